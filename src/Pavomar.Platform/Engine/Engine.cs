@@ -1,0 +1,257 @@
+using System.Collections.Concurrent;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// The frame loop shared by the window and headless hosts. One frame runs, in order: input, the main-thread
+/// queue, per-frame callbacks (Start then Update), timed routines and delayed calls, late callbacks, drawing
+/// (window only), end-of-frame routines, deferred destroys.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<GameObject> DestroyQueue = new();
+    private static readonly List<Behaviour> BehaviourDestroyQueue = new();
+    private static readonly ConcurrentQueue<Action> MainQueue = new();
+    private static readonly List<(double due, Action action)> Scheduled = new();
+    private static readonly List<Behaviour> FrameBehaviours = new();
+    private static bool _behavioursDirty = true;
+    private static int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public static Log Log { get; private set; } = new();
+
+    /// <summary>Exceptions caught by the loop since the last reset (also written to the log with their stack).</summary>
+    public static List<Exception> CaughtExceptions { get; } = new();
+
+    /// <summary>When set (tests), an exception caught in a callback is thrown again at the end of the frame.</summary>
+    public static bool RethrowExceptions { get; set; }
+
+    /// <summary>Extra per-frame steps of the engine layer (input, tweens, UI), run in the order registered.</summary>
+    public static event Action? BeforeUpdate;
+    public static event Action? AfterUpdate;
+    public static event Action? AfterLateUpdate;
+
+    /// <summary>Raised once per frame in the draw pass (the window host only).</summary>
+    public static event Action? Draw;
+
+    /// <summary>Raised by <see cref="Reset"/> so that engine services can clear their state.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>True while a frame is being run.</summary>
+    public static bool InsideFrame { get; private set; }
+
+    /// <summary>The index of the next frame to run: work that waits "one frame" resumes then.</summary>
+    internal static long NextFrameIndex => GameTime.FrameCount + (InsideFrame ? 1 : 0);
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Queues work for the main thread; it runs at the start of a later frame (never inside the call).</summary>
+    public static void RunOnMainThread(Action action) => MainQueue.Enqueue(action);
+
+    internal static int PendingMainThreadWork => MainQueue.Count;
+
+    /// <summary>Calls <paramref name="action"/> after a number of game seconds (not owned by any object).</summary>
+    public static void Schedule(float seconds, Action action)
+    {
+        Scheduled.Add((GameTime.Time + Math.Max(0f, seconds), action));
+    }
+
+    internal static void QueueDestroy(GameObject g) => DestroyQueue.Add(g);
+    internal static void QueueDestroy(Behaviour b) => BehaviourDestroyQueue.Add(b);
+    internal static void BehavioursChanged() => _behavioursDirty = true;
+    internal static void RoutinesChanged() { }
+
+    public static void ReportException(Exception e, string where)
+    {
+        CaughtExceptions.Add(e);
+        Log.Error($"Exception in {where}: {e}");
+    }
+
+    /// <summary>Clears every scene, object, queue and clock: a fresh engine (hosts call this at start; tests between cases).</summary>
+    public static void Reset()
+    {
+        Resetting?.Invoke();
+        SceneManager.Reset();
+        DestroyQueue.Clear();
+        BehaviourDestroyQueue.Clear();
+        while (MainQueue.TryDequeue(out _)) { }
+        Scheduled.Clear();
+        FrameBehaviours.Clear();
+        _behavioursDirty = true;
+        CaughtExceptions.Clear();
+        GameTime.Reset();
+        BeforeUpdate = null;
+        AfterUpdate = null;
+        AfterLateUpdate = null;
+        Draw = null;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Replaces the log (the program points it at a file in the data folder).</summary>
+    public static void SetLog(Log log) => Log = log;
+
+    private static List<Behaviour> CurrentBehaviours()
+    {
+        if (_behavioursDirty)
+        {
+            FrameBehaviours.Clear();
+            foreach (var root in SceneManager.AllRoots())
+                Collect(root);
+            _behavioursDirty = false;
+        }
+        return FrameBehaviours;
+
+        static void Collect(GameObject g)
+        {
+            if (!g.activeInHierarchy) return;
+            foreach (var b in g.Behaviours) if (b.isActiveAndEnabled) FrameBehaviours.Add(b);
+            foreach (var c in g.Children) Collect(c);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.</summary>
+    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null)
+    {
+        GameTime.Advance(unscaledDelta);
+        InsideFrame = true;
+        try { RunFrame(draw, pollInput); }
+        finally { InsideFrame = false; }
+
+        if (RethrowExceptions && CaughtExceptions.Count > 0)
+        {
+            var first = CaughtExceptions[0];
+            CaughtExceptions.Clear();
+            throw new AggregateException("An exception was thrown inside a frame callback.", first);
+        }
+    }
+
+    private static void RunFrame(bool draw, Action? pollInput)
+    {
+
+        Guard(() => pollInput?.Invoke(), "input");
+
+        // Main-thread queue: only what was queued before this frame started.
+        int n = MainQueue.Count;
+        for (int i = 0; i < n && MainQueue.TryDequeue(out var work); i++) Guard(work, "main-thread callback");
+
+        SceneManager.Tick();
+        Guard(() => BeforeUpdate?.Invoke(), "before-update");
+
+        var list = CurrentBehaviours().ToArray();
+        foreach (var b in list) if (b.isActiveAndEnabled && !b.Started) b.InternalStart();
+        foreach (var b in list) if (b.isActiveAndEnabled) Guard(b.Update, b, "Update");
+
+        Guard(() => AfterUpdate?.Invoke(), "after-update");
+
+        // Timed routines and delayed calls.
+        if (Scheduled.Count > 0)
+        {
+            var due = Scheduled.Where(s => s.due <= GameTime.Time + 1e-9).ToList();
+            Scheduled.RemoveAll(s => s.due <= GameTime.Time + 1e-9);
+            foreach (var d in due) Guard(d.action, "scheduled call");
+        }
+        foreach (var b in CurrentBehaviours().ToArray())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            b.RunRoutines(endOfFrame: false);
+            b.RunDueInvokes();
+        }
+
+        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.LateUpdate, b, "LateUpdate");
+        Guard(() => AfterLateUpdate?.Invoke(), "after-late-update");
+
+        if (draw)
+        {
+            Guard(() => Draw?.Invoke(), "draw");
+            foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
+        }
+
+        foreach (var b in CurrentBehaviours().ToArray())
+            if (b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
+
+        FlushDestroys();
+        GameTime.FrameCount++;
+    }
+
+    private static void FlushDestroys()
+    {
+        // Destroys requested during destroy callbacks are handled in the same pass.
+        while (DestroyQueue.Count > 0 || BehaviourDestroyQueue.Count > 0)
+        {
+            var objs = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var g in objs) g.DestroyNow();
+            var behs = BehaviourDestroyQueue.ToArray();
+            BehaviourDestroyQueue.Clear();
+            foreach (var b in behs) b.gameObject?.RemoveBehaviour(b);
+        }
+    }
+
+    /// <summary>True when nothing but timed waits is pending: no main-thread work, no scene load, no frame-by-frame routine.</summary>
+    internal static double? NextWakeTime()
+    {
+        if (!MainQueue.IsEmpty || SceneManager.HasPendingLoads) return null;
+        double next = double.MaxValue;
+        foreach (var s in Scheduled) next = Math.Min(next, s.due);
+        foreach (var b in CurrentBehaviours())
+            if (b.HasPendingWork) next = Math.Min(next, b.NextInvokeDue());
+        return next;
+    }
+
+    private static void Guard(Action a, string where)
+    {
+        try { a(); }
+        catch (Exception e) { ReportException(e, where); }
+    }
+
+    private static void Guard(Action a, Behaviour b, string what)
+    {
+        try { a(); }
+        catch (Exception e) { ReportException(e, $"{b.GetType().Name}.{what} on '{b.gameObject?.name}'"); }
+    }
+}
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>The engine's log: severities, an optional file in the data folder, and listeners (tests read it).</summary>
+public class Log
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public event Action<LogLevel, string>? Written;
+
+    /// <summary>Starts writing to a file (appending); errors opening it leave the log in memory only.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            lock (_gate) { _file = new StreamWriter(path, append: true) { AutoFlush = true }; }
+        }
+        catch (Exception)
+        {
+            _file = null;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        Written?.Invoke(level, message);
+        if (level < MinimumLevel) return;
+        lock (_gate)
+        {
+            try
+            {
+                _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:O} [{level}] {message}"));
+            }
+            catch (IOException) { }
+        }
+        if (level >= LogLevel.Warning && _file == null) Console.Error.WriteLine($"[{level}] {message}");
+    }
+
+    public void Debug(string m) => Write(LogLevel.Debug, m);
+    public void Info(string m) => Write(LogLevel.Info, m);
+    public void Warning(string m) => Write(LogLevel.Warning, m);
+    public void Error(string m) => Write(LogLevel.Error, m);
+}

@@ -1,0 +1,61 @@
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Runs the engine loop with no window and no GL: fixed time step, as fast as the CPU allows. While nothing but
+/// timed waits is pending, <see cref="RunSeconds"/> can fast-forward the clock to the next wake-up.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public float FixedDelta { get; }
+
+    /// <summary>Fast-forwards idle stretches (only timed waits pending) instead of stepping every frame.</summary>
+    public bool FastForwardIdle { get; set; }
+
+    public HeadlessHost(float fixedDelta = 1f / 60f, bool reset = true, bool rethrowExceptions = true)
+    {
+        FixedDelta = fixedDelta;
+        if (reset) Engine.Reset();
+        Engine.RethrowExceptions = rethrowExceptions;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Engine.Frame(FixedDelta, draw: false);
+
+    /// <summary>Runs one frame of a chosen length (a long frame for tests of catch-up behaviour).</summary>
+    public void Step(float delta) => Engine.Frame(delta, draw: false);
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        double end = GameTime.UnscaledTime + seconds - 1e-9;
+        while (GameTime.UnscaledTime < end)
+        {
+            if (FastForwardIdle && GameTime.TimeScale > 0f)
+            {
+                var wake = Engine.NextWakeTime();
+                if (wake is double w && w != double.MaxValue && w - GameTime.Time > 2 * FixedDelta)
+                {
+                    double jump = Math.Min((w - GameTime.Time) / GameTime.TimeScale - FixedDelta, end - GameTime.UnscaledTime);
+                    if (jump > FixedDelta) { Step((float)jump); continue; }
+                }
+            }
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,246 @@
+namespace Pavomar.Platform;
+
+/// <summary>A loaded scene: a named set of root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> RootList = new();
+
+    public string name { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> Roots => RootList;
+
+    internal Scene(string name) { this.name = name; }
+
+    internal void AddRoot(GameObject g)
+    {
+        if (!RootList.Contains(g)) RootList.Add(g);
+        g.Scene = this;
+    }
+
+    internal void RemoveRoot(GameObject g) => RootList.Remove(g);
+
+    public override string ToString() => name;
+}
+
+/// <summary>Progress of a background scene load. Activation can be held back: progress then stops at 0.9.</summary>
+public sealed class SceneLoadOperation
+{
+    internal int FramesLeft;
+    internal Action? Activate;
+
+    public string SceneName { get; }
+    public bool allowSceneActivation { get; set; } = true;
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public event Action<SceneLoadOperation>? completed;
+
+    internal SceneLoadOperation(string sceneName, int frames)
+    {
+        SceneName = sceneName;
+        FramesLeft = Math.Max(1, frames);
+    }
+
+    internal void Complete()
+    {
+        isDone = true;
+        progress = 1f;
+        completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Scenes are built by code: each name is registered with a builder that creates the scene's objects.
+/// Single loads replace every loaded scene except the objects kept across loads; additive loads add a scene.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action<Scene>> Builders = new();
+    private static readonly List<Scene> Loaded = new();
+    private static readonly List<SceneLoadOperation> Pending = new();
+    private static Scene? _active;
+    private static Scene? _keep;
+
+    /// <summary>Frames a background load takes before it reaches 0.9 (a stand-in for disk work).</summary>
+    public static int BackgroundLoadFrames { get; set; } = 3;
+
+    /// <summary>Raised after a scene was loaded (single or additive), with the scene and whether it was single.</summary>
+    public static event Action<Scene, bool>? sceneLoaded;
+
+    /// <summary>Raised after a scene was unloaded.</summary>
+    public static event Action<Scene>? sceneUnloaded;
+
+    /// <summary>Raised when the active scene changes (old, new).</summary>
+    public static event Action<Scene?, Scene>? activeSceneChanged;
+
+    public static void Register(string sceneName, Action<Scene> builder) => Builders[sceneName] = builder;
+    public static bool IsRegistered(string sceneName) => Builders.ContainsKey(sceneName);
+
+    public static Scene? ActiveScene => _active;
+    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+    public static int sceneCount => Loaded.Count;
+
+    /// <summary>The active scene, or an "Untitled" scene created on demand so that loose objects always have a home.</summary>
+    internal static Scene ActiveSceneOrDefault
+    {
+        get
+        {
+            if (_active != null) return _active;
+            var s = new Scene("Untitled") { isLoaded = true };
+            Loaded.Add(s);
+            SetActiveInternal(s);
+            return s;
+        }
+    }
+
+    /// <summary>The scene holding objects kept across single loads.</summary>
+    public static Scene DontDestroyOnLoadScene
+    {
+        get
+        {
+            if (_keep == null) { _keep = new Scene("DontDestroyOnLoad") { isLoaded = true }; }
+            return _keep;
+        }
+    }
+
+    public static Scene? GetSceneByName(string sceneName) => Loaded.FirstOrDefault(s => s.name == sceneName);
+
+    /// <summary>Keeps a root object (and its children) alive across single scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject g)
+    {
+        var root = g;
+        while (root.Parent != null) root = root.Parent;
+        root.Scene?.RemoveRoot(root);
+        DontDestroyOnLoadScene.AddRoot(root);
+        root.SetSceneRecursive(DontDestroyOnLoadScene);
+    }
+
+    internal static IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var s in Loaded.ToArray())
+            foreach (var r in s.RootList.ToArray()) yield return r;
+        if (_keep != null)
+            foreach (var r in _keep.RootList.ToArray()) yield return r;
+    }
+
+    /// <summary>Loads a scene now. Single mode destroys every other loaded scene first (kept objects survive).</summary>
+    public static Scene LoadScene(string sceneName, bool additive = false)
+    {
+        if (!Builders.TryGetValue(sceneName, out var builder))
+            throw new ArgumentException($"No scene named '{sceneName}' is registered.");
+        if (!additive)
+        {
+            foreach (var s in Loaded.ToArray()) UnloadNow(s);
+        }
+        var scene = new Scene(sceneName);
+        Loaded.Add(scene);
+        scene.isLoaded = true;
+        var previous = _active;
+        if (!additive || _active == null) SetActiveInternal(scene);
+        try { builder(scene); }
+        catch (Exception e) { Engine.ReportException(e, $"building scene '{sceneName}'"); }
+        finally { if (additive && previous != null) { /* additive loads leave the active scene as it was */ } }
+        sceneLoaded?.Invoke(scene, !additive);
+        return scene;
+    }
+
+    /// <summary>Starts a background load. It finishes on a later frame; with activation held, progress stops at 0.9.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string sceneName, bool additive = false)
+    {
+        if (!Builders.ContainsKey(sceneName))
+            throw new ArgumentException($"No scene named '{sceneName}' is registered.");
+        var op = new SceneLoadOperation(sceneName, BackgroundLoadFrames);
+        op.Activate = () => LoadScene(sceneName, additive);
+        Pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Unloads a loaded scene and destroys its objects at once.</summary>
+    public static void UnloadScene(string sceneName)
+    {
+        var s = GetSceneByName(sceneName);
+        if (s != null) UnloadNow(s);
+    }
+
+    /// <summary>Moves every root object of <paramref name="source"/> into <paramref name="destination"/> and unloads the source.</summary>
+    public static void MergeScenes(Scene source, Scene destination)
+    {
+        if (source == destination) return;
+        foreach (var r in source.RootList.ToArray())
+        {
+            source.RemoveRoot(r);
+            destination.AddRoot(r);
+            r.SetSceneRecursive(destination);
+        }
+        Loaded.Remove(source);
+        source.isLoaded = false;
+        if (_active == source) SetActiveInternal(destination);
+    }
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!Loaded.Contains(scene)) return false;
+        SetActiveInternal(scene);
+        return true;
+    }
+
+    /// <summary>Moves a root object into another loaded scene.</summary>
+    public static void MoveGameObjectToScene(GameObject g, Scene scene)
+    {
+        if (g.Parent != null) throw new InvalidOperationException("Only root objects can move between scenes.");
+        g.Scene?.RemoveRoot(g);
+        scene.AddRoot(g);
+        g.SetSceneRecursive(scene);
+    }
+
+    private static void SetActiveInternal(Scene s)
+    {
+        var old = _active;
+        _active = s;
+        if (old != s) activeSceneChanged?.Invoke(old, s);
+    }
+
+    private static void UnloadNow(Scene s)
+    {
+        foreach (var r in s.RootList.ToArray()) r.DestroyNow();
+        Loaded.Remove(s);
+        s.isLoaded = false;
+        if (_active == s) _active = Loaded.LastOrDefault();
+        sceneUnloaded?.Invoke(s);
+    }
+
+    /// <summary>Advances background loads; called once per frame by the engine loop.</summary>
+    internal static void Tick()
+    {
+        if (Pending.Count == 0) return;
+        foreach (var op in Pending.ToArray())
+        {
+            if (op.FramesLeft > 0)
+            {
+                op.FramesLeft--;
+                op.progress = 0.9f * (1f - op.FramesLeft / (float)Math.Max(1, BackgroundLoadFrames));
+                if (op.FramesLeft > 0) continue;
+            }
+            op.progress = 0.9f;
+            if (!op.allowSceneActivation) continue;
+            Pending.Remove(op);
+            op.Activate?.Invoke();
+            op.Complete();
+        }
+    }
+
+    internal static bool HasPendingLoads => Pending.Count > 0;
+
+    internal static void Reset()
+    {
+        foreach (var s in Loaded.ToArray()) UnloadNow(s);
+        if (_keep != null) foreach (var r in _keep.RootList.ToArray()) r.DestroyNow();
+        _keep = null;
+        Loaded.Clear();
+        Pending.Clear();
+        Builders.Clear();
+        _active = null;
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        activeSceneChanged = null;
+    }
+}
