@@ -1,0 +1,32 @@
+using System.Text.Json.Nodes;
+
+namespace Pavomar;
+
+/// <summary>The parser of a catalogue request: called with the finished request.</summary>
+public delegate void CallBackResponceDownloadDataModel(DownloadDataModel model);
+
+/// <summary>The data service's completion handler of a catalogue request.</summary>
+public delegate void CallBackResponceDownloadDataModelToDataManager(DownloadDataModel model);
+
+/// <summary>One request for one catalogue file (or for the data-version information).</summary>
+public class DownloadDataModel
+{
+    public string key = "";
+    public int page = 1;
+    /// <summary>Serialisable copy of a file received from the server, written to the cache after parsing.</summary>
+    public JsonNode? objData;
+    public bool fromServer;
+    public int version;
+    public string query = "";
+    /// <summary>true: the key names a cloud-code script; false: a catalogue metadata definition.</summary>
+    public bool collectionType;
+    public bool loadFromlocal;
+    public IReadOnlyList<JsonNode> QueryCollectionResponse = Array.Empty<JsonNode>();
+    /// <summary>The parsed root of the file, read by the parser.</summary>
+    public JsonNode? responceMultiTypeValue;
+    public CallBackResponceDownloadDataModelToDataManager? callBackResponceToDataManager;
+    public CallBackResponceDownloadDataModel? callBackResponce;
+
+    /// <summary>Set by a parser that rejected the file (the message names the file and the key); null when parsed.</summary>
+    public string? parseError;
+}
