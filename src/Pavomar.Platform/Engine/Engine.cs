@@ -60,8 +60,13 @@ public static class Engine
     internal static void BehavioursChanged() => _behavioursDirty = true;
     internal static void RoutinesChanged() { }
 
+    /// <summary>Exceptions caught by the loop since the program started (never reset).</summary>
+    public static int TotalExceptionCount { get; private set; }
+
+    /// <summary>Records an exception caught in a callback: logged with its stack, and failing the test that caused it.</summary>
     public static void ReportException(Exception e, string where)
     {
+        TotalExceptionCount++;
         CaughtExceptions.Add(e);
         Log.Error($"Exception in {where}: {e}");
     }
@@ -240,19 +245,47 @@ public class Log
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public event Action<LogLevel, string>? Written;
 
-    /// <summary>Starts writing to a file (appending); errors opening it leave the log in memory only.</summary>
-    public void OpenFile(string path)
+    /// <summary>The file being written, if any.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Starts writing to a file (appending). With <paramref name="keepPrevious"/>, an existing file is first moved
+    /// to "&lt;name&gt;.1" so that each run starts a fresh log and the previous run's stays readable.
+    /// Errors opening it leave the log in memory only.
+    /// </summary>
+    public void OpenFile(string path, bool keepPrevious = false)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            lock (_gate) { _file = new StreamWriter(path, append: true) { AutoFlush = true }; }
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (keepPrevious && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            lock (_gate)
+            {
+                _file?.Dispose();
+                _file = new StreamWriter(path, append: true) { AutoFlush = true };
+                FilePath = path;
+            }
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _file = null;
+            lock (_gate) { _file = null; FilePath = null; }
+            Console.Error.WriteLine($"[Warning] Log file '{path}' could not be opened: {e.Message}");
         }
     }
+
+    /// <summary>Stops writing to the file.</summary>
+    public void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Also print messages of this severity and above to the error stream (errors by default).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Error;
 
     public void Write(LogLevel level, string message)
     {
@@ -266,7 +299,7 @@ public class Log
             }
             catch (IOException) { }
         }
-        if (level >= LogLevel.Warning && _file == null) Console.Error.WriteLine($"[{level}] {message}");
+        if (level >= ConsoleLevel || (level >= LogLevel.Warning && _file == null)) Console.Error.WriteLine($"[{level}] {message}");
     }
 
     public void Debug(string m) => Write(LogLevel.Debug, m);
