@@ -129,19 +129,26 @@ public class SlotTableTests
     [Fact]
     public void BuiltInSlotFileParsesAndEverySlotCanBeDrawn()
     {
-        using var stream = typeof(SlotsOperator).Assembly.GetManifestResourceStream("DataFiles/SLOTDATA.json");
-        Assert.NotNull(stream);
-        var text = new StreamReader(stream).ReadToEnd();
-        var op = new SlotsOperator();
-        var model = MeterFixtures.Reply(CatalogueJson.Parse("SLOTDATA", text));
-        op.CallBackToModel(model);
-        Assert.Null(model.parseError);
+        var op = SlotsOperator.FromBuiltInCopy();
         Assert.Equal(21, op.rawSlotsData.Count);
         Assert.True(op.slotMultiplier > 0f);
         Assert.NotEmpty(op.uiSlotData);
         // The wicket end really is the wicket end, and the six end the six end.
         Assert.Contains(op.rawSlotsData.Single(s => s.slotNumber == 1).possibilitiesList, p => p.r == -1);
         Assert.Contains(op.rawSlotsData.Single(s => s.slotNumber == 21).possibilitiesList, p => p.r == 6);
+
+        GameRandom.Shared = new ScriptedRandom(0, 100);
+        try
+        {
+            foreach (var record in op.rawSlotsData)
+            {
+                var slot = new Slot(record.slotNumber);
+                slot.AddSlotData(record);
+                Assert.Equal(record.possibilitiesList[0].r, slot.Score);
+                Assert.Equal(record.possibilitiesList[^1].r, slot.Score);
+            }
+        }
+        finally { GameRandom.Shared = new GameRandom(); }
     }
 
     private static void Mutate(JsonObject root, JsonObject change)

@@ -284,3 +284,30 @@ public class TimingManagerTests
         Assert.Same(second, TimingManager.Instance);
     }
 }
+
+public class MeterShowcaseTests
+{
+    [Fact]
+    public void ScriptedBallEndsWithAResultFromTheSlotUnderThePointer()
+    {
+        var host = new HeadlessHost();
+        GameRandom.Shared = new ScriptedRandom(0);
+        try
+        {
+            var go = new GameObject("meter");
+            var meter = go.AddComponent<TimingManager>();
+            var show = go.AddComponent<MeterShowcase>();
+            show.Play(meter);
+            Assert.True(host.RunUntil(() => show.result != null, 2000));
+            Assert.Equal(2, show.handBacks);
+            // Bowling 100 then batting 150 at A = 10: value 50, slot 16, whose first result wins a draw of 0.
+            Assert.Equal((50, 16), (meter.currentPointerValue, meter.currentPointerSlot));
+            Assert.Equal(SlotsOperator.FromBuiltInCopy().rawSlotsData[15].possibilitiesList[0].r, show.result);
+            host.RunSeconds(2f);
+            Assert.EndsWith("(EXCELLENT)", meter.battingBar.rating.text);   // 150 points: band 15, 143 to 155
+            Assert.EndsWith("(VERYGOOD)", meter.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
+            Assert.Equal("FOUR!", show.caption);
+        }
+        finally { GameRandom.Shared = new GameRandom(); }
+    }
+}

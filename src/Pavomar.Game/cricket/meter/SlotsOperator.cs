@@ -101,6 +101,21 @@ public class SlotsOperator
     public SlotsOperator TableOperatorFor(List<SlotData>? slotTable) =>
         slotTable != null && _tutorialTables.TryGetValue(slotTable, out var op) ? op : this;
 
+    /// <summary>
+    /// A new operator holding the game's built-in copy of "SLOTDATA" (the catalogue's fall-back), for tools and the
+    /// meter's show-case; the catalogue pipeline loads the file itself.
+    /// </summary>
+    public static SlotsOperator FromBuiltInCopy()
+    {
+        const string resource = "DataFiles/" + FileKey + ".json";
+        using var stream = typeof(SlotsOperator).Assembly.GetManifestResourceStream(resource)
+                           ?? throw new CatalogueParseException(FileKey, null, $"the built-in copy {resource} is missing.");
+        using var reader = new StreamReader(stream);
+        var op = new SlotsOperator();
+        op.AddValuesToList(FileKey, CatalogueJson.Parse(FileKey, reader.ReadToEnd()), op.rawSlotsData);
+        return op;
+    }
+
     /// <summary>A new operator holding the built-in tutorial table.</summary>
     public static SlotsOperator CreateTutorialOperator()
     {
