@@ -79,6 +79,9 @@ public static class Engine
         _behavioursDirty = true;
         CaughtExceptions.Clear();
         GameTime.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Application.Reset();
         BeforeUpdate = null;
         AfterUpdate = null;
         AfterLateUpdate = null;
@@ -108,12 +111,17 @@ public static class Engine
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.</summary>
-    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.
+    /// <paramref name="pollInput"/> replaces the input step (the window host reads the device and calls
+    /// <see cref="Input"/>'s step itself); <paramref name="render"/> wraps the draw step (begin and end of the
+    /// GL frame around the passes it is given).
+    /// </summary>
+    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null)
     {
         GameTime.Advance(unscaledDelta);
         InsideFrame = true;
-        try { RunFrame(draw, pollInput); }
+        try { RunFrame(draw, pollInput, render); }
         finally { InsideFrame = false; }
 
         if (RethrowExceptions && CaughtExceptions.Count > 0)
@@ -124,10 +132,13 @@ public static class Engine
         }
     }
 
-    private static void RunFrame(bool draw, Action? pollInput)
+    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render)
     {
-
-        Guard(() => pollInput?.Invoke(), "input");
+        Guard(() =>
+        {
+            if (pollInput != null) pollInput();
+            else Input.Step(null);
+        }, "input");
 
         // Main-thread queue: only what was queued before this frame started.
         int n = MainQueue.Count;
@@ -161,15 +172,23 @@ public static class Engine
 
         if (draw)
         {
-            Guard(() => Draw?.Invoke(), "draw");
-            foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
+            void DrawAll() => Graphics.RunPasses(DrawWorld);
+            if (render != null) Guard(() => render(DrawAll), "draw");
+            else DrawAll();
         }
 
         foreach (var b in CurrentBehaviours().ToArray())
             if (b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
 
         FlushDestroys();
+        Guard(Prefs.SaveIfChanged, "saving stored preferences");
         GameTime.FrameCount++;
+    }
+
+    private static void DrawWorld()
+    {
+        Guard(() => Draw?.Invoke(), "draw");
+        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
     }
 
     private static void FlushDestroys()
