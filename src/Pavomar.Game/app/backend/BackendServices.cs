@@ -148,14 +148,19 @@ public static class PlayerDataKeys
     public const string BasicData = "BasicData";
     public static readonly IReadOnlyList<string> attachmenyKey = new[] { "TSC", "CSD", "RSD", "GACHA", "JERSEY", "CLP" };
 
+    /// <summary>A whole number of a map (a JSON number, or a text of digits); null when absent or not whole.</summary>
     internal static long? Number(JsonObject? map, string key)
     {
-        if (map?[key] is JsonValue v)
+        if (map?[key] is not JsonValue v) return null;
+        string text = v.GetValueKind() switch
         {
-            if (v.TryGetValue<long>(out var l)) return l;
-            if (v.TryGetValue<double>(out var d) && Math.Abs(d - Math.Round(d)) < 1e-9) return (long)Math.Round(d);
-            if (v.TryGetValue<string>(out var s) && long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p)) return p;
-        }
+            System.Text.Json.JsonValueKind.Number => v.ToJsonString(),
+            System.Text.Json.JsonValueKind.String => v.GetValue<string>(),
+            _ => "",
+        };
+        if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var l)) return l;
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
+            && Math.Abs(d - Math.Round(d)) < 1e-9 && Math.Abs(d) < 9e15) return (long)Math.Round(d);
         return null;
     }
 }
