@@ -92,6 +92,27 @@ public class PowerUpRecordsTests
     }
 
     [Fact]
+    public void Deep_copy_sets_the_owner_and_the_owner_is_never_serialised()
+    {
+        var owner = new Cricketer { uniqueId = "c01" };
+        var source = new PowerUp { uniqueID = "pu", cricketer = owner, isBot = true, points = 7 };
+
+        var deep = new PowerUp();
+        deep.DeepCopy(source, owner);
+        Assert.Same(owner, deep.cricketer);
+        Assert.Equal((7, false), (deep.points, deep.isBot));
+
+        var baseCopy = new PowerUp();
+        baseCopy.BaseCopy(source);
+        Assert.Null(baseCopy.cricketer);
+
+        var text = System.Text.Json.JsonSerializer.Serialize(deep, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        Assert.DoesNotContain("cricketer", text);
+        Assert.DoesNotContain("c01", text);
+        Assert.Contains("\"uniqueID\":\"pu\"", text);
+    }
+
+    [Fact]
     public void Owned_record_state_reaches_the_live_power_up()
     {
         var p = new PowerUp();

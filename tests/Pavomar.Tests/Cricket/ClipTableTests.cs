@@ -84,6 +84,25 @@ public class ClipTableTests
     }
 
     [Fact]
+    public void The_built_in_tables_load_through_the_resource_registry()
+    {
+        Pavomar.Platform.Resources.Register("Cricket/BatsmanAnimationInfo", new Pavomar.Platform.TextAsset("Cricket/BatsmanAnimationInfo", System.Text.Encoding.UTF8.GetBytes(Batting)));
+        Pavomar.Platform.Resources.Register("Cricket/BowlerAnimationInfo", new Pavomar.Platform.TextAsset("Cricket/BowlerAnimationInfo", System.Text.Encoding.UTF8.GetBytes(Bowling)));
+        try
+        {
+            var tables = new CricketClipTables();
+            tables.LoadAndFilterAnimationInfos();
+            Assert.Equal(5, tables.rightHandedAnimations.Count);
+            Assert.Equal(2, tables.mediumBowlerClipsInfo.Count);
+        }
+        finally
+        {
+            Pavomar.Platform.Resources.Unregister("Cricket/BatsmanAnimationInfo");
+            Pavomar.Platform.Resources.Unregister("Cricket/BowlerAnimationInfo");
+        }
+    }
+
+    [Fact]
     public void The_direction_map_keeps_a_list_already_there()
     {
         var tables = new CricketClipTables();
