@@ -24,10 +24,11 @@ public interface ILobbyGroupHost
 public class Lobby
 {
     /// <summary>The device's local date: the daily rotation starts on it.</summary>
-    public static Func<DateTime> LocalToday = () => DateTime.Now.Date;
+    public static Func<DateTime> LocalToday = () => Utility.Instance.GetLocalTime().Date;
 
-    /// <summary>"Now" for the rotation: the server's clock (universal time) while the game prefers server time.</summary>
-    public static Func<DateTime> Now = () => DateTime.UtcNow;
+    /// <summary>"Now" for the rotation: the server's clock (universal time) while the game prefers server time, else the device's local time.</summary>
+    public static Func<DateTime> Now = () =>
+        GameConstants.PreferServerTime ? Utility.Instance.GetCurrentServerTime() : Utility.Instance.GetLocalTime();
 
     public string lobbyGroupId = "";
     public string lobbyId = "";
