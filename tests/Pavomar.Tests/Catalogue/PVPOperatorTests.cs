@@ -336,6 +336,13 @@ public sealed class PVPOperatorTests : IDisposable
         Assert.Null(Current(lobby, Today.AddHours(5)));
     }
 
+    [Fact]
+    public void Hours_or_start_times_beyond_any_calendar_give_no_condition()
+    {
+        Assert.Null(Current(Rotation("0", int.MaxValue, int.MaxValue, int.MaxValue), Today.AddHours(5)));
+        Assert.Null(Current(Rotation("2000000000", 8), Today.AddHours(5)));
+    }
+
     /// <summary>The plain walk of the rotation, window after window, for comparison.</summary>
     private static string? NaiveWalk(Lobby lobby, DateTime start, DateTime now)
     {
