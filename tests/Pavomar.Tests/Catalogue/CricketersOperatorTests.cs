@@ -176,11 +176,13 @@ public sealed class CricketersOperatorTests : IDisposable
         Assert.Equal(4, icons.Requests.Count);
         Assert.All(icons.Requests, r => Assert.Equal(("Batsmanm", "Cricket/CricketerIcons/Batsman/m"), (r.Name, r.Path)));
 
-        var sprite = new object();
+        var sprite = new Sprite("Batsmanm", 8, 8, null);
         icons.Requests[1].Loaded(sprite);
         icons.Requests[2].Loaded(null);
+        icons.Requests[3].Loaded("not a sprite");
         Assert.Same(sprite, op.cricketers[1].BatsmanIcon);
         Assert.Null(op.cricketers[2].BatsmanIcon);
+        Assert.Null(op.cricketers[3].BatsmanIcon);
         Assert.Null(op.cricketers[0].BatsmanIcon);
     }
 

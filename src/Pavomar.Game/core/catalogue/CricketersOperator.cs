@@ -4,7 +4,7 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-/// <summary>Loads a card's icon sprite by resource name and path; calls back with the sprite, or null when there is none.</summary>
+/// <summary>Loads a built-in resource by name and path; calls back with the loaded object (null when there is none).</summary>
 public interface ICricketerIconLoader
 {
     void LoadSprite(string resourceName, string path, Action<object?> loaded);
@@ -163,9 +163,10 @@ public class CricketersOperator
             sprite => CricketerIconLoadedCallBack(cricketer, sprite));
     }
 
-    public static void CricketerIconLoadedCallBack(Cricketer cricketer, object? sprite)
+    /// <summary>The loaded object becomes the card's icon when it is a sprite.</summary>
+    public static void CricketerIconLoadedCallBack(Cricketer cricketer, object? loaded)
     {
-        if (sprite != null) cricketer.BatsmanIcon = sprite;
+        if (loaded is Sprite sprite) cricketer.BatsmanIcon = sprite;
     }
 
     // ---- level tables ----

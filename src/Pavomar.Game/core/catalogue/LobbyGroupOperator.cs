@@ -47,8 +47,9 @@ public class Lobby
     public int cricketerCount;
     public int maxOverPerBowler;
     public string cityName = "";
-    public object? lobbyIcon;
-    public object? lobbyFlag;
+    /// <summary>Never set: the lobby card takes its pictures by lobby position.</summary>
+    public Sprite? lobbyIcon;
+    public Sprite? lobbyFlag;
     /// <summary>Start of the daily condition rotation: an hour, optionally ":" and a minute; empty means a random condition.</summary>
     public string GlobalMatchConditionsStartTime = "";
     public List<MatchConditionAdvantage> matchConditionAdvantagesList = new();

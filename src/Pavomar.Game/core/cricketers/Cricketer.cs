@@ -1,3 +1,5 @@
+using Pavomar.Platform;
+
 namespace Pavomar;
 
 /// <summary>
@@ -26,9 +28,10 @@ public class Cricketer
     public bool isCricketerUnlocked;
     public bool isNewCricketer;
     public bool isBot;
-    /// <summary>The card's icon (a sprite handle of the resource loader), once loaded.</summary>
-    public object? BatsmanIcon;
-    public object? BowlerIcon;
+    /// <summary>The card's icon, once loaded.</summary>
+    public Sprite? BatsmanIcon;
+    /// <summary>A second icon slot; nothing fills it.</summary>
+    public Sprite? BowlerIcon;
     public int star;
     public int level;
     public int rank;
