@@ -7,8 +7,8 @@ namespace Pavomar.Platform;
 /// "any key". It is updated in the input step at the start of every frame. Hit-testing and widget events are
 /// built on top of it (see <see cref="PointerTargets"/> for world objects).
 /// Tests and tools drive it with the <c>Simulate*</c> methods: each takes effect in the input step of the next
-/// frame; a press and a release queued together come out on two successive frames, so a tap always shows as
-/// "down" on one frame and "up" on the next.
+/// frame. A frame takes one press or release, or a run of moves, so a tap shows as "down" on one frame and
+/// "up" on the next, and a queued drag (press, moves, release) as down, moving, up on three frames.
 /// </summary>
 public static class Input
 {
@@ -141,13 +141,14 @@ public static class Input
     {
         lock (Gate)
         {
-            bool transition = false;
+            // A frame takes either one press or release, or a run of moves: a drag queued as press, moves,
+            // release shows as down, held-and-moving, up on three successive frames.
+            bool transition = false, moved = false;
             while (Simulated.Count > 0)
             {
                 var e = Simulated.Peek();
-                bool isTransition = e.Kind is SimKind.Press or SimKind.Release;
-                // One press or release per frame; a second waits for the next frame.
-                if (isTransition && transition) break;
+                if (e.Kind is SimKind.Press or SimKind.Release && (transition || moved)) break;
+                if (e.Kind == SimKind.Move && transition) break;
                 Simulated.Dequeue();
                 switch (e.Kind)
                 {
@@ -159,6 +160,7 @@ public static class Input
                         break;
                     case SimKind.Move:
                         PointerPosition = e.Canvas;
+                        moved = true;
                         break;
                     case SimKind.Release:
                         if (!float.IsNaN(e.Canvas.X)) PointerPosition = e.Canvas;
@@ -169,8 +171,6 @@ public static class Input
                     case SimKind.Key: AnyKeyPressed = true; break;
                     case SimKind.Scroll: ScrollDelta += e.Amount; break;
                 }
-                // A move queued after a transition belongs to the frame after it.
-                if (transition && Simulated.Count > 0 && Simulated.Peek().Kind == SimKind.Move) break;
             }
         }
     }
