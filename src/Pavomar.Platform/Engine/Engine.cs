@@ -130,7 +130,7 @@ public static class Engine
         CaughtExceptions.Clear();
         GameTime.Reset();
         Input.Reset();
-        PointerTargets.Reset();
+        WorldPointer.Reset();
         Screen.Reset();
         Application.Reset();
         BeforeUpdate = null;
@@ -190,7 +190,7 @@ public static class Engine
             if (pollInput != null) pollInput();
             else Input.Step(null);
         }, "input");
-        Guard(PointerTargets.Dispatch, "pointer targets");
+        Guard(WorldPointer.Dispatch, "pointer targets");
 
         // Main-thread queue: only what was queued before this frame started.
         int n = MainQueue.Count;

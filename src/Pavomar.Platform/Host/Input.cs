@@ -5,7 +5,7 @@ namespace Pavomar.Platform;
 /// <summary>
 /// The raw input state of one frame: one pointer (the mouse acts as a finger), the device back key (Escape) and
 /// "any key". It is updated in the input step at the start of every frame. Hit-testing and widget events are
-/// built on top of it (see <see cref="PointerTargets"/> for world objects).
+/// built on top of it (see <see cref="WorldPointer"/> for world objects).
 /// Tests and tools drive it with the <c>Simulate*</c> methods: each takes effect in the input step of the next
 /// frame. A frame takes one press or release, or a run of moves, so a tap shows as "down" on one frame and
 /// "up" on the next, and a queued drag (press, moves, release) as down, moving, up on three frames.

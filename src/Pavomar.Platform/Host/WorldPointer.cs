@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pavomar.Platform;
 
 /// <summary>What a pointer event tells its target (positions in canvas units).</summary>
-public sealed class PointerEvent
+public sealed class WorldPointerEvent
 {
     /// <summary>Where the pointer is now.</summary>
     public Vector2 Position { get; internal set; }
@@ -14,7 +14,7 @@ public sealed class PointerEvent
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 Delta { get; internal set; }
 
-    /// <summary>True once the pointer moved further than <see cref="PointerTargets.DragThreshold"/> while held.</summary>
+    /// <summary>True once the pointer moved further than <see cref="WorldPointer.DragThreshold"/> while held.</summary>
     public bool Dragging { get; internal set; }
 }
 
@@ -22,19 +22,19 @@ public sealed class PointerEvent
 /// An object the pointer can act on (a world object such as a piece on a board). Implement the calls you need;
 /// the others do nothing.
 /// </summary>
-public interface IPointerTarget
+public interface IWorldPointerTarget
 {
-    void OnPointerEnter(PointerEvent e) { }
-    void OnPointerExit(PointerEvent e) { }
-    void OnPointerDown(PointerEvent e) { }
-    void OnPointerUp(PointerEvent e) { }
+    void OnPointerEnter(WorldPointerEvent e) { }
+    void OnPointerExit(WorldPointerEvent e) { }
+    void OnPointerDown(WorldPointerEvent e) { }
+    void OnPointerUp(WorldPointerEvent e) { }
 
     /// <summary>Released over the object it was pressed on, without having been dragged.</summary>
-    void OnPointerClick(PointerEvent e) { }
+    void OnPointerClick(WorldPointerEvent e) { }
 
     /// <summary>Each frame the pointer moves while dragging from this object (the target pressed keeps the drag).</summary>
-    void OnDrag(PointerEvent e) { }
-    void OnEndDrag(PointerEvent e) { }
+    void OnDrag(WorldPointerEvent e) { }
+    void OnEndDrag(WorldPointerEvent e) { }
 }
 
 /// <summary>
@@ -43,40 +43,40 @@ public interface IPointerTarget
 /// input step of each frame the targets get enter, exit, down, up, click and drag calls.
 /// The UI layer may add its own tester above the world's so that widgets hide what lies beneath them.
 /// </summary>
-public static class PointerTargets
+public static class WorldPointer
 {
-    private sealed record Tester(int Priority, long Seq, Func<Vector2, IPointerTarget?> HitTest);
+    private sealed record Tester(int Priority, long Seq, Func<Vector2, IWorldPointerTarget?> HitTest);
 
     private static readonly List<Tester> Testers = new();
     private static long _seq;
-    private static IPointerTarget? _hovered;
-    private static IPointerTarget? _pressed;
-    private static readonly PointerEvent Event = new();
+    private static IWorldPointerTarget? _hovered;
+    private static IWorldPointerTarget? _pressed;
+    private static readonly WorldPointerEvent Event = new();
 
     /// <summary>Canvas units the pointer must move while held before a drag starts (and a click is off).</summary>
     public static float DragThreshold { get; set; } = 12f;
 
     /// <summary>The target under the pointer after the last input step.</summary>
-    public static IPointerTarget? Hovered => _hovered;
+    public static IWorldPointerTarget? Hovered => _hovered;
 
     /// <summary>The target pressed and not yet released.</summary>
-    public static IPointerTarget? Pressed => _pressed;
+    public static IWorldPointerTarget? Pressed => _pressed;
 
     /// <summary>Adds a hit tester; higher priorities are asked first.</summary>
-    public static void AddHitTester(int priority, Func<Vector2, IPointerTarget?> hitTest)
+    public static void AddHitTester(int priority, Func<Vector2, IWorldPointerTarget?> hitTest)
     {
         ArgumentNullException.ThrowIfNull(hitTest);
         Testers.Add(new Tester(priority, _seq++, hitTest));
     }
 
-    public static bool RemoveHitTester(Func<Vector2, IPointerTarget?> hitTest) => Testers.RemoveAll(t => t.HitTest == hitTest) > 0;
+    public static bool RemoveHitTester(Func<Vector2, IWorldPointerTarget?> hitTest) => Testers.RemoveAll(t => t.HitTest == hitTest) > 0;
 
     /// <summary>The target at a canvas point, or null.</summary>
-    public static IPointerTarget? HitTest(Vector2 canvas)
+    public static IWorldPointerTarget? HitTest(Vector2 canvas)
     {
         foreach (var t in Testers.OrderByDescending(t => t.Priority).ThenBy(t => t.Seq))
         {
-            IPointerTarget? hit;
+            IWorldPointerTarget? hit;
             try { hit = t.HitTest(canvas); }
             catch (Exception e) { Engine.ReportException(e, "pointer hit test"); continue; }
             if (hit != null) return hit;

@@ -3,22 +3,22 @@ using Pavomar.Platform;
 
 namespace Pavomar.Tests.Platform;
 
-public class PointerTargetTests
+public class WorldPointerTests
 {
-    private sealed class Box : IPointerTarget
+    private sealed class Box : IWorldPointerTarget
     {
         public readonly string Name;
         public readonly Vector2 Min, Max;
         public readonly List<string> Log;
         public Box(string name, Vector2 min, Vector2 max, List<string> log) { Name = name; Min = min; Max = max; Log = log; }
         public bool Contains(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X <= Max.X && p.Y <= Max.Y;
-        public void OnPointerEnter(PointerEvent e) => Log.Add($"{Name}.enter");
-        public void OnPointerExit(PointerEvent e) => Log.Add($"{Name}.exit");
-        public void OnPointerDown(PointerEvent e) => Log.Add($"{Name}.down");
-        public void OnPointerUp(PointerEvent e) => Log.Add($"{Name}.up");
-        public void OnPointerClick(PointerEvent e) => Log.Add($"{Name}.click");
-        public void OnDrag(PointerEvent e) => Log.Add($"{Name}.drag");
-        public void OnEndDrag(PointerEvent e) => Log.Add($"{Name}.enddrag");
+        public void OnPointerEnter(WorldPointerEvent e) => Log.Add($"{Name}.enter");
+        public void OnPointerExit(WorldPointerEvent e) => Log.Add($"{Name}.exit");
+        public void OnPointerDown(WorldPointerEvent e) => Log.Add($"{Name}.down");
+        public void OnPointerUp(WorldPointerEvent e) => Log.Add($"{Name}.up");
+        public void OnPointerClick(WorldPointerEvent e) => Log.Add($"{Name}.click");
+        public void OnDrag(WorldPointerEvent e) => Log.Add($"{Name}.drag");
+        public void OnEndDrag(WorldPointerEvent e) => Log.Add($"{Name}.enddrag");
     }
 
     private static (HeadlessHost host, List<string> log) Setup()
@@ -28,8 +28,8 @@ public class PointerTargetTests
         var a = new Box("a", new Vector2(0, 0), new Vector2(100, 100), log);
         var b = new Box("b", new Vector2(200, 0), new Vector2(300, 100), log);
         var cover = new Box("cover", new Vector2(250, 0), new Vector2(300, 100), log);
-        PointerTargets.AddHitTester(0, p => a.Contains(p) ? a : b.Contains(p) ? b : null);
-        PointerTargets.AddHitTester(10, p => cover.Contains(p) ? cover : null); // asked first
+        WorldPointer.AddHitTester(0, p => a.Contains(p) ? a : b.Contains(p) ? b : null);
+        WorldPointer.AddHitTester(10, p => cover.Contains(p) ? cover : null); // asked first
         return (host, log);
     }
 
@@ -61,7 +61,7 @@ public class PointerTargetTests
             "b.exit", "cover.enter", "a.drag",
             "a.up", "a.enddrag",
         }, log);
-        Assert.Null(PointerTargets.Pressed);
+        Assert.Null(WorldPointer.Pressed);
     }
 
     [Fact]
