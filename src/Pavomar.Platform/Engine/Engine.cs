@@ -3,9 +3,10 @@ using System.Collections.Concurrent;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// The frame loop shared by the window and headless hosts. One frame runs, in order: input, the main-thread
-/// queue, per-frame callbacks (Start then Update), timed routines and delayed calls, late callbacks, drawing
-/// (window only), end-of-frame routines, deferred destroys.
+/// The frame loop shared by the window and headless hosts. One frame runs, in order: input (then world pointer
+/// targets), the main-thread queue, per-frame callbacks (Start then Update), timed routines and delayed calls,
+/// late callbacks, drawing (window only), end-of-frame routines, deferred destroys, and saving changed stored
+/// preferences.
 /// </summary>
 public static class Engine
 {

@@ -12,9 +12,9 @@ namespace Pavomar.Platform;
 /// </summary>
 public static class Input
 {
-    private enum SimKind { Press, Move, Release, Back, Key, Scroll }
+    private enum SimKind { Press, Move, Release, Back, Key, Scroll, Text, Edit }
 
-    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount);
+    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount, string? Text = null, EditKeys Keys = EditKeys.None);
 
     private static readonly Queue<SimEvent> Simulated = new();
     private static readonly object Gate = new();
@@ -49,6 +49,21 @@ public static class Input
 
     /// <summary>True on the frame any key or the pointer was pressed.</summary>
     public static bool AnyKeyPressed { get; private set; }
+
+    /// <summary>Characters typed this frame (for text fields), in order; "" when none.</summary>
+    public static string TextTyped { get; private set; } = "";
+
+    /// <summary>Editing keys pressed this frame (held keys repeat).</summary>
+    public static EditKeys EditKeysPressed { get; private set; }
+
+    /// <summary>True when the editing key was pressed (or repeated) this frame.</summary>
+    public static bool IsEditKeyPressed(EditKeys key) => (EditKeysPressed & key) != 0;
+
+    /// <summary>Queues typed characters (they arrive together on the next frame).</summary>
+    public static void SimulateText(string text) => Enqueue(new SimEvent(SimKind.Text, default, 0, text));
+
+    /// <summary>Queues presses of editing keys.</summary>
+    public static void SimulateEditKey(EditKeys keys) => Enqueue(new SimEvent(SimKind.Edit, default, 0, null, keys));
 
     /// <summary>Raised in the input step when the back key was pressed this frame.</summary>
     public static event Action? Back;
@@ -92,7 +107,8 @@ public static class Input
 
     /// <summary>State read from a real device by the window host.</summary>
     internal readonly record struct DeviceState(
-        Vector2 WindowPosition, bool Down, bool Pressed, bool Released, bool Back, bool AnyKey, float Scroll);
+        Vector2 WindowPosition, bool Down, bool Pressed, bool Released, bool Back, bool AnyKey, float Scroll,
+        string Text = "", EditKeys Keys = EditKeys.None);
 
     /// <summary>The input step: clears the per-frame flags, applies the device state (window host), then queued simulation.</summary>
     internal static void Step(DeviceState? device)
@@ -101,6 +117,8 @@ public static class Input
         bool wasHeld = PointerHeld;
         PointerDown = PointerUp = BackPressed = AnyKeyPressed = false;
         ScrollDelta = 0f;
+        TextTyped = "";
+        EditKeysPressed = EditKeys.None;
 
         if (device is DeviceState d)
         {
@@ -124,6 +142,8 @@ public static class Input
             BackPressed |= d.Back;
             AnyKeyPressed |= d.AnyKey;
             ScrollDelta += d.Scroll;
+            TextTyped = d.Text;
+            EditKeysPressed = d.Keys;
         }
 
         ApplySimulated();
@@ -170,6 +190,8 @@ public static class Input
                     case SimKind.Back: BackPressed = true; break;
                     case SimKind.Key: AnyKeyPressed = true; break;
                     case SimKind.Scroll: ScrollDelta += e.Amount; break;
+                    case SimKind.Text: TextTyped += e.Text; AnyKeyPressed = true; break;
+                    case SimKind.Edit: EditKeysPressed |= e.Keys; AnyKeyPressed = true; break;
                 }
             }
         }
@@ -195,6 +217,23 @@ public static class Input
         PointerPosition = PointerDelta = PressPosition = Vector2.Zero;
         PointerDown = PointerHeld = PointerUp = BackPressed = AnyKeyPressed = false;
         ScrollDelta = 0f;
+        TextTyped = "";
+        EditKeysPressed = EditKeys.None;
         Back = null;
     }
+}
+
+/// <summary>Keys that edit text in a field.</summary>
+[Flags]
+public enum EditKeys
+{
+    None = 0,
+    Backspace = 1,
+    Delete = 2,
+    Enter = 4,
+    Left = 8,
+    Right = 16,
+    Home = 32,
+    End = 64,
+    Tab = 128,
 }

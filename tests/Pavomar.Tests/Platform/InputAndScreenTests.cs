@@ -156,3 +156,24 @@ public class InputAndScreenTests
         Assert.False(Application.QuitRequested);
     }
 }
+
+public class TextInputTests
+{
+    [Fact]
+    public void TypedTextAndEditKeysLastOneFrame()
+    {
+        var host = new HeadlessHost();
+        Input.SimulateText("Ab");
+        Input.SimulateText("ç");
+        Input.SimulateEditKey(EditKeys.Backspace | EditKeys.Enter);
+        host.Step();
+        Assert.Equal("Abç", Input.TextTyped);
+        Assert.True(Input.IsEditKeyPressed(EditKeys.Backspace));
+        Assert.True(Input.IsEditKeyPressed(EditKeys.Enter));
+        Assert.False(Input.IsEditKeyPressed(EditKeys.Left));
+        Assert.True(Input.AnyKeyPressed);
+        host.Step();
+        Assert.Equal("", Input.TextTyped);
+        Assert.Equal(EditKeys.None, Input.EditKeysPressed);
+    }
+}
