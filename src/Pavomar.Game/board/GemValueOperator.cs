@@ -72,9 +72,9 @@ public sealed class GemValueOperator
             Parse(model.key, root);
             model.parseError = null;
         }
-        catch (CatalogueParseException e)
+        catch (Exception e) when (e is CatalogueParseException or ArgumentException or InvalidOperationException)
         {
-            model.parseError = e.Message;
+            model.parseError = CatalogueMembers.Describe(model.key, e);
         }
     }
 
