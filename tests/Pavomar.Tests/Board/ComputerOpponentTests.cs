@@ -260,7 +260,7 @@ public class ComputerOpponentTests
     {
         Assert.Equal(140, BotManager.BaseRating(20, 2, 6, 1, 1));
         Assert.Equal(46, BotManager.BaseRating(30, 0, 0, 10, 15));     // (1.03 × 30) / 10 × 15 = 46.35
-        Assert.Equal(2040, BotManager.BaseRating(1000, 2, 1, 1, 1));   // (1 + 1) × 1000 + 20 × 1
+        Assert.Equal(2020, BotManager.BaseRating(1000, 2, 1, 1, 1));   // (1 + 1) × 1000 + 10 × 2 × 1
     }
 
     private sealed record Card(string Name, int Level);
