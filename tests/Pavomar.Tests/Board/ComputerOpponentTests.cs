@@ -136,17 +136,10 @@ public class ComputerOpponentTests
         Assert.Equal((2, 2, 2, 5), bot.Probabilities());
     }
 
-    private sealed class Power : IBotPowerUp
-    {
-        public bool isPowerReadyToPlay { get; set; }
-        public int points { get; set; }
-        public EnumData.GemColors color { get; set; }
-    }
-
     private sealed class Panel : IBotPowerUpPanel
     {
-        public List<IBotPowerUp> List { get; } = new();
-        public IReadOnlyList<IBotPowerUp> Powers => List;
+        public List<PowerUp> List { get; } = new();
+        public IReadOnlyList<PowerUp> Powers => List;
         public List<(int index, MatchPlayerType side)> Fired { get; } = new();
         public void PlayPowerUpForBot(int index, MatchPlayerType side) => Fired.Add((index, side));
     }
@@ -155,9 +148,9 @@ public class ComputerOpponentTests
     public void The_power_up_fired_is_the_one_the_check_chose()
     {
         var panel = new Panel();
-        panel.List.Add(new Power { isPowerReadyToPlay = false, points = 90 });
-        panel.List.Add(new Power { isPowerReadyToPlay = true, points = 30 });
-        panel.List.Add(new Power { isPowerReadyToPlay = true, points = 50 });
+        panel.List.Add(new PowerUp { isPowerReadyToPlay = false, points = 90 });
+        panel.List.Add(new PowerUp { isPowerReadyToPlay = true, points = 30 });
+        panel.List.Add(new PowerUp { isPowerReadyToPlay = true, points = 50 });
         var ctx = Context();
         ctx.OpponentPanel = panel;
         // First ready power-up (30 points) loses its draw (61 > 60), the second (50 points) wins (60).
@@ -187,7 +180,7 @@ public class ComputerOpponentTests
     public void Power_up_chance_side_and_tutorial(int pcf, MatchPlayerType side, bool tutorialOver, bool fires)
     {
         var panel = new Panel();
-        panel.List.Add(new Power { isPowerReadyToPlay = true, points = 10 });
+        panel.List.Add(new PowerUp { isPowerReadyToPlay = true, points = 10 });
         var ctx = Context();
         ctx.OpponentPanel = panel;
         ctx.PlayerPanel = panel;
@@ -310,5 +303,37 @@ public class ComputerOpponentTests
         var card = bot.SelectCricketerForPVP(1, 1, 3, EnumData.CricketerType.Batsmen, new[] { new Card("A", 1) }, one);
         Assert.Equal("A", card!.Name);       // every candidate ignored: a repeat rather than none
         Assert.Equal(3, card.Level);         // no level range for the difficulty: the same level
+    }
+
+    [Fact]
+    public void The_game_catalogue_gives_a_deep_copy_with_the_drawn_levels_gem_values()
+    {
+        var cricketers = new CricketersOperator { isRankEnabled = false };
+        cricketers.cricketerLevelUpData.starData.Add(new CricketerStarData_L { star = 2, maxLevel = 8 });
+        foreach (var name in new[] { "Ashwell", "Brandt" })
+            cricketers.cricketers.Add(new Cricketer
+            {
+                uniqueId = name + "S2", cricketerName = name, star = 2, rank = 1, level = 1, cricketerType = EnumData.CricketerType.Bowler,
+                cricketerClass = EnumData.CricketerClass.Technician, gem1 = EnumData.GemColors.Red,
+            });
+        var table = new GemValueOperator(false);
+        table.Parse("TECHNICIANGEMVALUES_L", System.Text.Json.Nodes.JsonNode.Parse(
+            """{ "gemValues": [ { "s": 2, "l": 7, "g1": 77, "g2": 1, "g3": 1, "g4": 1, "g5": 1, "g6": 1 } ] }""")!);
+        cricketers.UseGemValueTables(null, table, null);
+
+        var pvp = new BotPVPDataModel();
+        pvp.cricketerLevelRange.Add(EnumData.BotDifficulty.Hard, new BotPVPData(0, 2));
+        var manager = new BotManager { Cricketers = cricketers, Random = new ScriptedRandom(0, 7) };
+        manager.Init(new MatchData(), new BotDataModel(), pvp);
+        manager.Release();
+        var bot = new BotHandler(manager, manager.matchData) { difficulty = EnumData.BotDifficulty.Hard };
+
+        var ignore = new List<Cricketer> { cricketers.cricketers[0] };
+        var card = bot.SelectCricketerForPVP(2, 1, 6, EnumData.CricketerType.Bowler, ignore)!;
+        Assert.Equal("Brandt", card.cricketerName);
+        Assert.NotSame(cricketers.cricketers[1], card);
+        Assert.Equal(7, card.level);
+        Assert.Equal(77, card.baseGemValues.red);
+        Assert.Equal(1, cricketers.cricketers[1].level);
     }
 }

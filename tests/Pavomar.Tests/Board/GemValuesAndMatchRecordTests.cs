@@ -62,6 +62,10 @@ public class GemValuesAndMatchRecordTests
         try
         {
             GemValues.DesignGemValues = mode => mode == EnumData.PlayMode.Batting ? new GemValues(9, 9, 9, 9, 9, 9) : null;
+            var off = new GemValues(100, 100, 100, 100, 100, 100);
+            off.UpdateGemValues(10, EnumData.PlayMode.Batting);
+            Assert.Equal(10, off.red);                      // the design flag is off
+            GameConstants.ENABLE_CONFIG_DATA = true;
             var batting = new GemValues(100, 100, 100, 100, 100, 100);
             batting.UpdateGemValues(10, EnumData.PlayMode.Batting);
             Assert.Equal(9, batting.red);
@@ -72,6 +76,7 @@ public class GemValuesAndMatchRecordTests
         finally
         {
             GemValues.DesignGemValues = null;
+            GameConstants.ENABLE_CONFIG_DATA = false;
         }
     }
 
@@ -93,6 +98,9 @@ public class GemValuesAndMatchRecordTests
         Assert.Equal(EnumData.GameMode.Campaign, m.gameMode);
         Assert.Equal(EnumData.LevelDifficulty.Normal, m.levelDifficulty);
         Assert.Empty(m.matchConditionAdvantage);
+        Assert.NotNull(m.challenge);
+        Assert.Empty(m.specificCricketer);
+        Assert.Null(m.defaultCricketer);
         Assert.NotSame(m.matchConditionAdvantage, new MatchData().matchConditionAdvantage);
     }
 
