@@ -135,7 +135,7 @@ public sealed class BackendTransport : IDisposable
         bool save = url.EndsWith("player/set", StringComparison.Ordinal);
         for (int attempt = 1; ; attempt++)
         {
-            double timeout = _settings.TimeOut * (_settings.CCHTTPCallOpt ? attempt : 1) * (save ? 3 : 1);
+            double timeout = (double)(decimal)_settings.TimeOut * (_settings.CCHTTPCallOpt ? attempt : 1) * (save ? 3 : 1);
             using var req = new HttpRequestMessage(method, url);
             req.Headers.TryAddWithoutValidation(AppTokenHeader, _settings.AppToken);
             if (!string.IsNullOrEmpty(session)) req.Headers.TryAddWithoutValidation(SessionTokenHeader, session);
@@ -150,7 +150,7 @@ public sealed class BackendTransport : IDisposable
             }
             catch (OperationCanceledException)
             {
-                string text = $"Request timeout after {timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)} s";
+                string text = $"Request timeout after {timeout.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
                 return new Answer(Array.Empty<byte>(), text, new BackendError(BackendError.CouldNotConnect, "CouldNotConnect", text));
             }
             catch (HttpRequestException e)
