@@ -29,7 +29,13 @@ public sealed partial class ChilliConnectManager
         threadModel = null;
         if (model == null) return;
         model.saveOrder ??= PlayerDataKeys.Number(model.multiTypeDictionary ?? model.multiTypeDictionaryBuilder, "SSN") ?? ++_uploadCounter;
-        if (_lastUploadedPlayer != CCID) { _lastUploadedPlayer = CCID; _lastUploadedOrder = long.MinValue; }
+        if (_lastUploadedPlayer != CCID)
+        {
+            // Another account: its saves are ordered on their own.
+            _lastUploadedPlayer = CCID;
+            _lastUploadedOrder = long.MinValue;
+            _uploadsCovered.Clear();
+        }
 
         if (ReferenceEquals(model, _uploadInFlight) || ReferenceEquals(model, _uploadWaiting)) return;
         if (model.saveOrder <= _lastUploadedOrder)
