@@ -177,4 +177,30 @@ public class ServiceTests
         Assert.Equal(url, settings?.ApiBaseUrl);
         Assert.Equal(token, settings?.AppToken);
     }
+
+    [Fact]
+    public async Task TheGameReadsTheTokenAndKeysFromTheSettingsFileOfAServiceRunOnItsOwn()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pavomar-own-" + Guid.NewGuid().ToString("N"));
+        var secrets = BackendSecrets.LoadOrCreate(data);
+        await using var server = await BackendServer.StartAsync(new BackendOptions
+        {
+            AppToken = secrets.AppToken, IdentitySigningKey = secrets.IdentitySigningKey, StoreSigningKey = secrets.StoreSigningKey,
+        });
+        var settings = BackendSettings.FromCommandLine(new[] { "--backend", server.Url, "--backend-settings", Path.Combine(data, BackendSecrets.FileName) }, _ => null)!;
+        Assert.Equal(secrets.AppToken, settings.AppToken);
+        Assert.Equal(secrets.IdentitySigningKey, settings.IdentitySigningKey);
+        Assert.Equal(secrets.StoreSigningKey, settings.StoreSigningKey);
+
+        var host = new Pavomar.Platform.HeadlessHost();
+        using var transport = new BackendTransport(settings);
+        JsonObject? answer = null;
+        string token = StandInSigning.IdentityToken(settings.IdentitySigningKey, SocialIdentity.Facebook, "f", "F", TimeSpan.FromMinutes(1));
+        transport.Post("/1.0/login/mobiledevice", new JsonObject { ["DeviceId"] = "d", ["CreatePlayer"] = true }, a => answer = a, _ => { });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (answer == null && watch.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
+        Assert.NotNull(answer);
+        Assert.NotNull(SignedTokens.VerifyIdentity(token, secrets.IdentitySigningKey, "facebook", DateTimeOffset.UtcNow));
+        Directory.Delete(data, true);
+    }
 }
