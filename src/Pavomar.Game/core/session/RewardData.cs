@@ -2,24 +2,6 @@ using System.Text.Json.Serialization;
 
 namespace Pavomar;
 
-/// <summary>A reward line of a level, lobby, product or pack in the catalogue.</summary>
-public class Reward
-{
-    public EnumData.CurrencyType rewardType;
-    /// <summary>Sub-id: a cricketer id, a gem colour's name or a pack reference.</summary>
-    public string info = "";
-    public int count;
-
-    public Reward() { }
-
-    public Reward(EnumData.CurrencyType currencyType, int count, string info)
-    {
-        rewardType = currencyType;
-        this.count = count;
-        this.info = info;
-    }
-}
-
 /// <summary>One inventory entry of the player session ("RSD" attachment).</summary>
 public class RewardData
 {
