@@ -37,6 +37,19 @@ public sealed class BackendSettings
     /// <summary>Key with which the local store stand-in signs purchase data (the service checks it).</summary>
     public string StoreSigningKey { get; set; } = "";
 
+    /// <summary>The settings of the game's constants (app token, transport policy, build number) and the app's version, for a service at <paramref name="apiBaseUrl"/>.</summary>
+    public static BackendSettings FromGameConstants(string apiBaseUrl) => new()
+    {
+        ApiBaseUrl = apiBaseUrl.TrimEnd('/'),
+        AppToken = GameConstants.ChilliConnectGameCode,
+        EnableChilliConnectLogs = GameConstants.EnableChilliConnectLogs,
+        CCHTTPCallOpt = GameConstants.CCHTTPCallOpt,
+        CCHTTPMaxAttemps = GameConstants.CCHTTPMaxAttemps,
+        TimeOut = GameConstants.TimeOut,
+        AppVersion = Pavomar.Platform.Application.Version,
+        GameVersionNumber = GameConstants.GameVersionNumber,
+    };
+
     /// <summary>Environment variables a developer can use to point the game at a service of their own.</summary>
     public const string UrlVariable = "PAVOMAR_BACKEND_URL";
     public const string TokenVariable = "PAVOMAR_BACKEND_APP_TOKEN";
@@ -45,7 +58,7 @@ public sealed class BackendSettings
     /// <summary>
     /// The settings for a service named on the command line ("--backend URL") or in the environment; the app token
     /// and signing keys come from the service's settings file ("--backend-settings FILE", as the service writes it
-    /// in its data folder) and/or "--backend-token TOKEN". Null when no service is named (the game then starts
+    /// in its data folder), "--backend-token TOKEN", or the game's app-token setting. Null when no service is named (the game then starts
     /// its embedded one).
     /// </summary>
     public static BackendSettings? FromCommandLine(IReadOnlyList<string> args, Func<string, string?>? environment = null)
@@ -62,7 +75,7 @@ public sealed class BackendSettings
         token ??= environment(TokenVariable);
         file ??= environment(SettingsFileVariable);
         if (string.IsNullOrWhiteSpace(url)) return null;
-        var settings = new BackendSettings { ApiBaseUrl = url.TrimEnd('/') };
+        var settings = FromGameConstants(url);
         if (!string.IsNullOrWhiteSpace(file)) settings.ReadServiceSettings(file);
         if (!string.IsNullOrEmpty(token)) settings.AppToken = token;
         return settings;

@@ -19,8 +19,13 @@ public sealed class BackendTransport : IDisposable
     public const string SessionTokenHeader = "X-Session-Token";
     public const string RetryHeader = "X-Chilli-Retry";
 
-    /// <summary>The transport's error text of the last finished request ("" after a success; "NA" before any).</summary>
-    public static string HTTPRESPONSECODE { get; internal set; } = "NA";
+    /// <summary>The transport's error text of the last finished request ("" after a success; "NA" before any);
+    /// kept in <see cref="GameConstants.HTTPRESPONSECODE"/>, where the no-network alert reads it.</summary>
+    public static string HTTPRESPONSECODE
+    {
+        get => GameConstants.HTTPRESPONSECODE;
+        internal set => GameConstants.HTTPRESPONSECODE = value;
+    }
 
     private readonly BackendSettings _settings;
     private readonly HttpClient _http;
