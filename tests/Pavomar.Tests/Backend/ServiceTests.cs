@@ -125,6 +125,43 @@ public class ServiceTests
     }
 
     [Fact]
+    public async Task TheEmbeddedServiceServesTheGamesBuiltInCatalogueFiles()
+    {
+        var asm = typeof(ChilliConnectManager).Assembly;
+        string? resource = asm.GetManifestResourceNames().FirstOrDefault(n => n.StartsWith("DataFiles/", StringComparison.Ordinal)
+            && n.EndsWith(".json", StringComparison.Ordinal) && n.IndexOf('/', "DataFiles/".Length) < 0);
+        Assert.NotNull(resource); // the game ships at least one built-in catalogue file
+        string key = resource!["DataFiles/".Length..^".json".Length];
+        string expected;
+        using (var reader = new StreamReader(asm.GetManifestResourceStream(resource)!)) expected = reader.ReadToEnd();
+
+        string data = Path.Combine(Path.GetTempPath(), "pavomar-embedded-" + Guid.NewGuid().ToString("N"));
+        await using (var backend = await EmbeddedBackend.StartAsync(data, asm))
+        {
+            var host = new Pavomar.Platform.HeadlessHost();
+            var go = new Pavomar.Platform.GameObject("cc");
+            var cc = go.AddComponent<ChilliConnectManager>();
+            var hub = new FakeHub();
+            cc.Init(hub, new BackendClientContext
+            {
+                Settings = new BackendSettings { ApiBaseUrl = backend.Url, AppToken = backend.Secrets.AppToken },
+                Prefs = new MemoryPrefs(),
+                Device = new TestDevice(),
+            });
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (hub.LoginDone == 0 && watch.Elapsed.TotalSeconds < 10) { cc.checkCCState(); host.Step(); Thread.Sleep(1); }
+            var model = new DownloadDataModel { key = key };
+            bool done = false;
+            model.callBackResponceToDataManager = _ => done = true;
+            cc.DownloadGameDataFromCollectionsAndCatalogue(model);
+            while (!done && watch.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
+            Assert.True(done);
+            Assert.Equal(JsonNode.Parse(expected)!.ToJsonString(), model.responceMultiTypeValue!.ToJsonString());
+        }
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
     public async Task SessionTokensAreNotStoredInTheClear()
     {
         await using var kit = await BackendTestKit.StartAsync();
