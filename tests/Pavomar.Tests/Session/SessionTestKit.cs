@@ -73,6 +73,7 @@ internal sealed class SessionTestKit : IDisposable
     public ConfigDataOperator Config(string json)
     {
         var op = new ConfigDataOperator(Data);
+        Data.configDataOperator = op;
         var request = op.PrepareJsondataToDownloadCC();
         request.responceMultiTypeValue = JsonNode.Parse(json);
         request.callBackResponce!(request);
