@@ -1,2 +1,67 @@
-// Placeholder entry point of the local backend service; the service itself is built separately.
-Console.WriteLine("Pavomar backend: not built yet.");
+using Pavomar.Backend;
+
+// The backend service on its own:
+//   dotnet run --project src/Pavomar.Backend -- --urls http://127.0.0.1:5080 [--data DIR] [--catalogue DIR] [--packages DIR]
+// The app token and signing keys are read from the settings file in the data folder (created on first start),
+// or from the environment (PAVOMAR_BACKEND_APP_TOKEN, PAVOMAR_BACKEND_IDENTITY_KEY, PAVOMAR_BACKEND_STORE_KEY).
+
+string url = "http://127.0.0.1:5080";
+string data = "backend-data";
+string? catalogue = Directory.Exists("src/Pavomar.Game/DataFiles") ? "src/Pavomar.Game/DataFiles" : null;
+string? packages = null;
+bool allowRemote = false;
+
+for (int i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+    switch (args[i])
+    {
+        case "--urls": url = Next().Split(';')[0]; break;
+        case "--data": data = Next(); break;
+        case "--catalogue": catalogue = Next(); break;
+        case "--packages": packages = Next(); break;
+        case "--allow-remote": allowRemote = true; break;
+        case "--help" or "-h":
+            Console.WriteLine("Usage: Pavomar.Backend [--urls URL] [--data DIR] [--catalogue DIR] [--packages DIR] [--allow-remote]");
+            return 0;
+        default:
+            Console.Error.WriteLine($"Unknown option {args[i]} (try --help).");
+            return 2;
+    }
+}
+
+var secrets = BackendSecrets.LoadOrCreate(data);
+string Setting(string env, string fallback) => Environment.GetEnvironmentVariable(env) is { Length: > 0 } v ? v : fallback;
+
+BackendServer server;
+try
+{
+    server = await BackendServer.StartAsync(new BackendOptions
+    {
+        Url = url,
+        AllowRemote = allowRemote,
+        DatabasePath = Path.Combine(data, "backend.db"),
+        AppToken = Setting("PAVOMAR_BACKEND_APP_TOKEN", secrets.AppToken),
+        IdentitySigningKey = Setting("PAVOMAR_BACKEND_IDENTITY_KEY", secrets.IdentitySigningKey),
+        StoreSigningKey = Setting("PAVOMAR_BACKEND_STORE_KEY", secrets.StoreSigningKey),
+        CatalogueFolder = catalogue,
+        PackageFolder = packages,
+        ConsoleLog = true,
+    });
+}
+catch (Exception e) when (e is InvalidOperationException or IOException)
+{
+    Console.Error.WriteLine($"Pavomar backend could not start: {e.Message}");
+    return 1;
+}
+
+Console.WriteLine($"Pavomar backend listening on {server.Url}");
+Console.WriteLine($"Settings (app token and keys): {Path.GetFullPath(Path.Combine(data, BackendSecrets.FileName))}");
+Console.WriteLine($"Catalogue: {(catalogue != null ? Path.GetFullPath(catalogue) : "(none)")}. Press Ctrl+C to stop.");
+
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+await stop.Task;
+await server.StopAsync();
+return 0;

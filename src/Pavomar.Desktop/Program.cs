@@ -1,6 +1,4 @@
 using Pavomar.Platform;
 
-// Minimal entry point until the program's options and hosts are in place.
-var host = new HeadlessHost(rethrowExceptions: false);
-host.RunFrames(10);
-Console.WriteLine($"frames={GameTime.FrameCount}");
+// The desktop program: window or headless host, start scene and run limits from the command line.
+return ProgramRunner.Run(args, "Pavomar", typeof(Pavomar.EnumData).Assembly);

@@ -60,8 +60,13 @@ public static class Engine
     internal static void BehavioursChanged() => _behavioursDirty = true;
     internal static void RoutinesChanged() { }
 
+    /// <summary>Exceptions caught by the loop since the program started (never reset).</summary>
+    public static int TotalExceptionCount { get; private set; }
+
+    /// <summary>Records an exception caught in a callback: logged with its stack, and failing the test that caused it.</summary>
     public static void ReportException(Exception e, string where)
     {
+        TotalExceptionCount++;
         CaughtExceptions.Add(e);
         Log.Error($"Exception in {where}: {e}");
     }
@@ -79,6 +84,9 @@ public static class Engine
         _behavioursDirty = true;
         CaughtExceptions.Clear();
         GameTime.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Application.Reset();
         BeforeUpdate = null;
         AfterUpdate = null;
         AfterLateUpdate = null;
@@ -108,12 +116,17 @@ public static class Engine
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.</summary>
-    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.
+    /// <paramref name="pollInput"/> replaces the input step (the window host reads the device and calls
+    /// <see cref="Input"/>'s step itself); <paramref name="render"/> wraps the draw step (begin and end of the
+    /// GL frame around the passes it is given).
+    /// </summary>
+    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null)
     {
         GameTime.Advance(unscaledDelta);
         InsideFrame = true;
-        try { RunFrame(draw, pollInput); }
+        try { RunFrame(draw, pollInput, render); }
         finally { InsideFrame = false; }
 
         if (RethrowExceptions && CaughtExceptions.Count > 0)
@@ -124,10 +137,13 @@ public static class Engine
         }
     }
 
-    private static void RunFrame(bool draw, Action? pollInput)
+    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render)
     {
-
-        Guard(() => pollInput?.Invoke(), "input");
+        Guard(() =>
+        {
+            if (pollInput != null) pollInput();
+            else Input.Step(null);
+        }, "input");
 
         // Main-thread queue: only what was queued before this frame started.
         int n = MainQueue.Count;
@@ -161,15 +177,23 @@ public static class Engine
 
         if (draw)
         {
-            Guard(() => Draw?.Invoke(), "draw");
-            foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
+            void DrawAll() => Graphics.RunPasses(DrawWorld);
+            if (render != null) Guard(() => render(DrawAll), "draw");
+            else DrawAll();
         }
 
         foreach (var b in CurrentBehaviours().ToArray())
             if (b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
 
         FlushDestroys();
+        Guard(Prefs.SaveIfChanged, "saving stored preferences");
         GameTime.FrameCount++;
+    }
+
+    private static void DrawWorld()
+    {
+        Guard(() => Draw?.Invoke(), "draw");
+        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
     }
 
     private static void FlushDestroys()
@@ -221,19 +245,47 @@ public class Log
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public event Action<LogLevel, string>? Written;
 
-    /// <summary>Starts writing to a file (appending); errors opening it leave the log in memory only.</summary>
-    public void OpenFile(string path)
+    /// <summary>The file being written, if any.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Starts writing to a file (appending). With <paramref name="keepPrevious"/>, an existing file is first moved
+    /// to "&lt;name&gt;.1" so that each run starts a fresh log and the previous run's stays readable.
+    /// Errors opening it leave the log in memory only.
+    /// </summary>
+    public void OpenFile(string path, bool keepPrevious = false)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            lock (_gate) { _file = new StreamWriter(path, append: true) { AutoFlush = true }; }
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (keepPrevious && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            lock (_gate)
+            {
+                _file?.Dispose();
+                _file = new StreamWriter(path, append: true) { AutoFlush = true };
+                FilePath = path;
+            }
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _file = null;
+            lock (_gate) { _file = null; FilePath = null; }
+            Console.Error.WriteLine($"[Warning] Log file '{path}' could not be opened: {e.Message}");
         }
     }
+
+    /// <summary>Stops writing to the file.</summary>
+    public void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Also print messages of this severity and above to the error stream (errors by default).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Error;
 
     public void Write(LogLevel level, string message)
     {
@@ -247,7 +299,7 @@ public class Log
             }
             catch (IOException) { }
         }
-        if (level >= LogLevel.Warning && _file == null) Console.Error.WriteLine($"[{level}] {message}");
+        if (level >= ConsoleLevel || (level >= LogLevel.Warning && _file == null)) Console.Error.WriteLine($"[{level}] {message}");
     }
 
     public void Debug(string m) => Write(LogLevel.Debug, m);

@@ -84,6 +84,13 @@ public static class CatalogueJson
             if (v.TryGetValue<long>(out var l)) return l;
             if (v.TryGetValue<double>(out var d) && Math.Abs(d - Math.Round(d)) < 1e-9) return (long)Math.Round(d);
             if (v.TryGetValue<string>(out var s) && long.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)) return p;
+            // Values made in code (JsonValue.Create(int), a float...) rather than parsed: read their JSON form.
+            if (NumberText(v) is string t)
+            {
+                if (long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var tl)) return tl;
+                if (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var td) && Math.Abs(td - Math.Round(td)) < 1e-9
+                    && Math.Abs(td) < 9.2e18) return (long)Math.Round(td);
+            }
         }
         throw new CatalogueParseException(fileKey, key, $"expected a whole number, found {Describe(node)}.");
     }
@@ -96,6 +103,7 @@ public static class CatalogueJson
         {
             if (v.TryGetValue<double>(out var d)) return d;
             if (v.TryGetValue<string>(out var s) && double.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var p)) return p;
+            if (NumberText(v) is string t && double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var td)) return td;
         }
         throw new CatalogueParseException(fileKey, key, $"expected a number, found {Describe(node)}.");
     }
@@ -116,10 +124,15 @@ public static class CatalogueJson
         {
             if (v.TryGetValue<bool>(out var b)) return b;
             if (v.TryGetValue<long>(out var l)) return l != 0;
+            if (NumberText(v) is string t && long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var tl)) return tl != 0;
             if (v.TryGetValue<string>(out var s) && bool.TryParse(s.Trim(), out var p)) return p;
         }
         throw new CatalogueParseException(fileKey, key, $"expected true or false, found {Describe(node)}.");
     }
+
+    /// <summary>The JSON text of a number value, whatever CLR type it was made from; null for other kinds.</summary>
+    private static string? NumberText(JsonValue v) =>
+        v.GetValueKind() == JsonValueKind.Number ? v.ToJsonString() : null;
 
     private static string Describe(JsonNode? node) => node switch
     {

@@ -1,0 +1,297 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Pavomar.Backend;
+
+/// <summary>The service's operations. Every handler validates its input before it changes anything.</summary>
+internal sealed class Routes
+{
+    private static readonly string[] SocialKinds = { "facebook", "google", "gamecenter" };
+
+    private readonly BackendStore _store;
+    private readonly CatalogueSource _catalogue;
+    private readonly BackendOptions _options;
+
+    public Routes(BackendStore store, CatalogueSource catalogue, BackendOptions options)
+    {
+        _store = store;
+        _catalogue = catalogue;
+        _options = options;
+    }
+
+    public void Map(WebApplication app)
+    {
+        Post(app, "/1.0/login/mobiledevice", session: false, LoginDevice);
+        Post(app, "/1.0/login/facebook", session: false, r => LoginSocial(r, "facebook", "FacebookAccessToken"));
+        Post(app, "/1.0/login/google", session: false, r => LoginSocial(r, "google", "AuthCode"));
+        Post(app, "/1.0/login/gamecenter", session: false, r => LoginSocial(r, "gamecenter", "GameCenterId"));
+
+        Post(app, "/1.0/player/link/facebook", session: true, r => Link(r, "facebook", "FacebookAccessToken"));
+        Post(app, "/1.0/player/link/google", session: true, r => Link(r, "google", "AuthCode"));
+        Post(app, "/1.0/player/link/gamecenter", session: true, r => Link(r, "gamecenter", "GameCenterId"));
+        foreach (var kind in SocialKinds)
+            Post(app, "/1.0/player/unlink/" + kind, session: true, r => { _store.Unlink(r.Player, kind); return new JsonObject(); });
+
+        Post(app, "/1.0/player/properties/set", session: true, SetProperties);
+        Post(app, "/1.0/player/details/set", session: true, SetDetails);
+        Post(app, "/1.0/player/pushtoken/register", session: true, RegisterPushToken);
+
+        Post(app, "/1.0/data/player/set", session: true, SetPlayerData);
+        Post(app, "/1.0/data/player/get", session: true, GetPlayerData);
+        Post(app, "/1.0/data/player/attachment/get", session: true, GetAttachment);
+
+        Post(app, "/1.0/cloudcode/run", session: true, RunScript);
+        Post(app, "/1.0/catalog/metadata/definitions", session: true, MetadataDefinitions);
+        Post(app, "/1.0/catalog/zippackages/definitions", session: true, ZipDefinitions);
+        Post(app, "/1.0/iap/googleplay/validate", session: true, ValidateGooglePlay);
+
+        app.MapGet("/1.0/catalog/zippackages/download/{key}/{name}", async (HttpContext ctx, string key, string name) =>
+        {
+            byte[]? zip = name == "Default" ? _catalogue.Package(key) : null;
+            if (zip == null)
+            {
+                await BackendServer.WriteError(ctx, BackendErrors.DefinitionNotFound, $"No package '{name}' for '{key}'.");
+                return;
+            }
+            ctx.Response.ContentType = "application/zip";
+            ctx.Response.ContentLength = zip.Length;
+            await ctx.Response.Body.WriteAsync(zip);
+        });
+
+        // The network check: only the answer matters. The app token travels in its header, not in the path.
+        app.MapGet("/1.0/external/networkcheck", (HttpContext ctx) =>
+            BackendServer.WriteJson(ctx, new JsonObject { ["Status"] = "OK" }));
+    }
+
+    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, JsonObject> handler)
+    {
+        app.MapPost(path, async (HttpContext ctx) =>
+        {
+            string? player = null;
+            if (session)
+            {
+                string? token = ctx.Request.Headers[BackendServer.SessionTokenHeader].FirstOrDefault();
+                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : _store.PlayerOfSession(token);
+                if (player == null) throw new BackendException(BackendErrors.InvalidSessionToken, "The session token is missing or unknown; log in first.");
+            }
+            var body = await BackendRequest.ReadBodyAsync(ctx, _options.MaxRequestBytes);
+            var request = new BackendRequest { Body = body, PlayerId = player, Http = ctx, Now = _options.Clock().ToUnixTimeSeconds() };
+            var answer = handler(request);
+            await BackendServer.WriteJson(ctx, answer);
+        });
+    }
+
+    // ---- log-in ----
+
+    private JsonObject LoginDevice(BackendRequest r)
+    {
+        string deviceId = r.Text("DeviceId", required: true, 128)!;
+        ReadLoginExtras(r);
+        bool create = r.Flag("CreatePlayer");
+        string? player = _store.FindOrCreateDevicePlayer(deviceId, create, r.Now);
+        if (player == null) throw new BackendException(BackendErrors.LoginNotFound, "No player has this device id.");
+        return LoginAnswer(player, r.Now);
+    }
+
+    private JsonObject LoginSocial(BackendRequest r, string kind, string tokenField)
+    {
+        var identity = VerifyIdentity(r, kind, tokenField);
+        ReadLoginExtras(r);
+        if (r.Flag("CreatePlayer"))
+            throw BackendRequest.Invalid("A social log-in cannot create a player; log in with the device and link the account.");
+        string? player = _store.FindPlayer(kind, identity.Subject);
+        if (player == null) throw new BackendException(BackendErrors.LoginNotFound, $"No player has this {kind} account.");
+        var answer = LoginAnswer(player, r.Now);
+        if (kind == "facebook") { answer["FacebookName"] = identity.Name; answer["FacebookId"] = identity.Subject; }
+        if (kind == "google") answer["GoogleName"] = identity.Name;
+        return answer;
+    }
+
+    private static void ReadLoginExtras(BackendRequest r)
+    {
+        r.Text("Platform", required: false, 32);
+        r.Text("DeviceModel", required: false, 128);
+        r.Text("AppVersion", required: false, 32);
+    }
+
+    private JsonObject LoginAnswer(string player, long now) => new()
+    {
+        ["ChilliConnectId"] = player,
+        ["ConnectAccessToken"] = _store.CreateSession(player, now),
+        ["CatalogVersion"] = _options.CatalogVersion,
+    };
+
+    private VerifiedIdentity VerifyIdentity(BackendRequest r, string kind, string tokenField)
+    {
+        string token = r.Text(tokenField, required: true, SignedTokens.MaxTokenLength)!;
+        return SignedTokens.VerifyIdentity(token, _options.IdentitySigningKey, kind, _options.Clock())
+            ?? throw new BackendException(BackendErrors.InvalidIdentityToken, $"The {kind} token is not signed by the identity service or has expired.");
+    }
+
+    // ---- links ----
+
+    private JsonObject Link(BackendRequest r, string kind, string tokenField)
+    {
+        string player = r.Player;
+        var identity = VerifyIdentity(r, kind, tokenField);
+        _store.Link(player, kind, identity.Subject);
+        var answer = new JsonObject();
+        if (kind == "facebook") answer["FacebookName"] = identity.Name;
+        return answer;
+    }
+
+    // ---- player properties, details, push ----
+
+    private JsonObject SetProperties(BackendRequest r)
+    {
+        if (r.Body["Properties"] is not JsonObject props || props.Count == 0 || props.Count > 32)
+            throw BackendRequest.Invalid("'Properties' must be an object of 1 to 32 entries.");
+        var list = new List<KeyValuePair<string, string>>();
+        foreach (var (name, value) in props)
+        {
+            if (!CatalogueSource.IsValidKey(name)) throw BackendRequest.Invalid($"Property name '{name}' may hold only letters, digits and '_'.");
+            if (value is not JsonValue v) throw BackendRequest.Invalid($"Property '{name}' must be a number, text or truth value.");
+            string json = v.ToJsonString();
+            if (json.Length > 1024) throw BackendRequest.Invalid($"Property '{name}' is too long.");
+            list.Add(new(name, json));
+        }
+        _store.SetProperties(r.Player, list);
+        return new JsonObject();
+    }
+
+    private JsonObject SetDetails(BackendRequest r)
+    {
+        _store.SetUserName(r.Player, r.Text("UserName", required: true, 128)!);
+        return new JsonObject();
+    }
+
+    private JsonObject RegisterPushToken(BackendRequest r)
+    {
+        string service = r.Text("Service", required: true, 16)!;
+        if (service is not ("FCM" or "APNS")) throw BackendRequest.Invalid("'Service' must be \"FCM\" or \"APNS\".");
+        string token = r.Text("DeviceToken", required: true, 4096)!;
+        bool stored = _store.RegisterPushToken(r.Player, service, token, r.Flag("Overwrite"));
+        return new JsonObject { ["Stored"] = stored };
+    }
+
+    // ---- player data ----
+
+    private JsonObject SetPlayerData(BackendRequest r)
+    {
+        string key = r.Key();
+        var value = r.Body["Value"] ?? throw BackendRequest.Invalid("'Value' is required.");
+        string? attachment = r.Text("Attachment", required: false, (int)Math.Min(int.MaxValue, _options.MaxRequestBytes));
+        if (attachment != null)
+        {
+            try { JsonNode.Parse(attachment); }
+            catch (JsonException) { throw BackendRequest.Invalid("'Attachment' must be a JSON text."); }
+        }
+        _store.SetPlayerData(r.Player, key, value.ToJsonString(), attachment, r.Now);
+        return new JsonObject();
+    }
+
+    private JsonObject GetPlayerData(BackendRequest r)
+    {
+        if (r.Body["Keys"] is not JsonArray keys || keys.Count == 0 || keys.Count > 16)
+            throw BackendRequest.Invalid("'Keys' must be a list of 1 to 16 keys.");
+        var values = new JsonArray();
+        foreach (var k in keys)
+        {
+            if (k is not JsonValue kv || !kv.TryGetValue<string>(out var key) || !CatalogueSource.IsValidKey(key))
+                throw BackendRequest.Invalid("Every key may hold only letters, digits and '_'.");
+            var entry = _store.GetPlayerData(r.Player, key);
+            if (entry == null) continue;
+            values.Add(new JsonObject
+            {
+                ["Key"] = key,
+                ["Value"] = JsonNode.Parse(entry.ValueJson),
+                ["HasAttachment"] = entry.Attachment != null,
+            });
+        }
+        return new JsonObject { ["Values"] = values };
+    }
+
+    private JsonObject GetAttachment(BackendRequest r)
+    {
+        string key = r.Key();
+        var entry = _store.GetPlayerData(r.Player, key);
+        if (entry?.Attachment == null) throw new BackendException(BackendErrors.DefinitionNotFound, $"No attachment under '{key}'.");
+        return new JsonObject { ["Key"] = key, ["Attachment"] = entry.Attachment };
+    }
+
+    // ---- cloud code and catalogue ----
+
+    private JsonObject RunScript(BackendRequest r)
+    {
+        string key = r.Key();
+        long ticks = _options.Clock().ToUnixTimeSeconds();
+        JsonObject output = key switch
+        {
+            "GETTIME" => new JsonObject { ["ticks"] = ticks },
+            "VERSIONINFOJSON" => new JsonObject { ["ticks"] = ticks, ["infoJson"] = VersionInfo().ToJsonString() },
+            _ => throw new BackendException(BackendErrors.DefinitionNotFound, $"No script named '{key}'."),
+        };
+        return new JsonObject { ["Output"] = output };
+    }
+
+    /// <summary>The data-version document: one table with the version of every file and package, then the update lists.</summary>
+    internal JsonObject VersionInfo()
+    {
+        var table = new JsonObject();
+        foreach (var key in _catalogue.Keys().Concat(_catalogue.PackageKeys()).Distinct())
+            table[key] = new JsonObject { ["Version"] = _catalogue.Version(key) };
+        table["UPDATE_ALERT_VERSIONS"] = new JsonObject { ["Versions"] = _options.UpdateAlertVersions };
+        table["FORCE_UPDATE_VERSIONS"] = new JsonObject { ["Versions"] = _options.ForceUpdateVersions };
+        table["UPDATE_ALERT_COUNT"] = new JsonObject { ["Count"] = _options.UpdateAlertCount };
+        return new JsonObject { ["Versions"] = table };
+    }
+
+    private JsonObject MetadataDefinitions(BackendRequest r)
+    {
+        string key = r.Key();
+        string? text = _catalogue.ReadFile(key) ?? throw new BackendException(BackendErrors.DefinitionNotFound, $"No catalogue file '{key}'.");
+        JsonNode? data;
+        try { data = JsonNode.Parse(text); }
+        catch (JsonException) { throw new BackendException(BackendErrors.ServiceError, $"The catalogue file '{key}' is not valid JSON."); }
+        var item = new JsonObject { ["Key"] = key, ["Version"] = _catalogue.Version(key), ["CustomData"] = data };
+        return new JsonObject { ["Items"] = new JsonArray(item) };
+    }
+
+    private JsonObject ZipDefinitions(BackendRequest r)
+    {
+        string key = r.Key();
+        byte[] zip = _catalogue.Package(key) ?? throw new BackendException(BackendErrors.DefinitionNotFound, $"No zip package '{key}'.");
+        var req = r.Http.Request;
+        string url = $"{req.Scheme}://{req.Host}/1.0/catalog/zippackages/download/{key}/Default";
+        var package = new JsonObject { ["Name"] = "Default", ["Url"] = url, ["Size"] = zip.Length };
+        var item = new JsonObject { ["Key"] = key, ["Version"] = _catalogue.Version(key), ["Packages"] = new JsonArray(package) };
+        return new JsonObject { ["Items"] = new JsonArray(item) };
+    }
+
+    // ---- store receipts ----
+
+    private JsonObject ValidateGooglePlay(BackendRequest r)
+    {
+        string data = r.Text("PurchaseData", required: true, 8192)!;
+        string signature = r.Text("PurchaseDataSignature", required: true, 1024)!;
+        if (!SignedTokens.VerifyPurchase(data, signature, _options.StoreSigningKey))
+            return new JsonObject { ["Valid"] = false, ["Status"] = "InvalidSignature" };
+        string? orderId, productId;
+        try
+        {
+            var purchase = JsonNode.Parse(data) as JsonObject ?? throw BackendRequest.Invalid("'PurchaseData' must be a JSON object.");
+            orderId = (string?)purchase["orderId"];
+            productId = (string?)purchase["productId"];
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw BackendRequest.Invalid("'PurchaseData' must be a JSON object with text fields \"orderId\" and \"productId\".");
+        }
+        if (string.IsNullOrEmpty(orderId) || orderId.Length > 256 || string.IsNullOrEmpty(productId) || productId.Length > 256)
+            throw BackendRequest.Invalid("'PurchaseData' must name an \"orderId\" and a \"productId\".");
+        bool granted = _store.TryGrantReceipt(orderId, r.Player, productId, r.Now);
+        return granted
+            ? new JsonObject { ["Valid"] = true, ["Status"] = "Valid" }
+            : new JsonObject { ["Valid"] = false, ["Status"] = "AlreadyRedeemed" };
+    }
+}

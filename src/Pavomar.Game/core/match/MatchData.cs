@@ -1,0 +1,76 @@
+namespace Pavomar;
+
+/// <summary>
+/// The set-up of one match and the facts it gathers on the way. The meta-game hub owns one record; the line-up,
+/// matchmaking, toss and narrative screens write into it and every match controller reads it through the match bundle.
+/// </summary>
+/// <remarks>
+/// Partial: the fields whose types belong to other parts of the game (the two line-ups <c>playerRoster</c> and
+/// <c>opponentRoster</c>, the campaign <c>challenge</c>, the score models <c>scoreModel</c> and <c>asyncScoreModel</c>,
+/// the cricketers <c>specificCricketer</c> and <c>defaultCricketer</c>, the pictures <c>playerIcon</c> and
+/// <c>opponentIcon</c>) are declared next to those types, in the same namespace, so that this file does not depend on them.
+/// </remarks>
+public partial class MatchData
+{
+    public EnumData.GameMode gameMode = EnumData.GameMode.Campaign;
+    /// <summary>Declared; nothing sets or reads it.</summary>
+    public EnumData.Format format = EnumData.Format.TwoVS2;
+    public string playerName = "Player";
+    public string opponentName = "Opponent";
+    public int opponentLevel = 1;
+    /// <summary>Set to 1 by the tutorial match; nothing reads it.</summary>
+    public int batsManCountForMatch;
+    /// <summary>Set to 1 by the tutorial match; nothing reads it.</summary>
+    public int bowlersCountForMatch;
+    /// <summary>Match-up rating of the player's side (read by the computer opponent and the gem generator).</summary>
+    public int playerRating = 1000;
+    /// <summary>Match-up rating of the opponent's side.</summary>
+    public int opponentRating = 1000;
+    public EnumData.Stadium stadium = EnumData.Stadium.Quillmere;
+    /// <summary>Player-versus-player: the player's role in the current innings.</summary>
+    public EnumData.PlayMode playerPlayMode = EnumData.PlayMode.None;
+    public EnumData.PlayMode opponentPlayMode = EnumData.PlayMode.None;
+    public int tourOrder;
+    public int cityOrder;
+    public int levelOrder;
+    /// <summary>Campaign: stars earned by a win (1 to 3).</summary>
+    public int stars;
+    public EnumData.LevelDifficulty levelDifficulty = EnumData.LevelDifficulty.Normal;
+    /// <summary>Campaign: the energy fee paid to enter the level.</summary>
+    public int energyTakenToPlay;
+    /// <summary>Campaign: the level had never been won before.</summary>
+    public bool isNewLevel;
+    /// <summary>
+    /// Campaign: where the map opens after the match: 0 the same city, 1 the next difficulty of the city opened,
+    /// 2 the next city, 3 the next tour, 4 the last tour is complete.
+    /// </summary>
+    public int lastlevelDiffCityTour;
+    /// <summary>Player-versus-player: balls per innings (the lobby's overs × 6).</summary>
+    public int asyncTotalBalls;
+    public int overLimitperBowler;
+    public int maxWickets;
+    public bool didPlayerWinToss;
+    public string? lobbyID;
+    public string? lobbyName;
+    /// <summary>Player-versus-player: the cash paid for a win.</summary>
+    public int rewardCoins;
+    /// <summary>Player-versus-player: experience paid for a win (35 until matchmaking sets the lobby's value).</summary>
+    public int xp = 35;
+    /// <summary>Player-versus-player: the lobby's current condition (empty when it has none).</summary>
+    public List<MatchConditionAdvantage> matchConditionAdvantage = new();
+    public string? tourIDForAnalytics;
+    public string? cityIDForAnalytics;
+    public string? levelIDForAnalytics;
+    public int starsForAnalytics;
+    public string? levelDifficultyForAnalytics;
+
+    /// <summary>
+    /// Cricket's overs notation for a ball count: whole overs plus the remaining balls as tenths (13 balls give 2.1);
+    /// 0 for a count of 0 or less.
+    /// </summary>
+    public static double BallsToOvers(int cumulativeBalls)
+    {
+        if (cumulativeBalls <= 0) return 0;
+        return cumulativeBalls / 6 + (cumulativeBalls % 6) * 0.1;
+    }
+}

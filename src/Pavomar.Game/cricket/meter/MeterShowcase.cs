@@ -1,0 +1,93 @@
+using System.Collections;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// Plays one scripted ball on a meter fed with the built-in slot table: the bowling side's board turn, then the
+/// batting side's, ending with the ball's result drawn from the slot under the pointer. Used by the meter's
+/// show-case scene and its tests; it stands in for the match driver.
+/// </summary>
+public sealed class MeterShowcase : Behaviour, ITimingMeterListener
+{
+    /// <summary>Cumulative board points of each scoring step of the bowling turn, then of the batting turn.</summary>
+    public int[] bowlingSteps = { 40, 100 };
+    public int[] battingSteps = { 60, 150 };
+    public float secondsBetweenSteps = 0.7f;
+    public int averageGemValue = 10;
+    public bool playerBats = true;
+
+    public TimingManager meter { get; private set; } = null!;
+    public FlowData flow { get; } = new() { isBowler = true, initialTurnsCount = 1, turns = 1 };
+    /// <summary>The ball's result once the batting turn closed; null before.</summary>
+    public int? result { get; private set; }
+    public int handBacks { get; private set; }
+    /// <summary>A line about what the meter is doing, for the show-case caption.</summary>
+    public string caption { get; private set; } = "";
+
+    public MatchData? MatchData { get; } = new();
+    public FlowData? FlowData => flow;
+    public SlotsOperator? SlotsOperator { get; private set; }
+    public IReadOnlyList<int>? DesignerTimingSlotValues => null;
+    bool ITimingMeterListener.IsPlayerBatting => playerBats;
+
+    public void TimingMeterOutCome()
+    {
+        handBacks++;
+        if (flow.isBowler) { flow.isBowler = false; flow.points = 0; }
+        else result = flow.score;
+    }
+
+    public void LogAnalyticsEvent(string eventName, IReadOnlyDictionary<string, string> parameters) { }
+
+    /// <summary>Feeds <paramref name="target"/> with the built-in table (average gem value 10) and starts the scripted ball.</summary>
+    public void Play(TimingManager target)
+    {
+        meter = target;
+        SlotsOperator = SlotsOperator.FromBuiltInCopy();
+        meter.Init(this);
+        meter.FeeedSlotData(SlotsOperator.rawSlotsData);
+        meter.SetSlotValue(averageGemValue);
+        meter.SetUISlotValue(averageGemValue);
+        meter.ResetPointerAfterOneBall();
+        StartCoroutine(Ball());
+    }
+
+    private IEnumerator Ball()
+    {
+        caption = "BOWLING TURN";
+        foreach (int p in bowlingSteps)
+        {
+            yield return new WaitForSeconds(secondsBetweenSteps);
+            Report(p, closing: false);
+        }
+        yield return new WaitForSeconds(secondsBetweenSteps);
+        Report(flow.points, closing: true);
+
+        caption = "BATTING TURN";
+        foreach (int p in battingSteps)
+        {
+            yield return new WaitForSeconds(secondsBetweenSteps);
+            Report(p, closing: false);
+        }
+        yield return new WaitForSeconds(secondsBetweenSteps);
+        Report(flow.points, closing: true);
+        caption = result switch
+        {
+            null => "",
+            -1 => "OUT!",
+            0 => "DOT BALL",
+            1 => "1 RUN",
+            4 => "FOUR!",
+            6 => "SIX!",
+            int r => $"{r} RUNS",
+        };
+    }
+
+    private void Report(int cumulativePoints, bool closing)
+    {
+        flow.points = cumulativePoints;
+        flow.shouldCallBack = closing;
+        meter.UpdatePointer(flow);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// One of the meter's 21 slots: the results it can draw, the range of pointer values it covers and the draw itself.
+/// The display draws a tile for each slot; the slot itself needs no window.
+/// </summary>
+public class Slot
+{
+    /// <summary>1 to 21, left to right.</summary>
+    public int slotNumber;
+    public EnumData.SlotType slotType;
+    /// <summary>The fed record's results with a positive chance, in file order.</summary>
+    public List<PossibilitiesData> defaultPossibilitiesList = new();
+    /// <summary>The cumulative draw list, built on the slot's first draw and kept for the match.</summary>
+    public List<PossibilitiesData> modifiedPossibilitiesList = new();
+    /// <summary>The trump list used by the last trump draw.</summary>
+    public List<PossibilitiesData> trumpPossibilitiesList = new();
+    public bool isBatsmenTrumpZone;
+    public bool isBowlerTrumpZone;
+    /// <summary>The result of the slot's last draw (runs, -1 a wicket); it survives from ball to ball.</summary>
+    public int score;
+    /// <summary>The number of the last draw, 0 to 100.</summary>
+    public int random;
+    public float multiplierValue;
+    public MatchData? matchData;
+
+    // Pointer values the slot covers (set by TimingManager.SetSlotValue).
+    public int slotStartValue;
+    public int slotMidValue;
+    public int slotEndValue;
+    public int lowerLimit;
+    public int higherLimit;
+
+    /// <summary>The tile's outcome label: "W" for a wicket, else the runs of the first result.</summary>
+    public string outcomeText = "";
+
+    /// <summary>The meter that owns the slot (its trump lists and analytics).</summary>
+    public TimingManager? owner;
+
+    public Slot() { }
+
+    public Slot(int number) { slotNumber = number; }
+
+    /// <summary>Draws a result and returns it.</summary>
+    public int Score
+    {
+        get
+        {
+            UpdateScore();
+            return score;
+        }
+    }
+
+    /// <summary>The first kept result, or null when the slot was not fed.</summary>
+    public PossibilitiesData? FirstResult => defaultPossibilitiesList.Count > 0 ? defaultPossibilitiesList[0] : null;
+
+    public bool Contains(int value) => lowerLimit <= value && value <= higherLimit;
+
+    public void AddSlotData(SlotData slotData)
+    {
+        foreach (var p in slotData.possibilitiesList)
+            if (p.c > 0) defaultPossibilitiesList.Add(new PossibilitiesData(p.r, p.c));
+        var first = FirstResult;
+        outcomeText = first == null ? "" : RunsLabel(first.r);
+        slotType = slotData.slotType;
+    }
+
+    /// <summary>"W" for a wicket, else the runs.</summary>
+    public static string RunsLabel(int runs) => runs < 0 ? "W" : runs.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Builds the cumulative draw list if it is still empty.</summary>
+    public void ModifySlotData()
+    {
+        if (modifiedPossibilitiesList.Count > 0) return;
+        int t = 0;
+        foreach (var p in defaultPossibilitiesList)
+        {
+            t += p.c;
+            modifiedPossibilitiesList.Add(new PossibilitiesData(p.r, t));
+        }
+    }
+
+    /// <summary>Draws the ball's result into <see cref="score"/>: a number 0 to 100 against the running chances.</summary>
+    public void UpdateScore()
+    {
+        random = GameRandom.Shared.Range(0, 101);
+        if (isBowlerTrumpZone) { TrumpDraw(bowling: true); return; }
+        if (isBatsmenTrumpZone) { TrumpDraw(bowling: false); return; }
+        ModifySlotData();
+        Walk(modifiedPossibilitiesList);
+    }
+
+    /// <summary>The first entry whose running total reaches the draw wins; with none the previous result stays.</summary>
+    private void Walk(List<PossibilitiesData> cumulative)
+    {
+        foreach (var p in cumulative)
+        {
+            if (p.c >= random)
+            {
+                score = p.r;
+                return;
+            }
+        }
+    }
+
+    private void TrumpDraw(bool bowling)
+    {
+        trumpPossibilitiesList = owner == null
+            ? new List<PossibilitiesData>()
+            : bowling ? owner.bowlerTrumpPossibilityList : owner.batsmenTrumpPossibilityList;
+        Walk(trumpPossibilitiesList);
+        bool playerBats = owner?.IsPlayerBatting ?? false;
+        bool inFavour = bowling ? !playerBats : playerBats;
+        owner?.LogAnalytics(bowling ? "Trump_Activated_Bowling" : "Trump_Activated_Batting",
+            new Dictionary<string, string> { ["InFavour"] = inFavour ? "Yes" : "No" });
+    }
+
+    public override string ToString() => $"Slot {slotNumber} [{lowerLimit}..{higherLimit}] {outcomeText}";
+}

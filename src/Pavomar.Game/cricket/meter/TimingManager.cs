@@ -1,0 +1,534 @@
+using System.Globalization;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The match's timing meter: 21 slots, a pointer that the bowling side's board points push towards slot 1 (the wicket
+/// end) and the batting side's towards slot 21 (the six end), two fill bars that rate each side's points this ball,
+/// and the draw of the ball's result from the slot under the pointer when the batting side's turn closes.
+/// </summary>
+/// <remarks>
+/// The meter's whole state, its animations included, lives here and runs headless; <see cref="TimingMeterView"/> only
+/// draws it. Positions are in the row's local units: one slot is 1 unit wide and slot k is centred at x = k - 11.
+/// </remarks>
+public partial class TimingManager : Behaviour
+{
+    public const int SlotsCountConst = 21;
+    /// <summary>The slot the pointer is put on at the start of every ball.</summary>
+    public const int ResetSlot = 16;
+    /// <summary>The slot the pointer stands on when the meter is created (the match's first ball).</summary>
+    public const int StartSlot = 11;
+    public const float PointerY = 0.3f;
+    public const float PointerTilt = 35f;
+    public const float MaxInSlotShift = 0.45f;
+
+    public static TimingManager? Instance { get; private set; }
+
+    // --- logic -----------------------------------------------------------------------------------------------
+    public int slotsCount = SlotsCountConst;
+    /// <summary>Slot k at index k - 1.</summary>
+    public List<Slot> slotsList = new();
+    public List<SlotData> rawSlotData = new();
+    public List<UISlotData> rawUISlotData = new();
+    public List<UISlot> uiSlotsList = new();
+    public int currentPointerSlot = StartSlot;
+    public int previousPointerSlot = -1;
+    public int currentPointerValue;
+    public int avgGemValues = 10;
+    public int lowestPossibleValue;
+    public int highestPossibleValue;
+    public int lowestPossibleUIValue;
+    public int highestPossibleUIValue;
+    public int score;
+    public int bowlerScore;
+    public int batsmenScore;
+    public int bowlerTotalScore;
+    public int batsmenTotalScore;
+    public int previousBowlerScore;
+    public int previousBatsmenScore;
+    public bool isBowlersTurn;
+    public List<PossibilitiesData> bowlerTrumpPossibilityList = new();
+    public List<PossibilitiesData> batsmenTrumpPossibilityList = new();
+    public int FTUEwicketSlotNo = 2;
+    public MatchData? matchData;
+    /// <summary>The table holder the meter was fed from: its multiplier, trump results and bands are used.</summary>
+    public SlotsOperator? slotsOperator;
+
+    private ITimingMeterListener? _listener;
+    private ITimingMeterTutorial? _tutorial;
+
+    // --- display state (drawn by TimingMeterView) ------------------------------------------------------------
+    /// <summary>The bars' left end: the left edge of slot 1.</summary>
+    public float battingBarPos = SlotLocalX(1) - 0.5f;
+    public float bowlingBarPos = SlotLocalX(1) - 0.5f;
+    public MeterBar bowlingBar = null!;
+    public MeterBar battingBar = null!;
+    /// <summary>The pointer's target x.</summary>
+    public float xOffset;
+    /// <summary>The pointer's tilt target in degrees (35 after a bowling move, -35 after a batting move).</summary>
+    public float angle;
+    public readonly MeterTween pointerX = new(SlotLocalX(StartSlot));
+    public readonly MeterTween pointerAngle = new();
+    /// <summary>The row's slide (tutorial).</summary>
+    public readonly MeterTween rowX = new();
+    public string batsmenScoreTurn = "BAT";
+    public string bowlerScoreTurn = "BOWL";
+    public bool batsmenYou;
+    public bool bowlerYou;
+    public bool bubbleVisible;
+
+    /// <summary>Raised when a pointer animation starts (the display may play a sound or a glow).</summary>
+    public event Action? PointerMoved;
+
+    public TimingManager()
+    {
+        bowlingBar = new MeterBar(true, bowlingBarPos);
+        battingBar = new MeterBar(false, battingBarPos);
+        for (int k = 1; k <= SlotsCountConst; k++) slotsList.Add(new Slot(k) { owner = this });
+    }
+
+    /// <summary>The local x of slot <paramref name="slot"/>'s centre in the row.</summary>
+    public static float SlotLocalX(int slot) => slot - (SlotsCountConst + 1) / 2f;
+
+    public ITimingMeterListener? Listener => _listener;
+    public ITimingMeterTutorial? Tutorial => _tutorial;
+
+    /// <summary>The tutorial is finished (or the meter plays without one).</summary>
+    public bool IsFtueOver => _tutorial == null || _tutorial.isFtueOver;
+
+    private bool TutorialAt(string step) => !IsFtueOver && _tutorial!.currentState == step;
+
+    /// <summary>Registers this meter as <see cref="Instance"/> (unless a live one is registered) and keeps the driver and the tutorial.</summary>
+    public void Init(ITimingMeterListener listener, ITimingMeterTutorial? tutorial = null)
+    {
+        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
+        _listener = listener;
+        _tutorial = tutorial;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        float dt = GameTime.DeltaTime;
+        bowlingBar.Advance(dt);
+        battingBar.Advance(dt);
+        pointerX.Advance(dt);
+        pointerAngle.Advance(dt);
+        rowX.Advance(dt);
+    }
+
+    // --- feeding and value ranges ----------------------------------------------------------------------------
+
+    /// <summary>Feeds the match's slot table; multiplier, trump results and bands come from the table's holder.</summary>
+    public void FeeedSlotData(List<SlotData> data)
+    {
+        var catalogue = _listener?.SlotsOperator;
+        FeeedSlotData(data, catalogue?.TableOperatorFor(data));
+    }
+
+    /// <summary>Feeds <paramref name="data"/> with the multiplier, trump results and bands of <paramref name="table"/>.</summary>
+    public void FeeedSlotData(List<SlotData> data, SlotsOperator? table)
+    {
+        rawSlotData = data;
+        slotsOperator = table;
+        rawUISlotData = table?.uiSlotData ?? new List<UISlotData>();
+        matchData ??= _listener?.MatchData;
+        foreach (var s in slotsList)
+        {
+            s.defaultPossibilitiesList.Clear();
+            s.modifiedPossibilitiesList.Clear();
+        }
+        for (int i = 0; i < Math.Min(SlotsCountConst, data.Count); i++)
+        {
+            var record = data[i];
+            if (record.slotNumber < 1 || record.slotNumber > slotsList.Count)
+            {
+                Engine.Log.Warning($"Timing meter: slot record {i} names slot {record.slotNumber}; skipped.");
+                continue;
+            }
+            var slot = slotsList[record.slotNumber - 1];
+            slot.AddSlotData(record);
+            slot.multiplierValue = record.multiplierValue;
+            slot.matchData = matchData;
+        }
+        if (data.Count < SlotsCountConst) Engine.Log.Warning($"Timing meter: fed {data.Count} slot records, expected {SlotsCountConst}.");
+        bubbleVisible = false;
+        currentPointerValue = 0;
+        bowlerTrumpPossibilityList = Cumulative(table?.bowlerTrumpData.possibilitiesList);
+        batsmenTrumpPossibilityList = Cumulative(table?.batsmenTrumpData.possibilitiesList);
+    }
+
+    private static List<PossibilitiesData> Cumulative(List<PossibilitiesData>? results)
+    {
+        var list = new List<PossibilitiesData>();
+        if (results == null) return list;
+        int t = 0;
+        foreach (var p in results)
+        {
+            if (p.c <= 0) continue;
+            t += p.c;
+            list.Add(new PossibilitiesData(p.r, t));
+        }
+        return list;
+    }
+
+    /// <summary>The slots' pointer-value ranges for the average gem value <paramref name="_avgGemValues"/>.</summary>
+    public void SetSlotValue(int _avgGemValues)
+    {
+        avgGemValues = _avgGemValues;
+        var designer = _listener?.DesignerTimingSlotValues;
+        if (designer != null)
+        {
+            if (designer.Count == slotsList.Count) { SetDesignerSlotValues(designer); return; }
+            Engine.Log.Warning($"Timing meter: {designer.Count} designer slot values for {slotsList.Count} slots; using the average gem value.");
+        }
+
+        int a = _avgGemValues;
+        float m = slotsOperator?.slotMultiplier ?? 0f;
+        if (!(m > 0f))
+        {
+            Engine.Log.Warning("Timing meter: no slot multiplier; using 4.5.");
+            m = 4.5f;
+        }
+        int b = -slotsCount / 2;
+
+        var s1 = slotsList[0];
+        s1.slotStartValue = Product(Math.Abs(b / m), a * (b + 1)) + 1;
+        s1.slotEndValue = Product(Math.Abs(b / m), a * b);
+        s1.slotMidValue = (s1.slotStartValue + s1.slotEndValue) / 2;
+        for (int k = 2; k <= slotsList.Count; k++)
+        {
+            int i = k - 11;
+            var s = slotsList[k - 1];
+            var prev = slotsList[k - 2];
+            if (i <= 0)
+            {
+                s.slotStartValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+                s.slotEndValue = prev.slotStartValue + 1;
+            }
+            else
+            {
+                s.slotStartValue = prev.slotEndValue + 1;
+                s.slotEndValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+            }
+            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+        }
+        ApplyLimits();
+    }
+
+    /// <summary>A single-precision product of a float and an integer, truncated toward zero.</summary>
+    private static int Product(float q, int n)
+    {
+        float p = q * n;
+        return (int)p;
+    }
+
+    /// <summary>The designer's slot values (design flag on): one value per slot, in slot order.</summary>
+    private void SetDesignerSlotValues(IReadOnlyList<int> values)
+    {
+        for (int i = 0; i < values.Count; i++)
+        {
+            int v = values[i];
+            int vNext = i + 1 < values.Count ? values[i + 1] : v;
+            var s = slotsList[i];
+            if (i < 9) { s.slotEndValue = v; s.slotStartValue = vNext - 1; }
+            else
+            {
+                s.slotStartValue = v;
+                s.slotEndValue = i == values.Count - 1 ? v + 2 : vNext - 1;
+            }
+            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+        }
+        ApplyLimits();
+    }
+
+    private void ApplyLimits()
+    {
+        foreach (var s in slotsList)
+        {
+            if (s.slotStartValue < s.slotEndValue) { s.lowerLimit = s.slotStartValue; s.higherLimit = s.slotEndValue; }
+            else { s.lowerLimit = s.slotEndValue; s.higherLimit = s.slotStartValue; }
+        }
+        lowestPossibleValue = slotsList[0].slotEndValue;
+        highestPossibleValue = slotsList[^1].slotEndValue;
+    }
+
+    /// <summary>The rating bands in points for the average gem value <paramref name="_avgGemValues"/>.</summary>
+    public void SetUISlotValue(int _avgGemValues)
+    {
+        avgGemValues = _avgGemValues;
+        uiSlotsList = new List<UISlot>();
+        lowestPossibleUIValue = 0;
+        highestPossibleUIValue = 0;
+        foreach (var d in rawUISlotData)
+        {
+            float top = d.slotMultiplier * _avgGemValues;
+            uiSlotsList.Add(new UISlot
+            {
+                lowerLimit = uiSlotsList.Count == 0 ? 0 : uiSlotsList[^1].higherLimit + 1,
+                higherLimit = (int)top,
+                slotNumber = d.slotNumber,
+                uiSlotType = d.slotType,
+            });
+        }
+        if (uiSlotsList.Count > 0)
+        {
+            lowestPossibleUIValue = uiSlotsList.Min(u => u.lowerLimit);
+            highestPossibleUIValue = uiSlotsList.Max(u => u.higherLimit);
+        }
+    }
+
+    /// <summary>All slots, in slot order, whose first result has runs <paramref name="r"/>.</summary>
+    public List<Slot> GetSlotsOfRuns(int r) => slotsList.Where(s => s.FirstResult is { } p && p.r == r).ToList();
+
+    // --- reports ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One report of the side on the board: moves the pointer by the side's points since its last report; the closing
+    /// report (<c>shouldCallBack</c>) draws the ball after a batting turn and hands back at once.
+    /// </summary>
+    public void UpdatePointer(FlowData moveData)
+    {
+        if (!IsFtueOver)
+        {
+            string step = _tutorial!.currentState;
+            if (step is "1A" or "3D")
+            {
+                if (moveData.shouldCallBack) _tutorial.StateHandle();
+                return;
+            }
+            if (step == "3E")
+            {
+                moveData.shouldCallBack = false;
+                return;
+            }
+        }
+
+        score = 0;
+        int p;
+        if (moveData.isBowler) { p = previousBowlerScore; previousBowlerScore = moveData.points; }
+        else { p = previousBatsmenScore; previousBatsmenScore = moveData.points; }
+        previousPointerSlot = currentPointerSlot;
+        if (!moveData.shouldCallBack) currentPointerSlot = SetPointerSlot(moveData.points - p, moveData.isBowler);
+        currentPointerSlot = Math.Clamp(currentPointerSlot, 1, SlotsCountConst);
+
+        if (slotsList.Count >= currentPointerSlot)
+        {
+            StartPointerAnimation();
+            UpdateTimingMeterScale(moveData.isBowler, moveData.points, moveData.shouldCallBack);
+            if (!moveData.isBowler)
+            {
+                if (moveData.shouldCallBack) score = slotsList[currentPointerSlot - 1].Score;
+                moveData.score = score;
+            }
+        }
+        else
+        {
+            Engine.Log.Warning($"Timing meter: no slot object for slot {currentPointerSlot}.");
+            if (!moveData.isBowler) moveData.score = score;
+        }
+
+        if (moveData.shouldCallBack)
+        {
+            moveData.shouldCallBack = false;
+            updateMoveDataToCGM();
+        }
+    }
+
+    /// <summary>Moves the pointer value by a side's points and returns the slot under it (0 when none holds it).</summary>
+    public int SetPointerSlot(int points, bool isBowler)
+    {
+        isBowlersTurn = isBowler;
+        currentPointerValue += isBowler ? -points : points;
+        if (isBowler) { bowlerScore = points; bowlerTotalScore += points; }
+        else { batsmenScore = points; batsmenTotalScore += points; }
+        UpdateScoreTags();
+
+        if (currentPointerValue < lowestPossibleValue) currentPointerValue = lowestPossibleValue;
+        if (currentPointerValue > highestPossibleValue) currentPointerValue = highestPossibleValue;
+
+        var slot = slotsList.FirstOrDefault(s => s.Contains(currentPointerValue));
+        if (slot == null) return 0;
+
+        // During the tutorial a batting move never lands on a wicket: it goes to the first slot of 0 runs instead.
+        if (!IsFtueOver && !isBowler && slot.FirstResult is { r: < 0 })
+        {
+            var dot = GetSlotsOfRuns(0).FirstOrDefault();
+            if (dot != null)
+            {
+                currentPointerValue = dot.lowerLimit;
+                return dot.slotNumber;
+            }
+        }
+        return slot.slotNumber;
+    }
+
+    /// <summary>The hand-back to the match driver.</summary>
+    public void updateMoveDataToCGM() => _listener?.TimingMeterOutCome();
+
+    /// <summary>A new ball: pointer on slot 16 with value 0, both sides' points cleared, the bars emptied.</summary>
+    public void ResetPointerAfterOneBall()
+    {
+        currentPointerValue = 0;
+        currentPointerSlot = ResetSlot;
+        bowlerScore = batsmenScore = 0;
+        bowlerTotalScore = batsmenTotalScore = 0;
+        previousBowlerScore = previousBatsmenScore = 0;
+
+        pointerX.Set(SlotLocalX(ResetSlot));
+        bowlingBar.Reset();
+        battingBar.Reset();
+        bubbleVisible = false;
+        CancelInvoke(RatingInvokeName(true));
+        CancelInvoke(RatingInvokeName(false));
+        UpdateScoreTags();
+    }
+
+    /// <summary>After a ball's delivery.</summary>
+    public void ResetSlotUI() => previousPointerSlot = -1;
+
+    /// <summary>After a ball's delivery; trump zones are not switched on in this game.</summary>
+    public void UpdateTrumpZones() { }
+
+    /// <summary>
+    /// The points reducer power-up: unless the bowling side used it, the pointer moves up by <paramref name="percentage"/>
+    /// percent of the bowling side's points this ball, which count as batting points.
+    /// </summary>
+    public void OpponentPointValueReducingPowerUpEffect(int percentage, bool didBowlerUsePowerUp)
+    {
+        if (didBowlerUsePowerUp) return;
+        bowlerScore = bowlerTotalScore;
+        float share = percentage / 100f * bowlerTotalScore;
+        currentPointerSlot = SetPointerSlot((int)share, false);
+        currentPointerSlot = Math.Clamp(currentPointerSlot, 1, SlotsCountConst);
+        StartPointerAnimation();
+    }
+
+    public List<PossibilitiesData> GetBestBowlerSlotData() => bowlerTrumpPossibilityList;
+    public List<PossibilitiesData> GetBestBatsmenSlotData() => batsmenTrumpPossibilityList;
+
+    public int GetPointsDifferenceWithAvgGemValue() =>
+        avgGemValues == 0 ? 0 : (bowlerScore - batsmenScore) / avgGemValues * 100;
+
+    /// <summary>The player bats this ball (as the match driver says; false without one).</summary>
+    public bool IsPlayerBatting => _listener?.IsPlayerBatting ?? false;
+
+    /// <summary>
+    /// The average gem value A of a match-up: the integer parts of both current cricketers' averages, halved with
+    /// integer division. The match driver passes it to <see cref="SetSlotValue"/> and <see cref="SetUISlotValue"/>.
+    /// </summary>
+    public static int AverageGemValueOf(GemValues player, GemValues opponent) =>
+        ((int)player.GetAverageGemValue() + (int)opponent.GetAverageGemValue()) / 2;
+
+    internal void LogAnalytics(string name, Dictionary<string, string> parameters) => _listener?.LogAnalyticsEvent(name, parameters);
+
+    // --- display logic ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts the pointer animation: the pointer goes to the slot under it (shifted inside the slot by the value once
+    /// the tutorial is over) and tilts to the side that moved it; at tutorial step "3B" it hands back 0.5 s later.
+    /// </summary>
+    public void StartPointerAnimation() => StartCoroutine(PointerAnimation());
+
+    private System.Collections.IEnumerator PointerAnimation()
+    {
+        if (wicketSeq) StopWicketLoop();
+
+        var slot = slotsList[Math.Clamp(currentPointerSlot, 1, slotsList.Count) - 1];
+        xOffset = SlotLocalX(slot.slotNumber);
+        if (IsFtueOver) xOffset += InSlotShift(slot, currentPointerValue);
+        angle = isBowlersTurn ? PointerTilt : -PointerTilt;
+        pointerAngle.Play(pointerAngle.Value, angle, 0.2f);
+        pointerX.Play(pointerX.Value, xOffset, 0.5f);
+        PointerMoved?.Invoke();
+
+        yield return new WaitForSeconds(0.5f);
+        if (TutorialAt("3B")) updateMoveDataToCGM();
+    }
+
+    /// <summary>
+    /// Where the pointer value sits inside its slot, at most 0.45 either side of the centre. A slot of no width
+    /// (the same distance from 0 at both ends) shows the pointer at its start.
+    /// </summary>
+    public static float InSlotShift(Slot slot, int value)
+    {
+        int width = Math.Abs(slot.slotEndValue) - Math.Abs(slot.slotStartValue);
+        if (width == 0)
+            return Math.Sign(slot.slotStartValue - slot.slotMidValue) * MaxInSlotShift;
+        float c = 1f / width;
+        return value < slot.slotMidValue
+            ? -Math.Clamp(c * (slot.slotMidValue - value), -MaxInSlotShift, MaxInSlotShift)
+            : Math.Clamp(c * (value - slot.slotMidValue), -MaxInSlotShift, MaxInSlotShift);
+    }
+
+    /// <summary>The band holding <paramref name="points"/>: the first band at or below the lowest, the last at or above the highest.</summary>
+    public UISlot? BandOf(int points)
+    {
+        if (uiSlotsList.Count == 0) return null;
+        if (points <= lowestPossibleUIValue) return uiSlotsList[0];
+        if (points >= highestPossibleUIValue) return uiSlotsList[^1];
+        return uiSlotsList.FirstOrDefault(u => u.lowerLimit <= points && points <= u.higherLimit)
+               ?? uiSlotsList.FirstOrDefault(u => points <= u.higherLimit)
+               ?? uiSlotsList[^1];
+    }
+
+    /// <summary>
+    /// The bar length for <paramref name="points"/>: the band's number minus one plus the part of the band reached.
+    /// A band of no width counts as not entered, so no NaN reaches the bar.
+    /// </summary>
+    public float BarScaleOf(int points, UISlot band)
+    {
+        int width = band.higherLimit - band.lowerLimit;
+        float part = width == 0 ? 0f : Math.Clamp((float)(points - band.lowerLimit) / width, 0f, 1f);
+        return Math.Clamp(part + (band.slotNumber - 1), 0f, SlotsCountConst);
+    }
+
+    /// <summary>The bar of one report: band lookup, bar update and, on the closing report, the rating text.</summary>
+    public void UpdateTimingMeterScale(bool isBowler, int points, bool shouldShowUI)
+    {
+        var band = BandOf(points);
+        if (band == null) return;
+        float scale = BarScaleOf(points, band);
+        var bar = isBowler ? bowlingBar : battingBar;
+        bar.Update(scale, shouldShowUI, points);
+        if (shouldShowUI)
+        {
+            string name = RatingInvokeName(isBowler);
+            CancelInvoke(name);
+            Invoke(name, () => ShowClosingRating(bar, points, band, scale), bar.barTime + 0.5f);
+        }
+    }
+
+    private static string RatingInvokeName(bool isBowler) => isBowler ? "BowlerRating" : "BatsmenRating";
+
+    /// <summary>The rating text, for example 120(GREAT).</summary>
+    public static string RatingText(int points, UISlot band) =>
+        points.ToString(CultureInfo.InvariantCulture) + "(" + band.uiSlotType.ToString().ToUpperInvariant() + ")";
+
+    private void ShowClosingRating(MeterBar bar, int points, UISlot band, float scale)
+    {
+        if (scale > 9f) bar.ShowRating(RatingText(points, band), scale, rightAligned: true);
+        else bar.ShowRating(RatingText(points, band), Math.Max(scale, 3.6f) + 6.9f, rightAligned: false);
+    }
+
+    /// <summary>The side labels: the player's side reads "BAT-" or "BOWL-" and carries the "YOU" marker.</summary>
+    public void UpdateScoreTags()
+    {
+        matchData ??= _listener?.MatchData;
+        ResetScoreText();
+    }
+
+    public void ResetScoreText()
+    {
+        bool playerBats = IsPlayerBatting;
+        batsmenScoreTurn = playerBats ? "BAT-" : "BAT";
+        bowlerScoreTurn = playerBats ? "BOWL" : "BOWL-";
+        batsmenYou = playerBats;
+        bowlerYou = !playerBats;
+    }
+}

@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Drawing in the window host. Engine services add draw passes; each frame the window host calls them in
+/// ascending order (equal orders in the order added) between BeginDrawing and EndDrawing, after clearing to
+/// <see cref="ClearColor"/>. The 3D stage renders into textures at low orders, the UI canvases draw at 100 and up.
+/// Behaviours' <c>OnDraw</c> and <see cref="Engine.Draw"/> run as the pass at order <see cref="WorldPassOrder"/>.
+/// Headless, no pass is ever called and <see cref="IsAvailable"/> stays false: never touch textures, fonts or
+/// shaders unless it is true.
+/// </summary>
+public static class Graphics
+{
+    private sealed record Pass(int Order, long Seq, Action Draw);
+
+    private static readonly List<Pass> Passes = new();
+    private static long _seq;
+    private static Pass[]? _sorted;
+
+    /// <summary>Order at which behaviours' OnDraw callbacks and <see cref="Engine.Draw"/> handlers run.</summary>
+    public const int WorldPassOrder = 50;
+
+    /// <summary>First order used by the UI canvases.</summary>
+    public const int UiPassOrder = 100;
+
+    /// <summary>True only in the window host once the window (and its GL context) is open.</summary>
+    public static bool IsAvailable { get; internal set; }
+
+    /// <summary>The colour the frame is cleared to (house background, #0B1633).</summary>
+    public static Raylib_cs.Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>The house background colour.</summary>
+    public static Raylib_cs.Color DefaultClearColor => new(0x0B, 0x16, 0x33, 0xFF);
+
+    /// <summary>Number of draw passes registered.</summary>
+    public static int PassCount => Passes.Count;
+
+    /// <summary>Adds a pass. The same delegate may be added once per order; adding it again at the same order does nothing.</summary>
+    public static void AddDrawPass(int order, Action draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        if (Passes.Any(p => p.Order == order && p.Draw == draw)) return;
+        Passes.Add(new Pass(order, _seq++, draw));
+        _sorted = null;
+    }
+
+    /// <summary>Removes every registration of this delegate; true when one was there.</summary>
+    public static bool RemoveDrawPass(Action draw)
+    {
+        int n = Passes.RemoveAll(p => p.Draw == draw);
+        if (n > 0) _sorted = null;
+        return n > 0;
+    }
+
+    /// <summary>Calls every pass in order; <paramref name="worldPass"/> runs at <see cref="WorldPassOrder"/>.
+    /// An exception in one pass is logged and the others still run.</summary>
+    internal static void RunPasses(Action worldPass)
+    {
+        _sorted ??= Passes.OrderBy(p => p.Order).ThenBy(p => p.Seq).ToArray();
+        bool worldDone = false;
+        foreach (var p in _sorted)
+        {
+            if (!worldDone && p.Order > WorldPassOrder) { worldPass(); worldDone = true; }
+            try { p.Draw(); }
+            catch (Exception e) { Engine.ReportException(e, $"draw pass {p.Order}"); }
+        }
+        if (!worldDone) worldPass();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// The desktop program's main: reads the options, prepares the data folder, log and random source, opens the
+/// window or the headless host, opens the start scene and runs it to the end.
+/// Exit codes: 0 done; 1 the window (or a check) failed; 2 bad options or unknown start scene; 3 the run
+/// finished but exceptions were caught in frame callbacks (they are in the log).
+/// </summary>
+public static class ProgramRunner
+{
+    /// <summary>Log file name in the data folder's "logs" folder.</summary>
+    public const string LogFileName = "pavomar.log";
+
+    public static int Run(string[] args, string title, params Assembly[] gameAssemblies)
+    {
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+
+        if (options.VerifyScreenshotPath != null)
+        {
+            var r = ScreenshotCheck.Check(options.VerifyScreenshotPath);
+            (r.Ok ? Console.Out : Console.Error).WriteLine((r.Ok ? "screenshot ok: " : "screenshot check failed: ") + r.Message);
+            return r.Ok ? 0 : 1;
+        }
+
+        foreach (var asm in gameAssemblies) Resources.RegisterAssembly(asm);
+        StartScenes.Discover(gameAssemblies);
+        if (options.ListStarts)
+        {
+            foreach (var n in StartScenes.Names) Console.WriteLine($"{n,-16} {StartScenes.DescriptionOf(n)}");
+            return 0;
+        }
+        var start = options.Start ?? StartScenes.DefaultName;
+        if (!StartScenes.Contains(start))
+        {
+            Console.Error.WriteLine($"No start scene named '{start}'. Known: {string.Join(", ", StartScenes.Names)}.");
+            return 2;
+        }
+
+        if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
+        try { Directory.CreateDirectory(Application.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder '{Application.PersistentDataPath}' cannot be created: {e.Message}");
+            return 1;
+        }
+        Engine.Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", LogFileName), keepPrevious: true);
+        Engine.Log.Info($"{title} {Application.Version} starting: {string.Join(' ', args)}");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+
+        TestScene.Title = title;
+        int exceptionsBefore = Engine.TotalExceptionCount;
+        FrameStats stats;
+        string mode;
+        if (options.Headless)
+        {
+            mode = "headless";
+            var host = new HeadlessHost(rethrowExceptions: false);
+            if (options.Seed is int s2) GameRandom.Seed(s2);
+            StartScenes.Open(start);
+            stats = RunHeadless(host, options);
+            Application.NotifyQuitting();
+        }
+        else
+        {
+            mode = "window";
+            Engine.Reset();
+            Engine.RethrowExceptions = false;
+            GameTime.TargetFrameRate = options.TargetFrameRate;
+            var window = WindowHost.TryOpen(options.Width, options.Height, title, out var error);
+            if (window == null)
+            {
+                Console.Error.WriteLine($"Cannot open the window: {error}.");
+                Engine.Log.Error($"Cannot open the window: {error}.");
+                return 1;
+            }
+            using (window)
+            {
+                StartScenes.Open(start);
+                window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
+                stats = window.Stats;
+            }
+        }
+
+        stats.Finish();
+        if (options.StatsPath != null) stats.Write(options.StatsPath, mode);
+        int caught = Engine.TotalExceptionCount - exceptionsBefore;
+        Console.WriteLine(FormattableString.Invariant(
+            $"{title}: {stats.Frames} frames ({mode}) in {stats.WallSeconds:F3} s wall, {GameTime.Time:F2} s game time; CPU per frame p50 {stats.CpuPercentile(50):F3} ms, p99 {stats.CpuPercentile(99):F3} ms"));
+        if (caught > 0)
+        {
+            Console.Error.WriteLine($"{caught} exception(s) were caught during the run; see {Engine.Log.FilePath}.");
+            return 3;
+        }
+        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
+        {
+            Console.Error.WriteLine($"The screenshot '{options.ScreenshotPath}' was not written.");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static FrameStats RunHeadless(HeadlessHost host, LaunchOptions options)
+    {
+        var stats = new FrameStats();
+        long frames = 0;
+        while (!Application.QuitRequested)
+        {
+            if (options.Frames is long mf && frames >= mf) break;
+            if (options.Seconds is double ms && GameTime.Time >= ms - 1e-9) break;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            stats.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            frames++;
+        }
+        return stats;
+    }
+}

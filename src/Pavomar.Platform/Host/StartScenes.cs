@@ -1,0 +1,85 @@
+using System.Reflection;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Marks a static method <c>void Build(Scene scene)</c> as a start scene the program can open with
+/// <c>--start NAME</c> (galleries, test scenes, later the match and the real boot).
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public sealed class StartSceneAttribute : Attribute
+{
+    public StartSceneAttribute(string name) { Name = name; }
+
+    /// <summary>The name given to <c>--start</c>.</summary>
+    public string Name { get; }
+
+    /// <summary>One line for <c>--list-starts</c>.</summary>
+    public string Description { get; set; } = "";
+}
+
+/// <summary>The start scenes the program knows, by name.</summary>
+public static class StartScenes
+{
+    private static readonly Dictionary<string, (string description, Action<Scene> build)> Known = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Scanned = new();
+
+    /// <summary>The scene opened when no <c>--start</c> is given.</summary>
+    public static string DefaultName { get; set; } = TestScene.Name;
+
+    static StartScenes()
+    {
+        Discover(typeof(StartScenes).Assembly);
+    }
+
+    /// <summary>Registers a start scene by code.</summary>
+    public static void Register(string name, Action<Scene> build, string description = "")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        Known[name] = (description, build);
+    }
+
+    /// <summary>Registers every <see cref="StartSceneAttribute"/> method of the assemblies.</summary>
+    public static void Discover(params Assembly[] assemblies)
+    {
+        foreach (var asm in assemblies)
+        {
+            if (!Scanned.Add(asm)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    foreach (var attr in m.GetCustomAttributes<StartSceneAttribute>())
+                    {
+                        var ps = m.GetParameters();
+                        if (m.ReturnType != typeof(void) || ps.Length != 1 || ps[0].ParameterType != typeof(Scene))
+                            throw new InvalidOperationException($"Start scene '{attr.Name}': {t.FullName}.{m.Name} must be 'static void {m.Name}(Scene scene)'.");
+                        var build = m.CreateDelegate<Action<Scene>>();
+                        Register(attr.Name, build, attr.Description);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The known names in order.</summary>
+    public static IReadOnlyList<string> Names => Known.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
+
+    /// <summary>The description of a known start scene ("" when none).</summary>
+    public static string DescriptionOf(string name) => Known.TryGetValue(name, out var k) ? k.description : "";
+
+    public static bool Contains(string name) => Known.ContainsKey(name);
+
+    /// <summary>Registers the start scene with the scene manager and loads it. False when the name is unknown.</summary>
+    public static bool Open(string name)
+    {
+        if (!Known.TryGetValue(name, out var k)) return false;
+        SceneManager.Register(name, k.build);
+        SceneManager.LoadScene(name);
+        return true;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Runs the engine loop in a Raylib window: portrait 540×960 by default and resizable, the reference canvas
+/// scaled and letterboxed into it. Escape is the device back key (Raylib's exit key is switched off); closing
+/// the window quits; focus loss and minimise pause. Frames are paced to <see cref="GameTime.TargetFrameRate"/>
+/// by the host itself, so that the statistics can tell CPU work from waiting.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private bool _open;
+    private bool _hadFocus;
+    private string? _pendingScreenshot;
+    private bool _screenshotTaken;
+
+    /// <summary>Per-frame statistics of this run.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The largest frame step in seconds; a longer stall is counted as this much game time.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>True once the window was asked to close (close button or <see cref="Application.Quit"/>).</summary>
+    public bool CloseRequested { get; private set; }
+
+    private WindowHost() { }
+
+    /// <summary>
+    /// Opens the window. Returns null (with a reason) when no window can be opened, e.g. without a display.
+    /// Call after <see cref="Engine.Reset"/>; the window's size becomes <see cref="Screen"/>'s size.
+    /// </summary>
+    public static WindowHost? TryOpen(int width, int height, string title, out string error)
+    {
+        error = "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display (DISPLAY is not set); run under Xvfb (see README) or use --headless";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        var host = new WindowHost { _open = true };
+        Screen.IsHeadless = false;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Graphics.IsAvailable = true;
+        ReadGraphicsDevice();
+        Engine.Log.Info($"Window {Screen.Width}x{Screen.Height}, {DeviceInfo.GraphicsDeviceName}, {DeviceInfo.GraphicsDeviceVersion}");
+        return host;
+    }
+
+    /// <summary>Saves a PNG of the next frame drawn (taken before it is presented).</summary>
+    public void RequestScreenshot(string path)
+    {
+        _pendingScreenshot = Path.GetFullPath(path);
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, <see cref="Application.Quit"/> is called, or a limit is reached.
+    /// With <paramref name="screenshotPath"/>, the last frame is saved as a PNG.
+    /// </summary>
+    public void Run(long? maxFrames = null, double? maxGameSeconds = null, string? screenshotPath = null)
+    {
+        var clock = Stopwatch.StartNew();
+        double lastStart = 0;
+        float delta = 1f / Math.Max(1, GameTime.TargetFrameRate == 0 ? 60 : GameTime.TargetFrameRate);
+        long framesRun = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) CloseRequested = true;
+            if (CloseRequested || Application.QuitRequested) break;
+            if (maxFrames is long mf && framesRun >= mf) break;
+            if (maxGameSeconds is double ms && GameTime.Time >= ms - 1e-9) break;
+
+            double start = clock.Elapsed.TotalSeconds;
+            if (framesRun > 0) delta = (float)Math.Min(MaximumDeltaTime, start - lastStart);
+            lastStart = start;
+
+            bool last = (maxFrames is long f && framesRun + 1 >= f)
+                        || (maxGameSeconds is double s && GameTime.Time + delta * GameTime.TimeScale >= s - 1e-9);
+            if (last && screenshotPath != null) RequestScreenshot(screenshotPath);
+
+            RunOneFrame(clock, delta, start);
+            framesRun++;
+            Pace(clock, start);
+        }
+        if (screenshotPath != null && !_screenshotTaken && _open)
+        {
+            // Stopped by a close or a quit: draw one more frame for the picture.
+            RequestScreenshot(screenshotPath);
+            RunOneFrame(clock, delta, clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    private void RunOneFrame(Stopwatch clock, float delta, double start)
+    {
+        double beforePresent = 0, afterPresent = 0;
+        Engine.Frame(delta, draw: true, pollInput: PollInput, render: content =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Graphics.ClearColor);
+            try { content(); }
+            finally
+            {
+                if (_pendingScreenshot != null) Capture(_pendingScreenshot);
+                _pendingScreenshot = null;
+                beforePresent = clock.Elapsed.TotalSeconds;
+                Raylib.EndDrawing();
+                afterPresent = clock.Elapsed.TotalSeconds;
+            }
+        });
+        double end = clock.Elapsed.TotalSeconds;
+        if (beforePresent == 0) beforePresent = afterPresent = end;
+        Stats.Add(((beforePresent - start) + (end - afterPresent)) * 1000.0, (afterPresent - beforePresent) * 1000.0);
+    }
+
+    private static void Pace(Stopwatch clock, double frameStart)
+    {
+        int fps = GameTime.TargetFrameRate;
+        if (fps <= 0) return;
+        double due = frameStart + 1.0 / fps;
+        double wait = due - clock.Elapsed.TotalSeconds;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(50);
+    }
+
+    private void PollInput()
+    {
+        if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        bool minimised = Raylib.IsWindowMinimized();
+        // Without a window manager (Xvfb) the window may never get focus; only a real loss of focus pauses.
+        Application.SetPaused(minimised || (_hadFocus && !focused));
+
+        var pos = Raylib.GetMousePosition();
+        Input.Step(new Input.DeviceState(
+            WindowPosition: new Vector2(pos.X, pos.Y),
+            Down: Raylib.IsMouseButtonDown(MouseButton.Left),
+            Pressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Released: Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Back: Raylib.IsKeyPressed(KeyboardKey.Escape),
+            AnyKey: Raylib.GetKeyPressed() != 0,
+            Scroll: Raylib.GetMouseWheelMove()));
+    }
+
+    private void Capture(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) { _screenshotTaken = true; Engine.Log.Info($"Screenshot saved to '{path}'."); }
+            else Engine.Log.Error($"Screenshot could not be saved to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Screenshot could not be saved to '{path}': {e.Message}");
+        }
+    }
+
+    // The GL strings are not part of Raylib's API; ask the GL library directly (the context is current here).
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+
+    private static void ReadGraphicsDevice()
+    {
+        DeviceInfo.GraphicsDeviceType = "OpenGL";
+        DeviceInfo.GraphicsDeviceName = "OpenGL device";
+        DeviceInfo.GraphicsDeviceVersion = "OpenGL " + Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl11 => "1.1",
+            GlVersion.OpenGl21 => "2.1",
+            GlVersion.OpenGl33 => "3.3",
+            GlVersion.OpenGl43 => "4.3",
+            GlVersion.OpenGlEs20 => "ES 2.0",
+            var v => v.ToString(),
+        };
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const uint GL_VENDOR = 0x1F00, GL_RENDERER = 0x1F01, GL_VERSION = 0x1F02;
+            var renderer = Marshal.PtrToStringUTF8(GlGetString(GL_RENDERER));
+            var vendor = Marshal.PtrToStringUTF8(GlGetString(GL_VENDOR));
+            var version = Marshal.PtrToStringUTF8(GlGetString(GL_VERSION));
+            if (!string.IsNullOrWhiteSpace(renderer))
+                DeviceInfo.GraphicsDeviceName = string.IsNullOrWhiteSpace(vendor) ? renderer : $"{vendor} {renderer}";
+            if (!string.IsNullOrWhiteSpace(version)) DeviceInfo.GraphicsDeviceVersion = "OpenGL " + version;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            Engine.Log.Debug($"GL strings unavailable: {e.Message}");
+        }
+    }
+
+    /// <summary>Raises the quit event and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        Application.NotifyQuitting();
+        _open = false;
+        Graphics.IsAvailable = false;
+        Raylib.CloseWindow();
+        Screen.IsHeadless = true;
+    }
+}

@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// A mesh ready to draw: the CPU data, uploaded to the GPU on first draw (only ever in the window host).
+/// Shared freely between renderers; the unit primitives are cached.
+/// </summary>
+public sealed unsafe class StageMesh
+{
+    private Mesh _gpu;
+    private bool _uploaded;
+
+    public MeshData Data { get; }
+    public string name { get; }
+
+    public StageMesh(MeshData data, string name = "mesh")
+    {
+        Data = data;
+        this.name = name;
+    }
+
+    private static StageMesh? _box, _sphere, _cylinder, _capsule, _plane, _disc;
+    public static StageMesh Box => _box ??= new StageMesh(Primitives.Box(), "Box");
+    public static StageMesh Sphere => _sphere ??= new StageMesh(Primitives.Sphere(), "Sphere");
+    public static StageMesh Cylinder => _cylinder ??= new StageMesh(Primitives.Cylinder(), "Cylinder");
+    public static StageMesh Capsule => _capsule ??= new StageMesh(Primitives.Capsule(2f), "Capsule");
+    public static StageMesh Plane => _plane ??= new StageMesh(Primitives.Plane(), "Plane");
+    public static StageMesh SoftDisc => _disc ??= new StageMesh(Primitives.SoftDisc(), "SoftDisc");
+
+    internal bool IsUploaded => _uploaded;
+
+    /// <summary>The GPU mesh, uploading it first when needed. Call only while graphics are available.</summary>
+    internal Mesh Gpu
+    {
+        get
+        {
+            if (!_uploaded) Upload();
+            return _gpu;
+        }
+    }
+
+    private void Upload()
+    {
+        var d = Data;
+        int n = d.VertexCount;
+        var m = new Mesh { VertexCount = n, TriangleCount = d.TriangleCount };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Count * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = d.Positions[i];
+            var q = d.Normals[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            m.TexCoords[i * 2] = d.UVs[i].X; m.TexCoords[i * 2 + 1] = d.UVs[i].Y;
+            uint c = d.Colors[i];
+            m.Colors[i * 4] = (byte)c; m.Colors[i * 4 + 1] = (byte)(c >> 8); m.Colors[i * 4 + 2] = (byte)(c >> 16); m.Colors[i * 4 + 3] = (byte)(c >> 24);
+        }
+        for (int i = 0; i < d.Indices.Count; i++) m.Indices[i] = d.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        _gpu = m;
+        _uploaded = true;
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Draws the stage. For every enabled <see cref="StageCamera"/> it renders into that camera's texture: opaque
+/// meshes lit by the directional light and the ambient light, then blob shadows, trails, and 3D text over the
+/// picture. The pass runs early in the frame's drawing (order <see cref="PassOrder"/>), so the UI can show the
+/// texture (see <see cref="DrawCameraTexture"/>). Nothing here runs headless.
+/// </summary>
+public static class StageRenderer
+{
+    /// <summary>Draw-pass order of the stage (before the world pass and the UI).</summary>
+    public const int PassOrder = 10;
+
+    private static readonly Dictionary<StageCamera, RenderTexture2D> Targets = new();
+    private static Shader _shader;
+    private static Material _material;
+    private static bool _gpuReady;
+    private static int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locFogColor, _locFogRange, _locViewPos, _locTime;
+    private static readonly Dictionary<string, int> FloatLocations = new();
+    private static readonly HashSet<string> FloatsSet = new();
+
+    /// <summary>Font of the 3D text (the default font until one is given).</summary>
+    public static Font? TextFont { get; set; }
+
+    /// <summary>Draw calls issued in the last frame (for the frame statistics).</summary>
+    public static int LastDrawCalls { get; private set; }
+
+    static StageRenderer()
+    {
+        StageHooks.OnReset(() =>
+        {
+            StageRenderSettings.Reset();
+            _passAdded = false;
+        });
+    }
+
+    private static bool _passAdded;
+
+    internal static void EnsurePass()
+    {
+        if (_passAdded) return;
+        _passAdded = true;
+        Graphics.AddDrawPass(PassOrder, RenderAll);
+    }
+
+    internal static void ReleaseTarget(StageCamera cam)
+    {
+        if (!Targets.Remove(cam, out var rt)) return;
+        if (Graphics.IsAvailable) Raylib.UnloadRenderTexture(rt);
+    }
+
+    /// <summary>The picture of a camera from this frame (none before its first render, and never headless).</summary>
+    public static Texture2D? GetTexture(StageCamera cam) => Targets.TryGetValue(cam, out var rt) ? rt.Texture : null;
+
+    /// <summary>Draws a camera's picture into a rectangle of the current 2D frame (window pixels), upright.</summary>
+    public static void DrawCameraTexture(StageCamera cam, Rectangle dest, Raylib_cs.Color? tint = null)
+    {
+        if (!Graphics.IsAvailable || !Targets.TryGetValue(cam, out var rt)) return;
+        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+        Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
+    }
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float time;
+        uniform float _speed;
+        uniform float _offset;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 p = vertexPosition;
+            // Spectators carry texcoord.y = 1 and their own phase in texcoord.x: they bob, or jump when excited.
+            if (vertexTexCoord.y > 0.5) p.y += abs(sin(time * _speed * 3.0 + vertexTexCoord.x * 6.2832)) * _offset * 0.06;
+            fragPos = vec3(matModel * vec4(p, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            float sky = 0.65 + 0.35 * n.y;
+            vec3 v = normalize(viewPos - fragPos);
+            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 24.0) * 0.12;
+            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * spec;
+            vec3 c = mix(lit, base.rgb, unlit);
+            float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), base.a);
+        }
+        """;
+
+    private static void EnsureGpu()
+    {
+        if (_gpuReady) return;
+        _gpuReady = true;
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locTime = Raylib.GetShaderLocation(_shader, "time");
+    }
+
+    private static int FloatLocation(string name)
+    {
+        if (!FloatLocations.TryGetValue(name, out var loc))
+        {
+            loc = Raylib.GetShaderLocation(_shader, name);
+            FloatLocations[name] = loc;
+        }
+        return loc;
+    }
+
+    private static void SetFloat(int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
+    }
+
+    private static void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Renders every enabled camera into its texture (the stage's draw pass).</summary>
+    public static void RenderAll()
+    {
+        if (!Graphics.IsAvailable) return;
+        LastDrawCalls = 0;
+        foreach (var cam in StageCamera.Enabled.ToArray()) Render(cam);
+    }
+
+    private static RenderTexture2D TargetOf(StageCamera cam)
+    {
+        int w = Math.Max(1, cam.pixelWidth), h = Math.Max(1, cam.pixelHeight);
+        if (Targets.TryGetValue(cam, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        if (Targets.Remove(cam, out var old)) Raylib.UnloadRenderTexture(old);
+        rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Targets[cam] = rt;
+        return rt;
+    }
+
+    private static Raylib_cs.Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
+
+    private static unsafe void Render(StageCamera cam)
+    {
+        EnsureGpu();
+        var rt = TargetOf(cam);
+        var bg = cam.backgroundColor;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix;
+
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.r, bg.g, bg.b, bg.a));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        var light = StageLight.All.FirstOrDefault(l => l.isActiveAndEnabled);
+        var lightDir = light != null ? light.direction : Vector3.Normalize(new Vector3(0.2f, -1f, 0.5f));
+        var lightColor = light != null ? light.color * light.intensity : new Vector3(0.9f);
+        SetVec3(_locLightDir, lightDir);
+        SetVec3(_locLightColor, lightColor);
+        SetVec3(_locAmbient, StageRenderSettings.ambientLight);
+        SetVec3(_locFogColor, StageRenderSettings.fogColor);
+        if (_locFogRange >= 0) Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(StageRenderSettings.fogStart, StageRenderSettings.fogEnd), ShaderUniformDataType.Vec2);
+        SetVec3(_locViewPos, cam.transform.position);
+        SetFloat(_locTime, (float)GameTime.Time);
+
+        float unlitNow = -1f;
+        void Draw(StageMesh mesh, StageMaterial mat, Matrix4x4 model, bool cull)
+        {
+            float u = mat.unlit ? 1f : 0f;
+            if (u != unlitNow) { SetFloat(_locUnlit, u); unlitNow = u; }
+            foreach (var name in FloatsSet.ToArray())
+                if (!mat.HasFloat(name)) { SetFloat(FloatLocation(name), 0f); FloatsSet.Remove(name); }
+            foreach (var (name, v) in mat.Floats) { SetFloat(FloatLocation(name), v); FloatsSet.Add(name); }
+
+            if (!cull || mat.doubleSided) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                // The view keeps the world's handedness, so outward faces reach the screen clockwise; a mirrored
+                // object turns them round once more.
+                Rlgl.SetCullFace(model.GetDeterminant() >= 0f ? 0 : 1);
+            }
+            _material.Maps[0].Color = ToColor(mat.color);
+            Raylib.DrawMesh(mesh.Gpu, _material, Matrix4x4.Transpose(model));
+            LastDrawCalls++;
+        }
+
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.mesh == null || !r.isActiveAndEnabled || r.material.transparent) continue;
+            Draw(r.mesh, r.material, r.transform.LocalToWorldMatrix, r.cullBackFaces);
+        }
+
+        // Blended things: they test depth but do not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var shadowMat = new StageMaterial(new Vector4(0f, 0f, 0.02f, 1f)) { unlit = true, transparent = true };
+        foreach (var s in BlobShadow.All)
+        {
+            if (!s.isActiveAndEnabled || s.size <= 0f) continue;
+            shadowMat.color = new Vector4(0f, 0f, 0.02f, Math.Clamp(s.opacity, 0f, 1f));
+            Draw(StageMesh.SoftDisc, shadowMat, Matrix4x4.CreateScale(s.size, 1f, s.size) * Matrix4x4.CreateTranslation(s.Centre), true);
+        }
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.mesh == null || !r.isActiveAndEnabled || !r.material.transparent) continue;
+            Draw(r.mesh, r.material, r.transform.LocalToWorldMatrix, r.cullBackFaces);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var t in TrailRenderer.All)
+            if (t.isActiveAndEnabled && t.Points.Count > 1) DrawTrail(t, cam);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Raylib.EndTextureMode();
+
+        if (TextMesh3D.All.Count > 0)
+        {
+            Raylib.BeginTextureMode(rt);
+            DrawTexts(cam);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static void DrawTrail(TrailRenderer t, StageCamera cam)
+    {
+        var pts = t.Points;
+        double now = GameTime.Time;
+        var eye = cam.transform.position;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < pts.Count - 1; i++)
+        {
+            var (a, ta) = pts[i];
+            var (b, tb) = pts[i + 1];
+            var seg = b - a;
+            if (seg.LengthSquared() < 1e-10f) continue;
+            float ka = 1f - (float)Math.Clamp((now - ta) / Math.Max(1e-4, t.time), 0, 1);
+            float kb = 1f - (float)Math.Clamp((now - tb) / Math.Max(1e-4, t.time), 0, 1);
+            var side = Vector3.Cross(Vector3.Normalize(seg), Vector3.Normalize(eye - a));
+            if (side.LengthSquared() < 1e-8f) continue;
+            side = Vector3.Normalize(side);
+            float wa = MathUtil.Lerp(t.endWidth, t.startWidth, ka) * 0.5f;
+            float wb = MathUtil.Lerp(t.endWidth, t.startWidth, kb) * 0.5f;
+            var ca = ToColor(t.color with { W = t.color.W * ka });
+            var cb = ToColor(t.color with { W = t.color.W * kb });
+            Vertex(a - side * wa, ca); Vertex(a + side * wa, ca); Vertex(b + side * wb, cb);
+            Vertex(a - side * wa, ca); Vertex(b + side * wb, cb); Vertex(b - side * wb, cb);
+        }
+        Rlgl.End();
+        LastDrawCalls++;
+
+        static void Vertex(Vector3 p, Raylib_cs.Color c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    private static void DrawTexts(StageCamera cam)
+    {
+        var font = TextFont ?? Raylib.GetFontDefault();
+        float f = 1f / MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        foreach (var t in TextMesh3D.All.Where(x => x.isActiveAndEnabled && x.text.Length > 0).OrderBy(x => x.sortingOrder))
+        {
+            var sp = cam.WorldToScreenPoint(t.transform.position);
+            if (sp.Z <= cam.nearClipPlane) continue;
+            float px = t.characterSize * f * cam.pixelHeight * 0.5f / sp.Z;
+            if (px < 2f) continue;
+            var size = Raylib.MeasureTextEx(font, t.text, px, px * 0.08f);
+            var at = new Vector2(sp.X - size.X * t.alignment, cam.pixelHeight - sp.Y - size.Y * 0.5f);
+            Raylib.DrawTextEx(font, t.text, at, px, px * 0.08f, ToColor(t.color));
+            LastDrawCalls++;
+        }
+    }
+}
