@@ -23,6 +23,9 @@ internal static class Draw2D
         _texture = uint.MaxValue;
         _open = false;
         Clips.Clear();
+        // Mirrored elements and fans in either direction must show from both sides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public static void EndFrame()
@@ -31,6 +34,8 @@ internal static class Draw2D
         if (Clips.Count > 0) Raylib.EndScissorMode();
         Clips.Clear();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Close()

@@ -31,11 +31,10 @@ public static class UISystem
     private static Vector2 _lastPos;
 
     /// <summary>Window pixels of one canvas unit, and where the canvas's top-left corner sits (letterboxing).</summary>
-    public static float ScreenScale { get; private set; } = 0.5f;
-    public static Vector2 ScreenOffset { get; private set; }
+    public static float ScreenScale => Screen.CanvasScale;
+    public static Vector2 ScreenOffset => Screen.CanvasOffset;
 
-    /// <summary>Reads the window size in pixels (set by the window host; null headless).</summary>
-    public static Func<Vector2>? WindowSize { get; set; }
+    private static readonly Action DrawPass = DrawAll;
 
     /// <summary>Time the last UI draw pass took, and how many elements and quads it drew.</summary>
     public static double LastDrawMilliseconds { get; private set; }
@@ -74,7 +73,7 @@ public static class UISystem
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += FrameStep;
-        Engine.Draw += DrawAll;
+        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass);
     }
 
     public static IReadOnlyList<Canvas> AllCanvases => SortedCanvases();
@@ -93,16 +92,6 @@ public static class UISystem
     public static Canvas? FindCanvas(string tag) => SortedCanvases().FirstOrDefault(c => c.isActiveAndEnabled && c.gameObject.tag == tag);
 
     // ---------------------------------------------------------------- screen mapping
-
-    private static void UpdateScreenMapping()
-    {
-        if (WindowSize == null) return;
-        var w = WindowSize();
-        if (w.X <= 0 || w.Y <= 0) return;
-        float s = Math.Min(w.X / Canvas.ReferenceSize.X, w.Y / Canvas.ReferenceSize.Y);
-        ScreenScale = s;
-        ScreenOffset = new Vector2((w.X - Canvas.ReferenceSize.X * s) / 2f, (w.Y - Canvas.ReferenceSize.Y * s) / 2f);
-    }
 
     /// <summary>Reference-canvas units (y up) to window pixels (y down).</summary>
     public static Vector2 CanvasToScreen(Vector2 c) => new(ScreenOffset.X + c.X * ScreenScale, ScreenOffset.Y + (Canvas.ReferenceSize.Y - c.Y) * ScreenScale);
@@ -202,9 +191,9 @@ public static class UISystem
 
     private static void FrameStep()
     {
-        UpdateScreenMapping();
         ForceLayout();
         UIPointer.Poll();
+        if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
 
@@ -331,7 +320,6 @@ public static class UISystem
     public static void DrawAll()
     {
         var sw = Stopwatch.StartNew();
-        UpdateScreenMapping();
         ForceLayout();
         Draw2D.BeginFrame();
         int drawn = 0;
