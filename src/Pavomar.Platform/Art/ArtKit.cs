@@ -27,9 +27,11 @@ public static partial class ArtKit
         if (!Graphics.IsAvailable) return;
         var sprites = Catalogue().Select(c => c.sprite).Distinct().ToList();
         Parallel.ForEach(sprites, s => s.Paint());
-        foreach (var s in sprites) s.EnsurePacked();
+        // Glyphs and the shapes every screen uses first, so that they share the first page of the atlas.
+        _ = TextureAtlas.White;
         FontFace.Body.PackAll();
         FontFace.Title.PackAll();
+        foreach (var s in sprites.OrderBy(s => s.width * s.height)) s.EnsurePacked();
     }
 
     /// <summary>A white rounded rectangle with slice borders equal to the radius (tint it with the image colour).</summary>

@@ -359,7 +359,7 @@ public static partial class ArtKit
 
     private static void Trophy(PixelCanvas c, float cx, float cy, float k)
     {
-        var cup = Shapes.Union(Shapes.Intersect(Shapes.Circle(cx, cy - 14 * k, 26 * k), (x, y) => y - (cy - 16 * k)),
+        var cup = Shapes.Union(Shapes.Intersect(Shapes.Circle(cx, cy - 14 * k, 26 * k), (x, y) => (cy - 16 * k) - y),
             Shapes.Rect(cx - 26 * k, cy - 30 * k, cx + 26 * k, cy - 14 * k));
         var handles = Shapes.Union(Shapes.Outline(Shapes.Circle(cx - 26 * k, cy - 14 * k, 9 * k), 5 * k), Shapes.Outline(Shapes.Circle(cx + 26 * k, cy - 14 * k, 9 * k), 5 * k));
         var stem = Shapes.Union(Shapes.Rect(cx - 5 * k, cy + 8 * k, cx + 5 * k, cy + 22 * k), Shapes.RoundedRect(cx - 18 * k, cy + 20 * k, cx + 18 * k, cy + 32 * k, 3 * k));
