@@ -112,7 +112,7 @@ public class GemValuesAndMatchRecordTests
     [InlineData((EnumData.GameMode)5, EnumData.PlayMode.Bowling, EnumData.ChallengeType.Defend, false)]
     public void The_bowling_side_moves_first(EnumData.GameMode mode, EnumData.PlayMode role, EnumData.ChallengeType challenge, bool playerFirst)
     {
-        var flow = FlowData.ForMatchStart(FlowData.PlayerBowlsFirst(mode, role, challenge));
+        var flow = FlowDataRules.ForMatchStart(FlowDataRules.PlayerBowlsFirst(mode, role, challenge));
         Assert.Equal(playerFirst, flow.playerTurn);
         Assert.True(flow.isBowler);
         Assert.Equal((1, 1, 0, 0), (flow.initialTurnsCount, flow.turns, flow.points, flow.score));
@@ -121,15 +121,15 @@ public class GemValuesAndMatchRecordTests
     [Fact]
     public void Changing_sides_and_innings_resets_the_turn()
     {
-        var flow = FlowData.ForMatchStart(true);
+        var flow = FlowDataRules.ForMatchStart(true);
         flow.points = 40; flow.turns = 0; flow.score = 4;
-        flow.ChangeSide();                      // to the batting side: the ball's score stays until the next ball
+        FlowDataRules.ChangeSide(flow);                      // to the batting side: the ball's score stays until the next ball
         Assert.Equal((false, false, 1, 0, 4), (flow.isBowler, flow.playerTurn, flow.turns, flow.points, flow.score));
         flow.score = 6;
-        flow.ChangeSide();                      // a new ball
+        FlowDataRules.ChangeSide(flow);                      // a new ball
         Assert.Equal((true, true, 0), (flow.isBowler, flow.playerTurn, flow.score));
         flow.score = 2; flow.points = 9;
-        flow.SwitchInnings(playerNowBowls: false);
+        FlowDataRules.SwitchInnings(flow, playerNowBowls: false);
         Assert.Equal((true, false, 1, 0, 0), (flow.isBowler, flow.playerTurn, flow.turns, flow.points, flow.score));
     }
 }
