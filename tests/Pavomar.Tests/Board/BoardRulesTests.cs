@@ -260,11 +260,15 @@ public class BoardRulesTests
         Assert.True(board.match3MoveData.shouldCallBack);
     }
 
-    [Fact]
-    public void A_board_without_a_move_is_shuffled_until_it_has_one_and_no_ready_run()
+    [Theory]
+    [InlineData(21, "KBKBKBK", "GYGYGYG")]
+    [InlineData(22, "KBKBKBK", "GYGYGYG")]
+    [InlineData(23, "RPRPRPR", "BKBKBKB")]
+    [InlineData(24, "RYRYRYR", "GPGPGPG")]
+    public void A_board_without_a_move_is_shuffled_until_it_has_one_and_no_ready_run(int seed, string odd, string even)
     {
         // Four colours in a pattern with no run and no move.
-        var board = MakeBoard(new GameRandom(21), "KBKBKBK", "GYGYGYG", "KBKBKBK", "GYGYGYG", "KBKBKBK", "GYGYGYG", "KBKBKBK");
+        var board = MakeBoard(new GameRandom(seed), odd, even, odd, even, odd, even, odd);
         Assert.Empty(board.botPuzzle.FindPossibleMatches());
         board.match3State = Match3State.Filling;
         var steps = board.CheckAutoMatchesAndSettle().ToList();
