@@ -43,6 +43,17 @@ public class GemValuesAndMatchRecordTests
     }
 
     [Fact]
+    public void Gem_values_round_trip_through_the_field_serialiser()
+    {
+        var v = new GemValues(10, 20, 5, 5, 5, 5);
+        v.GetSortedDictionary();
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        var back = System.Text.Json.JsonSerializer.Deserialize<GemValues>(System.Text.Json.JsonSerializer.Serialize(v, options), options)!;
+        Assert.Equal((10, 20, 5, 5, 5, 5), (back.red, back.blue, back.green, back.yellow, back.purple, back.black));
+        Assert.Equal(v.values.Keys, back.values.Keys);     // the tier order survives
+    }
+
+    [Fact]
     public void Rainbow_average_and_values_by_kind()
     {
         var v = new GemValues(1, 2, 3, 4, 5, 6);
