@@ -162,6 +162,21 @@ public class ServiceTests
     }
 
     [Fact]
+    public async Task ASessionExpiresAfterThirtyDays()
+    {
+        var offset = TimeSpan.Zero;
+        await using var kit = await BackendTestKit.StartAsync(o => o.Clock = () => DateTimeOffset.UtcNow + offset);
+        string session = await Session(kit, "dev-e");
+        var (fresh, _) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        Assert.Equal(HttpStatusCode.OK, fresh);
+
+        offset = TimeSpan.FromDays(31);
+        var (stale, answer) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        Assert.Equal(HttpStatusCode.Unauthorized, stale);
+        Assert.Equal("InvalidSessionToken", (string?)answer!["ErrorName"]);
+    }
+
+    [Fact]
     public async Task SessionTokensAreNotStoredInTheClear()
     {
         await using var kit = await BackendTestKit.StartAsync();
