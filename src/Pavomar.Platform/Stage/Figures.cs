@@ -88,7 +88,7 @@ public static class Figures
                 Part(shin, StageMesh.Box, new Vector3(0, 0.03f, 0.07f), new Vector3(0.15f, 0.12f, 0.06f), 0xFAFAF5); // knee roll
             }
             var foot = Joint("Foot." + side, shin, new Vector3(0, -0.43f, 0));
-            Part(foot, StageMesh.Box, new Vector3(0, 0.035f, 0.05f), new Vector3(0.11f, 0.07f, 0.27f), style.Shoes);
+            Part(foot, StageMesh.Box, new Vector3(0, -0.025f, 0.05f), new Vector3(0.11f, 0.07f, 0.27f), style.Shoes);
         }
 
         if (style.Bat)

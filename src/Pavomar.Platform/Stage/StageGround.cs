@@ -229,11 +229,11 @@ internal static class StageGround
             float a = deg * MathUtil.Deg2Rad;
             var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             var p = d * 100f;
-            towers.Append(cyl, At(p + new Vector3(0, 19f, 0), new Vector3(1.2f, 38f, 1.2f)), C(0x3A4460));
-            towers.Append(box, At(p + new Vector3(0, 39f, 0), new Vector3(9f, 5f, 1.2f), deg + 90f), C(0x2A3150));
+            towers.Append(cyl, At(p + new Vector3(0, 15f, 0), new Vector3(1.2f, 30f, 1.2f)), C(0x3A4460));
+            towers.Append(box, At(p + new Vector3(0, 31f, 0), new Vector3(9f, 5f, 1.2f), deg + 90f), C(0x2A3150));
             for (int i = 0; i < 4; i++)
                 for (int j = 0; j < 3; j++)
-                    lamps.Append(box, At(p - d * 0.7f + new Vector3(0, 37.6f + j * 1.5f, 0) + Vector3.Transform(new Vector3((i - 1.5f) * 2.1f, 0, 0), Matrix4x4.CreateRotationY(a + MathF.PI / 2f)),
+                    lamps.Append(box, At(p - d * 0.7f + new Vector3(0, 29.6f + j * 1.5f, 0) + Vector3.Transform(new Vector3((i - 1.5f) * 2.1f, 0, 0), Matrix4x4.CreateRotationY(a + MathF.PI / 2f)),
                         new Vector3(1.7f, 1.1f, 0.3f), deg + 90f), C(0xFFF6D8));
         }
         Static("FloodlightTowers", towers);
