@@ -157,14 +157,13 @@ public static class Resources
         lock (Gate) isText = FindRegistered(key) == null && FindText(key) != null;
         if (isText)
         {
-            Task.Run(() =>
+            object? v = null;
+            bool ok = false;
+            string reason = "";
+            Engine.RunInBackground(() => ok = TryLoad(path, out v, out reason), () =>
             {
-                bool ok = TryLoad(path, out var v, out var reason);
-                Engine.RunOnMainThread(() =>
-                {
-                    if (ok) onLoaded(v!);
-                    else ReportFailure(path, reason, onFailed);
-                });
+                if (ok) onLoaded(v!);
+                else ReportFailure(path, reason, onFailed);
             });
             return;
         }

@@ -18,11 +18,19 @@ public sealed class HeadlessHost
         Engine.RethrowExceptions = rethrowExceptions;
     }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Engine.Frame(FixedDelta, draw: false);
+    /// <summary>Longest wait for background work before a frame; after it the frame runs anyway (logged).</summary>
+    public TimeSpan BackgroundWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs one frame (after background work started earlier has finished).</summary>
+    public void Step() => Step(FixedDelta);
 
     /// <summary>Runs one frame of a chosen length (a long frame for tests of catch-up behaviour).</summary>
-    public void Step(float delta) => Engine.Frame(delta, draw: false);
+    public void Step(float delta)
+    {
+        if (!Engine.WaitForBackgroundWork(BackgroundWaitLimit))
+            Engine.Log.Warning($"Background work still running after {BackgroundWaitLimit.TotalSeconds:F0} s; the frame runs without it.");
+        Engine.Frame(delta, draw: false);
+    }
 
     public void RunFrames(int frames)
     {

@@ -28,10 +28,10 @@ public static class Graphics
     public static bool IsAvailable { get; internal set; }
 
     /// <summary>The colour the frame is cleared to (house background, #0B1633).</summary>
-    public static Color ClearColor { get; set; } = DefaultClearColor;
+    public static Raylib_cs.Color ClearColor { get; set; } = DefaultClearColor;
 
     /// <summary>The house background colour.</summary>
-    public static Color DefaultClearColor => new(0x0B, 0x16, 0x33, 0xFF);
+    public static Raylib_cs.Color DefaultClearColor => new(0x0B, 0x16, 0x33, 0xFF);
 
     /// <summary>Number of draw passes registered.</summary>
     public static int PassCount => Passes.Count;

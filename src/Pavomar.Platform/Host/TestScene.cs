@@ -27,11 +27,11 @@ public sealed class TestScene : Behaviour
     /// <summary>Back-key presses seen.</summary>
     public int BackPresses { get; private set; }
 
-    private static readonly Color Top = new(0x0B, 0x16, 0x33, 0xFF);
-    private static readonly Color Bottom = new(0x1C, 0x35, 0x70, 0xFF);
-    private static readonly Color Secondary = new(0xB9, 0xC6, 0xE8, 0xFF);
-    private static readonly Color Gold = new(0xFF, 0xC5, 0x31, 0xFF);
-    private static readonly Color[] Marks =
+    private static readonly Raylib_cs.Color Top = new(0x0B, 0x16, 0x33, 0xFF);
+    private static readonly Raylib_cs.Color Bottom = new(0x1C, 0x35, 0x70, 0xFF);
+    private static readonly Raylib_cs.Color Secondary = new(0xB9, 0xC6, 0xE8, 0xFF);
+    private static readonly Raylib_cs.Color Gold = new(0xFF, 0xC5, 0x31, 0xFF);
+    private static readonly Raylib_cs.Color[] Marks =
     {
         new(0x2B, 0x2B, 0x33, 0xFF), new(0x2F, 0x8B, 0xFF, 0xFF), new(0x27, 0xC2, 0x4C, 0xFF),
         new(0x9B, 0x5C, 0xFF, 0xFF), new(0xF0, 0x45, 0x3D, 0xFF), new(0xFF, 0xD2, 0x3A, 0xFF),
@@ -58,7 +58,7 @@ public sealed class TestScene : Behaviour
         Raylib.DrawRectangleGradientV((int)MathF.Round(o.X), (int)MathF.Round(o.Y),
             (int)MathF.Round(Screen.ReferenceWidth * s), (int)MathF.Round(Screen.ReferenceHeight * s), Top, Bottom);
 
-        DrawCentred(Title, 760, 128, Color.White);
+        DrawCentred(Title, 760, 128, Raylib_cs.Color.White);
         DrawCentred(Subtitle, 900, 44, Secondary);
 
         // Six marks on a slow wave.
@@ -68,7 +68,7 @@ public sealed class TestScene : Behaviour
             var c = new Vector2(240 + i * 120, 1120 + 24 * MathF.Sin(t * 2.4f + i * 0.8f));
             var w = Screen.CanvasToWindow(c);
             Raylib.DrawCircleV(w, 44 * s, Marks[i]);
-            Raylib.DrawCircleV(w - new Vector2(14, 14) * s, 12 * s, new Color(255, 255, 255, 90));
+            Raylib.DrawCircleV(w - new Vector2(14, 14) * s, 12 * s, new Raylib_cs.Color(255, 255, 255, 90));
         }
 
         DrawCentred($"frame {GameTime.FrameCount}", 1760, 32, Secondary);
@@ -80,7 +80,7 @@ public sealed class TestScene : Behaviour
         }
     }
 
-    private static void DrawCentred(string text, float canvasY, float canvasSize, Color colour)
+    private static void DrawCentred(string text, float canvasY, float canvasSize, Raylib_cs.Color colour)
     {
         float s = Screen.CanvasScale;
         int size = Math.Max(8, (int)MathF.Round(canvasSize * s));

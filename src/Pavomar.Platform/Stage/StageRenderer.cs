@@ -56,11 +56,11 @@ public static class StageRenderer
     public static Texture2D? GetTexture(StageCamera cam) => Targets.TryGetValue(cam, out var rt) ? rt.Texture : null;
 
     /// <summary>Draws a camera's picture into a rectangle of the current 2D frame (window pixels), upright.</summary>
-    public static void DrawCameraTexture(StageCamera cam, Rectangle dest, Color? tint = null)
+    public static void DrawCameraTexture(StageCamera cam, Rectangle dest, Raylib_cs.Color? tint = null)
     {
         if (!Graphics.IsAvailable || !Targets.TryGetValue(cam, out var rt)) return;
         var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-        Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Color.White);
+        Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
     }
 
     private const string VertexShader = """
@@ -174,7 +174,7 @@ public static class StageRenderer
         return rt;
     }
 
-    private static Color ToColor(Vector4 c) => new(
+    private static Raylib_cs.Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
@@ -187,7 +187,7 @@ public static class StageRenderer
         var proj = cam.ProjectionMatrix;
 
         Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Color(bg.r, bg.g, bg.b, bg.a));
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.r, bg.g, bg.b, bg.a));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -313,7 +313,7 @@ public static class StageRenderer
         Rlgl.End();
         LastDrawCalls++;
 
-        static void Vertex(Vector3 p, Color c)
+        static void Vertex(Vector3 p, Raylib_cs.Color c)
         {
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// A picture for images and sprite renderers: a size in pixels, optional slice borders, and how it is painted.
+/// Sprites made by code are painted into the shared texture atlas the first time they are drawn, so in the
+/// headless host (which never draws) they are only their size and name.
+/// </summary>
+public sealed class Sprite
+{
+    private readonly Action<PixelCanvas>? _paint;
+    internal AtlasRegion? Region;
+
+    public string name { get; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>Slice borders in pixels: left, bottom, right, top (for sliced images).</summary>
+    public Vector4 border { get; init; }
+
+    /// <summary>Pixels per world unit, for sprite renderers.</summary>
+    public float pixelsPerUnit { get; init; } = 100f;
+
+    public Sprite(string name, int width, int height, Action<PixelCanvas>? paint)
+    {
+        this.name = name;
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        _paint = paint;
+    }
+
+    public Vector2 Size => new(width, height);
+
+    /// <summary>True when the sprite has slice borders.</summary>
+    public bool HasBorder => border != Vector4.Zero;
+
+    internal AtlasRegion EnsurePacked()
+    {
+        if (Region != null) return Region;
+        var canvas = new PixelCanvas(width, height);
+        _paint?.Invoke(canvas);
+        canvas.Bleed();
+        Region = TextureAtlas.Pack(canvas.Pixels, width, height);
+        return Region;
+    }
+
+    public override string ToString() => $"Sprite({name} {width}x{height})";
+}

@@ -1,0 +1,130 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pavomar.Platform;
+
+/// <summary>A place in a page of the atlas (pixels) and its texture coordinates.</summary>
+internal sealed class AtlasRegion
+{
+    public required AtlasPage Page;
+    public int X, Y, W, H;
+    public float U0, V0, U1, V1;
+}
+
+internal sealed class AtlasPage
+{
+    public const int Size = 2048;
+    public readonly byte[] Pixels = new byte[Size * Size * 4];
+    public int ShelfX = 1, ShelfY = 1, ShelfH;
+    public Texture2D Texture;
+    public bool Uploaded;
+    public bool Dirty;
+}
+
+/// <summary>
+/// The one texture atlas that every code-drawn sprite and the font glyphs live in, so that a whole screen
+/// draws with very few texture changes. Pages are kept in memory and uploaded when first drawn (window only).
+/// </summary>
+internal static class TextureAtlas
+{
+    private const int Pad = 3;
+    private static readonly List<AtlasPage> Pages = new();
+    private static AtlasRegion? _white;
+
+    /// <summary>A small white block, for solid colours and gradients.</summary>
+    public static AtlasRegion White
+    {
+        get
+        {
+            if (_white != null) return _white;
+            var px = new byte[8 * 8 * 4];
+            Array.Fill(px, (byte)255);
+            _white = Pack(px, 8, 8);
+            return _white;
+        }
+    }
+
+    public static int PageCount => Pages.Count;
+
+    /// <summary>Copies an RGBA image (straight alpha, rows top to bottom) into a page.</summary>
+    public static AtlasRegion Pack(byte[] rgba, int w, int h)
+    {
+        if (w + 2 * Pad > AtlasPage.Size || h + 2 * Pad > AtlasPage.Size) throw new ArgumentException($"Image {w}x{h} is too large for the atlas.");
+        AtlasPage? page = null;
+        foreach (var p in Pages)
+            if (Fits(p, w, h)) { page = p; break; }
+        if (page == null) { page = new AtlasPage(); Pages.Add(page); }
+        if (page.ShelfX + w + Pad > AtlasPage.Size) { page.ShelfY += page.ShelfH + Pad; page.ShelfX = Pad; page.ShelfH = 0; }
+        int x = page.ShelfX + Pad, y = page.ShelfY + Pad;
+        page.ShelfX = x + w + Pad;
+        page.ShelfH = Math.Max(page.ShelfH, h + Pad);
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(rgba, row * w * 4, page.Pixels, ((y + row) * AtlasPage.Size + x) * 4, w * 4);
+        // Edge pixels repeated into the padding so that filtering at the border does not pick up neighbours.
+        Extrude(page, x, y, w, h);
+        page.Dirty = true;
+        const float S = AtlasPage.Size;
+        return new AtlasRegion { Page = page, X = x, Y = y, W = w, H = h, U0 = x / S, V0 = y / S, U1 = (x + w) / S, V1 = (y + h) / S };
+    }
+
+    private static bool Fits(AtlasPage p, int w, int h)
+    {
+        if (p.ShelfX + w + 2 * Pad <= AtlasPage.Size && p.ShelfY + Math.Max(p.ShelfH, h + 2 * Pad) <= AtlasPage.Size) return true;
+        return p.ShelfY + p.ShelfH + h + 3 * Pad <= AtlasPage.Size && w + 2 * Pad <= AtlasPage.Size;
+    }
+
+    private static void Extrude(AtlasPage p, int x, int y, int w, int h)
+    {
+        var px = p.Pixels;
+        const int S = AtlasPage.Size;
+        for (int k = 1; k <= 2; k++)
+        {
+            for (int i = 0; i < w; i++)
+            {
+                Copy(px, (y * S + x + i) * 4, ((y - k) * S + x + i) * 4, transparent: true);
+                Copy(px, ((y + h - 1) * S + x + i) * 4, ((y + h - 1 + k) * S + x + i) * 4, transparent: true);
+            }
+            for (int j = -2; j < h + 2; j++)
+            {
+                int row = Math.Clamp(y + j, 0, S - 1);
+                Copy(px, (row * S + x) * 4, (row * S + x - k) * 4, transparent: true);
+                Copy(px, (row * S + x + w - 1) * 4, (row * S + x + w - 1 + k) * 4, transparent: true);
+            }
+        }
+    }
+
+    private static void Copy(byte[] px, int from, int to, bool transparent)
+    {
+        if (to < 0 || to + 3 >= px.Length) return;
+        px[to] = px[from]; px[to + 1] = px[from + 1]; px[to + 2] = px[from + 2];
+        px[to + 3] = px[from + 3];
+        _ = transparent;
+    }
+
+    /// <summary>Uploads new or changed pages (the draw pass calls this; needs the window).</summary>
+    public static unsafe void Upload()
+    {
+        foreach (var p in Pages)
+        {
+            if (!p.Dirty) continue;
+            fixed (byte* data = p.Pixels)
+            {
+                if (!p.Uploaded)
+                {
+                    var img = new Raylib_cs.Image { Data = data, Width = AtlasPage.Size, Height = AtlasPage.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    p.Texture = Raylib.LoadTextureFromImage(img);
+                    p.Uploaded = true;
+                }
+                else Raylib.UpdateTexture(p.Texture, data);
+            }
+            Raylib.GenTextureMipmaps(ref p.Texture);
+            Raylib.SetTextureFilter(p.Texture, TextureFilter.Trilinear);
+            p.Dirty = false;
+        }
+    }
+
+    internal static void ForgetTextures()
+    {
+        foreach (var p in Pages) { p.Uploaded = false; p.Dirty = true; }
+    }
+}

@@ -1,0 +1,41 @@
+namespace Pavomar.Platform;
+
+/// <summary>The house style: colours, type sizes and shapes shared by every screen.</summary>
+public static class Theme
+{
+    public static readonly Color BackgroundTop = Color.Hex("#0B1633");
+    public static readonly Color BackgroundBottom = Color.Hex("#1C3570");
+    public static readonly Color Panel = Color.Hex("#14244F");
+    public static readonly Color PanelBorder = Color.Hex("#2E4C9A");
+    public static readonly Color Dim = new(0, 0, 0, 0.6f);
+
+    public static readonly Color TextPrimary = Color.Hex("#FFFFFF");
+    public static readonly Color TextSecondary = Color.Hex("#B9C6E8");
+    public static readonly Color TextDisabled = Color.Hex("#6B7AA6");
+    public static readonly Color TextDark = Color.Hex("#1A1A2E");
+
+    public static readonly Color Gold = Color.Hex("#FFC531");
+    public static readonly Color Cash = Color.Hex("#3DDC84");
+    public static readonly Color Energy = Color.Hex("#35C9F2");
+    public static readonly Color XP = Color.Hex("#B57BFF");
+    public static readonly Color Danger = Color.Hex("#F04F48");
+    public static readonly Color Success = Color.Hex("#3DEA57");
+
+    public static readonly Color PlayerBlue = Color.Hex("#2F7BFF");
+    public static readonly Color OpponentRed = Color.Hex("#E2473F");
+    public static readonly Color Locked = Color.Hex("#263C81");
+    public static readonly Color ButtonDisabled = Color.Hex("#4A5578");
+
+    public const float Title = 64f;
+    public const float Heading = 48f;
+    public const float Body = 36f;
+    public const float Small = 28f;
+
+    public const float Radius = 24f;
+    public const float SafeMargin = 32f;
+    public const float Grid = 8f;
+
+    /// <summary>Short motion, as the style asks (pop-ups 0.2 s, screens 0.3 s).</summary>
+    public const float PopupTime = 0.2f;
+    public const float ScreenTime = 0.3f;
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Pavomar.Platform;
+
+/// <summary>
+/// Plays a screen the way a player does, in the headless host: find an element by name or by the text it
+/// shows, press, drag and release on it, type, read texts, and wait for transitions. A press goes through the
+/// same hit-testing as a real one, so an element that is covered or switched off cannot be clicked.
+/// </summary>
+public sealed class UITestDriver
+{
+    private readonly HeadlessHost _host;
+    private Vector2 _pointer;
+    private bool _held;
+
+    public UITestDriver(HeadlessHost host) { _host = host; }
+
+    // ---------------------------------------------------------------- finding
+
+    private static IEnumerable<GameObject> Everything()
+    {
+        foreach (var c in UISystem.AllCanvases.Reverse())
+        {
+            if (!c.isActiveAndEnabled) continue;
+            foreach (var g in c.gameObject.SelfAndDescendants())
+                if (g.activeInHierarchy) yield return g;
+        }
+    }
+
+    /// <summary>An active element by name (or "a/b" path), else one whose text reads exactly so; null when none.</summary>
+    public GameObject? TryFind(string nameOrText)
+    {
+        UISystem.ForceLayout();
+        foreach (var g in Everything())
+            if (g.name == nameOrText) return g;
+        if (nameOrText.Contains('/'))
+            foreach (var c in UISystem.AllCanvases)
+            {
+                var f = c.gameObject.FindChild(nameOrText);
+                if (f != null && f.activeInHierarchy) return f;
+            }
+        foreach (var g in Everything())
+        {
+            var t = g.GetComponent<Text>();
+            if (t != null && t.isActiveAndEnabled && t.PlainText.Trim() == nameOrText) return g;
+        }
+        return null;
+    }
+
+    public GameObject Find(string nameOrText) =>
+        TryFind(nameOrText) ?? throw new InvalidOperationException($"No visible element named or reading \"{nameOrText}\". Texts on screen: {string.Join(" | ", Texts())}");
+
+    public T Find<T>(string nameOrText) where T : class =>
+        Find(nameOrText).GetComponent<T>() ?? Find(nameOrText).GetComponentInParent<T>()
+        ?? throw new InvalidOperationException($"\"{nameOrText}\" has no {typeof(T).Name}.");
+
+    public bool Exists(string nameOrText) => TryFind(nameOrText) != null;
+
+    /// <summary>Every text shown now, top canvas first.</summary>
+    public List<string> Texts() =>
+        Everything().Select(g => g.GetComponent<Text>()).Where(t => t != null && t.isActiveAndEnabled && t.PlainText.Length > 0).Select(t => t!.PlainText).ToList();
+
+    /// <summary>What the element's text (or the first text inside it) reads, tags removed.</summary>
+    public string ReadText(string nameOrText)
+    {
+        var g = Find(nameOrText);
+        var t = g.GetComponent<Text>() ?? g.GetComponentInChildren<Text>();
+        return t?.PlainText ?? throw new InvalidOperationException($"\"{nameOrText}\" shows no text.");
+    }
+
+    /// <summary>Centre of an element in canvas units.</summary>
+    public Vector2 CenterOf(GameObject g)
+    {
+        var rt = g.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{g.name}' is not a UI element.");
+        return rt.CanvasCenter;
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    /// <summary>Presses at the element's centre (one frame runs). Throws when something else is on top there.</summary>
+    public void Press(GameObject g)
+    {
+        UISystem.ForceLayout();
+        var p = CenterOf(g);
+        var hit = UISystem.Raycast(p);
+        if (!Related(hit, g))
+            throw new InvalidOperationException($"Pressing '{g.name}' would land on '{hit?.name ?? "nothing"}' instead.");
+        Press(p);
+    }
+
+    public void Press(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        _held = true;
+        UIPointer.Simulate(down: true, held: true, up: false, canvasPoint);
+        _host.Step();
+    }
+
+    /// <summary>Moves the held pointer to a point over <paramref name="steps"/> frames.</summary>
+    public void MoveTo(Vector2 canvasPoint, int steps = 1)
+    {
+        var from = _pointer;
+        for (int i = 1; i <= Math.Max(1, steps); i++)
+        {
+            _pointer = Vector2.Lerp(from, canvasPoint, i / (float)Math.Max(1, steps));
+            UIPointer.Simulate(down: false, held: _held, up: false, _pointer);
+            _host.Step();
+        }
+    }
+
+    public void Release()
+    {
+        _held = false;
+        UIPointer.Simulate(down: false, held: false, up: true, _pointer);
+        _host.Step();
+    }
+
+    /// <summary>Presses and releases on an element (found by name or text).</summary>
+    public void Click(string nameOrText) => Click(Find(nameOrText));
+
+    public void Click(GameObject g)
+    {
+        Press(g);
+        Release();
+    }
+
+    /// <summary>Presses on an element, drags by <paramref name="delta"/> (canvas units, y up) over some frames, and releases.</summary>
+    public void Drag(GameObject g, Vector2 delta, int steps = 10, bool release = true)
+    {
+        Press(g);
+        MoveTo(_pointer + delta, steps);
+        if (release) Release();
+    }
+
+    public void Drag(string nameOrText, Vector2 delta, int steps = 10) => Drag(Find(nameOrText), delta, steps);
+
+    /// <summary>Clicks the field and types into it ('\b' removes, '\n' ends the edit).</summary>
+    public void Type(string fieldNameOrText, string chars)
+    {
+        var f = Find<InputField>(fieldNameOrText);
+        if (!f.isFocused) Click(f.gameObject);
+        f.Type(chars);
+        _host.Step();
+    }
+
+    // ---------------------------------------------------------------- waiting
+
+    /// <summary>Runs frames until no tween is playing (a transition has ended); false if it took longer than the limit.</summary>
+    public bool WaitForTransitions(float maxSeconds = 5f)
+    {
+        int frames = (int)(maxSeconds / _host.FixedDelta) + 1;
+        return _host.RunUntil(() => Tween.PlayingCount == 0, frames);
+    }
+
+    public bool WaitUntil(Func<bool> condition, float maxSeconds = 5f) =>
+        _host.RunUntil(condition, (int)(maxSeconds / _host.FixedDelta) + 1);
+
+    public void Wait(float seconds) => _host.RunSeconds(seconds);
+
+    private static bool Related(GameObject? hit, GameObject target)
+    {
+        if (hit == null) return false;
+        for (var g = hit; g != null; g = g.Parent) if (g == target) return true;
+        for (var g = target; g != null; g = g.Parent) if (g == hit) return true;
+        return false;
+    }
+}
