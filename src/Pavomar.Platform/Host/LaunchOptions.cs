@@ -56,7 +56,8 @@ public sealed class LaunchOptions
                                   or ~/.local/share/pavomar)
           --seed N                seed the random draws
           --stats FILE            on exit, write frame statistics as JSON
-          --start NAME            open a named start scene (--list-starts shows them)
+          --start NAME            open a named start scene
+          --list-starts           list the start scenes and exit
           --size WxH              window size in pixels (default 540x960)
           --fps N                 target frame rate of the window (0 = uncapped; default 60)
           --verify-screenshot F   check that the PNG F exists and is not blank, then exit

@@ -82,7 +82,6 @@ public static class ProgramRunner
             var window = WindowHost.TryOpen(options.Width, options.Height, title, out var error);
             if (window == null)
             {
-                Console.Error.WriteLine($"Cannot open the window: {error}.");
                 Engine.Log.Error($"Cannot open the window: {error}.");
                 return 1;
             }

@@ -101,7 +101,7 @@ public sealed class CricketersOperatorTests : IDisposable
     {
         var b = Loaded().cricketers[0];
         Assert.Equal(new[] { ("pu_a", EnumData.PowerUpState.Locked, 5, 1), ("pu_b", EnumData.PowerUpState.Equipped, 7, 3) },
-            b.catalogPowerUps.Select(p => (p.PUID, p.PUS, p.r, p.l)));
+            b.powerUpsDataList.Select(p => (p.PUID, p.PUS, p.r, p.l)));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class CricketersOperatorTests : IDisposable
         var op = new CricketersOperator();
         var json = $$"""{"Cricketers": {"X": { {{Card("", 0, 0, 1, 1, "one", "1|2|0", "3|4", "2|2|2")}} } } }""";
         Assert.Null(Feed(op.PrepareJsondataToDownloadCC(), json).parseError);
-        Assert.Equal(new[] { ("one", EnumData.PowerUpState.Unlocked, 3, 2) }, op.cricketers[0].catalogPowerUps.Select(p => (p.PUID, p.PUS, p.r, p.l)));
+        Assert.Equal(new[] { ("one", EnumData.PowerUpState.Unlocked, 3, 2) }, op.cricketers[0].powerUpsDataList.Select(p => (p.PUID, p.PUS, p.r, p.l)));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class CricketersOperatorTests : IDisposable
         var op = new CricketersOperator();
         var json = $$"""{"Cricketers": {"X": { {{Card("", 0, 0, 1, 1, "", "", "", "")}} } } }""";
         Assert.Null(Feed(op.PrepareJsondataToDownloadCC(), json).parseError);
-        Assert.Empty(op.cricketers[0].catalogPowerUps);
+        Assert.Empty(op.cricketers[0].powerUpsDataList);
     }
 
     [Theory]
@@ -176,11 +176,13 @@ public sealed class CricketersOperatorTests : IDisposable
         Assert.Equal(4, icons.Requests.Count);
         Assert.All(icons.Requests, r => Assert.Equal(("Batsmanm", "Cricket/CricketerIcons/Batsman/m"), (r.Name, r.Path)));
 
-        var sprite = new object();
+        var sprite = new Sprite("Batsmanm", 8, 8, null);
         icons.Requests[1].Loaded(sprite);
         icons.Requests[2].Loaded(null);
+        icons.Requests[3].Loaded("not a sprite");
         Assert.Same(sprite, op.cricketers[1].BatsmanIcon);
         Assert.Null(op.cricketers[2].BatsmanIcon);
+        Assert.Null(op.cricketers[3].BatsmanIcon);
         Assert.Null(op.cricketers[0].BatsmanIcon);
     }
 
@@ -326,8 +328,8 @@ public sealed class CricketersOperatorTests : IDisposable
         Assert.Equal(0, op.cricketers[0].baseGemValues.red);
         Assert.False(copy.isBot);
 
-        copy.catalogPowerUps[0].l = 9;
-        Assert.Equal(1, op.cricketers[0].catalogPowerUps[0].l);
+        copy.powerUpsDataList[0].l = 9;
+        Assert.Equal(1, op.cricketers[0].powerUpsDataList[0].l);
         Assert.NotSame(op.cricketers[0].baseGemValues, copy.baseGemValues);
 
         op.isRankEnabled = true;
@@ -409,6 +411,76 @@ public sealed class CricketersOperatorTests : IDisposable
         Assert.NotSame(op.cricketers, all);
         all.RemoveAt(0);
         Assert.Equal(4, op.cricketers.Count);
+    }
+
+    [Fact]
+    public void Gem_value_tables_answer_by_class_with_or_without_rank()
+    {
+        var op = Loaded();
+        var technician = new GemValueOperator();
+        technician.valuesPerLevel.Add(new GemValuesPerLevel { sr = 1, cr = 0, cl = 3, g1 = 1, g2 = 2, g3 = 3, g4 = 4, g5 = 5, g6 = 6 });
+        technician.valuesPerLevel.Add(new GemValuesPerLevel { sr = 1, cr = 2, cl = 3, g1 = 9, g2 = 9, g3 = 9, g4 = 9, g5 = 9, g6 = 9 });
+        var powerhouse = new GemValueOperator();
+        powerhouse.valuesPerLevel.Add(new GemValuesPerLevel { sr = 1, cl = 3, g1 = 7 });
+        op.UseGemValueTables(new GemValueOperator(), technician, powerhouse);
+
+        // BelkrantS1 is a Technician: ranks off looks up by star and level only (the first row).
+        Assert.Equal(1, op.GetCricketerFromString("BelkrantS1", false, 1, 2, 3)!.baseGemValues.red);
+        // FendraxS1 is a Powerhouse: slot 1 is red.
+        Assert.Equal(7, op.GetCricketerFromString("FendraxS1", false, 1, 1, 3)!.baseGemValues.red);
+        // ZorvikS2 is a Showboat with an empty table: zeros.
+        Assert.Equal(0, op.GetCricketerFromString("ZorvikS2", false, 1, 1, 3)!.baseGemValues.GetRainBowGemValue());
+
+        op.isRankEnabled = true;
+        Assert.Equal(9, op.GetCricketerFromString("BelkrantS1", false, 1, 2, 3)!.baseGemValues.red);
+        Assert.Equal(0, op.GetCricketerFromString("BelkrantS1", false, 1, 1, 3)!.baseGemValues.red);
+    }
+
+    [Fact]
+    public void Table_row_maps_through_the_card_slots()
+    {
+        var c = new Cricketer { gem1 = EnumData.GemColors.Black, gem2 = EnumData.GemColors.Purple, gem3 = EnumData.GemColors.Yellow, gem4 = EnumData.GemColors.Green, gem5 = EnumData.GemColors.Blue, gem6 = EnumData.GemColors.Red };
+        var v = c.GetGemValuesFromGemTiers(new GemValuesPerLevel { g1 = 1, g2 = 2, g3 = 3, g4 = 4, g5 = 5, g6 = 6 });
+        Assert.Equal((6, 5, 4, 3, 2, 1), (v.red, v.blue, v.green, v.yellow, v.purple, v.black));
+    }
+
+    [Fact]
+    public void The_rank_switch_follows_the_build_unless_set()
+    {
+        bool saved = GameConstants.isRankEnabled;
+        try
+        {
+            var op = new CricketersOperator();
+            Assert.Equal("CRICKETERLEVELUPDATA", op.PrepareCLURUDJsondataToDownloadCC().key);
+            GameConstants.isRankEnabled = true;
+            Assert.Equal("CRICKETERLEVELUPRANKUPDATA", op.PrepareCLURUDJsondataToDownloadCC().key);
+            op.isRankEnabled = false;
+            Assert.Equal("CRICKETERLEVELUPDATA", op.PrepareCLURUDJsondataToDownloadCC().key);
+        }
+        finally
+        {
+            GameConstants.isRankEnabled = saved;
+        }
+    }
+
+    [Fact]
+    public void Copies_get_fresh_power_ups_marked_with_the_source_bot_flag()
+    {
+        var source = new Cricketer { isBot = true };
+        source.powerUpsDataList.Add(new PowerUpsData { PUID = "p", PUS = EnumData.PowerUpState.Equipped, l = 2, r = 4 });
+        source.powerUpsList.Add(new PowerUp { uniqueID = "p", level = 2, powerLevelList = { 1, 2, 3 } });
+        var copy = new Cricketer();
+        copy.DeepCopy(source);
+
+        Assert.False(copy.isBot);
+        var owned = Assert.Single(copy.powerUpsDataList);
+        Assert.NotSame(source.powerUpsDataList[0], owned);
+        Assert.Equal(("p", EnumData.PowerUpState.Equipped, 2, 4, true), (owned.PUID, owned.PUS, owned.l, owned.r, owned.isBot));
+        var power = Assert.Single(copy.powerUpsList);
+        Assert.NotSame(source.powerUpsList[0], power);
+        Assert.Equal(("p", 2, true), (power.uniqueID, power.level, power.isBot));
+        power.powerLevelList.Add(4);
+        Assert.Equal(3, source.powerUpsList[0].powerLevelList.Count);
     }
 
     [Theory]

@@ -336,6 +336,13 @@ public sealed class PVPOperatorTests : IDisposable
         Assert.Null(Current(lobby, Today.AddHours(5)));
     }
 
+    [Fact]
+    public void Hours_or_start_times_beyond_any_calendar_give_no_condition()
+    {
+        Assert.Null(Current(Rotation("0", int.MaxValue, int.MaxValue, int.MaxValue), Today.AddHours(5)));
+        Assert.Null(Current(Rotation("2000000000", 8), Today.AddHours(5)));
+    }
+
     /// <summary>The plain walk of the rotation, window after window, for comparison.</summary>
     private static string? NaiveWalk(Lobby lobby, DateTime start, DateTime now)
     {
@@ -387,6 +394,32 @@ public sealed class PVPOperatorTests : IDisposable
         Assert.Equal("c1", lobby.GetCurrentMatchConditionAdvantage()?.Data);
         Lobby.Now = () => Today.AddHours(17);
         Assert.Equal("c2", lobby.GetCurrentMatchConditionAdvantage()?.Data);
+    }
+
+    [Theory]
+    [InlineData(true, 11)]    // the server clock: universal time
+    [InlineData(false, 16)]   // the device clock: local time (5 hours ahead here)
+    public void The_rotation_clock_is_the_server_time_while_preferred(bool preferServer, int expectedHour)
+    {
+        bool saved = GameConstants.PreferServerTime;
+        var savedClock = Utility.Clock;
+        try
+        {
+            Lobby.Now = _savedNow;
+            Lobby.LocalToday = _savedToday;
+            Utility.ResetInstance();
+            Utility.Clock = new ManualDeviceClock(new DateTime(2026, 3, 14, 11, 0, 0), TimeSpan.FromHours(5));
+            Utility.Instance.SetUpServerTicks((long)(new DateTime(2026, 3, 14, 11, 0, 0) - DateTime.UnixEpoch).TotalSeconds);
+            GameConstants.PreferServerTime = preferServer;
+            Assert.Equal(new DateTime(2026, 3, 14, expectedHour, 0, 0), DateTime.SpecifyKind(Lobby.Now(), DateTimeKind.Unspecified));
+            Assert.Equal(new DateTime(2026, 3, 14), Lobby.LocalToday().Date);
+        }
+        finally
+        {
+            GameConstants.PreferServerTime = saved;
+            Utility.ResetInstance();
+            Utility.Clock = savedClock;
+        }
     }
 
     // ---- the lobby card's offer ----

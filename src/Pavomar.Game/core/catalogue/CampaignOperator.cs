@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pavomar.Platform;
 
 namespace Pavomar;
 
@@ -24,7 +25,7 @@ public class TourInfo
     public string TourName = "";
     public bool isUnlocked = true;
     /// <summary>Not in the file; the tour screen shows a picture only when one is set.</summary>
-    public object? TourImage;
+    public Sprite? TourImage;
 }
 
 /// <summary>Parses "CAMPAIGNDATA" and then asks the data service for the tour files.</summary>

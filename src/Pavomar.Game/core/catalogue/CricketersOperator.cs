@@ -4,7 +4,7 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-/// <summary>Loads a card's icon sprite by resource name and path; calls back with the sprite, or null when there is none.</summary>
+/// <summary>Loads a built-in resource by name and path; calls back with the loaded object (null when there is none).</summary>
 public interface ICricketerIconLoader
 {
     void LoadSprite(string resourceName, string path, Action<object?> loaded);
@@ -15,15 +15,6 @@ public interface ICricketerIconLoader
 /// off (the row is then looked up by star and level only). Null when the table has no such row.
 /// </summary>
 public delegate IReadOnlyList<int>? GemValueRowLookup(EnumData.CricketerClass cricketerClass, int star, int? rank, int level);
-
-/// <summary>One power-up line of a catalogue cricketer, as the "|" lists give it.</summary>
-public sealed class CricketerPowerUpLine
-{
-    public string PUID = "";
-    public EnumData.PowerUpState PUS;
-    public int r;
-    public int l;
-}
 
 /// <summary>The cricketer catalogue ("CRICKETERS") and the level tables, with their lookups.</summary>
 public class CricketersOperator
@@ -39,11 +30,37 @@ public class CricketersOperator
     public CricketerLevelUpRankUpData cricketerLevelUpRankUpData = new();
     public CricketerLevelUpData cricketerLevelUpData = new();
 
-    /// <summary>Whether cricketer ranks are in use (the build has them switched off): picks the level table and the gem-value lookup.</summary>
-    public bool isRankEnabled;
+    private bool? _rankSwitch;
+
+    /// <summary>
+    /// Whether cricketer ranks are in use: picks the level table and the gem-value lookup. Follows the build switch
+    /// (off) unless set on this operator.
+    /// </summary>
+    public bool isRankEnabled
+    {
+        get => _rankSwitch ?? GameConstants.isRankEnabled;
+        set => _rankSwitch = value;
+    }
 
     /// <summary>The three classes' gem-value tables, for the copies set to a given level.</summary>
     public GemValueRowLookup? gemValueRows;
+
+    /// <summary>Takes the copies' gem values from the three classes' gem-value tables.</summary>
+    public void UseGemValueTables(GemValueOperator? showboat, GemValueOperator? technician, GemValueOperator? powerhouse)
+    {
+        gemValueRows = (cls, star, rank, level) =>
+        {
+            var table = cls switch
+            {
+                EnumData.CricketerClass.Showboat => showboat,
+                EnumData.CricketerClass.Technician => technician,
+                EnumData.CricketerClass.Powerhouse => powerhouse,
+                _ => null,
+            };
+            var row = rank is int r ? table?.GetGemValues(star, r, level) : table?.GetGemValues(star, level);
+            return row == null ? null : new[] { row.g1, row.g2, row.g3, row.g4, row.g5, row.g6 };
+        };
+    }
 
     public CricketersOperator() { }
 
@@ -92,7 +109,7 @@ public class CricketersOperator
         c.level = CatalogueJson.Int(f, o, "l");
         c.rank = CatalogueJson.Int(f, o, "r");
 
-        c.catalogPowerUps.AddRange(ReadPowerUpLines(f, id, o));
+        c.powerUpsDataList.AddRange(ReadPowerUps(f, id, o));
 
         c.battingGemPercentage = CatalogueJson.Int(f, o, "BGP");
         c.bowlingGemPercentage = CatalogueJson.Int(f, o, "BOGP");
@@ -109,11 +126,11 @@ public class CricketersOperator
     /// The four "|" lists read by position: piece i of each gives the i-th power-up. "PUID" decides the count and the
     /// other three must hold at least as many decimal pieces. A card whose four lists are all empty has no power-ups.
     /// </summary>
-    private static List<CricketerPowerUpLine> ReadPowerUpLines(string f, string id, JsonObject o)
+    private static List<PowerUpsData> ReadPowerUps(string f, string id, JsonObject o)
     {
         string puid = CatalogueJson.Str(f, o, "PUID"), pus = CatalogueJson.Str(f, o, "PUS");
         string pr = CatalogueJson.Str(f, o, "PR"), pl = CatalogueJson.Str(f, o, "PL");
-        var lines = new List<CricketerPowerUpLine>();
+        var lines = new List<PowerUpsData>();
         if (puid.Length == 0 && pus.Length == 0 && pr.Length == 0 && pl.Length == 0) return lines;
 
         var ids = puid.Split('|');
@@ -121,7 +138,7 @@ public class CricketersOperator
         int[] values = Pieces(f, id, "PR", pr, ids.Length);
         int[] levels = Pieces(f, id, "PL", pl, ids.Length);
         for (int i = 0; i < ids.Length; i++)
-            lines.Add(new CricketerPowerUpLine { PUID = ids[i], PUS = (EnumData.PowerUpState)states[i], r = values[i], l = levels[i] });
+            lines.Add(new PowerUpsData { PUID = ids[i], PUS = (EnumData.PowerUpState)states[i], r = values[i], l = levels[i] });
         return lines;
     }
 
@@ -146,9 +163,10 @@ public class CricketersOperator
             sprite => CricketerIconLoadedCallBack(cricketer, sprite));
     }
 
-    public static void CricketerIconLoadedCallBack(Cricketer cricketer, object? sprite)
+    /// <summary>The loaded object becomes the card's icon when it is a sprite.</summary>
+    public static void CricketerIconLoadedCallBack(Cricketer cricketer, object? loaded)
     {
-        if (sprite != null) cricketer.BatsmanIcon = sprite;
+        if (loaded is Sprite sprite) cricketer.BatsmanIcon = sprite;
     }
 
     // ---- level tables ----

@@ -24,10 +24,11 @@ public interface ILobbyGroupHost
 public class Lobby
 {
     /// <summary>The device's local date: the daily rotation starts on it.</summary>
-    public static Func<DateTime> LocalToday = () => DateTime.Now.Date;
+    public static Func<DateTime> LocalToday = () => Utility.Instance.GetLocalTime().Date;
 
-    /// <summary>"Now" for the rotation: the server's clock (universal time) while the game prefers server time.</summary>
-    public static Func<DateTime> Now = () => DateTime.UtcNow;
+    /// <summary>"Now" for the rotation: the server's clock (universal time) while the game prefers server time, else the device's local time.</summary>
+    public static Func<DateTime> Now = () =>
+        GameConstants.PreferServerTime ? Utility.Instance.GetCurrentServerTime() : Utility.Instance.GetLocalTime();
 
     public string lobbyGroupId = "";
     public string lobbyId = "";
@@ -46,8 +47,9 @@ public class Lobby
     public int cricketerCount;
     public int maxOverPerBowler;
     public string cityName = "";
-    public object? lobbyIcon;
-    public object? lobbyFlag;
+    /// <summary>Never set: the lobby card takes its pictures by lobby position.</summary>
+    public Sprite? lobbyIcon;
+    public Sprite? lobbyFlag;
     /// <summary>Start of the daily condition rotation: an hour, optionally ":" and a minute; empty means a random condition.</summary>
     public string GlobalMatchConditionsStartTime = "";
     public List<MatchConditionAdvantage> matchConditionAdvantagesList = new();
@@ -81,30 +83,43 @@ public class Lobby
         }
         if (!TryParseStartTime(GlobalMatchConditionsStartTime, out int hour, out int minute)) return;
 
-        long cycle = list.Sum(c => (long)c.MatchConditionHours) * TimeSpan.TicksPerHour;
-        if (cycle <= 0) return;
-
-        long start = today.Date.Ticks + hour * TimeSpan.TicksPerHour + minute * TimeSpan.TicksPerMinute;
-        long target = now.Ticks;
-
-        // Skip whole cycles that end before now, so that a clock far from the start cannot make the walk long.
-        // A window end in a skipped cycle is at most (cycles - 1) x cycle + the highest running sum, which stays before now.
-        long highest = 0, running = 0;
-        foreach (var c in list) highest = Math.Max(highest, running += c.MatchConditionHours * TimeSpan.TicksPerHour);
-        long cycles = (target - start - highest) / cycle;
-        long end = start + Math.Max(0, cycles) * cycle;
-
-        while (true)
+        try
         {
+            currentMatchConditionAdvantage = checked(Walk(list, today.Date.Ticks + hour * TimeSpan.TicksPerHour + minute * TimeSpan.TicksPerMinute, now.Ticks));
+        }
+        catch (OverflowException)
+        {
+            // Hours or a start time beyond any calendar: no condition rather than a wrapped-around clock.
+            currentMatchConditionAdvantage = null;
+        }
+    }
+
+    private static MatchConditionAdvantage? Walk(List<MatchConditionAdvantage> list, long start, long target)
+    {
+        checked
+        {
+            long cycle = 0, highest = 0;
             foreach (var c in list)
             {
-                end += c.MatchConditionHours * TimeSpan.TicksPerHour;
-                if (end >= target)
+                cycle += c.MatchConditionHours * TimeSpan.TicksPerHour;
+                highest = Math.Max(highest, cycle);
+            }
+            if (cycle <= 0) return null;
+
+            // Skip whole cycles that end before now, so that a clock far from the start cannot make the walk long.
+            // Every window end in a skipped cycle is at most (cycles - 1) x cycle + the highest running sum, before now;
+            // after the skip the answer lies within the next two cycles.
+            long cycles = Math.Max(0, (target - start - highest) / cycle);
+            long end = start + cycles * cycle;
+            for (int round = 0; round < 3; round++)
+            {
+                foreach (var c in list)
                 {
-                    currentMatchConditionAdvantage = c;
-                    return;
+                    end += c.MatchConditionHours * TimeSpan.TicksPerHour;
+                    if (end >= target) return c;
                 }
             }
+            return null;
         }
     }
 

@@ -25,7 +25,7 @@ public class LobbyGroupInfo
     public string LobbyGroupName = "";
     public int LobbyGroupOrder;
     /// <summary>Not in the file; never set.</summary>
-    public object? LobbyGroupImage;
+    public Sprite? LobbyGroupImage;
 }
 
 /// <summary>For a team of <see cref="teamSize"/>: how many batsmen, bowlers and all-rounders it is made of.</summary>

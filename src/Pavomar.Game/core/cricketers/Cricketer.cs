@@ -1,3 +1,5 @@
+using Pavomar.Platform;
+
 namespace Pavomar;
 
 /// <summary>
@@ -26,9 +28,10 @@ public class Cricketer
     public bool isCricketerUnlocked;
     public bool isNewCricketer;
     public bool isBot;
-    /// <summary>The card's icon (a sprite handle of the resource loader), once loaded.</summary>
-    public object? BatsmanIcon;
-    public object? BowlerIcon;
+    /// <summary>The card's icon, once loaded.</summary>
+    public Sprite? BatsmanIcon;
+    /// <summary>A second icon slot; nothing fills it.</summary>
+    public Sprite? BowlerIcon;
     public int star;
     public int level;
     public int rank;
@@ -49,8 +52,10 @@ public class Cricketer
     public EnumData.GemColors gem4;
     public EnumData.GemColors gem5;
     public EnumData.GemColors gem6;
-    /// <summary>The card's power-ups as the catalogue lists them (id, state, value, level), in catalogue order.</summary>
-    public List<CricketerPowerUpLine> catalogPowerUps = new();
+    /// <summary>The card's owned power-ups (id, state, level, value), in catalogue order.</summary>
+    public List<PowerUpsData> powerUpsDataList = new();
+    /// <summary>The card's power-up definitions with live level and state, paired by index with <see cref="powerUpsDataList"/> once linked.</summary>
+    public List<PowerUp> powerUpsList = new();
 
     /// <summary>Showboat beats Powerhouse, Powerhouse beats Technician, Technician beats Showboat.</summary>
     public void SetAdvantageAndDisadvantageClasses()
@@ -102,9 +107,13 @@ public class Cricketer
     /// <summary>Copies the six values into <see cref="baseGemValues"/>.</summary>
     public void UpdateBaseGemValues(GemValues values) => baseGemValues.SetGemValues(values);
 
+    /// <summary>The colour values of a gem-value table row, mapped through this card's slots.</summary>
+    public GemValues GetGemValuesFromGemTiers(GemValuesPerLevel row) =>
+        GetGemValuesFromSlotValues(new[] { row.g1, row.g2, row.g3, row.g4, row.g5, row.g6 });
+
     /// <summary>
-    /// Makes this card a copy of another: identity, class, star, level, rank, rating, icons, base values, percentages
-    /// and slot colours. Everything else (match state, lock state, bot flag, feature styles, current values) stays this card's own.
+    /// Makes this card a copy of another: identity, class, star, level, rank, rating, icons, base values, percentages,
+    /// slot colours and fresh copies of the power-ups (marked with the source's bot flag). Everything else (match state, lock state, bot flag, feature styles, current values) stays this card's own.
     /// </summary>
     public void DeepCopy(Cricketer cricketer)
     {
@@ -132,7 +141,17 @@ public class Cricketer
         gem4 = cricketer.gem4;
         gem5 = cricketer.gem5;
         gem6 = cricketer.gem6;
-        foreach (var p in cricketer.catalogPowerUps)
-            catalogPowerUps.Add(new CricketerPowerUpLine { PUID = p.PUID, PUS = p.PUS, r = p.r, l = p.l });
+        foreach (var owned in cricketer.powerUpsDataList)
+        {
+            var copy = new PowerUpsData { isBot = cricketer.isBot };
+            copy.DeepCopy(owned);
+            powerUpsDataList.Add(copy);
+        }
+        foreach (var power in cricketer.powerUpsList)
+        {
+            var copy = new PowerUp { isBot = cricketer.isBot };
+            copy.BaseCopy(power);
+            powerUpsList.Add(copy);
+        }
     }
 }
