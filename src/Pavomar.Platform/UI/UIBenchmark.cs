@@ -43,6 +43,13 @@ public sealed class UIBenchmark : Behaviour
         scroll.verticalNormalizedPosition = 0f;
     }
 
+    [StartScene("gallery-popup", Description = "the gallery with its pop-up open")]
+    private static void BuildPopup(Scene scene)
+    {
+        Gallery.Create();
+        Gallery.ShowPopup();
+    }
+
     protected internal override void LateUpdate()
     {
         if (GameTime.FrameCount > 5 && UISystem.LastDrawnElements > 0) { _draw.Add(UISystem.LastDrawMilliseconds); _layout.Add(UISystem.LastLayoutMilliseconds); _emit.Add(UISystem.LastEmitMilliseconds); }
