@@ -10,6 +10,8 @@ namespace Pavomar;
 /// </summary>
 public sealed class BotHandler
 {
+    /// <summary>Made empty; nothing fills it.</summary>
+    public List<Cricketer> assignedCricketers = new();
     public EnumData.BotDifficulty difficulty;
     public int rating;
     public BotManager? botManager;

@@ -52,7 +52,6 @@ public static class Resources
     private static readonly Dictionary<string, Entry> Registered = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> ExtraAssemblies = new();
     private static Dictionary<string, (Assembly asm, string resource)>? _textIndex;
-    private static int _indexedAssemblyCount = -1;
 
     static Resources()
     {
@@ -92,6 +91,40 @@ public static class Resources
         lock (Gate) Registered[Normalise(path)] = new Entry { Load = loader, Cache = true };
     }
 
+    private static readonly List<(string prefix, Func<string, object?> loader)> Prefixes = new();
+
+    /// <summary>
+    /// Registers a family of assets under a folder: a path that starts with <paramref name="prefix"/> and names
+    /// nothing registered is given (without the prefix) to <paramref name="loader"/>, which returns the asset or
+    /// null when it has none by that name. What it returns is kept, as for <see cref="Register{T}(string, Func{T})"/>.
+    /// Longer prefixes are asked first.
+    /// </summary>
+    public static void RegisterPrefix(string prefix, Func<string, object?> loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var key = Normalise(prefix);
+        lock (Gate)
+        {
+            Prefixes.RemoveAll(p => p.prefix == key);
+            Prefixes.Add((key, loader));
+            Prefixes.Sort((a, b) => b.prefix.Length.CompareTo(a.prefix.Length));
+        }
+    }
+
+    private static Entry? FromPrefix(string key)
+    {
+        foreach (var (prefix, loader) in Prefixes)
+        {
+            if (!key.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) || key.Length == prefix.Length) continue;
+            var value = loader(key[prefix.Length..]);
+            if (value == null) continue;
+            var e = new Entry { Load = () => value, Cache = true, Value = value };
+            Registered[key] = e;
+            return e;
+        }
+        return null;
+    }
+
     /// <summary>Removes a registration; true when there was one.</summary>
     public static bool Unregister(string path)
     {
@@ -102,7 +135,7 @@ public static class Resources
     public static bool Exists(string path)
     {
         var key = Normalise(path);
-        lock (Gate) return FindRegistered(key) != null || FindText(key) != null;
+        lock (Gate) return FindRegistered(key) != null || FindText(key) != null || FromPrefix(key) != null;
     }
 
     /// <summary>True when the path names a registered screen template.</summary>
@@ -196,6 +229,7 @@ public static class Resources
         {
             entry = FindRegistered(key);
             text = entry == null ? FindText(key) : null;
+            if (entry == null && text == null) entry = FromPrefix(key);
         }
         try
         {
@@ -262,9 +296,10 @@ public static class Resources
     /// <summary>Resource names and names without extension → resource. The first assembly (by name) wins a clash.</summary>
     private static Dictionary<string, (Assembly asm, string resource)> TextIndex()
     {
+        // Loading an assembly or registering one clears the index, so it is rebuilt only then.
+        if (_textIndex != null) return _textIndex;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Concat(ExtraAssemblies)
             .Where(a => !a.IsDynamic && !IsFrameworkAssembly(a)).Distinct().OrderBy(a => a.FullName, StringComparer.Ordinal).ToList();
-        if (_textIndex != null && assemblies.Count == _indexedAssemblyCount) return _textIndex;
         var index = new Dictionary<string, (Assembly, string)>(StringComparer.Ordinal);
         foreach (var asm in assemblies)
         {
@@ -281,7 +316,6 @@ public static class Resources
             }
         }
         _textIndex = index;
-        _indexedAssemblyCount = assemblies.Count;
         return index;
     }
 

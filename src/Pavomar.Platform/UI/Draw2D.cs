@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pavomar.Platform;
@@ -7,11 +8,24 @@ namespace Pavomar.Platform;
 /// Emits textured quads from the atlas through raylib's batch (window host only). Everything the UI draws
 /// goes through <see cref="Quad"/>, so rotation, scale and letterboxing are one matrix.
 /// </summary>
-internal static class Draw2D
+internal static unsafe class Draw2D
 {
-    private static uint _texture;
-    private static bool _open;
-    private static int _sinceCheck;
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Vertex
+    {
+        public float X, Y, Z, U, V;
+        public uint C;
+    }
+
+    // Quads are gathered in our own vertex buffer and drawn with raylib's default shader in one call per
+    // texture run, which costs far less than feeding raylib's batch vertex by vertex.
+    private const int MaxQuads = 8192;
+    private const int Stride = 24;
+    private static readonly Vertex[] Verts = new Vertex[MaxQuads * 4];
+    private static readonly List<(uint tex, int first, int count)> Runs = new();
+    private static int _quadCount;
+    private static uint _vao, _vbo, _ebo;
+    private static bool _glReady;
     private static readonly Stack<Rect> Clips = new();
 
     public static int Quads { get; private set; }
@@ -20,80 +34,125 @@ internal static class Draw2D
     {
         Quads = 0;
         TextureAtlas.Upload();
-        _texture = uint.MaxValue;
-        _open = false;
         Clips.Clear();
+        _quadCount = 0;
+        Runs.Clear();
+        // Mirrored elements and fans in either direction must show from both sides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public static void EndFrame()
     {
-        Close();
+        Flush();
         if (Clips.Count > 0) Raylib.EndScissorMode();
         Clips.Clear();
-        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Close()
+    private static void EnsureGl()
     {
-        if (_open) { Rlgl.End(); _open = false; }
+        if (_glReady) return;
+        _glReady = true;
+        var indices = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        int* locs = Rlgl.GetShaderLocsDefault();
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* vp = Verts) _vbo = Rlgl.LoadVertexBuffer(vp, Verts.Length * Stride, true);
+        uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        uint tc = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        uint col = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(pos, 3, Rlgl.FLOAT, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(pos);
+        Rlgl.SetVertexAttribute(tc, 2, Rlgl.FLOAT, false, Stride, 12);
+        Rlgl.EnableVertexAttribute(tc);
+        Rlgl.SetVertexAttribute(col, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 20);
+        Rlgl.EnableVertexAttribute(col);
+        fixed (ushort* ip = indices) _ebo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
     }
 
-    private static void Use(AtlasRegion region)
+    /// <summary>Draws the gathered quads (before a clip change and at the end of the pass).</summary>
+    private static void Flush()
+    {
+        if (_quadCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        EnsureGl();
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* vp = Verts) Rlgl.UpdateVertexBuffer(_vbo, vp, _quadCount * 4 * Stride, 0);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (var (tex, first, count) in Runs)
+        {
+            Rlgl.EnableTexture(tex);
+            Rlgl.DrawVertexArrayElements(first * 6, count * 6, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _quadCount = 0;
+        Runs.Clear();
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (c.A8 << 24));
+
+    /// <summary>Room for one more quad with this region's texture; returns the first vertex index.</summary>
+    private static int Reserve(AtlasRegion region)
     {
         var page = region.Page;
-        if (page.Dirty || !page.Uploaded)
-        {
-            Close();
-            Rlgl.DrawRenderBatchActive();
-            TextureAtlas.Upload();
-            _texture = uint.MaxValue;
-        }
+        if (page.Dirty || !page.Uploaded) TextureAtlas.Upload();
+        if (_quadCount >= MaxQuads) Flush();
         uint id = page.Texture.Id;
-        if (id != _texture || !_open || _sinceCheck > 1000)
-        {
-            Close();
-            Rlgl.CheckRenderBatchLimit(4096);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            _texture = id;
-            _open = true;
-            _sinceCheck = 0;
-        }
+        int n = Runs.Count;
+        if (n > 0 && Runs[n - 1].tex == id) Runs[n - 1] = (id, Runs[n - 1].first, Runs[n - 1].count + 1);
+        else Runs.Add((id, _quadCount, 1));
+        Quads++;
+        return _quadCount++ * 4;
+    }
+
+    private static void Put(int i, float x, float y, float u, float v, uint c)
+    {
+        ref var vx = ref Verts[i];
+        vx.X = x; vx.Y = y; vx.Z = 0f; vx.U = u; vx.V = v; vx.C = c;
     }
 
     /// <summary>One quad: local rectangle (x0, y0)-(x1, y1) with y up, texture rectangle (u0, v0 top)-(u1, v1), colours at top and bottom.</summary>
     public static void Quad(in Matrix3x2 m, AtlasRegion region, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color top, Color bottom)
     {
-        Use(region);
-        var tl = Vector2.Transform(new Vector2(x0, y1), m);
-        var bl = Vector2.Transform(new Vector2(x0, y0), m);
-        var br = Vector2.Transform(new Vector2(x1, y0), m);
-        var tr = Vector2.Transform(new Vector2(x1, y1), m);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Quads++;
-        _sinceCheck++;
+        float ax = m.M11, ay = m.M12, bx = m.M21, by = m.M22;
+        uint ct = Pack(top), cb = Pack(bottom);
+        int i = Reserve(region);
+        Put(i, x0 * ax + y1 * bx + m.M31, x0 * ay + y1 * by + m.M32, u0, v0, ct);
+        Put(i + 1, x0 * ax + y0 * bx + m.M31, x0 * ay + y0 * by + m.M32, u0, v1, cb);
+        Put(i + 2, x1 * ax + y0 * bx + m.M31, x1 * ay + y0 * by + m.M32, u1, v1, cb);
+        Put(i + 3, x1 * ax + y1 * bx + m.M31, x1 * ay + y1 * by + m.M32, u1, v0, ct);
     }
 
     /// <summary>A triangle drawn as a quad with a repeated corner (local points, texture coordinates per point).</summary>
     private static void Triangle(in Matrix3x2 m, AtlasRegion region, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color col)
     {
-        Use(region);
         var pa = Vector2.Transform(a, m);
         var pb = Vector2.Transform(b, m);
         var pc = Vector2.Transform(c, m);
-        Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
-        Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(pa.X, pa.Y);
-        Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(pb.X, pb.Y);
-        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(pc.X, pc.Y);
-        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(pc.X, pc.Y);
-        Quads++;
-        _sinceCheck++;
+        uint k = Pack(col);
+        int i = Reserve(region);
+        Put(i, pa.X, pa.Y, ua.X, ua.Y, k);
+        Put(i + 1, pb.X, pb.Y, ub.X, ub.Y, k);
+        Put(i + 2, pc.X, pc.Y, uc.X, uc.Y, k);
+        Put(i + 3, pc.X, pc.Y, uc.X, uc.Y, k);
     }
 
     private static void WhiteUv(out AtlasRegion w, out float u0, out float v0, out float u1, out float v1)
@@ -130,8 +189,7 @@ internal static class Draw2D
 
     private static void ApplyClip()
     {
-        Close();
-        _texture = uint.MaxValue;
+        Flush();
         if (Clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var r = Clips.Peek();
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
@@ -215,11 +273,11 @@ internal static class Draw2D
         float sy = bo + t > r.height && bo + t > 0 ? r.height / (bo + t) : 1f;
         float sc = Math.Min(sx, sy);
         l *= sc; ri *= sc; bo *= sc; t *= sc;
-        float[] xs = { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
-        float[] ys = { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
+        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
         float du = (region.U1 - region.U0) / sprite.width, dv = (region.V1 - region.V0) / sprite.height;
-        float[] us = { region.U0, region.U0 + b.X * du, region.U1 - b.Z * du, region.U1 };
-        float[] vs = { region.V1, region.V1 - b.Y * dv, region.V0 + b.W * dv, region.V0 }; // bottom to top
+        Span<float> us = stackalloc float[] { region.U0, region.U0 + b.X * du, region.U1 - b.Z * du, region.U1 };
+        Span<float> vs = stackalloc float[] { region.V1, region.V1 - b.Y * dv, region.V0 + b.W * dv, region.V0 }; // bottom to top
         for (int iy = 0; iy < 3; iy++)
         {
             if (ys[iy + 1] - ys[iy] <= 0.001f) continue;
@@ -281,13 +339,11 @@ internal static class Draw2D
 
     public static void Text(Text t, in DrawState s)
     {
-        var glyphs = t.Glyphs;
-        if (glyphs.Length == 0) return;
+        var quads = t.Quads;
+        if (quads.Length == 0) return;
         var baseColor = t.color;
         float alpha = s.Alpha;
         if (baseColor.a * alpha <= 0.001f) return;
-        var font = t.font;
-        float k = t.ResolvedFontSize / FontFace.BaseSize;
         var m = s.ToScreen;
         if (t.outlineWidth > 0f)
         {
@@ -298,26 +354,16 @@ internal static class Draw2D
             {
                 float ox = d switch { 0 => 0, 1 => 0.7071f, 2 => 1, 3 => 0.7071f, 4 => 0, 5 => -0.7071f, 6 => -1, _ => -0.7071f } * w;
                 float oy = d switch { 0 => 1, 1 => 0.7071f, 2 => 0, 3 => -0.7071f, 4 => -1, 5 => -0.7071f, 6 => 0, _ => 0.7071f } * w;
-                foreach (var g in glyphs) Glyph(m, font, g, k, ox, oy, oc);
+                foreach (ref readonly var q in quads.AsSpan())
+                    Quad(m, q.Region, q.X0 + ox, q.Y0 + oy, q.X1 + ox, q.Y1 + oy, q.Region.U0, q.Region.V0, q.Region.U1, q.Region.V1, oc, oc);
             }
         }
-        foreach (var g in glyphs)
+        var plain = baseColor with { a = baseColor.a * alpha };
+        foreach (ref readonly var q in quads.AsSpan())
         {
-            var c = g.Color ?? baseColor;
-            c = c with { a = c.a * alpha * (g.Color.HasValue ? baseColor.a : 1f) };
-            Glyph(m, font, g, k, 0, 0, c);
+            var c = q.Color is Color tag ? tag with { a = tag.a * alpha * baseColor.a } : plain;
+            Quad(m, q.Region, q.X0, q.Y0, q.X1, q.Y1, q.Region.U0, q.Region.V0, q.Region.U1, q.Region.V1, c, c);
         }
-    }
-
-    private static void Glyph(in Matrix3x2 m, FontFace font, Text.PlacedGlyph g, float k, float ox, float oy, Color c)
-    {
-        if (!font.TryGlyph(g.Codepoint, out var info) || info.W == 0) return;
-        var region = font.Region(g.Codepoint);
-        if (region == null) return;
-        float x0 = g.X + info.OffsetX * k + ox;
-        float y1 = g.Top - info.OffsetY * k + oy;
-        float x1 = x0 + info.W * k, y0 = y1 - info.H * k;
-        Quad(m, region, x0, y0, x1, y1, region.U0, region.V0, region.U1, region.V1, c, c);
     }
 
     // ---------------------------------------------------------------- world sprites

@@ -24,7 +24,7 @@ public class BoardPropertyTests
         if (board.HasReadyMatch()) return $"seed {seed}: the deal left a ready match\n{board.Describe()}";
         if (board.possibleMatchesAfterFall.Count == 0) return $"seed {seed}: the deal left no move";
 
-        board.match3MoveData = FlowData.ForMatchStart(seed % 2 == 0);
+        board.match3MoveData = FlowDataRules.ForMatchStart(seed % 2 == 0);
         board.SetSide(board.match3MoveData.playerTurn ? MatchPlayerType.Player : MatchPlayerType.Opponent);
         int made = 0;
         while (made < moves)
@@ -44,7 +44,7 @@ public class BoardPropertyTests
             if (board.CountMove())
             {
                 board.match3MoveData.shouldCallBack = false;
-                board.match3MoveData.ChangeSide();
+                FlowDataRules.ChangeSide(board.match3MoveData);
                 board.SetSide(board.match3MoveData.playerTurn ? MatchPlayerType.Player : MatchPlayerType.Opponent);
             }
         }

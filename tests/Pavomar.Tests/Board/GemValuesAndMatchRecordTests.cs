@@ -43,6 +43,17 @@ public class GemValuesAndMatchRecordTests
     }
 
     [Fact]
+    public void Gem_values_round_trip_through_the_field_serialiser()
+    {
+        var v = new GemValues(10, 20, 5, 5, 5, 5);
+        v.GetSortedDictionary();
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        var back = System.Text.Json.JsonSerializer.Deserialize<GemValues>(System.Text.Json.JsonSerializer.Serialize(v, options), options)!;
+        Assert.Equal((10, 20, 5, 5, 5, 5), (back.red, back.blue, back.green, back.yellow, back.purple, back.black));
+        Assert.Equal(v.values.Keys, back.values.Keys);     // the tier order survives
+    }
+
+    [Fact]
     public void Rainbow_average_and_values_by_kind()
     {
         var v = new GemValues(1, 2, 3, 4, 5, 6);
@@ -112,7 +123,7 @@ public class GemValuesAndMatchRecordTests
     [InlineData((EnumData.GameMode)5, EnumData.PlayMode.Bowling, EnumData.ChallengeType.Defend, false)]
     public void The_bowling_side_moves_first(EnumData.GameMode mode, EnumData.PlayMode role, EnumData.ChallengeType challenge, bool playerFirst)
     {
-        var flow = FlowData.ForMatchStart(FlowData.PlayerBowlsFirst(mode, role, challenge));
+        var flow = FlowDataRules.ForMatchStart(FlowDataRules.PlayerBowlsFirst(mode, role, challenge));
         Assert.Equal(playerFirst, flow.playerTurn);
         Assert.True(flow.isBowler);
         Assert.Equal((1, 1, 0, 0), (flow.initialTurnsCount, flow.turns, flow.points, flow.score));
@@ -121,15 +132,15 @@ public class GemValuesAndMatchRecordTests
     [Fact]
     public void Changing_sides_and_innings_resets_the_turn()
     {
-        var flow = FlowData.ForMatchStart(true);
+        var flow = FlowDataRules.ForMatchStart(true);
         flow.points = 40; flow.turns = 0; flow.score = 4;
-        flow.ChangeSide();                      // to the batting side: the ball's score stays until the next ball
+        FlowDataRules.ChangeSide(flow);                      // to the batting side: the ball's score stays until the next ball
         Assert.Equal((false, false, 1, 0, 4), (flow.isBowler, flow.playerTurn, flow.turns, flow.points, flow.score));
         flow.score = 6;
-        flow.ChangeSide();                      // a new ball
+        FlowDataRules.ChangeSide(flow);                      // a new ball
         Assert.Equal((true, true, 0), (flow.isBowler, flow.playerTurn, flow.score));
         flow.score = 2; flow.points = 9;
-        flow.SwitchInnings(playerNowBowls: false);
+        FlowDataRules.SwitchInnings(flow, playerNowBowls: false);
         Assert.Equal((true, false, 1, 0, 0), (flow.isBowler, flow.playerTurn, flow.turns, flow.points, flow.score));
     }
 }

@@ -50,6 +50,34 @@ public sealed class MeterShowcaseScene : Behaviour
         driver.StartCoroutine(driver.Replay());
     }
 
+    [StartScene("meter-tutorial", Description = "the timing meter's tutorial demonstrations (wicket loop, six loop)")]
+    private static void BuildTutorial(Scene scene)
+    {
+        var canvas = UI.Canvas("MeterCanvas");
+        UI.Background(canvas);
+        var title = UI.Title(canvas, "TIMING METER");
+        title.At(Anchor.Top, 0, -220, 1000, 90);
+        var meterObject = new GameObject("TimingManager");
+        var meter = meterObject.AddComponent<TimingManager>();
+        var show = meterObject.AddComponent<MeterTutorialShowcase>();
+        var view = TimingMeterView.Create(canvas, meter, Canvas.ReferenceSize.X - 2 * Theme.SafeMargin - 32f);
+        view.At(Anchor.Center, 0, 140);
+        var caption = UI.Title(canvas, "", Theme.Heading, Theme.Gold, "Caption");
+        caption.At(Anchor.Center, 0, 420, 1000, 70);
+        var follower = canvas.gameObject.AddComponent<CaptionFollower>();
+        follower.read = () => show.caption;
+        follower.text = caption;
+        show.Play(meter);
+    }
+
+    /// <summary>Keeps a text on a value read every frame.</summary>
+    private sealed class CaptionFollower : Behaviour
+    {
+        public Func<string> read = () => "";
+        public Text? text;
+        protected override void LateUpdate() { if (text != null) text.text = read(); }
+    }
+
     private IEnumerator Replay()
     {
         while (true)

@@ -72,8 +72,13 @@ public sealed class TimingMeterView : Behaviour
         _bowling = new BarView(root, "Bowling", BowlingBarY, Theme.OpponentRed, width);
         _batting = new BarView(root, "Batting", BattingBarY, Theme.PlayerBlue, width);
 
-        _row = UI.Rect(root, "SlotsMovementHolder");
-        _row.Place(Anchor.Center, new Vector2(width, TileHeight));
+        // The row slides inside a window the width of the meter (the tutorial moves it towards the wicket end).
+        var window = UI.Image(root, Color.White, null, "RowWindow");
+        window.At(Anchor.Center, 0, TileHeight / 2f, width + 12f, TileHeight * 2f + 40f);
+        window.raycastTarget = false;
+        window.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        _row = UI.Rect(window, "SlotsMovementHolder");
+        _row.Place(Anchor.Center, new Vector2(width, TileHeight), new Vector2(0f, -TileHeight / 2f));
         _tileHighlight = UI.Rounded(_row, Color.White, 14, "Highlight");
         _tileHighlight.At(Anchor.Center, 0, 0, unit + 6, TileHeight + 10);
         _tileHighlight.raycastTarget = false;
@@ -129,7 +134,7 @@ public sealed class TimingMeterView : Behaviour
         }
 
         float rowShift = RowX(meter.rowX.Value);
-        _row.anchoredPosition = new Vector2(rowShift, 0f);
+        _row.anchoredPosition = new Vector2(rowShift, -TileHeight / 2f);
 
         float px = meter.pointerX.Value;
         _pointer.anchoredPosition = new Vector2(RowX(px), _pointer.anchoredPosition.Y);
@@ -200,6 +205,7 @@ public sealed class TimingMeterView : Behaviour
             _fill.anchoredPosition = new Vector2(_left, _y);
 
             float pulse = 0.18f + 0.14f * MathF.Sin((float)GameTime.Time * 12f);
+            _effect.enabled = _fillImage.enabled;
             _effect.color = Color.White with { a = bar.effectPlaying ? pulse : 0.12f };
 
             _endMarker.enabled = bar.endMarkerVisible && length > 0f;
