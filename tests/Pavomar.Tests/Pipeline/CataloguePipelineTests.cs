@@ -107,6 +107,20 @@ public class CataloguePipelineTests
         Assert.Equal(20, kit.Prefs.GetInt("CONFIGDATA"));
     }
 
+    [Fact]
+    public async Task A_cache_is_kept_when_the_newer_built_in_copy_is_missing()
+    {
+        await using var kit = await PipelineKit.StartAsync();
+        kit.BuiltIn.Files.Remove("CONFIGDATA"); // its version (16) is still known
+        Directory.CreateDirectory(Path.GetDirectoryName(kit.CachePath("CONFIGDATA"))!);
+        File.WriteAllText(kit.CachePath("CONFIGDATA"), Fixtures.Config(maximumEnergy: 444));
+        kit.Prefs.SetInt("CONFIGDATA", 3);
+        kit.LoadCatalogue();
+        Assert.Equal(444, MaxEnergy(kit.Data));
+        Assert.Equal(3, kit.Prefs.GetInt("CONFIGDATA"));
+        Assert.Empty(kit.Data.failedCatalogueFiles);
+    }
+
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("""{"EFD": "wrong shape"}""")]

@@ -130,6 +130,7 @@ internal sealed class PipelineKit : IAsyncDisposable
         };
         configure?.Invoke(options);
         kit.Server = await BackendServer.StartAsync(options);
+        kit.Server.RecordRequests = true;
         kit.NewRun();
         return kit;
     }

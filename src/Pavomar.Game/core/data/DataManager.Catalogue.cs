@@ -151,16 +151,16 @@ public sealed partial class DataManager
         int? builtInVersion = builtInCatalogue.Version(key);
         JsonNode? root = null;
 
+        // A built-in copy newer than the cache (a new build) replaces it; without a built-in text the cache stays in use.
         bool builtInNewer = !preferCache && builtInVersion is int bv && bv > local;
-        if (!builtInNewer && File.Exists(path))
+        if (builtInNewer) root = LoadBuiltIn(request, logMissing: false);
+        if (root == null && File.Exists(path))
         {
             root = TryParseFile(key, path);
             if (root != null) request.loadedCopy = CatalogueCopy.Cache;
         }
-        if (root == null)
-        {
-            root = LoadBuiltIn(request);
-        }
+        if (root == null && !builtInNewer) root = LoadBuiltIn(request);
+        if (root == null && builtInNewer) LogNoCopy(request);
 
         request.responceMultiTypeValue = root;
         metaGamePlayManager?.printJson(key);
@@ -168,14 +168,13 @@ public sealed partial class DataManager
     }
 
     /// <summary>The built-in copy, written to the cache with its version; null (logged) when there is none or it is not valid JSON.</summary>
-    private JsonNode? LoadBuiltIn(DownloadDataModel request)
+    private JsonNode? LoadBuiltIn(DownloadDataModel request, bool logMissing = true)
     {
         string key = request.key;
         string? text = builtInCatalogue.ReadText(key);
         if (text == null)
         {
-            Engine.Log.Error($"Catalogue file \"{key}\" has no usable copy on the device and none built in.");
-            request.loadedCopy = CatalogueCopy.None;
+            if (logMissing) LogNoCopy(request);
             return null;
         }
         JsonNode root;
@@ -190,6 +189,12 @@ public sealed partial class DataManager
         if (SafeFile.TryWriteAllTextAtomic(CacheFilePath(key), text, keepBackup: false) && builtInCatalogue.Version(key) is int v)
             prefs.SetInt(key, v);
         return root;
+    }
+
+    private static void LogNoCopy(DownloadDataModel request)
+    {
+        Engine.Log.Error($"Catalogue file \"{request.key}\" has no usable copy on the device and none built in.");
+        request.loadedCopy = CatalogueCopy.None;
     }
 
     private static JsonNode? TryParseFile(string key, string path)
