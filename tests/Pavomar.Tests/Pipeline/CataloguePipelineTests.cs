@@ -36,6 +36,8 @@ public class CataloguePipelineTests
         Assert.Equal(0, dm.GameDataModelDownloadCounter);
         Assert.Equal(0, dm.ZipDataDownloadCounter);
         Assert.Empty(dm.pendingDownloadDataModelsList);
+        Assert.True(kit.Prefs.HasKey(PlayerPrefManager.InstallVersionKey)); // a new cache folder: a new install
+        Assert.True(Directory.Exists(dm.ABFilesPath));
 
         // The completion check runs after every later file too, but the catalogue is announced only once.
         kit.Host.RunFrames(10);
@@ -259,5 +261,43 @@ public class CataloguePipelineTests
         Assert.NotNull(dm.campaignOperator);
         Assert.False(dm.loadingJsonFilesDone);
         kit.Pump(() => dm.loadingJsonFilesDone);
+    }
+
+    [Fact]
+    public async Task A_player_switch_forgets_the_catalogue_and_the_session_and_a_new_start_up_builds_them_again()
+    {
+        await using var kit = await PipelineKit.StartAsync();
+        kit.LoadCatalogue();
+        var dm = kit.Data;
+        var firstConfig = dm.configDataOperator;
+        dm.resetDataOnPlayerSwitch();
+        Assert.Null(dm.configDataOperator);
+        Assert.Null(dm.sessionDataOperator);
+        Assert.Null(dm.downloadDataInfoModel);
+        Assert.False(dm.loadingJsonFilesDone);
+        Assert.Equal(0, dm.GameDataModelDownloadCounter);
+
+        kit.LoadCatalogue();
+        Assert.Equal(2, kit.Hub.CatalogueDone);
+        Assert.NotSame(firstConfig, dm.configDataOperator);
+        Assert.NotNull(dm.sessionDataOperator);
+    }
+
+    [Fact]
+    public async Task A_match_bundle_shares_the_catalogues_records()
+    {
+        await using var kit = await PipelineKit.StartAsync();
+        kit.LoadCatalogue();
+        var dm = kit.Data;
+        var empty = new DataModule();
+        Assert.Null(empty.timingData);
+        Assert.Null(empty.botDataModel);
+        var match = new MatchData();
+        var module = dm.GetDataModule(match);
+        Assert.Same(dm.slotsOperator!.rawSlotsData, module.timingData);
+        Assert.Same(match, module.matchData);
+        Assert.Same(dm.elementGenerationOperator!.elementDropRateModel, module.elementDropRate);
+        Assert.Same(dm.botDataOperator!.botPVPDataModel, module.botPvpDataModel);
+        Assert.Equal(21, module.timingData!.Count);
     }
 }

@@ -154,7 +154,7 @@ internal sealed class PipelineKit : IAsyncDisposable
             Device = Device,
             HttpHandler = Network,
         });
-        Data.Wire(Hub, new ChilliConnectDataBackend(Client, Prefs), Prefs, BuiltIn, Device);
+        Data.Wire(Hub, new ChilliConnectDataBackend(Client), Prefs, BuiltIn, Device);
         Data.gachaOperatorFactory = () => Gacha = new TestGachaCatalogue();
         Data.Init(Hub);
         int before = Hub.LoginDone;

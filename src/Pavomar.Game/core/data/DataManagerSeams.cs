@@ -80,29 +80,14 @@ public interface IDataBackend
 /// <summary>The backend client as the data service's backend.</summary>
 public sealed class ChilliConnectDataBackend : IDataBackend
 {
-    /// <summary>The preference in which the backend client keeps the device's own guest account id.</summary>
-    public const string GuestAccountKey = "GuestCCID";
-
     private readonly ChilliConnectManager _client;
-    private readonly IBackendPrefs _prefs;
 
-    public ChilliConnectDataBackend(ChilliConnectManager client, IBackendPrefs prefs)
-    {
-        _client = client;
-        _prefs = prefs;
-    }
+    public ChilliConnectDataBackend(ChilliConnectManager client) => _client = client;
 
     public string? PlayerId => ChilliConnectManager.CCID;
     public string DeviceId => ChilliConnectManager.SystemInfodeviceUniqueIdentifier();
 
-    public bool IsDeviceGuestAccount
-    {
-        get
-        {
-            string? id = PlayerId;
-            return string.IsNullOrEmpty(id) || _prefs.GetString(GuestAccountKey, "") == id;
-        }
-    }
+    public bool IsDeviceGuestAccount => string.IsNullOrEmpty(PlayerId) || _client.IsOnDeviceAccount;
 
     public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model) => _client.DownloadGameDataFromCollectionsAndCatalogue(model);
     public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model) => _client.DownloadZipABDataFromCatalogue(model);
