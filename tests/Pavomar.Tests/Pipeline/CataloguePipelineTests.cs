@@ -300,4 +300,28 @@ public class CataloguePipelineTests
         Assert.Same(dm.botDataOperator!.botPVPDataModel, module.botPvpDataModel);
         Assert.Equal(21, module.timingData!.Count);
     }
+
+    [Fact]
+    public async Task A_catalogue_request_the_service_refuses_is_reported_and_the_device_copy_is_used()
+    {
+        await using var kit = await PipelineKit.StartAsync(new[] { ("CONFIGDATA", Fixtures.Config(maximumEnergy: 777), 40) });
+        kit.Network.Refuse = path => path.EndsWith("/catalog/metadata/definitions", StringComparison.Ordinal);
+        kit.LoadCatalogue();
+        Assert.Equal(new[] { "UnexpectedResponse" }, kit.Hub.Errors);
+        Assert.Equal(800, MaxEnergy(kit.Data));
+        Assert.Equal(16, kit.Prefs.GetInt("CONFIGDATA"));
+        Assert.Empty(kit.Data.pendingDownloadDataModelsList);
+    }
+
+    [Fact]
+    public async Task A_refused_data_version_request_is_reported_and_start_up_goes_on_with_the_device_copies()
+    {
+        await using var kit = await PipelineKit.StartAsync(new[] { ("CONFIGDATA", Fixtures.Config(maximumEnergy: 777), 40) });
+        kit.Network.Refuse = path => path.EndsWith("/cloudcode/run", StringComparison.Ordinal);
+        kit.LoadCatalogue();
+        Assert.Equal(new[] { "UnexpectedResponse" }, kit.Hub.Errors);
+        Assert.Empty(kit.Data.downloadDataInfoModel!.GameDataVesrionsDict);
+        Assert.Equal(800, MaxEnergy(kit.Data));
+        Assert.Contains(kit.LoggedErrors, e => e.Contains("data versions", StringComparison.Ordinal));
+    }
 }

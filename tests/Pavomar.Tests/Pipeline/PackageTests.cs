@@ -128,4 +128,19 @@ public class PackageTests
         Assert.True(kit.Data.powerUpsOperator!.Contains("PU9"));
         Assert.Equal(8, kit.Prefs.GetInt("POWERUPS"));
     }
+
+    [Theory]
+    [InlineData("/zippackages/download/")]
+    [InlineData("/zippackages/definitions")]
+    public async Task A_package_the_service_refuses_is_reported_and_the_device_copy_is_used(string refused)
+    {
+        var zip = Fixtures.Zip(("POWERUPS.json", Fixtures.PowerUps("PU9")));
+        await using var kit = await PipelineKit.StartAsync(serverPackages: new[] { ("POWERUPS", zip, 8) });
+        kit.Network.Refuse = path => path.Contains(refused, StringComparison.Ordinal);
+        kit.LoadCatalogue();
+        Assert.Single(kit.Hub.Errors);
+        Assert.True(kit.Data.powerUpsOperator!.Contains("PU1"));
+        Assert.Equal(7, kit.Prefs.GetInt("POWERUPS"));
+        Assert.Empty(kit.Data.pendingDownloadZipABDataModelsList);
+    }
 }

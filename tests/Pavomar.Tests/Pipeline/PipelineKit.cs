@@ -53,12 +53,18 @@ internal sealed class SwitchableNetwork : DelegatingHandler
 {
     public volatile Func<string, bool>? Cut;
 
+    /// <summary>Paths the service "answers" with a refusal (403, no body) instead of handling them.</summary>
+    public volatile Func<string, bool>? Refuse;
+
     public SwitchableNetwork() : base(new SocketsHttpHandler()) { }
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var cut = Cut;
         if (cut != null && cut(request.RequestUri?.AbsolutePath ?? "")) throw new HttpRequestException("The network is cut (test).");
+        var refuse = Refuse;
+        if (refuse != null && refuse(request.RequestUri?.AbsolutePath ?? ""))
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.Forbidden) { RequestMessage = request });
         return base.SendAsync(request, cancellationToken);
     }
 }

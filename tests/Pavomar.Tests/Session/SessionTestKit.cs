@@ -32,8 +32,8 @@ internal sealed class OfflineBackend : IDataBackend
     public bool Guest { get; set; } = true;
     public bool IsDeviceGuestAccount => Guest;
     public readonly List<UploadDownloadModel> Uploads = new();
-    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model) { }
-    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model) { }
+    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed) { }
+    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError> onFailed) { }
     public void DownloadZipPackage(DownloadZipABDataModel model, Action<byte[]> onDownloaded, Action<BackendError> onError) { }
     public void DownloadPlayerData(UploadDownloadModel model) { }
     public void UploadPlayerData(UploadDownloadModel model) => Uploads.Add(model);

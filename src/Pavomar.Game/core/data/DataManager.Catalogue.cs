@@ -125,7 +125,7 @@ public sealed partial class DataManager
             request.fromServer = true;
             request.version = server;
             request.loadedCopy = CatalogueCopy.Server;
-            Backend.DownloadGameDataFromCollectionsAndCatalogue(request);
+            SendCatalogueRequest(request);
         }
         else
         {
@@ -133,6 +133,22 @@ public sealed partial class DataManager
             request.version = local;
             loadJsonDataFromLocal(request);
         }
+    }
+
+    private void SendCatalogueRequest(DownloadDataModel request) =>
+        Backend.DownloadGameDataFromCollectionsAndCatalogue(request, e => CatalogueRequestFailed(request, e));
+
+    /// <summary>
+    /// Without network the request waits for the retry. Any other failure (already shown to the player) is final for
+    /// this start-up: the device's copy is loaded instead, so the catalogue still completes.
+    /// </summary>
+    private void CatalogueRequestFailed(DownloadDataModel request, BackendError error)
+    {
+        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataModelsList.Contains(request) || !request.fromServer) return;
+        Engine.Log.Error($"The server's copy of \"{request.key}\" could not be fetched ({error.ErrorName}); the device's copy is used.");
+        request.fromServer = false;
+        request.version = prefs.GetInt(request.key, 1);
+        loadJsonDataFromLocal(request);
     }
 
     /// <summary>Loads a file from the device (the cache, else the built-in copy) and hands it to the completion handler.</summary>

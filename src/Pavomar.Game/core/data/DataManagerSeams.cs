@@ -69,8 +69,11 @@ public interface IDataBackend
     /// <summary>True when the current player is this device's own guest account (or nobody has logged in yet).</summary>
     bool IsDeviceGuestAccount { get; }
 
-    void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model);
-    void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model);
+    /// <summary>A catalogue file or the data-version script; a failure is reported to the hub and then to <paramref name="onFailed"/>.</summary>
+    void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed);
+
+    /// <summary>A package definition; a failure is reported to the hub and then to <paramref name="onFailed"/>.</summary>
+    void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError> onFailed);
     void DownloadZipPackage(DownloadZipABDataModel model, Action<byte[]> onDownloaded, Action<BackendError> onError);
     void DownloadPlayerData(UploadDownloadModel model);
     void UploadPlayerData(UploadDownloadModel model);
@@ -89,8 +92,10 @@ public sealed class ChilliConnectDataBackend : IDataBackend
 
     public bool IsDeviceGuestAccount => string.IsNullOrEmpty(PlayerId) || _client.IsOnDeviceAccount;
 
-    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model) => _client.DownloadGameDataFromCollectionsAndCatalogue(model);
-    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model) => _client.DownloadZipABDataFromCatalogue(model);
+    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed) =>
+        _client.DownloadGameDataFromCollectionsAndCatalogue(model, onFailed);
+    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError> onFailed) =>
+        _client.DownloadZipABDataFromCatalogue(model, onFailed);
     public void DownloadZipPackage(DownloadZipABDataModel model, Action<byte[]> onDownloaded, Action<BackendError> onError) =>
         _client.DownloadZipPackage(model, onDownloaded, onError);
     public void DownloadPlayerData(UploadDownloadModel model) => _client.DownloadPlayerData(model);
