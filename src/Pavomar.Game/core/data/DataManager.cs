@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
@@ -340,6 +339,4 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         botDataModel = botDataOperator?.botDataModel,
         botPvpDataModel = botDataOperator?.botPVPDataModel,
     };
-
-    internal static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
