@@ -131,7 +131,7 @@ internal sealed class StageDemo : Behaviour
         if (Camera != null)
         {
             Camera.transform.position = RestView;
-            Camera.LookAt(RestLook);
+            Camera.lookAtTarget = RestLook;
         }
     }
 
@@ -164,6 +164,7 @@ internal sealed class StageDemo : Behaviour
             _trail!.emitting = true;
             _sinceRelease = 0f;
             _struck = false;
+            FollowDelivery();
         }
         else if (ev == "WalkBack")
         {
@@ -222,15 +223,23 @@ internal sealed class StageDemo : Behaviour
         }
 
         if (Camera == null) return;
-        // In towards the bounce while the ball is live, back to the umpire's view after.
-        float k = _sinceRelease < 0f ? 0f : _sinceRelease < 0.9f ? Smooth(_sinceRelease / 0.9f) : _sinceRelease < 2.2f ? 1f : 1f - Smooth(MathF.Min(1f, (_sinceRelease - 2.2f) / 0.75f));
-        Camera.transform.position = Vector3.Lerp(RestView, InView, k);
-        Camera.LookAt(Vector3.Lerp(RestLook, InLook, k));
         Camera.pixelWidth = Math.Max(1, Screen.Width);
         Camera.pixelHeight = Math.Max(1, Screen.Height);
     }
 
-    private static float Smooth(float x) => x * x * (3f - 2f * x);
+    // In towards the bounce while the ball is live, a hold, then back to the umpire's view: position and aim tweened.
+    private void FollowDelivery()
+    {
+        var cam = Camera;
+        if (cam == null) return;
+        cam.transform.KillTweens();
+        Tween.Sequence()
+            .Append(cam.transform.MoveTo(InView, 0.9f).SetEase(Ease.InOutQuad))
+            .Join(Tween.To(() => cam.lookAtTarget ?? RestLook, v => cam.lookAtTarget = v, InLook, 0.9f).SetEase(Ease.InOutQuad))
+            .AppendInterval(1.3f)
+            .Append(cam.transform.MoveTo(RestView, 0.75f).SetEase(Ease.OutQuad))
+            .Join(Tween.To(() => cam.lookAtTarget ?? InLook, v => cam.lookAtTarget = v, RestLook, 0.75f).SetEase(Ease.OutQuad));
+    }
 
     protected internal override void OnDraw()
     {
