@@ -58,6 +58,7 @@ internal sealed class StageDemo : Behaviour
     private float _bailsFlying = -1f;
     private float _sinceRelease = -1f;
     private bool _struck;
+    private AudioClip? _thud, _crack;
 
     private static readonly Vector3 RestView = new(0f, 4f, 30f);
     private static readonly Vector3 RestLook = new(0f, 1.2f, -6f);
@@ -128,6 +129,15 @@ internal sealed class StageDemo : Behaviour
         foreach (var g in SceneManager.AllRoots().SelectMany(r => r.SelfAndDescendants()))
             if (g.name.StartsWith("Bail", StringComparison.Ordinal) && g.tag == "StrikerBail") _bails.Add((g, g.transform.localPosition));
 
+        // Sound: a murmur from the stands on a loop, a thud at the bounce and a crack off the bat.
+        _thud = new SynthBuffer(0.2f).Tone(0f, 0.15f, 170f, 60f, 0.9f).Noise(0f, 0.06f, 0.5f, 1500f, 400f).Normalize(0.6f).Finish().ToClip("thud");
+        _crack = new SynthBuffer(0.3f, seed: 5).Noise(0f, 0.12f, 1f, 7000f, 1500f, 0.0005f, 4f, 400f).Tone(0f, 0.08f, 1000f, 380f, 0.6f).Normalize(0.8f).Finish().ToClip("crack");
+        var murmur = new GameObject("StadiumAmbience").AddComponent<AudioSource>();
+        murmur.clip = new SynthBuffer(4.3f, seed: 9).Noise(0f, 4.3f, 0.7f, 700f, 700f, 0.3f, 0.05f, 120f).Swell(0.5f, 0.2f).Normalize(0.35f).Finish(loop: true, fade: 0.3f).ToClip("murmur");
+        murmur.loop = true;
+        murmur.volume = 0.6f;
+        murmur.Play();
+
         if (Camera != null)
         {
             Camera.transform.position = RestView;
@@ -179,10 +189,22 @@ internal sealed class StageDemo : Behaviour
         if (GameTime.FrameCount / 240 % 2 == 1) return;
         _struck = true;
         _ball.velocity = new Vector3(14f, 6f, 20f);
+        PlayOnce(_crack);
+    }
+
+    private static void PlayOnce(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var g = new GameObject(clip.name);
+        var src = g.AddComponent<AudioSource>();
+        src.clip = clip;
+        src.Play();
+        GameObject.Destroy(g, clip.length);
     }
 
     internal void BallTouched(Collision c)
     {
+        if (c.tag == "Ground" && c.relativeVelocity.Length() > 3f) PlayOnce(_thud);
         if (c.tag == "Ground" && _sinceRelease >= 0f && _sinceRelease < 1.2f && _batsman != null && !_batsman.IsTriggerSet("Drive")
             && _batsman.currentStateName == "Stance" && _ballObj!.transform.position.Z < 0f)
             _batsman.SetTrigger("Drive");
