@@ -22,8 +22,8 @@ public static class StageRenderer
     private static readonly Dictionary<string, int> FloatLocations = new();
     private static readonly HashSet<string> FloatsSet = new();
 
-    /// <summary>Font of the 3D text (the default font until one is given).</summary>
-    public static Font? TextFont { get; set; }
+    /// <summary>Font of the 3D text (the title face unless another is given).</summary>
+    public static FontFace? TextFont { get; set; }
 
     /// <summary>Draw calls issued in the last frame (for the frame statistics).</summary>
     public static int LastDrawCalls { get; private set; }
@@ -322,18 +322,32 @@ public static class StageRenderer
 
     private static void DrawTexts(StageCamera cam)
     {
-        var font = TextFont ?? Raylib.GetFontDefault();
+        var font = TextFont ?? FontFace.Title;
         float f = 1f / MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        Draw2D.BeginFrame();
         foreach (var t in TextMesh3D.All.Where(x => x.isActiveAndEnabled && x.text.Length > 0).OrderBy(x => x.sortingOrder))
         {
             var sp = cam.WorldToScreenPoint(t.transform.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             float px = t.characterSize * f * cam.pixelHeight * 0.5f / sp.Z;
             if (px < 2f) continue;
-            var size = Raylib.MeasureTextEx(font, t.text, px, px * 0.08f);
-            var at = new Vector2(sp.X - size.X * t.alignment, cam.pixelHeight - sp.Y - size.Y * 0.5f);
-            Raylib.DrawTextEx(font, t.text, at, px, px * 0.08f, ToColor(t.color));
+            float width = font.Measure(t.text, px);
+            // Local space: x right, y up, origin at the left end of the text's top line; the picture's y runs down.
+            var m = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(sp.X - width * t.alignment, cam.pixelHeight - sp.Y - px * 0.5f);
+            var c = new Color(t.color.X, t.color.Y, t.color.Z, t.color.W);
+            float k = px / FontFace.BaseSize, x = 0f;
+            foreach (var rune in t.text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (font.TryGlyph(cp, out var g) && g.W > 0 && font.Region(cp) is { } region)
+                {
+                    float x0 = x + g.OffsetX * k, y1 = -g.OffsetY * k;
+                    Draw2D.Quad(m, region, x0, y1 - g.H * k, x0 + g.W * k, y1, region.U0, region.V0, region.U1, region.V1, c, c);
+                }
+                x += font.Advance(cp, px);
+            }
             LastDrawCalls++;
         }
+        Draw2D.EndFrame();
     }
 }

@@ -129,6 +129,13 @@ internal sealed class StageDemo : Behaviour
         foreach (var g in SceneManager.AllRoots().SelectMany(r => r.SelfAndDescendants()))
             if (g.name.StartsWith("Bail", StringComparison.Ordinal) && g.tag == "StrikerBail") _bails.Add((g, g.transform.localPosition));
 
+        // A sign over the far stand, in 3D text.
+        var sign = new GameObject("GroundSign").AddComponent<TextMesh3D>();
+        sign.transform.position = new Vector3(0f, 17.5f, -84f);
+        sign.text = "PAVOMAR OVAL";
+        sign.characterSize = 3.2f;
+        sign.color = new Vector4(1f, 0.77f, 0.19f, 1f);
+
         // Sound: a murmur from the stands on a loop, a thud at the bounce and a crack off the bat.
         _thud = new SynthBuffer(0.2f).Tone(0f, 0.15f, 170f, 60f, 0.9f).Noise(0f, 0.06f, 0.5f, 1500f, 400f).Normalize(0.6f).Finish().ToClip("thud");
         _crack = new SynthBuffer(0.3f, seed: 5).Noise(0f, 0.12f, 1f, 7000f, 1500f, 0.0005f, 4f, 400f).Tone(0f, 0.08f, 1000f, 380f, 0.6f).Normalize(0.8f).Finish().ToClip("crack");
