@@ -63,6 +63,8 @@ public static class StageRenderer
         Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
     }
 
+    // Lighting is worked out per vertex (the shapes are simple and the software renderer pays for every pixel);
+    // only the fog is per pixel.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -72,11 +74,15 @@ public static class StageRenderer
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         uniform float time;
         uniform float _speed;
         uniform float _offset;
         out vec3 fragPos;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
@@ -84,8 +90,12 @@ public static class StageRenderer
             // Spectators carry texcoord.y = 1 and their own phase in texcoord.x: they bob, or jump when excited.
             if (vertexTexCoord.y > 0.5) p.y += abs(sin(time * _speed * 3.0 + vertexTexCoord.x * 6.2832)) * _offset * 0.06;
             fragPos = vec3(matModel * vec4(p, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            float sky = 0.65 + 0.35 * n.y;
+            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse);
+            fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -93,12 +103,7 @@ public static class StageRenderer
     private const string FragmentShader = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform float unlit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -106,15 +111,8 @@ public static class StageRenderer
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            float sky = 0.65 + 0.35 * n.y;
-            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse);
-            vec3 c = mix(lit, base.rgb, unlit);
             float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
-            finalColor = vec4(mix(c, fogColor, f), base.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
         """;
 
