@@ -218,8 +218,9 @@ public static class StageRenderer
         {
             float u = mat.unlit ? 1f : 0f;
             if (u != unlitNow) { SetFloat(_locUnlit, u); unlitNow = u; }
-            foreach (var name in FloatsSet.ToArray())
-                if (!mat.HasFloat(name)) { SetFloat(FloatLocation(name), 0f); FloatsSet.Remove(name); }
+            if (FloatsSet.Count > 0)
+                foreach (var name in FloatsSet.ToArray())
+                    if (!mat.HasFloat(name)) { SetFloat(FloatLocation(name), 0f); FloatsSet.Remove(name); }
             foreach (var (name, v) in mat.Floats) { SetFloat(FloatLocation(name), v); FloatsSet.Add(name); }
 
             if (!cull || mat.doubleSided) Rlgl.DisableBackfaceCulling();

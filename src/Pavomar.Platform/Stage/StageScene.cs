@@ -21,7 +21,7 @@ public static class StageScene
     [StartScene(Name, Description = "3D stage: night ground, bowler and batsman on a loop, ball physics, camera move")]
     private static void Build(Scene scene)
     {
-        StageRenderSettings.ambientLight = new Vector3(0.36f, 0.4f, 0.52f);
+        StageRenderSettings.ambientLight = new Vector3(0.46f, 0.5f, 0.6f);
         StageRenderSettings.fogColor = new Vector3(0.05f, 0.08f, 0.17f);
         StageRenderSettings.fogStart = 60f;
         StageRenderSettings.fogEnd = 260f;
@@ -197,7 +197,11 @@ internal sealed class StageDemo : Behaviour
         _struck = true;
         _ball.velocity = new Vector3(14f, 6f, 20f);
         PlayOnce(_crack);
+        Cheer(true);
+        Tween.DelayedCall(2.5f, () => Cheer(false));
     }
+
+    private static void Cheer(bool on) => StageGround.CrowdMaterial?.SetFloat("_offset", on ? 3f : 0.4f);
 
     private static void PlayOnce(AudioClip? clip)
     {
