@@ -258,14 +258,22 @@ public static class Engine
         }
     }
 
-    /// <summary>True when nothing but timed waits is pending: no main-thread work, no scene load, no frame-by-frame routine.</summary>
+    /// <summary>
+    /// The game time of the next timed wake-up while nothing but timed waits is pending; null when something needs
+    /// the coming frames (main-thread work, a scene load, background work, a routine waiting a frame or a condition).
+    /// </summary>
     internal static double? NextWakeTime()
     {
         if (!MainQueue.IsEmpty || SceneManager.HasPendingLoads || HasBackgroundWork) return null;
         double next = double.MaxValue;
         foreach (var s in Scheduled) next = Math.Min(next, s.due);
         foreach (var b in CurrentBehaviours())
-            if (b.HasPendingWork) next = Math.Min(next, b.NextInvokeDue());
+        {
+            if (!b.HasPendingWork) continue;
+            var w = b.NextWakeTime();
+            if (w == null) return null;
+            next = Math.Min(next, w.Value);
+        }
         return next;
     }
 

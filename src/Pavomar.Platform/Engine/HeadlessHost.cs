@@ -8,7 +8,10 @@ public sealed class HeadlessHost
 {
     public float FixedDelta { get; }
 
-    /// <summary>Fast-forwards idle stretches (only timed waits pending) instead of stepping every frame.</summary>
+    /// <summary>
+    /// Fast-forwards idle stretches in <see cref="RunSeconds"/>: while nothing but timed waits is pending, the
+    /// clock jumps to just before the next wake-up in one long frame (per-frame callbacks see one big delta).
+    /// </summary>
     public bool FastForwardIdle { get; set; }
 
     public HeadlessHost(float fixedDelta = 1f / 60f, bool reset = true, bool rethrowExceptions = true)
@@ -45,10 +48,12 @@ public sealed class HeadlessHost
         {
             if (FastForwardIdle && GameTime.TimeScale > 0f)
             {
+                // Nothing pending at all: the rest of the stretch is idle.
                 var wake = Engine.NextWakeTime();
-                if (wake is double w && w != double.MaxValue && w - GameTime.Time > 2 * FixedDelta)
+                if (wake is double w && w - GameTime.Time > 2 * FixedDelta)
                 {
-                    double jump = Math.Min((w - GameTime.Time) / GameTime.TimeScale - FixedDelta, end - GameTime.UnscaledTime);
+                    double untilWake = w == double.MaxValue ? double.MaxValue : (w - GameTime.Time) / GameTime.TimeScale - FixedDelta;
+                    double jump = Math.Min(untilWake, end - GameTime.UnscaledTime);
                     if (jump > FixedDelta) { Step((float)jump); continue; }
                 }
             }

@@ -59,6 +59,8 @@ public static class ProgramRunner
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
         if (options.Seed is int seed) GameRandom.Seed(seed);
+        // Ctrl+C ends the run like closing the window: the frame finishes, quit handlers run, data is saved.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; Application.Quit(); };
 
         TestScene.Title = title;
         int exceptionsBefore = Engine.TotalExceptionCount;

@@ -162,6 +162,57 @@ public class ServiceTests
     }
 
     [Fact]
+    public async Task ASessionExpiresAfterThirtyDays()
+    {
+        var offset = TimeSpan.Zero;
+        await using var kit = await BackendTestKit.StartAsync(o => o.Clock = () => DateTimeOffset.UtcNow + offset);
+        string session = await Session(kit, "dev-e");
+        var (fresh, _) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        Assert.Equal(HttpStatusCode.OK, fresh);
+
+        offset = TimeSpan.FromDays(31);
+        var (stale, answer) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        Assert.Equal(HttpStatusCode.Unauthorized, stale);
+        Assert.Equal("InvalidSessionToken", (string?)answer!["ErrorName"]);
+    }
+
+    [Fact]
+    public async Task TheProgramsStartUpStepsGiveTheGameAWorkingBackend()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pavomar-startup-" + Guid.NewGuid().ToString("N"));
+        var settings = BackendSettings.FromCommandLine(Array.Empty<string>(), _ => null);
+        Assert.Null(settings); // nothing named: the embedded service is started
+        var backend = await EmbeddedBackend.StartAsync(data, typeof(ChilliConnectManager).Assembly);
+        settings = BackendSettings.FromGameConstants(backend.Url);
+        settings.AppToken = backend.Secrets.AppToken;
+        settings.IdentitySigningKey = backend.Secrets.IdentitySigningKey;
+        BackendSettings.Current = settings;
+        try
+        {
+            var host = new Pavomar.Platform.HeadlessHost();
+            var cc = new Pavomar.Platform.GameObject("cc").AddComponent<ChilliConnectManager>();
+            var hub = new FakeHub();
+            var ids = new SocialIdentityState
+            {
+                fbAccessToken = StandInSigning.IdentityToken(BackendSettings.Current.IdentitySigningKey, SocialIdentity.Facebook, "fb-s", "S", TimeSpan.FromMinutes(5)),
+            };
+            cc.Init(hub, new BackendClientContext { Settings = BackendSettings.Current, Prefs = new MemoryPrefs(), Identities = ids, Device = new TestDevice() });
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (hub.LoginDone == 0 && watch.Elapsed.TotalSeconds < 10) { cc.checkCCState(); host.Step(); Thread.Sleep(1); }
+            Assert.Equal(1, hub.LoginDone);
+            Assert.Empty(hub.Errors);
+            while (backend.Server.Store.FindPlayer("facebook", "fb-s") == null && watch.Elapsed.TotalSeconds < 10) { host.Step(); Thread.Sleep(1); }
+            Assert.Equal(ChilliConnectManager.CCID, backend.Server.Store.FindPlayer("facebook", "fb-s"));
+        }
+        finally
+        {
+            BackendSettings.Current = null;
+            await backend.StopAsync();
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public async Task SessionTokensAreNotStoredInTheClear()
     {
         await using var kit = await BackendTestKit.StartAsync();

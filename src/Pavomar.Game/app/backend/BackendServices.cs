@@ -42,7 +42,8 @@ public interface ISocialIdentities
     string fbAccessToken { get; }
     string googleAuthCode { get; }
     string appleUserID { get; }
-    void SetFacebookProfile(string fbName, string fbId);
+    /// <summary>Sets the Facebook name, and the Facebook id unless <paramref name="fbId"/> is null.</summary>
+    void SetFacebookProfile(string fbName, string? fbId);
     void SetGoogleName(string googleName);
 }
 
@@ -55,7 +56,7 @@ public sealed class SocialIdentityState : ISocialIdentities
     public string fbName { get; set; } = "";
     public string fbId { get; set; } = "";
     public string googleName { get; set; } = "";
-    public void SetFacebookProfile(string name, string id) { fbName = name; fbId = id; }
+    public void SetFacebookProfile(string name, string? id) { fbName = name; if (id != null) fbId = id; }
     public void SetGoogleName(string name) => googleName = name;
 }
 
