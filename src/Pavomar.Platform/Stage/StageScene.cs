@@ -58,6 +58,7 @@ internal sealed class StageDemo : Behaviour
     private float _bailsFlying = -1f;
     private float _sinceRelease = -1f;
     private bool _struck;
+    private bool _driveThisBall;
     private AudioClip? _thud, _crack;
 
     private static readonly Vector3 RestView = new(0f, 4f, 30f);
@@ -166,9 +167,9 @@ internal sealed class StageDemo : Behaviour
     {
         if (ev == "Release" && _ball != null && _ballObj != null)
         {
-            // Aim at a good length: bounce 5 m short of the striker at 31 m/s along the pitch.
+            // A full length on the stumps: bounce 2.5 m short of the striker at 31 m/s along the pitch.
             var from = HandPosition;
-            var bounce = new Vector3(-0.45f, 0.1f, -7.5f);
+            var bounce = new Vector3(0.1f, 0.1f, -10f);
             float horizontal = new Vector2(bounce.X - from.X, bounce.Z - from.Z).Length();
             float t = horizontal / 31f;
             float g = -PhysicsWorld.gravity.Y;
@@ -182,6 +183,9 @@ internal sealed class StageDemo : Behaviour
             _sinceRelease = 0f;
             _struck = false;
             FollowDelivery();
+            // Every other ball is driven through the covers: the backlift starts so that the bat meets the ball.
+            _driveThisBall = !_driveThisBall;
+            if (_driveThisBall) Tween.DelayedCall(0.27f, () => _batsman?.SetTrigger("Drive"));
         }
         else if (ev == "WalkBack")
         {
@@ -192,8 +196,6 @@ internal sealed class StageDemo : Behaviour
     private void OnBatsmanEvent(Animator a, string ev)
     {
         if (ev != "Contact" || _ball == null || _struck || _ball.isKinematic) return;
-        // Every other ball is driven through the covers; the others are left to hit the stumps.
-        if (GameTime.FrameCount / 240 % 2 == 1) return;
         _struck = true;
         _ball.velocity = new Vector3(14f, 6f, 20f);
         PlayOnce(_crack);
@@ -216,9 +218,6 @@ internal sealed class StageDemo : Behaviour
     internal void BallTouched(Collision c)
     {
         if (c.tag == "Ground" && c.relativeVelocity.Length() > 3f) PlayOnce(_thud);
-        if (c.tag == "Ground" && _sinceRelease >= 0f && _sinceRelease < 1.2f && _batsman != null && !_batsman.IsTriggerSet("Drive")
-            && _batsman.currentStateName == "Stance" && _ballObj!.transform.position.Z < 0f)
-            _batsman.SetTrigger("Drive");
         if (c.tag == "Wicket" && _bailsFlying < 0f) _bailsFlying = 0f;
     }
 
