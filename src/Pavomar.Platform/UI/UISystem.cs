@@ -326,6 +326,8 @@ public static class UISystem
     /// <summary>Draws every canvas and world view in sort order (window host; called from the draw pass).</summary>
     public static void DrawAll()
     {
+        // No window, no GL: drawing headless would reach the graphics driver and take the process down.
+        if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
         ForceLayout();
         LastLayoutMilliseconds = sw.Elapsed.TotalMilliseconds;
