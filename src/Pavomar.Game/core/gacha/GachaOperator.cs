@@ -20,11 +20,14 @@ public partial class GachaOperator
     /// <summary>Ads a player may watch for one pack.</summary>
     public int maxAdWatchCount = 100;
 
-    /// <summary>The cricketer catalogue the draws name cricketers from.</summary>
+    /// <summary>The cricketer catalogue the draws name cricketers from (the data service's when not set).</summary>
     public CricketersOperator? cricketersOperator;
 
-    /// <summary>The lobby list whose positions pick the cash multiplier.</summary>
+    /// <summary>The lobby list whose positions pick the cash multiplier (the data service's when not set).</summary>
     public LobbyGroupOperator? lobbyGroupOperator;
+
+    private CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.cricketerOperator;
+    private LobbyGroupOperator? Lobbies => lobbyGroupOperator ?? dataManager?.lobbyGroupOperator;
 
     public GachaOperator() { }
 
@@ -32,10 +35,11 @@ public partial class GachaOperator
 
     // ---- "GACHADATA" ----
 
-    /// <summary>Parses the file; a file that fails leaves the tables as they were and reports on the request.</summary>
+    /// <summary>Parses the file; a file that fails leaves the tables as they were and reports on the request. Then starts the pack clocks.</summary>
     public void CallBackToModel(DownloadDataModel model)
     {
         CatalogueReply.Parse(model, FileKey, Read);
+        InitiateGachaClocks();
     }
 
     private Action Read(string f, JsonObject root)
@@ -194,7 +198,7 @@ public partial class GachaOperator
     /// <summary>The lobby's position in the lobby list (-1 when not listed or no list).</summary>
     private int LobbyPosition(string lobby)
     {
-        var list = lobbyGroupOperator?.LobbyList;
+        var list = Lobbies?.LobbyList;
         if (list == null) return -1;
         for (int i = 0; i < list.Count; i++)
             if (list[i].lobbyId == lobby) return i;
@@ -258,9 +262,9 @@ public partial class GachaOperator
             if (cards == 0) cards = 1;
 
             string id = key + (GetStarPostFix(star) ?? "");
-            if (cricketersOperator?.GetCricketerTemplate(id) == null)
+            if (Cricketers?.GetCricketerTemplate(id) == null)
             {
-                var random = cricketersOperator?.GetRandomCricketer(star);
+                var random = Cricketers?.GetRandomCricketer(star);
                 if (random == null)
                 {
                     Debugger.LogError("NO CRICKETER IN THE CATALOGUE FOR " + id);
@@ -371,7 +375,7 @@ public partial class GachaOperator
             gacha.gachaRewards.Add(new Reward(EnumData.CurrencyType.Gold, shop.goldCount, ""));
 
         var groups = new Dictionary<int, List<string>> { [1] = new(), [2] = new(), [3] = new() };
-        foreach (var card in cricketersOperator?.cricketers ?? new List<Cricketer>())
+        foreach (var card in Cricketers?.cricketers ?? new List<Cricketer>())
             if (groups.TryGetValue(card.star, out var group)) group.Add(card.uniqueId);
 
         for (int i = 0; i < shop.cricketerCount; i++)
