@@ -100,6 +100,10 @@ public sealed class CricketerLinks : ICricketerLinks
 
     private void JoinRecord(CricketersOperator cat, Cricketer card, CricketersSessionData record)
     {
+        // Level and rank come from the record first: an unlock below writes the card into the record, which must
+        // not put the catalogue's starting level over the player's.
+        card.level = record.l;
+        card.rank = record.r;
         if (record.u) card.isCricketerUnlocked = true;
         else
         {
@@ -108,8 +112,6 @@ public sealed class CricketerLinks : ICricketerLinks
             card.isCricketerUnlocked = record.u;
         }
         card.isNewCricketer = record.n;
-        card.level = record.l;
-        card.rank = record.r;
         card.isAtMaxLevel = card.level == cat.GetCricketerMaxLevel(card.star);
 
         var ids = new List<string>();
