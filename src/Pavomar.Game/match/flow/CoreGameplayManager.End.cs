@@ -1,3 +1,5 @@
+using Pavomar.Platform;
+
 namespace Pavomar;
 
 public partial class CoreGameplayManager
@@ -112,8 +114,21 @@ public partial class CoreGameplayManager
         if (!IsDesignMatch) session.UpdateDataToCC(false);
     }
 
+    /// <summary>One line about the score, for the log and the result display.</summary>
+    public string ScoreLine()
+    {
+        var md = matchData;
+        if (md.asyncScoreModel is { } a && md.gameMode == EnumData.GameMode.AsyncPvP)
+            return $"first innings {Inv(a.firstInnings.runsScored)}/{Inv(a.firstInnings.wicketsLost)} ({Overs.Text(a.firstInnings.ballsTaken)} overs), " +
+                   $"second innings {Inv(a.secondInnings.runsScored)}/{Inv(a.secondInnings.wicketsLost)} ({Overs.Text(a.secondInnings.ballsTaken)} overs)";
+        if (md.scoreModel is { } s)
+            return $"{md.challenge.challengeType} {md.challenge.challengeMode}: {Inv(s.currentScore)}/{Inv(s.wicketsDown)} in {Overs.Text(s.currentBalls)} overs, target {Inv(s.targetScore)} in {Inv(s.targetBalls)} balls";
+        return "";
+    }
+
     private void ShowCampaignResult(bool won, List<Reward>? rewards)
     {
+        Engine.Log.Info($"Match {(won ? "won" : "lost")}: {ScoreLine()}; stars {Inv(matchData.stars)}.");
         ResultWon = won;
         ResultRewards.Clear();
         if (rewards != null) ResultRewards.AddRange(rewards);
@@ -122,6 +137,7 @@ public partial class CoreGameplayManager
 
     private void ShowPvPResult(bool won, EnumData.GachaType pack)
     {
+        Engine.Log.Info($"Match {(won ? "won" : "lost")}: {ScoreLine()}.");
         ResultWon = won;
         ResultPack = pack;
         Services.Screens?.DisplayPvPRewardsScreen(won, pack, () => RewardsCallBack(won));
