@@ -194,9 +194,19 @@ public class ScoreManager : Behaviour
 
     public List<int> CurrentOverList => IsPvP ? asyncScoreModel!.currentOverScoreList : scoreModel!.currentOverScoreList;
 
+    private Routine? _pendingStripReset;
+
     public void updateCurrentOverScore(int runs)
     {
         var list = CurrentOverList;
+        // A ball of the next over that comes before the finished over's strip was cleared starts a new over all the
+        // same (and the pending clear must not wipe it).
+        if (list.Count >= 6)
+        {
+            if (_pendingStripReset != null) StopCoroutine(_pendingStripReset);
+            _pendingStripReset = null;
+            ResetOverSprites();
+        }
         list.Add(runs);
         if (list.Count == 6)
         {
@@ -205,13 +215,14 @@ public class ScoreManager : Behaviour
                 coreGameplayManager.shouldPerformOverChangeOperations = true;
                 coreGameplayManager.OverCompleteOperations();
             }
-            StartCoroutine(ResetOverSpritesLater());
+            _pendingStripReset = StartCoroutine(ResetOverSpritesLater());
         }
     }
 
     private IEnumerator ResetOverSpritesLater()
     {
         yield return new WaitForSeconds(1f);
+        _pendingStripReset = null;
         ResetOverSprites();
     }
 
