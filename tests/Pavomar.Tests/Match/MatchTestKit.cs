@@ -130,13 +130,18 @@ internal sealed class MatchRun
         return md;
     }
 
+    /// <summary>As <see cref="Start"/>, with the design flag on when the match is set up (a designer test match).</summary>
+    public MatchRun StartDesign(MatchData data, params int[] results) => Start(data, true, results);
+
     /// <summary>Builds the match scene and runs it until the first board turn has begun.</summary>
-    public MatchRun Start(MatchData data, params int[] results)
+    public MatchRun Start(MatchData data, params int[] results) => Start(data, false, results);
+
+    private MatchRun Start(MatchData data, bool design, int[] results)
     {
         Host = new HeadlessHost { FastForwardIdle = true };
         GameRandom.Seed(11);
         GameConstants.ResetToStaticSetUp();
-        GameConstants.ENABLE_CONFIG_DATA = false;
+        GameConstants.ENABLE_CONFIG_DATA = design;
         Data = data;
         foreach (int r in results) Delivery.Script.Enqueue(r);
         var module = new DataModule
