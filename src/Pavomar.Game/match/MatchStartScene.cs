@@ -73,20 +73,38 @@ public sealed class MatchPlaceholderView : Behaviour
         return view;
     }
 
+    private const float Cell = 112f, BoardTop = 880f;
+    private readonly Image[,] _cells = new Image[PuzzleBoard.boardHeight, PuzzleBoard.boardWidth];
+    private readonly Image[] _slots = new Image[TimingManager.SlotsCountConst];
+    private Image _pointer = null!;
+    private (int row, int col)? _pressed;
+
     private void Build(Canvas canvas)
     {
         UI.Background(canvas);
-        UI.Title(canvas, "CAMPAIGN MATCH", Theme.Heading, Theme.Gold).At(Anchor.Top, 0, -140, 1000, 80);
-        _target = UI.Text(canvas, "", Theme.Body, Theme.TextSecondary).At(Anchor.Top, 0, -240, 1000, 60);
-        _score = UI.Title(canvas, "0 - 0", 120).At(Anchor.Top, 0, -420, 1000, 160);
-        _overs = UI.Text(canvas, "", Theme.Body).At(Anchor.Top, 0, -540, 1000, 60);
-        _batters = UI.Text(canvas, "", Theme.Small, Theme.TextSecondary).At(Anchor.Top, 0, -640, 1000, 110);
-        _over = UI.Title(canvas, "", Theme.Heading).At(Anchor.Top, 0, -800, 1000, 80);
-        _turn = UI.Title(canvas, "", Theme.Heading, Theme.PlayerBlue).At(Anchor.Center, 0, -80, 1000, 90);
-        _ball = UI.Title(canvas, "", 96, Theme.Gold).At(Anchor.Center, 0, -260, 1000, 140);
+        UI.Title(canvas, "CAMPAIGN MATCH", Theme.Heading, Theme.Gold).At(Anchor.Top, 0, -70, 1000, 70);
+        _target = UI.Text(canvas, "", Theme.Body, Theme.TextSecondary).At(Anchor.Top, 0, -150, 1000, 56);
+        _score = UI.Title(canvas, "0 - 0", 112).At(Anchor.Top, 0, -220, 1000, 130);
+        _overs = UI.Text(canvas, "", Theme.Body).At(Anchor.Top, 0, -350, 1000, 56);
+        _batters = UI.Text(canvas, "", Theme.Small, Theme.TextSecondary).At(Anchor.Top, 0, -420, 1000, 100);
+        _over = UI.Title(canvas, "", Theme.Heading).At(Anchor.Top, 0, -530, 1000, 70);
+        _ball = UI.Title(canvas, "", 88, Theme.Gold).At(Anchor.Top, 0, -610, 1000, 110);
+
+        // The timing meter: 21 slots coloured by their first result, the pointer above the slot it stands on.
+        float slotW = 46f, rowLeft = (Screen.ReferenceWidth - slotW * _slots.Length) / 2f;
+        for (int i = 0; i < _slots.Length; i++)
+            _slots[i] = UI.Rounded(canvas, Theme.Panel, 8, "Slot " + (i + 1)).At(Anchor.TopLeft, rowLeft + i * slotW + 2, -770, slotW - 4, 56);
+        _pointer = UI.Rounded(canvas, Theme.Gold, 6, "Pointer").At(Anchor.TopLeft, rowLeft, -740, slotW - 4, 22);
+
+        float left = (Screen.ReferenceWidth - Cell * PuzzleBoard.boardWidth) / 2f;
+        UI.Panel(canvas, "Board").At(Anchor.TopLeft, left - 12, -(BoardTop - 12), Cell * 7 + 24, Cell * 7 + 24);
+        for (int r = 0; r < PuzzleBoard.boardHeight; r++)
+            for (int c = 0; c < PuzzleBoard.boardWidth; c++)
+                _cells[r, c] = UI.Rounded(canvas, Color.White, 20, $"Gem {r} {c}").At(Anchor.TopLeft, left + c * Cell + 8, -(BoardTop + r * Cell + 8), Cell - 16, Cell - 16);
+        _turn = UI.Title(canvas, "", Theme.Heading, Theme.PlayerBlue).At(Anchor.Bottom, 0, 60, 1000, 80);
 
         var panel = UI.Panel(canvas, "ResultPanel");
-        panel.At(Anchor.Center, 0, -40, 880, 900);
+        panel.At(Anchor.Center, 0, 0, 880, 900);
         _resultPanel = panel.gameObject;
         _resultTitle = UI.Title(panel, "", Theme.Title, Theme.Gold).At(Anchor.Top, 0, -120, 800, 120);
         _resultLines = UI.Text(panel, "", Theme.Body).At(Anchor.Center, 0, 40, 800, 420);
@@ -94,9 +112,69 @@ public sealed class MatchPlaceholderView : Behaviour
         _resultPanel.SetActive(false);
     }
 
+    private static Color GemColour(PuzzleBoard.GridTypes t) => t switch
+    {
+        PuzzleBoard.GridTypes.Black => Color.Hex("#2B2B33"),
+        PuzzleBoard.GridTypes.Blue => Color.Hex("#2F8BFF"),
+        PuzzleBoard.GridTypes.Green => Color.Hex("#27C24C"),
+        PuzzleBoard.GridTypes.Purple => Color.Hex("#9B5CFF"),
+        PuzzleBoard.GridTypes.Red => Color.Hex("#F0453D"),
+        PuzzleBoard.GridTypes.Yellow => Color.Hex("#FFD23A"),
+        PuzzleBoard.GridTypes.RainbowGrid => Color.White,
+        _ => Color.Clear,
+    };
+
+    private static Color SlotColour(PossibilitiesData? first) => first?.r switch
+    {
+        -1 => Theme.Danger,
+        0 => Color.Hex("#6B7AA6"),
+        1 or 2 => Color.Hex("#F29A38"),
+        3 or 4 => Theme.PlayerBlue,
+        6 => Theme.Success,
+        _ => Theme.Panel,
+    };
+
+    private (int row, int col)? CellAt(System.Numerics.Vector2 canvasPoint)
+    {
+        for (int r = 0; r < PuzzleBoard.boardHeight; r++)
+            for (int c = 0; c < PuzzleBoard.boardWidth; c++)
+                if (_cells[r, c].rectTransform.ContainsCanvasPoint(canvasPoint)) return (r, c);
+        return null;
+    }
+
+    /// <summary>A drag from a gem to a neighbour is the player's move.</summary>
+    private void HandleDrag()
+    {
+        if (Input.PointerDown) _pressed = CellAt(Input.PressPosition);
+        if (!Input.PointerUp || _pressed is not { } from) return;
+        _pressed = null;
+        var d = Input.PointerPosition - Input.PressPosition;
+        if (d.Length() < Cell * 0.3f) return;
+        var to = MathF.Abs(d.X) > MathF.Abs(d.Y) ? (from.row, from.col + Math.Sign(d.X)) : (from.row + Math.Sign(d.Y), from.col);
+        if (to.Item1 is < 0 or >= PuzzleBoard.boardHeight || to.Item2 is < 0 or >= PuzzleBoard.boardWidth) return;
+        _board.TryPlayerMove(new GridPoint(from.row, from.col), new GridPoint(to.Item1, to.Item2));
+    }
+
+    private void PaintBoardAndMeter()
+    {
+        if (_board.board is { } model)
+            for (int r = 0; r < PuzzleBoard.boardHeight; r++)
+                for (int c = 0; c < PuzzleBoard.boardWidth; c++)
+                    _cells[r, c].color = GemColour(model.Grids[r, c].GridType);
+        if (_driver.timingManager is { } meter)
+        {
+            for (int i = 0; i < _slots.Length && i < meter.slotsList.Count; i++) _slots[i].color = SlotColour(meter.slotsList[i].FirstResult);
+            int k = Math.Clamp(meter.currentPointerSlot, 1, _slots.Length) - 1;
+            float slotW = 46f, rowLeft = (Screen.ReferenceWidth - slotW * _slots.Length) / 2f;
+            _pointer.At(Anchor.TopLeft, rowLeft + k * slotW + 2, -740, slotW - 4, 22);
+        }
+    }
+
     protected override void Update()
     {
         if (!_driver.IsAlive()) return;
+        HandleDrag();
+        PaintBoardAndMeter();
         var t = _driver.scoreManager?.UIHandler;
         if (t == null) return;
         _target.text = t.campaignTargetText.Length > 0 ? t.campaignTargetText : t.challengeText;
@@ -105,7 +183,8 @@ public sealed class MatchPlaceholderView : Behaviour
         _batters.text = $"{t.playerNameText}  {t.playerScoreText}\n{t.opponentNameText}  {t.opponentScoreText}";
         _over.text = string.Join("  ", t.thisOverTexts.Where(s => s.Length > 0));
         bool playing = _driver.matchCurrentState is EnumData.MatchCurrentState.Match3 or EnumData.MatchCurrentState.TimingMeter;
-        _turn.text = !playing ? "" : _driver.flowData.playerTurn ? "YOUR TURN" : "OPPONENT'S TURN";
+        string role = _driver.flowData.isBowler ? "BOWL" : "BAT";
+        _turn.text = !playing ? "" : _driver.flowData.playerTurn ? "YOUR TURN - " + role + (_board.IsPlayerTurn ? ": DRAG A GEM" : "") : "OPPONENT'S TURN - " + role;
         _turn.color = _driver.flowData.playerTurn ? Theme.PlayerBlue : Theme.OpponentRed;
         _ball.text = _delivery.ShowingResult switch
         {
@@ -125,8 +204,6 @@ public sealed class MatchPlaceholderView : Behaviour
             foreach (var r in _driver.ResultRewards) lines.Add($"{r.rewardType.ToString().ToUpperInvariant()}  +{r.count.ToString(CultureInfo.InvariantCulture)}");
             _resultLines.text = string.Join("\n", lines);
         }
-        _ = _board;
-        _ = _screens;
     }
 }
 

@@ -67,4 +67,22 @@ public class BuiltInMatchEndToEndTests
         Assert.Equal(1, ((MatchHubRecord)MatchStartScene.Running!.Hub).MetaSceneLoads);
         Assert.Equal(driver.ResultWon == true ? "Win" : "Loss", MatchStartScene.Running.Hub.resultText);
     }
+
+    [Fact]
+    public void A_move_of_the_player_is_played_instead_of_the_time_out_move()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true);
+        GameConstants.ResetToStaticSetUp();
+        GameRandom.Seed(9);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        StartScenes.Open(MatchStartScene.Name);
+        var board = GameObject.Find("CoreGamePlay")!.GetComponentInChildren<HeadlessBoardPlayer>()!;
+        Assert.False(board.TryPlayerMove(new GridPoint(0, 0), new GridPoint(0, 1))); // not his move yet
+        Assert.True(host.RunUntil(() => board.IsPlayerTurn, 20_000));
+        var move = board.board!.RefreshPossibleMatches()[0];
+        int moves = board.MovesPlayed;
+        Assert.True(board.TryPlayerMove(move.sourcePoint, move.destinationPoint));
+        Assert.True(host.RunUntil(() => board.MovesPlayed > moves, 2_000)); // well inside the 10 s move time
+        Assert.Equal(0, board.TimeOutMoves);
+    }
 }
