@@ -262,4 +262,21 @@ public class BallAndMatchTests
         Assert.False(a.isFirstInnings);
         Assert.Equal(1, run.Screens.SummaryOpenings);
     }
+
+    [Fact]
+    public void The_player_bowling_picks_the_next_bowler_at_the_end_of_an_over_and_the_judge_waits_for_the_choice()
+    {
+        var run = new MatchRun().Start(MatchRun.PvP(3, 12, PlayMode.Bowling, overLimit: 2));
+        var first = run.Driver.playerRoster.currentSelectedCricketer!;
+        Assert.True(run.Host.RunUntil(() => run.Screens.ChooserOpenings == 1, 50_000));
+        Assert.True(run.Driver.shouldPerformOverChangeOperations);
+        Assert.Equal(MatchCurrentState.SelectCricketer, run.Driver.StateLog.Last());
+        run.RunBalls(7);
+        var next = run.Driver.playerRoster.currentSelectedCricketer!;
+        Assert.NotSame(first, next);
+        Assert.Equal(1, first.oversBowled);
+        Assert.Same(next.bowlerScoreModel, run.Data.asyncScoreModel!.bowlerScoreModel);
+        Assert.Equal(6, first.bowlerScoreModel.ballsBowled);
+        Assert.Equal(1, next.bowlerScoreModel.ballsBowled);
+    }
 }

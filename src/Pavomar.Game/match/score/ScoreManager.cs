@@ -164,8 +164,7 @@ public class ScoreManager : Behaviour
             }
             a.batsManScoreModel?.AddRunsPerBall(runs);
             a.bowlerScoreModel?.AddRunsPerBall(runs);
-            if (a.isFirstInnings && coreGameplayManager?.Services.Tutorial is { isFtueOver: false } && inn.ballsTaken == 5)
-                coreGameplayManager.shouldShowGemValueFTUE = true;
+            if (a.isFirstInnings && coreGameplayManager?.Services.Tutorial is { isFtueOver: false }) TutorialBall(inn.ballsTaken);
         }
         else if (scoreModel is { } s)
         {
@@ -190,6 +189,16 @@ public class ScoreManager : Behaviour
         setScoreUI();
         var driver = coreGameplayManager;
         if (driver != null && !driver.shouldPerformOverChangeOperations && !driver.isSwitchingInnings) UiStateOutPut();
+    }
+
+    /// <summary>The tutorial match's funnel event for every ball from the second on, and the gem-value hint at the fifth.</summary>
+    private void TutorialBall(int balls)
+    {
+        var driver = coreGameplayManager!;
+        if (balls >= 2)
+            driver.Services.Analytics?.LogAnalytics("Tut_Player_Plays_Ball" + balls.ToString(Inv), new Dictionary<string, string>());
+        if (balls == 6) Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
+        if (balls == 5) driver.shouldShowGemValueFTUE = true;
     }
 
     public List<int> CurrentOverList => IsPvP ? asyncScoreModel!.currentOverScoreList : scoreModel!.currentOverScoreList;
