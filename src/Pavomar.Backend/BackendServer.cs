@@ -27,8 +27,11 @@ public sealed class BackendServer : IAsyncDisposable
 
     public BackendStore Store => _store;
 
-    /// <summary>The retry header of every request received, in arrival order (null when absent); for tests.</summary>
+    /// <summary>Path and retry header of every request received while <see cref="RecordRequests"/> is on (tests).</summary>
     internal ConcurrentQueue<(string path, string? retry)> ReceivedRequests { get; } = new();
+
+    /// <summary>Record each request's path and retry header (off: a long-running service keeps nothing).</summary>
+    internal bool RecordRequests { get; set; }
 
     private BackendServer(WebApplication app, BackendStore store, BackendOptions options, string url)
     {
@@ -76,7 +79,8 @@ public sealed class BackendServer : IAsyncDisposable
         app.Use(async (ctx, next) =>
         {
             var self = holder.Server!;
-            self.ReceivedRequests.Enqueue((ctx.Request.Path.Value ?? "", ctx.Request.Headers[RetryHeader].FirstOrDefault()));
+            if (self.RecordRequests)
+                self.ReceivedRequests.Enqueue((ctx.Request.Path.Value ?? "", ctx.Request.Headers[RetryHeader].FirstOrDefault()));
             if (Volatile.Read(ref self._faultsLeft) > 0 && Interlocked.Decrement(ref self._faultsLeft) >= 0)
             {
                 ctx.Response.StatusCode = Volatile.Read(ref self._faultStatus);

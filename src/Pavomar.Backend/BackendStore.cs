@@ -104,18 +104,30 @@ public sealed class BackendStore : IDisposable
         }
     }
 
+    /// <summary>How long a session token stays valid (the game logs in at every start).</summary>
+    public const long SessionLifetimeSeconds = 30L * 24 * 3600;
+
+    /// <summary>A new session for the player; expired sessions are dropped on the way.</summary>
     public string CreateSession(string playerId, long now)
     {
         string token = SignedTokens.NewSecret();
         lock (_gate)
-            NonQuery("INSERT INTO sessions(token_hash, player_id, created) VALUES($h, $p, $t)", null,
+        {
+            using var tx = _db.BeginTransaction();
+            NonQuery("DELETE FROM sessions WHERE created < $cutoff", tx, ("$cutoff", now - SessionLifetimeSeconds));
+            NonQuery("INSERT INTO sessions(token_hash, player_id, created) VALUES($h, $p, $t)", tx,
                 ("$h", SignedTokens.Hash(token)), ("$p", playerId), ("$t", now));
+            tx.Commit();
+        }
         return token;
     }
 
-    public string? PlayerOfSession(string token)
+    /// <summary>The player of a session token that is still valid at <paramref name="now"/>; null otherwise.</summary>
+    public string? PlayerOfSession(string token, long now)
     {
-        lock (_gate) return Scalar("SELECT player_id FROM sessions WHERE token_hash=$h", null, ("$h", SignedTokens.Hash(token)));
+        lock (_gate)
+            return Scalar("SELECT player_id FROM sessions WHERE token_hash=$h AND created >= $cutoff", null,
+                ("$h", SignedTokens.Hash(token)), ("$cutoff", now - SessionLifetimeSeconds));
     }
 
     /// <summary>Links a social identity to a player. Throws when it belongs to someone else or the player has another of that kind.</summary>

@@ -7,7 +7,7 @@ using Pavomar.Backend;
 
 string url = "http://127.0.0.1:5080";
 string data = "backend-data";
-string? catalogue = Directory.Exists("src/Pavomar.Game/DataFiles") ? "src/Pavomar.Game/DataFiles" : null;
+string? catalogue = FindUp(Environment.CurrentDirectory) ?? FindUp(AppContext.BaseDirectory);
 string? packages = null;
 bool allowRemote = false;
 
@@ -65,3 +65,14 @@ AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
 await stop.Task;
 await server.StopAsync();
 return 0;
+
+// The game's built-in catalogue folder, looked for from a folder upwards (the repository's src/Pavomar.Game/DataFiles).
+static string? FindUp(string start)
+{
+    for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+    {
+        string candidate = Path.Combine(dir.FullName, "src", "Pavomar.Game", "DataFiles");
+        if (Directory.Exists(candidate)) return candidate;
+    }
+    return null;
+}

@@ -71,7 +71,7 @@ internal sealed class Routes
             if (session)
             {
                 string? token = ctx.Request.Headers[BackendServer.SessionTokenHeader].FirstOrDefault();
-                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : _store.PlayerOfSession(token);
+                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : _store.PlayerOfSession(token, _options.Clock().ToUnixTimeSeconds());
                 if (player == null) throw new BackendException(BackendErrors.InvalidSessionToken, "The session token is missing or unknown; log in first.");
             }
             var body = await BackendRequest.ReadBodyAsync(ctx, _options.MaxRequestBytes);

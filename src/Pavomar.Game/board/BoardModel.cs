@@ -33,7 +33,7 @@ public sealed partial class BoardModel
     public Match3State match3State = Match3State.None;
     public MatchPlayerType matchPlayerType = MatchPlayerType.None;
     /// <summary>The turn record of the current board phase.</summary>
-    public FlowData match3MoveData = FlowData.ForMatchStart(false);
+    public FlowData match3MoveData = FlowDataRules.ForMatchStart(false);
     public GemValues? playerGemValues;
     public GemValues? opponentGemValues;
     /// <summary>The legal moves of the current board.</summary>
@@ -243,6 +243,29 @@ public sealed partial class BoardModel
         if (matchPlayerType == side) return false;
         matchPlayerType = side;
         return true;
+    }
+
+    /// <summary>
+    /// The side that moves first, right after the deal (always the bowling side): in player-versus-player the opponent
+    /// when the player bats, else the player; in the campaign the player for a defend challenge and the opponent for a
+    /// chase; any other challenge leaves the side as it is. Returns the side on the board.
+    /// </summary>
+    public MatchPlayerType SetUpInitialSide(EnumData.GameMode gameMode, EnumData.ChallengeType challengeType, bool playerBatting)
+    {
+        if (gameMode == EnumData.GameMode.AsyncPvP)
+            SetSide(playerBatting ? MatchPlayerType.Opponent : MatchPlayerType.Player);
+        else if (challengeType == EnumData.ChallengeType.Defend)
+            SetSide(MatchPlayerType.Player);
+        else if (challengeType == EnumData.ChallengeType.Chase)
+            SetSide(MatchPlayerType.Opponent);
+        return matchPlayerType;
+    }
+
+    /// <summary>Points the board at the current cricketers' gem values (held by reference; called again whenever a side's cricketer changes).</summary>
+    public void SetPlayerOpponentGemsRef(GemValues? player, GemValues? opponent)
+    {
+        playerGemValues = player;
+        opponentGemValues = opponent;
     }
 
     /// <summary>The match has ended: no move is accepted and a running refill starts no cascade.</summary>

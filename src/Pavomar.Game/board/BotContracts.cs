@@ -2,20 +2,11 @@ using static Pavomar.PuzzleBoard;
 
 namespace Pavomar;
 
-/// <summary>What the computer opponent needs to know of a power-up on a side's panel.</summary>
-public interface IBotPowerUp
-{
-    bool isPowerReadyToPlay { get; }
-    int points { get; }
-    /// <summary>The power-up's gem colour (numbered like the six gem kinds).</summary>
-    EnumData.GemColors color { get; }
-}
-
 /// <summary>A side's power-up panel as the computer opponent sees it.</summary>
 public interface IBotPowerUpPanel
 {
     /// <summary>The panel's power-ups, in panel order.</summary>
-    IReadOnlyList<IBotPowerUp> Powers { get; }
+    IReadOnlyList<PowerUp> Powers { get; }
     /// <summary>Fires the power-up at <paramref name="index"/> for <paramref name="side"/>.</summary>
     void PlayPowerUpForBot(int index, MatchPlayerType side);
 }
@@ -70,7 +61,7 @@ public interface IBotPlayerProfile
 /// <summary>A plain <see cref="IBotPlayerProfile"/>.</summary>
 public sealed record BotPlayerProfile(int PlayerLevel = 1, int CampaignMatchCount = 0, int WinPercentage = 0, int PVPMatchCount = 0, int NoOfWinsinLast10Matches = 0) : IBotPlayerProfile;
 
-/// <summary>The cricketer catalogue as the opponent's cricketer choice uses it.</summary>
+/// <summary>The cricketer catalogue as the opponent's cricketer choice uses it (tests use small fakes).</summary>
 public interface IPvpCricketerCatalogue<TCard> where TCard : class
 {
     /// <summary>Cards of a star and rank (and type unless <paramref name="ignoreType"/>); the whole catalogue when none match.</summary>
@@ -80,4 +71,30 @@ public interface IPvpCricketerCatalogue<TCard> where TCard : class
     string NameOf(TCard card);
     /// <summary>A deep copy of a card at a level, with that level's gem values.</summary>
     TCard CopyAtLevel(TCard card, int star, int rank, int level);
+}
+
+/// <summary>The game's cricketer catalogue for the opponent's cricketer choice.</summary>
+public sealed class CricketerCatalogueForBots : IPvpCricketerCatalogue<Cricketer>
+{
+    private readonly CricketersOperator _cricketers;
+
+    public CricketerCatalogueForBots(CricketersOperator cricketers) { _cricketers = cricketers; }
+
+    public IReadOnlyList<Cricketer> GetSameStarAndRank(int star, int rank, EnumData.CricketerType cricketerType, bool ignoreType) =>
+        _cricketers.GetSameStarAndRank(star, rank, cricketerType, ignoreType);
+
+    public int GetCricketerMaxLevel(int star, int rank) =>
+        _cricketers.isRankEnabled ? _cricketers.GetCricketerMaxLevel(star, rank) : _cricketers.GetCricketerMaxLevel(star);
+
+    public string NameOf(Cricketer card) => card.cricketerName;
+
+    /// <summary>A deep copy of the card at the level, with that star, rank and level's gem values.</summary>
+    public Cricketer CopyAtLevel(Cricketer card, int star, int rank, int level)
+    {
+        var copy = new Cricketer();
+        copy.DeepCopy(card);
+        copy.level = level;
+        _cricketers.SetGemValuesForSpecificLevel(copy, star, rank, level);
+        return copy;
+    }
 }

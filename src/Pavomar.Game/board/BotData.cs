@@ -87,9 +87,9 @@ public sealed class BotDataOperator
             parse(model.responceMultiTypeValue ?? throw new CatalogueParseException(key, null, "the reply holds no file."));
             model.parseError = null;
         }
-        catch (CatalogueParseException e)
+        catch (Exception e) when (e is CatalogueParseException or ArgumentException or InvalidOperationException)
         {
-            model.parseError = e.Message;
+            model.parseError = CatalogueMembers.Describe(key, e);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class BotDataOperator
 
     private static void ReadRows(string f, JsonObject table, string key, OrderedDictionary<int, BotData> into)
     {
-        foreach (var (name, value) in table)
+        foreach (var (name, value) in CatalogueMembers.Of(f, table, key))
         {
             if (!int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int bound))
                 throw new CatalogueParseException(f, $"{key}.{name}", "the bucket bound is not a whole number.");

@@ -10,6 +10,8 @@ namespace Pavomar;
 /// </summary>
 public sealed class BotHandler
 {
+    /// <summary>Made empty; nothing fills it.</summary>
+    public List<Cricketer> assignedCricketers = new();
     public EnumData.BotDifficulty difficulty;
     public int rating;
     public BotManager? botManager;
@@ -19,7 +21,7 @@ public sealed class BotHandler
     /// <summary>Percent chance to fire a ready power-up.</summary>
     public int BotPCF = 50;
     /// <summary>The power-up chosen by the last successful <see cref="CanPlayPowerUp"/>; it is the one <see cref="PlayPowerUp"/> fires.</summary>
-    public IBotPowerUp? currentSelectedPower;
+    public PowerUp? currentSelectedPower;
 
     public BotDataModel botDataModel;
     public BotPVPDataModel botPvpDataModel;
@@ -165,7 +167,7 @@ public sealed class BotHandler
     /// <summary>One power-up draw: 1 .. 100 against <see cref="BotPCF"/>.</summary>
     public bool canUsePowerUp() => BotPCF >= Random.Range(1, 101);
 
-    public IBotPowerUp? GetCcurrentSelectedPowerUp() => currentSelectedPower;
+    public PowerUp? GetCcurrentSelectedPowerUp() => currentSelectedPower;
 
     /// <summary>
     /// Whether to fire a power-up now: only for the opponent side after the tutorial; each ready power-up of its panel
@@ -194,7 +196,7 @@ public sealed class BotHandler
     /// so that the board's expectation of it holds; without a checked one, the ready power-up with the most points
     /// (the first on equal points). Nothing when none is ready. Returns the fired power-up.
     /// </summary>
-    public IBotPowerUp? PlayPowerUp(MatchPlayerType matchPlayerType)
+    public PowerUp? PlayPowerUp(MatchPlayerType matchPlayerType)
     {
         var panel = Context?.PowerUpPanel(matchPlayerType);
         if (panel == null) return null;
@@ -243,5 +245,12 @@ public sealed class BotHandler
         int maxLevel = Math.Max(1, catalogue.GetCricketerMaxLevel(star, rank));
         int newLevel = Math.Clamp(drawn, 1, maxLevel);
         return catalogue.CopyAtLevel(card, star, rank, newLevel);
+    }
+
+    /// <summary>The same from the game's cricketer catalogue (the manager's); null without one.</summary>
+    public Cricketer? SelectCricketerForPVP(int star, int rank, int level, EnumData.CricketerType cricketerType, List<Cricketer>? ignoreList)
+    {
+        var cricketers = botManager?.Cricketers;
+        return cricketers == null ? null : SelectCricketerForPVP(star, rank, level, cricketerType, ignoreList, new CricketerCatalogueForBots(cricketers));
     }
 }

@@ -19,6 +19,8 @@ public sealed class BotManager
     public MatchData matchData = new();
     /// <summary>The player's record the profiles are drawn around.</summary>
     public IBotPlayerProfile Profile { get; set; } = new BotPlayerProfile();
+    /// <summary>The cricketer catalogue the generated opponent's cricketers come from.</summary>
+    public CricketersOperator? Cricketers { get; set; }
     /// <summary>Handed to every bot made here.</summary>
     public IBotMatchContext? Context { get; set; }
     public GameRandom Random { get; set; } = GameRandom.Shared;

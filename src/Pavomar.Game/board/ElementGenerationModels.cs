@@ -102,9 +102,9 @@ public sealed class ElementGenerationOperator
             Parse(root);
             model.parseError = null;
         }
-        catch (CatalogueParseException e)
+        catch (Exception e) when (e is CatalogueParseException or ArgumentException or InvalidOperationException)
         {
-            model.parseError = e.Message;
+            model.parseError = CatalogueMembers.Describe(FileKey, e);
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class ElementGenerationOperator
 
     private static void AddBuckets(System.Text.Json.Nodes.JsonObject buckets, string key, OrderedDictionary<float, float> into)
     {
-        foreach (var (name, value) in buckets)
+        foreach (var (name, value) in CatalogueMembers.Of(FileKey, buckets, key))
         {
             if (!float.TryParse(name, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var bound) || !float.IsFinite(bound))
                 throw new CatalogueParseException(FileKey, $"{key}.{name}", "the bucket bound is not a number.");

@@ -37,10 +37,12 @@ public sealed class GemValueOperator
     /// <summary>Left at its default and read by nothing.</summary>
     public EnumData.CricketerClass cricketerClass = EnumData.CricketerClass.Showboat;
 
-    /// <summary>Whether cricketer ranks are on (the ranked files and layout); off in this game.</summary>
+    /// <summary>Whether cricketer ranks are on (the ranked files and layout); the game constant unless given.</summary>
     public bool ranksEnabled;
 
-    public GemValueOperator(bool ranksEnabled = false) { this.ranksEnabled = ranksEnabled; }
+    public GemValueOperator() : this(GameConstants.isRankEnabled) { }
+
+    public GemValueOperator(bool ranksEnabled) { this.ranksEnabled = ranksEnabled; }
 
     /// <summary>The file key of a class's table.</summary>
     public static string FileKeyFor(EnumData.CricketerClass cls, bool ranksEnabled)
@@ -72,9 +74,9 @@ public sealed class GemValueOperator
             Parse(model.key, root);
             model.parseError = null;
         }
-        catch (CatalogueParseException e)
+        catch (Exception e) when (e is CatalogueParseException or ArgumentException or InvalidOperationException)
         {
-            model.parseError = e.Message;
+            model.parseError = CatalogueMembers.Describe(model.key, e);
         }
     }
 

@@ -19,8 +19,9 @@ public class GemValues
     public int black;
 
     /// <summary>
-    /// Designer override of <see cref="UpdateGemValues"/>: while set (the design flag is on and the designer options
-    /// are loaded) it gives the values for a play mode, and the percentage is ignored. Null in normal play.
+    /// The designer options' values for a play mode (batting, or the bowling entry for any other mode), set by the
+    /// match while its designer options are loaded. While the design flag is on they replace the scaling of
+    /// <see cref="UpdateGemValues"/>.
     /// </summary>
     public static Func<EnumData.PlayMode, GemValues?>? DesignGemValues;
 
@@ -45,7 +46,7 @@ public class GemValues
     /// <summary>Scales the six values to <paramref name="percentage"/> percent, in float, truncated (21 % of 300 is 62).</summary>
     public void UpdateGemValues(int percentage, EnumData.PlayMode playMode)
     {
-        if (DesignGemValues?.Invoke(playMode) is GemValues design)
+        if (GameConstants.ENABLE_CONFIG_DATA && DesignGemValues?.Invoke(playMode) is GemValues design)
         {
             SetGemValues(design);
             return;

@@ -186,6 +186,38 @@ public sealed class SwapMechanic
 
     /// <summary>Whether the board holds a ready run of three (the finder's initial mode).</summary>
     public bool HasReadyMatch() => FindAndReturnGemsMatches(true).Count > 0;
+
+    /// <summary>
+    /// Whether some run of three passes through <paramref name="p"/>: a window of three neighbouring cells in its row
+    /// or column that are all gems and whose non-rainbow gems share one colour (exactly what the finder calls a run).
+    /// </summary>
+    public bool HasRunThrough(GridPoint p)
+    {
+        var g = puzzlecontrol.Grids;
+        for (int start = p.colom - 2; start <= p.colom; start++)
+        {
+            if (start < 0 || start + 2 >= boardWidth) continue;
+            if (Compatible(g[p.row, start].GridType, g[p.row, start + 1].GridType, g[p.row, start + 2].GridType)) return true;
+        }
+        for (int start = p.row - 2; start <= p.row; start++)
+        {
+            if (start < 0 || start + 2 >= boardHeight) continue;
+            if (Compatible(g[start, p.colom].GridType, g[start + 1, p.colom].GridType, g[start + 2, p.colom].GridType)) return true;
+        }
+        return false;
+    }
+
+    private static bool Compatible(GridTypes a, GridTypes b, GridTypes c)
+    {
+        if (!IsGem(a) || !IsGem(b) || !IsGem(c)) return false;
+        var colour = GridTypes.RainbowGrid;
+        if (a != GridTypes.RainbowGrid) colour = a;
+        if (b != GridTypes.RainbowGrid) { if (colour == GridTypes.RainbowGrid) colour = b; else if (b != colour) return false; }
+        if (c != GridTypes.RainbowGrid && colour != GridTypes.RainbowGrid && c != colour) return false;
+        return true;
+    }
+
+    private static bool IsGem(GridTypes t) => t <= GridTypes.RainbowGrid;
 }
 
 /// <summary>
@@ -207,6 +239,9 @@ public sealed class BotPuzzle
     public List<PossibleMatch> FindPossibleMatches()
     {
         var result = new List<PossibleMatch>();
+        // On a board without a ready run (the usual case: after a deal, a refill or a shuffle) a swap can only make runs
+        // through its two cells, so a try whose two cells join no run needs no full search.
+        _quiet = !swapMechanic.HasReadyMatch();
         for (int r = 0; r < boardHeight; r++)
         {
             for (int c = 1; c < boardWidth; c += 2)
@@ -243,9 +278,16 @@ public sealed class BotPuzzle
             }
     }
 
+    private bool _quiet;
+
     private void Try(GridPoint a, GridPoint b, List<PossibleMatch> result)
     {
         puzzleControl.DoSwapGridsOnly(a, b);
+        if (_quiet && !swapMechanic.HasRunThrough(a) && !swapMechanic.HasRunThrough(b))
+        {
+            puzzleControl.DoSwapGridsOnly(a, b);
+            return;
+        }
         var found = swapMechanic.FindAndReturnGemsMatches(false);
         if (found.Count > 0)
             result.Add(new PossibleMatch { sourcePoint = a, destinationPoint = b, gridMatchDataList = found });

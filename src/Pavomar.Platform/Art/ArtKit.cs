@@ -18,6 +18,22 @@ public static partial class ArtKit
         return s;
     }
 
+    /// <summary>
+    /// Paints every sprite of the kit at once, spread over the processor's cores, and packs them into the atlas
+    /// (window host, at start-up, so that the first screens draw without a pause). Does nothing headless.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!Graphics.IsAvailable) return;
+        var sprites = Catalogue().Select(c => c.sprite).Distinct().ToList();
+        Parallel.ForEach(sprites, s => s.Paint());
+        // Glyphs and the shapes every screen uses first, so that they share the first page of the atlas.
+        _ = TextureAtlas.White;
+        FontFace.Body.PackAll();
+        FontFace.Title.PackAll();
+        foreach (var s in sprites.OrderBy(s => s.width * s.height)) s.EnsurePacked();
+    }
+
     /// <summary>A white rounded rectangle with slice borders equal to the radius (tint it with the image colour).</summary>
     public static Sprite RoundedRect(int radius)
     {

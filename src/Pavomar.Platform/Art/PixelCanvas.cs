@@ -63,26 +63,35 @@ public sealed class PixelCanvas
             x0 = Math.Max(0, (int)MathF.Floor(b.xMin) - 1); y0 = Math.Max(0, (int)MathF.Floor(b.yMin) - 1);
             x1 = Math.Min(Width, (int)MathF.Ceiling(b.xMax) + 1); y1 = Math.Min(Height, (int)MathF.Ceiling(b.yMax) + 1);
         }
-        for (int y = y0; y < y1; y++)
-        {
-            float py = y + 0.5f;
-            for (int x = x0; x < x1; x++)
+        // Shapes are distance functions: one sample at a block's centre tells whether the whole block is outside.
+        const int B = 8;
+        const float Reach = B * 0.7072f + 0.6f;
+        for (int by = y0; by < y1; by += B)
+            for (int bx = x0; bx < x1; bx += B)
             {
-                float px = x + 0.5f;
-                float d = shape(px, py);
-                if (d >= 0.5f) continue;
-                float cov = d <= -0.5f ? 1f : 0.5f - d;
-                var c = paint(px, py);
-                float a = c.a * cov * opacity;
-                if (a <= 0f) continue;
-                int i = (y * Width + x) * 4;
-                float k = 1f - a;
-                _c[i] = c.r * a + _c[i] * k;
-                _c[i + 1] = c.g * a + _c[i + 1] * k;
-                _c[i + 2] = c.b * a + _c[i + 2] * k;
-                _c[i + 3] = a + _c[i + 3] * k;
+                int ex = Math.Min(bx + B, x1), ey = Math.Min(by + B, y1);
+                if (shape((bx + ex) * 0.5f, (by + ey) * 0.5f) > Reach) continue;
+                for (int y = by; y < ey; y++)
+                {
+                    float py = y + 0.5f;
+                    for (int x = bx; x < ex; x++)
+                    {
+                        float px = x + 0.5f;
+                        float d = shape(px, py);
+                        if (d >= 0.5f) continue;
+                        float cov = d <= -0.5f ? 1f : 0.5f - d;
+                        var c = paint(px, py);
+                        float a = c.a * cov * opacity;
+                        if (a <= 0f) continue;
+                        int i = (y * Width + x) * 4;
+                        float k = 1f - a;
+                        _c[i] = c.r * a + _c[i] * k;
+                        _c[i + 1] = c.g * a + _c[i + 1] * k;
+                        _c[i + 2] = c.b * a + _c[i + 2] * k;
+                        _c[i + 3] = a + _c[i + 3] * k;
+                    }
+                }
             }
-        }
     }
 
     public void Fill(Shape shape, Color color, float opacity = 1f) => Fill(shape, (_, _) => color, opacity);
@@ -172,7 +181,7 @@ public static class Shapes
             bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
             if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
         }
-        return -s * MathF.Sqrt(d);
+        return s * MathF.Sqrt(d);
     };
 
     /// <summary>Points of a regular polygon (first point straight up when <paramref name="rotation"/> is 0).</summary>

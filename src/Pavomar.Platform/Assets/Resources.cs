@@ -52,7 +52,6 @@ public static class Resources
     private static readonly Dictionary<string, Entry> Registered = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> ExtraAssemblies = new();
     private static Dictionary<string, (Assembly asm, string resource)>? _textIndex;
-    private static int _indexedAssemblyCount = -1;
 
     static Resources()
     {
@@ -157,14 +156,13 @@ public static class Resources
         lock (Gate) isText = FindRegistered(key) == null && FindText(key) != null;
         if (isText)
         {
-            Task.Run(() =>
+            object? v = null;
+            bool ok = false;
+            string reason = "";
+            Engine.RunInBackground(() => ok = TryLoad(path, out v, out reason), () =>
             {
-                bool ok = TryLoad(path, out var v, out var reason);
-                Engine.RunOnMainThread(() =>
-                {
-                    if (ok) onLoaded(v!);
-                    else ReportFailure(path, reason, onFailed);
-                });
+                if (ok) onLoaded(v!);
+                else ReportFailure(path, reason, onFailed);
             });
             return;
         }
@@ -263,9 +261,10 @@ public static class Resources
     /// <summary>Resource names and names without extension → resource. The first assembly (by name) wins a clash.</summary>
     private static Dictionary<string, (Assembly asm, string resource)> TextIndex()
     {
+        // Loading an assembly or registering one clears the index, so it is rebuilt only then.
+        if (_textIndex != null) return _textIndex;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Concat(ExtraAssemblies)
             .Where(a => !a.IsDynamic && !IsFrameworkAssembly(a)).Distinct().OrderBy(a => a.FullName, StringComparer.Ordinal).ToList();
-        if (_textIndex != null && assemblies.Count == _indexedAssemblyCount) return _textIndex;
         var index = new Dictionary<string, (Assembly, string)>(StringComparer.Ordinal);
         foreach (var asm in assemblies)
         {
@@ -282,7 +281,6 @@ public static class Resources
             }
         }
         _textIndex = index;
-        _indexedAssemblyCount = assemblies.Count;
         return index;
     }
 

@@ -165,6 +165,19 @@ public abstract class Behaviour
 
     internal double NextInvokeDue() => _invokes.Count == 0 ? double.MaxValue : _invokes.Min(i => i.Due);
 
+    /// <summary>Game time at which this behaviour's routines or delayed calls next need a frame; null when they need every frame.</summary>
+    internal double? NextWakeTime()
+    {
+        double next = NextInvokeDue();
+        foreach (var r in Routines)
+        {
+            var w = r.WakeTime();
+            if (w == null) return null;
+            next = Math.Min(next, w.Value);
+        }
+        return next;
+    }
+
     internal void RunDueInvokes()
     {
         if (_invokes.Count == 0 || !isActiveAndEnabled) return;

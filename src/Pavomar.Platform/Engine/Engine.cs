@@ -3,9 +3,10 @@ using System.Collections.Concurrent;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// The frame loop shared by the window and headless hosts. One frame runs, in order: input, the main-thread
-/// queue, per-frame callbacks (Start then Update), timed routines and delayed calls, late callbacks, drawing
-/// (window only), end-of-frame routines, deferred destroys.
+/// The frame loop shared by the window and headless hosts. One frame runs, in order: input (then world pointer
+/// targets), the main-thread queue, per-frame callbacks (Start then Update), timed routines and delayed calls,
+/// late callbacks, drawing (window only), end-of-frame routines, deferred destroys, and saving changed stored
+/// preferences.
 /// </summary>
 public static class Engine
 {
@@ -49,6 +50,51 @@ public static class Engine
 
     internal static int PendingMainThreadWork => MainQueue.Count;
 
+    private static readonly List<Task> Background = new();
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread, then <paramref name="done"/> on the main thread on a later
+    /// frame. An exception in the work is reported on the main thread like any callback's. The headless host
+    /// waits for such work before each frame, so that results arrive on the next frame whatever the machine.
+    /// </summary>
+    public static void RunInBackground(Action work, Action? done = null)
+    {
+        var task = Task.Run(() =>
+        {
+            try { work(); }
+            catch (Exception e)
+            {
+                RunOnMainThread(() => ReportException(e, "background work"));
+                return;
+            }
+            if (done != null) RunOnMainThread(done);
+        });
+        lock (Background)
+        {
+            Background.RemoveAll(t => t.IsCompleted);
+            Background.Add(task);
+        }
+    }
+
+    /// <summary>True while work started by <see cref="RunInBackground"/> is still running.</summary>
+    public static bool HasBackgroundWork
+    {
+        get { lock (Background) return Background.Any(t => !t.IsCompleted); }
+    }
+
+    /// <summary>Waits (up to <paramref name="timeout"/>) for background work; false when some is still running.</summary>
+    internal static bool WaitForBackgroundWork(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (Background)
+        {
+            Background.RemoveAll(t => t.IsCompleted);
+            pending = Background.ToArray();
+        }
+        if (pending.Length == 0) return true;
+        return Task.WaitAll(pending, timeout);
+    }
+
     /// <summary>Calls <paramref name="action"/> after a number of game seconds (not owned by any object).</summary>
     public static void Schedule(float seconds, Action action)
     {
@@ -85,6 +131,7 @@ public static class Engine
         CaughtExceptions.Clear();
         GameTime.Reset();
         Input.Reset();
+        WorldPointer.Reset();
         Screen.Reset();
         Application.Reset();
         BeforeUpdate = null;
@@ -144,6 +191,7 @@ public static class Engine
             if (pollInput != null) pollInput();
             else Input.Step(null);
         }, "input");
+        Guard(WorldPointer.Dispatch, "pointer targets");
 
         // Main-thread queue: only what was queued before this frame started.
         int n = MainQueue.Count;
@@ -210,14 +258,22 @@ public static class Engine
         }
     }
 
-    /// <summary>True when nothing but timed waits is pending: no main-thread work, no scene load, no frame-by-frame routine.</summary>
+    /// <summary>
+    /// The game time of the next timed wake-up while nothing but timed waits is pending; null when something needs
+    /// the coming frames (main-thread work, a scene load, background work, a routine waiting a frame or a condition).
+    /// </summary>
     internal static double? NextWakeTime()
     {
-        if (!MainQueue.IsEmpty || SceneManager.HasPendingLoads) return null;
+        if (!MainQueue.IsEmpty || SceneManager.HasPendingLoads || HasBackgroundWork) return null;
         double next = double.MaxValue;
         foreach (var s in Scheduled) next = Math.Min(next, s.due);
         foreach (var b in CurrentBehaviours())
-            if (b.HasPendingWork) next = Math.Min(next, b.NextInvokeDue());
+        {
+            if (!b.HasPendingWork) continue;
+            var w = b.NextWakeTime();
+            if (w == null) return null;
+            next = Math.Min(next, w.Value);
+        }
         return next;
     }
 

@@ -8,7 +8,10 @@ public sealed class HeadlessHost
 {
     public float FixedDelta { get; }
 
-    /// <summary>Fast-forwards idle stretches (only timed waits pending) instead of stepping every frame.</summary>
+    /// <summary>
+    /// Fast-forwards idle stretches in <see cref="RunSeconds"/>: while nothing but timed waits is pending, the
+    /// clock jumps to just before the next wake-up in one long frame (per-frame callbacks see one big delta).
+    /// </summary>
     public bool FastForwardIdle { get; set; }
 
     public HeadlessHost(float fixedDelta = 1f / 60f, bool reset = true, bool rethrowExceptions = true)
@@ -18,11 +21,19 @@ public sealed class HeadlessHost
         Engine.RethrowExceptions = rethrowExceptions;
     }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Engine.Frame(FixedDelta, draw: false);
+    /// <summary>Longest wait for background work before a frame; after it the frame runs anyway (logged).</summary>
+    public TimeSpan BackgroundWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs one frame (after background work started earlier has finished).</summary>
+    public void Step() => Step(FixedDelta);
 
     /// <summary>Runs one frame of a chosen length (a long frame for tests of catch-up behaviour).</summary>
-    public void Step(float delta) => Engine.Frame(delta, draw: false);
+    public void Step(float delta)
+    {
+        if (!Engine.WaitForBackgroundWork(BackgroundWaitLimit))
+            Engine.Log.Warning($"Background work still running after {BackgroundWaitLimit.TotalSeconds:F0} s; the frame runs without it.");
+        Engine.Frame(delta, draw: false);
+    }
 
     public void RunFrames(int frames)
     {
@@ -37,10 +48,12 @@ public sealed class HeadlessHost
         {
             if (FastForwardIdle && GameTime.TimeScale > 0f)
             {
+                // Nothing pending at all: the rest of the stretch is idle.
                 var wake = Engine.NextWakeTime();
-                if (wake is double w && w != double.MaxValue && w - GameTime.Time > 2 * FixedDelta)
+                if (wake is double w && w - GameTime.Time > 2 * FixedDelta)
                 {
-                    double jump = Math.Min((w - GameTime.Time) / GameTime.TimeScale - FixedDelta, end - GameTime.UnscaledTime);
+                    double untilWake = w == double.MaxValue ? double.MaxValue : (w - GameTime.Time) / GameTime.TimeScale - FixedDelta;
+                    double jump = Math.Min(untilWake, end - GameTime.UnscaledTime);
                     if (jump > FixedDelta) { Step((float)jump); continue; }
                 }
             }

@@ -14,6 +14,7 @@ public sealed class WaitForSeconds : YieldInstruction
 {
     private readonly double _until;
     public WaitForSeconds(float seconds) { _until = GameTime.Time + seconds; }
+    internal double Until => _until;
     internal override bool KeepWaiting() => GameTime.Time < _until - 1e-9;
 }
 
@@ -22,6 +23,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private readonly double _until;
     public WaitForSecondsRealtime(float seconds) { _until = GameTime.UnscaledTime + seconds; }
+    internal double Until => _until;
     internal override bool KeepWaiting() => GameTime.UnscaledTime < _until - 1e-9;
 }
 
@@ -107,6 +109,25 @@ public sealed class Routine
                     // Any other value behaves like "next frame".
                     _waiting = null; ResumeFrame = Engine.NextFrameIndex; return;
             }
+        }
+    }
+
+    /// <summary>
+    /// When the routine next needs a frame, in game time: null when it must run on the coming frames (next frame,
+    /// end of frame, a condition), <see cref="double.MaxValue"/> when it waits for another routine or is done.
+    /// </summary>
+    internal double? WakeTime()
+    {
+        if (IsDone) return double.MaxValue;
+        if (EndOfFrame) return null;
+        switch (_waiting)
+        {
+            case Routine: return double.MaxValue;
+            case WaitForSeconds w: return w.Until;
+            case WaitForSecondsRealtime r:
+                if (GameTime.TimeScale <= 0f) return null;
+                return GameTime.Time + (r.Until - GameTime.UnscaledTime) * GameTime.TimeScale;
+            default: return null;
         }
     }
 

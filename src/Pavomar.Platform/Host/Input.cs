@@ -5,16 +5,16 @@ namespace Pavomar.Platform;
 /// <summary>
 /// The raw input state of one frame: one pointer (the mouse acts as a finger), the device back key (Escape) and
 /// "any key". It is updated in the input step at the start of every frame. Hit-testing and widget events are
-/// built on top of it (see <see cref="PointerTargets"/> for world objects).
+/// built on top of it (see <see cref="WorldPointer"/> for world objects).
 /// Tests and tools drive it with the <c>Simulate*</c> methods: each takes effect in the input step of the next
-/// frame; a press and a release queued together come out on two successive frames, so a tap always shows as
-/// "down" on one frame and "up" on the next.
+/// frame. A frame takes one press or release, or a run of moves, so a tap shows as "down" on one frame and
+/// "up" on the next, and a queued drag (press, moves, release) as down, moving, up on three frames.
 /// </summary>
 public static class Input
 {
-    private enum SimKind { Press, Move, Release, Back, Key, Scroll }
+    private enum SimKind { Press, Move, Release, Back, Key, Scroll, Text, Edit }
 
-    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount);
+    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount, string? Text = null, EditKeys Keys = EditKeys.None);
 
     private static readonly Queue<SimEvent> Simulated = new();
     private static readonly object Gate = new();
@@ -49,6 +49,21 @@ public static class Input
 
     /// <summary>True on the frame any key or the pointer was pressed.</summary>
     public static bool AnyKeyPressed { get; private set; }
+
+    /// <summary>Characters typed this frame (for text fields), in order; "" when none.</summary>
+    public static string TextTyped { get; private set; } = "";
+
+    /// <summary>Editing keys pressed this frame (held keys repeat).</summary>
+    public static EditKeys EditKeysPressed { get; private set; }
+
+    /// <summary>True when the editing key was pressed (or repeated) this frame.</summary>
+    public static bool IsEditKeyPressed(EditKeys key) => (EditKeysPressed & key) != 0;
+
+    /// <summary>Queues typed characters (they arrive together on the next frame).</summary>
+    public static void SimulateText(string text) => Enqueue(new SimEvent(SimKind.Text, default, 0, text));
+
+    /// <summary>Queues presses of editing keys.</summary>
+    public static void SimulateEditKey(EditKeys keys) => Enqueue(new SimEvent(SimKind.Edit, default, 0, null, keys));
 
     /// <summary>Raised in the input step when the back key was pressed this frame.</summary>
     public static event Action? Back;
@@ -92,7 +107,8 @@ public static class Input
 
     /// <summary>State read from a real device by the window host.</summary>
     internal readonly record struct DeviceState(
-        Vector2 WindowPosition, bool Down, bool Pressed, bool Released, bool Back, bool AnyKey, float Scroll);
+        Vector2 WindowPosition, bool Down, bool Pressed, bool Released, bool Back, bool AnyKey, float Scroll,
+        string Text = "", EditKeys Keys = EditKeys.None);
 
     /// <summary>The input step: clears the per-frame flags, applies the device state (window host), then queued simulation.</summary>
     internal static void Step(DeviceState? device)
@@ -101,6 +117,8 @@ public static class Input
         bool wasHeld = PointerHeld;
         PointerDown = PointerUp = BackPressed = AnyKeyPressed = false;
         ScrollDelta = 0f;
+        TextTyped = "";
+        EditKeysPressed = EditKeys.None;
 
         if (device is DeviceState d)
         {
@@ -124,6 +142,8 @@ public static class Input
             BackPressed |= d.Back;
             AnyKeyPressed |= d.AnyKey;
             ScrollDelta += d.Scroll;
+            TextTyped = d.Text;
+            EditKeysPressed = d.Keys;
         }
 
         ApplySimulated();
@@ -141,13 +161,14 @@ public static class Input
     {
         lock (Gate)
         {
-            bool transition = false;
+            // A frame takes either one press or release, or a run of moves: a drag queued as press, moves,
+            // release shows as down, held-and-moving, up on three successive frames.
+            bool transition = false, moved = false;
             while (Simulated.Count > 0)
             {
                 var e = Simulated.Peek();
-                bool isTransition = e.Kind is SimKind.Press or SimKind.Release;
-                // One press or release per frame; a second waits for the next frame.
-                if (isTransition && transition) break;
+                if (e.Kind is SimKind.Press or SimKind.Release && (transition || moved)) break;
+                if (e.Kind == SimKind.Move && transition) break;
                 Simulated.Dequeue();
                 switch (e.Kind)
                 {
@@ -159,6 +180,7 @@ public static class Input
                         break;
                     case SimKind.Move:
                         PointerPosition = e.Canvas;
+                        moved = true;
                         break;
                     case SimKind.Release:
                         if (!float.IsNaN(e.Canvas.X)) PointerPosition = e.Canvas;
@@ -168,9 +190,9 @@ public static class Input
                     case SimKind.Back: BackPressed = true; break;
                     case SimKind.Key: AnyKeyPressed = true; break;
                     case SimKind.Scroll: ScrollDelta += e.Amount; break;
+                    case SimKind.Text: TextTyped += e.Text; AnyKeyPressed = true; break;
+                    case SimKind.Edit: EditKeysPressed |= e.Keys; AnyKeyPressed = true; break;
                 }
-                // A move queued after a transition belongs to the frame after it.
-                if (transition && Simulated.Count > 0 && Simulated.Peek().Kind == SimKind.Move) break;
             }
         }
     }
@@ -195,6 +217,23 @@ public static class Input
         PointerPosition = PointerDelta = PressPosition = Vector2.Zero;
         PointerDown = PointerHeld = PointerUp = BackPressed = AnyKeyPressed = false;
         ScrollDelta = 0f;
+        TextTyped = "";
+        EditKeysPressed = EditKeys.None;
         Back = null;
     }
+}
+
+/// <summary>Keys that edit text in a field.</summary>
+[Flags]
+public enum EditKeys
+{
+    None = 0,
+    Backspace = 1,
+    Delete = 2,
+    Enter = 4,
+    Left = 8,
+    Right = 16,
+    Home = 32,
+    End = 64,
+    Tab = 128,
 }

@@ -83,3 +83,10 @@ public static class StartScenes
         return true;
     }
 }
+
+/// <summary>A start scene with nothing in it (measuring the bare loop).</summary>
+internal static class EmptyStartScene
+{
+    [StartScene("empty", Description = "nothing at all (measures the bare frame loop)")]
+    private static void Build(Scene scene) { }
+}

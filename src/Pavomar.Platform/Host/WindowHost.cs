@@ -147,6 +147,12 @@ public sealed class WindowHost : IDisposable
         Application.SetPaused(minimised || (_hadFocus && !focused));
 
         var pos = Raylib.GetMousePosition();
+        var typed = new System.Text.StringBuilder();
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 32 && cp <= 0x10FFFF && !(cp >= 0xD800 && cp <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
+        var keys = EditKeys.None;
+        foreach (var (key, edit) in EditKeyMap)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) keys |= edit;
         Input.Step(new Input.DeviceState(
             WindowPosition: new Vector2(pos.X, pos.Y),
             Down: Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -154,8 +160,18 @@ public sealed class WindowHost : IDisposable
             Released: Raylib.IsMouseButtonReleased(MouseButton.Left),
             Back: Raylib.IsKeyPressed(KeyboardKey.Escape),
             AnyKey: Raylib.GetKeyPressed() != 0,
-            Scroll: Raylib.GetMouseWheelMove()));
+            Scroll: Raylib.GetMouseWheelMove(),
+            Text: typed.ToString(),
+            Keys: keys));
     }
+
+    private static readonly (KeyboardKey key, EditKeys edit)[] EditKeyMap =
+    {
+        (KeyboardKey.Backspace, EditKeys.Backspace), (KeyboardKey.Delete, EditKeys.Delete),
+        (KeyboardKey.Enter, EditKeys.Enter), (KeyboardKey.KpEnter, EditKeys.Enter),
+        (KeyboardKey.Left, EditKeys.Left), (KeyboardKey.Right, EditKeys.Right),
+        (KeyboardKey.Home, EditKeys.Home), (KeyboardKey.End, EditKeys.End), (KeyboardKey.Tab, EditKeys.Tab),
+    };
 
     private void Capture(string path)
     {

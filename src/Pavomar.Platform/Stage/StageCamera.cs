@@ -113,6 +113,28 @@ public sealed class StageCamera : Behaviour
         return (transform.position, Vector3.Normalize(far - transform.position));
     }
 
+    /// <summary>The six planes of the view (x, y, z = inward normal, w = offset), for culling.</summary>
+    public Vector4[] FrustumPlanes()
+    {
+        var m = ViewProjectionMatrix;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+    }
+
+    /// <summary>Whether a world-space sphere is at least partly inside the view.</summary>
+    public static bool SphereVisible(Vector4[] planes, Vector3 centre, float radius)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, centre) + p.W < -radius * n.Length()) return false;
+        }
+        return true;
+    }
+
     /// <summary>Turns the camera to look at a point.</summary>
     public void LookAt(Vector3 target, Vector3? up = null) => transform.LookAt(target, up ?? Vector3.UnitY);
 }

@@ -14,10 +14,34 @@ public sealed unsafe class StageMesh
     public MeshData Data { get; }
     public string name { get; }
 
-    public StageMesh(MeshData data, string name = "mesh")
+    private readonly bool _dynamic;
+    private int _gpuVersion;
+
+    /// <param name="dynamic">Positions and normals will be replaced often (a skinned figure).</param>
+    public StageMesh(MeshData data, string name = "mesh", bool dynamic = false)
     {
         Data = data;
         this.name = name;
+        _dynamic = dynamic;
+    }
+
+    /// <summary>Frees the GPU copy (the mesh uploads again if drawn later).</summary>
+    public void Release()
+    {
+        if (!_uploaded) return;
+        _uploaded = false;
+        if (Graphics.IsAvailable) Raylib.UnloadMesh(_gpu);
+        _gpu = default;
+    }
+
+    /// <summary>Replaces the GPU positions and normals of a dynamic mesh (same vertex count).</summary>
+    internal void UpdateVertices(ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals, int version)
+    {
+        if (!_uploaded) Upload();
+        if (version == _gpuVersion) return;
+        _gpuVersion = version;
+        fixed (System.Numerics.Vector3* p = positions) Raylib.UpdateMeshBuffer(_gpu, 0, p, positions.Length * 12, 0);
+        fixed (System.Numerics.Vector3* n = normals) Raylib.UpdateMeshBuffer(_gpu, 2, n, normals.Length * 12, 0);
     }
 
     private static StageMesh? _box, _sphere, _cylinder, _capsule, _plane, _disc;
@@ -29,6 +53,23 @@ public sealed unsafe class StageMesh
     public static StageMesh SoftDisc => _disc ??= new StageMesh(Primitives.SoftDisc(), "SoftDisc");
 
     internal bool IsUploaded => _uploaded;
+
+    private (System.Numerics.Vector3 centre, float radius)? _bounds;
+
+    /// <summary>A sphere around the mesh in its own space (for skipping meshes outside the view).</summary>
+    public (System.Numerics.Vector3 centre, float radius) BoundingSphere
+    {
+        get
+        {
+            if (_bounds is { } s) return s;
+            var (min, max) = Data.Bounds();
+            var c = (min + max) * 0.5f;
+            float r = 0f;
+            foreach (var p in Data.Positions) r = MathF.Max(r, System.Numerics.Vector3.Distance(p, c));
+            _bounds = (c, r);
+            return _bounds.Value;
+        }
+    }
 
     /// <summary>The GPU mesh, uploading it first when needed. Call only while graphics are available.</summary>
     internal Mesh Gpu
@@ -61,7 +102,7 @@ public sealed unsafe class StageMesh
             m.Colors[i * 4] = (byte)c; m.Colors[i * 4 + 1] = (byte)(c >> 8); m.Colors[i * 4 + 2] = (byte)(c >> 16); m.Colors[i * 4 + 3] = (byte)(c >> 24);
         }
         for (int i = 0; i < d.Indices.Count; i++) m.Indices[i] = d.Indices[i];
-        Raylib.UploadMesh(ref m, false);
+        Raylib.UploadMesh(ref m, _dynamic);
         _gpu = m;
         _uploaded = true;
     }

@@ -111,11 +111,9 @@ public static class StageRenderer
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             float sky = 0.65 + 0.35 * n.y;
-            vec3 v = normalize(viewPos - fragPos);
-            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 24.0) * 0.12;
-            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * spec;
+            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse);
             vec3 c = mix(lit, base.rgb, unlit);
-            float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
             finalColor = vec4(mix(c, fogColor, f), base.a);
         }
         """;
@@ -207,6 +205,16 @@ public static class StageRenderer
         SetVec3(_locViewPos, cam.transform.position);
         SetFloat(_locTime, (float)GameTime.Time);
 
+        var planes = cam.FrustumPlanes();
+        bool Visible(StageMesh mesh, Matrix4x4 model)
+        {
+            var (c, r) = mesh.BoundingSphere;
+            var sx = new Vector3(model.M11, model.M12, model.M13).Length();
+            var sy = new Vector3(model.M21, model.M22, model.M23).Length();
+            var sz = new Vector3(model.M31, model.M32, model.M33).Length();
+            return StageCamera.SphereVisible(planes, Vector3.Transform(c, model), r * MathF.Max(sx, MathF.Max(sy, sz)));
+        }
+
         float unlitNow = -1f;
         void Draw(StageMesh mesh, StageMaterial mat, Matrix4x4 model, bool cull)
         {
@@ -232,7 +240,15 @@ public static class StageRenderer
         foreach (var r in MeshRenderer.All)
         {
             if (r.mesh == null || !r.isActiveAndEnabled || r.material.transparent) continue;
-            Draw(r.mesh, r.material, r.transform.LocalToWorldMatrix, r.cullBackFaces);
+            var model = r.transform.LocalToWorldMatrix;
+            if (!Visible(r.mesh, model)) continue;
+            Draw(r.mesh, r.material, model, r.cullBackFaces);
+        }
+        foreach (var s in SkinnedMeshRenderer.All)
+        {
+            if (s.mesh == null || !s.isActiveAndEnabled) continue;
+            s.mesh.UpdateVertices(s.Positions, s.Normals, s.Version);
+            Draw(s.mesh, s.material, s.transform.LocalToWorldMatrix, s.cullBackFaces);
         }
 
         // Blended things: they test depth but do not write it.

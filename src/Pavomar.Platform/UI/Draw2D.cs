@@ -23,6 +23,9 @@ internal static class Draw2D
         _texture = uint.MaxValue;
         _open = false;
         Clips.Clear();
+        // Mirrored elements and fans in either direction must show from both sides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public static void EndFrame()
@@ -31,6 +34,8 @@ internal static class Draw2D
         if (Clips.Count > 0) Raylib.EndScissorMode();
         Clips.Clear();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Close()
@@ -64,18 +69,39 @@ internal static class Draw2D
     /// <summary>One quad: local rectangle (x0, y0)-(x1, y1) with y up, texture rectangle (u0, v0 top)-(u1, v1), colours at top and bottom.</summary>
     public static void Quad(in Matrix3x2 m, AtlasRegion region, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color top, Color bottom)
     {
+        // The four corners from the matrix: x and y axes times the extents, plus the origin.
+        float ax = m.M11, ay = m.M12, bx = m.M21, by = m.M22;
+        float tlx = x0 * ax + y1 * bx + m.M31, tly = x0 * ay + y1 * by + m.M32;
+        byte tr8 = top.R8, tg8 = top.G8, tb8 = top.B8, ta8 = top.A8;
+        bool same = tr8 == bottom.R8 && tg8 == bottom.G8 && tb8 == bottom.B8 && ta8 == bottom.A8;
+        float w = x1 - x0, h = y1 - y0;
+        // Screen-space edge vectors from the top-left corner: along the top and down the left side.
+        float ex = ax * w, ey = ay * w, dx = -bx * h, dy = -by * h;
+        if (same && MathF.Abs(ex * dx + ey * dy) < 1e-3f * (MathF.Abs(ex) + MathF.Abs(ey) + 1f) * (MathF.Abs(dx) + MathF.Abs(dy) + 1f) && ex * dy - ey * dx > 0f)
+        {
+            // Rectangle without skew or mirroring: one call, raylib batches it.
+            Close();
+            const float S = AtlasPage.Size;
+            if (region.Page.Dirty || !region.Page.Uploaded) Use(region);
+            Close();
+            var src = new Rectangle(u0 * S, v0 * S, (u1 - u0) * S, (v1 - v0) * S);
+            float len = MathF.Sqrt(ex * ex + ey * ey), hgt = MathF.Sqrt(dx * dx + dy * dy);
+            float rot = ey == 0f && ex > 0f ? 0f : MathF.Atan2(ey, ex) * (180f / MathF.PI);
+            Raylib.DrawTexturePro(region.Page.Texture, src, new Rectangle(tlx, tly, len, hgt), Vector2.Zero, rot, new Raylib_cs.Color(tr8, tg8, tb8, ta8));
+            Quads++;
+            return;
+        }
         Use(region);
-        var tl = Vector2.Transform(new Vector2(x0, y1), m);
-        var bl = Vector2.Transform(new Vector2(x0, y0), m);
-        var br = Vector2.Transform(new Vector2(x1, y0), m);
-        var tr = Vector2.Transform(new Vector2(x1, y1), m);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.Color4ub(top.R8, top.G8, top.B8, top.A8);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        float blx = x0 * ax + y0 * bx + m.M31, bly = x0 * ay + y0 * by + m.M32;
+        float brx = x1 * ax + y0 * bx + m.M31, bry = x1 * ay + y0 * by + m.M32;
+        float trx = x1 * ax + y1 * bx + m.M31, try_ = x1 * ay + y1 * by + m.M32;
+        Rlgl.Color4ub(tr8, tg8, tb8, ta8);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tlx, tly);
+        if (!same) Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(blx, bly);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(brx, bry);
+        if (!same) Rlgl.Color4ub(tr8, tg8, tb8, ta8);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(trx, try_);
         Quads++;
         _sinceCheck++;
     }
@@ -215,11 +241,11 @@ internal static class Draw2D
         float sy = bo + t > r.height && bo + t > 0 ? r.height / (bo + t) : 1f;
         float sc = Math.Min(sx, sy);
         l *= sc; ri *= sc; bo *= sc; t *= sc;
-        float[] xs = { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
-        float[] ys = { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
+        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + l, r.xMax - ri, r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bo, r.yMax - t, r.yMax };
         float du = (region.U1 - region.U0) / sprite.width, dv = (region.V1 - region.V0) / sprite.height;
-        float[] us = { region.U0, region.U0 + b.X * du, region.U1 - b.Z * du, region.U1 };
-        float[] vs = { region.V1, region.V1 - b.Y * dv, region.V0 + b.W * dv, region.V0 }; // bottom to top
+        Span<float> us = stackalloc float[] { region.U0, region.U0 + b.X * du, region.U1 - b.Z * du, region.U1 };
+        Span<float> vs = stackalloc float[] { region.V1, region.V1 - b.Y * dv, region.V0 + b.W * dv, region.V0 }; // bottom to top
         for (int iy = 0; iy < 3; iy++)
         {
             if (ys[iy + 1] - ys[iy] <= 0.001f) continue;
@@ -281,13 +307,11 @@ internal static class Draw2D
 
     public static void Text(Text t, in DrawState s)
     {
-        var glyphs = t.Glyphs;
-        if (glyphs.Length == 0) return;
+        var quads = t.Quads;
+        if (quads.Length == 0) return;
         var baseColor = t.color;
         float alpha = s.Alpha;
         if (baseColor.a * alpha <= 0.001f) return;
-        var font = t.font;
-        float k = t.ResolvedFontSize / FontFace.BaseSize;
         var m = s.ToScreen;
         if (t.outlineWidth > 0f)
         {
@@ -298,26 +322,16 @@ internal static class Draw2D
             {
                 float ox = d switch { 0 => 0, 1 => 0.7071f, 2 => 1, 3 => 0.7071f, 4 => 0, 5 => -0.7071f, 6 => -1, _ => -0.7071f } * w;
                 float oy = d switch { 0 => 1, 1 => 0.7071f, 2 => 0, 3 => -0.7071f, 4 => -1, 5 => -0.7071f, 6 => 0, _ => 0.7071f } * w;
-                foreach (var g in glyphs) Glyph(m, font, g, k, ox, oy, oc);
+                foreach (ref readonly var q in quads.AsSpan())
+                    Quad(m, q.Region, q.X0 + ox, q.Y0 + oy, q.X1 + ox, q.Y1 + oy, q.Region.U0, q.Region.V0, q.Region.U1, q.Region.V1, oc, oc);
             }
         }
-        foreach (var g in glyphs)
+        var plain = baseColor with { a = baseColor.a * alpha };
+        foreach (ref readonly var q in quads.AsSpan())
         {
-            var c = g.Color ?? baseColor;
-            c = c with { a = c.a * alpha * (g.Color.HasValue ? baseColor.a : 1f) };
-            Glyph(m, font, g, k, 0, 0, c);
+            var c = q.Color is Color tag ? tag with { a = tag.a * alpha * baseColor.a } : plain;
+            Quad(m, q.Region, q.X0, q.Y0, q.X1, q.Y1, q.Region.U0, q.Region.V0, q.Region.U1, q.Region.V1, c, c);
         }
-    }
-
-    private static void Glyph(in Matrix3x2 m, FontFace font, Text.PlacedGlyph g, float k, float ox, float oy, Color c)
-    {
-        if (!font.TryGlyph(g.Codepoint, out var info) || info.W == 0) return;
-        var region = font.Region(g.Codepoint);
-        if (region == null) return;
-        float x0 = g.X + info.OffsetX * k + ox;
-        float y1 = g.Top - info.OffsetY * k + oy;
-        float x1 = x0 + info.W * k, y0 = y1 - info.H * k;
-        Quad(m, region, x0, y0, x1, y1, region.U0, region.V0, region.U1, region.V1, c, c);
     }
 
     // ---------------------------------------------------------------- world sprites

@@ -94,6 +94,12 @@ public sealed class FontFace
         return w;
     }
 
+    /// <summary>Puts every glyph into the atlas (window host start-up).</summary>
+    public void PackAll()
+    {
+        foreach (var cp in _glyphs.Keys.ToArray()) Region(cp);
+    }
+
     internal AtlasRegion? Region(int codepoint)
     {
         if (!_glyphs.TryGetValue(codepoint, out var g)) return null;

@@ -86,3 +86,11 @@ public sealed class TouchBlocker : Graphic
 {
     internal override void Draw(in DrawState state) { }
 }
+
+/// <summary>A bar that shows a value from 0 to 1 by filling its <see cref="fill"/> image.</summary>
+public sealed class ProgressBar : Behaviour
+{
+    public Image fill { get; set; } = null!;
+
+    public float value { get => fill.fillAmount; set => fill.fillAmount = value; }
+}

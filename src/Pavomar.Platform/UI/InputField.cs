@@ -170,5 +170,23 @@ public static class UIKeyboard
     /// <summary>Returns the characters typed this frame ('\b' for backspace, '\n' for enter).</summary>
     public static Func<string>? Source { get; set; }
 
-    internal static string Read() => Source?.Invoke() ?? "";
+    private static string _window = "";
+
+    internal static string Read()
+    {
+        var s = _window + (Source?.Invoke() ?? "");
+        _window = "";
+        return s;
+    }
+
+    /// <summary>Collects the window's typed characters for this frame.</summary>
+    internal static void PollWindow()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c < 0x10000) sb.Append((char)c);
+        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Backspace)) sb.Append('\b');
+        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Enter)) sb.Append('\n');
+        _window = sb.ToString();
+    }
 }

@@ -166,6 +166,20 @@ public sealed class RectTransform : Behaviour
         }
     }
 
+    /// <summary>Layout pass: the parent's rectangle is already known (top-down), so nothing walks up the chain.</summary>
+    internal void ResolveUnder(Rect parentRect)
+    {
+        SyncFromTransform();
+        var aMin = parentRect.min + _anchorMin * parentRect.size;
+        var aMax = parentRect.min + _anchorMax * parentRect.size;
+        _anchorRef = aMin + (aMax - aMin) * _pivot;
+        _size = (_anchorMax - _anchorMin) * parentRect.size + _sizeDelta;
+        WriteTransform();
+    }
+
+    /// <summary>The rectangle resolved by the last update (no recomputation).</summary>
+    internal Rect CachedRect => new(-_pivot.X * _size.X, -_pivot.Y * _size.Y, _size.X, _size.Y);
+
     /// <summary>Recomputes the anchor point from the parent's rectangle and writes the transform.</summary>
     internal void Resolve()
     {
@@ -189,7 +203,7 @@ public sealed class RectTransform : Behaviour
     {
         var lp = transform.localPosition;
         var v = _anchorRef + _anchored;
-        transform.localPosition = new Vector3(v.X, v.Y, lp.Z);
+        if (lp.X != v.X || lp.Y != v.Y) transform.localPosition = new Vector3(v.X, v.Y, lp.Z);
         _writtenLocal = v;
     }
 

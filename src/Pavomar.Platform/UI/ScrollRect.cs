@@ -181,7 +181,7 @@ public sealed class ScrollRect : Behaviour, IPotentialDragHandler, IBeginDragHan
         StopMovement();
         _dragging = true;
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = viewport.CanvasToLocal(e.position);
+        _dragStartPointer = viewport.CanvasToLocal(e.pressPosition);
         _prevContent = _dragStartContent;
     }
 

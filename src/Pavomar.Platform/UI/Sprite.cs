@@ -35,14 +35,33 @@ public sealed class Sprite
     /// <summary>True when the sprite has slice borders.</summary>
     public bool HasBorder => border != Vector4.Zero;
 
-    internal AtlasRegion EnsurePacked()
+    private byte[]? _painted;
+
+    /// <summary>Paints the pixels (any thread); packing into the atlas happens on first draw.</summary>
+    internal void Paint()
     {
-        if (Region != null) return Region;
+        if (_painted != null || Region != null) return;
         var canvas = new PixelCanvas(width, height);
         _paint?.Invoke(canvas);
         canvas.Bleed();
-        Region = TextureAtlas.Pack(canvas.Pixels, width, height);
+        _painted = canvas.Pixels;
+    }
+
+    internal AtlasRegion EnsurePacked()
+    {
+        if (Region != null) return Region;
+        Paint();
+        Region = TextureAtlas.Pack(_painted!, width, height);
+        _painted = null;
         return Region;
+    }
+
+    /// <summary>The painted pixels as straight-alpha RGBA rows (paints them if needed; for tools and checks).</summary>
+    public byte[] RenderPixels()
+    {
+        var canvas = new PixelCanvas(width, height);
+        _paint?.Invoke(canvas);
+        return canvas.Pixels;
     }
 
     public override string ToString() => $"Sprite({name} {width}x{height})";

@@ -11,6 +11,37 @@ public sealed class Text : Graphic
 {
     internal readonly record struct PlacedGlyph(int Codepoint, float X, float Top, Color? Color);
 
+    /// <summary>A glyph ready to draw: its local quad and atlas place (made on the first draw after a layout).</summary>
+    internal struct GlyphQuad
+    {
+        public float X0, Y0, X1, Y1;
+        public AtlasRegion Region;
+        public Color? Color;
+    }
+
+    private GlyphQuad[]? _quads;
+
+    internal GlyphQuad[] Quads
+    {
+        get
+        {
+            var glyphs = Glyphs;
+            if (_quads != null) return _quads;
+            float k = _laidOutSize / FontFace.BaseSize;
+            var list = new List<GlyphQuad>(glyphs.Length);
+            foreach (var g in glyphs)
+            {
+                if (!font.TryGlyph(g.Codepoint, out var info) || info.W == 0) continue;
+                var region = font.Region(g.Codepoint);
+                if (region == null) continue;
+                float x0 = g.X + info.OffsetX * k, y1 = g.Top - info.OffsetY * k;
+                list.Add(new GlyphQuad { X0 = x0, Y1 = y1, X1 = x0 + info.W * k, Y0 = y1 - info.H * k, Region = region, Color = g.Color });
+            }
+            _quads = list.ToArray();
+            return _quads;
+        }
+    }
+
     private string _text = "";
     private FontFace? _font;
     private float _fontSize = 36f;
@@ -68,6 +99,7 @@ public sealed class Text : Graphic
         var key = (_text, font, _fontSize, _alignment, _wrap, _bestFit, _rich, _minSize, _lineSpacing, size);
         if (_key == key) return;
         _key = key;
+        _quads = null;
         var chars = RichText.Parse(_text, _rich);
         float fs = _fontSize;
         if (_bestFit)

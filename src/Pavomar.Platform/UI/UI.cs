@@ -272,17 +272,18 @@ public static class UI
     }
 
     /// <summary>A horizontal bar filled to <paramref name="value"/> (0..1) over a dark track.</summary>
-    public static Image ProgressBar(UIParent parent, float value, Color fill, string name = "ProgressBar")
+    public static ProgressBar ProgressBar(UIParent parent, float value, Color fill, string name = "ProgressBar")
     {
         var track = Rounded(parent, Color.Hex("#0A1430"), 20, name);
         track.rectTransform.SetSize(500, 40);
-        var bar = Rounded(track, fill, 20, "Fill");
+        var bar = Rounded(track, fill, 16, "Fill");
         bar.rectTransform.Stretch(4, 4, 4, 4);
-        bar.type = ImageType.Sliced;
         bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = value;
         bar.raycastTarget = false;
-        return bar;
+        var p = track.gameObject.AddComponent<ProgressBar>();
+        p.fill = bar;
+        p.value = value;
+        return p;
     }
 
     // ---------------------------------------------------------------- layout containers

@@ -31,16 +31,21 @@ public static class UISystem
     private static Vector2 _lastPos;
 
     /// <summary>Window pixels of one canvas unit, and where the canvas's top-left corner sits (letterboxing).</summary>
-    public static float ScreenScale { get; private set; } = 0.5f;
-    public static Vector2 ScreenOffset { get; private set; }
+    public static float ScreenScale => Screen.CanvasScale;
+    public static Vector2 ScreenOffset => Screen.CanvasOffset;
 
-    /// <summary>Reads the window size in pixels (set by the window host; null headless).</summary>
-    public static Func<Vector2>? WindowSize { get; set; }
+    private static readonly Action DrawPass = DrawAll;
 
     /// <summary>Time the last UI draw pass took, and how many elements and quads it drew.</summary>
     public static double LastDrawMilliseconds { get; private set; }
     public static int LastDrawnElements { get; private set; }
     public static int LastQuads => Draw2D.Quads;
+
+    /// <summary>Time from the start of the pass to the end of emitting quads (before the final flush to GL).</summary>
+    public static double LastEmitMilliseconds { get; private set; }
+
+    /// <summary>Part of <see cref="LastDrawMilliseconds"/> spent laying out.</summary>
+    public static double LastLayoutMilliseconds { get; private set; }
 
     static UISystem()
     {
@@ -74,7 +79,7 @@ public static class UISystem
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += FrameStep;
-        Engine.Draw += DrawAll;
+        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass);
     }
 
     public static IReadOnlyList<Canvas> AllCanvases => SortedCanvases();
@@ -94,16 +99,6 @@ public static class UISystem
 
     // ---------------------------------------------------------------- screen mapping
 
-    private static void UpdateScreenMapping()
-    {
-        if (WindowSize == null) return;
-        var w = WindowSize();
-        if (w.X <= 0 || w.Y <= 0) return;
-        float s = Math.Min(w.X / Canvas.ReferenceSize.X, w.Y / Canvas.ReferenceSize.Y);
-        ScreenScale = s;
-        ScreenOffset = new Vector2((w.X - Canvas.ReferenceSize.X * s) / 2f, (w.Y - Canvas.ReferenceSize.Y * s) / 2f);
-    }
-
     /// <summary>Reference-canvas units (y up) to window pixels (y down).</summary>
     public static Vector2 CanvasToScreen(Vector2 c) => new(ScreenOffset.X + c.X * ScreenScale, ScreenOffset.Y + (Canvas.ReferenceSize.Y - c.Y) * ScreenScale);
 
@@ -118,10 +113,10 @@ public static class UISystem
     public static void ForceLayout()
     {
         foreach (var c in SortedCanvases())
-            if (c.isActiveAndEnabled) LayoutNode(c.rectTransform, Matrix3x2.Identity, isRoot: true, c);
+            if (c.isActiveAndEnabled) LayoutNode(c.rectTransform, Matrix3x2.Identity, default, isRoot: true, c);
     }
 
-    private static void LayoutNode(RectTransform rt, Matrix3x2 parentWorld, bool isRoot, Canvas canvas)
+    private static void LayoutNode(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas)
     {
         if (isRoot)
         {
@@ -138,7 +133,7 @@ public static class UISystem
                 var want = new Vector2(f.horizontalFit == FitMode.PreferredSize ? pref.X : cur.X, f.verticalFit == FitMode.PreferredSize ? pref.Y : cur.Y);
                 if (want != cur) rt.sizeDelta = rt.SizeDeltaFor(want);
             }
-            rt.Resolve();
+            rt.ResolveUnder(parentRect);
             rt.World = rt.LocalMatrix() * parentWorld;
         }
         rt.OwnerCanvas = canvas;
@@ -146,12 +141,13 @@ public static class UISystem
         var lg = rt.Layout;
         if (lg != null && lg.isActiveAndEnabled) lg.Arrange(rt);
         var kids = rt.gameObject.Children;
+        var own = rt.CachedRect;
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
             var krt = k.GetComponent<RectTransform>();
-            if (krt != null) LayoutNode(krt, rt.World, false, canvas);
+            if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
         }
     }
 
@@ -202,9 +198,9 @@ public static class UISystem
 
     private static void FrameStep()
     {
-        UpdateScreenMapping();
         ForceLayout();
         UIPointer.Poll();
+        if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
 
@@ -330,9 +326,11 @@ public static class UISystem
     /// <summary>Draws every canvas and world view in sort order (window host; called from the draw pass).</summary>
     public static void DrawAll()
     {
+        // No window, no GL: drawing headless would reach the graphics driver and take the process down.
+        if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
-        UpdateScreenMapping();
         ForceLayout();
+        LastLayoutMilliseconds = sw.Elapsed.TotalMilliseconds;
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();
@@ -344,6 +342,7 @@ public static class UISystem
             if (layer is Canvas c) drawn += DrawNode(c.rectTransform, 1f, Vector2.Zero, CanvasToScreenMatrix);
             else if (layer is WorldView v) drawn += DrawWorld(v);
         }
+        LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
         Draw2D.EndFrame();
         LastDrawnElements = drawn;
         LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -358,13 +357,14 @@ public static class UISystem
         if (rt.VisualOffset != Vector2.Zero) shift += Vector2.TransformNormal(rt.VisualOffset, rt.World);
         var toScreen = shift == Vector2.Zero ? rt.World * canvasToScreen : rt.World * Matrix3x2.CreateTranslation(shift) * canvasToScreen;
         var gr = rt.Graphic;
-        bool masked = rt.Mask != null && rt.Mask.isActiveAndEnabled;
+        var mask = rt.Mask;
+        bool masked = mask != null && mask.isActiveAndEnabled;
         if (gr != null && gr.isActiveAndEnabled && (!masked || rt.Mask!.showMaskGraphic))
         {
             gr.Draw(new DrawState(toScreen, alpha));
             n++;
         }
-        if (masked) Draw2D.PushClip(rt.rect, toScreen);
+        if (masked) Draw2D.PushClip(rt.CachedRect, toScreen);
         var kids = rt.gameObject.Children;
         for (int i = 0; i < kids.Count; i++)
         {

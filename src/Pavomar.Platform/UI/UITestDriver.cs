@@ -11,7 +11,6 @@ public sealed class UITestDriver
 {
     private readonly HeadlessHost _host;
     private Vector2 _pointer;
-    private bool _held;
 
     public UITestDriver(HeadlessHost host) { _host = host; }
 
@@ -91,8 +90,7 @@ public sealed class UITestDriver
     public void Press(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
-        _held = true;
-        UIPointer.Simulate(down: true, held: true, up: false, canvasPoint);
+        Input.SimulatePress(UIPointer.FlipY(canvasPoint));
         _host.Step();
     }
 
@@ -103,15 +101,14 @@ public sealed class UITestDriver
         for (int i = 1; i <= Math.Max(1, steps); i++)
         {
             _pointer = Vector2.Lerp(from, canvasPoint, i / (float)Math.Max(1, steps));
-            UIPointer.Simulate(down: false, held: _held, up: false, _pointer);
+            Input.SimulateMove(UIPointer.FlipY(_pointer));
             _host.Step();
         }
     }
 
     public void Release()
     {
-        _held = false;
-        UIPointer.Simulate(down: false, held: false, up: true, _pointer);
+        Input.SimulateRelease(UIPointer.FlipY(_pointer));
         _host.Step();
     }
 

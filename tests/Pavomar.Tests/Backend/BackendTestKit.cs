@@ -107,6 +107,7 @@ internal sealed class BackendTestKit : IAsyncDisposable
         };
         configure?.Invoke(options);
         kit.Server = await BackendServer.StartAsync(options);
+        kit.Server.RecordRequests = true;
         return kit;
     }
 

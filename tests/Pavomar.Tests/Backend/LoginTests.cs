@@ -86,7 +86,12 @@ public class LoginTests
             Assert.Equal("Ann Facebook", kit.Identities.fbName);
             Assert.Equal("user-Facebook", kit.Identities.fbId);
         }
-        if (kind == SocialIdentity.Google) Assert.Equal("Ann Google", kit.Identities.googleName);
+        if (kind == SocialIdentity.Google)
+        {
+            Assert.Equal("Ann Google", kit.Identities.googleName);
+            Assert.Contains("UpdatePlayerNameIconByGoogle", kit.Hub.Calls);
+        }
+        if (kind == SocialIdentity.Apple) Assert.Contains("UpdatePlayerNameIconByApple", kit.Hub.Calls);
     }
 
     private static string LoginPath(SocialIdentity kind) => kind switch

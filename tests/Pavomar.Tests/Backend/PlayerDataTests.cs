@@ -136,7 +136,7 @@ public class PlayerDataTests
         kit.Pump(() => done.Count == 5 && !cc.HasUploadsOutstanding);
         Assert.Equal(5, done.Distinct().Count());
         Assert.Equal("cash5", (string?)Stored(kit)["CASH"]);
-        Assert.True(kit.Received("/1.0/data/player/set") <= 3, "saves overtaken while waiting are not sent");
+        Assert.Equal(1, kit.Received("/1.0/data/player/set")); // all five were handed over in one frame
 
         // The data layer retries an old pending save: it is reported done but not sent.
         int sent = kit.Received("/1.0/data/player/set");
@@ -149,30 +149,56 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public async Task AFailedSaveStaysPendingAndOnlyItsNewestRetryIsSent()
+    public async Task WhileASaveIsOnItsWayOnlyTheNewestOfTheLaterSavesFollowsIt()
     {
-        var kit = await BackendTestKit.StartAsync();
+        await using var kit = await BackendTestKit.StartAsync();
+        var cc = kit.NewClient();
+        kit.LogIn(cc);
+        var done = new List<UploadDownloadModel>();
+        var first = Save(1, "first"); first.callBackResponceToDataManager = m => done.Add(m);
+        cc.UploadPlayerData(first);
+        kit.Pump(() => kit.Received("/1.0/data/player/set") == 1); // on its way
+        foreach (int i in new[] { 2, 3, 4 })
+        {
+            var s = Save(i, "cash" + i); s.callBackResponceToDataManager = m => done.Add(m);
+            cc.UploadPlayerData(s);
+        }
+        kit.Pump(() => done.Count == 4 && !cc.HasUploadsOutstanding);
+        Assert.Equal(2, kit.Received("/1.0/data/player/set"));
+        Assert.Equal("cash4", (string?)Stored(kit)["CASH"]);
+    }
+
+    [Fact]
+    public async Task FailedSavesStayPendingAndTheRetryOfThePendingListSendsOnlyTheNewest()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string player = ChilliConnectManager.CCID!;
-        var store = kit.Server.Store;
 
-        // The service keeps answering 503: after the fourth attempt the save fails, shows the error alert and is not reported done.
-        kit.Server.FailNextRequests(100, 503);
+        // The service keeps answering 503: after the fourth attempt each save fails, shows the error alert and is
+        // not reported done, so both stay in the data layer's pending list.
+        kit.Server.FailNextRequests(1000, 503);
         var done = new List<UploadDownloadModel>();
         var s1 = Save(1, "one"); s1.callBackResponceToDataManager = m => done.Add(m);
-        cc.UploadPlayerData(s1);
-        kit.Pump(() => !cc.HasUploadsOutstanding, 30);
-        Assert.Empty(done);
-        Assert.Equal("TemporaryServiceError", kit.Hub.Errors.Single().title);
-
-        kit.Server.FailNextRequests(0, 503);
         var s2 = Save(2, "two"); s2.callBackResponceToDataManager = m => done.Add(m);
+        cc.UploadPlayerData(s1);
+        kit.Pump(() => !cc.HasUploadsOutstanding);
         cc.UploadPlayerData(s2);
-        cc.UploadPlayerData(s1); // the data layer's retry of its pending list, in list order after the newer one
+        kit.Pump(() => !cc.HasUploadsOutstanding);
+        Assert.Empty(done);
+        Assert.Equal(2, kit.Hub.Errors.Count);
+        Assert.All(kit.Hub.Errors, e => Assert.Equal("TemporaryServiceError", e.title));
+
+        // The retry goes through the pending list in its order, oldest first.
+        kit.Server.FailNextRequests(0, 503);
+        kit.Server.ReceivedRequests.Clear();
+        cc.UploadPlayerData(s1);
+        cc.UploadPlayerData(s2);
         kit.Pump(() => done.Count == 2 && !cc.HasUploadsOutstanding);
-        Assert.Equal("two", (string?)JsonNode.Parse(store.GetPlayerData(player, "BasicData")!.ValueJson)!["CASH"]);
-        await kit.DisposeAsync();
+        Assert.Equal(1, kit.Received("/1.0/data/player/set"));
+        Assert.Equal("two", (string?)JsonNode.Parse(kit.Server.Store.GetPlayerData(player, "BasicData")!.ValueJson)!["CASH"]);
+        Assert.Equal(new[] { s1, s2 }.ToHashSet(), done.ToHashSet());
     }
 
     [Theory]

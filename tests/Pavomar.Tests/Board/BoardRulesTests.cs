@@ -260,11 +260,15 @@ public class BoardRulesTests
         Assert.True(board.match3MoveData.shouldCallBack);
     }
 
-    [Fact]
-    public void A_board_without_a_move_is_shuffled_until_it_has_one_and_no_ready_run()
+    [Theory]
+    [InlineData(21, "KBKBKBK", "GYGYGYG")]
+    [InlineData(22, "KBKBKBK", "GYGYGYG")]
+    [InlineData(23, "RPRPRPR", "BKBKBKB")]
+    [InlineData(24, "RYRYRYR", "GPGPGPG")]
+    public void A_board_without_a_move_is_shuffled_until_it_has_one_and_no_ready_run(int seed, string odd, string even)
     {
         // Four colours in a pattern with no run and no move.
-        var board = MakeBoard(new GameRandom(21), "KBKBKBK", "GYGYGYG", "KBKBKBK", "GYGYGYG", "KBKBKBK", "GYGYGYG", "KBKBKBK");
+        var board = MakeBoard(new GameRandom(seed), odd, even, odd, even, odd, even, odd);
         Assert.Empty(board.botPuzzle.FindPossibleMatches());
         board.match3State = Match3State.Filling;
         var steps = board.CheckAutoMatchesAndSettle().ToList();
@@ -353,5 +357,30 @@ public class BoardRulesTests
         var steps = board.ResolveMove(new GridPoint(0, 2), new GridPoint(0, 3));
         Assert.Equal(steps.SelectMany(s => s.Events).Count(e => e.Type == BoardEventType.GemRemoved), removed.Count);
         Assert.Equal(new[] { GridTypes.Red, GridTypes.Red, GridTypes.Red }, removed.Take(3));
+    }
+
+    [Theory]
+    [InlineData(EnumData.GameMode.Campaign, EnumData.ChallengeType.Chase, false, MatchPlayerType.Opponent)]
+    [InlineData(EnumData.GameMode.Campaign, EnumData.ChallengeType.Defend, true, MatchPlayerType.Player)]
+    [InlineData(EnumData.GameMode.Campaign, EnumData.ChallengeType.None, false, MatchPlayerType.None)]
+    [InlineData(EnumData.GameMode.AsyncPvP, EnumData.ChallengeType.None, true, MatchPlayerType.Opponent)]
+    [InlineData(EnumData.GameMode.AsyncPvP, EnumData.ChallengeType.Chase, false, MatchPlayerType.Player)]
+    public void The_bowling_side_moves_first_after_the_deal(EnumData.GameMode mode, EnumData.ChallengeType challenge, bool playerBats, MatchPlayerType first)
+    {
+        var board = BoardModel.Create(new GameRandom(1));
+        board.Deal();
+        Assert.Equal(first, board.SetUpInitialSide(mode, challenge, playerBats));
+    }
+
+    [Fact]
+    public void The_opponents_swap_shows_after_its_hand()
+    {
+        var board = MakeBoard(null, "RRKRBGK", Filler1, Filler2, Filler0, Filler1, Filler2, Filler0);
+        board.matchPlayerType = MatchPlayerType.Opponent;
+        var swap = board.Swap(new GridPoint(0, 2), new GridPoint(0, 3))!;
+        Assert.Equal(0.2f, swap.Events.Single(e => e.Type == BoardEventType.SwapMade).Time);
+        Assert.Equal(0.7f, swap.Duration, 5);
+        board.checkMatchesAndFillBoard(swap.Matches, false);
+        Assert.Equal(3, board.match3MoveData.points);   // the opponent's red is worth 1
     }
 }

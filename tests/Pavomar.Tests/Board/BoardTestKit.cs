@@ -29,7 +29,7 @@ internal static class BoardTestKit
         board.matchPlayerType = MatchPlayerType.Player;
         board.playerGemValues = new GemValues(10, 20, 30, 40, 50, 60); // red, blue, green, yellow, purple, black
         board.opponentGemValues = new GemValues(1, 2, 3, 4, 5, 6);
-        board.match3MoveData = FlowData.ForMatchStart(true);
+        board.match3MoveData = FlowDataRules.ForMatchStart(true);
         board.match3State = Match3State.Ready;
         return board;
     }

@@ -125,6 +125,37 @@ public class MatchFinderTests
         Assert.Equal(brute, moves.Count);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 3)]
+    [InlineData(3, 6)]
+    [InlineData(4, 12)]
+    public void Move_finder_equals_a_full_search_of_every_try(int seed, int rainbows)
+    {
+        // Random boards of four colours with rainbow gems and a hole or two, with and without ready runs.
+        var random = new Pavomar.Platform.GameRandom(seed);
+        for (int n = 0; n < 100; n++)
+        {
+            var rows = new string[7];
+            for (int r = 0; r < 7; r++)
+                rows[r] = new string(Enumerable.Range(0, 7).Select(_ => "RGBY"[random.Range(0, 4)]).ToArray());
+            var board = MakeBoard(null, rows);
+            for (int k = 0; k < rainbows; k++) board.Grids[random.Range(0, 7), random.Range(0, 7)].GridType = GridTypes.RainbowGrid;
+            if (n % 3 == 0) board.Grids[random.Range(0, 7), random.Range(0, 7)].GridType = GridTypes.EmptyGrid;
+
+            var expected = new List<string>();
+            foreach (var (a, b) in BotPuzzle.TryOrder())
+            {
+                board.DoSwapGridsOnly(a, b);
+                var found = board.swapMechanic.FindAndReturnGemsMatches(false);
+                if (found.Count > 0) expected.Add($"{a}-{b}: {Describe(found)}");
+                board.DoSwapGridsOnly(a, b);
+            }
+            var actual = board.botPuzzle.FindPossibleMatches().Select(m => $"{m.sourcePoint}-{m.destinationPoint}: {Describe(m.gridMatchDataList)}");
+            Assert.Equal(expected, actual);
+        }
+    }
+
     [Fact]
     public void Swap_primitives_exchange_contents_and_tiles_but_never_two_holes()
     {

@@ -89,9 +89,11 @@ public class BallAndMatchTests
         Assert.Equal(1, run.Delivery.BowlerLoads);
         Assert.False(run.Driver.shouldPerformOverChangeOperations);
         Assert.Equal("1", run.Driver.scoreManager!.UIHandler.currentOversText);
-        // One second later the strip is cleared.
+        // The finished over's strip is cleared: later balls start a new one.
         run.Host.RunSeconds(1.2f);
-        Assert.Empty(run.Data.scoreModel.currentOverScoreList);
+        var list = run.Data.scoreModel.currentOverScoreList;
+        Assert.InRange(list.Count, 0, run.Delivery.Deliveries - 6);
+        Assert.All(list, r => Assert.Equal(0, r));
     }
 
     [Fact]

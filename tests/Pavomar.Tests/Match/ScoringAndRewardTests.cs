@@ -193,4 +193,21 @@ public class ScoringAndRewardTests
         var designer = DummyDataFeeder.DesignerSlot(3, SlotType.Bad, new[] { (ScoreType.Wicket, -1), (ScoreType.NoRun, 0), (ScoreType.Four, 100) });
         Assert.Equal(new[] { (0, 0), (4, 100) }, designer.possibilitiesList.Select(p => (p.r, p.c)));
     }
+
+    [Fact]
+    public void The_strip_of_a_finished_over_is_cleared_one_second_later()
+    {
+        var (scorer, md) = Scorer(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        var host = new HeadlessHost(reset: false);
+        foreach (int r in new[] { 1, 0, 4, 6, 2, -1 }) scorer.updateCurrentOverScore(r);
+        scorer.setScoreUI();
+        Assert.Equal("W", scorer.UIHandler.thisOverTexts[5]);
+        Assert.Equal("red", scorer.UIHandler.thisOverColours[5]);
+        host.RunSeconds(0.9f);
+        Assert.Equal(6, md.scoreModel!.currentOverScoreList.Count);
+        host.RunSeconds(0.2f);
+        Assert.Empty(md.scoreModel.currentOverScoreList);
+        Assert.All(scorer.UIHandler.thisOverTexts, t => Assert.Equal("", t));
+        Assert.All(scorer.UIHandler.thisOverColours, c => Assert.Equal("grey", c));
+    }
 }

@@ -122,3 +122,22 @@ public class MeterTutorialTests
         Assert.Equal(0f, meter.rowX.Value);
     }
 }
+
+public class MeterTutorialShowcaseTests
+{
+    [Fact]
+    public void ShowcasePlaysBothDemonstrationsAndEndsWithASix()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("meter");
+        var meter = go.AddComponent<TimingManager>();
+        var show = go.AddComponent<MeterTutorialShowcase>();
+        show.Play(meter);
+        Assert.True(host.RunUntil(() => show.currentState == "3E", 3000));
+        Assert.Equal(1, show.handBacks);                  // the wicket demonstration's hand-back at step 3B
+        Assert.Equal(3, meter.currentPointerSlot);
+        Assert.True(host.RunUntil(() => show.handBacks == 2, 3000));
+        Assert.Equal(6, show.FlowData!.score);
+        Assert.Equal(20, meter.currentPointerSlot);
+    }
+}

@@ -98,6 +98,17 @@ public class SlotTableTests
     }
 
     [Fact]
+    public void RepeatedMemberNameIsReportedNotThrown()
+    {
+        string text = SlotsOperator.TutorialTableJson.Replace("\"multiplierValue\": 4.5,", "\"multiplierValue\": 4.5, \"multiplierValue\": 3,");
+        var op = new SlotsOperator();
+        var model = MeterFixtures.Reply(CatalogueJson.Parse("SLOTDATA", text));
+        op.CallBackToModel(model);
+        Assert.StartsWith("SLOTDATA", model.parseError);
+        Assert.Empty(op.rawSlotsData);
+    }
+
+    [Fact]
     public void SlotTableWithTwentySlotsIsRejected()
     {
         var json = MeterFixtures.TutorialJson();

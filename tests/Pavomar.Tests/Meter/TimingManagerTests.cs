@@ -306,7 +306,13 @@ public class MeterShowcaseTests
             host.RunSeconds(2f);
             Assert.EndsWith("(EXCELLENT)", meter.battingBar.rating.text);   // 150 points: band 15, 143 to 155
             Assert.EndsWith("(VERYGOOD)", meter.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
-            Assert.Equal("FOUR!", show.caption);
+            Assert.Equal("SLOT 16 DRAWS THE BALL", show.caption);
+
+            show.Restart();   // the next scripted ball starts from a fresh pointer
+            Assert.Null(show.result);
+            Assert.Equal((0, 16), (meter.currentPointerValue, meter.currentPointerSlot));
+            Assert.True(host.RunUntil(() => show.result != null, 2000));
+            Assert.Equal(4, show.handBacks);
         }
         finally { GameRandom.Shared = new GameRandom(); }
     }

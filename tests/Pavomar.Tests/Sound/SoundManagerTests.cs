@@ -16,8 +16,8 @@ public class SoundManagerTests : IDisposable
 
     public void Dispose()
     {
-        SoundManager.ReadSetting = (_, d) => d;
-        SoundManager.WriteSetting = (_, _) => { };
+        SoundManager.ReadSetting = SoundManager.DefaultRead;
+        SoundManager.WriteSetting = SoundManager.DefaultWrite;
         SoundManager.LoadClip = GameSoundBank.Load;
     }
 

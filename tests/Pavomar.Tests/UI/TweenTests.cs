@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar.Tests.UI;
+namespace Pavomar.Tests.UIToolkit;
 
 public class TweenTests
 {

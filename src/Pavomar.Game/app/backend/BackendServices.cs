@@ -42,7 +42,8 @@ public interface ISocialIdentities
     string fbAccessToken { get; }
     string googleAuthCode { get; }
     string appleUserID { get; }
-    void SetFacebookProfile(string fbName, string fbId);
+    /// <summary>Sets the Facebook name, and the Facebook id unless <paramref name="fbId"/> is null.</summary>
+    void SetFacebookProfile(string fbName, string? fbId);
     void SetGoogleName(string googleName);
 }
 
@@ -55,7 +56,7 @@ public sealed class SocialIdentityState : ISocialIdentities
     public string fbName { get; set; } = "";
     public string fbId { get; set; } = "";
     public string googleName { get; set; } = "";
-    public void SetFacebookProfile(string name, string id) { fbName = name; fbId = id; }
+    public void SetFacebookProfile(string name, string? id) { fbName = name; if (id != null) fbId = id; }
     public void SetGoogleName(string name) => googleName = name;
 }
 
@@ -115,25 +116,37 @@ public interface IBackendDevice
     int SystemMemoryMB { get; }
 }
 
-/// <summary>This machine as the backend client sees it (a desktop: no device id from the OS, so one is made per install).</summary>
+/// <summary>This machine as the backend client sees it (the platform's device facts and its stable install id).</summary>
 public sealed class LocalMachineDevice : IBackendDevice
 {
-    public string PlatformDeviceId { get; init; } = Guid.NewGuid().ToString("N");
-    public string DeviceModel { get; init; } = "Desktop";
-    public string DeviceName { get; init; } = Environment.MachineName;
+    public string PlatformDeviceId => Pavomar.Platform.DeviceInfo.DeviceUniqueIdentifier;
+    public string DeviceModel => Pavomar.Platform.DeviceInfo.DeviceModel;
+    public string DeviceName => Pavomar.Platform.DeviceInfo.DeviceName;
+    /// <summary>A desktop counts as connected: the backend may be on this machine, and the network check decides.</summary>
     public bool HasNetworkConnection => true;
-    public string GraphicsDeviceName { get; init; } = "";
-    public string GraphicsDeviceType { get; init; } = "";
-    public string GraphicsDeviceVersion { get; init; } = "";
-    public string OperatingSystem { get; init; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    public int SystemMemoryMB { get; init; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public string GraphicsDeviceName => Pavomar.Platform.DeviceInfo.GraphicsDeviceName;
+    public string GraphicsDeviceType => Pavomar.Platform.DeviceInfo.GraphicsDeviceType;
+    public string GraphicsDeviceVersion => Pavomar.Platform.DeviceInfo.GraphicsDeviceVersion;
+    public string OperatingSystem => Pavomar.Platform.DeviceInfo.OperatingSystem;
+    public int SystemMemoryMB => Pavomar.Platform.DeviceInfo.SystemMemorySize;
+}
+
+/// <summary>The game's stored preferences (saved in the data folder).</summary>
+public sealed class StoredPrefs : IBackendPrefs
+{
+    public bool HasKey(string key) => Pavomar.Platform.Prefs.HasKey(key);
+    public string GetString(string key, string fallback = "") => Pavomar.Platform.Prefs.GetString(key, fallback);
+    public void SetString(string key, string value) => Pavomar.Platform.Prefs.SetString(key, value);
+    public int GetInt(string key, int fallback = 0) => Pavomar.Platform.Prefs.GetInt(key, fallback);
+    public void SetInt(string key, int value) => Pavomar.Platform.Prefs.SetInt(key, value);
+    public void DeleteKey(string key) => Pavomar.Platform.Prefs.DeleteKey(key);
 }
 
 /// <summary>Everything the backend client is wired to besides the hub.</summary>
 public sealed class BackendClientContext
 {
     public required BackendSettings Settings { get; init; }
-    public IBackendPrefs Prefs { get; init; } = new MemoryPrefs();
+    public IBackendPrefs Prefs { get; init; } = new StoredPrefs();
     public ISocialIdentities Identities { get; init; } = new SocialIdentityState();
     public IPlayerDataLayer? DataLayer { get; init; }
     public IReceiptRewarder? Receipts { get; init; }

@@ -6,6 +6,10 @@ namespace Pavomar;
 /// </summary>
 public sealed class BackendSettings
 {
+    /// <summary>The backend the game talks to in this run: set by the program at start-up (the embedded service, or
+    /// the one named on the command line), read by the hub when it wires the backend client and the network state.</summary>
+    public static BackendSettings? Current { get; set; }
+
     /// <summary>The service's base address, e.g. "http://127.0.0.1:5080" (no trailing slash needed).</summary>
     public string ApiBaseUrl { get; set; } = "";
 
@@ -31,26 +35,66 @@ public sealed class BackendSettings
     public string AppVersion { get; set; } = "1.0.5";
     public int GameVersionNumber { get; set; } = 31;
 
+    /// <summary>Key with which the local identity stand-in signs social log-in tokens (the service checks them).</summary>
+    public string IdentitySigningKey { get; set; } = "";
+
+    /// <summary>Key with which the local store stand-in signs purchase data (the service checks it).</summary>
+    public string StoreSigningKey { get; set; } = "";
+
+    /// <summary>The settings of the game's constants (app token, transport policy, build number) and the app's version, for a service at <paramref name="apiBaseUrl"/>.</summary>
+    public static BackendSettings FromGameConstants(string apiBaseUrl) => new()
+    {
+        ApiBaseUrl = apiBaseUrl.TrimEnd('/'),
+        AppToken = GameConstants.ChilliConnectGameCode,
+        EnableChilliConnectLogs = GameConstants.EnableChilliConnectLogs,
+        CCHTTPCallOpt = GameConstants.CCHTTPCallOpt,
+        CCHTTPMaxAttemps = GameConstants.CCHTTPMaxAttemps,
+        TimeOut = GameConstants.TimeOut,
+        AppVersion = Pavomar.Platform.Application.Version,
+        GameVersionNumber = GameConstants.GameVersionNumber,
+    };
+
     /// <summary>Environment variables a developer can use to point the game at a service of their own.</summary>
     public const string UrlVariable = "PAVOMAR_BACKEND_URL";
     public const string TokenVariable = "PAVOMAR_BACKEND_APP_TOKEN";
+    public const string SettingsFileVariable = "PAVOMAR_BACKEND_SETTINGS";
 
     /// <summary>
-    /// The settings for a service named on the command line ("--backend URL") or in the environment, with the app
-    /// token from "--backend-token TOKEN" or the environment; null when neither names a service.
+    /// The settings for a service named on the command line ("--backend URL") or in the environment; the app token
+    /// and signing keys come from the service's settings file ("--backend-settings FILE", as the service writes it
+    /// in its data folder), "--backend-token TOKEN", or the game's app-token setting. Null when no service is named (the game then starts
+    /// its embedded one).
     /// </summary>
     public static BackendSettings? FromCommandLine(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        string? url = null, token = null;
+        string? url = null, token = null, file = null;
         for (int i = 0; i + 1 < args.Count; i++)
         {
             if (args[i] == "--backend") url = args[i + 1];
             else if (args[i] == "--backend-token") token = args[i + 1];
+            else if (args[i] == "--backend-settings") file = args[i + 1];
         }
         url ??= environment(UrlVariable);
         token ??= environment(TokenVariable);
+        file ??= environment(SettingsFileVariable);
         if (string.IsNullOrWhiteSpace(url)) return null;
-        return new BackendSettings { ApiBaseUrl = url.TrimEnd('/'), AppToken = token ?? "" };
+        var settings = FromGameConstants(url);
+        if (!string.IsNullOrWhiteSpace(file)) settings.ReadServiceSettings(file);
+        if (!string.IsNullOrEmpty(token)) settings.AppToken = token;
+        return settings;
+    }
+
+    /// <summary>Takes the app token and signing keys from a service's settings file; throws <see cref="IOException"/> when unreadable.</summary>
+    public void ReadServiceSettings(string path)
+    {
+        System.Text.Json.Nodes.JsonObject? json;
+        try { json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) as System.Text.Json.Nodes.JsonObject; }
+        catch (System.Text.Json.JsonException e) { throw new IOException($"The backend settings file {path} is not valid JSON.", e); }
+        if (json == null) throw new IOException($"The backend settings file {path} is not a JSON object.");
+        string Read(string name, string fallback) => (string?)json[name] is { Length: > 0 } v ? v : fallback;
+        AppToken = Read("AppToken", AppToken);
+        IdentitySigningKey = Read("IdentitySigningKey", IdentitySigningKey);
+        StoreSigningKey = Read("StoreSigningKey", StoreSigningKey);
     }
 }

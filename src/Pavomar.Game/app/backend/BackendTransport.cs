@@ -19,8 +19,13 @@ public sealed class BackendTransport : IDisposable
     public const string SessionTokenHeader = "X-Session-Token";
     public const string RetryHeader = "X-Chilli-Retry";
 
-    /// <summary>The transport's error text of the last finished request ("" after a success; "NA" before any).</summary>
-    public static string HTTPRESPONSECODE { get; internal set; } = "NA";
+    /// <summary>The transport's error text of the last finished request ("" after a success; "NA" before any);
+    /// kept in <see cref="GameConstants.HTTPRESPONSECODE"/>, where the no-network alert reads it.</summary>
+    public static string HTTPRESPONSECODE
+    {
+        get => GameConstants.HTTPRESPONSECODE;
+        internal set => GameConstants.HTTPRESPONSECODE = value;
+    }
 
     private readonly BackendSettings _settings;
     private readonly HttpClient _http;
@@ -135,7 +140,7 @@ public sealed class BackendTransport : IDisposable
         bool save = url.EndsWith("player/set", StringComparison.Ordinal);
         for (int attempt = 1; ; attempt++)
         {
-            double timeout = _settings.TimeOut * (_settings.CCHTTPCallOpt ? attempt : 1) * (save ? 3 : 1);
+            double timeout = (double)(decimal)_settings.TimeOut * (_settings.CCHTTPCallOpt ? attempt : 1) * (save ? 3 : 1);
             using var req = new HttpRequestMessage(method, url);
             req.Headers.TryAddWithoutValidation(AppTokenHeader, _settings.AppToken);
             if (!string.IsNullOrEmpty(session)) req.Headers.TryAddWithoutValidation(SessionTokenHeader, session);
@@ -150,7 +155,7 @@ public sealed class BackendTransport : IDisposable
             }
             catch (OperationCanceledException)
             {
-                string text = $"Request timeout after {timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)} s";
+                string text = $"Request timeout after {timeout.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
                 return new Answer(Array.Empty<byte>(), text, new BackendError(BackendError.CouldNotConnect, "CouldNotConnect", text));
             }
             catch (HttpRequestException e)

@@ -7,14 +7,17 @@ namespace Pavomar;
 // Player data, catalogue, packages, receipts and the smaller operations.
 public sealed partial class ChilliConnectManager
 {
-    // Saves go out one at a time, newest first: while one is on its way, only the newest save waits behind it, and
-    // a save older than one that already reached the server is never sent (it is covered by the newer one).
+    // Saves go out one at a time, newest first. A save handed over is sent on the next frame, so a retry of the
+    // whole pending list sends only its newest save; while a save is on its way only the newest one waits behind
+    // it; and a save older than one that already reached the server is never sent: it is covered by the newer one
+    // and leaves the pending list when that one has arrived.
     private UploadDownloadModel? _uploadInFlight;
     private UploadDownloadModel? _uploadWaiting;
     private readonly List<UploadDownloadModel> _uploadsCovered = new();
     private long _lastUploadedOrder = long.MinValue;
     private string? _lastUploadedPlayer;
     private long _uploadCounter;
+    private bool _uploadFlushQueued;
 
     /// <summary>Saves the player data: value = the basic map, attachment = the JSON text of the attachment map.</summary>
     public void UploadPlayerData(UploadDownloadModel model)
@@ -29,29 +32,45 @@ public sealed partial class ChilliConnectManager
         threadModel = null;
         if (model == null) return;
         model.saveOrder ??= PlayerDataKeys.Number(model.multiTypeDictionary ?? model.multiTypeDictionaryBuilder, "SSN") ?? ++_uploadCounter;
-        if (_lastUploadedPlayer != CCID) { _lastUploadedPlayer = CCID; _lastUploadedOrder = long.MinValue; }
+        if (_lastUploadedPlayer != CCID)
+        {
+            // Another account: its saves are ordered on their own.
+            _lastUploadedPlayer = CCID;
+            _lastUploadedOrder = long.MinValue;
+            _uploadsCovered.Clear();
+        }
 
-        if (ReferenceEquals(model, _uploadInFlight) || ReferenceEquals(model, _uploadWaiting)) return;
+        if (ReferenceEquals(model, _uploadInFlight) || ReferenceEquals(model, _uploadWaiting) || _uploadsCovered.Contains(model)) return;
         if (model.saveOrder <= _lastUploadedOrder)
         {
             Log("A newer save already reached the server; the older one is not sent.");
             Engine.RunOnMainThread(() => UploadDone(model));
             return;
         }
-        if (_uploadInFlight != null)
+        if (_uploadWaiting == null) _uploadWaiting = model;
+        else if (model.saveOrder > _uploadWaiting.saveOrder) { _uploadsCovered.Add(_uploadWaiting); _uploadWaiting = model; }
+        else _uploadsCovered.Add(model);
+
+        if (_uploadInFlight == null && !_uploadFlushQueued)
         {
-            if (_uploadWaiting == null) _uploadWaiting = model;
-            else if (model.saveOrder > _uploadWaiting.saveOrder) { _uploadsCovered.Add(_uploadWaiting); _uploadWaiting = model; }
-            else if (!_uploadsCovered.Contains(model)) _uploadsCovered.Add(model);
-            return;
+            _uploadFlushQueued = true;
+            Engine.RunOnMainThread(() => { _uploadFlushQueued = false; NextUpload(); });
         }
-        SendUpload(model);
+    }
+
+    private void NextUpload()
+    {
+        if (_uploadInFlight != null || _uploadWaiting == null) return;
+        var next = _uploadWaiting;
+        _uploadWaiting = null;
+        if (next.saveOrder <= _lastUploadedOrder && _lastUploadedPlayer == CCID) { UploadDone(next); return; }
+        SendUpload(next);
     }
 
     private void SendUpload(UploadDownloadModel model)
     {
         _uploadInFlight = model;
-        string player = CCID ?? "";
+        string? player = CCID;
         var body = new JsonObject
         {
             ["Key"] = model.key,
@@ -61,7 +80,7 @@ public sealed partial class ChilliConnectManager
         Send("/1.0/data/player/set", body, _ =>
         {
             _uploadInFlight = null;
-            if (player == CCID)
+            if (player == _lastUploadedPlayer)
             {
                 _lastUploadedOrder = Math.Max(_lastUploadedOrder, model.saveOrder ?? 0);
                 foreach (var covered in _uploadsCovered.Where(c => c.saveOrder <= _lastUploadedOrder).ToList())
@@ -82,15 +101,6 @@ public sealed partial class ChilliConnectManager
         });
     }
 
-    private void NextUpload()
-    {
-        var next = _uploadWaiting;
-        _uploadWaiting = null;
-        if (next == null) return;
-        threadModel = next;
-        UploadPlayerDataThread();
-    }
-
     /// <summary>A save reached the server (or is covered by a newer one that did): it leaves the data layer's pending list.</summary>
     private void UploadDone(UploadDownloadModel model)
     {
@@ -99,7 +109,7 @@ public sealed partial class ChilliConnectManager
     }
 
     /// <summary>True while saves are on their way or waiting (for tests and the quit path).</summary>
-    public bool HasUploadsOutstanding => _uploadInFlight != null || _uploadWaiting != null;
+    public bool HasUploadsOutstanding => _uploadInFlight != null || _uploadWaiting != null || _uploadFlushQueued;
 
     /// <summary>Loads the player data and decides between the device's save and the server's copy.</summary>
     public void DownloadPlayerData(UploadDownloadModel model)

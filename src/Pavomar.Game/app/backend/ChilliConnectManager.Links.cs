@@ -60,7 +60,7 @@ public sealed partial class ChilliConnectManager
         {
             if (kind == SocialIdentity.Facebook)
             {
-                Identities.SetFacebookProfile(Text(answer, "FacebookName"), "");
+                Identities.SetFacebookProfile(Text(answer, "FacebookName"), null);
                 Hub.UpdatePlayerNameIconByFb();
             }
             if (!alertUser) return;

@@ -173,8 +173,6 @@ public sealed partial class ChilliConnectManager : Behaviour
         ["Platform"] = platform,
     };
 
-    private BackendTransport Client => chilliConnect ?? throw new InvalidOperationException("The backend client is not connected.");
-
     /// <summary>Runs a request when connected; otherwise reports no network on a later frame.</summary>
     private void Send(string path, JsonObject body, Action<JsonObject> ok, Action<BackendError> err)
     {
@@ -243,7 +241,7 @@ public sealed partial class ChilliConnectManager : Behaviour
         catalog = (answer["CatalogVersion"] as JsonValue)?.TryGetValue<string>(out var c) == true ? c : "";
         string token = (answer["ConnectAccessToken"] as JsonValue)?.TryGetValue<string>(out var t) == true ? t : "";
         if (ccid.Length == 0 || token.Length == 0) return false;
-        Client.SessionToken = token;
+        if (chilliConnect != null) chilliConnect.SessionToken = token;
         return true;
     }
 

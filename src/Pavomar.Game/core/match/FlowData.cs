@@ -43,7 +43,14 @@ public partial class FlowData
 
     /// <summary>A power-up has just granted an extra move.</summary>
     public bool powerUpExtraTurn;
+}
 
+/// <summary>
+/// The rules the match driver applies to the turn record (the board and the meter rely on them): the set-up, the
+/// change of side after a board turn's closing report, and the innings switch.
+/// </summary>
+public static class FlowDataRules
+{
     /// <summary>The turn record at match set-up: one move per turn, the bowling side first.</summary>
     /// <param name="playerBowlsFirst">The player's side bowls first (and so is on the board first).</param>
     public static FlowData ForMatchStart(bool playerBowlsFirst) => new()
@@ -72,22 +79,22 @@ public partial class FlowData
     /// The change of side after the board's closing report: both flags flip, the new side gets a full turn with no
     /// points; a new ball (the bowling side back on the board) starts from a score of 0.
     /// </summary>
-    public void ChangeSide()
+    public static void ChangeSide(FlowData flow)
     {
-        isBowler = !isBowler;
-        playerTurn = !playerTurn;
-        turns = initialTurnsCount;
-        points = 0;
-        if (isBowler) score = 0;
+        flow.isBowler = !flow.isBowler;
+        flow.playerTurn = !flow.playerTurn;
+        flow.turns = flow.initialTurnsCount;
+        flow.points = 0;
+        if (flow.isBowler) flow.score = 0;
     }
 
     /// <summary>The innings switch: the bowling side moves first again.</summary>
-    public void SwitchInnings(bool playerNowBowls)
+    public static void SwitchInnings(FlowData flow, bool playerNowBowls)
     {
-        isBowler = true;
-        playerTurn = playerNowBowls;
-        turns = initialTurnsCount;
-        points = 0;
-        score = 0;
+        flow.isBowler = true;
+        flow.playerTurn = playerNowBowls;
+        flow.turns = flow.initialTurnsCount;
+        flow.points = 0;
+        flow.score = 0;
     }
 }

@@ -1,3 +1,5 @@
+using Pavomar.Platform;
+
 namespace Pavomar;
 
 /// <summary>
@@ -5,10 +7,9 @@ namespace Pavomar;
 /// matchmaking, toss and narrative screens write into it and every match controller reads it through the match bundle.
 /// </summary>
 /// <remarks>
-/// Partial: the fields whose types belong to other parts of the game (the two line-ups <c>playerRoster</c> and
-/// <c>opponentRoster</c>, the campaign <c>challenge</c>, the score models <c>scoreModel</c> and <c>asyncScoreModel</c>,
-/// the cricketers <c>specificCricketer</c> and <c>defaultCricketer</c>, the pictures <c>playerIcon</c> and
-/// <c>opponentIcon</c>) are declared next to those types, in the same namespace, so that this file does not depend on them.
+/// Partial: the fields whose types belong to the match flow (the two line-ups <c>playerRoster</c> and
+/// <c>opponentRoster</c>, the score models <c>scoreModel</c> and <c>asyncScoreModel</c>) are declared next to those
+/// types, in the same namespace.
 /// </remarks>
 public partial class MatchData
 {
@@ -16,8 +17,12 @@ public partial class MatchData
     /// <summary>Declared; nothing sets or reads it.</summary>
     public EnumData.Format format = EnumData.Format.TwoVS2;
     public string playerName = "Player";
+    /// <summary>The player's picture, written by the hub.</summary>
+    public Sprite? playerIcon;
     public string opponentName = "Opponent";
     public int opponentLevel = 1;
+    /// <summary>The opponent's picture (the hub's, or the fake profile's in player-versus-player).</summary>
+    public Sprite? opponentIcon;
     /// <summary>Set to 1 by the tutorial match; nothing reads it.</summary>
     public int batsManCountForMatch;
     /// <summary>Set to 1 by the tutorial match; nothing reads it.</summary>
@@ -30,6 +35,10 @@ public partial class MatchData
     /// <summary>Player-versus-player: the player's role in the current innings.</summary>
     public EnumData.PlayMode playerPlayMode = EnumData.PlayMode.None;
     public EnumData.PlayMode opponentPlayMode = EnumData.PlayMode.None;
+    /// <summary>Campaign: the level's challenge.</summary>
+    public Challenge challenge = new();
+    /// <summary>Made at construction; nothing fills or reads it.</summary>
+    public List<Cricketer> specificCricketer = new();
     public int tourOrder;
     public int cityOrder;
     public int levelOrder;
@@ -45,6 +54,8 @@ public partial class MatchData
     /// 2 the next city, 3 the next tour, 4 the last tour is complete.
     /// </summary>
     public int lastlevelDiffCityTour;
+    /// <summary>Player-versus-player: the cricketer chosen to start the match.</summary>
+    public Cricketer? defaultCricketer;
     /// <summary>Player-versus-player: balls per innings (the lobby's overs × 6).</summary>
     public int asyncTotalBalls;
     public int overLimitperBowler;

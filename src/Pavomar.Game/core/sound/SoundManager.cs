@@ -28,9 +28,18 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public string soundClipsText = "";
     public int temp;
 
-    /// <summary>Where the stored setting is read and written (the stored preferences; replaceable in tests).</summary>
-    public static Func<string, string, string> ReadSetting { get; set; } = (key, fallback) => fallback;
-    public static Action<string, string> WriteSetting { get; set; } = (_, _) => { };
+    /// <summary>Where the stored setting is read and written: the stored preferences (replaceable in tests).</summary>
+    public static Func<string, string, string> ReadSetting { get; set; } = DefaultRead;
+    public static Action<string, string> WriteSetting { get; set; } = DefaultWrite;
+
+    public static string DefaultRead(string key, string fallback) =>
+        PlayerPrefManager.Instance is { } p ? p.GetStringDataInPlayerPref(key, fallback) : Prefs.GetString(key, fallback);
+
+    public static void DefaultWrite(string key, string value)
+    {
+        if (PlayerPrefManager.Instance is { } p) p.SaveStringDataInPlayerPref(key, value);
+        else Prefs.SetString(key, value);
+    }
 
     /// <summary>Finds a clip resource by path; the synthesised bank unless replaced.</summary>
     public static Func<string, AudioClip?> LoadClip { get; set; } = GameSoundBank.Load;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pavomar;
 
 /// <summary>One batting clip: its state, shot, direction, the bowler kind it suits, its contact moment and offset.</summary>
-public class AnimationInfo
+public partial class AnimationInfo
 {
     /// <summary>The clip's batsman state, as its <see cref="BatsmanStateV2"/> name; the batsman plays the state of this name.</summary>
     public string AnimationName = "";
@@ -31,7 +31,7 @@ public class AnimationInfo
 }
 
 /// <summary>One bowling clip: its state, release moment, run-up points, ball type, delivery style and arm.</summary>
-public class BowlerClipInfo
+public partial class BowlerClipInfo
 {
     /// <summary>The bowler's animation state to play, as its <see cref="BowlerAnimationState"/> name.</summary>
     public string AnimationName = "";

@@ -7,8 +7,7 @@ namespace Pavomar;
 /// </summary>
 public class CricketClipTables
 {
-    public const string BATSMAN_ANIMATION_INFO_PATH = "Cricket/BatsmanAnimationInfo";
-    public const string BOWLER_ANIMATION_INFO_PATH = "Cricket/BowlerAnimationInfo";
+    /// <summary>The left-handed batting table; only the table-authoring helpers read it.</summary>
     public const string LEFT_HANDED_ANIMATION_INFO_PATH = "Cricket/LeftHandedAnimationInfo";
 
     /// <summary>The whole batting table, in file order.</summary>
@@ -25,6 +24,9 @@ public class CricketClipTables
     public readonly List<BowlerClipInfo> offSpinBowlerClipsInfo = new();
     public readonly List<BowlerClipInfo> legSpinBowlerClipsInfo = new();
 
+    /// <summary>Loads both built-in tables from the game's resources (see the overload).</summary>
+    public void LoadAndFilterAnimationInfos() => LoadAndFilterAnimationInfos(Platform.Resources.LoadText);
+
     /// <summary>
     /// Loads both built-in tables through <paramref name="readText"/> (a resource path to its text, or null when there
     /// is none): the batting table, its direction map, then the bowling table. A missing or malformed table is an
@@ -32,8 +34,8 @@ public class CricketClipTables
     /// </summary>
     public void LoadAndFilterAnimationInfos(Func<string, string?> readText)
     {
-        var batting = ClipTableJson.ParseBatsmanTable(BATSMAN_ANIMATION_INFO_PATH, Read(readText, BATSMAN_ANIMATION_INFO_PATH));
-        var bowling = ClipTableJson.ParseBowlerTable(BOWLER_ANIMATION_INFO_PATH, Read(readText, BOWLER_ANIMATION_INFO_PATH));
+        var batting = ClipTableJson.ParseBatsmanTable(GameConstants.BATSMAN_ANIMATION_INFO_PATH, Read(readText, GameConstants.BATSMAN_ANIMATION_INFO_PATH));
+        var bowling = ClipTableJson.ParseBowlerTable(GameConstants.BOWLER_ANIMATION_INFO_PATH, Read(readText, GameConstants.BOWLER_ANIMATION_INFO_PATH));
         LoadBatsmanAnimationsInfo(batting);
         MapFilteredInfos();
         LoadBowlerAnimationsInfo(bowling);

@@ -13,6 +13,15 @@ public sealed class MeterShowcase : Behaviour, ITimingMeterListener
     /// <summary>Cumulative board points of each scoring step of the bowling turn, then of the batting turn.</summary>
     public int[] bowlingSteps = { 40, 100 };
     public int[] battingSteps = { 60, 150 };
+    /// <summary>Further balls played by <see cref="Restart"/>, in turn (bowling steps, batting steps).</summary>
+    public (int[] bowling, int[] batting)[] laterBalls =
+    {
+        (new[] { 70, 160 }, new[] { 50, 90 }),
+        (new[] { 30, 60 }, new[] { 90, 200, 260 }),
+        (new[] { 50, 120 }, new[] { 60, 170 }),
+        (new[] { 40, 100 }, new[] { 60, 150 }),
+    };
+    private int _ball;
     public float secondsBetweenSteps = 0.7f;
     public int averageGemValue = 10;
     public bool playerBats = true;
@@ -38,6 +47,17 @@ public sealed class MeterShowcase : Behaviour, ITimingMeterListener
         else result = flow.score;
     }
 
+    /// <summary>How a result reads on the show-case: "WICKET!", "DOT BALL", "1 RUN", "FOUR!", "SIX!".</summary>
+    public static string ResultText(int runs) => runs switch
+    {
+        -1 => "WICKET!",
+        0 => "DOT BALL",
+        1 => "1 RUN",
+        4 => "FOUR!",
+        6 => "SIX!",
+        _ => runs.ToString(System.Globalization.CultureInfo.InvariantCulture) + " RUNS",
+    };
+
     public void LogAnalyticsEvent(string eventName, IReadOnlyDictionary<string, string> parameters) { }
 
     /// <summary>Feeds <paramref name="target"/> with the built-in table (average gem value 10) and starts the scripted ball.</summary>
@@ -49,6 +69,23 @@ public sealed class MeterShowcase : Behaviour, ITimingMeterListener
         meter.FeeedSlotData(SlotsOperator.rawSlotsData);
         meter.SetSlotValue(averageGemValue);
         meter.SetUISlotValue(averageGemValue);
+        meter.ResetPointerAfterOneBall();
+        StartCoroutine(Ball());
+    }
+
+    /// <summary>Starts the next scripted ball on the same meter.</summary>
+    public void Restart()
+    {
+        StopAllCoroutines();
+        if (laterBalls.Length > 0)
+        {
+            (bowlingSteps, battingSteps) = laterBalls[_ball % laterBalls.Length];
+            _ball++;
+        }
+        result = null;
+        flow.isBowler = true;
+        flow.points = 0;
+        flow.score = 0;
         meter.ResetPointerAfterOneBall();
         StartCoroutine(Ball());
     }
@@ -72,16 +109,7 @@ public sealed class MeterShowcase : Behaviour, ITimingMeterListener
         }
         yield return new WaitForSeconds(secondsBetweenSteps);
         Report(flow.points, closing: true);
-        caption = result switch
-        {
-            null => "",
-            -1 => "OUT!",
-            0 => "DOT BALL",
-            1 => "1 RUN",
-            4 => "FOUR!",
-            6 => "SIX!",
-            int r => $"{r} RUNS",
-        };
+        caption = "SLOT " + meter.currentPointerSlot.ToString(System.Globalization.CultureInfo.InvariantCulture) + " DRAWS THE BALL";
     }
 
     private void Report(int cumulativePoints, bool closing)

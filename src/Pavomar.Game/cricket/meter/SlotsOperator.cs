@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
-using Pavomar.Platform;
 
 namespace Pavomar;
 
@@ -57,12 +56,16 @@ public class SlotsOperator
         {
             AddValuesToList(model, rawSlotsData);
             model.parseError = null;
-            Engine.Log.Debug("Slots Data Downloaded");
+            Debugger.Log("Slots Data Downloaded");
         }
         catch (CatalogueParseException e)
         {
             model.parseError = e.Message;
-            Engine.Log.Error(e.Message);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            // Shapes the dynamic JSON model itself refuses (a repeated member name, for one).
+            model.parseError = new CatalogueParseException(string.IsNullOrEmpty(model.key) ? FileKey : model.key, null, e.Message, e).Message;
         }
     }
 

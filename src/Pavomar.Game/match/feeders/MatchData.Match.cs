@@ -1,5 +1,3 @@
-using Pavomar.Platform;
-
 namespace Pavomar;
 
 public partial class MatchData
@@ -8,18 +6,10 @@ public partial class MatchData
     public Roster playerRoster = new();
     /// <summary>The opponent's line-up (filled by the match set-up when the campaign level names nobody).</summary>
     public Roster opponentRoster = new();
-    /// <summary>Campaign: the level's challenge; a default challenge of type None otherwise.</summary>
-    public Challenge challenge = new();
     /// <summary>Campaign score, made by the scorer at set-up.</summary>
     public ScoreModel? scoreModel;
     /// <summary>Player-versus-player score, made by the scorer at set-up.</summary>
     public AsyncScoreModel? asyncScoreModel;
-    /// <summary>Player-versus-player: the cricketer chosen to start.</summary>
-    public Cricketer? defaultCricketer;
-    /// <summary>Declared with the set-up record; nothing in the match reads it.</summary>
-    public Cricketer? specificCricketer;
-    public Sprite? playerIcon;
-    public Sprite? opponentIcon;
 }
 
 /// <summary>Everything one match is handed by its data feeder.</summary>

@@ -3,30 +3,6 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-/// <summary>The cricketer catalogue as the computer opponent's line-up choice uses it.</summary>
-public sealed class PvpCricketerCatalogue : IPvpCricketerCatalogue<Cricketer>
-{
-    private readonly CricketersOperator _op;
-    public PvpCricketerCatalogue(CricketersOperator op) { _op = op; }
-
-    public IReadOnlyList<Cricketer> GetSameStarAndRank(int star, int rank, EnumData.CricketerType cricketerType, bool ignoreType) =>
-        _op.GetSameStarAndRank(star, rank, cricketerType, ignoreType);
-
-    public int GetCricketerMaxLevel(int star, int rank) =>
-        _op.isRankEnabled ? _op.GetCricketerMaxLevel(star, rank) : _op.GetCricketerMaxLevel(star);
-
-    public string NameOf(Cricketer card) => card.uniqueId;
-
-    public Cricketer CopyAtLevel(Cricketer card, int star, int rank, int level)
-    {
-        var copy = new Cricketer { isBot = true };
-        copy.DeepCopy(card);
-        copy.level = level;
-        _op.SetGemValuesForSpecificLevel(copy, star, rank, level);
-        return copy;
-    }
-}
-
 public partial class CoreGameplayManager
 {
     // ---------------------------------------------------------------- set-up
@@ -76,7 +52,7 @@ public partial class CoreGameplayManager
         if (md.gameMode == EnumData.GameMode.AsyncPvP) FixPvpCricketers(md);
         else FixCampaignCricketers(md);
 
-        flowData = FlowData.ForMatchStart(FlowData.PlayerBowlsFirst(md.gameMode, md.playerPlayMode, md.challenge.challengeType));
+        flowData = FlowDataRules.ForMatchStart(FlowDataRules.PlayerBowlsFirst(md.gameMode, md.playerPlayMode, md.challenge.challengeType));
 
         puzzleController?.setUpGameReady();
         UpdateSlotValue();
@@ -108,7 +84,7 @@ public partial class CoreGameplayManager
         }
         opponentRoster = new Roster();
         var bot = botManager!.currentBot;
-        var source = catalogue == null ? null : new PvpCricketerCatalogue(catalogue.cricketers);
+        var source = catalogue == null ? null : new CricketerCatalogueForBots(catalogue.cricketers);
         foreach (var mine in playerRoster.rosterList)
         {
             EnumData.CricketerType? type = null;

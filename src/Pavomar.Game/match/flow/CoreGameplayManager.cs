@@ -31,7 +31,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     public Roster opponentRoster = new();
     public DataModule dataModule = new();
     public EnumData.MatchCurrentState matchCurrentState = EnumData.MatchCurrentState.NotStarted;
-    public FlowData flowData = FlowData.ForMatchStart(false);
+    public FlowData flowData = FlowDataRules.ForMatchStart(false);
 
     public bool isDrinksBreak;
     public bool shouldShowGemValueFTUE;
@@ -577,7 +577,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         a.isFirstInnings = false;
         matchData.playerPlayMode = matchData.playerPlayMode == EnumData.PlayMode.Batting ? EnumData.PlayMode.Bowling : EnumData.PlayMode.Batting;
         a.isPlayerBatting = matchData.playerPlayMode == EnumData.PlayMode.Batting;
-        flowData.SwitchInnings(playerNowBowls: !a.isPlayerBatting);
+        FlowDataRules.SwitchInnings(flowData, playerNowBowls: !a.isPlayerBatting);
         timingManager?.ResetPointerAfterOneBall();
         if (Services.Screens != null) Services.Screens.OpenInningsSummary(this, matchData);
         else InningsSummaryCallback();

@@ -51,7 +51,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
     public void setUpInitialBg(MatchData matchData)
     {
         if (board == null) return;
-        bool playerBowls = FlowData.PlayerBowlsFirst(matchData.gameMode, matchData.playerPlayMode, matchData.challenge.challengeType);
+        bool playerBowls = FlowDataRules.PlayerBowlsFirst(matchData.gameMode, matchData.playerPlayMode, matchData.challenge.challengeType);
         board.SetSide(playerBowls ? MatchPlayerType.Player : MatchPlayerType.Opponent);
     }
 

@@ -60,6 +60,13 @@ public class PowerUp
     /// <summary>This copy belongs to a computer-controlled cricketer.</summary>
     public bool isBot;
 
+    /// <summary>
+    /// The owning cricketer of this copy. Never serialised: the cricketer holds its power-ups, so writing the link
+    /// would loop; copies get it from <see cref="DeepCopy"/>, never from <see cref="BaseCopy"/>.
+    /// </summary>
+    [JsonIgnore]
+    public Cricketer? cricketer;
+
     public PowerUp() { }
 
     /// <summary>True when <see cref="level"/> is at least the number of required-card entries.</summary>
@@ -101,6 +108,13 @@ public class PowerUp
         RefillPowerListOrder = new List<int>(other.RefillPowerListOrder);
     }
 
+
+    /// <summary>The copy made when a cricketer is copied: <see cref="BaseCopy"/>, then the new owner.</summary>
+    public void DeepCopy(PowerUp other, Cricketer? owner)
+    {
+        BaseCopy(other);
+        cricketer = owner;
+    }
 
     /// <summary>Takes level and equip state from the owned record.</summary>
     public void UpdatePowerLevelAndState(PowerUpsData owned)

@@ -1,0 +1,163 @@
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.Backend;
+
+public class NetworkManagerTests
+{
+    private sealed class Alerts : INetworkAlerts
+    {
+        public readonly List<(string title, string text, EnumData.AlertType type)> Shown = new();
+        public void ShowAlert(string title, string text, EnumData.AlertType alertType) => Shown.Add((title, text, alertType));
+    }
+
+    private sealed class Analytics : INetworkAnalytics
+    {
+        public readonly List<(string name, IReadOnlyDictionary<string, string> parameters)> Events = new();
+        public string LastEventName => "Home_Opened";
+        public void LogFTUEAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters) => Events.Add((eventName, parameters));
+    }
+
+    private static (NetworkManager nm, Alerts alerts, Analytics analytics) Make(BackendTestKit kit, BackendSettings settings)
+    {
+        var nm = new GameObject("NetworkManager").AddComponent<NetworkManager>();
+        var alerts = new Alerts();
+        var analytics = new Analytics();
+        nm.Init(kit.Hub, settings, alerts, analytics, kit.Device);
+        return (nm, alerts, analytics);
+    }
+
+    [Theory]
+    [InlineData("Request timeout after 5 s", false, "LOW NETWORK", NetworkManager.ServerFailureText)]
+    [InlineData("Cannot connect: Connection refused", false, "CONNECTION ERROR", NetworkManager.ServerFailureText)]
+    [InlineData("", false, "CONNECTION ERROR", NetworkManager.ServerFailureText)]
+    [InlineData("Request timeout after 5 s", true, "NO NETWORK", NetworkManager.NoNetworkText)]
+    public async Task TheAlertTitleFollowsTheLastTransportError(string lastError, bool notReachable, string title, string text)
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, alerts, analytics) = Make(kit, kit.Settings());
+        BackendTransport.HTTPRESPONSECODE = lastError;
+        nm.showNoNetworkAlert(notReachable);
+        Assert.Equal((title, text, EnumData.AlertType.NoNetworkAlert), alerts.Shown.Single());
+        if (notReachable) Assert.Equal("NotReachable", BackendTransport.HTTPRESPONSECODE);
+        Assert.Equal(BackendTransport.HTTPRESPONSECODE, analytics.Events[^1].parameters["ResponceCode"]);
+    }
+
+    [Fact]
+    public async Task TwoFailuresInARowShowOneAlertAndTheOnceEventIsSentOncePerProcess()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, alerts, analytics) = Make(kit, kit.Settings());
+        nm.showNoNetworkAlert(false);
+        nm.showNoNetworkAlert(false);
+        Assert.Single(alerts.Shown);
+        Assert.Equal(new[] { "NoNetworkOnce", "NoNetwork" }, analytics.Events.Select(e => e.name));
+        Assert.Equal("16", analytics.Events[1].parameters["RAMInt"]);
+        Assert.Equal("Home_Opened", analytics.Events[1].parameters["LastEvent"]);
+
+        kit.Hub.networkState = EnumData.NetworkState.CheckNetwork;
+        NetworkManager.IsNetworkAvailable = false;
+        nm.NetworkAlertCallBack();
+        Assert.True(NetworkManager.IsNetworkAvailable);
+        Assert.Equal(EnumData.NetworkState.NetworkAvailable, kit.Hub.networkState);
+        Assert.Equal(1, kit.Hub.PendingRetries);
+
+        nm.showNoNetworkAlert(false);
+        Assert.Equal(2, alerts.Shown.Count);
+        Assert.Equal(new[] { "NoNetworkOnce", "NoNetwork", "NoNetwork" }, analytics.Events.Select(e => e.name));
+    }
+
+    [Fact]
+    public async Task TheMatchCheckReachesTheServiceWithoutTheAppTokenInItsPath()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, alerts, _) = Make(kit, kit.Settings());
+        int passed = 0;
+        nm.MatchCheckPassed = () => passed++;
+        nm.CheckNetworkByPing();
+        Assert.True(nm.isNetworkCheckingFromPVP);
+        kit.Pump(() => passed == 1);
+        Assert.False(nm.isNetworkCheckingFromPVP);
+        Assert.True(NetworkManager.IsNetworkAvailable);
+        Assert.Empty(alerts.Shown);
+        Assert.Equal(kit.Url + "/1.0/external/networkcheck", nm.CC_URL);
+        Assert.DoesNotContain(BackendTestKit.AppToken, nm.CC_URL);
+        Assert.Equal(1, kit.Received("/1.0/external/networkcheck"));
+    }
+
+    [Fact]
+    public async Task AFailedMatchCheckHoldsTheTurnBehindTheAlertAndEveryRetryChecksAgain()
+    {
+        var kit = await BackendTestKit.StartAsync();
+        string url = kit.Url;
+        await kit.Server.StopAsync();
+        var (nm, alerts, _) = Make(kit, kit.Settings(url: url));
+        int passed = 0;
+        nm.MatchCheckPassed = () => passed++;
+
+        nm.CheckNetworkByPing();
+        kit.Pump(() => alerts.Shown.Count == 1);
+        Assert.Equal("CONNECTION ERROR", alerts.Shown[0].title);
+        Assert.False(NetworkManager.IsNetworkAvailable);
+        Assert.Null(nm.pvNetworkChecking);
+
+        nm.NetworkAlertCallBack(); // the player taps RETRY: a new check, still failing
+        kit.Pump(() => alerts.Shown.Count == 2);
+        Assert.Equal(0, passed);
+        Assert.Equal(0, kit.Hub.PendingRetries);
+
+        // Offline device: the alert says so at once, without a request.
+        kit.Device.HasNetworkConnection = false;
+        nm.NetworkAlertCallBack();
+        Assert.Equal("NO NETWORK", alerts.Shown[2].title);
+        await kit.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task LeavingTheMatchStopsTheCheckAndCountsTheNetworkAsAvailable()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, alerts, _) = Make(kit, kit.Settings());
+        int passed = 0;
+        nm.MatchCheckPassed = () => passed++;
+        NetworkManager.IsNetworkAvailable = false;
+        nm.CheckNetworkByPing();
+        Assert.NotNull(nm.pvNetworkChecking);
+        nm.ResetNetworkOnScenes();
+        Assert.Null(nm.pvNetworkChecking);
+        Assert.True(NetworkManager.IsNetworkAvailable);
+        Assert.False(nm.isNetworkCheckingFromPVP);
+        kit.Host.RunFrames(30);
+        Thread.Sleep(50);
+        kit.Host.RunFrames(5);
+        Assert.Equal(0, passed);
+        Assert.Empty(alerts.Shown);
+    }
+
+    [Fact]
+    public async Task APurchaseTapWithinASecondOfTheLastIsIgnored()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, _, _) = Make(kit, kit.Settings());
+        nm.CanPurchaseReset();
+        Assert.False(kit.Hub.canPurchase);
+        kit.Host.RunSeconds(0.5f);
+        Assert.False(kit.Hub.canPurchase);
+        kit.Host.RunSeconds(0.55f);
+        Assert.True(kit.Hub.canPurchase);
+    }
+
+    [Fact]
+    public async Task ABackendRequestRefusedByAStoppedServiceShowsConnectionError()
+    {
+        var kit = await BackendTestKit.StartAsync();
+        var cc = kit.NewClient();
+        kit.LogIn(cc);
+        var (nm, alerts, _) = Make(kit, kit.Settings());
+        await kit.Server.StopAsync();
+        cc.DownloadGameDataFromCollectionsAndCatalogue(new DownloadDataModel { key = "CONFIGDATA" });
+        kit.Pump(() => kit.Hub.NoNetwork == 1);
+        nm.showNoNetworkAlert(false); // what the hub's no-network entry does
+        Assert.Equal("CONNECTION ERROR", alerts.Shown.Single().title);
+        await kit.DisposeAsync();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.Platform;
+
+public class FastForwardTests
+{
+    private sealed class Waiter : Behaviour
+    {
+        public readonly List<(string what, double at)> Log = new();
+        public int FrameSteps;
+
+        public IEnumerator WaitThenMark(float seconds, string what)
+        {
+            yield return new WaitForSeconds(seconds);
+            Log.Add((what, GameTime.Time));
+        }
+
+        public IEnumerator EveryFrame(int frames)
+        {
+            for (int i = 0; i < frames; i++) { FrameSteps++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void IdleStretchesAreSkippedButEveryWakeUpHappensOnTime()
+    {
+        var host = new HeadlessHost { FastForwardIdle = true };
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.WaitThenMark(5f, "routine"));
+        w.Invoke("call", () => w.Log.Add(("invoke", GameTime.Time)), 10f);
+        host.RunSeconds(20f);
+        Assert.Equal(new[] { "routine", "invoke" }, w.Log.Select(l => l.what));
+        Assert.InRange(w.Log[0].at, 5.0, 5.0 + 2 * host.FixedDelta);
+        Assert.InRange(w.Log[1].at, 10.0, 10.0 + 2 * host.FixedDelta);
+        Assert.True(GameTime.FrameCount < 100, $"{GameTime.FrameCount} frames: the waits were not skipped");
+    }
+
+    [Fact]
+    public void ARoutineThatNeedsEveryFrameIsNotSkipped()
+    {
+        var host = new HeadlessHost { FastForwardIdle = true };
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.EveryFrame(120));
+        w.Invoke("far", () => { }, 60f);
+        host.RunSeconds(1f);
+        Assert.Equal(60, GameTime.FrameCount);
+        Assert.Equal(61, w.FrameSteps); // the first step ran inside StartCoroutine
+    }
+}
