@@ -99,7 +99,7 @@ public class InventoryRewardSessionDataList
 }
 
 /// <summary>One card pack the player holds (its timer rules live with the pack slots).</summary>
-public class GachaSessionModel
+public partial class GachaSessionModel
 {
     public string uID = "";
     public int T;
