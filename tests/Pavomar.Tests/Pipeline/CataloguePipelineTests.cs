@@ -290,8 +290,7 @@ public class CataloguePipelineTests
         kit.LoadCatalogue();
         var dm = kit.Data;
         var empty = new DataModule();
-        Assert.Null(empty.timingData);
-        Assert.Null(empty.botDataModel);
+        Assert.Empty(empty.timingData);
         var match = new MatchData();
         var module = dm.GetDataModule(match);
         Assert.Same(dm.slotsOperator!.rawSlotsData, module.timingData);

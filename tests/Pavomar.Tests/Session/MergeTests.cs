@@ -119,7 +119,9 @@ public class MergeTests
         s.Cash = 20;
         s.UpdateDataToCC(false);
         kit.Pump(() => !kit.Client.HasUploadsOutstanding);
-        Assert.Equal(2, kit.Data.pendingUploadDownloadModelsList.Count);
+        var newest = Assert.Single(kit.Data.pendingUploadDownloadModelsList); // the newer save covers the older one
+        Assert.Equal(20, (int)newest.multiTypeDictionaryBuilder["CC"]!);
+        Assert.Equal(1, kit.Data.SessionDataModelUploadCounter);
         Assert.Equal(0, kit.Hub.NoNetwork);
         Assert.Empty(kit.Hub.Errors);
 

@@ -45,6 +45,10 @@ public sealed partial class DataManager
         if (transfer.saveLocalSession || backend == null) return;
         if (!pendingUploadDownloadModelsList.Contains(transfer))
         {
+            // A newer save covers every older one still waiting: only the newest is kept for a retry, so a retry
+            // never sends an older copy after a newer one.
+            int covered = pendingUploadDownloadModelsList.RemoveAll(t => !t.downLoad);
+            SessionDataModelUploadCounter -= covered;
             pendingUploadDownloadModelsList.Add(transfer);
             SessionDataModelUploadCounter++;
         }
