@@ -6,25 +6,9 @@ using Xunit.Abstractions;
 
 namespace Pavomar.Tests.Pipeline;
 
-/// <summary>The game's own built-in files where it has them, the small fixtures for the others.</summary>
-internal sealed class GameThenFixtureCatalogue : IBuiltInCatalogue
-{
-    private readonly EmbeddedCatalogue _game = new();
-    private readonly MemoryCatalogue _fixtures = Fixtures.BuiltIn();
-    public readonly HashSet<string> FromGame = new(StringComparer.Ordinal);
-
-    public string? ReadText(string key)
-    {
-        if (Resources.Exists(EmbeddedCatalogue.ResourcePrefix + key) && _game.ReadText(key) is { } text) { FromGame.Add(key); return text; }
-        return _fixtures.ReadText(key);
-    }
-
-    public int? Version(string key) => _game.Version(key) ?? _fixtures.Version(key);
-}
-
 /// <summary>
-/// Benchmark, not a timed test: (1) a whole catalogue fetch served from the device cache, from the fetch's start to
-/// its announcement, with the frames stepped back to back; (2) one local-only session save of a well-filled session.
+/// Benchmark, not a timed test: (1) a whole catalogue fetch of the game's built-in catalogue served from the device
+/// cache (the squad linking left out), from the fetch's start to its announcement, with the frames stepped back to back; (2) one local-only session save of a well-filled session.
 /// Each is reported in milliseconds (median and worst of the rounds). The suite runs a few rounds to check that it
 /// works; for the measurement set PAVOMAR_BENCH_ROUNDS (e.g. 200) and run
 /// dotnet test --filter "FullyQualifiedName~DataBenchmark" --logger "console;verbosity=detailed".
@@ -51,8 +35,8 @@ public class DataBenchmark
     {
         int rounds = Rounds();
         using var kit = new SessionTestKit(withConfig: false);
-        var builtIn = new GameThenFixtureCatalogue();
-        kit.Data.builtInCatalogue = builtIn;
+        kit.Data.builtInCatalogue = new EmbeddedCatalogue();
+        kit.Data.gachaOperatorFactory = () => new GachaOperator { dataManager = kit.Data };
         kit.Data.sessionDataOperator!.setUpLocalfilesVersion();
 
         // The first fetch fills the cache from the built-in copies; the measured ones read the cache.
@@ -77,8 +61,10 @@ public class DataBenchmark
             Assert.Empty(kit.Data.failedCatalogueFiles);
             Assert.NotNull(kit.Data.configDataOperator);
         }
+        long bytes = Directory.GetFiles(kit.Data.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         Report("Catalogue fetch from the cache", fetch, string.Format(CultureInfo.InvariantCulture,
-            " ({0} frames; the game's own files: {1}; the others small fixtures)", frames, string.Join(", ", builtIn.FromGame.OrderBy(k => k, StringComparer.Ordinal))));
+            " ({0} frames, {1} cached files of {2} bytes in all)", frames,
+            Directory.GetFiles(kit.Data.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Length, bytes));
 
         // A well-filled session: 60 cricketers with 3 power-ups, 120 starred levels, 80 inventory entries, 4 packs.
         var s = kit.Session;
