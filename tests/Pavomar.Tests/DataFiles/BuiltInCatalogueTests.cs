@@ -158,6 +158,12 @@ public class BuiltInCatalogueTests
         foreach (var card in c.Cricketers.cricketers)
             foreach (var p in card.powerUpsDataList)
                 Assert.True(c.PowerUps.Contains(p.PUID), $"{card.uniqueId} names the missing power-up {p.PUID}");
+        var carried = c.Cricketers.cricketers.SelectMany(x => x.powerUpsDataList).Select(p => p.PUID).ToHashSet();
+        Assert.All(c.PowerUps.powerUpsDict.Keys, id => Assert.Contains(id, carried));
+
+        Assert.Equal(c.Pvp.pvpData.LobbyGroupsCount, c.Pvp.pvpData.LobbyGroupInfoList.Count);
+        Assert.Equal(c.Pvp.pvpData.LobbyGroupInfoList.Select(g => g.LobbyGroupId), c.Pvp.lobbyGroupOperatorsDict.Keys);
+        Assert.All(c.Pvp.GetAllLobbyListFromAllGroups(), l => Assert.Equal(c.Lobbies.LobbyGroupId, l.lobbyGroupId));
 
         foreach (var level in c.Levels())
             foreach (var d in level.opponentCricketerDetails.Concat(level.specificCricketerDetails).Where(d => d.UID.Length > 0))
