@@ -50,6 +50,16 @@ public class ArtAndEventTests
     }
 
     [Fact]
+    public void TheDriverPressesTheBackKey()
+    {
+        var host = new HeadlessHost();
+        int backs = 0;
+        Input.Back += () => backs++;
+        new UITestDriver(host).Back();
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void DelayedCallsRunOnceAndCanBeKilledById()
     {
         var host = new HeadlessHost(0.05f);
