@@ -210,4 +210,70 @@ public class ScoringAndRewardTests
         Assert.All(scorer.UIHandler.thisOverTexts, t => Assert.Equal("", t));
         Assert.All(scorer.UIHandler.thisOverColours, c => Assert.Equal("grey", c));
     }
+
+    private static Level LevelOf(int order) => new() { LevelOrder = order, PlayerXPForLevel = 10 };
+
+    /// <summary>Two tours of two cities, each city with two Normal and two Hard levels.</summary>
+    private static MatchCatalogue TwoTours()
+    {
+        var cat = new MatchCatalogue();
+        for (int t = 1; t <= 2; t++)
+        {
+            var tour = new Tour { TourOrder = t };
+            for (int c = 1; c <= 2; c++)
+            {
+                var city = new City { CityOrder = c, hardLevelUnlockPercentage = 50 };
+                city.NormalLevelsList.AddRange(new[] { LevelOf(1), LevelOf(2) });
+                city.HardLevelsList.AddRange(new[] { LevelOf(1), LevelOf(2) });
+                tour.CityList.Add(city);
+            }
+            cat.tours.toursList.Add(tour);
+        }
+        return cat;
+    }
+
+    [Theory]
+    [InlineData(1, 1, LevelDifficulty.Normal, 1, true, 0, 0)]
+    [InlineData(1, 1, LevelDifficulty.Normal, 2, true, 2, 1)]
+    [InlineData(1, 2, LevelDifficulty.Normal, 2, true, 3, 2)]
+    [InlineData(2, 2, LevelDifficulty.Normal, 2, true, 4, 3)]
+    [InlineData(1, 1, LevelDifficulty.Hard, 1, true, 0, 0)]
+    [InlineData(1, 1, LevelDifficulty.Hard, 2, true, 3, 0)]
+    [InlineData(1, 1, LevelDifficulty.Normal, 2, false, -1, 0)]
+    public void Campaign_routing_after_a_win(int tour, int city, LevelDifficulty difficulty, int level, bool isNew, int route, int tourAfter)
+    {
+        var run = new MatchRun { Catalogue = TwoTours() };
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        var md = run.Driver.matchData;
+        (md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.isNewLevel, md.lastlevelDiffCityTour) = (tour, city, difficulty, level, isNew, -1);
+        run.Driver.UpdateNextMatchDataInSession();
+        Assert.Equal(route, md.lastlevelDiffCityTour);
+        Assert.Equal(tourAfter, run.Session.CurrentTourOrder);
+        Assert.Equal(isNew ? 1 : 0, run.Session.TotalLevelCount);
+        Assert.Equal(isNew, run.Hub.isNewLevelUnlocked);
+    }
+
+    [Fact]
+    public void A_harder_difficulty_opening_routes_to_the_city_screen()
+    {
+        var run = new MatchRun { Catalogue = TwoTours() };
+        run.Hub.CityStars = (_, _, d) => d == LevelDifficulty.Normal ? (3, 6) : (0, 6);
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        var md = run.Driver.matchData;
+        (md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.isNewLevel, md.lastlevelDiffCityTour) = (1, 1, LevelDifficulty.Normal, 1, false, -1);
+        run.Driver.UpdateNextMatchDataInSession();
+        Assert.Equal(1, md.lastlevelDiffCityTour);
+    }
+
+    [Fact]
+    public void Consecutive_losses_count_to_three_and_a_win_resets_them()
+    {
+        var run = new MatchRun().Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        for (int i = 0; i < 4; i++) run.Driver.CheckForScheduleLostNotification(ChallengeStatus.Failed);
+        Assert.Equal(3, run.Hub.consecutiveLossCount);
+        run.Driver.CheckForScheduleLostNotification(ChallengeStatus.PauseQuit);
+        Assert.Equal(3, run.Hub.consecutiveLossCount);
+        run.Driver.CheckForScheduleLostNotification(ChallengeStatus.Completed);
+        Assert.Equal(0, run.Hub.consecutiveLossCount);
+    }
 }
