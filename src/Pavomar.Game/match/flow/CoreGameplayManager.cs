@@ -521,6 +521,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     {
         var a = matchData.asyncScoreModel;
         if (a == null) return;
+        if (selectionAfterInnings)
+        {
+            // The first innings keeps the figures of its last batsman and bowler, taken before the choice replaces them.
+            a.firstInnings.batsManScoreModel ??= a.batsManScoreModel;
+            a.firstInnings.bowlerScoreModel ??= a.bowlerScoreModel;
+        }
         var player = playerRoster.currentSelectedCricketer;
         if (player != null) player.currentAction = a.isPlayerBatting ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
         bool batting = a.isPlayerBatting;
