@@ -276,4 +276,64 @@ public class ScoringAndRewardTests
         run.Driver.CheckForScheduleLostNotification(ChallengeStatus.Completed);
         Assert.Equal(0, run.Hub.consecutiveLossCount);
     }
+
+    private sealed class Tutorial : IMatchTutorial
+    {
+        public bool isFtueOver { get; set; }
+        public int Steps;
+        public void StateHandle() => Steps++;
+    }
+
+    [Fact]
+    public void The_start_of_a_match_counts_it_in_the_session()
+    {
+        var run = new MatchRun();
+        run.Session.PVPHistory = "0101010101";
+        run.Session.MatchCount = 3;
+        run.Start(MatchRun.PvP(2, 6, PlayMode.Batting));
+        Assert.Equal("1010101010", run.Session.PVPHistory); // the nine newest, then this match's "0"
+        Assert.Equal((1, 4), (run.Session.PVPMatchCount, run.Session.MatchCount));
+        Assert.True(run.Session.Uploads >= 1);
+        Assert.Equal(2, run.Driver.opponentRoster.rosterList.Count);
+        Assert.All(run.Driver.opponentRoster.rosterList, c => Assert.Equal(1, c.star));
+    }
+
+    [Fact]
+    public void The_tutorial_match_keeps_the_match_count_at_one_and_the_innings_switch_goes_to_the_tutorial()
+    {
+        var tutorial = new Tutorial();
+        var md = MatchRun.PvP(1, 1, PlayMode.Batting);
+        md.opponentRoster.rosterList.Add(MatchRun.Card("TutorialOpponent"));
+        var run = new MatchRun();
+        run.Session.MatchCount = 3;
+        run.StartWith(md, s => s.Tutorial = tutorial, 1);
+        Assert.Equal(1, run.Session.MatchCount);
+        Assert.Same(md.opponentRoster.rosterList, run.Driver.opponentRoster.rosterList);
+        Assert.True(run.Host.RunUntil(() => run.Driver.matchCurrentState == MatchCurrentState.InningsSwitch, 20_000));
+        Assert.Equal(1, tutorial.Steps);
+        Assert.True(run.Data.asyncScoreModel!.isFirstInnings); // the tutorial script takes over
+    }
+
+    private sealed class Bundles : IMatchBundleSource
+    {
+        public DataModule Campaign = new(), Pvp = new();
+        public DataModule GetDataModule() => Campaign;
+        public DataModule GetAsyncDataModule() => Pvp;
+    }
+
+    [Fact]
+    public void The_live_feeder_hands_on_the_hub_bundle_of_the_mode()
+    {
+        var hub = new Bundles();
+        var feeder = new MetaDataFeeder(hub);
+        Assert.Null(feeder.GetMatchData());
+        feeder.SetMatchData((GameMode)7);
+        Assert.Null(feeder.GetMatchData());
+        feeder.SetMatchData(GameMode.AsyncPvP);
+        Assert.Same(hub.Pvp, feeder.GetMatchData());
+        feeder.SetMatchData((GameMode)7);
+        Assert.Same(hub.Pvp, feeder.GetMatchData());
+        feeder.SetMatchData(GameMode.Campaign);
+        Assert.Same(hub.Campaign, feeder.GetMatchData());
+    }
 }
