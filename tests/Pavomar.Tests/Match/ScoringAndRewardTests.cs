@@ -104,9 +104,18 @@ public class ScoringAndRewardTests
     [Fact]
     public void A_campaign_win_shows_and_pays_the_granted_lines_and_the_star_experience()
     {
-        var catalogue = BuiltInMatchCatalogue.Create();
-        var level = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
-        level.rewardsList.Add(new Reward(CurrencyType.Gacha, 1, "Rare")); // a kind the game does not grant
+        var catalogue = new MatchCatalogue();
+        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 50 };
+        level.rewardsList.AddRange(new[]
+        {
+            new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
+            new Reward(CurrencyType.Gacha, 1, "Rare"), // a kind the game does not grant
+        });
+        var city = new City { CityOrder = 1 };
+        city.NormalLevelsList.Add(level);
+        var tour = new Tour { TourOrder = 1 };
+        tour.CityList.Add(city);
+        catalogue.tours.toursList.Add(tour);
         var run = new MatchRun { Catalogue = catalogue };
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);

@@ -6,9 +6,9 @@ namespace Pavomar;
 /// The squad card: one cricketer of the catalogue with the player's progress on it, its gem values and, during a
 /// match, its live state. The catalogue holds one card per cricketer; matches work on copies.
 /// This file holds the record as the catalogue fills it, class advantage, slot-to-colour mapping and copying;
-/// the card's progress rules (level-up, prices, ratings, saving) live with the squad code.
+/// the card's rules (match values, level-up, prices, ratings, saving) are in Cricketer.Rules.cs.
 /// </summary>
-public class Cricketer
+public partial class Cricketer
 {
     public string uniqueId = "";
     public string modelId = "";
@@ -154,7 +154,7 @@ public class Cricketer
         foreach (var power in cricketer.powerUpsList)
         {
             var copy = new PowerUp { isBot = cricketer.isBot };
-            copy.BaseCopy(power);
+            copy.DeepCopy(power, this);
             powerUpsList.Add(copy);
         }
     }

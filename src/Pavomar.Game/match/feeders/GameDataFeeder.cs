@@ -1,17 +1,5 @@
 namespace Pavomar;
 
-/// <summary>Everything one match is handed by its data feeder.</summary>
-public class DataModule
-{
-    /// <summary>The timing meter's slot list (21 slots).</summary>
-    public List<SlotData> timingData = new();
-    public MatchData matchData = new();
-    public ElementGenerationModel elementGenerationModel = new();
-    public ElementDropRateModel elementDropRate = new();
-    public BotDataModel botDataModel = new();
-    public BotPVPDataModel botPvpDataModel = new();
-}
-
 /// <summary>
 /// The source of a match's data. The meta side leaves one in <see cref="Instance"/> before the match scenes load; the
 /// match set-up reads it once and installs the built-in one when none is there.
