@@ -29,7 +29,8 @@ public static class MatchStartScene
         hub.MetaSceneRequested = () =>
         {
             // No meta game yet: headless the run ends; in a window another match starts.
-            if (windowed) SceneManager.LoadScene(Name);
+            // (The reload waits for the next frame: the button that asked is still handling its click.)
+            if (windowed) Engine.RunOnMainThread(() => SceneManager.LoadScene(Name));
             else Application.Quit();
         };
         var services = new MatchServices

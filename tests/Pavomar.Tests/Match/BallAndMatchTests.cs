@@ -161,6 +161,13 @@ public class BallAndMatchTests
         // The second innings starts with the player bowling: he has the board first.
         Assert.True(run.Driver.flowData.isBowler && run.Driver.flowData.playerTurn);
         Assert.Same(run.Driver.opponentRoster.rosterList[0], run.Driver.opponentRoster.currentSelectedCricketer);
+        // The first innings keeps its last batsman's and bowler's figures; the new innings has its own.
+        var lastBatsman = run.Driver.playerRoster.rosterList[0];
+        Assert.Same(lastBatsman.batsmenScoreModel, a.firstInnings.batsManScoreModel);
+        Assert.Equal(12, a.firstInnings.batsManScoreModel!.runsScored);
+        Assert.Equal(6, a.firstInnings.bowlerScoreModel!.ballsBowled);
+        Assert.Same(run.Driver.playerRoster.currentSelectedCricketer!.bowlerScoreModel, a.bowlerScoreModel);
+        Assert.Same(run.Driver.opponentRoster.currentSelectedCricketer!.batsmenScoreModel, a.batsManScoreModel);
         var first = run.Analytics.Events.Single(e => e.name == "PVPInnings_Score").parameters;
         Assert.Equal(("First", "Batting", "12"), (first["Innings"], first["Inningtype"], first["Score"]));
     }

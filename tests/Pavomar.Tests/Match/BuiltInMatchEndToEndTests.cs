@@ -85,4 +85,28 @@ public class BuiltInMatchEndToEndTests
         Assert.True(host.RunUntil(() => board.MovesPlayed > moves, 2_000)); // well inside the 10 s move time
         Assert.Equal(0, board.TimeOutMoves);
     }
+
+    [Fact]
+    public void The_program_with_start_match_plays_to_the_result_and_exits_cleanly()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pavomar-match-" + Guid.NewGuid().ToString("N"));
+        string before = Application.PersistentDataPath;
+        try
+        {
+            int code = ProgramRunner.Run(new[] { "--headless", "--start", "match", "--seed", "5", "--data-dir", dir, "--frames", "200000" },
+                "Pavomar", typeof(EnumData).Assembly);
+            Engine.Log.CloseFile();
+            Assert.Equal(0, code); // 3 would mean exceptions were caught during the run
+            string log = File.ReadAllText(Path.Combine(dir, "logs", ProgramRunner.LogFileName));
+            Assert.Matches("Match (won|lost): Chase Runs", log);
+            Assert.DoesNotContain("[Error]", log);
+            Assert.True(Application.QuitRequested); // headless, the run ended after the result rather than at the frame limit
+        }
+        finally
+        {
+            Engine.Log.CloseFile();
+            Application.PersistentDataPath = before;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -158,10 +158,10 @@ public class JudgeAndScoreTests
     [Fact]
     public void Batting_milestones_fire_once_each()
     {
-        var b = new BatsManScoreModel { runsScored = 48 };
+        var b = new BatsManScoreModel { runsScored = 48, cricketerRef = MatchRun.Card("B") };
         int fired = 0;
-        void Count(Cricketer? _) => fired++;
-        BatsManScoreModel.MilestoneReached += Count;
+        var before = CardServices.Current.BatsmanCelebration;
+        CardServices.Current.BatsmanCelebration = () => fired++;
         try
         {
             b.AddRunsPerBall(4);
@@ -173,7 +173,7 @@ public class JudgeAndScoreTests
             b.AddRunsPerBall(1);
             Assert.Equal(2, fired);
         }
-        finally { BatsManScoreModel.MilestoneReached -= Count; }
+        finally { CardServices.Current.BatsmanCelebration = before; }
         var w = new BowlerScoreModel();
         w.AddRunsPerBall(-1);
         Assert.Equal((1, 1, 0), (w.ballsBowled, w.wickets, w.runsGiven));

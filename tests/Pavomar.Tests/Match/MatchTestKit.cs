@@ -136,7 +136,10 @@ internal sealed class MatchRun
     /// <summary>Builds the match scene and runs it until the first board turn has begun.</summary>
     public MatchRun Start(MatchData data, params int[] results) => Start(data, false, results);
 
-    private MatchRun Start(MatchData data, bool design, int[] results)
+    /// <summary>As <see cref="Start"/>, with a last change to the services.</summary>
+    public MatchRun StartWith(MatchData data, Action<MatchServices> tweak, params int[] results) => Start(data, false, results, tweak);
+
+    private MatchRun Start(MatchData data, bool design, int[] results, Action<MatchServices>? tweak = null)
     {
         Host = new HeadlessHost { FastForwardIdle = true };
         GameRandom.Seed(11);
@@ -157,6 +160,7 @@ internal sealed class MatchRun
             Board = Board, Delivery = Delivery, Screens = Screens, Session = Session, Hub = Hub, Analytics = Analytics,
             Catalogue = Catalogue, IntroFirstWait = 0.1f, IntroSecondWait = 0.1f, DeliveryWait = 0.2f,
         };
+        tweak?.Invoke(MatchServices.Current);
         Driver = new GameObject("CoreGameplayManager").AddComponent<CoreGameplayManager>();
         MatchServices.Current = null;
         Delivery.Driver = Driver;

@@ -97,21 +97,4 @@ public class RosterTests
         Assert.Equal(new[] { "B", "C" }, CricketerMatchRules.EligibleChoices(r, false, 1).Select(c => c.uniqueId));
         Assert.Equal(new[] { "C", "B", "A" }, CricketerMatchRules.GetCricketersOrder(r, true).Select(c => c.uniqueId));
     }
-
-    [Fact]
-    public void Gem_values_take_the_class_advantage_then_the_role()
-    {
-        var c = MatchRun.Card("T", cls: EnumData.CricketerClass.Technician);
-        c.baseGemValues = new GemValues(10, 10, 10, 10, 10, 10);
-        c.battingGemPercentage = 90;
-        c.opponentClass = EnumData.CricketerClass.Showboat;
-        c.currentAction = EnumData.PlayMode.Batting;
-        CricketerMatchRules.UpdateGemValues(c);
-        Assert.Equal(10, c.gemValues.red); // 12, then 10.8 truncated
-        c.currentAction = EnumData.PlayMode.None;
-        CricketerMatchRules.UpdateGemValues(c);
-        Assert.Equal(12, c.gemValues.red);
-        CricketerMatchRules.UpdateGemValuesForPvPMode(c, new List<MatchConditionAdvantage>(), true, 0, 3, 10);
-        Assert.Equal(10, c.gemValues.red); // the opponent is eased in the early matches
-    }
 }

@@ -104,9 +104,18 @@ public class ScoringAndRewardTests
     [Fact]
     public void A_campaign_win_shows_and_pays_the_granted_lines_and_the_star_experience()
     {
-        var catalogue = BuiltInMatchCatalogue.Create();
-        var level = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
-        level.rewardsList.Add(new Reward(CurrencyType.Gacha, 1, "Rare")); // a kind the game does not grant
+        var catalogue = new MatchCatalogue();
+        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 50 };
+        level.rewardsList.AddRange(new[]
+        {
+            new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
+            new Reward(CurrencyType.Gacha, 1, "Rare"), // a kind the game does not grant
+        });
+        var city = new City { CityOrder = 1 };
+        city.NormalLevelsList.Add(level);
+        var tour = new Tour { TourOrder = 1 };
+        tour.CityList.Add(city);
+        catalogue.tours.toursList.Add(tour);
         var run = new MatchRun { Catalogue = catalogue };
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);
@@ -209,5 +218,131 @@ public class ScoringAndRewardTests
         Assert.Empty(md.scoreModel.currentOverScoreList);
         Assert.All(scorer.UIHandler.thisOverTexts, t => Assert.Equal("", t));
         Assert.All(scorer.UIHandler.thisOverColours, c => Assert.Equal("grey", c));
+    }
+
+    private static Level LevelOf(int order) => new() { LevelOrder = order, PlayerXPForLevel = 10 };
+
+    /// <summary>Two tours of two cities, each city with two Normal and two Hard levels.</summary>
+    private static MatchCatalogue TwoTours()
+    {
+        var cat = new MatchCatalogue();
+        for (int t = 1; t <= 2; t++)
+        {
+            var tour = new Tour { TourOrder = t };
+            for (int c = 1; c <= 2; c++)
+            {
+                var city = new City { CityOrder = c, hardLevelUnlockPercentage = 50 };
+                city.NormalLevelsList.AddRange(new[] { LevelOf(1), LevelOf(2) });
+                city.HardLevelsList.AddRange(new[] { LevelOf(1), LevelOf(2) });
+                tour.CityList.Add(city);
+            }
+            cat.tours.toursList.Add(tour);
+        }
+        return cat;
+    }
+
+    [Theory]
+    [InlineData(1, 1, LevelDifficulty.Normal, 1, true, 0, 0)]
+    [InlineData(1, 1, LevelDifficulty.Normal, 2, true, 2, 1)]
+    [InlineData(1, 2, LevelDifficulty.Normal, 2, true, 3, 2)]
+    [InlineData(2, 2, LevelDifficulty.Normal, 2, true, 4, 3)]
+    [InlineData(1, 1, LevelDifficulty.Hard, 1, true, 0, 0)]
+    [InlineData(1, 1, LevelDifficulty.Hard, 2, true, 3, 0)]
+    [InlineData(1, 1, LevelDifficulty.Normal, 2, false, -1, 0)]
+    public void Campaign_routing_after_a_win(int tour, int city, LevelDifficulty difficulty, int level, bool isNew, int route, int tourAfter)
+    {
+        var run = new MatchRun { Catalogue = TwoTours() };
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        var md = run.Driver.matchData;
+        (md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.isNewLevel, md.lastlevelDiffCityTour) = (tour, city, difficulty, level, isNew, -1);
+        run.Driver.UpdateNextMatchDataInSession();
+        Assert.Equal(route, md.lastlevelDiffCityTour);
+        Assert.Equal(tourAfter, run.Session.CurrentTourOrder);
+        Assert.Equal(isNew ? 1 : 0, run.Session.TotalLevelCount);
+        Assert.Equal(isNew, run.Hub.isNewLevelUnlocked);
+    }
+
+    [Fact]
+    public void A_harder_difficulty_opening_routes_to_the_city_screen()
+    {
+        var run = new MatchRun { Catalogue = TwoTours() };
+        run.Hub.CityStars = (_, _, d) => d == LevelDifficulty.Normal ? (3, 6) : (0, 6);
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        var md = run.Driver.matchData;
+        (md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.isNewLevel, md.lastlevelDiffCityTour) = (1, 1, LevelDifficulty.Normal, 1, false, -1);
+        run.Driver.UpdateNextMatchDataInSession();
+        Assert.Equal(1, md.lastlevelDiffCityTour);
+    }
+
+    [Fact]
+    public void Consecutive_losses_count_to_three_and_a_win_resets_them()
+    {
+        var run = new MatchRun().Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 40, 12));
+        for (int i = 0; i < 4; i++) run.Driver.CheckForScheduleLostNotification(ChallengeStatus.Failed);
+        Assert.Equal(3, run.Hub.consecutiveLossCount);
+        run.Driver.CheckForScheduleLostNotification(ChallengeStatus.PauseQuit);
+        Assert.Equal(3, run.Hub.consecutiveLossCount);
+        run.Driver.CheckForScheduleLostNotification(ChallengeStatus.Completed);
+        Assert.Equal(0, run.Hub.consecutiveLossCount);
+    }
+
+    private sealed class Tutorial : IMatchTutorial
+    {
+        public bool isFtueOver { get; set; }
+        public int Steps;
+        public void StateHandle() => Steps++;
+    }
+
+    [Fact]
+    public void The_start_of_a_match_counts_it_in_the_session()
+    {
+        var run = new MatchRun();
+        run.Session.PVPHistory = "0101010101";
+        run.Session.MatchCount = 3;
+        run.Start(MatchRun.PvP(2, 6, PlayMode.Batting));
+        Assert.Equal("1010101010", run.Session.PVPHistory); // the nine newest, then this match's "0"
+        Assert.Equal((1, 4), (run.Session.PVPMatchCount, run.Session.MatchCount));
+        Assert.True(run.Session.Uploads >= 1);
+        Assert.Equal(2, run.Driver.opponentRoster.rosterList.Count);
+        Assert.All(run.Driver.opponentRoster.rosterList, c => Assert.Equal(1, c.star));
+    }
+
+    [Fact]
+    public void The_tutorial_match_keeps_the_match_count_at_one_and_the_innings_switch_goes_to_the_tutorial()
+    {
+        var tutorial = new Tutorial();
+        var md = MatchRun.PvP(1, 1, PlayMode.Batting);
+        md.opponentRoster.rosterList.Add(MatchRun.Card("TutorialOpponent"));
+        var run = new MatchRun();
+        run.Session.MatchCount = 3;
+        run.StartWith(md, s => s.Tutorial = tutorial, 1);
+        Assert.Equal(1, run.Session.MatchCount);
+        Assert.Same(md.opponentRoster.rosterList, run.Driver.opponentRoster.rosterList);
+        Assert.True(run.Host.RunUntil(() => run.Driver.matchCurrentState == MatchCurrentState.InningsSwitch, 20_000));
+        Assert.Equal(1, tutorial.Steps);
+        Assert.True(run.Data.asyncScoreModel!.isFirstInnings); // the tutorial script takes over
+    }
+
+    private sealed class Bundles : IMatchBundleSource
+    {
+        public DataModule Campaign = new(), Pvp = new();
+        public DataModule GetDataModule() => Campaign;
+        public DataModule GetAsyncDataModule() => Pvp;
+    }
+
+    [Fact]
+    public void The_live_feeder_hands_on_the_hub_bundle_of_the_mode()
+    {
+        var hub = new Bundles();
+        var feeder = new MetaDataFeeder(hub);
+        Assert.Null(feeder.GetMatchData());
+        feeder.SetMatchData((GameMode)7);
+        Assert.Null(feeder.GetMatchData());
+        feeder.SetMatchData(GameMode.AsyncPvP);
+        Assert.Same(hub.Pvp, feeder.GetMatchData());
+        feeder.SetMatchData((GameMode)7);
+        Assert.Same(hub.Pvp, feeder.GetMatchData());
+        feeder.SetMatchData(GameMode.Campaign);
+        Assert.Same(hub.Campaign, feeder.GetMatchData());
     }
 }

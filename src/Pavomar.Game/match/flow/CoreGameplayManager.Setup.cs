@@ -94,7 +94,7 @@ public partial class CoreGameplayManager
             if (type is { } t && bot != null && source != null &&
                 bot.SelectCricketerForPVP(mine.star, mine.rank, mine.level, t, opponentRoster.rosterList, source) is { } picked)
                 opponentRoster.rosterList.Add(picked);
-            CricketerMatchRules.Reset(mine);
+            mine.Reset();
         }
     }
 
@@ -112,8 +112,8 @@ public partial class CoreGameplayManager
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (p != null) CricketerMatchRules.UpdateGemValues(p);
-        if (o != null) CricketerMatchRules.UpdateGemValues(o);
+        if (p != null) p.UpdateGemValues();
+        if (o != null) o.UpdateGemValues();
         ApplyLobbyConditions();
     }
 
@@ -144,8 +144,8 @@ public partial class CoreGameplayManager
             if (o != null) { o.currentAction = EnumData.PlayMode.Batting; o.onStrike = true; }
             opponentRoster.UpdateInitialStrikers();
         }
-        if (o != null) CricketerMatchRules.UpdateGemValues(o);
-        if (p != null) CricketerMatchRules.UpdateGemValues(p);
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
     }
 
     /// <summary>The match counters, and how play starts.</summary>

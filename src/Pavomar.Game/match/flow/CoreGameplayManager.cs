@@ -99,20 +99,14 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         scoreManager.Init(this);
         botManager = new BotManager();
         winLoss = new WinLoss { coreGamePlayMangerRef = this };
-        BatsManScoreModel.MilestoneReached += OnMilestone;
+        // A batsman's fifty or hundred: the card asks for the celebration of the match's delivery.
+        CardServices.Current.BatsmanCelebration ??= () => Instance?.cricketManager?.BatsmanCelebration();
     }
 
     protected override void OnDestroy()
     {
-        BatsManScoreModel.MilestoneReached -= OnMilestone;
         botManager?.Release();
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    private void OnMilestone(Cricketer? c)
-    {
-        if (c != null && (ReferenceEquals(c, playerRoster.currentSelectedCricketer) || ReferenceEquals(c, opponentRoster.currentSelectedCricketer)))
-            cricketManager?.BatsmanCelebration();
     }
 
     protected override void Start()
@@ -521,6 +515,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     {
         var a = matchData.asyncScoreModel;
         if (a == null) return;
+        if (selectionAfterInnings)
+        {
+            // The first innings keeps the figures of its last batsman and bowler, taken before the choice replaces them.
+            a.firstInnings.batsManScoreModel ??= a.batsManScoreModel;
+            a.firstInnings.bowlerScoreModel ??= a.bowlerScoreModel;
+        }
         var player = playerRoster.currentSelectedCricketer;
         if (player != null) player.currentAction = a.isPlayerBatting ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
         bool batting = a.isPlayerBatting;
@@ -615,8 +615,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (o != null) CricketerMatchRules.UpdateGemValues(o);
-        if (p != null) CricketerMatchRules.UpdateGemValues(p);
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
         ApplyLobbyConditions();
         puzzleController?.SetPlayerOpponentGemsRef();
         scoreManager?.InningsCompleteOperations();
@@ -634,8 +634,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (o != null) CricketerMatchRules.UpdateGemValues(o);
-        if (p != null) CricketerMatchRules.UpdateGemValues(p);
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
         if (IsPvP) ApplyLobbyConditions();
         scoreManager?.setPlayerUI();
     }
@@ -646,9 +646,9 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         int early = config?.earlyGamesCount ?? 3, dec = config?.percentageDecOnEarlyGames ?? 10;
         int played = Services.Session.PVPMatchCount;
         if (opponentRoster.currentSelectedCricketer is { } o)
-            CricketerMatchRules.UpdateGemValuesForPvPMode(o, matchData.matchConditionAdvantage, true, played, early, dec);
+            o.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, true, played, early, dec);
         if (playerRoster.currentSelectedCricketer is { } p)
-            CricketerMatchRules.UpdateGemValuesForPvPMode(p, matchData.matchConditionAdvantage, false, played, early, dec);
+            p.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, false, played, early, dec);
     }
 
     /// <summary>The meter's slot limits from the two current cricketers' average gem values.</summary>

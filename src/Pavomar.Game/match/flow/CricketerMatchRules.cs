@@ -1,60 +1,8 @@
 namespace Pavomar;
 
-/// <summary>
-/// The match rules of a cricketer card that the driver applies whenever the current batsman or bowler changes: the
-/// gem values for the card it faces and its role, a lobby's match conditions, and the per-match reset.
-/// </summary>
+/// <summary>Who the player may pick in the next-cricketer chooser of a player-versus-player match, and in what order.</summary>
 public static class CricketerMatchRules
 {
-    /// <summary>Clears the per-match flags (not the strike).</summary>
-    public static void Reset(Cricketer c)
-    {
-        c.didLoseWicket = false;
-        c.didBowlPreviousOver = false;
-        c.oversBowled = 0;
-    }
-
-    /// <summary>
-    /// The values the board scores with: the base values, 120 % against the class it beats (80 % against the class
-    /// that beats it), then the batting or bowling percentage of the current action; each scaling truncates.
-    /// </summary>
-    public static void UpdateGemValues(Cricketer c)
-    {
-        if (GameConstants.ENABLE_CONFIG_DATA && GemValues.DesignGemValues != null)
-        {
-            c.gemValues.UpdateGemValues(100, c.currentAction);
-            return;
-        }
-        c.gemValues.SetGemValues(c.baseGemValues);
-        if (c.opponentClass == c.hasAdvantageOver)
-            c.gemValues.UpdateGemValues(GameConstants.AdvantageOverOtherClassPercentage, EnumData.PlayMode.None);
-        else if (c.opponentClass == c.hasDisadvantageOver)
-            c.gemValues.UpdateGemValues(GameConstants.DisadvantageOverOtherClassPercentage, EnumData.PlayMode.None);
-        if (c.currentAction == EnumData.PlayMode.Bowling) c.gemValues.UpdateGemValues(c.bowlingGemPercentage, EnumData.PlayMode.None);
-        else if (c.currentAction == EnumData.PlayMode.Batting) c.gemValues.UpdateGemValues(c.battingGemPercentage, EnumData.PlayMode.None);
-    }
-
-    /// <summary>
-    /// A lobby's match conditions on top of the updated values; the opponent's card is eased during the player's
-    /// first player-versus-player matches.
-    /// </summary>
-    public static void UpdateGemValuesForPvPMode(Cricketer c, List<MatchConditionAdvantage> conditions, bool isOpponent,
-        int pvpMatchCount, int earlyGamesCount, int percentageDecOnEarlyGames)
-    {
-        bool early = isOpponent && pvpMatchCount < earlyGamesCount;
-        if (conditions.Count == 0)
-        {
-            if (early) c.gemValues.UpdateGemValues(100 - percentageDecOnEarlyGames, EnumData.PlayMode.None);
-            return;
-        }
-        foreach (var m in conditions)
-        {
-            int percent = 100 + m.AdvantageGems - (early ? percentageDecOnEarlyGames : 0);
-            if (m.batsmanFeatureStyle == c.batsmanFeatureStyle) c.gemValues.UpdateGemValues(percent, EnumData.PlayMode.None);
-            if (m.bowlerFeatureStyle == c.bowlerFeatureStyle) c.gemValues.UpdateGemValues(percent, EnumData.PlayMode.None);
-        }
-    }
-
     /// <summary>
     /// The order a chooser lists a line-up in: by type (batting: batsmen, all-rounders, bowlers; bowling the reverse),
     /// each group lowest rating first, equal ratings in line-up order.

@@ -255,8 +255,8 @@ public class ScoreManager : Behaviour
         ResetOverSprites();
         if (asyncScoreModel is not { } a) return;
         a.firstInningsScore = a.firstInnings.runsScored + 1;
-        a.firstInnings.batsManScoreModel = a.batsManScoreModel;
-        a.firstInnings.bowlerScoreModel = a.bowlerScoreModel;
+        a.firstInnings.batsManScoreModel ??= a.batsManScoreModel;
+        a.firstInnings.bowlerScoreModel ??= a.bowlerScoreModel;
         a.batsManScoreModel = null;
         a.bowlerScoreModel = null;
         setPlayerUI();

@@ -39,9 +39,6 @@ public class BatsManScoreModel
     public bool reached50;
     public bool reached100;
 
-    /// <summary>Raised with the cricketer on a fifty and on a hundred (the delivery plays a celebration).</summary>
-    public static event Action<Cricketer?>? MilestoneReached;
-
     /// <summary>Adds one ball: runs 0 to 6, or -1 for a wicket (recorded by <see cref="WicketLost"/> instead).</summary>
     public void AddRunsPerBall(int runs)
     {
@@ -60,12 +57,12 @@ public class BatsManScoreModel
         if (runsScored >= 100 && !reached100)
         {
             reached100 = true;
-            MilestoneReached?.Invoke(cricketerRef);
+            cricketerRef?.BatsmanMadeCentury();
         }
         else if (runsScored >= 50 && !reached50)
         {
             reached50 = true;
-            MilestoneReached?.Invoke(cricketerRef);
+            cricketerRef?.BatsmanMadeHalfCentury();
         }
     }
 
