@@ -1,6 +1,6 @@
 namespace Pavomar.Tests.Cards;
 
-public class SquadLinkingTests
+public class SquadLinkingTests : CardTestBase
 {
     private static CardWorld StarterCatalogue()
     {
