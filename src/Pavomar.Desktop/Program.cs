@@ -1,4 +1,37 @@
+using Pavomar;
+using Pavomar.Backend;
 using Pavomar.Platform;
 
-// The desktop program: window or headless host, start scene and run limits from the command line.
-return ProgramRunner.Run(args, "Pavomar", typeof(Pavomar.EnumData).Assembly);
+// The desktop program: window or headless host, start scene and run limits from the command line, and the
+// backend service the game talks to (embedded and private to this process unless --backend names another).
+EmbeddedBackend? embedded = null;
+ProgramRunner.ServicesStarting += options =>
+{
+    var settings = BackendSettings.FromCommandLine(args);
+    if (settings == null)
+    {
+        try
+        {
+            embedded = EmbeddedBackend.StartAsync(Application.PersistentDataPath, typeof(ChilliConnectManager).Assembly)
+                .GetAwaiter().GetResult();
+            settings = BackendSettings.FromGameConstants(embedded.Url);
+            settings.AppToken = embedded.Secrets.AppToken;
+            settings.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
+            settings.StoreSigningKey = embedded.Secrets.StoreSigningKey;
+            Engine.Log.Info($"Embedded backend on {embedded.Url}");
+        }
+        catch (Exception e)
+        {
+            // The game still runs; its backend calls then fail as "no network" and the alerts say so.
+            Engine.Log.Error($"The embedded backend could not start: {e.Message}");
+            return;
+        }
+    }
+    BackendSettings.Current = settings;
+};
+
+// Until the boot sequence exists the built-in match is the default start.
+StartScenes.DefaultName = MatchStartScene.Name;
+int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
+if (embedded != null) embedded.StopAsync().GetAwaiter().GetResult();
+return code;

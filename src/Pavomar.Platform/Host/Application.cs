@@ -76,13 +76,36 @@ public static class Application
         return Path.Combine(home, ".local", "share", DataFolderName);
     }
 
-    /// <summary>Points the data folder at a new empty temporary folder (tests); returns its path.</summary>
+    private static readonly List<string> TemporaryFolders = new();
+
+    /// <summary>
+    /// Points the data folder at a new empty temporary folder (tests); returns its path. Such folders are
+    /// deleted when the process exits.
+    /// </summary>
     public static string UseTemporaryDataFolder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pavomar-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        lock (TemporaryFolders)
+        {
+            if (TemporaryFolders.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteTemporaryFolders();
+            TemporaryFolders.Add(dir);
+        }
         PersistentDataPath = dir;
         return dir;
+    }
+
+    private static void DeleteTemporaryFolders()
+    {
+        lock (TemporaryFolders)
+        {
+            foreach (var d in TemporaryFolders)
+            {
+                try { if (Directory.Exists(d)) Directory.Delete(d, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            TemporaryFolders.Clear();
+        }
     }
 
     /// <summary>Asks the app to quit: <see cref="Quitting"/> is raised and the host stops after the current frame.</summary>

@@ -3,15 +3,24 @@ using System.Text.Json.Nodes;
 
 namespace Pavomar.Platform;
 
-/// <summary>Collects per-frame CPU times and writes the run's summary (frames, wall seconds, percentiles in ms).</summary>
+/// <summary>
+/// Collects per-frame CPU times and writes the run's summary (frames, wall seconds, percentiles in ms).
+/// Up to <see cref="SampleLimit"/> frames are kept exactly; beyond that a uniform random sample of that size
+/// stands for the run, so that an endless headless run does not grow without bound.
+/// </summary>
 public sealed class FrameStats
 {
+    /// <summary>Frames kept for the percentiles.</summary>
+    public const int SampleLimit = 1_000_000;
+
     private readonly List<double> _cpuMs = new();
     private readonly List<double> _presentMs = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly Random _sampler = new(12345);
+    private long _frames;
 
     /// <summary>Frames recorded.</summary>
-    public int Frames => _cpuMs.Count;
+    public long Frames => _frames;
 
     /// <summary>Wall-clock seconds since the statistics started.</summary>
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
@@ -22,8 +31,19 @@ public sealed class FrameStats
     /// <summary>Records one frame: CPU work in ms and (window host) the time spent presenting it, excluding pacing waits.</summary>
     public void Add(double cpuMs, double presentMs = 0)
     {
-        _cpuMs.Add(cpuMs);
-        _presentMs.Add(presentMs);
+        _frames++;
+        if (_cpuMs.Count < SampleLimit)
+        {
+            _cpuMs.Add(cpuMs);
+            _presentMs.Add(presentMs);
+            return;
+        }
+        long slot = _sampler.NextInt64(_frames);
+        if (slot < SampleLimit)
+        {
+            _cpuMs[(int)slot] = cpuMs;
+            _presentMs[(int)slot] = presentMs;
+        }
     }
 
     /// <summary>The p-th percentile (0..100, nearest rank) of the CPU times; 0 when nothing was recorded.</summary>

@@ -45,6 +45,15 @@ public sealed class LaunchOptions
     /// <summary>Print the start scene names and exit.</summary>
     public bool ListStarts { get; set; }
 
+    /// <summary>Address of a backend service of one's own (the game's own option; the engine only carries it).</summary>
+    public string? BackendUrl { get; set; }
+
+    /// <summary>App token for <see cref="BackendUrl"/>.</summary>
+    public string? BackendToken { get; set; }
+
+    /// <summary>A backend service's settings file to take the token and keys from.</summary>
+    public string? BackendSettingsPath { get; set; }
+
     public const string Usage =
         """
         Usage: Pavomar [options]
@@ -61,6 +70,9 @@ public sealed class LaunchOptions
           --size WxH              window size in pixels (default 540x960)
           --fps N                 target frame rate of the window (0 = uncapped; default 60)
           --verify-screenshot F   check that the PNG F exists and is not blank, then exit
+          --backend URL           use the backend service at URL instead of the embedded one
+          --backend-token TOKEN   the app token of that service
+          --backend-settings F    read the app token and keys from that service's settings file
           --help                  show this text
         """;
 
@@ -108,6 +120,9 @@ public sealed class LaunchOptions
                 }
                 case "--verify-screenshot": o.VerifyScreenshotPath = NonEmpty(a, Value()); break;
                 case "--list-starts": o.ListStarts = true; break;
+                case "--backend": o.BackendUrl = NonEmpty(a, Value()); break;
+                case "--backend-token": o.BackendToken = NonEmpty(a, Value()); break;
+                case "--backend-settings": o.BackendSettingsPath = NonEmpty(a, Value()); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown option '{args[i]}'.");
             }

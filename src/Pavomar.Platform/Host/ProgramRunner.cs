@@ -14,6 +14,12 @@ public static class ProgramRunner
     /// <summary>Log file name in the data folder's "logs" folder.</summary>
     public const string LogFileName = "pavomar.log";
 
+    /// <summary>
+    /// Raised once the data folder and the log are ready, before the host and the start scene open: the program
+    /// starts its outside services here (the game's embedded backend, for one). Not raised for the tool modes.
+    /// </summary>
+    public static event Action<LaunchOptions>? ServicesStarting;
+
     public static int Run(string[] args, string title, params Assembly[] gameAssemblies)
     {
         LaunchOptions options;
@@ -59,6 +65,11 @@ public static class ProgramRunner
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
         if (options.Seed is int seed) GameRandom.Seed(seed);
+        // Ctrl+C ends the run like closing the window: the frame finishes, quit handlers run, data is saved.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; Application.Quit(); };
+
+        try { ServicesStarting?.Invoke(options); }
+        catch (Exception e) { Engine.Log.Error($"An outside service failed to start: {e}"); }
 
         TestScene.Title = title;
         int exceptionsBefore = Engine.TotalExceptionCount;

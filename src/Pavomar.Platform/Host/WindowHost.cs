@@ -57,9 +57,6 @@ public sealed class WindowHost : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Graphics.IsAvailable = true;
         ReadGraphicsDevice();
-        // The UI layer reads the window size and the pointer through these hooks (unless it set its own).
-        UISystem.WindowSize ??= () => new Vector2(Screen.Width, Screen.Height);
-        UIPointer.Source ??= () => (Input.PointerDown, Input.PointerHeld, Input.PointerUp, Input.PointerPosition);
         Engine.Log.Info($"Window {Screen.Width}x{Screen.Height}, {DeviceInfo.GraphicsDeviceName}, {DeviceInfo.GraphicsDeviceVersion}");
         return host;
     }

@@ -152,7 +152,7 @@ public sealed class Gallery : Behaviour
         return panel.RectOf();
     }
 
-    private static void ShowPopup()
+    internal static void ShowPopup()
     {
         var p = Popup.Show("GalleryPopup", new Vector2(840, 640));
         UI.Title(p.panel, "LEVEL COMPLETE", 56, Theme.Gold).At(Anchor.Top, 0, -60, 760, 80);

@@ -53,7 +53,7 @@ public class HostTests
         var stats = new FrameStats();
         stats.Add(2); stats.Add(4);
         var json = stats.ToJson("headless");
-        Assert.Equal(2, json["frames"]!.GetValue<int>());
+        Assert.Equal(2L, json["frames"]!.GetValue<long>());
         Assert.Equal(2.0, json["cpuMs"]!["p50"]!.GetValue<double>());
     }
 

@@ -56,6 +56,10 @@ public partial class Cricketer
     public List<PowerUpsData> powerUpsDataList = new();
     /// <summary>The card's power-up definitions with live level and state, paired by index with <see cref="powerUpsDataList"/> once linked.</summary>
     public List<PowerUp> powerUpsList = new();
+    /// <summary>Batting figures in the current match.</summary>
+    public BatsManScoreModel batsmenScoreModel = new();
+    /// <summary>Bowling figures in the current match.</summary>
+    public BowlerScoreModel bowlerScoreModel = new();
 
     /// <summary>Showboat beats Powerhouse, Powerhouse beats Technician, Technician beats Showboat.</summary>
     public void SetAdvantageAndDisadvantageClasses()

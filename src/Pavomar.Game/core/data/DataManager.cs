@@ -318,12 +318,12 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     /// <summary>The data of one campaign match: the catalogue's own slot, generation and bot records and the given set-up.</summary>
     public DataModule GetDataModule(MatchData? matchData, List<SlotData>? timingData = null) => new()
     {
-        timingData = timingData ?? slotsOperator?.rawSlotsData,
-        matchData = matchData,
-        elementGenerationModel = elementGenerationOperator?.elementGenerationModel,
-        elementDropRate = elementGenerationOperator?.elementDropRateModel,
-        botDataModel = botDataOperator?.botDataModel,
-        botPvpDataModel = botDataOperator?.botPVPDataModel,
+        timingData = timingData ?? slotsOperator?.rawSlotsData ?? new(),
+        matchData = matchData ?? new(),
+        elementGenerationModel = elementGenerationOperator?.elementGenerationModel ?? new(),
+        elementDropRate = elementGenerationOperator?.elementDropRateModel ?? new(),
+        botDataModel = botDataOperator?.botDataModel ?? new(),
+        botPvpDataModel = botDataOperator?.botPVPDataModel ?? new(),
     };
 
     internal static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

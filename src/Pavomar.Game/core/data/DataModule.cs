@@ -6,10 +6,11 @@ namespace Pavomar;
 /// </summary>
 public class DataModule
 {
-    public List<SlotData>? timingData;
-    public MatchData? matchData;
-    public ElementGenerationModel? elementGenerationModel;
-    public ElementDropRateModel? elementDropRate;
-    public BotDataModel? botDataModel;
-    public BotPVPDataModel? botPvpDataModel;
+    /// <summary>The timing meter's slot list (21 slots).</summary>
+    public List<SlotData> timingData = new();
+    public MatchData matchData = new();
+    public ElementGenerationModel elementGenerationModel = new();
+    public ElementDropRateModel elementDropRate = new();
+    public BotDataModel botDataModel = new();
+    public BotPVPDataModel botPvpDataModel = new();
 }
