@@ -30,7 +30,7 @@ public sealed class StageImage : Graphic
         }
         if (StageRenderer.GetTexture(stageCamera) is not Texture2D tex) return;
         var c = color;
-        Rlgl.DrawRenderBatchActive();
+        Draw2D.Interrupt();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(c.r, c.g, c.b, c.a * s.Alpha);
@@ -40,6 +40,7 @@ public sealed class StageImage : Graphic
         Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 }

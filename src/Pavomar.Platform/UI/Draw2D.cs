@@ -43,6 +43,14 @@ internal static class Draw2D
         if (_open) { Rlgl.End(); _open = false; }
     }
 
+    /// <summary>Ends the open batch so that another drawer (the stage picture) can bind its own texture; the next quad rebinds.</summary>
+    internal static void Interrupt()
+    {
+        Close();
+        Rlgl.DrawRenderBatchActive();
+        _texture = uint.MaxValue;
+    }
+
     private static void Use(AtlasRegion region)
     {
         var page = region.Page;
