@@ -40,7 +40,6 @@ public sealed class StageImage : Graphic
         Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 }

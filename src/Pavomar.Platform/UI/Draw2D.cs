@@ -47,7 +47,6 @@ internal static class Draw2D
     internal static void Interrupt()
     {
         Close();
-        Rlgl.DrawRenderBatchActive();
         _texture = uint.MaxValue;
     }
 
