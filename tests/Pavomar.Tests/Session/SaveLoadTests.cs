@@ -119,9 +119,17 @@ public class SaveLoadTests
         File.WriteAllText(path, "{\"LSN\":");
         File.WriteAllText(SafeFile.BackupPath(path), "{\"PN\": \"no save number\"}");
 
+        Assert.False(kit.Data.localSessionDamaged);
         Assert.Null(kit.Data.GetLoacalSessionModel());
+        Assert.True(kit.Data.localSessionDamaged);
         Assert.Contains(kit.LoggedErrors, e => e.Contains("damaged", StringComparison.Ordinal));
         Assert.Equal("{\"LSN\":", File.ReadAllText(path + ".damaged"));
+
+        // With no cloud copy either, the new player is not made silently.
+        var transfer = kit.Session.PrepareJsondataToDownloadCC();
+        kit.Session.CallBackToModel(transfer);
+        Assert.True(kit.Hub.FirstLaunch);
+        Assert.Contains(kit.LoggedErrors, e => e.Contains("starts anew", StringComparison.Ordinal));
     }
 
     [Fact]

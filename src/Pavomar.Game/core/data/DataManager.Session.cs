@@ -12,6 +12,9 @@ public sealed partial class DataManager
     /// <summary>True while the last write of the local session file failed (the next save writes it again).</summary>
     public bool localSaveFailed { get; private set; }
 
+    /// <summary>Set when a local session file and its previous copy were both damaged (the file is kept aside as ".damaged").</summary>
+    public bool localSessionDamaged { get; private set; }
+
     public void StartInitializeCCSession() => StartSessionDataDownload();
 
     /// <summary>A new session store with its defaults, and the start-up download of the saved session.</summary>
@@ -106,13 +109,14 @@ public sealed partial class DataManager
     private static bool IsSavedSession(string text) =>
         Json.TryParse(text, out var node) && node is JsonObject o && o.ContainsKey("LSN");
 
-    private static JsonObject? ReadSessionFile(string path)
+    private JsonObject? ReadSessionFile(string path)
     {
         bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
         if (!any) return null;
         string? text = SafeFile.ReadAllTextWithFallback(path, IsSavedSession);
         if (text != null && Json.TryParse(text, out var node) && node is JsonObject o) return o;
         Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session; the cloud copy is used.");
+        localSessionDamaged = true;
         try
         {
             if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);

@@ -303,6 +303,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         sessionDataOperator = null;
         pendingUploadDownloadModelsList.Clear();
         _lastLocalSave = null;
+        localSessionDamaged = false;
         _fetch = null;
     }
 

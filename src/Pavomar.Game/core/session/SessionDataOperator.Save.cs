@@ -82,6 +82,8 @@ public partial class SessionDataOperator
 
     private void SetUpNewPlayer()
     {
+        if (dataManager?.localSessionDamaged == true)
+            Engine.Log.Error("No readable saved session was found (the damaged local file is kept aside); the player starts anew.");
         dataManager?.SetFirstLaunchState(true);
         InstalledVersion = VersionText();
         long ticks = Utility.Instance.GetCurrentServerTicks();
