@@ -1,0 +1,39 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The device back key during a match: the most recently added handler answers it (the pause panel over the head-up
+/// display, the scorecard over the pause panel, a result screen at the end).
+/// </summary>
+public static class MatchBackKey
+{
+    private static readonly List<Action> Handlers = new();
+    private static bool _hooked;
+
+    public static int Count => Handlers.Count;
+
+    public static void Push(Action handler)
+    {
+        if (!_hooked)
+        {
+            Input.Back += OnBack;
+            _hooked = true;
+        }
+        Handlers.Add(handler);
+    }
+
+    /// <summary>Removes the last equal entry.</summary>
+    public static void Remove(Action handler)
+    {
+        int i = Handlers.LastIndexOf(handler);
+        if (i >= 0) Handlers.RemoveAt(i);
+    }
+
+    public static void Clear() => Handlers.Clear();
+
+    private static void OnBack()
+    {
+        if (Handlers.Count > 0) Handlers[^1]();
+    }
+}
