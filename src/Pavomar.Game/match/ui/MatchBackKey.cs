@@ -9,17 +9,19 @@ namespace Pavomar;
 public static class MatchBackKey
 {
     private static readonly List<Action> Handlers = new();
-    private static bool _hooked;
+
+    static MatchBackKey()
+    {
+        Engine.Resetting += Handlers.Clear;
+    }
 
     public static int Count => Handlers.Count;
 
     public static void Push(Action handler)
     {
-        if (!_hooked)
-        {
-            Input.Back += OnBack;
-            _hooked = true;
-        }
+        // The input step's event list is emptied when the engine resets; subscribe again, exactly once.
+        Input.Back -= OnBack;
+        Input.Back += OnBack;
         Handlers.Add(handler);
     }
 

@@ -267,9 +267,7 @@ public static class MatchScreenScenes
     [StartScene("match-innings", Description = "the innings break of a player-versus-player match with sample figures")]
     private static void Innings(Scene scene) => Sample(scene, v =>
     {
-        var a = v.driver.matchData.asyncScoreModel;
-        if (a != null) { a.firstInnings.runsScored = 24; a.firstInnings.wicketsLost = 1; a.firstInnings.ballsTaken = 12; a.isPlayerBatting = true; }
-        v.driver.matchData.asyncTotalBalls = 12;
+        SampleFigures(v, firstInningsOnly: true);
         v.screens.OpenInningsSummary(v.driver, v.driver.matchData);
     }, pvp: true);
 
@@ -294,7 +292,7 @@ public static class MatchScreenScenes
     [StartScene("match-pvp-won", Description = "the player-versus-player result screen after a win")]
     private static void PvpWon(Scene scene) => Sample(scene, v =>
     {
-        SetPvpScores(v, 31, 2, 27, 2);
+        SampleFigures(v, firstInningsOnly: false, playerRuns: 31);
         v.driver.matchData.rewardCoins = 1200;
         v.screens.DisplayPvPRewardsScreen(true, EnumData.GachaType.Rare, () => { });
     }, pvp: true);
@@ -302,36 +300,72 @@ public static class MatchScreenScenes
     [StartScene("match-pvp-lost", Description = "the player-versus-player result screen after a loss")]
     private static void PvpLost(Scene scene) => Sample(scene, v =>
     {
-        SetPvpScores(v, 18, 2, 27, 1);
+        SampleFigures(v, firstInningsOnly: false, playerRuns: 18);
         v.screens.DisplayPvPRewardsScreen(false, EnumData.GachaType.Common, () => { });
     }, pvp: true);
 
-    private static void SetPvpScores(MatchScreenView v, int mine, int myWickets, int theirs, int theirWickets)
+    /// <summary>
+    /// Sample figures: the opponent batted first (27 for 1 in 12 balls); in the second innings the player has
+    /// <paramref name="playerRuns"/> for 1 after 9 balls. Each cricketer's own figures add up to the innings.
+    /// </summary>
+    public static void SampleFigures(MatchScreenView v, bool firstInningsOnly, int playerRuns = 18)
     {
         var a = v.driver.matchData.asyncScoreModel;
         if (a == null) return;
-        a.isFirstInnings = false;
-        a.isPlayerBatting = true;
-        a.secondInnings.runsScored = mine; a.secondInnings.wicketsLost = myWickets; a.secondInnings.ballsTaken = 12;
-        a.firstInnings.runsScored = theirs; a.firstInnings.wicketsLost = theirWickets; a.firstInnings.ballsTaken = 12;
+        a.firstInnings.runsScored = 27; a.firstInnings.wicketsLost = 1; a.firstInnings.ballsTaken = 12;
+        a.isFirstInnings = firstInningsOnly;
+        a.isPlayerBatting = !firstInningsOnly;
+        if (firstInningsOnly) { a.firstInnings.runsScored = 24; a.isPlayerBatting = false; }
+        if (!firstInningsOnly) { a.secondInnings.runsScored = playerRuns; a.secondInnings.wicketsLost = 1; a.secondInnings.ballsTaken = 9; }
+        v.driver.matchData.asyncTotalBalls = 12;
+        var opp = v.driver.opponentRoster.rosterList;
+        var mine = v.driver.playerRoster.rosterList;
+        void Bat(Cricketer c, int runs, int balls, int fours, int sixes)
+        {
+            var m = c.batsmenScoreModel;
+            m.name = c.cricketerName; m.runsScored = runs; m.ballsFaced = balls; m.fours = fours; m.sixes = sixes;
+        }
+        void Bowl(Cricketer c, int balls, int dots, int wickets, int runs)
+        {
+            var m = c.bowlerScoreModel;
+            m.name = c.cricketerName; m.ballsBowled = balls; m.dotBalls = dots; m.wickets = wickets; m.runsGiven = runs;
+        }
+        if (opp.Count > 1) { Bat(opp[0], 15, 7, 2, 0); Bat(opp[1], a.firstInnings.runsScored - 15, 5, 0, 1); }
+        if (mine.Count > 1) { Bowl(mine[0], 6, 2, 1, 12); Bowl(mine[1], 6, 1, 0, a.firstInnings.runsScored - 12); }
+        if (!firstInningsOnly && mine.Count > 1 && opp.Count > 1)
+        {
+            Bat(mine[0], 4, 4, 1, 0); Bat(mine[1], playerRuns - 4, 5, 1, 1);
+            Bowl(opp[0], 6, 2, 1, 10); Bowl(opp[1], 3, 0, 0, playerRuns - 10);
+        }
     }
 
-    /// <summary>Runs the live match for a few seconds, then opens a screen on it.</summary>
+    /// <summary>Runs the live match until play has begun, stops game time, then opens a screen on it.</summary>
     private static void Sample(Scene scene, Action<MatchScreenView> open, bool pvp = false)
     {
         var view = MatchScreenView.Build(campaign: !pvp, windowed: false);
-        view.board.opponentThinkSeconds = 0.5f;
-        view.board.playerMaximumMatchMakingTime = 1f;
-        view.delivery.deliverySeconds = 0.6f;
-        bool done = false;
-        Engine.Schedule(pvp ? 16f : 12f, () =>
-        {
-            if (done) return;
-            done = true;
-            if (view.driver.isGameStarted == false) view.driver.isGameStarted = true;
-            view.screens.CloseTeamDisplay();
-            open(view);
-        });
+        view.gameObject.AddComponent<SampleOpener>().Init(view, open);
+    }
+}
+
+/// <summary>Opens a sample screen once the match has reached its first board turn, with game time stopped.</summary>
+public sealed class SampleOpener : Behaviour
+{
+    private MatchScreenView _view = null!;
+    private Action<MatchScreenView>? _open;
+    private int _frames;
+
+    public void Init(MatchScreenView view, Action<MatchScreenView> open) { _view = view; _open = open; }
+
+    protected override void Update()
+    {
+        if (_open == null) return;
+        var d = _view.driver;
+        if (!(d.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
+        var open = _open;
+        _open = null;
+        GameTime.TimeScale = 0f;
+        _view.screens.CloseTeamDisplay();
+        open(_view);
     }
 }
 
@@ -339,7 +373,11 @@ public static class MatchScreenScenes
 public sealed class SamplePvpFeeder : GameDataFeeder
 {
     private readonly MatchCatalogue? _catalogue;
-    public SamplePvpFeeder(MatchCatalogue? catalogue) { _catalogue = catalogue; }
+    public SamplePvpFeeder(MatchCatalogue? catalogue)
+    {
+        _catalogue = catalogue;
+        SetMatchData(EnumData.GameMode.AsyncPvP);
+    }
 
     public override void SetMatchData(EnumData.GameMode gameMode)
     {

@@ -47,9 +47,12 @@ public sealed class TextGratification : Behaviour
 
     public static TextGratification Create(UIParent parent)
     {
-        var holder = UI.Rounded(parent, Color.Clear, 36, "textGratificationHolder");
+        // The routine lives on an always-active container, so hiding the caption never stops a later one.
+        var box = UI.Rect(parent, "TextGratification");
+        box.Stretch();
+        var t = box.gameObject.AddComponent<TextGratification>();
+        var holder = UI.Rounded(box, Color.Clear, 36, "textGratificationHolder");
         holder.At(Anchor.Center, 0, 20, 900, 240);
-        var t = holder.gameObject.AddComponent<TextGratification>();
         t.textGratificationHolder = holder;
         t.topTextSpriteRenderer = Word(holder, "TopWord", 52, Theme.Heading + 8);
         t.bottomTextSpriteRenderer = Word(holder, "BottomWord", -56, Theme.Title + 28);

@@ -158,6 +158,13 @@ public sealed class ResultUIHandler : Behaviour
         coinsText.text = session.Cash.ToString(CultureInfo.InvariantCulture);
         playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + "XP";
         gemsText.text = session.Gold.ToString(CultureInfo.InvariantCulture);
+        if (!win)
+        {
+            // Nothing to show between the title and the balances: the panel closes up around them.
+            var body = gameObject.FindChild("ResultPanel")!.GetComponent<RectTransform>()!;
+            body.SetSize(960, 760);
+            gameObject.FindChild("ResultPanel")!.FindChild("Balances")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -220);
+        }
         if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : 3, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
         panelPop();
     }
@@ -167,7 +174,7 @@ public sealed class ResultUIHandler : Behaviour
         var body = gameObject.FindChild("ResultPanel")!.transform;
         body.localScale = new Vector3(0.6f, 0.6f, 1f);
         body.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
-        if (spark.gameObject.activeSelf) spark.transform.SpinZ(360f, 6f).SetLoops(-1).SetEase(Ease.Linear);
+        if (spark.gameObject.activeSelf) spark.transform.SpinZ(360f, 6f).SetLoops(-1).SetEase(Ease.Linear).SetUnscaled();
     }
 
     private void AddTile(RectTransform holder, Reward r)
@@ -328,7 +335,7 @@ public sealed class PvPResultUIHandler : Behaviour
             titleText.color = Theme.Gold;
             tieObject.gameObject.SetActive(true);
             tieObject.transform.localScale = new Vector3(12f, 12f, 1f);
-            tieObject.transform.ScaleTo(1f, 0.2f);
+            tieObject.transform.ScaleTo(1f, 0.2f).SetUnscaled();
             refundEntryFee?.Invoke();
             LostLook(false);
         }
@@ -340,7 +347,7 @@ public sealed class PvPResultUIHandler : Behaviour
             opponentLostIconLayer.gameObject.SetActive(true);
             playerLostIconLayer.gameObject.SetActive(false);
             playerGlow.gameObject.SetActive(true);
-            playerGlow.transform.SpinZ(360f, 8f).SetLoops(-1).SetEase(Ease.Linear);
+            playerGlow.transform.SpinZ(360f, 8f).SetLoops(-1).SetEase(Ease.Linear).SetUnscaled();
             StartCoroutine(Reveal());
         }
         else
@@ -364,13 +371,13 @@ public sealed class PvPResultUIHandler : Behaviour
     private System.Collections.IEnumerator Reveal()
     {
         foreach (var t in new[] { cashHolder, gachaHolder, xpHolder, continueButton.RectOf() }) t.transform.localScale = Vector3.Zero;
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSecondsRealtime(0.5f);
         foreach (var t in new[] { cashHolder, gachaHolder, xpHolder })
         {
-            t.transform.ScaleTo(1f, 0.1f);
-            yield return new WaitForSeconds(0.1f);
+            t.transform.ScaleTo(1f, 0.1f).SetUnscaled();
+            yield return new WaitForSecondsRealtime(0.1f);
         }
-        continueButton.transform.ScaleTo(1f, 0.1f);
+        continueButton.transform.ScaleTo(1f, 0.1f).SetUnscaled();
     }
 
     public void OnClick()
