@@ -59,6 +59,7 @@ public sealed class GamePausePanel : Behaviour
         UI.Title(body, "VS", Theme.Heading, Theme.Gold, "Versus").TC(0, 260, 120, 80);
         var req = UI.Rounded(body, Theme.BackgroundTop, 24, "RequiredBack").TC(0, 600, 880, 110);
         requiredScoreText = UI.Text(req, "", Theme.Body, Color.White, name: "requiredScoreText");
+        requiredScoreText.richText = true;
         requiredScoreText.bestFit = true;
         requiredScoreText.minSize = 20;
         requiredScoreText.rectTransform.Stretch(24, 8, 24, 8);
@@ -164,7 +165,7 @@ public sealed class GamePausePanel : Behaviour
             playerOversText.text = lines.playerOvers;
             opponentScoreText.text = lines.opponentScore;
             opponentOversText.text = lines.opponentOvers;
-            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : d.scoreManager?.UpdateTargetUI(false) ?? "";
+            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.UpdateTargetUI(false) ?? "");
             if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
         }
         RegisterPauseMenuBackButton();

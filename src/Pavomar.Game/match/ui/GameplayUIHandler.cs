@@ -89,6 +89,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         ballsRemainingValueText = UI.Title(target, "", Theme.Body, Theme.Gold, "ballsRemainingValueText").At(Anchor.Left, 186, 0, 70, 56);
         ballsRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "ballsRemainingText").At(Anchor.Left, 258, 0, 96, 56);
         challengeText = UI.Text(target, "", Theme.Small, Color.White, name: "challengeText");
+        challengeText.richText = true;
         challengeText.bestFit = true;
         challengeText.minSize = 16;
 
@@ -145,6 +146,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         edge.gameObject.SetAsFirstSibling();
         UI.Title(campaignTextHolder, "TARGET", Theme.Small, Theme.Gold, "TargetLabel").TC(0, 12, 700, 36);
         campaignTargetText = UI.Title(campaignTextHolder, "", Theme.Body, Color.White, "campaignTargetText").TC(0, 52, 700, 84);
+        campaignTargetText.richText = true;
         campaignTargetText.bestFit = true;
         campaignTargetText.minSize = 20;
         campaignTextHolder.transform.localScale = Vector3.Zero;
@@ -250,8 +252,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         targetRemainingText.text = targets ? t.targetRemainingText : "";
         ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
         ballsRemainingText.text = targets ? t.ballsRemainingText : "";
-        challengeText.text = targets ? "" : t.challengeText;
-        campaignTargetText.text = t.campaignTargetText;
+        challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeText);
+        campaignTargetText.text = MatchScreenTexts.Rich(t.campaignTargetText);
         for (int i = 0; i < 6; i++)
         {
             thisOvetTextArr[i].text = t.thisOverTexts[i];

@@ -22,6 +22,10 @@ public sealed class MatchScreenView : Behaviour
     private bool _lastPlayerTurn;
     private int? _lastResult;
     private float _turnTime;
+    /// <summary>Benchmark: the frame times of the frames during deliveries are kept and logged at every result.</summary>
+    public bool measureDeliveries;
+    public readonly List<double> deliveryFrameMs = new();
+    private long _lastFrame;
 
     public static MatchScreenView Build(bool campaign, bool windowed, int seed = 11)
     {
@@ -116,6 +120,7 @@ public sealed class MatchScreenView : Behaviour
 
     protected override void Update()
     {
+        if (measureDeliveries) Measure();
         if (driver.IsDestroyed) return;
         if (meterView == null && driver.timingManager != null)
         {
@@ -134,6 +139,20 @@ public sealed class MatchScreenView : Behaviour
                 }
         if (driver.scoreManager?.UIHandler is { } texts) hud.ApplyTexts(texts);
         FollowPhases();
+    }
+
+    /// <summary>Whole frame intervals (work and present) while a ball is being delivered.</summary>
+    private void Measure()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool delivering = driver.matchCurrentState is >= EnumData.MatchCurrentState.BowlerReady and <= EnumData.MatchCurrentState.Cricket;
+        bool ended = !delivering && _lastFrame != 0;
+        if (delivering && _lastFrame != 0) deliveryFrameMs.Add((now - _lastFrame) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _lastFrame = delivering ? now : 0;
+        if (!ended || deliveryFrameMs.Count == 0) return;
+        var sorted = deliveryFrameMs.OrderBy(v => v).ToArray();
+        double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        Engine.Log.Info(FormattableString.Invariant($"delivery frames {sorted.Length}: interval p50 {P(50):F2} ms, p99 {P(99):F2} ms, max {sorted[^1]:F2} ms"));
     }
 
     private void FollowPhases()
@@ -254,12 +273,23 @@ public static class MatchScreenScenes
     [StartScene("match-screen-pvp", Description = "a player-versus-player match with the whole match screen")]
     private static void LivePvp(Scene scene) => MatchScreenView.Build(campaign: false, Application.IsWindowed);
 
+    [StartScene("match-screen-bench", Description = "benchmark: the match screen with quick board turns, so most frames are deliveries")]
+    private static void Bench(Scene scene)
+    {
+        var view = MatchScreenView.Build(campaign: true, windowed: true);
+        view.board.opponentThinkSeconds = 0.3f;
+        view.board.playerMaximumMatchMakingTime = 0.5f;
+        view.board.playerBannerSeconds = 0.2f;
+        view.measureDeliveries = true;
+    }
+
     [StartScene("match-pause", Description = "the match screen paused (pause panel) a few balls in")]
     private static void Pause(Scene scene) => Sample(scene, v => v.hud.OnGamePauseButtonClicked());
 
     [StartScene("match-scorecard", Description = "the full scorecard over the pause panel of a player-versus-player match")]
     private static void Scorecard(Scene scene) => Sample(scene, v =>
     {
+        SampleFigures(v, firstInningsOnly: false);
         v.hud.OnGamePauseButtonClicked();
         v.hud.pausePanel?.ScorecardButtonClicked();
     }, pvp: true);
@@ -316,6 +346,7 @@ public static class MatchScreenScenes
         a.isFirstInnings = firstInningsOnly;
         a.isPlayerBatting = !firstInningsOnly;
         if (firstInningsOnly) { a.firstInnings.runsScored = 24; a.isPlayerBatting = false; }
+        a.firstInningsScore = firstInningsOnly ? 0 : a.firstInnings.runsScored + 1;
         if (!firstInningsOnly) { a.secondInnings.runsScored = playerRuns; a.secondInnings.wicketsLost = 1; a.secondInnings.ballsTaken = 9; }
         v.driver.matchData.asyncTotalBalls = 12;
         var opp = v.driver.opponentRoster.rosterList;
@@ -343,6 +374,10 @@ public static class MatchScreenScenes
     private static void Sample(Scene scene, Action<MatchScreenView> open, bool pvp = false)
     {
         var view = MatchScreenView.Build(campaign: !pvp, windowed: false);
+        var session = view.driver.Services.Session;
+        session.Cash = 12_450;
+        session.Gold = 86;
+        session.PlayerXP = 1_320;
         view.gameObject.AddComponent<SampleOpener>().Init(view, open);
     }
 }

@@ -112,6 +112,9 @@ public static class MatchScreenTexts
         return (s / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The scorer's coloured words in our gold (its lines name the colour "yellow").</summary>
+    public static string Rich(string line) => line.Replace("<color=yellow>", "<color=#FFC531>", StringComparison.Ordinal);
+
     /// <summary>Thousands and millions shortened: 950, 1.2K, 12K, 3.5M (one decimal, dropped when zero).</summary>
     public static string KAndM(int value)
     {

@@ -79,10 +79,10 @@ public sealed class ResultUIHandler : Behaviour
     private void Build(RectTransform layer)
     {
         UI.Blocker(layer, dim: true, "Dim");
-        bgGlow = UI.Image(layer, Theme.Gold.WithAlpha(0.35f), ArtKit.Spotlight(), "bgGlow").TC(0, 120, 1100, 1100);
-        spark = UI.Image(layer, Theme.Gold.WithAlpha(0.6f), ArtKit.Star(), "spark").TC(0, 80, 200, 200);
         var body = UI.Panel(layer, "ResultPanel");
         body.At(Anchor.Center, 0, -60, 960, 1300);
+        bgGlow = UI.Image(body, Theme.Gold.WithAlpha(0.45f), ArtKit.Spotlight(), "bgGlow").TC(0, 40, 700, 420);
+        spark = UI.Image(body, Theme.Gold.WithAlpha(0.35f), ArtKit.Star(), "spark").TC(0, 90, 330, 330);
         var ribbon = UI.Image(body, Color.White, ArtKit.Banner(Theme.Gold), "Ribbon").TC(0, -60, 820, 170);
         resultText = UI.Title(ribbon, "", Theme.Title + 12, Theme.TextDark, "resultText");
         starHolder = UI.Rect(body, "starHolder").TC(0, 140, 700, 220);

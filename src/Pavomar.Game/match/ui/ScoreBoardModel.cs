@@ -64,17 +64,26 @@ public sealed class ScoreBoardModel : Behaviour
         battingBgImage = UI.Rounded(body, Theme.PlayerBlue, 24, "battingBgImage").TC(0, 410, 920, 520);
         battingTeamText = UI.Title(battingBgImage, "", Theme.Body, Color.White, "battingTeamText").TC(0, 12, 880, 50);
         Header(battingBgImage, "BATTER", "R", "B", "4s", "6s");
-        battingContentHolder = UI.Column(battingBgImage, 6, "battingContentHolder").RectOf().TC(0, 126, 880, 380);
+        battingContentHolder = RowsColumn(battingBgImage, "battingContentHolder", 380);
 
         bowlingBgImage = UI.Rounded(body, Theme.OpponentRed, 24, "bowlingBgImage").TC(0, 950, 920, 460);
         bowlingTeamText = UI.Title(bowlingBgImage, "", Theme.Body, Color.White, "bowlingTeamText").TC(0, 12, 880, 50);
         Header(bowlingBgImage, "BOWLER", "O", "DOT", "W", "R");
-        bowlingContentHolder = UI.Column(bowlingBgImage, 6, "bowlingContentHolder").RectOf().TC(0, 126, 880, 320);
+        bowlingContentHolder = RowsColumn(bowlingBgImage, "bowlingContentHolder", 320);
 
         targetText = UI.Text(body, "", Theme.Body, Color.White, name: "targetText").TC(0, 1424, 920, 60);
+        targetText.richText = true;
         targetText.bestFit = true;
         targetText.minSize = 18;
         UI.Button(body, "BACK", Back, ButtonStyle.Primary, "ScoreBoardBack", 420, 112).At(Anchor.Bottom, 0, 28, 420, 112);
+    }
+
+    private static RectTransform RowsColumn(Image parent, string name, float height)
+    {
+        var col = UI.Column(parent, 6, name);
+        col.childControlWidth = true;
+        col.childForceExpandWidth = true;
+        return col.RectOf().TC(0, 126, 880, height);
     }
 
     private static Button Tab(Image body, string label, float x, Action onClick, out Image image, out Text text)
@@ -146,7 +155,7 @@ public sealed class ScoreBoardModel : Behaviour
         innings1.color = innings == 1 ? Color.White : yellowColor;
         innings2.color = innings == 2 ? Color.White : yellowColor;
         if (d == null || a == null) return;
-        targetText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : d.scoreManager?.UpdateTargetUI(false) ?? "";
+        targetText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.UpdateTargetUI(false) ?? "");
         var figures = innings == 1 ? a.firstInnings : a.secondInnings;
         scoreText.text = MatchScreenTexts.ScoreLine(figures.runsScored, figures.wicketsLost);
         oversText.text = "OVERS " + Overs.Text(figures.ballsTaken);
