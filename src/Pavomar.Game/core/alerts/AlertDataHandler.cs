@@ -73,6 +73,7 @@ public sealed class AlertDataHandler : Behaviour
         icon.gameObject.SetActive(iconKind);
         if (iconKind)
         {
+            panelParent.GetComponent<RectTransform>()?.SetSize(AlertTemplates.AlertIconSize.X, AlertTemplates.AlertIconSize.Y);
             var r = this.info.rectTransform;
             r.anchoredPosition = new Vector2(r.anchoredPosition.X, IconMessageY);
         }

@@ -16,7 +16,10 @@ public static class AlertTemplates
     public const string ResultScreenPath = "Prefabs/ResultScreen";
     public const string PvPResultScreenPath = "Prefabs/PvPResultScreen";
 
-    public static readonly Vector2 AlertSize = new(900, 760);
+    public static readonly Vector2 AlertSize = new(900, 600);
+
+    /// <summary>The alert's size when it shows an icon above the message (no network, updates).</summary>
+    public static readonly Vector2 AlertIconSize = new(900, 780);
     public static readonly Vector2 DialogSize = new(900, 700);
 
     private static bool _registered;
@@ -76,15 +79,15 @@ public static class AlertTemplates
         h.panelParent = panel.gameObject;
         h.banner = Banner(panel, out h.title);
 
-        h.icon = UI.Image(panel, Color.White, AlertArt.Update(), "Icon").At(Anchor.Top, 0, -200, 170, 170);
+        h.icon = UI.Image(panel, Color.White, AlertArt.Update(), "Icon").At(Anchor.Top, 0, -112, 180, 180);
         h.icon.preserveAspect = true;
         h.icon.raycastTarget = false;
         h.icon.gameObject.SetActive(false);
 
-        h.info = UI.Text(panel, "", Theme.Body + 2, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
-        h.info.rectTransform.Place(Anchor.Top, new Vector2(780, 250), new Vector2(0, -300));
+        h.info = UI.Text(panel, "", Theme.Body + 4, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
+        h.info.rectTransform.Place(Anchor.Top, new Vector2(780, 250), new Vector2(0, -262));
         h.info.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        h.info.rectTransform.anchoredPosition = new Vector2(0, -300);
+        h.info.rectTransform.anchoredPosition = new Vector2(0, -262);
         h.info.wrap = true;
         h.info.bestFit = true;
         h.info.minSize = 24;
