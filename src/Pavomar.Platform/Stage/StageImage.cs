@@ -30,7 +30,7 @@ public sealed class StageImage : Graphic
         }
         if (StageRenderer.GetTexture(stageCamera) is not Texture2D tex) return;
         var c = color;
-        Rlgl.DrawRenderBatchActive();
+        Draw2D.Interrupt();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(c.r, c.g, c.b, c.a * s.Alpha);

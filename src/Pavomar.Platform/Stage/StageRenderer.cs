@@ -38,6 +38,7 @@ public static class StageRenderer
     }
 
     private static bool _passAdded;
+    private static readonly StageMaterial ShadowMaterial = new(new Vector4(0f, 0f, 0.02f, 1f)) { unlit = true, transparent = true };
 
     internal static void EnsurePass()
     {
@@ -253,7 +254,7 @@ public static class StageRenderer
         // Blended things: they test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var shadowMat = new StageMaterial(new Vector4(0f, 0f, 0.02f, 1f)) { unlit = true, transparent = true };
+        var shadowMat = ShadowMaterial;
         foreach (var s in BlobShadow.All)
         {
             if (!s.isActiveAndEnabled || s.size <= 0f) continue;

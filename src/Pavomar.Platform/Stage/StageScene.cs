@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Pavomar.Platform;
 
@@ -43,6 +42,13 @@ public static class StageScene
 
         var director = new GameObject("StageDirector").AddComponent<StageDemo>();
         director.Camera = cam;
+
+        // The picture is shown by a UI element, as the match screen will show it.
+        var canvas = UI.Canvas("StageCanvas");
+        var view = UI.Rect(canvas, "StageView").Stretch().gameObject.AddComponent<StageImage>();
+        view.stageCamera = cam;
+        var caption = UI.Text(canvas, "3D stage: animator, physics, lit primitives", Theme.Small, Theme.TextSecondary, name: "Caption");
+        caption.rectTransform.Stretch(0f, 32f, 0f, 1920f - 96f);
     }
 }
 
@@ -253,10 +259,6 @@ internal sealed class StageDemo : Behaviour
             }
             if (t >= 1.6f) _bailsFlying = -1f;
         }
-
-        if (Camera == null) return;
-        Camera.pixelWidth = Math.Max(1, Screen.Width);
-        Camera.pixelHeight = Math.Max(1, Screen.Height);
     }
 
     // In towards the bounce while the ball is live, a hold, then back to the umpire's view: position and aim tweened.
@@ -271,12 +273,6 @@ internal sealed class StageDemo : Behaviour
             .AppendInterval(1.3f)
             .Append(cam.transform.MoveTo(RestView, 0.75f).SetEase(Ease.OutQuad))
             .Join(Tween.To(() => cam.lookAtTarget ?? InLook, v => cam.lookAtTarget = v, RestLook, 0.75f).SetEase(Ease.OutQuad));
-    }
-
-    protected internal override void OnDraw()
-    {
-        if (!Graphics.IsAvailable || Camera == null) return;
-        StageRenderer.DrawCameraTexture(Camera, new Rectangle(0, 0, Screen.Width, Screen.Height));
     }
 }
 

@@ -127,3 +127,15 @@ internal sealed class CardWorld
         links.LinkGemsWithCricketers();
     }
 }
+
+/// <summary>Puts the shared random source and the cards' services back after each test.</summary>
+public abstract class CardTestBase : IDisposable
+{
+    public void Dispose()
+    {
+        GameRandom.Shared = new GameRandom();
+        CardServices.Current = new CardServices();
+        Utility.ResetInstance();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,6 +1,6 @@
 namespace Pavomar.Tests.Cards;
 
-public class CricketerCardTests
+public class CricketerCardTests : CardTestBase
 {
     private static (int, int, int, int, int, int) Six(GemValues g) => (g.red, g.blue, g.green, g.yellow, g.purple, g.black);
 

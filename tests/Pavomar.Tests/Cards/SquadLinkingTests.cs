@@ -1,6 +1,6 @@
 namespace Pavomar.Tests.Cards;
 
-public class SquadLinkingTests
+public class SquadLinkingTests : CardTestBase
 {
     private static CardWorld StarterCatalogue()
     {
@@ -117,5 +117,8 @@ public class SquadLinkingTests
         w.GiveCards("X", 1);
         Assert.False(card.isCricketerUnlocked);
         Assert.Equal(1, w.Cards("X"));
+        w.session.Gold = 100;
+        Assert.False(card.UnlockCricketerWithGold());
+        Assert.Equal((100, false), (w.session.Gold, card.isCricketerUnlocked));
     }
 }

@@ -55,6 +55,7 @@ public class BuiltInCatalogueTests
         public readonly ShopDataOperator Shop = new();
         public readonly JerseyOperator Jerseys = new();
         public readonly PowerUpsOperator PowerUps = new();
+        public readonly GachaOperator Packs = new();
 
         public Catalogue()
         {
@@ -84,6 +85,9 @@ public class BuiltInCatalogueTests
             Run("SHOPDATA", Shop.CallBackToModel);
             Run("JERSEYDATA", Jerseys.CallbackToModel);
             Run("POWERUPS", PowerUps.CallbackToModel);
+            Packs.cricketersOperator = Cricketers;
+            Packs.lobbyGroupOperator = Lobbies;
+            Run("GACHADATA", Packs.CallBackToModel);
         }
 
         private static void Run(string key, Action<DownloadDataModel> parser)
@@ -154,6 +158,12 @@ public class BuiltInCatalogueTests
         foreach (var card in c.Cricketers.cricketers)
             foreach (var p in card.powerUpsDataList)
                 Assert.True(c.PowerUps.Contains(p.PUID), $"{card.uniqueId} names the missing power-up {p.PUID}");
+        var carried = c.Cricketers.cricketers.SelectMany(x => x.powerUpsDataList).Select(p => p.PUID).ToHashSet();
+        Assert.All(c.PowerUps.powerUpsDict.Keys, id => Assert.Contains(id, carried));
+
+        Assert.Equal(c.Pvp.pvpData.LobbyGroupsCount, c.Pvp.pvpData.LobbyGroupInfoList.Count);
+        Assert.Equal(c.Pvp.pvpData.LobbyGroupInfoList.Select(g => g.LobbyGroupId), c.Pvp.lobbyGroupOperatorsDict.Keys);
+        Assert.All(c.Pvp.GetAllLobbyListFromAllGroups(), l => Assert.Equal(c.Lobbies.LobbyGroupId, l.lobbyGroupId));
 
         foreach (var level in c.Levels())
             foreach (var d in level.opponentCricketerDetails.Concat(level.specificCricketerDetails).Where(d => d.UID.Length > 0))
@@ -196,6 +206,42 @@ public class BuiltInCatalogueTests
             Assert.All(lobby.matchConditionAdvantagesList, m => Assert.True(m.MatchConditionHours > 0));
             Assert.NotEmpty(lobby.cityName);
         }
+    }
+
+    [Fact]
+    public void EveryPackTheGameCanRollNamesCataloguedCricketers()
+    {
+        var c = new Catalogue();
+        var ids = c.CricketerIds;
+        Assert.Equal(200, c.Packs.gachaDistribution.GetCardInstancesForUnlock(1));
+        GameRandom.Seed(7);
+        try
+        {
+            foreach (var lobby in c.Pvp.GetAllLobbyListFromAllGroups())
+            {
+                Assert.True(c.Packs.GetGachaType(lobby.lobbyId).timeToUnlock > 0, lobby.lobbyId);
+                foreach (var kind in Enum.GetValues<EnumData.GachaType>())
+                    for (int roll = 0; roll < 20; roll++)
+                    {
+                        var pack = c.Packs.GetGachaRewards(lobby.lobbyId, kind);
+                        Assert.True(pack.gachaRewards[0].rewardType == EnumData.CurrencyType.Cash && pack.gachaRewards[0].count > 0, lobby.lobbyId);
+                        var cards = pack.gachaRewards.Where(r => r.rewardType == EnumData.CurrencyType.CricketerCard).ToList();
+                        Assert.InRange(cards.Count, 2, 3);
+                        Assert.All(cards, r => Assert.True(ids.Contains(r.info) && r.count > 0, $"{lobby.lobbyId} {kind}: {r.info} x{r.count}"));
+                    }
+            }
+            // Pack cash grows with the lobby's stake.
+            var cash = c.Pvp.GetAllLobbyListFromAllGroups().Select(l => c.Packs.GetGachaRewards(l.lobbyId, EnumData.GachaType.Common).gachaRewards[0].count).ToList();
+            Assert.Equal(cash.Order(), cash);
+            foreach (var kind in Enum.GetValues<EnumData.GachaType>())
+                for (int roll = 0; roll < 20; roll++)
+                {
+                    var cards = c.Packs.GetGachaShopRewards(kind).gachaRewards.Where(r => r.rewardType == EnumData.CurrencyType.CricketerCard).ToList();
+                    Assert.NotEmpty(cards);
+                    Assert.All(cards, r => Assert.True(ids.Contains(r.info) && r.count > 0, $"shop {kind}: {r.info} x{r.count}"));
+                }
+        }
+        finally { GameRandom.Shared = new GameRandom(); }
     }
 
     // ---- probability tables ----

@@ -369,6 +369,8 @@ public partial class Cricketer
     {
         var session = Services.Session;
         if (session == null || isBot || isCricketerUnlocked) return false;
+        // Without the pack tables the number of cards that unlocks a cricketer is unknown: never unlock for nothing.
+        if ((Services.Packs?.gachaDistribution.GetCardInstancesForUnlock(star) ?? 0) <= 0) return false;
         RefreshAvailableCardCount();
         int price = GetCricketerCardsCost();
         if (session.Gold < price) return false;

@@ -125,7 +125,7 @@ public sealed partial class DataManager
             request.fromServer = true;
             request.version = server;
             request.loadedCopy = CatalogueCopy.Server;
-            Backend.DownloadGameDataFromCollectionsAndCatalogue(request);
+            SendCatalogueRequest(request);
         }
         else
         {
@@ -133,6 +133,22 @@ public sealed partial class DataManager
             request.version = local;
             loadJsonDataFromLocal(request);
         }
+    }
+
+    private void SendCatalogueRequest(DownloadDataModel request) =>
+        Backend.DownloadGameDataFromCollectionsAndCatalogue(request, e => CatalogueRequestFailed(request, e));
+
+    /// <summary>
+    /// Without network the request waits for the retry. Any other failure (already shown to the player) is final for
+    /// this start-up: the device's copy is loaded instead, so the catalogue still completes.
+    /// </summary>
+    private void CatalogueRequestFailed(DownloadDataModel request, BackendError error)
+    {
+        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataModelsList.Contains(request) || !request.fromServer) return;
+        Engine.Log.Error($"The server's copy of \"{request.key}\" could not be fetched ({error.ErrorName}); the device's copy is used.");
+        request.fromServer = false;
+        request.version = prefs.GetInt(request.key, 1);
+        loadJsonDataFromLocal(request);
     }
 
     /// <summary>Loads a file from the device (the cache, else the built-in copy) and hands it to the completion handler.</summary>
@@ -151,16 +167,16 @@ public sealed partial class DataManager
         int? builtInVersion = builtInCatalogue.Version(key);
         JsonNode? root = null;
 
+        // A built-in copy newer than the cache (a new build) replaces it; without a built-in text the cache stays in use.
         bool builtInNewer = !preferCache && builtInVersion is int bv && bv > local;
-        if (!builtInNewer && File.Exists(path))
+        if (builtInNewer) root = LoadBuiltIn(request, logMissing: false);
+        if (root == null && File.Exists(path))
         {
             root = TryParseFile(key, path);
             if (root != null) request.loadedCopy = CatalogueCopy.Cache;
         }
-        if (root == null)
-        {
-            root = LoadBuiltIn(request);
-        }
+        if (root == null && !builtInNewer) root = LoadBuiltIn(request);
+        if (root == null && builtInNewer) LogNoCopy(request);
 
         request.responceMultiTypeValue = root;
         metaGamePlayManager?.printJson(key);
@@ -168,14 +184,13 @@ public sealed partial class DataManager
     }
 
     /// <summary>The built-in copy, written to the cache with its version; null (logged) when there is none or it is not valid JSON.</summary>
-    private JsonNode? LoadBuiltIn(DownloadDataModel request)
+    private JsonNode? LoadBuiltIn(DownloadDataModel request, bool logMissing = true)
     {
         string key = request.key;
         string? text = builtInCatalogue.ReadText(key);
         if (text == null)
         {
-            Engine.Log.Error($"Catalogue file \"{key}\" has no usable copy on the device and none built in.");
-            request.loadedCopy = CatalogueCopy.None;
+            if (logMissing) LogNoCopy(request);
             return null;
         }
         JsonNode root;
@@ -190,6 +205,12 @@ public sealed partial class DataManager
         if (SafeFile.TryWriteAllTextAtomic(CacheFilePath(key), text, keepBackup: false) && builtInCatalogue.Version(key) is int v)
             prefs.SetInt(key, v);
         return root;
+    }
+
+    private static void LogNoCopy(DownloadDataModel request)
+    {
+        Engine.Log.Error($"Catalogue file \"{request.key}\" has no usable copy on the device and none built in.");
+        request.loadedCopy = CatalogueCopy.None;
     }
 
     private static JsonNode? TryParseFile(string key, string path)

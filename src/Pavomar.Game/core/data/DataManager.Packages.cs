@@ -48,10 +48,26 @@ public sealed partial class DataManager
                 if (request.downloadDataModelRef != null) request.downloadDataModelRef.callBackResponceToDataManager = GameDataModelZIPCallBack;
             }
             else request.callBackResponceToDataManager = ZipABDataModelCallBack;
-            Backend.DownloadZipABDataFromCatalogue(request);
+            Backend.DownloadZipABDataFromCatalogue(request, e => PackageRequestFailed(request, e));
             return;
         }
+        UseDevicePackage(request);
+    }
 
+    /// <summary>
+    /// Without network the package waits for the retry. Any other failure (already shown to the player) is final for
+    /// this start-up: the device's copy is used and the package is counted as done.
+    /// </summary>
+    private void PackageRequestFailed(DownloadZipABDataModel request, BackendError error)
+    {
+        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadZipABDataModelsList.Contains(request)) return;
+        Engine.Log.Error($"Package \"{request.key}\" could not be fetched ({error.ErrorName}); the device's copy is used.");
+        UseDevicePackage(request);
+    }
+
+    /// <summary>The device's copy of a package: counted as done, and for the power-ups the file read from the device.</summary>
+    private void UseDevicePackage(DownloadZipABDataModel request)
+    {
         ZipDataDownloadCounter--;
         if (request.JsonFile && request.downloadDataModelRef is { } inner)
         {
@@ -95,10 +111,15 @@ public sealed partial class DataManager
 
         if (error != null || bytes == null)
         {
-            // The request stays pending: the no-network alert's retry downloads it again.
             Engine.Log.Error($"Package \"{request.key}\" could not be downloaded: {error}");
-            if (error?.ErrorCode == BackendError.CouldNotConnect) metaGamePlayManager?.APIFailedAsNoNetwork();
-            else metaGamePlayManager?.APIFailedByOtherReason(error?.ErrorName ?? "PackageDownloadFailed", error?.ErrorDescription ?? "");
+            if (error == null || error.ErrorCode == BackendError.CouldNotConnect)
+            {
+                // The request stays pending: the no-network alert's retry downloads it again.
+                metaGamePlayManager?.APIFailedAsNoNetwork();
+                yield break;
+            }
+            metaGamePlayManager?.APIFailedByOtherReason(error.ErrorName, error.ErrorDescription);
+            UseDevicePackage(request);
             yield break;
         }
 

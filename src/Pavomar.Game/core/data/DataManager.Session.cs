@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
@@ -46,6 +45,10 @@ public sealed partial class DataManager
         if (transfer.saveLocalSession || backend == null) return;
         if (!pendingUploadDownloadModelsList.Contains(transfer))
         {
+            // A newer save covers every older one still waiting: only the newest is kept for a retry, so a retry
+            // never sends an older copy after a newer one.
+            int covered = pendingUploadDownloadModelsList.RemoveAll(t => !t.downLoad);
+            SessionDataModelUploadCounter -= covered;
             pendingUploadDownloadModelsList.Add(transfer);
             SessionDataModelUploadCounter++;
         }
@@ -64,7 +67,7 @@ public sealed partial class DataManager
     private string SessionPath(string name)
     {
         // Ids are the backend's and the platform's; a name that would leave the folder is never used as a path.
-        string safe = ZipFilesABOperator.IsSafeEntryName(name) && !name.Contains('/') ? name : Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(name));
+        string safe = ZipFilesABOperator.IsSafeEntryName(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 ? name : Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(name));
         return DataJsonFilesPath + safe + GameConstants.FileExtension;
     }
 
@@ -179,12 +182,5 @@ public sealed partial class DataManager
     {
         metaGamePlayManager?.FetchCurrentStateFromSession();
         if (metaGamePlayManager?.lostLocalsession != true) metaGamePlayManager?.InitializeCCSessionCallBack();
-    }
-
-    /// <summary>Whether a text is a saved session (a JSON object holding "LSN").</summary>
-    public static bool HoldsSavedSession(string text)
-    {
-        try { return IsSavedSession(text); }
-        catch (JsonException) { return false; }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
@@ -155,7 +154,22 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         GameInfoModelDownloadCounter++;
         request.callBackResponceToDataManager = GameInfoJsonDataModelCallBack;
         pendingDownloadDataInfoModelsList.Add(request);
-        Backend.DownloadGameDataFromCollectionsAndCatalogue(request);
+        SendVersionRequest(request);
+    }
+
+    private void SendVersionRequest(DownloadDataModel request) =>
+        Backend.DownloadGameDataFromCollectionsAndCatalogue(request, e => GameInfoRequestFailed(request, e));
+
+    /// <summary>
+    /// Without network the request waits for the retry. Any other failure (already shown to the player) is final:
+    /// start-up goes on with no server versions, so every file comes from the device.
+    /// </summary>
+    private void GameInfoRequestFailed(DownloadDataModel request, BackendError error)
+    {
+        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataInfoModelsList.Contains(request)) return;
+        Engine.Log.Error($"The data versions could not be fetched ({error.ErrorName}); every catalogue file is loaded from the device.");
+        request.responceMultiTypeValue = null;
+        GameInfoJsonDataModelCallBack(request);
     }
 
     public void GameInfoJsonDataModelCallBack(DownloadDataModel request)
@@ -175,7 +189,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         var map = downloadDataInfoModel!.GameDataVesrionsDict;
         if (output is not JsonObject o)
         {
-            Engine.Log.Error("The data-version answer is not an object; every catalogue file is loaded from the device.");
+            if (output != null) Engine.Log.Error("The data-version answer is not an object; every catalogue file is loaded from the device.");
             return;
         }
         if (SessionDataOperator.ToLong(o["ticks"]) is long ticks) Utility.Instance.SetUpServerTicks(ticks);
@@ -306,13 +320,13 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
 
     public void CheckPendingDownloadDataInfoModels()
     {
-        foreach (var request in pendingDownloadDataInfoModelsList.ToList()) Backend.DownloadGameDataFromCollectionsAndCatalogue(request);
+        foreach (var request in pendingDownloadDataInfoModelsList.ToList()) SendVersionRequest(request);
     }
 
     public void CheckPendingDownloadDataModels()
     {
         foreach (var request in pendingDownloadDataModelsList.ToList())
-            if (request.fromServer) Backend.DownloadGameDataFromCollectionsAndCatalogue(request);
+            if (request.fromServer) SendCatalogueRequest(request);
     }
 
     /// <summary>The data of one campaign match: the catalogue's own slot, generation and bot records and the given set-up.</summary>
@@ -325,6 +339,4 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         botDataModel = botDataOperator?.botDataModel ?? new(),
         botPvpDataModel = botDataOperator?.botPVPDataModel ?? new(),
     };
-
-    internal static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -69,8 +69,11 @@ public interface IDataBackend
     /// <summary>True when the current player is this device's own guest account (or nobody has logged in yet).</summary>
     bool IsDeviceGuestAccount { get; }
 
-    void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model);
-    void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model);
+    /// <summary>A catalogue file or the data-version script; a failure is reported to the hub and then to <paramref name="onFailed"/>.</summary>
+    void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed);
+
+    /// <summary>A package definition; a failure is reported to the hub and then to <paramref name="onFailed"/>.</summary>
+    void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError> onFailed);
     void DownloadZipPackage(DownloadZipABDataModel model, Action<byte[]> onDownloaded, Action<BackendError> onError);
     void DownloadPlayerData(UploadDownloadModel model);
     void UploadPlayerData(UploadDownloadModel model);
@@ -80,32 +83,19 @@ public interface IDataBackend
 /// <summary>The backend client as the data service's backend.</summary>
 public sealed class ChilliConnectDataBackend : IDataBackend
 {
-    /// <summary>The preference in which the backend client keeps the device's own guest account id.</summary>
-    public const string GuestAccountKey = "GuestCCID";
-
     private readonly ChilliConnectManager _client;
-    private readonly IBackendPrefs _prefs;
 
-    public ChilliConnectDataBackend(ChilliConnectManager client, IBackendPrefs prefs)
-    {
-        _client = client;
-        _prefs = prefs;
-    }
+    public ChilliConnectDataBackend(ChilliConnectManager client) => _client = client;
 
     public string? PlayerId => ChilliConnectManager.CCID;
     public string DeviceId => ChilliConnectManager.SystemInfodeviceUniqueIdentifier();
 
-    public bool IsDeviceGuestAccount
-    {
-        get
-        {
-            string? id = PlayerId;
-            return string.IsNullOrEmpty(id) || _prefs.GetString(GuestAccountKey, "") == id;
-        }
-    }
+    public bool IsDeviceGuestAccount => string.IsNullOrEmpty(PlayerId) || _client.IsOnDeviceAccount;
 
-    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model) => _client.DownloadGameDataFromCollectionsAndCatalogue(model);
-    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model) => _client.DownloadZipABDataFromCatalogue(model);
+    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed) =>
+        _client.DownloadGameDataFromCollectionsAndCatalogue(model, onFailed);
+    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError> onFailed) =>
+        _client.DownloadZipABDataFromCatalogue(model, onFailed);
     public void DownloadZipPackage(DownloadZipABDataModel model, Action<byte[]> onDownloaded, Action<BackendError> onError) =>
         _client.DownloadZipPackage(model, onDownloaded, onError);
     public void DownloadPlayerData(UploadDownloadModel model) => _client.DownloadPlayerData(model);
