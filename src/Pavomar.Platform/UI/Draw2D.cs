@@ -78,6 +78,9 @@ internal static unsafe class Draw2D
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Draws the quads gathered so far, so that another drawer (the stage picture) can draw in between in order.</summary>
+    internal static void Interrupt() => Flush();
+
     /// <summary>Draws the gathered quads (before a clip change and at the end of the pass).</summary>
     private static void Flush()
     {
