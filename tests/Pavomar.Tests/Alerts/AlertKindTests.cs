@@ -119,14 +119,7 @@ public class AlertKindTests
     {
         var f = new AlertFixture();
         ExitManager.SetCanExitState(true);
-        AlertUIHandler Open()
-        {
-            var g = (GameObject)Resources.Load(AlertTemplates.AlertPanelPath)!;
-            AlertTemplates.PlaceOn(g, Popup.AlertCanvas().gameObject);
-            var d = g.GetComponent<AlertUIHandler>()!;
-            d.Show();
-            return d;
-        }
+        static AlertUIHandler Open() => AlertUIHandler.Open();
 
         var d1 = Open();
         d1.acceptButtonAction = () => f.Calls.Add("accept");

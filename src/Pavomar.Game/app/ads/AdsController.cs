@@ -44,8 +44,8 @@ public sealed class AdsController : SingletonBehaviour<AdsController>
     /// <summary>The ad network; the stand-in unless set before <see cref="LoadAds"/>.</summary>
     public IRewardedVideoNetwork network { get; set; } = new StandInVideoNetwork();
 
-    /// <summary>The network's user id (the device identifier); read at set-up.</summary>
-    public Func<string> userId { get; set; } = () => "";
+    /// <summary>The network's user id: the device identifier the backend client has read (set-up comes after the log-in).</summary>
+    public Func<string> userId { get; set; } = () => ChilliConnectManager.SIDI ?? "";
 
     public IAdsAnalytics? analytics { get; set; }
 

@@ -27,6 +27,21 @@ public sealed class AlertUIHandler : Behaviour
     public GameObject panelParent = null!;
     public Graphic dim = null!;
 
+    /// <summary>
+    /// Spawns the dialog template on the alert canvas (or under <paramref name="parent"/>) and shows it; the caller
+    /// fills it. This is what the screen router's ShowAlert does.
+    /// </summary>
+    public static AlertUIHandler Open(GameObject? parent = null)
+    {
+        AlertTemplates.Register();
+        var g = Resources.Load(AlertTemplates.AlertPanelPath) as GameObject
+            ?? AlertTemplates.BuildDialog().gameObject;
+        AlertTemplates.PlaceOn(g, parent ?? Popup.AlertCanvas().gameObject);
+        var d = g.GetComponent<AlertUIHandler>()!;
+        d.Show();
+        return d;
+    }
+
     public bool IsShown { get; private set; }
     public bool IsClosed { get; private set; }
     private bool _registered;

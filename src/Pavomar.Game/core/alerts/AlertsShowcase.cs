@@ -162,14 +162,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         d.acceptButtonAction = () => Say("The game would quit now.");
     }
 
-    private AlertUIHandler OpenDialogTemplate()
-    {
-        var g = (GameObject)Resources.Load(AlertTemplates.AlertPanelPath)!;
-        AlertTemplates.PlaceOn(g, Popup.AlertCanvas().gameObject);
-        var d = g.GetComponent<AlertUIHandler>()!;
-        d.Show();
-        return d;
-    }
+    private static AlertUIHandler OpenDialogTemplate() => AlertUIHandler.Open();
 
     private void FacebookWait()
     {
