@@ -117,6 +117,18 @@ public class RewardedVideoTests
         f.Ads.ShowRewardVideo();                               // already showing: the running video answers
         f.Host.RunSeconds(3.2f);
         Assert.Equal(new[] { "a True", "b True" }, heard);
+        Assert.Equal(0, f.Ads.ListenerCount);                 // each heard its completion and is gone
+
+        f.Ui.Click("CollectReward");
+        f.Host.Step();
+        VideoAdCompleted? self = null;
+        self = r => { heard.Add("c " + r); f.Ads.videoAdCompletedEvent -= self; f.Ads.videoAdCompletedEvent += r2 => heard.Add("d " + r2); };
+        f.Ads.videoAdCompletedEvent += self;
+        f.Ads.ShowRewardVideo();
+        f.Ui.Click("CloseVideo");
+        f.Host.Step();
+        Assert.Equal(new[] { "a True", "b True", "c False" }, heard);   // one added during the raise waits for the next
+        Assert.Equal(1, f.Ads.ListenerCount);
     }
 
     [Fact]

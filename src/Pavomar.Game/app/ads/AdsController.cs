@@ -25,12 +25,13 @@ public interface IAdsAnalytics
 /// Screens should show videos with <see cref="ShowRewardVideo(GameObject?, VideoAdCompleted)"/>: its callback
 /// belongs to that one attempt, is called once, and is dropped when the offering screen's object is gone, so a
 /// later video can never pay an earlier screen's bonus. The broadcast <see cref="videoAdCompletedEvent"/> is
-/// still raised for every completion, to the listeners subscribed at that moment, in subscription order.
+/// still raised for every completion, to the listeners subscribed at that moment, in subscription order; each
+/// listener hears one completion and is then removed (unsubscribing in the listener, as screens do, is harmless).
 /// </para>
 /// </summary>
 public sealed class AdsController : SingletonBehaviour<AdsController>
 {
-    /// <summary>Raised once per finished video attempt.</summary>
+    /// <summary>Raised once per finished video attempt; its listeners are removed as it is raised.</summary>
     public event VideoAdCompleted? videoAdCompletedEvent;
 
     public bool isAdShowing { get; private set; }
@@ -130,7 +131,10 @@ public sealed class AdsController : SingletonBehaviour<AdsController>
         _offer = null;
         if (offer != null && (offer.Owner == null || offer.Owner.IsAlive)) Call(offer.Callback, result);
 
+        // Each listener hears one completion: the list is emptied before it is called, so a screen that forgot to
+        // unsubscribe can never be paid by a later video (listeners added meanwhile wait for the next one).
         var listeners = videoAdCompletedEvent;
+        videoAdCompletedEvent = null;
         if (listeners == null) return;
         foreach (VideoAdCompleted l in listeners.GetInvocationList()) Call(l, result);
     }
