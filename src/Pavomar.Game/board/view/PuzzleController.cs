@@ -99,7 +99,7 @@ public sealed partial class PuzzleController : Behaviour
     public bool playFTUEHints;
 
     /// <summary>The follow-up of the running move or power-up (null while the board waits for a move).</summary>
-    private Routine? _resolving;
+    private bool _resolving;
     private readonly HashSet<int> _openEffects = new();
     private int _nextTicket;
 
@@ -299,7 +299,6 @@ public sealed partial class PuzzleController : Behaviour
         foreach (var step in steps)
         {
             var board = model!;
-            if (step.Kind == BoardStepKind.Refill && step.ReportsToDriver) { /* reported once the refill starts */ }
             StartCoroutine(AnimateStep(step));
             if (step.Kind == BoardStepKind.Refill && step.ReportsToDriver) Report();
             if (step.Duration > 0f) yield return new WaitForSeconds(step.Duration);
@@ -310,8 +309,9 @@ public sealed partial class PuzzleController : Behaviour
             }
             if (step.Kind == BoardStepKind.Shuffle) yield return WaitForShuffle();
             if (step.Kind == BoardStepKind.MoveFinished) { MoveFinished(step); yield break; }
-            if (board.match3State == Match3State.MatchOver) yield break;
+            if (board.match3State == Match3State.MatchOver) break;
         }
+        _resolving = false; // the match ended meanwhile: nothing follows
     }
 
     private IEnumerator WaitForShuffle()
@@ -348,7 +348,7 @@ public sealed partial class PuzzleController : Behaviour
     /// <summary>The follow-up of a resolved move or power-up: the same side again after a power-up, else a move is counted.</summary>
     private void MoveFinished(BoardStep step)
     {
-        _resolving = null;
+        _resolving = false;
         if (step.AfterPowerUp)
         {
             playerMatchMakingTime = playerMaximumMatchMakingTime;
