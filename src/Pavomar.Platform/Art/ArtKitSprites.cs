@@ -75,9 +75,10 @@ public static partial class ArtKit
         }
         // Darker lower edge.
         c.Fill(Shapes.Intersect(body, (x, y) => (s * 0.66f) - y), new Color(0, 0, 0, 0.22f));
-        // Highlight at the top left.
-        c.Fill(Shapes.Ellipse(s * 0.36f, s * 0.32f, s * 0.13f, s * 0.08f), new Color(1, 1, 1, 0.75f));
-        c.Fill(Shapes.Circle(s * 0.27f, s * 0.42f, s * 0.035f), new Color(1, 1, 1, 0.6f));
+        // Soft highlight at the top left, fading downwards, kept inside the body.
+        var shine = Shapes.Intersect(Shapes.Ellipse(s * 0.38f, s * 0.3f, s * 0.17f, s * 0.1f), Shapes.Inset(body, 5f));
+        c.Fill(shine, Shapes.Vertical(new Color(1, 1, 1, 0.7f), new Color(1, 1, 1, 0.08f), s * 0.2f, s * 0.4f));
+        c.Fill(Shapes.Intersect(Shapes.Circle(s * 0.27f, s * 0.43f, s * 0.03f), Shapes.Inset(body, 4f)), new Color(1, 1, 1, 0.45f));
     }
 
     /// <summary>A soft white glow for a gem (tint it).</summary>

@@ -91,6 +91,40 @@ public static class Resources
         lock (Gate) Registered[Normalise(path)] = new Entry { Load = loader, Cache = true };
     }
 
+    private static readonly List<(string prefix, Func<string, object?> loader)> Prefixes = new();
+
+    /// <summary>
+    /// Registers a family of assets under a folder: a path that starts with <paramref name="prefix"/> and names
+    /// nothing registered is given (without the prefix) to <paramref name="loader"/>, which returns the asset or
+    /// null when it has none by that name. What it returns is kept, as for <see cref="Register{T}(string, Func{T})"/>.
+    /// Longer prefixes are asked first.
+    /// </summary>
+    public static void RegisterPrefix(string prefix, Func<string, object?> loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var key = Normalise(prefix);
+        lock (Gate)
+        {
+            Prefixes.RemoveAll(p => p.prefix == key);
+            Prefixes.Add((key, loader));
+            Prefixes.Sort((a, b) => b.prefix.Length.CompareTo(a.prefix.Length));
+        }
+    }
+
+    private static Entry? FromPrefix(string key)
+    {
+        foreach (var (prefix, loader) in Prefixes)
+        {
+            if (!key.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) || key.Length == prefix.Length) continue;
+            var value = loader(key[prefix.Length..]);
+            if (value == null) continue;
+            var e = new Entry { Load = () => value, Cache = true, Value = value };
+            Registered[key] = e;
+            return e;
+        }
+        return null;
+    }
+
     /// <summary>Removes a registration; true when there was one.</summary>
     public static bool Unregister(string path)
     {
@@ -101,7 +135,7 @@ public static class Resources
     public static bool Exists(string path)
     {
         var key = Normalise(path);
-        lock (Gate) return FindRegistered(key) != null || FindText(key) != null;
+        lock (Gate) return FindRegistered(key) != null || FindText(key) != null || FromPrefix(key) != null;
     }
 
     /// <summary>True when the path names a registered screen template.</summary>
@@ -195,6 +229,7 @@ public static class Resources
         {
             entry = FindRegistered(key);
             text = entry == null ? FindText(key) : null;
+            if (entry == null && text == null) entry = FromPrefix(key);
         }
         try
         {

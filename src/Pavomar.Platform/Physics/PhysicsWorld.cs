@@ -136,6 +136,13 @@ public static class PhysicsWorld
     {
         var to = sphere.WorldCenter;
         var from = to + (body.LastPosition - body.transform.position);
+        Sweep(body, sphere, from, to, contacts, triggers);
+        body.LastPosition = body.transform.position;
+    }
+
+    /// <summary>Records the contacts of a sphere moved (by code) from one point to another, without any response.</summary>
+    private static void Sweep(Rigidbody body, SphereCollider sphere, Vector3 from, Vector3 to, Dictionary<(Collider, Collider), ContactRecord> contacts, HashSet<(Collider, Collider)> triggers)
+    {
         float r = sphere.WorldRadius;
         float travel = Vector3.Distance(from, to);
         int n = Math.Clamp((int)MathF.Ceiling(travel / Math.Max(1e-4f, 0.25f * r)), 1, 256);
@@ -146,6 +153,7 @@ public static class PhysicsWorld
         foreach (var other in Others(sphere).ToArray())
         {
             var key = ((Collider)sphere, other);
+            if (contacts.ContainsKey(key)) continue;
             float skin = Touching(key, contacts) ? ContactSkin : 0f;
             for (int i = 1; i <= n; i++)
             {
@@ -156,7 +164,6 @@ public static class PhysicsWorld
                 break;
             }
         }
-        body.LastPosition = body.transform.position;
     }
 
     private static void StepDynamic(Rigidbody body, SphereCollider sphere, float dt, Dictionary<(Collider, Collider), ContactRecord> contacts, HashSet<(Collider, Collider)> triggers)
@@ -180,6 +187,10 @@ public static class PhysicsWorld
             body.LastPosition = body.transform.position;
             return;
         }
+
+        // Moved by code since the last step (a ball carried to the bat): meet whatever lies on the way.
+        var moved = body.transform.position - body.LastPosition;
+        if (moved.LengthSquared() > 1e-10f) Sweep(body, sphere, pos - moved, pos, contacts, triggers);
 
         var accel = body.TakeAcceleration() + (body.useGravity ? gravity : Vector3.Zero);
         v += accel * dt;

@@ -39,7 +39,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _isKinematic = value;
-            LastPosition = transform.position;
+            if (gameObject != null) LastPosition = transform.position;
             WakeUp();
         }
     }

@@ -46,16 +46,16 @@ public static class Figures
         Part(spine, StageMesh.Box, new Vector3(0, 0.12f, 0), new Vector3(0.32f * w, 0.26f, 0.19f), style.Jersey);
         var chest = Joint("Chest", spine, new Vector3(0, 0.24f, 0));
         Part(chest, StageMesh.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f * w, 0.24f, 0.22f), style.Jersey);
-        Part(chest, StageMesh.Sphere, new Vector3(0.2f * w, 0.17f, 0), new Vector3(0.13f), style.Jersey);
-        Part(chest, StageMesh.Sphere, new Vector3(-0.2f * w, 0.17f, 0), new Vector3(0.13f), style.Jersey);
+        Part(chest, StageMesh.SphereLow, new Vector3(0.2f * w, 0.17f, 0), new Vector3(0.13f), style.Jersey);
+        Part(chest, StageMesh.SphereLow, new Vector3(-0.2f * w, 0.17f, 0), new Vector3(0.13f), style.Jersey);
         var neck = Joint("Neck", chest, new Vector3(0, 0.24f, 0));
-        Part(neck, StageMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.09f, 0.09f), style.Skin);
+        Part(neck, StageMesh.CylinderLow, new Vector3(0, 0.04f, 0), new Vector3(0.09f, 0.09f, 0.09f), style.Skin);
         var head = Joint("Head", neck, new Vector3(0, 0.09f, 0));
-        Part(head, StageMesh.Sphere, new Vector3(0, 0.11f, 0.01f), new Vector3(0.2f, 0.23f, 0.21f), style.Skin);
-        Part(head, StageMesh.Sphere, new Vector3(0, 0.045f, 0.1f), new Vector3(0.05f, 0.04f, 0.04f), style.Skin); // chin and nose line
+        Part(head, StageMesh.SphereLow, new Vector3(0, 0.11f, 0.01f), new Vector3(0.2f, 0.23f, 0.21f), style.Skin);
+        Part(head, StageMesh.SphereLow, new Vector3(0, 0.045f, 0.1f), new Vector3(0.05f, 0.04f, 0.04f), style.Skin); // chin and nose line
         if (style.Helmet)
         {
-            Part(head, StageMesh.Sphere, new Vector3(0, 0.15f, -0.005f), new Vector3(0.235f, 0.21f, 0.245f), 0x16213F);
+            Part(head, StageMesh.SphereLow, new Vector3(0, 0.15f, -0.005f), new Vector3(0.235f, 0.21f, 0.245f), 0x16213F);
             Part(head, StageMesh.Box, new Vector3(0, 0.19f, 0.12f), new Vector3(0.22f, 0.025f, 0.09f), 0x16213F); // peak
             Part(head, StageMesh.Box, new Vector3(0, 0.08f, 0.135f), new Vector3(0.2f, 0.012f, 0.012f), 0xB8BEC9); // grille bars
             Part(head, StageMesh.Box, new Vector3(0, 0.05f, 0.13f), new Vector3(0.19f, 0.012f, 0.012f), 0xB8BEC9);
@@ -63,25 +63,25 @@ public static class Figures
         }
         else if (style.Cap)
         {
-            Part(head, StageMesh.Sphere, new Vector3(0, 0.17f, 0), new Vector3(0.215f, 0.14f, 0.22f), style.Jersey);
+            Part(head, StageMesh.SphereLow, new Vector3(0, 0.17f, 0), new Vector3(0.215f, 0.14f, 0.22f), style.Jersey);
             Part(head, StageMesh.Box, new Vector3(0, 0.19f, 0.12f), new Vector3(0.17f, 0.02f, 0.12f), style.Jersey);
         }
-        else Part(head, StageMesh.Sphere, new Vector3(0, 0.16f, -0.01f), new Vector3(0.205f, 0.17f, 0.21f), style.Hair);
+        else Part(head, StageMesh.SphereLow, new Vector3(0, 0.16f, -0.01f), new Vector3(0.205f, 0.17f, 0.21f), style.Hair);
 
         foreach (var (side, sx) in new[] { ("R", 1f), ("L", -1f) })
         {
             var upper = Joint("UpperArm." + side, chest, new Vector3(0.24f * w * sx, 0.17f, 0));
-            Part(upper, StageMesh.Capsule, new Vector3(0, -0.14f, 0), new Vector3(0.1f, 0.15f, 0.1f), style.Jersey);
+            Part(upper, StageMesh.CapsuleLow, new Vector3(0, -0.14f, 0), new Vector3(0.1f, 0.15f, 0.1f), style.Jersey);
             var lower = Joint("LowerArm." + side, upper, new Vector3(0, -0.29f, 0));
-            Part(lower, StageMesh.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.085f, 0.13f, 0.085f), style.Skin);
+            Part(lower, StageMesh.CapsuleLow, new Vector3(0, -0.12f, 0), new Vector3(0.085f, 0.13f, 0.085f), style.Skin);
             var hand = Joint("Hand." + side, lower, new Vector3(0, -0.26f, 0));
             if (style.Gloves) Part(hand, StageMesh.Box, new Vector3(0, -0.04f, 0), new Vector3(0.1f, 0.11f, 0.1f), 0xF4F4F4);
-            else Part(hand, StageMesh.Sphere, new Vector3(0, -0.04f, 0), new Vector3(0.08f, 0.1f, 0.07f), style.Skin);
+            else Part(hand, StageMesh.SphereLow, new Vector3(0, -0.04f, 0), new Vector3(0.08f, 0.1f, 0.07f), style.Skin);
 
             var thigh = Joint("UpperLeg." + side, hips, new Vector3(0.1f * w * sx, -0.04f, 0));
-            Part(thigh, StageMesh.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.23f, 0.15f), style.Trousers);
+            Part(thigh, StageMesh.CapsuleLow, new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.23f, 0.15f), style.Trousers);
             var shin = Joint("LowerLeg." + side, thigh, new Vector3(0, -0.45f, 0));
-            Part(shin, StageMesh.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.22f, 0.12f), style.Trousers);
+            Part(shin, StageMesh.CapsuleLow, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.22f, 0.12f), style.Trousers);
             if (style.Pads)
             {
                 Part(shin, StageMesh.Box, new Vector3(0, -0.17f, 0.045f), new Vector3(0.16f, 0.5f, 0.09f), 0xFAFAF5);
@@ -95,7 +95,7 @@ public static class Figures
         {
             var hand = root.FindDescendant("Hand.R")!;
             var bat = Joint("Bat", hand, new Vector3(0, -0.06f, 0));
-            Part(bat, StageMesh.Cylinder, new Vector3(0, -0.1f, 0), new Vector3(0.035f, 0.26f, 0.035f), 0x2B2B2B); // grip
+            Part(bat, StageMesh.CylinderLow, new Vector3(0, -0.1f, 0), new Vector3(0.035f, 0.26f, 0.035f), 0x2B2B2B); // grip
             Part(bat, StageMesh.Box, new Vector3(0, -0.52f, 0.005f), new Vector3(0.11f, 0.58f, 0.045f), 0xE3C48A); // blade
             Part(bat, StageMesh.Box, new Vector3(0, -0.52f, 0.03f), new Vector3(0.06f, 0.5f, 0.03f), 0xD6B47A); // spine of the blade
         }

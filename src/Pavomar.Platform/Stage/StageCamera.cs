@@ -32,6 +32,9 @@ public sealed class StageCamera : Behaviour
     /// <summary>Colour the picture is cleared to (RGBA bytes).</summary>
     public (byte r, byte g, byte b, byte a) backgroundColor { get; set; } = (0x0B, 0x16, 0x33, 0xFF);
 
+    /// <summary>When set, the camera turns to look at this world point every frame (tween it to pan smoothly).</summary>
+    public Vector3? lookAtTarget { get; set; }
+
     /// <summary>Lower depth renders first (when several cameras draw).</summary>
     public int depth { get; set; }
 
@@ -48,6 +51,11 @@ public sealed class StageCamera : Behaviour
     }
 
     protected override void OnDisable() => All.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        if (lookAtTarget is Vector3 t) transform.LookAt(t);
+    }
 
     protected override void OnDestroy()
     {

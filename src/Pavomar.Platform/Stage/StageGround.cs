@@ -39,6 +39,9 @@ internal static class StageGround
         }
     }
 
+    /// <summary>The crowd's material ("_offset" 0.4 calm, 3.0 cheering).</summary>
+    public static StageMaterial? CrowdMaterial { get; private set; }
+
     public static void Build()
     {
         var box = Primitives.Box();
@@ -156,6 +159,7 @@ internal static class StageGround
         var crowdMat = new StageMaterial();
         crowdMat.SetFloat("_speed", 1.7f);
         crowdMat.SetFloat("_offset", 0.4f);
+        CrowdMaterial = crowdMat;
         var crowd = new Sectors("Crowd", 12, crowdMat);
         var rng = new Random(7);
         uint[] shirts = { 0x2F7BFF, 0x2F7BFF, 0xE2473F, 0xFFC531, 0xF4F4F4, 0x3DDC84, 0x35C9F2, 0xE2473F, 0xB57BFF, 0xFF8A3D };

@@ -52,6 +52,12 @@ public sealed unsafe class StageMesh
     public static StageMesh Plane => _plane ??= new StageMesh(Primitives.Plane(), "Plane");
     public static StageMesh SoftDisc => _disc ??= new StageMesh(Primitives.SoftDisc(), "SoftDisc");
 
+    private static StageMesh? _sphereLow, _cylinderLow, _capsuleLow;
+    /// <summary>Coarser primitives for small parts (figures): a third of the triangles.</summary>
+    public static StageMesh SphereLow => _sphereLow ??= new StageMesh(Primitives.Sphere(7, 10), "SphereLow");
+    public static StageMesh CylinderLow => _cylinderLow ??= new StageMesh(Primitives.Cylinder(8), "CylinderLow");
+    public static StageMesh CapsuleLow => _capsuleLow ??= new StageMesh(Primitives.Capsule(2f, 3, 9), "CapsuleLow");
+
     internal bool IsUploaded => _uploaded;
 
     private (System.Numerics.Vector3 centre, float radius)? _bounds;

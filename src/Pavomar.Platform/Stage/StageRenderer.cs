@@ -22,8 +22,8 @@ public static class StageRenderer
     private static readonly Dictionary<string, int> FloatLocations = new();
     private static readonly HashSet<string> FloatsSet = new();
 
-    /// <summary>Font of the 3D text (the default font until one is given).</summary>
-    public static Font? TextFont { get; set; }
+    /// <summary>Font of the 3D text (the title face unless another is given).</summary>
+    public static FontFace? TextFont { get; set; }
 
     /// <summary>Draw calls issued in the last frame (for the frame statistics).</summary>
     public static int LastDrawCalls { get; private set; }
@@ -38,6 +38,7 @@ public static class StageRenderer
     }
 
     private static bool _passAdded;
+    private static readonly StageMaterial ShadowMaterial = new(new Vector4(0f, 0f, 0.02f, 1f)) { unlit = true, transparent = true };
 
     internal static void EnsurePass()
     {
@@ -63,6 +64,8 @@ public static class StageRenderer
         Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
     }
 
+    // Lighting is worked out per vertex (the shapes are simple and the software renderer pays for every pixel);
+    // only the fog is per pixel.
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -72,11 +75,15 @@ public static class StageRenderer
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         uniform float time;
         uniform float _speed;
         uniform float _offset;
         out vec3 fragPos;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
@@ -84,8 +91,12 @@ public static class StageRenderer
             // Spectators carry texcoord.y = 1 and their own phase in texcoord.x: they bob, or jump when excited.
             if (vertexTexCoord.y > 0.5) p.y += abs(sin(time * _speed * 3.0 + vertexTexCoord.x * 6.2832)) * _offset * 0.06;
             fragPos = vec3(matModel * vec4(p, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            float sky = 0.65 + 0.35 * n.y;
+            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse);
+            fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -93,12 +104,7 @@ public static class StageRenderer
     private const string FragmentShader = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform float unlit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -106,15 +112,8 @@ public static class StageRenderer
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            float sky = 0.65 + 0.35 * n.y;
-            vec3 lit = base.rgb * (ambient * sky + lightColor * diffuse);
-            vec3 c = mix(lit, base.rgb, unlit);
             float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);
-            finalColor = vec4(mix(c, fogColor, f), base.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
         }
         """;
 
@@ -220,8 +219,9 @@ public static class StageRenderer
         {
             float u = mat.unlit ? 1f : 0f;
             if (u != unlitNow) { SetFloat(_locUnlit, u); unlitNow = u; }
-            foreach (var name in FloatsSet.ToArray())
-                if (!mat.HasFloat(name)) { SetFloat(FloatLocation(name), 0f); FloatsSet.Remove(name); }
+            if (FloatsSet.Count > 0)
+                foreach (var name in FloatsSet.ToArray())
+                    if (!mat.HasFloat(name)) { SetFloat(FloatLocation(name), 0f); FloatsSet.Remove(name); }
             foreach (var (name, v) in mat.Floats) { SetFloat(FloatLocation(name), v); FloatsSet.Add(name); }
 
             if (!cull || mat.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -254,7 +254,7 @@ public static class StageRenderer
         // Blended things: they test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var shadowMat = new StageMaterial(new Vector4(0f, 0f, 0.02f, 1f)) { unlit = true, transparent = true };
+        var shadowMat = ShadowMaterial;
         foreach (var s in BlobShadow.All)
         {
             if (!s.isActiveAndEnabled || s.size <= 0f) continue;
@@ -322,18 +322,32 @@ public static class StageRenderer
 
     private static void DrawTexts(StageCamera cam)
     {
-        var font = TextFont ?? Raylib.GetFontDefault();
+        var font = TextFont ?? FontFace.Title;
         float f = 1f / MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        Draw2D.BeginFrame();
         foreach (var t in TextMesh3D.All.Where(x => x.isActiveAndEnabled && x.text.Length > 0).OrderBy(x => x.sortingOrder))
         {
             var sp = cam.WorldToScreenPoint(t.transform.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             float px = t.characterSize * f * cam.pixelHeight * 0.5f / sp.Z;
             if (px < 2f) continue;
-            var size = Raylib.MeasureTextEx(font, t.text, px, px * 0.08f);
-            var at = new Vector2(sp.X - size.X * t.alignment, cam.pixelHeight - sp.Y - size.Y * 0.5f);
-            Raylib.DrawTextEx(font, t.text, at, px, px * 0.08f, ToColor(t.color));
+            float width = font.Measure(t.text, px);
+            // Local space: x right, y up, origin at the left end of the text's top line; the picture's y runs down.
+            var m = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(sp.X - width * t.alignment, cam.pixelHeight - sp.Y - px * 0.5f);
+            var c = new Color(t.color.X, t.color.Y, t.color.Z, t.color.W);
+            float k = px / FontFace.BaseSize, x = 0f;
+            foreach (var rune in t.text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (font.TryGlyph(cp, out var g) && g.W > 0 && font.Region(cp) is { } region)
+                {
+                    float x0 = x + g.OffsetX * k, y1 = -g.OffsetY * k;
+                    Draw2D.Quad(m, region, x0, y1 - g.H * k, x0 + g.W * k, y1, region.U0, region.V0, region.U1, region.V1, c, c);
+                }
+                x += font.Advance(cp, px);
+            }
             LastDrawCalls++;
         }
+        Draw2D.EndFrame();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Pavomar.Platform;
 
@@ -21,7 +20,7 @@ public static class StageScene
     [StartScene(Name, Description = "3D stage: night ground, bowler and batsman on a loop, ball physics, camera move")]
     private static void Build(Scene scene)
     {
-        StageRenderSettings.ambientLight = new Vector3(0.36f, 0.4f, 0.52f);
+        StageRenderSettings.ambientLight = new Vector3(0.46f, 0.5f, 0.6f);
         StageRenderSettings.fogColor = new Vector3(0.05f, 0.08f, 0.17f);
         StageRenderSettings.fogStart = 60f;
         StageRenderSettings.fogEnd = 260f;
@@ -43,6 +42,13 @@ public static class StageScene
 
         var director = new GameObject("StageDirector").AddComponent<StageDemo>();
         director.Camera = cam;
+
+        // The picture is shown by a UI element, as the match screen will show it.
+        var canvas = UI.Canvas("StageCanvas");
+        var view = UI.Rect(canvas, "StageView").Stretch().gameObject.AddComponent<StageImage>();
+        view.stageCamera = cam;
+        var caption = UI.Text(canvas, "3D stage: animator, physics, lit primitives", Theme.Small, Theme.TextSecondary, name: "Caption");
+        caption.rectTransform.Stretch(0f, 32f, 0f, 1920f - 96f);
     }
 }
 
@@ -58,6 +64,8 @@ internal sealed class StageDemo : Behaviour
     private float _bailsFlying = -1f;
     private float _sinceRelease = -1f;
     private bool _struck;
+    private bool _driveThisBall;
+    private AudioClip? _thud, _crack;
 
     private static readonly Vector3 RestView = new(0f, 4f, 30f);
     private static readonly Vector3 RestLook = new(0f, 1.2f, -6f);
@@ -128,10 +136,26 @@ internal sealed class StageDemo : Behaviour
         foreach (var g in SceneManager.AllRoots().SelectMany(r => r.SelfAndDescendants()))
             if (g.name.StartsWith("Bail", StringComparison.Ordinal) && g.tag == "StrikerBail") _bails.Add((g, g.transform.localPosition));
 
+        // A sign over the far stand, in 3D text.
+        var sign = new GameObject("GroundSign").AddComponent<TextMesh3D>();
+        sign.transform.position = new Vector3(0f, 17.5f, -84f);
+        sign.text = "PAVOMAR OVAL";
+        sign.characterSize = 3.2f;
+        sign.color = new Vector4(1f, 0.77f, 0.19f, 1f);
+
+        // Sound: a murmur from the stands on a loop, a thud at the bounce and a crack off the bat.
+        _thud = new SynthBuffer(0.2f).Tone(0f, 0.15f, 170f, 60f, 0.9f).Noise(0f, 0.06f, 0.5f, 1500f, 400f).Normalize(0.6f).Finish().ToClip("thud");
+        _crack = new SynthBuffer(0.3f, seed: 5).Noise(0f, 0.12f, 1f, 7000f, 1500f, 0.0005f, 4f, 400f).Tone(0f, 0.08f, 1000f, 380f, 0.6f).Normalize(0.8f).Finish().ToClip("crack");
+        var murmur = new GameObject("StadiumAmbience").AddComponent<AudioSource>();
+        murmur.clip = new SynthBuffer(4.3f, seed: 9).Noise(0f, 4.3f, 0.7f, 700f, 700f, 0.3f, 0.05f, 120f).Swell(0.5f, 0.2f).Normalize(0.35f).Finish(loop: true, fade: 0.3f).ToClip("murmur");
+        murmur.loop = true;
+        murmur.volume = 0.6f;
+        murmur.Play();
+
         if (Camera != null)
         {
             Camera.transform.position = RestView;
-            Camera.LookAt(RestLook);
+            Camera.lookAtTarget = RestLook;
         }
     }
 
@@ -149,9 +173,9 @@ internal sealed class StageDemo : Behaviour
     {
         if (ev == "Release" && _ball != null && _ballObj != null)
         {
-            // Aim at a good length: bounce 5 m short of the striker at 31 m/s along the pitch.
+            // A full length on the stumps: bounce 2.5 m short of the striker at 31 m/s along the pitch.
             var from = HandPosition;
-            var bounce = new Vector3(-0.45f, 0.1f, -7.5f);
+            var bounce = new Vector3(0.1f, 0.1f, -10f);
             float horizontal = new Vector2(bounce.X - from.X, bounce.Z - from.Z).Length();
             float t = horizontal / 31f;
             float g = -PhysicsWorld.gravity.Y;
@@ -164,6 +188,10 @@ internal sealed class StageDemo : Behaviour
             _trail!.emitting = true;
             _sinceRelease = 0f;
             _struck = false;
+            FollowDelivery();
+            // Every other ball is driven through the covers: the backlift starts so that the bat meets the ball.
+            _driveThisBall = !_driveThisBall;
+            if (_driveThisBall) Tween.DelayedCall(0.27f, () => _batsman?.SetTrigger("Drive"));
         }
         else if (ev == "WalkBack")
         {
@@ -174,17 +202,28 @@ internal sealed class StageDemo : Behaviour
     private void OnBatsmanEvent(Animator a, string ev)
     {
         if (ev != "Contact" || _ball == null || _struck || _ball.isKinematic) return;
-        // Every other ball is driven through the covers; the others are left to hit the stumps.
-        if (GameTime.FrameCount / 240 % 2 == 1) return;
         _struck = true;
         _ball.velocity = new Vector3(14f, 6f, 20f);
+        PlayOnce(_crack);
+        Cheer(true);
+        Tween.DelayedCall(2.5f, () => Cheer(false));
+    }
+
+    private static void Cheer(bool on) => StageGround.CrowdMaterial?.SetFloat("_offset", on ? 3f : 0.4f);
+
+    private static void PlayOnce(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var g = new GameObject(clip.name);
+        var src = g.AddComponent<AudioSource>();
+        src.clip = clip;
+        src.Play();
+        GameObject.Destroy(g, clip.length);
     }
 
     internal void BallTouched(Collision c)
     {
-        if (c.tag == "Ground" && _sinceRelease >= 0f && _sinceRelease < 1.2f && _batsman != null && !_batsman.IsTriggerSet("Drive")
-            && _batsman.currentStateName == "Stance" && _ballObj!.transform.position.Z < 0f)
-            _batsman.SetTrigger("Drive");
+        if (c.tag == "Ground" && c.relativeVelocity.Length() > 3f) PlayOnce(_thud);
         if (c.tag == "Wicket" && _bailsFlying < 0f) _bailsFlying = 0f;
     }
 
@@ -220,22 +259,20 @@ internal sealed class StageDemo : Behaviour
             }
             if (t >= 1.6f) _bailsFlying = -1f;
         }
-
-        if (Camera == null) return;
-        // In towards the bounce while the ball is live, back to the umpire's view after.
-        float k = _sinceRelease < 0f ? 0f : _sinceRelease < 0.9f ? Smooth(_sinceRelease / 0.9f) : _sinceRelease < 2.2f ? 1f : 1f - Smooth(MathF.Min(1f, (_sinceRelease - 2.2f) / 0.75f));
-        Camera.transform.position = Vector3.Lerp(RestView, InView, k);
-        Camera.LookAt(Vector3.Lerp(RestLook, InLook, k));
-        Camera.pixelWidth = Math.Max(1, Screen.Width);
-        Camera.pixelHeight = Math.Max(1, Screen.Height);
     }
 
-    private static float Smooth(float x) => x * x * (3f - 2f * x);
-
-    protected internal override void OnDraw()
+    // In towards the bounce while the ball is live, a hold, then back to the umpire's view: position and aim tweened.
+    private void FollowDelivery()
     {
-        if (!Graphics.IsAvailable || Camera == null) return;
-        StageRenderer.DrawCameraTexture(Camera, new Rectangle(0, 0, Screen.Width, Screen.Height));
+        var cam = Camera;
+        if (cam == null) return;
+        cam.transform.KillTweens();
+        Tween.Sequence()
+            .Append(cam.transform.MoveTo(InView, 0.9f).SetEase(Ease.InOutQuad))
+            .Join(Tween.To(() => cam.lookAtTarget ?? RestLook, v => cam.lookAtTarget = v, InLook, 0.9f).SetEase(Ease.InOutQuad))
+            .AppendInterval(1.3f)
+            .Append(cam.transform.MoveTo(RestView, 0.75f).SetEase(Ease.OutQuad))
+            .Join(Tween.To(() => cam.lookAtTarget ?? InLook, v => cam.lookAtTarget = v, RestLook, 0.75f).SetEase(Ease.OutQuad));
     }
 }
 

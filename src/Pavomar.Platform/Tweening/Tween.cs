@@ -84,9 +84,16 @@ public abstract class Tween
         if (this is Sequence s)
         {
             // Play forward to the end so that callbacks and children finish in their order.
-            while (_loop < finalLoop) { s.GotoLocal(Duration, Reversed); _loop++; _position = 0; s.OnLoopRestart(); }
+            while (_loop < finalLoop)
+            {
+                s.GotoLocal(Reversed ? 0f : Duration, Reversed);
+                _loop++;
+                Safe(OnStepCompleteAction, "OnStepComplete");
+                _position = 0;
+                s.OnLoopRestart();
+            }
             _position = Duration;
-            s.GotoLocal(Duration, Reversed);
+            s.GotoLocal(Reversed ? 0f : Duration, Reversed);
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pavomar.Platform;
@@ -7,11 +8,24 @@ namespace Pavomar.Platform;
 /// Emits textured quads from the atlas through raylib's batch (window host only). Everything the UI draws
 /// goes through <see cref="Quad"/>, so rotation, scale and letterboxing are one matrix.
 /// </summary>
-internal static class Draw2D
+internal static unsafe class Draw2D
 {
-    private static uint _texture;
-    private static bool _open;
-    private static int _sinceCheck;
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Vertex
+    {
+        public float X, Y, Z, U, V;
+        public uint C;
+    }
+
+    // Quads are gathered in our own vertex buffer and drawn with raylib's default shader in one call per
+    // texture run, which costs far less than feeding raylib's batch vertex by vertex.
+    private const int MaxQuads = 8192;
+    private const int Stride = 24;
+    private static readonly Vertex[] Verts = new Vertex[MaxQuads * 4];
+    private static readonly List<(uint tex, int first, int count)> Runs = new();
+    private static int _quadCount;
+    private static uint _vao, _vbo, _ebo;
+    private static bool _glReady;
     private static readonly Stack<Rect> Clips = new();
 
     public static int Quads { get; private set; }
@@ -20,9 +34,9 @@ internal static class Draw2D
     {
         Quads = 0;
         TextureAtlas.Upload();
-        _texture = uint.MaxValue;
-        _open = false;
         Clips.Clear();
+        _quadCount = 0;
+        Runs.Clear();
         // Mirrored elements and fans in either direction must show from both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -30,96 +44,118 @@ internal static class Draw2D
 
     public static void EndFrame()
     {
-        Close();
+        Flush();
         if (Clips.Count > 0) Raylib.EndScissorMode();
         Clips.Clear();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Close()
+    private static void EnsureGl()
     {
-        if (_open) { Rlgl.End(); _open = false; }
+        if (_glReady) return;
+        _glReady = true;
+        var indices = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        int* locs = Rlgl.GetShaderLocsDefault();
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* vp = Verts) _vbo = Rlgl.LoadVertexBuffer(vp, Verts.Length * Stride, true);
+        uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        uint tc = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        uint col = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(pos, 3, Rlgl.FLOAT, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(pos);
+        Rlgl.SetVertexAttribute(tc, 2, Rlgl.FLOAT, false, Stride, 12);
+        Rlgl.EnableVertexAttribute(tc);
+        Rlgl.SetVertexAttribute(col, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 20);
+        Rlgl.EnableVertexAttribute(col);
+        fixed (ushort* ip = indices) _ebo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
     }
 
-    private static void Use(AtlasRegion region)
+    /// <summary>Draws the quads gathered so far, so that another drawer (the stage picture) can draw in between in order.</summary>
+    internal static void Interrupt() => Flush();
+
+    /// <summary>Draws the gathered quads (before a clip change and at the end of the pass).</summary>
+    private static void Flush()
+    {
+        if (_quadCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        EnsureGl();
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* vp = Verts) Rlgl.UpdateVertexBuffer(_vbo, vp, _quadCount * 4 * Stride, 0);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (var (tex, first, count) in Runs)
+        {
+            Rlgl.EnableTexture(tex);
+            Rlgl.DrawVertexArrayElements(first * 6, count * 6, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _quadCount = 0;
+        Runs.Clear();
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (c.A8 << 24));
+
+    /// <summary>Room for one more quad with this region's texture; returns the first vertex index.</summary>
+    private static int Reserve(AtlasRegion region)
     {
         var page = region.Page;
-        if (page.Dirty || !page.Uploaded)
-        {
-            Close();
-            Rlgl.DrawRenderBatchActive();
-            TextureAtlas.Upload();
-            _texture = uint.MaxValue;
-        }
+        if (page.Dirty || !page.Uploaded) TextureAtlas.Upload();
+        if (_quadCount >= MaxQuads) Flush();
         uint id = page.Texture.Id;
-        if (id != _texture || !_open || _sinceCheck > 1000)
-        {
-            Close();
-            Rlgl.CheckRenderBatchLimit(4096);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            _texture = id;
-            _open = true;
-            _sinceCheck = 0;
-        }
+        int n = Runs.Count;
+        if (n > 0 && Runs[n - 1].tex == id) Runs[n - 1] = (id, Runs[n - 1].first, Runs[n - 1].count + 1);
+        else Runs.Add((id, _quadCount, 1));
+        Quads++;
+        return _quadCount++ * 4;
+    }
+
+    private static void Put(int i, float x, float y, float u, float v, uint c)
+    {
+        ref var vx = ref Verts[i];
+        vx.X = x; vx.Y = y; vx.Z = 0f; vx.U = u; vx.V = v; vx.C = c;
     }
 
     /// <summary>One quad: local rectangle (x0, y0)-(x1, y1) with y up, texture rectangle (u0, v0 top)-(u1, v1), colours at top and bottom.</summary>
     public static void Quad(in Matrix3x2 m, AtlasRegion region, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color top, Color bottom)
     {
-        // The four corners from the matrix: x and y axes times the extents, plus the origin.
         float ax = m.M11, ay = m.M12, bx = m.M21, by = m.M22;
-        float tlx = x0 * ax + y1 * bx + m.M31, tly = x0 * ay + y1 * by + m.M32;
-        byte tr8 = top.R8, tg8 = top.G8, tb8 = top.B8, ta8 = top.A8;
-        bool same = tr8 == bottom.R8 && tg8 == bottom.G8 && tb8 == bottom.B8 && ta8 == bottom.A8;
-        float w = x1 - x0, h = y1 - y0;
-        // Screen-space edge vectors from the top-left corner: along the top and down the left side.
-        float ex = ax * w, ey = ay * w, dx = -bx * h, dy = -by * h;
-        if (same && MathF.Abs(ex * dx + ey * dy) < 1e-3f * (MathF.Abs(ex) + MathF.Abs(ey) + 1f) * (MathF.Abs(dx) + MathF.Abs(dy) + 1f) && ex * dy - ey * dx > 0f)
-        {
-            // Rectangle without skew or mirroring: one call, raylib batches it.
-            Close();
-            const float S = AtlasPage.Size;
-            if (region.Page.Dirty || !region.Page.Uploaded) Use(region);
-            Close();
-            var src = new Rectangle(u0 * S, v0 * S, (u1 - u0) * S, (v1 - v0) * S);
-            float len = MathF.Sqrt(ex * ex + ey * ey), hgt = MathF.Sqrt(dx * dx + dy * dy);
-            float rot = ey == 0f && ex > 0f ? 0f : MathF.Atan2(ey, ex) * (180f / MathF.PI);
-            Raylib.DrawTexturePro(region.Page.Texture, src, new Rectangle(tlx, tly, len, hgt), Vector2.Zero, rot, new Raylib_cs.Color(tr8, tg8, tb8, ta8));
-            Quads++;
-            return;
-        }
-        Use(region);
-        float blx = x0 * ax + y0 * bx + m.M31, bly = x0 * ay + y0 * by + m.M32;
-        float brx = x1 * ax + y0 * bx + m.M31, bry = x1 * ay + y0 * by + m.M32;
-        float trx = x1 * ax + y1 * bx + m.M31, try_ = x1 * ay + y1 * by + m.M32;
-        Rlgl.Color4ub(tr8, tg8, tb8, ta8);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tlx, tly);
-        if (!same) Rlgl.Color4ub(bottom.R8, bottom.G8, bottom.B8, bottom.A8);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(blx, bly);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(brx, bry);
-        if (!same) Rlgl.Color4ub(tr8, tg8, tb8, ta8);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(trx, try_);
-        Quads++;
-        _sinceCheck++;
+        uint ct = Pack(top), cb = Pack(bottom);
+        int i = Reserve(region);
+        Put(i, x0 * ax + y1 * bx + m.M31, x0 * ay + y1 * by + m.M32, u0, v0, ct);
+        Put(i + 1, x0 * ax + y0 * bx + m.M31, x0 * ay + y0 * by + m.M32, u0, v1, cb);
+        Put(i + 2, x1 * ax + y0 * bx + m.M31, x1 * ay + y0 * by + m.M32, u1, v1, cb);
+        Put(i + 3, x1 * ax + y1 * bx + m.M31, x1 * ay + y1 * by + m.M32, u1, v0, ct);
     }
 
     /// <summary>A triangle drawn as a quad with a repeated corner (local points, texture coordinates per point).</summary>
     private static void Triangle(in Matrix3x2 m, AtlasRegion region, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color col)
     {
-        Use(region);
         var pa = Vector2.Transform(a, m);
         var pb = Vector2.Transform(b, m);
         var pc = Vector2.Transform(c, m);
-        Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
-        Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(pa.X, pa.Y);
-        Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(pb.X, pb.Y);
-        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(pc.X, pc.Y);
-        Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(pc.X, pc.Y);
-        Quads++;
-        _sinceCheck++;
+        uint k = Pack(col);
+        int i = Reserve(region);
+        Put(i, pa.X, pa.Y, ua.X, ua.Y, k);
+        Put(i + 1, pb.X, pb.Y, ub.X, ub.Y, k);
+        Put(i + 2, pc.X, pc.Y, uc.X, uc.Y, k);
+        Put(i + 3, pc.X, pc.Y, uc.X, uc.Y, k);
     }
 
     private static void WhiteUv(out AtlasRegion w, out float u0, out float v0, out float u1, out float v1)
@@ -156,8 +192,7 @@ internal static class Draw2D
 
     private static void ApplyClip()
     {
-        Close();
-        _texture = uint.MaxValue;
+        Flush();
         if (Clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var r = Clips.Peek();
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);

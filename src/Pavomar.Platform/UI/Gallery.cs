@@ -114,7 +114,8 @@ public sealed class Gallery : Behaviour
             gem.RectOf().AnchorYTo(-200, 1.2f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo);
             UI.Text(motion, eases[i].ToString(), 22, Theme.TextSecondary).At(Anchor.TopLeft, 20 + i * 160, -64, 130, 30);
         }
-        var spin = UI.Image(motion, Color.White, ArtKit.Star(), "Spinning star").At(Anchor.TopRight, -40, -120, 80, 80);
+        var spin = UI.Image(motion, Color.White, ArtKit.Star(), "Spinning star").At(Anchor.TopRight, -80, -150, 80, 80);
+        spin.RectOf().pivot = new Vector2(0.5f);
         spin.transform.SpinZ(-360f, 2f).SetEase(Ease.Linear).SetLoops(-1);
 
         // Sprites.
@@ -152,7 +153,7 @@ public sealed class Gallery : Behaviour
         return panel.RectOf();
     }
 
-    private static void ShowPopup()
+    internal static void ShowPopup()
     {
         var p = Popup.Show("GalleryPopup", new Vector2(840, 640));
         UI.Title(p.panel, "LEVEL COMPLETE", 56, Theme.Gold).At(Anchor.Top, 0, -60, 760, 80);

@@ -114,7 +114,7 @@ public sealed class RectTransform : Behaviour
         _sizeDelta = sizeDelta;
         _anchored = anchored;
         _writtenLocal = new Vector2(transform.localPosition.X, transform.localPosition.Y);
-        Resolve();
+        // The layout walk resolves the child right after its group has placed it.
     }
 
     public void SetSize(float width, float height) => sizeDelta = SizeDeltaFor(new Vector2(width, height));

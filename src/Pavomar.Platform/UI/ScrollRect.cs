@@ -203,6 +203,14 @@ public sealed class ScrollRect : Behaviour, IPotentialDragHandler, IBeginDragHan
         if (content == null || viewport == null) return;
         float dt = GameTime.UnscaledDeltaTime;
         if (dt <= 0f) return;
+        if (Input.ScrollDelta != 0f && !_dragging && viewport.ContainsCanvasPoint(UIPointer.Position))
+        {
+            // The mouse wheel scrolls the list under the pointer (a wheel step is about one row).
+            StopMovement();
+            var step = new Vector2(horizontal && !vertical ? Input.ScrollDelta * 120f : 0f, vertical ? -Input.ScrollDelta * 120f : 0f);
+            SetContent(content.anchoredPosition + step);
+            return;
+        }
         if (_dragging)
         {
             var now = content.anchoredPosition;

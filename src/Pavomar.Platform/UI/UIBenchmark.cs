@@ -11,7 +11,6 @@ namespace Pavomar.Platform;
 public sealed class UIBenchmark : Behaviour
 {
     private readonly List<double> _draw = new();
-    private readonly List<double> _layout = new();
     private readonly List<double> _emit = new();
 
     [StartScene("ui-bench", Description = "300 widgets; prints the UI draw pass time per frame at the end")]
@@ -43,9 +42,16 @@ public sealed class UIBenchmark : Behaviour
         scroll.verticalNormalizedPosition = 0f;
     }
 
+    [StartScene("gallery-popup", Description = "the gallery with its pop-up open")]
+    private static void BuildPopup(Scene scene)
+    {
+        Gallery.Create();
+        Gallery.ShowPopup();
+    }
+
     protected internal override void LateUpdate()
     {
-        if (GameTime.FrameCount > 5 && UISystem.LastDrawnElements > 0) { _draw.Add(UISystem.LastDrawMilliseconds); _layout.Add(UISystem.LastLayoutMilliseconds); _emit.Add(UISystem.LastEmitMilliseconds); }
+        if (GameTime.FrameCount > 5 && UISystem.LastDrawnElements > 0) { _draw.Add(UISystem.LastDrawMilliseconds); _emit.Add(UISystem.LastEmitMilliseconds); }
     }
 
     private void Report()
@@ -54,6 +60,6 @@ public sealed class UIBenchmark : Behaviour
         var sorted = _draw.OrderBy(d => d).ToList();
         double P(double q) => sorted[Math.Min(sorted.Count - 1, (int)(q / 100.0 * sorted.Count))];
         Console.WriteLine(FormattableString.Invariant(
-            $"ui-bench: {TextureAtlas.PageCount} atlas pages, {UISystem.LastDrawnElements} elements, {UISystem.LastQuads} quads; UI draw pass CPU over {sorted.Count} frames: mean {sorted.Average():F3} ms, p50 {P(50):F3} ms, p99 {P(99):F3} ms (layout mean {_layout.Average():F3} ms, layout and quads before the GL flush mean {_emit.Average():F3} ms)"));
+            $"ui-bench: {TextureAtlas.PageCount} atlas pages, {UISystem.LastDrawnElements} elements, {UISystem.LastQuads} quads; UI draw pass CPU over {sorted.Count} frames: mean {sorted.Average():F3} ms, p50 {P(50):F3} ms, p99 {P(99):F3} ms (layout and quads before the GL flush: mean {_emit.Average():F3} ms)"));
     }
 }

@@ -44,8 +44,7 @@ public static class UISystem
     /// <summary>Time from the start of the pass to the end of emitting quads (before the final flush to GL).</summary>
     public static double LastEmitMilliseconds { get; private set; }
 
-    /// <summary>Part of <see cref="LastDrawMilliseconds"/> spent laying out.</summary>
-    public static double LastLayoutMilliseconds { get; private set; }
+
 
     static UISystem()
     {
@@ -118,6 +117,21 @@ public static class UISystem
 
     private static void LayoutNode(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas)
     {
+        LayoutStep(rt, parentWorld, parentRect, isRoot, canvas);
+        var kids = rt.gameObject.Children;
+        var own = rt.CachedRect;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            if (!k.activeSelf) continue;
+            var krt = k.GetComponent<RectTransform>();
+            if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
+        }
+    }
+
+    /// <summary>Lays out one element whose parent is done: size fitting, anchors, matrix, then its layout group's children.</summary>
+    private static void LayoutStep(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas)
+    {
         if (isRoot)
         {
             rt.Resolve();
@@ -140,15 +154,6 @@ public static class UISystem
         rt.LayoutFrame = GameTime.FrameCount;
         var lg = rt.Layout;
         if (lg != null && lg.isActiveAndEnabled) lg.Arrange(rt);
-        var kids = rt.gameObject.Children;
-        var own = rt.CachedRect;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var k = kids[i];
-            if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
-            if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
-        }
     }
 
     /// <summary>Brings one element's position up to date (walks its parents).</summary>
@@ -329,8 +334,6 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
-        ForceLayout();
-        LastLayoutMilliseconds = sw.Elapsed.TotalMilliseconds;
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();
@@ -339,7 +342,7 @@ public static class UISystem
         foreach (var v in WorldView.All) if (v.isActiveAndEnabled) Layers.Add((v.sortOrder, -1000 + vi++, v));
         foreach (var (_, _, layer) in Layers.OrderBy(l => l.order).ThenBy(l => l.index))
         {
-            if (layer is Canvas c) drawn += DrawNode(c.rectTransform, 1f, Vector2.Zero, CanvasToScreenMatrix);
+            if (layer is Canvas c) drawn += DrawNode(c.rectTransform, Matrix3x2.Identity, default, true, c, 1f, Vector2.Zero, CanvasToScreenMatrix);
             else if (layer is WorldView v) drawn += DrawWorld(v);
         }
         LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -348,8 +351,10 @@ public static class UISystem
         LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
-    private static int DrawNode(RectTransform rt, float alpha, Vector2 shift, Matrix3x2 canvasToScreen)
+    private static int DrawNode(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas, float alpha, Vector2 shift, Matrix3x2 canvasToScreen)
     {
+        // Layout and drawing in one walk: whatever Update and the tweens changed shows this frame.
+        LayoutStep(rt, parentWorld, parentRect, isRoot, canvas);
         int n = 0;
         var g = rt.Group;
         if (g != null && g.isActiveAndEnabled) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
@@ -366,13 +371,14 @@ public static class UISystem
         }
         if (masked) Draw2D.PushClip(rt.CachedRect, toScreen);
         var kids = rt.gameObject.Children;
+        var own = rt.CachedRect;
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
             var krt = k.GetComponent<RectTransform>();
             if (krt == null) continue;
-            n += DrawNode(krt, alpha, shift, canvasToScreen);
+            n += DrawNode(krt, rt.World, own, false, canvas, alpha, shift, canvasToScreen);
         }
         if (masked) Draw2D.PopClip();
         return n;

@@ -140,6 +140,13 @@ public sealed class UITestDriver
         _host.Step();
     }
 
+    /// <summary>Presses the device back key (one frame runs).</summary>
+    public void Back()
+    {
+        Input.SimulateBack();
+        _host.Step();
+    }
+
     // ---------------------------------------------------------------- waiting
 
     /// <summary>Runs frames until no tween is playing (a transition has ended); false if it took longer than the limit.</summary>

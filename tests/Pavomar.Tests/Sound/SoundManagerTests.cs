@@ -167,3 +167,62 @@ public class SoundManagerTests : IDisposable
         Assert.True(kept!.IsAlive);
     }
 }
+
+public class SoundOverlayTests
+{
+    [Fact]
+    public void TheDeveloperOverlayListsEffectsWhileTheyPlayAndClearsWhenSwitchedOff()
+    {
+        var host = new HeadlessHost();
+        SoundManager.ReadSetting = (_, d) => d;
+        SoundManager.WriteSetting = (_, _) => { };
+        try
+        {
+            var canvas = Pavomar.Platform.UI.Canvas("Debug");
+            var text = Pavomar.Platform.UI.Text(canvas, "", name: "SoundCheatText");
+            var sm = new GameObject("SoundManager").AddComponent<SoundManager>();
+            sm.Init();
+
+            sm.PlaySoundCliWithVolumep(SoundConstants.LINE_CLEAR, default, 0.5f);
+            Assert.Equal("", text.text); // overlay off
+
+            sm.showSoundCheat(true);
+            sm.PlaySoundCliWithVolumep(SoundConstants.LINE_CLEAR, default, 0.5f);
+            sm.PlaySoundCliWithDelay(SoundConstants.LINE_CLEAR, default, 0);
+            sm.PlaySoundCliWithDelay(SoundConstants.CROWD_REACTION_POSITIVE, default, 4410);
+            Assert.Equal("line_clear\ncrowd_reaction_positive\n", text.text);
+            Assert.Equal(new System.Numerics.Vector2(1000f, 800f), text.rectTransform.size);
+
+            host.RunSeconds(sm.GetClip(SoundConstants.LINE_CLEAR)!.length + 0.05f);
+            Assert.Equal("crowd_reaction_positive\n", text.text);
+
+            sm.showSoundCheat(false);
+            Assert.Equal("", text.text);
+            Assert.Equal(System.Numerics.Vector2.Zero, text.rectTransform.size);
+        }
+        finally
+        {
+            SoundManager.ReadSetting = SoundManager.DefaultRead;
+            SoundManager.WriteSetting = SoundManager.DefaultWrite;
+        }
+    }
+
+    [Fact]
+    public void ADelayedEffectStartsAfterItsDelayInSamples()
+    {
+        var host = new HeadlessHost();
+        SoundManager.ReadSetting = (_, d) => d;
+        try
+        {
+            var sm = new GameObject("SoundManager").AddComponent<SoundManager>();
+            sm.Init();
+            sm.PlaySoundCliWithDelay(SoundConstants.TURN_INDICATOR, default, 22050); // half a second at 44.1 kHz
+            var src = SceneManager.AllRoots().Single(g => g.name == SoundConstants.TURN_INDICATOR).GetComponent<AudioSource>()!;
+            host.RunSeconds(0.4f);
+            Assert.Equal(0f, src.time);
+            host.RunSeconds(0.2f);
+            Assert.InRange(src.time, 0.05f, 0.15f);
+        }
+        finally { SoundManager.ReadSetting = SoundManager.DefaultRead; }
+    }
+}

@@ -89,13 +89,16 @@ public class PhysicsTests
         Assert.Equal("Ball", Assert.Single(stumpHits.Enter).tag);
     }
 
-    [Fact]
-    public void AKinematicBallMovedByItsOwnerStillMeetsTheStumpsItPassesThrough()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABallMovedByItsOwnerStillMeetsTheStumpsItPassesThrough(bool kinematic)
     {
         var host = new HeadlessHost();
         Stump(new Vector3(0, 0.35f, 0));
         var (ball, body, hits) = Ball(new Vector3(0, 0.4f, 3f));
-        body.isKinematic = true;
+        body.isKinematic = kinematic;
+        body.useGravity = false;
         for (int i = 0; i < 10; i++)
         {
             ball.transform.position += new Vector3(0, 0, -0.7f); // jumps right over the 4 cm stump

@@ -174,9 +174,12 @@ public sealed partial class ChilliConnectManager
         else Context.DataLayer?.UploadDownloadModelCallBack(model);
     }
 
-    /// <summary>Fetches a cloud-code script's output (<c>collectionType</c> true) or a catalogue file's definition.</summary>
-    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model)
+    /// <summary>Fetches a cloud-code script's output (<c>collectionType</c> true) or a catalogue file's definition.
+    /// A failure is reported as usual and then, when given, to <paramref name="onFailed"/>.</summary>
+    public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError>? onFailed = null)
     {
+        void Failed(BackendError e) { Fail(e); onFailed?.Invoke(e); }
+
         if (model.collectionType)
         {
             Send("/1.0/cloudcode/run", new JsonObject { ["Key"] = model.key }, answer =>
@@ -184,14 +187,14 @@ public sealed partial class ChilliConnectManager
                 model.responceMultiTypeValue = answer["Output"]?.DeepClone();
                 model.fromServer = true;
                 model.callBackResponceToDataManager?.Invoke(model);
-            }, Fail);
+            }, Failed);
             return;
         }
         Send("/1.0/catalog/metadata/definitions", new JsonObject { ["Key"] = model.key }, answer =>
         {
             if ((answer["Items"] as JsonArray)?.FirstOrDefault() is not JsonObject item)
             {
-                Fail(new BackendError(BackendError.DefinitionNotFound, "DefinitionNotFound", $"No catalogue definition for '{model.key}'."));
+                Failed(new BackendError(BackendError.DefinitionNotFound, "DefinitionNotFound", $"No catalogue definition for '{model.key}'."));
                 return;
             }
             model.responceMultiTypeValue = item["CustomData"]?.DeepClone();
@@ -200,12 +203,15 @@ public sealed partial class ChilliConnectManager
             if ((item["Version"] as JsonValue)?.TryGetValue<int>(out int v) == true) model.version = v;
             if (model.callBackResponceToDataManager != null) model.callBackResponceToDataManager(model);
             else Log("Catalogue file received without a callback: " + model.key);
-        }, Fail);
+        }, Failed);
     }
 
-    /// <summary>Fetches a zip package's definition and the address of its package "Default".</summary>
-    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model)
+    /// <summary>Fetches a zip package's definition and the address of its package "Default".
+    /// A failure is reported as usual and then, when given, to <paramref name="onFailed"/>.</summary>
+    public void DownloadZipABDataFromCatalogue(DownloadZipABDataModel model, Action<BackendError>? onFailed = null)
     {
+        void Failed(BackendError e) { Fail(e); onFailed?.Invoke(e); }
+
         Send("/1.0/catalog/zippackages/definitions", new JsonObject { ["Key"] = model.key }, answer =>
         {
             var def = (answer["Items"] as JsonArray)?.FirstOrDefault() as JsonObject;
@@ -215,14 +221,14 @@ public sealed partial class ChilliConnectManager
             var package = packages?.FirstOrDefault(p => p.Name == "Default");
             if (def == null || packages == null || package == null || package.Url.Length == 0)
             {
-                Fail(new BackendError(BackendError.DefinitionNotFound, "DefinitionNotFound", $"No package \"Default\" for '{model.key}'."));
+                Failed(new BackendError(BackendError.DefinitionNotFound, "DefinitionNotFound", $"No package \"Default\" for '{model.key}'."));
                 return;
             }
             int version = (def["Version"] as JsonValue)?.TryGetValue<int>(out var v) == true ? v : 0;
             model.zipPackageDefinition = new ZipPackageDefinition(Text(def, "Key"), version, packages);
             model.URL = package.Url;
             model.callBackResponceToDataManager?.Invoke(model);
-        }, Fail);
+        }, Failed);
     }
 
     /// <summary>Downloads a package from the address of its definition (on the service only); the bytes of the zip file.</summary>

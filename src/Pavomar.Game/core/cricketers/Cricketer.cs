@@ -6,9 +6,9 @@ namespace Pavomar;
 /// The squad card: one cricketer of the catalogue with the player's progress on it, its gem values and, during a
 /// match, its live state. The catalogue holds one card per cricketer; matches work on copies.
 /// This file holds the record as the catalogue fills it, class advantage, slot-to-colour mapping and copying;
-/// the card's progress rules (level-up, prices, ratings, saving) live with the squad code.
+/// the card's rules (match values, level-up, prices, ratings, saving) are in Cricketer.Rules.cs.
 /// </summary>
-public class Cricketer
+public partial class Cricketer
 {
     public string uniqueId = "";
     public string modelId = "";
@@ -56,6 +56,10 @@ public class Cricketer
     public List<PowerUpsData> powerUpsDataList = new();
     /// <summary>The card's power-up definitions with live level and state, paired by index with <see cref="powerUpsDataList"/> once linked.</summary>
     public List<PowerUp> powerUpsList = new();
+    /// <summary>Batting figures in the current match.</summary>
+    public BatsManScoreModel batsmenScoreModel = new();
+    /// <summary>Bowling figures in the current match.</summary>
+    public BowlerScoreModel bowlerScoreModel = new();
 
     /// <summary>Showboat beats Powerhouse, Powerhouse beats Technician, Technician beats Showboat.</summary>
     public void SetAdvantageAndDisadvantageClasses()
@@ -150,7 +154,7 @@ public class Cricketer
         foreach (var power in cricketer.powerUpsList)
         {
             var copy = new PowerUp { isBot = cricketer.isBot };
-            copy.BaseCopy(power);
+            copy.DeepCopy(power, this);
             powerUpsList.Add(copy);
         }
     }

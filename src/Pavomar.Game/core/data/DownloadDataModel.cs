@@ -9,7 +9,7 @@ public delegate void CallBackResponceDownloadDataModel(DownloadDataModel model);
 public delegate void CallBackResponceDownloadDataModelToDataManager(DownloadDataModel model);
 
 /// <summary>One request for one catalogue file (or for the data-version information).</summary>
-public class DownloadDataModel
+public partial class DownloadDataModel
 {
     public string key = "";
     public int page = 1;
@@ -29,4 +29,13 @@ public class DownloadDataModel
 
     /// <summary>Set by a parser that rejected the file (the message names the file and the key); null when parsed.</summary>
     public string? parseError;
+}
+
+/// <summary>Which copy of a catalogue file a request was loaded from.</summary>
+public enum CatalogueCopy { None = 0, Server = 1, Cache = 2, BuiltIn = 3 }
+
+public partial class DownloadDataModel
+{
+    /// <summary>The copy the request's root was last taken from (set by the data service).</summary>
+    public CatalogueCopy loadedCopy;
 }

@@ -130,17 +130,12 @@ public static class GameSoundBank
         return b.Normalize(0.7f).Finish();
     }
 
-    private static SynthBuffer GemsFall()
-    {
-        var b = new SynthBuffer(0.45f);
-        float[] at = { 0f, 0.06f, 0.1f, 0.17f, 0.22f, 0.29f };
-        for (int i = 0; i < at.Length; i++)
-        {
-            float f = 900f - i * 60f;
-            b.Tone(at[i], 0.07f, f, f * 0.7f, 0.35f, Wave.Sine, 0.001f, 3f);
-        }
-        return b.Normalize(0.5f).Finish();
-    }
+    // Played once for every gem that starts to fall, so a refill is dozens at once: one soft, short tock each.
+    private static SynthBuffer GemsFall() =>
+        new SynthBuffer(0.1f, seed: 44u)
+            .Tone(0f, 0.07f, 720f, 480f, 0.5f, Wave.Sine, 0.001f, 3f)
+            .Noise(0f, 0.01f, 0.15f, 5000f, 2000f, 0.0005f, 2f, highPass: 1500f)
+            .Normalize(0.22f).Finish(fade: 0.002f);
 
     private static SynthBuffer LineClear() =>
         new SynthBuffer(0.5f, seed: 51u)

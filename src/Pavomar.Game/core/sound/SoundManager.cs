@@ -222,20 +222,30 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     // ---- developer overlay ----
 
-    /// <summary>Receives the overlay's text ("SoundCheatText"); set by the screen that shows it.</summary>
-    public Action<string>? overlayText { get; set; }
+    /// <summary>The overlay's text widget (the object "SoundCheatText"), found on first use.</summary>
+    public Text? textRef;
 
     public void showSoundCheat(bool show)
     {
         showSoundText = show;
-        if (!show)
-        {
-            soundClipsText = "";
-            overlayText?.Invoke("");
-        }
+        if (show) return;
+        var g = GameObject.Find("SoundCheatText");
+        if (g == null) return;
+        if (g.GetComponent<Text>() is { } t) t.text = "";
+        g.GetComponent<RectTransform>()?.SetSize(0f, 0f);
     }
 
-    public void setUIText() => overlayText?.Invoke(soundClipsText);
+    public void setUIText()
+    {
+        if (textRef == null)
+        {
+            var g = GameObject.Find("SoundCheatText");
+            if (g == null) return;
+            g.GetComponent<RectTransform>()?.SetSize(1000f, 800f);
+            textRef = g.GetComponent<Text>();
+        }
+        if (textRef != null) textRef.text = soundClipsText;
+    }
 
     private void ShowInOverlay(AudioClip clip)
     {

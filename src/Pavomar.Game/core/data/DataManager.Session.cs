@@ -1,0 +1,190 @@
+using System.Text.Json.Nodes;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+// The player session: the start-up download and its merge with the local file, the saves, the pending transfers.
+public sealed partial class DataManager
+{
+    /// <summary>The newest save handed to <see cref="StartPlayerDataUplaod"/>; only it may rewrite the local file on a retry.</summary>
+    private UploadDownloadModel? _lastLocalSave;
+
+    /// <summary>True while the last write of the local session file failed (the next save writes it again).</summary>
+    public bool localSaveFailed { get; private set; }
+
+    /// <summary>Set when a local session file and its previous copy were both damaged (the file is kept aside as ".damaged").</summary>
+    public bool localSessionDamaged { get; private set; }
+
+    public void StartInitializeCCSession() => StartSessionDataDownload();
+
+    /// <summary>A new session store with its defaults, and the start-up download of the saved session.</summary>
+    public void StartSessionDataDownload()
+    {
+        sessionDataOperator = new SessionDataOperator(this);
+        StartPlayerDataDownload(sessionDataOperator.PrepareJsondataToDownloadCC());
+    }
+
+    public void StartPlayerDataDownload(UploadDownloadModel transfer)
+    {
+        if (!pendingUploadDownloadModelsList.Contains(transfer))
+        {
+            pendingUploadDownloadModelsList.Add(transfer);
+            if (transfer.requiredOnGameStart) SessionDataModelDownloadCounter++;
+        }
+        transfer.callBackResponceToDataManager = UploadDownloadModelCallBack;
+        Backend.DownloadPlayerData(transfer);
+    }
+
+    /// <summary>A save: the local file is always written; unless the save is local-only it is also uploaded.</summary>
+    public void StartPlayerDataUplaod(UploadDownloadModel transfer) => StartPlayerDataUplaod(transfer, writeLocal: true);
+
+    private void StartPlayerDataUplaod(UploadDownloadModel transfer, bool writeLocal)
+    {
+        if (writeLocal)
+        {
+            _lastLocalSave = transfer;
+            saveSessionLocal(transfer);
+        }
+        if (transfer.saveLocalSession || backend == null) return;
+        if (!pendingUploadDownloadModelsList.Contains(transfer))
+        {
+            // A newer save covers every older one still waiting: only the newest is kept for a retry, so a retry
+            // never sends an older copy after a newer one.
+            int covered = pendingUploadDownloadModelsList.RemoveAll(t => !t.downLoad);
+            SessionDataModelUploadCounter -= covered;
+            pendingUploadDownloadModelsList.Add(transfer);
+            SessionDataModelUploadCounter++;
+        }
+        transfer.callBackResponceToDataManager = UploadDownloadModelCallBack;
+        backend.UploadPlayerData(transfer);
+    }
+
+    /// <summary>The local session file of the current player ("/JsonFiles/" + player id + ".json"; the device id before any log-in).</summary>
+    public string LocalSessionPath()
+    {
+        string? id = backend?.PlayerId;
+        if (string.IsNullOrEmpty(id)) id = backend?.DeviceId;
+        return SessionPath(string.IsNullOrEmpty(id) ? "session" : id);
+    }
+
+    private string SessionPath(string name)
+    {
+        // Ids are the backend's and the platform's; a name that would leave the folder is never used as a path.
+        string safe = ZipFilesABOperator.IsSafeEntryName(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 ? name : Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(name));
+        return DataJsonFilesPath + safe + GameConstants.FileExtension;
+    }
+
+    /// <summary>
+    /// Writes the local session file: the basic entries, then the attachment entries. The write is atomic and keeps
+    /// the previous copy, so no save leaves a torn file; a failed write is logged and made again by the next save.
+    /// </summary>
+    public void saveSessionLocal(UploadDownloadModel transfer)
+    {
+        var file = new JsonObject();
+        foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
+        foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
+        string path = LocalSessionPath();
+        bool ok = SafeFile.TryWriteAllTextAtomic(path, file.ToJsonString());
+        if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
+        localSaveFailed = !ok;
+    }
+
+    /// <summary>
+    /// The device's saved session: the file of the player id, else (for this device's own guest account only) the file
+    /// of the device id. A damaged file gives way to its previous copy; when neither is usable the error is logged,
+    /// the damaged file is kept aside, and there is no local save (the cloud copy decides).
+    /// </summary>
+    public UploadDownloadModel? GetLoacalSessionModel()
+    {
+        var own = ReadSessionFile(LocalSessionPath());
+        if (own != null) return Split(own);
+        if (backend?.IsDeviceGuestAccount == true && !string.IsNullOrEmpty(backend.DeviceId))
+        {
+            var device = ReadSessionFile(SessionPath(backend.DeviceId));
+            if (device != null) return Split(device);
+        }
+        return null;
+    }
+
+    private static bool IsSavedSession(string text) =>
+        Json.TryParse(text, out var node) && node is JsonObject o && o.ContainsKey("LSN");
+
+    private JsonObject? ReadSessionFile(string path)
+    {
+        bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
+        if (!any) return null;
+        string? text = SafeFile.ReadAllTextWithFallback(path, IsSavedSession);
+        if (text != null && Json.TryParse(text, out var node) && node is JsonObject o) return o;
+        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session; the cloud copy is used.");
+        localSessionDamaged = true;
+        try
+        {
+            if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Engine.Log.Warning($"Could not keep the damaged session file: {e.Message}"); }
+        return null;
+    }
+
+    /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>
+    private static UploadDownloadModel Split(JsonObject saved)
+    {
+        var basic = new JsonObject();
+        var attachments = new JsonObject();
+        foreach (var (k, v) in saved)
+            (PlayerDataKeys.attachmenyKey.Contains(k) ? attachments : basic)[k] = v?.DeepClone();
+        return new UploadDownloadModel { downLoad = true, multiTypeDictionary = basic, multiTypeDictionary2 = attachments };
+    }
+
+    /// <summary>A transfer finished: it leaves the pending list, its requester's callback runs, and the start-up session may be in.</summary>
+    public void UploadDownloadModelCallBack(UploadDownloadModel transfer)
+    {
+        if (!pendingUploadDownloadModelsList.Remove(transfer))
+        {
+            // Not (or no longer) ours: a transfer of a player switched away from, or a second answer.
+            transfer.Unregsiter();
+            return;
+        }
+        if (transfer.downLoad && !transfer.forceLocalFileRead) loadLocalSessionDataAndUpdateData(transfer);
+        else if (!transfer.downLoad) SessionDataModelUploadCounter--;
+        transfer.callBackResponce?.Invoke(transfer);
+        if (transfer.requiredOnGameStart)
+        {
+            SessionDataModelDownloadCounter--;
+            if (SessionDataModelDownloadCounter <= 0) SessionHandlingDone();
+        }
+        transfer.Unregsiter();
+    }
+
+    /// <summary>The file of the player id wins over a received copy when its "LSN" is strictly greater than the copy's "SSN".</summary>
+    public void loadLocalSessionDataAndUpdateData(UploadDownloadModel transfer)
+    {
+        var file = ReadSessionFile(LocalSessionPath());
+        if (file == null) return;
+        long? lsn = SessionDataOperator.ToLong(file["LSN"]);
+        long? ssn = SessionDataOperator.ToLong(transfer.multiTypeDictionary?["SSN"]);
+        if (lsn == null || ssn == null || lsn <= ssn) return;
+        var local = Split(file);
+        transfer.multiTypeDictionary = local.multiTypeDictionary;
+        transfer.multiTypeDictionary2 = local.multiTypeDictionary2;
+    }
+
+    /// <summary>
+    /// Sends the pending transfers again, in the order they were made. An upload rewrites the local file only when it
+    /// is the newest save, so a retry never puts an older copy back on the device.
+    /// </summary>
+    public void CheckPendingUploadDownloadModels()
+    {
+        foreach (var transfer in pendingUploadDownloadModelsList.ToList())
+        {
+            if (transfer.downLoad) StartPlayerDataDownload(transfer);
+            else StartPlayerDataUplaod(transfer, writeLocal: ReferenceEquals(transfer, _lastLocalSave) && localSaveFailed);
+        }
+    }
+
+    /// <summary>The start-up session is in: the tutorial reads it, then (unless the hub lost its local session) the hub is told.</summary>
+    public void SessionHandlingDone()
+    {
+        metaGamePlayManager?.FetchCurrentStateFromSession();
+        if (metaGamePlayManager?.lostLocalsession != true) metaGamePlayManager?.InitializeCCSessionCallBack();
+    }
+}

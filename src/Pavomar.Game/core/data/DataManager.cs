@@ -1,0 +1,343 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The data service: one object of the persistent meta scene. At start-up it reads the server's file versions,
+/// then loads every catalogue file, one per frame, from the backend when the server has a newer version, else from
+/// the device cache, else from the built-in copy; it keeps the parsed catalogue in its operators for the rest of the
+/// run and tells the hub when all is in. It also owns the player session store and its transfers, and the two
+/// downloaded packages.
+/// </summary>
+public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignDataHost, IPvpDataHost, ILobbyGroupHost, IPlayerDataLayer
+{
+    public const string VersionInfoKey = "VERSIONINFOJSON";
+    public const string UpdateAlertVersionsKey = "UPDATE_ALERT_VERSIONS";
+    public const string ForceUpdateVersionsKey = "FORCE_UPDATE_VERSIONS";
+    public const string UpdateAlertCountKey = "UPDATE_ALERT_COUNT";
+
+    /// <summary>The versions of the built-in catalogue copies, stored as the device's on the first run.</summary>
+    public static readonly OrderedDictionary<string, int> BuiltInVersions = new(StringComparer.Ordinal)
+    {
+        ["FAKEPROFILES"] = GameConstants.FAKEPROFILES, ["GACHADATA"] = GameConstants.GACHADATA, ["SHOPDATA"] = GameConstants.SHOPDATA,
+        ["JERSEYDATA"] = GameConstants.JERSEYDATA, ["CRICKETERLEVELUPDATA"] = GameConstants.CRICKETERLEVELUPDATA,
+        ["POWERHOUSEGEMVALUES_L"] = GameConstants.POWERHOUSEGEMVALUES_L, ["TECHNICIANGEMVALUES_L"] = GameConstants.TECHNICIANGEMVALUES_L,
+        ["SHOWBOATGEMVALUES_L"] = GameConstants.SHOWBOATGEMVALUES_L, ["AB_SHOPUI"] = GameConstants.AB_SHOPUI,
+        ["CAMPAIGNDATA"] = GameConstants.CAMPAIGNDATA, ["CONFIGDATA"] = GameConstants.CONFIGDATA,
+        ["CRICKETERLEVELUPRANKUPDATA"] = GameConstants.CRICKETERLEVELUPRANKUPDATA, ["CRICKETERS"] = GameConstants.CRICKETERS,
+        ["EGLDATA"] = GameConstants.EGLDATA, ["POWERHOUSEGEMVALUES"] = GameConstants.POWERHOUSEGEMVALUES, ["POWERUPS"] = GameConstants.POWERUPS,
+        ["SHOWBOATGEMVALUES"] = GameConstants.SHOWBOATGEMVALUES, ["SLOTDATA"] = GameConstants.SLOTDATA,
+        ["TECHNICIANGEMVALUES"] = GameConstants.TECHNICIANGEMVALUES, ["TOUR1"] = GameConstants.TOUR1, ["TOUR2"] = GameConstants.TOUR2,
+        ["TOUR3"] = GameConstants.TOUR3, ["TOUR4"] = GameConstants.TOUR4, ["BOTDATA"] = GameConstants.BOTDATA,
+        ["BOTDATADIFF"] = GameConstants.BOTDATADIFF, ["PVPDATA"] = GameConstants.PVPDATA, ["LOBBYGROUP1"] = GameConstants.LOBBYGROUP1,
+        ["ASLDATA"] = GameConstants.ASLDATA,
+    };
+
+    // ---- wiring ----
+
+    /// <summary>The hub.</summary>
+    public IDataManagerHost? metaGamePlayManager;
+
+    /// <summary>The backend client.</summary>
+    public IDataBackend? backend;
+
+    /// <summary>Stored preferences: the catalogue versions and the install version.</summary>
+    public IBackendPrefs prefs = new StoredPrefs();
+
+    /// <summary>The built-in catalogue copies.</summary>
+    public IBuiltInCatalogue builtInCatalogue = new EmbeddedCatalogue();
+
+    /// <summary>The device's name and identifier (the first player name).</summary>
+    public IBackendDevice device = new LocalMachineDevice();
+
+    /// <summary>Value-change events of the session (the UI event hub).</summary>
+    public ISessionEvents? sessionEvents;
+
+    /// <summary>Tracking and analytics records of the session.</summary>
+    public ISessionTracking? tracking;
+
+    /// <summary>The cricketer linking after the catalogue, and the unlock check after new cards.</summary>
+    public ICricketerLinks? cricketerLinks;
+
+    /// <summary>Makes the pack catalogue's operator at each catalogue fetch (none: the pack file is not requested).</summary>
+    public Func<IGachaCatalogue>? gachaOperatorFactory;
+
+    // ---- state ----
+
+    public DownloadDataInfoModel? downloadDataInfoModel;
+    public string DataJsonFilesPath = "";
+    public string LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
+    public string ABFilesPath = "";
+    public readonly List<DownloadDataModel> pendingDownloadDataInfoModelsList = new();
+    public int GameInfoModelDownloadCounter;
+    public ZipFilesABOperator? zipFilesABOperator;
+    public readonly List<DownloadZipABDataModel> pendingDownloadZipABDataModelsList = new();
+    public int ZipDataDownloadCounter;
+    public readonly List<DownloadDataModel> pendingDownloadDataModelsList = new();
+    public int GameDataModelDownloadCounter;
+
+    public CampaignOperator? campaignOperator;
+    public PowerUpsOperator? powerUpsOperator;
+    public CricketersOperator? cricketerOperator { get; set; }
+    public TourDataOperator? tourDataOperator;
+    public ConfigDataOperator? configDataOperator;
+    public GemValueOperator? showboatGemValueOperator;
+    public GemValueOperator? powerhouseGemValueOperator;
+    public GemValueOperator? technicianGemValueOperator;
+    public SlotsOperator? slotsOperator;
+    public ElementGenerationOperator? elementGenerationOperator;
+    public BotDataOperator? botDataOperator;
+    public ASLOperator? aslOperator;
+    public PVPOperator? pvpOperator { get; set; }
+    public LobbyGroupOperator? lobbyGroupOperator;
+    public IGachaCatalogue? gachaOperator;
+    public ShopDataOperator? shopDataOperator;
+    public JerseyOperator? jerseyOperator;
+
+    public bool loadingJsonFilesDone;
+
+    public readonly List<UploadDownloadModel> pendingUploadDownloadModelsList = new();
+    public int SessionDataModelDownloadCounter;
+    public int SessionDataModelUploadCounter;
+    public SessionDataOperator? sessionDataOperator;
+
+    /// <summary>Files of the last catalogue fetch that no copy could be loaded for (logged as errors).</summary>
+    public readonly List<string> failedCatalogueFiles = new();
+
+    // ---- set-up ----
+
+    /// <summary>Wires the service (the hub calls <see cref="Init(IDataManagerHost)"/>; the rest is optional).</summary>
+    public void Wire(IDataManagerHost? hub, IDataBackend? backendClient, IBackendPrefs? storedPrefs = null,
+        IBuiltInCatalogue? builtIn = null, IBackendDevice? deviceFacts = null)
+    {
+        metaGamePlayManager = hub;
+        backend = backendClient;
+        if (storedPrefs != null) prefs = storedPrefs;
+        if (builtIn != null) builtInCatalogue = builtIn;
+        if (deviceFacts != null) device = deviceFacts;
+    }
+
+    /// <summary>Sets the folders; a new cache folder means a new install, whose version is stored.</summary>
+    public void Init(IDataManagerHost? hub)
+    {
+        if (hub != null) metaGamePlayManager = hub;
+        string root = GameConstants.PersistentDataPath.Replace('\\', '/').TrimEnd('/');
+        DataJsonFilesPath = root + "/JsonFiles/";
+        LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
+        ABFilesPath = root + "/AssetBundles/";
+        try
+        {
+            if (!Directory.Exists(DataJsonFilesPath))
+            {
+                Directory.CreateDirectory(DataJsonFilesPath);
+                prefs.SetInt(PlayerPrefManager.InstallVersionKey, PlayerPrefManager.VersionToInt(Application.Version, GameConstants.GameVersionNumber));
+            }
+            if (!Directory.Exists(ABFilesPath)) Directory.CreateDirectory(ABFilesPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The data folders under '{root}' could not be made: {e.Message}");
+        }
+    }
+
+    private IDataBackend Backend => backend ?? throw new InvalidOperationException("The data service has no backend client.");
+
+    // ---- data-version information ----
+
+    public void StartInitializeCCGameDataInfo() => StartGameInfoDataDownload(1);
+
+    public void StartGameInfoDataDownload(int page)
+    {
+        var request = new DownloadDataModel { key = VersionInfoKey, page = page, collectionType = true };
+        GameInfoModelDownloadCounter++;
+        request.callBackResponceToDataManager = GameInfoJsonDataModelCallBack;
+        pendingDownloadDataInfoModelsList.Add(request);
+        SendVersionRequest(request);
+    }
+
+    private void SendVersionRequest(DownloadDataModel request) =>
+        Backend.DownloadGameDataFromCollectionsAndCatalogue(request, e => GameInfoRequestFailed(request, e));
+
+    /// <summary>
+    /// Without network the request waits for the retry. Any other failure (already shown to the player) is final:
+    /// start-up goes on with no server versions, so every file comes from the device.
+    /// </summary>
+    private void GameInfoRequestFailed(DownloadDataModel request, BackendError error)
+    {
+        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataInfoModelsList.Contains(request)) return;
+        Engine.Log.Error($"The data versions could not be fetched ({error.ErrorName}); every catalogue file is loaded from the device.");
+        request.responceMultiTypeValue = null;
+        GameInfoJsonDataModelCallBack(request);
+    }
+
+    public void GameInfoJsonDataModelCallBack(DownloadDataModel request)
+    {
+        if (!pendingDownloadDataInfoModelsList.Remove(request)) return; // an answer to a request already handled
+        downloadDataInfoModel ??= new DownloadDataInfoModel();
+        ReadVersionInfo(request.responceMultiTypeValue);
+        GameInfoModelDownloadCounter--;
+        request.callBackResponce = null;
+        request.callBackResponceToDataManager = null;
+        StartInitializeCCGameDataInfoCallBack();
+    }
+
+    /// <summary>Reads the server time and the version table; a damaged answer is logged and leaves every file on the device.</summary>
+    private void ReadVersionInfo(JsonNode? output)
+    {
+        var map = downloadDataInfoModel!.GameDataVesrionsDict;
+        if (output is not JsonObject o)
+        {
+            if (output != null) Engine.Log.Error("The data-version answer is not an object; every catalogue file is loaded from the device.");
+            return;
+        }
+        if (SessionDataOperator.ToLong(o["ticks"]) is long ticks) Utility.Instance.SetUpServerTicks(ticks);
+        else Engine.Log.Error("The data-version answer has no server time.");
+
+        JsonObject? table = null;
+        try
+        {
+            string info = (o["infoJson"] as JsonValue)?.TryGetValue<string>(out var s) == true ? s : o["infoJson"]?.ToJsonString() ?? "";
+            if (Json.Parse(info) is JsonObject doc && doc.Count > 0) table = doc.First().Value as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            Engine.Log.Error("The data-version table is not valid JSON: " + e.Message);
+        }
+        if (table == null)
+        {
+            Engine.Log.Error("The data-version answer has no version table; every catalogue file is loaded from the device.");
+            return;
+        }
+
+        var hub = metaGamePlayManager;
+        foreach (var (name, value) in table)
+        {
+            map[name] = 0;
+            var first = (value as JsonObject)?.FirstOrDefault().Value;
+            switch (name)
+            {
+                case UpdateAlertVersionsKey:
+                    if (hub != null) AppendVersions(hub.UpdateAlertVersionsList, first);
+                    break;
+                case ForceUpdateVersionsKey:
+                    if (hub != null) AppendVersions(hub.ForceUpdateVersionsList, first);
+                    break;
+                case UpdateAlertCountKey:
+                    if (hub != null && SessionDataOperator.ToLong(first) is long count) hub.UpdateAlertShowCount = (int)Math.Clamp(count, int.MinValue, int.MaxValue);
+                    break;
+                default:
+                    if (SessionDataOperator.ToLong(first) is long v) map[name] = (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+                    else Engine.Log.Warning($"The data-version table gives no version for \"{name}\"; the device's copy is used.");
+                    break;
+            }
+        }
+    }
+
+    private static void AppendVersions(List<string> list, JsonNode? node)
+    {
+        string text = (node as JsonValue)?.TryGetValue<string>(out var s) == true ? s : "";
+        if (string.IsNullOrWhiteSpace(text)) return;
+        foreach (var piece in text.Split(','))
+        {
+            string v = piece.Trim();
+            if (v.Length > 0) list.Add(v);
+        }
+    }
+
+    public void StartInitializeCCGameDataInfoCallBack() => metaGamePlayManager?.InitializeCCDataInfoFetchingCallBack();
+
+    // ---- seams of the catalogue operators ----
+
+    /// <summary>On a first launch: the session takes the configuration's starting cash, gold and energy.</summary>
+    public void checkUpdateDefaultDataToSession()
+    {
+        if (metaGamePlayManager?.FirstLaunch != true || sessionDataOperator == null || configDataOperator == null) return;
+        var d = configDataOperator.playerDefaultData;
+        sessionDataOperator.Cash = d.coins;
+        sessionDataOperator.Gold = d.gems;
+        sessionDataOperator.Energy = d.energy;
+    }
+
+    public void CheckUpdatePlayerLevelByXP() => sessionDataOperator?.CheckUpdatePlayerLevelByXP();
+
+    public bool IsTutorialOver => metaGamePlayManager?.IsTutorialOver ?? sessionDataOperator?.IsFTUEDone ?? false;
+
+    public CricketerLobbyData? cricketerLobbyData => configDataOperator?.cricketerLobbyData;
+
+    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+
+    public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
+    {
+        if (metaGamePlayManager != null) return metaGamePlayManager.GetLobbyCricketersData(lobbyId);
+        if (!_lobbyMemory.TryGetValue(lobbyId, out var data)) _lobbyMemory[lobbyId] = data = new ExistingCricketerLobbyData();
+        return data;
+    }
+
+    public void SetFirstLaunchState(bool flag)
+    {
+        if (metaGamePlayManager != null) metaGamePlayManager.FirstLaunch = flag;
+    }
+
+    /// <summary>
+    /// The signed-in player changed: forgets the versions, the catalogue and its requests, the session and its
+    /// transfers, so that a new start-up sequence builds them again.
+    /// </summary>
+    public void resetDataOnPlayerSwitch()
+    {
+        StopAllCoroutines();
+        downloadDataInfoModel = null;
+        pendingDownloadDataModelsList.Clear();
+        GameDataModelDownloadCounter = 0;
+        loadingJsonFilesDone = false;
+        campaignOperator = null; powerUpsOperator = null; cricketerOperator = null; tourDataOperator = null;
+        configDataOperator = null; showboatGemValueOperator = null; powerhouseGemValueOperator = null;
+        technicianGemValueOperator = null; slotsOperator = null; elementGenerationOperator = null; botDataOperator = null;
+        aslOperator = null; pvpOperator = null; lobbyGroupOperator = null; gachaOperator = null; shopDataOperator = null;
+        jerseyOperator = null;
+        pendingDownloadZipABDataModelsList.Clear();
+        ZipDataDownloadCounter = 0;
+        SessionDataModelDownloadCounter = 0;
+        SessionDataModelUploadCounter = 0;
+        sessionDataOperator = null;
+        pendingUploadDownloadModelsList.Clear();
+        _lastLocalSave = null;
+        localSessionDamaged = false;
+        _fetch = null;
+    }
+
+    /// <summary>
+    /// The player confirmed the no-network alert: every request still pending is sent again, in the order of the
+    /// start-up (session transfers, data versions, packages, catalogue files).
+    /// </summary>
+    public void RetryPendingRequests()
+    {
+        CheckPendingUploadDownloadModels();
+        CheckPendingDownloadDataInfoModels();
+        CheckPendingDownloadZipABDataModels();
+        CheckPendingDownloadDataModels();
+    }
+
+    public void CheckPendingDownloadDataInfoModels()
+    {
+        foreach (var request in pendingDownloadDataInfoModelsList.ToList()) SendVersionRequest(request);
+    }
+
+    public void CheckPendingDownloadDataModels()
+    {
+        foreach (var request in pendingDownloadDataModelsList.ToList())
+            if (request.fromServer) SendCatalogueRequest(request);
+    }
+
+    /// <summary>The data of one campaign match: the catalogue's own slot, generation and bot records and the given set-up.</summary>
+    public DataModule GetDataModule(MatchData? matchData, List<SlotData>? timingData = null) => new()
+    {
+        timingData = timingData ?? slotsOperator?.rawSlotsData ?? new(),
+        matchData = matchData ?? new(),
+        elementGenerationModel = elementGenerationOperator?.elementGenerationModel ?? new(),
+        elementDropRate = elementGenerationOperator?.elementDropRateModel ?? new(),
+        botDataModel = botDataOperator?.botDataModel ?? new(),
+        botPvpDataModel = botDataOperator?.botPVPDataModel ?? new(),
+    };
+}

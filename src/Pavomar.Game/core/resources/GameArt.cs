@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The game's built-in art under its resource paths, drawn by the art kit: the sprites catalogue template
+/// "Prefabs/Meta/SpritesManager", the face icons, power-up icons and outlines by icon number, and cricketer
+/// icons by model id.
+/// </summary>
+public static class GameArt
+{
+    public const string SpritesManagerPath = "Prefabs/Meta/SpritesManager";
+    public const string PlayerFaceIconPath = "Art/Icons/PlayerFaceIcon";
+    public const string OpponentFaceIconPath = "Art/Icons/OpponentFaceIcon";
+    public const string PowerUpIconFolder = "Art/PowerupIconsV2/";
+    public const string PowerUpOutlineFolder = "Art/PowerupIconsV2/Outlines/";
+    public const string CricketerIconFolder = "Cricket/CricketerIcons/Batsman/";
+
+    /// <summary>Number of meta-screen backgrounds and of lobby icons and flags the template carries.</summary>
+    public const int BackgroundCount = 8;
+    public const int LobbyArtCount = 12;
+
+    private static bool _registered;
+
+    /// <summary>Registers every built-in art path (once; safe to call again).</summary>
+    public static void RegisterBuiltInResources()
+    {
+        if (_registered) return;
+        _registered = true;
+        Resources.RegisterTemplate(SpritesManagerPath, CreateSpritesManager);
+        Resources.Register(PlayerFaceIconPath, () => ArtKit.Face(0));
+        Resources.Register(OpponentFaceIconPath, () => ArtKit.Face(1));
+        Resources.RegisterPrefix(PowerUpOutlineFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? ArtKit.PowerUpOutline(i) : null);
+        Resources.RegisterPrefix(PowerUpIconFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? ArtKit.PowerUpIcon(i) : null);
+        Resources.RegisterPrefix(CricketerIconFolder, id => id.Length == 0 || id.Contains('/') ? null : ArtKit.Face(StableHash(id)));
+    }
+
+    /// <summary>A hash of a text that is the same on every run (face variants by model id).</summary>
+    internal static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 23;
+            foreach (char c in s) h = h * 31 + c;
+            return h & 0x7FFFFFFF;
+        }
+    }
+
+    private static GameObject CreateSpritesManager()
+    {
+        var g = new GameObject("SpritesManager");
+        var m = g.AddComponent<SpritesManager>();
+        m.showboatClassIcon = ArtKit.ClassIcon(ClassArt.Showboat);
+        m.technicianClassIcon = ArtKit.ClassIcon(ClassArt.Technician);
+        m.powerhouseClassIcon = ArtKit.ClassIcon(ClassArt.Powerhouse);
+        m.showboatClassBg = ArtKit.ClassBackground(ClassArt.Showboat);
+        m.technicianClassBg = ArtKit.ClassBackground(ClassArt.Technician);
+        m.powerhouseClassBg = ArtKit.ClassBackground(ClassArt.Powerhouse);
+        m.batsmenIcon = ArtKit.RoleIcon(RoleArt.Batsman);
+        m.bowlerIcon = ArtKit.RoleIcon(RoleArt.Bowler);
+        m.allrounderIcon = ArtKit.RoleIcon(RoleArt.Allrounder);
+        m.onestarFrame = ArtKit.StarFrame(1);
+        m.twoStarFrame = ArtKit.StarFrame(2);
+        m.threeStarFrame = ArtKit.StarFrame(3);
+        foreach (var j in Enum.GetValues<EnumData.JerseyType>().OrderBy(j => (int)j)) m.jerseySprites.Add(ArtKit.Jersey((JerseyArt)(int)j));
+        for (int i = 0; i < LobbyArtCount; i++)
+        {
+            m.pvpLobbyIcons.Add(ArtKit.LobbyIcon(i));
+            m.pvpLobbyFlags.Add(ArtKit.LobbyFlag(i));
+        }
+        for (int i = 0; i < BackgroundCount; i++) m.BGs.Add(Background(i));
+        m.commonPack = ArtKit.Pack(PackArt.Common);
+        m.uncommonPack = ArtKit.Pack(PackArt.Uncommon);
+        m.rarePack = ArtKit.Pack(PackArt.Rare);
+        m.epicPack = ArtKit.Pack(PackArt.Epic);
+        return g;
+    }
+
+    private static readonly Color[] BackgroundTints =
+    {
+        Theme.BackgroundBottom, Color.Hex("#1C5A3A"), Color.Hex("#4A2A70"), Color.Hex("#5A3A14"),
+        Color.Hex("#1C4A70"), Color.Hex("#6A1E2E"), Color.Hex("#2A3A5A"), Color.Hex("#1E5A5A"),
+    };
+
+    private static readonly Sprite?[] Backgrounds = new Sprite?[BackgroundCount];
+
+    /// <summary>A meta-screen background: the night gradient towards a tint, with a floodlight glow at the top.</summary>
+    private static Sprite Background(int index) => Backgrounds[index] ??= MakeBackground(index);
+
+    private static Sprite MakeBackground(int index)
+    {
+        var tint = BackgroundTints[index % BackgroundTints.Length];
+        return new Sprite("background/" + index, 108, 192, c =>
+        {
+            c.Fill(Shapes.Rect(0, 0, 108, 192), Shapes.Vertical(Theme.BackgroundTop, tint, 0, 192));
+            c.Fill(Shapes.Ellipse(54, -10, 80, 70), (x, y) =>
+            {
+                float d = Vector2.Distance(new Vector2(x, y * 1.1f), new Vector2(54, -10)) / 80f;
+                return new Color(0.7f, 0.8f, 1f, Math.Clamp(0.25f * (1f - d), 0f, 1f));
+            });
+        });
+    }
+}

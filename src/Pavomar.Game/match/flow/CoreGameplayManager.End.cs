@@ -1,0 +1,346 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+public partial class CoreGameplayManager
+{
+    /// <summary>The result shown last: won, the reward lines (campaign) and the pack (player-versus-player).</summary>
+    public bool? ResultWon { get; private set; }
+    public List<Reward> ResultRewards { get; } = new();
+    public EnumData.GachaType? ResultPack { get; private set; }
+
+    /// <summary>Reward kinds the game grants; other kinds in a level's list are neither shown nor credited.</summary>
+    public static bool IsGrantedReward(EnumData.CurrencyType type) => type is EnumData.CurrencyType.Cash or
+        EnumData.CurrencyType.Gold or EnumData.CurrencyType.CricketerCard or EnumData.CurrencyType.PlayerXp;
+
+    private Level? LookUpLevel()
+    {
+        var md = matchData;
+        return Services.Catalogue?.tours.GetLevel(md.tourOrder, md.cityOrder, (int)md.levelDifficulty, md.levelOrder);
+    }
+
+    /// <summary>The winning step: bookkeeping, rewards and the won result screen.</summary>
+    public void WinningState(bool matchWon)
+    {
+        var session = Services.Session;
+        var md = matchData;
+        bool real = !IsDesignMatch;
+        if (md.gameMode == EnumData.GameMode.AsyncPvP)
+        {
+            if (real)
+            {
+                session.WinsCount++;
+                session.AdsWinsCount++;
+                session.PVPWinsCount++;
+                string h = session.GetPVPMatchData() ?? "";
+                session.SetPVPMatchData(h.Length == 0 ? "1" : h[..^1] + "1");
+                session.PVPMatchComepleteCount++;
+            }
+            var a = md.asyncScoreModel;
+            if (a != null && a.firstInnings.runsScored == a.secondInnings.runsScored)
+            {
+                ShowPvPResult(true, EnumData.GachaType.Common);
+                if (real) session.UpdateDataToCC(false);
+                return;
+            }
+            var rewards = new List<Reward>
+            {
+                new(EnumData.CurrencyType.Cash, md.rewardCoins, ""),
+                new(EnumData.CurrencyType.PlayerXp, md.xp, ""),
+            };
+            var packs = Services.Packs;
+            string? slot = packs?.GetAvailableGachaSlot();
+            var packType = packs?.DrawPackType(md.lobbyID) ?? EnumData.GachaType.Common;
+            Log(Analytics.Gacha_Received, new Dictionary<string, string>
+            {
+                ["GachaType"] = packType.ToString(),
+                ["LobbyID"] = md.lobbyID ?? "",
+                ["Slot"] = slot ?? "NotAvailable",
+            });
+            if (real)
+            {
+                if (slot != null) packs?.AddPack(slot, packType, md.lobbyID);
+                AddRewardValuesToSession(rewards);
+            }
+            ShowPvPResult(true, packType);
+            if (real) session.UpdateDataToCC(false);
+            return;
+        }
+
+        var level = LookUpLevel();
+        int starXp = 0;
+        if (real)
+        {
+            session.WinsCount++;
+            session.AdsWinsCount++;
+            int xpBase = level?.PlayerXPForLevel ?? 0;
+            md.stars = winLoss.GetStarsForMatchWin(md);
+            starXp = session.AddStarsAndXpForLevel(md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.stars, xpBase);
+            UpdateNextMatchDataInSession();
+            if (md.stars == 3)
+            {
+                session.Energy += md.energyTakenToPlay;
+                Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Energy);
+            }
+        }
+        else
+        {
+            md.stars = winLoss.GetStarsForMatchWin(md);
+        }
+        var levelLines = (level?.rewardsList ?? new List<Reward>()).Where(r => IsGrantedReward(r.rewardType)).ToList();
+        var shown = new List<Reward>(levelLines);
+        if (starXp > 0) shown.Add(new Reward(EnumData.CurrencyType.PlayerXp, starXp, ""));
+        ShowCampaignResult(true, shown);
+        if (real)
+        {
+            AddRewardValuesToSession(levelLines);
+            session.UpdateDataToCC(false);
+        }
+    }
+
+    /// <summary>The losing step: the lost result screen and a save.</summary>
+    public void LosingState(bool matchWon)
+    {
+        var session = Services.Session;
+        if (matchData.gameMode == EnumData.GameMode.AsyncPvP)
+        {
+            ShowPvPResult(false, EnumData.GachaType.Common);
+            if (!IsDesignMatch && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit) session.PVPMatchComepleteCount++;
+        }
+        else
+        {
+            ShowCampaignResult(false, null);
+        }
+        if (!IsDesignMatch) session.UpdateDataToCC(false);
+    }
+
+    /// <summary>One line about the score, for the log and the result display.</summary>
+    public string ScoreLine()
+    {
+        var md = matchData;
+        if (md.asyncScoreModel is { } a && md.gameMode == EnumData.GameMode.AsyncPvP)
+            return $"first innings {Inv(a.firstInnings.runsScored)}/{Inv(a.firstInnings.wicketsLost)} ({Overs.Text(a.firstInnings.ballsTaken)} overs), " +
+                   $"second innings {Inv(a.secondInnings.runsScored)}/{Inv(a.secondInnings.wicketsLost)} ({Overs.Text(a.secondInnings.ballsTaken)} overs)";
+        if (md.scoreModel is { } s)
+            return $"{md.challenge.challengeType} {md.challenge.challengeMode}: {Inv(s.currentScore)}/{Inv(s.wicketsDown)} in {Overs.Text(s.currentBalls)} overs, target {Inv(s.targetScore)} in {Inv(s.targetBalls)} balls";
+        return "";
+    }
+
+    private void ShowCampaignResult(bool won, List<Reward>? rewards)
+    {
+        Engine.Log.Info($"Match {(won ? "won" : "lost")}: {ScoreLine()}; stars {Inv(matchData.stars)}.");
+        ResultWon = won;
+        ResultRewards.Clear();
+        if (rewards != null) ResultRewards.AddRange(rewards);
+        Services.Screens?.DisplayCampaignRewardsScreen(won, rewards, () => RewardsCallBack(won));
+    }
+
+    private void ShowPvPResult(bool won, EnumData.GachaType pack)
+    {
+        Engine.Log.Info($"Match {(won ? "won" : "lost")}: {ScoreLine()}.");
+        ResultWon = won;
+        ResultPack = pack;
+        Services.Screens?.DisplayPvPRewardsScreen(won, pack, () => RewardsCallBack(won));
+    }
+
+    /// <summary>Credits reward lines: cash, gold, cricketer cards and player XP; other kinds are not granted.</summary>
+    public void AddRewardValuesToSession(IEnumerable<Reward> rewards)
+    {
+        var session = Services.Session;
+        foreach (var r in rewards)
+        {
+            switch (r.rewardType)
+            {
+                case EnumData.CurrencyType.Cash:
+                    session.Cash += r.count;
+                    Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Cash);
+                    break;
+                case EnumData.CurrencyType.Gold:
+                    session.Gold += r.count;
+                    Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Gold);
+                    break;
+                case EnumData.CurrencyType.CricketerCard:
+                    session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.CricketerCard, r.count, r.info));
+                    break;
+                case EnumData.CurrencyType.PlayerXp:
+                    session.PlayerXP += r.count;
+                    Services.Hub.RaiseValueChanged(EnumData.CurrencyType.PlayerXp);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Campaign routing after a real win: where the map opens, the tour order and the level count.</summary>
+    public void UpdateNextMatchDataInSession()
+    {
+        var md = matchData;
+        var hub = Services.Hub;
+        var session = Services.Session;
+        hub.isNewLevelUnlocked = md.isNewLevel;
+        var tours = Services.Catalogue?.tours;
+        var tour = tours?.GetTourDataByOrder(md.tourOrder);
+        var city = tour?.CityList.FirstOrDefault(c => c.CityOrder == md.cityOrder);
+        if (tour == null || city == null || tours == null) return;
+
+        static bool Holds(int count, int total, int percent) => count >= total * percent / 100.0;
+        int Held(EnumData.LevelDifficulty d) => hub.GetCityUserStars(md.tourOrder, md.cityOrder, d);
+        int Total(EnumData.LevelDifficulty d) => hub.GetCityTotalStars(md.tourOrder, md.cityOrder, d);
+        if (md.levelDifficulty == EnumData.LevelDifficulty.Normal)
+        {
+            int p = city.hardLevelUnlockPercentage;
+            if (!Holds(Held(EnumData.LevelDifficulty.Hard), Total(EnumData.LevelDifficulty.Hard), p) &&
+                Holds(Held(EnumData.LevelDifficulty.Normal), Total(EnumData.LevelDifficulty.Normal), p))
+                md.lastlevelDiffCityTour = 1;
+        }
+        else if (md.levelDifficulty == EnumData.LevelDifficulty.Hard)
+        {
+            int p = city.extremeLevelUnlockPercentage;
+            if (!Holds(Held(EnumData.LevelDifficulty.Extreme), Total(EnumData.LevelDifficulty.Extreme), p) &&
+                Holds(Held(EnumData.LevelDifficulty.Hard), Total(EnumData.LevelDifficulty.Hard), p))
+                md.lastlevelDiffCityTour = 1;
+        }
+        if (!md.isNewLevel) return;
+
+        if (md.levelDifficulty is EnumData.LevelDifficulty.Hard or EnumData.LevelDifficulty.Extreme)
+        {
+            var list = md.levelDifficulty == EnumData.LevelDifficulty.Hard ? city.HardLevelsList : city.ExtremeLevelsList;
+            bool last = list.Count > 0 && list[^1].LevelOrder == md.levelOrder;
+            if (!last) md.lastlevelDiffCityTour = 0;
+            else if (md.lastlevelDiffCityTour != 1) md.lastlevelDiffCityTour = 3;
+        }
+        else
+        {
+            var normal = city.NormalLevelsList;
+            bool lastLevel = normal.Count > 0 && normal[^1].LevelOrder == md.levelOrder;
+            int tourOrder = md.tourOrder;
+            if (!lastLevel) md.lastlevelDiffCityTour = 0;
+            else
+            {
+                bool lastCity = tour.CityList.Count > 0 && ReferenceEquals(tour.CityList[^1], city);
+                if (!lastCity) md.lastlevelDiffCityTour = 2;
+                else
+                {
+                    bool laterTour = tours.toursList.Any(t => t.TourOrder > tour.TourOrder);
+                    md.lastlevelDiffCityTour = laterTour ? 3 : 4;
+                    tourOrder++;
+                }
+                session.CurrentTourOrder = tourOrder;
+            }
+        }
+        session.TotalLevelCount++;
+    }
+
+    /// <summary>The consecutive-loss count the local notifications read (0 to 3).</summary>
+    public void CheckForScheduleLostNotification(EnumData.ChallengeStatus status)
+    {
+        if (!TutorialOver || IsDesignMatch) return;
+        var hub = Services.Hub;
+        if (status == EnumData.ChallengeStatus.Completed) hub.consecutiveLossCount = 0;
+        else if (status == EnumData.ChallengeStatus.Failed && hub.consecutiveLossCount < 3) hub.consecutiveLossCount++;
+    }
+
+    /// <summary>The tutorial match's reward.</summary>
+    public void RewardAfterFTUE()
+    {
+        var lines = new List<Reward> { new(EnumData.CurrencyType.Cash, 250, ""), new(EnumData.CurrencyType.PlayerXp, 35, "") };
+        ShowCampaignResult(true, lines);
+        if (!IsDesignMatch)
+        {
+            AddRewardValuesToSession(lines);
+            Services.Session.UpdateDataToCC(false);
+        }
+    }
+
+    /// <summary>A running player-versus-player match left in the background for too long is lost.</summary>
+    public void QuitGameForNotPlayingforaWhile()
+    {
+        if (matchData.gameMode != EnumData.GameMode.AsyncPvP) return;
+        Services.Hub.challengeStatus = EnumData.ChallengeStatus.PauseQuit;
+        CheckForScheduleLostNotification(EnumData.ChallengeStatus.PauseQuit);
+        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
+        LosingState(false);
+        GameQuittingForStayinginBG = true;
+    }
+
+    /// <summary>A result screen's continue.</summary>
+    public void RewardsCallBack(bool won) => LoadMetaScene(won ? PVPResult.Win : PVPResult.Loss);
+
+    /// <summary>Analytics of the result, then back to the meta game.</summary>
+    public void LoadMetaScene(PVPResult result)
+    {
+        var md = matchData;
+        var hub = Services.Hub;
+        bool forfeited = hub.challengeStatus == EnumData.ChallengeStatus.PauseQuit;
+        var table = new Dictionary<string, string>();
+        if (md.gameMode == EnumData.GameMode.Campaign)
+        {
+            table["Tour"] = md.tourIDForAnalytics ?? "";
+            table["City"] = md.cityIDForAnalytics ?? "";
+            table["LevelDifficulty"] = md.levelDifficultyForAnalytics ?? "";
+            table["Level"] = md.levelIDForAnalytics ?? "";
+            table["ChallengeType"] = md.challenge.challengeType.ToString();
+            table["EntryType"] = md.starsForAnalytics > 0 ? "Retry" : "FirstTime";
+            table["Result"] = result.ToString();
+            Log(Analytics.Campaign_Result, new Dictionary<string, string>(table));
+            var figures = md.scoreModel?.Figures ?? default;
+            if (result == PVPResult.Loss)
+            {
+                table.Remove("Result");
+                table["LostReason"] = forfeited ? "Incomplete" : "FailedToWin";
+                table["Performance"] = Inv(md.challenge.PerformanceAnalysis(false, figures));
+                Log(Analytics.Campaign_Losses, new Dictionary<string, string>(table));
+            }
+            else if (result == PVPResult.Win)
+            {
+                table.Remove("Result");
+                table["Stars"] = Inv(md.stars);
+                table["Performance"] = Inv(md.challenge.PerformanceAnalysis(true, figures));
+                Log(Analytics.Campaign_Wins, new Dictionary<string, string>(table));
+            }
+            if (result != PVPResult.Skip && !forfeited)
+            {
+                table["Seconds"] = Inv(Services.ServerSeconds() - timeSpentinCampaignTick);
+                Log(Analytics.Campaign_Time_Spent, new Dictionary<string, string>(table));
+            }
+        }
+        else
+        {
+            table["LobbyName"] = md.lobbyName ?? "";
+            table["LobbyID"] = md.lobbyID ?? "";
+            var a = md.asyncScoreModel;
+            bool tie = a != null && a.firstInnings.runsScored == a.secondInnings.runsScored;
+            if (tie && !forfeited)
+            {
+                table["Result"] = "Tie";
+                Log(Analytics.PVP_Result, new Dictionary<string, string>(table));
+                table.Remove("Result");
+                Log(Analytics.PVP_Tie, new Dictionary<string, string>(table));
+            }
+            else
+            {
+                table["Result"] = result.ToString();
+                Log(Analytics.PVP_Result, new Dictionary<string, string>(table));
+                table.Remove("Result");
+                if (result == PVPResult.Loss)
+                {
+                    table["LostReason"] = forfeited ? "Incomplete" : "FailedToWin";
+                    Log(Analytics.PVP_Losses, new Dictionary<string, string>(table));
+                }
+                else if (result == PVPResult.Win)
+                {
+                    Log(Analytics.PVP_Wins, new Dictionary<string, string>(table));
+                }
+            }
+            if (result != PVPResult.Skip && !forfeited)
+            {
+                table["Seconds"] = Inv(Services.ServerSeconds() - timeSpentinPVPTick);
+                Log(Analytics.PVP_Time_Spent, new Dictionary<string, string>(table));
+            }
+        }
+        HandleGameQuitOnStartEnd(false);
+        GameDataFeeder.Instance = null;
+        hub.resultText = result.ToString();
+        hub.replay = true;
+        hub.LoadMetaScene();
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+public partial class CoreGameplayManager
+{
+    // ---------------------------------------------------------------- set-up
+
+    /// <summary>Takes the match's data, makes the opponent, fixes the current cricketers and deals the board.</summary>
+    public void MakeGameReady()
+    {
+        IsDesignMatch = GameConstants.ENABLE_CONFIG_DATA;
+        if (GameDataFeeder.Instance == null)
+        {
+            var dummy = new DummyDataFeeder(Services.Catalogue);
+            GameDataFeeder.Instance = dummy;
+            dummy.SetMatchData(EnumData.GameMode.AsyncPvP);
+        }
+        dataModule = GameDataFeeder.Instance.GetMatchData() ?? new DataModule();
+        var md = dataModule.matchData;
+        timingManager?.FeeedSlotData(dataModule.timingData);
+
+        var bots = botManager!;
+        bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel);
+        bots.Context = new BotMatchContext { IsTutorialOver = TutorialOver };
+        if (md.gameMode == EnumData.GameMode.AsyncPvP) bots.CreateBotForPvp(true);
+        else bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, 500, true, "Opponent");
+
+        playerRoster = md.playerRoster;
+        if (md.gameMode == EnumData.GameMode.AsyncPvP)
+        {
+            if (TutorialOver) BuildPvpOpponent(md);
+            else opponentRoster = new Roster { rosterList = md.opponentRoster.rosterList };
+            timeSpentinPVPTick = Services.ServerSeconds();
+        }
+        else
+        {
+            if (md.opponentRoster.rosterList.Count == 0)
+            {
+                var cat = Services.Catalogue?.cricketers;
+                for (int i = 0; i < 2; i++)
+                    if (cat?.GetRandomCricketer() is { } random) md.opponentRoster.rosterList.Add(random);
+            }
+            opponentRoster = md.opponentRoster;
+            var bowlingSide = md.challenge.challengeType == EnumData.ChallengeType.Defend ? playerRoster : opponentRoster;
+            bowlingSide.bowlingOrder = md.challenge.bowlingOrder;
+            timeSpentinCampaignTick = Services.ServerSeconds();
+        }
+        md.opponentRoster = opponentRoster;
+
+        if (md.gameMode == EnumData.GameMode.AsyncPvP) FixPvpCricketers(md);
+        else FixCampaignCricketers(md);
+
+        flowData = FlowDataRules.ForMatchStart(FlowDataRules.PlayerBowlsFirst(md.gameMode, md.playerPlayMode, md.challenge.challengeType));
+
+        puzzleController?.setUpGameReady();
+        UpdateSlotValue();
+        scoreManager?.setScoreModelData(md);
+        timingManager?.ResetScoreText();
+
+        // The bot that moves for the player on time-out. It is not made the current bot: the current bot plays the
+        // opponent, and in a player-versus-player match that is the generated opponent's own (in the campaign the
+        // cache hands back the same Normal bot anyway).
+        var timeout = bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, Services.Session.PlayerRating, false, "Opponent");
+        if (puzzleController != null) puzzleController.playerBotHandler = timeout;
+
+        startGame();
+        puzzleController?.setUpInitialBg(md);
+    }
+
+    private void BuildPvpOpponent(MatchData md)
+    {
+        var catalogue = Services.Catalogue;
+        var ideal = catalogue?.pvp?.GetIdealTeamDataList(playerRoster.rosterList.Count).FirstOrDefault();
+        int bats = ideal?.BatsManCount ?? 0, bowls = ideal?.BowlerCount ?? 0, all = ideal?.AllRounderCount ?? 0;
+        if (ideal == null)
+        {
+            // No composition for this size: an even mix rather than an empty side.
+            int n = playerRoster.rosterList.Count;
+            bats = (n + 1) / 2;
+            bowls = n - bats;
+            Engine.Log.Warning($"No ideal team of size {n} in the catalogue; the opponent gets {bats} batsmen and {bowls} bowlers.");
+        }
+        opponentRoster = new Roster();
+        var bot = botManager!.currentBot;
+        var source = catalogue == null ? null : new CricketerCatalogueForBots(catalogue.cricketers);
+        foreach (var mine in playerRoster.rosterList)
+        {
+            EnumData.CricketerType? type = null;
+            if (bats > 0) { type = EnumData.CricketerType.Batsmen; bats--; }
+            else if (bowls > 0) { type = EnumData.CricketerType.Bowler; bowls--; }
+            else if (all > 0) { type = EnumData.CricketerType.Allrounder; all--; }
+            if (type is { } t && bot != null && source != null &&
+                bot.SelectCricketerForPVP(mine.star, mine.rank, mine.level, t, opponentRoster.rosterList, source) is { } picked)
+                opponentRoster.rosterList.Add(picked);
+            mine.Reset();
+        }
+    }
+
+    private void FixPvpCricketers(MatchData md)
+    {
+        playerRoster.currentSelectedCricketer = md.defaultCricketer ?? playerRoster.rosterList.FirstOrDefault();
+        opponentRoster.currentSelectedCricketer = opponentRoster.rosterList.FirstOrDefault();
+        playerRoster.selectedCricketerSubscript = 0;
+        opponentRoster.selectedCricketerSubscript = 0;
+        SetPvPActions(md.playerPlayMode == EnumData.PlayMode.Batting);
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        if (p != null && o != null)
+        {
+            p.opponentClass = o.cricketerClass;
+            o.opponentClass = p.cricketerClass;
+        }
+        if (p != null) p.UpdateGemValues();
+        if (o != null) o.UpdateGemValues();
+        ApplyLobbyConditions();
+    }
+
+    private void FixCampaignCricketers(MatchData md)
+    {
+        bool chase = md.challenge.challengeType == EnumData.ChallengeType.Chase;
+        if (chase) opponentRoster.UpdateFirstBowler();
+        else opponentRoster.currentSelectedCricketer = opponentRoster.rosterList.FirstOrDefault();
+        playerRoster.currentSelectedCricketer = playerRoster.rosterList.FirstOrDefault();
+        playerRoster.selectedCricketerSubscript = 0;
+        opponentRoster.selectedCricketerSubscript = 0;
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        if (p != null && o != null)
+        {
+            p.opponentClass = o.cricketerClass;
+            o.opponentClass = p.cricketerClass;
+        }
+        if (chase)
+        {
+            if (p != null) { p.currentAction = EnumData.PlayMode.Batting; p.onStrike = true; }
+            playerRoster.UpdateInitialStrikers();
+            if (o != null) o.currentAction = EnumData.PlayMode.Bowling;
+        }
+        else
+        {
+            if (p != null) p.currentAction = EnumData.PlayMode.Bowling;
+            if (o != null) { o.currentAction = EnumData.PlayMode.Batting; o.onStrike = true; }
+            opponentRoster.UpdateInitialStrikers();
+        }
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
+    }
+
+    /// <summary>The match counters, and how play starts.</summary>
+    public void startGame()
+    {
+        var session = Services.Session;
+        var md = matchData;
+        if (!IsDesignMatch)
+        {
+            if (md.gameMode == EnumData.GameMode.AsyncPvP)
+            {
+                session.PVPMatchCount++;
+                string history = session.GetPVPMatchData() ?? "";
+                if (history.Length > 9) history = history[^9..];
+                session.SetPVPMatchData(history + "0");
+            }
+            session.MatchCount++;
+            if (!TutorialOver && session.MatchCount > 1) session.MatchCount = 1;
+            session.UpdateDataToCC(false);
+            onStartGame = true;
+        }
+        else
+        {
+            ZoomThenPlay();
+        }
+        PVPGamePlayStarted = false;
+    }
+
+    private void ZoomThenPlay()
+    {
+        void Go()
+        {
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+        }
+        if (cricketManager != null) cricketManager.ZoomCameraOnMode(matchData.challenge.challengeType, Go);
+        else Go();
+    }
+
+    // ---------------------------------------------------------------- intro
+
+    /// <summary>The match scenes are in place: the intro starts.</summary>
+    public void ShowChallengeShowCase()
+    {
+        DisplayTeams();
+        HandleGameQuitOnStartEnd(true);
+    }
+
+    public void HandleGameQuitOnStartEnd(bool start)
+    {
+        if (!IsDesignMatch && TutorialOver && matchData.gameMode == EnumData.GameMode.AsyncPvP) PVPGamePlayStarted = start;
+    }
+
+    public void DisplayTeams() => StartCoroutine(TeamDisplay());
+
+    private IEnumerator TeamDisplay()
+    {
+        if (!TutorialOver)
+        {
+            isTeamDisplayAnimationOver = true;
+            showCaseCallBack();
+            LoadStarObject();
+            yield break;
+        }
+        isTeamDisplayPanelDisableInvoked = false;
+        Services.Screens?.OpenTeamDisplay(matchData);
+        yield return new WaitForSeconds(Services.IntroFirstWait);
+        LoadStarObject();
+        yield return new WaitForSeconds(Services.IntroSecondWait);
+        showCaseCallBack();
+    }
+
+    private void LoadStarObject()
+    {
+        if (puzzleController != null) puzzleController.LoadStarObject(() => isTeamDisplayAnimationOver = true);
+        else isTeamDisplayAnimationOver = true;
+    }
+
+    /// <summary>Ends the intro (the intro routine, or the panel's skip once the star object has loaded).</summary>
+    public void showCaseCallBack()
+    {
+        isGameStarted = true;
+        if (isTeamDisplayPanelDisableInvoked || !isTeamDisplayAnimationOver) return;
+        isTeamDisplayPanelDisableInvoked = true;
+        Services.Screens?.CloseTeamDisplay();
+        PlayCricketAnimAndChangeState();
+        if (matchData.gameMode == EnumData.GameMode.Campaign) Services.Screens?.ShowInitialTarget();
+    }
+
+    public void PlayCricketAnimAndChangeState()
+    {
+        if (onStartGame) ZoomThenPlay();
+        onStartGame = false;
+    }
+}

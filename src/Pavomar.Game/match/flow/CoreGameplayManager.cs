@@ -1,0 +1,675 @@
+using System.Collections;
+using Pavomar.Platform;
+using static Pavomar.PuzzleBoard;
+
+namespace Pavomar;
+
+/// <summary>
+/// The match driver: it owns the order of play. Each ball is a board turn of the bowling side, a board turn of the
+/// batting side, the meter's draw and the delivery, then scoring, the wicket, over and innings rules and the judge.
+/// Every step is one synchronous call chain: a state handler calls into the board, meter, delivery, scorer or a
+/// screen, which may call the driver back before returning. Control goes back to the frame loop only at a board
+/// turn, a delivery, a timed wait or an open screen.
+/// </summary>
+public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
+{
+    public static CoreGameplayManager? Instance { get; private set; }
+
+    /// <summary>Raised once when the match enters <c>MatchOver</c>.</summary>
+    public static event Action? OnGameOver;
+
+    public MatchServices Services { get; private set; } = new();
+
+    public TimingManager? timingManager;
+    public IMatchBoard? puzzleController;
+    public IMatchDelivery? cricketManager;
+    public ScoreManager? scoreManager;
+    public BotManager? botManager;
+    public WinLoss winLoss = new();
+
+    public Roster playerRoster = new();
+    public Roster opponentRoster = new();
+    public DataModule dataModule = new();
+    public EnumData.MatchCurrentState matchCurrentState = EnumData.MatchCurrentState.NotStarted;
+    public FlowData flowData = FlowDataRules.ForMatchStart(false);
+
+    public bool isDrinksBreak;
+    public bool shouldShowGemValueFTUE;
+    public bool isGameplayInitialized;
+    public bool isGameStarted;
+    public int timeSpentinPVPTick;
+    public int timeSpentinCampaignTick;
+    public bool PVPGamePlayStarted { get; private set; }
+    /// <summary>The forfeit guard: once set, no state is entered again.</summary>
+    public bool GameQuittingForStayinginBG;
+    public bool onStartGame;
+    public bool isTeamDisplayAnimationOver;
+    public bool isTeamDisplayPanelDisableInvoked;
+    public bool shouldPerformOverChangeOperations;
+    public bool isSwitchingInnings;
+    public bool selectionAfterInnings;
+
+    /// <summary>
+    /// The match was started as a designer test match (design flag on at set-up). The judge switches the flag off
+    /// when such a match is won; this keeps it a test match to the end, so it never books a real campaign win.
+    /// </summary>
+    public bool IsDesignMatch { get; private set; }
+
+    /// <summary>A designer test-match target is held (the designer panel is not in this build: never).</summary>
+    public bool HasDesignerTarget => false;
+
+    /// <summary>The states entered, in order (tests and the match log).</summary>
+    public readonly List<EnumData.MatchCurrentState> StateLog = new();
+
+    public MatchData matchData => dataModule.matchData;
+
+    // ---------------------------------------------------------------- meter listener
+
+    MatchData? ITimingMeterListener.MatchData => dataModule.matchData;
+    FlowData? ITimingMeterListener.FlowData => flowData;
+    public SlotsOperator? SlotsOperator => Services.Catalogue?.slots;
+    public IReadOnlyList<int>? DesignerTimingSlotValues => null;
+    public bool IsPlayerBatting => matchData.gameMode == EnumData.GameMode.AsyncPvP
+        ? matchData.asyncScoreModel?.isPlayerBatting ?? matchData.playerPlayMode == EnumData.PlayMode.Batting
+        : matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
+
+    public void LogAnalyticsEvent(string eventName, IReadOnlyDictionary<string, string> parameters) =>
+        Log(eventName, parameters);
+
+    private void Log(string eventName, IReadOnlyDictionary<string, string> parameters)
+    {
+        if (IsDesignMatch) return;
+        Services.Analytics?.LogAnalytics(eventName, parameters);
+    }
+
+    private bool TutorialOver => Services.Tutorial?.isFtueOver ?? true;
+
+    // ---------------------------------------------------------------- creation
+
+    protected override void Awake()
+    {
+        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
+        Services = MatchServices.Current ?? new MatchServices();
+        puzzleController = Services.Board;
+        cricketManager = Services.Delivery;
+        timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
+        scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
+        timingManager.Init(this);
+        puzzleController?.Init(this);
+        scoreManager.Init(this);
+        botManager = new BotManager();
+        winLoss = new WinLoss { coreGamePlayMangerRef = this };
+        // A batsman's fifty or hundred: the card asks for the celebration of the match's delivery.
+        CardServices.Current.BatsmanCelebration ??= () => Instance?.cricketManager?.BatsmanCelebration();
+    }
+
+    protected override void OnDestroy()
+    {
+        botManager?.Release();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        MakeGameReady();
+        if (Services.StartIntroOnFirstFrame) ShowChallengeShowCase();
+    }
+
+    // ---------------------------------------------------------------- state machine
+
+    /// <summary>Enters a state and runs its handler at once, unless the match was forfeited.</summary>
+    public void StateChange(EnumData.MatchCurrentState state)
+    {
+        if (GameQuittingForStayinginBG) return;
+        matchCurrentState = state;
+        StateLog.Add(state);
+        switch (state)
+        {
+            case EnumData.MatchCurrentState.Match3: puzzleController?.setMatch3Play(flowData); break;
+            case EnumData.MatchCurrentState.TimingMeter: timingManager?.UpdatePointer(flowData); break;
+            case EnumData.MatchCurrentState.Cricket: CricketViewState(); break;
+            case EnumData.MatchCurrentState.CheckingWinCondition: CheckWinCondition(); break;
+            case EnumData.MatchCurrentState.UI: scoreManager?.UpdateRuns(flowData); break;
+            case EnumData.MatchCurrentState.SelectCricketer: OpenCricketerSelectionPanel(false); break;
+            case EnumData.MatchCurrentState.InningsSwitch: SwitchInnings(); break;
+            case EnumData.MatchCurrentState.MatchOver: MatchOver(); break;
+        }
+    }
+
+    private void CricketViewState()
+    {
+        if (cricketManager != null) cricketManager.InitializeCricket(flowData);
+        else CricketViewOutCome();
+    }
+
+    /// <summary>The board reports new points, or the end of the side's turn.</summary>
+    public void Match3OutCome()
+    {
+        if (GameQuittingForStayinginBG) return;
+        StateChange(EnumData.MatchCurrentState.TimingMeter);
+    }
+
+    /// <summary>The meter has closed a side's turn.</summary>
+    public void TimingMeterOutCome()
+    {
+        if (flowData.isBowler)
+        {
+            CricketBowlerAnimationCallBack();
+            return;
+        }
+        Wait(Services.DeliveryWait, () =>
+        {
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Cricket);
+        });
+    }
+
+    /// <summary>The bowling half of the ball is over: the batting side gets the board.</summary>
+    public void CricketBowlerAnimationCallBack()
+    {
+        ChangeTurn();
+        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+    }
+
+    /// <summary>The delivery has been played out.</summary>
+    public void CricketViewOutCome()
+    {
+        if (flowData.score == -1) ChangeBatsmenDueToWicket();
+        else if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        timingManager?.ResetSlotUI();
+        timingManager?.UpdateTrumpZones();
+    }
+
+    public void ChangeTurn()
+    {
+        flowData.isBowler = !flowData.isBowler;
+        flowData.playerTurn = !flowData.playerTurn;
+        flowData.turns = flowData.initialTurnsCount;
+        flowData.points = 0;
+        if (flowData.isBowler)
+        {
+            flowData.score = 0;
+            timingManager?.ResetPointerAfterOneBall();
+        }
+    }
+
+    /// <summary>The scorer has added a ball and no over change or innings break is pending.</summary>
+    public void UIStateOutCome()
+    {
+        if (matchData.gameMode == EnumData.GameMode.Campaign && !IsDesignMatch)
+        {
+            int s = flowData.score;
+            var list = scoreManager?.scoreModel?.currentOverScoreList;
+            if (s != -1 && s % 2 != 0 && (list == null || list.Count != 6))
+            {
+                RotateStrike();
+                cricketManager?.SwitchBatsManSide();
+            }
+        }
+        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+    }
+
+    public void ApplyPointsReducerOnOpponent(int percentage, bool isBowler) =>
+        timingManager?.OpponentPointValueReducingPowerUpEffect(percentage, isBowler);
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, unless the match scene has gone.</summary>
+    public void Wait(float seconds, Action action)
+    {
+        if (seconds <= 0f) { action(); return; }
+        StartCoroutine(WaitRoutine(seconds, action));
+    }
+
+    private IEnumerator WaitRoutine(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
+    // ---------------------------------------------------------------- campaign rosters
+
+    private bool IsChase => matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
+    private bool IsDefend => matchData.challenge.challengeType == EnumData.ChallengeType.Defend;
+    private bool IsPvP => matchData.gameMode == EnumData.GameMode.AsyncPvP;
+
+    /// <summary>Campaign: the batting side's roster (player in a chase, opponent in a defence; none otherwise).</summary>
+    private Roster? CampaignBattingRoster => IsChase ? playerRoster : IsDefend ? opponentRoster : null;
+    private Roster? CampaignBowlingRoster => IsChase ? opponentRoster : IsDefend ? playerRoster : null;
+
+    public void RotateStrike()
+    {
+        if (IsPvP || IsDesignMatch) return;
+        var sm = matchData.scoreModel;
+        var batting = CampaignBattingRoster;
+        if (batting != null && sm != null)
+        {
+            if (batting.currentSelectedCricketer != null && sm.batsManScoreModel != null)
+                batting.currentSelectedCricketer.batsmenScoreModel = sm.batsManScoreModel;
+            batting.RotateStrike();
+            if (batting.onStrikeCricketer != null) batting.currentSelectedCricketer = batting.onStrikeCricketer;
+            sm.batsManScoreModel = batting.currentSelectedCricketer?.batsmenScoreModel;
+            UpdateDataWhenCricketersChange();
+        }
+        UpdateSlotValue();
+        puzzleController?.SetPlayerOpponentGemsRef();
+    }
+
+    private void SetCampaignActions()
+    {
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        if (IsDefend)
+        {
+            if (p != null) p.currentAction = EnumData.PlayMode.Bowling;
+            if (o != null) o.currentAction = EnumData.PlayMode.Batting;
+        }
+        else if (IsChase)
+        {
+            if (p != null) p.currentAction = EnumData.PlayMode.Batting;
+            if (o != null) o.currentAction = EnumData.PlayMode.Bowling;
+        }
+    }
+
+    private void SetPvPActions(bool playerBats)
+    {
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        if (p != null) p.currentAction = playerBats ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
+        if (o != null) o.currentAction = playerBats ? EnumData.PlayMode.Bowling : EnumData.PlayMode.Batting;
+    }
+
+    // ---------------------------------------------------------------- wicket
+
+    public void ChangeBatsmenDueToWicket()
+    {
+        if (IsDesignMatch)
+        {
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            return;
+        }
+        if (IsPvP) PvPWicket();
+        else CampaignWicket();
+    }
+
+    private void PvPWicket()
+    {
+        var a = matchData.asyncScoreModel!;
+        a.CurrentInnings.wicketsLost++;
+        a.batsManScoreModel?.WicketLost();
+        a.UpdateBallCountAfterWicket();
+        bool enteredUI = false;
+        if (a.areAllOversCompleted || a.areAllWicketsLost)
+        {
+            enteredUI = true;
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        }
+        if (a.batsManScoreModel?.cricketerRef is { } dismissed) dismissed.didLoseWicket = true;
+        if (!enteredUI)
+        {
+            if (matchData.playerPlayMode == EnumData.PlayMode.Bowling)
+            {
+                var outgoing = opponentRoster.currentSelectedCricketer;
+                if (outgoing != null)
+                {
+                    if (a.batsManScoreModel != null) outgoing.batsmenScoreModel = a.batsManScoreModel;
+                    outgoing.didLoseWicket = true;
+                }
+                opponentRoster.UpdateNextBatsmenDueToWicketAsyncPvP();
+                a.batsManScoreModel = opponentRoster.currentSelectedCricketer?.batsmenScoreModel;
+                SetPvPActions(playerBats: false);
+                UpdateDataWhenCricketersChange();
+                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            }
+            else
+            {
+                if (playerRoster.currentSelectedCricketer is { } p) p.didLoseWicket = true;
+                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
+            }
+        }
+        UpdateSlotValue();
+        puzzleController?.SetPlayerOpponentGemsRef();
+        if (matchData.playerPlayMode == EnumData.PlayMode.Bowling)
+            AtEndOfFrame(() => { if (!isDrinksBreak) cricketManager?.LoadBatsmanOnWicket(matchData, opponentRoster.currentSelectedCricketer); });
+    }
+
+    private void CampaignWicket()
+    {
+        var sm = matchData.scoreModel!;
+        sm.batsManScoreModel?.WicketLost();
+        var batting = CampaignBattingRoster;
+        if (batting != null)
+        {
+            var outgoing = batting.currentSelectedCricketer;
+            if (outgoing != null)
+            {
+                if (sm.batsManScoreModel != null) outgoing.batsmenScoreModel = sm.batsManScoreModel;
+                outgoing.didLoseWicket = true;
+            }
+            batting.UpdateNextBatsmenDueToWicket();
+            sm.batsManScoreModel = batting.currentSelectedCricketer?.batsmenScoreModel;
+            SetCampaignActions();
+            UpdateDataWhenCricketersChange();
+        }
+        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        UpdateSlotValue();
+        puzzleController?.SetPlayerOpponentGemsRef();
+        cricketManager?.LoadBatsmanOnWicket(matchData, null);
+    }
+
+    private void AtEndOfFrame(Action action) => StartCoroutine(EndOfFrame(action));
+
+    private static IEnumerator EndOfFrame(Action action)
+    {
+        yield return new WaitForEndOfFrame();
+        action();
+    }
+
+    // ---------------------------------------------------------------- over
+
+    /// <summary>The scorer has added the sixth ball of an over (with the over-change flag already raised).</summary>
+    public void OverCompleteOperations()
+    {
+        if (IsDesignMatch)
+        {
+            shouldPerformOverChangeOperations = false;
+            return;
+        }
+        if (IsPvP)
+        {
+            var a = matchData.asyncScoreModel!;
+            if (a.areAllOversCompleted || a.areAllWicketsLost || !a.ShouldOverChange())
+            {
+                shouldPerformOverChangeOperations = false;
+            }
+            else if (matchData.playerPlayMode == EnumData.PlayMode.Bowling)
+            {
+                if (playerRoster.currentSelectedCricketer is { } p)
+                {
+                    p.oversBowled++;
+                    p.didBowlPreviousOver = true;
+                }
+                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
+            }
+            else
+            {
+                var outgoing = opponentRoster.currentSelectedCricketer;
+                if (outgoing != null)
+                {
+                    if (a.bowlerScoreModel != null) outgoing.bowlerScoreModel = a.bowlerScoreModel;
+                    outgoing.oversBowled++;
+                    outgoing.didBowlPreviousOver = true;
+                }
+                NextOpponentBowlerWithinLimit();
+                a.bowlerScoreModel = opponentRoster.currentSelectedCricketer?.bowlerScoreModel;
+                SetPvPActions(playerBats: true);
+                UpdateDataWhenCricketersChange();
+                shouldPerformOverChangeOperations = false;
+            }
+        }
+        else
+        {
+            var sm = matchData.scoreModel!;
+            var bowling = CampaignBowlingRoster;
+            if (bowling != null)
+            {
+                if (bowling.currentSelectedCricketer != null && sm.bowlerScoreModel != null)
+                    bowling.currentSelectedCricketer.bowlerScoreModel = sm.bowlerScoreModel;
+                bowling.UpdateNextBowler();
+                sm.bowlerScoreModel = bowling.currentSelectedCricketer?.bowlerScoreModel;
+                SetCampaignActions();
+                UpdateDataWhenCricketersChange();
+            }
+            if ((flowData.score & 1) == 0)
+            {
+                RotateStrike();
+                cricketManager?.SwitchBatsManSide();
+            }
+            shouldPerformOverChangeOperations = false;
+        }
+
+        UpdateSlotValue();
+        puzzleController?.SetPlayerOpponentGemsRef();
+        if (!IsPvP) cricketManager?.LoadBowlerOnOver(matchData, null);
+        else if (matchData.playerPlayMode == EnumData.PlayMode.Batting)
+            AtEndOfFrame(() => { if (!isDrinksBreak) cricketManager?.LoadBowlerOnOver(matchData, opponentRoster.currentSelectedCricketer); });
+    }
+
+    /// <summary>
+    /// The opponent's next bowler by the roster's rule, passing over anybody who has bowled the lobby's over limit.
+    /// When every cricketer has reached it, the roster's choice stands (the lobby's numbers are meant to prevent it).
+    /// </summary>
+    private void NextOpponentBowlerWithinLimit()
+    {
+        int limit = matchData.overLimitperBowler;
+        int tries = Math.Max(1, opponentRoster.rosterList.Count);
+        for (int i = 0; i < tries; i++)
+        {
+            opponentRoster.UpdateNextBowler();
+            var c = opponentRoster.currentSelectedCricketer;
+            if (limit <= 0 || c == null || c.oversBowled < limit) return;
+        }
+        Engine.Log.Warning("Every opponent bowler has bowled the over limit; the rotation's bowler goes on.");
+    }
+
+    // ---------------------------------------------------------------- the judge
+
+    public void CheckWinCondition()
+    {
+        var status = winLoss.GetChallengeStatus(matchData);
+        if (matchData.gameMode == EnumData.GameMode.Campaign && GameConstants.always_Win_In_Campaign)
+            status = EnumData.ChallengeStatus.Completed;
+        Services.Hub.challengeStatus = status;
+        CheckForScheduleLostNotification(status);
+        switch (status)
+        {
+            case EnumData.ChallengeStatus.InProgress:
+                ChangeTurn();
+                StateChange(EnumData.MatchCurrentState.Match3);
+                break;
+            case EnumData.ChallengeStatus.Failed:
+                StateChange(EnumData.MatchCurrentState.MatchOver);
+                LosingState(false);
+                break;
+            case EnumData.ChallengeStatus.Completed:
+                StateChange(EnumData.MatchCurrentState.MatchOver);
+                WinningState(true);
+                break;
+            case EnumData.ChallengeStatus.InningsCompleted:
+                StateChange(EnumData.MatchCurrentState.InningsSwitch);
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- the player's choice
+
+    public void OpenCricketerSelectionPanel(bool afterFirstInnings)
+    {
+        selectionAfterInnings = afterFirstInnings;
+        bool opened = Services.Screens?.OpenCricketerSelectionPanel(this, afterFirstInnings) ?? false;
+        if (opened) return;
+        // Nobody to choose: the match must not wait for ever.
+        NobodyToChoose(afterFirstInnings);
+    }
+
+    private void NobodyToChoose(bool afterFirstInnings)
+    {
+        var a = matchData.asyncScoreModel;
+        if (afterFirstInnings || a == null)
+        {
+            if (playerRoster.rosterList.Count > 0) SelectedCricketer(playerRoster.rosterList[0]);
+            return;
+        }
+        Engine.Log.Info("The chooser has nobody to offer; the innings ends.");
+        a.CurrentInnings.isClosed = true;
+        if (a.isPlayerBatting)
+        {
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        }
+        else
+        {
+            shouldPerformOverChangeOperations = false;
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+        }
+    }
+
+    /// <summary>The chooser's Confirm.</summary>
+    public void SelectedCricketer(Cricketer cricketer)
+    {
+        var a = matchData.asyncScoreModel;
+        if (a == null) return;
+        if (selectionAfterInnings)
+        {
+            // The first innings keeps the figures of its last batsman and bowler, taken before the choice replaces them.
+            a.firstInnings.batsManScoreModel ??= a.batsManScoreModel;
+            a.firstInnings.bowlerScoreModel ??= a.bowlerScoreModel;
+        }
+        var player = playerRoster.currentSelectedCricketer;
+        if (player != null) player.currentAction = a.isPlayerBatting ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
+        bool batting = a.isPlayerBatting;
+        if (batting)
+        {
+            var outgoing = selectionAfterInnings ? opponentRoster.currentSelectedCricketer : player;
+            if (a.batsManScoreModel != null && outgoing != null) outgoing.batsmenScoreModel = a.batsManScoreModel;
+            playerRoster.currentSelectedCricketer = cricketer;
+            SetPvPActions(playerBats: true);
+            a.batsManScoreModel = cricketer.batsmenScoreModel;
+            cricketManager?.LoadBatsmanOnWicket(matchData, cricketer);
+        }
+        else
+        {
+            var outgoing = selectionAfterInnings ? opponentRoster.currentSelectedCricketer : player;
+            if (a.bowlerScoreModel != null && outgoing != null) outgoing.bowlerScoreModel = a.bowlerScoreModel;
+            playerRoster.currentSelectedCricketer = cricketer;
+            SetPvPActions(playerBats: false);
+            a.bowlerScoreModel = cricketer.bowlerScoreModel;
+            cricketManager?.LoadBowlerOnOver(matchData, cricketer);
+            shouldPerformOverChangeOperations = false;
+        }
+        if (selectionAfterInnings)
+        {
+            SelectCricketerAfterInnings();
+            return;
+        }
+        UpdateDataWhenCricketersChange();
+        puzzleController?.SetPlayerOpponentGemsRef();
+        if (batting)
+        {
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        }
+        else
+        {
+            shouldPerformOverChangeOperations = false;
+            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+        }
+    }
+
+    // ---------------------------------------------------------------- innings switch
+
+    public void SwitchInnings()
+    {
+        if (!TutorialOver)
+        {
+            Services.Tutorial!.StateHandle();
+            return;
+        }
+        var a = matchData.asyncScoreModel;
+        if (a == null || !a.isFirstInnings) return;
+        LogInnings("First", a.firstInnings, a.isPlayerBatting);
+        isSwitchingInnings = true;
+        a.isFirstInnings = false;
+        matchData.playerPlayMode = matchData.playerPlayMode == EnumData.PlayMode.Batting ? EnumData.PlayMode.Bowling : EnumData.PlayMode.Batting;
+        a.isPlayerBatting = matchData.playerPlayMode == EnumData.PlayMode.Batting;
+        FlowDataRules.SwitchInnings(flowData, playerNowBowls: !a.isPlayerBatting);
+        timingManager?.ResetPointerAfterOneBall();
+        if (Services.Screens != null) Services.Screens.OpenInningsSummary(this, matchData);
+        else InningsSummaryCallback();
+    }
+
+    private void LogInnings(string innings, InningsModel i, bool playerBatting)
+    {
+        Log(Analytics.PVPInnings_Score, new Dictionary<string, string>
+        {
+            ["LobbyName"] = matchData.lobbyName ?? "",
+            ["LobbyID"] = matchData.lobbyID ?? "",
+            ["Innings"] = innings,
+            ["Inningtype"] = playerBatting ? "Batting" : "Bowling",
+            ["Score"] = Inv(i.runsScored),
+            ["Wickets"] = Inv(i.wicketsLost),
+        });
+    }
+
+    private static string Inv(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The innings summary's Continue: the player picks the first cricketer of the second innings.</summary>
+    public void InningsSummaryCallback() => OpenCricketerSelectionPanel(true);
+
+    private void SelectCricketerAfterInnings()
+    {
+        isSwitchingInnings = false;
+        cricketManager?.InningsSwitched(matchData, true);
+        if (opponentRoster.rosterList.Count > 0) opponentRoster.currentSelectedCricketer = opponentRoster.rosterList[0];
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        bool playerBats = matchData.asyncScoreModel!.isPlayerBatting;
+        SetPvPActions(playerBats);
+        if (p != null && o != null)
+        {
+            p.opponentClass = o.cricketerClass;
+            o.opponentClass = p.cricketerClass;
+        }
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
+        ApplyLobbyConditions();
+        puzzleController?.SetPlayerOpponentGemsRef();
+        scoreManager?.InningsCompleteOperations();
+        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+    }
+
+    // ---------------------------------------------------------------- cricketer change
+
+    public void UpdateDataWhenCricketersChange()
+    {
+        var p = playerRoster.currentSelectedCricketer;
+        var o = opponentRoster.currentSelectedCricketer;
+        if (p != null && o != null)
+        {
+            p.opponentClass = o.cricketerClass;
+            o.opponentClass = p.cricketerClass;
+        }
+        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues();
+        if (IsPvP) ApplyLobbyConditions();
+        scoreManager?.setPlayerUI();
+    }
+
+    private void ApplyLobbyConditions()
+    {
+        var config = Services.Catalogue?.config;
+        int early = config?.earlyGamesCount ?? 3, dec = config?.percentageDecOnEarlyGames ?? 10;
+        int played = Services.Session.PVPMatchCount;
+        if (opponentRoster.currentSelectedCricketer is { } o)
+            o.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, true, played, early, dec);
+        if (playerRoster.currentSelectedCricketer is { } p)
+            p.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, false, played, early, dec);
+    }
+
+    /// <summary>The meter's slot limits from the two current cricketers' average gem values.</summary>
+    public void UpdateSlotValue()
+    {
+        var p = playerRoster.currentSelectedCricketer?.gemValues ?? new GemValues();
+        var o = opponentRoster.currentSelectedCricketer?.gemValues ?? new GemValues();
+        int average = TimingManager.AverageGemValueOf(p, o);
+        timingManager?.SetSlotValue(average);
+        timingManager?.SetUISlotValue(average);
+    }
+
+    // ---------------------------------------------------------------- match over
+
+    private void MatchOver()
+    {
+        OnGameOver?.Invoke();
+        if (!IsDesignMatch) Prefs.SetInt("GameCount", Prefs.GetInt("GameCount", 0) + 1);
+        PVPGamePlayStarted = false;
+        puzzleController?.SetMatchOver();
+        if (IsPvP && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit && matchData.asyncScoreModel is { } a)
+            LogInnings("Second", a.secondInnings, a.isPlayerBatting);
+    }
+}

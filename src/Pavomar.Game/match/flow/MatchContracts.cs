@@ -1,0 +1,195 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>How a match ended, as the return to the meta game is told.</summary>
+public enum PVPResult { Win = 0, Loss = 1, Skip = 2 }
+
+/// <summary>
+/// The match board as the driver uses it. The board plays one side's turn per <see cref="setMatch3Play"/> and reports
+/// back through <see cref="CoreGameplayManager.Match3OutCome"/>: after every scoring blast and refill, and once more
+/// with <c>shouldCallBack</c> set when the side's moves are used up.
+/// </summary>
+public interface IMatchBoard
+{
+    void Init(CoreGameplayManager driver);
+    /// <summary>Deals a new board with no ready match and at least one move.</summary>
+    void setUpGameReady();
+    /// <summary>Shows the bowling side as the side to move.</summary>
+    void setUpInitialBg(MatchData matchData);
+    /// <summary>Starts a board turn for the side named by <c>flowData.playerTurn</c>.</summary>
+    void setMatch3Play(FlowData flowData);
+    /// <summary>Points the board's scoring at the two sides' current cricketers' gem values.</summary>
+    void SetPlayerOpponentGemsRef();
+    /// <summary>No further moves.</summary>
+    void SetMatchOver();
+    /// <summary>Loads the board's star effect; <paramref name="loaded"/> runs when it is ready.</summary>
+    void LoadStarObject(Action loaded);
+    /// <summary>The computer that moves for the player when the move timer runs out.</summary>
+    BotHandler? playerBotHandler { get; set; }
+}
+
+/// <summary>The three-dimensional delivery and the stadium as the driver uses them.</summary>
+public interface IMatchDelivery
+{
+    /// <summary>Plays the ball whose result is <c>flowData.score</c>; ends in <see cref="CoreGameplayManager.CricketViewOutCome"/>.</summary>
+    void InitializeCricket(FlowData flowData);
+    /// <summary>Loads the new batsman (none: the batting roster's current cricketer).</summary>
+    void LoadBatsmanOnWicket(MatchData matchData, Cricketer? nextSelectedBatsman);
+    /// <summary>Loads the new bowler (none: the bowling roster's current cricketer).</summary>
+    void LoadBowlerOnOver(MatchData matchData, Cricketer? nextSelectedBowler);
+    void SwitchBatsManSide();
+    void InningsSwitched(MatchData matchData, bool isInningsSwitched);
+    void BatsmanCelebration();
+    /// <summary>The opening camera close-up; <paramref name="done"/> runs at its end.</summary>
+    void ZoomCameraOnMode(EnumData.ChallengeType challengeType, Action done);
+}
+
+/// <summary>The in-match screens the driver opens.</summary>
+public interface IMatchScreens
+{
+    /// <summary>Shows the intro team panel.</summary>
+    void OpenTeamDisplay(MatchData matchData);
+    /// <summary>Removes the intro team panel (nothing when none is shown).</summary>
+    void CloseTeamDisplay();
+    /// <summary>Campaign: the target banner at the start of play.</summary>
+    void ShowInitialTarget();
+    /// <summary>
+    /// Player-versus-player: the chooser of the player's next batsman or bowler; its Confirm calls
+    /// <see cref="CoreGameplayManager.SelectedCricketer"/>. False when it has nobody to offer.
+    /// </summary>
+    bool OpenCricketerSelectionPanel(CoreGameplayManager driver, bool afterFirstInnings);
+    /// <summary>The innings summary; its Continue calls <see cref="CoreGameplayManager.InningsSummaryCallback"/>.</summary>
+    void OpenInningsSummary(CoreGameplayManager driver, MatchData matchData);
+    /// <summary>The campaign result screen; its continue runs <paramref name="onContinue"/>.</summary>
+    void DisplayCampaignRewardsScreen(bool won, IReadOnlyList<Reward>? rewards, Action onContinue);
+    /// <summary>The player-versus-player result screen; its continue runs <paramref name="onContinue"/>.</summary>
+    void DisplayPvPRewardsScreen(bool won, EnumData.GachaType gachaType, Action onContinue);
+    /// <summary>The score texts changed.</summary>
+    void ScoreTextsChanged(MatchHudTexts texts);
+}
+
+/// <summary>The player's session values a match reads and changes.</summary>
+public interface IMatchSession
+{
+    int PlayerRating { get; }
+    int PVPMatchCount { get; set; }
+    int MatchCount { get; set; }
+    int WinsCount { get; set; }
+    int AdsWinsCount { get; set; }
+    int PVPWinsCount { get; set; }
+    int PVPMatchComepleteCount { get; set; }
+    int Cash { get; set; }
+    int Gold { get; set; }
+    int PlayerXP { get; set; }
+    int Energy { get; set; }
+    int totalRunsScored { get; set; }
+    int totalWicketsTaken { get; set; }
+    int CurrentTourOrder { get; set; }
+    int TotalLevelCount { get; set; }
+    string GetPVPMatchData();
+    void SetPVPMatchData(string history);
+    /// <summary>Stores better stars for a level and returns the XP their improvement earns (already added to the XP).</summary>
+    int AddStarsAndXpForLevel(int tour, int city, EnumData.LevelDifficulty difficulty, int level, int stars, int playerXpForLevel);
+    void AddRewardDataToInventorySession(RewardData rewardData);
+    /// <summary>Saves the session (and uploads it unless <paramref name="local"/>).</summary>
+    void UpdateDataToCC(bool local);
+}
+
+/// <summary>What the match leaves on and asks of the long-lived hub.</summary>
+public interface IMatchHub
+{
+    EnumData.ChallengeStatus challengeStatus { get; set; }
+    int consecutiveLossCount { get; set; }
+    string resultText { get; set; }
+    bool replay { get; set; }
+    bool isNewLevelUnlocked { get; set; }
+    int GetCityUserStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty);
+    int GetCityTotalStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty);
+    /// <summary>Leaves the match for the meta scene.</summary>
+    void LoadMetaScene();
+    /// <summary>Value-change events for the currency bar.</summary>
+    void RaiseValueChanged(EnumData.CurrencyType currency);
+}
+
+/// <summary>The card packs a player-versus-player win may add.</summary>
+public interface IMatchPacks
+{
+    /// <summary>"Slot1" .. "Slot4", the first free one; null when all four hold a pack.</summary>
+    string? GetAvailableGachaSlot();
+    EnumData.GachaType DrawPackType(string? lobbyId);
+    void AddPack(string slot, EnumData.GachaType type, string? lobbyId);
+}
+
+/// <summary>The first-time tutorial as the match sees it.</summary>
+public interface IMatchTutorial
+{
+    bool isFtueOver { get; }
+    void StateHandle();
+}
+
+/// <summary>Where the match's analytics events go (basic routing).</summary>
+public interface IMatchAnalytics
+{
+    void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
+}
+
+/// <summary>The catalogue holders the match set-up and the built-in match read.</summary>
+public sealed class MatchCatalogue
+{
+    public CricketersOperator cricketers = new();
+    public TourDataOperator tours = new();
+    public PVPOperator? pvp;
+    public ConfigDataOperator? config;
+    public SlotsOperator? slots;
+}
+
+/// <summary>
+/// The collaborators of one match. The driver reads them once when it is set up; a missing one is skipped (board,
+/// delivery, screens) or replaced by a quiet stand-in (session, hub, analytics, packs).
+/// </summary>
+public sealed class MatchServices
+{
+    /// <summary>The services the next match scene uses.</summary>
+    public static MatchServices? Current { get; set; }
+
+    public IMatchBoard? Board;
+    public IMatchDelivery? Delivery;
+    public IMatchScreens? Screens;
+    public IMatchSession Session = new MatchSessionRecord();
+    public IMatchHub Hub = new MatchHubRecord();
+    public IMatchAnalytics? Analytics;
+    public IMatchPacks? Packs;
+    public IMatchTutorial? Tutorial;
+    public MatchCatalogue? Catalogue;
+    /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
+    /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
+    public bool StartIntroOnFirstFrame = true;
+    public float IntroFirstWait = 2f, IntroSecondWait = 5f;
+    /// <summary>The pause between the batting side's closing report and the delivery.</summary>
+    public float DeliveryWait = 1.5f;
+    /// <summary>The server clock in whole seconds (time-spent analytics).</summary>
+    public Func<int> ServerSeconds = () => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+}
+
+/// <summary>The score texts of the head-up display, as the scorer writes them.</summary>
+public sealed class MatchHudTexts
+{
+    public string playerNameText = "", opponentNameText = "";
+    public string playerCricketerLevelText = "", opponentCricketerLevelText = "";
+    public string playerScoreText = "", opponentScoreText = "";
+    public string currentRunsByWicketsText = "", currentOversText = "";
+    public string rrrText = "", crrText = "";
+    public readonly string[] thisOverTexts = new string[6];
+    /// <summary>The strip colour of each ball: "grey", "orange", "blue", "green" or "red".</summary>
+    public readonly string[] thisOverColours = { "grey", "grey", "grey", "grey", "grey", "grey" };
+    public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
+    public bool targetTextsShown;
+    public string challengeText = "";
+    public string campaignTargetText = "";
+
+    public MatchHudTexts()
+    {
+        for (int i = 0; i < 6; i++) thisOverTexts[i] = "";
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.UIToolkit;
+
+public class WorldAndMaskTests
+{
+    [Fact]
+    public void MaskedRowsOutsideTheViewportCannotBeClickedAndCoveredOnesPassThroughGroupsThatDoNotBlock()
+    {
+        var host = new HeadlessHost();
+        var ui = new UITestDriver(host);
+        var canvas = UI.Canvas();
+        var scroll = UI.ScrollView(canvas).At(Anchor.Center, 0, 0, 600, 300);
+        var col = scroll.content.gameObject.AddComponent<VerticalLayoutGroup>();
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        var rows = Enumerable.Range(0, 6).Select(i => UI.Button(scroll.content, "Row " + i, width: 600, height: 100)).ToList();
+        UISystem.ForceLayout();
+        Assert.Equal(rows[0].gameObject, UISystem.Raycast(rows[0].RectOf().CanvasCenter)?.GetComponentInParent<Button>()?.gameObject);
+        // Row 4 lies below the viewport: the point is outside the mask, so nothing in the list is hit there.
+        var hidden = rows[4].RectOf().CanvasCenter;
+        Assert.Null(UISystem.Raycast(hidden));
+        Assert.Throws<InvalidOperationException>(() => ui.Click(rows[4].gameObject));
+
+        // A see-through overlay lets presses reach the list; a blocking one does not.
+        var overlay = UI.Blocker(canvas, name: "Overlay");
+        UISystem.ForceLayout();
+        Assert.Equal("Overlay", UISystem.Raycast(rows[0].RectOf().CanvasCenter)?.name);
+        overlay.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        Assert.NotEqual("Overlay", UISystem.Raycast(rows[0].RectOf().CanvasCenter)?.name);
+        Assert.True(UISystem.IsPointerOverUI(rows[0].RectOf().CanvasCenter));
+        Assert.False(UISystem.IsPointerOverUI(new Vector2(20, 20)));
+    }
+
+    [Fact]
+    public void HorizontalListsScrollSidewaysOnly()
+    {
+        var host = new HeadlessHost();
+        var ui = new UITestDriver(host);
+        var canvas = UI.Canvas();
+        var scroll = UI.ScrollView(canvas, vertical: false, horizontal: true).At(Anchor.Center, 0, 0, 500, 200);
+        scroll.inertia = false;
+        var row = scroll.content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        for (int i = 0; i < 10; i++) UI.Rounded(scroll.content, Theme.PlayerBlue, name: "Page " + i).Size(250, 200);
+        UISystem.ForceLayout();
+        Assert.Equal(2500f, scroll.content.size.X, 1);
+        ui.Drag(ui.Find("Page 1"), new Vector2(-300, 120), steps: 6);
+        Assert.Equal(-300f, scroll.content.anchoredPosition.X, 1);
+        Assert.Equal(0f, scroll.content.anchoredPosition.Y, 3);
+        Assert.Equal(300f / 2000f, scroll.horizontalNormalizedPosition, 3);
+        ui.Drag(ui.Find("Page 2"), new Vector2(900, 0), steps: 6);
+        Assert.Equal(0f, scroll.content.anchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void AWorldViewMapsWorldUnitsOntoTheReferenceCanvas()
+    {
+        _ = new HeadlessHost();
+        var cam = new GameObject("Camera").AddComponent<WorldView>();
+        cam.orthographicSize = 5f;
+        Assert.Same(cam, WorldView.main);
+        Assert.Equal(new Vector2(540, 960), cam.WorldToCanvas(Vector3.Zero));
+        Assert.Equal(new Vector2(540, 1920), cam.WorldToCanvas(new Vector3(0, 5, 0)));
+        Assert.Equal(2.8125f, cam.HalfWidth, 4);
+        cam.orthographicSize = 12f;
+        cam.transform.position = new Vector3(0, 3, 0);
+        var p = cam.CanvasToWorld(new Vector2(540, 1920));
+        Assert.Equal(15f, p.Y, 3);
+        // Window pixels: the default headless window is 540 x 960, half the canvas.
+        var screen = cam.WorldToScreenPoint(new Vector3(0, 3, 0));
+        Assert.Equal(new Vector2(270, 480), screen);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), cam.ScreenToWorldPoint(screen)) < 1e-4f);
+        Assert.Equal(new Vector2(0.5f, 0.5f), cam.ScreenToViewportPoint(screen));
+    }
+
+    [Fact]
+    public void WorldCanvasesTakePressesWhereTheyAreShown()
+    {
+        var host = new HeadlessHost();
+        var ui = new UITestDriver(host);
+        var cam = new GameObject("Camera").AddComponent<WorldView>();
+        cam.orthographicSize = 5f;
+        var board = UI.WorldCanvas("Board", new Vector2(700, 700), unitsPerPixel: 0.01f);
+        board.transform.position = new Vector3(1, -2, 0);
+        int taps = 0;
+        var tile = UI.Button(board, "Tile", () => taps++, width: 100, height: 100);
+        UISystem.ForceLayout();
+        // The tile's centre: world (1, -2) -> canvas (540 + 192, 960 - 384).
+        var c = tile.RectOf().CanvasCenter;
+        Assert.Equal(732f, c.X, 2);
+        Assert.Equal(576f, c.Y, 2);
+        Assert.Equal(96f, tile.RectOf().GetWorldCorners()[2].X - c.X, 2);
+        ui.Click("Tile");
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
+    public void SequencesLoopWithTheirCallbacksAndCompleteInOrder()
+    {
+        var host = new HeadlessHost(0.05f);
+        var g = new GameObject("s");
+        var log = new List<string>();
+        var seq = Tween.Sequence()
+            .Append(g.transform.LocalMoveTo(new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("mid"))
+            .Append(g.transform.ScaleTo(2f, 0.2f))
+            .SetLoops(3)
+            .OnStepComplete(() => log.Add("loop"))
+            .OnComplete(() => log.Add("done"));
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "mid", "loop" }, log.Take(2));
+        Assert.InRange(g.transform.localPosition.X, 0.2f, 0.8f);
+        seq.Complete();
+        Assert.Equal(new[] { "mid", "loop", "mid", "loop", "mid", "loop", "done" }, log);
+        Assert.Equal(new Vector3(1, 0, 0), g.transform.localPosition);
+        Assert.Equal(new Vector3(2f), g.transform.localScale);
+        Assert.False(seq.IsActive);
+    }
+}
