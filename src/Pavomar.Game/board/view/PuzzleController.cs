@@ -10,7 +10,7 @@ namespace Pavomar;
 /// side's board phase (banners, move timer, the computer's moves with the pointing hand, extra moves), animates every
 /// step the model hands out (swap, blasts per match kind, refill, cascades, shuffles) and applies power-ups.
 /// </summary>
-public sealed partial class PuzzleController : Behaviour
+public sealed partial class PuzzleController : Behaviour, IMatchBoard
 {
     public static PuzzleController? Instance { get; private set; }
     public const float GridScale = BoardModel.GridScale;
@@ -81,7 +81,8 @@ public sealed partial class PuzzleController : Behaviour
     public bool botmadematch;
     public Routine? playerWaitingRoutine;
     public bool waitTillNetworkCheck;
-    public BotHandler? playerBotHandler;
+    /// <summary>The computer that moves for the player when the move timer runs out.</summary>
+    public BotHandler? playerBotHandler { get; set; }
     /// <summary>Gem effects still running (the refill waits for 0).</summary>
     public int blastEffectCounter;
     /// <summary>Tiles still falling in the view (the follow-up of a refill waits for 0).</summary>
@@ -215,8 +216,8 @@ public sealed partial class PuzzleController : Behaviour
         CancelHints();
     }
 
-    /// <summary>Hides the whole board when the match ends.</summary>
-    public void OnGameOver() => (gameObject.Parent ?? gameObject).SetActive(false);
+    /// <summary>Hides the whole board (the controller's object holds the tiles and the backgrounds) when the match ends.</summary>
+    public void OnGameOver() => gameObject.SetActive(false);
 
     // ---------------------------------------------------------------- lookups and positions
 
