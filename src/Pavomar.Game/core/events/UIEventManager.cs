@@ -31,6 +31,27 @@ public interface IPlayerBalances
 
     /// <summary>Raises the player level when the experience has reached the next level (and announces it).</summary>
     void CheckUpdatePlayerLevelByXP();
+
+    /// <summary>False while there is no session to read (nothing is raised then).</summary>
+    bool IsAvailable => true;
+}
+
+/// <summary>The balances of the data service's current session store (a new one is made at every session load).</summary>
+public sealed class SessionBalances : IPlayerBalances
+{
+    private readonly DataManager _dataManager;
+
+    public SessionBalances(DataManager dataManager) => _dataManager = dataManager;
+
+    private SessionDataOperator? Session => _dataManager.sessionDataOperator;
+
+    public bool IsAvailable => Session != null;
+    public int Cash => Session?.Cash ?? 0;
+    public int Gold => Session?.Gold ?? 0;
+    public int PlayerXP => Session?.PlayerXP ?? 0;
+    public int PlayerLevel => Session?.PlayerLevel ?? 0;
+    public int Energy => Session?.Energy ?? 0;
+    public void CheckUpdatePlayerLevelByXP() => Session?.CheckUpdatePlayerLevelByXP();
 }
 
 /// <summary>Whether the first-time tutorial is finished (the tutorial manager).</summary>
@@ -50,7 +71,7 @@ public interface ITutorialProgress
 /// it still run.
 /// </para>
 /// </summary>
-public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
+public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessionEvents
 {
     public event CoinsChangedDelegate? CashChangedEvent;
     public event GemsChangedDelegate? GoldChangedEvent;
@@ -67,6 +88,25 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
 
     public void Init(IPlayerBalances dmRef) => dataManager = dmRef;
 
+    /// <summary>Binds to the data service: balances from its session store, and the session's level-up announcements come here.</summary>
+    public void Init(DataManager dmRef)
+    {
+        dataManager = new SessionBalances(dmRef);
+        dmRef.sessionEvents ??= this;
+    }
+
+    /// <summary>The update operation of a currency (cash, gold, experience, energy); other kinds raise nothing.</summary>
+    public void RaiseValueChanged(EnumData.CurrencyType currency)
+    {
+        switch (currency)
+        {
+            case EnumData.CurrencyType.Cash: CashUpdated(); break;
+            case EnumData.CurrencyType.Gold: GoldUpdated(); break;
+            case EnumData.CurrencyType.PlayerXp: PlayerXPUpdated(); break;
+            case EnumData.CurrencyType.Energy: EnergyUpdated(); break;
+        }
+    }
+
     public int CashListenerCount => Count(CashChangedEvent);
     public int GoldListenerCount => Count(GoldChangedEvent);
     public int PlayerXPListenerCount => Count(PlayerXPChangedEvent);
@@ -77,7 +117,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
     public void CashUpdated()
     {
         var listeners = CashChangedEvent;
-        if (listeners == null || dataManager == null) return;
+        if (listeners == null || dataManager == null || !dataManager.IsAvailable) return;
         int value = dataManager.Cash;
         Raise(listeners, d => ((CoinsChangedDelegate)d)(value), "cash listener");
     }
@@ -85,7 +125,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
     public void GoldUpdated()
     {
         var listeners = GoldChangedEvent;
-        if (listeners == null || dataManager == null) return;
+        if (listeners == null || dataManager == null || !dataManager.IsAvailable) return;
         int value = dataManager.Gold;
         Raise(listeners, d => ((GemsChangedDelegate)d)(value), "gold listener");
     }
@@ -94,7 +134,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
     public void PlayerXPUpdated()
     {
         var listeners = PlayerXPChangedEvent;
-        if (listeners != null && dataManager != null)
+        if (listeners != null && dataManager != null && dataManager.IsAvailable)
         {
             int value = dataManager.PlayerXP;
             Raise(listeners, d => ((PlayerXPChangedDelegate)d)(value), "experience listener");
@@ -105,7 +145,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
     public void PlayerLevelUpdated()
     {
         var listeners = PlayerLevelChangedEvent;
-        if (listeners == null || dataManager == null) return;
+        if (listeners == null || dataManager == null || !dataManager.IsAvailable) return;
         int value = dataManager.PlayerLevel;
         Raise(listeners, d => ((PlayerLevelChangedDelegate)d)(value), "player level listener");
     }
@@ -113,7 +153,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>
     public void EnergyUpdated()
     {
         var listeners = EnergyChangedEvent;
-        if (listeners == null || dataManager == null) return;
+        if (listeners == null || dataManager == null || !dataManager.IsAvailable) return;
         int value = dataManager.Energy;
         Raise(listeners, d => ((EnergyChangedDelegate)d)(value), "energy listener");
     }
