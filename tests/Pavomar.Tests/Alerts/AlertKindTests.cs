@@ -81,6 +81,20 @@ public class AlertKindTests
     }
 
     [Fact]
+    public void TheNoNetworkAlertLocksTheBoardUntilItIsRetried()
+    {
+        var f = new AlertFixture();
+        AlertManager.SetBoardTouchesBlocked = AlertManager.BlockBoardTouches;
+        f.Alerts.DisplayAlertPrefab("NO NETWORK", "PLEASE CHECK YOUR INTERNET CONNECTION AND TRY AGAIN", EnumData.AlertType.NoNetworkAlert);
+        Assert.True(PuzzleController.blockTouches);
+        f.Ui.WaitForTransitions();
+        Assert.True(PuzzleController.blockTouches);
+        f.Ui.Click("RETRY");
+        Assert.False(PuzzleController.blockTouches);
+        Assert.Equal(new[] { "network" }, f.Calls);
+    }
+
+    [Fact]
     public void TheUpdateButtonSendsItsEventAndOpensTheStorePageButLeavesTheAlertOpen()
     {
         var f = new AlertFixture();

@@ -18,7 +18,7 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
         AlertTemplates.Register();
         Engine.Resetting += () =>
         {
-            SetBoardTouchesBlocked = _ => { };
+            SetBoardTouchesBlocked = BlockBoardTouches;
             OpenStorePage = DefaultOpenStorePage;
             Used.Clear();
         };
@@ -44,8 +44,11 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
     /// <summary>True from the won-match video's start until it has ended and the match was left.</summary>
     public bool isWaitingForVideo { get; private set; }
 
-    /// <summary>The match board's touch lock (the board sets it; true blocks touches).</summary>
-    public static Action<bool> SetBoardTouchesBlocked { get; set; } = _ => { };
+    /// <summary>The match board's touch lock (true blocks touches); the board's own static flag unless replaced.</summary>
+    public static Action<bool> SetBoardTouchesBlocked { get; set; } = BlockBoardTouches;
+
+    /// <summary>Sets the board's static touch lock.</summary>
+    public static void BlockBoardTouches(bool blocked) => PuzzleController.blockTouches = blocked;
 
     /// <summary>Opens the game's store page (the update button). Only http and https addresses are opened.</summary>
     public static Action<string> OpenStorePage { get; set; } = DefaultOpenStorePage;
