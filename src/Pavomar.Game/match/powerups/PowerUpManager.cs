@@ -200,7 +200,9 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
 
     protected override void Update()
     {
-        // The device back key closes an open panel (not while gems are being picked).
-        if (OpenPanel != null && Input.BackPressed) OpenPanel.ClosePowerUpPanel();
+        // The device back key closes an open panel (not while gems are being picked) and declines the confirmation.
+        if (OpenPanel == null || !Input.BackPressed) return;
+        if (OpenPanel.State == PowerUpHandler.PanelState.Confirming) OpenPanel.CancelEmptySelection();
+        else OpenPanel.ClosePowerUpPanel();
     }
 }
