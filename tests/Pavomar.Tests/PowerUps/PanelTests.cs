@@ -175,6 +175,28 @@ public class PanelTests
     }
 
     [Fact]
+    public void With_the_event_hub_the_panel_listens_to_the_back_key_only_while_shown()
+    {
+        var rig = Aimed(3, GridTypes.Red, out _);
+        var events = new GameObject("Events").AddComponent<UIEventManager>();
+        Assert.Equal(0, events.BackButtonListenerCount);
+        rig.Manager.PowerUpSelection(0);
+        Assert.Equal(1, events.BackButtonListenerCount);
+        rig.P.SetPowerToFull(0);
+        rig.Board.PickedCount = 1;
+        rig.P.PlaySelectGemsTypesPower();
+        events.BackButtonPressed(); // declines the confirmation
+        Assert.Equal(PowerUpHandler.PanelState.Selecting, rig.P.State);
+        Assert.False(rig.Board.Blocked);
+        events.BackButtonPressed(); // ignored while picking
+        Assert.Equal(PowerUpHandler.PanelState.Selecting, rig.P.State);
+        rig.Board.PickedCount = 3;
+        rig.P.PlaySelectGemsTypesPower();
+        Assert.Equal(PowerUpHandler.PanelState.Closed, rig.P.State);
+        Assert.Equal(0, events.BackButtonListenerCount);
+    }
+
+    [Fact]
     public void The_opponents_panel_opens_without_buttons_in_the_players_turn_and_nothing_opens_in_the_opponents()
     {
         var rig = Aimed(3, GridTypes.Red, out _);

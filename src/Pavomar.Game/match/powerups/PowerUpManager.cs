@@ -54,11 +54,6 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
         RowsRemoved = !(matchLinks?.IsTutorialOver ?? true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
     public PowerUpHandler HandlerOf(MatchPlayerType side) => side == MatchPlayerType.Opponent ? powerUpHandlerOpponent : powerUpHandlerPlayer;
 
     // ---------------------------------------------------------------- rows
@@ -189,20 +184,42 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
 
     internal void PanelShown(PowerUpHandler panel, bool shown)
     {
-        if (shown) OpenPanel = panel;
+        var events = UIEventManager.Instance;
+        if (shown)
+        {
+            OpenPanel = panel;
+            if (events != null && _backListener == null) { _backListener = OnBackKey; events.BackButtonPressedEvent += _backListener; }
+        }
         else
         {
             if (ReferenceEquals(OpenPanel, panel)) OpenPanel = null;
+            if (events != null && _backListener != null) events.BackButtonPressedEvent -= _backListener;
+            _backListener = null;
             puzzleControllerRef?.UnSelectedPower();
         }
         PanelVisibility?.Invoke(panel, shown);
     }
 
+    private BackButtonPressedDelegate? _backListener;
+
+    /// <summary>The device back key: declines the confirmation, else closes the open panel (not while gems are picked).</summary>
+    public void OnBackKey()
+    {
+        var panel = OpenPanel;
+        if (panel == null) return;
+        if (panel.State == PowerUpHandler.PanelState.Confirming) panel.CancelEmptySelection();
+        else panel.ClosePowerUpPanel();
+    }
+
     protected override void Update()
     {
-        // The device back key closes an open panel (not while gems are being picked) and declines the confirmation.
-        if (OpenPanel == null || !Input.BackPressed) return;
-        if (OpenPanel.State == PowerUpHandler.PanelState.Confirming) OpenPanel.CancelEmptySelection();
-        else OpenPanel.ClosePowerUpPanel();
+        // Without the game's event hub (start scenes, tests) the panel reads the back key itself.
+        if (UIEventManager.Instance == null && OpenPanel != null && Input.BackPressed) OnBackKey();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_backListener != null && UIEventManager.Instance is { } events) events.BackButtonPressedEvent -= _backListener;
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

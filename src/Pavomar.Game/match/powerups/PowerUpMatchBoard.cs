@@ -1,66 +1,56 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
 
 namespace Pavomar;
 
 /// <summary>
-/// The board view as the match driver's board, with the power-up rows hooked in: the view plays both sides' turns
-/// and runs the power-ups' board effects, removed gems and side changes charge the rows, and the rows are rebuilt
-/// whenever the driver changes a side's current cricketer (and emptied at the innings switch).
+/// The board view as the match driver's board with the power-up rows hooked in: every call goes on to the board
+/// view; on top, the rows are linked to the match when the board is dealt, rebuilt whenever the driver changes a
+/// side's current cricketer (it re-points the board's gem values then) and emptied at the innings switch.
 /// </summary>
-public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard, IPuzzleHost
+public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
 {
     public PuzzleController board = null!;
     public PowerUpManager powerUps = null!;
     public CoreGameplayManager? driver;
-    public GameRandom Random { get; set; } = GameRandom.Shared;
     private bool _firstInnings = true;
 
-    /// <summary>Builds the board view and the power-up manager under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the board view and the power-up manager (and, with <paramref name="withView"/>, the rows' view).</summary>
     public static PowerUpMatchBoard Create(GameObject parent, bool withView = false)
     {
         var root = new GameObject("Board", parent);
         root.transform.localPosition = BoardScene.BoardCentre;
         var controller = root.AddComponent<PuzzleController>();
-        controller.GemImagesArr = BoardArt.PlayerGems();
-        controller.GemImages_OpponentArr = BoardArt.OpponentGems();
-        controller.ScoreNumbers_Arr = BoardArt.Digits();
-        controller.HintHandTemplate = BoardArt.Hand();
-        controller.selectedObj = BoardArt.PickMarker();
-        controller.gemsEffects = BoardArt.Burst();
-        controller.glowSprite = BoardArt.Glow();
-        controller.starSprite = BoardArt.StarEffect();
-        controller.popupSprite = BoardArt.Badge();
+        controller.UseDefaultArt();
         var self = parent.AddComponent<PowerUpMatchBoard>();
         self.board = controller;
         self.powerUps = new GameObject("PowerUpManager", parent).AddComponent<PowerUpManager>();
         controller.powerUps = self.powerUps;
-        controller.Init(self);
-        if (withView) PowerUpPanelView.Build(self.powerUps);
+        self._withView = withView;
         return self;
     }
 
+    private bool _withView;
+
     public BotHandler? playerBotHandler { get => board.playerBotHandler; set => board.playerBotHandler = value; }
 
-    public void Init(CoreGameplayManager coreGameplayManager) => driver = coreGameplayManager;
-
-    private BotMatchContext? Context => driver?.botManager?.Context as BotMatchContext;
+    public void Init(CoreGameplayManager coreGameplayManager)
+    {
+        driver = coreGameplayManager;
+        board.Init(coreGameplayManager);
+        IBoardAnalytics? analytics = board.analytics;
+        powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics));
+        if (_withView) PowerUpPanelView.Build(powerUps);
+    }
 
     public void setUpGameReady()
     {
-        var dm = driver?.dataModule ?? new DataModule();
-        var model = BoardModel.Create(Random, dm.matchData, dm.elementGenerationModel, dm.elementDropRate);
-        model.elementGeneration.SideGemValues = side => side == MatchPlayerType.Player ? model.playerGemValues : model.opponentGemValues;
-        var links = driver != null ? PowerUpMatchLinks.For(driver) : new PowerUpMatchLinks();
-        powerUps.Init(new PuzzleControllerPowerUpBoard(board), links);
-        board.setUpGameReady(model);
-        if (Context is { } ctx)
+        board.setUpGameReady();
+        if (driver?.botManager?.Context is BotMatchContext ctx)
         {
-            ctx.Board = model;
             ctx.PlayerPanel = powerUps.powerUpHandlerPlayer;
             ctx.OpponentPanel = powerUps.powerUpHandlerOpponent;
         }
-        SetPlayerOpponentGemsRef();
+        powerUps.SetPowerUpUI();
     }
 
     public void setUpInitialBg(MatchData matchData) => board.setUpInitialBg(matchData);
@@ -70,13 +60,12 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard, IPuzzleHost
     public void SetPlayerOpponentGemsRef()
     {
         board.SetPlayerOpponentGemsRef();
-        if (Context is { } ctx)
+        if (driver?.botManager?.Context is BotMatchContext ctx)
         {
-            ctx.PlayerSideGemValues = CurrentGemValues(MatchPlayerType.Player);
-            ctx.OpponentSideGemValues = CurrentGemValues(MatchPlayerType.Opponent);
+            ctx.PlayerSideGemValues = driver.playerRoster.currentSelectedCricketer?.gemValues;
+            ctx.OpponentSideGemValues = driver.opponentRoster.currentSelectedCricketer?.gemValues;
         }
-        var a = driver?.matchData.asyncScoreModel;
-        if (_firstInnings && a is { isFirstInnings: false })
+        if (_firstInnings && driver?.matchData.asyncScoreModel is { isFirstInnings: false })
         {
             _firstInnings = false;
             powerUps.ResetPlayerUI();
@@ -88,30 +77,5 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard, IPuzzleHost
 
     public void SetMatchOver() => board.SetMatchOver();
 
-    public void LoadStarObject(Action loaded) => loaded();
-
-    // ---------------------------------------------------------------- the match as the board sees it
-
-    public void Match3OutCome() => driver?.Match3OutCome();
-
-    public void ApplyPointsReducerOnOpponent(int percentage, bool isBowler) => driver?.ApplyPointsReducerOnOpponent(percentage, isBowler);
-
-    private Cricketer? Current(MatchPlayerType side) => side switch
-    {
-        MatchPlayerType.Player => driver?.playerRoster.currentSelectedCricketer,
-        MatchPlayerType.Opponent => driver?.opponentRoster.currentSelectedCricketer,
-        _ => null,
-    };
-
-    public GemValues? CurrentGemValues(MatchPlayerType side) => Current(side)?.gemValues;
-
-    public void SetCurrentGemValues(MatchPlayerType side, GemValues values)
-    {
-        if (Current(side) is { } c) c.gemValues = values;
-    }
-
-    public EnumData.GameMode GameMode => driver?.matchData.gameMode ?? EnumData.GameMode.Campaign;
-    public EnumData.ChallengeType ChallengeType => driver?.matchData.challenge.challengeType ?? EnumData.ChallengeType.Defend;
-    public bool IsPlayerBatting => driver?.matchData.asyncScoreModel?.isPlayerBatting ?? false;
-    public BotHandler? OpponentBot => driver?.botManager?.currentBot;
+    public void LoadStarObject(Action loaded) => board.LoadStarObject(loaded);
 }
