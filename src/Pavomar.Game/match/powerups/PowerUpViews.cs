@@ -52,6 +52,8 @@ public sealed class PowerUpPanelView : Behaviour
     private Image _headerIconBG = null!, _headerIcon = null!, _headerIconOutline = null!;
     private readonly List<(Image bg, Image icon, Image outline, Image glow, Text name, Text level, ProgressBar bar, Text count, Button button, Text label, RectTransform cost)> _slots = new();
     private Button _closeButton = null!;
+    /// <summary>Two-handed play only: uses the header slot of the shown side's panel.</summary>
+    private Button _useButton = null!;
     private Text _selectGemsTitleText = null!, _selectGemsText = null!;
     private RectTransform _toggleParent = null!;
     private readonly List<Image> _ticks = new();
@@ -123,6 +125,8 @@ public sealed class PowerUpPanelView : Behaviour
         _basePopup = UI.Layer(_panel, "BasePopup");
         _sideTitle = UI.Text(_basePopup, "", Theme.Small, Theme.TextSecondary, FontFace.Title, name: "PanelSide").At(Anchor.Top, 0, -26, 700, 36);
         _closeButton = UI.IconButton(_basePopup, ArtKit.Close(), () => _shown?.ClosePowerUpPanel(), "ClosePowerUpPanel", 80).At(Anchor.TopRight, -24, -20);
+        _useButton = UI.Button(_basePopup, "USE", OnUse, ButtonStyle.Success, "UsePowerUp", 200, 90).At(Anchor.TopRight, -40, -190);
+        _useButton.gameObject.SetActive(false);
         _headerIconBG = UI.Rounded(_basePopup, Theme.Locked, 34, "HeaderIconBG").At(Anchor.TopLeft, 40, -70, 190, 190);
         _headerIcon = UI.Image(_headerIconBG, Color.White, null, "HeaderIcon").At(Anchor.Center, 0, 0, 150, 150);
         _headerIconOutline = UI.Image(_headerIconBG, Color.White, null, "HeaderIconOutline").At(Anchor.Center, 0, 0, 150, 150);
@@ -182,6 +186,13 @@ public sealed class PowerUpPanelView : Behaviour
         if (_shown == null) return;
         if (_shown.matchPlayerType == MatchPlayerType.Opponent) _shown.SetPowerToFullForBot(slot);
         else _shown.SetPowerToFull(slot);
+    }
+
+    private void OnUse()
+    {
+        if (_shown == null) return;
+        if (_shown.matchPlayerType == MatchPlayerType.Opponent) _shown.PlayPowerUpBotAsHuman();
+        else _shown.PlayPowerUp();
     }
 
     private void OnPanel(PowerUpHandler panel, bool shown)
@@ -273,6 +284,8 @@ public sealed class PowerUpPanelView : Behaviour
         _selectPopup.gameObject.SetActive(selecting);
         _powerUpBG.gameObject.SetActive(h.State != PowerUpHandler.PanelState.Closed && !selecting);
         _closeButton.interactable = !selecting;
+        _useButton.gameObject.SetActive(PowerUpManager.TwoHanded);
+        _useButton.interactable = HeaderReady(h);
         var rt = _panel.rectTransform;
         if (selecting && rt.sizeDelta.Y != SelectHeight)
         {
@@ -321,6 +334,9 @@ public sealed class PowerUpPanelView : Behaviour
         if (selecting) RefreshSelection(h);
         SyncConfirm(h);
     }
+
+    private static bool HeaderReady(PowerUpHandler h) =>
+        h.currentlySelectedPowerIndex < h.powers.Count && h.powers[h.currentlySelectedPowerIndex].isPowerReadyToPlay;
 
     private void BuildTicks(int count)
     {
