@@ -6,6 +6,7 @@ namespace Pavomar.Tests.Live;
 /// <summary>The "play" start scene run headless and unattended, from the deal to the result screen and the quit.</summary>
 public class LiveMatchTests
 {
+    private static readonly List<string> Warnings = new();
     private static (LiveMatch live, HeadlessHost host, List<string> errors) Play(int seed)
     {
         var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
@@ -13,7 +14,7 @@ public class LiveMatchTests
         GameRandom.Seed(seed);
         int before = Engine.TotalExceptionCount;
         var errors = new List<string>();
-        void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) errors.Add(message); }
+        void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) errors.Add(message); if (level == LogLevel.Warning) Warnings.Add(message); }
         Engine.Log.Written += Listen;
         try
         {
@@ -43,14 +44,18 @@ public class LiveMatchTests
         Assert.Same(live.board, driver.puzzleController);
         Assert.Same(live.board, PuzzleController.Instance);
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
-        Assert.Equal(s.currentBalls, live.delivery.Deliveries); // every ball was shown by the delivery
+        Assert.Same(live.delivery, driver.cricketManager);
+        Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
+        Assert.True(live.delivery.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
+        Assert.False(live.delivery.IsDeliveryPending);
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board
         Assert.Equal(0, live.board.WatchdogRecoveries);
         Assert.Equal(PuzzleBoard.Match3State.MatchOver, live.board.match3State);
-        Assert.NotNull(live.meterView);
-        Assert.Same(driver.timingManager, live.meterView!.meter);
-        Assert.Equal(1, live.ResultsShown);
-        Assert.True(live.hud.ResultShown);
+        Assert.Same(driver.timingManager, live.meterView.meter);
+        Assert.Equal(1, live.screens.ResultsShown);
+        var result = live.screens.inner.campaignResult;
+        Assert.NotNull(result);
+        Assert.True(result!.gameObject.IsAlive && result.gameObject.activeInHierarchy);
         Assert.Equal(driver.ResultWon!.Value, s.currentScore >= s.targetScore);
     }
 
