@@ -68,4 +68,32 @@ public class LiveMatchTests
         Assert.Equal(1, hub.MetaSceneLoads);
         Assert.Equal(live.driver.ResultWon == true ? "Win" : "Loss", hub.resultText);
     }
+
+    [Fact]
+    public void A_gem_dragged_by_the_player_is_his_move_instead_of_the_time_out_move()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
+        GameConstants.ResetToStaticSetUp();
+        GameRandom.Seed(9);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Open(LiveMatch.Name));
+        var live = LiveMatch.Running!;
+        var board = live.board;
+        Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
+        var move = board.model!.RefreshPossibleMatches()[0];
+        var from = board.CellToCanvas(move.sourcePoint);
+        var to = board.CellToCanvas(move.destinationPoint);
+        // The drag goes through the whole screen: nothing of the head-up display may swallow it.
+        Input.SimulatePress(from);
+        host.Step();
+        Input.SimulateMove((from + to) / 2f);
+        host.Step();
+        Input.SimulateMove(to);
+        host.Step();
+        Input.SimulateRelease(to);
+        host.Step();
+        Assert.NotEqual(PuzzleBoard.Match3State.Ready, board.match3State);
+        Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
+        Assert.Equal(0, board.TimeOutMoves);
+    }
 }

@@ -133,6 +133,12 @@ public sealed class LiveMatch : Behaviour
         if (state == _lastState) return;
         float max = board.playerMaximumMatchMakingTime;
         if (state == EnumData.MatchCurrentState.Match3) hud.FlipVisualMeter(true, max);
+        if (_lastState == EnumData.MatchCurrentState.Match3)
+        {
+            // The board turns are over for this ball: the turn banner goes up and the timer stops.
+            hud.PlayerTimerUIHandler.StopFillRate();
+            hud.DisplayTurnStatus(true, false, false);
+        }
         if (state == EnumData.MatchCurrentState.Cricket)
         {
             Deliveries++;
