@@ -126,6 +126,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         var md = new MatchData();
         md.challenge.challengeType = EnumData.ChallengeType.Defend;
         controller.setUpInitialBg(md);
+        s.StartCoroutine(s.Preload(controller));
         s.StartCoroutine(s.FirstPhase());
         return s;
     }
@@ -254,6 +255,24 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         _ring?.gameObject.SetActive(false);
         _use?.gameObject.SetActive(false);
         _cancel?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Draws every board sprite once, unseen, so that none is painted in the middle of play.</summary>
+    private IEnumerator Preload(PuzzleController c)
+    {
+        var holder = new GameObject("SpritePreload");
+        var sprites = c.ScoreNumbers_Arr.Concat(c.GemImagesArr).Concat(c.GemImages_OpponentArr)
+            .Append(c.HintHandTemplate).Append(c.selectedObj).Append(c.gemsEffects).Append(c.glowSprite).Append(c.starSprite).Append(c.popupSprite);
+        foreach (var sprite in sprites.Distinct())
+        {
+            if (sprite == null) continue;
+            var r = new GameObject("Preload", holder).AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = Color.White.WithAlpha(0f);
+        }
+        yield return null;
+        yield return null;
+        GameObject.Destroy(holder);
     }
 
     private IEnumerator FirstPhase()
