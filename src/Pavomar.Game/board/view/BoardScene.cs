@@ -145,12 +145,13 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     private static GameObject Banner(string name, string text, Color colour, Color? textColour = null)
     {
-        var canvas = UI.WorldCanvas(name, new Vector2(1000, 190), 0.0056f, sortOrder: 5);
-        canvas.transform.localPosition = BoardCentre with { Z = -1f };
+        var canvas = UI.WorldCanvas(name, new Vector2(900, 150), 0.0056f, sortOrder: 5);
+        // Above the board, so the opponent's banner can stay while its hand moves.
+        canvas.transform.localPosition = BoardCentre + new Vector3(0f, 3.45f, -1f);
         var panel = UI.Rounded(canvas, colour, 48, "Panel");
         panel.raycastTarget = false;
         panel.rectTransform.Stretch();
-        var t = UI.Title(canvas, text, 96f, textColour ?? Color.White, "Label");
+        var t = UI.Title(canvas, text, 80f, textColour ?? Color.White, "Label");
         t.raycastTarget = false;
         t.rectTransform.Stretch();
         t.outlineWidth = textColour == null ? 3f : 0f;
@@ -327,6 +328,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     private string Caption()
     {
+        if (AnyBannerShown()) return "";
         var state = board.match3State;
         if (state == Match3State.PowerSelected)
         {
@@ -339,6 +341,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
             return state == Match3State.Ready ? "Drag a gem onto a neighbour" : "";
         return board.matchPlayerType == MatchPlayerType.Opponent ? "Rival is thinking..." : "";
     }
+
+    private bool AnyBannerShown() =>
+        (board.playerTurnTextObjRef?.activeSelf ?? false) || (board.opponentTurnTextObjRef?.activeSelf ?? false) || (board.extraTurnTextObjRef?.activeSelf ?? false);
 
     private IEnumerator ScriptedDrag(GridPoint a, GridPoint b)
     {
