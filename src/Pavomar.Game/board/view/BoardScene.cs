@@ -318,7 +318,11 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     protected override void Update()
     {
-        if (_caption != null) _caption.text = Caption();
+        if (_caption != null)
+        {
+            var caption = Caption();
+            if (caption != _caption.text) _caption.text = caption;
+        }
         if (!_scripted && board.match3State == Match3State.Ready && board.matchPlayerType == MatchPlayerType.Player)
         {
             if (mode == Mode.Cascade) { _scripted = true; StartCoroutine(ScriptedDrag(new GridPoint(6, 3), new GridPoint(6, 4))); }

@@ -272,6 +272,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     private IWorldPointerTarget? HitTest(Vector2 canvasYDown)
     {
         if (model == null || !gameObject.activeInHierarchy) return null;
+        // The gesture only needs the tile under a held pointer; hovering asks nothing of the UI.
+        if (!Input.PointerHeld && !Input.PointerDown && !Input.PointerUp) return null;
         var view = WorldView.main;
         if (view == null) return null;
         var up = UIPointer.FlipY(canvasYDown);
