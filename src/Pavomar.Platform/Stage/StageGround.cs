@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pavomar.Platform;
 
 /// <summary>The stage scene's ground: outfield, pitch, creases, stumps, boundary, boards, stands with the crowd, floodlights and sky.</summary>
-internal static class StageGround
+public static class StageGround
 {
     private static uint C(uint rgb, byte a = 255) => MeshData.Pack((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
 
@@ -42,7 +42,8 @@ internal static class StageGround
     /// <summary>The crowd's material ("_offset" 0.4 calm, 3.0 cheering).</summary>
     public static StageMaterial? CrowdMaterial { get; private set; }
 
-    public static void Build()
+    /// <summary>Builds the ground, pitch, boundary, stands and floodlights; <paramref name="withStumps"/> false leaves the stumps to the caller.</summary>
+    public static void Build(bool withStumps = true)
     {
         var box = Primitives.Box();
         var cyl = Primitives.Cylinder(24);
@@ -87,8 +88,11 @@ internal static class StageGround
         }
         Static("Pitch", pitch);
 
-        Stumps("StrikerStumps", StageScene.StrikerStumpsZ, "StrikerBail");
-        Stumps("BowlerStumps", StageScene.BowlerStumpsZ, "BowlerBail");
+        if (withStumps)
+        {
+            Stumps("StrikerStumps", StageScene.StrikerStumpsZ, "StrikerBail");
+            Stumps("BowlerStumps", StageScene.BowlerStumpsZ, "BowlerBail");
+        }
 
         // Boundary rope and advertising boards.
         var ring = new Sectors("Boundary", 12);

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>The two stadiums of the game.</summary>
+public enum StadiumKind { Stadium01 = 1, Stadium02 = 2 }
+
+/// <summary>
+/// Builds a stadium for the delivery (ground, stands and crowd, stumps, aim points, ball, camera rig, light and the
+/// director), and the "delivery" start scene that plays a six, a four and a wicket in turn.
+/// </summary>
+public static class DeliveryScene
+{
+    public const string Name = "delivery";
+    public const float StrikerStumpsZ = -13.6f;
+    public const float BowlerStumpsZ = 6.5f;
+
+    /// <summary>The first behaviour of a type anywhere in the loaded scenes.</summary>
+    public static T? FindInScenes<T>() where T : class =>
+        SceneManager.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.SelfAndDescendants()).Select(g => g.GetComponent<T>()).FirstOrDefault(c => c != null);
+
+    /// <summary>The stadium and its director, without players (the innings set-up brings them on).</summary>
+    public static CricketManager BuildStadium(StadiumKind kind)
+    {
+        bool night = kind == StadiumKind.Stadium01;
+        StageRenderSettings.ambientLight = night ? new Vector3(0.46f, 0.5f, 0.6f) : new Vector3(0.55f, 0.56f, 0.6f);
+        StageRenderSettings.fogColor = night ? new Vector3(0.05f, 0.08f, 0.17f) : new Vector3(0.62f, 0.78f, 0.95f);
+        StageRenderSettings.fogStart = night ? 60f : 90f;
+        StageRenderSettings.fogEnd = night ? 260f : 400f;
+        StageGround.Build(withStumps: false);
+
+        var directorObj = new GameObject("CricketManager");
+        var director = directorObj.AddComponent<CricketManager>();
+
+        // The light: a low floodlight at night, a high sun by day; upright whatever way the camera faces.
+        var lightObj = new GameObject("RealTimeLight");
+        lightObj.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(night ? new Vector3(0.3f, -1f, -0.6f) : new Vector3(-0.45f, -1f, -0.35f)), Vector3.UnitY);
+        var light = lightObj.AddComponent<StageLight>();
+        light.color = night ? new Vector3(1f, 0.97f, 0.9f) : new Vector3(1f, 0.96f, 0.86f);
+        light.intensity = night ? 0.5f + 0.35f : 1.0f; // the night ground's floodlights add to the half-strength light
+
+        // Stumps at both ends; the striker's end scatters.
+        Stumps(directorObj, "BatsmanStumps", StrikerStumpsZ, StumpEnd.Batsman);
+        Stumps(directorObj, "BowlerStumps", BowlerStumpsZ, StumpEnd.Bowler);
+
+        // The ball.
+        var ballObj = new GameObject("Ball", directorObj) { tag = "Ball" };
+        var mesh = new GameObject("BallMesh", ballObj);
+        mesh.transform.localScale = new Vector3(Ball.DefaultRadius * 2f);
+        var mr = mesh.AddComponent<MeshRenderer>();
+        mr.mesh = StageMesh.Sphere;
+        mr.material = StageMaterial.FromRgb(night ? 0xF4F1E8u : 0xB0161Cu);
+        var sc = ballObj.AddComponent<SphereCollider>();
+        sc.radius = Ball.DefaultRadius;
+        sc.material = new PhysicMaterial(0.45f, 0.5f);
+        var rb = ballObj.AddComponent<Rigidbody>();
+        rb.mass = 50f;
+        rb.drag = 0.25f;
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var trail = ballObj.AddComponent<TrailRenderer>();
+        trail.time = 0.25f;
+        trail.startWidth = 0.12f;
+        trail.color = new Vector4(1f, 0.95f, 0.85f, 0.55f);
+        trail.emitting = false;
+        var ball = ballObj.AddComponent<Ball>();
+        ball.ballMesh = mesh;
+        ball.sphereCollider = sc;
+        ball.ballRigidbody = rb;
+        ball.ballTrail = trail;
+        var ballShadow = new GameObject("BallShadow", directorObj).AddComponent<BlobShadow>();
+        ballShadow.target = ballObj.transform;
+        ballShadow.size = 0.3f;
+        ballShadow.opacity = 0.5f;
+
+        // Aim points for each batting hand.
+        var points = new GameObject("BallPoints", directorObj);
+        foreach (var hand in new[] { BatsmanHandSide.Right, BatsmanHandSide.Left })
+        {
+            var set = new GameObject("Points_" + hand, points).AddComponent<BallTargetPoint>();
+            set.ballPointsOnHand = hand;
+            float s = hand == BatsmanHandSide.Left ? -1f : 1f;
+            var at = new Vector3[]
+            {
+                new(s * -0.1f, 0.4f, -11.7f), new(s * -0.1f, 0.4f, -11.6f), new(s * -0.15f, 0.9f, -12f), new(s * -0.15f, 0.9f, -12.1f),
+                new(s * -0.2f, 0.5f, -11.9f), new(s * -0.1f, 0.5f, -11.7f), new(0f, 0.36f, StrikerStumpsZ),
+                new(0f, 1.6f, -12.3f), new(s * 0.55f, 0.9f, -12.4f), new(s * -0.9f, 0.9f, -12.4f),
+            };
+            for (int i = 0; i < at.Length; i++)
+            {
+                var p = new GameObject(((BallTarget)(i + 1)).ToString(), set.gameObject);
+                p.transform.localPosition = at[i];
+                set.ballTargetPoints[i] = p.transform;
+            }
+            ball.ballTargetPoints.Add(set);
+        }
+
+        // Camera rig in the director's frame; the camera looks down the pitch from behind the bowler's end.
+        var rig = new GameObject("CameraRig", directorObj);
+        var camObj = new GameObject("Main Camera", rig) { tag = "MainCamera" };
+        var cam = camObj.AddComponent<StageCamera>();
+        cam.fieldOfView = 40f;
+        cam.farClipPlane = 500f;
+        cam.backgroundColor = night ? ((byte)8, (byte)13, (byte)31, (byte)255) : ((byte)128, (byte)184, (byte)242, (byte)255);
+        cam.pixelWidth = Math.Max(1, Screen.Width);
+        cam.pixelHeight = Math.Max(1, Screen.Height);
+        var controller = camObj.AddComponent<CameraController>();
+        controller.stageCamera = cam;
+        camObj.transform.localPosition = controller.wicketoffset;
+        director.cameraController = controller;
+
+        var stadium = new GameObject("StadiumManager", directorObj).AddComponent<StadiumManager>();
+        stadium.stadiumCrowd = StageGround.CrowdMaterial;
+        stadium.SetCrowdAction(CrowdAction.Idle);
+        director.stadiumManager = stadium;
+
+        // The umpire at the bowler's end and the keeper behind the striker's stumps.
+        Extra(directorObj, "Umpire", new FigureStyle { Jersey = 0xF4F1E6, Trousers = 0x20242E, Cap = true, Shoes = 0x111111 }, new Vector3(-1.3f, 0f, BowlerStumpsZ + 2.2f), 180f, keeper: false);
+        Extra(directorObj, "Keeper", new FigureStyle { Jersey = CricketFigures.JerseyColour(director.enemyJersey), Pads = true, Gloves = true, Cap = true }, new Vector3(0.1f, 0f, StrikerStumpsZ - 3.0f), 0f, keeper: true);
+
+        CricketFigures.Register();
+        director.clips.LoadAndFilterAnimationInfos();
+        return director;
+    }
+
+    private static void Extra(GameObject parent, string name, FigureStyle style, Vector3 at, float yaw, bool keeper)
+    {
+        var g = Figures.Build(name, style, parent);
+        g.transform.position = at;
+        g.transform.localEulerAngles = new Vector3(0f, yaw, 0f);
+        g.transform.localScale = new Vector3(CricketFigures.FigureScale);
+        var c = new AnimatorController(name);
+        c.AddState("Idle", new AnimationClip("Idle", 3f, (p, t) =>
+        {
+            float s = MathF.Sin(MathF.Tau * t / 3f);
+            if (keeper)
+            {
+                p.Move("Hips", 0f, -0.15f + 0.005f * s, 0f).Rotate("Spine", 36f).Rotate("Head", -28f);
+                p.Rotate("UpperLeg.R", -80f, 0f, 18f).Rotate("UpperLeg.L", -80f, 0f, -18f);
+                p.Rotate("LowerLeg.R", 115f).Rotate("LowerLeg.L", 115f).Rotate("Foot.R", -35f).Rotate("Foot.L", -35f);
+                p.Rotate("UpperArm.R", -55f, 0f, -18f).Rotate("UpperArm.L", -55f, 0f, 18f);
+                p.Rotate("LowerArm.R", -30f).Rotate("LowerArm.L", -30f);
+            }
+            else
+            {
+                p.Rotate("Spine", 4f + s, 0f, s * 1.5f).Rotate("Head", 3f, 14f * s);
+                p.Rotate("UpperArm.R", 12f, 0f, 10f).Rotate("UpperArm.L", 12f, 0f, -10f);
+                p.Rotate("LowerArm.R", -70f).Rotate("LowerArm.L", -70f);
+            }
+        }, loop: true));
+        g.AddComponent<Animator>().runtimeAnimatorController = c;
+        g.AddComponent<SkinnedMeshRenderer>();
+        var shadow = new GameObject(name + "_Shadow", parent).AddComponent<BlobShadow>();
+        shadow.target = g.FindDescendant("Hips")!.transform;
+        shadow.size = 1.3f;
+    }
+
+    private static void Stumps(GameObject parent, string name, float z, StumpEnd end)
+    {
+        var set = new GameObject(name, parent);
+        set.transform.position = new Vector3(0f, 0f, z);
+        var stumps = set.AddComponent<Stumps>();
+        stumps.stumpEnd = end;
+        float[] xs = { -0.11f, 0f, 0.11f };
+        string[] names = { "OffStump", "MiddleStump", "LegStump" };
+        var made = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            // The stump's pivot is at its foot, so a hit tips it over backwards.
+            var s = new GameObject(names[i], set) { tag = "Wicket" };
+            s.transform.localPosition = new Vector3(xs[i], 0f, 0f);
+            var m = new GameObject(names[i] + ".mesh", s);
+            m.transform.localPosition = new Vector3(0f, 0.36f, 0f);
+            m.transform.localScale = new Vector3(0.045f, 0.72f, 0.045f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.mesh = StageMesh.Cylinder;
+            r.material = StageMaterial.FromRgb(0xF1E6C8);
+            var box = s.AddComponent<BoxCollider>();
+            box.center = new Vector3(0f, 0.36f, 0f);
+            box.size = new Vector3(0.05f, 0.72f, 0.05f);
+            made[i] = s;
+        }
+        stumps.offStump = made[0];
+        stumps.middleStump = made[1];
+        stumps.legStump = made[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var b = new GameObject("Bail" + (i + 1), set);
+            b.transform.localPosition = new Vector3(i == 0 ? -0.055f : 0.055f, 0.735f, 0f);
+            var m = new GameObject("Bail.mesh", b);
+            m.transform.localScale = new Vector3(0.11f, 0.022f, 0.022f);
+            var r = m.AddComponent<MeshRenderer>();
+            r.mesh = StageMesh.Box;
+            r.material = StageMaterial.FromRgb(0xE9D9B0);
+            stumps.wicketBails.Add(b);
+        }
+        var shadow = new GameObject(name + "_Shadow", parent).AddComponent<BlobShadow>();
+        shadow.target = set.transform;
+        shadow.size = 0.6f;
+        shadow.opacity = 0.35f;
+    }
+
+    /// <summary>A small match for the show scene and tests: two batsmen (one left-handed) and a bowler per side.</summary>
+    public static MatchData ShowMatch()
+    {
+        var m = new MatchData();
+        m.gameMode = EnumData.GameMode.Campaign;
+        m.challenge.challengeType = EnumData.ChallengeType.Chase;
+        var a = new Cricketer { modelId = "Arvenholt", cricketerName = "Arvenholt", batsmanType = EnumData.BatsmanType.RightArm };
+        var b = new Cricketer { modelId = "Belcastro", cricketerName = "Belcastro", batsmanType = EnumData.BatsmanType.LeftArm };
+        var c = new Cricketer { modelId = "Corrigane", cricketerName = "Corrigane", batsmanType = EnumData.BatsmanType.RightArm };
+        m.playerRoster.rosterList.AddRange(new[] { a, b, c });
+        m.playerRoster.currentSelectedCricketer = a;
+        var bowler = new Cricketer { modelId = "Dunmarrow", cricketerName = "Dunmarrow", bowlerType = EnumData.BowlerType.RightArmPace };
+        m.opponentRoster.rosterList.Add(bowler);
+        m.opponentRoster.currentSelectedCricketer = bowler;
+        return m;
+    }
+
+    [StartScene(Name, Description = "the 3D delivery: a six, a four and a wicket in turn (--stadium-night / default day)")]
+    private static void Build(Scene scene)
+    {
+        var director = BuildStadium(Environment.GetCommandLineArgs().Contains("--stadium-night") ? StadiumKind.Stadium01 : StadiumKind.Stadium02);
+        director.tutorialFinishedOverride = true;
+        director.gameObject.AddComponent<DeliveryShow>();
+        var canvas = UI.Canvas("DeliveryCanvas");
+        var view = UI.Rect(canvas, "DeliveryView").Stretch().gameObject.AddComponent<StageImage>();
+        view.stageCamera = director.cameraController!.stageCamera;
+    }
+}
+
+/// <summary>The show scene's loop: bowls a six, a four and a wicket in turn, one after another.</summary>
+public sealed class DeliveryShow : Behaviour
+{
+    private static readonly int[] Results = { 6, 4, -1 };
+    private int _next;
+    private CricketManager? _director;
+    private MatchData? _match;
+
+    protected override void Start()
+    {
+        _director = gameObject.GetComponent<CricketManager>();
+        if (_director == null) return;
+        _match = DeliveryScene.ShowMatch();
+        _director.outcomeListener = Delivered;
+        _director.InitializeCricketObjects(_match);
+        _director.Wait(0.6f, Bowl);
+    }
+
+    private void Bowl()
+    {
+        if (_director == null) return;
+        _director.InitializeCricket(new FlowData { score = Results[_next % Results.Length] });
+        _next++;
+    }
+
+    private void Delivered()
+    {
+        if (_director == null || _match == null) return;
+        if (_director.currentBallScore == -1) _director.LoadBatsmanOnWicket(_match, null);
+        _director.Wait(1.2f, Bowl);
+    }
+}
