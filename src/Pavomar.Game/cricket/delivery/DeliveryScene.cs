@@ -24,7 +24,7 @@ public static class DeliveryScene
     public static CricketManager BuildStadium(StadiumKind kind)
     {
         bool night = kind == StadiumKind.Stadium01;
-        StageRenderSettings.ambientLight = night ? new Vector3(0.46f, 0.5f, 0.6f) : new Vector3(0.34f, 0.36f, 0.42f);
+        StageRenderSettings.ambientLight = night ? new Vector3(0.62f, 0.66f, 0.76f) : new Vector3(0.34f, 0.36f, 0.42f);
         StageRenderSettings.fogColor = night ? new Vector3(0.05f, 0.08f, 0.17f) : new Vector3(0.62f, 0.78f, 0.95f);
         StageRenderSettings.fogStart = night ? 60f : 90f;
         StageRenderSettings.fogEnd = night ? 260f : 400f;
@@ -38,7 +38,7 @@ public static class DeliveryScene
         lightObj.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(night ? new Vector3(0.3f, -1f, -0.6f) : new Vector3(-0.45f, -1f, -0.35f)), Vector3.UnitY);
         var light = lightObj.AddComponent<StageLight>();
         light.color = night ? new Vector3(1f, 0.97f, 0.9f) : new Vector3(0.78f, 0.74f, 0.66f);
-        light.intensity = night ? 0.5f + 0.35f : 1.0f; // the night ground's floodlights add to the half-strength light
+        light.intensity = night ? 0.5f : 1.0f; // the night ground is lit mostly by its floodlights (the ambient light)
 
         // Stumps at both ends; the striker's end scatters.
         Stumps(directorObj, "BatsmanStumps", StrikerStumpsZ, StumpEnd.Batsman);
