@@ -48,7 +48,7 @@ public static class StageScene
         var view = UI.Rect(canvas, "StageView").Stretch().gameObject.AddComponent<StageImage>();
         view.stageCamera = cam;
         var caption = UI.Text(canvas, "3D stage: animator, physics, lit primitives", Theme.Small, Theme.TextSecondary, name: "Caption");
-        caption.rectTransform.Stretch(0f, 32f, 0f, 1920f - 96f);
+        caption.rectTransform.Stretch(0f, 1920f - 96f, 0f, 32f);
     }
 }
 

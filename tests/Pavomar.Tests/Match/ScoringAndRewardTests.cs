@@ -345,4 +345,19 @@ public class ScoringAndRewardTests
         feeder.SetMatchData(GameMode.Campaign);
         Assert.Same(hub.Campaign, feeder.GetMatchData());
     }
+
+    [Fact]
+    public void A_match_books_into_the_player_session_store()
+    {
+        var store = new SessionDataOperator();
+        var run = new MatchRun();
+        run.StartWith(MatchRun.PvP(3, 6, PlayMode.Bowling), s => s.Session = new SessionMatchSink(store), 0, 0, 0, 0, 0, 4, 6);
+        run.RunToEnd();
+        Assert.True(run.Driver.ResultWon);
+        Assert.Equal((1, 1, 1, 1), (store.MatchCount, store.PVPMatchCount, store.WinsCount, store.PVPWinsCount));
+        Assert.Equal("1", store.GetPVPMatchData());
+        Assert.Equal(300, store.Cash - new SessionDataOperator().Cash);
+        Assert.Equal(6, store.totalRunsScored);
+        Assert.Equal(0, store.totalWicketsTaken);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     /// <summary>World units from the centre of the reference canvas to its top.</summary>
     public const float ViewSize = 5.6f;
     /// <summary>Where the board's centre sits in the world.</summary>
-    public static readonly Vector3 BoardCentre = new(0f, -1.0f, 0f);
+    public static readonly Vector3 BoardCentre = new(0f, -0.62f, 0f);
 
     public static readonly string[] CascadeLayout =
     {
@@ -39,6 +39,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     private Text? _timeOut;
     private readonly List<(Button button, PowerUp power)> _powerButtons = new();
     private Button? _use, _cancel;
+    private Image? _ring;
     private bool _scripted;
 
     public bool moveBonusAdded { get; set; }
@@ -180,7 +181,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         _timeOut = UI.Title(hud, "TIME OUT!", Theme.Heading, Theme.Danger, "TimeOut").At(Anchor.Top, 0, -390, 600, 60);
         _timeOut.gameObject.SetActive(false);
 
-        _caption = UI.Text(hud, "", Theme.Body, Theme.TextSecondary, FontFace.Title, name: "Caption").At(Anchor.Top, 0, -440, 1000, 60);
+        _caption = UI.Text(hud, "", Theme.Body, Theme.TextSecondary, FontFace.Title, name: "Caption").At(Anchor.Top, 0, -470, 1000, 60);
 
         // Glows fly to the moving side's points: the player bowls in this scene.
         var ball = new GameObject("BallPointsPos");
@@ -203,12 +204,15 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         {
             var (power, icon) = powers[i];
             var b = UI.IconButton(bar, ArtKit.PowerUpIcon(icon), () => SelectPower(power), name: power.powerUpName);
-            b.At(Anchor.Left, 110 + i * 160, 22, 128, 128);
-            UI.Text(bar, power.powerUpName, 24f, Theme.TextSecondary, name: power.powerUpName + " label").At(Anchor.BottomLeft, 110 + i * 160, 18, 150, 34);
+            b.At(Anchor.Left, 44 + i * 148, 22, 128, 128);
+            UI.Text(bar, power.powerUpName, 24f, Theme.TextSecondary, name: power.powerUpName + " label").At(Anchor.BottomLeft, 44 + i * 148 - 11, 18, 150, 34);
             _powerButtons.Add((b, power));
         }
-        _use = UI.Button(bar, "USE", UsePower, ButtonStyle.Primary, "Use", 150, 96).At(Anchor.Right, -100, 50);
-        _cancel = UI.Button(bar, "X", CancelPower, ButtonStyle.Secondary, "Cancel", 96, 80).At(Anchor.Right, -100, -62);
+        _use = UI.Button(bar, "USE", UsePower, ButtonStyle.Primary, "Use", 150, 92).At(Anchor.Right, -40, 46);
+        _cancel = UI.Button(bar, "X", CancelPower, ButtonStyle.Secondary, "Cancel", 92, 76).At(Anchor.Right, -69, -60);
+        _ring = UI.Image(bar, Color.White, BoardArt.PickMarker(), "SelectedPower");
+        _ring.raycastTarget = false;
+        _ring.gameObject.SetActive(false);
         _use.gameObject.SetActive(false);
         _cancel.gameObject.SetActive(false);
     }
@@ -224,6 +228,13 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     {
         if (!board.CanSelectPower() && board.match3State != Match3State.PowerSelected) return;
         board.UpdateSelectedPower(power);
+        var chosen = _powerButtons.First(p => p.power == power).button;
+        if (_ring != null)
+        {
+            _ring.gameObject.SetActive(true);
+            var at = chosen.gameObject.GetComponent<RectTransform>()!;
+            _ring.At(Anchor.Left, at.anchoredPosition.X - 20, at.anchoredPosition.Y, 168, 168);
+        }
         _use?.gameObject.SetActive(true);
         _cancel?.gameObject.SetActive(true);
     }
@@ -232,6 +243,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     {
         if (board.match3State != Match3State.PowerSelected) return;
         if (!board.ApplyPowerOnPuzzle()) return;
+        _ring?.gameObject.SetActive(false);
         _use?.gameObject.SetActive(false);
         _cancel?.gameObject.SetActive(false);
     }
@@ -239,6 +251,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     private void CancelPower()
     {
         board.UnSelectedPower();
+        _ring?.gameObject.SetActive(false);
         _use?.gameObject.SetActive(false);
         _cancel?.gameObject.SetActive(false);
     }

@@ -234,18 +234,25 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             effect = new GameObject("Gem_Fx", holder);
             var burst = effect.AddComponent<SpriteRenderer>();
             burst.sprite = board.gemsEffects;
-            burst.size = new Vector2(2.2f, 2.2f);
+            burst.size = new Vector2(2.6f, 2.6f);
             burst.sortingOrder = 25;
-            burst.color = ArtKit.GemColor((GemArt)(int)colour).WithAlpha(0.95f);
-            effect.transform.localScale = new Vector3(0.4f);
-            effect.transform.ScaleTo(1.3f, 0.25f).SetEase(Ease.OutCubic);
-            burst.FadeTo(0f, 0.3f);
+            burst.color = Color.Lerp(ArtKit.GemColor((GemArt)(int)colour), Color.White, 0.35f);
+            effect.transform.localScale = new Vector3(0.5f);
+            effect.transform.ScaleTo(1.35f, 0.3f).SetEase(Ease.OutCubic);
+            effect.transform.SpinZ(45f, 0.35f);
+            burst.FadeTo(0f, 0.35f).SetEase(Ease.InQuad);
             var glow = new GameObject("Glow", holder);
             var g = glow.AddComponent<SpriteRenderer>();
             g.sprite = board.glowSprite;
-            g.size = new Vector2(0.9f, 0.9f);
+            g.size = new Vector2(1.6f, 1.6f);
             g.sortingOrder = 26;
-            g.color = ArtKit.GemColor((GemArt)(int)colour).Shade(0.35f);
+            g.color = ArtKit.GemColor((GemArt)(int)colour).Shade(0.55f);
+            // The gem itself rides on its glow to the points.
+            var gem = new GameObject("Gem", glow);
+            var gr = gem.AddComponent<SpriteRenderer>();
+            gr.sprite = spriteRenderRef?.sprite;
+            gr.size = new Vector2(0.85f, 0.85f);
+            gr.sortingOrder = 27;
             yield return new WaitForSeconds(0.25f);
             yield return moveGlowEffectToBar(glow);
         }
@@ -373,7 +380,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             digit.transform.localPosition = new Vector3(0.7f * j, 0f, 0f);
             var r = digit.AddComponent<SpriteRenderer>();
             r.sprite = Board?.ScoreNumbers_Arr[d];
-            r.size = new Vector2(0.9f, 1.2f);
+            r.size = new Vector2(1.35f, 1.8f);
             r.sortingOrder = 40;
             result.Add(r);
             projectedScore %= pow;

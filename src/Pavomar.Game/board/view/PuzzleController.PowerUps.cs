@@ -118,7 +118,8 @@ public sealed partial class PuzzleController
         if (power.powerUpType == EnumData.PowerUpType.BlastingAreaPowerUps && power.hasToSelect && selectPowerGridList.Count == 0) return false;
         powerApplied = true;
         willPowerMakeFallOnBoard(power);
-        _resolving = StartCoroutine(ApplyPowerOnPuzzleTimeHandling(power));
+        _resolving = true;
+        StartCoroutine(ApplyPowerOnPuzzleTimeHandling(power));
         analytics?.LogAnalytics("PU_Used", new Dictionary<string, string>
         {
             ["Who"] = matchPlayerType == MatchPlayerType.Player ? "Player" : "Opponent",

@@ -337,7 +337,8 @@ public sealed partial class PuzzleController
             CancelHints();
             if (model.matchPlayerType == MatchPlayerType.Opponent) ShowHandMovement(sourceTouchedGrid, destinationTouchedGrid);
         }
-        _resolving = StartCoroutine(PlayMoveSteps(first, steps));
+        _resolving = true;
+        StartCoroutine(PlayMoveSteps(first, steps));
     }
 
     private IEnumerator PlayMoveSteps(BoardStep first, IEnumerator<BoardStep> rest)
@@ -347,7 +348,7 @@ public sealed partial class PuzzleController
         if (first.Kind == BoardStepKind.SwapRejected)
         {
             rest.MoveNext(); // the model takes the swap back and is Ready again
-            _resolving = null;
+            _resolving = false;
             model!.match3State = Match3State.None;
             setSwapMatchState(Match3State.Ready);
             if (model.matchPlayerType == MatchPlayerType.Opponent && !GameConstants.play_Human_As_Bot) StartCoroutine(playBot(true));
@@ -362,7 +363,7 @@ public sealed partial class PuzzleController
     }
 
     /// <summary>Whether the board is busy with a move or a power-up's follow-up.</summary>
-    public bool IsResolving => _resolving != null;
+    public bool IsResolving => _resolving;
 
     // ---------------------------------------------------------------- the gem flip
 

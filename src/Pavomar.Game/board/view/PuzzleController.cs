@@ -10,7 +10,7 @@ namespace Pavomar;
 /// side's board phase (banners, move timer, the computer's moves with the pointing hand, extra moves), animates every
 /// step the model hands out (swap, blasts per match kind, refill, cascades, shuffles) and applies power-ups.
 /// </summary>
-public sealed partial class PuzzleController : Behaviour
+public sealed partial class PuzzleController : Behaviour, IMatchBoard
 {
     public static PuzzleController? Instance { get; private set; }
     public const float GridScale = BoardModel.GridScale;
@@ -81,7 +81,8 @@ public sealed partial class PuzzleController : Behaviour
     public bool botmadematch;
     public Routine? playerWaitingRoutine;
     public bool waitTillNetworkCheck;
-    public BotHandler? playerBotHandler;
+    /// <summary>The computer that moves for the player when the move timer runs out.</summary>
+    public BotHandler? playerBotHandler { get; set; }
     /// <summary>Gem effects still running (the refill waits for 0).</summary>
     public int blastEffectCounter;
     /// <summary>Tiles still falling in the view (the follow-up of a refill waits for 0).</summary>
@@ -99,7 +100,7 @@ public sealed partial class PuzzleController : Behaviour
     public bool playFTUEHints;
 
     /// <summary>The follow-up of the running move or power-up (null while the board waits for a move).</summary>
-    private Routine? _resolving;
+    private bool _resolving;
     private readonly HashSet<int> _openEffects = new();
     private int _nextTicket;
 
@@ -215,8 +216,8 @@ public sealed partial class PuzzleController : Behaviour
         CancelHints();
     }
 
-    /// <summary>Hides the whole board when the match ends.</summary>
-    public void OnGameOver() => (gameObject.Parent ?? gameObject).SetActive(false);
+    /// <summary>Hides the whole board (the controller's object holds the tiles and the backgrounds) when the match ends.</summary>
+    public void OnGameOver() => gameObject.SetActive(false);
 
     // ---------------------------------------------------------------- lookups and positions
 
@@ -299,7 +300,6 @@ public sealed partial class PuzzleController : Behaviour
         foreach (var step in steps)
         {
             var board = model!;
-            if (step.Kind == BoardStepKind.Refill && step.ReportsToDriver) { /* reported once the refill starts */ }
             StartCoroutine(AnimateStep(step));
             if (step.Kind == BoardStepKind.Refill && step.ReportsToDriver) Report();
             if (step.Duration > 0f) yield return new WaitForSeconds(step.Duration);
@@ -310,8 +310,9 @@ public sealed partial class PuzzleController : Behaviour
             }
             if (step.Kind == BoardStepKind.Shuffle) yield return WaitForShuffle();
             if (step.Kind == BoardStepKind.MoveFinished) { MoveFinished(step); yield break; }
-            if (board.match3State == Match3State.MatchOver) yield break;
+            if (board.match3State == Match3State.MatchOver) break;
         }
+        _resolving = false; // the match ended meanwhile: nothing follows
     }
 
     private IEnumerator WaitForShuffle()
@@ -348,7 +349,7 @@ public sealed partial class PuzzleController : Behaviour
     /// <summary>The follow-up of a resolved move or power-up: the same side again after a power-up, else a move is counted.</summary>
     private void MoveFinished(BoardStep step)
     {
-        _resolving = null;
+        _resolving = false;
         if (step.AfterPowerUp)
         {
             playerMatchMakingTime = playerMaximumMatchMakingTime;

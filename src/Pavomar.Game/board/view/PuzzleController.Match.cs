@@ -1,0 +1,110 @@
+using Pavomar.Platform;
+using static Pavomar.PuzzleBoard;
+
+namespace Pavomar;
+
+public sealed partial class PuzzleController
+{
+    /// <summary>The match driver this board plays for (null in the board scene and the tests).</summary>
+    public CoreGameplayManager? driver { get; private set; }
+
+    /// <summary>Registers the board with the match driver and takes its services (tutorial, analytics).</summary>
+    public void Init(CoreGameplayManager coreGameplayManager)
+    {
+        driver = coreGameplayManager;
+        Init(new MatchDriverHost(coreGameplayManager));
+        var services = coreGameplayManager.Services;
+        if (services.Analytics is { } a) analytics ??= new MatchAnalyticsRelay(a);
+        if (services.Tutorial is { } t) ftueManager ??= new MatchTutorialRelay(t);
+    }
+
+    /// <summary>Builds and deals the board from the driver's match bundle.</summary>
+    public void setUpGameReady()
+    {
+        var dm = driver?.dataModule ?? new DataModule();
+        var board = BoardModel.Create(GameRandom.Shared, dm.matchData, dm.elementGenerationModel, dm.elementDropRate);
+        board.IsTutorialOver = () => ftueManager?.isFtueOver ?? true;
+        board.elementGeneration.SideGemValues = side => coreGameplayManager?.CurrentGemValues(side == MatchPlayerType.Player ? MatchPlayerType.Player : MatchPlayerType.Opponent);
+        setupGameConfigData();
+        model = board;
+        SetPlayerOpponentGemsRef();
+        board.Deal();
+        if (GemImagesArr.Length == 0) UseDefaultArt();
+        setUpGameReady(board);
+        if (driver?.botManager?.Context is BotMatchContext ctx) ctx.Board = board;
+    }
+
+    /// <summary>The configuration's move time, when the match has a configuration.</summary>
+    public void setupGameConfigData()
+    {
+        var config = driver?.Services.Catalogue?.config;
+        if (config != null) playerMaximumMatchMakingTime = config.gamePlayData.PlayerMaximumMatchMakingTime;
+        playerMatchMakingTime = playerMaximumMatchMakingTime;
+    }
+
+    /// <summary>The rainbow gem's star effect is drawn by code, so it is ready at once.</summary>
+    public void LoadStarObject(Action loaded)
+    {
+        starSprite ??= BoardArt.StarEffect();
+        loaded();
+    }
+
+    /// <summary>The board's built-in artwork (gems, digits, hand, markers, effects).</summary>
+    public void UseDefaultArt()
+    {
+        GemImagesArr = BoardArt.PlayerGems();
+        GemImages_OpponentArr = BoardArt.OpponentGems();
+        ScoreNumbers_Arr = BoardArt.Digits();
+        HintHandTemplate = BoardArt.Hand();
+        selectedObj = BoardArt.PickMarker();
+        gemsEffects = BoardArt.Burst();
+        glowSprite = BoardArt.Glow();
+        starSprite ??= BoardArt.StarEffect();
+        popupSprite = BoardArt.Badge();
+    }
+
+    protected override void OnEnable() => CoreGameplayManager.OnGameOver += OnGameOver;
+    protected override void OnDisable() => CoreGameplayManager.OnGameOver -= OnGameOver;
+}
+
+/// <summary>The match driver as the board's host.</summary>
+public sealed class MatchDriverHost : IPuzzleHost
+{
+    private readonly CoreGameplayManager _driver;
+
+    public MatchDriverHost(CoreGameplayManager driver) { _driver = driver; }
+
+    public void Match3OutCome() => _driver.Match3OutCome();
+    public void ApplyPointsReducerOnOpponent(int percentage, bool isBowler) => _driver.ApplyPointsReducerOnOpponent(percentage, isBowler);
+
+    public GemValues? CurrentGemValues(MatchPlayerType side) =>
+        (side == MatchPlayerType.Player ? _driver.playerRoster : _driver.opponentRoster).currentSelectedCricketer?.gemValues;
+
+    public void SetCurrentGemValues(MatchPlayerType side, GemValues values)
+    {
+        var cricketer = (side == MatchPlayerType.Player ? _driver.playerRoster : _driver.opponentRoster).currentSelectedCricketer;
+        if (cricketer != null) cricketer.gemValues = values;
+    }
+
+    public EnumData.GameMode GameMode => _driver.matchData.gameMode;
+    public EnumData.ChallengeType ChallengeType => _driver.matchData.challenge.challengeType;
+    public bool IsPlayerBatting => _driver.IsPlayerBatting;
+    public BotHandler? OpponentBot => _driver.botManager?.currentBot;
+    public bool shouldShowGemValueFTUE => _driver.shouldShowGemValueFTUE;
+}
+
+internal sealed class MatchAnalyticsRelay : IBoardAnalytics
+{
+    private readonly IMatchAnalytics _to;
+    public MatchAnalyticsRelay(IMatchAnalytics to) { _to = to; }
+    public void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters) => _to.LogAnalytics(eventName, parameters);
+}
+
+internal sealed class MatchTutorialRelay : IBoardTutorial
+{
+    private readonly IMatchTutorial _to;
+    public MatchTutorialRelay(IMatchTutorial to) { _to = to; }
+    public bool isFtueOver => _to.isFtueOver;
+    public string? CurrentStep => null;
+    public void StateHandle() => _to.StateHandle();
+}

@@ -1,0 +1,65 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>What the alert service needs of the long-lived hub (and, through it, of the screen router).</summary>
+public interface IAlertHub
+{
+    /// <summary>The screen router's flag: true while a generic alert is open; screens read it before reacting.</summary>
+    bool isAlertOpen { get; set; }
+
+    /// <summary>The no-network alert was closed or retried (the network state's callback).</summary>
+    void NetworkAlertCallBack();
+
+    /// <summary>The error alert was closed: the hub clears its backend error state.</summary>
+    void PlayerErrorAlertCallBack();
+
+    /// <summary>The optional-update alert was closed: start-up continues.</summary>
+    void UpdateAlertCallBack();
+
+    /// <summary>The configuration's ad rule (none before the catalogue is in).</summary>
+    AdsControlData? adsControlData { get; }
+
+    /// <summary>The session's win counters.</summary>
+    IAlertSession? session { get; }
+
+    /// <summary>The rewarded-video service.</summary>
+    AdsController? adsController { get; }
+
+    IAlertAnalytics? analytics { get; }
+}
+
+/// <summary>The session values the won-match video rule reads and resets.</summary>
+public interface IAlertSession
+{
+    int WinsCount { get; }
+    int AdsWinsCount { get; set; }
+}
+
+/// <summary>Where the alert service's analytics events go (basic routing).</summary>
+public interface IAlertAnalytics
+{
+    void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
+}
+
+/// <summary>The match driver as the alert service sees it while a match runs.</summary>
+public interface IAlertMatchDriver
+{
+    /// <summary>The match head-up display: the result screens are placed under it.</summary>
+    GameObject? resultScreenParent { get; }
+
+    /// <summary>Leaves the match for the meta scene with the result (won or lost).</summary>
+    void RewardsCallBack(bool won);
+}
+
+/// <summary>The campaign result screen's filling (the screen's own component).</summary>
+public interface ICampaignResultScreen
+{
+    void SetData(bool won, List<Reward> rewards);
+}
+
+/// <summary>The player-versus-player result screen's filling (the screen's own component).</summary>
+public interface IPvPResultScreen
+{
+    void SetData(bool won, EnumData.GachaType gachaType);
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The generic alert pop-up (template "Prefabs/AlertPrefab"), filled by <see cref="AlertManager"/>: a title, a
+/// message and, by kind, the OK button or the update / retry button. While it is open it holds the back key,
+/// which closes it as the close button does (only the topmost pop-up answers a press).
+/// </summary>
+public sealed class AlertDataHandler : Behaviour
+{
+    /// <summary>Vertical anchored position of the message on the alerts that show an icon above it.</summary>
+    public const float IconMessageY = -410f;
+
+    public Text title = null!;
+    public Text info = null!;
+    /// <summary>The part that pops up.</summary>
+    public GameObject panelParent = null!;
+    public EnumData.AlertType alertType;
+    /// <summary>The update / retry button.</summary>
+    public Button UpdateObject = null!;
+    public Button OkObject = null!;
+    /// <summary>The update button's label: "RETRY" on the no-network alert.</summary>
+    public Text OkButtonText = null!;
+    public Button closeButton = null!;
+    public Image icon = null!;
+    public Image banner = null!;
+    public Graphic dim = null!;
+    /// <summary>The back-key flag as it was before the alert opened.</summary>
+    public bool canExitEnable;
+
+    /// <summary>The alert service that made it.</summary>
+    public AlertManager? alertManager { get; set; }
+
+    public bool IsShown { get; private set; }
+    public bool IsClosed { get; private set; }
+    private bool _registered;
+
+    private IAlertHub? Hub => alertManager?.metaGamePlayManager;
+
+    /// <summary>Fills the alert and arranges its buttons and message by kind.</summary>
+    public void SetData(string title, string info, EnumData.AlertType alertType)
+    {
+        if (Hub != null) Hub.isAlertOpen = true;
+        this.title.text = title ?? "";
+        this.info.text = info ?? "";
+        this.alertType = alertType;
+
+        bool iconKind = alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ForceUpdate or EnumData.AlertType.UpdateAlert;
+        switch (alertType)
+        {
+            case EnumData.AlertType.NoNetworkAlert:
+                UpdateObject.gameObject.SetActive(true);
+                OkObject.gameObject.SetActive(false);
+                OkButtonText.text = TextDataManager.Instance.RETRY;
+                icon.sprite = AlertArt.NoNetwork();
+                break;
+            case EnumData.AlertType.ForceUpdate:
+                UpdateObject.gameObject.SetActive(true);
+                OkObject.gameObject.SetActive(false);
+                // A forced update cannot be dismissed, so it offers no close button.
+                closeButton.gameObject.SetActive(false);
+                icon.sprite = AlertArt.Update();
+                break;
+            case EnumData.AlertType.UpdateAlert:
+                UpdateObject.gameObject.SetActive(true);
+                OkObject.gameObject.SetActive(false);
+                icon.sprite = AlertArt.Update();
+                break;
+        }
+        icon.gameObject.SetActive(iconKind);
+        if (iconKind)
+        {
+            panelParent.GetComponent<RectTransform>()?.SetSize(AlertTemplates.AlertIconSize.X, AlertTemplates.AlertIconSize.Y);
+            var r = this.info.rectTransform;
+            r.anchoredPosition = new Vector2(r.anchoredPosition.X, IconMessageY);
+        }
+        banner.sprite = ArtKit.Banner(alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ErrorAlert ? Theme.Danger : Theme.PlayerBlue);
+    }
+
+    /// <summary>The pop-up is on screen: its panel pops up, then it takes the back key.</summary>
+    public void Show()
+    {
+        if (IsShown) return;
+        IsShown = true;
+        AlertAnimation.PopUp(panelParent, 0f, 1f, AlertAnimation.PopUpTime);
+        AlertAnimation.FadeIn(dim);
+        RegisterBackButton();
+    }
+
+    public void RegisterBackButton()
+    {
+        if (_registered) return;
+        _registered = true;
+        canExitEnable = ExitManager.canExit;
+        ExitManager.HoldForAlert(this);
+        AlertAnimation.PushBackKeyOwner(this);
+        var events = UIEventManager.Instance;
+        if (events != null) events.BackButtonPressedEvent += OnBackKey;
+    }
+
+    public void UnRegisterBackButton()
+    {
+        if (!_registered) return;
+        _registered = false;
+        var events = UIEventManager.Instance;
+        if (events != null) events.BackButtonPressedEvent -= OnBackKey;
+        AlertAnimation.RemoveBackKeyOwner(this);
+        ExitManager.ReleaseForAlert(this);
+    }
+
+    private void OnBackKey()
+    {
+        if (!AlertAnimation.OwnsBackKey(this)) return;
+        closeAction();
+    }
+
+    /// <summary>The close button.</summary>
+    public void CloseClick()
+    {
+        PlayTap();
+        closeAction();
+    }
+
+    /// <summary>The close button and the back key.</summary>
+    public void closeAction()
+    {
+        if (IsClosed) return;
+        if (Hub != null) Hub.isAlertOpen = false;
+        AlertManager.SetBoardTouchesBlocked(false);
+        switch (alertType)
+        {
+            case EnumData.AlertType.NoNetworkAlert:
+                Close(false);
+                alertManager?.NoNetworkCallback();
+                break;
+            case EnumData.AlertType.RewardsAlert:
+                Close(false);
+                break;
+            case EnumData.AlertType.GenericAlert:
+                Close(true);
+                break;
+            case EnumData.AlertType.ErrorAlert:
+                Close(false);
+                alertManager?.ErrorCallback();
+                break;
+            case EnumData.AlertType.UpdateAlert:
+                Close(false);
+                Hub?.UpdateAlertCallBack();
+                break;
+            case EnumData.AlertType.ForceUpdate:
+                break;
+        }
+    }
+
+    /// <summary>The update / retry button.</summary>
+    public void OnUpdateClick()
+    {
+        if (IsClosed) return;
+        if (Hub != null) Hub.isAlertOpen = false;
+        PlayTap();
+        switch (alertType)
+        {
+            case EnumData.AlertType.NoNetworkAlert:
+                Close(false);
+                alertManager?.NoNetworkCallback();
+                break;
+            case EnumData.AlertType.ForceUpdate:
+            case EnumData.AlertType.UpdateAlert:
+                RedirectUserForUpdate();
+                break;
+        }
+    }
+
+    /// <summary>Sends "Update_Button" and opens the game's store page; the alert stays open.</summary>
+    public void RedirectUserForUpdate()
+    {
+        Hub?.analytics?.LogAnalytics(Analytics.Update_Button, new Dictionary<string, string>
+        {
+            [Parameters.Version] = Application.Version + "." + GameConstants.GameVersionNumber.ToString(CultureInfo.InvariantCulture),
+            ["DrivenType"] = alertType == EnumData.AlertType.ForceUpdate ? "ForceUpdate" : "UpdateAlert",
+        });
+        AlertManager.OpenStorePage(GameConstants.GOOGLE_STORE_URL);
+    }
+
+    private void Close(bool immediately)
+    {
+        IsClosed = true;
+        UnRegisterBackButton();
+        if (immediately) GameObject.DestroyImmediate(gameObject);
+        else GameObject.Destroy(gameObject);
+    }
+
+    internal static void PlayTap() => SoundManager.Instance?.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
+
+    protected override void OnDestroy()
+    {
+        IsClosed = true;
+        UnRegisterBackButton();
+    }
+}

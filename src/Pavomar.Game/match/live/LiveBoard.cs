@@ -1,0 +1,88 @@
+using System.Numerics;
+using Pavomar.Platform;
+using static Pavomar.PuzzleBoard;
+
+namespace Pavomar;
+
+/// <summary>
+/// The match board in its place on the canvas: the board view's camera, the two sides' backdrops, the cell tiles, the
+/// board controller with its artwork, and the turn banners. The glows of scored gems fly to the meter's bars.
+/// </summary>
+public static class LiveBoard
+{
+    /// <summary>Builds the board's view and controller under <paramref name="parent"/>; the driver calls Init on it.</summary>
+    public static PuzzleController Build(GameObject parent)
+    {
+        var camera = new GameObject("BoardView", parent) { tag = "MainCamera" };
+        var view = camera.AddComponent<WorldView>();
+        view.orthographicSize = LiveLayout.ViewSize;
+
+        var root = new GameObject("PuzzleController", parent);
+        root.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre);
+        var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue);
+        var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed);
+        opponentBg.SetActive(false);
+        for (int r = 0; r < boardHeight; r++)
+            for (int c = 0; c < boardWidth; c++)
+            {
+                var cell = new GameObject("Cell", root);
+                cell.transform.localPosition = PuzzleController.getGridNodePos(r, c, 0.1f);
+                var cr = cell.AddComponent<SpriteRenderer>();
+                cr.sprite = BoardArt.Cell();
+                cr.size = new Vector2(0.72f, 0.72f);
+                cr.sortingOrder = 2;
+                cr.color = ((r + c) % 2 == 0 ? Color.Hex("#22356E") : Color.Hex("#1A2A5C")).WithAlpha(0.92f);
+            }
+
+        var board = root.AddComponent<PuzzleController>();
+        board.UseDefaultArt();
+        board.playerBGrendererObjRef = playerBg;
+        board.opponentBGrendererObjRef = opponentBg;
+        board.playerTurnTextObjRef = Banner(view, "PlayerTurnBanner", "YOUR TURN", Theme.PlayerBlue);
+        board.opponentTurnTextObjRef = Banner(view, "OpponentTurnBanner", "RIVAL'S TURN", Theme.OpponentRed);
+        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", Theme.Gold, Theme.TextDark);
+
+        // Scored gems glow their way into the meter: the bowling bar above the slots, the batting bar below.
+        float meterMid = LiveLayout.MeterTop + LiveLayout.MeterHeight / 2f;
+        var ball = new GameObject("BallPointsPos", parent);
+        ball.transform.localPosition = CanvasToWorld(view, new Vector2(LiveLayout.W / 2f, meterMid - 100f));
+        var bat = new GameObject("BatPointsPos", parent);
+        bat.transform.localPosition = CanvasToWorld(view, new Vector2(LiveLayout.W / 2f, meterMid + 88f));
+        board.ballPointsPos = ball.transform;
+        board.batPointsPos = bat.transform;
+        return board;
+    }
+
+    /// <summary>A canvas point (y from the top) in the board view's world.</summary>
+    public static Vector3 CanvasToWorld(WorldView view, Vector2 topDown) =>
+        view.CanvasToWorld(new Vector2(topDown.X, LiveLayout.H - topDown.Y)) with { Z = 0f };
+
+    private static GameObject Backdrop(GameObject root, string name, Color side)
+    {
+        var g = new GameObject(name, root);
+        g.transform.localPosition = new Vector3(0f, 0f, 0.2f);
+        var r = g.AddComponent<SpriteRenderer>();
+        r.sprite = BoardArt.Frame();
+        r.size = new Vector2(5.62f, 5.62f);
+        r.sortingOrder = 1;
+        r.color = Color.Lerp(side, Theme.Panel, 0.35f);
+        return g;
+    }
+
+    private static GameObject Banner(WorldView view, string name, string text, Color colour, Color? textColour = null)
+    {
+        const float width = 1000f;
+        var canvas = UI.WorldCanvas(name, new Vector2(width, 190), 640f / width / LiveLayout.PixelsPerUnit, sortOrder: 5, view: view);
+        canvas.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre) with { Z = -1f };
+        var panel = UI.Rounded(canvas, colour, 48, "Panel");
+        panel.raycastTarget = false;
+        panel.rectTransform.Stretch();
+        var t = UI.Title(canvas, text, 96f, textColour ?? Color.White, "Label");
+        t.raycastTarget = false;
+        t.rectTransform.Stretch();
+        t.outlineWidth = textColour == null ? 3f : 0f;
+        t.outlineColor = Color.Black.WithAlpha(0.35f);
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+}

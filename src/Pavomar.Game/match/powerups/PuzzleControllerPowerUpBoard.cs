@@ -1,0 +1,30 @@
+using Pavomar.Platform;
+using static Pavomar.PuzzleBoard;
+
+namespace Pavomar;
+
+/// <summary>The board view as the power-up panels drive it.</summary>
+public sealed class PuzzleControllerPowerUpBoard : IPowerUpBoard
+{
+    private readonly PuzzleController _board;
+
+    public PuzzleControllerPowerUpBoard(PuzzleController board) { _board = board; }
+
+    public MatchPlayerType SideToMove => _board.model?.matchPlayerType ?? MatchPlayerType.None;
+    public bool CanSelectPower() => _board.CanSelectPower();
+    public void SelectedPowerUpPanel() => _board.SelectedPowerUpPanel();
+    public void UpdateSelectedPower(PowerUp powerUp) => _board.UpdateSelectedPower(powerUp);
+    public bool ApplyPowerOnPuzzle() => _board.ApplyPowerOnPuzzle();
+    public void UnSelectedPower() => _board.UnSelectedPower();
+    public PowerUp? SelectedPower => _board.currentSelectedPower;
+    public int PickedCount => _board.selectPowerGridList.Count;
+
+    public void ClearPicks()
+    {
+        foreach (var n in _board.selectPowerGridList)
+            if (n.selectedObject != null) { GameObject.Destroy(n.selectedObject); n.selectedObject = null; }
+        _board.selectPowerGridList.Clear();
+    }
+
+    public void BlockTouches(bool blocked) => PuzzleController.blockTouches = blocked;
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The pause screen of a match: both teams with names, pictures, scores and overs, the target line, the star goals
+/// (campaign) or the full scorecard (player versus player), music and sound switches, Resume and Quit. While it is
+/// open game time stands still (time scale 0) and the board takes no touches; its own motion runs on real time.
+/// </summary>
+public sealed class GamePausePanel : Behaviour
+{
+    public RectTransform panelParent = null!;
+    public Text playerTeamText = null!, opponentTeamText = null!, playerScoreText = null!, opponentScoreText = null!;
+    public Text playerOversText = null!, opponentOversText = null!, requiredScoreText = null!;
+    public Image playerTeamIage = null!, opponentTeamIage = null!;
+    public Text musicText = null!, soundText = null!;
+    public Image musicOnImage = null!, musicOffImage = null!, soundOnImage = null!, soundOffImage = null!;
+    public Button starRequirementsButton = null!, scoreBoardButton = null!;
+    public RectTransform starRequirementPanel = null!;
+    public readonly Text[] starReqirementsText = new Text[3];
+    public bool isMusicMuted, isSoundMuted;
+    public readonly Vector2 onPos = new(-30, 0), offPos = new(30, 0);
+    public List<StarInfo> starInfo = new();
+    public ScoreBoardModel? scoreBoardRef;
+    /// <summary>Makes the scorecard; null when it cannot be loaded (the panel then stays open and usable).</summary>
+    public Func<GamePausePanel, ScoreBoardModel?> scoreBoardFactory = p => ScoreBoardModel.Create(p.gameplayUIHandler);
+    public GameplayUIHandler gameplayUIHandler = null!;
+    public CoreGameplayManager? coreGameplayManager;
+    public bool listensToBackKey;
+    /// <summary>The tutorial is running (no back-key hand-overs).</summary>
+    public Func<bool> tutorialRunning = () => false;
+
+    public static GamePausePanel Create(GameplayUIHandler hud)
+    {
+        var layer = UI.Layer(hud.root, "GamePausePanel");
+        var p = layer.gameObject.AddComponent<GamePausePanel>();
+        p.gameplayUIHandler = hud;
+        p.tutorialRunning = hud.tutorialRunning;
+        p.Build(layer);
+        return p;
+    }
+
+    private void Build(RectTransform layer)
+    {
+        coreGameplayManager = gameplayUIHandler.coreGameplayManager;
+        var sound = SoundManager.Instance;
+        isMusicMuted = sound?.isBGMusicMuted ?? false;
+        isSoundMuted = sound?.isSoundsMuted ?? false;
+        UI.Blocker(layer, dim: true, "Dim");
+        var body = UI.Panel(layer, "panelParent");
+        body.At(Anchor.Center, 0, 0, 960, 1460);
+        panelParent = body.rectTransform;
+        var t = TextDataManager.Instance;
+        UI.Title(body, "PAUSED", Theme.Title, Theme.Gold, "PausedTitle").TC(0, 40, 880, 80);
+
+        playerTeamIage = TeamColumn(body, true, out playerTeamText, out playerScoreText, out playerOversText);
+        opponentTeamIage = TeamColumn(body, false, out opponentTeamText, out opponentScoreText, out opponentOversText);
+        UI.Title(body, "VS", Theme.Heading, Theme.Gold, "Versus").TC(0, 260, 120, 80);
+        var req = UI.Rounded(body, Theme.BackgroundTop, 24, "RequiredBack").TC(0, 600, 880, 110);
+        requiredScoreText = UI.Text(req, "", Theme.Body, Color.White, name: "requiredScoreText");
+        requiredScoreText.bestFit = true;
+        requiredScoreText.minSize = 20;
+        requiredScoreText.rectTransform.Stretch(24, 8, 24, 8);
+
+        starRequirementsButton = UI.Button(body, t.STARREQUIREMENT, StarRequirementsButtonClicked, ButtonStyle.Secondary, "starRequirementsButton", 640, 112);
+        starRequirementsButton.TC(0, 740, 640, 112);
+        scoreBoardButton = UI.Button(body, t.FULLSCOREBOARD, ScorecardButtonClicked, ButtonStyle.Secondary, "scoreBoardButton", 640, 112);
+        scoreBoardButton.TC(0, 740, 640, 112);
+
+        musicText = Switch(body, "MUSIC", -210, OnMusicButtonClicked, out musicOnImage, out musicOffImage);
+        soundText = Switch(body, "SOUND", 210, OnSoundButtonClicked, out soundOnImage, out soundOffImage);
+
+        UI.Button(body, t.RESUME, OnResumeButtonClicked, ButtonStyle.Primary, "ResumeButton", 640, 128).TC(0, 1100, 640, 128);
+        UI.Button(body, t.QUIT, OnQuitButtonClicked, ButtonStyle.Danger, "QuitButton", 640, 112).TC(0, 1260, 640, 112);
+
+        var stars = UI.Panel(layer, "starRequirementPanel");
+        stars.At(Anchor.Center, 0, 0, 880, 760);
+        starRequirementPanel = stars.rectTransform;
+        UI.Title(stars, t.STARREQUIREMENT, Theme.Heading, Theme.Gold, "StarTitle").TC(0, 40, 800, 70);
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UI.Rounded(stars, Theme.BackgroundTop, 20, "StarRow " + (i + 1)).TC(0, 150 + i * 150, 780, 124);
+            for (int k = 0; k <= i; k++)
+                UI.Image(row, Color.White, ArtKit.Star(), "Star").At(Anchor.Left, 24 + k * 64, 0, 60, 60);
+            starReqirementsText[i] = UI.Text(row, "", Theme.Body, Color.White, name: "StarText " + (i + 1)).At(Anchor.Right, -24, 0, 520, 100);
+            starReqirementsText[i].alignment = TextAnchor.MiddleRight;
+        }
+        UI.Button(stars, "CLOSE", StarRequirementsCloseClicked, ButtonStyle.Primary, "StarCloseButton", 400, 112).At(Anchor.Bottom, 0, 40, 400, 112);
+        stars.gameObject.SetActive(false);
+
+        bool campaign = coreGameplayManager?.matchData.gameMode != EnumData.GameMode.AsyncPvP;
+        starRequirementsButton.gameObject.SetActive(campaign);
+        scoreBoardButton.gameObject.SetActive(!campaign);
+        starInfo = coreGameplayManager != null && campaign ? coreGameplayManager.winLoss.GetStarValues(coreGameplayManager.matchData) : new List<StarInfo>();
+        for (int i = 0; i < starInfo.Count && i < 3; i++) starReqirementsText[i].text = MatchScreenTexts.StarRequirement(starInfo[i]);
+        DrawSwitch(isMusicMuted, musicText, musicOnImage, musicOffImage);
+        DrawSwitch(isSoundMuted, soundText, soundOnImage, soundOffImage);
+    }
+
+    private static Image TeamColumn(Image body, bool player, out Text name, out Text score, out Text overs)
+    {
+        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        float x = player ? -230 : 230;
+        var card = UI.Rounded(body, side, 28, player ? "PlayerTeam" : "OpponentTeam").TC(x, 150, 400, 420);
+        card.gradientBottom = side.Shade(-0.35f);
+        var ring = UI.Image(card, Color.White, ArtKit.Circle(), "Ring").TC(0, 24, 150, 150);
+        var pic = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerTeamIage" : "opponentTeamIage").At(Anchor.Center, 0, 0, 136, 136);
+        pic.preserveAspect = true;
+        name = UI.Title(card, "", Theme.Body, Color.White, player ? "playerTeamText" : "opponentTeamText").TC(0, 186, 380, 56);
+        name.bestFit = true;
+        name.minSize = 18;
+        score = UI.Title(card, "", 72, Color.White, player ? "playerScoreText" : "opponentScoreText").TC(0, 246, 380, 90);
+        overs = UI.Text(card, "", Theme.Body, Theme.Gold, name: player ? "playerOversText" : "opponentOversText").TC(0, 340, 380, 56);
+        return pic;
+    }
+
+    private static Text Switch(Image body, string label, float x, Action onClick, out Image on, out Image off)
+    {
+        var root = UI.Rect(body, label + "Switch").TC(x, 900, 400, 150);
+        UI.Text(root, label, Theme.Small, Theme.TextSecondary, name: label + "Label").TC(0, 0, 400, 40);
+        var button = UI.Button(root, "", onClick, ButtonStyle.Plain, label + "Button", 220, 96);
+        button.TC(0, 48, 220, 96);
+        on = UI.Rounded(button, Theme.Success.Shade(-0.2f), 48, "On");
+        on.rectTransform.Stretch();
+        off = UI.Rounded(button, Theme.ButtonDisabled, 48, "Off");
+        off.rectTransform.Stretch();
+        var text = UI.Title(button, "", Theme.Body, Color.White, label + "State").At(Anchor.Center, 0, 0, 120, 80);
+        return text;
+    }
+
+    private void DrawSwitch(bool muted, Text label, Image on, Image off)
+    {
+        on.gameObject.SetActive(!muted);
+        off.gameObject.SetActive(muted);
+        label.rectTransform.anchoredPosition = muted ? offPos : onPos;
+        label.text = muted ? "OFF" : "ON";
+    }
+
+    private static void Tap() => SoundManager.Instance?.PlaySoundClip("B1", 0);
+
+    /// <summary>Stops the game and fills the panel; its body pops up on real time.</summary>
+    public void SetTeamScoresAndInfo(GameplayUIHandler hud)
+    {
+        GameTime.TimeScale = 0f;
+        PuzzleController.blockTouches = true;
+        gameplayUIHandler = hud;
+        coreGameplayManager = hud.coreGameplayManager;
+        gameObject.SetAsLastSibling();
+        panelParent.transform.localScale = Vector3.Zero;
+        panelParent.transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
+        var d = coreGameplayManager;
+        if (d != null)
+        {
+            var md = d.matchData;
+            playerTeamText.text = (md.playerName ?? "").ToUpperInvariant();
+            opponentTeamText.text = (md.opponentName ?? "").ToUpperInvariant();
+            if (md.playerIcon != null) playerTeamIage.sprite = md.playerIcon;
+            if (md.opponentIcon != null) opponentTeamIage.sprite = md.opponentIcon;
+            MatchScreenTexts.TeamLines lines = md.gameMode == EnumData.GameMode.AsyncPvP && md.asyncScoreModel != null
+                ? MatchScreenTexts.PausePvp(md.asyncScoreModel)
+                : MatchScreenTexts.PauseCampaign(md.challenge, md.scoreModel ?? new ScoreModel());
+            playerScoreText.text = lines.playerScore;
+            playerOversText.text = lines.playerOvers;
+            opponentScoreText.text = lines.opponentScore;
+            opponentOversText.text = lines.opponentOvers;
+            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : d.scoreManager?.UpdateTargetUI(false) ?? "";
+            if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
+        }
+        RegisterPauseMenuBackButton();
+    }
+
+    public void RegisterPauseMenuBackButton()
+    {
+        if (tutorialRunning() || listensToBackKey) return;
+        listensToBackKey = true;
+        MatchBackKey.Push(OnResumeButtonClicked);
+    }
+
+    public void UnRegisterPauseMenuBackButton()
+    {
+        if (tutorialRunning() || !listensToBackKey) return;
+        listensToBackKey = false;
+        MatchBackKey.Remove(OnResumeButtonClicked);
+    }
+
+    public void OnMusicButtonClicked()
+    {
+        Tap();
+        isMusicMuted = !isMusicMuted;
+        DrawSwitch(isMusicMuted, musicText, musicOnImage, musicOffImage);
+        SoundManager.Instance?.SetMusicOff(isMusicMuted);
+    }
+
+    public void OnSoundButtonClicked()
+    {
+        Tap();
+        isSoundMuted = !isSoundMuted;
+        DrawSwitch(isSoundMuted, soundText, soundOnImage, soundOffImage);
+        SoundManager.Instance?.SetSoundOff(isSoundMuted);
+        Tap();
+    }
+
+    public void OnResumeButtonClicked()
+    {
+        if (coreGameplayManager is { isGameStarted: false }) return;
+        Tap();
+        GameTime.TimeScale = 1f;
+        PuzzleController.blockTouches = false;
+        CloseScoreBoard();
+        starRequirementPanel.gameObject.SetActive(false);
+        UnRegisterPauseMenuBackButton();
+        gameObject.SetActive(false);
+        gameplayUIHandler.RegisterBackButton();
+    }
+
+    public void OnQuitButtonClicked()
+    {
+        Tap();
+        GameTime.TimeScale = 1f;
+        PuzzleController.blockTouches = false;
+        if (GameConstants.ENABLE_CONFIG_DATA) GameConstants.ENABLE_CONFIG_DATA = false;
+        UnRegisterPauseMenuBackButton();
+        coreGameplayManager?.LoadMetaScene(PVPResult.Skip);
+    }
+
+    public void StarRequirementsButtonClicked()
+    {
+        UnRegisterPauseMenuBackButton();
+        if (!tutorialRunning()) MatchBackKey.Push(StarRequirementsCloseClicked);
+        Tap();
+        starRequirementPanel.gameObject.SetActive(true);
+        starRequirementPanel.gameObject.SetAsLastSibling();
+    }
+
+    public void StarRequirementsCloseClicked()
+    {
+        if (!tutorialRunning()) MatchBackKey.Remove(StarRequirementsCloseClicked);
+        Tap();
+        RegisterPauseMenuBackButton();
+        starRequirementPanel.gameObject.SetActive(false);
+    }
+
+    /// <summary>Opens the full scorecard. When it cannot be made the pause panel keeps the back key.</summary>
+    public void ScorecardButtonClicked()
+    {
+        UnRegisterPauseMenuBackButton();
+        Tap();
+        var card = scoreBoardFactory(this);
+        if (card == null)
+        {
+            RegisterPauseMenuBackButton();
+            return;
+        }
+        scoreBoardRef = card;
+        card.Open(this);
+    }
+
+    public void CloseScoreBoard()
+    {
+        if (scoreBoardRef != null && scoreBoardRef.gameObject.IsAlive) scoreBoardRef.Close(false);
+        scoreBoardRef = null;
+    }
+}

@@ -1,0 +1,413 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The head-up display of the match screen: the two side blocks with pictures, names and scores, the score and overs,
+/// the target lines, the over strip (which gives way to the turn timer on the board's turns), the sliding turn banner,
+/// the campaign target card and the pause button. It is the parent of the in-match panels.
+/// </summary>
+public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
+{
+    public Canvas canvas = null!;
+    public RectTransform root = null!;
+    public CoreGameplayManager? coreGameplayManager;
+
+    public Image playerImage = null!, opponentImage = null!;
+    public Text playerNameText = null!, opponentNameText = null!, playerCricketerLevelText = null!, opponentCricketerLevelText = null!;
+    public Text playerScoreText = null!, opponentScoreText = null!, currentRunsByWicketsText = null!, currentOversText = null!;
+    public Text crrText = null!, rrrText = null!;
+    public Text targetRemainingValueText = null!, targetRemainingText = null!, ballsRemainingValueText = null!, ballsRemainingText = null!;
+    public Text challengeText = null!, campaignTargetText = null!;
+    public readonly Text[] thisOvetTextArr = new Text[6];
+    public readonly Image[] thisOverSpritesArr = new Image[6];
+    public RectTransform thisOverUI = null!, thisOverText = null!;
+    public RectTransform playerUI = null!, opponentUI = null!, midTopUI = null!, topUI = null!;
+    public RectTransform turnsRect = null!, playerTurnRect = null!, opponentTurnRect = null!;
+    public Image playerTurnIconType = null!, oppTurnIconType = null!, hugeBatPlayer = null!, hugeBatOpponent = null!;
+    public Vector2 initialTurnPos, finalTurnPos;
+    public RectTransform campaignTextHolder = null!;
+    public Button campaignTargetButton = null!, pauseButton = null!;
+    public bool isTargetShownFirstTime, isCampaignTargetVisible;
+    public Tween? campaignTargetTweener;
+    public PlayerTimerUIHandler PlayerTimerUIHandler = null!;
+    public GamePausePanel? pausePanel;
+    public TextGratification praise = null!;
+    public GratificationHandler gratificationHandler = null!;
+    /// <summary>The cricket view's area (the stage picture or its stand-in goes here).</summary>
+    public RectTransform cricketView = null!;
+    /// <summary>The timing meter's area.</summary>
+    public RectTransform meterArea = null!;
+    /// <summary>The board's area.</summary>
+    public RectTransform boardArea = null!;
+    /// <summary>The back key is the pause while the match runs.</summary>
+    public bool listensToBackKey;
+    /// <summary>The tutorial is running (no pause).</summary>
+    public Func<bool> tutorialRunning = () => false;
+
+    private Tween? _turnTween;
+    private readonly List<Tween> _pulses = new();
+    private bool _timerShown;
+
+    public static GameplayUIHandler Create(float moveTime)
+    {
+        var canvas = UI.Canvas("GameplayUI", sortOrder: 10);
+        var hud = canvas.gameObject.AddComponent<GameplayUIHandler>();
+        hud.canvas = canvas;
+        hud.Build(moveTime);
+        return hud;
+    }
+
+    // ------------------------------------------------------------------ building
+
+    private void Build(float moveTime)
+    {
+        root = UI.Layer(canvas, "HUD");
+        cricketView = UI.Rect(root, "CricketView").TL(0, MatchLayout.CricketTop, MatchLayout.W, MatchLayout.CricketHeight);
+        meterArea = UI.Rect(root, "MeterArea").TL(0, MatchLayout.MeterTop, MatchLayout.W, TimingMeterView.PanelHeight);
+        boardArea = UI.Rect(root, "BoardArea").TL((MatchLayout.W - MatchLayout.BoardSize) / 2f, MatchLayout.BoardTop, MatchLayout.BoardSize, MatchLayout.BoardSize);
+
+        topUI = UI.Rect(root, "TopUI").TL(0, 0, MatchLayout.W, MatchLayout.HudHeight);
+        var bar = UI.Image(topUI, Theme.BackgroundTop, null, "TopBar");
+        bar.rectTransform.Stretch();
+        bar.gradientBottom = Theme.Panel;
+        var accent = UI.Image(topUI, Theme.Gold, null, "TopAccent");
+        accent.rectTransform.Place(Anchor.Bottom, new Vector2(MatchLayout.W, 4), Vector2.Zero);
+
+        playerUI = SideBlock(true);
+        opponentUI = SideBlock(false);
+
+        midTopUI = UI.Rect(topUI, "MidTopUI").TC(0, 20, 360, 270);
+        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").TC(0, 8, 360, 100);
+        currentOversText = UI.Title(midTopUI, "0", Theme.Body, Theme.Gold, "currentOversText").TC(0, 110, 360, 44);
+        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").TC(-90, 156, 170, 36);
+        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").TC(90, 156, 170, 36);
+        var target = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").TC(0, 198, 360, 64);
+        targetRemainingValueText = UI.Title(target, "", Theme.Body, Theme.Gold, "targetRemainingValueText").At(Anchor.Left, 12, 0, 70, 56);
+        targetRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "targetRemainingText").At(Anchor.Left, 84, 0, 100, 56);
+        ballsRemainingValueText = UI.Title(target, "", Theme.Body, Theme.Gold, "ballsRemainingValueText").At(Anchor.Left, 186, 0, 70, 56);
+        ballsRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "ballsRemainingText").At(Anchor.Left, 258, 0, 96, 56);
+        challengeText = UI.Text(target, "", Theme.Small, Color.White, name: "challengeText");
+        challengeText.bestFit = true;
+        challengeText.minSize = 16;
+
+        pauseButton = UI.IconButton(root, ArtKit.Gear(), OnGamePauseButtonClicked, "PauseButton", 84);
+        pauseButton.TC(0, MatchLayout.CricketTop + 16, 84, 84);
+        pauseButton.RectOf().anchoredPosition = new Vector2(MatchLayout.W / 2f - 70f, -(MatchLayout.CricketTop + 16));
+
+        BuildCampaignCard();
+        BuildStrip(moveTime);
+        BuildTurnBanner();
+        praise = TextGratification.Create(cricketView);
+        gratificationHandler = GratificationHandler.Create(cricketView);
+    }
+
+    private RectTransform SideBlock(bool player)
+    {
+        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        var block = UI.Rect(topUI, player ? "PlayerUI" : "OpponentUI");
+        block.Place(player ? Anchor.TopLeft : Anchor.TopRight, new Vector2(340, 270), new Vector2(player ? 24 : -24, -20));
+        var card = UI.Rounded(block, side, 28, "Card");
+        card.rectTransform.Stretch();
+        card.gradientBottom = side.Shade(-0.35f);
+        var avatarRing = UI.Image(block, Color.White, ArtKit.Circle(), "AvatarRing").At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 16 : -16, -16, 112, 112);
+        var avatar = UI.Image(avatarRing, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
+        avatar.At(Anchor.Center, 0, 0, 100, 100);
+        avatar.preserveAspect = true;
+        var name = UI.Title(block, "", Theme.Small + 2, Color.White, player ? "playerNameText" : "opponentNameText");
+        name.alignment = player ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        name.bestFit = true;
+        name.minSize = 18;
+        name.At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 140 : -140, -22, 188, 48);
+        var role = UI.Text(block, "", Theme.Small - 6, Color.Hex("#DCE6FF"), name: player ? "playerCricketerLevelText" : "opponentCricketerLevelText");
+        role.alignment = name.alignment;
+        role.bestFit = true;
+        role.minSize = 14;
+        role.At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 140 : -140, -72, 188, 60);
+        var scoreBack = UI.Rounded(block, new Color(0, 0, 0, 0.3f), 20, "ScoreBack").At(Anchor.Bottom, 0, 16, 308, 104);
+        var score = UI.Title(scoreBack, "", Theme.Body, Color.White, player ? "playerScoreText" : "opponentScoreText");
+        score.bestFit = true;
+        score.minSize = 18;
+        score.rectTransform.Stretch(12, 4, 12, 4);
+        if (player) { playerImage = avatar; playerNameText = name; playerCricketerLevelText = role; playerScoreText = score; }
+        else { opponentImage = avatar; opponentNameText = name; opponentCricketerLevelText = role; opponentScoreText = score; }
+        return block;
+    }
+
+    private void BuildCampaignCard()
+    {
+        campaignTextHolder = UI.Rect(root, "campaignTextHolder").TC(0, MatchLayout.CricketTop + 24, 760, 150);
+        var card = UI.Rounded(campaignTextHolder, Theme.Panel, 28, "Card");
+        card.rectTransform.Stretch();
+        var edge = UI.Rounded(campaignTextHolder, Theme.Gold, 28, "Edge");
+        edge.rectTransform.Stretch(-4, -4, -4, -4);
+        edge.gameObject.SetAsFirstSibling();
+        UI.Title(campaignTextHolder, "TARGET", Theme.Small, Theme.Gold, "TargetLabel").TC(0, 12, 700, 36);
+        campaignTargetText = UI.Title(campaignTextHolder, "", Theme.Body, Color.White, "campaignTargetText").TC(0, 52, 700, 84);
+        campaignTargetText.bestFit = true;
+        campaignTargetText.minSize = 20;
+        campaignTextHolder.transform.localScale = Vector3.Zero;
+        campaignTextHolder.gameObject.SetActive(false);
+        campaignTargetButton = UI.IconButton(root, ArtKit.TrophyIcon(), CampaignTargetDisplayButtonTapped, "campaignTargetButton", 84);
+        campaignTargetButton.RectOf().Place(Anchor.TopLeft, new Vector2(84, 84), new Vector2(24, -(MatchLayout.CricketTop + 16)));
+    }
+
+    private void BuildStrip(float moveTime)
+    {
+        var strip = UI.Rect(root, "StripArea").TL(MatchLayout.Margin, MatchLayout.StripTop, MatchLayout.W - 2 * MatchLayout.Margin, MatchLayout.StripHeight);
+        var mask = strip.gameObject.AddComponent<Mask>();
+        _ = mask;
+        thisOverUI = UI.Rect(strip, "thisOverUI");
+        thisOverUI.Stretch();
+        thisOverText = UI.Rect(thisOverUI, "thisOverText");
+        thisOverText.Stretch();
+        var back = UI.Rounded(thisOverText, Theme.Panel, 40, "oversBG");
+        back.rectTransform.Stretch();
+        UI.Title(thisOverText, "THIS OVER", Theme.Small, Theme.TextSecondary, "ThisOverLabel").At(Anchor.Left, 32, 0, 220, 60).alignment = TextAnchor.MiddleLeft;
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = UI.Image(thisOverText, StripColour("grey"), ArtKit.Circle(), "Ball " + (i + 1));
+            ball.At(Anchor.Left, 290 + i * 108, 0, 76, 76);
+            thisOverSpritesArr[i] = ball;
+            thisOvetTextArr[i] = UI.Title(ball, "", Theme.Body, Color.White, "BallText " + (i + 1));
+        }
+        PlayerTimerUIHandler = PlayerTimerUIHandler.Create(strip, moveTime);
+        PlayerTimerUIHandler.TimerParent.Stretch();
+        PlayerTimerUIHandler.gameObject.SetActive(false);
+    }
+
+    private void BuildTurnBanner()
+    {
+        turnsRect = UI.Rect(root, "turnsRect");
+        turnsRect.Place(Anchor.Top, new Vector2(640, 120), new Vector2(0, 120));
+        playerTurnRect = TurnMarker(true);
+        opponentTurnRect = TurnMarker(false);
+        hugeBatPlayer = UI.Image(root, Color.White.WithAlpha(0.9f), ArtKit.RoleIcon(RoleArt.Batsman), "hugeBatPlayer").TL(40, MatchLayout.CricketTop + 260, 120, 120);
+        hugeBatOpponent = UI.Image(root, Color.White.WithAlpha(0.9f), ArtKit.RoleIcon(RoleArt.Batsman), "hugeBatOpponent").TL(MatchLayout.W - 160, MatchLayout.CricketTop + 260, 120, 120);
+        hugeBatPlayer.gameObject.SetActive(false);
+        hugeBatOpponent.gameObject.SetActive(false);
+        ResetTurnsTextPos();
+    }
+
+    private RectTransform TurnMarker(bool player)
+    {
+        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        var m = UI.Rect(turnsRect, player ? "playerTurnRect" : "opponentTurnRect");
+        m.Stretch();
+        var plate = UI.Rounded(m, side, 60, "Plate");
+        plate.rectTransform.Stretch();
+        plate.gradientBottom = side.Shade(-0.3f);
+        var edge = UI.Rounded(m, Theme.Gold, 62, "Edge");
+        edge.rectTransform.Stretch(-4, -4, -4, -4);
+        edge.gameObject.SetAsFirstSibling();
+        var icon = UI.Image(m, Color.White, ArtKit.RoleIcon(RoleArt.Batsman), "Icon").At(Anchor.Left, 24, 0, 84, 84);
+        icon.preserveAspect = true;
+        UI.Title(m, player ? TextDataManager.Instance.PlayersTurn : TextDataManager.Instance.OpponentsTurn, Theme.Heading, Color.White, "Label").At(Anchor.Right, -24, 0, 500, 100);
+        if (player) playerTurnIconType = icon; else oppTurnIconType = icon;
+        m.gameObject.SetActive(false);
+        return m;
+    }
+
+    public static Color StripColour(string name) => name switch
+    {
+        "orange" => Color.Hex("#F29A38"),
+        "blue" => Theme.PlayerBlue,
+        "green" => Theme.Success.Shade(-0.15f),
+        "red" => Theme.Danger,
+        _ => Color.Hex("#3A4A78"),
+    };
+
+    // ------------------------------------------------------------------ the driver's calls
+
+    public void StartAdjustPosition(CoreGameplayManager driver)
+    {
+        coreGameplayManager = driver;
+        RegisterBackButton();
+        bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;
+        campaignTargetButton.gameObject.SetActive(campaign);
+        if (!campaign) campaignTextHolder.gameObject.SetActive(false);
+    }
+
+    public void UpdateProfilePic(Sprite? pic) { if (pic != null) playerImage.sprite = pic; }
+    public void UpdateOpponentPic(Sprite? pic) { if (pic != null) opponentImage.sprite = pic; }
+
+    /// <summary>Writes the scorer's texts into the display.</summary>
+    public void ApplyTexts(MatchHudTexts t)
+    {
+        playerNameText.text = t.playerNameText;
+        opponentNameText.text = t.opponentNameText;
+        playerCricketerLevelText.text = t.playerCricketerLevelText;
+        opponentCricketerLevelText.text = t.opponentCricketerLevelText;
+        playerScoreText.text = t.playerScoreText;
+        opponentScoreText.text = t.opponentScoreText;
+        currentRunsByWicketsText.text = t.currentRunsByWicketsText;
+        currentOversText.text = t.currentOversText.Length > 0 ? "OVERS " + t.currentOversText : "";
+        crrText.text = t.crrText.Length > 0 ? "CRR " + t.crrText : "";
+        rrrText.text = t.rrrText.Length > 0 ? "RRR " + t.rrrText : "";
+        bool targets = t.targetTextsShown;
+        targetRemainingValueText.text = targets ? t.targetRemainingValueText : "";
+        targetRemainingText.text = targets ? t.targetRemainingText : "";
+        ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
+        ballsRemainingText.text = targets ? t.ballsRemainingText : "";
+        challengeText.text = targets ? "" : t.challengeText;
+        campaignTargetText.text = t.campaignTargetText;
+        for (int i = 0; i < 6; i++)
+        {
+            thisOvetTextArr[i].text = t.thisOverTexts[i];
+            thisOverSpritesArr[i].color = StripColour(t.thisOverColours[i]);
+        }
+    }
+
+    /// <summary>The turn banner's resting places, from the display's height (the 4:3-like view sits it lower).</summary>
+    public void ResetTurnsTextPos()
+    {
+        float h = MatchLayout.H;
+        initialTurnPos = new Vector2(0f, 160f);
+        finalTurnPos = new Vector2(0f, -(MatchLayout.CricketTop + (MatchViewFitting.IsWiderAspectRatio ? h / 7.5f - 200f : h / 9.5f - 160f)));
+        turnsRect.anchoredPosition = initialTurnPos;
+        playerTurnRect.gameObject.SetActive(false);
+        opponentTurnRect.gameObject.SetActive(false);
+    }
+
+    public void DisplayTurnStatus(bool isPlayer, bool showTurnStatus, bool isBatting)
+    {
+        _turnTween?.Kill();
+        foreach (var p in _pulses) p.Kill();
+        _pulses.Clear();
+        Tween.Kill(playerTurnRect.transform);
+        Tween.Kill(opponentTurnRect.transform);
+        if (showTurnStatus)
+        {
+            playerTurnRect.gameObject.SetActive(isPlayer);
+            opponentTurnRect.gameObject.SetActive(!isPlayer);
+            var bat = ArtKit.RoleIcon(RoleArt.Batsman);
+            var ball = ArtKit.RoleIcon(RoleArt.Bowler);
+            playerTurnIconType.sprite = isBatting ? bat : ball;
+            oppTurnIconType.sprite = isBatting ? ball : bat;
+            hugeBatPlayer.gameObject.SetActive(isBatting);
+            hugeBatOpponent.gameObject.SetActive(!isBatting);
+        }
+        var to = showTurnStatus ? finalTurnPos : initialTurnPos;
+        _turnTween = turnsRect.AnchorTo(to, 0.35f).SetEase(showTurnStatus ? Ease.OutBounce : Ease.Linear).OnComplete(() =>
+        {
+            playerTurnRect.transform.localScale = Vector3.One;
+            opponentTurnRect.transform.localScale = Vector3.One;
+            if (!showTurnStatus)
+            {
+                hugeBatPlayer.gameObject.SetActive(false);
+                hugeBatOpponent.gameObject.SetActive(false);
+                return;
+            }
+            var marker = isPlayer ? playerTurnRect : opponentTurnRect;
+            _pulses.Add(marker.transform.ScaleTo(0.9f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo));
+        });
+    }
+
+    public void WobbleTurns() { }
+
+    /// <summary>Swaps the over strip and the turn timer: both slide out, change places and slide back.</summary>
+    public void FlipVisualMeter(bool showTimer, float maxMoveTime)
+    {
+        if (showTimer && _timerShown) return;
+        _timerShown = showTimer;
+        StartCoroutine(Flip(showTimer, maxMoveTime));
+    }
+
+    private System.Collections.IEnumerator Flip(bool showTimer, float maxMoveTime)
+    {
+        var text = thisOverText;
+        var timer = PlayerTimerUIHandler.TimerParent;
+        var textPos = text.anchoredPosition;
+        var timerPos = timer.anchoredPosition;
+        text.AnchorTo(textPos + new Vector2(0, -120), 0.3f).SetEase(Ease.InCirc);
+        timer.AnchorTo(timerPos + new Vector2(0, -120), 0.3f).SetEase(Ease.InCirc);
+        yield return new WaitForSeconds(0.4f);
+        PlayerTimerUIHandler.UpdateTimerText(maxMoveTime, 0f);
+        text.gameObject.SetActive(!showTimer);
+        PlayerTimerUIHandler.gameObject.SetActive(showTimer);
+        text.AnchorTo(textPos, 0.3f).SetEase(Ease.OutCirc);
+        timer.AnchorTo(timerPos, 0.3f).SetEase(Ease.OutCirc);
+    }
+
+    public bool TimerShown => _timerShown;
+
+    // ------------------------------------------------------------------ campaign target card
+
+    public void ShowInitialTarget()
+    {
+        Tween.DelayedCall(1f, TargetTapped).SetTarget(campaignTextHolder.gameObject);
+        Tween.DelayedCall(4f, TargetTapped).SetTarget(campaignTextHolder.gameObject);
+    }
+
+    public void CampaignTargetDisplayButtonTapped()
+    {
+        if (isTargetShownFirstTime) TargetTapped();
+    }
+
+    public void TargetTapped()
+    {
+        var card = campaignTextHolder;
+        if (isCampaignTargetVisible)
+        {
+            isTargetShownFirstTime = true;
+            isCampaignTargetVisible = false;
+            campaignTargetTweener?.Kill();
+            campaignTargetTweener = card.transform.ScaleTo(0f, 0.5f).OnComplete(() => card.gameObject.SetActive(false));
+        }
+        else
+        {
+            isCampaignTargetVisible = true;
+            bool running = campaignTargetTweener is { IsActive: true };
+            campaignTargetTweener?.Kill();
+            if (!running) card.transform.localScale = Vector3.Zero;
+            card.gameObject.SetActive(true);
+            campaignTargetTweener = card.transform.ScaleTo(1f, 0.5f);
+        }
+    }
+
+    // ------------------------------------------------------------------ pause and back key
+
+    public void OnGamePauseButtonClicked()
+    {
+        if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.isGameStarted) return;
+        UnRegisterBackButton();
+        pausePanel ??= GamePausePanel.Create(this);
+        pausePanel.gameObject.SetActive(true);
+        pausePanel.SetTeamScoresAndInfo(this);
+    }
+
+    public void BackButtonAction()
+    {
+        // A pop-up above the match (an alert) keeps the back key to itself.
+        if (Popup.OpenPopups.Count > (pausePanel != null ? 1 : 0)) return;
+        OnGamePauseButtonClicked();
+    }
+
+    public void RegisterBackButton()
+    {
+        if (listensToBackKey) return;
+        listensToBackKey = true;
+        MatchBackKey.Push(BackButtonAction);
+    }
+
+    public void UnRegisterBackButton()
+    {
+        if (!listensToBackKey) return;
+        listensToBackKey = false;
+        MatchBackKey.Remove(BackButtonAction);
+    }
+
+    public void GamePlayUnRegisterBackButton() => UnRegisterBackButton();
+
+    public void CheckKillPauseScreenOnPauseQuit()
+    {
+        if (pausePanel != null) pausePanel.OnResumeButtonClicked();
+    }
+
+    protected override void OnDestroy()
+    {
+        UnRegisterBackButton();
+        if (GameTime.TimeScale == 0f) GameTime.TimeScale = 1f;
+    }
+}

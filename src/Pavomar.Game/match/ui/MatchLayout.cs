@@ -1,0 +1,28 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// Where everything of the match screen sits on the 1080 x 1920 reference canvas, top down: the head-up bar, the
+/// cricket view, the over strip (or the turn timer), the timing meter and the board. Our own layout; every value is
+/// in canvas units.
+/// </summary>
+public static class MatchLayout
+{
+    public const float W = Screen.ReferenceWidth, H = Screen.ReferenceHeight;
+    public const float Margin = 32f;
+
+    public const float HudTop = 0f, HudHeight = 300f;
+    public const float CricketTop = 300f, CricketHeight = 400f;
+    public const float StripTop = 700f, StripHeight = 96f;
+    public const float MeterTop = 808f;
+    public const float BoardTop = 1168f;
+    public const float BoardCell = 104f;
+    public const float BoardSize = BoardCell * 7f;
+
+    /// <summary>Places an element by its top-left corner, measured from the top-left of its parent.</summary>
+    public static T TL<T>(this T b, float x, float y, float w, float h) where T : Behaviour => b.At(Anchor.TopLeft, x, -y, w, h);
+
+    /// <summary>Places an element by its top centre, measured from the top centre of its parent.</summary>
+    public static T TC<T>(this T b, float x, float y, float w, float h) where T : Behaviour => b.At(Anchor.Top, x, -y, w, h);
+}

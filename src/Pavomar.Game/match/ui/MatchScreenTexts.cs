@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Pavomar;
+
+/// <summary>
+/// The exact lines the match screens write: scores, overs, targets, toss and star goals, the timer. Kept apart from the
+/// widgets so each line can be checked character for character.
+/// </summary>
+public static class MatchScreenTexts
+{
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A score as runs, " - ", wickets (pause panel, scorecard).</summary>
+    public static string ScoreLine(int runs, int wickets) => N(runs) + " - " + N(wickets);
+
+    /// <summary>A score as runs, " / ", wickets (result screen).</summary>
+    public static string ResultScoreLine(int runs, int wickets) => N(runs) + " / " + N(wickets);
+
+    /// <summary>Overs from balls in brackets: 13 balls read "( 2.1 )", 12 read "( 2 )", 0 read "( 0 )".</summary>
+    public static string OversInBrackets(int balls) => "( " + Overs.Text(balls) + " )";
+
+    /// <summary>The pause panel's score of the side that has not batted yet in the first innings.</summary>
+    public const string NotBattedScore = "0 - 0 ";
+    public const string NotBattedOvers = "(0)";
+    public const string InningsNotStarted = "Innings not yet started";
+
+    /// <summary>The two sides' score and overs lines of the pause panel.</summary>
+    public readonly record struct TeamLines(string playerScore, string playerOvers, string opponentScore, string opponentOvers);
+
+    /// <summary>Player-versus-player: each side shows the innings it batted; a side yet to bat in the first innings shows nothing scored.</summary>
+    public static TeamLines PausePvp(AsyncScoreModel s)
+    {
+        var first = s.firstInnings;
+        string batScore, batOvers, otherScore, otherOvers;
+        if (s.isFirstInnings)
+        {
+            batScore = ScoreLine(first.runsScored, first.wicketsLost);
+            batOvers = OversInBrackets(first.ballsTaken);
+            otherScore = NotBattedScore;
+            otherOvers = NotBattedOvers;
+        }
+        else
+        {
+            var second = s.secondInnings;
+            batScore = ScoreLine(second.runsScored, second.wicketsLost);
+            batOvers = OversInBrackets(second.ballsTaken);
+            otherScore = ScoreLine(first.runsScored, first.wicketsLost);
+            otherOvers = OversInBrackets(first.ballsTaken);
+        }
+        return s.isPlayerBatting
+            ? new TeamLines(batScore, batOvers, otherScore, otherOvers)
+            : new TeamLines(otherScore, otherOvers, batScore, batOvers);
+    }
+
+    /// <summary>
+    /// Campaign: the challenge's innings already played ("runs|wickets|overs") belongs to the side that batted first
+    /// (the opponent in a chase, the player in a defence); the other side shows the live innings, counted from the
+    /// challenge's starting figures when it does not start from the first ball.
+    /// </summary>
+    public static TeamLines PauseCampaign(Challenge challenge, ScoreModel live)
+    {
+        var parts = (challenge.previousInningsScoreData ?? "").Split('|');
+        string P(int i) => i < parts.Length ? parts[i].Trim() : "0";
+        string prevScore = P(0) + " - " + P(1);
+        string prevOvers = "( " + P(2) + " )";
+        int runs = live.currentScore, wickets = live.wicketsDown, balls = live.currentBalls;
+        if (!challenge.isMatchFromStart)
+        {
+            runs += challenge.currentRuns;
+            wickets += challenge.currentWickets;
+            balls += challenge.currentBalls;
+        }
+        string liveScore = ScoreLine(runs, wickets), liveOvers = OversInBrackets(balls);
+        return challenge.challengeType == EnumData.ChallengeType.Chase
+            ? new TeamLines(liveScore, liveOvers, prevScore, prevOvers)
+            : new TeamLines(prevScore, prevOvers, liveScore, liveOvers);
+    }
+
+    /// <summary>A star goal: value, " ", unit, " or less", in capitals ("18 BALLS OR LESS").</summary>
+    public static string StarRequirement(StarInfo info) => (N(info.value) + " " + info.type + " or less").ToUpperInvariant();
+
+    /// <summary>The innings break's runs line: "TOTAL RUNS: 24".</summary>
+    public static string InningsRunsLine(int firstInningsRuns) => TextDataManager.Instance.TOTALRUNS + ": " + N(firstInningsRuns);
+
+    /// <summary>
+    /// The innings break's target: "CHASE " or "DEFEND", a space, the target, " RUNS ", " IN ", the balls, " BALLS"
+    /// (24 runs and 12 balls: "CHASE  25 RUNS  IN 12 BALLS").
+    /// </summary>
+    public static string InningsTargetLine(bool playerChases, int firstInningsRuns, int inningsBalls)
+    {
+        var t = TextDataManager.Instance;
+        return (playerChases ? t.CHASE : "DEFEND") + " " + N(firstInningsRuns + 1) + t.RUNS + t.IN + N(inningsBalls) + t.BALLS;
+    }
+
+    /// <summary>The intro's toss line, in capitals.</summary>
+    public static string TossLine(bool playerWonToss, bool playerBatsFirst) =>
+        (playerWonToss
+            ? playerBatsFirst ? "You won the toss and chose to Bat" : "You won the toss and chose to Bowl"
+            : playerBatsFirst ? "Opponent won the toss and chose to Bowl" : "Opponent won the toss and chose to Bat").ToUpperInvariant();
+
+    /// <summary>The intro header of a player-versus-player match (" TODAY'S CONTEST ").</summary>
+    public static string PvpIntroHeader => TextDataManager.Instance.TodaysContest.ToUpperInvariant();
+
+    /// <summary>The intro header of a campaign level: "LEVEL 3" for the third level (order 2).</summary>
+    public static string LevelIntroHeader(int levelOrder) => (TextDataManager.Instance.Level + " " + N(levelOrder + 1)).ToUpperInvariant();
+
+    /// <summary>Move time as "mm:ss", cut to whole seconds towards zero; no time left (or less) reads "00:00".</summary>
+    public static string TimerText(float seconds)
+    {
+        int s = (int)MathF.Truncate(seconds);
+        if (s < 0) s = 0;
+        return (s / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Thousands and millions shortened: 950, 1.2K, 12K, 3.5M (one decimal, dropped when zero).</summary>
+    public static string KAndM(int value)
+    {
+        static string One(double v) => Math.Round(v, 1, MidpointRounding.ToZero).ToString("0.#", CultureInfo.InvariantCulture);
+        if (Math.Abs(value) >= 1_000_000) return One(value / 1_000_000.0) + "M";
+        if (Math.Abs(value) >= 1_000) return One(value / 1_000.0) + "K";
+        return N(value);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>The big two-word caption over the stadium after a six, four or three by the player, or a wicket he takes.</summary>
+public sealed class TextGratification : Behaviour
+{
+    public const string outOfThe = "OUTOFTHE", stadium = "STADIUM", thats = "THATS", massive = "MASSIVE", FANTASTIC = "FANTASTIC",
+        SHOT = "SHOT", BEAUTIFULLY = "BEAUTIFULLY", HIT = "HIT", GOOD = "GOOD", TIMING = "TIMING", NICE = "NICE", STRIKE = "STRIKE",
+        GOLDEN = "GOLDEN", DUCK = "DUCK", CLEAN = "CLEAN", BOWLED = "BOWLED";
+
+    /// <summary>A chosen caption; empty names mean none.</summary>
+    public readonly record struct Caption(string top, string bottom, string background)
+    {
+        public bool IsEmpty => top.Length == 0;
+    }
+
+    public static readonly Caption None = new("", "", "");
+
+    /// <summary>
+    /// The caption for a ball: the player's six, four or three (one of two captions by <paramref name="pick"/>, 0 or 1);
+    /// a wicket the player takes (CLEAN BOWLED when the batsman had faced a ball, else GOLDEN DUCK); otherwise none.
+    /// </summary>
+    public static Caption Choose(bool playerBats, int result, int ballsFacedBefore, int pick)
+    {
+        if (playerBats)
+            return result switch
+            {
+                6 => pick == 0 ? new(outOfThe, stadium, "6_TextBox") : new(thats, massive, "6_TextBox"),
+                4 => pick == 0 ? new(FANTASTIC, SHOT, "4_TextBox") : new(BEAUTIFULLY, HIT, "4_TextBox"),
+                3 => pick == 0 ? new(GOOD, TIMING, "3_TextBox") : new(NICE, STRIKE, "3_TextBox"),
+                _ => None,
+            };
+        if (result == -1) return ballsFacedBefore > 0 ? new(CLEAN, BOWLED, "W_TextBox") : new(GOLDEN, DUCK, "W_TextBox");
+        return None;
+    }
+
+    /// <summary>Words as they read on screen ("OUTOFTHE" reads OUT OF THE).</summary>
+    public static string Display(string word) => word switch { outOfThe => "OUT OF THE", thats => "THAT'S", _ => word };
+
+    public Image textGratificationHolder = null!;
+    public Text topTextSpriteRenderer = null!, bottomTextSpriteRenderer = null!;
+    public Caption loaded = None;
+    private Routine? _show;
+    private int _showId;
+
+    public static TextGratification Create(UIParent parent)
+    {
+        // The routine lives on an always-active container, so hiding the caption never stops a later one.
+        var box = UI.Rect(parent, "TextGratification");
+        box.Stretch();
+        var t = box.gameObject.AddComponent<TextGratification>();
+        var holder = UI.Rounded(box, Color.Clear, 36, "textGratificationHolder");
+        holder.At(Anchor.Center, 0, 20, 900, 240);
+        t.textGratificationHolder = holder;
+        t.topTextSpriteRenderer = Word(holder, "TopWord", 52, Theme.Heading + 8);
+        t.bottomTextSpriteRenderer = Word(holder, "BottomWord", -56, Theme.Title + 28);
+        holder.gameObject.SetActive(false);
+        return t;
+    }
+
+    private static Text Word(Image holder, string name, float y, float size)
+    {
+        var w = UI.Title(holder, "", size, Theme.Gold, name);
+        w.At(Anchor.Center, 0, y, 880, size * 1.3f);
+        w.outlineWidth = 4;
+        w.outlineColor = Theme.TextDark;
+        return w;
+    }
+
+    public void Load(Caption caption)
+    {
+        loaded = caption;
+        topTextSpriteRenderer.text = Display(caption.top);
+        bottomTextSpriteRenderer.text = Display(caption.bottom);
+    }
+
+    private static Color Back(string background) => background switch
+    {
+        "6_TextBox" => Theme.Success.Shade(-0.35f),
+        "4_TextBox" => Theme.PlayerBlue.Shade(-0.2f),
+        "3_TextBox" => Color.Hex("#C7731F"),
+        "W_TextBox" => Theme.OpponentRed.Shade(-0.2f),
+        _ => Theme.Panel,
+    };
+
+    /// <summary>Shows the loaded caption for 2 s; a later caption is never hidden by an earlier one's routine.</summary>
+    public void ShowTextGratification()
+    {
+        if (_show != null) StopCoroutine(_show);
+        _show = StartCoroutine(Show(++_showId));
+    }
+
+    private System.Collections.IEnumerator Show(int id)
+    {
+        var h = textGratificationHolder;
+        h.gameObject.SetActive(!loaded.IsEmpty);
+        h.color = Back(loaded.background).WithAlpha(0f);
+        h.ColorTo(Back(loaded.background).WithAlpha(0.92f), 0.5f);
+        topTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(-900, 52);
+        bottomTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(1000, -56);
+        topTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, 52), 0.5f).SetEase(Ease.OutExpo);
+        bottomTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, -56), 0.5f).SetEase(Ease.OutExpo);
+        yield return new WaitForSeconds(2f);
+        if (id != _showId) yield break;
+        h.gameObject.SetActive(false);
+        h.color = Color.Clear;
+        _show = null;
+    }
+}
+
+/// <summary>The per-ball praise: a short animated call chosen by the ball's runs (a wicket is -1).</summary>
+public sealed class GratificationHandler : Behaviour
+{
+    public float time = 1.433f;
+    public Text label = null!;
+    public string? lastState;
+    private int _playId;
+
+    /// <summary>The animation state for a ball's result, or null for none.</summary>
+    public static string? StateFor(int runs) => runs switch
+    {
+        -1 => "Gratification_w 0",
+        0 => "Gratification_0",
+        1 => "Gratification_1",
+        2 => "Gratification_2",
+        3 => "Gratification_3",
+        4 => "Gratification_4",
+        6 => "Gratification_6",
+        _ => null,
+    };
+
+    private static string Call(int runs) => runs switch
+    {
+        -1 => "WICKET!", 0 => "DOT", 1 => "1 RUN", 2 => "2 RUNS", 3 => "3 RUNS", 4 => "FOUR!", 6 => "SIX!", _ => "",
+    };
+
+    public static GratificationHandler Create(UIParent parent)
+    {
+        var t = UI.Title(parent, "", 150, Color.White, "Gratification");
+        t.At(Anchor.Center, 0, 40, 900, 200);
+        t.outlineWidth = 6;
+        t.outlineColor = Theme.TextDark;
+        var g = t.gameObject.AddComponent<GratificationHandler>();
+        g.label = t;
+        t.gameObject.SetActive(false);
+        return g;
+    }
+
+    public void PlayGratification(int runs)
+    {
+        gameObject.SetActive(true);
+        lastState = StateFor(runs);
+        if (runs == -1) time = 1.667f;
+        label.text = Call(runs);
+        label.color = runs switch { -1 => Theme.Danger, 4 => Theme.Gold, 6 => Theme.Gold, _ => Color.White };
+        transform.localScale = new Vector3(0.3f, 0.3f, 1f);
+        transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+        int id = ++_playId;
+        StartCoroutine(Hide(id));
+    }
+
+    private System.Collections.IEnumerator Hide(int id)
+    {
+        yield return new WaitForSeconds(time);
+        if (id == _playId) gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,391 @@
+using System.Globalization;
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>One reward tile of the campaign result screen.</summary>
+public sealed class RewardUnit : Behaviour
+{
+    public Image rewardBg = null!, rewardImage = null!;
+    public Text rewardTypeText = null!, rewardCountText = null!;
+
+    public static RewardUnit Create(UIParent parent)
+    {
+        var bg = UI.Rounded(parent, Theme.BackgroundTop, 24, "RewardUnit");
+        bg.rectTransform.SetSize(220, 260);
+        var u = bg.gameObject.AddComponent<RewardUnit>();
+        u.rewardBg = bg;
+        u.rewardImage = UI.Image(bg, Color.White, ArtKit.Currency(CurrencyArt.Cash), "rewardImage").TC(0, 20, 120, 120);
+        u.rewardImage.preserveAspect = true;
+        u.rewardCountText = UI.Title(bg, "", Theme.Heading, Color.White, "rewardCountText").TC(0, 146, 200, 60);
+        u.rewardTypeText = UI.Text(bg, "", Theme.Small - 4, Theme.TextSecondary, name: "rewardTypeText").TC(0, 206, 200, 40);
+        return u;
+    }
+
+    public static Sprite SpriteFor(EnumData.CurrencyType t) => t switch
+    {
+        EnumData.CurrencyType.Gold => ArtKit.Currency(CurrencyArt.Gold),
+        EnumData.CurrencyType.PlayerXp or EnumData.CurrencyType.XpTokens => ArtKit.Currency(CurrencyArt.XP),
+        EnumData.CurrencyType.Energy => ArtKit.Currency(CurrencyArt.Energy),
+        EnumData.CurrencyType.Gacha => ArtKit.Pack(PackArt.Common),
+        EnumData.CurrencyType.CricketerCard => ArtKit.StarFrame(1),
+        EnumData.CurrencyType.PowerUpCard => ArtKit.PowerUpIcon(1),
+        _ => ArtKit.Currency(CurrencyArt.Cash),
+    };
+
+    public void SetData(EnumData.CurrencyType type, string typeName, int count)
+    {
+        rewardImage.sprite = SpriteFor(type);
+        rewardTypeText.text = typeName;
+        rewardCountText.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetGachaData(EnumData.GachaType gacha)
+    {
+        rewardImage.sprite = ArtKit.Pack((PackArt)(int)gacha);
+        rewardTypeText.text = gacha.ToString().ToUpperInvariant() + " PACK";
+        rewardCountText.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The campaign result screen: winner or loser, the stars and their goals, the rewards and the balances, and the way
+/// back to the meta game.
+/// </summary>
+public sealed class ResultUIHandler : Behaviour
+{
+    public static readonly Color LostColour = new(0.91765f, 0.32941f, 0.32549f, 1f);
+    public Text resultText = null!, coinsText = null!, playerXp = null!, gemsText = null!;
+    public readonly Text[] starData = new Text[3];
+    public readonly Image[] stars = new Image[3];
+    public RectTransform starHolder = null!, starInfoPanel = null!, rewardUnitHolder = null!, firstTimeRewardContentHolder = null!;
+    public RectTransform regularRewardHolder = null!, regularRewardContentHolder = null!;
+    public Image bgGlow = null!, spark = null!;
+    public Button infoButton = null!, continueButton = null!;
+    public int starCount;
+    public bool hasGacha;
+    public Action? onContinue;
+    public readonly List<RewardUnit> tiles = new();
+
+    public static ResultUIHandler Create(UIParent parent)
+    {
+        var layer = UI.Layer(parent, "ResultScreen");
+        var r = layer.gameObject.AddComponent<ResultUIHandler>();
+        r.Build(layer);
+        return r;
+    }
+
+    private void Build(RectTransform layer)
+    {
+        UI.Blocker(layer, dim: true, "Dim");
+        bgGlow = UI.Image(layer, Theme.Gold.WithAlpha(0.35f), ArtKit.Spotlight(), "bgGlow").TC(0, 120, 1100, 1100);
+        spark = UI.Image(layer, Theme.Gold.WithAlpha(0.6f), ArtKit.Star(), "spark").TC(0, 80, 200, 200);
+        var body = UI.Panel(layer, "ResultPanel");
+        body.At(Anchor.Center, 0, -60, 960, 1300);
+        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(Theme.Gold), "Ribbon").TC(0, -60, 820, 170);
+        resultText = UI.Title(ribbon, "", Theme.Title + 12, Theme.TextDark, "resultText");
+        starHolder = UI.Rect(body, "starHolder").TC(0, 140, 700, 220);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = i == 1 ? 0 : 40;
+            float size = i == 1 ? 200 : 160;
+            stars[i] = UI.Image(starHolder, Color.White, ArtKit.Star(false), "star" + (i + 1)).TC((i - 1) * 220, y, size, size);
+        }
+        starInfoPanel = UI.Rect(body, "starInfoPanel").TC(0, 140, 860, 240);
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UI.Rounded(starInfoPanel, Theme.BackgroundTop, 16, "StarGoal " + (i + 1)).TC(0, i * 80, 860, 70);
+            for (int k = 0; k <= i; k++) UI.Image(row, Color.White, ArtKit.Star(), "Star").At(Anchor.Left, 16 + k * 48, 0, 44, 44);
+            starData[i] = UI.Text(row, "", Theme.Small, Color.White, name: "starData" + (i + 1)).At(Anchor.Right, -20, 0, 600, 60);
+            starData[i].alignment = TextAnchor.MiddleRight;
+        }
+        starInfoPanel.gameObject.SetActive(false);
+        infoButton = UI.Button(body, "i", DisplayInfo, ButtonStyle.Secondary, "infoButton", 84, 84);
+        infoButton.At(Anchor.TopRight, -24, -150, 84, 84);
+
+        rewardUnitHolder = UI.Rect(body, "rewardUnitHolder").TC(0, 420, 900, 340);
+        UI.Title(rewardUnitHolder, "REWARDS", Theme.Body, Theme.Gold, "RewardsLabel").TC(0, 0, 800, 50);
+        firstTimeRewardContentHolder = UI.Row(rewardUnitHolder, 24, "firstTimeRewardContentHolder").RectOf().TC(0, 64, 900, 270);
+        regularRewardHolder = UI.Rect(body, "regularRewardHolder").TC(0, 420, 900, 340);
+        UI.Title(regularRewardHolder, "REWARDS", Theme.Body, Theme.Gold, "RegularLabel").TC(0, 0, 800, 50);
+        regularRewardContentHolder = UI.Row(regularRewardHolder, 24, "regularRewardContentHolder").RectOf().TC(0, 64, 900, 270);
+        rewardUnitHolder.gameObject.SetActive(false);
+        regularRewardHolder.gameObject.SetActive(false);
+
+        var balances = UI.Rounded(body, Theme.BackgroundTop, 24, "Balances").TC(0, 790, 880, 110);
+        coinsText = Balance(balances, -290, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "coinsText");
+        playerXp = Balance(balances, 0, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "playerXp");
+        gemsText = Balance(balances, 290, ArtKit.Currency(CurrencyArt.Gold), Theme.Gold, "gemsText");
+        continueButton = UI.Button(body, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
+        continueButton.At(Anchor.Bottom, 0, 80, 560, 136);
+    }
+
+    private static Text Balance(Image parent, float x, Sprite icon, Color colour, string name)
+    {
+        var root = UI.Rect(parent, name + "Root").At(Anchor.Center, x, 0, 270, 90);
+        UI.Image(root, Color.White, icon, "Icon").At(Anchor.Left, 8, 0, 64, 64);
+        var t = UI.Title(root, "", Theme.Body, colour, name).At(Anchor.Left, 84, 0, 180, 80);
+        t.alignment = TextAnchor.MiddleLeft;
+        return t;
+    }
+
+    /// <summary>Fills the screen for a win (with the level's rewards) or a loss.</summary>
+    public void SetData(bool win, IReadOnlyList<Reward>? rewards, MatchData md, IMatchSession session, WinLoss winLoss, bool tutorialOver)
+    {
+        MatchBackKey.Push(OnClick);
+        resultText.text = win ? "WINNER" : "YOU LOST";
+        resultText.color = win ? Theme.TextDark : LostColour;
+        bgGlow.gameObject.SetActive(win);
+        spark.gameObject.SetActive(win);
+        infoButton.gameObject.SetActive(win);
+        starHolder.gameObject.SetActive(false);
+        rewardUnitHolder.gameObject.SetActive(false);
+        if (rewards != null)
+        {
+            if (rewards.Count > 0 && (md.isNewLevel || !tutorialOver))
+            {
+                rewardUnitHolder.gameObject.SetActive(true);
+                foreach (var r in rewards) AddTile(firstTimeRewardContentHolder, r);
+            }
+            else
+            {
+                regularRewardHolder.gameObject.SetActive(true);
+                var xp = rewards.FirstOrDefault(r => r.rewardType == EnumData.CurrencyType.PlayerXp);
+                if (xp != null) AddTile(regularRewardContentHolder, xp);
+            }
+        }
+        coinsText.text = session.Cash.ToString(CultureInfo.InvariantCulture);
+        playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + "XP";
+        gemsText.text = session.Gold.ToString(CultureInfo.InvariantCulture);
+        if (!win)
+        {
+            // Nothing to show between the title and the balances: the panel closes up around them.
+            var body = gameObject.FindChild("ResultPanel")!.GetComponent<RectTransform>()!;
+            body.SetSize(960, 760);
+            gameObject.FindChild("ResultPanel")!.FindChild("Balances")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -220);
+        }
+        if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : 3, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
+        panelPop();
+    }
+
+    private void panelPop()
+    {
+        var body = gameObject.FindChild("ResultPanel")!.transform;
+        body.localScale = new Vector3(0.6f, 0.6f, 1f);
+        body.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
+        if (spark.gameObject.activeSelf) spark.transform.SpinZ(360f, 6f).SetLoops(-1).SetEase(Ease.Linear).SetUnscaled();
+    }
+
+    private void AddTile(RectTransform holder, Reward r)
+    {
+        var tile = RewardUnit.Create(holder);
+        tile.Prefer(220, 260);
+        if (r.rewardType == EnumData.CurrencyType.Gacha)
+        {
+            hasGacha = true;
+            var parts = r.info.Split('|');
+            var type = Enum.TryParse<EnumData.GachaType>(parts[0], out var g) ? g
+                : int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 3 ? (EnumData.GachaType)n
+                : EnumData.GachaType.Common;
+            tile.SetGachaData(type);
+        }
+        else tile.SetData(r.rewardType, r.rewardType.ToString(), r.count);
+        tiles.Add(tile);
+    }
+
+    /// <summary>The star row (full stars for the count) and the three goals.</summary>
+    public void DisplayStars(int count, List<StarInfo> goals)
+    {
+        starCount = count;
+        starHolder.gameObject.SetActive(true);
+        if (count is >= 1 and <= 3)
+            for (int i = 0; i < 3; i++) stars[i].sprite = ArtKit.Star(i < count);
+        foreach (var g in goals)
+            if (g.starCount is >= 1 and <= 3) starData[g.starCount - 1].text = MatchScreenTexts.StarRequirement(g);
+    }
+
+    public void DisplayInfo()
+    {
+        bool show = !starInfoPanel.gameObject.activeSelf;
+        starInfoPanel.gameObject.SetActive(show);
+        starHolder.gameObject.SetActive(!show);
+        infoButton.gameObject.FindChild("Label")!.GetComponent<Text>()!.text = show ? "X" : "i";
+    }
+
+    public void OnClick()
+    {
+        SoundManager.Instance?.PlaySoundClip("B1", 0);
+        MatchBackKey.Remove(OnClick);
+        var go = onContinue;
+        onContinue = null;
+        go?.Invoke();
+    }
+}
+
+/// <summary>
+/// The player-versus-player result screen: both players with their innings scores, a won, lost or tied look, and the
+/// win's cash, pack and experience.
+/// </summary>
+public sealed class PvPResultUIHandler : Behaviour
+{
+    public Text playerName = null!, playerScore = null!, oppoenentName = null!, opponentScore = null!, coinsText = null!, xpText = null!;
+    public Text cashText = null!, cricketersCardsText = null!, rankUpText = null!, titleText = null!, youLostTextOnPause = null!;
+    public Image playerIcon = null!, opponentIcon = null!, gachaIcon = null!, playerGlow = null!, playerFrame = null!;
+    public RectTransform playerHolder = null!, opponentHolder = null!, rewardsHolder = null!, cashHolder = null!, gachaHolder = null!, xpHolder = null!;
+    public RectTransform tieObject = null!, playerLostIconLayer = null!, opponentLostIconLayer = null!;
+    public Button continueButton = null!;
+    public bool isTie, forfeited;
+    public Action? onContinue;
+
+    public static PvPResultUIHandler Create(UIParent parent)
+    {
+        var layer = UI.Layer(parent, "PvPResultScreen");
+        var r = layer.gameObject.AddComponent<PvPResultUIHandler>();
+        r.Build(layer);
+        return r;
+    }
+
+    private void Build(RectTransform layer)
+    {
+        UI.Background(layer, "Backdrop");
+        titleText = UI.Title(layer, "", 120, Theme.Gold, "resultsImage").TC(0, 120, 1000, 160);
+        titleText.outlineWidth = 6;
+        titleText.outlineColor = Theme.TextDark;
+        playerHolder = Holder(layer, true, out playerIcon, out playerName, out playerScore, out playerLostIconLayer);
+        opponentHolder = Holder(layer, false, out opponentIcon, out oppoenentName, out opponentScore, out opponentLostIconLayer);
+        playerGlow = UI.Image(playerHolder, Theme.Gold.WithAlpha(0.5f), ArtKit.Spotlight(), "playerGlow").TC(0, -60, 520, 520);
+        playerGlow.gameObject.SetAsFirstSibling();
+        playerFrame = playerHolder.gameObject.FindChild("Frame")!.GetComponent<Image>()!;
+        tieObject = UI.Title(layer, "TIE", 180, Theme.Gold, "tieObject").TC(0, 560, 400, 200).RectOf();
+        tieObject.gameObject.SetActive(false);
+        youLostTextOnPause = UI.Text(layer, "You left the match for too long", Theme.Body, Theme.TextSecondary, name: "YouLostTextOnPause").TC(0, 1000, 960, 60);
+        youLostTextOnPause.gameObject.SetActive(false);
+
+        rewardsHolder = UI.Panel(layer, "rewardsHolder").TC(0, 1080, 960, 460).RectOf();
+        UI.Title(rewardsHolder, "REWARDS", Theme.Heading, Theme.Gold, "RewardsTitle").TC(0, 24, 800, 60);
+        cashHolder = Tile(rewardsHolder, -300, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "cashHolder", out coinsText);
+        gachaHolder = Tile(rewardsHolder, 0, ArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
+        gachaIcon = gachaHolder.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
+        xpHolder = Tile(rewardsHolder, 300, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "xpHolder", out xpText);
+        cashText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "cashText").TC(0, 300, 260, 32);
+        rankUpText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "rankUpText").TC(0, 330, 260, 32);
+        continueButton = UI.Button(layer, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
+        continueButton.At(Anchor.Bottom, 0, 120, 560, 136);
+    }
+
+    private static RectTransform Holder(RectTransform layer, bool player, out Image icon, out Text name, out Text score, out RectTransform lost)
+    {
+        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        var h = UI.Rect(layer, player ? "playerHolder" : "opponentHolder").TC(player ? -250 : 250, 320, 440, 620);
+        var frame = UI.Rounded(h, side, 32, "Frame");
+        frame.rectTransform.Stretch();
+        frame.gradientBottom = side.Shade(-0.4f);
+        var ring = UI.Image(h, Color.White, ArtKit.Circle(), "Ring").TC(0, 40, 260, 260);
+        icon = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
+        icon.preserveAspect = true;
+        lost = UI.Image(ring, new Color(0.05f, 0.05f, 0.1f, 0.55f), ArtKit.Circle(), player ? "playerLostIconLayer" : "opponentLostIconLayer").At(Anchor.Center, 0, 0, 260, 260).RectOf();
+        lost.gameObject.SetActive(false);
+        name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").TC(0, 320, 420, 70);
+        name.bestFit = true;
+        name.minSize = 20;
+        var back = UI.Rounded(h, new Color(0, 0, 0, 0.3f), 24, "ScoreBack").TC(0, 420, 380, 150);
+        score = UI.Title(back, "", 96, Color.White, player ? "playerScore" : "opponentScore");
+        return h;
+    }
+
+    private static RectTransform Tile(RectTransform parent, float x, Sprite icon, Color colour, string name, out Text value)
+    {
+        var t = UI.Rounded(parent, Theme.BackgroundTop, 24, name).TC(x, 100, 260, 290).RectOf();
+        UI.Image(t, Color.White, icon, "Icon").TC(0, 20, 150, 150).preserveAspect = true;
+        value = UI.Title(t, "", Theme.Heading, colour, name + "Value").TC(0, 190, 240, 70);
+        return t;
+    }
+
+    /// <summary>The player's and the opponent's innings: after a full match the player batted second when he bats now.</summary>
+    public static (InningsModel player, InningsModel opponent) PlayerInnings(AsyncScoreModel a, bool forfeited)
+    {
+        bool playerSecond = forfeited && a.isFirstInnings ? !a.isPlayerBatting : a.isPlayerBatting;
+        return playerSecond ? (a.secondInnings, a.firstInnings) : (a.firstInnings, a.secondInnings);
+    }
+
+    /// <summary>A tie: both innings have the same runs and the match was played out.</summary>
+    public static bool IsTie(AsyncScoreModel a, bool forfeited) => !forfeited && a.firstInnings.runsScored == a.secondInnings.runsScored;
+
+    public void SetData(bool didWin, EnumData.GachaType gachaType, MatchData md, bool wasForfeited, Action? refundEntryFee)
+    {
+        MatchBackKey.Push(OnClick);
+        forfeited = wasForfeited;
+        playerName.text = md.playerName;
+        oppoenentName.text = md.opponentName;
+        if (md.playerIcon != null) playerIcon.sprite = md.playerIcon;
+        if (md.opponentIcon != null) opponentIcon.sprite = md.opponentIcon;
+        gachaIcon.sprite = ArtKit.Pack((PackArt)(int)gachaType);
+        var a = md.asyncScoreModel ?? new AsyncScoreModel();
+        var (mine, theirs) = PlayerInnings(a, forfeited);
+        playerScore.text = MatchScreenTexts.ResultScoreLine(mine.runsScored, mine.wicketsLost);
+        opponentScore.text = MatchScreenTexts.ResultScoreLine(theirs.runsScored, theirs.wicketsLost);
+        coinsText.text = MatchScreenTexts.KAndM(md.rewardCoins);
+        xpText.text = md.xp.ToString(CultureInfo.InvariantCulture);
+        cricketersCardsText.text = gachaType.ToString().ToUpperInvariant();
+        isTie = IsTie(a, forfeited);
+        if (isTie)
+        {
+            titleText.text = "MATCH TIED";
+            titleText.color = Theme.Gold;
+            tieObject.gameObject.SetActive(true);
+            tieObject.transform.localScale = new Vector3(12f, 12f, 1f);
+            tieObject.transform.ScaleTo(1f, 0.2f).SetUnscaled();
+            refundEntryFee?.Invoke();
+            LostLook(false);
+        }
+        else if (didWin)
+        {
+            titleText.text = "YOU WON!";
+            titleText.color = Theme.Gold;
+            rewardsHolder.gameObject.SetActive(true);
+            opponentLostIconLayer.gameObject.SetActive(true);
+            playerLostIconLayer.gameObject.SetActive(false);
+            playerGlow.gameObject.SetActive(true);
+            playerGlow.transform.SpinZ(360f, 8f).SetLoops(-1).SetEase(Ease.Linear).SetUnscaled();
+            StartCoroutine(Reveal());
+        }
+        else
+        {
+            titleText.text = "YOU LOST";
+            titleText.color = ResultUIHandler.LostColour;
+            LostLook(true);
+            youLostTextOnPause.gameObject.SetActive(forfeited);
+        }
+    }
+
+    private void LostLook(bool lost)
+    {
+        rewardsHolder.gameObject.SetActive(false);
+        opponentLostIconLayer.gameObject.SetActive(false);
+        playerLostIconLayer.gameObject.SetActive(lost);
+        playerGlow.gameObject.SetActive(false);
+        playerFrame.color = lost ? Theme.ButtonDisabled : Theme.PlayerBlue;
+    }
+
+    private System.Collections.IEnumerator Reveal()
+    {
+        foreach (var t in new[] { cashHolder, gachaHolder, xpHolder, continueButton.RectOf() }) t.transform.localScale = Vector3.Zero;
+        yield return new WaitForSecondsRealtime(0.5f);
+        foreach (var t in new[] { cashHolder, gachaHolder, xpHolder })
+        {
+            t.transform.ScaleTo(1f, 0.1f).SetUnscaled();
+            yield return new WaitForSecondsRealtime(0.1f);
+        }
+        continueButton.transform.ScaleTo(1f, 0.1f).SetUnscaled();
+    }
+
+    public void OnClick()
+    {
+        SoundManager.Instance?.PlaySoundClip("B1", 0);
+        MatchBackKey.Remove(OnClick);
+        var go = onContinue;
+        onContinue = null;
+        go?.Invoke();
+    }
+}
