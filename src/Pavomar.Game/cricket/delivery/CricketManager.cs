@@ -59,6 +59,8 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public int WatchdogReports { get; private set; }
     /// <summary>True from the start of a delivery until it has been handed back.</summary>
     public bool IsDeliveryPending { get; private set; }
+    /// <summary>Deliveries started in this match.</summary>
+    public int Deliveries => _deliveryNumber;
     private int _deliveryNumber;
 
     private GameRandom Rng => random ?? GameRandom.Shared;
