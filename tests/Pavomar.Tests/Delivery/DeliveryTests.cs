@@ -342,3 +342,63 @@ public class DeliveryFieldTests
         public override int Range(int minInclusive, int maxExclusive) => Math.Clamp(value, minInclusive, maxExclusive - 1);
     }
 }
+
+public class DeliveryGeometryTests
+{
+    [Theory]
+    [InlineData(BatsmanHandSide.Right)]
+    [InlineData(BatsmanHandSide.Left)]
+    public void ContactAndFinalPointsAreMirroredForALeftHander(BatsmanHandSide hand)
+    {
+        var f = new Field();
+        var d = f.Director;
+        d.currentBatsman!.handSide = hand;
+        d.SetBattingHand(d.currentBatsman);
+        var clip = d.rightHandedAnimations.First(a => a.AnimationName == "CDBigSix");
+        var contact = d.GetBatsmanLocalContactPoint(clip.ContactOffSet, clip.BallShotType);
+        float sx = hand == BatsmanHandSide.Left ? -1f : 1f;
+        var striker = hand == BatsmanHandSide.Left ? GameConstants.LEFT_HANDED_STRIKER_POSITION : GameConstants.RIGHT_HANDED_STRIKER_POSITION;
+        Assert.Equal(d.TransformDirection(striker + new Vector3(sx * clip.ContactOffSet.X, clip.ContactOffSet.Y, clip.ContactOffSet.Z)), contact);
+        for (int i = 0; i < 20; i++)
+        {
+            var end = d.GetBallFinalPosition(clip) - d.transform.position;
+            Assert.Equal(150f, new Vector2(end.X, end.Z).Length(), 2);
+            // CDBigSix goes to the off side: +x for a right-hander, -x for a left-hander.
+            Assert.True(sx * end.X > 0f && end.Z > 0f, $"{end}");
+        }
+    }
+
+    [Theory]
+    [InlineData(BallType.FastBall, 0f, 0f)]
+    [InlineData(BallType.OffSpin, 0.5f, 2.0f)]
+    [InlineData(BallType.LegSpin, -1.25f, -0.5f)]
+    public void TheBounceLiesInLineOrTurnsByTheBallType(BallType type, float min, float max)
+    {
+        var f = new Field();
+        f.Ball.currentBallType = type;
+        var contact = new Vector3(0.2f, 0.6f, -11.7f);
+        for (int i = 0; i < 20; i++)
+        {
+            var p = f.Director.GetBallPitchPosition(contact, BallShotType.Four);
+            Assert.InRange(p.X - contact.X, min - 1e-4f, max + 1e-4f);
+            Assert.Equal(f.Ball.Radius, p.Y);
+            Assert.Equal(4f, p.Z);
+        }
+        Assert.Equal(type is BallType.OffSpin or BallType.LegSpin ? 3f : 4f, f.Director.GetBallPitchPosition(contact, BallShotType.Wicket).Z);
+    }
+
+    [Fact]
+    public void EachBatsmanStatesControllerIsLoadedOncePerMatch()
+    {
+        var f = new Field();
+        var b = f.Director.currentBatsman!;
+        b.PlayBatsManAnimation(BatsmanStateV2.CDBigSix);
+        var first = f.Director.battingClipResourcesPairs[BatsmanStateV2.CDBigSix];
+        f.Host.RunFrames(130);
+        b.PlayBatsManAnimation(BatsmanStateV2.CDBigSix);
+        Assert.Same(first, f.Director.battingClipResourcesPairs[BatsmanStateV2.CDBigSix]);
+        Assert.Same(first, b.batsManAnimator!.runtimeAnimatorController);
+        f.Host.Step();
+        Assert.Equal("CDBigSix", b.batsManAnimator.currentStateName);
+    }
+}

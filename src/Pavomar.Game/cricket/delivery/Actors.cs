@@ -85,7 +85,6 @@ public sealed class Bowler : Behaviour
 
     public void InitializeBowler(BowlerType bowlerType, EnumData.BowlerType metaBowlerType)
     {
-        var director = CricketManager.Instance;
         bowlerAnimator?.Rebind();
         matchBowlerType = bowlerType;
         SetBowlerClipInfo(bowlerType, metaBowlerType);

@@ -30,6 +30,13 @@ public sealed class CameraController : Behaviour
 
     protected override void Start() => IsBowlerFollower = true;
 
+    protected override void OnEnable() => CoreGameplayManager.OnGameOver += OnGameOver;
+
+    protected override void OnDisable() => CoreGameplayManager.OnGameOver -= OnGameOver;
+
+    /// <summary>The match has ended: the stadium camera stops.</summary>
+    public void OnGameOver() => gameObject.SetActive(false);
+
     private Transform Rig => transform.parent ?? transform;
 
     protected override void LateUpdate()

@@ -59,6 +59,8 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public int WatchdogReports { get; private set; }
     /// <summary>True from the start of a delivery until it has been handed back.</summary>
     public bool IsDeliveryPending { get; private set; }
+    /// <summary>Deliveries started in this match.</summary>
+    public int Deliveries => _deliveryNumber;
     private int _deliveryNumber;
 
     private GameRandom Rng => random ?? GameRandom.Shared;
@@ -289,6 +291,24 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public Vector3 TransformDirection(Vector3 position) => transform.position + Vector3.Transform(position, transform.rotation);
 
     /// <summary>Starts the delivery: camera, bowler's run-up, the ball count, and the watchdog.</summary>
+    /// <summary>
+    /// Pause-mode entry (the game never turns pause mode on): the bowling side's closing turn starts the delivery
+    /// with the bowler held; the batting side's lets it go on and wakes the striker and the crowd.
+    /// </summary>
+    public void OnMatchSuccessFull(bool isMatchedByBowler)
+    {
+        if (isMatchedByBowler)
+        {
+            if (currentBowler != null) currentBowler.isActionResumed = false;
+            InitializeCricketAction();
+            return;
+        }
+        if (currentBowler != null) currentBowler.isActionResumed = true;
+        currentBatsman?.EnableBatsmanAction(true);
+        stadiumManager?.SetCrowdAction(CrowdAction.Active);
+        stadiumManager?.SetCheerBoardAction(BallShotType.None, true);
+    }
+
     public void InitializeCricketAction()
     {
         TriggerCameraMotion();

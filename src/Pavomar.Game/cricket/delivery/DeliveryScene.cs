@@ -24,7 +24,7 @@ public static class DeliveryScene
     public static CricketManager BuildStadium(StadiumKind kind)
     {
         bool night = kind == StadiumKind.Stadium01;
-        StageRenderSettings.ambientLight = night ? new Vector3(0.46f, 0.5f, 0.6f) : new Vector3(0.55f, 0.56f, 0.6f);
+        StageRenderSettings.ambientLight = night ? new Vector3(0.62f, 0.66f, 0.76f) : new Vector3(0.34f, 0.36f, 0.42f);
         StageRenderSettings.fogColor = night ? new Vector3(0.05f, 0.08f, 0.17f) : new Vector3(0.62f, 0.78f, 0.95f);
         StageRenderSettings.fogStart = night ? 60f : 90f;
         StageRenderSettings.fogEnd = night ? 260f : 400f;
@@ -37,8 +37,8 @@ public static class DeliveryScene
         var lightObj = new GameObject("RealTimeLight");
         lightObj.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(night ? new Vector3(0.3f, -1f, -0.6f) : new Vector3(-0.45f, -1f, -0.35f)), Vector3.UnitY);
         var light = lightObj.AddComponent<StageLight>();
-        light.color = night ? new Vector3(1f, 0.97f, 0.9f) : new Vector3(1f, 0.96f, 0.86f);
-        light.intensity = night ? 0.5f + 0.35f : 1.0f; // the night ground's floodlights add to the half-strength light
+        light.color = night ? new Vector3(1f, 0.97f, 0.9f) : new Vector3(0.78f, 0.74f, 0.66f);
+        light.intensity = night ? 0.5f : 1.0f; // the night ground is lit mostly by its floodlights (the ambient light)
 
         // Stumps at both ends; the striker's end scatters.
         Stumps(directorObj, "BatsmanStumps", StrikerStumpsZ, StumpEnd.Batsman);
@@ -218,10 +218,10 @@ public static class DeliveryScene
         return m;
     }
 
-    [StartScene(Name, Description = "the 3D delivery: a six, a four and a wicket in turn (--stadium-night / default day)")]
+    [StartScene(Name, Description = "the 3D delivery: a six, a four and a wicket in turn (PAVOMAR_STADIUM=night for the night ground)")]
     private static void Build(Scene scene)
     {
-        var director = BuildStadium(Environment.GetCommandLineArgs().Contains("--stadium-night") ? StadiumKind.Stadium01 : StadiumKind.Stadium02);
+        var director = BuildStadium(Environment.GetEnvironmentVariable("PAVOMAR_STADIUM") == "night" ? StadiumKind.Stadium01 : StadiumKind.Stadium02);
         director.tutorialFinishedOverride = true;
         director.gameObject.AddComponent<DeliveryShow>();
         var canvas = UI.Canvas("DeliveryCanvas");
@@ -230,11 +230,17 @@ public static class DeliveryScene
     }
 }
 
-/// <summary>The show scene's loop: bowls a six, a four and a wicket in turn, one after another.</summary>
+/// <summary>
+/// The show scene's loop: bowls a six, a four and a wicket in turn, one after another. For screenshots,
+/// PAVOMAR_DELIVERY_FREEZE=six|four|wicket in the environment bowls that ball first and holds the picture just after the stroke (or the
+/// stumps) by stopping game time.
+/// </summary>
 public sealed class DeliveryShow : Behaviour
 {
     private static readonly int[] Results = { 6, 4, -1 };
     private int _next;
+    private int? _freeze;
+    private bool _frozen;
     private CricketManager? _director;
     private MatchData? _match;
 
@@ -243,6 +249,8 @@ public sealed class DeliveryShow : Behaviour
         _director = gameObject.GetComponent<CricketManager>();
         if (_director == null) return;
         _match = DeliveryScene.ShowMatch();
+        _freeze = Environment.GetEnvironmentVariable("PAVOMAR_DELIVERY_FREEZE") switch { "six" => 6, "four" => 4, "wicket" => -1, _ => null };
+        if (_freeze is int f) _next = Array.IndexOf(Results, f);
         _director.outcomeListener = Delivered;
         _director.InitializeCricketObjects(_match);
         _director.Wait(0.6f, Bowl);
@@ -253,6 +261,16 @@ public sealed class DeliveryShow : Behaviour
         if (_director == null) return;
         _director.InitializeCricket(new FlowData { score = Results[_next % Results.Length] });
         _next++;
+    }
+
+    protected override void Update()
+    {
+        if (_freeze == null || _frozen || _director == null) return;
+        var ball = Ball.Instance;
+        if (ball == null || ball.ballState != BallState.AfterShot) return;
+        _frozen = true;
+        float hold = _freeze == -1 ? 0.35f : _freeze == 6 ? 0.1f : 0.25f;
+        _director.Wait(hold, () => GameTime.TimeScale = 0f);
     }
 
     private void Delivered()
