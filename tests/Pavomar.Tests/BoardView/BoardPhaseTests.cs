@@ -171,7 +171,15 @@ public class BoardPhaseTests
         PuzzleController.blockTouches = false;
         kit.Board.blockTouchesOnGems = true; // a tutorial screen covers the board
         kit.Board.FindGridNode(1, 1).Press();
+        kit.Board.FindGridNode(1, 1).PointerLeft();
         kit.Board.FindGridNode(2, 1).PointerEntered();
+        Assert.Empty(kit.Board.swappedObjects);
         Assert.Equal(Match3State.Ready, kit.Board.match3State);
+        kit.Board.FindGridNode(1, 1).Release();
+        kit.Board.blockTouchesOnGems = null; // the same gesture plays once the lock is gone
+        kit.Board.FindGridNode(1, 1).Press();
+        kit.Board.FindGridNode(1, 1).PointerLeft();
+        kit.Board.FindGridNode(2, 1).PointerEntered();
+        Assert.Equal(Match3State.Swapped, kit.Board.match3State);
     }
 }

@@ -27,6 +27,8 @@ internal sealed class RecordingHost : IPuzzleHost, IBoardPowerUps, IBoardAnalyti
     public void UpdateFillMeter(EnumData.GemColors color) => Charged.Add(color);
     public void ApplyChargePowerUp(PowerUp powerUp, MatchPlayerType side) => Charges.Add((powerUp, side));
     public void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters) => Events.Add(eventName);
+    public readonly List<MatchPlayerType> BonusMoves = new();
+    public void AddBonusMove(MatchPlayerType side) => BonusMoves.Add(side);
 
     public bool PhaseClosed => Reports.Any(r => r.closing);
 }

@@ -6,6 +6,7 @@ namespace Pavomar.Tests.Live;
 /// <summary>The "play" start scene run headless and unattended, from the deal to the result screen and the quit.</summary>
 public class LiveMatchTests
 {
+    private static readonly List<string> Warnings = new();
     private static (LiveMatch live, HeadlessHost host, List<string> errors) Play(int seed)
     {
         var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
@@ -13,7 +14,7 @@ public class LiveMatchTests
         GameRandom.Seed(seed);
         int before = Engine.TotalExceptionCount;
         var errors = new List<string>();
-        void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) errors.Add(message); }
+        void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) errors.Add(message); if (level == LogLevel.Warning) Warnings.Add(message); }
         Engine.Log.Written += Listen;
         try
         {
@@ -43,14 +44,18 @@ public class LiveMatchTests
         Assert.Same(live.board, driver.puzzleController);
         Assert.Same(live.board, PuzzleController.Instance);
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
-        Assert.Equal(s.currentBalls, live.delivery.Deliveries); // every ball was shown by the delivery
+        Assert.Same(live.delivery, driver.cricketManager);
+        Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
+        Assert.True(live.delivery.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
+        Assert.False(live.delivery.IsDeliveryPending);
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board
         Assert.Equal(0, live.board.WatchdogRecoveries);
         Assert.Equal(PuzzleBoard.Match3State.MatchOver, live.board.match3State);
-        Assert.NotNull(live.meterView);
-        Assert.Same(driver.timingManager, live.meterView!.meter);
-        Assert.Equal(1, live.ResultsShown);
-        Assert.True(live.hud.ResultShown);
+        Assert.Same(driver.timingManager, live.meterView.meter);
+        Assert.Equal(1, live.screens.ResultsShown);
+        var result = live.screens.inner.campaignResult;
+        Assert.NotNull(result);
+        Assert.True(result!.gameObject.IsAlive && result.gameObject.activeInHierarchy);
         Assert.Equal(driver.ResultWon!.Value, s.currentScore >= s.targetScore);
     }
 
@@ -62,5 +67,33 @@ public class LiveMatchTests
         Assert.True(host.RunUntil(() => Application.QuitRequested, 2000));
         Assert.Equal(1, hub.MetaSceneLoads);
         Assert.Equal(live.driver.ResultWon == true ? "Win" : "Loss", hub.resultText);
+    }
+
+    [Fact]
+    public void A_gem_dragged_by_the_player_is_his_move_instead_of_the_time_out_move()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
+        GameConstants.ResetToStaticSetUp();
+        GameRandom.Seed(9);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Open(LiveMatch.Name));
+        var live = LiveMatch.Running!;
+        var board = live.board;
+        Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
+        var move = board.model!.RefreshPossibleMatches()[0];
+        var from = board.CellToCanvas(move.sourcePoint);
+        var to = board.CellToCanvas(move.destinationPoint);
+        // The drag goes through the whole screen: nothing of the head-up display may swallow it.
+        Input.SimulatePress(from);
+        host.Step();
+        Input.SimulateMove((from + to) / 2f);
+        host.Step();
+        Input.SimulateMove(to);
+        host.Step();
+        Input.SimulateRelease(to);
+        host.Step();
+        Assert.NotEqual(PuzzleBoard.Match3State.Ready, board.match3State);
+        Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
+        Assert.Equal(0, board.TimeOutMoves);
     }
 }

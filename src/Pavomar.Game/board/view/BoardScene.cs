@@ -126,6 +126,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         var md = new MatchData();
         md.challenge.challengeType = EnumData.ChallengeType.Defend;
         controller.setUpInitialBg(md);
+        s.StartCoroutine(s.Preload(controller));
         s.StartCoroutine(s.FirstPhase());
         return s;
     }
@@ -144,12 +145,13 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     private static GameObject Banner(string name, string text, Color colour, Color? textColour = null)
     {
-        var canvas = UI.WorldCanvas(name, new Vector2(1000, 190), 0.0056f, sortOrder: 5);
-        canvas.transform.localPosition = BoardCentre with { Z = -1f };
+        var canvas = UI.WorldCanvas(name, new Vector2(900, 150), 0.0056f, sortOrder: 5);
+        // Above the board, so the opponent's banner can stay while its hand moves.
+        canvas.transform.localPosition = BoardCentre + new Vector3(0f, 3.45f, -1f);
         var panel = UI.Rounded(canvas, colour, 48, "Panel");
         panel.raycastTarget = false;
         panel.rectTransform.Stretch();
-        var t = UI.Title(canvas, text, 96f, textColour ?? Color.White, "Label");
+        var t = UI.Title(canvas, text, 80f, textColour ?? Color.White, "Label");
         t.raycastTarget = false;
         t.rectTransform.Stretch();
         t.outlineWidth = textColour == null ? 3f : 0f;
@@ -256,6 +258,24 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         _cancel?.gameObject.SetActive(false);
     }
 
+    /// <summary>Draws every board sprite once, unseen, so that none is painted in the middle of play.</summary>
+    private IEnumerator Preload(PuzzleController c)
+    {
+        var holder = new GameObject("SpritePreload");
+        var sprites = c.ScoreNumbers_Arr.Concat(c.GemImagesArr).Concat(c.GemImages_OpponentArr)
+            .Append(c.HintHandTemplate).Append(c.selectedObj).Append(c.gemsEffects).Append(c.glowSprite).Append(c.starSprite).Append(c.popupSprite);
+        foreach (var sprite in sprites.Distinct())
+        {
+            if (sprite == null) continue;
+            var r = new GameObject("Preload", holder).AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = Color.White.WithAlpha(0f);
+        }
+        yield return null;
+        yield return null;
+        GameObject.Destroy(holder);
+    }
+
     private IEnumerator FirstPhase()
     {
         yield return new WaitForSeconds(0.3f);
@@ -298,7 +318,11 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     protected override void Update()
     {
-        if (_caption != null) _caption.text = Caption();
+        if (_caption != null)
+        {
+            var caption = Caption();
+            if (caption != _caption.text) _caption.text = caption;
+        }
         if (!_scripted && board.match3State == Match3State.Ready && board.matchPlayerType == MatchPlayerType.Player)
         {
             if (mode == Mode.Cascade) { _scripted = true; StartCoroutine(ScriptedDrag(new GridPoint(6, 3), new GridPoint(6, 4))); }
@@ -308,6 +332,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     private string Caption()
     {
+        if (AnyBannerShown()) return "";
         var state = board.match3State;
         if (state == Match3State.PowerSelected)
         {
@@ -320,6 +345,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
             return state == Match3State.Ready ? "Drag a gem onto a neighbour" : "";
         return board.matchPlayerType == MatchPlayerType.Opponent ? "Rival is thinking..." : "";
     }
+
+    private bool AnyBannerShown() =>
+        (board.playerTurnTextObjRef?.activeSelf ?? false) || (board.opponentTurnTextObjRef?.activeSelf ?? false) || (board.extraTurnTextObjRef?.activeSelf ?? false);
 
     private IEnumerator ScriptedDrag(GridPoint a, GridPoint b)
     {

@@ -232,6 +232,21 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
 
     public bool canMove() => true;
 
+    private static readonly GridPoint[] TutorialCells = { new(1, 5), new(2, 5), new(3, 4), new(3, 5), new(4, 5) };
+
+    /// <summary>World positions of the tutorial's highlighted tiles: (1,5), (2,5), (3,4), (3,5), (4,5).</summary>
+    public List<Vector3> GetFTEGrids() => TutorialCells.Select(p => FindGridNode(p).transform.position).ToList();
+
+    /// <summary>Brings the tutorial's five tiles in front of its overlay (z -2000) or back (0).</summary>
+    public void UpdateGemsZPosForFTUE(bool front)
+    {
+        foreach (var p in TutorialCells)
+        {
+            var t = FindGridNode(p).transform;
+            t.localPosition = t.localPosition with { Z = front ? -2000f : 0f };
+        }
+    }
+
     internal bool TutorialAt(string step) => ftueManager != null && !ftueManager.isFtueOver && ftueManager.CurrentStep == step;
 
     internal void PlaySound(string clip) => sounds?.Play(clip);
@@ -272,6 +287,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     private IWorldPointerTarget? HitTest(Vector2 canvasYDown)
     {
         if (model == null || !gameObject.activeInHierarchy) return null;
+        // The gesture only needs the tile under a held pointer; hovering asks nothing of the UI.
+        if (!Input.PointerHeld && !Input.PointerDown && !Input.PointerUp) return null;
         var view = WorldView.main;
         if (view == null) return null;
         var up = UIPointer.FlipY(canvasYDown);

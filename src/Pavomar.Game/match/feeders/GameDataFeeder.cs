@@ -9,6 +9,9 @@ public abstract class GameDataFeeder
     /// <summary>The feeder the next match takes its data from; empty at start and after every match.</summary>
     public static GameDataFeeder? Instance { get; set; }
 
+    // A fresh engine is a fresh run of the app: a feeder left by a match that never ended must not reach the next one.
+    static GameDataFeeder() => Pavomar.Platform.Engine.Resetting += () => Instance = null;
+
     /// <summary>The bundle this feeder built or fetched last.</summary>
     public DataModule? dataModule;
 

@@ -38,8 +38,7 @@ public static class LiveBoard
         board.UseDefaultArt();
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;
-        board.playerTurnTextObjRef = Banner(view, "PlayerTurnBanner", "YOUR TURN", Theme.PlayerBlue);
-        board.opponentTurnTextObjRef = Banner(view, "OpponentTurnBanner", "RIVAL'S TURN", Theme.OpponentRed);
+        // Whose turn it is shows on the head-up display's banner; the board itself only calls out an extra move.
         board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", Theme.Gold, Theme.TextDark);
 
         // Scored gems glow their way into the meter: the bowling bar above the slots, the batting bar below.
@@ -63,7 +62,7 @@ public static class LiveBoard
         g.transform.localPosition = new Vector3(0f, 0f, 0.2f);
         var r = g.AddComponent<SpriteRenderer>();
         r.sprite = BoardArt.Frame();
-        r.size = new Vector2(5.62f, 5.62f);
+        r.size = new Vector2(5.5f, 5.5f);
         r.sortingOrder = 1;
         r.color = Color.Lerp(side, Theme.Panel, 0.35f);
         return g;

@@ -3,10 +3,12 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The "play" start scene: a whole campaign match on the built-in match data with the real board, the timing meter,
-/// the head-up display and the result screen, all behind the match driver. The computer plays the opponent; the
-/// player drags gems, and a turn left alone is played by the time-out move, so the match also runs unattended.
-/// Headless the program quits after the result; in a window the result screen's button starts another match.
+/// The "play" start scene: a whole campaign match on the built-in match data with the real parts behind the match
+/// driver: the board, the timing meter, the 3D delivery in the cricket view, the head-up display with its turn
+/// timer and over strip, and the result screen. The computer plays the opponent; the player drags gems, and a turn
+/// left alone is played by the time-out move, so the match also runs unattended. Headless (or with
+/// <see cref="LiveScreens.unattended"/>) the result screen continues by itself and the program quits; in a window
+/// its button starts another match.
 /// </summary>
 public sealed class LiveMatch : Behaviour
 {
@@ -17,18 +19,21 @@ public sealed class LiveMatch : Behaviour
 
     public CoreGameplayManager driver = null!;
     public PuzzleController board = null!;
+    public CricketManager delivery = null!;
+    public GameplayUIHandler hud = null!;
+    public LiveScreens screens = null!;
     public MatchServices services = null!;
-    public HeadlessDelivery delivery = null!;
-    public HeadlessMatchScreens screens = null!;
-    public LiveHud hud = null!;
-    public TimingMeterView? meterView;
-    /// <summary>Times the result screen was shown.</summary>
-    public int ResultsShown { get; private set; }
+    public TimingMeterView meterView = null!;
+    public StageImage? cricketPicture;
+    /// <summary>Deliveries bowled and shown, counted as the delivery starts.</summary>
+    public int Deliveries { get; private set; }
 
-    [StartScene(Name, Description = "the playable campaign match: board, meter, cricket view, head-up display and result screen")]
+    private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
+
+    [StartScene(Name, Description = "the playable campaign match: board, meter, 3D delivery, head-up display and result screen")]
     private static void BuildScene(Scene scene) => Build(Application.IsWindowed);
 
-    /// <summary>Sets the match scene up and starts the driver (it runs from its first frame).</summary>
+    /// <summary>Sets the match scene up; the driver starts the intro on its first frame.</summary>
     public static LiveMatch Build(bool windowed, int? seed = null)
     {
         GameDataFeeder.Instance = null;
@@ -43,18 +48,22 @@ public sealed class LiveMatch : Behaviour
         var bg = UI.Canvas("MatchBackground", sortOrder: -200);
         UI.Background(bg);
 
+        // The stadium and its director (the 3D delivery), drawn into the cricket view's window.
+        var delivery = DeliveryScene.BuildStadium(StadiumKind.Stadium01);
+
         var root = new GameObject("CoreGamePlay");
         var board = LiveBoard.Build(root);
-        var delivery = new GameObject("CricketManager", root).AddComponent<HeadlessDelivery>();
-        var hud = LiveHud.Create();
-        board.timerUI = hud;
+        var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
+        board.timerUI = hud.PlayerTimerUIHandler;
         board.UIHandler = hud;
-        var screens = new HeadlessMatchScreens { resultSeconds = windowed ? -1f : 2f };
+        var screens = new LiveScreens(new MatchScreens(hud)) { unattended = !windowed };
+        LiveMatch? live = null;
+        screens.MatchDealt = () => live?.PutCricketersOut();
 
         var hub = new MatchHubRecord();
         hub.MetaSceneRequested = () =>
         {
-            // No meta game here: headless the run ends; in a window the next match starts on the next frame
+            // No meta game here: unattended the run ends; in a window the next match starts on the next frame
             // (the button that asked is still handling its click).
             if (windowed) Engine.RunOnMainThread(() => SceneManager.LoadScene(Name));
             else Application.Quit();
@@ -71,39 +80,144 @@ public sealed class LiveMatch : Behaviour
         MatchServices.Current = services;
         var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
         MatchServices.Current = null;
-        delivery.driver = driver;
+        delivery.coreGameplayManager = driver;
+        hud.StartAdjustPosition(driver);
 
-        var live = root.AddComponent<LiveMatch>();
+        live = root.AddComponent<LiveMatch>();
         live.driver = driver;
         live.board = board;
-        live.services = services;
         live.delivery = delivery;
-        live.screens = screens;
         live.hud = hud;
-        hud.Bind(driver, board, delivery);
-        screens.ResultShown += live.OnResult;
+        live.screens = screens;
+        live.services = services;
+        live.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
+        live.meterView.RectOf().At(Anchor.Center, 0, 0);
+        if (delivery.cameraController?.stageCamera is { } camera)
+        {
+            var picture = UI.Rect(hud.cricketView, "CricketPicture").Stretch();
+            picture.gameObject.SetAsFirstSibling();
+            live.cricketPicture = picture.gameObject.AddComponent<StageImage>();
+            live.cricketPicture.stageCamera = camera;
+            live.cricketPicture.raycastTarget = false;
+        }
         Running = live;
         return live;
     }
 
-    private void OnResult()
+    /// <summary>The cricketers of the dealt match are on the field.</summary>
+    public bool CricketersOut { get; private set; }
+
+    /// <summary>The match is dealt (the intro opens right after): the cricketers walk out.</summary>
+    private void PutCricketersOut()
     {
-        ResultsShown++;
-        hud.ShowResult(driver.ResultWon ?? false, () => driver.RewardsCallBack(driver.ResultWon ?? false));
+        if (CricketersOut) return;
+        CricketersOut = true;
+        delivery.InitializeCricketObjects(driver.matchData);
     }
 
     protected override void Update()
     {
-        // The meter's model is the driver's; its view is laid out once the driver has made it.
-        if (meterView == null && driver.timingManager != null)
+        if (driver.IsDestroyed) return;
+        // No intro (the first-time tutorial skips it): out before the first phase at the latest.
+        if (!CricketersOut && driver.matchCurrentState != EnumData.MatchCurrentState.NotStarted) PutCricketersOut();
+        FollowPhases();
+    }
+
+    /// <summary>
+    /// The head-up display follows the match: the turn timer takes the strip's place on the board turns, and the over
+    /// strip comes back with the praise for each ball.
+    /// </summary>
+    private void FollowPhases()
+    {
+        var state = driver.matchCurrentState;
+        if (state == _lastState) return;
+        float max = board.playerMaximumMatchMakingTime;
+        if (state == EnumData.MatchCurrentState.Match3) hud.FlipVisualMeter(true, max);
+        if (_lastState == EnumData.MatchCurrentState.Match3)
         {
-            meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager, LiveLayout.W - 2f * LiveLayout.Margin);
-            meterView.RectOf().At(Anchor.Center, 0, 0);
+            // The board turns are over for this ball: the turn banner goes up and the timer stops.
+            hud.PlayerTimerUIHandler.StopFillRate();
+            hud.DisplayTurnStatus(true, false, false);
         }
+        if (state == EnumData.MatchCurrentState.Cricket)
+        {
+            Deliveries++;
+            hud.FlipVisualMeter(false, max);
+            int result = driver.flowData.score;
+            bool batting = driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
+            var facing = driver.matchData.scoreModel?.batsManScoreModel;
+            hud.praise.Load(TextGratification.Choose(batting, result, facing?.ballsFaced ?? 0, GameRandom.Shared.Range(0, 2)));
+            hud.praise.ShowTextGratification();
+            hud.gratificationHandler.PlayGratification(result);
+        }
+        _lastState = state;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Running, this)) Running = null;
+    }
+}
+
+/// <summary>
+/// The match screens of the playable match: every call goes to the real screens; unattended, a result screen
+/// continues by itself after <see cref="resultSeconds"/> (nobody is there to press its button).
+/// </summary>
+public sealed class LiveScreens : IMatchScreens
+{
+    public readonly MatchScreens inner;
+    public bool unattended;
+    public float resultSeconds = 2f;
+    /// <summary>Times a result screen was shown.</summary>
+    public int ResultsShown { get; private set; }
+
+    /// <summary>Runs when the intro opens, which the driver does right after dealing the match.</summary>
+    public Action? MatchDealt;
+
+    public LiveScreens(MatchScreens inner) => this.inner = inner;
+
+    public void OpenTeamDisplay(MatchData matchData)
+    {
+        MatchDealt?.Invoke();
+        inner.OpenTeamDisplay(matchData);
+    }
+    public void CloseTeamDisplay() => inner.CloseTeamDisplay();
+    public void ShowInitialTarget() => inner.ShowInitialTarget();
+    public bool OpenCricketerSelectionPanel(CoreGameplayManager driver, bool afterFirstInnings) => inner.OpenCricketerSelectionPanel(driver, afterFirstInnings);
+    public void OpenInningsSummary(CoreGameplayManager driver, MatchData matchData) => inner.OpenInningsSummary(driver, matchData);
+    public void ScoreTextsChanged(MatchHudTexts texts) => inner.ScoreTextsChanged(texts);
+
+    public void DisplayCampaignRewardsScreen(bool won, IReadOnlyList<Reward>? rewards, Action onContinue)
+    {
+        ResultsShown++;
+        inner.DisplayCampaignRewardsScreen(won, rewards, Once(onContinue, out var go));
+        if (unattended) Continue(go);
+    }
+
+    public void DisplayPvPRewardsScreen(bool won, EnumData.GachaType gachaType, Action onContinue)
+    {
+        ResultsShown++;
+        inner.DisplayPvPRewardsScreen(won, gachaType, Once(onContinue, out var go));
+        if (unattended) Continue(go);
+    }
+
+    /// <summary>The screen's button and the unattended continue lead to one continue between them.</summary>
+    private static Action Once(Action onContinue, out Action go)
+    {
+        bool done = false;
+        go = () =>
+        {
+            if (done) return;
+            done = true;
+            onContinue();
+        };
+        return go;
+    }
+
+    private void Continue(Action go)
+    {
+        var driver = CoreGameplayManager.Instance;
+        if (driver != null) driver.Wait(resultSeconds, go);
+        else go();
     }
 }

@@ -46,7 +46,8 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
     /// <summary>Links the board and the match; the first manager of a match becomes <see cref="Instance"/>.</summary>
     public void Init(IPowerUpBoard? board, IPowerUpMatch? matchLinks)
     {
-        Instance ??= this;
+        // A manager left over from an earlier match (its scene is gone) gives way.
+        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
         puzzleControllerRef = board;
         match = matchLinks;
         powerUpHandlerPlayer.powerUpManager = this;
