@@ -13,6 +13,10 @@ public sealed class MatchScreenView : Behaviour
     public CoreGameplayManager driver = null!;
     public HeadlessBoardPlayer board = null!;
     public HeadlessDelivery delivery = null!;
+    /// <summary>The real board and delivery, when the screen runs with them.</summary>
+    public PuzzleController? realBoard;
+    public CricketManager? realDelivery;
+    private bool _deliveryReady;
     public GameplayUIHandler hud = null!;
     public MatchScreens screens = null!;
     public TimingMeterView? meterView;
@@ -27,14 +31,33 @@ public sealed class MatchScreenView : Behaviour
     public readonly List<double> deliveryFrameMs = new();
     private long _lastFrame;
 
-    public static MatchScreenView Build(bool campaign, bool windowed, int seed = 11)
+    /// <summary>
+    /// Builds the match screen over a match. With <paramref name="realViews"/> the board view and the 3D delivery
+    /// play the match; otherwise quick stand-ins do (tests), drawn by this view.
+    /// </summary>
+    public static MatchScreenView Build(bool campaign, bool windowed, int seed = 11, bool realViews = false)
     {
         GameDataFeeder.Instance = null;
         GameRandom.Shared = new GameRandom(seed);
         var root = new GameObject("CoreGamePlay");
-        var board = new GameObject("PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
-        var delivery = new GameObject("CricketManager", root).AddComponent<HeadlessDelivery>();
+        var board = new GameObject(realViews ? "BoardStandIn" : "PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
+        var delivery = new GameObject(realViews ? "DeliveryStandIn" : "CricketManager", root).AddComponent<HeadlessDelivery>();
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
+        PuzzleController? realBoard = null;
+        CricketManager? realDelivery = null;
+        if (realViews)
+        {
+            if (SoundManager.Instance == null)
+            {
+                var sound = new GameObject("SoundManager");
+                SceneManager.DontDestroyOnLoad(sound);
+                sound.AddComponent<SoundManager>().Init();
+            }
+            realBoard = LiveBoard.Build(root);
+            realBoard.timerUI = hud.PlayerTimerUIHandler;
+            realBoard.UIHandler = hud;
+            realDelivery = DeliveryScene.BuildStadium(StadiumKind.Stadium01);
+        }
         hud.gameObject.AddComponent<MatchViewFitting>();
         var screens = new MatchScreens(hud);
         var hub = new MatchHubRecord();
@@ -45,8 +68,8 @@ public sealed class MatchScreenView : Behaviour
         };
         var services = new MatchServices
         {
-            Board = board,
-            Delivery = delivery,
+            Board = realBoard != null ? realBoard : board,
+            Delivery = realDelivery != null ? realDelivery : delivery,
             Screens = screens,
             Hub = hub,
             Session = new MatchSessionRecord(),
@@ -58,6 +81,7 @@ public sealed class MatchScreenView : Behaviour
         MatchServices.Current = services;
         var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
         delivery.driver = driver;
+        if (realDelivery != null) realDelivery.coreGameplayManager = driver;
         MatchServices.Current = null;
         hud.StartAdjustPosition(driver);
         var view = hud.gameObject.AddComponent<MatchScreenView>();
@@ -66,14 +90,23 @@ public sealed class MatchScreenView : Behaviour
         view.delivery = delivery;
         view.hud = hud;
         view.screens = screens;
+        view.realBoard = realBoard;
+        view.realDelivery = realDelivery;
         view.BuildViews();
         return view;
     }
 
     private void BuildViews()
     {
-        CricketView.Create(hud.cricketView);
+        if (realDelivery?.cameraController?.stageCamera is { } cam)
+        {
+            var picture = UI.Rect(hud.cricketView, "CricketPicture");
+            picture.Stretch();
+            picture.gameObject.AddComponent<StageImage>().stageCamera = cam;
+        }
+        else CricketView.Create(hud.cricketView);
         hud.cricketView.gameObject.SetAsFirstSibling();
+        if (realBoard != null) return;
         var boardBack = UI.Rounded(hud.boardArea, Theme.Panel, 28, "BoardBack");
         boardBack.rectTransform.Stretch(-14, -14, -14, -14);
         for (int r = 0; r < PuzzleBoard.boardHeight; r++)
@@ -127,8 +160,13 @@ public sealed class MatchScreenView : Behaviour
             meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager, MatchLayout.W - 80f);
             meterView.RectOf().At(Anchor.Center, 0, 0);
         }
-        if (!PuzzleController.blockTouches) HandleDrag();
-        if (board.board is { } model)
+        if (realDelivery != null && !_deliveryReady && driver.isGameplayInitialized && driver.playerRoster.currentSelectedCricketer != null)
+        {
+            _deliveryReady = true;
+            realDelivery.InitializeCricketObjects(driver.matchData);
+        }
+        if (realBoard == null && !PuzzleController.blockTouches) HandleDrag();
+        if (realBoard == null && board.board is { } model)
             for (int r = 0; r < PuzzleBoard.boardHeight; r++)
                 for (int c = 0; c < PuzzleBoard.boardWidth; c++)
                 {
@@ -164,33 +202,40 @@ public sealed class MatchScreenView : Behaviour
         if (state == EnumData.MatchCurrentState.Match3 && (_lastState != state || _lastPlayerTurn != playerTurn))
         {
             hud.FlipVisualMeter(true, max);
+        }
+        if (realBoard == null && state == EnumData.MatchCurrentState.Match3 && (_lastState != state || _lastPlayerTurn != playerTurn))
+        {
             hud.DisplayTurnStatus(playerTurn, true, batting);
             _turnTime = max;
             if (playerTurn) hud.PlayerTimerUIHandler.SetUpPlayerTimerUI(max, true);
             else hud.PlayerTimerUIHandler.SetUpOpponentTimerUI(max);
         }
-        if (state == EnumData.MatchCurrentState.Match3 && playerTurn && board.IsPlayerTurn)
+        if (realBoard == null && state == EnumData.MatchCurrentState.Match3 && playerTurn && board.IsPlayerTurn)
         {
             float before = _turnTime;
             _turnTime = MathF.Max(0f, _turnTime - GameTime.DeltaTime);
             if ((int)before != (int)_turnTime) hud.PlayerTimerUIHandler.UpdateTimerText(_turnTime, 1f - _turnTime / max);
         }
-        if (state != EnumData.MatchCurrentState.Match3 && _lastState == EnumData.MatchCurrentState.Match3)
+        if (realBoard == null && state != EnumData.MatchCurrentState.Match3 && _lastState == EnumData.MatchCurrentState.Match3)
         {
             hud.PlayerTimerUIHandler.StopFillRate();
             hud.DisplayTurnStatus(true, false, false);
         }
-        if (delivery.ShowingResult != _lastResult)
+        bool delivering = state == EnumData.MatchCurrentState.Cricket;
+        bool wasDelivering = _lastState == EnumData.MatchCurrentState.Cricket;
+        if (delivering && !wasDelivering)
         {
-            if (delivery.ShowingResult is int result)
-            {
-                hud.FlipVisualMeter(false, max);
-                var facing = driver.matchData.asyncScoreModel?.batsManScoreModel ?? driver.matchData.scoreModel?.batsManScoreModel;
-                hud.praise.Load(TextGratification.Choose(batting, result, facing?.ballsFaced ?? 0, GameRandom.Shared.Range(0, 2)));
-                hud.praise.ShowTextGratification();
-                hud.gratificationHandler.PlayGratification(result);
-            }
-            _lastResult = delivery.ShowingResult;
+            // The caption is chosen before the ball is booked (a wicket looks at the balls the batsman had faced).
+            hud.FlipVisualMeter(false, max);
+            var facing = driver.matchData.asyncScoreModel?.batsManScoreModel ?? driver.matchData.scoreModel?.batsManScoreModel;
+            _lastResult = driver.flowData.score;
+            hud.praise.Load(TextGratification.Choose(batting, driver.flowData.score, facing?.ballsFaced ?? 0, GameRandom.Shared.Range(0, 2)));
+        }
+        if (!delivering && wasDelivering && _lastResult is int result)
+        {
+            hud.praise.ShowTextGratification();
+            hud.gratificationHandler.PlayGratification(result);
+            _lastResult = null;
         }
         _lastState = state;
         _lastPlayerTurn = playerTurn;
@@ -268,18 +313,15 @@ public sealed class CricketView : Behaviour
 public static class MatchScreenScenes
 {
     [StartScene("match-screen", Description = "a campaign match with the whole match screen: HUD, cricket view, meter and board")]
-    private static void Live(Scene scene) => MatchScreenView.Build(campaign: true, Application.IsWindowed);
+    private static void Live(Scene scene) => MatchScreenView.Build(campaign: true, Application.IsWindowed, realViews: true);
 
     [StartScene("match-screen-pvp", Description = "a player-versus-player match with the whole match screen")]
-    private static void LivePvp(Scene scene) => MatchScreenView.Build(campaign: false, Application.IsWindowed);
+    private static void LivePvp(Scene scene) => MatchScreenView.Build(campaign: false, Application.IsWindowed, realViews: true);
 
     [StartScene("match-screen-bench", Description = "benchmark: the match screen with quick board turns, so most frames are deliveries")]
     private static void Bench(Scene scene)
     {
-        var view = MatchScreenView.Build(campaign: true, windowed: true);
-        view.board.opponentThinkSeconds = 0.3f;
-        view.board.playerMaximumMatchMakingTime = 0.5f;
-        view.board.playerBannerSeconds = 0.2f;
+        var view = MatchScreenView.Build(campaign: true, windowed: true, realViews: true);
         view.measureDeliveries = true;
     }
 
@@ -373,7 +415,7 @@ public static class MatchScreenScenes
     /// <summary>Runs the live match until play has begun, stops game time, then opens a screen on it.</summary>
     private static void Sample(Scene scene, Action<MatchScreenView> open, bool pvp = false)
     {
-        var view = MatchScreenView.Build(campaign: !pvp, windowed: false);
+        var view = MatchScreenView.Build(campaign: !pvp, windowed: false, realViews: true);
         var session = view.driver.Services.Session;
         session.Cash = 12_450;
         session.Gold = 86;
