@@ -14,6 +14,7 @@ public class LiveMatchTests
         GameRandom.Seed(seed);
         int before = Engine.TotalExceptionCount;
         var errors = new List<string>();
+        Warnings.Clear();
         void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) errors.Add(message); if (level == LogLevel.Warning) Warnings.Add(message); }
         Engine.Log.Written += Listen;
         try
