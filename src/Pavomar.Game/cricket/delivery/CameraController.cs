@@ -35,7 +35,12 @@ public sealed class CameraController : Behaviour
     protected override void OnDisable() => CoreGameplayManager.OnGameOver -= OnGameOver;
 
     /// <summary>The match has ended: the stadium camera stops.</summary>
-    public void OnGameOver() => gameObject.SetActive(false);
+    public void OnGameOver()
+    {
+        // A camera left behind by a reset engine (no disable call) only unsubscribes.
+        if (IsDestroyed || !gameObject.IsAlive) { CoreGameplayManager.OnGameOver -= OnGameOver; return; }
+        gameObject.SetActive(false);
+    }
 
     private Transform Rig => transform.parent ?? transform;
 
