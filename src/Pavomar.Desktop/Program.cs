@@ -30,8 +30,8 @@ ProgramRunner.ServicesStarting += options =>
     BackendSettings.Current = settings;
 };
 
-// Until the boot sequence exists the built-in match is the default start.
-StartScenes.DefaultName = MatchStartScene.Name;
+// Until the boot sequence exists the playable built-in match is the default start.
+StartScenes.DefaultName = LiveMatch.Name;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
 if (embedded != null) embedded.StopAsync().GetAwaiter().GetResult();
 return code;

@@ -4,19 +4,19 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The "match" start scene: a whole campaign match on the built-in match data. The computer plays the opponent, the
+/// The "match-standin" start scene: a whole campaign match on the built-in match data with headless stand-ins. The computer plays the opponent, the
 /// time-out move plays the player's turns when nobody moves, every ball is drawn on the meter and shown by the
 /// delivery, and the result screen ends it. Headless the program quits after the result; in a window a placeholder
 /// shows the score lines and the result with a button to play again.
 /// </summary>
 public static class MatchStartScene
 {
-    public const string Name = "match";
+    public const string Name = "match-standin";
 
     /// <summary>The services of the running start-scene match (tests and the placeholder view read them).</summary>
     public static MatchServices? Running { get; private set; }
 
-    [StartScene(Name, Description = "a whole built-in campaign match (board, meter and delivery without their views)")]
+    [StartScene(Name, Description = "the built-in campaign match on headless stand-ins (board, meter and delivery without their views)")]
     private static void Build(Scene scene)
     {
         GameDataFeeder.Instance = null;

@@ -3,7 +3,7 @@ using Pavomar.Platform;
 
 namespace Pavomar.Tests.Live;
 
-/// <summary>The "play" start scene run headless and unattended, from the deal to the result screen and the quit.</summary>
+/// <summary>The "match" start scene (alias "play") run headless and unattended, from the deal to the result screen and the quit.</summary>
 public class LiveMatchTests
 {
     private static readonly List<string> Warnings = new();
@@ -58,6 +58,19 @@ public class LiveMatchTests
         Assert.NotNull(result);
         Assert.True(result!.gameObject.IsAlive && result.gameObject.activeInHierarchy);
         Assert.Equal(driver.ResultWon!.Value, s.currentScore >= s.targetScore);
+    }
+
+    [Fact]
+    public void The_play_alias_opens_the_same_match_and_the_stand_in_keeps_its_own_name()
+    {
+        _ = new HeadlessHost(rethrowExceptions: true);
+        GameConstants.ResetToStaticSetUp();
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Contains(MatchStartScene.Name));
+        Assert.NotEqual(LiveMatch.Name, MatchStartScene.Name);
+        Assert.True(StartScenes.Open(LiveMatch.AliasName));
+        Assert.NotNull(LiveMatch.Running);
+        Assert.Same(LiveMatch.Running!.board, PuzzleController.Instance);
     }
 
     [Fact]

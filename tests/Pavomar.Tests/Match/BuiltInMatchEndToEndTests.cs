@@ -2,7 +2,7 @@ using Pavomar.Platform;
 
 namespace Pavomar.Tests.Match;
 
-/// <summary>The "match" start scene played headless from its start to the result, on seeded draws.</summary>
+/// <summary>The "match-standin" start scene played headless from its start to the result, on seeded draws.</summary>
 public class BuiltInMatchEndToEndTests
 {
     private static (HeadlessBoardPlayer board, HeadlessDelivery delivery, CoreGameplayManager driver) Play(int seed)

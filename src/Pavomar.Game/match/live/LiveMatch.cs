@@ -3,7 +3,7 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The "play" start scene: a whole campaign match on the built-in match data with the real parts behind the match
+/// The "match" start scene (also "play"): a whole campaign match on the built-in match data with the real parts behind the match
 /// driver: the board, the timing meter, the 3D delivery in the cricket view, the head-up display with its turn
 /// timer and over strip, and the result screen. The computer plays the opponent; the player drags gems, and a turn
 /// left alone is played by the time-out move, so the match also runs unattended. Headless (or with
@@ -12,7 +12,9 @@ namespace Pavomar;
 /// </summary>
 public sealed class LiveMatch : Behaviour
 {
-    public const string Name = "play";
+    public const string Name = "match";
+    /// <summary>The scene's earlier name, kept so older command lines still open it.</summary>
+    public const string AliasName = "play";
 
     /// <summary>The running match (tests and tools read it).</summary>
     public static LiveMatch? Running { get; private set; }
@@ -31,6 +33,7 @@ public sealed class LiveMatch : Behaviour
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
 
     [StartScene(Name, Description = "the playable campaign match: board, meter, 3D delivery, head-up display and result screen")]
+    [StartScene(AliasName, Description = "the same as match")]
     private static void BuildScene(Scene scene) => Build(Application.IsWindowed);
 
     /// <summary>Sets the match scene up; the driver starts the intro on its first frame.</summary>
