@@ -42,7 +42,11 @@ public class LiveMatchTests
         var driver = live.driver;
         var s = driver.matchData.scoreModel!;
         Assert.Equal(EnumData.MatchCurrentState.MatchOver, driver.matchCurrentState);
-        Assert.Same(live.board, driver.puzzleController);
+        Assert.Same(live.powerUpBoard, driver.puzzleController);
+        Assert.Same(live.board, live.powerUpBoard.board);
+        Assert.NotNull(live.powerUpBoard.powerUps); // both sides' power-ups are in the match ...
+        Assert.Same(live.powerUpBoard.powerUps, live.board.powerUps); // ... and the board reports removed gems to them
+        Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.Same(live.board, PuzzleController.Instance);
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.Same(live.delivery, driver.cricketManager);

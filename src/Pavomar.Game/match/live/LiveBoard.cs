@@ -13,11 +13,31 @@ public static class LiveBoard
     /// <summary>Builds the board's view and controller under <paramref name="parent"/>; the driver calls Init on it.</summary>
     public static PuzzleController Build(GameObject parent)
     {
+        var board = new GameObject("PuzzleController", parent).AddComponent<PuzzleController>();
+        board.UseDefaultArt();
+        Dress(parent, board);
+        return board;
+    }
+
+    /// <summary>
+    /// Builds the board's view and controller under <paramref name="parent"/> with both sides' power-ups hooked in
+    /// (the rows, the panel and the computer's use of them); the driver calls Init on the returned board.
+    /// </summary>
+    public static PowerUpMatchBoard BuildWithPowerUps(GameObject parent)
+    {
+        var powerUpBoard = PowerUpMatchBoard.Create(parent, withView: true);
+        Dress(parent, powerUpBoard.board);
+        return powerUpBoard;
+    }
+
+    /// <summary>Puts the board controller in its place and gives it its camera, backdrops, cells and banners.</summary>
+    private static void Dress(GameObject parent, PuzzleController board)
+    {
         var camera = new GameObject("BoardView", parent) { tag = "MainCamera" };
         var view = camera.AddComponent<WorldView>();
         view.orthographicSize = LiveLayout.ViewSize;
 
-        var root = new GameObject("PuzzleController", parent);
+        var root = board.gameObject;
         root.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre);
         var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue);
         var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed);
@@ -34,8 +54,6 @@ public static class LiveBoard
                 cr.color = ((r + c) % 2 == 0 ? Color.Hex("#22356E") : Color.Hex("#1A2A5C")).WithAlpha(0.92f);
             }
 
-        var board = root.AddComponent<PuzzleController>();
-        board.UseDefaultArt();
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;
         // Whose turn it is shows on the head-up display's banner; the board itself only calls out an extra move.
@@ -49,7 +67,6 @@ public static class LiveBoard
         bat.transform.localPosition = CanvasToWorld(view, new Vector2(LiveLayout.W / 2f, meterMid + 88f));
         board.ballPointsPos = ball.transform;
         board.batPointsPos = bat.transform;
-        return board;
     }
 
     /// <summary>A canvas point (y from the top) in the board view's world.</summary>

@@ -21,6 +21,8 @@ public sealed class LiveMatch : Behaviour
 
     public CoreGameplayManager driver = null!;
     public PuzzleController board = null!;
+    /// <summary>The match's board as the driver sees it: the board view with both sides' power-ups.</summary>
+    public PowerUpMatchBoard powerUpBoard = null!;
     public CricketManager delivery = null!;
     public GameplayUIHandler hud = null!;
     public LiveScreens screens = null!;
@@ -55,7 +57,8 @@ public sealed class LiveMatch : Behaviour
         var delivery = DeliveryScene.BuildStadium(StadiumKind.Stadium01);
 
         var root = new GameObject("CoreGamePlay");
-        var board = LiveBoard.Build(root);
+        var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
+        var board = powerUpBoard.board;
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
         board.timerUI = hud.PlayerTimerUIHandler;
         board.UIHandler = hud;
@@ -73,7 +76,7 @@ public sealed class LiveMatch : Behaviour
         };
         var services = new MatchServices
         {
-            Board = board,
+            Board = powerUpBoard,
             Delivery = delivery,
             Screens = screens,
             Hub = hub,
@@ -89,6 +92,7 @@ public sealed class LiveMatch : Behaviour
         live = root.AddComponent<LiveMatch>();
         live.driver = driver;
         live.board = board;
+        live.powerUpBoard = powerUpBoard;
         live.delivery = delivery;
         live.hud = hud;
         live.screens = screens;
@@ -124,6 +128,34 @@ public sealed class LiveMatch : Behaviour
         // No intro (the first-time tutorial skips it): out before the first phase at the latest.
         if (!CricketersOut && driver.matchCurrentState != EnumData.MatchCurrentState.NotStarted) PutCricketersOut();
         FollowPhases();
+        if (!_powerUpRowsPlaced) PlacePowerUpRows();
+    }
+
+    private bool _powerUpRowsPlaced;
+
+    /// <summary>
+    /// The match screen has no free band under the board, so the power-up rows stand as two columns in the margins
+    /// beside it: the player's on the left, the rival's on the right (their rows are built when the driver sets the
+    /// board up, so this waits for them).
+    /// </summary>
+    private void PlacePowerUpRows()
+    {
+        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return;
+        var bar = GameObject.Find("PowerUpRows")?.FindChild("PowerUpBar");
+        if (bar == null) return;
+        _powerUpRowsPlaced = true;
+        var panel = bar.GetComponent<Image>();
+        if (panel != null) { panel.color = panel.color.WithAlpha(0f); panel.raycastTarget = false; }
+        const float side = (LiveLayout.W - MatchLayout.BoardSize) / 2f, slotStep = 215f;
+        bar.GetComponent<RectTransform>()?.At(Anchor.TopLeft, 0f, -MatchLayout.BoardTop, LiveLayout.W, MatchLayout.BoardSize);
+        bar.FindChild("PlayerPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, 0f, 0f, side, 72f);
+        bar.FindChild("OpponentPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopRight, 0f, 0f, side, 72f);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = -(80f + i * slotStep);
+            bar.FindChild("PlayerPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, (side - 150f) / 2f, y, 150f, 200f);
+            bar.FindChild("OpponentPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -(side - 150f) / 2f, y, 150f, 200f);
+        }
     }
 
     /// <summary>
