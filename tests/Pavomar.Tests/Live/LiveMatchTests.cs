@@ -51,6 +51,7 @@ public class LiveMatchTests
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.Same(live.delivery, driver.cricketManager);
         Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
+        Assert.Equal(live.Deliveries, live.PraisesShown); // ... and praised once its delivery was over
         Assert.True(live.delivery.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
         Assert.False(live.delivery.IsDeliveryPending);
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board

@@ -33,6 +33,9 @@ public sealed class LiveMatch : Behaviour
     public int Deliveries { get; private set; }
 
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
+    private int _deliveryResult;
+    /// <summary>Praises shown, one as each delivery ends.</summary>
+    public int PraisesShown { get; private set; }
 
     [StartScene(Name, Description = "the playable campaign match: board, meter, 3D delivery, head-up display and result screen")]
     [StartScene(AliasName, Description = "the same as match")]
@@ -160,7 +163,7 @@ public sealed class LiveMatch : Behaviour
 
     /// <summary>
     /// The head-up display follows the match: the turn timer takes the strip's place on the board turns, and the over
-    /// strip comes back with the praise for each ball.
+    /// strip comes back with the praise for each ball once its delivery is over.
     /// </summary>
     private void FollowPhases()
     {
@@ -181,9 +184,15 @@ public sealed class LiveMatch : Behaviour
             int result = driver.flowData.score;
             bool batting = driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
             var facing = driver.matchData.scoreModel?.batsManScoreModel;
+            // The praise is chosen as the ball is bowled (before it is booked) and shown once the delivery is over.
             hud.praise.Load(TextGratification.Choose(batting, result, facing?.ballsFaced ?? 0, GameRandom.Shared.Range(0, 2)));
+            _deliveryResult = result;
+        }
+        else if (_lastState == EnumData.MatchCurrentState.Cricket)
+        {
             hud.praise.ShowTextGratification();
-            hud.gratificationHandler.PlayGratification(result);
+            hud.gratificationHandler.PlayGratification(_deliveryResult);
+            PraisesShown++;
         }
         _lastState = state;
     }
