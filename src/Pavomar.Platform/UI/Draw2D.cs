@@ -86,6 +86,7 @@ internal static unsafe class Draw2D
     {
         if (_quadCount == 0) return;
         Rlgl.DrawRenderBatchActive();
+        TextureAtlas.Upload();
         EnsureGl();
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -116,7 +117,9 @@ internal static unsafe class Draw2D
     private static int Reserve(AtlasRegion region)
     {
         var page = region.Page;
-        if (page.Dirty || !page.Uploaded) TextureAtlas.Upload();
+        // A new page needs its texture now (for its id); images added to a page that is up already go up
+        // together at the next flush, instead of re-sending the page for every new glyph or sprite.
+        if (!page.Uploaded) TextureAtlas.Upload();
         if (_quadCount >= MaxQuads) Flush();
         uint id = page.Texture.Id;
         int n = Runs.Count;

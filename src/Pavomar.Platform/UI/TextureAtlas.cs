@@ -19,6 +19,8 @@ internal sealed class AtlasPage
     public Texture2D Texture;
     public bool Uploaded;
     public bool Dirty;
+    /// <summary>Rows changed since the last upload (only these are sent to the GPU again).</summary>
+    public int DirtyY0 = int.MaxValue, DirtyY1;
 }
 
 /// <summary>
@@ -63,6 +65,8 @@ internal static class TextureAtlas
         // Edge pixels repeated into the padding so that filtering at the border does not pick up neighbours.
         Extrude(page, x, y, w, h);
         page.Dirty = true;
+        page.DirtyY0 = Math.Min(page.DirtyY0, Math.Max(0, y - Pad));
+        page.DirtyY1 = Math.Max(page.DirtyY1, Math.Min(AtlasPage.Size, y + h + Pad));
         const float S = AtlasPage.Size;
         return new AtlasRegion { Page = page, X = x, Y = y, W = w, H = h, U0 = x / S, V0 = y / S, U1 = (x + w) / S, V1 = (y + h) / S };
     }
@@ -115,16 +119,24 @@ internal static class TextureAtlas
                     p.Texture = Raylib.LoadTextureFromImage(img);
                     p.Uploaded = true;
                 }
+                else if (p.DirtyY1 > p.DirtyY0)
+                {
+                    // Packing only adds images, so a band of whole rows holds every change; rows are contiguous.
+                    int y0 = p.DirtyY0, rows = p.DirtyY1 - p.DirtyY0;
+                    Raylib.UpdateTextureRec(p.Texture, new Rectangle(0, y0, AtlasPage.Size, rows), data + (long)y0 * AtlasPage.Size * 4);
+                }
                 else Raylib.UpdateTexture(p.Texture, data);
             }
             Raylib.GenTextureMipmaps(ref p.Texture);
             Raylib.SetTextureFilter(p.Texture, TextureFilter.Trilinear);
             p.Dirty = false;
+            p.DirtyY0 = int.MaxValue;
+            p.DirtyY1 = 0;
         }
     }
 
     internal static void ForgetTextures()
     {
-        foreach (var p in Pages) { p.Uploaded = false; p.Dirty = true; }
+        foreach (var p in Pages) { p.Uploaded = false; p.Dirty = true; p.DirtyY0 = int.MaxValue; p.DirtyY1 = 0; }
     }
 }
