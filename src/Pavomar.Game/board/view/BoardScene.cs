@@ -67,20 +67,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
         var root = new GameObject("Board");
         root.transform.localPosition = BoardCentre;
-        var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue);
-        var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed);
-        opponentBg.SetActive(false);
-        for (int r = 0; r < boardHeight; r++)
-            for (int c = 0; c < boardWidth; c++)
-            {
-                var cell = new GameObject("Cell", root);
-                cell.transform.localPosition = PuzzleController.getGridNodePos(r, c, 0.1f);
-                var cr = cell.AddComponent<SpriteRenderer>();
-                cr.sprite = BoardArt.Cell();
-                cr.size = new Vector2(0.72f, 0.72f);
-                cr.sortingOrder = 2;
-                cr.color = ((r + c) % 2 == 0 ? Color.Hex("#22356E") : Color.Hex("#1A2A5C")).WithAlpha(0.92f);
-            }
+        var (playerBg, opponentBg) = BoardDressing.AddBackdropsAndCells(root, 5.62f);
 
         var controller = root.AddComponent<PuzzleController>();
         var sceneObject = new GameObject("BoardScene");
@@ -129,18 +116,6 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         s.StartCoroutine(s.Preload(controller));
         s.StartCoroutine(s.FirstPhase());
         return s;
-    }
-
-    private static GameObject Backdrop(GameObject root, string name, Color side)
-    {
-        var g = new GameObject(name, root);
-        g.transform.localPosition = new Vector3(0f, 0f, 0.2f);
-        var r = g.AddComponent<SpriteRenderer>();
-        r.sprite = BoardArt.Frame();
-        r.size = new Vector2(5.62f, 5.62f);
-        r.sortingOrder = 1;
-        r.color = Color.Lerp(side, Theme.Panel, 0.35f);
-        return g;
     }
 
     private static GameObject Banner(string name, string text, Color colour, Color? textColour = null)

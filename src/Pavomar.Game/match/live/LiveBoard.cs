@@ -39,20 +39,7 @@ public static class LiveBoard
 
         var root = board.gameObject;
         root.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre);
-        var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue);
-        var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed);
-        opponentBg.SetActive(false);
-        for (int r = 0; r < boardHeight; r++)
-            for (int c = 0; c < boardWidth; c++)
-            {
-                var cell = new GameObject("Cell", root);
-                cell.transform.localPosition = PuzzleController.getGridNodePos(r, c, 0.1f);
-                var cr = cell.AddComponent<SpriteRenderer>();
-                cr.sprite = BoardArt.Cell();
-                cr.size = new Vector2(0.72f, 0.72f);
-                cr.sortingOrder = 2;
-                cr.color = ((r + c) % 2 == 0 ? Color.Hex("#22356E") : Color.Hex("#1A2A5C")).WithAlpha(0.92f);
-            }
+        var (playerBg, opponentBg) = BoardDressing.AddBackdropsAndCells(root, 5.5f);
 
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;
@@ -72,18 +59,6 @@ public static class LiveBoard
     /// <summary>A canvas point (y from the top) in the board view's world.</summary>
     public static Vector3 CanvasToWorld(WorldView view, Vector2 topDown) =>
         view.CanvasToWorld(new Vector2(topDown.X, LiveLayout.H - topDown.Y)) with { Z = 0f };
-
-    private static GameObject Backdrop(GameObject root, string name, Color side)
-    {
-        var g = new GameObject(name, root);
-        g.transform.localPosition = new Vector3(0f, 0f, 0.2f);
-        var r = g.AddComponent<SpriteRenderer>();
-        r.sprite = BoardArt.Frame();
-        r.size = new Vector2(5.5f, 5.5f);
-        r.sortingOrder = 1;
-        r.color = Color.Lerp(side, Theme.Panel, 0.35f);
-        return g;
-    }
 
     private static GameObject Banner(WorldView view, string name, string text, Color colour, Color? textColour = null)
     {
