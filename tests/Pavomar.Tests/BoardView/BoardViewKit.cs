@@ -57,15 +57,7 @@ internal sealed class BoardViewKit
         var root = new GameObject("Board");
         root.transform.localPosition = BoardScene.BoardCentre;
         Board = root.AddComponent<PuzzleController>();
-        Board.GemImagesArr = BoardArt.PlayerGems();
-        Board.GemImages_OpponentArr = BoardArt.OpponentGems();
-        Board.ScoreNumbers_Arr = BoardArt.Digits();
-        Board.HintHandTemplate = BoardArt.Hand();
-        Board.selectedObj = BoardArt.PickMarker();
-        Board.gemsEffects = BoardArt.Burst();
-        Board.glowSprite = BoardArt.Glow();
-        Board.starSprite = BoardArt.StarEffect();
-        Board.popupSprite = BoardArt.Badge();
+        Board.UseDefaultArt();
         Board.sounds = null;
         Board.powerUps = Match;
         Board.analytics = Match;

@@ -74,15 +74,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         var s = sceneObject.AddComponent<BoardScene>();
         s.mode = mode;
         s.board = controller;
-        controller.GemImagesArr = BoardArt.PlayerGems();
-        controller.GemImages_OpponentArr = BoardArt.OpponentGems();
-        controller.ScoreNumbers_Arr = BoardArt.Digits();
-        controller.HintHandTemplate = BoardArt.Hand();
-        controller.selectedObj = BoardArt.PickMarker();
-        controller.gemsEffects = BoardArt.Burst();
-        controller.glowSprite = BoardArt.Glow();
-        controller.starSprite = BoardArt.StarEffect();
-        controller.popupSprite = BoardArt.Badge();
+        controller.UseDefaultArt();
         controller.playerBGrendererObjRef = playerBg;
         controller.opponentBGrendererObjRef = opponentBg;
         controller.timerUI = s;

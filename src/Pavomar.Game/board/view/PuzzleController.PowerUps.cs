@@ -180,22 +180,12 @@ public sealed partial class PuzzleController
                 yield return new WaitForSeconds(2f);
                 break;
             case EnumData.PowerUpType.BlastingAreaPowerUps:
-            {
-                boardPowerApplied = true;
-                var targets = getAreaPowerUpBlastGrids(power);
-                SetTargets(targets);
-                yield return Popups(targets, "AreaBlast");
-                flow.points += power.points;
-                RemoveWithScoring(targets, Capture);
-                refillFirst = true;
-                reportPoints = true;
-                yield return new WaitForSeconds(1f);
-                break;
-            }
             case EnumData.PowerUpType.RowColumnPowerUps:
             {
                 boardPowerApplied = true;
-                var targets = getRowColumnGridNodesList(power);
+                var targets = power.powerUpType == EnumData.PowerUpType.BlastingAreaPowerUps
+                    ? getAreaPowerUpBlastGrids(power)
+                    : getRowColumnGridNodesList(power);
                 SetTargets(targets);
                 yield return Popups(targets, "AreaBlast");
                 flow.points += power.points;
