@@ -10,6 +10,7 @@ public static class Application
 {
     private static string? _dataPath;
     private static string? _version;
+    private static string? _configuration;
     private static bool _quitRaised;
 
     /// <summary>The app's identifier (folder names, logs).</summary>
@@ -45,6 +46,12 @@ public static class Application
         get => _version ??= ReadVersion();
         set => _version = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
     }
+
+    /// <summary>
+    /// The build configuration of the running program ("Release" or "Debug"), read from the entry assembly; the log's
+    /// first line and the frame statistics say which one ran.
+    /// </summary>
+    public static string BuildConfiguration => _configuration ??= ReadConfiguration();
 
     /// <summary>
     /// The per-user data folder: the <c>--data-dir</c> option (set here by the program), else the environment
@@ -140,6 +147,13 @@ public static class Application
         IsPaused = false;
         QuitRequested = false;
         _quitRaised = false;
+    }
+
+    private static string ReadConfiguration()
+    {
+        var asm = Assembly.GetEntryAssembly() ?? typeof(Application).Assembly;
+        var value = asm.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration;
+        return string.IsNullOrWhiteSpace(value) ? "unknown" : value;
     }
 
     private static string ReadVersion()

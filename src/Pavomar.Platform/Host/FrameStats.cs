@@ -65,6 +65,7 @@ public sealed class FrameStats
         return new JsonObject
         {
             ["mode"] = mode,
+            ["configuration"] = Application.BuildConfiguration,
             ["frames"] = Frames,
             ["wallSeconds"] = R(WallSeconds),
             ["gameSeconds"] = R(GameTime.Time),

@@ -43,7 +43,11 @@ public static class ProgramRunner
         StartScenes.Discover(gameAssemblies);
         if (options.ListStarts)
         {
-            foreach (var n in StartScenes.Names) Console.WriteLine($"{n,-16} {StartScenes.DescriptionOf(n)}");
+            foreach (var n in StartScenes.Names)
+            {
+                string mark = n == StartScenes.DefaultName ? " (the default)" : "";
+                Console.WriteLine($"{n,-16} {StartScenes.DescriptionOf(n)}{mark}");
+            }
             return 0;
         }
         var start = options.Start ?? StartScenes.DefaultName;
@@ -61,7 +65,7 @@ public static class ProgramRunner
             return 1;
         }
         Engine.Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", LogFileName), keepPrevious: true);
-        Engine.Log.Info($"{title} {Application.Version} starting: {string.Join(' ', args)}");
+        Engine.Log.Info($"{title} {Application.Version} ({Application.BuildConfiguration} build) starting: {string.Join(' ', args)}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
         if (options.Seed is int seed) GameRandom.Seed(seed);
@@ -108,7 +112,7 @@ public static class ProgramRunner
         if (options.StatsPath != null) stats.Write(options.StatsPath, mode);
         int caught = Engine.TotalExceptionCount - exceptionsBefore;
         Console.WriteLine(FormattableString.Invariant(
-            $"{title}: {stats.Frames} frames ({mode}) in {stats.WallSeconds:F3} s wall, {GameTime.Time:F2} s game time; CPU per frame p50 {stats.CpuPercentile(50):F3} ms, p99 {stats.CpuPercentile(99):F3} ms"));
+            $"{title}: {stats.Frames} frames ({mode}, {Application.BuildConfiguration} build) in {stats.WallSeconds:F3} s wall, {GameTime.Time:F2} s game time; CPU per frame p50 {stats.CpuPercentile(50):F3} ms, p99 {stats.CpuPercentile(99):F3} ms"));
         if (caught > 0)
         {
             Console.Error.WriteLine($"{caught} exception(s) were caught during the run; see {Engine.Log.FilePath}.");

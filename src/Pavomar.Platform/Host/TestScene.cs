@@ -37,7 +37,7 @@ public sealed class TestScene : Behaviour
         new(0x9B, 0x5C, 0xFF, 0xFF), new(0xF0, 0x45, 0x3D, 0xFF), new(0xFF, 0xD2, 0x3A, 0xFF),
     };
 
-    [StartScene(Name, Description = "background, title and pointer check (the default start)")]
+    [StartScene(Name, Description = "background, title and pointer check")]
     private static void Build(Scene scene)
     {
         new GameObject("TestScene").AddComponent<TestScene>();
