@@ -22,6 +22,18 @@ public static class Json
         MaxDepth = 128,
     };
 
+    /// <summary>
+    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error. Files the game
+    /// writes itself and input from outside are read with these: such a text cannot be read the same way twice.
+    /// </summary>
+    public static readonly JsonDocumentOptions StrictDocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 128,
+        AllowDuplicateProperties = false,
+    };
+
     /// <summary>Node options: member names are case-sensitive.</summary>
     public static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
 
@@ -97,6 +109,89 @@ public static class Json
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, and no
+    /// text or member name holding half of a surrogate pair ("\ud800" alone), which no reader can turn into a string.
+    /// Throws <see cref="JsonException"/> otherwise.
+    /// </summary>
+    public static JsonNode? ParseStrict(string text)
+    {
+        var node = JsonNode.Parse(text, NodeOptions, StrictDocumentOptions);
+        try { CheckTexts(node); }
+        catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair: " + e.Message, e); }
+        return node;
+    }
+
+    /// <summary>As <see cref="ParseStrict"/>; false (with the reason) instead of an exception.</summary>
+    public static bool TryParseStrict(string? text, out JsonNode? node, out string? error)
+    {
+        node = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) { error = "The text is empty."; return false; }
+        try
+        {
+            node = ParseStrict(text);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    // Reads every member name and text once: a name or text that cannot be read as a string throws here.
+    private static void CheckTexts(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) CheckTexts(v);
+                break;
+            case JsonArray a:
+                foreach (var v in a) CheckTexts(v);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                v.GetValue<string>();
+                break;
+        }
+    }
+
+    /// <summary>True when <paramref name="text"/> holds half of a surrogate pair (such a text cannot be written as UTF-8).</summary>
+    public static bool HasLoneSurrogate(string? text)
+    {
+        if (text == null) return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+                return true;
+            }
+            if (char.IsLowSurrogate(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The text with every half of a surrogate pair replaced by U+FFFD, the replacement character (the same text
+    /// when there is none). Values that are stored take this form where they are set, so what is kept in memory is
+    /// exactly what the file will hold.
+    /// </summary>
+    [return: NotNullIfNotNull(nameof(text))]
+    public static string? ReplaceLoneSurrogates(string? text)
+    {
+        if (!HasLoneSurrogate(text)) return text;
+        var chars = text!.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 
     /// <summary>Prints a node (null prints "null").</summary>
