@@ -194,6 +194,67 @@ public static class Json
         return new string(chars);
     }
 
+    /// <summary>
+    /// A copy of a node tree that can always be written: every text holding half of a surrogate pair (as a tree
+    /// parsed from "\ud800" does) has it replaced by U+FFFD. An object with such a member name cannot be read at
+    /// all: it throws <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public static JsonNode? ToWritable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case null:
+                return null;
+            case JsonObject o:
+            {
+                var copy = new JsonObject(NodeOptions);
+                foreach (var (k, v) in o) copy[k] = ToWritable(v);
+                return copy;
+            }
+            case JsonArray a:
+            {
+                var copy = new JsonArray(NodeOptions);
+                foreach (var v in a) copy.Add(ToWritable(v));
+                return copy;
+            }
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                try { return JsonValue.Create(ReplaceLoneSurrogates(v.GetValue<string>()), NodeOptions); }
+                catch (InvalidOperationException) when (v.TryGetValue<JsonElement>(out var e))
+                {
+                    return JsonValue.Create(UnescapeLeniently(e.GetRawText()), NodeOptions);
+                }
+            default:
+                return node.DeepClone();
+        }
+    }
+
+    // The text of a JSON string literal (quotes included), with escaped halves of surrogate pairs as U+FFFD.
+    private static string UnescapeLeniently(string literal)
+    {
+        var sb = new System.Text.StringBuilder(literal.Length);
+        for (int i = 1; i < literal.Length - 1; i++)
+        {
+            char c = literal[i];
+            if (c != '\\' || i + 1 >= literal.Length - 1) { sb.Append(c); continue; }
+            char e = literal[++i];
+            switch (e)
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u' when i + 4 < literal.Length - 1
+                              && int.TryParse(literal.AsSpan(i + 1, 4), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out int code):
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: sb.Append(e); break; // \" \\ \/
+            }
+        }
+        return ReplaceLoneSurrogates(sb.ToString());
+    }
+
     /// <summary>Prints a node (null prints "null").</summary>
     public static string Print(JsonNode? node, bool indented = false) =>
         node == null ? "null" : node.ToJsonString(indented ? PrettyOptions : Options);
