@@ -17,10 +17,19 @@ public static class StrictJson
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = MaxDepth, AllowDuplicateProperties = false };
 
     /// <summary>Parses UTF-8 text; throws <see cref="JsonException"/> when it is not strict JSON.</summary>
-    public static JsonNode? Parse(ReadOnlySpan<byte> utf8) => Checked(JsonNode.Parse(utf8, documentOptions: Options));
+    public static JsonNode? Parse(ReadOnlySpan<byte> utf8)
+    {
+        // The duplicate check reads member names, so half of a surrogate pair in a name can already throw here.
+        try { return Checked(JsonNode.Parse(utf8, documentOptions: Options)); }
+        catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair.", e); }
+    }
 
     /// <summary>Parses text; throws <see cref="JsonException"/> when it is not strict JSON.</summary>
-    public static JsonNode? Parse(string text) => Checked(JsonNode.Parse(text, documentOptions: Options));
+    public static JsonNode? Parse(string text)
+    {
+        try { return Checked(JsonNode.Parse(text, documentOptions: Options)); }
+        catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair.", e); }
+    }
 
     /// <summary>Parses text; null (and no exception) when it is not strict JSON.</summary>
     public static JsonNode? TryParse(string text)
@@ -39,8 +48,7 @@ public static class StrictJson
 
     private static JsonNode? Checked(JsonNode? node)
     {
-        try { CheckTexts(node); }
-        catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair.", e); }
+        CheckTexts(node);
         return node;
     }
 

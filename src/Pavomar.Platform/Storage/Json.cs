@@ -118,10 +118,14 @@ public static class Json
     /// </summary>
     public static JsonNode? ParseStrict(string text)
     {
-        var node = JsonNode.Parse(text, NodeOptions, StrictDocumentOptions);
-        try { CheckTexts(node); }
+        try
+        {
+            // The duplicate check reads member names, so half of a surrogate pair in a name can throw in the parse too.
+            var node = JsonNode.Parse(text, NodeOptions, StrictDocumentOptions);
+            CheckTexts(node);
+            return node;
+        }
         catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair: " + e.Message, e); }
-        return node;
     }
 
     /// <summary>As <see cref="ParseStrict"/>; false (with the reason) instead of an exception.</summary>
