@@ -236,7 +236,7 @@ public sealed class StandInStore : IPurchasingPlatform, IStoreController
     {
         var listener = _listener;
         var product = WithID(t.productId);
-        if (listener == null || product == null) return;
+        if (listener == null || product == null || GameIsGone()) return;
         var purchased = new StoreProduct(product.id, product.storeSpecificId, product.availableToPurchase, product.metadata)
         {
             receipt = t.receipt,
@@ -257,7 +257,14 @@ public sealed class StandInStore : IPurchasingPlatform, IStoreController
         }
     }
 
-    private static void Later(Action a) => Engine.RunOnMainThread(a);
+    /// <summary>Answers on a later frame, unless the game side is gone by then (closed: it hears at the next set-up).</summary>
+    private void Later(Action a) => Engine.RunOnMainThread(() =>
+    {
+        if (GameIsGone()) return;
+        a();
+    });
+
+    private bool GameIsGone() => _listener is Behaviour b && (b.IsDestroyed || b.IsDestroyRequested || !b.gameObject.IsAlive);
 
     /// <summary>An order id in Google Play's form ("GPA.1234-5678-9012-34567"), random enough never to repeat.</summary>
     public static string NewOrderId()
