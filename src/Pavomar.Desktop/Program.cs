@@ -19,6 +19,7 @@ ProgramRunner.ServicesStarting += options =>
             settings.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
             settings.StoreSigningKey = embedded.Secrets.StoreSigningKey;
             Engine.Log.Info($"Embedded backend on {embedded.Url}");
+            if (embedded.Secrets.Notice is { } notice) Engine.Log.Error(notice);
         }
         catch (Exception e)
         {
@@ -33,5 +34,9 @@ ProgramRunner.ServicesStarting += options =>
 // Until the boot sequence exists the playable built-in match is the default start.
 StartScenes.DefaultName = LiveMatch.Name;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
-if (embedded != null) embedded.StopAsync().GetAwaiter().GetResult();
+if (embedded != null)
+{
+    embedded.StopAsync().GetAwaiter().GetResult();
+    Engine.Log.Info("Embedded backend stopped.");
+}
 return code;

@@ -28,8 +28,14 @@ public static class Application
     /// <summary>True between a pause and the matching resume.</summary>
     public static bool IsPaused { get; private set; }
 
-    /// <summary>True once <see cref="Quit"/> was called; the host stops after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool _quitRequested;
+
+    /// <summary>True once <see cref="Quit"/> was called (from any thread: a stop signal); the host stops after the current frame.</summary>
+    public static bool QuitRequested
+    {
+        get => _quitRequested;
+        private set => _quitRequested = value;
+    }
 
     /// <summary>True while running in the window host.</summary>
     public static bool IsWindowed => !Screen.IsHeadless;
