@@ -17,6 +17,9 @@ public sealed class CrashReporter : IDisposable
     /// <summary>Characters of the stack trace kept for the repeat check.</summary>
     public const int StackPrefixLength = 80;
 
+    /// <summary>Frames kept of the stack of code that logged an error.</summary>
+    public const int MaxCallerFrames = 16;
+
     private readonly IBackendDevice _device;
     private Log? _log;
     private bool _handling;
@@ -82,12 +85,15 @@ public sealed class CrashReporter : IDisposable
         var frames = new StackTrace(2, false).GetFrames();
         var sb = new StringBuilder();
         bool started = false;
+        int kept = 0;
         foreach (var f in frames)
         {
+            if (kept == MaxCallerFrames) break;
             var m = f.GetMethod();
             var t = m?.DeclaringType;
             if (!started && (IsOwn(t) || t == null)) continue;
             started = true;
+            kept++;
             sb.Append("   at ").Append(t?.FullName).Append('.').Append(m?.Name).Append('\n');
         }
         return sb.ToString();
