@@ -42,6 +42,14 @@ public sealed class WindowHost : IDisposable
             error = "no display (DISPLAY is not set); run under Xvfb (see README) or use --headless";
             return null;
         }
+        // Raylib goes on after a failed window and crashes the process, so an X display that cannot be reached is
+        // found out first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && !X11DisplayReachable())
+        {
+            error = $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened; start Xvfb (see README) or use --headless";
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
@@ -59,6 +67,28 @@ public sealed class WindowHost : IDisposable
         ReadGraphicsDevice();
         Engine.Log.Info($"Window {Screen.Width}x{Screen.Height}, {DeviceInfo.GraphicsDeviceName}, {DeviceInfo.GraphicsDeviceVersion}");
         return host;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>True when the X display named by DISPLAY answers (or when libX11 is missing, so GLFW decides).</summary>
+    private static bool X11DisplayReachable()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Saves a PNG of the next frame drawn (taken before it is presented).</summary>
