@@ -234,7 +234,10 @@ public class PublisherTrackingTests
         t.FireLevelUpEvent();
         t.FireLevelUpEvent();
         t.LogBasicEvent("Cards_Received");
-        t.RealMoneyPurchaseGranted(Product());
+        IPurchaseFollowUps store = t;                                // as the store calls them after a grant
+        store.FireRechargeRelayEvent(Product());
+        store.FirePayRechargeEvent(Product());
+        store.FirePurchaseEvent();
         Assert.Equal(new[] { "/roleReg", "/roleLogin", "recharge_relay", "/rolePayRecharge" },
             f.Web.Requests.Select(r => r.url.Contains("recharge_relay", StringComparison.Ordinal) ? "recharge_relay" : r.url[r.url.LastIndexOf('/')..]));
         Assert.Equal(new[] { "ad_createrole", "ad_login", "ad_levelup", "ad_levelup", "af_purchase" }, f.Services.attributionSdk.Events.Names);

@@ -78,7 +78,7 @@ public sealed class OutsideServicesScene : Behaviour, ISocialHub, INotifications
 
     private void BuildScreen(Canvas canvas)
     {
-        UI.Title(canvas, "PAVOMAR", 120, Theme.Gold, "GameTitle").At(Anchor.Top, 0, -260, 1000, 150);
+        UI.Title(canvas, "PAVOMAR", 120, GameColors.Gold, "GameTitle").At(Anchor.Top, 0, -260, 1000, 150);
         UI.Text(canvas, "Cricket match-3", Theme.Heading, Theme.TextSecondary, name: "Tagline").At(Anchor.Top, 0, -400, 1000, 64);
         _picture = UI.Image(canvas, Color.White, null, "PlayerPicture").At(Anchor.Center, 0, 140, 256, 256);
         _picture.gameObject.SetActive(false);

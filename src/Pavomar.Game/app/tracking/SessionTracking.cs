@@ -2,9 +2,10 @@ namespace Pavomar;
 
 /// <summary>
 /// The session store's tracking records, routed to their services: publisher tracking, install attribution and
-/// the analytics sink. The hub hands it to the data service (<see cref="DataManager.tracking"/>).
+/// the analytics sink. The hub hands it to the data service (<see cref="DataManager.tracking"/>); the store takes
+/// it for the follow-ups of a real-money purchase (<see cref="IAPStore.SetFollowUps"/>).
 /// </summary>
-public sealed class SessionTracking : ISessionTracking
+public sealed class SessionTracking : ISessionTracking, IPurchaseFollowUps
 {
     private readonly QuorvexManager? _quorvex;
     private readonly AppsFlyerObjectScript? _attribution;
@@ -25,14 +26,8 @@ public sealed class SessionTracking : ISessionTracking
     public void LogBasicEvent(string eventName) =>
         _analytics?.LogAnalytics(ANALYTICS_TYPE.BASIC_ANALYTICS, eventName, new EventParams());
 
-    /// <summary>
-    /// A real-money purchase was granted (the store calls this after setting the session's "ever purchased"): the
-    /// payment relay, then the payment record, then the attribution event.
-    /// </summary>
-    public void RealMoneyPurchaseGranted(ProductDataModel product)
-    {
-        _quorvex?.FireRechargeRelayEvent(product);
-        _quorvex?.FirePayRechargeEvent(product);
-        _attribution?.FirePurchaseEvent();
-    }
+    // A granted real-money purchase: the store calls the relay, then the payment record, then the attribution event.
+    public void FireRechargeRelayEvent(ProductDataModel product) => _quorvex?.FireRechargeRelayEvent(product);
+    public void FirePayRechargeEvent(ProductDataModel product) => _quorvex?.FirePayRechargeEvent(product);
+    public void FirePurchaseEvent() => _attribution?.FirePurchaseEvent();
 }

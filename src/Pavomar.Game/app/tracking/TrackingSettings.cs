@@ -26,7 +26,7 @@ public sealed class TrackingSettings
     public string ServerId { get; set; } = "1001";
 
     /// <summary>The app's package identifier.</summary>
-    public string BundleId { get; set; } = Pavomar.Platform.Application.Identifier;
+    public string BundleId { get; set; } = GameConstants.ApplicationIdentifier;
 
     public static TrackingSettings FromServiceSettings()
     {
