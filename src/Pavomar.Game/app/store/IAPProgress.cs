@@ -47,7 +47,7 @@ public sealed class IAPProgress : Behaviour
         _panel.rectTransform.Place(Anchor.Center, new Vector2(820, 560));
         _panel.raycastTarget = true;
 
-        var banner = UI.Image(_panel, Color.White, ArtKit.Banner(Theme.PlayerBlue), "Banner").At(Anchor.Top, 0, 46, 700, 140);
+        var banner = UI.Image(_panel, Color.White, ArtKit.Banner(GameColors.PlayerBlue), "Banner").At(Anchor.Top, 0, 46, 700, 140);
         banner.type = ImageType.Sliced;
         banner.raycastTarget = false;
         titleText = UI.Title(banner, "", 54, Theme.TextPrimary, "Title");

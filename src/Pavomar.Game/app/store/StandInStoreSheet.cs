@@ -35,10 +35,10 @@ public sealed class StandInStoreSheet : Behaviour
     private static Sprite IconOf(string description)
     {
         string d = description ?? "";
-        if (d.Contains("gold", StringComparison.Ordinal)) return ArtKit.Currency(CurrencyArt.Gold);
-        if (d.Contains("energy", StringComparison.Ordinal)) return ArtKit.Currency(CurrencyArt.Energy);
-        if (d.Contains("card pack", StringComparison.Ordinal)) return ArtKit.Pack(PackArt.Rare);
-        return ArtKit.Currency(CurrencyArt.Cash);
+        if (d.Contains("gold", StringComparison.Ordinal)) return GameArtKit.Currency(CurrencyArt.Gold);
+        if (d.Contains("energy", StringComparison.Ordinal)) return GameArtKit.Currency(CurrencyArt.Energy);
+        if (d.Contains("card pack", StringComparison.Ordinal)) return GameArtKit.Pack(PackArt.Rare);
+        return GameArtKit.Currency(CurrencyArt.Cash);
     }
 
     private void Build(Canvas canvas, StoreProductMetadata m, Sprite icon)
@@ -72,7 +72,7 @@ public sealed class StandInStoreSheet : Behaviour
         UI.Rounded(panel, Color.Hex("#C9CFDC"), 6, "Grip").At(Anchor.Top, 0, -24, 120, 12).raycastTarget = false;
 
         // The store's own header.
-        var badge = UI.Rounded(panel, Theme.Cash.Shade(-0.1f), 20, "StoreBadge").At(Anchor.TopLeft, 56, -64, 88, 88);
+        var badge = UI.Rounded(panel, GameColors.Cash.Shade(-0.1f), 20, "StoreBadge").At(Anchor.TopLeft, 56, -64, 88, 88);
         badge.raycastTarget = false;
         UI.Image(badge, Color.White, Bag(), "StoreBadgeIcon").At(Anchor.Center, 0, 0, 60, 60).raycastTarget = false;
         UI.Text(panel, StoreTexts.SheetStoreName, Theme.Body, ink, FontFace.Title, TextAnchor.MiddleLeft, "StoreName")
@@ -119,8 +119,8 @@ public sealed class StandInStoreSheet : Behaviour
             {
                 c.Fill(Shapes.Intersect(Shapes.Outline(Shapes.Circle(64, 50, 24), 10), Shapes.Rect(0, 0, 128, 50)), Color.White);
                 c.Fill(Shapes.RoundedRect(22, 46, 106, 114, 14), Color.White);
-                c.Fill(Shapes.Circle(46, 62, 6), Theme.Cash.Shade(-0.1f));
-                c.Fill(Shapes.Circle(82, 62, 6), Theme.Cash.Shade(-0.1f));
+                c.Fill(Shapes.Circle(46, 62, 6), GameColors.Cash.Shade(-0.1f));
+                c.Fill(Shapes.Circle(82, 62, 6), GameColors.Cash.Shade(-0.1f));
             }));
         return Resources.Load<Sprite>(BagSpritePath)!;
     }

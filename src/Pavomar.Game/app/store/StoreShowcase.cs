@@ -113,10 +113,10 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
     private void BuildScreen()
     {
         var bar = UI.Panel(_canvas, "CurrencyBar").At(Anchor.Top, 0, -32, 1016, 128);
-        UI.Image(bar, Color.White, ArtKit.Currency(CurrencyArt.Cash), "CashIcon").At(Anchor.Left, 40, 0, 84, 84).raycastTarget = false;
-        _cash = UI.Text(bar, "", Theme.Heading, Theme.Cash, FontFace.Title, TextAnchor.MiddleLeft, "Cash").At(Anchor.Left, 140, 0, 330, 80);
-        UI.Image(bar, Color.White, ArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 528, 0, 84, 84).raycastTarget = false;
-        _gold = UI.Text(bar, "", Theme.Heading, Theme.Gold, FontFace.Title, TextAnchor.MiddleLeft, "Gold").At(Anchor.Left, 628, 0, 330, 80);
+        UI.Image(bar, Color.White, GameArtKit.Currency(CurrencyArt.Cash), "CashIcon").At(Anchor.Left, 40, 0, 84, 84).raycastTarget = false;
+        _cash = UI.Text(bar, "", Theme.Heading, GameColors.Cash, FontFace.Title, TextAnchor.MiddleLeft, "Cash").At(Anchor.Left, 140, 0, 330, 80);
+        UI.Image(bar, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 528, 0, 84, 84).raycastTarget = false;
+        _gold = UI.Text(bar, "", Theme.Heading, GameColors.Gold, FontFace.Title, TextAnchor.MiddleLeft, "Gold").At(Anchor.Left, 628, 0, 330, 80);
 
         UI.Title(_canvas, "SHOP", Theme.Title, Theme.TextPrimary, "ShopTitle").At(Anchor.Top, 0, -200, 900, 90);
 
@@ -130,9 +130,9 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
             float y = -330 - (i % 3) * 420;
             var tile = UI.Panel(_canvas, "Tile " + p.productId).At(Anchor.Top, x, y, 492, 396);
             bool gold = p.rewardsList.FirstOrDefault()?.rewardType == EnumData.CurrencyType.Gold;
-            UI.Image(tile, Color.White, ArtKit.Currency(gold ? CurrencyArt.Gold : CurrencyArt.Cash), "Icon").At(Anchor.Top, 0, -28, 120, 120).raycastTarget = false;
+            UI.Image(tile, Color.White, GameArtKit.Currency(gold ? CurrencyArt.Gold : CurrencyArt.Cash), "Icon").At(Anchor.Top, 0, -28, 120, 120).raycastTarget = false;
             int count = p.rewardsList.FirstOrDefault()?.count ?? 0;
-            UI.Title(tile, count.ToString("#,0", CultureInfo.InvariantCulture), Theme.Heading, gold ? Theme.Gold : Theme.Cash, "Amount")
+            UI.Title(tile, count.ToString("#,0", CultureInfo.InvariantCulture), Theme.Heading, gold ? GameColors.Gold : GameColors.Cash, "Amount")
                 .At(Anchor.Top, 0, -156, 440, 64);
             UI.Text(tile, p.title, Theme.Small, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Name").At(Anchor.Top, 0, -222, 440, 44);
             string id = p.productId;
