@@ -4,6 +4,9 @@ using Pavomar.Platform;
 
 // The desktop program: window or headless host, start scene and run limits from the command line, and the
 // backend service the game talks to (embedded and private to this process unless --backend names another).
+// "Pavomar balance ...": the balance simulator's command line (tools/balance), no window and no backend.
+if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(args[1..]);
+
 EmbeddedBackend? embedded = null;
 ProgramRunner.ServicesStarting += options =>
 {
