@@ -154,7 +154,9 @@ public static class ProgramRunner
             if (options.Seconds is double ms && GameTime.Time >= ms - 1e-9) break;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            stats.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            stats.AddPhase(FrameStats.UpdatePhase, frameMs);
+            stats.Add(frameMs);
             frames++;
         }
         return stats;
