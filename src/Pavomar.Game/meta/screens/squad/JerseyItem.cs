@@ -24,7 +24,7 @@ public sealed partial class RosterMenu
         var panel = UI.Panel(layer, "jerseyPopOutObj").At(Anchor.TopRight, -32, -(row - 16), 760, 140 + count * (JerseyRowHeight + 12));
         panel.raycastTarget = true;
         _jerseyPopOut = panel.gameObject;
-        UI.Title(panel, SquadTexts.Jerseys, Theme.Heading, Theme.Gold, "JerseysTitle").At(Anchor.Top, 0, -24, 600, 70);
+        UI.Title(panel, SquadTexts.Jerseys, Theme.Heading, GameColors.Gold, "JerseysTitle").At(Anchor.Top, 0, -24, 600, 70);
         _jerseysContent = UI.Rect(panel, "jerseysContent").Fill(24, 24, 24, 116);
         _jerseyPopOut.SetActive(false);
     }
@@ -118,7 +118,7 @@ public sealed class JerseyItem : Behaviour
         var item = row.gameObject.AddComponent<JerseyItem>();
         item._context = context;
         item._roster = roster;
-        item.jerseyImage = UI.Image(row, Color.White, ArtKit.Jersey(JerseyArt.Blue), "jerseyImage").At(Anchor.Left, 20, 0, 120, 120);
+        item.jerseyImage = UI.Image(row, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "jerseyImage").At(Anchor.Left, 20, 0, 120, 120);
         item.jerseyImage.preserveAspect = true;
         item.jerseyImage.raycastTarget = false;
         item.jerseyTitle = UI.Title(row, "", Theme.Heading, Theme.TextPrimary, "jerseyTitle").At(Anchor.Left, 168, 0, 240, 80);
@@ -128,7 +128,7 @@ public sealed class JerseyItem : Behaviour
         item.buttonText = item.equipButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
         item.purchaseButton = UI.Button(row, "", item.OnPurchaseJerseyClicked, ButtonStyle.Primary, "purchaseButton", 264, 104).At(Anchor.Right, -20, 0);
         item.purchaseButton.gameObject.FindChild("Label")!.SetActive(false);
-        UI.Image(item.purchaseButton, Color.White, ArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 28, 2, 60, 60).raycastTarget = false;
+        UI.Image(item.purchaseButton, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 28, 2, 60, 60).raycastTarget = false;
         item.unlockCostText = UI.Title(item.purchaseButton, "", Theme.Body + 4, Theme.TextDark, "unlockCostText").At(Anchor.Right, -24, 2, 150, 70);
         item.unlockCostText.alignment = TextAnchor.MiddleRight;
         return item;

@@ -72,16 +72,16 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     private void Build(RectTransform layer, MetaScreenContext context)
     {
         var sprites = context.Sprites;
-        for (int s = 1; s <= 3; s++) _frames.Add(sprites?.GetCricketerFrame(s) ?? ArtKit.StarFrame(s));
-        _types.Add(sprites?.batsmenIcon ?? ArtKit.RoleIcon(RoleArt.Batsman));
-        _types.Add(sprites?.bowlerIcon ?? ArtKit.RoleIcon(RoleArt.Bowler));
-        _types.Add(sprites?.allrounderIcon ?? ArtKit.RoleIcon(RoleArt.Allrounder));
-        _classes.Add(sprites?.powerhouseClassIcon ?? ArtKit.ClassIcon(ClassArt.Powerhouse));
-        _classes.Add(sprites?.showboatClassIcon ?? ArtKit.ClassIcon(ClassArt.Showboat));
-        _classes.Add(sprites?.technicianClassIcon ?? ArtKit.ClassIcon(ClassArt.Technician));
-        _backgrounds.Add(sprites?.powerhouseClassBg ?? ArtKit.ClassBackground(ClassArt.Powerhouse));
-        _backgrounds.Add(sprites?.showboatClassBg ?? ArtKit.ClassBackground(ClassArt.Showboat));
-        _backgrounds.Add(sprites?.technicianClassBg ?? ArtKit.ClassBackground(ClassArt.Technician));
+        for (int s = 1; s <= 3; s++) _frames.Add(sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s));
+        _types.Add(sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
+        _types.Add(sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
+        _types.Add(sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
+        _classes.Add(sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
+        _classes.Add(sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
+        _classes.Add(sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
+        _backgrounds.Add(sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
+        _backgrounds.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
+        _backgrounds.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
 
         var cover = UI.Image(layer, Color.Clear, null, "Cover");
         cover.rectTransform.Stretch();
@@ -110,7 +110,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         _sortButton.pressedShift = 0;
         var holder = UI.Rect(_sortButton, "ArrowHolder").At(Anchor.Center, 0, 0, 56, 56);
         holder.transform.localEulerAngles = new Vector3(0, 0, -90); // the arrow points down at angle 0 (highest first)
-        _arrow = UI.Image(holder, Theme.Gold, ArtKit.Arrow(), "arrow");
+        _arrow = UI.Image(holder, GameColors.Gold, ArtKit.Arrow(), "arrow");
         _arrow.rectTransform.Stretch();
         _arrow.raycastTarget = false;
 
@@ -139,7 +139,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     {
         var pill = UI.Rounded(layer, Theme.Panel, 20, name + "Box").At(Anchor.TopLeft, x, -y, 240, 104);
         UI.Text(pill, label, 28, Theme.TextSecondary, name: name + "Label").At(Anchor.Top, 0, -6, 230, 40);
-        return UI.Title(pill, "", Theme.Body + 4, Theme.Gold, name).At(Anchor.Bottom, 0, 6, 230, 54);
+        return UI.Title(pill, "", Theme.Body + 4, GameColors.Gold, name).At(Anchor.Bottom, 0, 6, 230, 54);
     }
 
     private RectTransform Grid(string name)

@@ -45,7 +45,7 @@ public sealed class RosterUIModel : Behaviour
 
     public static RosterUIModel Create(UIParent parent, MetaScreenContext context, RosterMenu? roster)
     {
-        var frame = UI.Image(parent, Color.White, ArtKit.StarFrame(1), "RosterCard");
+        var frame = UI.Image(parent, Color.White, GameArtKit.StarFrame(1), "RosterCard");
         frame.type = ImageType.Sliced;
         frame.rectTransform.SetSize(Width, Height);
         var card = frame.gameObject.AddComponent<RosterUIModel>();
@@ -58,7 +58,7 @@ public sealed class RosterUIModel : Behaviour
 
     private void Build(Image frame)
     {
-        _bg = UI.Image(frame, Color.White, ArtKit.ClassBackground(ClassArt.Showboat), "BG");
+        _bg = UI.Image(frame, Color.White, GameArtKit.ClassBackground(ClassArt.Showboat), "BG");
         _bg.type = ImageType.Sliced;
         _bg.rectTransform.Stretch(10, 10, 10, 10);
         _bg.raycastTarget = false;
@@ -66,23 +66,23 @@ public sealed class RosterUIModel : Behaviour
         // Portrait: the face over the jersey; the whole middle of the card is the portrait button.
         var portrait = UI.Image(frame, Color.Clear, null, "Portrait").At(Anchor.Top, 0, -76, 280, 240);
         portrait.gameObject.AddComponent<Button>().onClick.AddListener(OnCricketerProfileClicked);
-        _jersey = UI.Image(portrait, Color.White, ArtKit.Jersey(JerseyArt.Blue), "cricketerJerseyImage").At(Anchor.Bottom, 0, 0, 190, 160);
+        _jersey = UI.Image(portrait, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "cricketerJerseyImage").At(Anchor.Bottom, 0, 0, 190, 160);
         _jersey.preserveAspect = true;
         _jersey.raycastTarget = false;
-        _icon = UI.Image(portrait, Color.White, ArtKit.Face(0), "icon").At(Anchor.Top, 0, 0, 130, 130);
+        _icon = UI.Image(portrait, Color.White, GameArtKit.Face(0), "icon").At(Anchor.Top, 0, 0, 130, 130);
         _icon.preserveAspect = true;
         _icon.raycastTarget = false;
         _lockedContentHolder = UI.Image(portrait, Color.White, ArtKit.Lock(), "lockedContentHolder").At(Anchor.Center, 0, -30, 96, 96).gameObject;
         _lockedContentHolder.GetComponent<Image>()!.raycastTarget = false;
 
-        _classIcon = UI.Image(frame, Color.White, ArtKit.ClassIcon(ClassArt.Showboat), "cricketerClassRef").At(Anchor.TopLeft, 16, -16, 68, 68);
+        _classIcon = UI.Image(frame, Color.White, GameArtKit.ClassIcon(ClassArt.Showboat), "cricketerClassRef").At(Anchor.TopLeft, 16, -16, 68, 68);
         _classIcon.raycastTarget = false;
-        _typeIcon = UI.Image(frame, Color.White, ArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeRef").At(Anchor.TopRight, -16, -16, 68, 68);
+        _typeIcon = UI.Image(frame, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeRef").At(Anchor.TopRight, -16, -16, 68, 68);
         _typeIcon.raycastTarget = false;
         var ratingPill = UI.Rounded(frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 22, "cricketerRating").At(Anchor.Top, 0, -20, 116, 52);
         ratingPill.raycastTarget = false;
         _ratingHolder = ratingPill.gameObject;
-        _rating = UI.Title(ratingPill, "0", 32, Theme.Gold, "RatingValue");
+        _rating = UI.Title(ratingPill, "0", 32, GameColors.Gold, "RatingValue");
         _newBadge = UI.Rounded(frame, Theme.Danger, 20, "newImage").At(Anchor.TopRight, -18, -92, 96, 44);
         _newBadge.raycastTarget = false;
         UI.Title(_newBadge, SquadTexts.New, 28, Theme.TextPrimary, "NewLabel");
@@ -110,7 +110,7 @@ public sealed class RosterUIModel : Behaviour
         var progress = UI.Rounded(frame, Color.Hex("#0A1430"), 18, "unlockedContentHolder").At(Anchor.Top, 0, -458, 290, 40);
         progress.raycastTarget = false;
         _unlockedContentHolder = progress.gameObject;
-        _fill = UI.Rounded(progress, Theme.PlayerBlue, 14, "unlockFill");
+        _fill = UI.Rounded(progress, GameColors.PlayerBlue, 14, "unlockFill");
         _fill.rectTransform.Stretch(4, 4, 4, 4);
         _fill.fillMethod = FillMethod.Horizontal;
         _fill.raycastTarget = false;
@@ -126,7 +126,7 @@ public sealed class RosterUIModel : Behaviour
         _actionText.bestFit = true;
         _actionText.minSize = 28;
         _actionText.wrap = false;
-        _currencyIcon = UI.Image(_actionButton, Color.White, ArtKit.Currency(CurrencyArt.Gold), "currencyIcon").At(Anchor.Right, -96, 2, 44, 44);
+        _currencyIcon = UI.Image(_actionButton, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "currencyIcon").At(Anchor.Right, -96, 2, 44, 44);
         _currencyIcon.raycastTarget = false;
         _cost = UI.Title(_actionButton, "", 32, Theme.TextDark, "buttonCostText").At(Anchor.Right, -10, 2, 84, 56);
         _cost.alignment = TextAnchor.MiddleLeft;
@@ -145,7 +145,7 @@ public sealed class RosterUIModel : Behaviour
 
     private static Image Mask(Image frame, ClassArt cls, string name)
     {
-        var m = UI.Image(frame, ArtKit.ClassColor(cls).WithAlpha(0.35f), ArtKit.RingRounded(20), name);
+        var m = UI.Image(frame, GameArtKit.ClassColor(cls).WithAlpha(0.35f), ArtKit.RingRounded(20), name);
         m.type = ImageType.Sliced;
         m.rectTransform.Stretch(-6, -6, -6, -6);
         m.raycastTarget = false;
@@ -290,13 +290,13 @@ public sealed class RosterUIModel : Behaviour
     private void SetFill(float amount, bool full)
     {
         _fill.fillAmount = Math.Clamp(amount, 0f, 1f);
-        _fill.color = full ? Theme.Success : Theme.PlayerBlue;
+        _fill.color = full ? Theme.Success : GameColors.PlayerBlue;
     }
 
     private void UseCurrency(bool gold)
     {
         _buttonImage.sprite = ArtKit.Button(gold ? ButtonStyle.Primary : ButtonStyle.Success);
-        _currencyIcon.sprite = ArtKit.Currency(gold ? CurrencyArt.Gold : CurrencyArt.Cash);
+        _currencyIcon.sprite = GameArtKit.Currency(gold ? CurrencyArt.Gold : CurrencyArt.Cash);
         var text = gold ? Theme.TextDark : Theme.TextPrimary;
         _actionText.color = text;
         _cost.color = text;
