@@ -69,6 +69,7 @@ public static class ProgramRunner
         Engine.Log.Info($"{title} {Application.Version} ({Application.BuildConfiguration} build) starting: {string.Join(' ', args)}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        Prefs.Load();
         if (options.Seed is int seed) GameRandom.Seed(seed);
         // The stop signals are the program's own: the first SIGTERM or SIGINT (Ctrl+C) ends the run like closing the
         // window (the frame finishes, quit handlers run, data is saved, then the program stops its services); a second
