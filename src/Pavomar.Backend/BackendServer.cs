@@ -70,6 +70,10 @@ public sealed class BackendServer : IAsyncDisposable
             k.AddServerHeader = false;
         });
         builder.WebHost.UseUrls(options.Url);
+        // The program that starts the service owns the stop signals (SIGTERM, SIGINT) and calls StopAsync; the
+        // host's console lifetime would take them for itself and stop only the host (a game embedding the service
+        // would then never quit on them).
+        builder.Services.AddSingleton<IHostLifetime, OwnerStoppedLifetime>();
 
         var store = new BackendStore(options.DatabasePath);
         var app = builder.Build();
@@ -119,6 +123,13 @@ public sealed class BackendServer : IAsyncDisposable
     }
 
     private sealed class ServerHolder { public BackendServer? Server; }
+
+    /// <summary>A host lifetime that listens to no signal: the service stops when its owner calls <see cref="StopAsync"/>.</summary>
+    private sealed class OwnerStoppedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     private static bool TokenMatches(string? given, string expected)
     {

@@ -14,42 +14,74 @@ public sealed class BackendSecrets
 
     public const string FileName = "backend-settings.json";
 
-    /// <summary>Reads the settings file of <paramref name="folder"/>, creating it with fresh secrets when missing or incomplete.</summary>
+    /// <summary>
+    /// Set when the settings file was there but damaged (not strict JSON, or a secret missing or too short): the
+    /// damaged file is kept as "backend-settings.json.damaged" (owner-only) and the missing secrets were renewed, so
+    /// a game given the old file must be given the new one. The program logs it.
+    /// </summary>
+    public string? Notice { get; init; }
+
+    private static readonly string[] Names = { "AppToken", "IdentitySigningKey", "StoreSigningKey" };
+
+    /// <summary>Reads the settings file of <paramref name="folder"/>, creating it with fresh secrets when missing or damaged.</summary>
     public static BackendSecrets LoadOrCreate(string folder)
     {
-        Directory.CreateDirectory(folder);
+        BackendStore.CreateFolder(folder);
         string path = Path.Combine(folder, FileName);
         JsonObject? json = null;
+        string? damage = null;
         if (File.Exists(path))
         {
-            try { json = JsonNode.Parse(File.ReadAllText(path)) as JsonObject; }
-            catch (System.Text.Json.JsonException) { json = null; }
+            try
+            {
+                json = StrictJson.Parse(File.ReadAllText(path)) as JsonObject;
+                if (json == null) damage = "it is not a JSON object";
+            }
+            catch (System.Text.Json.JsonException e) { damage = "it is not valid JSON: " + e.Message; }
+            if (json != null)
+            {
+                var bad = Names.Where(n => ValidSecret(json[n]) == null).ToList();
+                if (bad.Count > 0) damage = "it lacks a valid " + string.Join(", ", bad);
+            }
         }
         json ??= new JsonObject();
         bool changed = false;
         string Get(string name)
         {
-            if (json[name] is JsonValue v && v.TryGetValue<string>(out var s) && s.Length >= 16) return s;
+            if (ValidSecret(json[name]) is { } s) return s;
             string fresh = SignedTokens.NewSecret();
             json[name] = fresh;
             changed = true;
             return fresh;
+        }
+        string? notice = null;
+        if (damage != null)
+        {
+            string aside = path + ".damaged";
+            File.Copy(path, aside, overwrite: true);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(aside, BackendStore.OwnerOnlyFile);
+            notice = $"The settings file '{Path.GetFullPath(path)}' was damaged ({damage}); it is kept as '{Path.GetFullPath(aside)}' " +
+                     "and the missing secrets were renewed: a game that used the old app token or keys needs the new settings file.";
         }
         var secrets = new BackendSecrets
         {
             AppToken = Get("AppToken"),
             IdentitySigningKey = Get("IdentitySigningKey"),
             StoreSigningKey = Get("StoreSigningKey"),
+            Notice = notice,
         };
         if (changed)
         {
             string tmp = path + ".tmp";
             File.WriteAllText(tmp, json.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, BackendStore.OwnerOnlyFile);
             File.Move(tmp, path, overwrite: true);
         }
         return secrets;
     }
+
+    private static string? ValidSecret(JsonNode? node) =>
+        node is JsonValue v && v.TryGetValue<string>(out var s) && s.Length >= 16 ? s : null;
 }
 
 /// <summary>

@@ -14,16 +14,56 @@ public sealed class BackendStore : IDisposable
     private readonly SqliteConnection _db;
     private readonly object _gate = new();
 
+    /// <summary>Mode of the service's folders on Unix: the owner alone may list and enter them.</summary>
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Mode of the service's files on Unix (database, its journal files, settings): the owner alone may read them.</summary>
+    public const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Creates a folder of the service's (owner-only on Unix when it is new); an existing folder keeps its mode.</summary>
+    public static void CreateFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows() || Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, OwnerOnlyFolder);
+    }
+
+    /// <summary>
+    /// Opens (or creates) the database. Its file and the journal files SQLite makes beside it ("-wal", "-shm") are
+    /// owner-only on Unix. A file that is damaged or no database throws an <see cref="InvalidOperationException"/>
+    /// that names it.
+    /// </summary>
     public BackendStore(string path)
     {
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        if (path != ":memory:")
+        bool onDisk = path != ":memory:";
+        string full = onDisk ? Path.GetFullPath(path) : path;
+        if (onDisk)
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) CreateFolder(dir);
+            // SQLite gives its journal files the database file's mode: an owner-only file first, then SQLite opens it.
+            if (!OperatingSystem.IsWindows() && !File.Exists(full))
+                using (new FileStream(full, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile })) { }
         }
         _db = new SqliteConnection(builder.ToString());
-        _db.Open();
+        try
+        {
+            _db.Open();
+            CreateSchema();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            _db.Dispose();
+            throw new InvalidOperationException(
+                $"The database '{full}' cannot be used: it is damaged or not a database ({e.Message}). Move it aside to start with an empty one.", e);
+        }
+        if (onDisk && !OperatingSystem.IsWindows())
+            foreach (var file in new[] { full, full + "-wal", full + "-shm" })
+                if (File.Exists(file)) File.SetUnixFileMode(file, OwnerOnlyFile);
+    }
+
+    private void CreateSchema()
+    {
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=NORMAL;");
         Exec("PRAGMA foreign_keys=ON;");
@@ -44,6 +84,10 @@ public sealed class BackendStore : IDisposable
             CREATE TABLE IF NOT EXISTS receipts (
                 order_id TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES players(id), product_id TEXT NOT NULL, granted INTEGER NOT NULL);
             """);
+        // A damaged file can open and still fail on a later page read: check every page once at start.
+        using var check = _db.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(1);";
+        if (check.ExecuteScalar() is not "ok") throw new InvalidDataException("its integrity check failed");
     }
 
     public void Dispose()
@@ -247,5 +291,11 @@ public sealed class BackendStore : IDisposable
         lock (_gate)
             return NonQuery("INSERT INTO receipts(order_id, player_id, product_id, granted) VALUES($o, $p, $pr, $t) ON CONFLICT(order_id) DO NOTHING",
                 null, ("$o", orderId), ("$p", playerId), ("$pr", productId), ("$t", now)) > 0;
+    }
+
+    /// <summary>The player an order id was granted to; null when it was never granted.</summary>
+    public string? ReceiptPlayer(string orderId)
+    {
+        lock (_gate) return Scalar("SELECT player_id FROM receipts WHERE order_id=$o", null, ("$o", orderId));
     }
 }

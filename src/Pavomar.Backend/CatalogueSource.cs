@@ -15,7 +15,8 @@ public sealed partial class CatalogueSource
 
     public CatalogueSource(BackendOptions options) => _options = options;
 
-    [GeneratedRegex("^[A-Za-z0-9_]{1,64}$")]
+    // "\z", not "$": "$" also matches before a final newline, which would let "BasicData\n" through.
+    [GeneratedRegex(@"^[A-Za-z0-9_]{1,64}\z")]
     private static partial Regex KeyPattern();
 
     public static bool IsValidKey(string? key) => key != null && KeyPattern().IsMatch(key);

@@ -30,17 +30,32 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var secrets = BackendSecrets.LoadOrCreate(data);
 string Setting(string env, string fallback) => Environment.GetEnvironmentVariable(env) is { Length: > 0 } v ? v : fallback;
 
+// The stop signals are this program's: the first SIGTERM or SIGINT (Ctrl+C) stops the service cleanly, finishing
+// the requests in flight; a second one while it stops ends the process at once.
+var stop = new TaskCompletionSource();
+void OnStopSignal(System.Runtime.InteropServices.PosixSignalContext context)
+{
+    context.Cancel = !stop.Task.IsCompleted;
+    if (context.Cancel) Console.WriteLine($"{context.Signal} received: stopping.");
+    stop.TrySetResult();
+}
+using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnStopSignal);
+using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnStopSignal);
+
 BackendServer server;
+BackendSecrets secrets;
+string database = Path.Combine(data, "backend.db");
 try
 {
+    secrets = BackendSecrets.LoadOrCreate(data);
+    if (secrets.Notice != null) Console.Error.WriteLine(secrets.Notice);
     server = await BackendServer.StartAsync(new BackendOptions
     {
         Url = url,
         AllowRemote = allowRemote,
-        DatabasePath = Path.Combine(data, "backend.db"),
+        DatabasePath = database,
         AppToken = Setting("PAVOMAR_BACKEND_APP_TOKEN", secrets.AppToken),
         IdentitySigningKey = Setting("PAVOMAR_BACKEND_IDENTITY_KEY", secrets.IdentitySigningKey),
         StoreSigningKey = Setting("PAVOMAR_BACKEND_STORE_KEY", secrets.StoreSigningKey),
@@ -49,7 +64,7 @@ try
         ConsoleLog = true,
     });
 }
-catch (Exception e) when (e is InvalidOperationException or IOException)
+catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"Pavomar backend could not start: {e.Message}");
     return 1;
@@ -59,11 +74,10 @@ Console.WriteLine($"Pavomar backend listening on {server.Url}");
 Console.WriteLine($"Settings (app token and keys): {Path.GetFullPath(Path.Combine(data, BackendSecrets.FileName))}");
 Console.WriteLine($"Catalogue: {(catalogue != null ? Path.GetFullPath(catalogue) : "(none)")}. Press Ctrl+C to stop.");
 
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
 await stop.Task;
 await server.StopAsync();
+Console.WriteLine("Pavomar backend stopped.");
 return 0;
 
 // The game's built-in catalogue folder, looked for from a folder upwards (the repository's src/Pavomar.Game/DataFiles).

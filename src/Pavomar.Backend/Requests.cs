@@ -70,12 +70,12 @@ public sealed class BackendRequest
         if (ms.Length == 0) return new JsonObject();
         try
         {
-            return JsonNode.Parse(ms.ToArray(), documentOptions: new JsonDocumentOptions { MaxDepth = 64 }) as JsonObject
+            return StrictJson.Parse(ms.GetBuffer().AsSpan(0, (int)ms.Length)) as JsonObject
                 ?? throw Invalid("The request body must be a JSON object.");
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            throw Invalid("The request body is not valid JSON.");
+            throw Invalid("The request body is not valid JSON (a member may be named twice, or a text hold half of a surrogate pair): " + e.Message);
         }
     }
 }

@@ -180,15 +180,21 @@ internal sealed class Routes
     {
         string key = r.Key();
         var value = r.Body["Value"] ?? throw BackendRequest.Invalid("'Value' is required.");
+        // A stored value must fit in the answer that gives it back, which nests it three levels deeper.
+        if (StrictJson.Depth(value) > MaxValueDepth)
+            throw BackendRequest.Invalid($"'Value' is nested more than {MaxValueDepth} levels deep.");
         string? attachment = r.Text("Attachment", required: false, (int)Math.Min(int.MaxValue, _options.MaxRequestBytes));
         if (attachment != null)
         {
-            try { JsonNode.Parse(attachment); }
-            catch (JsonException) { throw BackendRequest.Invalid("'Attachment' must be a JSON text."); }
+            try { StrictJson.Parse(attachment); }
+            catch (JsonException) { throw BackendRequest.Invalid("'Attachment' must be a JSON text (no member named twice, no half of a surrogate pair)."); }
         }
         _store.SetPlayerData(r.Player, key, value.ToJsonString(), attachment, r.Now);
         return new JsonObject();
     }
+
+    /// <summary>The deepest player-data value stored: its answer ({"Values":[{"Value": ...}]}) adds three levels.</summary>
+    internal const int MaxValueDepth = StrictJson.MaxDepth - 3;
 
     private JsonObject GetPlayerData(BackendRequest r)
     {
@@ -279,7 +285,7 @@ internal sealed class Routes
         string? orderId, productId;
         try
         {
-            var purchase = JsonNode.Parse(data) as JsonObject ?? throw BackendRequest.Invalid("'PurchaseData' must be a JSON object.");
+            var purchase = StrictJson.Parse(data) as JsonObject ?? throw BackendRequest.Invalid("'PurchaseData' must be a JSON object.");
             orderId = (string?)purchase["orderId"];
             productId = (string?)purchase["productId"];
         }
@@ -289,9 +295,12 @@ internal sealed class Routes
         }
         if (string.IsNullOrEmpty(orderId) || orderId.Length > 256 || string.IsNullOrEmpty(productId) || productId.Length > 256)
             throw BackendRequest.Invalid("'PurchaseData' must name an \"orderId\" and a \"productId\".");
-        bool granted = _store.TryGrantReceipt(orderId, r.Player, productId, r.Now);
-        return granted
-            ? new JsonObject { ["Valid"] = true, ["Status"] = "Valid" }
+        if (_store.TryGrantReceipt(orderId, r.Player, productId, r.Now))
+            return new JsonObject { ["Valid"] = true, ["Status"] = "Valid" };
+        // Seen before: the game tells a repeat of its own player's receipt (an answer it may have lost) from another
+        // player's order.
+        return _store.ReceiptPlayer(orderId) == r.Player
+            ? new JsonObject { ["Valid"] = false, ["Status"] = "InvalidSeenBefore" }
             : new JsonObject { ["Valid"] = false, ["Status"] = "AlreadyRedeemed" };
     }
 }

@@ -16,6 +16,11 @@ public static class SignedTokens
 {
     public const int MaxTokenLength = 4096;
 
+    /// <summary>
+    /// The identity of a token signed with <paramref name="key"/>, of the expected kind and not expired; null
+    /// otherwise. A token whose signature holds but whose payload is not strict JSON throws a
+    /// <see cref="BackendException"/> for a bad request.
+    /// </summary>
     public static VerifiedIdentity? VerifyIdentity(string token, string key, string expectedKind, DateTimeOffset now)
     {
         if (string.IsNullOrEmpty(token) || token.Length > MaxTokenLength || string.IsNullOrEmpty(key)) return null;
@@ -26,9 +31,16 @@ public static class SignedTokens
         if (given == null || !CryptographicOperations.FixedTimeEquals(expected, given)) return null;
         byte[]? payloadBytes = FromBase64Url(parts[1]);
         if (payloadBytes == null) return null;
+        JsonNode? parsed;
+        try { parsed = StrictJson.Parse(payloadBytes); }
+        catch (System.Text.Json.JsonException)
+        {
+            // Signed with the key, so from the identity service, yet not strict JSON: a bad request, not a forgery.
+            throw new BackendException(BackendErrors.InvalidRequest, "The identity token's payload is not strict JSON (a member named twice, or half of a surrogate pair).");
+        }
         try
         {
-            if (JsonNode.Parse(payloadBytes) is not JsonObject payload) return null;
+            if (parsed is not JsonObject payload) return null;
             string? kind = (string?)payload["kind"];
             string? sub = (string?)payload["sub"];
             string name = (string?)payload["name"] ?? "";

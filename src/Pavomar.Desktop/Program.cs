@@ -4,6 +4,9 @@ using Pavomar.Platform;
 
 // The desktop program: window or headless host, start scene and run limits from the command line, and the
 // backend service the game talks to (embedded and private to this process unless --backend names another).
+// "Pavomar balance ...": the balance simulator's command line (tools/balance), no window and no backend.
+if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(args[1..]);
+
 EmbeddedBackend? embedded = null;
 ProgramRunner.ServicesStarting += options =>
 {
@@ -19,6 +22,7 @@ ProgramRunner.ServicesStarting += options =>
             settings.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
             settings.StoreSigningKey = embedded.Secrets.StoreSigningKey;
             Engine.Log.Info($"Embedded backend on {embedded.Url}");
+            if (embedded.Secrets.Notice is { } notice) Engine.Log.Error(notice);
         }
         catch (Exception e)
         {
@@ -33,5 +37,9 @@ ProgramRunner.ServicesStarting += options =>
 // Until the boot sequence exists the playable built-in match is the default start.
 StartScenes.DefaultName = LiveMatch.Name;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
-if (embedded != null) embedded.StopAsync().GetAwaiter().GetResult();
+if (embedded != null)
+{
+    embedded.StopAsync().GetAwaiter().GetResult();
+    Engine.Log.Info("Embedded backend stopped.");
+}
 return code;

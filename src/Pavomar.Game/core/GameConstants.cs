@@ -16,6 +16,9 @@ public static class GameConstants
     /// <summary>This build is the live build: the hub applies the live set when it is created.</summary>
     public const bool LIVE_BUILD = true;
 
+    /// <summary>The game's application identifier.</summary>
+    public const string ApplicationIdentifier = "com.pavomar.cricket";
+
     // ---- versions of the built-in catalogue copies ----
 
     public const int FAKEPROFILES = 1;

@@ -83,31 +83,31 @@ public sealed class MatchPlaceholderView : Behaviour
     private void Build(Canvas canvas)
     {
         UI.Background(canvas);
-        UI.Title(canvas, "CAMPAIGN MATCH", Theme.Heading, Theme.Gold).At(Anchor.Top, 0, -70, 1000, 70);
+        UI.Title(canvas, "CAMPAIGN MATCH", Theme.Heading, GameColors.Gold).At(Anchor.Top, 0, -70, 1000, 70);
         _target = UI.Text(canvas, "", Theme.Body, Theme.TextSecondary).At(Anchor.Top, 0, -150, 1000, 56);
         _score = UI.Title(canvas, "0 - 0", 112).At(Anchor.Top, 0, -220, 1000, 130);
         _overs = UI.Text(canvas, "", Theme.Body).At(Anchor.Top, 0, -350, 1000, 56);
         _batters = UI.Text(canvas, "", Theme.Small, Theme.TextSecondary).At(Anchor.Top, 0, -420, 1000, 100);
         _over = UI.Title(canvas, "", Theme.Heading).At(Anchor.Top, 0, -530, 1000, 70);
-        _ball = UI.Title(canvas, "", 88, Theme.Gold).At(Anchor.Top, 0, -610, 1000, 110);
+        _ball = UI.Title(canvas, "", 88, GameColors.Gold).At(Anchor.Top, 0, -610, 1000, 110);
 
         // The timing meter: 21 slots coloured by their first result, the pointer above the slot it stands on.
         float slotW = 46f, rowLeft = (Screen.ReferenceWidth - slotW * _slots.Length) / 2f;
         for (int i = 0; i < _slots.Length; i++)
             _slots[i] = UI.Rounded(canvas, Theme.Panel, 8, "Slot " + (i + 1)).At(Anchor.TopLeft, rowLeft + i * slotW + 2, -770, slotW - 4, 56);
-        _pointer = UI.Rounded(canvas, Theme.Gold, 6, "Pointer").At(Anchor.TopLeft, rowLeft, -740, slotW - 4, 22);
+        _pointer = UI.Rounded(canvas, GameColors.Gold, 6, "Pointer").At(Anchor.TopLeft, rowLeft, -740, slotW - 4, 22);
 
         float left = (Screen.ReferenceWidth - Cell * PuzzleBoard.boardWidth) / 2f;
         UI.Panel(canvas, "Board").At(Anchor.TopLeft, left - 12, -(BoardTop - 12), Cell * 7 + 24, Cell * 7 + 24);
         for (int r = 0; r < PuzzleBoard.boardHeight; r++)
             for (int c = 0; c < PuzzleBoard.boardWidth; c++)
                 _cells[r, c] = UI.Rounded(canvas, Color.White, 20, $"Gem {r} {c}").At(Anchor.TopLeft, left + c * Cell + 8, -(BoardTop + r * Cell + 8), Cell - 16, Cell - 16);
-        _turn = UI.Title(canvas, "", Theme.Heading, Theme.PlayerBlue).At(Anchor.Bottom, 0, 60, 1000, 80);
+        _turn = UI.Title(canvas, "", Theme.Heading, GameColors.PlayerBlue).At(Anchor.Bottom, 0, 60, 1000, 80);
 
         var panel = UI.Panel(canvas, "ResultPanel");
         panel.At(Anchor.Center, 0, 0, 880, 900);
         _resultPanel = panel.gameObject;
-        _resultTitle = UI.Title(panel, "", Theme.Title, Theme.Gold).At(Anchor.Top, 0, -120, 800, 120);
+        _resultTitle = UI.Title(panel, "", Theme.Title, GameColors.Gold).At(Anchor.Top, 0, -120, 800, 120);
         _resultLines = UI.Text(panel, "", Theme.Body).At(Anchor.Center, 0, 40, 800, 420);
         UI.Button(panel, "PLAY AGAIN", () => _driver.RewardsCallBack(_driver.ResultWon ?? false)).At(Anchor.Bottom, 0, 120, 460, 128);
         _resultPanel.SetActive(false);
@@ -130,7 +130,7 @@ public sealed class MatchPlaceholderView : Behaviour
         -1 => Theme.Danger,
         0 => Color.Hex("#6B7AA6"),
         1 or 2 => Color.Hex("#F29A38"),
-        3 or 4 => Theme.PlayerBlue,
+        3 or 4 => GameColors.PlayerBlue,
         6 => Theme.Success,
         _ => Theme.Panel,
     };
@@ -186,7 +186,7 @@ public sealed class MatchPlaceholderView : Behaviour
         bool playing = _driver.matchCurrentState is EnumData.MatchCurrentState.Match3 or EnumData.MatchCurrentState.TimingMeter;
         string role = _driver.flowData.isBowler ? "BOWL" : "BAT";
         _turn.text = !playing ? "" : _driver.flowData.playerTurn ? "YOUR TURN - " + role + (_board.IsPlayerTurn ? ": DRAG A GEM" : "") : "OPPONENT'S TURN - " + role;
-        _turn.color = _driver.flowData.playerTurn ? Theme.PlayerBlue : Theme.OpponentRed;
+        _turn.color = _driver.flowData.playerTurn ? GameColors.PlayerBlue : GameColors.OpponentRed;
         _ball.text = _delivery.ShowingResult switch
         {
             null => "",

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Pavomar.Platform;
 
@@ -69,8 +70,22 @@ public static class ProgramRunner
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
         if (options.Seed is int seed) GameRandom.Seed(seed);
-        // Ctrl+C ends the run like closing the window: the frame finishes, quit handlers run, data is saved.
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; Application.Quit(); };
+        // The stop signals are the program's own: the first SIGTERM or SIGINT (Ctrl+C) ends the run like closing the
+        // window (the frame finishes, quit handlers run, data is saved, then the program stops its services); a second
+        // one while it stops ends the process at once.
+        int stopSignals = 0;
+        void OnStopSignal(PosixSignalContext context)
+        {
+            bool first = Interlocked.Increment(ref stopSignals) == 1;
+            context.Cancel = first;
+            if (!first) return;
+            Engine.Log.Info($"{context.Signal} received: quitting.");
+            Application.Quit();
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        // A host starts with a fresh engine; a signal that came before it still ends the run.
+        void KeepStopSignal() { if (Volatile.Read(ref stopSignals) > 0) Application.Quit(); }
 
         try { ServicesStarting?.Invoke(options); }
         catch (Exception e) { Engine.Log.Error($"An outside service failed to start: {e}"); }
@@ -83,6 +98,7 @@ public static class ProgramRunner
         {
             mode = "headless";
             var host = new HeadlessHost(rethrowExceptions: false);
+            KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             StartScenes.Open(start);
             stats = RunHeadless(host, options);
@@ -92,6 +108,7 @@ public static class ProgramRunner
         {
             mode = "window";
             Engine.Reset();
+            KeepStopSignal();
             Engine.RethrowExceptions = false;
             GameTime.TargetFrameRate = options.TargetFrameRate;
             var window = WindowHost.TryOpen(options.Width, options.Height, title, out var error);

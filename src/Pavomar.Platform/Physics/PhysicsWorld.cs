@@ -5,7 +5,7 @@ namespace Pavomar.Platform;
 /// <summary>
 /// The physics of the stage: sphere bodies against static shapes (planes, boxes, spheres), stepped at a fixed rate
 /// before the behaviours' Update. Fast spheres are moved in sub-steps no longer than a quarter of their radius, and
-/// kinematic spheres are swept from where they were, so a ball never passes through a thin stump. Contacts are
+/// kinematic spheres are swept from where they were, so a fast sphere never passes through a thin box. Contacts are
 /// tracked per pair: a collision is reported once when a pair starts touching and once when it separates.
 /// </summary>
 public static class PhysicsWorld
@@ -188,7 +188,7 @@ public static class PhysicsWorld
             return;
         }
 
-        // Moved by code since the last step (a ball carried to the bat): meet whatever lies on the way.
+        // Moved by code since the last step (carried along by a script): meet whatever lies on the way.
         var moved = body.transform.position - body.LastPosition;
         if (moved.LengthSquared() > 1e-10f) Sweep(body, sphere, pos - moved, pos, contacts, triggers);
 

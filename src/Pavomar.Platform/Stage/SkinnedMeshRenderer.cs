@@ -6,7 +6,7 @@ namespace Pavomar.Platform;
 /// The stand-in for a skinned model: it takes the <see cref="MeshRenderer"/>s under its object (the parts of a
 /// figure hanging from its joints), bakes their colours into one mesh and, every frame, moves each part's
 /// vertices with its joint, drawing the whole figure in one call. The part renderers are switched off while baked;
-/// call <see cref="Bake"/> again after changing a part's colour (a jersey) or adding parts.
+/// call <see cref="Bake"/> again after changing a part's colour or adding parts.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Behaviour
 {

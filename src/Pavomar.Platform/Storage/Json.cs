@@ -22,6 +22,18 @@ public static class Json
         MaxDepth = 128,
     };
 
+    /// <summary>
+    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error. Files the game
+    /// writes itself and input from outside are read with these: such a text cannot be read the same way twice.
+    /// </summary>
+    public static readonly JsonDocumentOptions StrictDocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 128,
+        AllowDuplicateProperties = false,
+    };
+
     /// <summary>Node options: member names are case-sensitive.</summary>
     public static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
 
@@ -97,6 +109,154 @@ public static class Json
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, and no
+    /// text or member name holding half of a surrogate pair ("\ud800" alone), which no reader can turn into a string.
+    /// Throws <see cref="JsonException"/> otherwise.
+    /// </summary>
+    public static JsonNode? ParseStrict(string text)
+    {
+        try
+        {
+            // The duplicate check reads member names, so half of a surrogate pair in a name can throw in the parse too.
+            var node = JsonNode.Parse(text, NodeOptions, StrictDocumentOptions);
+            CheckTexts(node);
+            return node;
+        }
+        catch (InvalidOperationException e) { throw new JsonException("The text holds half of a surrogate pair: " + e.Message, e); }
+    }
+
+    /// <summary>As <see cref="ParseStrict"/>; false (with the reason) instead of an exception.</summary>
+    public static bool TryParseStrict(string? text, out JsonNode? node, out string? error)
+    {
+        node = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) { error = "The text is empty."; return false; }
+        try
+        {
+            node = ParseStrict(text);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    // Reads every member name and text once: a name or text that cannot be read as a string throws here.
+    private static void CheckTexts(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) CheckTexts(v);
+                break;
+            case JsonArray a:
+                foreach (var v in a) CheckTexts(v);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                v.GetValue<string>();
+                break;
+        }
+    }
+
+    /// <summary>True when <paramref name="text"/> holds half of a surrogate pair (such a text cannot be written as UTF-8).</summary>
+    public static bool HasLoneSurrogate(string? text)
+    {
+        if (text == null) return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+                return true;
+            }
+            if (char.IsLowSurrogate(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The text with every half of a surrogate pair replaced by U+FFFD, the replacement character (the same text
+    /// when there is none). Values that are stored take this form where they are set, so what is kept in memory is
+    /// exactly what the file will hold.
+    /// </summary>
+    [return: NotNullIfNotNull(nameof(text))]
+    public static string? ReplaceLoneSurrogates(string? text)
+    {
+        if (!HasLoneSurrogate(text)) return text;
+        var chars = text!.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    /// <summary>
+    /// A copy of a node tree that can always be written: every text holding half of a surrogate pair (as a tree
+    /// parsed from "\ud800" does) has it replaced by U+FFFD. An object with such a member name cannot be read at
+    /// all: it throws <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public static JsonNode? ToWritable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case null:
+                return null;
+            case JsonObject o:
+            {
+                var copy = new JsonObject(NodeOptions);
+                foreach (var (k, v) in o) copy[k] = ToWritable(v);
+                return copy;
+            }
+            case JsonArray a:
+            {
+                var copy = new JsonArray(NodeOptions);
+                foreach (var v in a) copy.Add(ToWritable(v));
+                return copy;
+            }
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                try { return JsonValue.Create(ReplaceLoneSurrogates(v.GetValue<string>()), NodeOptions); }
+                catch (InvalidOperationException) when (v.TryGetValue<JsonElement>(out var e))
+                {
+                    return JsonValue.Create(UnescapeLeniently(e.GetRawText()), NodeOptions);
+                }
+            default:
+                return node.DeepClone();
+        }
+    }
+
+    // The text of a JSON string literal (quotes included), with escaped halves of surrogate pairs as U+FFFD.
+    private static string UnescapeLeniently(string literal)
+    {
+        var sb = new System.Text.StringBuilder(literal.Length);
+        for (int i = 1; i < literal.Length - 1; i++)
+        {
+            char c = literal[i];
+            if (c != '\\' || i + 1 >= literal.Length - 1) { sb.Append(c); continue; }
+            char e = literal[++i];
+            switch (e)
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u' when i + 4 < literal.Length - 1
+                              && int.TryParse(literal.AsSpan(i + 1, 4), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out int code):
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: sb.Append(e); break; // \" \\ \/
+            }
+        }
+        return ReplaceLoneSurrogates(sb.ToString());
     }
 
     /// <summary>Prints a node (null prints "null").</summary>

@@ -8,7 +8,9 @@ namespace Pavomar.Platform;
 /// Stored preferences: small typed values by key (int, float, string) kept in "prefs.json" in the data folder.
 /// Changes are saved at the end of the frame in which they were made, at quit and on <see cref="Save"/>;
 /// every save is an atomic write that keeps the previous copy. A key holds one type: setting it with another
-/// type replaces it, and reading it as another type gives the default.
+/// type replaces it, and reading it as another type gives the default. A file that cannot be read as that shape
+/// is kept aside as "prefs.json.damaged" and its previous copy is read (then the defaults), with a logged error.
+/// Half of a surrogate pair in a key or text is stored as U+FFFD, so every value set can be written.
 /// </summary>
 public static class Prefs
 {
@@ -33,22 +35,26 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0)
     {
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate) { EnsureLoaded(); return Ints.TryGetValue(key, out var v) ? v : defaultValue; }
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate) { EnsureLoaded(); return Floats.TryGetValue(key, out var v) ? v : defaultValue; }
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate) { EnsureLoaded(); return Strings.TryGetValue(key, out var v) ? v : defaultValue; }
     }
 
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate)
         {
             EnsureLoaded();
@@ -62,6 +68,7 @@ public static class Prefs
     public static void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate)
         {
             EnsureLoaded();
@@ -75,7 +82,8 @@ public static class Prefs
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        value ??= "";
+        key = Json.ReplaceLoneSurrogates(key);
+        value = Json.ReplaceLoneSurrogates(value ?? "");
         lock (Gate)
         {
             EnsureLoaded();
@@ -88,11 +96,13 @@ public static class Prefs
 
     public static bool HasKey(string key)
     {
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate) { EnsureLoaded(); return Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key); }
     }
 
     public static void DeleteKey(string key)
     {
+        key = Json.ReplaceLoneSurrogates(key);
         lock (Gate)
         {
             EnsureLoaded();
@@ -162,30 +172,76 @@ public static class Prefs
         if (_loadedFrom == path) return;
         Ints.Clear(); Floats.Clear(); Strings.Clear();
         _loadedFrom = path;
-        var text = SafeFile.ReadAllTextWithFallback(path, IsValidFile);
+        bool existed = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
+        string? firstError = null;
+        var text = SafeFile.ReadAllTextWithRecovery(path, t =>
+        {
+            bool ok = TryRead(t, null, null, null, out var error);
+            if (!ok) firstError ??= error;
+            return ok;
+        });
         if (text == null)
         {
-            if (File.Exists(path)) Engine.Log.Error($"Stored preferences '{path}' could not be read; starting empty.");
+            if (existed) Engine.Log.Error($"Stored preferences '{path}' could not be read ({firstError}); starting from the defaults.");
             return;
         }
-        var root = JsonNode.Parse(text)!.AsObject();
-        if (root["ints"] is JsonObject ints)
-            foreach (var (k, v) in ints) if (v is JsonValue jv && jv.TryGetValue<int>(out var i)) Ints[k] = i;
-        if (root["floats"] is JsonObject floats)
-            foreach (var (k, v) in floats)
-            {
-                if (v is not JsonValue jv) continue;
-                if (jv.TryGetValue<float>(out var f)) Floats[k] = f;
-                else if (jv.TryGetValue<string>(out var fs) && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) Floats[k] = f;
-            }
-        if (root["strings"] is JsonObject strings)
-            foreach (var (k, v) in strings) if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) Strings[k] = s;
+        if (firstError != null) Engine.Log.Error($"Stored preferences '{path}' were damaged ({firstError}); their previous copy was read.");
+        TryRead(text, Ints, Floats, Strings, out _);
     }
 
-    private static bool IsValidFile(string text)
+    /// <summary>
+    /// Reads the file's text into the three maps (when given). The whole file is refused when it is not strict JSON
+    /// (a member twice, half of a surrogate pair) or anything in it has the wrong shape: the root and its "ints",
+    /// "floats" and "strings" must be objects, ints whole numbers in range, floats numbers in range (or the texts
+    /// "NaN", "Infinity" and "-Infinity" that a save writes for those), strings texts.
+    /// </summary>
+    private static bool TryRead(string text, Dictionary<string, int>? ints, Dictionary<string, float>? floats,
+        Dictionary<string, string>? strings, out string? error)
     {
-        try { return JsonNode.Parse(text) is JsonObject; }
-        catch (JsonException) { return false; }
+        if (!Json.TryParseStrict(text, out var node, out error)) return false;
+        if (node is not JsonObject root) { error = "the file is not a JSON object"; return false; }
+        foreach (var (section, value) in root)
+        {
+            if (section is not ("ints" or "floats" or "strings")) continue;
+            if (value is not JsonObject map) { error = $"\"{section}\" is not an object"; return false; }
+            foreach (var (k, v) in map)
+            {
+                if (v is not JsonValue jv) { error = $"\"{section}\".\"{k}\" is not a value"; return false; }
+                switch (section)
+                {
+                    case "ints":
+                        if (jv.GetValueKind() != JsonValueKind.Number || !jv.TryGetValue<int>(out var i))
+                        { error = $"\"ints\".\"{k}\" is not a whole number in range"; return false; }
+                        if (ints != null) ints[k] = i;
+                        break;
+                    case "floats":
+                        if (!TryFloat(jv, out var f)) { error = $"\"floats\".\"{k}\" is not a number in range"; return false; }
+                        if (floats != null) floats[k] = f;
+                        break;
+                    default:
+                        if (jv.GetValueKind() != JsonValueKind.String) { error = $"\"strings\".\"{k}\" is not a text"; return false; }
+                        if (strings != null) strings[k] = jv.GetValue<string>();
+                        break;
+                }
+            }
+        }
+        error = null;
+        return true;
+    }
+
+    private static bool TryFloat(JsonValue v, out float f)
+    {
+        f = 0;
+        switch (v.GetValueKind())
+        {
+            case JsonValueKind.Number:
+                return v.TryGetValue<float>(out f) && float.IsFinite(f); // 1e99 reads as infinity: out of range
+            case JsonValueKind.String:
+                string s = v.GetValue<string>();
+                return s is "NaN" or "Infinity" or "-Infinity" && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+            default:
+                return false;
+        }
     }
 
     private static string Serialise()

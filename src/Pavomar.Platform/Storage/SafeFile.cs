@@ -12,6 +12,9 @@ public static class SafeFile
     /// <summary>Suffix of the previous copy.</summary>
     public const string BackupSuffix = ".bak";
 
+    /// <summary>Suffix of a damaged copy kept aside for a person to look at.</summary>
+    public const string DamagedSuffix = ".damaged";
+
     /// <summary>Suffix of the temporary file a write goes through.</summary>
     public const string TempSuffix = ".tmp";
 
@@ -77,6 +80,57 @@ public static class SafeFile
             return bak;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Reads a file the game keeps, for a caller that writes it again with <see cref="WriteAllTextAtomic"/>: when
+    /// the file is missing, unreadable or rejected by <paramref name="isValid"/>, a damaged file is moved aside as
+    /// "&lt;name&gt;.damaged" (an error is logged) and the previous copy is read instead (checked too). A previous copy
+    /// that is taken is written back as the file at once, so the next write keeps that good copy as ".bak" instead
+    /// of the damaged one; a damaged previous copy is moved aside as ".bak.damaged". Null when no copy is usable.
+    /// </summary>
+    public static string? ReadAllTextWithRecovery(string path, Func<string, bool> isValid) =>
+        ReadAllTextWithRecovery(path, isValid, out _);
+
+    /// <inheritdoc cref="ReadAllTextWithRecovery(string, Func{string, bool})"/>
+    /// <param name="fromBackup">True when the text is the previous copy's.</param>
+    public static string? ReadAllTextWithRecovery(string path, Func<string, bool> isValid, out bool fromBackup)
+    {
+        fromBackup = false;
+        var main = TryRead(path);
+        if (main != null && Accept(isValid, main)) return main;
+        bool mainDamaged = File.Exists(path);
+        if (mainDamaged) KeepAside(path);
+
+        var backup = BackupPath(path);
+        var bak = TryRead(backup);
+        if (bak != null && Accept(isValid, bak))
+        {
+            if (mainDamaged) Engine.Log.Error($"'{path}' is damaged (kept as '{path}{DamagedSuffix}'); its previous copy is used.");
+            else Engine.Log.Warning($"'{path}' is missing; its previous copy is used.");
+            fromBackup = true;
+            try { WriteAllTextAtomic(path, bak, keepBackup: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Engine.Log.Warning($"Could not put the previous copy back as '{path}': {e.Message}");
+            }
+            return bak;
+        }
+        bool backupDamaged = File.Exists(backup);
+        if (backupDamaged) KeepAside(backup);
+        if (mainDamaged || backupDamaged)
+            Engine.Log.Error($"'{path}' and its previous copy are damaged or missing (kept aside with '{DamagedSuffix}' added to their names); no copy is usable.");
+        return null;
+    }
+
+    /// <summary>Moves a damaged file aside as "&lt;name&gt;.damaged" (replacing an older one); a failure is logged.</summary>
+    public static void KeepAside(string path)
+    {
+        try { File.Move(path, path + DamagedSuffix, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Could not keep the damaged file '{path}' aside: {e.Message}");
+        }
     }
 
     /// <summary>Deletes a file together with its previous and temporary copies; missing files are fine.</summary>

@@ -9,8 +9,8 @@ public static class BoardDressing
 {
     public static (GameObject player, GameObject opponent) AddBackdropsAndCells(GameObject root, float frameSize)
     {
-        var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue, frameSize);
-        var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed, frameSize);
+        var playerBg = Backdrop(root, "PlayerBackground", GameColors.PlayerBlue, frameSize);
+        var opponentBg = Backdrop(root, "OpponentBackground", GameColors.OpponentRed, frameSize);
         opponentBg.SetActive(false);
         for (int r = 0; r < boardHeight; r++)
             for (int c = 0; c < boardWidth; c++)

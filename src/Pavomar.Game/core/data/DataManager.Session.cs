@@ -80,11 +80,23 @@ public sealed partial class DataManager
     /// </summary>
     public void saveSessionLocal(UploadDownloadModel transfer)
     {
-        var file = new JsonObject();
-        foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
-        foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
         string path = LocalSessionPath();
-        bool ok = SafeFile.TryWriteAllTextAtomic(path, file.ToJsonString());
+        string text;
+        try
+        {
+            var file = new JsonObject();
+            foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
+            foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
+            text = file.ToJsonString();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Text.Json.JsonException or ArgumentException or NotSupportedException)
+        {
+            // A value that cannot be written: nothing is written (the last good file stays), and the next save tries again.
+            Engine.Log.Error($"The session could not be written to '{path}' ({e.GetType().Name}: {e.Message}); the next change saves it again.");
+            localSaveFailed = true;
+            return;
+        }
+        bool ok = SafeFile.TryWriteAllTextAtomic(path, text);
         if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
         localSaveFailed = !ok;
     }
@@ -106,22 +118,29 @@ public sealed partial class DataManager
         return null;
     }
 
-    private static bool IsSavedSession(string text) =>
-        Json.TryParse(text, out var node) && node is JsonObject o && o.ContainsKey("LSN");
-
+    /// <summary>
+    /// Reads a session file. A copy that is not a saved session of the right shape (see
+    /// <see cref="SessionDataOperator.IsValidSavedSession"/>) is kept aside as ".damaged" and the previous copy is
+    /// read instead, and written back as the file, so the next save keeps a good previous copy; each failure is logged.
+    /// </summary>
     private JsonObject? ReadSessionFile(string path)
     {
         bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
         if (!any) return null;
-        string? text = SafeFile.ReadAllTextWithFallback(path, IsSavedSession);
-        if (text != null && Json.TryParse(text, out var node) && node is JsonObject o) return o;
-        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session; the cloud copy is used.");
-        localSessionDamaged = true;
-        try
+        string? firstError = null;
+        string? text = SafeFile.ReadAllTextWithRecovery(path, t =>
         {
-            if (File.Exists(path)) File.Copy(path, path + ".damaged", overwrite: true);
+            bool ok = SessionDataOperator.IsValidSavedSession(t, out var error);
+            if (!ok) firstError ??= error;
+            return ok;
+        });
+        if (text != null && Json.TryParseStrict(text, out var node, out _) && node is JsonObject o)
+        {
+            if (firstError != null) Engine.Log.Error($"The local session file '{path}' was damaged ({firstError}); its previous copy is used.");
+            return o;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Engine.Log.Warning($"Could not keep the damaged session file: {e.Message}"); }
+        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session ({firstError}); the cloud copy is used.");
+        localSessionDamaged = true;
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
@@ -13,7 +14,14 @@ public partial class SessionDataOperator
     /// </summary>
     public void UpdateDataToCC(bool local)
     {
-        var transfer = PrepareJsondataToUploadCC(local);
+        UploadDownloadModel transfer;
+        try { transfer = PrepareJsondataToUploadCC(local); }
+        catch (Exception e) when (e is InvalidOperationException or JsonException or NotSupportedException or ArgumentException)
+        {
+            // Never out of a save: the state stays in memory and the next change saves it again.
+            Engine.Log.Error($"The session could not be prepared for saving ({e.GetType().Name}: {e.Message}); the next change saves it again.");
+            return;
+        }
         dataManager?.StartPlayerDataUplaod(transfer);
     }
 
@@ -62,7 +70,16 @@ public partial class SessionDataOperator
         {
             setUpLocalfilesVersion();
             var basic = transfer.multiTypeDictionary;
-            if (basic != null && basic.Count > 0) ApplySavedSession(basic, transfer.multiTypeDictionary2);
+            int count;
+            try { count = basic?.Count ?? 0; }
+            catch (InvalidOperationException e)
+            {
+                // A received copy whose member names cannot be read: it is not taken, and not mistaken for a new player.
+                Engine.Log.Error($"The received session cannot be read ({e.Message}); the session keeps its current values.");
+                setPersonalInformation();
+                return;
+            }
+            if (count > 0) ApplySavedSession(basic!, transfer.multiTypeDictionary2);
             else SetUpNewPlayer();
         }
         setPersonalInformation();
@@ -71,9 +88,21 @@ public partial class SessionDataOperator
     /// <summary>Takes a saved session's values over the defaults and rebuilds the records.</summary>
     public void ApplySavedSession(JsonObject basic, JsonObject? attachments)
     {
-        foreach (var (k, v) in basic) dict[k] = v?.DeepClone();
+        // Values are copied in a form that can always be written again, so no later save can fail on them.
+        foreach (var (k, v) in basic)
+            if (TryWritable(k, v, out var w)) dict[k] = w;
         if (attachments != null)
-            foreach (var (k, v) in attachments) attachmentDict[k] = v?.DeepClone();
+        {
+            try
+            {
+                foreach (var (k, v) in attachments)
+                    if (TryWritable(k, v, out var w)) attachmentDict[k] = w;
+            }
+            catch (InvalidOperationException e)
+            {
+                Engine.Log.Error($"The received session's attachments cannot be read ({e.Message}); they keep their current values.");
+            }
+        }
         ReadAttachments();
         Tracking?.FireRoleLoginEvent();
         Tracking?.FireLoginEvent();

@@ -106,7 +106,8 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
 
     public void SetValue(string key, long value) => dict[key] = value is >= int.MinValue and <= int.MaxValue ? JsonValue.Create((int)value) : JsonValue.Create(value);
     public void SetValue(string key, bool value) => dict[key] = JsonValue.Create(value);
-    public void SetValue(string key, string? value) => dict[key] = value == null ? null : JsonValue.Create(value);
+    /// <summary>Stores a text; half of a surrogate pair becomes U+FFFD here, so every value set can be written.</summary>
+    public void SetValue(string key, string? value) => dict[key] = value == null ? null : JsonValue.Create(Platform.Json.ReplaceLoneSurrogates(value));
 
     private static JsonNode? Default(string key)
     {

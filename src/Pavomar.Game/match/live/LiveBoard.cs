@@ -44,7 +44,7 @@ public static class LiveBoard
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;
         // Whose turn it is shows on the head-up display's banner; the board itself only calls out an extra move.
-        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", Theme.Gold, Theme.TextDark);
+        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
 
         // Scored gems glow their way into the meter: the bowling bar above the slots, the batting bar below.
         float meterMid = LiveLayout.MeterTop + LiveLayout.MeterHeight / 2f;

@@ -52,11 +52,11 @@ public sealed class GamePausePanel : Behaviour
         body.At(Anchor.Center, 0, 0, 960, 1460);
         panelParent = body.rectTransform;
         var t = TextDataManager.Instance;
-        UI.Title(body, "PAUSED", Theme.Title, Theme.Gold, "PausedTitle").TC(0, 40, 880, 80);
+        UI.Title(body, "PAUSED", Theme.Title, GameColors.Gold, "PausedTitle").TC(0, 40, 880, 80);
 
         playerTeamIage = TeamColumn(body, true, out playerTeamText, out playerScoreText, out playerOversText);
         opponentTeamIage = TeamColumn(body, false, out opponentTeamText, out opponentScoreText, out opponentOversText);
-        UI.Title(body, "VS", Theme.Heading, Theme.Gold, "Versus").TC(0, 260, 120, 80);
+        UI.Title(body, "VS", Theme.Heading, GameColors.Gold, "Versus").TC(0, 260, 120, 80);
         var req = UI.Rounded(body, Theme.BackgroundTop, 24, "RequiredBack").TC(0, 600, 880, 110);
         requiredScoreText = UI.Text(req, "", Theme.Body, Color.White, name: "requiredScoreText");
         requiredScoreText.richText = true;
@@ -78,7 +78,7 @@ public sealed class GamePausePanel : Behaviour
         var stars = UI.Panel(layer, "starRequirementPanel");
         stars.At(Anchor.Center, 0, 0, 880, 760);
         starRequirementPanel = stars.rectTransform;
-        UI.Title(stars, t.STARREQUIREMENT, Theme.Heading, Theme.Gold, "StarTitle").TC(0, 40, 800, 70);
+        UI.Title(stars, t.STARREQUIREMENT, Theme.Heading, GameColors.Gold, "StarTitle").TC(0, 40, 800, 70);
         for (int i = 0; i < 3; i++)
         {
             var row = UI.Rounded(stars, Theme.BackgroundTop, 20, "StarRow " + (i + 1)).TC(0, 150 + i * 150, 780, 124);
@@ -101,18 +101,18 @@ public sealed class GamePausePanel : Behaviour
 
     private static Image TeamColumn(Image body, bool player, out Text name, out Text score, out Text overs)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         float x = player ? -230 : 230;
         var card = UI.Rounded(body, side, 28, player ? "PlayerTeam" : "OpponentTeam").TC(x, 150, 400, 420);
         card.gradientBottom = side.Shade(-0.35f);
         var ring = UI.Image(card, Color.White, ArtKit.Circle(), "Ring").TC(0, 24, 150, 150);
-        var pic = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerTeamIage" : "opponentTeamIage").At(Anchor.Center, 0, 0, 136, 136);
+        var pic = UI.Image(ring, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerTeamIage" : "opponentTeamIage").At(Anchor.Center, 0, 0, 136, 136);
         pic.preserveAspect = true;
         name = UI.Title(card, "", Theme.Body, Color.White, player ? "playerTeamText" : "opponentTeamText").TC(0, 186, 380, 56);
         name.bestFit = true;
         name.minSize = 18;
         score = UI.Title(card, "", 72, Color.White, player ? "playerScoreText" : "opponentScoreText").TC(0, 246, 380, 90);
-        overs = UI.Text(card, "", Theme.Body, Theme.Gold, name: player ? "playerOversText" : "opponentOversText").TC(0, 340, 380, 56);
+        overs = UI.Text(card, "", Theme.Body, GameColors.Gold, name: player ? "playerOversText" : "opponentOversText").TC(0, 340, 380, 56);
         return pic;
     }
 

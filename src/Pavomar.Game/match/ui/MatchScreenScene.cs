@@ -114,7 +114,7 @@ public sealed class MatchScreenView : Behaviour
             {
                 var cell = UI.Rounded(hud.boardArea, (r + c) % 2 == 0 ? Color.Hex("#1A2D60") : Color.Hex("#16285A"), 14, $"Cell {r} {c}");
                 cell.TL(c * MatchLayout.BoardCell + 3, r * MatchLayout.BoardCell + 3, MatchLayout.BoardCell - 6, MatchLayout.BoardCell - 6);
-                _gems[r, c] = UI.Image(cell, Color.White, ArtKit.Gem(GemArt.Blue), $"Gem {r} {c}");
+                _gems[r, c] = UI.Image(cell, Color.White, GameArtKit.Gem(GemArt.Blue), $"Gem {r} {c}");
                 _gems[r, c].At(Anchor.Center, 0, 0, MatchLayout.BoardCell - 14, MatchLayout.BoardCell - 14);
                 _gems[r, c].preserveAspect = true;
             }
@@ -173,7 +173,7 @@ public sealed class MatchScreenView : Behaviour
                     var g = model.Grids[r, c];
                     bool empty = g.GridType is < PuzzleBoard.GridTypes.Black or > PuzzleBoard.GridTypes.RainbowGrid;
                     _gems[r, c].gameObject.SetActive(!empty);
-                    if (!empty) _gems[r, c].sprite = ArtKit.Gem(Art(g.GridType));
+                    if (!empty) _gems[r, c].sprite = GameArtKit.Gem(Art(g.GridType));
                 }
         if (driver.scoreManager?.UIHandler is { } texts) hud.ApplyTexts(texts);
         FollowPhases();

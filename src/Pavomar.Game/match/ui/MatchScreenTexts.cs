@@ -115,12 +115,6 @@ public static class MatchScreenTexts
     /// <summary>The scorer's coloured words in our gold (its lines name the colour "yellow").</summary>
     public static string Rich(string line) => line.Replace("<color=yellow>", "<color=#FFC531>", StringComparison.Ordinal);
 
-    /// <summary>Thousands and millions shortened: 950, 1.2K, 12K, 3.5M (one decimal, dropped when zero).</summary>
-    public static string KAndM(int value)
-    {
-        static string One(double v) => Math.Round(v, 1, MidpointRounding.ToZero).ToString("0.#", CultureInfo.InvariantCulture);
-        if (Math.Abs(value) >= 1_000_000) return One(value / 1_000_000.0) + "M";
-        if (Math.Abs(value) >= 1_000) return One(value / 1_000.0) + "K";
-        return N(value);
-    }
+    /// <summary>Thousands and millions shortened as the meta screens show amounts: 950, 1.2K, 12K, 3.5M (one decimal cut, dropped when zero).</summary>
+    public static string KAndM(int value) => MetaUIHandler.ConvertToKAndMFormat(value);
 }

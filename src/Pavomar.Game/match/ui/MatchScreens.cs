@@ -113,13 +113,13 @@ public sealed class TeamDisplayPanel : Behaviour
         var layer = UI.Layer(parent, "Team and Challenge Display");
         var p = layer.gameObject.AddComponent<TeamDisplayPanel>();
         UI.Background(layer, "Backdrop");
-        p.headerText = UI.Title(layer, "", Theme.Title, Theme.Gold, "headerText").TC(0, 120, 1000, 90);
+        p.headerText = UI.Title(layer, "", Theme.Title, GameColors.Gold, "headerText").TC(0, 120, 1000, 90);
         p.target = UI.Text(layer, "", Theme.Body, Color.White, name: "target").TC(0, 220, 960, 120);
         p.target.wrap = true;
         p.teamHolder = UI.Rect(layer, "teamHolder").TC(0, 380, 1080, 1300);
         p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage);
         p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage);
-        p.vsHolder = UI.Image(layer, Theme.Gold, ArtKit.Circle(), "vsHolder").TC(0, 960, 180, 180).RectOf();
+        p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").TC(0, 960, 180, 180).RectOf();
         UI.Title(p.vsHolder, "VS", 88, Theme.TextDark, "VsText");
         p.skipObject = UI.Button(layer, "PLAY", p.SkipDisplay, ButtonStyle.Primary, "skipObject", 480, 128);
         p.skipObject.At(Anchor.Bottom, 0, 80, 480, 128);
@@ -128,9 +128,9 @@ public sealed class TeamDisplayPanel : Behaviour
 
     private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").TC(0, player ? 0 : 660, 1020, 560);
-        pic = UI.Image(band, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
+        pic = UI.Image(band, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
         name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 800, 90);
         name.alignment = TextAnchor.MiddleLeft;
         var holder = UI.Row(band, 20, player ? "playerTeamHolder" : "opponentTeamHolder").RectOf().TC(0, 150, 1000, 390);

@@ -16,7 +16,7 @@ public sealed class RewardUnit : Behaviour
         bg.rectTransform.SetSize(220, 260);
         var u = bg.gameObject.AddComponent<RewardUnit>();
         u.rewardBg = bg;
-        u.rewardImage = UI.Image(bg, Color.White, ArtKit.Currency(CurrencyArt.Cash), "rewardImage").TC(0, 20, 120, 120);
+        u.rewardImage = UI.Image(bg, Color.White, GameArtKit.Currency(CurrencyArt.Cash), "rewardImage").TC(0, 20, 120, 120);
         u.rewardImage.preserveAspect = true;
         u.rewardCountText = UI.Title(bg, "", Theme.Heading, Color.White, "rewardCountText").TC(0, 146, 200, 60);
         u.rewardTypeText = UI.Text(bg, "", Theme.Small - 4, Theme.TextSecondary, name: "rewardTypeText").TC(0, 206, 200, 40);
@@ -25,13 +25,13 @@ public sealed class RewardUnit : Behaviour
 
     public static Sprite SpriteFor(EnumData.CurrencyType t) => t switch
     {
-        EnumData.CurrencyType.Gold => ArtKit.Currency(CurrencyArt.Gold),
-        EnumData.CurrencyType.PlayerXp or EnumData.CurrencyType.XpTokens => ArtKit.Currency(CurrencyArt.XP),
-        EnumData.CurrencyType.Energy => ArtKit.Currency(CurrencyArt.Energy),
-        EnumData.CurrencyType.Gacha => ArtKit.Pack(PackArt.Common),
-        EnumData.CurrencyType.CricketerCard => ArtKit.StarFrame(1),
-        EnumData.CurrencyType.PowerUpCard => ArtKit.PowerUpIcon(1),
-        _ => ArtKit.Currency(CurrencyArt.Cash),
+        EnumData.CurrencyType.Gold => GameArtKit.Currency(CurrencyArt.Gold),
+        EnumData.CurrencyType.PlayerXp or EnumData.CurrencyType.XpTokens => GameArtKit.Currency(CurrencyArt.XP),
+        EnumData.CurrencyType.Energy => GameArtKit.Currency(CurrencyArt.Energy),
+        EnumData.CurrencyType.Gacha => GameArtKit.Pack(PackArt.Common),
+        EnumData.CurrencyType.CricketerCard => GameArtKit.StarFrame(1),
+        EnumData.CurrencyType.PowerUpCard => GameArtKit.PowerUpIcon(1),
+        _ => GameArtKit.Currency(CurrencyArt.Cash),
     };
 
     public void SetData(EnumData.CurrencyType type, string typeName, int count)
@@ -43,7 +43,7 @@ public sealed class RewardUnit : Behaviour
 
     public void SetGachaData(EnumData.GachaType gacha)
     {
-        rewardImage.sprite = ArtKit.Pack((PackArt)(int)gacha);
+        rewardImage.sprite = GameArtKit.Pack((PackArt)(int)gacha);
         rewardTypeText.text = gacha.ToString().ToUpperInvariant() + " PACK";
         rewardCountText.gameObject.SetActive(false);
     }
@@ -81,9 +81,9 @@ public sealed class ResultUIHandler : Behaviour
         UI.Blocker(layer, dim: true, "Dim");
         var body = UI.Panel(layer, "ResultPanel");
         body.At(Anchor.Center, 0, -60, 960, 1300);
-        bgGlow = UI.Image(body, Theme.Gold.WithAlpha(0.45f), ArtKit.Spotlight(), "bgGlow").TC(0, 40, 700, 420);
-        spark = UI.Image(body, Theme.Gold.WithAlpha(0.35f), ArtKit.Star(), "spark").TC(0, 90, 330, 330);
-        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(Theme.Gold), "Ribbon").TC(0, -60, 820, 170);
+        bgGlow = UI.Image(body, GameColors.Gold.WithAlpha(0.45f), ArtKit.Spotlight(), "bgGlow").TC(0, 40, 700, 420);
+        spark = UI.Image(body, GameColors.Gold.WithAlpha(0.35f), ArtKit.Star(), "spark").TC(0, 90, 330, 330);
+        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(GameColors.Gold), "Ribbon").TC(0, -60, 820, 170);
         resultText = UI.Title(ribbon, "", Theme.Title + 12, Theme.TextDark, "resultText");
         starHolder = UI.Rect(body, "starHolder").TC(0, 140, 700, 220);
         for (int i = 0; i < 3; i++)
@@ -105,18 +105,18 @@ public sealed class ResultUIHandler : Behaviour
         infoButton.At(Anchor.TopRight, -24, -150, 84, 84);
 
         rewardUnitHolder = UI.Rect(body, "rewardUnitHolder").TC(0, 420, 900, 340);
-        UI.Title(rewardUnitHolder, "REWARDS", Theme.Body, Theme.Gold, "RewardsLabel").TC(0, 0, 800, 50);
+        UI.Title(rewardUnitHolder, "REWARDS", Theme.Body, GameColors.Gold, "RewardsLabel").TC(0, 0, 800, 50);
         firstTimeRewardContentHolder = UI.Row(rewardUnitHolder, 24, "firstTimeRewardContentHolder").RectOf().TC(0, 64, 900, 270);
         regularRewardHolder = UI.Rect(body, "regularRewardHolder").TC(0, 420, 900, 340);
-        UI.Title(regularRewardHolder, "REWARDS", Theme.Body, Theme.Gold, "RegularLabel").TC(0, 0, 800, 50);
+        UI.Title(regularRewardHolder, "REWARDS", Theme.Body, GameColors.Gold, "RegularLabel").TC(0, 0, 800, 50);
         regularRewardContentHolder = UI.Row(regularRewardHolder, 24, "regularRewardContentHolder").RectOf().TC(0, 64, 900, 270);
         rewardUnitHolder.gameObject.SetActive(false);
         regularRewardHolder.gameObject.SetActive(false);
 
         var balances = UI.Rounded(body, Theme.BackgroundTop, 24, "Balances").TC(0, 790, 880, 110);
-        coinsText = Balance(balances, -290, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "coinsText");
-        playerXp = Balance(balances, 0, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "playerXp");
-        gemsText = Balance(balances, 290, ArtKit.Currency(CurrencyArt.Gold), Theme.Gold, "gemsText");
+        coinsText = Balance(balances, -290, GameArtKit.Currency(CurrencyArt.Cash), GameColors.Cash, "coinsText");
+        playerXp = Balance(balances, 0, GameArtKit.Currency(CurrencyArt.XP), GameColors.XP, "playerXp");
+        gemsText = Balance(balances, 290, GameArtKit.Currency(CurrencyArt.Gold), GameColors.Gold, "gemsText");
         continueButton = UI.Button(body, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
         continueButton.At(Anchor.Bottom, 0, 80, 560, 136);
     }
@@ -249,25 +249,25 @@ public sealed class PvPResultUIHandler : Behaviour
     private void Build(RectTransform layer)
     {
         UI.Background(layer, "Backdrop");
-        titleText = UI.Title(layer, "", 120, Theme.Gold, "resultsImage").TC(0, 120, 1000, 160);
+        titleText = UI.Title(layer, "", 120, GameColors.Gold, "resultsImage").TC(0, 120, 1000, 160);
         titleText.outlineWidth = 6;
         titleText.outlineColor = Theme.TextDark;
         playerHolder = Holder(layer, true, out playerIcon, out playerName, out playerScore, out playerLostIconLayer);
         opponentHolder = Holder(layer, false, out opponentIcon, out oppoenentName, out opponentScore, out opponentLostIconLayer);
-        playerGlow = UI.Image(playerHolder, Theme.Gold.WithAlpha(0.5f), ArtKit.Spotlight(), "playerGlow").TC(0, -60, 520, 520);
+        playerGlow = UI.Image(playerHolder, GameColors.Gold.WithAlpha(0.5f), ArtKit.Spotlight(), "playerGlow").TC(0, -60, 520, 520);
         playerGlow.gameObject.SetAsFirstSibling();
         playerFrame = playerHolder.gameObject.FindChild("Frame")!.GetComponent<Image>()!;
-        tieObject = UI.Title(layer, "TIE", 180, Theme.Gold, "tieObject").TC(0, 560, 400, 200).RectOf();
+        tieObject = UI.Title(layer, "TIE", 180, GameColors.Gold, "tieObject").TC(0, 560, 400, 200).RectOf();
         tieObject.gameObject.SetActive(false);
         youLostTextOnPause = UI.Text(layer, "You left the match for too long", Theme.Body, Theme.TextSecondary, name: "YouLostTextOnPause").TC(0, 1000, 960, 60);
         youLostTextOnPause.gameObject.SetActive(false);
 
         rewardsHolder = UI.Panel(layer, "rewardsHolder").TC(0, 1080, 960, 460).RectOf();
-        UI.Title(rewardsHolder, "REWARDS", Theme.Heading, Theme.Gold, "RewardsTitle").TC(0, 24, 800, 60);
-        cashHolder = Tile(rewardsHolder, -300, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "cashHolder", out coinsText);
-        gachaHolder = Tile(rewardsHolder, 0, ArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
+        UI.Title(rewardsHolder, "REWARDS", Theme.Heading, GameColors.Gold, "RewardsTitle").TC(0, 24, 800, 60);
+        cashHolder = Tile(rewardsHolder, -300, GameArtKit.Currency(CurrencyArt.Cash), GameColors.Cash, "cashHolder", out coinsText);
+        gachaHolder = Tile(rewardsHolder, 0, GameArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
         gachaIcon = gachaHolder.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
-        xpHolder = Tile(rewardsHolder, 300, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "xpHolder", out xpText);
+        xpHolder = Tile(rewardsHolder, 300, GameArtKit.Currency(CurrencyArt.XP), GameColors.XP, "xpHolder", out xpText);
         cashText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "cashText").TC(0, 300, 260, 32);
         rankUpText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "rankUpText").TC(0, 330, 260, 32);
         continueButton = UI.Button(layer, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
@@ -276,13 +276,13 @@ public sealed class PvPResultUIHandler : Behaviour
 
     private static RectTransform Holder(RectTransform layer, bool player, out Image icon, out Text name, out Text score, out RectTransform lost)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var h = UI.Rect(layer, player ? "playerHolder" : "opponentHolder").TC(player ? -250 : 250, 320, 440, 620);
         var frame = UI.Rounded(h, side, 32, "Frame");
         frame.rectTransform.Stretch();
         frame.gradientBottom = side.Shade(-0.4f);
         var ring = UI.Image(h, Color.White, ArtKit.Circle(), "Ring").TC(0, 40, 260, 260);
-        icon = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
+        icon = UI.Image(ring, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
         icon.preserveAspect = true;
         lost = UI.Image(ring, new Color(0.05f, 0.05f, 0.1f, 0.55f), ArtKit.Circle(), player ? "playerLostIconLayer" : "opponentLostIconLayer").At(Anchor.Center, 0, 0, 260, 260).RectOf();
         lost.gameObject.SetActive(false);
@@ -320,7 +320,7 @@ public sealed class PvPResultUIHandler : Behaviour
         oppoenentName.text = md.opponentName;
         if (md.playerIcon != null) playerIcon.sprite = md.playerIcon;
         if (md.opponentIcon != null) opponentIcon.sprite = md.opponentIcon;
-        gachaIcon.sprite = ArtKit.Pack((PackArt)(int)gachaType);
+        gachaIcon.sprite = GameArtKit.Pack((PackArt)(int)gachaType);
         var a = md.asyncScoreModel ?? new AsyncScoreModel();
         var (mine, theirs) = PlayerInnings(a, forfeited);
         playerScore.text = MatchScreenTexts.ResultScoreLine(mine.runsScored, mine.wicketsLost);
@@ -332,7 +332,7 @@ public sealed class PvPResultUIHandler : Behaviour
         if (isTie)
         {
             titleText.text = "MATCH TIED";
-            titleText.color = Theme.Gold;
+            titleText.color = GameColors.Gold;
             tieObject.gameObject.SetActive(true);
             tieObject.transform.localScale = new Vector3(12f, 12f, 1f);
             tieObject.transform.ScaleTo(1f, 0.2f).SetUnscaled();
@@ -342,7 +342,7 @@ public sealed class PvPResultUIHandler : Behaviour
         else if (didWin)
         {
             titleText.text = "YOU WON!";
-            titleText.color = Theme.Gold;
+            titleText.color = GameColors.Gold;
             rewardsHolder.gameObject.SetActive(true);
             opponentLostIconLayer.gameObject.SetActive(true);
             playerLostIconLayer.gameObject.SetActive(false);
@@ -365,7 +365,7 @@ public sealed class PvPResultUIHandler : Behaviour
         opponentLostIconLayer.gameObject.SetActive(false);
         playerLostIconLayer.gameObject.SetActive(lost);
         playerGlow.gameObject.SetActive(false);
-        playerFrame.color = lost ? Theme.ButtonDisabled : Theme.PlayerBlue;
+        playerFrame.color = lost ? Theme.ButtonDisabled : GameColors.PlayerBlue;
     }
 
     private System.Collections.IEnumerator Reveal()

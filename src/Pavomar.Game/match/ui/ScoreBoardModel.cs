@@ -52,21 +52,21 @@ public sealed class ScoreBoardModel : Behaviour
         UI.Blocker(layer, dim: true, "Dim");
         var body = UI.Panel(layer, "ScoreBoardPanel");
         body.At(Anchor.Center, 0, 0, 1000, 1640);
-        UI.Title(body, "SCORECARD", Theme.Title, Theme.Gold, "ScoreCardTitle").TC(0, 32, 900, 80);
+        UI.Title(body, "SCORECARD", Theme.Title, GameColors.Gold, "ScoreCardTitle").TC(0, 32, 900, 80);
         innings1Button = Tab(body, "INNINGS 1", -220, DisplayInningsOne, out innings1Image, out innings1);
         innings2Button = Tab(body, "INNINGS 2", 220, DisplayInningsTwo, out innings2Image, out innings2);
         var sum = UI.Rounded(body, Theme.BackgroundTop, 24, "Summary").TC(0, 256, 920, 130);
         scoreText = UI.Title(sum, "", 72, Color.White, "scoreText").At(Anchor.Left, 40, 0, 400, 110);
         scoreText.alignment = TextAnchor.MiddleLeft;
-        oversText = UI.Text(sum, "", Theme.Body, Theme.Gold, name: "oversText").At(Anchor.Right, -40, 0, 400, 110);
+        oversText = UI.Text(sum, "", Theme.Body, GameColors.Gold, name: "oversText").At(Anchor.Right, -40, 0, 400, 110);
         oversText.alignment = TextAnchor.MiddleRight;
 
-        battingBgImage = UI.Rounded(body, Theme.PlayerBlue, 24, "battingBgImage").TC(0, 410, 920, 520);
+        battingBgImage = UI.Rounded(body, GameColors.PlayerBlue, 24, "battingBgImage").TC(0, 410, 920, 520);
         battingTeamText = UI.Title(battingBgImage, "", Theme.Body, Color.White, "battingTeamText").TC(0, 12, 880, 50);
         Header(battingBgImage, "BATTER", "R", "B", "4s", "6s");
         battingContentHolder = RowsColumn(battingBgImage, "battingContentHolder", 380);
 
-        bowlingBgImage = UI.Rounded(body, Theme.OpponentRed, 24, "bowlingBgImage").TC(0, 950, 920, 460);
+        bowlingBgImage = UI.Rounded(body, GameColors.OpponentRed, 24, "bowlingBgImage").TC(0, 950, 920, 460);
         bowlingTeamText = UI.Title(bowlingBgImage, "", Theme.Body, Color.White, "bowlingTeamText").TC(0, 12, 880, 50);
         Header(bowlingBgImage, "BOWLER", "O", "DOT", "W", "R");
         bowlingContentHolder = RowsColumn(bowlingBgImage, "bowlingContentHolder", 320);
@@ -162,8 +162,8 @@ public sealed class ScoreBoardModel : Behaviour
         bool playerBats = innings == 1 ? PlayerBattedFirst(a) : a.isPlayerBatting;
         var batting = playerBats ? d.playerRoster : d.opponentRoster;
         var bowling = playerBats ? d.opponentRoster : d.playerRoster;
-        battingBgImage.color = playerBats ? Theme.PlayerBlue.Shade(-0.25f) : Theme.OpponentRed.Shade(-0.25f);
-        bowlingBgImage.color = playerBats ? Theme.OpponentRed.Shade(-0.25f) : Theme.PlayerBlue.Shade(-0.25f);
+        battingBgImage.color = playerBats ? GameColors.PlayerBlue.Shade(-0.25f) : GameColors.OpponentRed.Shade(-0.25f);
+        bowlingBgImage.color = playerBats ? GameColors.OpponentRed.Shade(-0.25f) : GameColors.PlayerBlue.Shade(-0.25f);
         battingTeamText.text = playerBats ? "PLAYER TEAM" : "OPPONENT TEAM";
         bowlingTeamText.text = playerBats ? "OPPONENT TEAM" : "PLAYER TEAM";
         RemoveExistingInfoObjects();

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Pavomar.Platform;
 
-namespace Pavomar.Platform;
+namespace Pavomar;
 
-/// <summary>What a primitive figure wears and holds.</summary>
+/// <summary>What a cricketer built from primitives wears and holds.</summary>
 public sealed record FigureStyle
 {
     public uint Jersey { get; init; } = 0x2F7BFF;
@@ -20,7 +21,7 @@ public sealed record FigureStyle
 }
 
 /// <summary>
-/// Builds a person from primitives with named joints an <see cref="Animator"/> can pose: "Hips" (the root of the
+/// Builds a cricketer from primitives with named joints an <see cref="Animator"/> can pose: "Hips" (the root of the
 /// body, moved for run-ups and jumps), "Spine", "Chest", "Neck", "Head", "UpperArm.L/R", "LowerArm.L/R",
 /// "Hand.L/R", "UpperLeg.L/R", "LowerLeg.L/R", "Foot.L/R"; a bat, when carried, hangs from "Hand.R" as "Bat".
 /// The figure faces +Z with its right side on +X, feet at its origin; it is <see cref="Height"/> units tall, so

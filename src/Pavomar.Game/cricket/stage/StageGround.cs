@@ -1,8 +1,12 @@
 using System.Numerics;
+using Pavomar.Platform;
 
-namespace Pavomar.Platform;
+namespace Pavomar;
 
-/// <summary>The stage scene's ground: outfield, pitch, creases, stumps, boundary, boards, stands with the crowd, floodlights and sky.</summary>
+/// <summary>
+/// The cricket ground of the stadiums and the stage scene: outfield, pitch and creases, stumps, boundary rope and
+/// boards, sight screens, stands with the crowd, and floodlight towers.
+/// </summary>
 public static class StageGround
 {
     private static uint C(uint rgb, byte a = 255) => MeshData.Pack((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
@@ -39,11 +43,11 @@ public static class StageGround
         }
     }
 
-    /// <summary>The crowd's material ("_offset" 0.4 calm, 3.0 cheering).</summary>
-    public static StageMaterial? CrowdMaterial { get; private set; }
-
-    /// <summary>Builds the ground, pitch, boundary, stands and floodlights; <paramref name="withStumps"/> false leaves the stumps to the caller.</summary>
-    public static void Build(bool withStumps = true)
+    /// <summary>
+    /// Builds the ground, pitch, boundary, stands and floodlights, and returns the crowd's material ("_offset" 0.4
+    /// calm, 3.0 cheering). The stumps are the caller's (<see cref="Stumps"/>).
+    /// </summary>
+    public static StageMaterial Build()
     {
         var box = Primitives.Box();
         var cyl = Primitives.Cylinder(24);
@@ -78,7 +82,7 @@ public static class StageGround
         // Pitch and creases.
         var pitch = new MeshData().Append(box, At(new Vector3(0, 0.012f, -3.5f), new Vector3(3.2f, 0.02f, 25f)), C(0xC9B07A));
         pitch.Append(box, At(new Vector3(0, 0.011f, -3.5f), new Vector3(4.2f, 0.018f, 27f)), C(0x9FB65E)); // worn grass
-        foreach (var (stumps, dir) in new[] { (StageScene.StrikerStumpsZ, 1f), (StageScene.BowlerStumpsZ, -1f) })
+        foreach (var (stumps, dir) in new[] { (DeliveryScene.StrikerStumpsZ, 1f), (DeliveryScene.BowlerStumpsZ, -1f) })
         {
             float popping = stumps + dir * 1.22f;
             pitch.Append(box, At(new Vector3(0, 0.024f, popping), new Vector3(3.66f, 0.004f, 0.06f)), C(0xF5F5F0));
@@ -87,12 +91,6 @@ public static class StageGround
                 pitch.Append(box, At(new Vector3(sx, 0.024f, stumps + dir * 0.3f), new Vector3(0.06f, 0.004f, 3.0f)), C(0xF5F5F0));
         }
         Static("Pitch", pitch);
-
-        if (withStumps)
-        {
-            Stumps("StrikerStumps", StageScene.StrikerStumpsZ, "StrikerBail");
-            Stumps("BowlerStumps", StageScene.BowlerStumpsZ, "BowlerBail");
-        }
 
         // Boundary rope and advertising boards.
         var ring = new Sectors("Boundary", 12);
@@ -119,51 +117,67 @@ public static class StageGround
             .Append(box, At(new Vector3(0, 2.5f, 73f), new Vector3(10f, 5f, 0.6f)), C(0x1A1F2E));
         Static("SightScreens", screens);
 
-        Stands(box);
+        var crowd = Stands(box);
         Floodlights(box, cyl);
+        return crowd;
     }
 
-    private static void Stumps(string name, float z, string bailTag)
+    /// <summary>The three stumps and two bails of one end, with their shadow.</summary>
+    public readonly record struct StumpSet(GameObject root, GameObject[] stumps, GameObject[] bails);
+
+    /// <summary>
+    /// Builds one end's stumps at <paramref name="z"/> on the pitch: the off, middle and leg stump (tagged "Wicket",
+    /// each with a box collider and its pivot at its foot, so a hit tips it over backwards), two bails and a blob
+    /// shadow.
+    /// </summary>
+    public static StumpSet Stumps(GameObject? parent, string name, float z)
     {
-        var set = new GameObject(name);
-        set.transform.position = new Vector3(0, 0, z);
+        var set = new GameObject(name, parent);
+        set.transform.position = new Vector3(0f, 0f, z);
         float[] xs = { -0.11f, 0f, 0.11f };
         string[] names = { "OffStump", "MiddleStump", "LegStump" };
+        var stumps = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             var s = new GameObject(names[i], set) { tag = "Wicket" };
-            s.transform.localPosition = new Vector3(xs[i], 0.36f, 0);
-            var mesh = new GameObject(names[i] + ".mesh", s);
-            mesh.transform.localScale = new Vector3(0.045f, 0.72f, 0.045f);
-            var r = mesh.AddComponent<MeshRenderer>();
+            s.transform.localPosition = new Vector3(xs[i], 0f, 0f);
+            var m = new GameObject(names[i] + ".mesh", s);
+            m.transform.localPosition = new Vector3(0f, 0.36f, 0f);
+            m.transform.localScale = new Vector3(0.045f, 0.72f, 0.045f);
+            var r = m.AddComponent<MeshRenderer>();
             r.mesh = StageMesh.Cylinder;
             r.material = StageMaterial.FromRgb(0xF1E6C8);
-            s.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.72f, 0.05f);
+            var box = s.AddComponent<BoxCollider>();
+            box.center = new Vector3(0f, 0.36f, 0f);
+            box.size = new Vector3(0.05f, 0.72f, 0.05f);
+            stumps[i] = s;
         }
+        var bails = new GameObject[2];
         for (int i = 0; i < 2; i++)
         {
-            var b = new GameObject("Bail" + (i + 1), set) { tag = bailTag };
-            b.transform.localPosition = new Vector3(i == 0 ? -0.055f : 0.055f, 0.735f, 0);
-            var mesh = new GameObject("Bail.mesh", b);
-            mesh.transform.localScale = new Vector3(0.11f, 0.022f, 0.022f);
-            var r = mesh.AddComponent<MeshRenderer>();
+            var b = new GameObject("Bail" + (i + 1), set);
+            b.transform.localPosition = new Vector3(i == 0 ? -0.055f : 0.055f, 0.735f, 0f);
+            var m = new GameObject("Bail.mesh", b);
+            m.transform.localScale = new Vector3(0.11f, 0.022f, 0.022f);
+            var r = m.AddComponent<MeshRenderer>();
             r.mesh = StageMesh.Box;
             r.material = StageMaterial.FromRgb(0xE9D9B0);
+            bails[i] = b;
         }
-        var shadow = new GameObject(name + "_Shadow").AddComponent<BlobShadow>();
+        var shadow = new GameObject(name + "_Shadow", parent).AddComponent<BlobShadow>();
         shadow.target = set.transform;
         shadow.size = 0.6f;
         shadow.opacity = 0.35f;
+        return new StumpSet(set, stumps, bails);
     }
 
-    private static void Stands(MeshData box)
+    private static StageMaterial Stands(MeshData box)
     {
         var person = SmallBox();
         var concrete = new Sectors("Stands", 12);
         var crowdMat = new StageMaterial();
         crowdMat.SetFloat("_speed", 1.7f);
         crowdMat.SetFloat("_offset", 0.4f);
-        CrowdMaterial = crowdMat;
         var crowd = new Sectors("Crowd", 12, crowdMat);
         var rng = new Random(7);
         uint[] shirts = { 0x2F7BFF, 0x2F7BFF, 0xE2473F, 0xFFC531, 0xF4F4F4, 0x3DDC84, 0x35C9F2, 0xE2473F, 0xB57BFF, 0xFF8A3D };
@@ -208,6 +222,7 @@ public static class StageGround
         }
         concrete.Build();
         crowd.Build();
+        return crowdMat;
     }
 
     // A box of 8 shared corners without its bottom (the crowd is seen from afar; a third of the vertices of a sharp box).

@@ -1,21 +1,18 @@
 using System.Numerics;
+using Pavomar.Platform;
 
-namespace Pavomar.Platform;
+namespace Pavomar;
 
 /// <summary>
-/// The "stage" start scene: a floodlit ground with pitch, creases and stumps, a bowler who runs in and bowls on a
-/// loop, a batsman who plays at every ball, a keeper and an umpire, a ball with a trail and shadow under physics,
-/// and a camera that follows each delivery in and back. It exercises the whole stage: animator states, triggers
-/// and events, rigid-body bounces and stump collisions, blob shadows, the lit renderer and the render texture.
+/// The "stage" start scene: the night ground with pitch, creases and stumps, a bowler who runs in and bowls on a
+/// loop, a batsman who drives every other ball, a keeper and an umpire, a ball with a trail and shadow under
+/// physics, and a camera that follows each delivery in and back. It is the engine's 3D stage at work on the game's
+/// own ground and figures (animator states, triggers and events, rigid-body bounces and stump collisions, blob
+/// shadows, the lit renderer and the render texture), without the delivery's director.
 /// </summary>
 public static class StageScene
 {
     public const string Name = "stage";
-
-    // Ends of the pitch (world metres): the striker's stumps and the bowler's.
-    internal const float StrikerStumpsZ = -13.6f;
-    internal const float BowlerStumpsZ = 6.5f;
-    internal const float FigureScale = 2.8f;
 
     [StartScene(Name, Description = "3D stage: night ground, bowler and batsman on a loop, ball physics, camera move")]
     private static void Build(Scene scene)
@@ -31,7 +28,9 @@ public static class StageScene
         light.color = new Vector3(1f, 0.97f, 0.9f);
         light.intensity = 0.85f;
 
-        StageGround.Build();
+        var crowd = StageGround.Build();
+        var striker = StageGround.Stumps(null, "StrikerStumps", DeliveryScene.StrikerStumpsZ);
+        StageGround.Stumps(null, "BowlerStumps", DeliveryScene.BowlerStumpsZ);
 
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<StageCamera>();
@@ -42,6 +41,8 @@ public static class StageScene
 
         var director = new GameObject("StageDirector").AddComponent<StageDemo>();
         director.Camera = cam;
+        director.Crowd = crowd;
+        director.Bails = striker.bails;
 
         // The picture is shown by a UI element, as the match screen will show it.
         var canvas = UI.Canvas("StageCanvas");
@@ -53,9 +54,12 @@ public static class StageScene
 }
 
 /// <summary>Runs the stage scene's loop: the delivery, the batsman's shot, the ball and the camera.</summary>
-internal sealed class StageDemo : Behaviour
+public sealed class StageDemo : Behaviour
 {
     public StageCamera? Camera;
+    public StageMaterial? Crowd;
+    /// <summary>The striker's bails, which fly when the ball hits the stumps.</summary>
+    public GameObject[] Bails = Array.Empty<GameObject>();
     private Animator? _bowler, _batsman;
     private Rigidbody? _ball;
     private TrailRenderer? _trail;
@@ -67,6 +71,7 @@ internal sealed class StageDemo : Behaviour
     private bool _driveThisBall;
     private AudioClip? _thud, _crack;
 
+    private const float BowlerStartZ = DeliveryScene.BowlerStumpsZ + 11f;
     private static readonly Vector3 RestView = new(0f, 4f, 30f);
     private static readonly Vector3 RestLook = new(0f, 1.2f, -6f);
     private static readonly Vector3 InView = new(0f, 3.5f, 18f);
@@ -78,35 +83,40 @@ internal sealed class StageDemo : Behaviour
         var jerseyRed = new FigureStyle { Jersey = 0xE2473F, Pads = true, Gloves = true, Helmet = true, Bat = true };
 
         var bowler = Figures.Build("Bowler", jerseyBlue);
-        bowler.transform.position = new Vector3(0.9f, 0f, StageScene.BowlerStumpsZ + 11f);
+        bowler.transform.position = new Vector3(0.9f, 0f, BowlerStartZ);
         bowler.transform.localEulerAngles = new Vector3(0, 180, 0);
-        bowler.transform.localScale = new Vector3(StageScene.FigureScale);
+        bowler.transform.localScale = new Vector3(CricketFigures.FigureScale);
         _bowler = bowler.AddComponent<Animator>();
-        _bowler.runtimeAnimatorController = StageClips.Bowler();
+        var bowling = new AnimatorController("Bowler");
+        bowling.AddState("Deliver", CricketFigures.BowlerDeliveryClip("Deliver", 4f, start: 0f, release: 2f,
+            distance: (BowlerStartZ - CricketFigures.ReleaseZ) / CricketFigures.FigureScale, spin: false, loop: true));
+        _bowler.runtimeAnimatorController = bowling;
         _bowler.EventRaised += OnBowlerEvent;
         Shadow(bowler, "Hips", 1.5f);
 
         var batsman = Figures.Build("Batsman_Striker", jerseyRed);
         batsman.transform.position = new Vector3(-0.7f, 0f, -12.57f);
         batsman.transform.localEulerAngles = new Vector3(0, 90, 0);
-        batsman.transform.localScale = new Vector3(StageScene.FigureScale);
+        batsman.transform.localScale = new Vector3(CricketFigures.FigureScale);
         _batsman = batsman.AddComponent<Animator>();
-        _batsman.runtimeAnimatorController = StageClips.Batsman();
+        var batting = new AnimatorController("Batsman");
+        batting.AddState("Stance", CricketFigures.StanceClip("Stance"));
+        batting.AddTriggeredState("Drive", CricketFigures.DriveClip("Drive", contact: 0.36f, duration: 1.3f), then: "Stance", fade: 0.08f);
+        _batsman.runtimeAnimatorController = batting;
         _batsman.EventRaised += OnBatsmanEvent;
         Shadow(batsman, "Hips", 1.3f);
 
         var keeper = Figures.Build("Keeper", jerseyBlue with { Pads = true, Gloves = true, Cap = true });
-        keeper.transform.position = new Vector3(0.1f, 0f, StageScene.StrikerStumpsZ - 3.2f);
-        keeper.transform.localScale = new Vector3(StageScene.FigureScale);
-        var keeperAnim = keeper.AddComponent<Animator>();
-        keeperAnim.runtimeAnimatorController = StageClips.Keeper();
+        keeper.transform.position = new Vector3(0.1f, 0f, DeliveryScene.StrikerStumpsZ - 3.2f);
+        keeper.transform.localScale = new Vector3(CricketFigures.FigureScale);
+        keeper.AddComponent<Animator>().runtimeAnimatorController = CricketFigures.KeeperController();
         Shadow(keeper, "Hips", 1.4f);
 
         var umpire = Figures.Build("Umpire", new FigureStyle { Jersey = 0xF4F1E6, Trousers = 0x20242E, Cap = true, Shoes = 0x111111 });
-        umpire.transform.position = new Vector3(-1.4f, 0f, StageScene.BowlerStumpsZ + 2.4f);
+        umpire.transform.position = new Vector3(-1.4f, 0f, DeliveryScene.BowlerStumpsZ + 2.4f);
         umpire.transform.localEulerAngles = new Vector3(0, 180, 0);
-        umpire.transform.localScale = new Vector3(StageScene.FigureScale);
-        umpire.AddComponent<Animator>().runtimeAnimatorController = StageClips.Umpire();
+        umpire.transform.localScale = new Vector3(CricketFigures.FigureScale);
+        umpire.AddComponent<Animator>().runtimeAnimatorController = CricketFigures.UmpireController();
         Shadow(umpire, "Hips", 1.3f);
 
         // The ball: a sphere with a trail and a shadow, kinematic in the bowler's hand until released.
@@ -133,8 +143,7 @@ internal sealed class StageDemo : Behaviour
         ballShadow.size = 0.45f;
         ballShadow.opacity = 0.5f;
 
-        foreach (var g in SceneManager.AllRoots().SelectMany(r => r.SelfAndDescendants()))
-            if (g.name.StartsWith("Bail", StringComparison.Ordinal) && g.tag == "StrikerBail") _bails.Add((g, g.transform.localPosition));
+        foreach (var bail in Bails) _bails.Add((bail, bail.transform.localPosition));
 
         // A sign over the far stand, in 3D text.
         var sign = new GameObject("GroundSign").AddComponent<TextMesh3D>();
@@ -171,7 +180,7 @@ internal sealed class StageDemo : Behaviour
 
     private void OnBowlerEvent(Animator a, string ev)
     {
-        if (ev == "Release" && _ball != null && _ballObj != null)
+        if (ev == nameof(Bowler.OnThrowTriggeredEvent) && _ball != null && _ballObj != null)
         {
             // A full length on the stumps: bounce 2.5 m short of the striker at 31 m/s along the pitch.
             var from = HandPosition;
@@ -193,7 +202,7 @@ internal sealed class StageDemo : Behaviour
             _driveThisBall = !_driveThisBall;
             if (_driveThisBall) Tween.DelayedCall(0.27f, () => _batsman?.SetTrigger("Drive"));
         }
-        else if (ev == "WalkBack")
+        else if (ev == nameof(Bowler.OnWalkBackEvent))
         {
             ResetBall();
         }
@@ -201,7 +210,7 @@ internal sealed class StageDemo : Behaviour
 
     private void OnBatsmanEvent(Animator a, string ev)
     {
-        if (ev != "Contact" || _ball == null || _struck || _ball.isKinematic) return;
+        if (ev != nameof(Batsman.OnBatsmanAnimationEvent) || _ball == null || _struck || _ball.isKinematic) return;
         _struck = true;
         _ball.velocity = new Vector3(14f, 6f, 20f);
         PlayOnce(_crack);
@@ -209,7 +218,7 @@ internal sealed class StageDemo : Behaviour
         Tween.DelayedCall(2.5f, () => Cheer(false));
     }
 
-    private static void Cheer(bool on) => StageGround.CrowdMaterial?.SetFloat("_offset", on ? 3f : 0.4f);
+    private void Cheer(bool on) => Crowd?.SetFloat("_offset", on ? 3f : 0.4f);
 
     private static void PlayOnce(AudioClip? clip)
     {
@@ -221,7 +230,7 @@ internal sealed class StageDemo : Behaviour
         GameObject.Destroy(g, clip.length);
     }
 
-    internal void BallTouched(Collision c)
+    public void BallTouched(Collision c)
     {
         if (c.tag == "Ground" && c.relativeVelocity.Length() > 3f) PlayOnce(_thud);
         if (c.tag == "Wicket" && _bailsFlying < 0f) _bailsFlying = 0f;
@@ -238,7 +247,7 @@ internal sealed class StageDemo : Behaviour
         _sinceRelease = -1f;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = GameTime.DeltaTime;
         if (_ball != null && _ball.isKinematic && _bowler != null) _ball.position = HandPosition;
@@ -277,7 +286,7 @@ internal sealed class StageDemo : Behaviour
 }
 
 /// <summary>Passes the ball's contacts on to the scene.</summary>
-internal sealed class StageDemoBall : Behaviour, ICollisionListener
+public sealed class StageDemoBall : Behaviour, ICollisionListener
 {
     public StageDemo? Demo;
     public void OnCollisionEnter(Collision collision) => Demo?.BallTouched(collision);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Pavomar.Platform;
 
-namespace Pavomar.Platform;
+namespace Pavomar;
 
-/// <summary>The six gem colours and the rainbow gem, as the art kit knows them.</summary>
+/// <summary>The six gem colours and the rainbow gem, as the game's art kit knows them.</summary>
 public enum GemArt { Black, Blue, Green, Purple, Red, Yellow, Rainbow }
 
 public enum CurrencyArt { Cash, Gold, Energy, XP }
@@ -11,7 +12,12 @@ public enum RoleArt { Batsman, Bowler, Allrounder }
 public enum PackArt { Common, Uncommon, Rare, Epic }
 public enum JerseyArt { Blue, Green, Yellow, Black }
 
-public static partial class ArtKit
+/// <summary>
+/// The game's own procedural sprites: gems, currencies, cricketer classes and roles, card frames, packs, jerseys,
+/// faces, lobby flags and badges, power-up icons. Each is made once, on first use, through the engine's art kit
+/// (<see cref="ArtKit.GetOrCreate"/>), so it shares the kit's cache, atlas and headless stand-ins.
+/// </summary>
+public static class GameArtKit
 {
     private const int G = 128;
 
@@ -48,7 +54,7 @@ public static partial class ArtKit
         };
     }
 
-    public static Sprite Gem(GemArt g) => Get("gem/" + g, G, G, c => PaintGem(c, g));
+    public static Sprite Gem(GemArt g) => ArtKit.GetOrCreate("gem/" + g, G, G, c => PaintGem(c, g));
 
     private static void PaintGem(PixelCanvas c, GemArt g)
     {
@@ -82,7 +88,7 @@ public static partial class ArtKit
     }
 
     /// <summary>A soft white glow for a gem (tint it).</summary>
-    public static Sprite GemGlow() => Get("gemglow", G, G, c =>
+    public static Sprite GemGlow() => ArtKit.GetOrCreate("gemglow", G, G, c =>
         c.Fill(Shapes.Circle(G / 2f, G / 2f, G / 2f - 1), (x, y) =>
         {
             float d = MathF.Sqrt((x - G / 2f) * (x - G / 2f) + (y - G / 2f) * (y - G / 2f)) / (G / 2f);
@@ -91,7 +97,7 @@ public static partial class ArtKit
         }));
 
     /// <summary>A star-burst for blasts (tint it).</summary>
-    public static Sprite Blast() => Get("blast", G, G, c =>
+    public static Sprite Blast() => ArtKit.GetOrCreate("blast", G, G, c =>
     {
         float cx = G / 2f;
         c.Fill(Shapes.Polygon(Shapes.StarPoints(cx, cx, 62, 22, 10)), (x, y) =>
@@ -102,29 +108,13 @@ public static partial class ArtKit
         c.Fill(Shapes.Circle(cx, cx, 20), Color.White);
     });
 
-    // ---------------------------------------------------------------- stars and frames
-
-    public static Sprite Star(bool filled = true) => Get("star/" + filled, 96, 96, c =>
-    {
-        var star = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(48, 50, 42, 19, 5)), 3);
-        if (filled)
-        {
-            c.Fill(star, Theme.Gold.Shade(-0.35f));
-            c.Fill(Shapes.Inset(star, 4), Shapes.Vertical(Color.Hex("#FFE585"), Theme.Gold, 10, 80));
-            c.Fill(Shapes.Ellipse(38, 34, 9, 5), new Color(1, 1, 1, 0.6f));
-        }
-        else
-        {
-            c.Fill(star, Color.Hex("#0A1430"));
-            c.Stroke(Shapes.Inset(star, 2), Theme.TextDisabled, 3);
-        }
-    });
+    // ---------------------------------------------------------------- card frames
 
     /// <summary>A card frame by star count (1 bronze, 2 silver, 3 gold); sliced.</summary>
     public static Sprite StarFrame(int stars)
     {
-        var col = stars switch { 1 => Color.Hex("#C97E45"), 2 => Color.Hex("#C8D2E6"), _ => Theme.Gold };
-        return Get("frame/" + stars, 128, 160, c =>
+        var col = stars switch { 1 => Color.Hex("#C97E45"), 2 => Color.Hex("#C8D2E6"), _ => GameColors.Gold };
+        return ArtKit.GetOrCreate("frame/" + stars, 128, 160, c =>
         {
             var outer = Shapes.RoundedRect(1, 1, 127, 159, 20);
             c.Fill(outer, Shapes.Vertical(col.Shade(0.35f), col.Shade(-0.3f), 0, 160));
@@ -137,32 +127,32 @@ public static partial class ArtKit
 
     // ---------------------------------------------------------------- currencies
 
-    public static Sprite Currency(CurrencyArt kind) => Get("currency/" + kind, 96, 96, c =>
+    public static Sprite Currency(CurrencyArt kind) => ArtKit.GetOrCreate("currency/" + kind, 96, 96, c =>
     {
         switch (kind)
         {
             case CurrencyArt.Gold:
-                Coin(c, Theme.Gold);
-                c.Fill(Shapes.Round(Shapes.Polygon(Shapes.StarPoints(48, 50, 20, 9, 5)), 1), Theme.Gold.Shade(-0.35f));
+                Coin(c, GameColors.Gold);
+                c.Fill(Shapes.Round(Shapes.Polygon(Shapes.StarPoints(48, 50, 20, 9, 5)), 1), GameColors.Gold.Shade(-0.35f));
                 break;
             case CurrencyArt.Cash:
                 var note = Shapes.RoundedRect(8, 24, 88, 74, 8);
-                c.Fill((x, y) => note(x - 4, y + 6), Theme.Cash.Shade(-0.45f));
-                c.Fill(note, Shapes.Vertical(Theme.Cash.Shade(0.2f), Theme.Cash.Shade(-0.15f), 24, 74));
-                c.Stroke(Shapes.Inset(note, 6), Theme.Cash.Shade(-0.4f), 2.5f);
-                c.Fill(Shapes.Circle(48, 49, 12), Theme.Cash.Shade(-0.35f));
-                c.Fill(Shapes.Circle(48, 49, 7), Theme.Cash.Shade(0.25f));
+                c.Fill((x, y) => note(x - 4, y + 6), GameColors.Cash.Shade(-0.45f));
+                c.Fill(note, Shapes.Vertical(GameColors.Cash.Shade(0.2f), GameColors.Cash.Shade(-0.15f), 24, 74));
+                c.Stroke(Shapes.Inset(note, 6), GameColors.Cash.Shade(-0.4f), 2.5f);
+                c.Fill(Shapes.Circle(48, 49, 12), GameColors.Cash.Shade(-0.35f));
+                c.Fill(Shapes.Circle(48, 49, 7), GameColors.Cash.Shade(0.25f));
                 break;
             case CurrencyArt.Energy:
                 var bolt = Shapes.Round(Shapes.Polygon(V(56, 6), V(20, 54), V(44, 54), V(36, 90), V(76, 38), V(52, 38), V(62, 6)), 2);
-                c.Fill((x, y) => bolt(x - 2, y - 3), Theme.Energy.Shade(-0.55f));
-                c.Fill(bolt, Shapes.Vertical(Theme.Energy.Shade(0.45f), Theme.Energy.Shade(-0.1f), 6, 90));
+                c.Fill((x, y) => bolt(x - 2, y - 3), GameColors.Energy.Shade(-0.55f));
+                c.Fill(bolt, Shapes.Vertical(GameColors.Energy.Shade(0.45f), GameColors.Energy.Shade(-0.1f), 6, 90));
                 break;
             case CurrencyArt.XP:
                 var gemShape = Shapes.Round(Shapes.Polygon(V(48, 8), V(86, 40), V(48, 88), V(10, 40)), 3);
-                c.Fill(gemShape, Theme.XP.Shade(-0.4f));
-                c.Fill(Shapes.Inset(gemShape, 4), Shapes.Vertical(Theme.XP.Shade(0.4f), Theme.XP.Shade(-0.1f), 8, 88));
-                c.Fill(Shapes.Round(Shapes.Polygon(V(48, 24), V(68, 42), V(48, 70), V(28, 42)), 1), Theme.XP.Shade(0.55f), 0.7f);
+                c.Fill(gemShape, GameColors.XP.Shade(-0.4f));
+                c.Fill(Shapes.Inset(gemShape, 4), Shapes.Vertical(GameColors.XP.Shade(0.4f), GameColors.XP.Shade(-0.1f), 8, 88));
+                c.Fill(Shapes.Round(Shapes.Polygon(V(48, 24), V(68, 42), V(48, 70), V(28, 42)), 1), GameColors.XP.Shade(0.55f), 0.7f);
                 break;
         }
     });
@@ -184,7 +174,7 @@ public static partial class ArtKit
         _ => Color.Hex("#F04F48"),
     };
 
-    public static Sprite ClassIcon(ClassArt k) => Get("class/" + k, 96, 96, c =>
+    public static Sprite ClassIcon(ClassArt k) => ArtKit.GetOrCreate("class/" + k, 96, 96, c =>
     {
         var col = ClassColor(k);
         var badge = Shapes.Round(Shapes.Polygon(Shapes.RegularPoints(48, 48, 42, 6, 0)), 4);
@@ -212,7 +202,7 @@ public static partial class ArtKit
     });
 
     /// <summary>The card background of a class (sliced).</summary>
-    public static Sprite ClassBackground(ClassArt k) => Get("classbg/" + k, 128, 160, c =>
+    public static Sprite ClassBackground(ClassArt k) => ArtKit.GetOrCreate("classbg/" + k, 128, 160, c =>
     {
         var col = ClassColor(k);
         var card = Shapes.RoundedRect(1, 1, 127, 159, 20);
@@ -220,7 +210,7 @@ public static partial class ArtKit
         c.Fill(Shapes.Intersect(card, Shapes.Circle(64, 40, 70)), new Color(1, 1, 1, 0.08f));
     }, new Vector4(26));
 
-    public static Sprite RoleIcon(RoleArt r) => Get("role/" + r, 96, 96, c =>
+    public static Sprite RoleIcon(RoleArt r) => ArtKit.GetOrCreate("role/" + r, 96, 96, c =>
     {
         c.Fill(Shapes.Circle(48, 48, 44), Color.Hex("#0A1430"));
         c.Stroke(Shapes.Circle(48, 48, 42), Theme.PanelBorder, 3);
@@ -245,7 +235,7 @@ public static partial class ArtKit
         _ => Color.Hex("#FF9F1C"),
     };
 
-    public static Sprite Pack(PackArt p) => Get("pack/" + p, 160, 200, c =>
+    public static Sprite Pack(PackArt p) => ArtKit.GetOrCreate("pack/" + p, 160, 200, c =>
     {
         var col = PackColor(p);
         var body = Shapes.RoundedRect(14, 10, 146, 192, 16);
@@ -259,8 +249,8 @@ public static partial class ArtKit
         }
         c.Fill(Shapes.Rect(14, 84, 146, 120), col.Shade(-0.45f));
         var emblem = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(80, 100, 34, 15, 5)), 2);
-        c.Fill(emblem, Theme.Gold.Shade(-0.3f));
-        c.Fill(Shapes.Inset(emblem, 4), Shapes.Vertical(Color.Hex("#FFE585"), Theme.Gold, 70, 130));
+        c.Fill(emblem, GameColors.Gold.Shade(-0.3f));
+        c.Fill(Shapes.Inset(emblem, 4), Shapes.Vertical(Color.Hex("#FFE585"), GameColors.Gold, 70, 130));
         c.Fill(Shapes.RoundedRect(24, 18, 60, 80, 10), new Color(1, 1, 1, 0.12f));
     });
 
@@ -274,13 +264,13 @@ public static partial class ArtKit
         _ => Color.Hex("#26262E"),
     };
 
-    public static Sprite Jersey(JerseyArt j) => Get("jersey/" + j, 128, 128, c =>
+    public static Sprite Jersey(JerseyArt j) => ArtKit.GetOrCreate("jersey/" + j, 128, 128, c =>
     {
         var col = JerseyColor(j);
         var shirt = Shapes.Round(Shapes.Polygon(V(40, 14), V(52, 20), V(76, 20), V(88, 14), V(118, 34), V(106, 58), V(94, 52), V(94, 114), V(34, 114), V(34, 52), V(22, 58), V(10, 34)), 3);
         c.Fill(shirt, col.Shade(-0.4f));
         c.Fill(Shapes.Inset(shirt, 3), Shapes.Vertical(col.Shade(0.2f), col.Shade(-0.15f), 14, 114));
-        var trim = j == JerseyArt.Yellow ? Color.Hex("#2F7BFF") : Theme.Gold;
+        var trim = j == JerseyArt.Yellow ? Color.Hex("#2F7BFF") : GameColors.Gold;
         c.Fill(Shapes.Outline(Shapes.Circle(64, 12, 14), 5), trim);
         c.Fill(Shapes.Intersect(Shapes.Inset(shirt, 3), Shapes.Rect(34, 62, 94, 70)), trim, 0.9f);
     });
@@ -292,10 +282,10 @@ public static partial class ArtKit
     public static Sprite Face(int variant)
     {
         int v = ((variant % 6) + 6) % 6;
-        return Get("face/" + v, 128, 128, c =>
+        return ArtKit.GetOrCreate("face/" + v, 128, 128, c =>
         {
             var bg = Shapes.Circle(64, 64, 62);
-            var shirt = v % 2 == 0 ? Theme.PlayerBlue : Theme.OpponentRed;
+            var shirt = v % 2 == 0 ? GameColors.PlayerBlue : GameColors.OpponentRed;
             c.Fill(bg, Shapes.Vertical(Color.Hex("#2E4C9A"), Color.Hex("#14244F"), 0, 128));
             c.Fill(Shapes.Intersect(bg, Shapes.Ellipse(64, 128, 50, 34)), shirt);
             c.Fill(Shapes.Intersect(bg, Shapes.Rect(54, 84, 74, 100)), Skin[v].Shade(-0.1f));
@@ -308,7 +298,7 @@ public static partial class ArtKit
             c.Fill(Shapes.Circle(74, 64, 3.2f), Color.Hex("#1A1A1A"));
             c.Fill(Shapes.Capsule(57, 80, 71, 80, 2f), Skin[v].Shade(-0.4f));
             if (v >= 3) c.Fill(Shapes.Intersect(Shapes.Ellipse(64, 84, 26, 16), (x, y) => 76 - y), Hair[v], 0.85f);
-            c.Stroke(bg, Theme.Gold, 4);
+            c.Stroke(bg, GameColors.Gold, 4);
         });
     }
 
@@ -330,7 +320,7 @@ public static partial class ArtKit
     public static Sprite LobbyFlag(int index)
     {
         int i = ((index % FlagColours.Length) + FlagColours.Length) % FlagColours.Length;
-        return Get("flag/" + i, 144, 96, c =>
+        return ArtKit.GetOrCreate("flag/" + i, 144, 96, c =>
         {
             var (a, b, cc, vertical) = FlagColours[i];
             var flag = Shapes.RoundedRect(4, 4, 140, 92, 10);
@@ -348,7 +338,7 @@ public static partial class ArtKit
     public static Sprite LobbyIcon(int index)
     {
         int i = ((index % 8) + 8) % 8;
-        return Get("lobby/" + i, 128, 128, c =>
+        return ArtKit.GetOrCreate("lobby/" + i, 128, 128, c =>
         {
             var col = Color.FromHsv(i / 8f, 0.65f, 0.85f);
             var shield = Shapes.Round(Shapes.Polygon(V(64, 6), V(116, 22), V(108, 84), V(64, 122), V(20, 84), V(12, 22)), 4);
@@ -365,11 +355,11 @@ public static partial class ArtKit
         var handles = Shapes.Union(Shapes.Outline(Shapes.Circle(cx - 26 * k, cy - 14 * k, 9 * k), 5 * k), Shapes.Outline(Shapes.Circle(cx + 26 * k, cy - 14 * k, 9 * k), 5 * k));
         var stem = Shapes.Union(Shapes.Rect(cx - 5 * k, cy + 8 * k, cx + 5 * k, cy + 22 * k), Shapes.RoundedRect(cx - 18 * k, cy + 20 * k, cx + 18 * k, cy + 32 * k, 3 * k));
         var all = Shapes.Union(Shapes.Union(cup, handles), stem);
-        c.Fill(all, Theme.Gold.Shade(-0.35f));
-        c.Fill(Shapes.Inset(all, 2.5f * k), Shapes.Vertical(Color.Hex("#FFE585"), Theme.Gold, cy - 30 * k, cy + 32 * k));
+        c.Fill(all, GameColors.Gold.Shade(-0.35f));
+        c.Fill(Shapes.Inset(all, 2.5f * k), Shapes.Vertical(Color.Hex("#FFE585"), GameColors.Gold, cy - 30 * k, cy + 32 * k));
     }
 
-    public static Sprite TrophyIcon() => Get("trophy", 96, 96, c => Trophy(c, 48, 50, 1.2f));
+    public static Sprite TrophyIcon() => ArtKit.GetOrCreate("trophy", 96, 96, c => Trophy(c, 48, 50, 1.2f));
 
     // ---------------------------------------------------------------- power-ups
 
@@ -380,10 +370,10 @@ public static partial class ArtKit
     };
 
     /// <summary>A power-up icon by icon number: a coloured round badge with a symbol (numbers cycle through twelve symbols).</summary>
-    public static Sprite PowerUpIcon(int iconNumber) => Get("power/" + iconNumber, 128, 128, c => PaintPower(c, iconNumber, outline: false));
+    public static Sprite PowerUpIcon(int iconNumber) => ArtKit.GetOrCreate("power/" + iconNumber, 128, 128, c => PaintPower(c, iconNumber, outline: false));
 
     /// <summary>The outline version of a power-up icon (white ring and symbol on clear), for the charging display.</summary>
-    public static Sprite PowerUpOutline(int iconNumber) => Get("powerline/" + iconNumber, 128, 128, c => PaintPower(c, iconNumber, outline: true));
+    public static Sprite PowerUpOutline(int iconNumber) => ArtKit.GetOrCreate("powerline/" + iconNumber, 128, 128, c => PaintPower(c, iconNumber, outline: true));
 
     private static void PaintPower(PixelCanvas c, int n, bool outline)
     {
@@ -418,74 +408,17 @@ public static partial class ArtKit
         _ => Shapes.Round(Shapes.Union(Shapes.Union(Shapes.Circle(50, 54, 16), Shapes.Circle(78, 54, 16)), Shapes.Polygon(V(36, 62), V(92, 62), V(64, 98))), 1), // heart
     };
 
-    // ---------------------------------------------------------------- small icons and banners
+    // ---------------------------------------------------------------- small icons
 
-    public static Sprite Lock() => Get("lock", 96, 96, c =>
+    /// <summary>The green plus of the currency bar's buy buttons.</summary>
+    public static Sprite Plus() => ArtKit.GetOrCreate("plus", 96, 96, c =>
     {
-        c.Fill(Shapes.Outline(Shapes.Intersect(Shapes.RoundedRect(28, 12, 68, 60, 20), (x, y) => y - 48), 9), Color.Hex("#C8D2E6"));
-        var body = Shapes.RoundedRect(18, 42, 78, 88, 10);
-        c.Fill(body, Shapes.Vertical(Color.Hex("#E8EDF7"), Color.Hex("#9AA7C7"), 42, 88));
-        c.Fill(Shapes.Union(Shapes.Circle(48, 60, 6), Shapes.Capsule(48, 60, 48, 74, 3)), Color.Hex("#263C81"));
-    });
-
-    public static Sprite Close() => Get("close", 96, 96, c =>
-    {
-        c.Fill(Shapes.Circle(48, 48, 44), Theme.Danger.Shade(-0.3f));
-        c.Fill(Shapes.Circle(48, 46, 42), Shapes.Vertical(Theme.Danger.Shade(0.2f), Theme.Danger.Shade(-0.1f), 4, 88));
-        c.Fill(Shapes.Union(Shapes.Capsule(32, 30, 64, 62, 6), Shapes.Capsule(64, 30, 32, 62, 6)), Color.White);
-    });
-
-    public static Sprite Back() => Get("back", 96, 96, c =>
-    {
-        c.Fill(Shapes.Circle(48, 48, 44), Color.Hex("#0A1430"));
-        c.Stroke(Shapes.Circle(48, 48, 42), Theme.PanelBorder, 3);
-        c.Fill(Shapes.Union(Shapes.Capsule(34, 48, 54, 28, 6), Shapes.Union(Shapes.Capsule(34, 48, 54, 68, 6), Shapes.Capsule(36, 48, 68, 48, 6))), Color.White);
-    });
-
-    public static Sprite Gear() => Get("gear", 96, 96, c =>
-    {
-        Shape teeth = (x, y) =>
-        {
-            float a = MathF.Atan2(y - 48, x - 48);
-            float r = MathF.Sqrt((x - 48) * (x - 48) + (y - 48) * (y - 48));
-            float tooth = MathF.Cos(a * 8) > 0.3f ? 40 : 32;
-            return r - tooth;
-        };
-        c.Fill(Shapes.Subtract(teeth, Shapes.Circle(48, 48, 13)), Color.Hex("#C8D2E6"));
-    });
-
-    public static Sprite Plus() => Get("plus", 96, 96, c =>
-    {
-        c.Fill(Shapes.Circle(48, 48, 44), Theme.Cash.Shade(-0.35f));
-        c.Fill(Shapes.Circle(48, 46, 42), Shapes.Vertical(Theme.Cash.Shade(0.2f), Theme.Cash.Shade(-0.1f), 4, 88));
+        c.Fill(Shapes.Circle(48, 48, 44), GameColors.Cash.Shade(-0.35f));
+        c.Fill(Shapes.Circle(48, 46, 42), Shapes.Vertical(GameColors.Cash.Shade(0.2f), GameColors.Cash.Shade(-0.1f), 4, 88));
         c.Fill(Shapes.Union(Shapes.Capsule(48, 26, 48, 66, 7), Shapes.Capsule(28, 46, 68, 46, 7)), Color.White);
     });
 
-    /// <summary>A ribbon banner in a colour (sliced horizontally), for titles and side banners.</summary>
-    public static Sprite Banner(Color col)
-    {
-        return Get("banner/" + col.ToHex(), 192, 96, c =>
-        {
-            var tailL = Shapes.Polygon(V(2, 30), V(44, 30), V(44, 86), V(2, 86), V(18, 58));
-            var tailR = Shapes.Polygon(V(190, 30), V(148, 30), V(148, 86), V(190, 86), V(174, 58));
-            c.Fill(Shapes.Union(tailL, tailR), col.Shade(-0.45f));
-            var band = Shapes.RoundedRect(22, 10, 170, 76, 8);
-            c.Fill(band, Shapes.Vertical(col.Shade(0.25f), col.Shade(-0.15f), 10, 76));
-            c.Fill(Shapes.Rect(22, 68, 170, 76), col.Shade(-0.35f));
-            c.Fill(Shapes.RoundedRect(30, 14, 162, 30, 6), new Color(1, 1, 1, 0.18f));
-        }, new Vector4(56, 24, 56, 24));
-    }
-
-    /// <summary>A soft floodlight spot for backgrounds (white, fading out).</summary>
-    public static Sprite Spotlight() => Get("spot", 256, 256, c =>
-        c.Fill(Shapes.Circle(128, 128, 127), (x, y) =>
-        {
-            float d = MathF.Sqrt((x - 128) * (x - 128) + (y - 128) * (y - 128)) / 128f;
-            float a = Math.Clamp(1f - d, 0f, 1f);
-            return new Color(1, 1, 1, a * a * a);
-        }));
-
-    /// <summary>Every sprite of the kit, named (the gallery shows them).</summary>
+    /// <summary>Every sprite of the game's art, with the engine kit's own among them, named (the gallery shows them).</summary>
     public static IEnumerable<(string name, Sprite sprite)> Catalogue()
     {
         foreach (var g in Enum.GetValues<GemArt>()) yield return ("Gem " + g, Gem(g));
@@ -494,8 +427,8 @@ public static partial class ArtKit
         foreach (var k in Enum.GetValues<ClassArt>()) yield return (k + " icon", ClassIcon(k));
         foreach (var k in Enum.GetValues<ClassArt>()) yield return (k + " card", ClassBackground(k));
         foreach (var r in Enum.GetValues<RoleArt>()) yield return (r.ToString(), RoleIcon(r));
-        yield return ("Star", Star(true));
-        yield return ("Empty star", Star(false));
+        yield return ("Star", ArtKit.Star(true));
+        yield return ("Empty star", ArtKit.Star(false));
         for (int s = 1; s <= 3; s++) yield return (s + "-star frame", StarFrame(s));
         foreach (var k in Enum.GetValues<CurrencyArt>()) yield return (k.ToString(), Currency(k));
         foreach (var p in Enum.GetValues<PackArt>()) yield return (p + " pack", Pack(p));
@@ -506,17 +439,20 @@ public static partial class ArtKit
         for (int i = 0; i < 8; i++) yield return ("Flag " + i, LobbyFlag(i));
         for (int i = 0; i < 4; i++) yield return ("Lobby " + i, LobbyIcon(i));
         yield return ("Trophy", TrophyIcon());
-        yield return ("Lock", Lock());
-        yield return ("Close", Close());
-        yield return ("Back", Back());
-        yield return ("Settings", Gear());
+        yield return ("Lock", ArtKit.Lock());
+        yield return ("Close", ArtKit.Close());
+        yield return ("Back", ArtKit.Back());
+        yield return ("Settings", ArtKit.Gear());
         yield return ("Plus", Plus());
-        yield return ("Check", Check());
-        yield return ("Arrow", Arrow());
-        yield return ("Panel", Panel());
-        foreach (var s in Enum.GetValues<ButtonStyle>()) yield return (s + " button", Button(s));
-        yield return ("Player banner", Banner(Theme.PlayerBlue));
-        yield return ("Opponent banner", Banner(Theme.OpponentRed));
-        yield return ("Spotlight", Spotlight());
+        yield return ("Check", ArtKit.Check());
+        yield return ("Arrow", ArtKit.Arrow());
+        yield return ("Panel", ArtKit.Panel());
+        foreach (var s in Enum.GetValues<ButtonStyle>()) yield return (s + " button", ArtKit.Button(s));
+        yield return ("Player banner", ArtKit.Banner(GameColors.PlayerBlue));
+        yield return ("Opponent banner", ArtKit.Banner(GameColors.OpponentRed));
+        yield return ("Spotlight", ArtKit.Spotlight());
     }
+
+    /// <summary>Paints every sprite of the game's art and the kit's own at once (window host, at start-up).</summary>
+    public static void Prepare() => ArtKit.Prepare(Catalogue().Select(c => c.sprite));
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Pavomar.Platform;
 
-namespace Pavomar.Platform;
+namespace Pavomar;
 
 /// <summary>
-/// The toolkit's show-room (<c>--start gallery</c>): every widget and every sprite of the art kit on one
-/// scrolling page, with a few tweens running, a pop-up, and gems in the 2D world view.
+/// The show-room of the game's look (<c>--start gallery</c>): every widget of the toolkit and every sprite of the
+/// game's art kit on one scrolling page, with a few tweens running, a pop-up, and gems in the 2D world view.
+/// <c>gallery-art</c> opens it scrolled to the art kit, <c>gallery-popup</c> with its pop-up open.
 /// </summary>
 public sealed class Gallery : Behaviour
 {
@@ -13,10 +15,26 @@ public sealed class Gallery : Behaviour
     [StartScene(Name, Description = "every UI widget and procedural sprite, for looking at the toolkit")]
     private static void Build(Scene scene) => Create();
 
+    [StartScene("gallery-art", Description = "the gallery scrolled to the art kit")]
+    private static void BuildArt(Scene scene)
+    {
+        Create();
+        var scroll = GameObject.Find("GalleryScroll")!.GetComponent<ScrollRect>()!;
+        UISystem.ForceLayout();
+        scroll.verticalNormalizedPosition = 0f;
+    }
+
+    [StartScene("gallery-popup", Description = "the gallery with its pop-up open")]
+    private static void BuildPopup(Scene scene)
+    {
+        Create();
+        ShowPopup();
+    }
+
     /// <summary>Builds the gallery in the active scene; returns its main canvas.</summary>
     public static Canvas Create()
     {
-        ArtKit.Prepare();
+        GameArtKit.Prepare();
         var back = UI.Canvas("GalleryBackground", -200);
         UI.Background(back);
         var spot = UI.Image(back, new Color(0.55f, 0.7f, 1f, 0.22f), ArtKit.Spotlight(), "Floodlight").At(Anchor.Top, 0, 200, 1400, 900);
@@ -31,7 +49,7 @@ public sealed class Gallery : Behaviour
             var g = new GameObject("World gem " + gems[i]);
             g.transform.position = new Vector3(-2.4f + i * 0.8f, 3.55f, 0);
             var r = g.AddComponent<SpriteRenderer>();
-            r.sprite = ArtKit.Gem(gems[i]);
+            r.sprite = GameArtKit.Gem(gems[i]);
             r.size = new Vector2(0.72f, 0.72f);
             g.transform.LocalMoveYTo(3.7f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.08f);
         }
@@ -73,7 +91,7 @@ public sealed class Gallery : Behaviour
         Line(col, UI.Text(col, "Heading 48 Lato", Theme.Heading, align: TextAnchor.MiddleLeft), 56);
         Line(col, UI.Text(col, "Body 36: <color=#3DDC84>cash</color>, <color=#FFC531>gold</color>, <color=#35C9F2>energy</color>, <color=#B57BFF>XP</color>", Theme.Body, align: TextAnchor.MiddleLeft), 46);
         Line(col, UI.Text(col, "Small 28 secondary text, wrapped over two lines when it runs past the edge of its box like this", Theme.Small, Theme.TextSecondary, align: TextAnchor.UpperLeft), 72);
-        var outlined = UI.Title(col, "OUTLINED 6 RUNS", 56, Theme.Gold);
+        var outlined = UI.Title(col, "OUTLINED 6 RUNS", 56, GameColors.Gold);
         outlined.outlineWidth = 4;
         outlined.outlineColor = Color.Hex("#3B1F00");
         Line(col, outlined, 64);
@@ -94,14 +112,14 @@ public sealed class Gallery : Behaviour
         var field = UI.InputField(controls, "Player name").At(Anchor.TopLeft, 32, -410, 470, 104);
         field.characterLimit = 16;
         UI.InputField(controls, "Amount", InputContentType.IntegerNumber, "Amount").At(Anchor.TopLeft, 530, -410, 420, 104);
-        var bar = UI.ProgressBar(controls, 0.35f, Theme.Cash).At(Anchor.TopLeft, 532, -300 - 32, 420, 40);
+        var bar = UI.ProgressBar(controls, 0.35f, GameColors.Cash).At(Anchor.TopLeft, 532, -300 - 32, 420, 40);
         bar.fill.FillTo(1f, 2.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         var radialBack = UI.Image(controls, Color.Hex("#0A1430"), ArtKit.Circle(), "Radial track").At(Anchor.TopLeft, 32, -530, 72, 72);
-        var radial = UI.Image(radialBack, Theme.Energy, ArtKit.Circle(), "Radial fill").Fill(6, 6, 6, 6);
+        var radial = UI.Image(radialBack, GameColors.Energy, ArtKit.Circle(), "Radial fill").Fill(6, 6, 6, 6);
         radial.type = ImageType.Filled; radial.fillMethod = FillMethod.Radial360; radial.fillOrigin = 2; radial.fillAmount = 0.7f;
         radial.FillTo(0.05f, 3f).SetLoops(-1, LoopType.Yoyo);
         var vert = UI.Rounded(controls, Color.Hex("#0A1430"), 12, "Vertical track").At(Anchor.TopLeft, 140, -530, 40, 72);
-        var vfill = UI.Image(vert, Theme.XP, null, "Vertical fill").Fill(4, 4, 4, 4);
+        var vfill = UI.Image(vert, GameColors.XP, null, "Vertical fill").Fill(4, 4, 4, 4);
         vfill.type = ImageType.Filled; vfill.fillMethod = FillMethod.Vertical; vfill.fillAmount = 0.6f;
         UI.Text(controls, "fills: radial, vertical, horizontal (sliced)", Theme.Small, Theme.TextSecondary, align: TextAnchor.MiddleLeft).At(Anchor.TopLeft, 210, -548, 760, 40);
 
@@ -110,7 +128,7 @@ public sealed class Gallery : Behaviour
         var eases = new[] { Ease.Linear, Ease.OutQuad, Ease.OutCubic, Ease.OutBack, Ease.OutBounce, Ease.OutExpo };
         for (int i = 0; i < eases.Length; i++)
         {
-            var gem = UI.Image(motion, Color.White, ArtKit.Gem((GemArt)i), "Ease " + eases[i]).At(Anchor.TopLeft, 40 + i * 160, -96, 88, 88);
+            var gem = UI.Image(motion, Color.White, GameArtKit.Gem((GemArt)i), "Ease " + eases[i]).At(Anchor.TopLeft, 40 + i * 160, -96, 88, 88);
             gem.RectOf().AnchorYTo(-200, 1.2f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo);
             UI.Text(motion, eases[i].ToString(), 22, Theme.TextSecondary).At(Anchor.TopLeft, 20 + i * 160, -64, 130, 30);
         }
@@ -119,7 +137,7 @@ public sealed class Gallery : Behaviour
         spin.transform.SpinZ(-360f, 2f).SetEase(Ease.Linear).SetLoops(-1);
 
         // Sprites.
-        var all = ArtKit.Catalogue().ToList();
+        var all = GameArtKit.Catalogue().ToList();
         int cols = 6;
         int rows = (all.Count + cols - 1) / cols;
         var sprites = Section(content, "Art kit", width, 100 + rows * 172);
@@ -147,7 +165,7 @@ public sealed class Gallery : Behaviour
         var panel = UI.Panel(content, "Section " + title);
         panel.RectOf().SetSize(width, height);
         panel.raycastTarget = true;
-        var banner = UI.Image(panel, Color.White, ArtKit.Banner(Theme.PlayerBlue), "Banner " + title).At(Anchor.TopLeft, -8, 12, 360, 84);
+        var banner = UI.Image(panel, Color.White, ArtKit.Banner(GameColors.PlayerBlue), "Banner " + title).At(Anchor.TopLeft, -8, 12, 360, 84);
         banner.raycastTarget = false;
         UI.Title(banner, title.ToUpperInvariant(), 34).Fill(40, 26, 40, 10);
         return panel.RectOf();
@@ -156,7 +174,7 @@ public sealed class Gallery : Behaviour
     internal static void ShowPopup()
     {
         var p = Popup.Show("GalleryPopup", new Vector2(840, 640));
-        UI.Title(p.panel, "LEVEL COMPLETE", 56, Theme.Gold).At(Anchor.Top, 0, -60, 760, 80);
+        UI.Title(p.panel, "LEVEL COMPLETE", 56, GameColors.Gold).At(Anchor.Top, 0, -60, 760, 80);
         var stars = UI.Row(p.panel, 12).At(Anchor.Top, 0, -170, 500, 130);
         for (int i = 0; i < 3; i++)
         {

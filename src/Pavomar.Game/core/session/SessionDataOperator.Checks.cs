@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+// The shape a saved session must have before it is taken: a copy that fails gives way to the previous copy.
+public partial class SessionDataOperator
+{
+    /// <summary>Basic keys whose whole number is kept in 64 bits (server seconds).</summary>
+    private static readonly IReadOnlySet<string> LongKeys = new HashSet<string>(StringComparer.Ordinal) { "LLTT" };
+
+    /// <summary>The record type behind each attachment key.</summary>
+    private static readonly IReadOnlyDictionary<string, Type> AttachmentRecords = new Dictionary<string, Type>(StringComparer.Ordinal)
+    {
+        [TourStarsKey] = typeof(TourStarsDict),
+        [CricketersKey] = typeof(CricketersSessionDataDict),
+        [InventoryKey] = typeof(InventoryRewardSessionDataList),
+        [GachaKey] = typeof(GachaSessionModelsData),
+        [JerseyKey] = typeof(JerseySessionInfo),
+        [CampaignKey] = typeof(CampaignSessionModelsData),
+    };
+
+    /// <summary>
+    /// True when <paramref name="text"/> is a saved session as this game writes one: strict JSON (no member twice,
+    /// no half of a surrogate pair) holding one object with a whole-number "LSN"; every basic key it holds has the
+    /// type of its default (whole numbers in range for numbers, texts or null for texts, true or false for flags;
+    /// a number is also taken for "RRT", as older saves wrote it); every attachment is a text, empty or the JSON of
+    /// its record. Keys new to this build are taken as they are. <paramref name="error"/> says what was wrong.
+    /// </summary>
+    public static bool IsValidSavedSession(string text, out string? error)
+    {
+        if (!Json.TryParseStrict(text, out var node, out error)) return false;
+        if (node is not JsonObject saved) { error = "the file is not a JSON object"; return false; }
+        if (!saved.ContainsKey("LSN")) { error = "the file holds no save number (\"LSN\")"; return false; }
+        foreach (var (key, value) in saved)
+        {
+            error = AttachmentRecords.TryGetValue(key, out var record) ? CheckAttachment(key, value, record) : CheckBasic(key, value);
+            if (error != null) return false;
+        }
+        return true;
+    }
+
+    private static string? CheckBasic(string key, JsonNode? value)
+    {
+        if (Default(key) is not JsonValue d) return null; // a key new to this build
+        var kind = value is JsonValue v ? v.GetValueKind() : value == null ? JsonValueKind.Null : JsonValueKind.Object;
+        switch (d.GetValueKind())
+        {
+            case JsonValueKind.Number:
+                if (kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!, LongKeys.Contains(key))) return null;
+                return $"\"{key}\" is not a whole number in range";
+            case JsonValueKind.True or JsonValueKind.False:
+                return kind is JsonValueKind.True or JsonValueKind.False ? null : $"\"{key}\" is not true or false";
+            default:
+                if (kind is JsonValueKind.String or JsonValueKind.Null) return null;
+                if (key == "RRT" && kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!, wide: true)) return null;
+                return $"\"{key}\" is not a text";
+        }
+    }
+
+    private static bool IsWholeNumber(JsonValue v, bool wide) =>
+        wide ? v.TryGetValue<long>(out _) : v.TryGetValue<int>(out _);
+
+    private static string? CheckAttachment(string key, JsonNode? value, Type record)
+    {
+        if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"attachment \"{key}\" is not a text";
+        string text = v.GetValue<string>();
+        if (text.Length == 0) return null;
+        if (!Json.TryParseStrict(text, out var node, out var why)) return $"attachment \"{key}\" is not strict JSON ({why})";
+        try
+        {
+            if (node is JsonObject && node.Deserialize(record, Json.Options) != null) return null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return $"attachment \"{key}\" does not hold its record ({e.Message})";
+        }
+        return $"attachment \"{key}\" does not hold its record";
+    }
+
+    /// <summary>
+    /// A value of received data in a form that can always be written again (texts with half of a surrogate pair
+    /// get U+FFFD); null when even that is impossible (a member name that cannot be read), logged.
+    /// </summary>
+    private static bool TryWritable(string key, JsonNode? value, out JsonNode? writable)
+    {
+        try
+        {
+            writable = Json.ToWritable(value);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture, $"The saved session's \"{key}\" cannot be read ({e.Message}); it keeps its current value."));
+            writable = null;
+            return false;
+        }
+    }
+}

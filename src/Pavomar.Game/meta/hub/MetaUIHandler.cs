@@ -1,0 +1,435 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The screen router: the one object through which every meta screen is opened. A screen is asked for by its name
+/// with one optional parameter (<see cref="LoadScreens"/>); the router makes or reuses the screen's object, hands it
+/// the request, plays the transition and keeps track of the current screen. It owns the browse position (tour, city,
+/// difficulty, level, lobby), the back stack, the flags every Back handler consults, the backdrop, the touch blockers,
+/// the alerts it makes and the pop-up animation.
+/// <para>
+/// Layers, bottom to top: the backdrop, the screens (the router's own layer), the bars, the layer above the bars
+/// (<see cref="aboveHudTransform"/>, overlays), the pack opening's top-level canvas and the alert canvas.
+/// </para>
+/// </summary>
+public sealed partial class MetaUIHandler : Behaviour
+{
+    public const string metaRefsPath = "Prefabs/Meta/";
+    public const float DEFAULT_CAMERA_SIZE = 5f;
+    public const float LEVEL_MAP_CAMERA_SIZE = 12f;
+
+    // ---------------------------------------------------------------- layers and standing pieces
+
+    /// <summary>The root of the meta user interface; the touch blocker of <see cref="CreateOrDestroyBlocker"/> goes on top of it.</summary>
+    public Canvas UICanvas { get; private set; } = null!;
+
+    /// <summary>The router's own layer: full screens are made under it.</summary>
+    public RectTransform screensLayer { get; private set; } = null!;
+
+    /// <summary>The bars' layer (above the screens).</summary>
+    public RectTransform barsLayer { get; private set; } = null!;
+
+    /// <summary>The layer above the bars: overlays are made under it; an overlay counts as open while it has a child.</summary>
+    public RectTransform aboveHudTransform { get; private set; } = null!;
+
+    /// <summary>The alert layer.</summary>
+    public Canvas alertCanvas { get; private set; } = null!;
+
+    /// <summary>The top-level canvas of the pack opening.</summary>
+    public Canvas topLevelCanvas { get; private set; } = null!;
+
+    /// <summary>The full-screen backdrop behind the screens.</summary>
+    public Image BGImage { get; private set; } = null!;
+
+    /// <summary>The home screen object (kept for the whole meta scene).</summary>
+    public IMetaScreen? homeRef { get; private set; }
+
+    public IBottomBar bottomHUD { get; private set; } = null!;
+    public ICurrencyBar infoBarMenu { get; private set; } = null!;
+
+    /// <summary>The scrolling level map under the level screen (set by the campaign screens when they make it).</summary>
+    public GameObject? levelMapRef { get; set; }
+
+    /// <summary>The meta camera whose view size the router sets (none: the size is only kept).</summary>
+    public WorldView? metaCamera { get; set; }
+
+    /// <summary>The meta camera's orthographic half-height: 12 while the level map shows, 5 otherwise.</summary>
+    public float cameraViewSize { get; private set; } = DEFAULT_CAMERA_SIZE;
+
+    /// <summary>Shown again by the hub when it rebuilds the screens after a campaign match (the router does not use it).</summary>
+    public GameObject? hudObject { get; set; }
+
+    /// <summary>Preloaded templates (the matchmaking and toss screens; the pack opening and its animation controller).</summary>
+    public GameObject? matchMakingLoadedRef { get; set; }
+    public GameObject? tossScreenLoadedRef { get; set; }
+    public GameObject? gachaPackOpeningRef { get; set; }
+    public object? gachaBagController { get; set; }
+
+    // ---------------------------------------------------------------- navigation state
+
+    public UIEventManager? uiEventManager { get; private set; }
+    public DataManager? dataManager { get; private set; }
+
+    /// <summary>The back stack of screen names; the last entry is where Back leads.</summary>
+    public readonly List<string> previousScreenList = new();
+
+    /// <summary>The current full screen.</summary>
+    public string currentScreenName { get; set; } = MetaScreenNames.Home;
+
+    /// <summary>The objects of the current screen (two for the level screen: the screen and the level map).</summary>
+    public readonly List<GameObject> currentScreenObjs = new();
+
+    /// <summary>The object the last transition brought in.</summary>
+    public GameObject? currentActiveObject { get; private set; }
+
+    /// <summary>The blocker of <see cref="CreateOrDestroyBlocker"/>.</summary>
+    public GameObject? touchBlocker { get; private set; }
+
+    /// <summary>The browsed tour.</summary>
+    public Tour? tourData { get; set; }
+
+    /// <summary>The cricketer last shown on a squad screen; the cricketer screens use it when given none.</summary>
+    public Cricketer? activeRosterCricketer { get; set; }
+
+    /// <summary>Browse position (indices from 0) and browsed difficulty (0 Normal, 1 Hard, 2 Extreme).</summary>
+    public int currentLevelindex { get; set; }
+    public int currentCityindex { get; set; }
+    public int currentTourindex { get; set; }
+    public int cityDifficulty { get; set; }
+
+    /// <summary>The chosen lobby's index in the list of all lobbies of all groups.</summary>
+    public int currentPvpLobbyIndex { get; set; }
+
+    /// <summary>The match-condition advantage of the lobby the player entered.</summary>
+    public MatchConditionAdvantage? mca { get; set; }
+
+    /// <summary>Set while an alert of the alert service is open.</summary>
+    public bool isAlertOpen { get; set; }
+
+    public bool initializePreLoading { get; private set; }
+
+    /// <summary>The last requested name is a full screen, not an overlay.</summary>
+    public bool isValidScreen { get; private set; } = true;
+
+    /// <summary>The last requested screen is the shop (the shop stays shown while panels are hidden).</summary>
+    public bool isShopScreen { get; private set; }
+
+    /// <summary>The preload table: a screen name and the screens built ahead of it.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string[]>> screenKeyValuePairs = new KeyValuePair<string, string[]>[]
+    {
+        new(MetaScreenNames.Home, new[] { MetaScreenNames.Roster, MetaScreenNames.PvPLobbies, MetaScreenNames.Tour }),
+        new(MetaScreenNames.Roster, new[] { MetaScreenNames.CricketerInfo }),
+        new(MetaScreenNames.Shop, Array.Empty<string>()),
+        new(MetaScreenNames.PvPLobbies, new[] { MetaScreenNames.PvPCricketerSelection }),
+        new(MetaScreenNames.CricketerDetails, Array.Empty<string>()),
+        new(MetaScreenNames.Tour, new[] { MetaScreenNames.City }),
+        new(MetaScreenNames.City, new[] { MetaScreenNames.Level }),
+        new(MetaScreenNames.Level, Array.Empty<string>()),
+        new(MetaScreenNames.CricketerSelection, Array.Empty<string>()),
+        new(MetaScreenNames.PowerEquipModel, new[] { MetaScreenNames.PowerEquipModel }),
+        new(MetaScreenNames.CricketerInfo, new[] { MetaScreenNames.CricketerInfo }),
+        new(MetaScreenNames.PvPCricketerSelection, new[] { MetaScreenNames.PvPMatchmaking }),
+        new(MetaScreenNames.PvPMatchmaking, new[] { MetaScreenNames.TossScreen }),
+        new(MetaScreenNames.TossScreen, Array.Empty<string>()),
+        new(MetaScreenNames.InventoryScreen, Array.Empty<string>()),
+    };
+
+    /// <summary>The services screens are made with.</summary>
+    public MetaScreenContext Context { get; private set; } = null!;
+
+    public IMetaHub Hub => Context.Hub;
+
+    /// <summary>One object per screen name, from its first request until it is destroyed.</summary>
+    private readonly Dictionary<string, IMetaScreen> _slots = new(StringComparer.Ordinal);
+
+    /// <summary>Dialogs made by <see cref="ShowAlert"/> that are still open.</summary>
+    private readonly List<AlertUIHandler> _dialogs = new();
+
+    // ---------------------------------------------------------------- creation
+
+    /// <summary>
+    /// Makes the meta user interface: its canvas and layers, the bars and the home screen, and the router on it.
+    /// The hub keeps the router and calls <see cref="Init"/> at start-up.
+    /// </summary>
+    public static MetaUIHandler Create(IMetaHub hub, MetaScreenRegistry registry)
+    {
+        var canvas = UI.Canvas("MetaUI");
+        var router = canvas.gameObject.AddComponent<MetaUIHandler>();
+        router.Context = new MetaScreenContext(hub, router, registry);
+        router.Build(canvas);
+        return router;
+    }
+
+    private void Build(Canvas canvas)
+    {
+        UICanvas = canvas;
+        BGImage = UI.Image(canvas, Color.White, null, "BGImage");
+        BGImage.rectTransform.Stretch();
+        BGImage.raycastTarget = false;
+        BGImage.gradientBottom = Theme.BackgroundBottom;
+        BGImage.color = Theme.BackgroundTop;
+
+        screensLayer = UI.Layer(canvas, "Screens");
+        // Screens sliding in and out never draw beyond the canvas.
+        screensLayer.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        barsLayer = UI.Layer(canvas, "Bars");
+        aboveHudTransform = UI.Layer(canvas, "AboveHud");
+
+        topLevelCanvas = UI.Canvas("MetaTopLevel", 50);
+        alertCanvas = Popup.AlertCanvas();
+
+        var registry = Context.Screens;
+        bottomHUD = registry.BottomBar?.Invoke(barsLayer, Context) ?? PlaceholderBottomBar.Create(barsLayer, Context);
+        infoBarMenu = registry.CurrencyBar?.Invoke(barsLayer, Context) ?? PlaceholderCurrencyBar.Create(barsLayer, Context);
+        bottomHUD.gameObject.SetActive(false);
+        infoBarMenu.gameObject.SetActive(false);
+
+        homeRef = MakeScreen(MetaScreenTable.Find(MetaScreenNames.Home)!, screensLayer);
+        _slots[MetaScreenNames.Home] = homeRef;
+        homeRef.gameObject.SetActive(false);
+    }
+
+    /// <summary>Start-up hand-over from the hub.</summary>
+    public void Init(DataManager data, bool isFirstLaunch)
+    {
+        dataManager = data;
+        uiEventManager = Hub.uiEventManager;
+        tourData = null;
+        currentActiveObject = homeRef?.gameObject;
+        if (!isFirstLaunch) bottomHUD.SetHUDIcon((int)MetaTab.Home);
+    }
+
+    /// <summary>The size of the meta canvas (1080 × 1920 reference units); screens lay out against it.</summary>
+    public Vector2 UICanvasRect => UICanvas.referenceSize;
+
+    // ---------------------------------------------------------------- state the Back handlers consult
+
+    /// <summary>An overlay is open above the bars.</summary>
+    public bool IsOverlayOpen => aboveHudTransform.gameObject.Children.Count > 0;
+
+    /// <summary>An alert is open: one of the alert service, or a dialog the router made.</summary>
+    public bool IsAnyAlertOpen
+    {
+        get
+        {
+            _dialogs.RemoveAll(d => d.IsClosed || !d.gameObject.IsAlive);
+            return isAlertOpen || _dialogs.Count > 0;
+        }
+    }
+
+    /// <summary>Back does something now: no transition plays, no overlay is open and no alert is open.</summary>
+    public bool CanGoBack => !isTransitionAnimPlaying && !IsOverlayOpen && !IsAnyAlertOpen;
+
+    /// <summary>
+    /// The back rule: reopens the last name of the back stack (with the parameter that screen expects, when given)
+    /// and then removes that entry. Nothing happens while <see cref="CanGoBack"/> is false. With an empty stack the
+    /// home screen opens. Returns whether a screen was requested.
+    /// </summary>
+    public bool GoBack(object? param = null)
+    {
+        if (!CanGoBack) return false;
+        if (previousScreenList.Count == 0)
+        {
+            Engine.Log.Warning("Back with an empty back stack: the home screen opens.");
+            return LoadScreens(MetaScreenNames.Home);
+        }
+        string target = previousScreenList[^1];
+        bool opened = LoadScreens(target, param ?? BackParameter(target));
+        if (previousScreenList.Count > 0) previousScreenList.RemoveAt(previousScreenList.Count - 1);
+        return opened;
+    }
+
+    /// <summary>The parameter a screen expects when Back returns to it (the browse position the router keeps).</summary>
+    public object? BackParameter(string screenName) => screenName switch
+    {
+        MetaScreenNames.City => currentTourindex,
+        MetaScreenNames.Level => currentCityindex,
+        MetaScreenNames.CricketerSelection => currentLevelindex,
+        MetaScreenNames.PvPCricketerSelection => currentPvpLobbyIndex,
+        MetaScreenNames.CricketerInfo or MetaScreenNames.CricketerDetails or MetaScreenNames.PowerEquipModel => activeRosterCricketer,
+        _ => null,
+    };
+
+    /// <summary>An opener: pushes the name to come back to, then opens the next screen with a transition.</summary>
+    public bool PushAndLoad(string comeBackTo, string screenName, object? param = null, bool bottomHUDAction = false)
+    {
+        previousScreenList.Add(comeBackTo);
+        return LoadScreens(screenName, param, true, bottomHUDAction);
+    }
+
+    // ---------------------------------------------------------------- slots
+
+    /// <summary>The screen currently held for a name (also one whose destruction is pending until the end of the frame).</summary>
+    public IMetaScreen? GetScreen(string screenName)
+    {
+        if (!_slots.TryGetValue(screenName, out var s)) return null;
+        if (s.gameObject.IsDestroyed)
+        {
+            _slots.Remove(screenName);
+            return null;
+        }
+        return s;
+    }
+
+    /// <summary>The object of a screen the router can look up; nothing for the narrative, the pack screens and the other overlays.</summary>
+    public GameObject? GetScreenObject(string screenName) =>
+        MetaScreenTable.HasScreenObject(screenName) ? GetScreen(screenName)?.gameObject : null;
+
+    /// <summary>When the two names differ and the one left is not "Home", its object is destroyed (at the end of the frame).</summary>
+    public void DestroyScreens(string prevScreen, string currentScreen)
+    {
+        if (prevScreen == currentScreen || prevScreen == MetaScreenNames.Home) return;
+        var obj = GetScreenObject(prevScreen);
+        if (obj != null) GameObject.Destroy(obj);
+    }
+
+    // ---------------------------------------------------------------- requests
+
+    /// <summary>
+    /// Opens the named screen or overlay. <paramref name="bottomHUDAction"/> asks for the sliding transition ("Home",
+    /// "Roster" and "Shop" honour it); <paramref name="preLoad"/> leaves the bottom bar untouched;
+    /// <paramref name="stopLoading"/> and <paramref name="isFromShop"/> concern only "GachaBag". A name outside the
+    /// table, or a browse index outside the catalogue's lists, is logged and refused (false), changing nothing.
+    /// </summary>
+    public bool LoadScreens(string screenName, object? param = null, bool playTransitionAnim = true, bool bottomHUDAction = false,
+        bool preLoad = false, bool stopLoading = false, bool isFromShop = false)
+    {
+        var row = MetaScreenTable.Find(screenName);
+        if (row == null)
+        {
+            Engine.Log.Warning($"The screen \"{screenName}\" is not one the router opens; the request is refused.");
+            return false;
+        }
+        if (!CheckRequest(row, param, out var refusal))
+        {
+            Engine.Log.Warning($"The request for \"{screenName}\" is refused: {refusal}");
+            return false;
+        }
+        Engine.Log.Info("screen: " + screenName);
+
+        // 1. Effects of the screens stop, per-request flags clear.
+        foreach (var s in _slots.Values.ToList())
+            if (!s.gameObject.IsDestroyed && s is IMetaRequestObserver o)
+            {
+                try { o.OnRouterRequest(); }
+                catch (Exception e) { Engine.ReportException(e, "screen request observer"); }
+            }
+        Reset();
+
+        // 2-5. Which kind of screen, the screen left, the bottom bar, the current name.
+        isValidScreen = !row.Overlay;
+        if (isValidScreen && screenName != currentScreenName) DestroyScreens(currentScreenName, screenName);
+        if (!preLoad)
+        {
+            bottomHUD.SetTabPressable(MetaTab.Home, true);
+            bottomHUD.SetTabPressable(MetaTab.Roster, true);
+            bottomHUD.SetTabPressable(MetaTab.Shop, true);
+            if (row.Tab == MetaTab.None) bottomHUD.SetHUDIcon((int)MetaTab.None);
+        }
+        if (isValidScreen && !initializePreLoading) currentScreenName = screenName;
+
+        // 6. Every open overlay closes.
+        CloseOverlays();
+
+        // 7. The screen's loader.
+        var request = Resolve(row, param, playTransitionAnim, bottomHUDAction, preLoad, stopLoading, isFromShop);
+        if (row.Overlay) LoadOverlay(row, request);
+        else LoadFullScreen(row, request);
+        return true;
+    }
+
+    /// <summary>Clears the per-request flags: not the shop, no shop visit from the jersey list pending.</summary>
+    public void Reset()
+    {
+        isShopScreen = false;
+        Hub.isFromJerseyPurchase = false;
+    }
+
+    private void CloseOverlays()
+    {
+        foreach (var row in MetaScreenTable.Rows)
+        {
+            if (!row.Overlay) continue;
+            var s = GetScreen(row.Name);
+            if (s != null && s.gameObject.activeInHierarchy) GameObject.Destroy(s.gameObject);
+        }
+    }
+
+    private MetaScreenRequest Resolve(MetaScreenRow row, object? param, bool play, bool slide, bool preLoad, bool stopLoading, bool fromShop)
+    {
+        var request = new MetaScreenRequest
+        {
+            Row = row,
+            Parameter = param,
+            PlayTransition = play,
+            BottomHudAction = slide,
+            PreLoad = preLoad,
+            StopLoading = stopLoading,
+            IsFromShop = fromShop,
+        };
+        switch (row.Parameter)
+        {
+            case MetaParameterKind.Cricketer: request.Cricketer = param as Cricketer ?? activeRosterCricketer; break;
+            case MetaParameterKind.Lobby: request.Lobby = param as Lobby; break;
+            case MetaParameterKind.Gacha: request.Gacha = param as Gacha; break;
+        }
+        return request;
+    }
+
+    // ---------------------------------------------------------------- making screens
+
+    /// <summary>
+    /// Makes an object from a screen template: nothing for an empty name; at top level when
+    /// <paramref name="ignoreParent"/>, else above the bars when <paramref name="aboveHud"/>, else on the alert layer
+    /// when <paramref name="isAlertScreen"/>, else under the router. A template with no screen registered gives the
+    /// plain labelled panel of its row (nothing when no row has that template).
+    /// </summary>
+    public IMetaScreen? LoadAndSpawnMetaObj(string metaObjName, bool isAlertScreen = false, bool ignoreParent = false, bool aboveHud = false)
+    {
+        if (string.IsNullOrEmpty(metaObjName)) return null;
+        UIParent parent = ignoreParent ? topLevelCanvas : aboveHud ? aboveHudTransform : isAlertScreen ? alertCanvas : screensLayer;
+        var factory = Context.Screens.Factory(metaObjName);
+        if (factory != null) return Place(factory(parent, Context), aboveHud || isAlertScreen || ignoreParent);
+        var row = MetaScreenTable.Rows.FirstOrDefault(r => r.Template == metaObjName);
+        if (row == null)
+        {
+            Engine.Log.Warning($"No screen template \"{metaObjRefPath(metaObjName)}\".");
+            return null;
+        }
+        return PlaceholderScreen.Create(parent, Context, row);
+    }
+
+    private static string metaObjRefPath(string name) => metaRefsPath + name;
+
+    private static IMetaScreen Place(IMetaScreen screen, bool onTop)
+    {
+        if (onTop) screen.gameObject.SetAsLastSibling();
+        return screen;
+    }
+
+    private IMetaScreen MakeScreen(MetaScreenRow row, UIParent parent)
+    {
+        var factory = Context.Screens.Factory(row.Template);
+        return factory != null ? factory(parent, Context) : PlaceholderScreen.Create(parent, Context, row);
+    }
+
+    /// <summary>The screen's object from its slot, or a new one from its template.</summary>
+    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false)
+    {
+        var existing = GetScreen(row.Name);
+        if (existing != null && !alwaysNew) return existing;
+        if (existing != null) GameObject.Destroy(existing.gameObject);
+        var made = LoadAndSpawnMetaObj(row.Template, ignoreParent: row.TopLevel, aboveHud: row.Overlay)!;
+        _slots[row.Name] = made;
+        request.IsNewObject = true;
+        return made;
+    }
+
+    private static void Enter(IMetaScreen screen, MetaScreenRequest request)
+    {
+        try { screen.Enter(request); }
+        catch (Exception e) { Engine.ReportException(e, $"entry of the screen \"{request.ScreenName}\""); }
+    }
+}

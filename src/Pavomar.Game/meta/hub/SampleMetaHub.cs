@@ -1,0 +1,243 @@
+using System.Collections;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// A stand-in for the meta-game hub, for start scenes and tests: the long-lived services of the meta scene (events,
+/// back key, alerts, sound, sprites, resources), a real data manager loading the built-in catalogue with a sample
+/// local session and no backend, and the router on top. Hub operations that belong to later parts of the game
+/// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
+/// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
+/// </summary>
+public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
+{
+    /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
+    public readonly List<string> Calls = new();
+
+    private MetaUIHandler? _router;
+    private MetaScreenRegistry _registry = new();
+    private Action<SampleMetaHub>? _onReady;
+    private Action<SampleMetaHub>? _shapeSession;
+    private bool _alertOpen;
+
+    public MetaUIHandler metaUIHandler => _router ?? throw new InvalidOperationException("The router is made once the catalogue is in.");
+    public bool IsReady => _router != null;
+    public DataManager dataManager { get; private set; } = null!;
+    public UIEventManager uiEventManager { get; private set; } = null!;
+    public SoundManager? soundManager { get; private set; }
+    public SpritesManager? spritesManager { get; private set; }
+    public ResourceLoader? resourceLoader { get; private set; }
+    public AlertManager? alertManager { get; private set; }
+    public AdsController? adsController => null;
+    public CardServices cardServices { get; private set; } = null!;
+    public ExitManager exitManager { get; private set; } = null!;
+
+    public bool IsTutorialOver => dataManager.sessionDataOperator?.IsFTUEDone ?? false;
+    public bool isFtueOver => IsTutorialOver;
+
+    public MatchData metaMatchData { get; set; } = new();
+    public string playerName { get; set; } = "Guest";
+    public Sprite? playerIcon { get; set; }
+    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
+    public bool canPurchase { get; set; } = true;
+    public bool FirstLaunch { get; set; }
+    public EnumData.JerseyType activePlayerJersey { get; set; }
+    public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
+    public bool isFromJerseyPurchase { get; set; }
+    public bool isJerseyShopping { get; set; }
+    public bool gachaAfterFTUE { get; set; }
+    public bool disableOpenAgainButton { get; set; }
+    public bool shouldTapOnAutoFill { get; set; }
+    public bool shouldTapOnConfirm { get; set; }
+    public EnumData.ChallengeStatus challengeStatus { get; set; }
+    public bool isNewLevelUnlocked { get; set; }
+    public int currentLevelIndex { get; set; }
+    public bool isPreloadingScreens => true;
+    public bool levelsUnlockCheat { get; set; }
+    public bool isAlreadyUnlocked { get; set; }
+    public int alreadyUnlockedLevel { get; set; } = -1;
+    public bool IsSceneLoadPending { get; set; }
+
+    public event SyncComplete? syncCompleteCallback;
+    public event EnergyRefilled? EnergyRefillEvent;
+
+    /// <summary>Raises the hub's two events (tests).</summary>
+    public void RaiseSyncComplete() => syncCompleteCallback?.Invoke();
+    public void RaiseEnergyRefill(int energy) => EnergyRefillEvent?.Invoke(energy);
+
+    // ---------------------------------------------------------------- start
+
+    /// <summary>
+    /// Makes the services and the data manager and starts loading the built-in catalogue (a frame per file). Once it
+    /// is in, the sample session is given its sample state (<see cref="MetaSampleData.Apply"/>, then
+    /// <paramref name="shapeSession"/>), the router is made from <paramref name="registry"/> and
+    /// <paramref name="onReady"/> runs.
+    /// </summary>
+    public static SampleMetaHub Start(MetaScreenRegistry registry, Action<SampleMetaHub>? onReady = null, Action<SampleMetaHub>? shapeSession = null)
+    {
+        Resources.RegisterAssembly(typeof(EnumData).Assembly);
+        GameArt.RegisterBuiltInResources();
+        var root = new GameObject("MetaGamePlayManager");
+        var hub = root.AddComponent<SampleMetaHub>();
+        hub._registry = registry;
+        hub._onReady = onReady;
+        hub._shapeSession = shapeSession;
+        hub.Wire(root);
+        return hub;
+    }
+
+    private void Wire(GameObject root)
+    {
+        resourceLoader = ResourceLoader.Instance ?? root.AddComponent<ResourceLoader>();
+        uiEventManager = root.AddComponent<UIEventManager>();
+        exitManager = root.AddComponent<ExitManager>();
+        alertManager = root.AddComponent<AlertManager>();
+        soundManager = root.AddComponent<SoundManager>();
+        soundManager.Init(this);
+        spritesManager = (Resources.Load(GameArt.SpritesManagerPath) as GameObject)?.GetComponent<SpritesManager>();
+        spritesManager?.gameObject.SetParent(root);
+
+        var dm = new GameObject("DataManager", root).AddComponent<DataManager>();
+        dataManager = dm;
+        dm.Wire(this, null, new MemoryPrefs());
+        dm.Init(this);
+        dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
+        dm.downloadDataInfoModel = new DownloadDataInfoModel();
+
+        cardServices = new CardServices
+        {
+            dataManager = dm,
+            CashUpdated = uiEventManager.CashUpdated,
+            GoldUpdated = uiEventManager.GoldUpdated,
+            TutorialOver = () => IsTutorialOver,
+        };
+        // The cards' rules read their services from here (the hub sets them once it has wired its managers).
+        CardServices.Current = cardServices;
+        dm.cricketerLinks = new CricketerLinks(cardServices);
+
+        // A local player who has finished the tutorial.
+        dm.sessionDataOperator = new SessionDataOperator(dm);
+        dm.sessionDataOperator.IsFTUEDone = true;
+
+        uiEventManager.Init(dm);
+        uiEventManager.tutorial = this;
+        exitManager.Init(this, uiEventManager);
+        alertManager.Init(this);
+        ExitManager.SetCanExitState(true);
+
+        dm.StartInitializeCCDataFetching();
+    }
+
+    /// <summary>The catalogue is in and linked: sample state, router, home.</summary>
+    public void InitializeCCDataFetchingCallBack()
+    {
+        MetaSampleData.Apply(this);
+        _shapeSession?.Invoke(this);
+        _router = MetaUIHandler.Create(this, _registry);
+        _router.Init(dataManager, FirstLaunch);
+        _onReady?.Invoke(this);
+    }
+
+    // ---------------------------------------------------------------- IMetaHub operations
+
+    public void Wait(float seconds, Action callback) => StartCoroutine(WaitThen(new WaitForSeconds(seconds), callback));
+
+    public void WaitForEndOfFrame(Action callback) => StartCoroutine(WaitThen(new WaitForEndOfFrame(), callback));
+
+    private static IEnumerator WaitThen(YieldInstruction wait, Action callback)
+    {
+        var scene = SceneManager.ActiveScene;
+        yield return wait;
+        if (SceneManager.ActiveScene == scene) callback();
+    }
+
+    /// <summary>The sample has no splash and no music: the home screen and the bars show.</summary>
+    public void ShowHomeScreen()
+    {
+        Calls.Add("ShowHomeScreen");
+        if (metaUIHandler.currentScreenName == MetaScreenNames.Home && metaUIHandler.currentActiveObject == metaUIHandler.homeRef?.gameObject)
+            metaUIHandler.ShowHomeWithBars();
+    }
+
+    public void CampaignModeButtonAction() => EnterMode(MetaScreenNames.Tour);
+
+    public void PVPModeButtonAction() => EnterMode(MetaScreenNames.PvPLobbies);
+
+    private void EnterMode(string screen)
+    {
+        var router = metaUIHandler;
+        router.previousScreenList.Clear();
+        router.previousScreenList.Add(MetaScreenNames.Home);
+        router.LoadScreens(screen);
+    }
+
+    public void PlayCoreGame() => Calls.Add("PlayCoreGame");
+
+    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => Calls.Add("CreateMeteDataFeeder:" + gameMode);
+
+    public void SetRandomOpponentJersey()
+    {
+        var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != activePlayerJersey).ToArray();
+        opponentJersey = kinds[GameRandom.Shared.Range(0, kinds.Length)];
+    }
+
+    public int GetCityUserStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityUserStars(dataManager, tourOrder, cityOrder, difficulty);
+
+    public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityTotalStars(dataManager, tourOrder, cityOrder, difficulty);
+
+    public bool IsTouchedOverUI(float x, float y) => UISystem.IsPointerOverUI(UISystem.ScreenToCanvas(new System.Numerics.Vector2(x, y)));
+
+    public void initiateTicksClock() => Calls.Add("initiateTicksClock");
+
+    public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
+
+    public void DesignButtonAction() => Calls.Add("DesignButtonAction");
+
+    public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
+
+    // ---------------------------------------------------------------- IAlertHub
+
+    public bool isAlertOpen
+    {
+        get => _router?.isAlertOpen ?? _alertOpen;
+        set
+        {
+            _alertOpen = value;
+            if (_router != null) _router.isAlertOpen = value;
+        }
+    }
+
+    public void NetworkAlertCallBack() => Calls.Add("NetworkAlertCallBack");
+    public void PlayerErrorAlertCallBack() => Calls.Add("PlayerErrorAlertCallBack");
+    public void UpdateAlertCallBack() => Calls.Add("UpdateAlertCallBack");
+    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
+    public IAlertSession? session => null;
+    public IAlertAnalytics? analytics => null;
+
+    // ---------------------------------------------------------------- IDataManagerHost
+
+    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
+    public bool lostLocalsession => false;
+    public List<string> UpdateAlertVersionsList { get; } = new();
+    public List<string> ForceUpdateVersionsList { get; } = new();
+    public int UpdateAlertShowCount { get; set; }
+    public void InitializeCCDataInfoFetchingCallBack() { }
+    public void InitializeCCSessionCallBack() { }
+    public void printJson(string key) { }
+    public void FetchCurrentStateFromSession() { }
+    public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
+    public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
+    public ICricketerIconLoader? IconLoader => this;
+    public IShopHost? ShopHost => null;
+
+    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+
+    public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
+    {
+        if (!_lobbyMemory.TryGetValue(lobbyId, out var data)) _lobbyMemory[lobbyId] = data = new ExistingCricketerLobbyData();
+        return data;
+    }
+
+    public void LoadSprite(string resourceName, string path, Action<object?> loaded) => loaded(Resources.Load(path));
+}

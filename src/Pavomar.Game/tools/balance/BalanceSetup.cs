@@ -1,0 +1,190 @@
+using System.Globalization;
+
+namespace Pavomar;
+
+/// <summary>What a simulated match plays: the built-in match, a campaign level or a lobby.</summary>
+public sealed record BalanceTarget(BalanceTarget.Kinds Kind, string Key)
+{
+    public enum Kinds { BuiltIn, Level, Lobby }
+
+    /// <summary>The built-in match of the "match" start scene.</summary>
+    public const string BuiltInKey = "match";
+
+    public static BalanceTarget Parse(string key, BalanceCatalogue catalogue)
+    {
+        if (string.Equals(key, BuiltInKey, StringComparison.OrdinalIgnoreCase)) return new BalanceTarget(Kinds.BuiltIn, BuiltInKey);
+        if (catalogue.FindLevel(key) is { } l) return new BalanceTarget(Kinds.Level, l.level.LevelId);
+        if (catalogue.FindLobby(key) is { } lobby) return new BalanceTarget(Kinds.Lobby, lobby.lobbyId);
+        throw new ArgumentException($"\"{key}\" is neither \"{BuiltInKey}\", a campaign level id (T1C1N1) nor a lobby id (lobby1).");
+    }
+}
+
+/// <summary>
+/// Builds a simulated match's bundle the way the meta game would: the level's or lobby's data from the catalogue, the
+/// opponents named by the level (scaled by its opponent strength, as the line-up screen does), and a player line-up
+/// from the squad a player would have at that point (see <see cref="PlayerPool"/>).
+/// </summary>
+public sealed class BalanceSetup
+{
+    public DataModule Module { get; private init; } = new();
+    /// <summary>The player's player-versus-player match count the session starts the match with.</summary>
+    public int SessionPvpMatches { get; private init; }
+    /// <summary>The record the matched player-versus-player opponent is drawn from (null: not a lobby match).</summary>
+    public IBotPlayerProfile? Profile { get; private init; }
+
+    public static BalanceSetup Build(BalanceCatalogue catalogue, BalanceTarget target, int seed, BalancePlayer player) => target.Kind switch
+    {
+        BalanceTarget.Kinds.BuiltIn => BuiltIn(catalogue),
+        BalanceTarget.Kinds.Level => Campaign(catalogue, catalogue.FindLevel(target.Key)!.Value),
+        _ => Lobby(catalogue, catalogue.FindLobby(target.Key)!, seed, player),
+    };
+
+    // ---------------------------------------------------------------- built-in match
+
+    private static BalanceSetup BuiltIn(BalanceCatalogue catalogue)
+    {
+        var feeder = new DummyDataFeeder(catalogue.Match);
+        feeder.SetMatchData(EnumData.GameMode.Campaign);
+        return new BalanceSetup { Module = feeder.GetMatchData()! };
+    }
+
+    // ---------------------------------------------------------------- campaign
+
+    private static BalanceSetup Campaign(BalanceCatalogue catalogue, (Tour tour, City city, Level level) at)
+    {
+        var (tour, city, level) = at;
+        var ch = level.challenge;
+        var cards = catalogue.Match.cricketers;
+        var md = new MatchData
+        {
+            gameMode = EnumData.GameMode.Campaign, challenge = ch, tourOrder = tour.TourOrder, cityOrder = city.CityOrder,
+            levelOrder = level.LevelOrder, levelDifficulty = level.levelDifficulty, energyTakenToPlay = level.entryFee,
+        };
+        foreach (var d in level.opponentCricketerDetails)
+            if (cards.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, ch.opponentCricketerPercentages) is { } o)
+                md.opponentRoster.rosterList.Add(o);
+        int star = level.opponentCricketerDetails.Count == 0 ? 1 : level.opponentCricketerDetails.Max(d => d.s);
+        int lvl = level.opponentCricketerDetails.Count == 0 ? 1 : (int)Math.Round(level.opponentCricketerDetails.Average(d => d.l));
+        bool batting = ch.challengeType == EnumData.ChallengeType.Chase;
+        int size = Math.Max(1, ch.playerRosterSize);
+        md.playerRoster.rosterList.AddRange(Best(PlayerPool(catalogue, star, lvl), batting, size));
+        return new BalanceSetup { Module = Bundle(catalogue, md) };
+    }
+
+    /// <summary>
+    /// The cards a player fields against opponents of <paramref name="star"/> at <paramref name="level"/>: the starter
+    /// set while the opponents are one-star cards, else every catalogue card of that star, all at the opponents' level
+    /// (a player whose cards keep pace with the campaign).
+    /// </summary>
+    public static List<Cricketer> PlayerPool(BalanceCatalogue catalogue, int star, int level, bool starterSet = true)
+    {
+        var cards = catalogue.Match.cricketers;
+        int top = Math.Max(1, cards.GetCricketerMaxLevel(star));
+        int lvl = Math.Clamp(level, 1, top);
+        var ids = star <= 1 && starterSet ? CricketerLinks.StarterSet : cards.cricketers.Where(c => c.star == star).Select(c => c.uniqueId).ToList();
+        var pool = new List<Cricketer>();
+        foreach (var id in ids)
+            if (cards.GetCricketerFromString(id, false, star, 1, lvl) is { } c)
+            {
+                c.level = lvl;
+                c.isCricketerUnlocked = true;
+                pool.Add(c);
+            }
+        return pool;
+    }
+
+    /// <summary>A card's strength in a role: its role percentage times the sum of its six base gem values.</summary>
+    public static int Strength(Cricketer c, bool batting)
+    {
+        var g = c.baseGemValues;
+        int sum = g.red + g.blue + g.green + g.yellow + g.purple + g.black;
+        return sum * (batting ? c.battingGemPercentage : c.bowlingGemPercentage) / 100;
+    }
+
+    /// <summary>The <paramref name="count"/> strongest cards for the role, strongest first (the batting or bowling order).</summary>
+    public static List<Cricketer> Best(IEnumerable<Cricketer> pool, bool batting, int count) =>
+        pool.OrderByDescending(c => Strength(c, batting)).Take(count).ToList();
+
+    // ---------------------------------------------------------------- lobbies
+
+    /// <summary>
+    /// The lobby's required strength: a line-up of the lobby's team size and ideal roles, of the star most of the
+    /// lobby's offered cards have (the higher on a tie), at level 1 + 2 × the lobby's position, capped by the star.
+    /// </summary>
+    public static (int star, int level) LobbyStrength(BalanceCatalogue catalogue, Lobby lobby)
+    {
+        var cards = catalogue.Match.cricketers;
+        var stars = lobby.cricketersPurchaseData.Select(id => cards.GetCricketerTemplate(id)?.star ?? 1).ToList();
+        int star = stars.Count == 0 ? 1 : stars.GroupBy(s => s).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key).First().Key;
+        int position = catalogue.LobbyList.ToList().IndexOf(lobby);
+        int level = Math.Min(1 + 2 * Math.Max(0, position), Math.Max(1, cards.GetCricketerMaxLevel(star)));
+        return (star, level);
+    }
+
+    private static BalanceSetup Lobby(BalanceCatalogue catalogue, Lobby lobby, int seed, BalancePlayer player)
+    {
+        var (star, level) = LobbyStrength(catalogue, lobby);
+        int position = catalogue.LobbyList.ToList().IndexOf(lobby);
+        bool playerBatsFirst = (seed & 1) == 0;
+        var md = new MatchData
+        {
+            gameMode = EnumData.GameMode.AsyncPvP, asyncTotalBalls = lobby.overCount * 6, maxWickets = lobby.cricketerCount,
+            overLimitperBowler = lobby.maxOverPerBowler, lobbyID = lobby.lobbyId, lobbyName = lobby.lobbyName,
+            rewardCoins = lobby.reward, xp = lobby.xp,
+            playerPlayMode = playerBatsFirst ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling,
+        };
+        var conditions = lobby.matchConditionAdvantagesList;
+        if (conditions.Count > 0) md.matchConditionAdvantage.Add(conditions[(seed >> 1) % conditions.Count]);
+
+        // The ideal team's roles, each card drawn from the star's cards as the matched opponent's are: a side that
+        // just meets the lobby, neither hand-picked nor weak.
+        var pool = PlayerPool(catalogue, star, level, starterSet: false);
+        var draw = new Platform.GameRandom(seed * 7919 + position);
+        var ideal = catalogue.Match.pvp?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
+        var lineUp = new List<Cricketer>();
+        void Take(EnumData.CricketerType type, int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var left = pool.Where(c => c.cricketerType == type && !lineUp.Contains(c)).ToList();
+                if (left.Count > 0) lineUp.Add(left[draw.Range(0, left.Count)]);
+            }
+        }
+        if (ideal != null)
+        {
+            Take(EnumData.CricketerType.Batsmen, ideal.BatsManCount);
+            Take(EnumData.CricketerType.Bowler, ideal.BowlerCount);
+            Take(EnumData.CricketerType.Allrounder, ideal.AllRounderCount);
+        }
+        // Short of a role (a small pool): any other card.
+        while (lineUp.Count < lobby.cricketerCount)
+        {
+            var left = pool.Where(c => !lineUp.Contains(c)).ToList();
+            if (left.Count == 0) break;
+            lineUp.Add(left[draw.Range(0, left.Count)]);
+        }
+        md.playerRoster.rosterList.AddRange(lineUp);
+        md.defaultCricketer = Best(lineUp, playerBatsFirst, 1).FirstOrDefault();
+
+        int matches = player.PvpMatches >= 0 ? player.PvpMatches : 10 * (position + 1);
+        var profile = new BotPlayerProfile(PlayerLevel: 1 + 2 * position, PVPMatchCount: matches, NoOfWinsinLast10Matches: Math.Clamp(player.PvpWinsInLastTen, 0, 10));
+        return new BalanceSetup { Module = Bundle(catalogue, md), Profile = profile, SessionPvpMatches = matches };
+    }
+
+    private static DataModule Bundle(BalanceCatalogue catalogue, MatchData md) => new()
+    {
+        matchData = md,
+        timingData = catalogue.Match.slots!.rawSlotsData,
+        elementGenerationModel = catalogue.Generation.elementGenerationModel,
+        elementDropRate = catalogue.Generation.elementDropRateModel,
+        botDataModel = catalogue.Bots.botDataModel,
+        botPvpDataModel = catalogue.Bots.botPVPDataModel,
+    };
+
+    /// <summary>The line-ups as played ("ZorvikS1 L1, UlvestraS1 L1 v ArdenvyS1, ...").</summary>
+    public string Describe(CoreGameplayManager driver)
+    {
+        static string Side(IEnumerable<Cricketer> list) => string.Join(", ", list.Select(c => c.uniqueId + " L" + c.level.ToString(CultureInfo.InvariantCulture)));
+        return Side(driver.playerRoster.rosterList) + " v " + Side(driver.opponentRoster.rosterList);
+    }
+}

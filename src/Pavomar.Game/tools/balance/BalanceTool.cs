@@ -1,0 +1,310 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The balance simulator's command line (the program runs it for <c>Pavomar balance ...</c>): plays whole matches of
+/// chosen levels and lobbies headless and prints their figures. The matches run in worker processes, one per core by
+/// default, because the engine and the match keep per-process state; each worker plays the matches it is sent on its
+/// standard input, one at a time, and answers each with one line of figures.
+/// </summary>
+public static class BalanceTool
+{
+    public const string Command = "balance";
+
+    public const string Usage =
+        """
+        Usage: Pavomar balance [targets] [options]
+          targets: match (the built-in match), level ids (T1C1N1), lobby ids (lobby1), tour1 .. tour4 (every level of
+                   a tour), campaign (every level), lobbies (every lobby), all (match, campaign and lobbies);
+                   default: match
+          --seeds N           matches per target (default 40)
+          --first-seed S      seed of the first match (default 1); match k of a target uses seed S + k
+          --tier T            the computer tier that plays the player's side: VeryEasy, Easy, Normal (default),
+                              Hard, VeryHard
+          --top-tier          also play every target at the top tier and add its won share as a column
+          --timeout-moves     the player's side makes the game's own time-out moves instead
+          --pvp-record M:W    the player's player-versus-player matches and wins in the last ten (default 10 per
+                              lobby position, 5 wins)
+          --data DIR          read the catalogue files from DIR (e.g. src/Pavomar.Game/DataFiles) instead of the
+                              built-in copies, so that edited values can be tried without a rebuild
+          --workers K         worker processes (default: the number of cores)
+          --markdown          print Markdown tables
+          --economy           also print the economy figures (matches to the first level-up, pack and lobby)
+          --matches           also print one line per match
+        """;
+
+    public static int Main(string[] args)
+    {
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(Usage); return 0; }
+        PrepareProcess();
+        if (o.Worker) return Worker(o);
+
+        BalanceCatalogue catalogue;
+        List<string> keys;
+        try
+        {
+            catalogue = o.Load();
+            keys = Expand(catalogue, o.Targets);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var report = Run(o, catalogue, keys, o.Player, out var all);
+        BalanceReport? top = null;
+        if (o.TopTier) top = Run(o, catalogue, keys, o.Player with { Tier = EnumData.BotDifficulty.VeryHard, TimeOutMoves = false }, out _);
+        clock.Stop();
+
+        Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds, player side: {(o.Player.TimeOutMoves ? "time-out moves" : o.Player.Tier + " tier")}; catalogue: {catalogue.Source}; " +
+                          $"{all.Count + (top == null ? 0 : all.Count)} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
+        Console.Write(report.Table(o.Markdown, top, Pools(report)));
+        if (o.PrintMatches)
+            foreach (var f in all.OrderBy(f => keys.IndexOf(f.Key)).ThenBy(f => f.Seed)) Console.WriteLine(MatchLine(f));
+        int stuck = report.Lines.Sum(l => l.Stuck), exceptions = report.Lines.Sum(l => l.Exceptions), errors = report.Lines.Sum(l => l.Errors);
+        if (stuck + exceptions + errors > 0)
+            Console.WriteLine($"# warning: {stuck} matches did not end, {exceptions} exceptions and {errors} errors were logged");
+        return stuck + exceptions > 0 ? 3 : 0;
+    }
+
+    private static string MatchLine(BallFigures f) =>
+        FormattableString.Invariant($"{f.Key} seed {f.Seed}: {(f.Tied ? "tied" : f.Won ? "won" : "lost")} {f.Stars}* balls {f.Balls} runs {f.Runs} wkts {f.Wickets} ") +
+        FormattableString.Invariant($"[{string.Join(" ", f.Count)}] first ball {f.FirstBowlerPoints}/{f.FirstBatterPoints} points; {f.LineUp}");
+
+    /// <summary>Pooled lines: each tour's Normal, Hard and Extreme levels, and all lobbies.</summary>
+    private static IEnumerable<BalanceLine> Pools(BalanceReport report)
+    {
+        var lines = report.Lines;
+        foreach (var tour in lines.Where(l => l.Key.Length > 2 && l.Key[0] == 'T').Select(l => l.Key[..2]).Distinct())
+            foreach (var d in new[] { "Normal", "Hard", "Extreme" })
+                if (lines.Count(l => l.Key.StartsWith(tour, StringComparison.Ordinal) && l.Difficulty == d) > 1)
+                    yield return report.Pool("tour " + tour[1..] + " " + d, "all " + d + " levels", l => l.Key.StartsWith(tour, StringComparison.Ordinal) && l.Difficulty == d);
+        if (lines.Count(l => l.Difficulty == "PvP") > 1) yield return report.Pool("lobbies", "all lobbies", l => l.Difficulty == "PvP");
+    }
+
+    /// <summary>Plays every target <see cref="Options.Seeds"/> times on the workers and groups the results.</summary>
+    public static BalanceReport Run(Options o, BalanceCatalogue catalogue, List<string> keys, BalancePlayer player, out List<BallFigures> all)
+    {
+        var jobs = new List<(string key, int seed)>();
+        foreach (var k in keys)
+            for (int i = 0; i < o.Seeds; i++) jobs.Add((k, o.FirstSeed + i));
+        all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnWorkers(o, jobs, player);
+        var report = new BalanceReport(catalogue, keys);
+        foreach (var f in all) report.Add(f);
+        return report;
+    }
+
+    /// <summary>Plays the jobs in this process, one after another.</summary>
+    public static List<BallFigures> RunHere(BalanceCatalogue catalogue, IEnumerable<(string key, int seed)> jobs, BalancePlayer player)
+    {
+        var targetsByKey = new Dictionary<string, BalanceTarget>();
+        var results = new List<BallFigures>();
+        foreach (var (key, seed) in jobs)
+        {
+            if (!targetsByKey.TryGetValue(key, out var target)) targetsByKey[key] = target = BalanceTarget.Parse(key, catalogue);
+            results.Add(BalanceMatch.Play(catalogue, target, seed, player));
+        }
+        return results;
+    }
+
+    private static List<BallFigures> RunOnWorkers(Options o, List<(string key, int seed)> jobs, BalancePlayer player)
+    {
+        var queue = new ConcurrentQueue<(string key, int seed)>(jobs);
+        var results = new ConcurrentBag<BallFigures>();
+        int workers = Math.Max(1, Math.Min(o.Workers, jobs.Count));
+        var failures = new ConcurrentBag<string>();
+        var threads = Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+        {
+            using var p = StartWorker(o, player);
+            try
+            {
+                while (queue.TryDequeue(out var job))
+                {
+                    p.StandardInput.WriteLine(job.key + " " + job.seed.ToString(CultureInfo.InvariantCulture));
+                    p.StandardInput.Flush();
+                    var line = p.StandardOutput.ReadLine();
+                    if (line == null)
+                    {
+                        failures.Add($"a worker ended before answering {job.key} seed {job.seed}: {p.StandardError.ReadToEnd()}");
+                        return;
+                    }
+                    results.Add(BallFigures.FromJson(line));
+                }
+            }
+            finally
+            {
+                p.StandardInput.Close();
+                if (!p.WaitForExit(10_000)) p.Kill();
+            }
+        })).ToArray();
+        Task.WaitAll(threads);
+        if (!failures.IsEmpty) throw new InvalidOperationException(string.Join("\n", failures));
+        return results.ToList();
+    }
+
+    /// <summary>Starts this program again as a worker with the same catalogue and player options.</summary>
+    private static Process StartWorker(Options o, BalancePlayer player)
+    {
+        var (exe, prefix) = SelfCommand();
+        var psi = new ProcessStartInfo(exe)
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Command);
+        psi.ArgumentList.Add("--worker");
+        psi.ArgumentList.Add("--tier");
+        psi.ArgumentList.Add(player.Tier.ToString());
+        if (player.TimeOutMoves) psi.ArgumentList.Add("--timeout-moves");
+        if (player.PvpMatches >= 0 || player.PvpWinsInLastTen != 5)
+        {
+            psi.ArgumentList.Add("--pvp-record");
+            psi.ArgumentList.Add(player.PvpMatches.ToString(CultureInfo.InvariantCulture) + ":" + player.PvpWinsInLastTen.ToString(CultureInfo.InvariantCulture));
+        }
+        if (o.DataFolder != null)
+        {
+            psi.ArgumentList.Add("--data");
+            psi.ArgumentList.Add(o.DataFolder);
+        }
+        return Process.Start(psi) ?? throw new InvalidOperationException("A worker process could not be started.");
+    }
+
+    /// <summary>How to start this program: its own executable, or the .NET host with the entry assembly.</summary>
+    private static (string exe, string[] prefix) SelfCommand()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        bool host = string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase);
+        return host && !string.IsNullOrEmpty(entry) ? (process, new[] { entry }) : (process, Array.Empty<string>());
+    }
+
+    /// <summary>A worker: one match per line "KEY SEED" of its input, one line of figures per match on its output.</summary>
+    private static int Worker(Options o)
+    {
+        var catalogue = o.Load();
+        var targetsByKey = new Dictionary<string, BalanceTarget>();
+        string? line;
+        while ((line = Console.In.ReadLine()) != null)
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2) continue;
+            if (!targetsByKey.TryGetValue(parts[0], out var target)) targetsByKey[parts[0]] = target = BalanceTarget.Parse(parts[0], catalogue);
+            var f = BalanceMatch.Play(catalogue, target, int.Parse(parts[1], CultureInfo.InvariantCulture), o.Player);
+            Console.Out.WriteLine(f.ToJson());
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    /// <summary>A private data folder (stored preferences go there) and a quiet log.</summary>
+    private static void PrepareProcess()
+    {
+        Application.UseTemporaryDataFolder();
+        Engine.Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "balance.log"));
+        Engine.Log.MinimumLevel = LogLevel.Warning;
+        Engine.Log.ConsoleLevel = (LogLevel)int.MaxValue;
+    }
+
+    /// <summary>The targets as level and lobby ids, in order.</summary>
+    public static List<string> Expand(BalanceCatalogue catalogue, IReadOnlyList<string> targets)
+    {
+        var keys = new List<string>();
+        void Add(string k) { if (!keys.Contains(k)) keys.Add(k); }
+        foreach (var t in targets.Count == 0 ? new[] { BalanceTarget.BuiltInKey } : targets)
+        {
+            string lower = t.ToLowerInvariant();
+            if (lower is "campaign" or "all")
+            {
+                if (lower == "all") Add(BalanceTarget.BuiltInKey);
+                foreach (var l in catalogue.Levels()) Add(l.level.LevelId);
+                if (lower == "all") foreach (var lobby in catalogue.LobbyList) Add(lobby.lobbyId);
+            }
+            else if (lower == "lobbies") foreach (var lobby in catalogue.LobbyList) Add(lobby.lobbyId);
+            else if (lower.StartsWith("tour", StringComparison.Ordinal) && int.TryParse(lower[4..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            {
+                var levels = catalogue.Levels().Where(l => l.tour.TourOrder == n - 1).ToList();
+                if (levels.Count == 0) throw new ArgumentException($"The catalogue has no tour {n}.");
+                foreach (var l in levels) Add(l.level.LevelId);
+            }
+            else Add(BalanceTarget.Parse(t, catalogue).Key);
+        }
+        return keys;
+    }
+
+    /// <summary>The simulator's options.</summary>
+    public sealed class Options
+    {
+        public List<string> Targets = new();
+        public int Seeds = 40;
+        public int FirstSeed = 1;
+        public BalancePlayer Player = new();
+        public bool TopTier, Markdown, Economy, PrintMatches, Worker, Help;
+        public string? DataFolder;
+        public int Workers = Environment.ProcessorCount;
+
+        public BalanceCatalogue Load() => DataFolder == null ? BalanceCatalogue.BuiltIn() : BalanceCatalogue.FromFolder(DataFolder);
+
+        public static Options Parse(IReadOnlyList<string> args)
+        {
+            var o = new Options();
+            for (int i = 0; i < args.Count; i++)
+            {
+                string a = args[i];
+                string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{a} needs a value.");
+                int Int(int min, int max)
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                        throw new FormatException($"{a} takes a whole number from {min} to {max}, not \"{v}\".");
+                    return n;
+                }
+                switch (a)
+                {
+                    case "--seeds": o.Seeds = Int(1, 1_000_000); break;
+                    case "--first-seed": o.FirstSeed = Int(0, int.MaxValue / 2); break;
+                    case "--tier":
+                        var t = Value();
+                        if (!Enum.TryParse<EnumData.BotDifficulty>(t, true, out var tier) || !Enum.IsDefined(tier))
+                            throw new FormatException($"--tier takes VeryEasy, Easy, Normal, Hard or VeryHard, not \"{t}\".");
+                        o.Player = o.Player with { Tier = tier };
+                        break;
+                    case "--timeout-moves": o.Player = o.Player with { TimeOutMoves = true }; break;
+                    case "--pvp-record":
+                        var r = Value().Split(':');
+                        if (r.Length != 2 || !int.TryParse(r[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) ||
+                            !int.TryParse(r[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) || m < -1 || w < 0 || w > 10)
+                            throw new FormatException("--pvp-record takes MATCHES:WINS, e.g. 20:5 (wins in the last ten, 0 to 10).");
+                        o.Player = o.Player with { PvpMatches = m, PvpWinsInLastTen = w };
+                        break;
+                    case "--data": o.DataFolder = Value(); break;
+                    case "--workers": o.Workers = Int(0, 1024); break;
+                    case "--top-tier": o.TopTier = true; break;
+                    case "--markdown": o.Markdown = true; break;
+                    case "--economy": o.Economy = true; break;
+                    case "--matches": o.PrintMatches = true; break;
+                    case "--worker": o.Worker = true; break;
+                    case "--help" or "-h": o.Help = true; break;
+                    default:
+                        if (a.StartsWith("-", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
+                        o.Targets.Add(a);
+                        break;
+                }
+            }
+            return o;
+        }
+    }
+}
