@@ -101,6 +101,11 @@ public static class SceneManager
         }
     }
 
+    private static readonly Stack<Scene> Building = new();
+
+    /// <summary>Where a new root object goes: the scene whose builder is running, else the active scene.</summary>
+    internal static Scene SceneForNewRoots => Building.Count > 0 ? Building.Peek() : ActiveSceneOrDefault;
+
     /// <summary>The scene holding objects kept across single loads.</summary>
     public static Scene DontDestroyOnLoadScene
     {
@@ -143,11 +148,13 @@ public static class SceneManager
         var scene = new Scene(sceneName);
         Loaded.Add(scene);
         scene.isLoaded = true;
-        var previous = _active;
         if (!additive || _active == null) SetActiveInternal(scene);
+        // Objects made by the builder belong to the new scene, whichever scene is active (additive loads leave the
+        // active scene as it was).
+        Building.Push(scene);
         try { builder(scene); }
         catch (Exception e) { Engine.ReportException(e, $"building scene '{sceneName}'"); }
-        finally { if (additive && previous != null) { /* additive loads leave the active scene as it was */ } }
+        finally { Building.Pop(); }
         sceneLoaded?.Invoke(scene, !additive);
         return scene;
     }
@@ -255,6 +262,7 @@ public static class SceneManager
         _keep = null;
         Loaded.Clear();
         Pending.Clear();
+        Building.Clear();
         Builders.Clear();
         backgroundLoadingPriority = BackgroundLoadingPriority.Normal;
         BackgroundLoadFrames = 3;

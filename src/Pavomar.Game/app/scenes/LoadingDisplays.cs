@@ -31,7 +31,7 @@ public sealed class TransitionScreen : Behaviour
         UI.Blocker(canvas, dim: false, "TouchBlocker");
         GameTitle.Build(canvas, -520f);
         var track = UI.Rounded(canvas, Color.Hex("#0A1430"), 24, "LoadingBar").At(Anchor.Bottom, 0, 360, 760, 48);
-        loadingBarImage = UI.Rounded(track, Theme.Gold, 18, "LoadingBarFill");
+        loadingBarImage = UI.Rounded(track, GameColors.Gold, 18, "LoadingBarFill");
         loadingBarImage.rectTransform.Stretch(6, 6, 6, 6);
         loadingBarImage.fillMethod = FillMethod.Horizontal;
         loadingBarImage.fillAmount = 0f;
@@ -68,7 +68,7 @@ public sealed class LoadingBar : Behaviour
         var track = UI.Rounded(parent, Color.Hex("#0A1430"), 24, name);
         track.rectTransform.SetSize(760, 48);
         var bar = track.gameObject.AddComponent<LoadingBar>();
-        bar.loadingBarImage = UI.Rounded(track, Theme.Gold, 18, "Fill");
+        bar.loadingBarImage = UI.Rounded(track, GameColors.Gold, 18, "Fill");
         bar.loadingBarImage.rectTransform.Stretch(6, 6, 6, 6);
         bar.loadingBarImage.fillMethod = FillMethod.Horizontal;
         bar.loadingBarImage.fillAmount = 0f;
@@ -144,15 +144,15 @@ public static class GameTitle
     public static RectTransform Build(UIParent parent, float y)
     {
         var root = UI.Rect(parent, "Title").At(Anchor.Top, 0, y, 1000, 420);
-        var glow = UI.Image(root, Theme.Gold.WithAlpha(0.25f), ArtKit.Spotlight(), "TitleGlow").At(Anchor.Center, 0, 40, 980, 420);
+        var glow = UI.Image(root, GameColors.Gold.WithAlpha(0.25f), ArtKit.Spotlight(), "TitleGlow").At(Anchor.Center, 0, 40, 980, 420);
         glow.raycastTarget = false;
-        var name = UI.Title(root, Name, 150, Theme.Gold, "TitleName").At(Anchor.Top, 0, -40, 1000, 170);
+        var name = UI.Title(root, Name, 150, GameColors.Gold, "TitleName").At(Anchor.Top, 0, -40, 1000, 170);
         name.outlineWidth = 6;
         name.outlineColor = Color.Hex("#5A3A00");
         UI.Title(root, Tagline, Theme.Heading, Color.White, "Tagline").At(Anchor.Top, 0, -215, 1000, 64);
         var gems = new[] { GemArt.Red, GemArt.Yellow, GemArt.Green, GemArt.Blue, GemArt.Purple, GemArt.Black };
         for (int i = 0; i < gems.Length; i++)
-            UI.Image(root, Color.White, ArtKit.Gem(gems[i]), "TitleGem" + i).At(Anchor.Top, (i - 2.5f) * 120f, -300, 96, 96).preserveAspect = true;
+            UI.Image(root, Color.White, GameArtKit.Gem(gems[i]), "TitleGem" + i).At(Anchor.Top, (i - 2.5f) * 120f, -300, 96, 96).preserveAspect = true;
         return root;
     }
 }

@@ -13,6 +13,9 @@ public interface ITutorialHub
 /// <summary>The first-time tutorial as the hub, the match and the meta screens use it.</summary>
 public interface IFirstTimeTutorial : ITutorialProgress, IMatchTutorial
 {
+    /// <summary>True once the first-time tutorial has ended.</summary>
+    new bool isFtueOver { get; }
+
     /// <summary>The current step id ("1A" on a new player).</summary>
     string currentState { get; }
 

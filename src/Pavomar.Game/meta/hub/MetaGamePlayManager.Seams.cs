@@ -4,7 +4,7 @@ namespace Pavomar;
 
 // The hub as each manager and the match see it.
 public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub
 {
     // ---------------------------------------------------------------- shared flags of the meta screens
 
@@ -35,6 +35,17 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     public bool IsTutorialOver => ftueManager.isFtueOver;
     public EnumData.JerseyType opponentJersey => activeOpponentJersey;
     public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
+
+    // ---------------------------------------------------------------- splash screen
+
+    public IBackendPrefs Prefs => _settings.Prefs;
+    public IBackendDevice Device => _settings.Device;
+    public void CheckAndFireState(string state) => playerPrefsManager.CheckAndFireState(state);
+    public void PlayClick() => soundManager.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
+
+    /// <summary>The Facebook log-in from the splash screen: without a Facebook service in this build it fails as a refused log-in does.</summary>
+    public void FacebookLogin() =>
+        alertManager.DisplayAlertPrefab(SplashTexts.LoginFailedTitle, SplashTexts.LoginFailedText, EnumData.AlertType.GenericAlert);
 
     // ---------------------------------------------------------------- data service
 
@@ -143,8 +154,15 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     void IShopHost.OpenPackScreen(object pack) =>
         metaUIHandler?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
 
-    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept) =>
-        metaUIHandler?.ShowAlert(title, message, onAccept);
+    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
+    {
+        var dialog = metaUIHandler?.ShowAlert();
+        if (dialog == null) return;
+        dialog.title.text = title;
+        dialog.messege.text = message;
+        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        dialog.EnableSingleButtonUse();
+    }
 
     void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 

@@ -54,6 +54,7 @@ public sealed partial class MetaGamePlayManager
         {
             SplashScreenUIRef?.ShowUserButtons(this);
             RegisterLowMemory();
+            if (_settings.TapPlayWhenShown) SplashScreenUIRef?.PlayButtonAction();
         }
     }
 
@@ -419,6 +420,8 @@ public sealed partial class MetaGamePlayManager
         var router = metaUIHandler;
         if (router != null)
         {
+            Engine.Log.Info("screen: " + MetaScreenNames.Home);
+            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
         }

@@ -33,6 +33,9 @@ public sealed class HubSettings
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
     public IRewardedVideoNetwork? VideoNetwork;
+
+    /// <summary>Tap Play as soon as the login choices show (screenshots and timing runs; a player taps it).</summary>
+    public bool TapPlayWhenShown;
 }
 
 /// <summary>
@@ -138,6 +141,11 @@ public sealed partial class MetaGamePlayManager : Behaviour
     [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home (the default)")]
     private static void BuildStartScene(Scene scene) => OpenMetaScene(scene, null);
 
+    /// <summary>The boot with Play tapped as soon as the login choices show: the way a guest goes, for screenshots and timing.</summary>
+    [StartScene("play-as-guest", Description = "the game as a guest who taps Play at once (screenshots, timing)")]
+    private static void BuildGuestStart(Scene scene) =>
+        Engine.RunOnMainThread(() => Boot(new HubSettings { TapPlayWhenShown = true }));
+
     /// <summary>
     /// The meta scene is being built: the first time the persistent root and the hub are made; every later time the
     /// existing hub restarts its start-up (its fresh copy is never made).
@@ -190,7 +198,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
         dataManager = new GameObject("DataManager", root).AddComponent<DataManager>();
-        analyticsController = settings.Telemetry ?? new TelemetryRecorder();
+        analyticsController = settings.Telemetry ?? new HubTelemetryLog();
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
         cardServices = new CardServices();
         GameScenes.Register(this);
@@ -203,7 +211,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         int memory = settings.Device.SystemMemoryMB;
         Engine.Log.Info(FormattableString.Invariant($"Graphics {settings.Device.GraphicsDeviceName} ({settings.Device.GraphicsDeviceType}), system memory {memory} MB"));
         var (fps, low) = FrameRateForMemory(memory);
-        if (!Application.IsWindowed || GameTime.TargetFrameRate > 0) GameTime.TargetFrameRate = Math.Min(fps, GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : fps);
+        // The memory rule caps the frame rate; an uncapped run (--fps 0) stays uncapped.
+        if (GameTime.TargetFrameRate > 0) GameTime.TargetFrameRate = Math.Min(GameTime.TargetFrameRate, fps);
         LowRAMDevice = low;
         RAMSize = (int)Math.Round(memory / 1024.0, MidpointRounding.AwayFromZero);
         GPUSize = 0f;
@@ -297,8 +306,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         yield return null;
 
         // Steps 7 to 11: the first launch ever.
-        notifications.Init();
-        yield return null;
+        yield return null; // local notifications' set-up: no such service here
+
         SplashScreenUIRef?.ShowUserButtons(this);
         yield return null;
         RegisterLowMemory();
@@ -315,7 +324,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        if (!isLaunchedForFirstTime) notifications.Init();
         var backend = _settings.Backend ?? BackendSettings.Current;
         chilliConnectManager.Init(this, new BackendClientContext
         {
