@@ -11,7 +11,7 @@ namespace Pavomar;
 /// Templates are loaded through the resource loader on first use and kept; each request makes its own copy, so
 /// several alerts may be open at once.
 /// </summary>
-public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAlerts
+public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAlerts, ISocialAlerts
 {
     static AlertManager()
     {
