@@ -34,8 +34,8 @@ ProgramRunner.ServicesStarting += options =>
     BackendSettings.Current = settings;
 };
 
-// Until the boot sequence exists the playable built-in match is the default start.
-StartScenes.DefaultName = LiveMatch.Name;
+// The game starts in its meta scene: splash, log-in, session and catalogue, then home.
+StartScenes.DefaultName = GameConstants.META_SCENE;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
 if (embedded != null)
 {
