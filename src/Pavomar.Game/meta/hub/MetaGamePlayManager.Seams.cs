@@ -166,7 +166,7 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 
-    void IShopHost.BuyProduct(string productId) => Engine.Log.Warning($"No store in this build: the product \"{productId}\" cannot be bought.");
+    void IShopHost.BuyProduct(string productId) => IAPStoreRef.BuyProduct(productId);
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>

@@ -505,6 +505,6 @@ public sealed partial class MetaGamePlayManager
         }
     }
 
-    /// <summary>The store's set-up at the end of the first start-up that opens the meta screens (no store in this build yet).</summary>
-    private void SetUpStore() { }
+    /// <summary>The store's set-up at the end of the first start-up that opens the meta screens.</summary>
+    private void SetUpStore() => IAPStoreRef.Init(this);
 }

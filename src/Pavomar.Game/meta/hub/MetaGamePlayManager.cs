@@ -69,6 +69,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IHubTelemetry analyticsController { get; private set; } = null!;
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
+    public IAPStore IAPStoreRef { get; private set; } = null!;
 
     /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
     public MetaUIHandler? metaUIHandler { get; private set; }
@@ -194,6 +195,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         soundManager = root.AddComponent<SoundManager>();
         adsController = root.AddComponent<AdsController>();
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
+        IAPStoreRef = root.AddComponent<IAPStore>();
         networkManager = root.AddComponent<NetworkManager>();
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
@@ -331,9 +333,11 @@ public sealed partial class MetaGamePlayManager : Behaviour
             Prefs = _settings.Prefs,
             Identities = _settings.Identities,
             DataLayer = dataManager,
+            Receipts = IAPStoreRef,
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
+        WireStore(backend);
         dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
         dataManager.Init(this);
         soundManager.Init(this);
@@ -353,6 +357,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager.Init(this);
         sceneLoader.Init(this);
         exitManager.Init(this, uiEventManager);
+        ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
         networkManager.Init(this, _settings.Backend ?? BackendSettings.Current ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
