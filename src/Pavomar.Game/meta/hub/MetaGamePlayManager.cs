@@ -34,6 +34,9 @@ public sealed class HubSettings
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
     public IRewardedVideoNetwork? VideoNetwork;
 
+    /// <summary>The store's purchasing platform (the desktop store stand-in when none is given).</summary>
+    public IPurchasingPlatform? StorePlatform;
+
     /// <summary>Tap Play as soon as the login choices show (screenshots and timing runs; a player taps it).</summary>
     public bool TapPlayWhenShown;
 }
@@ -66,10 +69,10 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public ExitManager exitManager { get; private set; } = null!;
     public SoundManager soundManager { get; private set; } = null!;
     public AdsController adsController { get; private set; } = null!;
+    public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
-    public IAPStore IAPStoreRef { get; private set; } = null!;
 
     /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
     public MetaUIHandler? metaUIHandler { get; private set; }
@@ -194,8 +197,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager = root.AddComponent<AlertManager>();
         soundManager = root.AddComponent<SoundManager>();
         adsController = root.AddComponent<AdsController>();
-        if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         IAPStoreRef = root.AddComponent<IAPStore>();
+        if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = root.AddComponent<NetworkManager>();
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
@@ -326,10 +329,10 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        var backend = _settings.Backend ?? BackendSettings.Current;
+        var backend = _settings.Backend ?? BackendSettings.Current ?? new BackendSettings();
         chilliConnectManager.Init(this, new BackendClientContext
         {
-            Settings = backend ?? new BackendSettings(),
+            Settings = backend,
             Prefs = _settings.Prefs,
             Identities = _settings.Identities,
             DataLayer = dataManager,
@@ -337,7 +340,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
-        WireStore(backend);
+        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
+        IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
+        ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
         dataManager.Init(this);
         soundManager.Init(this);
@@ -357,7 +362,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager.Init(this);
         sceneLoader.Init(this);
         exitManager.Init(this, uiEventManager);
-        ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
         networkManager.Init(this, _settings.Backend ?? BackendSettings.Current ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
