@@ -4,7 +4,7 @@ namespace Pavomar;
 
 // The hub as each manager and the match see it.
 public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub
 {
     // ---------------------------------------------------------------- shared flags of the meta screens
 
@@ -166,7 +166,13 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 
-    void IShopHost.BuyProduct(string productId) => Engine.Log.Warning($"No store in this build: the product \"{productId}\" cannot be bought.");
+    void IShopHost.BuyProduct(string productId) => IAPStoreRef.BuyProduct(productId);
+
+    // ---------------------------------------------------------------- store
+
+    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
+    public IStoreSession? storeSession => dataManager.sessionDataOperator;
+    public GameObject? UICanvas => metaUIHandler?.UICanvas.gameObject;
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>

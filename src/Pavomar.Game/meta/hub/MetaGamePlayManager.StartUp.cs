@@ -351,7 +351,8 @@ public sealed partial class MetaGamePlayManager
             });
         }
         playerPrefsManager.CheckAndFireState("ULoadingDone");
-        if (!LoadedAdsIAP && ftueManager.ShouldGoToMeta()) SetUpStore();
+        // The store is set up once the meta screens open; after a player switch it takes the new catalogue and player.
+        if ((!LoadedAdsIAP || switchingPlayer) && ftueManager.ShouldGoToMeta()) IAPStoreRef.Init(this);
         if (LoadingSceneForFirstTime || switchingPlayer) initiateTicksClock();
         SetPlayerNameAndIcon();
         StartUp.InitializeCoroutine = false;
@@ -505,6 +506,4 @@ public sealed partial class MetaGamePlayManager
         }
     }
 
-    /// <summary>The store's set-up at the end of the first start-up that opens the meta screens (no store in this build yet).</summary>
-    private void SetUpStore() { }
 }

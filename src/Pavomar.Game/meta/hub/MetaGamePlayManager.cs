@@ -34,6 +34,9 @@ public sealed class HubSettings
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
     public IRewardedVideoNetwork? VideoNetwork;
 
+    /// <summary>The store's purchasing platform (the desktop store stand-in when none is given).</summary>
+    public IPurchasingPlatform? StorePlatform;
+
     /// <summary>Tap Play as soon as the login choices show (screenshots and timing runs; a player taps it).</summary>
     public bool TapPlayWhenShown;
 }
@@ -66,6 +69,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public ExitManager exitManager { get; private set; } = null!;
     public SoundManager soundManager { get; private set; } = null!;
     public AdsController adsController { get; private set; } = null!;
+    public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
@@ -193,6 +197,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager = root.AddComponent<AlertManager>();
         soundManager = root.AddComponent<SoundManager>();
         adsController = root.AddComponent<AdsController>();
+        IAPStoreRef = root.AddComponent<IAPStore>();
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = root.AddComponent<NetworkManager>();
         sceneLoader = root.AddComponent<SceneLoader>();
@@ -324,16 +329,20 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        var backend = _settings.Backend ?? BackendSettings.Current;
+        var backend = _settings.Backend ?? BackendSettings.Current ?? new BackendSettings();
         chilliConnectManager.Init(this, new BackendClientContext
         {
-            Settings = backend ?? new BackendSettings(),
+            Settings = backend,
             Prefs = _settings.Prefs,
             Identities = _settings.Identities,
             DataLayer = dataManager,
+            Receipts = IAPStoreRef,
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
+        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
+        IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
+        ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
         dataManager.Init(this);
         soundManager.Init(this);
