@@ -247,6 +247,7 @@ public static class StageRenderer
         foreach (var s in SkinnedMeshRenderer.All)
         {
             if (s.mesh == null || !s.isActiveAndEnabled) continue;
+            s.EnsureSkinned();
             s.mesh.UpdateVertices(s.Positions, s.Normals, s.Version);
             Draw(s.mesh, s.material, s.transform.LocalToWorldMatrix, s.cullBackFaces);
         }
