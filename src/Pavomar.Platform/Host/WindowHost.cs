@@ -52,7 +52,9 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the UI is textured quads with filtered edges, the 3D view renders into its own texture,
+        // and under software GL four samples a pixel cost more than the whole rest of an empty frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -157,6 +159,10 @@ public sealed class WindowHost : IDisposable
         double end = clock.Elapsed.TotalSeconds;
         if (beforePresent == 0) beforePresent = afterPresent = end;
         Stats.AddPhase(FrameStats.EndPhase, (end - afterPresent) * 1000.0);
+        Stats.AddCount("stageDrawCalls", StageRenderer.LastDrawCalls);
+        Stats.AddCount("stagePictures", StageRenderer.LastPicturesDrawn);
+        Stats.AddCount("stageVertices", StageRenderer.LastVertices);
+        Stats.AddCount("uiQuads", UISystem.LastQuads);
         Stats.Add(((beforePresent - start) + (end - afterPresent)) * 1000.0, (afterPresent - beforePresent) * 1000.0);
     }
 
