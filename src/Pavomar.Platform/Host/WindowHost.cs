@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -71,26 +72,27 @@ public sealed class WindowHost : IDisposable
         return host;
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    /// <summary>True when the X display named by DISPLAY answers (or when libX11 is missing, so GLFW decides).</summary>
+    /// <summary>
+    /// True unless DISPLAY names a local X server (":N", "unix:N") whose socket does not answer. Other forms are left
+    /// to GLFW. The socket is only connected to and closed again: no X library is loaded before GLFW's own.
+    /// </summary>
     private static bool X11DisplayReachable()
     {
-        try
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?\z");
+        if (!m.Success) return true;
+        var path = "/tmp/.X11-unix/X" + m.Groups[1].Value;
+        foreach (var endpoint in new[] { new UnixDomainSocketEndPoint("\0" + path), new UnixDomainSocketEndPoint(path) })
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(endpoint);
+                return true;
+            }
+            catch (SocketException) { }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
-        }
+        return false;
     }
 
     /// <summary>Saves a PNG of the next frame drawn (taken before it is presented).</summary>

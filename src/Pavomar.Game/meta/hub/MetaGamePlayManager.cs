@@ -74,11 +74,22 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
 
-    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
-    public MetaUIHandler? metaUIHandler { get; private set; }
+    private MetaUIHandler? _router;
+    private SplashScreenUIRef? _splash;
+
+    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene; none while a match runs).</summary>
+    public MetaUIHandler? metaUIHandler
+    {
+        get => _router is { IsDestroyed: false } r ? r : null;
+        private set => _router = value;
+    }
 
     /// <summary>The splash screen of the meta scene (gone once the first meta screen opens).</summary>
-    public SplashScreenUIRef? SplashScreenUIRef { get; private set; }
+    public SplashScreenUIRef? SplashScreenUIRef
+    {
+        get => _splash is { IsDestroyed: false, IsDestroyRequested: false } s ? s : null;
+        private set => _splash = value;
+    }
 
     public SpritesManager? spritesManager { get; private set; }
 
