@@ -24,6 +24,9 @@ public class BootTests
         Assert.Contains("scene: MetaGamePlay", kit.Logged("scene:"));
         Assert.Contains("screen: Home", kit.Logged("screen:"));
         Assert.True(hub.IsTicking);
+        // The analytics sink recorded the start-up's events in the data folder (nothing is sent anywhere).
+        string flurry = File.ReadAllText(Path.Combine(kit.Folder, "telemetry", "flurry.jsonl"));
+        foreach (var e in new[] { "\"Splash\"", "\"Loading\"", "\"Loaded\"" }) Assert.Contains(e, flurry);
         Assert.True(ExitManager.canExit);
         Assert.Empty(kit.Errors);
 

@@ -129,7 +129,7 @@ public class StartUpFlowTests
         Assert.Null(hub.SplashScreenUIRef!.transitionScreenRef);
         kit.RunUntilHome();
         Assert.Equal(id, ChilliConnectManager.CCID);
-        Assert.Single(hub.Telemetry().Named("ReInstall"));
+        Assert.Single(hub.Telemetry().Names, n => n == "ReInstall");
         Assert.Equal(2, kit.Logged("scene: MetaGamePlay").Count());
         // The reload resumes at the session: its handler runs a second time.
         Assert.Equal(2, hub.StartUp.HandlersRun.Count(s => s == EnumData.MetaGameInitialState.CCSession));
@@ -141,5 +141,6 @@ public class StartUpFlowTests
 
 internal static class HubTestExtensions
 {
-    public static HubTelemetryLog Telemetry(this MetaGamePlayManager hub) => Assert.IsType<HubTelemetryLog>(hub.analyticsController);
+    /// <summary>The analytics events the run recorded (the sink's Flurry recorder).</summary>
+    public static RecentEvents Telemetry(this MetaGamePlayManager hub) => hub.outside.flurry.Events;
 }

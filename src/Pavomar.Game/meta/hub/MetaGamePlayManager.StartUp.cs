@@ -44,7 +44,7 @@ public sealed partial class MetaGamePlayManager
     public void HandleStart()
     {
         SplashScreenUIRef ??= FindSplash();
-        var ids = _settings.Identities;
+        var ids = _identities;
         if (!string.IsNullOrEmpty(ids.fbAccessToken) || !string.IsNullOrEmpty(ids.googleAuthCode) || !string.IsNullOrEmpty(ids.appleUserID))
         {
             StartInitialization();
@@ -96,7 +96,7 @@ public sealed partial class MetaGamePlayManager
     /// <summary>"FB", "Google", "Apple" or "Guest": the identity the player is known by.</summary>
     private string UserType()
     {
-        var ids = _settings.Identities;
+        var ids = _identities;
         if (!string.IsNullOrEmpty(ids.fbAccessToken)) return Parameters.FB;
         if (!string.IsNullOrEmpty(ids.googleAuthCode)) return Parameters.Google;
         if (!string.IsNullOrEmpty(ids.appleUserID)) return Parameters.Apple;
@@ -496,6 +496,7 @@ public sealed partial class MetaGamePlayManager
                 if (canPushSessionDataToServer) dataManager.CheckPendingUploadDownloadModels();
                 break;
         }
+        outside.quorvexManager.GetPublicIPAddress();
         if (!string.IsNullOrEmpty(ChilliConnectManager.CCID))
         {
             chilliConnectManager.RevaildateIAPBYCC();
