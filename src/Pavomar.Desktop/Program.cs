@@ -8,6 +8,7 @@ using Pavomar.Platform;
 if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(args[1..]);
 
 EmbeddedBackend? embedded = null;
+BackendSettings? backend = null;
 ProgramRunner.ServicesStarting += options =>
 {
     var settings = BackendSettings.FromCommandLine(args);
@@ -31,8 +32,10 @@ ProgramRunner.ServicesStarting += options =>
             return;
         }
     }
-    BackendSettings.Current = settings;
+    backend = settings;
 };
+// The game's long-lived services for this run, once the host is up (its fresh engine resets the game's statics).
+ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = backend });
 
 // Until the boot sequence exists the playable built-in match is the default start.
 StartScenes.DefaultName = LiveMatch.Name;
