@@ -37,8 +37,8 @@ ProgramRunner.ServicesStarting += options =>
 // The game's long-lived services for this run, once the host is up (its fresh engine resets the game's statics).
 ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = backend });
 
-// Until the boot sequence exists the playable built-in match is the default start.
-StartScenes.DefaultName = LiveMatch.Name;
+// The game starts in its meta scene: splash, log-in, session and catalogue, then home.
+StartScenes.DefaultName = GameConstants.META_SCENE;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
 if (embedded != null)
 {

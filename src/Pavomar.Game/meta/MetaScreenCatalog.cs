@@ -10,6 +10,7 @@ public static class MetaScreenCatalog
     {
         var r = new MetaScreenRegistry();
         // Screens (template name, factory), in the order of the router's table.
+        r.Register(RosterMenu.Template, RosterMenu.Create);
         return r;
     }
 }

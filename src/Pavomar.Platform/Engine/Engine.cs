@@ -167,13 +167,15 @@ public static class Engine
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.
     /// <paramref name="pollInput"/> replaces the input step (the window host reads the device and calls
     /// <see cref="Input"/>'s step itself); <paramref name="render"/> wraps the draw step (begin and end of the
-    /// GL frame around the passes it is given).
+    /// GL frame around the passes it is given). <paramref name="passTimed"/> receives each draw pass's CPU time by
+    /// name (the frame statistics).
     /// </summary>
-    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null)
+    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null,
+        Action<string, double>? passTimed = null)
     {
         GameTime.Advance(unscaledDelta);
         InsideFrame = true;
-        try { RunFrame(draw, pollInput, render); }
+        try { RunFrame(draw, pollInput, render, passTimed); }
         finally { InsideFrame = false; }
 
         if (RethrowExceptions && CaughtExceptions.Count > 0)
@@ -184,7 +186,7 @@ public static class Engine
         }
     }
 
-    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render)
+    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render, Action<string, double>? passTimed)
     {
         Guard(() =>
         {
@@ -225,7 +227,7 @@ public static class Engine
 
         if (draw)
         {
-            void DrawAll() => Graphics.RunPasses(DrawWorld);
+            void DrawAll() => Graphics.RunPasses(DrawWorld, passTimed);
             if (render != null) Guard(() => render(DrawAll), "draw");
             else DrawAll();
         }

@@ -75,6 +75,7 @@ public static class ProgramRunner
         Engine.Log.Info($"{title} {Application.Version} ({Application.BuildConfiguration} build) starting: {string.Join(' ', args)}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        Prefs.Load();
         if (options.Seed is int seed) GameRandom.Seed(seed);
         // The stop signals are the program's own: the first SIGTERM or SIGINT (Ctrl+C) ends the run like closing the
         // window (the frame finishes, quit handlers run, data is saved, then the program stops its services); a second
@@ -167,7 +168,9 @@ public static class ProgramRunner
             if (options.Seconds is double ms && GameTime.Time >= ms - 1e-9) break;
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            stats.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            stats.AddPhase(FrameStats.UpdatePhase, frameMs);
+            stats.Add(frameMs);
             frames++;
         }
         return stats;

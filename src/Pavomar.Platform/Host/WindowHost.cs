@@ -139,6 +139,7 @@ public sealed class WindowHost : IDisposable
         double beforePresent = 0, afterPresent = 0;
         Engine.Frame(delta, draw: true, pollInput: PollInput, render: content =>
         {
+            Stats.AddPhase(FrameStats.UpdatePhase, (clock.Elapsed.TotalSeconds - start) * 1000.0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Graphics.ClearColor);
             try { content(); }
@@ -150,11 +151,14 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
                 afterPresent = clock.Elapsed.TotalSeconds;
             }
-        });
+        }, passTimed: _passTimed ??= Stats.AddPhase);
         double end = clock.Elapsed.TotalSeconds;
         if (beforePresent == 0) beforePresent = afterPresent = end;
+        Stats.AddPhase(FrameStats.EndPhase, (end - afterPresent) * 1000.0);
         Stats.Add(((beforePresent - start) + (end - afterPresent)) * 1000.0, (afterPresent - beforePresent) * 1000.0);
     }
+
+    private Action<string, double>? _passTimed;
 
     private static void Pace(Stopwatch clock, double frameStart)
     {

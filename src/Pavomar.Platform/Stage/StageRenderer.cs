@@ -44,7 +44,7 @@ public static class StageRenderer
     {
         if (_passAdded) return;
         _passAdded = true;
-        Graphics.AddDrawPass(PassOrder, RenderAll);
+        Graphics.AddDrawPass(PassOrder, RenderAll, "stage");
     }
 
     internal static void ReleaseTarget(StageCamera cam)

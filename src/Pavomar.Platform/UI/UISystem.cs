@@ -78,7 +78,7 @@ public static class UISystem
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += FrameStep;
-        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass);
+        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass, "ui");
     }
 
     public static IReadOnlyList<Canvas> AllCanvases => SortedCanvases();

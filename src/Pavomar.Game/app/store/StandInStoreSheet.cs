@@ -53,10 +53,18 @@ public sealed class StandInStoreSheet : Behaviour
         _sheet.anchorMin = new Vector2(0, 0);
         _sheet.anchorMax = new Vector2(1, 0);
         _sheet.pivot = new Vector2(0.5f, 0);
-        _sheet.sizeDelta = new Vector2(0, SheetHeight + 48);
-        _sheet.anchoredPosition = new Vector2(0, -SheetHeight - 48);
-        _sheet.AnchorTo(new Vector2(0, -48), 0.3f).SetEase(Ease.OutCubic).SetUnscaled();
+        _sheet.sizeDelta = new Vector2(0, SheetHeight);
+        _sheet.anchoredPosition = new Vector2(0, -SheetHeight);
+        _sheet.AnchorTo(Vector2.Zero, 0.3f).SetEase(Ease.OutCubic).SetUnscaled();
         panel.raycastTarget = true;
+        // Square corners where the sheet meets the bottom of the screen.
+        var foot = UI.Image(panel, Color.Hex("#F4F6FB"), null, "SheetFoot");
+        foot.rectTransform.anchorMin = new Vector2(0, 0);
+        foot.rectTransform.anchorMax = new Vector2(1, 0);
+        foot.rectTransform.pivot = new Vector2(0.5f, 0);
+        foot.rectTransform.sizeDelta = new Vector2(0, 64);
+        foot.rectTransform.anchoredPosition = Vector2.Zero;
+        foot.raycastTarget = false;
 
         var ink = Color.Hex("#1B2236");
         var soft = Color.Hex("#5A6478");
@@ -135,7 +143,7 @@ public sealed class StandInStoreSheet : Behaviour
         else _store.OnCancel(this);
         var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         group.interactable = false;
-        _sheet.AnchorTo(new Vector2(0, -SheetHeight - 48), 0.2f).SetEase(Ease.InCubic).SetUnscaled()
+        _sheet.AnchorTo(new Vector2(0, -SheetHeight), 0.2f).SetEase(Ease.InCubic).SetUnscaled()
             .OnComplete(() => GameObject.Destroy(gameObject));
     }
 
