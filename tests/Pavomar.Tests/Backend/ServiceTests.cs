@@ -194,9 +194,9 @@ public class ServiceTests
             var hub = new FakeHub();
             var ids = new SocialIdentityState
             {
-                fbAccessToken = StandInSigning.IdentityToken(run.Backend!.IdentitySigningKey, SocialIdentity.Facebook, "fb-s", "S", TimeSpan.FromMinutes(5)),
+                fbAccessToken = StandInSigning.IdentityToken(run.BackendSettings!.IdentitySigningKey, SocialIdentity.Facebook, "fb-s", "S", TimeSpan.FromMinutes(5)),
             };
-            cc.Init(hub, new BackendClientContext { Settings = run.Backend, Prefs = new MemoryPrefs(), Identities = ids, Device = new TestDevice() });
+            cc.Init(hub, new BackendClientContext { Settings = run.BackendSettings, Prefs = new MemoryPrefs(), Identities = ids, Device = new TestDevice() });
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (hub.LoginDone == 0 && watch.Elapsed.TotalSeconds < 10) { cc.checkCCState(); host.Step(); Thread.Sleep(1); }
             Assert.Equal(1, hub.LoginDone);

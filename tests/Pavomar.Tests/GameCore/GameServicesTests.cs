@@ -111,10 +111,10 @@ public class GameServicesTests
         _ = new HeadlessHost();
         var backend = new BackendSettings { ApiBaseUrl = "http://127.0.0.1:5080" };
         var run = GameServices.StartRun(new GameServicesSettings { Backend = backend });
-        Assert.Same(backend, GameServices.Run.Backend);
+        Assert.Same(backend, GameServices.Run.BackendSettings);
         _ = new HeadlessHost();
         Assert.NotSame(run, GameServices.Run);
-        Assert.Null(GameServices.Run.Backend);
+        Assert.Null(GameServices.Run.BackendSettings);
     }
 
     [Fact]

@@ -70,6 +70,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
 
+    /// <summary>The run's long-lived services (the composition root) this hub holds and wires.</summary>
+    public GameServices Services { get; private set; } = null!;
+
     /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
     public MetaUIHandler? metaUIHandler { get; private set; }
 
@@ -186,21 +189,24 @@ public sealed partial class MetaGamePlayManager : Behaviour
         _settings = settings;
         StartUp = new StartUpMachine(new StartUpWork(this));
         var root = gameObject;
-        resourceLoader = ResourceLoader.Instance is { IsDestroyed: false } loader ? loader : root.AddComponent<ResourceLoader>();
-        playerPrefsManager = root.AddComponent<PlayerPrefManager>();
-        uiEventManager = root.AddComponent<UIEventManager>();
-        exitManager = root.AddComponent<ExitManager>();
-        alertManager = root.AddComponent<AlertManager>();
-        soundManager = root.AddComponent<SoundManager>();
-        adsController = root.AddComponent<AdsController>();
+        // The run's services are made on the hub's persistent object; the hub wires them step by step below.
+        var services = Services = GameServices.Run;
+        services.Adopt(root);
+        resourceLoader = services.Resources;
+        playerPrefsManager = services.Prefs;
+        uiEventManager = services.UIEvents;
+        exitManager = services.Exit;
+        alertManager = services.Alerts;
+        soundManager = services.Sound;
+        adsController = services.Ads;
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
-        networkManager = root.AddComponent<NetworkManager>();
+        networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
-        chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
-        dataManager = new GameObject("DataManager", root).AddComponent<DataManager>();
+        chilliConnectManager = services.BackendClient;
+        dataManager = services.Data;
         analyticsController = settings.Telemetry ?? new HubTelemetryLog();
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
-        cardServices = new CardServices();
+        cardServices = services.Cards;
         GameScenes.Register(this);
         Application.Paused += OnApplicationPause;
         Application.Quitting += OnApplicationQuit;
@@ -324,7 +330,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        var backend = _settings.Backend ?? BackendSettings.Current;
+        var backend = _settings.Backend ?? Services.BackendSettings;
         chilliConnectManager.Init(this, new BackendClientContext
         {
             Settings = backend ?? new BackendSettings(),
@@ -355,7 +361,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? BackendSettings.Current ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
+        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;
@@ -363,7 +369,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
         cardServices.GoldUpdated = uiEventManager.GoldUpdated;
         cardServices.Analytics = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
         cardServices.TutorialOver = () => ftueManager.isFtueOver;
-        CardServices.Current = cardServices;
         dataManager.cricketerLinks = new CricketerLinks(cardServices);
         dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = this };
         dataManager.sessionEvents = uiEventManager;
