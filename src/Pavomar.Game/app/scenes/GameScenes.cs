@@ -175,7 +175,7 @@ public sealed class MatchSeat : Behaviour
 
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
     private int _deliveryResult;
-    private bool _cricketersOut;
+    private bool _cricketersOut, _rowsPlaced;
 
     protected override void Update()
     {
@@ -186,6 +186,7 @@ public sealed class MatchSeat : Behaviour
             delivery.InitializeCricketObjects(driver.matchData);
         }
         FollowPhases();
+        if (!_rowsPlaced) _rowsPlaced = LiveMatch.PlacePowerUpRows(powerUpBoard);
     }
 
     private void FollowPhases()

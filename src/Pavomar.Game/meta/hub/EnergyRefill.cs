@@ -38,8 +38,8 @@ public sealed class EnergyRefill
         else
         {
             // The whole units' worth of time; the rest of the interval counts towards the next unit.
-            double secondsPerUnit = 1.0 / forEachSeconValue;
-            long used = (long)Math.Floor(gain * secondsPerUnit + 1e-6);
+            double secondsPerUnit = maximum > 0 ? minutes * 60.0 / maximum : 0.0;
+            long used = (long)Math.Floor(gain * secondsPerUnit + 1e-9);
             refillTime = Math.Min(now, refillTime + Math.Max(1L, used));
         }
         return energy - before;

@@ -4,7 +4,7 @@ namespace Pavomar;
 
 // The hub as each manager and the match see it.
 public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub, ISocialHub, INotificationsHub
 {
     // ---------------------------------------------------------------- shared flags of the meta screens
 
@@ -43,9 +43,14 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     public void CheckAndFireState(string state) => playerPrefsManager.CheckAndFireState(state);
     public void PlayClick() => soundManager.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
 
-    /// <summary>The Facebook log-in from the splash screen: without a Facebook service in this build it fails as a refused log-in does.</summary>
-    public void FacebookLogin() =>
-        alertManager.DisplayAlertPrefab(SplashTexts.LoginFailedTitle, SplashTexts.LoginFailedText, EnumData.AlertType.GenericAlert);
+    /// <summary>The Facebook log-in from the splash screen; a successful one asks <see cref="HandleStart"/> again.</summary>
+    public void FacebookLogin() => outside.faceBookManager.FBLogin(FBLoginSource.SplashScreen);
+
+    // ---------------------------------------------------------------- identities and notifications
+
+    public SessionDataOperator? sessionDataOperator => dataManager.sessionDataOperator;
+    ITutorialProgress? INotificationsHub.ftueManager => ftueManager;
+    DataManager? INotificationsHub.dataManager => dataManager;
 
     // ---------------------------------------------------------------- data service
 
@@ -166,7 +171,13 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 
-    void IShopHost.BuyProduct(string productId) => Engine.Log.Warning($"No store in this build: the product \"{productId}\" cannot be bought.");
+    void IShopHost.BuyProduct(string productId) => IAPStoreRef.BuyProduct(productId);
+
+    // ---------------------------------------------------------------- store
+
+    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
+    public IStoreSession? storeSession => dataManager.sessionDataOperator;
+    public GameObject? UICanvas => metaUIHandler?.UICanvas.gameObject;
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>

@@ -16,8 +16,11 @@ public sealed class HubSettings
     public IBackendPrefs Prefs = new StoredPrefs();
     public IBackendDevice Device = new LocalMachineDevice();
 
-    /// <summary>The social identities (Facebook token, Google code, Apple id) held by this run.</summary>
-    public ISocialIdentities Identities = new SocialIdentityState();
+    /// <summary>The social identities the log-in reads (the outside services' identity managers when none is given).</summary>
+    public ISocialIdentities? Identities;
+
+    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (built for this machine when none is given).</summary>
+    public OutsideServices? Outside;
 
     /// <summary>Test hook: the HTTP handler under the backend client.</summary>
     public HttpMessageHandler? HttpHandler;
@@ -33,6 +36,9 @@ public sealed class HubSettings
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
     public IRewardedVideoNetwork? VideoNetwork;
+
+    /// <summary>The store's purchasing platform (the desktop store stand-in when none is given).</summary>
+    public IPurchasingPlatform? StorePlatform;
 
     /// <summary>Tap Play as soon as the login choices show (screenshots and timing runs; a player taps it).</summary>
     public bool TapPlayWhenShown;
@@ -66,18 +72,33 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public ExitManager exitManager { get; private set; } = null!;
     public SoundManager soundManager { get; private set; } = null!;
     public AdsController adsController { get; private set; } = null!;
+    public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
+    public OutsideServices outside { get; private set; } = null!;
+    private bool _ownsOutside;
+    private ISocialIdentities _identities = new SocialIdentityState();
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
 
     /// <summary>The run's long-lived services (the composition root) this hub holds and wires.</summary>
     public GameServices Services { get; private set; } = null!;
 
-    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
-    public MetaUIHandler? metaUIHandler { get; private set; }
+    private MetaUIHandler? _router;
+    private SplashScreenUIRef? _splash;
+
+    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene; none while a match runs).</summary>
+    public MetaUIHandler? metaUIHandler
+    {
+        get => _router is { IsDestroyed: false } r ? r : null;
+        private set => _router = value;
+    }
 
     /// <summary>The splash screen of the meta scene (gone once the first meta screen opens).</summary>
-    public SplashScreenUIRef? SplashScreenUIRef { get; private set; }
+    public SplashScreenUIRef? SplashScreenUIRef
+    {
+        get => _splash is { IsDestroyed: false, IsDestroyRequested: false } s ? s : null;
+        private set => _splash = value;
+    }
 
     public SpritesManager? spritesManager { get; private set; }
 
@@ -199,12 +220,17 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager = services.Alerts;
         soundManager = services.Sound;
         adsController = services.Ads;
+        IAPStoreRef = root.AddComponent<IAPStore>();
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = services.BackendClient;
         dataManager = services.Data;
-        analyticsController = settings.Telemetry ?? new HubTelemetryLog();
+        _ownsOutside = settings.Outside == null;
+        outside = settings.Outside ?? new OutsideServices(settings.Prefs, settings.Device, new BackendPlayerIds(),
+            () => dataManager.sessionDataOperator, signingKey: () => (settings.Backend ?? services.BackendSettings)?.IdentitySigningKey ?? "");
+        _identities = settings.Identities ?? outside.identities;
+        analyticsController = settings.Telemetry ?? outside.hubTelemetry;
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
         cardServices = services.Cards;
         GameScenes.Register(this);
@@ -242,6 +268,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         prefs.SetInt("isLaunchedForFirstTime", 1);
         canPushSessionDataToServer = false;
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
+        else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
         metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? new MetaScreenRegistry());
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
@@ -312,14 +339,15 @@ public sealed partial class MetaGamePlayManager : Behaviour
         yield return null;
 
         // Steps 7 to 11: the first launch ever.
-        yield return null; // local notifications' set-up: no such service here
-
+        outside.notificationsManager.Init(this, _settings.Prefs);
+        yield return null;
         SplashScreenUIRef?.ShowUserButtons(this);
         yield return null;
         RegisterLowMemory();
         yield return null;
-        yield return null; // the Google sign-in set-up again: no such service here
-        yield return null; // publisher tracking set-up: no such service here
+        outside.gpgsManager.Init(this);
+        yield return null;
+        outside.quorvexManager.Init(true);
         WiringDone = true;
     }
 
@@ -330,27 +358,30 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        var backend = _settings.Backend ?? Services.BackendSettings;
+        if (!isLaunchedForFirstTime) outside.notificationsManager.Init(this, _settings.Prefs);
+        var backend = _settings.Backend ?? Services.BackendSettings ?? new BackendSettings();
         chilliConnectManager.Init(this, new BackendClientContext
         {
-            Settings = backend ?? new BackendSettings(),
+            Settings = backend,
             Prefs = _settings.Prefs,
-            Identities = _settings.Identities,
+            Identities = _identities,
             DataLayer = dataManager,
+            Receipts = IAPStoreRef,
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
+        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
+        IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
+        ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
+        outside.WireIdentities(alertManager, chilliConnectManager);
+        IAPStoreRef.SetFollowUps(outside.sessionTracking);
+        outside.gpgsManager.Init(this);
+        outside.appleManager.Init(this);
+        // The Facebook set-up ends (on a later frame) by asking how to start: a stored identity starts at once, else the login buttons.
+        outside.faceBookManager.Init(this);
         dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
         dataManager.Init(this);
         soundManager.Init(this);
-        // The social set-up ends by asking how to start (a stored identity starts at once, else the login buttons).
-        StartCoroutine(AfterOneFrame(HandleStart));
-    }
-
-    private static IEnumerator AfterOneFrame(Action then)
-    {
-        yield return null;
-        then();
     }
 
     /// <summary>Wiring step 2: crash reporting, analytics, alerts, scene loader, back key, events, cards, network.</summary>
@@ -372,13 +403,15 @@ public sealed partial class MetaGamePlayManager : Behaviour
         dataManager.cricketerLinks = new CricketerLinks(cardServices);
         dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = this };
         dataManager.sessionEvents = uiEventManager;
-        dataManager.tracking = analyticsController;
-        PlayerPrefManager.NonFunnelEventSink = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
+        dataManager.tracking = outside.sessionTracking;
+        outside.RouteOneTimeStates();
+        outside.StartAnalytics(this, dataManager, playerPrefsManager.CheckAndFireState);
     }
 
     /// <summary>Wiring step 3: the tutorial; the start-up now waits to log in.</summary>
     private void Load3()
     {
+        if (!isLaunchedForFirstTime) outside.quorvexManager.Init(false);
         ftueManager.Init(this, dataManager);
         StartUp.currentState = EnumData.MetaGameInitialState.CCLogin;
     }
@@ -392,6 +425,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     {
         Application.Paused -= OnApplicationPause;
         Application.Quitting -= OnApplicationQuit;
+        if (_ownsOutside) outside.Dispose();
     }
 
     /// <summary>Sets the platform's background-loading priority and logs it.</summary>
