@@ -94,6 +94,9 @@ public class MatchRouteTests
             Assert.Equal(new[] { SceneLoader.CoreScene, SceneLoader.PvpHolderScene, SceneLoader.CricketHolderScene }, hub.sceneLoader.LastMerge);
             Assert.Null(SceneManager.GetSceneByName(GameConstants.META_SCENE));
             Assert.True(driver.PVPGamePlayStarted);
+            Assert.NotEqual(hub.activePlayerJersey, hub.activeOpponentJersey);
+            bool matchSceneCall = false, metaSceneCall = false;
+            hub.Wait(30f, () => matchSceneCall = true);
 
             Application.SetPaused(true);
             Assert.Equal(0f, GameTime.TimeScale);
@@ -121,6 +124,13 @@ public class MatchRouteTests
             Assert.NotSame(record, hub.metaMatchData);
             Assert.Null(GameDataFeeder.Instance);
             Assert.Contains("start-up: LoadingScene", kit.Logged("start-up:"));
+            // The match's analytics reached the sink.
+            Assert.Contains("PVP_Losses", hub.Telemetry().Names);
+            // A delayed call asked for in the match scene never runs in the meta scene; one asked for here does.
+            hub.Wait(0.5f, () => metaSceneCall = true);
+            kit.Host.RunSeconds(31f);
+            Assert.False(matchSceneCall);
+            Assert.True(metaSceneCall);
             Assert.Empty(kit.Errors);
         }
         finally { Utility.ResetInstance(); }
