@@ -46,6 +46,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         var bar = root.gameObject.AddComponent<InfoBarMenu>();
         bar._context = context;
         bar.Build(root);
+        bar.Shown();
         return bar;
     }
 
@@ -84,8 +85,8 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         var badge = UI.Image(_levelBlock, Color.White, BarArt.LevelBadge(), "LevelBadge");
         badge.rectTransform.Stretch();
         badge.raycastTarget = false;
-        _levelLabel = UI.Text(badge, BarTexts.LevelLabel, Theme.Small, Color.Hex("#EBDDFF"), FontFace.Title, name: "LevelLabel").At(Anchor.Top, 0, -18, 100, 30);
-        _levelValue = UI.Title(badge, "1", 50, Theme.TextPrimary, "LevelValue").At(Anchor.Center, 0, -12, 96, 56);
+        _levelLabel = UI.Text(badge, BarTexts.LevelLabel, Theme.Small, Color.Hex("#EBDDFF"), FontFace.Title, name: "LevelLabel").At(Anchor.Top, 0, -22, 100, 30);
+        _levelValue = UI.Title(badge, "1", 48, Theme.TextPrimary, "LevelValue").At(Anchor.Center, 0, -14, 90, 54);
         _levelValue.outlineWidth = 2;
         _levelValue.outlineColor = new Color(0, 0, 0, 0.35f);
         Shrinks(_levelValue);
@@ -184,9 +185,12 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         InitializeJerseySession();
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Shown();
+
+    /// <summary>While shown the bar hears the hub's energy refill, and a narrow screen gets the compact layout.</summary>
+    private void Shown()
     {
-        if (_context == null) return;
+        if (_context == null || !isActiveAndEnabled) return;
         if (!_refillHeard)
         {
             _context.Hub.EnergyRefillEvent += EnergyChangeCallBack;

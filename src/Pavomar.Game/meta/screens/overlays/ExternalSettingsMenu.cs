@@ -51,6 +51,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         menu.Bind(context);
         if (context.Hub is ISettingsAccountsSource { SettingsAccounts: { } accounts }) menu.Accounts = accounts;
         menu.Build(layer);
+        menu.HearSync();
         return menu;
     }
 
@@ -354,7 +355,12 @@ public sealed class ExternalSettingsMenu : MetaScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Context == null || _hearingSync) return;
+        HearSync();
+    }
+
+    private void HearSync()
+    {
+        if (Context == null || _hearingSync || !isActiveAndEnabled) return;
         Hub.syncCompleteCallback += SetUsernameAndId;
         _hearingSync = true;
     }
