@@ -2,6 +2,10 @@ using System.Collections;
 
 namespace Pavomar.Platform;
 
+/// <summary>Per-frame callbacks a behaviour's type overrides.</summary>
+[Flags]
+internal enum BehaviourCallbacks { None = 0, Update = 1, LateUpdate = 2, Draw = 4 }
+
 /// <summary>
 /// Code attached to a game object. Override the callbacks you need: Awake (once, when first active), OnEnable,
 /// Start (once, before the first Update), Update, LateUpdate, OnDisable and OnDestroy. Routines and named
@@ -41,6 +45,24 @@ public abstract class Behaviour
     }
 
     internal void Attach(GameObject g) => gameObject = g;
+
+    /// <summary>Which per-frame callbacks this behaviour's type overrides (the frame loop calls only those).</summary>
+    internal BehaviourCallbacks Callbacks => _callbacks ??= CallbacksOf(GetType());
+    private BehaviourCallbacks? _callbacks;
+
+    // Per type, worked out once: a type's overrides never change.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, BehaviourCallbacks> OverridesByType = new();
+
+    private static BehaviourCallbacks CallbacksOf(Type t) => OverridesByType.GetOrAdd(t, static type =>
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => type.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        var c = BehaviourCallbacks.None;
+        if (Overrides(nameof(Update))) c |= BehaviourCallbacks.Update;
+        if (Overrides(nameof(LateUpdate))) c |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(nameof(OnDraw))) c |= BehaviourCallbacks.Draw;
+        return c;
+    });
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

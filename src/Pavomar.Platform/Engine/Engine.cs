@@ -144,7 +144,14 @@ public static class Engine
     /// <summary>Replaces the log (the program points it at a file in the data folder).</summary>
     public static void SetLog(Log log) => Log = log;
 
-    private static List<Behaviour> CurrentBehaviours()
+    private static Behaviour[] _frameArray = Array.Empty<Behaviour>();
+    private static Behaviour[] _updaters = Array.Empty<Behaviour>(), _lateUpdaters = Array.Empty<Behaviour>(), _drawers = Array.Empty<Behaviour>();
+
+    /// <summary>
+    /// The active behaviours in hierarchy order, as an array that is rebuilt (a new one) only when behaviours change:
+    /// a pass keeps iterating its own snapshot while callbacks add or remove behaviours, and the next pass sees them.
+    /// </summary>
+    private static Behaviour[] CurrentBehaviours()
     {
         if (_behavioursDirty)
         {
@@ -152,8 +159,12 @@ public static class Engine
             foreach (var root in SceneManager.AllRoots())
                 Collect(root);
             _behavioursDirty = false;
+            _frameArray = FrameBehaviours.ToArray();
+            _updaters = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.Update)).ToArray();
+            _lateUpdaters = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)).ToArray();
+            _drawers = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.Draw)).ToArray();
         }
-        return FrameBehaviours;
+        return _frameArray;
 
         static void Collect(GameObject g)
         {
@@ -162,6 +173,11 @@ public static class Engine
             foreach (var c in g.Children) Collect(c);
         }
     }
+
+    /// <summary>The active behaviours whose type overrides <see cref="Behaviour.Update"/> (and the like), same order.</summary>
+    private static Behaviour[] Updaters() { CurrentBehaviours(); return _updaters; }
+    private static Behaviour[] LateUpdaters() { CurrentBehaviours(); return _lateUpdaters; }
+    private static Behaviour[] Drawers() { CurrentBehaviours(); return _drawers; }
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.
@@ -202,9 +218,14 @@ public static class Engine
         SceneManager.Tick();
         Guard(() => BeforeUpdate?.Invoke(), "before-update");
 
-        var list = CurrentBehaviours().ToArray();
-        foreach (var b in list) if (b.isActiveAndEnabled && !b.Started) b.InternalStart();
-        foreach (var b in list) if (b.isActiveAndEnabled) Guard(b.Update, b, "Update");
+        foreach (var b in CurrentBehaviours()) if (!b.Started && b.isActiveAndEnabled) b.InternalStart();
+        // A behaviour made during this frame's Start calls starts (and updates) next frame.
+        foreach (var b in Updaters())
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportCallbackException(e, b, "Update"); }
+        }
 
         Guard(() => AfterUpdate?.Invoke(), "after-update");
 
@@ -215,14 +236,19 @@ public static class Engine
             Scheduled.RemoveAll(s => s.due <= GameTime.Time + 1e-9);
             foreach (var d in due) Guard(d.action, "scheduled call");
         }
-        foreach (var b in CurrentBehaviours().ToArray())
+        foreach (var b in CurrentBehaviours())
         {
-            if (!b.isActiveAndEnabled) continue;
+            if (!b.HasPendingWork || !b.isActiveAndEnabled) continue;
             b.RunRoutines(endOfFrame: false);
             b.RunDueInvokes();
         }
 
-        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.LateUpdate, b, "LateUpdate");
+        foreach (var b in LateUpdaters())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportCallbackException(e, b, "LateUpdate"); }
+        }
         Guard(() => AfterLateUpdate?.Invoke(), "after-late-update");
 
         if (draw)
@@ -232,8 +258,8 @@ public static class Engine
             else DrawAll();
         }
 
-        foreach (var b in CurrentBehaviours().ToArray())
-            if (b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
+        foreach (var b in CurrentBehaviours())
+            if (b.Routines.Count > 0 && b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
 
         FlushDestroys();
         Guard(Prefs.SaveIfChanged, "saving stored preferences");
@@ -243,7 +269,12 @@ public static class Engine
     private static void DrawWorld()
     {
         Guard(() => Draw?.Invoke(), "draw");
-        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
+        foreach (var b in Drawers())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            try { b.OnDraw(); }
+            catch (Exception e) { ReportCallbackException(e, b, "OnDraw"); }
+        }
     }
 
     private static void FlushDestroys()
@@ -285,11 +316,8 @@ public static class Engine
         catch (Exception e) { ReportException(e, where); }
     }
 
-    private static void Guard(Action a, Behaviour b, string what)
-    {
-        try { a(); }
-        catch (Exception e) { ReportException(e, $"{b.GetType().Name}.{what} on '{b.gameObject?.name}'"); }
-    }
+    private static void ReportCallbackException(Exception e, Behaviour b, string what) =>
+        ReportException(e, $"{b.GetType().Name}.{what} on '{b.gameObject?.name}'");
 }
 
 public enum LogLevel { Debug, Info, Warning, Error }

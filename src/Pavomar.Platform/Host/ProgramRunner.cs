@@ -98,7 +98,9 @@ public static class ProgramRunner
         if (options.Headless)
         {
             mode = "headless";
-            var host = new HeadlessHost(rethrowExceptions: false);
+            // Nobody watches a headless run: idle stretches (nothing but timed waits pending) pass in one step.
+            // They are never longer than a window's frame after a stall, which per-frame callbacks already handle.
+            var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             StartScenes.Open(start);
@@ -153,7 +155,7 @@ public static class ProgramRunner
             if (options.Frames is long mf && frames >= mf) break;
             if (options.Seconds is double ms && GameTime.Time >= ms - 1e-9) break;
             long t0 = Stopwatch.GetTimestamp();
-            host.Step();
+            host.Advance(options.Seconds ?? double.MaxValue);
             double frameMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             stats.AddPhase(FrameStats.UpdatePhase, frameMs);
             stats.Add(frameMs);

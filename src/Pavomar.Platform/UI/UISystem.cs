@@ -54,6 +54,7 @@ public static class UISystem
             _hooked = false;
             _sortDirty = true;
             _pressTarget = _dragTarget = _dragCandidate = _hitAtPress = null;
+            Sprite.ForgetWanted();
         };
     }
 
@@ -334,6 +335,7 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
+        Sprite.PaintWanted();
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();

@@ -45,3 +45,24 @@ public class OutsideBootTests
         finally { Engine.Log.Written -= OnLog; }
     }
 }
+
+public class OutsideHubTelemetryTests
+{
+    [Fact]
+    public void TheHubsSeamReachesTheSinkAttributionAndTracking()
+    {
+        using var f = new OutsideFixture(new TrackingSettings { TrackingUrl = "https://track.example.test/game" });
+        f.StartAnalytics();
+        IHubTelemetry t = f.Services.hubTelemetry;
+        t.LogSpecialEvent("Loading", new Dictionary<string, string> { ["UserType"] = "Guest" });
+        t.LogSpecialTestEvent("load_time", new Dictionary<string, string>(), noEvent: true);
+        t.LogAnalytics("PVP_Entries", new Dictionary<string, string> { ["LobbyID"] = "L1" });
+        t.FireLaunchEvents("Tut_Toss_Won");
+        t.FireRoleLoginEvent();
+        Assert.Equal(new[] { "Launch", "Loading", "PVP_Entries" }, f.Flurry.Events.Names);
+        Assert.Equal(new[] { "UserType", "RAM", "GPU", "RTSS" }, f.Flurry.Events.Last("Loading")!.Keys);
+        Assert.Equal("PVP_Entries", t.LastEventName);
+        Assert.Equal(new[] { "Tut_Toss_Won" }, f.Services.attributionSdk.Events.Names);
+        Assert.EndsWith("/roleLogin", f.Web.Requests.Single().url);
+    }
+}

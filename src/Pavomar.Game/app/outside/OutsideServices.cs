@@ -28,6 +28,9 @@ public sealed class OutsideServices : IDisposable
     public NotificationsManager notificationsManager { get; }
     public SessionTracking sessionTracking { get; }
 
+    /// <summary>The hub's telemetry seam over these services.</summary>
+    public OutsideHubTelemetry hubTelemetry { get; }
+
     private readonly ITrackingWeb? _web;
     private readonly bool _ownsWeb;
     private Action<string, Dictionary<string, string>>? _oneTimeSink;
@@ -68,6 +71,7 @@ public sealed class OutsideServices : IDisposable
         quorvexManager = new QuorvexManager(trackingSettings, _web, identities, ids, session, telemetry);
         notificationsManager = new NotificationsManager(notificationSchedule);
         sessionTracking = new SessionTracking(quorvexManager, AppsFlyerRef, analyticsController);
+        hubTelemetry = new OutsideHubTelemetry(analyticsController, AppsFlyerRef, sessionTracking);
         faceBookManager.Wire(null, analyticsController, null);
         gpgsManager.Wire(null, analyticsController, null);
         appleManager.Wire(null, analyticsController, null);

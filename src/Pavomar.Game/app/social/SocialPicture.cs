@@ -67,7 +67,7 @@ public sealed class SocialPicture
     }
 
     /// <summary>
-    /// A generated avatar for a user: a head and shoulders on a round badge, its colours chosen by <paramref name="seed"/>
+    /// A generated avatar for a user: a head and shoulders on a round badge (transparent around it), its colours chosen by <paramref name="seed"/>
     /// (the same seed always gives the same picture).
     /// </summary>
     public static SocialPicture Avatar(string seed, int size = 128)
@@ -84,7 +84,6 @@ public sealed class SocialPicture
         Color face = skin[hash[2] % skin.Length];
         float s = size;
         var c = new PixelCanvas(size, size);
-        c.Fill(Shapes.Rect(-1, -1, s + 1, s + 1), Shapes.Vertical(Color.Hex("#1C3570"), Color.Hex("#0B1633"), 0, s));
         c.Fill(Shapes.Circle(s / 2, s / 2, s * 0.46f), Shapes.Radial(Color.Lerp(badge, Color.White, 0.25f), badge, s * 0.4f, s * 0.35f, s * 0.5f));
         var inside = Shapes.Circle(s / 2, s / 2, s * 0.46f);
         c.Fill(Shapes.Intersect(inside, Shapes.Ellipse(s / 2, s * 0.98f, s * 0.36f, s * 0.3f)), shirt);

@@ -259,6 +259,16 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
     // ---------------------------------------------------------------- leaving a match
 
     /// <summary>The continue action of both result screens and of a pack opening within a match.</summary>
+    /// <summary>
+    /// The match showed a result screen of its own (not one of the templates above): the result is kept for the
+    /// won-match video rule of <see cref="RewardsCallBack"/>, which the screen's continue calls.
+    /// </summary>
+    public void ResultShown(bool won)
+    {
+        didwin = won;
+        isWaitingForVideo = false;
+    }
+
     public void RewardsCallBack()
     {
         // A second press while the video plays (or before the match has gone) must not start another.

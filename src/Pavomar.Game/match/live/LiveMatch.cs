@@ -131,7 +131,7 @@ public sealed class LiveMatch : Behaviour
         // No intro (the first-time tutorial skips it): out before the first phase at the latest.
         if (!CricketersOut && driver.matchCurrentState != EnumData.MatchCurrentState.NotStarted) PutCricketersOut();
         FollowPhases();
-        if (!_powerUpRowsPlaced) PlacePowerUpRows();
+        if (!_powerUpRowsPlaced) _powerUpRowsPlaced = PlacePowerUpRows(powerUpBoard);
     }
 
     private bool _powerUpRowsPlaced;
@@ -139,14 +139,13 @@ public sealed class LiveMatch : Behaviour
     /// <summary>
     /// The match screen has no free band under the board, so the power-up rows stand as two columns in the margins
     /// beside it: the player's on the left, the rival's on the right (their rows are built when the driver sets the
-    /// board up, so this waits for them).
+    /// board up, so this waits for them). True once placed.
     /// </summary>
-    private void PlacePowerUpRows()
+    public static bool PlacePowerUpRows(PowerUpMatchBoard powerUpBoard)
     {
-        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return;
+        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return false;
         var bar = GameObject.Find("PowerUpRows")?.FindChild("PowerUpBar");
-        if (bar == null) return;
-        _powerUpRowsPlaced = true;
+        if (bar == null) return false;
         var panel = bar.GetComponent<Image>();
         if (panel != null) { panel.color = panel.color.WithAlpha(0f); panel.raycastTarget = false; }
         const float side = (LiveLayout.W - MatchLayout.BoardSize) / 2f, slotStep = 215f;
@@ -159,6 +158,7 @@ public sealed class LiveMatch : Behaviour
             bar.FindChild("PlayerPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, (side - 150f) / 2f, y, 150f, 200f);
             bar.FindChild("OpponentPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -(side - 150f) / 2f, y, 150f, 200f);
         }
+        return true;
     }
 
     /// <summary>

@@ -277,22 +277,28 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     private static float GridHeight(int count, float topPad) =>
         count == 0 ? topPad : topPad + Rows(count) * RosterUIModel.Height + (Rows(count) - 1) * CardSpacing;
 
-    /// <summary>Places every card in its grid and the locked grid (with its banner) below the owned grid.</summary>
+    /// <summary>
+    /// Places every card in its grid and the locked grid (with its banner) below the owned grid. On a small screen the
+    /// grids keep the inset free and shrink to fit the rest of the width.
+    /// </summary>
     public void RefreshLayout()
     {
         float width = _content.size.X > 0 ? _content.size.X : Screen.ReferenceWidth - 64;
         float gridW = Columns * RosterUIModel.Width + (Columns - 1) * CardSpacing;
-        float left = Math.Max(0f, (width - gridW) / 2f) + _inset / 2f;
+        float scale = _inset > 0f ? Math.Min(1f, (width - _inset) / gridW) : 1f;
+        float left = (width - gridW) / 2f;
         Place(unlockedRosterUIModelList, left, 0f);
         Place(lockedRosterUIModelList, left, LockedBannerHeight);
         float unlockedH = GridHeight(unlockedRosterUIModelList.Count, 0f);
         float lockedH = GridHeight(lockedRosterUIModelList.Count, LockedBannerHeight);
         _unlockedGrid.sizeDelta = new Vector2(0, unlockedH);
         _lockedGrid.sizeDelta = new Vector2(0, lockedH);
-        _lockedGrid.anchoredPosition = new Vector2(0, -(unlockedH + offset));
+        _unlockedGrid.transform.localScale = new Vector3(scale, scale, 1f);
+        _lockedGrid.transform.localScale = new Vector3(scale, scale, 1f);
+        _lockedGrid.anchoredPosition = new Vector2(0, -(unlockedH * scale + offset));
         _lockedBanner.anchoredPosition = _lockedGrid.anchoredPosition;
         _lockedBanner.gameObject.SetActive(lockedRosterUIModelList.Count > 0 || lockedRosterList.Count > 0);
-        _content.sizeDelta = new Vector2(_content.sizeDelta.X, unlockedH + lockedH + 500f);
+        _content.sizeDelta = new Vector2(_content.sizeDelta.X, (unlockedH + lockedH) * scale + 500f);
     }
 
     private static void Place(List<RosterUIModel> cards, float left, float topPad)
@@ -449,7 +455,12 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         var effect = Resources.Load(template) as GameObject;
         if (effect == null) yield break;
         effect.SetParent(Router.topLevelCanvas.gameObject, false);
-        if (effect.GetComponent<RectTransform>() is { } r) r.Place(Anchor.BottomLeft, new Vector2(RosterUIModel.Width + 120, RosterUIModel.Height), card.CanvasCentre);
+        if (effect.GetComponent<RectTransform>() is { } r)
+        {
+            r.Place(Anchor.BottomLeft, new Vector2(RosterUIModel.Width + 120, RosterUIModel.Height), Vector2.Zero);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = card.CanvasCentre;
+        }
         UnloclCricketerEffectLockObj = effect;
         yield return new WaitForSeconds(EffectSeconds);
         if (gameObject.IsAlive && effect.IsAlive)

@@ -24,6 +24,14 @@ public static class SquadStartScenes
     private static void BuildLocked(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Roster, then: hub =>
         hub.Wait(2.5f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) as RosterMenu)?.ScrollToLocked()));
 
+    [StartScene("squad-levelup", Description = "the squad screen playing a card's level-up effect")]
+    private static void BuildLevelUp(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Roster, then: hub =>
+        hub.Wait(1.5f, () =>
+        {
+            if (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) is not RosterMenu roster) return;
+            roster.unlockedRosterUIModelList.FirstOrDefault(c => c.Action == SquadCardAction.LevelUpWithCash)?.OnLevelUpUnlockButtonClicked();
+        }));
+
     [StartScene("squad-jerseys", Description = "the squad screen with the jersey list open")]
     private static void BuildJerseys(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Roster, then: hub =>
         (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) as RosterMenu)?.SetJerseysVisible(true));
