@@ -204,8 +204,10 @@ public static class UISystem
 
     private static void FrameStep()
     {
-        ForceLayout();
         UIPointer.Poll();
+        // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
+        // code that reads a position brings its element up to date itself (EnsureLayout).
+        if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
         if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }

@@ -68,7 +68,7 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
         show.LoadSession();
         show._shop = LoadBuiltInShop(show);
 
-        var settings = BackendSettings.Current;
+        var settings = GameServices.Run.BackendSettings;
         show._platform = new StandInStore(() => show._shop.shopProductModelsList, () => settings?.StoreSigningKey ?? "");
         IReceiptValidator validator;
         if (settings != null)
