@@ -46,12 +46,8 @@ public sealed class LiveMatch : Behaviour
     {
         GameDataFeeder.Instance = null;
         if (seed is int s) GameRandom.Seed(s);
-        if (SoundManager.Instance == null)
-        {
-            var sound = new GameObject("SoundManager");
-            SceneManager.DontDestroyOnLoad(sound);
-            sound.AddComponent<SoundManager>().Init();
-        }
+        // The run's sound service: made once, kept across the replays.
+        _ = GameServices.Run.Sound;
 
         var bg = UI.Canvas("MatchBackground", sortOrder: -200);
         UI.Background(bg);
@@ -86,10 +82,7 @@ public sealed class LiveMatch : Behaviour
             Session = new MatchSessionRecord(),
             Catalogue = BuiltInMatchCatalogue.Create(),
         };
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        MatchServices.Current = null;
-        delivery.coreGameplayManager = driver;
+        var driver = CoreGameplayManager.Create(root, services);
         hud.StartAdjustPosition(driver);
 
         live = root.AddComponent<LiveMatch>();
@@ -220,6 +213,14 @@ public sealed class LiveScreens : IMatchScreens
 
     public LiveScreens(MatchScreens inner) => this.inner = inner;
 
+    private CoreGameplayManager? _driver;
+
+    public void Init(CoreGameplayManager driver)
+    {
+        _driver = driver;
+        inner.Init(driver);
+    }
+
     public void OpenTeamDisplay(MatchData matchData)
     {
         MatchDealt?.Invoke();
@@ -260,8 +261,7 @@ public sealed class LiveScreens : IMatchScreens
 
     private void Continue(Action go)
     {
-        var driver = CoreGameplayManager.Instance;
-        if (driver != null) driver.Wait(resultSeconds, go);
+        if (_driver != null) _driver.Wait(resultSeconds, go);
         else go();
     }
 }

@@ -80,6 +80,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
 
+    /// <summary>The run's long-lived services (the composition root) this hub holds and wires.</summary>
+    public GameServices Services { get; private set; } = null!;
+
     private MetaUIHandler? _router;
     private SplashScreenUIRef? _splash;
 
@@ -207,26 +210,29 @@ public sealed partial class MetaGamePlayManager : Behaviour
         _settings = settings;
         StartUp = new StartUpMachine(new StartUpWork(this));
         var root = gameObject;
-        resourceLoader = ResourceLoader.Instance is { IsDestroyed: false } loader ? loader : root.AddComponent<ResourceLoader>();
-        playerPrefsManager = root.AddComponent<PlayerPrefManager>();
-        uiEventManager = root.AddComponent<UIEventManager>();
-        exitManager = root.AddComponent<ExitManager>();
-        alertManager = root.AddComponent<AlertManager>();
-        soundManager = root.AddComponent<SoundManager>();
-        adsController = root.AddComponent<AdsController>();
-        IAPStoreRef = root.AddComponent<IAPStore>();
+        // The run's services are made on the hub's persistent object; the hub wires them step by step below.
+        var services = Services = GameServices.Run;
+        services.Adopt(root);
+        resourceLoader = services.Resources;
+        playerPrefsManager = services.Prefs;
+        uiEventManager = services.UIEvents;
+        exitManager = services.Exit;
+        alertManager = services.Alerts;
+        soundManager = services.Sound;
+        adsController = services.Ads;
+        IAPStoreRef = services.Store;
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
-        networkManager = root.AddComponent<NetworkManager>();
+        networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
-        chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
-        dataManager = new GameObject("DataManager", root).AddComponent<DataManager>();
+        chilliConnectManager = services.BackendClient;
+        dataManager = services.Data;
         _ownsOutside = settings.Outside == null;
         outside = settings.Outside ?? new OutsideServices(settings.Prefs, settings.Device, new BackendPlayerIds(),
-            () => dataManager.sessionDataOperator, signingKey: () => (settings.Backend ?? BackendSettings.Current)?.IdentitySigningKey ?? "");
+            () => dataManager.sessionDataOperator, signingKey: () => (settings.Backend ?? services.BackendSettings)?.IdentitySigningKey ?? "");
         _identities = settings.Identities ?? outside.identities;
         analyticsController = settings.Telemetry ?? outside.hubTelemetry;
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
-        cardServices = new CardServices();
+        cardServices = services.Cards;
         GameScenes.Register(this);
         Application.Paused += OnApplicationPause;
         Application.Quitting += OnApplicationQuit;
@@ -353,7 +359,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     {
         playerPrefsManager.Init(this);
         if (!isLaunchedForFirstTime) outside.notificationsManager.Init(this, _settings.Prefs);
-        var backend = _settings.Backend ?? BackendSettings.Current ?? new BackendSettings();
+        var backend = _settings.Backend ?? Services.BackendSettings ?? new BackendSettings();
         chilliConnectManager.Init(this, new BackendClientContext
         {
             Settings = backend,
@@ -386,7 +392,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? BackendSettings.Current ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
+        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;
@@ -394,7 +400,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
         cardServices.GoldUpdated = uiEventManager.GoldUpdated;
         cardServices.Analytics = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
         cardServices.TutorialOver = () => ftueManager.isFtueOver;
-        CardServices.Current = cardServices;
         dataManager.cricketerLinks = new CricketerLinks(cardServices);
         dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = this };
         dataManager.sessionEvents = uiEventManager;
