@@ -220,7 +220,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager = services.Alerts;
         soundManager = services.Sound;
         adsController = services.Ads;
-        IAPStoreRef = root.AddComponent<IAPStore>();
+        IAPStoreRef = services.Store;
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
