@@ -11,6 +11,8 @@ public static class MetaScreenCatalog
         var r = new MetaScreenRegistry();
         // Screens (template name, factory), in the order of the router's table.
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(CricketerMenu.Template, CricketerMenu.Create);
+        r.Register(CricketerPvpMenu.Template, CricketerPvpMenu.Create);
         return r;
     }
 }
