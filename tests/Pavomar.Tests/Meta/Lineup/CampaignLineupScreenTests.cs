@@ -276,7 +276,8 @@ public class CampaignLineupScreenTests
         Assert.False(menu.IsConfirmLookReady);
         int saves = f.F.SaveNumber;
         f.Click(menu.confirmButton.gameObject);
-        Assert.Equal(1, menu.EnergyRefillRequests);
+        Assert.NotNull(f.Router.aboveHudTransform.gameObject.GetComponentInChildren<EnergyPurchasePanel>());
+        Assert.True(((InfoBarMenu)f.Router.infoBarMenu).IsLowEnergyEffectOn);
         Assert.Empty(f.Probes);
         Assert.Equal(level.entryFee - 1, f.Session.Energy);
         Assert.Equal(saves, f.F.SaveNumber);
@@ -284,8 +285,9 @@ public class CampaignLineupScreenTests
 
         // Energy arrives (the currency bar passes it on): the notice goes and confirm looks ready.
         f.Session.Energy = level.entryFee;
-        menu.UpdateEnergyUI(level.entryFee);
+        f.F.Hub.uiEventManager.EnergyUpdated();
         Assert.False(menu.IsLowEnergyShown);
+        Assert.False(((InfoBarMenu)f.Router.infoBarMenu).IsLowEnergyEffectOn);
         Assert.False(menu.IsBarLowEnergyRequested);
         Assert.True(menu.IsConfirmLookReady);
     }

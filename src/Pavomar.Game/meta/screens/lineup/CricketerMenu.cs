@@ -11,7 +11,7 @@ namespace Pavomar;
 /// line-up and the level into the hub's match record, takes the energy, installs the match's data and opens the
 /// narrative panel, whose button starts the match.
 /// </summary>
-public sealed class CricketerMenu : LineupScreen
+public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
 {
     public const string Template = "CricketerSelectMenu";
     private const float OpponentWidth = 200f, OpponentHeight = 232f, SlotHeight = 256f;
@@ -421,10 +421,14 @@ public sealed class CricketerMenu : LineupScreen
             confirmButton.transform.ScaleTo(new Vector3(1.04f, 1.04f, 1f), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
-    /// <summary>The currency bar's low-energy effect (a bar that has none ignores it).</summary>
+    /// <summary>The currency bar's low-energy effect as this screen last set it.</summary>
     public bool IsBarLowEnergyRequested { get; private set; }
 
-    private void SetBarLowEnergy(bool on) => IsBarLowEnergyRequested = on;
+    private void SetBarLowEnergy(bool on)
+    {
+        IsBarLowEnergyRequested = on;
+        (Router.infoBarMenu as InfoBarMenu)?.SetLowEnergyEffect(on);
+    }
 
     // ---------------------------------------------------------------- confirm and back
 
@@ -471,14 +475,8 @@ public sealed class CricketerMenu : LineupScreen
         session.UpdateDataToCC(false);
     }
 
-    /// <summary>The energy refill panel above the bars.</summary>
-    private void OpenEnergyRefill()
-    {
-        EnergyRefillRequests++;
-    }
-
-    /// <summary>Times confirm asked for the energy refill panel.</summary>
-    public int EnergyRefillRequests { get; private set; }
+    /// <summary>The energy refill panel above the bars (buying energy there reaches <see cref="UpdateEnergyUI"/> through the currency bar).</summary>
+    private void OpenEnergyRefill() => EnergyPurchasePanel.Open(Context);
 
     protected override void BackPressed() => BackButtonAction();
 
