@@ -11,6 +11,10 @@ public static class MetaScreenCatalog
         var r = new MetaScreenRegistry();
         // Screens (template name, factory), in the order of the router's table.
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(TourMenu.Template, TourMenu.Create);
+        r.Register(CityMenu.Template, CityMenu.Create);
+        r.Register(LevelMenu.Template, LevelMenu.Create);
+        r.Register(NarrativeMenu.Template, NarrativeMenu.Create);
         return r;
     }
 }

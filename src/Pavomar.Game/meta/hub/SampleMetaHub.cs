@@ -15,6 +15,9 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
 
+    /// <summary>The analytics events the screens sent (kept in memory; nothing leaves the machine).</summary>
+    public readonly HubTelemetryLog Telemetry = new();
+
     private MetaUIHandler? _router;
     private MetaScreenRegistry _registry = new();
     private Action<SampleMetaHub>? _onReady;
@@ -111,6 +114,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
             CashUpdated = uiEventManager.CashUpdated,
             GoldUpdated = uiEventManager.GoldUpdated,
             TutorialOver = () => IsTutorialOver,
+            Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters),
         };
         // The cards' rules read their services from here (the hub sets them once it has wired its managers).
         CardServices.Current = cardServices;
