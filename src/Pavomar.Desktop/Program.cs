@@ -8,17 +8,18 @@ using Pavomar.Platform;
 if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(args[1..]);
 
 EmbeddedBackend? embedded = null;
+BackendSettings? named = null;
 Task<BackendSettings?>? starting = null;
 ProgramRunner.ServicesStarting += options =>
 {
     var settings = BackendSettings.FromCommandLine(args);
     if (settings != null)
     {
-        BackendSettings.Current = settings;
+        named = settings;
         return;
     }
     // The embedded service starts on a worker thread while the first scene is built and shown; the first read of
-    // BackendSettings.Current waits for it.
+    // the run's backend settings (GameServices.BackendSettings) waits for it.
     string dataFolder = Application.PersistentDataPath;
     starting = Task.Run(async () =>
     {
@@ -40,8 +41,9 @@ ProgramRunner.ServicesStarting += options =>
             return null;
         }
     });
-    BackendSettings.SetStarting(starting);
 };
+// The game's long-lived services for this run, once the host is up (its fresh engine resets the game's statics).
+ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = named, BackendStarting = starting });
 
 // The game starts in its meta scene: splash, log-in, session and catalogue, then home.
 StartScenes.DefaultName = GameConstants.META_SCENE;

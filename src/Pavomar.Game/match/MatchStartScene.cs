@@ -43,10 +43,7 @@ public static class MatchStartScene
             Catalogue = BuiltInMatchCatalogue.Create(),
         };
         Running = services;
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        delivery.driver = driver;
-        MatchServices.Current = null;
+        var driver = CoreGameplayManager.Create(root, services);
         if (windowed) MatchPlaceholderView.Create(driver, board, delivery, screens);
     }
 }

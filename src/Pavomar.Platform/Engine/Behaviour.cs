@@ -236,7 +236,8 @@ public abstract class Behaviour
 
 /// <summary>
 /// A behaviour of which one instance is registered at a time (<see cref="Instance"/>). The registry clears itself
-/// when that instance is destroyed, so a second match or a scene reload starts clean.
+/// when that instance is destroyed, so a second match, a scene reload or an engine reset (which destroys every
+/// object) starts clean.
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
@@ -251,7 +252,4 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
-
-    /// <summary>Clears the registry (host reset between tests).</summary>
-    internal static void ClearInstance() => Instance = null;
 }

@@ -54,6 +54,11 @@ public sealed class FrameStats
         PeakMemoryMiB = ReadPeakMemoryMiB();
     }
 
+    private const string CountPrefix = "count:";
+
+    /// <summary>Records a per-frame count of the frame being recorded (draw calls, pictures drawn), summed up like a phase.</summary>
+    public void AddCount(string name, double n) => AddPhase(CountPrefix + name, n);
+
     /// <summary>Adds time to a phase of the frame being recorded (passes of one name add up within a frame).</summary>
     public void AddPhase(string name, double ms) => _frame[name] = _frame.GetValueOrDefault(name) + ms;
 
@@ -123,7 +128,12 @@ public sealed class FrameStats
             };
         }
         var phases = new JsonObject();
-        foreach (var (name, list) in _phases.OrderBy(p => p.Key, StringComparer.Ordinal)) phases[name] = Summary(list);
+        var counts = new JsonObject();
+        foreach (var (name, list) in _phases.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (name.StartsWith(CountPrefix, StringComparison.Ordinal)) counts[name[CountPrefix.Length..]] = Summary(list);
+            else phases[name] = Summary(list);
+        }
         return new JsonObject
         {
             ["mode"] = mode,
@@ -136,6 +146,7 @@ public sealed class FrameStats
             ["cpuMs"] = Summary(_cpuMs),
             ["presentMs"] = Summary(_phases.GetValueOrDefault(PresentPhase) ?? new List<double>()),
             ["phasesMs"] = phases,
+            ["countsPerFrame"] = counts,
         };
     }
 

@@ -21,6 +21,12 @@ public static class ProgramRunner
     /// </summary>
     public static event Action<LaunchOptions>? ServicesStarting;
 
+    /// <summary>
+    /// Raised once the host is up with a fresh engine, just before the start scene opens: the program builds the
+    /// game's long-lived services here. Not raised for the tool modes.
+    /// </summary>
+    public static event Action? HostReady;
+
     public static int Run(string[] args, string title, params Assembly[] gameAssemblies)
     {
         LaunchOptions options;
@@ -103,6 +109,7 @@ public static class ProgramRunner
             var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
+            RaiseHostReady();
             StartScenes.Open(start);
             stats = RunHeadless(host, options);
             Application.NotifyQuitting();
@@ -122,6 +129,7 @@ public static class ProgramRunner
             }
             using (window)
             {
+                RaiseHostReady();
                 StartScenes.Open(start);
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
                 stats = window.Stats;
@@ -144,6 +152,12 @@ public static class ProgramRunner
             return 1;
         }
         return 0;
+    }
+
+    private static void RaiseHostReady()
+    {
+        try { HostReady?.Invoke(); }
+        catch (Exception e) { Engine.Log.Error($"The program's services failed to start: {e}"); }
     }
 
     private static FrameStats RunHeadless(HeadlessHost host, LaunchOptions options)

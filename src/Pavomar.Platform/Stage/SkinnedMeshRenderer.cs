@@ -111,6 +111,12 @@ public sealed class SkinnedMeshRenderer : Behaviour
         Version++;
     }
 
+    /// <summary>Adds the figure's pose (every part's joint) to a picture's hash.</summary>
+    internal void AddPose(ref SceneHash h)
+    {
+        foreach (var p in _parts) h.Add(p.Bone.LocalToWorldMatrix);
+    }
+
     /// <summary>The joints may have moved this frame (animators run before LateUpdate).</summary>
     protected internal override void LateUpdate() => _stale = true;
 }

@@ -54,6 +54,7 @@ public static class UISystem
             _hooked = false;
             _sortDirty = true;
             _pressTarget = _dragTarget = _dragCandidate = _hitAtPress = null;
+            Sprite.ForgetWanted();
         };
     }
 
@@ -203,8 +204,10 @@ public static class UISystem
 
     private static void FrameStep()
     {
-        ForceLayout();
         UIPointer.Poll();
+        // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
+        // code that reads a position brings its element up to date itself (EnsureLayout).
+        if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
         if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
@@ -334,6 +337,7 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
+        Sprite.PaintWanted();
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();

@@ -11,7 +11,11 @@ namespace Pavomar.Tests.Hub;
 internal sealed class BootKit : IAsyncDisposable
 {
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "pavomar-boot-" + Guid.NewGuid().ToString("N"));
-    public EmbeddedBackend Backend { get; private set; } = null!;
+    public BackendServer Backend { get; private set; } = null!;
+    public BackendOptions Options { get; private set; } = null!;
+
+    /// <summary>The network under the backend client: paths can be cut (no connection) or refused.</summary>
+    public Pipeline.SwitchableNetwork Network { get; } = new();
     public HeadlessHost Host { get; private set; } = null!;
     public UITestDriver Ui { get; private set; } = null!;
     public MetaGamePlayManager Hub { get; private set; } = null!;
@@ -31,20 +35,32 @@ internal sealed class BootKit : IAsyncDisposable
         };
     }
 
-    public static async Task<BootKit> StartAsync()
+    /// <summary>The backend as the program embeds it (its own database in the folder, the game's built-in catalogue), shaped by <paramref name="configure"/>.</summary>
+    public static async Task<BootKit> StartAsync(Action<BackendOptions>? configure = null)
     {
         var kit = new BootKit();
         Directory.CreateDirectory(kit.Folder);
-        kit.Backend = await EmbeddedBackend.StartAsync(kit.Folder, typeof(EnumData).Assembly);
+        kit.Options = new BackendOptions
+        {
+            DatabasePath = Path.Combine(kit.Folder, "backend", "backend.db"),
+            AppToken = "boot-app-token-" + Guid.NewGuid().ToString("N"),
+            IdentitySigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
+            StoreSigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
+            CatalogueAssembly = typeof(EnumData).Assembly,
+        };
+        configure?.Invoke(kit.Options);
+        Directory.CreateDirectory(Path.GetDirectoryName(kit.Options.DatabasePath)!);
+        kit.Backend = await BackendServer.StartAsync(kit.Options);
         return kit;
     }
 
     public BackendSettings Settings()
     {
         var s = BackendSettings.FromGameConstants(Backend.Url);
-        s.AppToken = Backend.Secrets.AppToken;
-        s.IdentitySigningKey = Backend.Secrets.IdentitySigningKey;
-        s.StoreSigningKey = Backend.Secrets.StoreSigningKey;
+        s.AppToken = Options.AppToken;
+        s.IdentitySigningKey = Options.IdentitySigningKey;
+        s.StoreSigningKey = Options.StoreSigningKey;
+        s.CCHTTPMaxAttemps = 1;
         return s;
     }
 
@@ -60,7 +76,7 @@ internal sealed class BootKit : IAsyncDisposable
         GameConstants.ResetToStaticSetUp();
         Resources.RegisterAssembly(typeof(EnumData).Assembly);
         Ui = new UITestDriver(Host);
-        var settings = new HubSettings { Backend = Settings() };
+        var settings = new HubSettings { Backend = Settings(), HttpHandler = Network };
         shape?.Invoke(settings);
         Hub = MetaGamePlayManager.Boot(settings);
         return Hub;
@@ -94,13 +110,18 @@ internal sealed class BootKit : IAsyncDisposable
 
     public void RunUntilHome() => RunUntil(() => AtHome && Hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !Hub.StartUp.InitializeCoroutine, "the home screen");
 
+    /// <summary>The alerts on screen (title texts), newest last.</summary>
+    public List<AlertDataHandler> Alerts() =>
+        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).ToList();
+
     public IEnumerable<string> Logged(string prefix) { lock (Lines) return Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList(); }
 
     public async ValueTask DisposeAsync()
     {
         Engine.Log.Written -= _listener;
         Engine.Reset();
-        await Backend.DisposeAsync();
+        await Backend.StopAsync();
+        Network.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

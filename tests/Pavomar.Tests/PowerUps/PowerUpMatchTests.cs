@@ -73,13 +73,10 @@ public class PowerUpMatchTests
             var feeder = new DummyDataFeeder(catalogue) { Target = new DesignerTarget { chase = true, overs = 2 } };
             feeder.SetMatchData(EnumData.GameMode.Campaign);
             GameDataFeeder.Instance = feeder;
-            MatchServices.Current = new MatchServices
+            run.Driver = CoreGameplayManager.Create(root, new MatchServices
             {
                 Board = run.Board, Delivery = delivery, Screens = new HeadlessMatchScreens(), Session = run.Session, Catalogue = catalogue,
-            };
-            run.Driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-            delivery.driver = run.Driver;
-            MatchServices.Current = null;
+            });
             host.Step(); // the driver's Start sets the match up
 
             // Every cricketer of both line-ups carries three catalogue power-ups of different kinds.

@@ -6,41 +6,6 @@ namespace Pavomar;
 /// </summary>
 public sealed class BackendSettings
 {
-    /// <summary>The backend the game talks to in this run: set by the program at start-up (the embedded service, or
-    /// the one named on the command line), read by the hub when it wires the backend client and the network state.
-    /// While the embedded service is still starting (<see cref="SetStarting"/>), the first read waits for it.</summary>
-    public static BackendSettings? Current
-    {
-        get
-        {
-            var starting = _starting;
-            if (starting != null)
-            {
-                _starting = null;
-                _current = starting.GetAwaiter().GetResult();
-            }
-            return _current;
-        }
-        set
-        {
-            _starting = null;
-            _current = value;
-        }
-    }
-
-    private static BackendSettings? _current;
-    private static Task<BackendSettings?>? _starting;
-
-    /// <summary>
-    /// The embedded service starts off the main thread so that the first frame does not wait for it: its settings
-    /// become <see cref="Current"/> when the task ends (null when it could not start), at the latest on the first read.
-    /// </summary>
-    public static void SetStarting(Task<BackendSettings?> starting)
-    {
-        _current = null;
-        _starting = starting;
-    }
-
     /// <summary>The service's base address, e.g. "http://127.0.0.1:5080" (no trailing slash needed).</summary>
     public string ApiBaseUrl { get; set; } = "";
 

@@ -39,10 +39,15 @@ public sealed class NetworkManager : Behaviour
     public const string ConnectionErrorTitle = "CONNECTION ERROR";
     public const string ServerFailureText = "FAILED TO COMMUNICATE WITH SERVER. CHECK AND RETRY AGAIN";
 
-    static NetworkManager() => Engine.Resetting += () => { IsNetworkAvailable = true; firedNoNetworkAlready = false; };
-
     public static bool IsNetworkAvailable { get; set; } = true;
     public static bool firedNoNetworkAlready { get; private set; }
+
+    /// <summary>Back to "available", no alert fired (the game's reset, <see cref="GameServices.ResetStatics"/>).</summary>
+    internal static void ResetStatics()
+    {
+        IsNetworkAvailable = true;
+        firedNoNetworkAlready = false;
+    }
 
     public bool showingAlert { get; private set; }
     public bool isNetworkCheckingFromPVP { get; private set; }

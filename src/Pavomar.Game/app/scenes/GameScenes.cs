@@ -63,10 +63,7 @@ public static class GameScenes
         board.UIHandler = hud;
         var screens = new HubMatchScreens(new MatchScreens(hud), hub.alertManager);
         var services = ServicesFor(hub, powerUpBoard, screens);
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        MatchServices.Current = null;
-        screens.Driver = driver;
+        var driver = CoreGameplayManager.Create(root, services);
         hud.StartAdjustPosition(driver);
         hub.alertManager.InitCG(new MatchAlertDriver(driver, () => hud.root.gameObject));
         var seat = root.AddComponent<MatchSeat>();
@@ -95,7 +92,7 @@ public static class GameScenes
         if (director != null)
         {
             driver.cricketManager = director;
-            director.coreGameplayManager = driver;
+            director.Init(driver);
             seat.delivery = director;
             if (director.cameraController?.stageCamera is { } camera)
             {
@@ -136,7 +133,13 @@ public sealed class HubMatchScreens : IMatchScreens
     }
 
     public MatchScreens Inner => _inner;
-    public CoreGameplayManager? Driver { get; set; }
+    public CoreGameplayManager? Driver { get; private set; }
+
+    public void Init(CoreGameplayManager driver)
+    {
+        Driver = driver;
+        _inner.Init(driver);
+    }
 
     public void OpenTeamDisplay(MatchData matchData) => _inner.OpenTeamDisplay(matchData);
     public void CloseTeamDisplay() => _inner.CloseTeamDisplay();
@@ -172,7 +175,7 @@ public sealed class MatchSeat : Behaviour
 
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
     private int _deliveryResult;
-    private bool _cricketersOut;
+    private bool _cricketersOut, _rowsPlaced;
 
     protected override void Update()
     {
@@ -183,6 +186,7 @@ public sealed class MatchSeat : Behaviour
             delivery.InitializeCricketObjects(driver.matchData);
         }
         FollowPhases();
+        if (!_rowsPlaced) _rowsPlaced = LiveMatch.PlacePowerUpRows(powerUpBoard);
     }
 
     private void FollowPhases()

@@ -23,7 +23,7 @@ public sealed class StandInAppleSignIn : IAppleSignIn
     public StandInSignIn SignIn { get; }
 
     public StandInAppleSignIn(Func<string>? signingKey = null) =>
-        SignIn = new StandInSignIn(SocialIdentity.Apple, Setting, signingKey ?? (() => BackendSettings.Current?.IdentitySigningKey ?? ""));
+        SignIn = new StandInSignIn(SocialIdentity.Apple, Setting, signingKey ?? (() => GameServices.Run.BackendSettings?.IdentitySigningKey ?? ""));
 
     public void LogIn(Action<AppleSignInResult> done) => SignIn.Ask(a =>
     {

@@ -34,7 +34,7 @@ public sealed class StandInFacebookClient : IFacebookClient
     {
         string folder = dataFolder ?? Application.PersistentDataPath;
         _sessionPath = Path.Combine(folder, "social", SessionFileName);
-        SignIn = new StandInSignIn(SocialIdentity.Facebook, Setting, signingKey ?? (() => BackendSettings.Current?.IdentitySigningKey ?? ""));
+        SignIn = new StandInSignIn(SocialIdentity.Facebook, Setting, signingKey ?? (() => GameServices.Run.BackendSettings?.IdentitySigningKey ?? ""));
         Recorder = new TelemetryRecorder(EventsFileName, Path.Combine(folder, TelemetryRecorder.FolderName));
     }
 

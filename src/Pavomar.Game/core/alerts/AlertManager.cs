@@ -13,15 +13,14 @@ namespace Pavomar;
 /// </summary>
 public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAlerts, ISocialAlerts
 {
-    static AlertManager()
+    static AlertManager() => AlertTemplates.Register();
+
+    /// <summary>The default board lock and store page, no template copy in use (the game's reset).</summary>
+    internal static void ResetStatics()
     {
-        AlertTemplates.Register();
-        Engine.Resetting += () =>
-        {
-            SetBoardTouchesBlocked = BlockBoardTouches;
-            OpenStorePage = DefaultOpenStorePage;
-            Used.Clear();
-        };
+        SetBoardTouchesBlocked = BlockBoardTouches;
+        OpenStorePage = DefaultOpenStorePage;
+        Used.Clear();
     }
 
     public IAlertHub? metaGamePlayManager { get; private set; }

@@ -58,12 +58,12 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
 
     private static AlertsShowcase Build()
     {
-        var services = new GameObject("Services");
-        var events = services.AddComponent<UIEventManager>();
-        var exit = services.AddComponent<ExitManager>();
-        var ads = services.AddComponent<AdsController>();
-        var alerts = services.AddComponent<AlertManager>();
-        if (ResourceLoader.Instance == null) services.AddComponent<ResourceLoader>();
+        var run = GameServices.Run;
+        var events = run.UIEvents;
+        var exit = run.Exit;
+        var ads = run.Ads;
+        var alerts = run.Alerts;
+        _ = run.Resources;
         ExitManager.SetCanExitState(true);
 
         var canvas = UI.Canvas("HomeCanvas");

@@ -9,7 +9,8 @@ public class ChallengeShowCase : Behaviour
 {
     private static readonly List<ShowCaseOkAction> Listeners = new();
 
-    static ChallengeShowCase() => Engine.Resetting += Listeners.Clear;
+    /// <summary>No listener of the OK action (the game's reset).</summary>
+    internal static void ResetStatics() => Listeners.Clear();
 
     public Text? titleText;
     public Text? challengeText;

@@ -19,6 +19,13 @@ public static class CricketFigures
     private static Dictionary<string, AnimationInfo>? _batting;
     private static Dictionary<string, BowlerClipInfo>? _bowling;
 
+    /// <summary>Forgets the clip tables read (the game's reset); the controllers registered stay, built from the same tables.</summary>
+    internal static void ResetStatics()
+    {
+        _batting = null;
+        _bowling = null;
+    }
+
     private static readonly uint[] Skins = { 0x8D5524, 0xC68642, 0xE0AC69, 0xF1C27D, 0x6B4423, 0xFFDBAC };
     private static readonly uint[] Hairs = { 0x1B1B1B, 0x2A1B12, 0x4E3423, 0x8B5A2B, 0xD9B36A };
 

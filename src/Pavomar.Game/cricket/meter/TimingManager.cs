@@ -25,6 +25,8 @@ public partial class TimingManager : Behaviour
 
     public static TimingManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     // --- logic -----------------------------------------------------------------------------------------------
     public int slotsCount = SlotsCountConst;
     /// <summary>Slot k at index k - 1.</summary>

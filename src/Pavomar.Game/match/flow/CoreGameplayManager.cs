@@ -18,6 +18,13 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// <summary>Raised once when the match enters <c>MatchOver</c>.</summary>
     public static event Action? OnGameOver;
 
+    /// <summary>No driver registered, nobody listening for the match's end (the game's reset).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnGameOver = null;
+    }
+
     public MatchServices Services { get; private set; } = new();
 
     public TimingManager? timingManager;
@@ -86,21 +93,46 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     // ---------------------------------------------------------------- creation
 
+    /// <summary>
+    /// Makes the match driver on an object of its own under <paramref name="parent"/> and sets it up with the
+    /// match's collaborators; the match starts on its first frame.
+    /// </summary>
+    public static CoreGameplayManager Create(GameObject? parent, MatchServices services)
+    {
+        var driver = new GameObject("CoreGameplayManager", parent).AddComponent<CoreGameplayManager>();
+        driver.Init(services);
+        return driver;
+    }
+
+    /// <summary>True once <see cref="Init"/> has run.</summary>
+    public bool IsInitialized { get; private set; }
+
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
-        Services = MatchServices.Current ?? new MatchServices();
+    }
+
+    /// <summary>
+    /// Sets the driver up with the match's collaborators (once, before its first frame): the meter and the scorer
+    /// on its object, the board and the delivery bound to it, the computer players' manager and the judge.
+    /// </summary>
+    public void Init(MatchServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (IsInitialized) throw new InvalidOperationException("The match driver is already set up.");
+        IsInitialized = true;
+        Services = services;
         puzzleController = Services.Board;
         cricketManager = Services.Delivery;
         timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
         scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
         timingManager.Init(this);
         puzzleController?.Init(this);
+        cricketManager?.Init(this);
+        Services.Screens?.Init(this);
         scoreManager.Init(this);
         botManager = new BotManager();
         winLoss = new WinLoss { coreGamePlayMangerRef = this };
-        // A batsman's fifty or hundred: the card asks for the celebration of the match's delivery.
-        CardServices.Current.BatsmanCelebration ??= () => Instance?.cricketManager?.BatsmanCelebration();
     }
 
     protected override void OnDestroy()
@@ -111,6 +143,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     protected override void Start()
     {
+        if (!IsInitialized) throw new InvalidOperationException("The match driver starts only once set up: make it with CoreGameplayManager.Create.");
         MakeGameReady();
         if (Services.StartIntroOnFirstFrame) ShowChallengeShowCase();
     }

@@ -32,6 +32,8 @@ public interface IMatchBoard
 /// <summary>The three-dimensional delivery and the stadium as the driver uses them.</summary>
 public interface IMatchDelivery
 {
+    /// <summary>Binds to the match's driver (it hears of each ball's end); called once when the driver is set up.</summary>
+    void Init(CoreGameplayManager driver);
     /// <summary>Plays the ball whose result is <c>flowData.score</c>; ends in <see cref="CoreGameplayManager.CricketViewOutCome"/>.</summary>
     void InitializeCricket(FlowData flowData);
     /// <summary>Loads the new batsman (none: the batting roster's current cricketer).</summary>
@@ -48,6 +50,8 @@ public interface IMatchDelivery
 /// <summary>The in-match screens the driver opens.</summary>
 public interface IMatchScreens
 {
+    /// <summary>Binds to the match's driver; called once when the driver is set up.</summary>
+    void Init(CoreGameplayManager driver);
     /// <summary>Shows the intro team panel.</summary>
     void OpenTeamDisplay(MatchData matchData);
     /// <summary>Removes the intro team panel (nothing when none is shown).</summary>
@@ -150,9 +154,6 @@ public sealed class MatchCatalogue
 /// </summary>
 public sealed class MatchServices
 {
-    /// <summary>The services the next match scene uses.</summary>
-    public static MatchServices? Current { get; set; }
-
     public IMatchBoard? Board;
     public IMatchDelivery? Delivery;
     public IMatchScreens? Screens;
@@ -162,9 +163,9 @@ public sealed class MatchServices
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
     public MatchCatalogue? Catalogue;
-    /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
     public bool StartIntroOnFirstFrame = true;
+    /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
     public float IntroFirstWait = 2f, IntroSecondWait = 5f;
     /// <summary>The pause between the batting side's closing report and the delivery.</summary>
     public float DeliveryWait = 1.5f;

@@ -46,12 +46,8 @@ public sealed class LiveMatch : Behaviour
     {
         GameDataFeeder.Instance = null;
         if (seed is int s) GameRandom.Seed(s);
-        if (SoundManager.Instance == null)
-        {
-            var sound = new GameObject("SoundManager");
-            SceneManager.DontDestroyOnLoad(sound);
-            sound.AddComponent<SoundManager>().Init();
-        }
+        // The run's sound service: made once, kept across the replays.
+        _ = GameServices.Run.Sound;
 
         var bg = UI.Canvas("MatchBackground", sortOrder: -200);
         UI.Background(bg);
@@ -86,10 +82,7 @@ public sealed class LiveMatch : Behaviour
             Session = new MatchSessionRecord(),
             Catalogue = BuiltInMatchCatalogue.Create(),
         };
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        MatchServices.Current = null;
-        delivery.coreGameplayManager = driver;
+        var driver = CoreGameplayManager.Create(root, services);
         hud.StartAdjustPosition(driver);
 
         live = root.AddComponent<LiveMatch>();
@@ -131,7 +124,7 @@ public sealed class LiveMatch : Behaviour
         // No intro (the first-time tutorial skips it): out before the first phase at the latest.
         if (!CricketersOut && driver.matchCurrentState != EnumData.MatchCurrentState.NotStarted) PutCricketersOut();
         FollowPhases();
-        if (!_powerUpRowsPlaced) PlacePowerUpRows();
+        if (!_powerUpRowsPlaced) _powerUpRowsPlaced = PlacePowerUpRows(powerUpBoard);
     }
 
     private bool _powerUpRowsPlaced;
@@ -139,14 +132,13 @@ public sealed class LiveMatch : Behaviour
     /// <summary>
     /// The match screen has no free band under the board, so the power-up rows stand as two columns in the margins
     /// beside it: the player's on the left, the rival's on the right (their rows are built when the driver sets the
-    /// board up, so this waits for them).
+    /// board up, so this waits for them). True once placed.
     /// </summary>
-    private void PlacePowerUpRows()
+    public static bool PlacePowerUpRows(PowerUpMatchBoard powerUpBoard)
     {
-        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return;
+        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return false;
         var bar = GameObject.Find("PowerUpRows")?.FindChild("PowerUpBar");
-        if (bar == null) return;
-        _powerUpRowsPlaced = true;
+        if (bar == null) return false;
         var panel = bar.GetComponent<Image>();
         if (panel != null) { panel.color = panel.color.WithAlpha(0f); panel.raycastTarget = false; }
         const float side = (LiveLayout.W - MatchLayout.BoardSize) / 2f, slotStep = 215f;
@@ -159,6 +151,7 @@ public sealed class LiveMatch : Behaviour
             bar.FindChild("PlayerPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, (side - 150f) / 2f, y, 150f, 200f);
             bar.FindChild("OpponentPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -(side - 150f) / 2f, y, 150f, 200f);
         }
+        return true;
     }
 
     /// <summary>
@@ -220,6 +213,14 @@ public sealed class LiveScreens : IMatchScreens
 
     public LiveScreens(MatchScreens inner) => this.inner = inner;
 
+    private CoreGameplayManager? _driver;
+
+    public void Init(CoreGameplayManager driver)
+    {
+        _driver = driver;
+        inner.Init(driver);
+    }
+
     public void OpenTeamDisplay(MatchData matchData)
     {
         MatchDealt?.Invoke();
@@ -260,8 +261,7 @@ public sealed class LiveScreens : IMatchScreens
 
     private void Continue(Action go)
     {
-        var driver = CoreGameplayManager.Instance;
-        if (driver != null) driver.Wait(resultSeconds, go);
+        if (_driver != null) _driver.Wait(resultSeconds, go);
         else go();
     }
 }

@@ -13,6 +13,8 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
 {
     public static PowerUpManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     public readonly PowerUpHandler powerUpHandlerPlayer = new(MatchPlayerType.Player);
     public readonly PowerUpHandler powerUpHandlerOpponent = new(MatchPlayerType.Opponent);
     public IPowerUpBoard? puzzleControllerRef;

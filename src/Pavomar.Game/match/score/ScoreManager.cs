@@ -12,6 +12,8 @@ public class ScoreManager : Behaviour
 {
     public static ScoreManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     public MatchHudTexts UIHandler = new();
     public ScoreModel? scoreModel;
     public AsyncScoreModel? asyncScoreModel;

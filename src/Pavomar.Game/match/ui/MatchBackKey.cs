@@ -10,10 +10,7 @@ public static class MatchBackKey
 {
     private static readonly List<Action> Handlers = new();
 
-    static MatchBackKey()
-    {
-        Engine.Resetting += Handlers.Clear;
-    }
+    internal static void ResetStatics() => Handlers.Clear();
 
     public static int Count => Handlers.Count;
 

@@ -47,12 +47,7 @@ public sealed class MatchScreenView : Behaviour
         CricketManager? realDelivery = null;
         if (realViews)
         {
-            if (SoundManager.Instance == null)
-            {
-                var sound = new GameObject("SoundManager");
-                SceneManager.DontDestroyOnLoad(sound);
-                sound.AddComponent<SoundManager>().Init();
-            }
+            _ = GameServices.Run.Sound;
             realBoard = LiveBoard.Build(root);
             realBoard.timerUI = hud.PlayerTimerUIHandler;
             realBoard.UIHandler = hud;
@@ -78,11 +73,7 @@ public sealed class MatchScreenView : Behaviour
             IntroSecondWait = 1.5f,
         };
         if (!campaign) GameDataFeeder.Instance = new SamplePvpFeeder(services.Catalogue);
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        delivery.driver = driver;
-        if (realDelivery != null) realDelivery.coreGameplayManager = driver;
-        MatchServices.Current = null;
+        var driver = CoreGameplayManager.Create(root, services);
         hud.StartAdjustPosition(driver);
         var view = hud.gameObject.AddComponent<MatchScreenView>();
         view.driver = driver;

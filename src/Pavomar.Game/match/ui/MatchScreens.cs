@@ -19,13 +19,17 @@ public sealed class MatchScreens : IMatchScreens
 
     public MatchScreens(GameplayUIHandler hud) => this.hud = hud;
 
-    private CoreGameplayManager? Driver => hud.coreGameplayManager ?? CoreGameplayManager.Instance;
+    private CoreGameplayManager? _driver;
+    private CoreGameplayManager? Driver => _driver ?? hud.coreGameplayManager;
+
+    public void Init(CoreGameplayManager driver) => _driver = driver;
 
     public void OpenTeamDisplay(MatchData matchData)
     {
         CloseTeamDisplay();
         var d = Driver;
         teamDisplay = TeamDisplayPanel.Create(hud.root);
+        teamDisplay.driver = d;
         teamDisplay.SetTeamPanelData(matchData, d?.playerRoster, d?.opponentRoster,
             d?.Services.Catalogue?.tours.GetLevel(matchData.tourOrder, matchData.cityOrder, (int)matchData.levelDifficulty, matchData.levelOrder)?.LevelDetails);
     }
@@ -171,9 +175,12 @@ public sealed class TeamDisplayPanel : Behaviour
         teamHolder.transform.ScaleTo(1f, 0.3f);
     }
 
+    /// <summary>The match whose intro this is (its skip goes there).</summary>
+    public CoreGameplayManager? driver;
+
     public void SkipDisplay()
     {
-        var d = CoreGameplayManager.Instance;
+        var d = driver;
         if (onSkip != null) { onSkip(); return; }
         if (d != null && d.isTeamDisplayAnimationOver) d.showCaseCallBack();
     }

@@ -224,16 +224,42 @@ public sealed partial class MetaGamePlayManager
 
     // ---------------------------------------------------------------- name and icon
 
-    private SocialIdentityState? Names => _settings.Identities as SocialIdentityState;
+    private string FacebookName => _identities switch
+    {
+        SocialIdentities s => s.fbName,
+        SocialIdentityState s => s.fbName,
+        _ => "",
+    };
+
+    private string GoogleName => _identities switch
+    {
+        SocialIdentities s => s.googleName,
+        SocialIdentityState s => s.googleName,
+        _ => "",
+    };
+
+    private string AppleName => _identities is SocialIdentities s ? s.appleName : "";
+
+    /// <summary>The Facebook picture of the signed-in user, when the picture cache holds it.</summary>
+    private Sprite? FacebookPicture => _identities is SocialIdentities s ? s.facebook.profilePic?.ToSprite() : null;
 
     /// <summary>At the end of start-up: the name (and picture) of the connected identity; a guest keeps "Guest".</summary>
     public void SetPlayerNameAndIcon()
     {
-        var ids = _settings.Identities;
+        var ids = _identities;
         if (!string.IsNullOrEmpty(ids.fbAccessToken))
         {
-            if (Names is { fbName.Length: > 0 } n) playerName = n.fbName;
+            if (FacebookName.Length > 0) playerName = FacebookName;
+            if (FacebookPicture is { } pic) playerIcon = pic;
             CopyNameAndIcon();
+        }
+        else if (!string.IsNullOrEmpty(ids.appleUserID))
+        {
+            if (AppleName.Length > 0)
+            {
+                playerName = AppleName;
+                metaMatchData.playerName = playerName;
+            }
         }
     }
 
@@ -245,19 +271,26 @@ public sealed partial class MetaGamePlayManager
 
     public void UpdatePlayerNameIconByFb()
     {
-        if (Names is { fbName.Length: > 0 } n) playerName = n.fbName;
+        if (FacebookName.Length > 0) playerName = FacebookName;
+        if (FacebookPicture is { } pic) playerIcon = pic;
         CopyNameAndIcon();
         syncCompleteCallback?.Invoke();
     }
 
     public void UpdatePlayerNameIconByGoogle()
     {
-        if (Names is { googleName.Length: > 0 } n) playerName = n.googleName;
+        if (GoogleName.Length > 0) playerName = GoogleName;
         CopyNameAndIcon();
         syncCompleteCallback?.Invoke();
     }
 
-    public void UpdatePlayerNameIconByApple() { }
+    public void UpdatePlayerNameIconByApple()
+    {
+        if (AppleName.Length == 0) return;
+        playerName = AppleName;
+        metaMatchData.playerName = playerName;
+        syncCompleteCallback?.Invoke();
+    }
 
     /// <summary>Back to the guest name and the local icons.</summary>
     public void UpdatePlayerNameIconByFbLogout()

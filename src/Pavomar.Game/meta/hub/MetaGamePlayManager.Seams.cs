@@ -4,7 +4,7 @@ namespace Pavomar;
 
 // The hub as each manager and the match see it.
 public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub, ISocialHub, INotificationsHub
 {
     // ---------------------------------------------------------------- shared flags of the meta screens
 
@@ -43,9 +43,14 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     public void CheckAndFireState(string state) => playerPrefsManager.CheckAndFireState(state);
     public void PlayClick() => soundManager.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
 
-    /// <summary>The Facebook log-in from the splash screen: without a Facebook service in this build it fails as a refused log-in does.</summary>
-    public void FacebookLogin() =>
-        alertManager.DisplayAlertPrefab(SplashTexts.LoginFailedTitle, SplashTexts.LoginFailedText, EnumData.AlertType.GenericAlert);
+    /// <summary>The Facebook log-in from the splash screen; a successful one asks <see cref="HandleStart"/> again.</summary>
+    public void FacebookLogin() => outside.faceBookManager.FBLogin(FBLoginSource.SplashScreen);
+
+    // ---------------------------------------------------------------- identities and notifications
+
+    public SessionDataOperator? sessionDataOperator => dataManager.sessionDataOperator;
+    ITutorialProgress? INotificationsHub.ftueManager => ftueManager;
+    DataManager? INotificationsHub.dataManager => dataManager;
 
     // ---------------------------------------------------------------- data service
 

@@ -16,8 +16,11 @@ public sealed class HubSettings
     public IBackendPrefs Prefs = new StoredPrefs();
     public IBackendDevice Device = new LocalMachineDevice();
 
-    /// <summary>The social identities (Facebook token, Google code, Apple id) held by this run.</summary>
-    public ISocialIdentities Identities = new SocialIdentityState();
+    /// <summary>The social identities the log-in reads (the outside services' identity managers when none is given).</summary>
+    public ISocialIdentities? Identities;
+
+    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (the run's when none is given).</summary>
+    public OutsideServices? Outside;
 
     /// <summary>Test hook: the HTTP handler under the backend client.</summary>
     public HttpMessageHandler? HttpHandler;
@@ -28,7 +31,7 @@ public sealed class HubSettings
     /// <summary>The tutorial (the one of this build when none is given).</summary>
     public IFirstTimeTutorial? Tutorial;
 
-    /// <summary>The meta screens the router opens (the router's placeholders for every screen not registered).</summary>
+    /// <summary>The meta screens the router opens (the game's own, <see cref="MetaScreenCatalog.Build"/>, when none is given).</summary>
     public MetaScreenRegistry? Screens;
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
@@ -71,14 +74,30 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public AdsController adsController { get; private set; } = null!;
     public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
+    public OutsideServices outside { get; private set; } = null!;
+    private ISocialIdentities _identities = new SocialIdentityState();
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
 
-    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene).</summary>
-    public MetaUIHandler? metaUIHandler { get; private set; }
+    /// <summary>The run's long-lived services (the composition root) this hub holds and wires.</summary>
+    public GameServices Services { get; private set; } = null!;
+
+    private MetaUIHandler? _router;
+    private SplashScreenUIRef? _splash;
+
+    /// <summary>The screen router of the meta scene (made anew with every load of the meta scene; none while a match runs).</summary>
+    public MetaUIHandler? metaUIHandler
+    {
+        get => _router is { IsDestroyed: false } r ? r : null;
+        private set => _router = value;
+    }
 
     /// <summary>The splash screen of the meta scene (gone once the first meta screen opens).</summary>
-    public SplashScreenUIRef? SplashScreenUIRef { get; private set; }
+    public SplashScreenUIRef? SplashScreenUIRef
+    {
+        get => _splash is { IsDestroyed: false, IsDestroyRequested: false } s ? s : null;
+        private set => _splash = value;
+    }
 
     public SpritesManager? spritesManager { get; private set; }
 
@@ -190,22 +209,27 @@ public sealed partial class MetaGamePlayManager : Behaviour
         _settings = settings;
         StartUp = new StartUpMachine(new StartUpWork(this));
         var root = gameObject;
-        resourceLoader = ResourceLoader.Instance is { IsDestroyed: false } loader ? loader : root.AddComponent<ResourceLoader>();
-        playerPrefsManager = root.AddComponent<PlayerPrefManager>();
-        uiEventManager = root.AddComponent<UIEventManager>();
-        exitManager = root.AddComponent<ExitManager>();
-        alertManager = root.AddComponent<AlertManager>();
-        soundManager = root.AddComponent<SoundManager>();
-        adsController = root.AddComponent<AdsController>();
-        IAPStoreRef = root.AddComponent<IAPStore>();
+        // The run's services are made on the hub's persistent object; the hub wires them step by step below.
+        var services = Services = GameServices.Run;
+        services.Adopt(root);
+        resourceLoader = services.Resources;
+        playerPrefsManager = services.Prefs;
+        uiEventManager = services.UIEvents;
+        exitManager = services.Exit;
+        alertManager = services.Alerts;
+        soundManager = services.Sound;
+        adsController = services.Ads;
+        IAPStoreRef = services.Store;
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
-        networkManager = root.AddComponent<NetworkManager>();
+        networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
-        chilliConnectManager = new GameObject("ChilliConnectManager", root).AddComponent<ChilliConnectManager>();
-        dataManager = new GameObject("DataManager", root).AddComponent<DataManager>();
-        analyticsController = settings.Telemetry ?? new HubTelemetryLog();
+        chilliConnectManager = services.BackendClient;
+        dataManager = services.Data;
+        outside = settings.Outside ?? services.Outside;
+        _identities = settings.Identities ?? outside.identities;
+        analyticsController = settings.Telemetry ?? outside.hubTelemetry;
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
-        cardServices = new CardServices();
+        cardServices = services.Cards;
         GameScenes.Register(this);
         Application.Paused += OnApplicationPause;
         Application.Quitting += OnApplicationQuit;
@@ -241,8 +265,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
         prefs.SetInt("isLaunchedForFirstTime", 1);
         canPushSessionDataToServer = false;
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
+        else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? new MetaScreenRegistry());
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
@@ -311,14 +336,15 @@ public sealed partial class MetaGamePlayManager : Behaviour
         yield return null;
 
         // Steps 7 to 11: the first launch ever.
-        yield return null; // local notifications' set-up: no such service here
-
+        outside.notificationsManager.Init(this, _settings.Prefs);
+        yield return null;
         SplashScreenUIRef?.ShowUserButtons(this);
         yield return null;
         RegisterLowMemory();
         yield return null;
-        yield return null; // the Google sign-in set-up again: no such service here
-        yield return null; // publisher tracking set-up: no such service here
+        outside.gpgsManager.Init(this);
+        yield return null;
+        outside.quorvexManager.Init(true);
         WiringDone = true;
     }
 
@@ -329,12 +355,13 @@ public sealed partial class MetaGamePlayManager : Behaviour
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        var backend = _settings.Backend ?? BackendSettings.Current ?? new BackendSettings();
+        if (!isLaunchedForFirstTime) outside.notificationsManager.Init(this, _settings.Prefs);
+        var backend = _settings.Backend ?? Services.BackendSettings ?? new BackendSettings();
         chilliConnectManager.Init(this, new BackendClientContext
         {
             Settings = backend,
             Prefs = _settings.Prefs,
-            Identities = _settings.Identities,
+            Identities = _identities,
             DataLayer = dataManager,
             Receipts = IAPStoreRef,
             Device = _settings.Device,
@@ -343,17 +370,15 @@ public sealed partial class MetaGamePlayManager : Behaviour
         var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
         IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
         ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
+        outside.WireIdentities(alertManager, chilliConnectManager);
+        IAPStoreRef.SetFollowUps(outside.sessionTracking);
+        outside.gpgsManager.Init(this);
+        outside.appleManager.Init(this);
+        // The Facebook set-up ends (on a later frame) by asking how to start: a stored identity starts at once, else the login buttons.
+        outside.faceBookManager.Init(this);
         dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
         dataManager.Init(this);
         soundManager.Init(this);
-        // The social set-up ends by asking how to start (a stored identity starts at once, else the login buttons).
-        StartCoroutine(AfterOneFrame(HandleStart));
-    }
-
-    private static IEnumerator AfterOneFrame(Action then)
-    {
-        yield return null;
-        then();
     }
 
     /// <summary>Wiring step 2: crash reporting, analytics, alerts, scene loader, back key, events, cards, network.</summary>
@@ -364,7 +389,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? BackendSettings.Current ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
+        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;
@@ -372,17 +397,18 @@ public sealed partial class MetaGamePlayManager : Behaviour
         cardServices.GoldUpdated = uiEventManager.GoldUpdated;
         cardServices.Analytics = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
         cardServices.TutorialOver = () => ftueManager.isFtueOver;
-        CardServices.Current = cardServices;
         dataManager.cricketerLinks = new CricketerLinks(cardServices);
         dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = this };
         dataManager.sessionEvents = uiEventManager;
-        dataManager.tracking = analyticsController;
-        PlayerPrefManager.NonFunnelEventSink = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
+        dataManager.tracking = outside.sessionTracking;
+        outside.RouteOneTimeStates();
+        outside.StartAnalytics(this, dataManager, playerPrefsManager.CheckAndFireState);
     }
 
     /// <summary>Wiring step 3: the tutorial; the start-up now waits to log in.</summary>
     private void Load3()
     {
+        if (!isLaunchedForFirstTime) outside.quorvexManager.Init(false);
         ftueManager.Init(this, dataManager);
         StartUp.currentState = EnumData.MetaGameInitialState.CCLogin;
     }

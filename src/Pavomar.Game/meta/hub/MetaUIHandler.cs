@@ -416,11 +416,11 @@ public sealed partial class MetaUIHandler : Behaviour
     }
 
     /// <summary>The screen's object from its slot, or a new one from its template.</summary>
-    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false)
+    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false, bool keepOld = false)
     {
         var existing = GetScreen(row.Name);
         if (existing != null && !alwaysNew) return existing;
-        if (existing != null) GameObject.Destroy(existing.gameObject);
+        if (existing != null && !keepOld) GameObject.Destroy(existing.gameObject);
         var made = LoadAndSpawnMetaObj(row.Template, ignoreParent: row.TopLevel, aboveHud: row.Overlay)!;
         _slots[row.Name] = made;
         request.IsNewObject = true;

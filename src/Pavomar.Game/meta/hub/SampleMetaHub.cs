@@ -4,9 +4,9 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// A stand-in for the meta-game hub, for start scenes and tests: the long-lived services of the meta scene (events,
-/// back key, alerts, sound, sprites, resources), a real data manager loading the built-in catalogue with a sample
-/// local session and no backend, and the router on top. Hub operations that belong to later parts of the game
+/// A stand-in for the meta-game hub, for start scenes and tests: the run's long-lived services (events, back key,
+/// alerts, sound, resources, the data manager; <see cref="GameServices"/>) bound to it, the sprites, the data
+/// manager loading the built-in catalogue with a sample local session and no backend, and the router on top. Hub operations that belong to later parts of the game
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
@@ -35,6 +35,9 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public AdsController? adsController => null;
     public CardServices cardServices { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
+
+    /// <summary>The run's services this hub is bound to.</summary>
+    public GameServices Services { get; private set; } = null!;
 
     public bool IsTutorialOver => dataManager.sessionDataOperator?.IsFTUEDone ?? false;
     public bool isFtueOver => IsTutorialOver;
@@ -92,42 +95,32 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
 
     private void Wire(GameObject root)
     {
-        resourceLoader = ResourceLoader.Instance ?? root.AddComponent<ResourceLoader>();
-        uiEventManager = root.AddComponent<UIEventManager>();
-        exitManager = root.AddComponent<ExitManager>();
-        alertManager = root.AddComponent<AlertManager>();
-        soundManager = root.AddComponent<SoundManager>();
-        soundManager.Init(this);
+        var services = Services = GameServices.Run;
+        resourceLoader = services.Resources;
+        uiEventManager = services.UIEvents;
+        exitManager = services.Exit;
+        alertManager = services.Alerts;
+        soundManager = services.Sound;
         spritesManager = (Resources.Load(GameArt.SpritesManagerPath) as GameObject)?.GetComponent<SpritesManager>();
         spritesManager?.gameObject.SetParent(root);
 
-        var dm = new GameObject("DataManager", root).AddComponent<DataManager>();
+        var dm = services.Data;
         dataManager = dm;
         dm.Wire(this, null, new MemoryPrefs());
         dm.Init(this);
         dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
 
-        cardServices = new CardServices
-        {
-            dataManager = dm,
-            CashUpdated = uiEventManager.CashUpdated,
-            GoldUpdated = uiEventManager.GoldUpdated,
-            TutorialOver = () => IsTutorialOver,
-            Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters),
-        };
-        // The cards' rules read their services from here (the hub sets them once it has wired its managers).
-        CardServices.Current = cardServices;
+        cardServices = services.Cards;
+        // The screens' analytics stay in memory here (the cards' events go the same way).
+        cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
         dm.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.
         dm.sessionDataOperator = new SessionDataOperator(dm);
         dm.sessionDataOperator.IsFTUEDone = true;
 
-        uiEventManager.Init(dm);
-        uiEventManager.tutorial = this;
-        exitManager.Init(this, uiEventManager);
-        alertManager.Init(this);
+        services.AttachHub(this);
         ExitManager.SetCanExitState(true);
 
         dm.StartInitializeCCDataFetching();
