@@ -33,9 +33,15 @@ internal static class CampaignKit
         f.Router.previousScreenList.Clear();
         f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City });
         f.Router.cityDifficulty = difficulty;
-        f.Open(MetaScreenNames.Level, city);
+        Assert.True(f.Router.LoadScreens(MetaScreenNames.Level, city), "the router refused the level screen");
+        // Only the screen's transition: what the map plays after it is the tests' to watch.
+        Assert.True(f.Ui.WaitUntil(() => !f.Router.isTransitionAnimPlaying), "the transition never ended");
         return f.Screen<LevelMenu>(MetaScreenNames.Level);
     }
+
+    /// <summary>Runs frames until the screen transition has ended (the bars and the home screen keep tweens of their own going).</summary>
+    public static void EndTransition(MetaFixture f) =>
+        Assert.True(f.Ui.WaitUntil(() => !f.Router.isTransitionAnimPlaying), "the transition never ended");
 
     /// <summary>Runs frames until the map's first slide has finished (drags and taps are live then).</summary>
     public static void SettleMap(MetaFixture f, LevelMap map) =>
