@@ -31,7 +31,7 @@ public sealed class HubSettings
     /// <summary>The tutorial (the one of this build when none is given).</summary>
     public IFirstTimeTutorial? Tutorial;
 
-    /// <summary>The meta screens the router opens (the router's placeholders for every screen not registered).</summary>
+    /// <summary>The meta screens the router opens (the game's own, <see cref="MetaScreenCatalog.Build"/>, when none is given).</summary>
     public MetaScreenRegistry? Screens;
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
@@ -270,7 +270,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
         else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? new MetaScreenRegistry());
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
