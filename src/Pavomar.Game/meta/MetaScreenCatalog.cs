@@ -16,6 +16,8 @@ public static class MetaScreenCatalog
         // by the factory it is given here.
         r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(PackSlotView.Create));
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(CricketerMenu.Template, CricketerMenu.Create);
+        r.Register(CricketerPvpMenu.Template, CricketerPvpMenu.Create);
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
         r.Register(ExternalSettingsMenu.Template, ExternalSettingsMenu.Create);
         r.Register(PlayerProfileMenu.Template, PlayerProfileMenu.Create);
