@@ -127,7 +127,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         crickUIModel = cricketerUIModel;
         specificCricketers.Clear();
         ratingMeter.Reset();
-        ApplySmallScreenLayout();
+        ApplySmallScreenLayout(3.6f, 3.2f);
 
         confirmButton.interactable = false;
         SetConfirmLook(false);
@@ -259,16 +259,6 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
             if (gameObject.IsAlive) BackButtonAction();
         }
         Router.TransitionAnimEndEvent += Once;
-    }
-
-    /// <summary>The compact layout on a small screen: the list a third of the canvas high (a little more on a tall screen).</summary>
-    private void ApplySmallScreenLayout()
-    {
-        if (!MetaLayout.IsSmallScreenNow) return;
-        float canvasH = Router.UICanvasRect.Y;
-        float height = Screen.Height >= 2 * Screen.Width ? canvasH / 3.2f : canvasH / 3.6f;
-        float bottom = BottomRowHeight + 24;
-        ListScroll.RectOf().Stretch(Margin, bottom, Margin, Math.Max(0f, canvasH - bottom - height));
     }
 
     /// <summary>End of the opening transition: the kept selection back in its places, then the named cricketers.</summary>
