@@ -41,13 +41,14 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
 
     private static StoreShowcase Build(bool autoOpen, bool autoPay, float holdSeconds)
     {
-        var services = new GameObject("Services");
-        var events = services.AddComponent<UIEventManager>();
-        var exit = services.AddComponent<ExitManager>();
-        var alerts = services.AddComponent<AlertManager>();
-        if (ResourceLoader.Instance == null) services.AddComponent<ResourceLoader>();
-        var data = services.AddComponent<DataManager>();
-        var store = services.AddComponent<IAPStore>();
+        // The run's services, wired here as the hub would wire them.
+        var services = GameServices.Run;
+        _ = services.Resources;
+        var events = services.UIEvents;
+        var exit = services.Exit;
+        var alerts = services.Alerts;
+        var data = services.Data;
+        var store = services.Store;
 
         var canvas = UI.Canvas("ShopCanvas");
         UI.Background(canvas);
@@ -68,12 +69,12 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
         show.LoadSession();
         show._shop = LoadBuiltInShop(show);
 
-        var settings = GameServices.Run.BackendSettings;
+        var settings = services.BackendSettings;
         show._platform = new StandInStore(() => show._shop.shopProductModelsList, () => settings?.StoreSigningKey ?? "");
         IReceiptValidator validator;
         if (settings != null)
         {
-            var cc = services.AddComponent<ChilliConnectManager>();
+            var cc = services.BackendClient;
             cc.Init(show, new BackendClientContext { Settings = settings, Receipts = store });
             show._backend = cc;
             validator = holdSeconds > 0f ? new HeldValidator(cc, holdSeconds) : cc;

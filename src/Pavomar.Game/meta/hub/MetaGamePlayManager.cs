@@ -19,7 +19,7 @@ public sealed class HubSettings
     /// <summary>The social identities the log-in reads (the outside services' identity managers when none is given).</summary>
     public ISocialIdentities? Identities;
 
-    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (built for this machine when none is given).</summary>
+    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (the run's when none is given).</summary>
     public OutsideServices? Outside;
 
     /// <summary>Test hook: the HTTP handler under the backend client.</summary>
@@ -31,7 +31,7 @@ public sealed class HubSettings
     /// <summary>The tutorial (the one of this build when none is given).</summary>
     public IFirstTimeTutorial? Tutorial;
 
-    /// <summary>The meta screens the router opens (the router's placeholders for every screen not registered).</summary>
+    /// <summary>The meta screens the router opens (the game's own, <see cref="MetaScreenCatalog.Build"/>, when none is given).</summary>
     public MetaScreenRegistry? Screens;
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
@@ -75,7 +75,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
     public OutsideServices outside { get; private set; } = null!;
-    private bool _ownsOutside;
     private ISocialIdentities _identities = new SocialIdentityState();
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
@@ -220,15 +219,13 @@ public sealed partial class MetaGamePlayManager : Behaviour
         alertManager = services.Alerts;
         soundManager = services.Sound;
         adsController = services.Ads;
-        IAPStoreRef = root.AddComponent<IAPStore>();
+        IAPStoreRef = services.Store;
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = services.BackendClient;
         dataManager = services.Data;
-        _ownsOutside = settings.Outside == null;
-        outside = settings.Outside ?? new OutsideServices(settings.Prefs, settings.Device, new BackendPlayerIds(),
-            () => dataManager.sessionDataOperator, signingKey: () => (settings.Backend ?? services.BackendSettings)?.IdentitySigningKey ?? "");
+        outside = settings.Outside ?? services.Outside;
         _identities = settings.Identities ?? outside.identities;
         analyticsController = settings.Telemetry ?? outside.hubTelemetry;
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
@@ -270,7 +267,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
         else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? new MetaScreenRegistry());
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
@@ -425,7 +422,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
     {
         Application.Paused -= OnApplicationPause;
         Application.Quitting -= OnApplicationQuit;
-        if (_ownsOutside) outside.Dispose();
     }
 
     /// <summary>Sets the platform's background-loading priority and logs it.</summary>
