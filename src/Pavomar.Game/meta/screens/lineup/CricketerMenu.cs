@@ -270,7 +270,8 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         if (!gameObject.IsAlive) return;
         for (int i = 0; i < tempList.Count; i++)
         {
-            var c = tempList[i];
+            // A named cricketer is placed as named below (so it stays not removable), not as a kept one.
+            var c = tempList[i] is { } kept && specificCricketers.Any(n => n.uniqueId == kept.uniqueId) ? null : tempList[i];
             if (c != null)
             {
                 if (!lineup.Contains(c)) SelectCricketer(c, false, i);
