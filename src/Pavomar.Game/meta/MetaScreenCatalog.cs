@@ -19,6 +19,9 @@ public static class MetaScreenCatalog
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
         r.Register(ExternalSettingsMenu.Template, ExternalSettingsMenu.Create);
         r.Register(PlayerProfileMenu.Template, PlayerProfileMenu.Create);
+        r.Register(PvpLobbyMenu.Template, PvpLobbyMenu.Create);
+        r.Register(PvpMatchmakingMenu.Template, PvpMatchmakingMenu.Create);
+        r.Register(TossMenu.Template, TossMenu.Create);
         r.Register(GachaUIMenu.Template, GachaUIMenu.Create);
         r.Register(GachaPackOpening.Template, GachaPackOpening.Create);
         return r;

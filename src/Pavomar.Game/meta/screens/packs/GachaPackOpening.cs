@@ -52,7 +52,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen
     private Action? _matchContinue;
 
     /// <summary>The tutorial and the analytics.</summary>
-    public PackHooks Hooks { get; set; } = null!;
+    public ScreenHooks Hooks { get; set; } = null!;
 
     /// <summary>Shown inside a match (continue moves the result flow on; only continue is offered).</summary>
     public bool InMatch => _matchContinue != null;
@@ -131,7 +131,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen
         var o = layer.gameObject.AddComponent<GachaPackOpening>();
         o._context = context;
         o._hub = context.Hub;
-        o.Wire(context.Data, context.Events, context.Hub.adsController, context.Sound, PackHooks.For(context.Hub), context.Sprites);
+        o.Wire(context.Data, context.Events, context.Hub.adsController, context.Sound, ScreenHooks.For(context.Hub), context.Sprites);
         o.Build(layer);
         return o;
     }
@@ -147,13 +147,13 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen
         var layer = UI.Layer(c, "BagAnimation");
         var o = layer.gameObject.AddComponent<GachaPackOpening>();
         o._matchContinue = onContinue;
-        o.Wire(data, events, null, sound, new PackHooks(new NoPackTutorial(), new HubTelemetryLog()), null);
+        o.Wire(data, events, null, sound, new ScreenHooks(new NoScreenTutorial(), new HubTelemetryLog()), null);
         o.Build(layer);
         o.bg.SetActive(true);
         return o;
     }
 
-    private void Wire(DataManager data, UIEventManager? events, AdsController? ads, SoundManager? sound, PackHooks hooks, SpritesManager? spriteService)
+    private void Wire(DataManager data, UIEventManager? events, AdsController? ads, SoundManager? sound, ScreenHooks hooks, SpritesManager? spriteService)
     {
         _data = data;
         _events = events;

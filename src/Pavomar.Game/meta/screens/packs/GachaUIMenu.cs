@@ -26,7 +26,7 @@ public sealed class GachaUIMenu : MetaScreen
     public IPackSlot? gachaSlot { get; set; }
 
     /// <summary>The tutorial and the analytics (the hub's own on the game's hub).</summary>
-    public PackHooks Hooks { get; set; } = null!;
+    public ScreenHooks Hooks { get; set; } = null!;
 
     /// <summary>True while the dialog waits for a rewarded video it started.</summary>
     public bool adEventSubbed { get; private set; }
@@ -88,7 +88,7 @@ public sealed class GachaUIMenu : MetaScreen
     {
         var layer = UI.Layer(parent, "OpenPackAlert");
         var menu = layer.gameObject.AddComponent<GachaUIMenu>();
-        menu.Hooks = PackHooks.For(context.Hub);
+        menu.Hooks = ScreenHooks.For(context.Hub);
         menu.Bind(context);
         menu.Build(layer);
         return menu;

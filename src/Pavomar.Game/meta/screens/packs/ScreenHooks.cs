@@ -3,11 +3,11 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The first-time tutorial as the pack screens see it: the step it stands at, moving it on, and the two calls its
-/// step screens answer (the highlighted button was pressed; the step screen goes). The tutorial manager implements
-/// it; until then the hub's tutorial is wrapped and the two step-screen calls do nothing.
+/// The first-time tutorial as the pack, lobby and matchmaking screens see it: the step it stands at, moving it on,
+/// and the two calls its step screens answer (the highlighted button was pressed; the step screen goes). The
+/// tutorial manager implements it; until then the hub's tutorial is wrapped and the two step-screen calls do nothing.
 /// </summary>
-public interface IPackTutorial
+public interface IScreenTutorial
 {
     /// <summary>The current step id ("9A" .. "9C" are the first pack's steps).</summary>
     string currentState { get; }
@@ -24,27 +24,40 @@ public interface IPackTutorial
 }
 
 /// <summary>
-/// What the pack screens reach beyond the screen context: the tutorial's step calls and the analytics. On the game's
-/// hub they are its tutorial and its telemetry; elsewhere (start scenes, tests) no tutorial steps and an in-memory
-/// log that sends nothing.
+/// What the pack, lobby and matchmaking screens reach beyond the screen context: the tutorial's step calls, the
+/// analytics and the one-time events. On the game's hub they are its tutorial, its telemetry and its one-time
+/// states; elsewhere (start scenes, tests) no tutorial steps and an in-memory log that sends nothing.
 /// </summary>
-public sealed class PackHooks
+public sealed class ScreenHooks
 {
-    public IPackTutorial Tutorial { get; set; }
+    public IScreenTutorial Tutorial { get; set; }
     public IHubTelemetry Telemetry { get; set; }
 
-    public PackHooks(IPackTutorial tutorial, IHubTelemetry telemetry)
+    /// <summary>A one-time event: sent the first time its state is reached only.</summary>
+    public Action<string> CheckAndFireState { get; set; }
+
+    /// <summary>Whether the player's Facebook account is connected (the opponents then show their own pictures).</summary>
+    public Func<bool> IsFacebookConnected { get; set; } = () => false;
+
+    /// <summary>The one-time states asked for (kept by the stand-in; the game's hub keeps them in the preferences).</summary>
+    public readonly List<string> FiredStates = new();
+
+    public ScreenHooks(IScreenTutorial tutorial, IHubTelemetry telemetry, Action<string>? checkAndFireState = null)
     {
         Tutorial = tutorial ?? throw new ArgumentNullException(nameof(tutorial));
         Telemetry = telemetry ?? throw new ArgumentNullException(nameof(telemetry));
+        CheckAndFireState = checkAndFireState ?? (state => FiredStates.Add(state));
     }
 
     /// <summary>The hooks of a hub: the game's hub's own tutorial and telemetry, else the stand-ins.</summary>
-    public static PackHooks For(IMetaHub hub)
+    public static ScreenHooks For(IMetaHub hub)
     {
         if (hub is MetaGamePlayManager game)
-            return new PackHooks(game.ftueManager as IPackTutorial ?? new HubTutorialSteps(game.ftueManager), game.analyticsController);
-        return new PackHooks(new NoPackTutorial(), new HubTelemetryLog());
+            return new ScreenHooks(game.ftueManager as IScreenTutorial ?? new HubTutorialSteps(game.ftueManager), game.analyticsController, game.CheckAndFireState)
+            {
+                IsFacebookConnected = () => game.outside?.faceBookManager?.IsFBConnected ?? false,
+            };
+        return new ScreenHooks(new NoScreenTutorial(), new HubTelemetryLog());
     }
 
     /// <summary>A basic analytics event.</summary>
@@ -55,7 +68,7 @@ public sealed class PackHooks
     public void LogTutorial(string eventName) => Telemetry.LogFTUEAnalytics(eventName, new Dictionary<string, string>());
 
     /// <summary>The hub's tutorial, whose step screens are not built yet.</summary>
-    private sealed class HubTutorialSteps : IPackTutorial
+    private sealed class HubTutorialSteps : IScreenTutorial
     {
         private readonly IFirstTimeTutorial _tutorial;
         public HubTutorialSteps(IFirstTimeTutorial tutorial) => _tutorial = tutorial;
@@ -68,7 +81,7 @@ public sealed class PackHooks
 }
 
 /// <summary>No tutorial steps: no step, and every call does nothing.</summary>
-public sealed class NoPackTutorial : IPackTutorial
+public sealed class NoScreenTutorial : IScreenTutorial
 {
     public string currentState => "";
     public void StateHandle() { }
