@@ -92,13 +92,16 @@ public class BarTests
         f.Hub.RaiseEnergyRefill(45);
         Assert.Equal("45", f.Ui.ReadText("EnergyValue"));
 
+        var shown = f.Ui.Find<Text>("EnergyValue");
         f.Router.infoBarMenu.gameObject.SetActive(false);
+        f.Hub.RaiseEnergyRefill(50);
+        Assert.Equal("45", shown.text);
+        // Shown again, the bar reads the session (its only source) and hears the refill again.
         f.Session.Energy = 50;
-        f.Hub.RaiseEnergyRefill(50);
         f.Router.infoBarMenu.gameObject.SetActive(true);
-        Assert.Equal("45", f.Ui.ReadText("EnergyValue"));
-        f.Hub.RaiseEnergyRefill(50);
         Assert.Equal("50", f.Ui.ReadText("EnergyValue"));
+        f.Hub.RaiseEnergyRefill(52);
+        Assert.Equal("52", f.Ui.ReadText("EnergyValue"));
     }
 
     [Fact]

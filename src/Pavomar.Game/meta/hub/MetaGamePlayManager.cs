@@ -5,6 +5,28 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
+/// The persistent root under which the hub and the long-lived managers live for the whole run. There is one: a
+/// reloaded meta scene finds it (<see cref="Find"/>) instead of making another.
+/// </summary>
+public sealed class DontDestroyFolder : Behaviour
+{
+    public const string Name = "DontDestroyFolder";
+
+    /// <summary>The live root, if one is made.</summary>
+    public static DontDestroyFolder? Find() =>
+        SceneManager.DontDestroyOnLoadScene.Roots.Select(r => r.GetComponent<DontDestroyFolder>()).FirstOrDefault(f => f is { IsDestroyed: false } && f.gameObject.IsAlive);
+
+    /// <summary>The live root, or a new one kept across scene loads.</summary>
+    public static DontDestroyFolder Make()
+    {
+        if (Find() is { } live) return live;
+        var root = new GameObject(Name);
+        SceneManager.DontDestroyOnLoad(root);
+        return root.AddComponent<DontDestroyFolder>();
+    }
+}
+
+/// <summary>
 /// How a hub is made: the backend it talks to, where it keeps its preferences, the machine's facts. The program's
 /// boot takes the defaults (the backend the program started, the stored preferences, this machine); tests pass their own.
 /// </summary>
@@ -19,7 +41,7 @@ public sealed class HubSettings
     /// <summary>The social identities the log-in reads (the outside services' identity managers when none is given).</summary>
     public ISocialIdentities? Identities;
 
-    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (built for this machine when none is given).</summary>
+    /// <summary>The outside services: identities, analytics, attribution, crash events, tracking, notifications (the run's when none is given).</summary>
     public OutsideServices? Outside;
 
     /// <summary>Test hook: the HTTP handler under the backend client.</summary>
@@ -31,7 +53,7 @@ public sealed class HubSettings
     /// <summary>The tutorial (the one of this build when none is given).</summary>
     public IFirstTimeTutorial? Tutorial;
 
-    /// <summary>The meta screens the router opens (the router's placeholders for every screen not registered).</summary>
+    /// <summary>The meta screens the router opens (the game's own, <see cref="MetaScreenCatalog.Build"/>, when none is given).</summary>
     public MetaScreenRegistry? Screens;
 
     /// <summary>The rewarded-video network (the stand-in when none is given).</summary>
@@ -55,7 +77,7 @@ public sealed class HubSettings
 public sealed partial class MetaGamePlayManager : Behaviour
 {
     /// <summary>Name of the persistent root and of the hub's object.</summary>
-    public const string RootName = "DontDestroyFolder";
+    public const string RootName = DontDestroyFolder.Name;
 
     private HubSettings _settings = new();
 
@@ -75,7 +97,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
     public IAPStore IAPStoreRef { get; private set; } = null!;
     public IHubTelemetry analyticsController { get; private set; } = null!;
     public OutsideServices outside { get; private set; } = null!;
-    private bool _ownsOutside;
     private ISocialIdentities _identities = new SocialIdentityState();
     public IFirstTimeTutorial ftueManager { get; private set; } = null!;
     public CardServices cardServices { get; private set; } = null!;
@@ -179,9 +200,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         var hub = Find();
         if (hub == null)
         {
-            var root = new GameObject(RootName);
-            SceneManager.DontDestroyOnLoad(root);
-            hub = root.AddComponent<MetaGamePlayManager>();
+            var root = DontDestroyFolder.Make();
+            hub = root.gameObject.AddComponent<MetaGamePlayManager>();
             hub.Create(settings ?? new HubSettings());
         }
         hub.MetaSceneLoaded(scene);
@@ -189,8 +209,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     }
 
     /// <summary>The hub of this run, if one is made (looked up under the persistent root).</summary>
-    public static MetaGamePlayManager? Find() =>
-        SceneManager.DontDestroyOnLoadScene.Roots.Select(r => r.GetComponent<MetaGamePlayManager>()).FirstOrDefault(h => h is { IsDestroyed: false });
+    public static MetaGamePlayManager? Find() => DontDestroyFolder.Find()?.gameObject.GetComponent<MetaGamePlayManager>() is { IsDestroyed: false } h ? h : null;
 
     /// <summary>
     /// Boots the game in this engine with the given settings: registers the meta scene with them and loads it
@@ -226,9 +245,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         sceneLoader = root.AddComponent<SceneLoader>();
         chilliConnectManager = services.BackendClient;
         dataManager = services.Data;
-        _ownsOutside = settings.Outside == null;
-        outside = settings.Outside ?? new OutsideServices(settings.Prefs, settings.Device, new BackendPlayerIds(),
-            () => dataManager.sessionDataOperator, signingKey: () => (settings.Backend ?? services.BackendSettings)?.IdentitySigningKey ?? "");
+        outside = settings.Outside ?? services.Outside;
         _identities = settings.Identities ?? outside.identities;
         analyticsController = settings.Telemetry ?? outside.hubTelemetry;
         ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
@@ -270,7 +287,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
         else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? new MetaScreenRegistry());
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
@@ -425,7 +442,6 @@ public sealed partial class MetaGamePlayManager : Behaviour
     {
         Application.Paused -= OnApplicationPause;
         Application.Quitting -= OnApplicationQuit;
-        if (_ownsOutside) outside.Dispose();
     }
 
     /// <summary>Sets the platform's background-loading priority and logs it.</summary>

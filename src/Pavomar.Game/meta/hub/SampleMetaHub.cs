@@ -15,6 +15,9 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
 
+    /// <summary>The analytics events the screens sent (kept in memory; nothing leaves the machine).</summary>
+    public readonly HubTelemetryLog Telemetry = new();
+
     private MetaUIHandler? _router;
     private MetaScreenRegistry _registry = new();
     private Action<SampleMetaHub>? _onReady;
@@ -110,6 +113,8 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
 
         cardServices = services.Cards;
+        // The screens' analytics stay in memory here (the cards' events go the same way).
+        cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
         dm.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.

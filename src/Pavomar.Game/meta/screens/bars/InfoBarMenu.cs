@@ -26,6 +26,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
 
     private MetaScreenContext _context = null!;
     private bool _subscribed, _refillHeard, _lowEnergy;
+    private SessionDataOperator? _jerseyCheckedFor;
 
     // Blocks (their rectangles move on narrow screens) and what they show.
     private RectTransform _xpBlock = null!, _cashBlock = null!, _goldBlock = null!, _energyBlock = null!, _levelBlock = null!;
@@ -46,7 +47,6 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         var bar = root.gameObject.AddComponent<InfoBarMenu>();
         bar._context = context;
         bar.Build(root);
-        bar.Shown();
         return bar;
     }
 
@@ -167,22 +167,20 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
 
     // ---------------------------------------------------------------- lifecycle
 
-    protected override void Start()
+    protected override void Start() => SetEventRef();
+
+    /// <summary>Every value from the player session (also after the session store was replaced, e.g. by a login).</summary>
+    public void RefreshAll()
     {
-        SetEventRef();
-        // The block labels are fixed texts; the values come from the session.
         _xpLabel.text = BarTexts.XpLabel;
         _levelLabel.text = BarTexts.LevelLabel;
         var s = _context.Session;
-        if (s != null)
-        {
-            CashChangeCallBack(s.Cash);
-            GoldChangeCallBack(s.Gold);
-            PlayerLevelChangeCallBack(s.PlayerLevel);
-            EnergyChangeCallBack(s.Energy);
-            PlayerXPChangeCallBack(s.PlayerXP);
-        }
-        InitializeJerseySession();
+        if (s == null) return;
+        CashChangeCallBack(s.Cash);
+        GoldChangeCallBack(s.Gold);
+        PlayerLevelChangeCallBack(s.PlayerLevel);
+        EnergyChangeCallBack(s.Energy);
+        PlayerXPChangeCallBack(s.PlayerXP);
     }
 
     protected override void OnEnable() => Shown();
@@ -191,6 +189,14 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     private void Shown()
     {
         if (_context == null || !isActiveAndEnabled) return;
+        SetEventRef();
+        RefreshAll();
+        // The jersey record is checked once for each player session the bar meets.
+        if (_context.Session is { } session && session != _jerseyCheckedFor)
+        {
+            _jerseyCheckedFor = session;
+            InitializeJerseySession();
+        }
         if (!_refillHeard)
         {
             _context.Hub.EnergyRefillEvent += EnergyChangeCallBack;
