@@ -32,7 +32,8 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public SpritesManager? spritesManager { get; private set; }
     public ResourceLoader? resourceLoader { get; private set; }
     public AlertManager? alertManager { get; private set; }
-    public AdsController? adsController => null;
+    /// <summary>Rewarded video: none unless a start scene or test gives one (the run's <see cref="GameServices.Ads"/>).</summary>
+    public AdsController? adsController { get; set; }
     public CardServices cardServices { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
 
