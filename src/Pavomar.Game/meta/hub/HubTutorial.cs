@@ -24,8 +24,8 @@ public interface ITutorialHub
     /// <summary>The meta screens' router while the meta scene is loaded, else none.</summary>
     MetaUIHandler? Router { get; }
 
-    /// <summary>The hub as the meta screens see it (its flags and waits).</summary>
-    IMetaHub MetaHub { get; }
+    /// <summary>The hub as the meta screens see it (its flags and waits), when it has meta screens.</summary>
+    IMetaHub? MetaHub { get; }
 }
 
 /// <summary>The first-time tutorial as the hub, the match and the meta screens use it.</summary>

@@ -38,7 +38,7 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     // ---------------------------------------------------------------- the tutorial
 
     MetaUIHandler? ITutorialHub.Router => metaUIHandler;
-    IMetaHub ITutorialHub.MetaHub => this;
+    IMetaHub? ITutorialHub.MetaHub => this;
     public EnumData.JerseyType opponentJersey => activeOpponentJersey;
     public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
 

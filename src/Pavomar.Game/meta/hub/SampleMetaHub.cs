@@ -206,7 +206,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     IHubTelemetry ITutorialHub.analyticsController => Telemetry;
     public void CheckAndFireState(string state) => Telemetry.LogAnalytics(state, new Dictionary<string, string> { ["OneTime"] = "1" });
     MetaUIHandler? ITutorialHub.Router => _router;
-    IMetaHub ITutorialHub.MetaHub => this;
+    IMetaHub? ITutorialHub.MetaHub => this;
 
     // ---------------------------------------------------------------- IAlertHub
 

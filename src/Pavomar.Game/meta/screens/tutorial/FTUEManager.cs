@@ -82,6 +82,9 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
     /// <summary>Every step shown, in order (the run's log shows them too).</summary>
     public readonly List<string> ShownSteps = new();
 
+    /// <summary>The steps whose screen, made hidden, came into view (a skipped explanation never does).</summary>
+    public readonly List<string> Revealed = new();
+
     public FTUEManager() => StepTemplates.Register();
 
     private SessionDataOperator? Session => _data?.sessionDataOperator;

@@ -86,6 +86,7 @@ public abstract class FTUESlides : Behaviour
     /// <summary>The screen comes into view (a step screen may be made hidden).</summary>
     protected void ShowSelf()
     {
+        Manager.Revealed.Add(uniqueId);
         gameObject.SetActive(true);
         var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;

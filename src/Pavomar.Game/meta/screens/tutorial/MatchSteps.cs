@@ -81,7 +81,7 @@ public sealed class S3B : MatchStepScreen
     {
         var s = Make<S3B>(parent, manager, TutorialSteps.Bowling);
         s.bg = DimOverlayView.Create(s.Layer, "bg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BowlingTitle, TutorialTexts.BowlingBody, 420);
+        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BowlingTitle, TutorialTexts.BowlingBody, 500);
         var demoHolder = UI.Rect(card, "BowlingDemo").At(Anchor.Top, 0, -226, 830, 138);
         demoHolder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         s.demo = FillDemo.Create(demoHolder, "bowlingFill", GameColors.OpponentRed, 830);
@@ -102,13 +102,14 @@ public sealed class S3B : MatchStepScreen
         BlockBoard(true);
         demo!.Loop(559.68f, 575f, 1.75f, 369, "369(GREAT)", 1f);
         Meter?.StartTowardsWicketLoop();
-        PointAtSlot(downArrow, Meter?.GetTransformOfWicket(), 120);
+        PointAtSlot(downArrow, Meter?.GetTransformOfWicket(), 200);
         CutMeterStrip(BowlingStripBelow);
         if (MeterPoint is { } p)
         {
-            // The side arrow points from the six end towards the wickets, level with the bowling bar.
+            // The side arrow points from the six end towards the wickets, level with the bowling bar (a little
+            // lower on a screen narrower than 9 : 16).
             float g = Manager.IsLessWidthPhone(true) ? Manager.ScreenSize.Y * 0.01f : 100f;
-            var at = new Vector2(Manager.ScreenSize.X - 70, (int)p.Y - BowlingStripBelow + g);
+            var at = new Vector2(Manager.ScreenSize.X - 70, (int)p.Y + g);
             sideArrow.rectTransform.anchoredPosition = TutorialLook.FromCentre(Layer, at);
             sideArrow.transform.localEulerAngles = new Vector3(0, 0, 180);
         }
@@ -222,7 +223,7 @@ public sealed class S3E : MatchStepScreen
     {
         var s = Make<S3E>(parent, manager, TutorialSteps.Batting);
         s.bg = DimOverlayView.Create(s.Layer, "bg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BattingTitle, TutorialTexts.BattingBody, 420);
+        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BattingTitle, TutorialTexts.BattingBody, 500);
         var demoHolder = UI.Rect(card, "BattingDemo").At(Anchor.Top, 0, -226, 830, 138);
         demoHolder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         s.demo = FillDemo.Create(demoHolder, "battingFill", GameColors.PlayerBlue, 830);
@@ -240,7 +241,7 @@ public sealed class S3E : MatchStepScreen
         Manager.ResetDynamicImage();
         ShowOverlay();
         BlockBoard(true);
-        PointAtSlot(downArrow, Meter?.GetTransformOfSix(), 120);
+        PointAtSlot(downArrow, Meter?.GetTransformOfSix(), 200);
         CutMeterStrip(BattingStripBelow);
         demo!.Loop(792f, 823.05f, 2.375f, 520, "520(OUTRAGEOUS)", 1f);
         Meter?.StartTowardsSixLoop();
@@ -269,9 +270,9 @@ public sealed class S3F : MatchStepScreen
     {
         var s = Make<S3F>(parent, manager, TutorialSteps.MeterOverview);
         s.bg = DimOverlayView.Create(s.Layer, "panelBg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.OverviewTitle, TutorialTexts.OverviewBody, 760);
-        s.Side(card, TutorialTexts.OverviewBatting, GameColors.PlayerBlue, -262, "batting");
-        s.Side(card, TutorialTexts.OverviewBowling, GameColors.OpponentRed, -446, "bowling");
+        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.OverviewTitle, TutorialTexts.OverviewBody, 900);
+        s.Side(card, TutorialTexts.OverviewBatting, GameColors.PlayerBlue, -244, "batting");
+        s.Side(card, TutorialTexts.OverviewBowling, GameColors.OpponentRed, -504, "bowling");
         s.skipButton = TutorialLook.MainButton(card, TutorialTexts.OverviewButton, s.OnButtonClick);
         s.gameObject.SetActive(false);
         return s;
@@ -279,13 +280,13 @@ public sealed class S3F : MatchStepScreen
 
     private void Side(RectTransform card, string label, Color colour, float y, string name)
     {
-        var caption = UI.Title(card, label, Theme.Small + 4, colour.Shade(-0.3f), name + "Caption").At(Anchor.Top, 0, y, 600, 40);
+        var caption = UI.Title(card, label, Theme.Small + 4, colour.Shade(0.25f), name + "Caption").At(Anchor.Top, 0, y, 600, 44);
         caption.wrap = false;
         for (int i = 0; i < 2; i++)
         {
-            var holder = UI.Rect(card, name + (i == 0 ? "Wicket" : "Six")).At(Anchor.Top, 0, y - 38 - i * 74, 830, 100);
-            holder.transform.localScale = new Vector3(0.8f, 0.7f, 1f);
-            var d = FillDemo.Create(holder, name + "FillBar" + (i == 0 ? "Wicket" : "Six"), colour, 830, 44);
+            var holder = UI.Rect(card, name + (i == 0 ? "Wicket" : "Six")).At(Anchor.Top, 0, y - 48 - i * 104, 830, 126);
+            holder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+            var d = FillDemo.Create(holder, name + "FillBar" + (i == 0 ? "Wicket" : "Six"), colour, 830, 56);
             d.RectOf().Stretch();
             loops.Add(d);
         }
@@ -323,10 +324,15 @@ public sealed class S4A : MatchStepScreen
     {
         var s = Make<S4A>(parent, manager, TutorialSteps.MatchResult);
         s.bg = DimOverlayView.Create(s.Layer, "panelBg");
-        var card = s.textObjectHolder = TutorialLook.Card(s.Layer, TutorialTexts.ResultTitle, TutorialTexts.ResultBody, Anchor.TopLeft, 1017, 420);
-        var trophy = UI.Image(card, Color.White, GameArtKit.TrophyIcon(), "Trophy").At(Anchor.Top, 0, -210, 120, 120);
-        trophy.raycastTarget = false;
-        trophy.gameObject.SetActive(false);
+        var card = s.textObjectHolder = TutorialLook.Card(s.Layer, TutorialTexts.ResultTitle, TutorialTexts.ResultBody, Anchor.TopLeft, 1017, 500);
+        // Three stars, as every tutorial win earns.
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UI.Image(card, Color.White, ArtKit.Star(true), "Star" + (i + 1)).At(Anchor.Top, (i - 1) * 130, i == 1 ? -226 : -246, 110, 110);
+            star.raycastTarget = false;
+            star.transform.localScale = Vector3.Zero;
+            star.transform.ScaleTo(Vector3.One, 0.35f).SetDelay(0.15f * i).SetEase(Ease.OutBack);
+        }
         s.skipButton = TutorialLook.MainButton(card, TutorialTexts.ResultButton, s.OnButtonClick);
         return s;
     }

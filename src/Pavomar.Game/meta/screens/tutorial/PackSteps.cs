@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
@@ -18,13 +19,35 @@ public abstract class PackStepScreen : FTUESlides
 
     /// <summary>The card of a first-pack step, anchored at the canvas centre.</summary>
     protected RectTransform PackCard(string title, string body) =>
-        TutorialLook.Card(Layer, title, body, Anchor.Center, 820, 260);
+        TutorialLook.Card(Layer, title, body, Anchor.Center, 820, 200);
 
-    /// <summary>The hand, its fingertip on a canvas point (y up).</summary>
-    protected void PointAt(Vector2 canvasPoint)
+    /// <summary>The hand, its fingertip on a canvas point (y up); <paramref name="fromAbove"/> turns it to point down.</summary>
+    protected void PointAt(Vector2 canvasPoint, bool fromAbove = false)
     {
         if (handPrefab != null) GameObject.Destroy(handPrefab.gameObject);
         handPrefab = TutorialLook.Hand(Layer, TutorialLook.FromCentre(Layer, canvasPoint));
+        if (fromAbove) handPrefab.transform.localEulerAngles = new Vector3(0, 0, 180);
+    }
+
+    /// <summary>The seconds a step waits at most for the pack dialog to finish popping in.</summary>
+    public const float DialogSettleLimit = 1f;
+
+    /// <summary>Runs <paramref name="then"/> once the pack dialog stands at full size (it pops in when it opens).</summary>
+    protected void WhenDialogSettled(Action<GachaUIMenu> then)
+    {
+        if (Dialog is not { } dialog) return;
+        StartCoroutine(Settle(dialog, then));
+    }
+
+    private static IEnumerator Settle(GachaUIMenu dialog, Action<GachaUIMenu> then)
+    {
+        float waited = 0f;
+        while (waited < DialogSettleLimit && dialog.gameObject.IsAlive && dialog.panelParent.transform.localScale.X < 0.999f)
+        {
+            waited += GameTime.UnscaledDeltaTime;
+            yield return null;
+        }
+        if (dialog.gameObject.IsAlive) then(dialog);
     }
 
     protected void ShowOverlay() => bg.overlay = Manager.dynamicPanelBg;
@@ -88,7 +111,8 @@ public sealed class S9A : PackStepScreen
         if (Home?.chestSlots.FirstOrDefault() is GachaSlotModel slot)
         {
             UISystem.ForceLayout();
-            PointAt(slot.startUnlockIcon.rectTransform.CanvasCenter + new Vector2(0, -40));
+            var icon = slot.startUnlockIcon.rectTransform;
+            PointAt(icon.CanvasCenter + new Vector2(0, icon.size.Y * 0.45f), fromAbove: true);
         }
     }
 
@@ -119,7 +143,7 @@ public sealed class S9B : PackStepScreen
     {
         Manager.ResetDynamicImage();
         ShowOverlay();
-        if (Dialog is { } dialog)
+        WhenDialogSettled(dialog =>
         {
             var button = dialog.startOpen.RectOf();
             _lifted = Lift(button);
@@ -127,8 +151,8 @@ public sealed class S9B : PackStepScreen
             var p = button.CanvasCenter;
             var size = button.size;
             Manager.fillRectangularTransperntBoxAtPositon((int)(p.X - 1.1f) - (int)(size.X * 0.5f), (int)p.Y - (int)(size.Y * 0.5f), (int)size.X, (int)size.Y, bg.overlay);
-            PointAt(p + new Vector2(size.X * 0.3f, -30));
-        }
+            PointAt(p + new Vector2(60, -size.Y * 0.3f));
+        });
         if (textObjectHolder != null) textObjectHolder.anchoredPosition = new Vector2(20, -210);
         Manager.LoadNextPrefab(uniqueId);
     }
@@ -161,14 +185,14 @@ public sealed class S9C : PackStepScreen
     {
         Manager.ResetDynamicImage();
         ShowOverlay();
-        if (Dialog is { } dialog)
+        WhenDialogSettled(dialog =>
         {
             var button = dialog.inProgressOpenNow.RectOf();
             _lifted = Lift(button);
             CutAround(button, bg.overlay!);
             UISystem.ForceLayout();
-            PointAt(button.CanvasCenter + new Vector2(button.size.X * 0.3f, -30));
-        }
+            PointAt(button.CanvasCenter + new Vector2(-60, -button.size.Y * 0.3f));
+        });
         if (textObjectHolder != null) textObjectHolder.anchoredPosition = new Vector2(20, -210);
         Manager.LoadNextPrefab(uniqueId);
     }

@@ -40,7 +40,7 @@ public static class TutorialLook
         t.minSize = 36;
         t.wrap = false;
         var words = UI.Text(holder, body, Theme.Body, Theme.TextPrimary, FontFace.Body, TextAnchor.UpperCenter, "Words");
-        words.At(Anchor.Top, 0, -104, width - 72, 150);
+        words.At(Anchor.Top, 0, -104, width - 72, 120);
         words.wrap = true;
         words.lineSpacing = 1.1f;
         return holder;
