@@ -13,11 +13,11 @@ public class TutorialPathTests
 {
     private const double MatchSeconds = 180;
 
-    internal static FTUEManager Tutorial(MetaGamePlayManager hub) => (FTUEManager)hub.ftueManager;
+    internal static FTUEManager TutorialOf(MetaGamePlayManager hub) => (FTUEManager)hub.ftueManager;
 
     internal static void RunUntilStep(BootKit kit, string step, double seconds = MatchSeconds) =>
-        kit.RunUntil(() => Tutorial(kit.Hub).currentState == step && Tutorial(kit.Hub).currentPrefab is { } s && s.gameObject.activeInHierarchy,
-            "the tutorial step " + step + " (now at " + Tutorial(kit.Hub).currentState + ")", seconds);
+        kit.RunUntil(() => TutorialOf(kit.Hub).currentState == step && TutorialOf(kit.Hub).currentPrefab is { } s && s.gameObject.activeInHierarchy,
+            "the tutorial step " + step + " (now at " + TutorialOf(kit.Hub).currentState + ")", seconds);
 
     /// <summary>A drag from one board cell to another, the way a player swaps two gems.</summary>
     internal static void Swap(BootKit kit, PuzzleController board, GridPoint from, GridPoint to)
@@ -35,7 +35,7 @@ public class TutorialPathTests
     {
         await using var kit = await BootKit.StartAsync();
         var hub = kit.LaunchWithTheTutorial();
-        var tutorial = Tutorial(hub);
+        var tutorial = TutorialOf(hub);
         kit.TapPlay();
 
         // The tutorial match comes first: the computer bowls the first ball (step 1A), then the bowling explanation.
@@ -125,14 +125,13 @@ public class TutorialPathTests
         Assert.Equal(TutorialSteps.Run.Skip(1), tutorial.ShownSteps);
         Assert.Empty(kit.Errors);
 
-        lock (kit.Lines) File.WriteAllLines("/tmp/tutorial-e2e.log", kit.Lines.Append("time " + GameTime.Time));
         // A relaunch on the same folder goes straight home: no tutorial match.
         hub = kit.LaunchWithTheTutorial();
         kit.TapPlay();
         kit.RunUntilHome();
         Assert.True(hub.ftueManager.isFtueOver);
         Assert.Null(hub.currentMatch);
-        Assert.Empty(Tutorial(hub).ShownSteps);
+        Assert.Empty(TutorialOf(hub).ShownSteps);
         Assert.Empty(kit.Errors);
     }
 

@@ -17,9 +17,9 @@ public abstract class PackStepScreen : FTUESlides
     protected HomeScreenHandler? Home => Router?.homeRef as HomeScreenHandler;
     protected GachaUIMenu? Dialog => Router?.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu;
 
-    /// <summary>The card of a first-pack step, anchored at the canvas centre.</summary>
-    protected RectTransform PackCard(string title, string body) =>
-        TutorialLook.Card(Layer, title, body, Anchor.Center, 820, 200);
+    /// <summary>The card of a first-pack step, anchored at the canvas centre (or at its top, above the pack dialog).</summary>
+    protected RectTransform PackCard(string title, string body, bool atTop = false) =>
+        TutorialLook.Card(Layer, title, body, atTop ? Anchor.Top : Anchor.Center, 820, 200);
 
     /// <summary>The hand, its fingertip on a canvas point (y up); <paramref name="fromAbove"/> turns it to point down.</summary>
     protected void PointAt(Vector2 canvasPoint, bool fromAbove = false)
@@ -132,7 +132,7 @@ public sealed class S9B : PackStepScreen
     {
         var s = Make<S9B>(parent, manager, TutorialSteps.StartUnlock);
         s.bg = DimOverlayView.Create(s.Layer, "bg");
-        s.textObjectHolder = s.PackCard(TutorialTexts.StartUnlockTitle, TutorialTexts.StartUnlockBody);
+        s.textObjectHolder = s.PackCard(TutorialTexts.StartUnlockTitle, TutorialTexts.StartUnlockBody, atTop: true);
         return s;
     }
 
@@ -174,7 +174,7 @@ public sealed class S9C : PackStepScreen
     {
         var s = Make<S9C>(parent, manager, TutorialSteps.OpenNow);
         s.bg = DimOverlayView.Create(s.Layer, "bg");
-        s.textObjectHolder = s.PackCard(TutorialTexts.OpenNowTitle, TutorialTexts.OpenNowBody);
+        s.textObjectHolder = s.PackCard(TutorialTexts.OpenNowTitle, TutorialTexts.OpenNowBody, atTop: true);
         return s;
     }
 

@@ -82,6 +82,8 @@ public sealed class S10A : FTUESlides
             var bgImage = UI.Rounded(panel, UnselectedColour, 20, "Option" + Letters[i]).At(Anchor.Top, 0, -240 - i * 140, 840, 120);
             togglesBGs.Add(bgImage);
             var toggle = bgImage.gameObject.AddComponent<Toggle>();
+            var box = UI.Rounded(bgImage, new Color(1, 1, 1, 0.12f), 14, "CheckBox").At(Anchor.Left, 28, 0, 68, 68);
+            box.raycastTarget = false;
             var check = UI.Image(bgImage, Color.White, ArtKit.Check(), "Check").At(Anchor.Left, 30, 0, 64, 64);
             check.raycastTarget = false;
             toggle.graphic = check;
