@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar.Tests.Meta.Packs;
+namespace Pavomar.Tests.Meta.Pvp;
 
 /// <summary>The pack opening: layouts, the reveal and the tap, the buttons, open another, the video bonus, continue, inside a match.</summary>
 public class PackOpeningTests

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar.Tests.Meta.Packs;
+namespace Pavomar.Tests.Meta.Pvp;
 
 /// <summary>A tutorial standing at a step, recording what the pack and lobby screens ask of it.</summary>
 internal sealed class StepTutorial : IScreenTutorial

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar.Tests.Meta.Packs;
+namespace Pavomar.Tests.Meta.Pvp;
 
 /// <summary>The pack slots and the pack dialog: looks by state, prices, starting the timer, video cuts, granting, the tutorial pack.</summary>
 public class PackDialogTests
