@@ -16,6 +16,7 @@ public static class MetaScreenCatalog
         // by the factory it is given here.
         r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(PackSlotView.Create));
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(ShopUIHandler.Template, ShopUIHandler.Create);
         r.Register(CricketerMenu.Template, CricketerMenu.Create);
         r.Register(CricketerPvpMenu.Template, CricketerPvpMenu.Create);
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
