@@ -136,7 +136,6 @@ public abstract class Behaviour
             return r;
         }
         Routines.Add(r);
-        Engine.RoutinesChanged();
         r.Step();
         return r;
     }
@@ -168,14 +167,12 @@ public abstract class Behaviour
     public void Invoke(string methodName, Action action, float delay)
     {
         _invokes.Add(new InvokeEntry { Name = methodName, Action = action, Due = GameTime.Time + Math.Max(0f, delay), Repeat = -1f });
-        Engine.RoutinesChanged();
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="rate"/> game seconds.</summary>
     public void InvokeRepeating(string methodName, Action action, float delay, float rate)
     {
         _invokes.Add(new InvokeEntry { Name = methodName, Action = action, Due = GameTime.Time + Math.Max(0f, delay), Repeat = Math.Max(0.0001f, rate) });
-        Engine.RoutinesChanged();
     }
 
     public bool IsInvoking(string methodName) => _invokes.Any(i => i.Name == methodName);

@@ -104,7 +104,6 @@ public static class Engine
     internal static void QueueDestroy(GameObject g) => DestroyQueue.Add(g);
     internal static void QueueDestroy(Behaviour b) => BehaviourDestroyQueue.Add(b);
     internal static void BehavioursChanged() => _behavioursDirty = true;
-    internal static void RoutinesChanged() { }
 
     /// <summary>Exceptions caught by the loop since the program started (never reset).</summary>
     public static int TotalExceptionCount { get; private set; }

@@ -36,8 +36,8 @@ public sealed class StageCamera : Behaviour
     public Vector3? lookAtTarget { get; set; }
 
     /// <summary>
-    /// Pictures a second while the camera stands still and no ball trail shows (idle figures, the crowd); 0 draws every
-    /// frame. A moving camera or a ball in flight always draws every frame; an unchanged view never draws again.
+    /// Pictures a second while the camera stands still and no trail shows (idle figures, bobbing vertices); 0 draws
+    /// every frame. A moving camera or a trail in flight always draws every frame; an unchanged view never draws again.
     /// </summary>
     public float stillPictureRate { get; set; } = 30f;
 

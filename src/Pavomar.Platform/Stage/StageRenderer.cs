@@ -128,7 +128,7 @@ public static class StageRenderer
         void main()
         {
             vec3 p = vertexPosition;
-            // Spectators carry texcoord.y = 1 and their own phase in texcoord.x: they bob, or jump when excited.
+            // Vertices with texcoord.y = 1 carry their own phase in texcoord.x: they bob, higher as "_offset" grows.
             if (vertexTexCoord.y > 0.5) p.y += abs(sin(time * _speed * 3.0 + vertexTexCoord.x * 6.2832)) * _offset * 0.06;
             fragPos = vec3(matModel * vec4(p, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -239,8 +239,8 @@ public static class StageRenderer
 
     /// <summary>
     /// Whether the camera may keep its picture this frame although things in view move: it has not moved, no trail
-    /// (a ball in flight) is showing, and its last picture is younger than a <see cref="StageCamera.stillPictureRate"/>th
-    /// of a second. Idle figures and the crowd then move at that rate while the UI keeps the full frame rate.
+    /// (something in flight) is showing, and its last picture is younger than a <see cref="StageCamera.stillPictureRate"/>th
+    /// of a second. Idle figures and bobbing vertices then move at that rate while the UI keeps the full frame rate.
     /// </summary>
     private static bool Still(StageCamera cam, CameraTarget t)
     {
@@ -306,12 +306,12 @@ public static class StageRenderer
             h.Add(t.text.GetHashCode()); h.Add(t.transform.position); h.Add(t.color); h.Add(t.characterSize);
             h.Add(t.sortingOrder); h.Add(t.alignment);
         }
-        // Moving spectators (and fading trails) change the picture as time passes.
+        // Bobbing vertices (and fading trails) change the picture as time passes.
         if (animated) h.Add((float)ShaderTime());
         return h.Value;
     }
 
-    /// <summary>Adds a material to the hash; true when its vertices move with time (the crowd).</summary>
+    /// <summary>Adds a material to the hash; true when its vertices move with time ("_offset").</summary>
     private static bool AddMaterial(ref SceneHash h, StageMaterial m)
     {
         h.Add(m.color); h.Add((m.unlit ? 1 : 0) | (m.transparent ? 2 : 0) | (m.doubleSided ? 4 : 0));
@@ -325,13 +325,13 @@ public static class StageRenderer
     }
 
     /// <summary>
-    /// The time the crowd's shader sees: game time in steps of a thirtieth of a second, so spectators move at a
-    /// steady 30 pictures a second whatever the frame rate, and a view that shows only them need not be drawn
+    /// The time the bobbing vertices' shader sees: game time in steps of a thirtieth of a second, so they move at a
+    /// steady 30 pictures a second whatever the frame rate, and a view where only they move need not be drawn
     /// every frame.
     /// </summary>
-    private static double ShaderTime() => Math.Floor(GameTime.Time * CrowdRate) / CrowdRate;
+    private static double ShaderTime() => Math.Floor(GameTime.Time * BobRate) / BobRate;
 
-    private const double CrowdRate = 30.0;
+    private const double BobRate = 30.0;
 
     private static bool Visible(Vector4[] planes, StageMesh mesh, Matrix4x4 model)
     {

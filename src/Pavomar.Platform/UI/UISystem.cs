@@ -346,8 +346,12 @@ public static class UISystem
         foreach (var v in WorldView.All) if (v.isActiveAndEnabled) Layers.Add((v.sortOrder, -1000 + vi++, v));
         foreach (var (_, _, layer) in Layers.OrderBy(l => l.order).ThenBy(l => l.index))
         {
+            // World content scrolls past the canvas edges: it is cut at the canvas, never drawn in the letterbox bands.
+            bool world = layer is WorldView || layer is Canvas { renderMode: CanvasRenderMode.World };
+            if (world) Draw2D.PushClip(new Rect(0f, 0f, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y), CanvasToScreenMatrix);
             if (layer is Canvas c) drawn += DrawNode(c.rectTransform, Matrix3x2.Identity, default, true, c, 1f, Vector2.Zero, CanvasToScreenMatrix);
             else if (layer is WorldView v) drawn += DrawWorld(v);
+            if (world) Draw2D.PopClip();
         }
         LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
         Draw2D.EndFrame();

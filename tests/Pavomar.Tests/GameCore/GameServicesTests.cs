@@ -57,7 +57,6 @@ public class GameServicesTests
             ChallengeShowCase.Create(UI.Canvas("Card")).OkButtonAction();
             return _heard == before;
         }),
-        new("the match's back key handlers", () => MatchBackKey.Push(() => { }), () => MatchBackKey.Count == 0),
         new("the pop-ups holding the back key", () => AlertAnimation.PushBackKeyOwner(Marker), () => AlertAnimation.OpenBackKeyOwners == 0),
         new("the events' single instance", () => new GameObject("Events").AddComponent<UIEventManager>(), () => UIEventManager.Instance == null),
         new("the run's services", () => _ = GameServices.Run.Sound, () => !GameServices.IsRunStarted && SoundManager.Instance == null),
@@ -125,7 +124,7 @@ public class GameServicesTests
         GameRandom.Seed(5);
         StartScenes.Discover(typeof(EnumData).Assembly);
         Assert.True(StartScenes.Open(LiveMatch.Name));
-        var first = LiveMatch.Running!;
+        var first = MatchScene.Find()!;
         var firstDriver = first.driver;
         Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
         var firstFeeder = GameDataFeeder.Instance;
@@ -137,7 +136,8 @@ public class GameServicesTests
         Assert.NotNull(firstSound);
         Assert.Equal(1, firstHub.MetaSceneLoads);
         int firstWins = first.services.Session.WinsCount;
-        Assert.True(MatchBackKey.Count > 0); // the result screen holds the back key
+        var firstEvents = GameServices.Run.UIEvents;
+        Assert.True(firstEvents.BackButtonListenerCount > 0); // the result screen holds the back key
 
         // A player-versus-player match in the same process, on a fresh engine.
         host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
@@ -146,7 +146,7 @@ public class GameServicesTests
         Assert.Null(CoreGameplayManager.Instance);
         Assert.Null(SoundManager.Instance);
         Assert.False(GameServices.IsRunStarted);
-        Assert.Equal(0, MatchBackKey.Count);
+        Assert.Null(UIEventManager.Instance);
         Assert.True(StartScenes.Open("match-screen-pvp"));
         var second = CoreGameplayManager.Instance!;
         Assert.NotSame(firstDriver, second);
@@ -158,11 +158,12 @@ public class GameServicesTests
         Assert.NotSame(firstSound, SoundManager.Instance);
         Assert.False(firstSound!.gameObject.IsAlive);
         Assert.Same(GameServices.Run.Cards, CardServices.Current);
+        Assert.NotSame(firstEvents, second.Services.UIEvents); // the back key goes to the second match's panels only
         Assert.Equal(0, second.Services.Session.WinsCount);
         Assert.DoesNotContain(EnumData.MatchCurrentState.MatchOver, second.StateLog);
 
-        // The second match plays its balls; nothing of it reaches the first one's hub or session.
-        Assert.True(host.RunUntil(() => second.StateLog.Count(st => st == EnumData.MatchCurrentState.Cricket) >= 2, 200_000), "the second match played no balls");
+        // The second match plays to its result; nothing of it reaches the first one's hub or session.
+        Assert.True(host.RunUntil(() => second.ResultWon != null, 400_000), "the second match did not reach its result");
         Assert.Equal(1, firstHub.MetaSceneLoads);
         Assert.Equal(firstWins, first.services.Session.WinsCount);
         Assert.Empty(Engine.CaughtExceptions);

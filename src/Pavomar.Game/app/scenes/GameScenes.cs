@@ -21,7 +21,7 @@ public static class GameScenes
     }
 
     /// <summary>The collaborators of a match played from the meta game.</summary>
-    public static MatchServices ServicesFor(MetaGamePlayManager hub, IMatchBoard board, IMatchScreens screens)
+    public static MatchServices ServicesFor(MetaGamePlayManager hub)
     {
         var dm = hub.dataManager;
         var session = dm.sessionDataOperator;
@@ -35,13 +35,12 @@ public static class GameScenes
         };
         return new MatchServices
         {
-            Board = board,
-            Screens = screens,
             Session = session != null ? new SessionMatchSink(session) : new MatchSessionRecord(),
             Hub = new HubMatchSeat(hub),
             Analytics = hub.analyticsController,
             Packs = new HubMatchPacks(dm),
             Tutorial = hub.ftueManager,
+            UIEvents = hub.uiEventManager,
             Catalogue = catalogue,
             // The scene loader reports the match scenes ready (the hand-over starts the intro).
             StartIntroOnFirstFrame = false,
@@ -49,29 +48,16 @@ public static class GameScenes
         };
     }
 
-    /// <summary>The match scene: the board with both sides' power-ups, the head-up display and the driver.</summary>
+    /// <summary>The match scene (the one builder of a match) on the hub's services; the stadium joins it at the hand-over.</summary>
     private static void BuildMatch(MetaGamePlayManager hub)
     {
         Engine.Log.Info("scene: " + SceneLoader.CoreScene);
-        var bg = UI.Canvas("MatchBackground", sortOrder: -200);
-        UI.Background(bg);
-        var root = new GameObject("CoreGamePlay");
-        var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
-        var board = powerUpBoard.board;
-        var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
-        board.timerUI = hud.PlayerTimerUIHandler;
-        board.UIHandler = hud;
-        var screens = new HubMatchScreens(new MatchScreens(hud), hub.alertManager);
-        var services = ServicesFor(hub, powerUpBoard, screens);
-        var driver = CoreGameplayManager.Create(root, services);
-        hud.StartAdjustPosition(driver);
-        hub.alertManager.InitCG(new MatchAlertDriver(driver, () => hud.root.gameObject));
-        var seat = root.AddComponent<MatchSeat>();
-        seat.driver = driver;
-        seat.powerUpBoard = powerUpBoard;
-        seat.hud = hud;
-        seat.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
-        seat.meterView.RectOf().At(Anchor.Center, 0, 0);
+        var scene = MatchScene.Build(ServicesFor(hub), new MatchSceneOptions
+        {
+            Screens = screens => new HubMatchScreens(screens, hub.alertManager),
+        });
+        var driver = scene.driver;
+        hub.alertManager.InitCG(new MatchAlertDriver(driver, () => scene.hud.root.gameObject));
         hub.SetCurrentMatch(driver);
     }
 
@@ -81,28 +67,15 @@ public static class GameScenes
     /// </summary>
     public static void HandOver(MetaGamePlayManager hub, Scene stadium)
     {
-        var seat = Find<MatchSeat>(stadium);
+        var scene = Find<MatchScene>(stadium);
         var director = Find<CricketManager>(stadium);
-        if (seat == null)
+        if (scene == null)
         {
             Engine.Log.Error($"The match scenes were merged into '{stadium.name}' without a match.");
             return;
         }
-        var driver = seat.driver;
-        if (director != null)
-        {
-            driver.cricketManager = director;
-            director.Init(driver);
-            seat.delivery = director;
-            if (director.cameraController?.stageCamera is { } camera)
-            {
-                var picture = UI.Rect(seat.hud.cricketView, "CricketPicture").Stretch();
-                picture.gameObject.SetAsFirstSibling();
-                var image = picture.gameObject.AddComponent<StageImage>();
-                image.stageCamera = camera;
-                image.raycastTarget = false;
-            }
-        }
+        var driver = scene.driver;
+        if (director != null) scene.JoinStadium(director);
         foreach (var holder in new[] { SceneLoader.CricketHolderScene, SceneLoader.PvpHolderScene, SceneLoader.FtueHolderScene })
         {
             var g = stadium.Roots.FirstOrDefault(r => r.name == holder);
@@ -158,62 +131,5 @@ public sealed class HubMatchScreens : IMatchScreens
     {
         _alerts.ResultShown(won);
         _inner.DisplayPvPRewardsScreen(won, gachaType, _alerts.RewardsCallBack);
-    }
-}
-
-/// <summary>
-/// The match as the meta game plays it: the head-up display follows the driver's phases (the turn timer on the board
-/// turns, the praise once each delivery is over) and the cricketers walk out once the match is dealt.
-/// </summary>
-public sealed class MatchSeat : Behaviour
-{
-    public CoreGameplayManager driver = null!;
-    public PowerUpMatchBoard powerUpBoard = null!;
-    public GameplayUIHandler hud = null!;
-    public TimingMeterView meterView = null!;
-    public CricketManager? delivery;
-
-    private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
-    private int _deliveryResult;
-    private bool _cricketersOut, _rowsPlaced;
-
-    protected override void Update()
-    {
-        if (driver.IsDestroyed) return;
-        if (!_cricketersOut && delivery != null && driver.isGameplayInitialized)
-        {
-            _cricketersOut = true;
-            delivery.InitializeCricketObjects(driver.matchData);
-        }
-        FollowPhases();
-        if (!_rowsPlaced) _rowsPlaced = LiveMatch.PlacePowerUpRows(powerUpBoard);
-    }
-
-    private void FollowPhases()
-    {
-        var state = driver.matchCurrentState;
-        if (state == _lastState) return;
-        float max = powerUpBoard.board.playerMaximumMatchMakingTime;
-        if (state == EnumData.MatchCurrentState.Match3) hud.FlipVisualMeter(true, max);
-        if (_lastState == EnumData.MatchCurrentState.Match3)
-        {
-            hud.PlayerTimerUIHandler.StopFillRate();
-            hud.DisplayTurnStatus(true, false, false);
-        }
-        if (state == EnumData.MatchCurrentState.Cricket)
-        {
-            hud.FlipVisualMeter(false, max);
-            int result = driver.flowData.score;
-            bool batting = driver.IsPlayerBatting;
-            var facing = driver.matchData.scoreModel?.batsManScoreModel;
-            hud.praise.Load(TextGratification.Choose(batting, result, facing?.ballsFaced ?? 0, GameRandom.Shared.Range(0, 2)));
-            _deliveryResult = result;
-        }
-        else if (_lastState == EnumData.MatchCurrentState.Cricket)
-        {
-            hud.praise.ShowTextGratification();
-            hud.gratificationHandler.PlayGratification(_deliveryResult);
-        }
-        _lastState = state;
     }
 }

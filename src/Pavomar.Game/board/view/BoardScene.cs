@@ -110,22 +110,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         return s;
     }
 
-    private static GameObject Banner(string name, string text, Color colour, Color? textColour = null)
-    {
-        var canvas = UI.WorldCanvas(name, new Vector2(900, 150), 0.0056f, sortOrder: 5);
-        // Above the board, so the opponent's banner can stay while its hand moves.
-        canvas.transform.localPosition = BoardCentre + new Vector3(0f, 3.45f, -1f);
-        var panel = UI.Rounded(canvas, colour, 48, "Panel");
-        panel.raycastTarget = false;
-        panel.rectTransform.Stretch();
-        var t = UI.Title(canvas, text, 80f, textColour ?? Color.White, "Label");
-        t.raycastTarget = false;
-        t.rectTransform.Stretch();
-        t.outlineWidth = textColour == null ? 3f : 0f;
-        t.outlineColor = Color.Black.WithAlpha(0.35f);
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
-    }
+    // Above the board, so the opponent's banner can stay while its hand moves.
+    private static GameObject Banner(string name, string text, Color colour, Color? textColour = null) =>
+        BoardDressing.TurnBanner(name, text, colour, textColour, new Vector2(900, 150), 0.0056f, BoardCentre + new Vector3(0f, 3.45f, -1f), 80f);
 
     private void BuildHud(WorldView view)
     {

@@ -162,6 +162,8 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
+    /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
+    public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
     public bool StartIntroOnFirstFrame = true;

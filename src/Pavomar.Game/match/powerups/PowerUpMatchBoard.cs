@@ -38,7 +38,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
         driver = coreGameplayManager;
         board.Init(coreGameplayManager);
         IBoardAnalytics? analytics = board.analytics;
-        powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics));
+        powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);
     }
 

@@ -5,6 +5,28 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
+/// The persistent root under which the hub and the long-lived managers live for the whole run. There is one: a
+/// reloaded meta scene finds it (<see cref="Find"/>) instead of making another.
+/// </summary>
+public sealed class DontDestroyFolder : Behaviour
+{
+    public const string Name = "DontDestroyFolder";
+
+    /// <summary>The live root, if one is made.</summary>
+    public static DontDestroyFolder? Find() =>
+        SceneManager.DontDestroyOnLoadScene.Roots.Select(r => r.GetComponent<DontDestroyFolder>()).FirstOrDefault(f => f is { IsDestroyed: false } && f.gameObject.IsAlive);
+
+    /// <summary>The live root, or a new one kept across scene loads.</summary>
+    public static DontDestroyFolder Make()
+    {
+        if (Find() is { } live) return live;
+        var root = new GameObject(Name);
+        SceneManager.DontDestroyOnLoad(root);
+        return root.AddComponent<DontDestroyFolder>();
+    }
+}
+
+/// <summary>
 /// How a hub is made: the backend it talks to, where it keeps its preferences, the machine's facts. The program's
 /// boot takes the defaults (the backend the program started, the stored preferences, this machine); tests pass their own.
 /// </summary>
@@ -55,7 +77,7 @@ public sealed class HubSettings
 public sealed partial class MetaGamePlayManager : Behaviour
 {
     /// <summary>Name of the persistent root and of the hub's object.</summary>
-    public const string RootName = "DontDestroyFolder";
+    public const string RootName = DontDestroyFolder.Name;
 
     private HubSettings _settings = new();
 
@@ -178,9 +200,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         var hub = Find();
         if (hub == null)
         {
-            var root = new GameObject(RootName);
-            SceneManager.DontDestroyOnLoad(root);
-            hub = root.AddComponent<MetaGamePlayManager>();
+            var root = DontDestroyFolder.Make();
+            hub = root.gameObject.AddComponent<MetaGamePlayManager>();
             hub.Create(settings ?? new HubSettings());
         }
         hub.MetaSceneLoaded(scene);
@@ -188,8 +209,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     }
 
     /// <summary>The hub of this run, if one is made (looked up under the persistent root).</summary>
-    public static MetaGamePlayManager? Find() =>
-        SceneManager.DontDestroyOnLoadScene.Roots.Select(r => r.GetComponent<MetaGamePlayManager>()).FirstOrDefault(h => h is { IsDestroyed: false });
+    public static MetaGamePlayManager? Find() => DontDestroyFolder.Find()?.gameObject.GetComponent<MetaGamePlayManager>() is { IsDestroyed: false } h ? h : null;
 
     /// <summary>
     /// Boots the game in this engine with the given settings: registers the meta scene with them and loads it
@@ -267,7 +287,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
         else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
+        // The first frame shows the splash alone; the router and its screens are made in the router's wiring step.
+        metaUIHandler = null;
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
@@ -313,8 +334,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
                 StartUp.lastState = EnumData.MetaGameInitialState.NotStarted;
             }
         }
-        // Step 4: the router.
-        metaUIHandler?.Init(dataManager, isLaunchedForFirstTime);
+        // Step 4: the router, made in the meta scene under the splash, and its hand-over.
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
+        metaUIHandler.Init(dataManager, isLaunchedForFirstTime);
         yield return null;
 
         // Step 5.

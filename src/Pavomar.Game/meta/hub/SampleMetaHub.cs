@@ -15,6 +15,9 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
 
+    /// <summary>The analytics events the screens sent (kept in memory; nothing leaves the machine).</summary>
+    public readonly HubTelemetryLog Telemetry = new();
+
     private MetaUIHandler? _router;
     private MetaScreenRegistry _registry = new();
     private Action<SampleMetaHub>? _onReady;
@@ -29,7 +32,8 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
     public SpritesManager? spritesManager { get; private set; }
     public ResourceLoader? resourceLoader { get; private set; }
     public AlertManager? alertManager { get; private set; }
-    public AdsController? adsController => null;
+    /// <summary>Rewarded video: none unless a start scene or test gives one (the run's <see cref="GameServices.Ads"/>).</summary>
+    public AdsController? adsController { get; set; }
     public CardServices cardServices { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
 
@@ -109,6 +113,8 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
 
         cardServices = services.Cards;
+        // The screens' analytics stay in memory here (the cards' events go the same way).
+        cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
         dm.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.

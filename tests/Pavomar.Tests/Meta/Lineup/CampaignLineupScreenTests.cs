@@ -320,19 +320,29 @@ public class CampaignLineupScreenTests
     }
 
     [Fact]
-    public void A_reopened_live_screen_keeps_its_selection_in_place()
+    public void A_reopened_live_screen_keeps_its_selection_and_the_named_cricketer_stays_not_removable()
     {
         var f = new LineupFixture();
         var (d, i) = f.FindLevel(EnumData.ChallengeType.Chase);
+        var level = f.Level(d, i);
+        level.challenge.playerRosterSize = 3;
+        var named = f.Catalogue.GetUnlockedCricketers().OrderBy(c => c.rating).First();
+        level.specificCricketerDetails.Add(new CricketerChallengeDetails(named.uniqueId, named.level, named.rank, named.star, EnumData.CricketerClass.None));
         var menu = f.OpenCampaign(d, i);
+        Assert.Same(named, menu.selectedCricketers[0]);
         var picked = menu.rosterChilds[1].cricketer;
         f.Tap(menu, picked);
+
+        // Requested again while it is in front: the same object, no transition, the selection back in its places.
         f.Router.LoadScreens(MetaScreenNames.CricketerSelection, i);
         f.F.Settle();
         f.F.Host.Step();
         Assert.Same(menu, f.F.Screen<CricketerMenu>(MetaScreenNames.CricketerSelection));
-        Assert.Same(picked, menu.selectedCricketers[0]);
-        Assert.Equal(picked.rating, (int)menu.ratingMeter.totalRating);
+        Assert.Same(named, menu.selectedCricketers[0]);
+        Assert.Same(picked, menu.selectedCricketers[1]);
+        Assert.False(menu.slots[0].removeButton.interactable);
+        Assert.True(menu.slots[1].removeButton.interactable);
+        Assert.Equal(named.rating + picked.rating, (int)menu.ratingMeter.totalRating);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         crickUIModel = cricketerUIModel;
         specificCricketers.Clear();
         ratingMeter.Reset();
-        ApplySmallScreenLayout();
+        ApplySmallScreenLayout(3.6f, 3.2f);
 
         confirmButton.interactable = false;
         SetConfirmLook(false);
@@ -261,16 +261,6 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         Router.TransitionAnimEndEvent += Once;
     }
 
-    /// <summary>The compact layout on a small screen: the list a third of the canvas high (a little more on a tall screen).</summary>
-    private void ApplySmallScreenLayout()
-    {
-        if (!MetaLayout.IsSmallScreenNow) return;
-        float canvasH = Router.UICanvasRect.Y;
-        float height = Screen.Height >= 2 * Screen.Width ? canvasH / 3.2f : canvasH / 3.6f;
-        float bottom = BottomRowHeight + 24;
-        ListScroll.RectOf().Stretch(Margin, bottom, Margin, Math.Max(0f, canvasH - bottom - height));
-    }
-
     /// <summary>End of the opening transition: the kept selection back in its places, then the named cricketers.</summary>
     public void SelectSpecificCricketer()
     {
@@ -280,7 +270,8 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         if (!gameObject.IsAlive) return;
         for (int i = 0; i < tempList.Count; i++)
         {
-            var c = tempList[i];
+            // A named cricketer is placed as named below (so it stays not removable), not as a kept one.
+            var c = tempList[i] is { } kept && specificCricketers.Any(n => n.uniqueId == kept.uniqueId) ? null : tempList[i];
             if (c != null)
             {
                 if (!lineup.Contains(c)) SelectCricketer(c, false, i);

@@ -142,7 +142,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     {
         Hub.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
-        ApplySmallScreenLayout();
+        ApplySmallScreenLayout(2.6f, 2.4f);
         CricketerUIContent.anchoredPosition = Vector2.Zero;
 
         lineup = lobby == null ? new PvpLineup(0, 0, 0, 0) : PvpLineup.For(lobby, ideal);
@@ -185,16 +185,6 @@ public sealed class CricketerPvpMenu : LineupScreen
     {
         string caption = lineup.Caption.TrimEnd('\n');
         foreach (var t in slotText) t.text = caption;
-    }
-
-    /// <summary>The compact layout on a small screen: the list a little over a third of the canvas high.</summary>
-    private void ApplySmallScreenLayout()
-    {
-        if (!MetaLayout.IsSmallScreenNow) return;
-        float canvasH = Router.UICanvasRect.Y;
-        float height = Screen.Height >= 2 * Screen.Width ? canvasH / 2.4f : canvasH / 2.6f;
-        float bottom = BottomRowHeight + 24;
-        ListScroll.RectOf().Stretch(Margin, bottom, Margin, Math.Max(0f, canvasH - bottom - height));
     }
 
     private void SetHand(bool on)

@@ -83,7 +83,9 @@ public sealed class CricketerUISlotModel : Behaviour
 
         _cardHolder = UI.Rect(root, "CardHolder").Fill(6, 6, 6, 6);
 
-        removeButton = UI.IconButton(root, _art.removeButtonSprites[1], CricketerUnselect, "removeButton", 60).At(Anchor.TopRight, 24, 24, 60, 60);
+        // On a narrow slot the remove button keeps within the slot's corner, clear of its neighbour.
+        float reach = _w < 220f ? 16f : 28f;
+        removeButton = UI.IconButton(root, _art.removeButtonSprites[1], CricketerUnselect, "removeButton", 56).At(Anchor.TopRight, reach, reach, 56, 56);
         removeButton.pressedShift = 0;
         removeButtonImage = removeButton.gameObject.GetComponent<Image>()!;
         removeButton.interactable = false;

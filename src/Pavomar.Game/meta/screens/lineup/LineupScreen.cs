@@ -42,6 +42,7 @@ public abstract class LineupScreen : MetaScreen
 
     private Routine? _fill;
     private bool _started;
+    private float _listTop;
 
     // ---------------------------------------------------------------- widgets
 
@@ -126,7 +127,7 @@ public abstract class LineupScreen : MetaScreen
             sortDropdown = UI.Dropdown(layer, LineupTexts.SortNames, DropdownValueChange, "SortDropdown").At(Anchor.TopLeft, Margin + searchWidth + 16, -row, 320, 88);
             sortDropdown.SetValueWithoutNotify(LineupTexts.SortTypes.ToList().IndexOf(EnumData.SortType.Rating));
         }
-        sortButton = UI.IconButton(layer, ArtKit.Panel(), Sort, "SortButton", 88).At(Anchor.TopRight, -Margin, -row, 104, 88);
+        sortButton = UI.IconButton(layer, ArtKit.Panel(), SortPressed, "SortButton", 88).At(Anchor.TopRight, -Margin, -row, 104, 88);
         sortButton.gameObject.GetComponent<Image>()!.type = ImageType.Sliced;
         sortButton.pressedShift = 0;
         var holder = UI.Rect(sortButton, "ArrowHolder").At(Anchor.Center, 0, 0, 52, 52);
@@ -155,6 +156,7 @@ public abstract class LineupScreen : MetaScreen
         Chip(filters, ref x, "ToggleAllRounder", Art.Type(EnumData.CricketerType.Allrounder), typeToggle, ToggleAllRounder);
 
         float listTop = chips + 104;
+        _listTop = listTop;
         var well = UI.Rounded(layer, Color.Hex("#0A1430").WithAlpha(0.55f), 24, "ListWell").Fill(Margin - 8, BottomRowHeight + 16, Margin - 8, listTop - 8);
         well.raycastTarget = false;
         ListScroll = UI.ScrollView(layer, name: "ScrollViewRectRef").Fill(Margin, BottomRowHeight + 24, Margin, listTop);
@@ -413,6 +415,18 @@ public abstract class LineupScreen : MetaScreen
     protected List<Cricketer> Filtered(IEnumerable<Cricketer> source) =>
         LineupRules.Filter(source, isFilteredClass, filterClass, isFilteredType, filterType);
 
-    /// <summary>The sort button's action as wired (the click, then <see cref="Sort"/>).</summary>
-    protected Action SortAction => SortPressed;
+    /// <summary>
+    /// The compact layout of a small screen: the list's height becomes the canvas height divided by
+    /// <paramref name="divisor"/> (by <paramref name="tallDivisor"/> on a screen at least twice as tall as wide), but
+    /// never more than the room between the filters and the bottom row, so nothing overlaps.
+    /// </summary>
+    protected void ApplySmallScreenLayout(float divisor, float tallDivisor)
+    {
+        if (!MetaLayout.IsSmallScreenNow) return;
+        float canvasH = Router.UICanvasRect.Y;
+        float bottom = BottomRowHeight + 24;
+        float room = canvasH - bottom - _listTop;
+        float height = Math.Min(room, canvasH / (Screen.Height >= 2 * Screen.Width ? tallDivisor : divisor));
+        ListScroll.RectOf().Stretch(Margin, bottom, Margin, canvasH - bottom - height);
+    }
 }

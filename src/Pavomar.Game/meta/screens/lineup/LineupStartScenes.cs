@@ -41,6 +41,21 @@ public static class LineupStartScenes
                 menu.slots[0].InfoButtonAction();
         }));
 
+    [StartScene("lineup-low-energy", Description = "the campaign line-up filled by auto-fill with too little energy for the level")]
+    private static void BuildLowEnergy(Scene scene) => OpenCampaign(
+        shapeSession: hub => hub.dataManager.sessionDataOperator!.Energy = 2,
+        then: hub => hub.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) as CricketerMenu)?.AutoSelectCricketers()));
+
+    [StartScene("lineup-pvp-five", Description = "the player-versus-player line-up of a lobby of five, with one cricketer placed")]
+    private static void BuildPvpFive(Scene scene) => OpenPvp(lobbyIndex: FiveLobby, then: hub => hub.Wait(1.2f, () =>
+    {
+        if (hub.metaUIHandler.GetScreen(MetaScreenNames.PvPCricketerSelection) is CricketerPvpMenu menu && menu.rosterChilds.Count > 0)
+            menu.OnListCardTapped(menu.rosterChilds[0].cricketer);
+    }));
+
+    /// <summary>A lobby of five in the catalogue (the sixth).</summary>
+    public const int FiveLobby = 5;
+
     [StartScene("lineup-pvp", Description = "the player-versus-player line-up on a sample player and lobby")]
     private static void BuildPvp(Scene scene) => OpenPvp();
 
@@ -64,13 +79,13 @@ public static class LineupStartScenes
         }, shapeSession);
 
     /// <summary>Starts the sample hub and opens the player-versus-player line-up of the sample lobby (back stack home, lobbies).</summary>
-    public static SampleMetaHub OpenPvp(Action<SampleMetaHub>? then = null) =>
+    public static SampleMetaHub OpenPvp(Action<SampleMetaHub>? then = null, int lobbyIndex = SampleLobby) =>
         SampleMetaHub.Start(MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
             router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
             router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-            router.LoadScreens(MetaScreenNames.PvPCricketerSelection, SampleLobby);
+            router.LoadScreens(MetaScreenNames.PvPCricketerSelection, lobbyIndex);
             then?.Invoke(hub);
         });
 
