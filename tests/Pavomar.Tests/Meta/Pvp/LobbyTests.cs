@@ -246,7 +246,7 @@ public class LobbyTests
         card.shopAlert!.AcceptButtonAction();
         f.Settle();
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        Assert.Equal(EnumData.CurrencyType.Gold, f.Hub.shopTarget);
+        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
         Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.previousScreenList);
     }
 
