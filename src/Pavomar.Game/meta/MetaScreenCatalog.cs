@@ -16,6 +16,7 @@ public static class MetaScreenCatalog
         // by the factory it is given here.
         r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(GachaSlotModel.Create));
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(ShopUIHandler.Template, ShopUIHandler.Create);
         r.Register(TourMenu.Template, TourMenu.Create);
         r.Register(CityMenu.Template, CityMenu.Create);
         r.Register(LevelMenu.Template, LevelMenu.Create);
