@@ -207,6 +207,9 @@ public sealed class MatchHudTexts
 {
     public string playerNameText = "", opponentNameText = "";
     public string playerCricketerLevelText = "", opponentCricketerLevelText = "";
+    /// <summary>The current cricketers whose faces the side blocks show, and the jerseys their sides wear.</summary>
+    public Cricketer? playerCricketer, opponentCricketer;
+    public EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue, opponentJersey = EnumData.JerseyType.Yellow;
     public string playerScoreText = "", opponentScoreText = "";
     public string currentRunsByWicketsText = "", currentOversText = "";
     public string rrrText = "", crrText = "";
@@ -216,6 +219,8 @@ public sealed class MatchHudTexts
     public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
     public bool targetTextsShown;
     public string challengeText = "";
+    /// <summary>The challenge line as the display shows it (the player-versus-player first innings in the player's words).</summary>
+    public string challengeDisplayText = "";
     public string campaignTargetText = "";
 
     public MatchHudTexts()

@@ -183,7 +183,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     // ---------------------------------------------------------------- creation
 
     /// <summary>The game's first scene: the meta game.</summary>
-    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home (the default)")]
+    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home")]
     private static void BuildStartScene(Scene scene) => OpenMetaScene(scene, null);
 
     /// <summary>The boot with Play tapped as soon as the login choices show: the way a guest goes, for screenshots and timing.</summary>
