@@ -187,7 +187,11 @@ public sealed class FigureTurner : Behaviour, IBeginDragHandler, IDragHandler
     /// <summary>Whether a press may turn the figure now (false while the layer above the bars holds a pop-up).</summary>
     public Func<bool>? CanTurn { get; set; }
 
-    public void OnBeginDrag(PointerEvent e) { }
+    /// <summary>
+    /// The pointer has moved far enough to count as a drag: the movement made before that (not sent as drag steps)
+    /// turns the figure too, so the whole drag counts however many frames it took.
+    /// </summary>
+    public void OnBeginDrag(PointerEvent e) => TurnBy(e.position.X - e.pressPosition.X - e.delta.X);
 
     public void OnDrag(PointerEvent e) => TurnBy(e.delta.X);
 
