@@ -14,8 +14,9 @@ public static class MetaScreenCatalog
         r.RegisterBottomBar(BottomHUD.Create);
         // Screens (template name, factory), in the order of the router's table. The home screen's pack slots are made
         // by the factory it is given here.
-        r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(PackSlotView.Create));
+        r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(GachaSlotModel.Create));
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(ShopUIHandler.Template, ShopUIHandler.Create);
         r.Register(TourMenu.Template, TourMenu.Create);
         r.Register(CityMenu.Template, CityMenu.Create);
         r.Register(LevelMenu.Template, LevelMenu.Create);
@@ -28,6 +29,11 @@ public static class MetaScreenCatalog
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
         r.Register(ExternalSettingsMenu.Template, ExternalSettingsMenu.Create);
         r.Register(PlayerProfileMenu.Template, PlayerProfileMenu.Create);
+        r.Register(PvpLobbyMenu.Template, PvpLobbyMenu.Create);
+        r.Register(PvpMatchmakingMenu.Template, PvpMatchmakingMenu.Create);
+        r.Register(TossMenu.Template, TossMenu.Create);
+        r.Register(GachaUIMenu.Template, GachaUIMenu.Create);
+        r.Register(GachaPackOpening.Template, GachaPackOpening.Create);
         return r;
     }
 }

@@ -96,7 +96,7 @@ public class LiveMatchTests
     }
 
     [Fact]
-    public void A_gem_dragged_by_the_player_is_his_move_instead_of_the_time_out_move()
+    public void A_gem_dragged_before_his_turn_moves_nothing_and_in_his_turn_is_his_move_instead_of_the_time_out_move()
     {
         var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
         GameConstants.ResetToStaticSetUp();
@@ -105,19 +105,31 @@ public class LiveMatchTests
         Assert.True(StartScenes.Open(LiveMatch.Name));
         var live = MatchScene.Find()!;
         var board = live.board;
+        void Drag(PossibleMatch m)
+        {
+            var from = board.CellToCanvas(m.sourcePoint);
+            var to = board.CellToCanvas(m.destinationPoint);
+            // The drag goes through the whole screen: nothing of the head-up display may swallow it.
+            Input.SimulatePress(from);
+            host.Step();
+            Input.SimulateMove((from + to) / 2f);
+            host.Step();
+            Input.SimulateMove(to);
+            host.Step();
+            Input.SimulateRelease(to);
+            host.Step();
+        }
+        string Gems() => string.Concat(Enumerable.Range(0, 49).Select(i => (int)board.model!.Grids[i / 7, i % 7].GridType));
+
+        // Not his move yet (the intro is showing): a drag moves nothing.
+        Assert.True(host.RunUntil(() => board.model != null && live.driver.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
+        string dealt = Gems();
+        Drag(board.model!.RefreshPossibleMatches()[0]);
+        host.RunFrames(10);
+        Assert.Equal(dealt, Gems());
+
         Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
-        var move = board.model!.RefreshPossibleMatches()[0];
-        var from = board.CellToCanvas(move.sourcePoint);
-        var to = board.CellToCanvas(move.destinationPoint);
-        // The drag goes through the whole screen: nothing of the head-up display may swallow it.
-        Input.SimulatePress(from);
-        host.Step();
-        Input.SimulateMove((from + to) / 2f);
-        host.Step();
-        Input.SimulateMove(to);
-        host.Step();
-        Input.SimulateRelease(to);
-        host.Step();
+        Drag(board.model!.RefreshPossibleMatches()[0]);
         Assert.NotEqual(PuzzleBoard.Match3State.Ready, board.match3State);
         Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
         Assert.Equal(0, board.TimeOutMoves);

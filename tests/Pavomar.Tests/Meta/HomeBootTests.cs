@@ -20,7 +20,7 @@ public class HomeBootTests
         Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(session.Cash), kit.Ui.ReadText("CashValue"));
         Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(session.Gold), kit.Ui.ReadText("GoldValue"));
         Assert.NotNull(session.jerseySessionInfo);
-        Assert.All(home.chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((PackSlotView)s).Look));
+        Assert.All(home.chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((GachaSlotModel)s).Look));
 
         // A pack won in a match is held in the first slot; back on home the slot shows it waiting to be unlocked.
         var packs = new HubMatchPacks(hub.dataManager);
@@ -34,7 +34,7 @@ public class HomeBootTests
         kit.Ui.Click("HomeTab");
         kit.Host.RunSeconds(1f);
         Assert.Equal(MetaScreenNames.Home, router.currentScreenName);
-        Assert.Equal(PackSlotLook.StartUnlock, ((PackSlotView)home.chestSlots[0]).Look);
+        Assert.Equal(PackSlotLook.StartUnlock, ((GachaSlotModel)home.chestSlots[0]).Look);
         Assert.Equal(HomeTexts.PackName(won.GT, gacha.GetShopInfo(won.GT)?.gachaName), kit.Ui.ReadText("StartPackName"));
 
         // The settings' account buttons reach the hub's identity managers.

@@ -9,7 +9,7 @@ public class HomeTests
 
     private static HomeScreenHandler Screen(MetaFixture f) => f.Screen<HomeScreenHandler>(MetaScreenNames.Home);
 
-    private static PackSlotView Slot(MetaFixture f, int n) => (PackSlotView)Screen(f).chestSlots[n - 1];
+    private static GachaSlotModel Slot(MetaFixture f, int n) => (GachaSlotModel)Screen(f).chestSlots[n - 1];
 
     // ---------------------------------------------------------------- a player's way
 
@@ -35,7 +35,7 @@ public class HomeTests
         f.Ui.Click("Slot2");
         Assert.True(f.Router.IsOverlayOpen);
         var dialog = f.Screen<IMetaScreen>(MetaScreenNames.GachaUI);
-        Assert.Same(home.chestSlots[1], ((PlaceholderScreen)dialog).Requests[0].Parameter);
+        Assert.Same(home.chestSlots[1], ((GachaUIMenu)dialog).gachaSlot);
         Assert.Equal(new[] { "Home", "GachaUI" }, f.ScreenLog);
     }
 
@@ -67,7 +67,7 @@ public class HomeTests
         var f = new MetaFixture();
         var packs = (GachaOperator)f.Data.gachaOperator!;
         Assert.False(packs.IsGachaModelAvailable());
-        Assert.All(Screen(f).chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((PackSlotView)s).Look));
+        Assert.All(Screen(f).chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((GachaSlotModel)s).Look));
         f.Ui.Click("Slot1");
         Assert.False(f.Router.IsOverlayOpen);
     }
@@ -177,12 +177,12 @@ public class HomeTests
         var home = (HomeScreenHandler)hub.metaUIHandler.homeRef!;
         Assert.True(home.gameObject.activeInHierarchy);
         Assert.Equal(new[] { PackSlotLook.ReadyToOpen, PackSlotLook.Unlocking, PackSlotLook.StartUnlock, PackSlotLook.Empty },
-            home.chestSlots.Select(c => ((PackSlotView)c).Look));
+            home.chestSlots.Select(c => ((GachaSlotModel)c).Look));
         Assert.Equal(popUp, string.Join(",", hub.metaUIHandler.aboveHudTransform.gameObject.Children.Select(c => c.name)));
         // The sample's pack clock runs: the unlocking pack's seconds left come from server time and reach its slot.
         var unlocking = ((GachaOperator)hub.dataManager.gachaOperator!).GetGachaModel("Slot2")!;
         Assert.InRange(unlocking.remainingTicks, 1, HomeSampleData.UnlockingSecondsLeft);
-        Assert.Equal(Utility.Instance.GetTimeFormat(unlocking.remainingTicks, true), ((PackSlotView)home.chestSlots[1]).inProgressTime.text);
+        Assert.Equal(Utility.Instance.GetTimeFormat(unlocking.remainingTicks, true), ((GachaSlotModel)home.chestSlots[1]).inProgressTime.text);
         Assert.Empty(Engine.CaughtExceptions);
         Assert.Contains(HomeTexts.CardPacks, ui.Texts());
     }

@@ -227,12 +227,13 @@ public static class GameArtKit
 
     // ---------------------------------------------------------------- packs
 
+    /// <summary>The pack rarities' colours: common, uncommon, rare, epic.</summary>
     public static Color PackColor(PackArt p) => p switch
     {
-        PackArt.Common => Color.Hex("#4D8BFF"),
-        PackArt.Uncommon => Color.Hex("#2FBF5B"),
-        PackArt.Rare => Color.Hex("#9B5CFF"),
-        _ => Color.Hex("#FF9F1C"),
+        PackArt.Common => Color.Hex("#8FA3C8"),
+        PackArt.Uncommon => Color.Hex("#3DEA57"),
+        PackArt.Rare => Color.Hex("#35C9F2"),
+        _ => Color.Hex("#B57BFF"),
     };
 
     public static Sprite Pack(PackArt p) => ArtKit.GetOrCreate("pack/" + p, 160, 200, c =>

@@ -287,7 +287,8 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (_metaScenesLoaded++ > 0) LoadingSceneForFirstTime = false;
         else outside.AppsFlyerRef.StartService(isLaunchedForFirstTime);
 
-        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
+        // The first frame shows the splash alone; the router and its screens are made in the router's wiring step.
+        metaUIHandler = null;
         SplashScreenUIRef = SplashScreenUIRef.Create(this);
         spritesManager = null;
 
@@ -333,8 +334,9 @@ public sealed partial class MetaGamePlayManager : Behaviour
                 StartUp.lastState = EnumData.MetaGameInitialState.NotStarted;
             }
         }
-        // Step 4: the router.
-        metaUIHandler?.Init(dataManager, isLaunchedForFirstTime);
+        // Step 4: the router, made in the meta scene under the splash, and its hand-over.
+        metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
+        metaUIHandler.Init(dataManager, isLaunchedForFirstTime);
         yield return null;
 
         // Step 5.

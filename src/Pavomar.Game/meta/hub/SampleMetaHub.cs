@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
+public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -32,7 +32,8 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public SpritesManager? spritesManager { get; private set; }
     public ResourceLoader? resourceLoader { get; private set; }
     public AlertManager? alertManager { get; private set; }
-    public AdsController? adsController => null;
+    /// <summary>Rewarded video: none unless a start scene or test gives one (the run's <see cref="GameServices.Ads"/>).</summary>
+    public AdsController? adsController { get; set; }
     public CardServices cardServices { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
 
@@ -226,7 +227,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
     public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => null;
+    public IShopHost? ShopHost => this;
 
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
 

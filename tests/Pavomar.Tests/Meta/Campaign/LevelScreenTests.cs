@@ -195,3 +195,38 @@ internal static class SceneObjects
     public static int CountNamed(string name) =>
         SceneManager.LoadedScenes.SelectMany(s => s.Roots).Count(g => g.IsAlive && g.name == name);
 }
+
+/// <summary>Level lists the map was not drawn for: more than seven levels, or none.</summary>
+public class LevelMapLimitTests
+{
+    [Fact]
+    public void More_than_seven_levels_show_the_first_seven_and_no_levels_show_nothing()
+    {
+        var f = new MetaFixture(shapeSession: hub =>
+        {
+            var city = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
+            var extra = city.NormalLevelsList.Select((l, i) => new Level { LevelId = "X" + i, LevelOrder = 7 + i, LevelNumber = 8 + i, LevelDetails = l.LevelDetails }).Take(2).ToList();
+            city.NormalLevelsList.AddRange(extra);
+            city.ExtremeLevelsList.Clear();
+            city.extremeLevelUnlockPercentage = 0;
+            city.hardLevelUnlockPercentage = 0;
+            CampaignKit.FinishCity(hub, 0, 0);
+        });
+        var menu = CampaignKit.OpenLevel(f, 0);
+        var map = menu.Map!;
+        Assert.Equal(7, menu.totalLevelsCount);
+        Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.bottomLimit);
+        Assert.True(map.levelRefModels[6].finalLevelObj!.activeSelf);
+        Assert.Equal("7", map.levelRefModels[6].levelNumber!.text);
+        CampaignKit.SettleMap(f, map);
+        Assert.InRange(map.ScrollY, LevelMapMath.LevelsWayPoints[6], LevelMapMath.TopLimitY);
+
+        menu.SetDifficulty(2);
+        f.Host.RunFrames(5);
+        Assert.Equal(0, menu.totalLevelsCount);
+        Assert.Equal(0, menu.unlockedLevelsCounter);
+        Assert.All(map.levelRefModels, n => Assert.False(n.currentLevelObj!.activeSelf || n.finalLevelObj!.activeSelf));
+        Assert.All(map.levelMapPaths, p => Assert.False(p.gameObject.activeSelf));
+        Assert.Equal(LevelMapMath.LevelsWayPoints[0], map.bottomLimit);
+    }
+}

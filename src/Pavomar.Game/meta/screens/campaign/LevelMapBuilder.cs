@@ -60,7 +60,7 @@ public static class LevelMapBuilder
         BuildFrames(slots, map, context);
         AddPathStates(map);
 
-        if (Graphics.IsAvailable) ArtKit.Prepare(Sprites());
+        // The sprites start painting on worker threads as they are given to their renderers.
         return map;
     }
 

@@ -208,9 +208,9 @@ public static class LevelMapScenery
             var origin = LevelMapBuilder.SlotsOrigin;
             for (int i = 0; i < LevelMapMath.Slots; i++)
             {
-                var p = LevelMapBuilder.SlotPosition(i) + origin;
-                // The last slots may carry a city's final ground, the stadium.
-                _taken.Add((new Vector2(p.X, p.Y), i >= LevelMapMath.Slots - 3 ? 3.3f : 2.0f));
+                // The badge, its ground and the stars under it; the last slots may carry a city's final ground, the stadium.
+                var p = LevelMapBuilder.SlotPosition(i) + origin + LevelMapBuilder.RegularBadge + new Vector3(0f, -0.45f, 0f);
+                _taken.Add((new Vector2(p.X, p.Y), i >= LevelMapMath.Slots - 3 ? 3.3f : 2.1f));
             }
             foreach (var path in map.levelMapPaths)
                 foreach (var q in path.points)

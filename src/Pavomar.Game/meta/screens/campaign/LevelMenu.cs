@@ -222,12 +222,16 @@ public sealed partial class LevelMenu : MetaScreen
         // The map is the screen's backdrop (also when the screen opens without a transition).
         r.BGImage.enabled = false;
         if (map.dressedTour != r.currentTourindex) LevelMapScenery.Dress(map, r.currentTourindex);
-        totalLevelsCount = GetLevelsCount(levelUIModel);
+        // The map has seven slots: a longer list shows its first seven levels, never a slot the map does not have.
+        totalLevelsCount = Math.Min(GetLevelsCount(levelUIModel), LevelMapMath.Slots);
+        if (GetLevelsCount(levelUIModel) > LevelMapMath.Slots)
+            Engine.Log.Warning($"{GetLevelsCount(levelUIModel)} levels at one difficulty: the map shows the first {LevelMapMath.Slots}.");
         map.SetMaxScrollLimit(totalLevelsCount);
         unlockedLevelsCounter = 0;
         isUnlockBlocked = false;
         TriggerStarsAnimation();
         SetLevelMap(levelUIModel.Selected);
+        if (map.isMatchCompleted) PoseWonStars();
 
         if (Hub.isAlreadyUnlocked && map.isMatchCompleted)
         {

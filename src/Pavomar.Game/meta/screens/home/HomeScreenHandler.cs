@@ -40,7 +40,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public const string TutorialPvPClicked = "Tut_PvP_Clicked";
 
     private readonly List<IPackSlot> _chestSlots = new();
-    private PackSlotFactory _slotFactory = PackSlotView.Create;
+    private PackSlotFactory _slotFactory = GachaSlotModel.Create;
 
     /// <summary>The pack slots in slot order: slot n at position n - 1.</summary>
     public IReadOnlyList<IPackSlot> chestSlots => _chestSlots;
@@ -80,7 +80,7 @@ public sealed class HomeScreenHandler : MetaScreen
     {
         var layer = UI.Layer(parent, "HomeScreen");
         var screen = layer.gameObject.AddComponent<HomeScreenHandler>();
-        screen._slotFactory = slots ?? PackSlotView.Create;
+        screen._slotFactory = slots ?? GachaSlotModel.Create;
         screen.Bind(context);
         screen.Build(layer);
         return screen;
@@ -102,7 +102,9 @@ public sealed class HomeScreenHandler : MetaScreen
 
         var campaign = ModeCard(bg, "CampaignButton", HomeArt.CampaignScene(), HomeTexts.Campaign, HomeTexts.CampaignLine, GameColors.Gold,
             -(Top + 168), CampaignButtonAction, out _);
-        var trophy = UI.Image(campaign, Color.White, GameArtKit.TrophyIcon(), "Trophy").At(Anchor.TopRight, -56, -22, 150, 150);
+        // The trophy rocks about its own centre, inside the card's top-right corner.
+        var trophyHolder = UI.Rect(campaign, "TrophyHolder").At(Anchor.TopRight, -40, -28, 150, 150);
+        var trophy = UI.Image(trophyHolder, Color.White, GameArtKit.TrophyIcon(), "Trophy").At(Anchor.Center, 0, 0, 150, 150);
         trophy.raycastTarget = false;
         trophy.transform.localEulerAngles = new Vector3(0, 0, -6);
         trophy.transform.LocalRotateTo(new Vector3(0, 0, 6), 1.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
@@ -213,13 +215,13 @@ public sealed class HomeScreenHandler : MetaScreen
         caption.alignment = TextAnchor.MiddleLeft;
         UI.Image(bg, Theme.PanelBorder.WithAlpha(0.7f), null, "CardPacksRule").At(Anchor.Top, 150, y - 18, 716, 3).raycastTarget = false;
 
-        slotHolder = UI.Rect(bg, "SlotHolder").Place(Anchor.Top, new Vector2(1016, PackSlotView.Height), new Vector2(0, y - 48));
+        slotHolder = UI.Rect(bg, "SlotHolder").Place(Anchor.Top, new Vector2(1016, GachaSlotModel.Height), new Vector2(0, y - 48));
         for (int n = 1; n <= GachaOperator.SlotCount; n++)
         {
             int slot = n;
-            float x = (n - 2.5f) * (PackSlotView.Width + 24);
+            float x = (n - 2.5f) * (GachaSlotModel.Width + 24);
             var place = UI.Image(slotHolder, Color.Clear, null, "Slot" + n.ToString(CultureInfo.InvariantCulture))
-                .At(Anchor.Center, x, 0, PackSlotView.Width, PackSlotView.Height);
+                .At(Anchor.Center, x, 0, GachaSlotModel.Width, GachaSlotModel.Height);
             var button = place.gameObject.AddComponent<Button>();
             button.disabledColor = Color.Clear;
             button.onClick.AddListener(() => ChestButtonAction(slot));
