@@ -236,7 +236,8 @@ public class CricketerInfoTests
 
         Assert.Equal((cash, gold, 1), (f.Session.Cash, f.Session.Gold, c.level)); // nothing spent
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        Assert.Equal(EnumData.CurrencyType.Cash, f.Hub.shopTarget);
+        var shop = f.Screen<ShopUIHandler>(MetaScreenNames.Shop);
+        Assert.Equal(ShopUIHandler.SectionTop(shop.cashModule!), shop.scrollTarget); // the cash section
         Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.previousScreenList[^1]);
     }
 
