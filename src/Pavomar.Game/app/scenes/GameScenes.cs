@@ -40,6 +40,9 @@ public static class GameScenes
             Analytics = hub.analyticsController,
             Packs = new HubMatchPacks(dm),
             Tutorial = hub.ftueManager,
+            Network = hub.networkManager,
+            PlayerJersey = hub.activePlayerJersey,
+            OpponentJersey = hub.activeOpponentJersey,
             UIEvents = hub.uiEventManager,
             Catalogue = catalogue,
             // The scene loader reports the match scenes ready (the hand-over starts the intro).
