@@ -49,7 +49,6 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     private Text _levelUpCoins = null!, _levelUpHeader = null!, _levelUpUpgrade = null!, _nextLevel = null!, _rankUpUpgrade = null!, _unlockText = null!;
     private GameObject _maxLevelObj = null!, _levelupDataHolder = null!;
     private readonly Dictionary<EnumData.GemColors, (Text value, Text gain, Image cell)> _gems = new();
-    private RectTransform _gemsParent = null!, _levelUpBG = null!, _ratingBG = null!;
     private GridLayoutGroup _gemInfoGrid = null!;
 
     /// <summary>The tab looks: 0 the shown tab, 1 the other one.</summary>
@@ -119,17 +118,17 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         _bowlingTab = UI.Button(tabs, CricketerTexts.BowlingTab, OnBowlingGemsIconClicked, ButtonStyle.Secondary, "bowlingGemsButton", 300, 96).At(Anchor.Left, 316, 0);
         _bowlingTabImage = _bowlingTab.gameObject.GetComponent<Image>()!;
 
-        _ratingBG = MetaPanels.Inset(panel, "ratingBG").At(Anchor.TopRight, -24, -22, 330, 96).rectTransform;
-        MetaPanels.Caption(_ratingBG, CricketerTexts.Rating, "RatingCaption").At(Anchor.Left, 18, 0, 120, 40).alignment = TextAnchor.MiddleLeft;
-        _ratingGems = UI.Title(_ratingBG, "", 50, GameColors.Gold, "ratingGemsText").At(Anchor.Left, 128, 0, 110, 70);
+        var ratingBG = MetaPanels.Inset(panel, "ratingBG").At(Anchor.TopRight, -24, -22, 330, 96).rectTransform;
+        MetaPanels.Caption(ratingBG, CricketerTexts.Rating, "RatingCaption").At(Anchor.Left, 18, 0, 120, 40).alignment = TextAnchor.MiddleLeft;
+        _ratingGems = UI.Title(ratingBG, "", 50, GameColors.Gold, "ratingGemsText").At(Anchor.Left, 128, 0, 110, 70);
         _ratingGems.alignment = TextAnchor.MiddleLeft;
         _ratingGems.wrap = false;
-        _ratingOnLevelUp = UI.Title(_ratingBG, "", 36, Theme.Success, "ratingOnLevelUpText").At(Anchor.Right, -14, 0, 90, 60);
+        _ratingOnLevelUp = UI.Title(ratingBG, "", 36, Theme.Success, "ratingOnLevelUpText").At(Anchor.Right, -14, 0, 90, 60);
         _ratingOnLevelUp.alignment = TextAnchor.MiddleRight;
         _ratingOnLevelUp.wrap = false;
 
-        _gemsParent = UI.Rect(panel, "gemsParent").Fill(24, 22, 24, 136);
-        _gemInfoGrid = UI.Grid(_gemsParent, new Vector2(312, 144), new Vector2(16, 16), 3, "gemInfoGrid");
+        var gemsParent = UI.Rect(panel, "gemsParent").Fill(24, 22, 24, 136);
+        _gemInfoGrid = UI.Grid(gemsParent, new Vector2(312, 144), new Vector2(16, 16), 3, "gemInfoGrid");
         _gemInfoGrid.gameObject.GetComponent<RectTransform>()!.Stretch();
         foreach (var colour in GemOrder)
         {
@@ -149,7 +148,6 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     private void BuildUpgradePanel(RectTransform layer)
     {
         var panel = UI.Panel(layer, "levelUpBG").At(Anchor.Top, 0, -(MetaLayout.TopBarHeight + 996), 1016, 352);
-        _levelUpBG = panel.rectTransform;
 
         // The level badge: level and rank.
         var badge = MetaPanels.Inset(panel, "LevelBadge").At(Anchor.Left, 24, 0, 220, 304);
@@ -226,7 +224,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         base.OnEnable();
     }
 
-    /// <summary>The compact layout of a narrow screen: larger figures in taller cells, a shorter upgrade panel.</summary>
+    /// <summary>The compact layout of a narrow screen: the gem values and their gains in larger figures (65 and 55).</summary>
     public void ApplySmallScreenLayout(bool small)
     {
         if (_gemInfoGrid == null) return;
@@ -237,8 +235,6 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         }
         _ratingGems.fontSize = small ? 65 : 50;
         _ratingOnLevelUp.fontSize = small ? 55 : 36;
-        _gemInfoGrid.cellSize = new Vector2(_gemInfoGrid.cellSize.X, small ? 164 : 144);
-        _levelUpBG.SetHeight(small ? Router.UICanvasRect.Y / 6f : 352);
     }
 
     // ---------------------------------------------------------------- entry

@@ -40,6 +40,7 @@ public sealed class CricketerInfoPanel : Behaviour
 
     private readonly List<GameObject> _stars = new();
     private Image _frame = null!;
+    private GameObject _lockedShade = null!;
 
     public static CricketerInfoPanel Create(UIParent parent, MetaScreenContext context, string name = "CricketerInfoPanel")
     {
@@ -73,6 +74,13 @@ public sealed class CricketerInfoPanel : Behaviour
         CricketerClassIcon.raycastTarget = false;
         cricketerTypeImage = UI.Image(_frame, Color.White, _art.cricketerType[0], "cricketerTypeImage").At(Anchor.TopRight, -14, -14, 64, 64);
         cricketerTypeImage.raycastTarget = false;
+        // A locked cricketer's portrait is darkened under a lock, as on its squad card.
+        var shade = UI.Rounded(_frame, new Color(0, 0, 0, 0.5f), 18, "LockedShade");
+        shade.rectTransform.Stretch(9, 9, 9, 9);
+        shade.raycastTarget = false;
+        UI.Image(shade, Color.White, ArtKit.Lock(), "LockIcon").At(Anchor.Center, 0, -10, 96, 96).raycastTarget = false;
+        _lockedShade = shade.gameObject;
+        _lockedShade.SetActive(false);
         var starBand = UI.Rounded(_frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 16, "StarBand").At(Anchor.Bottom, 0, 14, 232, 50);
         starBand.raycastTarget = false;
         for (int s = 0; s < StarCount; s++)
@@ -151,6 +159,7 @@ public sealed class CricketerInfoPanel : Behaviour
         foreach (var s in _stars) s.SetActive(false);
         for (int s = 0; s < c.star && s < _stars.Count; s++) _stars[s].SetActive(true);
         _frame.sprite = GameArtKit.StarFrame(Math.Clamp(c.star, 1, 3));
+        _lockedShade.SetActive(!c.isCricketerUnlocked);
         if (adjustPositions) rankHolder.anchoredPosition = AdjustedRankPosition;
         SetCricketerType(c);
         SetCricketerClass(c);

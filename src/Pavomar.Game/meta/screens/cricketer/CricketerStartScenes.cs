@@ -23,7 +23,7 @@ public static class CricketerStartScenes
     [StartScene("cricketer-detail", Description = "the cricketer detail screen: the 3D figure, turned by a simulated drag")]
     private static void BuildDetail(Scene scene) =>
         OpenFor(MetaScreenNames.CricketerDetails, SampleId, new[] { MetaScreenNames.Home, MetaScreenNames.Roster, MetaScreenNames.CricketerInfo },
-            then: hub => hub.Wait(1.2f, () => DragFigure(hub, 220f)));
+            then: hub => hub.Wait(1.2f, () => DragFigure(hub, 130f)));
 
     /// <summary>
     /// A drag across the detail screen's figure made of real pointer input: a press on the picture, a move of

@@ -26,15 +26,22 @@ public static class PowerUpStartScenes
         if (card != null) menu.OpenEquipPanel(card);
     });
 
-    [StartScene("powerup-details", Description = "the power-up details pop-up with cards of its colour staged in the meter")]
+    [StartScene("powerup-details", Description = "the power-up details pop-up of an equipped power-up, with cards of its colour")]
     private static void BuildDetails(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, SampleId, FromInfo,
-        shapeSession: HomeSampleData.Shape, then: hub =>
+        shapeSession: GivePowerUpCards, then: hub =>
         {
             if (hub.metaUIHandler.GetScreen(MetaScreenNames.PowerEquipModel) is not PowerUpEquipMenu menu) return;
-            var card = menu.powerSelectUIList.FirstOrDefault(c => c.powerUp.color == EnumData.GemColors.Red) ?? menu.powerSelectUIList.FirstOrDefault();
-            card?.OnPowerModelClicked();
-            hub.Wait(0.6f, () => hub.metaUIHandler.aboveHudTransform.gameObject.GetComponentInChildren<PowerUpDetailsMenu>()?.OnTransferButtonClicked());
+            menu.powerSelectUIList.FirstOrDefault(c => c.powerUp.PUS == EnumData.PowerUpState.Equipped)?.OnPowerModelClicked();
         });
+
+    /// <summary>The sample player also holds power-up cards of every colour (a few of each).</summary>
+    private static void GivePowerUpCards(SampleMetaHub hub)
+    {
+        var session = hub.dataManager.sessionDataOperator;
+        if (session == null) return;
+        foreach (var colour in Enum.GetValues<EnumData.GemColors>())
+            session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.PowerUpCard, 3 + (int)colour, colour.ToString()));
+    }
 
     [StartScene("powerup-locked", Description = "the power-up equip screen of a locked cricketer")]
     private static void BuildLocked(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, "DabrastoS3", FromInfo);
