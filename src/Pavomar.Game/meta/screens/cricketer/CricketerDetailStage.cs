@@ -26,13 +26,10 @@ public sealed class CricketerDetailStage : Behaviour
     public StageCamera Camera { get; private set; } = null!;
     public Transform Spot { get; private set; } = null!;
 
-    private static bool _registered;
-
-    /// <summary>Registers the jersey colours and the show-off controller as built-in resources (once).</summary>
+    /// <summary>Registers the jersey colours and the show-off controller as built-in resources (once per engine run).</summary>
     public static void Register()
     {
-        if (_registered && Resources.Exists(ShowOffControllerPath)) return;
-        _registered = true;
+        if (Resources.Exists(ShowOffControllerPath)) return;
         CricketFigures.Register();
         Resources.RegisterPrefix(JerseyFolder, JerseyResource);
         Resources.Register<AnimatorController>(ShowOffControllerPath, ShowOffController);
