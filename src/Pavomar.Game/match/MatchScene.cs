@@ -86,6 +86,7 @@ public sealed class MatchScene : Behaviour
         var screens = new MatchScreens(hud);
         var driverScreens = options.Screens?.Invoke(screens) ?? screens;
         services.Board = powerUpBoard;
+        services.PowerUps = powerUpBoard.powerUps;
         services.Screens = driverScreens;
         services.Delivery = stadium;
 

@@ -73,6 +73,27 @@ public interface IMatchScreens
     void ScoreTextsChanged(MatchHudTexts texts);
 }
 
+/// <summary>
+/// The in-match power-up rows as the driver drives them: rebuilt whenever a side's current cricketer changes, and
+/// each side's charges cleared at the innings switch.
+/// </summary>
+public interface IMatchPowerUps
+{
+    /// <summary>Rebuilds both rows from the two sides' current cricketers (charges read back from their stores).</summary>
+    void SetPowerUpUI();
+    /// <summary>The innings switch: the player's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetPlayerUI();
+    /// <summary>The innings switch: the opponent's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetOpponentUI();
+}
+
+/// <summary>The game's network state as a match leaves it.</summary>
+public interface IMatchNetwork
+{
+    /// <summary>Leaving a player-versus-player match: a running connectivity check stops and the network counts as available.</summary>
+    void ResetNetworkOnScenes();
+}
+
 /// <summary>The player's session values a match reads and changes.</summary>
 public interface IMatchSession
 {
@@ -165,6 +186,8 @@ public sealed class MatchCatalogue
 public sealed class MatchServices
 {
     public IMatchBoard? Board;
+    /// <summary>The power-up rows (none: a board with power-ups brings its own when the driver binds it).</summary>
+    public IMatchPowerUps? PowerUps;
     public IMatchDelivery? Delivery;
     public IMatchScreens? Screens;
     public IMatchSession Session = new MatchSessionRecord();
@@ -172,6 +195,10 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
+    /// <summary>The network state a player-versus-player match resets when it is left (none: nothing to reset).</summary>
+    public IMatchNetwork? Network;
+    /// <summary>The jerseys the two sides wear (the hub's active jerseys; start scenes keep these).</summary>
+    public EnumData.JerseyType PlayerJersey = EnumData.JerseyType.Blue, OpponentJersey = EnumData.JerseyType.Yellow;
     /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
     public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;

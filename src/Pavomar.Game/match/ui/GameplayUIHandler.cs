@@ -225,6 +225,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void StartAdjustPosition(CoreGameplayManager driver)
     {
         coreGameplayManager = driver;
+        driver.gameplayUIHandler = this;
         uiEventManager = driver.Services.UIEvents;
         RegisterBackButton();
         bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;

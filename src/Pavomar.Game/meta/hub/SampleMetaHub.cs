@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
+public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -240,7 +240,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
     public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => null;
+    public IShopHost? ShopHost => this;
 
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
 
