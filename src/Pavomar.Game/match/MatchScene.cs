@@ -96,6 +96,7 @@ public sealed class MatchScene : Behaviour
         scene.driver = driver;
         scene.powerUpBoard = powerUpBoard;
         scene.hud = hud;
+        FPSCounter.Place(hud.gameObject);
         scene.screens = screens;
         scene.driverScreens = driverScreens;
         scene.services = services;

@@ -22,6 +22,9 @@ public static class MetaScreenCatalog
         r.Register(LevelMenu.Template, LevelMenu.Create);
         r.Register(CricketerMenu.Template, CricketerMenu.Create);
         r.Register(NarrativeMenu.Template, NarrativeMenu.Create);
+        r.Register(PowerUpEquipMenu.Template, PowerUpEquipMenu.Create);
+        r.Register(CricketerDetailMenu.Template, CricketerDetailMenu.Create);
+        r.Register(CricketerInfoMenu.Template, CricketerInfoMenu.Create);
         r.Register(CricketerPvpMenu.Template, CricketerPvpMenu.Create);
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
         r.Register(ExternalSettingsMenu.Template, ExternalSettingsMenu.Create);

@@ -279,7 +279,7 @@ public class SquadTests
         Assert.Same(card.cricketer, f.Router.activeRosterCricketer);
         f.Settle();
         Assert.Equal("CricketerInfo", f.Router.currentScreenName);
-        Assert.Same(card.cricketer, f.Screen<PlaceholderScreen>(MetaScreenNames.CricketerInfo).Requests[0].Cricketer);
+        Assert.Same(card.cricketer, f.Screen<CricketerInfoMenu>(MetaScreenNames.CricketerInfo).ShownCricketer);
         f.PressBack();
         f.Settle();
         Assert.Equal("Roster", f.Router.currentScreenName);

@@ -70,7 +70,7 @@ public class PowerUpMatchTests
             var catalogue = BuiltInMatchCatalogue.Create();
             // A designer's two-over chase: every ball is played (the built-in level can end after a ball or two).
             GameConstants.ENABLE_CONFIG_DATA = true;
-            var feeder = new DummyDataFeeder(catalogue) { Target = new DesignerTarget { chase = true, overs = 2 } };
+            var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = true, overs = 2 } };
             feeder.SetMatchData(EnumData.GameMode.Campaign);
             GameDataFeeder.Instance = feeder;
 

@@ -11,9 +11,11 @@ public partial class CoreGameplayManager
     public void MakeGameReady()
     {
         IsDesignMatch = GameConstants.ENABLE_CONFIG_DATA;
+        if (IsDesignMatch) LoadDesignerOptions();
         if (GameDataFeeder.Instance == null)
         {
             var dummy = new DummyDataFeeder(Services.Catalogue);
+            ApplyDesignerOptions(dummy);
             GameDataFeeder.Instance = dummy;
             dummy.SetMatchData(EnumData.GameMode.AsyncPvP);
         }

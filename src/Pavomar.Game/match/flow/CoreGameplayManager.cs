@@ -66,9 +66,6 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// </summary>
     public bool IsDesignMatch { get; private set; }
 
-    /// <summary>A designer test-match target is held (the designer panel is not in this build: never).</summary>
-    public bool HasDesignerTarget => false;
-
     /// <summary>The states entered, in order (tests and the match log).</summary>
     public readonly List<EnumData.MatchCurrentState> StateLog = new();
 
@@ -83,7 +80,6 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     MatchData? ITimingMeterListener.MatchData => dataModule.matchData;
     FlowData? ITimingMeterListener.FlowData => flowData;
     public SlotsOperator? SlotsOperator => Services.Catalogue?.slots;
-    public IReadOnlyList<int>? DesignerTimingSlotValues => null;
     public bool IsPlayerBatting => matchData.gameMode == EnumData.GameMode.AsyncPvP
         ? matchData.asyncScoreModel?.isPlayerBatting ?? matchData.playerPlayMode == EnumData.PlayMode.Batting
         : matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
@@ -147,6 +143,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     protected override void OnDestroy()
     {
         botManager?.Release();
+        ReleaseDesignerOptions();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

@@ -159,6 +159,16 @@ public interface IMatchAnalytics
     void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
 }
 
+/// <summary>The designer's options as a design match (design flag on at set-up) reads them.</summary>
+public interface IMatchDesigner
+{
+    /// <summary>The test-match settings: side and overs (none until the designer options panel was opened).</summary>
+    Temptarget? Target { get; }
+
+    /// <summary>A fresh read of the designer options file (seeded from the built-in copy when missing).</summary>
+    ConfigSettingsInfo LoadOrCreateFile();
+}
+
 /// <summary>The catalogue holders the match set-up and the built-in match read.</summary>
 public sealed class MatchCatalogue
 {
@@ -192,6 +202,8 @@ public sealed class MatchServices
     /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
     public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
+    /// <summary>The designer's options for a design match (none: a design match reads no options file and has no target).</summary>
+    public IMatchDesigner? Designer;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
     public bool StartIntroOnFirstFrame = true;
     /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>

@@ -243,6 +243,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
+        root.AddComponent<DesignerShortcut>().Init(this, () => configSettings);
         chilliConnectManager = services.BackendClient;
         dataManager = services.Data;
         outside = settings.Outside ?? services.Outside;

@@ -190,7 +190,20 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
 
     public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
 
-    public void DesignButtonAction() => Calls.Add("DesignButtonAction");
+    /// <summary>The test-match target of the last design action (the scene loader's on the real hub).</summary>
+    public Temptarget? temptarget { get; private set; }
+
+    /// <summary>The designer options panel last made by <see cref="DesignButtonAction"/>.</summary>
+    public ConfigSettings? configSettings { get; private set; }
+
+    /// <summary>The design action: recorded, and the designer options panel opens (its Play only records the match start here).</summary>
+    public void DesignButtonAction()
+    {
+        Calls.Add("DesignButtonAction");
+        temptarget = new Temptarget { chase = true, overs = 0 };
+        configSettings = ConfigSettings.Create(metaUIHandler.UICanvas, DesignerPanelHost.ForHub(this, temptarget));
+        configSettings.EnableDesignOptions();
+    }
 
     public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
 

@@ -90,6 +90,17 @@ public class ShopPurchaseTests
         // A shop pack holds cash and gold lines (by chance) and cricketer cards; the 150 gold are gone whatever it held.
         Assert.True(kit.Session.Gold >= gold - 150 && kit.Session.Cash >= cash);
         Assert.Empty(kit.Dialogs());
+
+        // The opening knows it came from the shop; its continue reopens the shop without touching the back stack.
+        kit.F.Settle();
+        var opening = Assert.IsType<GachaPackOpening>(kit.F.Router.GetScreen(MetaScreenNames.GachaBag));
+        Assert.True(opening.isFromShop);
+        Assert.Equal(EnumData.GachaType.Common, opening.gacha.gachaType);
+        opening.ContinueButtonAction();
+        kit.F.Settle();
+        Assert.Equal(MetaScreenNames.Shop, kit.F.Router.currentScreenName);
+        Assert.NotSame(shop, kit.Shop);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Pavomar;
 /// Start scenes of the shop: the game booted as a guest (the embedded backend, the built-in catalogue, the desktop
 /// store), who goes to the shop the way a player does once the home screen shows. "shop" opens it from the bottom
 /// bar; "shop-gold" from the currency bar's gold button (it scrolls to the gold packs); "shop-store" then taps a gold
-/// pack, which opens the desktop store's purchase sheet; "shop-offers" marks a few packs as offers first (sample data:
+/// pack, which opens the desktop store's purchase sheet ("shop-store-paid" pays in it); "shop-short" taps a pack the guest cannot pay for (the
+/// not-enough alert); "shop-offers" marks a few packs as offers first (sample data:
 /// the built-in catalogue has none) to show the best-value ribbons and discount bursts.
 /// </summary>
 public static class ShopStartScenes
@@ -20,7 +21,12 @@ public static class ShopStartScenes
     private static void BuildGold(Scene scene) => Boot(OpenAtGold);
 
     [StartScene("shop-store", Description = "the shop at the gold packs with a gold pack tapped: the desktop store's purchase sheet")]
-    private static void BuildStore(Scene scene) => Boot(hub =>
+    private static void BuildStore(Scene scene) => Boot(hub => BuyGoldPack(hub, pay: false));
+
+    [StartScene("shop-store-paid", Description = "a gold pack paid in the desktop store's sheet: validated by the backend and granted")]
+    private static void BuildStorePaid(Scene scene) => Boot(hub => BuyGoldPack(hub, pay: true));
+
+    private static void BuyGoldPack(MetaGamePlayManager hub, bool pay)
     {
         OpenAtGold(hub);
         hub.Wait(1.4f, () =>
@@ -29,6 +35,18 @@ public static class ShopStartScenes
             var tile = shop?.tiles.FirstOrDefault(t => t.productDataModel?.title == StoreProductTitle);
             if (tile == null) Engine.Log.Warning($"shop start: no tile \"{StoreProductTitle}\".");
             tile?.OnButtonClick();
+            if (pay) hub.Wait(0.8f, () => (hub.IAPStoreRef.platform as StandInStore)?.Sheet?.Buy());
+        });
+    }
+
+    [StartScene("shop-short", Description = "the shop with an epic pack tapped by a guest short of gold: the not-enough alert")]
+    private static void BuildShort(Scene scene) => Boot(hub =>
+    {
+        hub.metaUIHandler!.bottomHUD.OnShopButtonClicked();
+        hub.Wait(1.0f, () =>
+        {
+            var shop = hub.metaUIHandler.GetScreen(MetaScreenNames.Shop) as ShopUIHandler;
+            shop?.tiles.LastOrDefault(t => t.productDataModel?.rewardsList.FirstOrDefault()?.rewardType == EnumData.CurrencyType.Gacha)?.OnButtonClick();
         });
     });
 
