@@ -16,11 +16,15 @@ public static class MetaScreenCatalog
         // by the factory it is given here.
         r.Register(HomeScreenHandler.Template, HomeScreenHandler.Factory(GachaSlotModel.Create));
         r.Register(RosterMenu.Template, RosterMenu.Create);
+        r.Register(ShopUIHandler.Template, ShopUIHandler.Create);
         r.Register(TourMenu.Template, TourMenu.Create);
         r.Register(CityMenu.Template, CityMenu.Create);
         r.Register(LevelMenu.Template, LevelMenu.Create);
         r.Register(CricketerMenu.Template, CricketerMenu.Create);
         r.Register(NarrativeMenu.Template, NarrativeMenu.Create);
+        r.Register(PowerUpEquipMenu.Template, PowerUpEquipMenu.Create);
+        r.Register(CricketerDetailMenu.Template, CricketerDetailMenu.Create);
+        r.Register(CricketerInfoMenu.Template, CricketerInfoMenu.Create);
         r.Register(CricketerPvpMenu.Template, CricketerPvpMenu.Create);
         r.Register(InventoryMenu.Template, InventoryMenu.Create);
         r.Register(ExternalSettingsMenu.Template, ExternalSettingsMenu.Create);

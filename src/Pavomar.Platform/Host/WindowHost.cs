@@ -195,6 +195,9 @@ public sealed class WindowHost : IDisposable
         var keys = EditKeys.None;
         foreach (var (key, edit) in EditKeyMap)
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) keys |= edit;
+        int functionKeys = 0;
+        for (int n = 1; n <= 12; n++)
+            if (Raylib.IsKeyPressed(KeyboardKey.F1 + (n - 1))) functionKeys |= 1 << n;
         Input.Step(new Input.DeviceState(
             WindowPosition: new Vector2(pos.X, pos.Y),
             Down: Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -204,7 +207,8 @@ public sealed class WindowHost : IDisposable
             AnyKey: Raylib.GetKeyPressed() != 0,
             Scroll: Raylib.GetMouseWheelMove(),
             Text: typed.ToString(),
-            Keys: keys));
+            Keys: keys,
+            FunctionKeys: functionKeys));
     }
 
     private static readonly (KeyboardKey key, EditKeys edit)[] EditKeyMap =

@@ -148,14 +148,14 @@ public class ScoringAndRewardTests
     {
         var catalogue = BuiltInMatchCatalogue.Create();
         var levelChallenge = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0].challenge;
-        var feeder = new DummyDataFeeder(catalogue) { Target = new DesignerTarget { chase = false, overs = 3 } };
+        var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = false, overs = 3 } };
         try
         {
             GameConstants.ENABLE_CONFIG_DATA = true;
             var module = feeder.CreateDummyMatchData();
             Assert.Equal((ChallengeType.Defend, 18), (module.matchData.challenge.challengeType, module.matchData.challenge.balls));
             Assert.Equal((ChallengeType.Chase, 12), (levelChallenge.challengeType, levelChallenge.balls));
-            feeder.Target = new DesignerTarget { overs = 0 };
+            feeder.Target = new Temptarget { chase = true, overs = 0 };
             Assert.Equal(12, feeder.CreateDummyMatchData().matchData.challenge.balls);
         }
         finally { GameConstants.ENABLE_CONFIG_DATA = false; }

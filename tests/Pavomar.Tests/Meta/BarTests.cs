@@ -135,15 +135,25 @@ public class BarTests
         var f = Home();
         f.Ui.Click("GoldBlock");
         f.Settle();
-        Assert.Equal(EnumData.CurrencyType.Gold, f.Hub.shopTarget);
+        AssertShopAt(f, EnumData.CurrencyType.Gold);
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
         Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
         f.PressBack();
         f.Settle();
         f.Ui.Click("CashBlock");
         f.Settle();
-        Assert.Equal(EnumData.CurrencyType.Cash, f.Hub.shopTarget);
+        AssertShopAt(f, EnumData.CurrencyType.Cash);
         Assert.Equal(new[] { "Home", "Shop", "Home", "Shop" }, f.ScreenLog);
+    }
+
+    /// <summary>The shop took the target on entry: it scrolls to that section and the target is reset.</summary>
+    internal static void AssertShopAt(MetaFixture f, EnumData.CurrencyType section)
+    {
+        var shop = f.Screen<ShopUIHandler>(MetaScreenNames.Shop);
+        var module = section == EnumData.CurrencyType.Gold ? shop.goldModule : shop.cashModule;
+        Assert.NotNull(module);
+        Assert.Equal(ShopUIHandler.SectionTop(module!), shop.scrollTarget);
+        Assert.Equal(EnumData.CurrencyType.IAP, f.Hub.shopTarget);
     }
 
     [Fact]

@@ -174,7 +174,7 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Settle();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        Assert.Equal(EnumData.CurrencyType.Gold, f.Hub.shopTarget);
+        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
         Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
         f.PressBack();
         f.Settle();
@@ -191,7 +191,7 @@ public class SquadTests
         Assert.Equal(SquadTexts.NotEnoughCash, f.Ui.ReadText("Message"));
         f.Settle();
         f.Ui.Click("AcceptButton");
-        Assert.Equal(EnumData.CurrencyType.Cash, f.Hub.shopTarget);
+        BarTests.AssertShopAt(f, EnumData.CurrencyType.Cash);
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class SquadTests
         Assert.Same(card.cricketer, f.Router.activeRosterCricketer);
         f.Settle();
         Assert.Equal("CricketerInfo", f.Router.currentScreenName);
-        Assert.Same(card.cricketer, f.Screen<PlaceholderScreen>(MetaScreenNames.CricketerInfo).Requests[0].Cricketer);
+        Assert.Same(card.cricketer, f.Screen<CricketerInfoMenu>(MetaScreenNames.CricketerInfo).ShownCricketer);
         f.PressBack();
         f.Settle();
         Assert.Equal("Roster", f.Router.currentScreenName);
@@ -385,7 +385,7 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Host.Step();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        Assert.Equal(EnumData.CurrencyType.Gold, f.Hub.shopTarget);
+        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
         Assert.True(f.Hub.isJerseyShopping);
         Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
         f.Settle();

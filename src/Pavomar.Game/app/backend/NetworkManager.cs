@@ -31,7 +31,7 @@ public interface INetworkAnalytics
 /// reached, the one no-network alert that asks the player to retry, the check that player-versus-player matches
 /// make before each computer turn, and the one-second purchase debounce.
 /// </summary>
-public sealed class NetworkManager : Behaviour
+public sealed class NetworkManager : Behaviour, IMatchNetwork
 {
     public const string NoNetworkTitle = "NO NETWORK";
     public const string NoNetworkText = "PLEASE CHECK YOUR INTERNET CONNECTION AND TRY AGAIN";

@@ -40,8 +40,12 @@ public static class GameScenes
             Analytics = hub.analyticsController,
             Packs = new HubMatchPacks(dm),
             Tutorial = hub.ftueManager,
+            Network = hub.networkManager,
+            PlayerJersey = hub.activePlayerJersey,
+            OpponentJersey = hub.activeOpponentJersey,
             UIEvents = hub.uiEventManager,
             Catalogue = catalogue,
+            Designer = new MatchDesigner(() => hub.sceneLoader.temptarget, ConfigSettingsFile.Of(dm)),
             // The scene loader reports the match scenes ready (the hand-over starts the intro).
             StartIntroOnFirstFrame = false,
             ServerSeconds = () => (int)Utility.Instance.GetCurrentServerTicks(),

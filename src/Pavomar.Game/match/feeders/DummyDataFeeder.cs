@@ -13,8 +13,11 @@ public sealed class DummyDataFeeder : GameDataFeeder
 
     private readonly MatchCatalogue _catalogue;
 
-    /// <summary>The designer's test-match target (none in this build).</summary>
-    public DesignerTarget? Target { get; set; }
+    /// <summary>The designer's test-match settings of a design match (none: the level's challenge stands).</summary>
+    public Temptarget? Target { get; set; }
+
+    /// <summary>The designer's outcome table of a design match (none: the built-in table).</summary>
+    public List<SlotData>? DesignerSlots { get; set; }
 
     /// <summary>The catalogue the match is built from; the built-in stand-in when none is loaded.</summary>
     public DummyDataFeeder(MatchCatalogue? catalogue = null)
@@ -84,9 +87,13 @@ public sealed class DummyDataFeeder : GameDataFeeder
         (EnumData.SlotType.Best, new[] { 6, 100 }),
     };
 
-    /// <summary>The built-in slot table (slots 1 to 31; the meter takes the first 21).</summary>
+    /// <summary>
+    /// The built-in slot table (slots 1 to 31; the meter takes the first 21), or the designer's outcome table while
+    /// the design flag is on and one is given.
+    /// </summary>
     public List<SlotData> LoadDummySlotData()
     {
+        if (GameConstants.ENABLE_CONFIG_DATA && DesignerSlots != null) return DesignerSlots;
         var list = new List<SlotData>();
         for (int i = 0; i < Slots.Length; i++)
         {
@@ -281,15 +288,6 @@ public sealed class DummyDataFeeder : GameDataFeeder
         foreach (EnumData.BotDifficulty d in Enum.GetValues<EnumData.BotDifficulty>()) m.powerUpControlFrequency.Add(d, 50);
         return m;
     }
-}
-
-/// <summary>The designer's test-match target: the player chases or defends, over a number of overs (0 means 2).</summary>
-public sealed class DesignerTarget
-{
-    public bool chase = true;
-    public int overs;
-    public int minOvers;
-    public int maxOvers;
 }
 
 /// <summary>The designer's base drop rates in percent.</summary>

@@ -73,6 +73,27 @@ public interface IMatchScreens
     void ScoreTextsChanged(MatchHudTexts texts);
 }
 
+/// <summary>
+/// The in-match power-up rows as the driver drives them: rebuilt whenever a side's current cricketer changes, and
+/// each side's charges cleared at the innings switch.
+/// </summary>
+public interface IMatchPowerUps
+{
+    /// <summary>Rebuilds both rows from the two sides' current cricketers (charges read back from their stores).</summary>
+    void SetPowerUpUI();
+    /// <summary>The innings switch: the player's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetPlayerUI();
+    /// <summary>The innings switch: the opponent's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetOpponentUI();
+}
+
+/// <summary>The game's network state as a match leaves it.</summary>
+public interface IMatchNetwork
+{
+    /// <summary>Leaving a player-versus-player match: a running connectivity check stops and the network counts as available.</summary>
+    void ResetNetworkOnScenes();
+}
+
 /// <summary>The player's session values a match reads and changes.</summary>
 public interface IMatchSession
 {
@@ -161,6 +182,16 @@ public interface IMatchAnalytics
     void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
 }
 
+/// <summary>The designer's options as a design match (design flag on at set-up) reads them.</summary>
+public interface IMatchDesigner
+{
+    /// <summary>The test-match settings: side and overs (none until the designer options panel was opened).</summary>
+    Temptarget? Target { get; }
+
+    /// <summary>A fresh read of the designer options file (seeded from the built-in copy when missing).</summary>
+    ConfigSettingsInfo LoadOrCreateFile();
+}
+
 /// <summary>The catalogue holders the match set-up and the built-in match read.</summary>
 public sealed class MatchCatalogue
 {
@@ -178,6 +209,8 @@ public sealed class MatchCatalogue
 public sealed class MatchServices
 {
     public IMatchBoard? Board;
+    /// <summary>The power-up rows (none: a board with power-ups brings its own when the driver binds it).</summary>
+    public IMatchPowerUps? PowerUps;
     public IMatchDelivery? Delivery;
     public IMatchScreens? Screens;
     public IMatchSession Session = new MatchSessionRecord();
@@ -185,9 +218,15 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
+    /// <summary>The network state a player-versus-player match resets when it is left (none: nothing to reset).</summary>
+    public IMatchNetwork? Network;
+    /// <summary>The jerseys the two sides wear (the hub's active jerseys; start scenes keep these).</summary>
+    public EnumData.JerseyType PlayerJersey = EnumData.JerseyType.Blue, OpponentJersey = EnumData.JerseyType.Yellow;
     /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
     public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
+    /// <summary>The designer's options for a design match (none: a design match reads no options file and has no target).</summary>
+    public IMatchDesigner? Designer;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
     public bool StartIntroOnFirstFrame = true;
     /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
@@ -203,6 +242,9 @@ public sealed class MatchHudTexts
 {
     public string playerNameText = "", opponentNameText = "";
     public string playerCricketerLevelText = "", opponentCricketerLevelText = "";
+    /// <summary>The current cricketers whose faces the side blocks show, and the jerseys their sides wear.</summary>
+    public Cricketer? playerCricketer, opponentCricketer;
+    public EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue, opponentJersey = EnumData.JerseyType.Yellow;
     public string playerScoreText = "", opponentScoreText = "";
     public string currentRunsByWicketsText = "", currentOversText = "";
     public string rrrText = "", crrText = "";
@@ -212,6 +254,8 @@ public sealed class MatchHudTexts
     public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
     public bool targetTextsShown;
     public string challengeText = "";
+    /// <summary>The challenge line as the display shows it (the player-versus-player first innings in the player's words).</summary>
+    public string challengeDisplayText = "";
     public string campaignTargetText = "";
 
     public MatchHudTexts()

@@ -60,11 +60,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
         if (board == null || driver == null) return;
         board.playerGemValues = driver.playerRoster.currentSelectedCricketer?.gemValues;
         board.opponentGemValues = driver.opponentRoster.currentSelectedCricketer?.gemValues;
-        if (Context is { } ctx)
-        {
-            ctx.PlayerSideGemValues = board.playerGemValues;
-            ctx.OpponentSideGemValues = board.opponentGemValues;
-        }
+        Context?.SetCurrentCricketers(driver.playerRoster.currentSelectedCricketer, driver.opponentRoster.currentSelectedCricketer);
     }
 
     public void SetMatchOver()

@@ -9,7 +9,7 @@ namespace Pavomar;
 /// (removed gems, side changes, charge power-ups), opening a panel from a row slot and forwarding selection and
 /// application to the board. In the tutorial match the rows are removed and every call here does nothing.
 /// </summary>
-public sealed class PowerUpManager : Behaviour, IBoardPowerUps
+public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 {
     public static PowerUpManager? Instance { get; private set; }
 

@@ -21,6 +21,8 @@ public class ScoreManager : Behaviour
     public MatchData? matchData;
     public IMatchSession? sessionDataOperator;
     public string targetString = "";
+    /// <summary>The target line in the player's words (the scorer's own line names its figures "CRR" and "ExpTarget").</summary>
+    public string displayTargetString = "";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -298,6 +300,13 @@ public class ScoreManager : Behaviour
         UIHandler.opponentNameText = (playerBats ? bowl?.name : bat?.name) ?? "";
         UIHandler.playerCricketerLevelText = player?.level.ToString(Inv) ?? "";
         UIHandler.opponentCricketerLevelText = opponent?.level.ToString(Inv) ?? "";
+        UIHandler.playerCricketer = player;
+        UIHandler.opponentCricketer = opponent;
+        if (coreGameplayManager is { } driver)
+        {
+            UIHandler.playerJersey = driver.playerJersey;
+            UIHandler.opponentJersey = driver.opponentJersey;
+        }
         setScoreUI();
     }
 
@@ -367,10 +376,15 @@ public class ScoreManager : Behaviour
         string ballWord = ballsLeftRaw <= 1 ? "BALL" : " BALLS";
         if (GameConstants.ENABLE_CONFIG_DATA && coreGameplayManager?.HasDesignerTarget == true)
         {
+            // A design match: the balls left and the label " BALLS Left", no value texts; the display shows them
+            // as one line across the target area ("12 BALLS Left").
             t.targetRemainingText = ballsLeft.ToString(Inv);
             t.targetRemainingValueText = "";
             t.ballsRemainingValueText = "";
             t.ballsRemainingText = " BALLS" + " Left";
+            t.targetTextsShown = false;
+            t.challengeText = t.campaignTargetText = t.targetRemainingText + t.ballsRemainingText;
+            targetString = t.challengeText;
             Changed();
             return targetString;
         }
@@ -423,6 +437,8 @@ public class ScoreManager : Behaviour
                 targetString = t.challengeText;
                 break;
         }
+        t.challengeDisplayText = t.challengeText;
+        displayTargetString = targetString;
         t.campaignTargetText = targetString;
         if (!string.IsNullOrEmpty(ch.targetData))
         {
@@ -448,12 +464,15 @@ public class ScoreManager : Behaviour
             float crr = a.CRR;
             int expected = (int)(crr * (a.totalBalls / 6));
             t.challengeText = "<color=yellow>CRR</color>:" + crr.ToString(Inv) + " <color=yellow>ExpTarget</color>:" + expected.ToString(Inv);
+            t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
         }
         else
         {
             t.challengeText = "<color=yellow>" + (a.firstInningsScore - a.secondInnings.runsScored).ToString(Inv) +
                 "</color> Runs in <color=yellow> " + (a.totalBalls - a.secondInnings.ballsTaken).ToString(Inv) + "</color> Balls";
+            t.challengeDisplayText = t.challengeText;
         }
         targetString = t.challengeText;
+        displayTargetString = t.challengeDisplayText;
     }
 }

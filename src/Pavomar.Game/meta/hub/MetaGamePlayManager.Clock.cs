@@ -130,9 +130,20 @@ public sealed partial class MetaGamePlayManager
 
     public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityTotalStars(dataManager, tourOrder, cityOrder, difficulty);
 
-    /// <summary>The design button: a new designer target (the player chases) for the scene loader; the designer panel opens with the design tools.</summary>
+    /// <summary>The designer options panel last made by <see cref="DesignButtonAction"/>.</summary>
+    public ConfigSettings? configSettings { get; private set; }
+
+    /// <summary>
+    /// The design action (F2 on the home screen): a new test-match target (the player chases, overs not set) for the
+    /// scene loader, and a new designer options panel over the meta screens, kept in <see cref="configSettings"/>.
+    /// </summary>
     public void DesignButtonAction()
     {
-        sceneLoader.temptarget = new Temptarget { chase = true, overs = 0 };
+        var target = new Temptarget { chase = true, overs = 0 };
+        sceneLoader.temptarget = target;
+        var router = metaUIHandler;
+        if (router == null) return;
+        configSettings = ConfigSettings.Create(router.UICanvas, DesignerPanelHost.ForHub(this, target));
+        configSettings.EnableDesignOptions();
     }
 }

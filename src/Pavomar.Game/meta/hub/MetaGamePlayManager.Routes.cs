@@ -32,6 +32,9 @@ public sealed partial class MetaGamePlayManager
 
     private bool _logOut;
 
+    /// <summary>The match being left was a design match (it returns to the home screen).</summary>
+    private bool _returningFromDesignMatch;
+
     /// <summary>The match scene's driver while a match runs.</summary>
     public CoreGameplayManager? currentMatch { get; private set; }
 
@@ -103,6 +106,7 @@ public sealed partial class MetaGamePlayManager
     /// <summary>Leaves the match for the meta scene (the match driver calls it with <see cref="replay"/> set).</summary>
     public void LoadMetaScene()
     {
+        _returningFromDesignMatch = currentMatch?.IsDesignMatch == true;
         networkManager.ResetNetworkOnScenes();
         sceneLoader.LoadScene(GameConstants.META_SCENE);
     }
@@ -118,6 +122,14 @@ public sealed partial class MetaGamePlayManager
         GameDataFeeder.Instance = null;
         campaignScreenNoDirect = ReturnRoute.None;
         lobbyScreenDirect = false;
+        if (_returningFromDesignMatch)
+        {
+            // A design match was started from the home screen's designer panel and played the built-in match, not
+            // the record of the pre-match screens: back to the home screen, the record as it was.
+            _returningFromDesignMatch = false;
+            challengeStatus = EnumData.ChallengeStatus.InProgress;
+            return;
+        }
         var finished = metaMatchData;
         var route = ReturnRoute.After(finished, !ftueManager.isFtueOver && ftueManager.currentState == "4A", prevTour, prevCity, prevDiff);
         if (finished.gameMode == EnumData.GameMode.AsyncPvP)

@@ -183,7 +183,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
     // ---------------------------------------------------------------- creation
 
     /// <summary>The game's first scene: the meta game.</summary>
-    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home (the default)")]
+    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home")]
     private static void BuildStartScene(Scene scene) => OpenMetaScene(scene, null);
 
     /// <summary>The boot with Play tapped as soon as the login choices show: the way a guest goes, for screenshots and timing.</summary>
@@ -243,6 +243,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         if (settings.VideoNetwork != null) adsController.network = settings.VideoNetwork;
         networkManager = services.Network;
         sceneLoader = root.AddComponent<SceneLoader>();
+        root.AddComponent<DesignerShortcut>().Init(this, () => configSettings);
         chilliConnectManager = services.BackendClient;
         dataManager = services.Data;
         outside = settings.Outside ?? services.Outside;

@@ -179,6 +179,7 @@ public sealed partial class MetaUIHandler : Behaviour
 
         topLevelCanvas = UI.Canvas("MetaTopLevel", 50);
         alertCanvas = Popup.AlertCanvas();
+        FPSCounter.Place(alertCanvas);
 
         var registry = Context.Screens;
         bottomHUD = registry.BottomBar?.Invoke(barsLayer, Context) ?? PlaceholderBottomBar.Create(barsLayer, Context);

@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
+public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -196,7 +196,20 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
 
     public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
 
-    public void DesignButtonAction() => Calls.Add("DesignButtonAction");
+    /// <summary>The test-match target of the last design action (the scene loader's on the real hub).</summary>
+    public Temptarget? temptarget { get; private set; }
+
+    /// <summary>The designer options panel last made by <see cref="DesignButtonAction"/>.</summary>
+    public ConfigSettings? configSettings { get; private set; }
+
+    /// <summary>The design action: recorded, and the designer options panel opens (its Play only records the match start here).</summary>
+    public void DesignButtonAction()
+    {
+        Calls.Add("DesignButtonAction");
+        temptarget = new Temptarget { chase = true, overs = 0 };
+        configSettings = ConfigSettings.Create(metaUIHandler.UICanvas, DesignerPanelHost.ForHub(this, temptarget));
+        configSettings.EnableDesignOptions();
+    }
 
     public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
 
@@ -241,7 +254,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
     public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => null;
+    public IShopHost? ShopHost => this;
 
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
 

@@ -50,6 +50,8 @@ public class AfterMatchSequenceTests
         Assert.False(map.levelRefModels[c].starsTransform!.gameObject.activeSelf);
         Assert.Equal(0f, map.levelMapPaths[c - 1].ShownShare);
         Assert.True(map.levelRefModels[c - 1].initializeRotation); // the ring stays on the level won meanwhile
+        // The won stars wait out of sight for their landing.
+        Assert.Equal(new[] { 0f, 0f, 1f }, map.levelRefModels[c - 1].starRenderers.Select(st => st.transform.localScale.X));
         Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, false, true)!.Value, map.dummyFrameTransform.localPosition);
         Assert.Equal(LevelMapMath.LevelsWayPoints[c - 1], map.ScrollY, 3);
         Assert.Equal(EnumData.ChallengeStatus.InProgress, f.Hub.challengeStatus);
@@ -94,6 +96,7 @@ public class AfterMatchSequenceTests
         Assert.Null(f.Router.touchBlocker);
         Assert.False(r.Menu.IsTouchBlockerShown);
         Assert.Equal(2, map.levelRefModels[c - 1].stars);
+        Assert.All(map.levelRefModels[c - 1].starRenderers, st => Assert.Equal(1f, st.transform.localScale.X, 3));
 
         // A rebuild does not play it again; Back works.
         r.Steps.Clear();

@@ -66,6 +66,15 @@ public sealed partial class LevelMenu
         Hub.challengeStatus = EnumData.ChallengeStatus.InProgress;
     }
 
+    /// <summary>The won level's earned stars wait out of sight for their landing (the first pose of "LevelWonStars").</summary>
+    private void PoseWonStars()
+    {
+        int node = Hub.isAlreadyUnlocked ? Hub.alreadyUnlockedLevel : CurrentLevel() - 1;
+        if (node < 0 || node >= Math.Min(totalLevelsCount, Map!.levelRefModels.Count)) return;
+        var n = Map.levelRefModels[node];
+        for (int k = 0; k < n.starRenderers.Count && k < n.stars; k++) n.starRenderers[k].transform.localScale = Vector3.Zero;
+    }
+
     /// <summary>Lifts the sequence's block: the back key again, and touches on the screen and the map.</summary>
     public void LiftBlock()
     {
@@ -187,6 +196,7 @@ public sealed partial class LevelMenu
             node.finalLevelObj?.SetActive(false);
             node.ShowStars(false);
             node.ResetStars();
+            foreach (var star in node.starRenderers) star.transform.localScale = Vector3.One;
             if (node.levelNumber != null) node.levelNumber.text = "";
             node.particleObject?.SetActive(false);
             node.initializeRotation = false;

@@ -231,6 +231,7 @@ public sealed partial class LevelMenu : MetaScreen
         isUnlockBlocked = false;
         TriggerStarsAnimation();
         SetLevelMap(levelUIModel.Selected);
+        if (map.isMatchCompleted) PoseWonStars();
 
         if (Hub.isAlreadyUnlocked && map.isMatchCompleted)
         {

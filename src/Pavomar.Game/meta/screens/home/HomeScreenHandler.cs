@@ -102,7 +102,9 @@ public sealed class HomeScreenHandler : MetaScreen
 
         var campaign = ModeCard(bg, "CampaignButton", HomeArt.CampaignScene(), HomeTexts.Campaign, HomeTexts.CampaignLine, GameColors.Gold,
             -(Top + 168), CampaignButtonAction, out _);
-        var trophy = UI.Image(campaign, Color.White, GameArtKit.TrophyIcon(), "Trophy").At(Anchor.TopRight, -56, -22, 150, 150);
+        // The trophy rocks about its own centre, inside the card's top-right corner.
+        var trophyHolder = UI.Rect(campaign, "TrophyHolder").At(Anchor.TopRight, -40, -28, 150, 150);
+        var trophy = UI.Image(trophyHolder, Color.White, GameArtKit.TrophyIcon(), "Trophy").At(Anchor.Center, 0, 0, 150, 150);
         trophy.raycastTarget = false;
         trophy.transform.localEulerAngles = new Vector3(0, 0, -6);
         trophy.transform.LocalRotateTo(new Vector3(0, 0, 6), 1.2f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);

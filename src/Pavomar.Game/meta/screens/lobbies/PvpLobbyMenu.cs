@@ -81,6 +81,9 @@ public sealed class PvpLobbyMenu : MetaScreen
     /// <summary>Starts the row with the first lobby's card at full size.</summary>
     public void LoadMenu()
     {
+        if (_routine != null) StopCoroutine(_routine);
+        _routine = null;
+        _adding = false;
         foreach (var item in pvpLobbyItems) if (item.gameObject.IsAlive) GameObject.Destroy(item.gameObject);
         pvpLobbyItems.Clear();
         lobbyContent.anchoredPosition = Vector2.Zero;

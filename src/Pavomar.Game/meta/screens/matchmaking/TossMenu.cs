@@ -42,7 +42,7 @@ public sealed class TossMenu : MetaScreen
     public CricketerSelectionPanel? cricketerSelectionObject { get; private set; }
 
     /// <summary>The player's call.</summary>
-    public bool didPlayerChooseHead { get; private set; }
+    public bool didPlayerChooseHead { get; set; }
 
     /// <summary>The side the coin landed on ("Heads" or "Tails"), once flipped.</summary>
     public string? CoinResult { get; private set; }
@@ -185,8 +185,8 @@ public sealed class TossMenu : MetaScreen
     /// <summary>The flip: an even draw; the coin shows the side it landed on and the winner is decided.</summary>
     public void TossCoin() => TossCoin(GameRandom.Shared.Range(0, 2));
 
-    /// <summary>The flip with a given draw (1 heads, 0 tails).</summary>
-    public void TossCoin(int draw)
+    /// <summary>The flip with a given draw (1 heads, 0 tails), and, when the opponent wins, its given decision (1: the player bats).</summary>
+    public void TossCoin(int draw, int? opponentDecision = null)
     {
         coin.SetActive(true);
         infoTextParent.SetActive(false);
@@ -194,7 +194,7 @@ public sealed class TossMenu : MetaScreen
         CoinResult = heads ? HeadsTrigger : TailsTrigger;
         PlayFlip(heads);
         if (heads == didPlayerChooseHead) PlayerWinToss();
-        else OpponentWinToss();
+        else OpponentWinToss(opponentDecision ?? GameRandom.Shared.Range(0, 2));
     }
 
     /// <summary>"Heads" / "Tails": the coin rises and spins, showing its faces in turn, and lands on the drawn one.</summary>

@@ -165,6 +165,8 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen
 
     private void Build(RectTransform layer)
     {
+        // The glow and the rays are larger than the canvas: nothing draws beyond it.
+        layer.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         UI.Blocker(layer, dim: false, "Blocker");
         // The backdrop: the night sky, and the pack's colour glowing behind it.
         var sky = UI.Image(layer, Theme.BackgroundTop, null, "bg");

@@ -279,7 +279,7 @@ public sealed class GachaUIMenu : MetaScreen
         if (pack == null) return;
         gachaImage.sprite = PackLook.Pack(Context, pack.GT);
         var colour = PackLook.RarityColor(pack.GT);
-        _rays.color = colour.WithAlpha(0.45f);
+        _rays.color = colour.WithAlpha(0.8f);
         _frameGlow.color = colour.WithAlpha(0.5f);
     }
 
