@@ -62,7 +62,7 @@ public class LiveMatchTests
         var result = live.screens.inner.campaignResult;
         Assert.NotNull(result);
         Assert.True(result!.gameObject.IsAlive && result.gameObject.activeInHierarchy);
-        Assert.Equal(driver.ResultWon!.Value, s.currentScore >= s.targetScore);
+        Assert.Equal(driver.ResultWon!.Value, Pavomar.Tests.Match.BuiltInMatchEndToEndTests.WonByScore(driver.matchData, s));
     }
 
     [Fact]

@@ -44,11 +44,16 @@ public class BuiltInMatchEndToEndTests
         // Each ball is two board turns, one a side; nobody touched the board, so the player's moves were time-outs.
         Assert.Equal(2 * s.currentBalls, board.TurnsStarted);
         Assert.True(board.TimeOutMoves >= s.currentBalls);
-        Assert.Equal(2, md.opponentRoster.rosterList.Count);
+        var level = BuiltInMatchCatalogue.Create().tours.toursList[0].CityList[0].NormalLevelsList[0];
+        Assert.Equal(level.opponentCricketerDetails.Select(d => d.UID), md.opponentRoster.rosterList.Select(c => c.uniqueId));
         bool won = driver.ResultWon!.Value;
-        Assert.Equal(won, s.currentScore >= s.targetScore);
+        Assert.Equal(won, WonByScore(md, s));
         Assert.Equal(won ? 1 : 0, MatchStartScene.Running!.Session.WinsCount);
     }
+
+    /// <summary>A campaign runs challenge decided by the runs: a chase reaches the target, a defence keeps them short of it.</summary>
+    internal static bool WonByScore(MatchData md, ScoreModel s) =>
+        md.challenge.challengeType == EnumData.ChallengeType.Chase ? s.currentScore >= s.targetScore : s.currentScore < s.targetScore;
 
     [Fact]
     public void The_same_seed_plays_the_same_match()
@@ -98,7 +103,8 @@ public class BuiltInMatchEndToEndTests
             Engine.Log.CloseFile();
             Assert.Equal(0, code); // 3 would mean exceptions were caught during the run
             string log = File.ReadAllText(Path.Combine(dir, "logs", ProgramRunner.LogFileName));
-            Assert.Matches("Match (won|lost): Chase Runs", log);
+            var challenge = BuiltInMatchCatalogue.Create().tours.toursList[0].CityList[0].NormalLevelsList[0].challenge;
+            Assert.Matches($"Match (won|lost): {challenge.challengeType} {challenge.challengeMode}", log);
             Assert.DoesNotContain("[Error]", log);
             Assert.True(Application.QuitRequested); // headless, the run ended after the result rather than at the frame limit
         }
