@@ -1,70 +1,44 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pavomar;
-using Pavomar.Platform;
+using BenchmarkDotNet.Running;
+using Pavomar.Bench;
 
-// Measures the board's hot paths on seeded random boards, in microseconds per call.
-static BoardModel NewBoard(int seed)
+// BenchmarkDotNet over the board's hot paths: `dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*'`
+// (any BenchmarkDotNet options work; `--job short` for a quicker run). `--quick` instead times each path with a plain
+// stopwatch in a second or two, for a look while working.
+if (args.Length > 0 && args[0] == "--quick")
 {
-    var random = new GameRandom(seed);
-    var board = BoardModel.Create(random);
-    var values = new GemValues(10, 20, 30, 40, 50, 60);
-    board.playerGemValues = values;
-    board.opponentGemValues = values;
-    board.elementGeneration.SideGemValues = _ => values;
-    board.matchPlayerType = PuzzleBoard.MatchPlayerType.Player;
-    board.Deal();
-    return board;
+    Quick();
+    return 0;
 }
+BenchmarkSwitcher.FromAssembly(typeof(MoveFinderBenchmarks).Assembly).Run(args);
+return 0;
 
-static void Report(string name, int calls, TimeSpan elapsed) =>
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-44} {elapsed.TotalMilliseconds * 1000.0 / calls,10:0.00} us/call  ({calls} calls)"));
-
-const int Boards = 200;
-var boards = Enumerable.Range(0, Boards).Select(NewBoard).ToArray();
-
-// Warm up.
-foreach (var b in boards) b.botPuzzle.FindPossibleMatches();
-
-// 1. The move finder on dealt boards (84 tries each).
-int calls = 0;
-var sw = Stopwatch.StartNew();
-for (int round = 0; round < 50; round++)
-    foreach (var b in boards) { b.botPuzzle.FindPossibleMatches(); calls++; }
-sw.Stop();
-Report("FindPossibleMatches (dealt boards)", calls, sw.Elapsed);
-
-// 2. The match finder in full mode.
-calls = 0;
-sw.Restart();
-for (int round = 0; round < 2000; round++)
-    foreach (var b in boards) { b.swapMechanic.FindAndReturnGemsMatches(false); calls++; }
-sw.Stop();
-Report("FindAndReturnGemsMatches (full mode)", calls, sw.Elapsed);
-
-// 3. A deal (placements until no run and a move).
-calls = 0;
-sw.Restart();
-for (int i = 0; i < 2000; i++) { NewBoard(10_000 + i); calls++; }
-sw.Stop();
-Report("Deal (new board, generator and placement)", calls, sw.Elapsed);
-
-// 4. One whole move with its cascades (and any shuffle), on the same boards played on.
-var rng = new GameRandom(99);
-calls = 0;
-int steps = 0;
-sw.Restart();
-for (int round = 0; round < 25; round++)
+static void Quick()
 {
-    foreach (var b in boards)
+    static void Time(string name, int calls, Action<int> body)
     {
+        body(0); // warm up
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) body(i);
+        sw.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-40} {sw.Elapsed.TotalMilliseconds * 1000.0 / calls,10:0.000} us/call  ({calls} calls)"));
+    }
+    var dealt = Enumerable.Range(0, 200).Select(Boards.Dealt).ToArray();
+    var random = Enumerable.Range(0, 200).Select(Boards.Random).ToArray();
+    Time("FindPossibleMatches (dealt)", 20_000, i => dealt[i % 200].botPuzzle.FindPossibleMatches());
+    Time("FindPossibleMatches (random)", 20_000, i => random[i % 200].botPuzzle.FindPossibleMatches());
+    Time("FindAndReturnGemsMatches full (random)", 200_000, i => random[i % 200].swapMechanic.FindAndReturnGemsMatches(false));
+    Time("Deal", 2_000, i => Boards.Dealt(10_000 + i));
+    var played = Enumerable.Range(0, 200).Select(Boards.Dealt).ToArray();
+    var rng = new Pavomar.Platform.GameRandom(99);
+    Time("ResolveMove", 5_000, i =>
+    {
+        var b = played[i % 200];
         b.SetReady();
         var legal = b.possibleMatchesAfterFall;
         var move = legal[rng.Range(0, legal.Count)];
-        steps += b.ResolveMove(move.sourcePoint, move.destinationPoint).Count;
-        calls++;
-    }
+        b.ResolveMove(move.sourcePoint, move.destinationPoint);
+    });
 }
-sw.Stop();
-Report("ResolveMove (swap, blasts, refills, cascades)", calls, sw.Elapsed);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"  steps per move",-44} {steps / (double)calls,10:0.00}"));

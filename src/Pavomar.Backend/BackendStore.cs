@@ -292,4 +292,10 @@ public sealed class BackendStore : IDisposable
             return NonQuery("INSERT INTO receipts(order_id, player_id, product_id, granted) VALUES($o, $p, $pr, $t) ON CONFLICT(order_id) DO NOTHING",
                 null, ("$o", orderId), ("$p", playerId), ("$pr", productId), ("$t", now)) > 0;
     }
+
+    /// <summary>The player an order id was granted to; null when it was never granted.</summary>
+    public string? ReceiptPlayer(string orderId)
+    {
+        lock (_gate) return Scalar("SELECT player_id FROM receipts WHERE order_id=$o", null, ("$o", orderId));
+    }
 }

@@ -295,9 +295,12 @@ internal sealed class Routes
         }
         if (string.IsNullOrEmpty(orderId) || orderId.Length > 256 || string.IsNullOrEmpty(productId) || productId.Length > 256)
             throw BackendRequest.Invalid("'PurchaseData' must name an \"orderId\" and a \"productId\".");
-        bool granted = _store.TryGrantReceipt(orderId, r.Player, productId, r.Now);
-        return granted
-            ? new JsonObject { ["Valid"] = true, ["Status"] = "Valid" }
+        if (_store.TryGrantReceipt(orderId, r.Player, productId, r.Now))
+            return new JsonObject { ["Valid"] = true, ["Status"] = "Valid" };
+        // Seen before: the game tells a repeat of its own player's receipt (an answer it may have lost) from another
+        // player's order.
+        return _store.ReceiptPlayer(orderId) == r.Player
+            ? new JsonObject { ["Valid"] = false, ["Status"] = "InvalidSeenBefore" }
             : new JsonObject { ["Valid"] = false, ["Status"] = "AlreadyRedeemed" };
     }
 }

@@ -8,35 +8,47 @@ using Pavomar.Platform;
 if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(args[1..]);
 
 EmbeddedBackend? embedded = null;
+BackendSettings? named = null;
+Task<BackendSettings?>? starting = null;
 ProgramRunner.ServicesStarting += options =>
 {
     var settings = BackendSettings.FromCommandLine(args);
-    if (settings == null)
+    if (settings != null)
+    {
+        named = settings;
+        return;
+    }
+    // The embedded service starts on a worker thread while the first scene is built and shown; the first read of
+    // the run's backend settings (GameServices.BackendSettings) waits for it.
+    string dataFolder = Application.PersistentDataPath;
+    starting = Task.Run(async () =>
     {
         try
         {
-            embedded = EmbeddedBackend.StartAsync(Application.PersistentDataPath, typeof(ChilliConnectManager).Assembly)
-                .GetAwaiter().GetResult();
-            settings = BackendSettings.FromGameConstants(embedded.Url);
-            settings.AppToken = embedded.Secrets.AppToken;
-            settings.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
-            settings.StoreSigningKey = embedded.Secrets.StoreSigningKey;
+            embedded = await EmbeddedBackend.StartAsync(dataFolder, typeof(ChilliConnectManager).Assembly);
+            var s = BackendSettings.FromGameConstants(embedded.Url);
+            s.AppToken = embedded.Secrets.AppToken;
+            s.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
+            s.StoreSigningKey = embedded.Secrets.StoreSigningKey;
             Engine.Log.Info($"Embedded backend on {embedded.Url}");
             if (embedded.Secrets.Notice is { } notice) Engine.Log.Error(notice);
+            return s;
         }
         catch (Exception e)
         {
             // The game still runs; its backend calls then fail as "no network" and the alerts say so.
             Engine.Log.Error($"The embedded backend could not start: {e.Message}");
-            return;
+            return null;
         }
-    }
-    BackendSettings.Current = settings;
+    });
 };
+// The game's long-lived services for this run, once the host is up (its fresh engine resets the game's statics).
+ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = named, BackendStarting = starting });
 
-// Until the boot sequence exists the playable built-in match is the default start.
-StartScenes.DefaultName = LiveMatch.Name;
+// The game starts in its meta scene: splash, log-in, session and catalogue, then home.
+StartScenes.DefaultName = GameConstants.META_SCENE;
 int code = ProgramRunner.Run(args, "Pavomar", typeof(EnumData).Assembly);
+starting?.Wait();
 if (embedded != null)
 {
     embedded.StopAsync().GetAwaiter().GetResult();

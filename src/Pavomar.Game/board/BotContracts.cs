@@ -38,6 +38,19 @@ public sealed class BotMatchContext : IBotMatchContext
     public IBotPowerUpPanel? OpponentPanel { get; set; }
     public bool IsTutorialOver { get; set; } = true;
 
+    /// <summary>
+    /// The two sides' current cricketers: their gem values, and the colours of the player side's equipped power-ups
+    /// in their order (none when a side has nobody).
+    /// </summary>
+    public void SetCurrentCricketers(Cricketer? player, Cricketer? opponent)
+    {
+        PlayerSideGemValues = player?.gemValues;
+        OpponentSideGemValues = opponent?.gemValues;
+        PlayerSideEquippedPowerUpColours = player == null
+            ? Array.Empty<EnumData.GemColors>()
+            : player.getEquippedPowersList(false).Select(p => p.color).ToArray();
+    }
+
     public IBotPowerUpPanel? PowerUpPanel(MatchPlayerType side) => side switch
     {
         MatchPlayerType.Player => PlayerPanel,

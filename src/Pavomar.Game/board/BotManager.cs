@@ -10,6 +10,8 @@ public sealed class BotManager
 {
     public static BotManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     /// <summary>The bot cache: one bot per difficulty, never cleared.</summary>
     public readonly OrderedDictionary<EnumData.BotDifficulty, BotHandler> activeBots = new();
     /// <summary>The bot that plays the match's opponent.</summary>

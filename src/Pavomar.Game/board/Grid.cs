@@ -32,8 +32,17 @@ public readonly record struct GridPoint(int row, int colom)
 /// <summary>One found match: its cells in the order the finder found them, and its kind.</summary>
 public sealed class GridMatchData
 {
-    public List<GridPoint> pointsList = new();
+    public List<GridPoint> pointsList;
     public MatchBlastType matchBlastType = MatchBlastType.Match3;
+
+    public GridMatchData() { pointsList = new(); }
+
+    /// <summary>A match of these cells (the list is kept, not copied) and kind.</summary>
+    public GridMatchData(List<GridPoint> points, MatchBlastType kind)
+    {
+        pointsList = points;
+        matchBlastType = kind;
+    }
 
     public override string ToString() => $"{matchBlastType}[{string.Join(" ", pointsList)}]";
 }
@@ -43,11 +52,21 @@ public sealed class PossibleMatch
 {
     /// <summary>Never set by the board; the computer opponent ranks moves by its own rules.</summary>
     public int weight;
-    public List<GridMatchData> gridMatchDataList = new();
+    public List<GridMatchData> gridMatchDataList;
     /// <summary>The odd-indexed cell of the try.</summary>
     public GridPoint sourcePoint;
     /// <summary>Its neighbour.</summary>
     public GridPoint destinationPoint;
+
+    public PossibleMatch() { gridMatchDataList = new(); }
+
+    /// <summary>The move from <paramref name="source"/> to <paramref name="destination"/> and the matches it makes (kept, not copied).</summary>
+    public PossibleMatch(GridPoint source, GridPoint destination, List<GridMatchData> matches)
+    {
+        sourcePoint = source;
+        destinationPoint = destination;
+        gridMatchDataList = matches;
+    }
 
     public override string ToString() => $"{sourcePoint}-{destinationPoint}";
 }

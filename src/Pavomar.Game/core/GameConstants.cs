@@ -16,6 +16,9 @@ public static class GameConstants
     /// <summary>This build is the live build: the hub applies the live set when it is created.</summary>
     public const bool LIVE_BUILD = true;
 
+    /// <summary>The game's application identifier.</summary>
+    public const string ApplicationIdentifier = "com.pavomar.cricket";
+
     // ---- versions of the built-in catalogue copies ----
 
     public const int FAKEPROFILES = 1;
@@ -208,8 +211,10 @@ public static class GameConstants
     /// <summary>Cricketer ranks (off: the level-only catalogue files are used).</summary>
     public static bool isRankEnabled;
 
-    /// <summary>Frame-rate readout.</summary>
+    /// <summary>Frame-rate readout: off, unless the setting ENABLE_FPS_COUNTER is "1" or "true" (PAVOMAR_ENABLE_FPS_COUNTER).</summary>
     public static bool ENABLE_FPS_COUNTER;
+
+    private static bool FpsCounterSetting() => ServiceSettings.Get(nameof(ENABLE_FPS_COUNTER)) is "1" or "true" or "True";
 
     /// <summary>Orthographic camera sizes of the meta screens and of the campaign level map.</summary>
     public static float DEFAULT_CAMERA_SIZE;
@@ -256,7 +261,7 @@ public static class GameConstants
         always_Win_In_Campaign = false;
         PreferServerTime = true;
         isRankEnabled = false;
-        ENABLE_FPS_COUNTER = false;
+        ENABLE_FPS_COUNTER = FpsCounterSetting();
         DEFAULT_CAMERA_SIZE = 5f;
         LEVEL_MAP_CAMERA_SIZE = 12f;
         ENABLE_CAMPAIGN_MODE = true;
@@ -279,7 +284,7 @@ public static class GameConstants
         play_Human_As_Bot = false;
         star_cheat = "";
         always_Win_In_Campaign = false;
-        ENABLE_FPS_COUNTER = false;
+        ENABLE_FPS_COUNTER = FpsCounterSetting();
         ENABLE_CONFIG_DATA = false;
         ENABLE_DEBUG_CONSOLE = false;
     }

@@ -3,14 +3,19 @@ using System.Numerics;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// The game's procedural sprites. Each is made once, on first use; its pixels are painted only when it is first
-/// drawn (window host), so headless runs carry lightweight stand-ins of the right size.
+/// Procedural sprites: the toolkit's own shapes and icons here, and any made by others through
+/// <see cref="GetOrCreate"/>. Each is made once, on first use; its pixels are painted only when it is first drawn
+/// (window host), so headless runs carry lightweight stand-ins of the right size.
 /// </summary>
 public static partial class ArtKit
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
 
-    internal static Sprite Get(string key, int w, int h, Action<PixelCanvas> paint, Vector4 border = default, float ppu = 100f)
+    /// <summary>
+    /// The sprite made under <paramref name="key"/>, made now with <paramref name="paint"/> when it is new (the same key
+    /// always gives the same sprite, so the key must name everything the painting depends on).
+    /// </summary>
+    public static Sprite GetOrCreate(string key, int w, int h, Action<PixelCanvas> paint, Vector4 border = default, float ppu = 100f)
     {
         if (Cache.TryGetValue(key, out var s)) return s;
         s = new Sprite(key, w, h, paint) { border = border, pixelsPerUnit = ppu };
@@ -19,13 +24,14 @@ public static partial class ArtKit
     }
 
     /// <summary>
-    /// Paints every sprite of the kit at once, spread over the processor's cores, and packs them into the atlas
-    /// (window host, at start-up, so that the first screens draw without a pause). Does nothing headless.
+    /// Paints every sprite of the kit, and <paramref name="more"/>, at once, spread over the processor's cores, and
+    /// packs them into the atlas (window host, at start-up, so that the first screens draw without a pause). Does
+    /// nothing headless.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(IEnumerable<Sprite>? more = null)
     {
         if (!Graphics.IsAvailable) return;
-        var sprites = Catalogue().Select(c => c.sprite).Distinct().ToList();
+        var sprites = Catalogue().Select(c => c.sprite).Concat(more ?? Enumerable.Empty<Sprite>()).Distinct().ToList();
         Parallel.ForEach(sprites, s => s.Paint());
         // Glyphs and the shapes every screen uses first, so that they share the first page of the atlas.
         _ = TextureAtlas.White;
@@ -39,21 +45,21 @@ public static partial class ArtKit
     {
         int r = Math.Clamp(radius, 1, 256);
         int size = r * 2 + 4;
-        return Get("rounded/" + r, size, size, c => c.Fill(Shapes.RoundedRect(0, 0, size, size, r), Color.White), new Vector4(r + 1));
+        return GetOrCreate("rounded/" + r, size, size, c => c.Fill(Shapes.RoundedRect(0, 0, size, size, r), Color.White), new Vector4(r + 1));
     }
 
     /// <summary>A white circle (tint it), sliced so that it can also stretch into a pill.</summary>
     public static Sprite Circle(int radius = 64)
     {
         int d = radius * 2;
-        return Get("circle/" + radius, d, d, c => c.Fill(Shapes.Circle(radius, radius, radius - 0.5f), Color.White), new Vector4(radius - 1));
+        return GetOrCreate("circle/" + radius, d, d, c => c.Fill(Shapes.Circle(radius, radius, radius - 0.5f), Color.White), new Vector4(radius - 1));
     }
 }
 
 public static partial class ArtKit
 {
     /// <summary>The panel look: #14244F rounded rectangle with a 2 px #2E4C9A border (sliced).</summary>
-    public static Sprite Panel() => Get("panel", 96, 96, c =>
+    public static Sprite Panel() => GetOrCreate("panel", 96, 96, c =>
     {
         var outer = Shapes.RoundedRect(0.5f, 0.5f, 95.5f, 95.5f, 24);
         c.Fill(outer, Theme.PanelBorder);
@@ -65,13 +71,13 @@ public static partial class ArtKit
     {
         var face = style switch
         {
-            ButtonStyle.Primary => Theme.Gold,
-            ButtonStyle.Secondary => Theme.PlayerBlue,
+            ButtonStyle.Primary => Theme.Primary,
+            ButtonStyle.Secondary => Theme.Secondary,
             ButtonStyle.Danger => Theme.Danger,
             ButtonStyle.Success => Color.Hex("#27B24A"),
             _ => Theme.ButtonDisabled,
         };
-        return Get("button/" + style, 96, 104, c =>
+        return GetOrCreate("button/" + style, 96, 104, c =>
         {
             var full = Shapes.RoundedRect(0.5f, 0.5f, 95.5f, 103.5f, 24);
             c.Fill(full, face.Shade(-0.38f));
@@ -86,20 +92,38 @@ public static partial class ArtKit
     public static Sprite RingRounded(int radius)
     {
         int size = radius * 2 + 8;
-        return Get("ringrounded/" + radius, size, size, c =>
+        return GetOrCreate("ringrounded/" + radius, size, size, c =>
             c.Stroke(Shapes.RoundedRect(2, 2, size - 2, size - 2, radius), Color.White, 3f), new Vector4(radius + 3));
     }
 
-    /// <summary>A gold tick mark.</summary>
-    public static Sprite Check() => Get("check", 96, 96, c =>
+    /// <summary>A tick mark in the primary colour.</summary>
+    public static Sprite Check() => GetOrCreate("check", 96, 96, c =>
     {
         var tick = Shapes.Union(Shapes.Capsule(18, 50, 40, 72, 9), Shapes.Capsule(40, 72, 80, 26, 9));
-        c.Fill(tick, Theme.Gold);
+        c.Fill(tick, Theme.Primary);
     });
 
     /// <summary>A white arrow pointing right (turn it for other directions).</summary>
-    public static Sprite Arrow() => Get("arrow", 96, 96, c =>
+    public static Sprite Arrow() => GetOrCreate("arrow", 96, 96, c =>
     {
         c.Fill(Shapes.Round(Shapes.Polygon(new Vector2(30, 16), new Vector2(76, 48), new Vector2(30, 80)), 6), Color.White);
     });
+
+    /// <summary>Every sprite of the toolkit's own kit, named.</summary>
+    public static IEnumerable<(string name, Sprite sprite)> Catalogue()
+    {
+        yield return ("Star", Star(true));
+        yield return ("Empty star", Star(false));
+        yield return ("Lock", Lock());
+        yield return ("Close", Close());
+        yield return ("Back", Back());
+        yield return ("Settings", Gear());
+        yield return ("Check", Check());
+        yield return ("Arrow", Arrow());
+        yield return ("Panel", Panel());
+        foreach (var s in Enum.GetValues<ButtonStyle>()) yield return (s + " button", Button(s));
+        yield return ("Primary banner", Banner(Theme.Primary));
+        yield return ("Secondary banner", Banner(Theme.Secondary));
+        yield return ("Spotlight", Spotlight());
+    }
 }

@@ -107,7 +107,7 @@ public sealed class SynthBuffer
         return (_noise / (float)uint.MaxValue) * 2f - 1f;
     }
 
-    /// <summary>Multiplies the whole buffer by a slow swell (for crowd noise): 1 ± depth at <paramref name="hz"/>.</summary>
+    /// <summary>Multiplies the whole buffer by a slow swell (for a murmur that rises and falls): 1 ± depth at <paramref name="hz"/>.</summary>
     public SynthBuffer Swell(float hz, float depth, float phase = 0f)
     {
         for (int i = 0; i < _data.Length; i++)

@@ -2,6 +2,10 @@ using System.Collections;
 
 namespace Pavomar.Platform;
 
+/// <summary>Per-frame callbacks a behaviour's type overrides.</summary>
+[Flags]
+internal enum BehaviourCallbacks { None = 0, Update = 1, LateUpdate = 2, Draw = 4 }
+
 /// <summary>
 /// Code attached to a game object. Override the callbacks you need: Awake (once, when first active), OnEnable,
 /// Start (once, before the first Update), Update, LateUpdate, OnDisable and OnDestroy. Routines and named
@@ -41,6 +45,24 @@ public abstract class Behaviour
     }
 
     internal void Attach(GameObject g) => gameObject = g;
+
+    /// <summary>Which per-frame callbacks this behaviour's type overrides (the frame loop calls only those).</summary>
+    internal BehaviourCallbacks Callbacks => _callbacks ??= CallbacksOf(GetType());
+    private BehaviourCallbacks? _callbacks;
+
+    // Per type, worked out once: a type's overrides never change.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, BehaviourCallbacks> OverridesByType = new();
+
+    private static BehaviourCallbacks CallbacksOf(Type t) => OverridesByType.GetOrAdd(t, static type =>
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name) => type.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        var c = BehaviourCallbacks.None;
+        if (Overrides(nameof(Update))) c |= BehaviourCallbacks.Update;
+        if (Overrides(nameof(LateUpdate))) c |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(nameof(OnDraw))) c |= BehaviourCallbacks.Draw;
+        return c;
+    });
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -114,7 +136,6 @@ public abstract class Behaviour
             return r;
         }
         Routines.Add(r);
-        Engine.RoutinesChanged();
         r.Step();
         return r;
     }
@@ -146,14 +167,12 @@ public abstract class Behaviour
     public void Invoke(string methodName, Action action, float delay)
     {
         _invokes.Add(new InvokeEntry { Name = methodName, Action = action, Due = GameTime.Time + Math.Max(0f, delay), Repeat = -1f });
-        Engine.RoutinesChanged();
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="rate"/> game seconds.</summary>
     public void InvokeRepeating(string methodName, Action action, float delay, float rate)
     {
         _invokes.Add(new InvokeEntry { Name = methodName, Action = action, Due = GameTime.Time + Math.Max(0f, delay), Repeat = Math.Max(0.0001f, rate) });
-        Engine.RoutinesChanged();
     }
 
     public bool IsInvoking(string methodName) => _invokes.Any(i => i.Name == methodName);
@@ -214,7 +233,8 @@ public abstract class Behaviour
 
 /// <summary>
 /// A behaviour of which one instance is registered at a time (<see cref="Instance"/>). The registry clears itself
-/// when that instance is destroyed, so a second match or a scene reload starts clean.
+/// when that instance is destroyed, so a second match, a scene reload or an engine reset (which destroys every
+/// object) starts clean.
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
@@ -229,7 +249,4 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
-
-    /// <summary>Clears the registry (host reset between tests).</summary>
-    internal static void ClearInstance() => Instance = null;
 }

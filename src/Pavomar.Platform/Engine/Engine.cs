@@ -104,7 +104,6 @@ public static class Engine
     internal static void QueueDestroy(GameObject g) => DestroyQueue.Add(g);
     internal static void QueueDestroy(Behaviour b) => BehaviourDestroyQueue.Add(b);
     internal static void BehavioursChanged() => _behavioursDirty = true;
-    internal static void RoutinesChanged() { }
 
     /// <summary>Exceptions caught by the loop since the program started (never reset).</summary>
     public static int TotalExceptionCount { get; private set; }
@@ -144,7 +143,14 @@ public static class Engine
     /// <summary>Replaces the log (the program points it at a file in the data folder).</summary>
     public static void SetLog(Log log) => Log = log;
 
-    private static List<Behaviour> CurrentBehaviours()
+    private static Behaviour[] _frameArray = Array.Empty<Behaviour>();
+    private static Behaviour[] _updaters = Array.Empty<Behaviour>(), _lateUpdaters = Array.Empty<Behaviour>(), _drawers = Array.Empty<Behaviour>();
+
+    /// <summary>
+    /// The active behaviours in hierarchy order, as an array that is rebuilt (a new one) only when behaviours change:
+    /// a pass keeps iterating its own snapshot while callbacks add or remove behaviours, and the next pass sees them.
+    /// </summary>
+    private static Behaviour[] CurrentBehaviours()
     {
         if (_behavioursDirty)
         {
@@ -152,8 +158,12 @@ public static class Engine
             foreach (var root in SceneManager.AllRoots())
                 Collect(root);
             _behavioursDirty = false;
+            _frameArray = FrameBehaviours.ToArray();
+            _updaters = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.Update)).ToArray();
+            _lateUpdaters = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)).ToArray();
+            _drawers = _frameArray.Where(b => b.Callbacks.HasFlag(BehaviourCallbacks.Draw)).ToArray();
         }
-        return FrameBehaviours;
+        return _frameArray;
 
         static void Collect(GameObject g)
         {
@@ -163,17 +173,24 @@ public static class Engine
         }
     }
 
+    /// <summary>The active behaviours whose type overrides <see cref="Behaviour.Update"/> (and the like), same order.</summary>
+    private static Behaviour[] Updaters() { CurrentBehaviours(); return _updaters; }
+    private static Behaviour[] LateUpdaters() { CurrentBehaviours(); return _lateUpdaters; }
+    private static Behaviour[] Drawers() { CurrentBehaviours(); return _drawers; }
+
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is false headless.
     /// <paramref name="pollInput"/> replaces the input step (the window host reads the device and calls
     /// <see cref="Input"/>'s step itself); <paramref name="render"/> wraps the draw step (begin and end of the
-    /// GL frame around the passes it is given).
+    /// GL frame around the passes it is given). <paramref name="passTimed"/> receives each draw pass's CPU time by
+    /// name (the frame statistics).
     /// </summary>
-    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null)
+    public static void Frame(float unscaledDelta, bool draw, Action? pollInput = null, Action<Action>? render = null,
+        Action<string, double>? passTimed = null)
     {
         GameTime.Advance(unscaledDelta);
         InsideFrame = true;
-        try { RunFrame(draw, pollInput, render); }
+        try { RunFrame(draw, pollInput, render, passTimed); }
         finally { InsideFrame = false; }
 
         if (RethrowExceptions && CaughtExceptions.Count > 0)
@@ -184,7 +201,7 @@ public static class Engine
         }
     }
 
-    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render)
+    private static void RunFrame(bool draw, Action? pollInput, Action<Action>? render, Action<string, double>? passTimed)
     {
         Guard(() =>
         {
@@ -200,9 +217,14 @@ public static class Engine
         SceneManager.Tick();
         Guard(() => BeforeUpdate?.Invoke(), "before-update");
 
-        var list = CurrentBehaviours().ToArray();
-        foreach (var b in list) if (b.isActiveAndEnabled && !b.Started) b.InternalStart();
-        foreach (var b in list) if (b.isActiveAndEnabled) Guard(b.Update, b, "Update");
+        foreach (var b in CurrentBehaviours()) if (!b.Started && b.isActiveAndEnabled) b.InternalStart();
+        // A behaviour made during this frame's Start calls starts (and updates) next frame.
+        foreach (var b in Updaters())
+        {
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportCallbackException(e, b, "Update"); }
+        }
 
         Guard(() => AfterUpdate?.Invoke(), "after-update");
 
@@ -213,25 +235,30 @@ public static class Engine
             Scheduled.RemoveAll(s => s.due <= GameTime.Time + 1e-9);
             foreach (var d in due) Guard(d.action, "scheduled call");
         }
-        foreach (var b in CurrentBehaviours().ToArray())
+        foreach (var b in CurrentBehaviours())
         {
-            if (!b.isActiveAndEnabled) continue;
+            if (!b.HasPendingWork || !b.isActiveAndEnabled) continue;
             b.RunRoutines(endOfFrame: false);
             b.RunDueInvokes();
         }
 
-        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.LateUpdate, b, "LateUpdate");
+        foreach (var b in LateUpdaters())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportCallbackException(e, b, "LateUpdate"); }
+        }
         Guard(() => AfterLateUpdate?.Invoke(), "after-late-update");
 
         if (draw)
         {
-            void DrawAll() => Graphics.RunPasses(DrawWorld);
+            void DrawAll() => Graphics.RunPasses(DrawWorld, passTimed);
             if (render != null) Guard(() => render(DrawAll), "draw");
             else DrawAll();
         }
 
-        foreach (var b in CurrentBehaviours().ToArray())
-            if (b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
+        foreach (var b in CurrentBehaviours())
+            if (b.Routines.Count > 0 && b.isActiveAndEnabled && b.HasEndOfFrameRoutine) b.RunRoutines(endOfFrame: true);
 
         FlushDestroys();
         Guard(Prefs.SaveIfChanged, "saving stored preferences");
@@ -241,7 +268,12 @@ public static class Engine
     private static void DrawWorld()
     {
         Guard(() => Draw?.Invoke(), "draw");
-        foreach (var b in CurrentBehaviours().ToArray()) if (b.isActiveAndEnabled) Guard(b.OnDraw, b, "OnDraw");
+        foreach (var b in Drawers())
+        {
+            if (!b.isActiveAndEnabled) continue;
+            try { b.OnDraw(); }
+            catch (Exception e) { ReportCallbackException(e, b, "OnDraw"); }
+        }
     }
 
     private static void FlushDestroys()
@@ -283,11 +315,8 @@ public static class Engine
         catch (Exception e) { ReportException(e, where); }
     }
 
-    private static void Guard(Action a, Behaviour b, string what)
-    {
-        try { a(); }
-        catch (Exception e) { ReportException(e, $"{b.GetType().Name}.{what} on '{b.gameObject?.name}'"); }
-    }
+    private static void ReportCallbackException(Exception e, Behaviour b, string what) =>
+        ReportException(e, $"{b.GetType().Name}.{what} on '{b.gameObject?.name}'");
 }
 
 public enum LogLevel { Debug, Info, Warning, Error }

@@ -27,7 +27,7 @@ public sealed class GameObject
     /// <summary>False when destroyed or destroy requested: the usual "is this object still there" check.</summary>
     public bool IsAlive => !IsDestroyed && !IsDestroyRequested;
 
-    /// <summary>Creates a root object in the active scene (or the given parent's scene).</summary>
+    /// <summary>Creates a root object in the active scene (the scene being built, during a scene's builder), or a child of the given parent.</summary>
     public GameObject(string name = "GameObject", GameObject? parent = null)
     {
         this.name = name;
@@ -40,7 +40,7 @@ public sealed class GameObject
         }
         else
         {
-            Scene = SceneManager.ActiveSceneOrDefault;
+            Scene = SceneManager.SceneForNewRoots;
             Scene.AddRoot(this);
         }
     }

@@ -21,6 +21,12 @@ public sealed class HeadlessHost
         Engine.RethrowExceptions = rethrowExceptions;
     }
 
+    /// <summary>
+    /// The longest step a fast-forward takes (unbounded unless set; the program uses the window host's longest frame
+    /// after a stall, a third of a second): per-frame callbacks never see a longer frame than they would in a window.
+    /// </summary>
+    public float MaximumIdleStep { get; set; } = float.MaxValue;
+
     /// <summary>Longest wait for background work before a frame; after it the frame runs anyway (logged).</summary>
     public TimeSpan BackgroundWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -44,21 +50,26 @@ public sealed class HeadlessHost
     public void RunSeconds(float seconds)
     {
         double end = GameTime.UnscaledTime + seconds - 1e-9;
-        while (GameTime.UnscaledTime < end)
+        while (GameTime.UnscaledTime < end) Advance(end);
+    }
+
+    /// <summary>
+    /// Runs one frame; with <see cref="FastForwardIdle"/>, while nothing but timed waits is pending, that frame is one
+    /// long step to just before the next wake-up (never past <paramref name="untilUnscaledTime"/>).
+    /// </summary>
+    public void Advance(double untilUnscaledTime = double.MaxValue)
+    {
+        if (FastForwardIdle && GameTime.TimeScale > 0f)
         {
-            if (FastForwardIdle && GameTime.TimeScale > 0f)
+            var wake = Engine.NextWakeTime();
+            if (wake is double w && w - GameTime.Time > 2 * FixedDelta)
             {
-                // Nothing pending at all: the rest of the stretch is idle.
-                var wake = Engine.NextWakeTime();
-                if (wake is double w && w - GameTime.Time > 2 * FixedDelta)
-                {
-                    double untilWake = w == double.MaxValue ? double.MaxValue : (w - GameTime.Time) / GameTime.TimeScale - FixedDelta;
-                    double jump = Math.Min(untilWake, end - GameTime.UnscaledTime);
-                    if (jump > FixedDelta) { Step((float)jump); continue; }
-                }
+                double untilWake = w == double.MaxValue ? double.MaxValue : (w - GameTime.Time) / GameTime.TimeScale - FixedDelta;
+                double jump = Math.Min(Math.Min(untilWake, untilUnscaledTime - GameTime.UnscaledTime), MaximumIdleStep);
+                if (jump > FixedDelta) { Step((float)jump); return; }
             }
-            Step();
         }
+        Step();
     }
 
     /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out first.</summary>

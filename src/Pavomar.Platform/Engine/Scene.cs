@@ -22,6 +22,9 @@ public sealed class Scene
     public override string ToString() => name;
 }
 
+/// <summary>The weight of background loads against the frame.</summary>
+public enum BackgroundLoadingPriority { Low = 0, BelowNormal = 1, Normal = 2, High = 4 }
+
 /// <summary>Progress of a background scene load. Activation can be held back: progress then stops at 0.9.</summary>
 public sealed class SceneLoadOperation
 {
@@ -63,6 +66,12 @@ public static class SceneManager
     /// <summary>Frames a background load takes before it reaches 0.9 (a stand-in for disk work).</summary>
     public static int BackgroundLoadFrames { get; set; } = 3;
 
+    /// <summary>
+    /// How background loads are weighted against the frame. Scenes here are built by code on the main thread, so the
+    /// setting is kept and reported but changes no timing.
+    /// </summary>
+    public static BackgroundLoadingPriority backgroundLoadingPriority { get; set; } = BackgroundLoadingPriority.Normal;
+
     /// <summary>Raised after a scene was loaded (single or additive), with the scene and whether it was single.</summary>
     public static event Action<Scene, bool>? sceneLoaded;
 
@@ -91,6 +100,11 @@ public static class SceneManager
             return s;
         }
     }
+
+    private static readonly Stack<Scene> Building = new();
+
+    /// <summary>Where a new root object goes: the scene whose builder is running, else the active scene.</summary>
+    internal static Scene SceneForNewRoots => Building.Count > 0 ? Building.Peek() : ActiveSceneOrDefault;
 
     /// <summary>The scene holding objects kept across single loads.</summary>
     public static Scene DontDestroyOnLoadScene
@@ -134,11 +148,13 @@ public static class SceneManager
         var scene = new Scene(sceneName);
         Loaded.Add(scene);
         scene.isLoaded = true;
-        var previous = _active;
         if (!additive || _active == null) SetActiveInternal(scene);
+        // Objects made by the builder belong to the new scene, whichever scene is active (additive loads leave the
+        // active scene as it was).
+        Building.Push(scene);
         try { builder(scene); }
         catch (Exception e) { Engine.ReportException(e, $"building scene '{sceneName}'"); }
-        finally { if (additive && previous != null) { /* additive loads leave the active scene as it was */ } }
+        finally { Building.Pop(); }
         sceneLoaded?.Invoke(scene, !additive);
         return scene;
     }
@@ -153,6 +169,15 @@ public static class SceneManager
         Pending.Add(op);
         return op;
     }
+
+    /// <summary>
+    /// Drops a background load that has not activated yet: its scene is never built and the operation never completes.
+    /// False when the load had already activated (or was never started here).
+    /// </summary>
+    public static bool CancelLoad(SceneLoadOperation operation) => Pending.Remove(operation);
+
+    /// <summary>Background loads that have not activated yet.</summary>
+    public static int PendingLoadCount => Pending.Count;
 
     /// <summary>Unloads a loaded scene and destroys its objects at once.</summary>
     public static void UnloadScene(string sceneName)
@@ -237,7 +262,10 @@ public static class SceneManager
         _keep = null;
         Loaded.Clear();
         Pending.Clear();
+        Building.Clear();
         Builders.Clear();
+        backgroundLoadingPriority = BackgroundLoadingPriority.Normal;
+        BackgroundLoadFrames = 3;
         _active = null;
         sceneLoaded = null;
         sceneUnloaded = null;

@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// The app's life cycle and identity: pause (focus loss or minimise), quit, the persistent data folder,
-/// version and identifier.
+/// The app's life cycle and identity: pause (focus loss or minimise), quit, the persistent data folder and
+/// version.
 /// </summary>
 public static class Application
 {
@@ -12,9 +12,6 @@ public static class Application
     private static string? _version;
     private static string? _configuration;
     private static bool _quitRaised;
-
-    /// <summary>The app's identifier (folder names, logs).</summary>
-    public const string Identifier = "com.pavomar.cricket";
 
     /// <summary>The folder name under the per-user data folder.</summary>
     public const string DataFolderName = "pavomar";

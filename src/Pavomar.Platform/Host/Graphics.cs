@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Pavomar.Platform;
@@ -12,7 +13,13 @@ namespace Pavomar.Platform;
 /// </summary>
 public static class Graphics
 {
-    private sealed record Pass(int Order, long Seq, Action Draw);
+    private sealed class Pass(int order, long seq, Action draw, string name)
+    {
+        public readonly int Order = order;
+        public readonly long Seq = seq;
+        public readonly Action Draw = draw;
+        public readonly string Name = name;
+    }
 
     private static readonly List<Pass> Passes = new();
     private static long _seq;
@@ -36,14 +43,20 @@ public static class Graphics
     /// <summary>Number of draw passes registered.</summary>
     public static int PassCount => Passes.Count;
 
-    /// <summary>Adds a pass. The same delegate may be added once per order; adding it again at the same order does nothing.</summary>
-    public static void AddDrawPass(int order, Action draw)
+    /// <summary>
+    /// Adds a pass. The same delegate may be added once per order; adding it again at the same order does nothing.
+    /// <paramref name="name"/> labels its time in the frame statistics (passes of one name add up).
+    /// </summary>
+    public static void AddDrawPass(int order, Action draw, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(draw);
         if (Passes.Any(p => p.Order == order && p.Draw == draw)) return;
-        Passes.Add(new Pass(order, _seq++, draw));
+        Passes.Add(new Pass(order, _seq++, draw, name ?? "pass" + order.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _sorted = null;
     }
+
+    /// <summary>Name under which the world pass (behaviours' OnDraw and <see cref="Engine.Draw"/>) is timed.</summary>
+    public const string WorldPassName = "world";
 
     /// <summary>Removes every registration of this delegate; true when one was there.</summary>
     public static bool RemoveDrawPass(Action draw)
@@ -54,17 +67,27 @@ public static class Graphics
     }
 
     /// <summary>Calls every pass in order; <paramref name="worldPass"/> runs at <see cref="WorldPassOrder"/>.
-    /// An exception in one pass is logged and the others still run.</summary>
-    internal static void RunPasses(Action worldPass)
+    /// An exception in one pass is logged and the others still run. With <paramref name="timed"/>, each pass's
+    /// CPU time (ms) is handed to it by name as the pass ends.</summary>
+    internal static void RunPasses(Action worldPass, Action<string, double>? timed = null)
     {
         _sorted ??= Passes.OrderBy(p => p.Order).ThenBy(p => p.Seq).ToArray();
         bool worldDone = false;
         foreach (var p in _sorted)
         {
-            if (!worldDone && p.Order > WorldPassOrder) { worldPass(); worldDone = true; }
+            if (!worldDone && p.Order > WorldPassOrder) { Run(worldPass, WorldPassName, timed); worldDone = true; }
+            long t0 = timed != null ? Stopwatch.GetTimestamp() : 0;
             try { p.Draw(); }
             catch (Exception e) { Engine.ReportException(e, $"draw pass {p.Order}"); }
+            timed?.Invoke(p.Name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        if (!worldDone) worldPass();
+        if (!worldDone) Run(worldPass, WorldPassName, timed);
+
+        static void Run(Action pass, string name, Action<string, double>? timed)
+        {
+            long t0 = timed != null ? Stopwatch.GetTimestamp() : 0;
+            pass();
+            timed?.Invoke(name, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
     }
 }

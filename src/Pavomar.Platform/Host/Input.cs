@@ -12,9 +12,9 @@ namespace Pavomar.Platform;
 /// </summary>
 public static class Input
 {
-    private enum SimKind { Press, Move, Release, Back, Key, Scroll, Text, Edit }
+    private enum SimKind { Press, Move, Release, Back, Key, Scroll, Text, Edit, Function }
 
-    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount, string? Text = null, EditKeys Keys = EditKeys.None);
+    private readonly record struct SimEvent(SimKind Kind, Vector2 Canvas, float Amount, string? Text = null, EditKeys Keys = EditKeys.None, int Function = 0);
 
     private static readonly Queue<SimEvent> Simulated = new();
     private static readonly object Gate = new();
@@ -58,6 +58,19 @@ public static class Input
 
     /// <summary>True when the editing key was pressed (or repeated) this frame.</summary>
     public static bool IsEditKeyPressed(EditKeys key) => (EditKeysPressed & key) != 0;
+
+    /// <summary>The function keys F1 to F12 pressed this frame, one bit each (bit n for Fn).</summary>
+    public static int FunctionKeysPressed { get; private set; }
+
+    /// <summary>True on the frame the function key F<paramref name="number"/> (1 to 12) was pressed.</summary>
+    public static bool IsFunctionKeyPressed(int number) => number is >= 1 and <= 12 && (FunctionKeysPressed & (1 << number)) != 0;
+
+    /// <summary>Queues a press of the function key F<paramref name="number"/> (1 to 12).</summary>
+    public static void SimulateFunctionKey(int number)
+    {
+        if (number is < 1 or > 12) throw new ArgumentOutOfRangeException(nameof(number), "Function keys are F1 to F12.");
+        Enqueue(new SimEvent(SimKind.Function, default, 0, Function: number));
+    }
 
     /// <summary>Queues typed characters (they arrive together on the next frame).</summary>
     public static void SimulateText(string text) => Enqueue(new SimEvent(SimKind.Text, default, 0, text));
@@ -108,7 +121,7 @@ public static class Input
     /// <summary>State read from a real device by the window host.</summary>
     internal readonly record struct DeviceState(
         Vector2 WindowPosition, bool Down, bool Pressed, bool Released, bool Back, bool AnyKey, float Scroll,
-        string Text = "", EditKeys Keys = EditKeys.None);
+        string Text = "", EditKeys Keys = EditKeys.None, int FunctionKeys = 0);
 
     /// <summary>The input step: clears the per-frame flags, applies the device state (window host), then queued simulation.</summary>
     internal static void Step(DeviceState? device)
@@ -119,6 +132,7 @@ public static class Input
         ScrollDelta = 0f;
         TextTyped = "";
         EditKeysPressed = EditKeys.None;
+        FunctionKeysPressed = 0;
 
         if (device is DeviceState d)
         {
@@ -144,6 +158,7 @@ public static class Input
             ScrollDelta += d.Scroll;
             TextTyped = d.Text;
             EditKeysPressed = d.Keys;
+            FunctionKeysPressed = d.FunctionKeys;
         }
 
         ApplySimulated();
@@ -192,6 +207,7 @@ public static class Input
                     case SimKind.Scroll: ScrollDelta += e.Amount; break;
                     case SimKind.Text: TextTyped += e.Text; AnyKeyPressed = true; break;
                     case SimKind.Edit: EditKeysPressed |= e.Keys; AnyKeyPressed = true; break;
+                    case SimKind.Function: FunctionKeysPressed |= 1 << e.Function; AnyKeyPressed = true; break;
                 }
             }
         }
@@ -219,6 +235,7 @@ public static class Input
         ScrollDelta = 0f;
         TextTyped = "";
         EditKeysPressed = EditKeys.None;
+        FunctionKeysPressed = 0;
         Back = null;
     }
 }

@@ -8,6 +8,9 @@ public sealed class LaunchOptions
     /// <summary>Run without a window (no GL), on a fixed time step, as fast as the CPU allows.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>Headless: run every frame at the fixed step instead of passing idle stretches in one step.</summary>
+    public bool EveryFrame { get; set; }
+
     /// <summary>Stop after this many frames.</summary>
     public long? Frames { get; set; }
 
@@ -57,7 +60,9 @@ public sealed class LaunchOptions
     public const string Usage =
         """
         Usage: Pavomar [options]
-          --headless              run without a window (fixed time step, as fast as possible)
+          --headless              run without a window (fixed time step, as fast as possible; idle
+                                  stretches pass in one step)
+          --every-frame           headless: run every frame at the fixed step, idle or not
           --frames N              stop after N frames
           --seconds S             stop after S seconds of game time
           --screenshot FILE       save a PNG of the last frame (window mode)
@@ -95,6 +100,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--every-frame": o.EveryFrame = true; break;
                 case "--frames":
                     o.Frames = ParseLong(a, Value());
                     if (o.Frames < 0) throw new FormatException("--frames must not be negative.");

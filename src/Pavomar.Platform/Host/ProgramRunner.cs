@@ -21,6 +21,12 @@ public static class ProgramRunner
     /// </summary>
     public static event Action<LaunchOptions>? ServicesStarting;
 
+    /// <summary>
+    /// Raised once the host is up with a fresh engine, just before the start scene opens: the program builds the
+    /// game's long-lived services here. Not raised for the tool modes.
+    /// </summary>
+    public static event Action? HostReady;
+
     public static int Run(string[] args, string title, params Assembly[] gameAssemblies)
     {
         LaunchOptions options;
@@ -69,6 +75,7 @@ public static class ProgramRunner
         Engine.Log.Info($"{title} {Application.Version} ({Application.BuildConfiguration} build) starting: {string.Join(' ', args)}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        Prefs.Load();
         if (options.Seed is int seed) GameRandom.Seed(seed);
         // The stop signals are the program's own: the first SIGTERM or SIGINT (Ctrl+C) ends the run like closing the
         // window (the frame finishes, quit handlers run, data is saved, then the program stops its services); a second
@@ -97,9 +104,12 @@ public static class ProgramRunner
         if (options.Headless)
         {
             mode = "headless";
-            var host = new HeadlessHost(rethrowExceptions: false);
+            // Nobody watches a headless run: idle stretches (nothing but timed waits pending) pass in one step.
+            // They are never longer than a window's frame after a stall, which per-frame callbacks already handle.
+            var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
+            RaiseHostReady();
             StartScenes.Open(start);
             stats = RunHeadless(host, options);
             Application.NotifyQuitting();
@@ -119,6 +129,7 @@ public static class ProgramRunner
             }
             using (window)
             {
+                RaiseHostReady();
                 StartScenes.Open(start);
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
                 stats = window.Stats;
@@ -143,6 +154,12 @@ public static class ProgramRunner
         return 0;
     }
 
+    private static void RaiseHostReady()
+    {
+        try { HostReady?.Invoke(); }
+        catch (Exception e) { Engine.Log.Error($"The program's services failed to start: {e}"); }
+    }
+
     private static FrameStats RunHeadless(HeadlessHost host, LaunchOptions options)
     {
         var stats = new FrameStats();
@@ -152,8 +169,10 @@ public static class ProgramRunner
             if (options.Frames is long mf && frames >= mf) break;
             if (options.Seconds is double ms && GameTime.Time >= ms - 1e-9) break;
             long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            stats.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            host.Advance(options.Seconds ?? double.MaxValue);
+            double frameMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            stats.AddPhase(FrameStats.UpdatePhase, frameMs);
+            stats.Add(frameMs);
             frames++;
         }
         return stats;

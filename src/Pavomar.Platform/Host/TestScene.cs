@@ -30,7 +30,7 @@ public sealed class TestScene : Behaviour
     private static readonly Raylib_cs.Color Top = new(0x0B, 0x16, 0x33, 0xFF);
     private static readonly Raylib_cs.Color Bottom = new(0x1C, 0x35, 0x70, 0xFF);
     private static readonly Raylib_cs.Color Secondary = new(0xB9, 0xC6, 0xE8, 0xFF);
-    private static readonly Raylib_cs.Color Gold = new(0xFF, 0xC5, 0x31, 0xFF);
+    private static readonly Raylib_cs.Color Accent = new(0xFF, 0xC5, 0x31, 0xFF);
     private static readonly Raylib_cs.Color[] Marks =
     {
         new(0x2B, 0x2B, 0x33, 0xFF), new(0x2F, 0x8B, 0xFF, 0xFF), new(0x27, 0xC2, 0x4C, 0xFF),
@@ -76,7 +76,7 @@ public sealed class TestScene : Behaviour
         if (Input.PointerHeld)
         {
             var p = Input.PointerWindowPosition;
-            Raylib.DrawRing(p, 40 * s, 52 * s, 0, 360, 48, Gold);
+            Raylib.DrawRing(p, 40 * s, 52 * s, 0, 360, 48, Accent);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -51,7 +52,9 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the UI is textured quads with filtered edges, the 3D view renders into its own texture,
+        // and under software GL four samples a pixel cost more than the whole rest of an empty frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -69,26 +72,27 @@ public sealed class WindowHost : IDisposable
         return host;
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    /// <summary>True when the X display named by DISPLAY answers (or when libX11 is missing, so GLFW decides).</summary>
+    /// <summary>
+    /// True unless DISPLAY names a local X server (":N", "unix:N") whose socket does not answer. Other forms are left
+    /// to GLFW. The socket is only connected to and closed again: no X library is loaded before GLFW's own.
+    /// </summary>
     private static bool X11DisplayReachable()
     {
-        try
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?\z");
+        if (!m.Success) return true;
+        var path = "/tmp/.X11-unix/X" + m.Groups[1].Value;
+        foreach (var endpoint in new[] { new UnixDomainSocketEndPoint("\0" + path), new UnixDomainSocketEndPoint(path) })
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(endpoint);
+                return true;
+            }
+            catch (SocketException) { }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
-        }
+        return false;
     }
 
     /// <summary>Saves a PNG of the next frame drawn (taken before it is presented).</summary>
@@ -139,6 +143,7 @@ public sealed class WindowHost : IDisposable
         double beforePresent = 0, afterPresent = 0;
         Engine.Frame(delta, draw: true, pollInput: PollInput, render: content =>
         {
+            Stats.AddPhase(FrameStats.UpdatePhase, (clock.Elapsed.TotalSeconds - start) * 1000.0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Graphics.ClearColor);
             try { content(); }
@@ -150,11 +155,18 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
                 afterPresent = clock.Elapsed.TotalSeconds;
             }
-        });
+        }, passTimed: _passTimed ??= Stats.AddPhase);
         double end = clock.Elapsed.TotalSeconds;
         if (beforePresent == 0) beforePresent = afterPresent = end;
+        Stats.AddPhase(FrameStats.EndPhase, (end - afterPresent) * 1000.0);
+        Stats.AddCount("stageDrawCalls", StageRenderer.LastDrawCalls);
+        Stats.AddCount("stagePictures", StageRenderer.LastPicturesDrawn);
+        Stats.AddCount("stageVertices", StageRenderer.LastVertices);
+        Stats.AddCount("uiQuads", UISystem.LastQuads);
         Stats.Add(((beforePresent - start) + (end - afterPresent)) * 1000.0, (afterPresent - beforePresent) * 1000.0);
     }
+
+    private Action<string, double>? _passTimed;
 
     private static void Pace(Stopwatch clock, double frameStart)
     {
@@ -183,6 +195,9 @@ public sealed class WindowHost : IDisposable
         var keys = EditKeys.None;
         foreach (var (key, edit) in EditKeyMap)
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) keys |= edit;
+        int functionKeys = 0;
+        for (int n = 1; n <= 12; n++)
+            if (Raylib.IsKeyPressed(KeyboardKey.F1 + (n - 1))) functionKeys |= 1 << n;
         Input.Step(new Input.DeviceState(
             WindowPosition: new Vector2(pos.X, pos.Y),
             Down: Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -192,7 +207,8 @@ public sealed class WindowHost : IDisposable
             AnyKey: Raylib.GetKeyPressed() != 0,
             Scroll: Raylib.GetMouseWheelMove(),
             Text: typed.ToString(),
-            Keys: keys));
+            Keys: keys,
+            FunctionKeys: functionKeys));
     }
 
     private static readonly (KeyboardKey key, EditKeys edit)[] EditKeyMap =

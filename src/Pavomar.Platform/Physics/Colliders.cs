@@ -72,7 +72,7 @@ public abstract class Collider : Behaviour
     internal abstract bool SphereContact(Vector3 center, float radius, out Vector3 point, out Vector3 normal, out float depth);
 }
 
-/// <summary>A sphere; the ball's shape. Its radius grows with the object's largest scale.</summary>
+/// <summary>A sphere. Its radius grows with the object's largest scale.</summary>
 public sealed class SphereCollider : Collider
 {
     public float radius { get; set; } = 0.5f;
@@ -102,7 +102,7 @@ public sealed class SphereCollider : Collider
     }
 }
 
-/// <summary>An oriented box in its object's space (centre and size before the object's scale); the stumps' shape.</summary>
+/// <summary>An oriented box in its object's space (centre and size before the object's scale).</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 center { get; set; }

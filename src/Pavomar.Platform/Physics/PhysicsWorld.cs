@@ -5,7 +5,7 @@ namespace Pavomar.Platform;
 /// <summary>
 /// The physics of the stage: sphere bodies against static shapes (planes, boxes, spheres), stepped at a fixed rate
 /// before the behaviours' Update. Fast spheres are moved in sub-steps no longer than a quarter of their radius, and
-/// kinematic spheres are swept from where they were, so a ball never passes through a thin stump. Contacts are
+/// kinematic spheres are swept from where they were, so a fast sphere never passes through a thin box. Contacts are
 /// tracked per pair: a collision is reported once when a pair starts touching and once when it separates.
 /// </summary>
 public static class PhysicsWorld
@@ -46,6 +46,8 @@ public static class PhysicsWorld
         Bodies.Clear();
         _contacts.Clear();
         _triggers.Clear();
+        _spareContacts.Clear();
+        _spareTriggers.Clear();
         _accumulator = 0f;
         gravity = new Vector3(0f, -9.81f, 0f);
         fixedDeltaTime = 1f / 120f;
@@ -91,10 +93,16 @@ public static class PhysicsWorld
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and raises the contact callbacks it causes.</summary>
     public static void Simulate(float dt)
     {
-        var contacts = new Dictionary<(Collider, Collider), ContactRecord>();
-        var triggers = new HashSet<(Collider, Collider)>();
+        // The step's contact sets are the ones the step before last used (cleared): no new sets every step.
+        var contacts = _spareContacts;
+        var triggers = _spareTriggers;
+        contacts.Clear();
+        triggers.Clear();
 
-        foreach (var body in Bodies.ToArray())
+        var bodies = _bodyScratch;
+        bodies.Clear();
+        bodies.AddRange(Bodies);
+        foreach (var body in bodies)
         {
             if (!body.isActiveAndEnabled) continue;
             var sphere = body.Sphere;
@@ -116,6 +124,22 @@ public static class PhysicsWorld
             if (!oldTriggers.Contains(key)) RaiseTrigger(key.Item1, key.Item2, enter: true);
         foreach (var key in oldTriggers)
             if (!triggers.Contains(key) && key.self.IsAliveCollider() && key.other.IsAliveCollider()) RaiseTrigger(key.self, key.other, enter: false);
+        bodies.Clear();
+        _spareContacts = oldContacts;
+        _spareTriggers = oldTriggers;
+    }
+
+    private static Dictionary<(Collider self, Collider other), ContactRecord> _spareContacts = new();
+    private static HashSet<(Collider self, Collider other)> _spareTriggers = new();
+    private static readonly List<Rigidbody> _bodyScratch = new();
+    private static readonly List<Collider> _sweepOthers = new(), _stepOthers = new();
+
+    /// <summary>The colliders a sphere can meet, into a reused list.</summary>
+    private static List<Collider> OthersInto(SphereCollider self, List<Collider> into)
+    {
+        into.Clear();
+        into.AddRange(Others(self));
+        return into;
     }
 
     private static bool IsAliveCollider(this Collider c) => !c.IsDestroyed && c.gameObject.IsAlive;
@@ -150,7 +174,7 @@ public static class PhysicsWorld
         float dt = GameTime.DeltaTime > 0f ? GameTime.DeltaTime : fixedDeltaTime;
         if (travel > 0f) velocity = (to - from) / dt;
 
-        foreach (var other in Others(sphere).ToArray())
+        foreach (var other in OthersInto(sphere, _sweepOthers))
         {
             var key = ((Collider)sphere, other);
             if (contacts.ContainsKey(key)) continue;
@@ -172,7 +196,7 @@ public static class PhysicsWorld
         var offset = body.transform.position - sphere.WorldCenter;
         var pos = sphere.WorldCenter;
         var v = body.velocity;
-        var others = Others(sphere).ToArray();
+        var others = OthersInto(sphere, _stepOthers);
 
         if (body.IsSleeping)
         {
@@ -188,7 +212,7 @@ public static class PhysicsWorld
             return;
         }
 
-        // Moved by code since the last step (a ball carried to the bat): meet whatever lies on the way.
+        // Moved by code since the last step (carried along by a script): meet whatever lies on the way.
         var moved = body.transform.position - body.LastPosition;
         if (moved.LengthSquared() > 1e-10f) Sweep(body, sphere, pos - moved, pos, contacts, triggers);
 

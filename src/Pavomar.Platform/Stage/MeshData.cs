@@ -5,7 +5,7 @@ namespace Pavomar.Platform;
 /// <summary>
 /// A triangle mesh on the CPU: positions, normals, vertex colours (RGBA bytes), texture coordinates and 16-bit
 /// indices. Triangles wind counter-clockwise seen from outside. Meshes can be appended into one another with a
-/// transform and a colour, so a whole stand of spectators is one mesh and one draw.
+/// transform and a colour, so a whole structure of many parts is one mesh and one draw.
 /// </summary>
 public sealed class MeshData
 {

@@ -6,7 +6,7 @@ namespace Pavomar.Platform;
 /// The stand-in for a skinned model: it takes the <see cref="MeshRenderer"/>s under its object (the parts of a
 /// figure hanging from its joints), bakes their colours into one mesh and, every frame, moves each part's
 /// vertices with its joint, drawing the whole figure in one call. The part renderers are switched off while baked;
-/// call <see cref="Bake"/> again after changing a part's colour (a jersey) or adding parts.
+/// call <see cref="Bake"/> again after changing a part's colour or adding parts.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Behaviour
 {
@@ -34,9 +34,14 @@ public sealed class SkinnedMeshRenderer : Behaviour
     public StageMaterial material { get; set; } = new();
     public bool cullBackFaces { get; set; } = true;
 
-    internal ReadOnlySpan<Vector3> Positions => _positions;
-    internal ReadOnlySpan<Vector3> Normals => _normals;
+    /// <summary>The vertices as the joints stand now (skinned on first read after the joints may have moved).</summary>
+    internal ReadOnlySpan<Vector3> Positions { get { EnsureSkinned(); return _positions; } }
+    internal ReadOnlySpan<Vector3> Normals { get { EnsureSkinned(); return _normals; } }
     internal int Version { get; private set; }
+
+    // Skinning is for drawing: it runs when the renderer (or a test) reads the vertices, at most once a frame, so a
+    // headless run or a figure outside the view costs nothing.
+    private bool _stale = true;
 
     protected override void OnEnable()
     {
@@ -77,9 +82,16 @@ public sealed class SkinnedMeshRenderer : Behaviour
         Skin();
     }
 
+    /// <summary>Skins the vertices unless they are up to date with this frame's joints.</summary>
+    internal void EnsureSkinned()
+    {
+        if (_stale) Skin();
+    }
+
     /// <summary>Moves every part's vertices to its bone's current place (in the object's space).</summary>
     internal void Skin()
     {
+        _stale = false;
         if (mesh == null) return;
         var toLocal = transform.WorldToLocalMatrix;
         foreach (var p in _parts)
@@ -99,5 +111,12 @@ public sealed class SkinnedMeshRenderer : Behaviour
         Version++;
     }
 
-    protected internal override void LateUpdate() => Skin();
+    /// <summary>Adds the figure's pose (every part's joint) to a picture's hash.</summary>
+    internal void AddPose(ref SceneHash h)
+    {
+        foreach (var p in _parts) h.Add(p.Bone.LocalToWorldMatrix);
+    }
+
+    /// <summary>The joints may have moved this frame (animators run before LateUpdate).</summary>
+    protected internal override void LateUpdate() => _stale = true;
 }

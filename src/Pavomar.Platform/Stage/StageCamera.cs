@@ -35,6 +35,12 @@ public sealed class StageCamera : Behaviour
     /// <summary>When set, the camera turns to look at this world point every frame (tween it to pan smoothly).</summary>
     public Vector3? lookAtTarget { get; set; }
 
+    /// <summary>
+    /// Pictures a second while the camera stands still and no trail shows (idle figures, bobbing vertices); 0 draws
+    /// every frame. A moving camera or a trail in flight always draws every frame; an unchanged view never draws again.
+    /// </summary>
+    public float stillPictureRate { get; set; } = 30f;
+
     /// <summary>Lower depth renders first (when several cameras draw).</summary>
     public int depth { get; set; }
 

@@ -4,7 +4,7 @@ namespace Pavomar.Platform;
 
 /// <summary>
 /// How a mesh is drawn: a colour tint (multiplied with the vertex colours), lit or unlit, opaque or blended,
-/// and named float properties that the shader reads ("_speed", "_offset" and "_UVoffset" move the crowd).
+/// and named float properties that the shader reads ("_speed" and "_offset" bob the vertices marked for it; "_UVoffset" is accepted).
 /// </summary>
 public sealed class StageMaterial
 {
@@ -95,7 +95,7 @@ public static class StageRenderSettings
 }
 
 /// <summary>
-/// A soft dark disc on the ground under a point: the blob shadow of a figure or the ball. It follows
+/// A soft dark disc on the ground under a point: the blob shadow of a figure or a thrown object. It follows
 /// <see cref="target"/> (or stays at its own object) at <see cref="groundHeight"/>; <see cref="size"/> is its diameter.
 /// </summary>
 public sealed class BlobShadow : Behaviour
@@ -128,7 +128,7 @@ public sealed class BlobShadow : Behaviour
 }
 
 /// <summary>
-/// A fading ribbon behind its object (the ball's trail): the object's positions of the last <see cref="time"/>
+/// A fading ribbon behind its object (a trail): the object's positions of the last <see cref="time"/>
 /// seconds, drawn as a strip facing the camera, <see cref="startWidth"/> wide at the object and
 /// <see cref="endWidth"/> at the tail.
 /// </summary>

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// A UI element that shows a <see cref="StageCamera"/>'s picture (the cricket view inside the match screen).
+/// A UI element that shows a <see cref="StageCamera"/>'s picture (a 3D view inside a screen).
 /// The camera renders at the element's size on screen, so the picture stays sharp when the window changes.
 /// </summary>
 public sealed class StageImage : Graphic

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Pavomar.Platform;
@@ -14,7 +15,31 @@ public static class StageRenderer
     /// <summary>Draw-pass order of the stage (before the world pass and the UI).</summary>
     public const int PassOrder = 10;
 
-    private static readonly Dictionary<StageCamera, RenderTexture2D> Targets = new();
+    /// <summary>
+    /// A camera's two pictures. The UI shows the front one while the next is drawn into the other, so that the UI
+    /// never waits for the software rasteriser to finish this frame's 3D picture; the new one is shown from the
+    /// next frame. A picture is drawn only when something the camera sees has changed.
+    /// </summary>
+    private sealed class CameraTarget
+    {
+        public RenderTexture2D A, B;
+        public int Width, Height;
+        /// <summary>The picture the UI shows (0 or 1; -1 before the first).</summary>
+        public int Front = -1;
+        /// <summary>The picture drawn this frame, shown from the next (-1: none).</summary>
+        public int Pending = -1;
+        /// <summary>What the last picture showed, as a hash of everything that goes into it.</summary>
+        public ulong Signature;
+        /// <summary>Where the camera stood for the last picture, and when (unscaled seconds) it was drawn.</summary>
+        public Matrix4x4 View, Projection;
+        public double DrawnAt = double.NegativeInfinity;
+        public RenderTexture2D Get(int i) => i == 0 ? A : B;
+    }
+
+    private static readonly Dictionary<StageCamera, CameraTarget> Targets = new();
+
+    /// <summary>Pictures drawn in the last frame (a camera whose view did not change draws none).</summary>
+    public static int LastPicturesDrawn { get; private set; }
     private static Shader _shader;
     private static Material _material;
     private static bool _gpuReady;
@@ -27,6 +52,9 @@ public static class StageRenderer
 
     /// <summary>Draw calls issued in the last frame (for the frame statistics).</summary>
     public static int LastDrawCalls { get; private set; }
+
+    /// <summary>Vertices sent in the last frame's draw calls (software GL shades them on the drawing thread).</summary>
+    public static int LastVertices { get; private set; }
 
     static StageRenderer()
     {
@@ -44,24 +72,36 @@ public static class StageRenderer
     {
         if (_passAdded) return;
         _passAdded = true;
-        Graphics.AddDrawPass(PassOrder, RenderAll);
+        Graphics.AddDrawPass(PassOrder, RenderAll, "stage");
     }
 
     internal static void ReleaseTarget(StageCamera cam)
     {
-        if (!Targets.Remove(cam, out var rt)) return;
-        if (Graphics.IsAvailable) Raylib.UnloadRenderTexture(rt);
+        if (!Targets.Remove(cam, out var t)) return;
+        Unload(t);
     }
 
-    /// <summary>The picture of a camera from this frame (none before its first render, and never headless).</summary>
-    public static Texture2D? GetTexture(StageCamera cam) => Targets.TryGetValue(cam, out var rt) ? rt.Texture : null;
+    private static void Unload(CameraTarget t)
+    {
+        if (!Graphics.IsAvailable || t.Width == 0) return;
+        Raylib.UnloadRenderTexture(t.A);
+        Raylib.UnloadRenderTexture(t.B);
+        t.Width = t.Height = 0;
+    }
+
+    /// <summary>
+    /// The camera's latest finished picture (none before its first render, and never headless). It is usually the
+    /// one drawn in the previous frame: the picture drawn this frame is shown from the next.
+    /// </summary>
+    public static Texture2D? GetTexture(StageCamera cam) =>
+        Targets.TryGetValue(cam, out var t) && t.Front >= 0 ? t.Get(t.Front).Texture : null;
 
     /// <summary>Draws a camera's picture into a rectangle of the current 2D frame (window pixels), upright.</summary>
     public static void DrawCameraTexture(StageCamera cam, Rectangle dest, Raylib_cs.Color? tint = null)
     {
-        if (!Graphics.IsAvailable || !Targets.TryGetValue(cam, out var rt)) return;
-        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-        Raylib.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
+        if (!Graphics.IsAvailable || GetTexture(cam) is not Texture2D tex) return;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint ?? Raylib_cs.Color.White);
     }
 
     // Lighting is worked out per vertex (the shapes are simple and the software renderer pays for every pixel);
@@ -88,7 +128,7 @@ public static class StageRenderer
         void main()
         {
             vec3 p = vertexPosition;
-            // Spectators carry texcoord.y = 1 and their own phase in texcoord.x: they bob, or jump when excited.
+            // Vertices with texcoord.y = 1 carry their own phase in texcoord.x: they bob, higher as "_offset" grows.
             if (vertexTexCoord.y > 0.5) p.y += abs(sin(time * _speed * 3.0 + vertexTexCoord.x * 6.2832)) * _offset * 0.06;
             fragPos = vec3(matModel * vec4(p, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -159,28 +199,156 @@ public static class StageRenderer
     {
         if (!Graphics.IsAvailable) return;
         LastDrawCalls = 0;
-        foreach (var cam in StageCamera.Enabled.ToArray()) Render(cam);
+        LastVertices = 0;
+        LastPicturesDrawn = 0;
+        foreach (var cam in StageCamera.Enabled.ToArray())
+        {
+            var t = TargetOf(cam);
+            // Last frame's picture is finished by now (or soon): the UI shows it from this frame on.
+            if (t.Pending >= 0) { t.Front = t.Pending; t.Pending = -1; }
+            if (t.Front >= 0 && Still(cam, t)) continue;
+            ulong signature = Signature(cam);
+            if (t.Front >= 0 && signature == t.Signature) continue;
+            int back = t.Front == 0 ? 1 : 0;
+            Render(cam, t.Get(back));
+            t.Signature = signature;
+            t.View = cam.ViewMatrix;
+            t.Projection = cam.ProjectionMatrix;
+            t.DrawnAt = GameTime.UnscaledTime;
+            LastPicturesDrawn++;
+            // The very first picture is shown at once (there is no older one); later ones from the next frame.
+            if (t.Front < 0) t.Front = back; else t.Pending = back;
+        }
     }
 
-    private static RenderTexture2D TargetOf(StageCamera cam)
+    private static CameraTarget TargetOf(StageCamera cam)
     {
         int w = Math.Max(1, cam.pixelWidth), h = Math.Max(1, cam.pixelHeight);
-        if (Targets.TryGetValue(cam, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
-        if (Targets.Remove(cam, out var old)) Raylib.UnloadRenderTexture(old);
-        rt = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Targets[cam] = rt;
-        return rt;
+        if (!Targets.TryGetValue(cam, out var t)) Targets[cam] = t = new CameraTarget();
+        if (t.Width == w && t.Height == h) return t;
+        Unload(t);
+        t.A = Raylib.LoadRenderTexture(w, h);
+        t.B = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.A.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(t.B.Texture, TextureFilter.Bilinear);
+        t.Width = w;
+        t.Height = h;
+        t.Front = t.Pending = -1;
+        return t;
+    }
+
+    /// <summary>
+    /// Whether the camera may keep its picture this frame although things in view move: it has not moved, no trail
+    /// (something in flight) is showing, and its last picture is younger than a <see cref="StageCamera.stillPictureRate"/>th
+    /// of a second. Idle figures and bobbing vertices then move at that rate while the UI keeps the full frame rate.
+    /// </summary>
+    private static bool Still(StageCamera cam, CameraTarget t)
+    {
+        if (cam.stillPictureRate <= 0f) return false;
+        if (GameTime.UnscaledTime - t.DrawnAt >= 1.0 / cam.stillPictureRate - 0.004) return false;
+        if (cam.ViewMatrix != t.View || cam.ProjectionMatrix != t.Projection) return false;
+        foreach (var tr in TrailRenderer.All)
+            if (tr.isActiveAndEnabled && tr.Points.Count > 1) return false;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- what a camera sees, as a hash
+
+    /// <summary>
+    /// A hash of everything that goes into the camera's picture: its size, place and lens, the light and fog, and
+    /// every drawn thing in view with its matrix and material (figures by their joints), shadows, trails and 3D
+    /// texts. Equal hashes mean an equal picture, so the camera need not draw again.
+    /// </summary>
+    private static ulong Signature(StageCamera cam)
+    {
+        var h = new SceneHash();
+        h.Add(cam.pixelWidth); h.Add(cam.pixelHeight);
+        h.Add(cam.ViewMatrix); h.Add(cam.ProjectionMatrix);
+        var bg = cam.backgroundColor;
+        h.Add(bg.r | bg.g << 8 | bg.b << 16 | bg.a << 24);
+        var light = StageLight.All.FirstOrDefault(l => l.isActiveAndEnabled);
+        if (light != null) { h.Add(light.direction); h.Add(light.color * light.intensity); }
+        h.Add(StageRenderSettings.ambientLight); h.Add(StageRenderSettings.fogColor);
+        h.Add(StageRenderSettings.fogStart); h.Add(StageRenderSettings.fogEnd);
+        var planes = cam.FrustumPlanes();
+        bool animated = false;
+        foreach (var r in MeshRenderer.All)
+        {
+            if (r.mesh == null || !r.isActiveAndEnabled) continue;
+            var model = r.transform.LocalToWorldMatrix;
+            if (!r.material.transparent && !Visible(planes, r.mesh, model)) continue;
+            h.Add(RuntimeHelpers.GetHashCode(r.mesh)); h.Add(model);
+            animated |= AddMaterial(ref h, r.material);
+            h.Add(r.cullBackFaces ? 1 : 0);
+        }
+        foreach (var s in SkinnedMeshRenderer.All)
+        {
+            if (s.mesh == null || !s.isActiveAndEnabled) continue;
+            h.Add(s.transform.LocalToWorldMatrix);
+            s.AddPose(ref h);
+            animated |= AddMaterial(ref h, s.material);
+        }
+        foreach (var b in BlobShadow.All)
+        {
+            if (!b.isActiveAndEnabled || b.size <= 0f) continue;
+            h.Add(b.Centre); h.Add(b.size); h.Add(b.opacity);
+        }
+        foreach (var t in TrailRenderer.All)
+        {
+            if (!t.isActiveAndEnabled || t.Points.Count < 2) continue;
+            // A trail fades with time even when its points stand still.
+            animated = true;
+            h.Add(t.Points.Count); h.Add(t.Points[^1].p);
+        }
+        foreach (var t in TextMesh3D.All)
+        {
+            if (!t.isActiveAndEnabled || t.text.Length == 0) continue;
+            h.Add(t.text.GetHashCode()); h.Add(t.transform.position); h.Add(t.color); h.Add(t.characterSize);
+            h.Add(t.sortingOrder); h.Add(t.alignment);
+        }
+        // Bobbing vertices (and fading trails) change the picture as time passes.
+        if (animated) h.Add((float)ShaderTime());
+        return h.Value;
+    }
+
+    /// <summary>Adds a material to the hash; true when its vertices move with time ("_offset").</summary>
+    private static bool AddMaterial(ref SceneHash h, StageMaterial m)
+    {
+        h.Add(m.color); h.Add((m.unlit ? 1 : 0) | (m.transparent ? 2 : 0) | (m.doubleSided ? 4 : 0));
+        bool moves = false;
+        foreach (var (name, v) in m.Floats)
+        {
+            h.Add(name.GetHashCode()); h.Add(v);
+            if (name == "_offset" && v != 0f) moves = true;
+        }
+        return moves;
+    }
+
+    /// <summary>
+    /// The time the bobbing vertices' shader sees: game time in steps of a thirtieth of a second, so they move at a
+    /// steady 30 pictures a second whatever the frame rate, and a view where only they move need not be drawn
+    /// every frame.
+    /// </summary>
+    private static double ShaderTime() => Math.Floor(GameTime.Time * BobRate) / BobRate;
+
+    private const double BobRate = 30.0;
+
+    private static bool Visible(Vector4[] planes, StageMesh mesh, Matrix4x4 model)
+    {
+        var (c, r) = mesh.BoundingSphere;
+        var sx = new Vector3(model.M11, model.M12, model.M13).Length();
+        var sy = new Vector3(model.M21, model.M22, model.M23).Length();
+        var sz = new Vector3(model.M31, model.M32, model.M33).Length();
+        return StageCamera.SphereVisible(planes, Vector3.Transform(c, model), r * MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     private static Raylib_cs.Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    private static unsafe void Render(StageCamera cam)
+    private static unsafe void Render(StageCamera cam, RenderTexture2D rt)
     {
         EnsureGpu();
-        var rt = TargetOf(cam);
         var bg = cam.backgroundColor;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix;
@@ -202,17 +370,9 @@ public static class StageRenderer
         SetVec3(_locFogColor, StageRenderSettings.fogColor);
         if (_locFogRange >= 0) Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(StageRenderSettings.fogStart, StageRenderSettings.fogEnd), ShaderUniformDataType.Vec2);
         SetVec3(_locViewPos, cam.transform.position);
-        SetFloat(_locTime, (float)GameTime.Time);
+        SetFloat(_locTime, (float)ShaderTime());
 
         var planes = cam.FrustumPlanes();
-        bool Visible(StageMesh mesh, Matrix4x4 model)
-        {
-            var (c, r) = mesh.BoundingSphere;
-            var sx = new Vector3(model.M11, model.M12, model.M13).Length();
-            var sy = new Vector3(model.M21, model.M22, model.M23).Length();
-            var sz = new Vector3(model.M31, model.M32, model.M33).Length();
-            return StageCamera.SphereVisible(planes, Vector3.Transform(c, model), r * MathF.Max(sx, MathF.Max(sy, sz)));
-        }
 
         float unlitNow = -1f;
         void Draw(StageMesh mesh, StageMaterial mat, Matrix4x4 model, bool cull)
@@ -235,18 +395,20 @@ public static class StageRenderer
             _material.Maps[0].Color = ToColor(mat.color);
             Raylib.DrawMesh(mesh.Gpu, _material, Matrix4x4.Transpose(model));
             LastDrawCalls++;
+            LastVertices += mesh.Data.VertexCount;
         }
 
         foreach (var r in MeshRenderer.All)
         {
             if (r.mesh == null || !r.isActiveAndEnabled || r.material.transparent) continue;
             var model = r.transform.LocalToWorldMatrix;
-            if (!Visible(r.mesh, model)) continue;
+            if (!Visible(planes, r.mesh, model)) continue;
             Draw(r.mesh, r.material, model, r.cullBackFaces);
         }
         foreach (var s in SkinnedMeshRenderer.All)
         {
             if (s.mesh == null || !s.isActiveAndEnabled) continue;
+            s.EnsureSkinned();
             s.mesh.UpdateVertices(s.Positions, s.Normals, s.Version);
             Draw(s.mesh, s.material, s.transform.LocalToWorldMatrix, s.cullBackFaces);
         }
@@ -349,5 +511,22 @@ public static class StageRenderer
             LastDrawCalls++;
         }
         Draw2D.EndFrame();
+    }
+}
+
+/// <summary>A running 64-bit hash (FNV-1a over the bits of each value) of what a picture shows.</summary>
+internal struct SceneHash
+{
+    private ulong _h;
+    public SceneHash() { _h = 14695981039346656037UL; }
+    public readonly ulong Value => _h;
+    public void Add(int v) { _h = (_h ^ (uint)v) * 1099511628211UL; }
+    public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+    public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+    public void Add(Vector4 v) { Add(v.X); Add(v.Y); Add(v.Z); Add(v.W); }
+    public void Add(in Matrix4x4 m)
+    {
+        Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M21); Add(m.M22); Add(m.M23);
+        Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M41); Add(m.M42); Add(m.M43);
     }
 }

@@ -138,6 +138,12 @@ public static class Prefs
         return false;
     }
 
+    /// <summary>Reads the file now unless it was read already (the program does this at start, so damage is found and logged there).</summary>
+    public static void Load()
+    {
+        lock (Gate) EnsureLoaded();
+    }
+
     /// <summary>Forgets the values in memory and reads the file again (as after a restart). Unsaved changes are lost.</summary>
     public static void Reload()
     {

@@ -97,7 +97,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         {
             int index = i;
             var opt = options[i];
-            var row = UI.Image(scroll.content, i == _value ? Theme.PlayerBlue.WithAlpha(0.5f) : Color.Clear, name: "Item " + i + ": " + opt.text);
+            var row = UI.Image(scroll.content, i == _value ? Theme.Secondary.WithAlpha(0.5f) : Color.Clear, name: "Item " + i + ": " + opt.text);
             row.rectTransform.SetSize(width - 16f, itemHeight);
             var b = row.gameObject.AddComponent<Button>();
             b.pressedShift = 0f;

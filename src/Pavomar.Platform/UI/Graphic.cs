@@ -41,7 +41,16 @@ public sealed class Image : Graphic
     private float _fill = 1f;
     private float _radius;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            value?.WantPainted();
+        }
+    }
+    private Sprite? _sprite;
     public ImageType type { get; set; } = ImageType.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 

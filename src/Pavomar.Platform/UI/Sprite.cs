@@ -35,17 +35,59 @@ public sealed class Sprite
     /// <summary>True when the sprite has slice borders.</summary>
     public bool HasBorder => border != Vector4.Zero;
 
-    private byte[]? _painted;
+    private volatile byte[]? _painted;
 
-    /// <summary>Paints the pixels (any thread); packing into the atlas happens on first draw.</summary>
+    // Sprites given to an image or a sprite renderer start painting on worker threads at once (while the screen is
+    // still being built); the next draw pass waits for whatever is not finished, instead of painting each sprite on
+    // the main thread as it is first drawn.
+    private static readonly List<Task> Painting = new();
+    private static readonly object PaintingGate = new();
+    private bool _wanted;
+
+    /// <summary>Starts painting the sprite ahead of its first draw (window host only; see <see cref="PaintWanted"/>).</summary>
+    internal void WantPainted()
+    {
+        // Headless nothing is ever drawn or painted.
+        if (_wanted || Region != null || _paint == null || !Graphics.IsAvailable) return;
+        _wanted = true;
+        var task = Task.Run(() => Paint());
+        lock (PaintingGate) Painting.Add(task);
+    }
+
+    /// <summary>Waits for the sprites being painted ahead (the draw pass calls this before drawing).</summary>
+    internal static void PaintWanted()
+    {
+        Task[] pending;
+        lock (PaintingGate)
+        {
+            if (Painting.Count == 0) return;
+            pending = Painting.ToArray();
+            Painting.Clear();
+        }
+        try { Task.WaitAll(pending); }
+        catch (AggregateException e) { Engine.Log.Error($"A sprite could not be painted ahead: {e.InnerException?.Message}"); }
+    }
+
+    /// <summary>Forgets the sprites being painted ahead (an engine reset); they are painted again on first draw if needed.</summary>
+    internal static void ForgetWanted()
+    {
+        lock (PaintingGate) Painting.Clear();
+    }
+
+    /// <summary>Paints the pixels (any thread; one painting at a time per sprite); packing into the atlas happens on first draw.</summary>
     internal void Paint()
     {
-        if (_painted != null || Region != null) return;
-        var canvas = new PixelCanvas(width, height);
-        _paint?.Invoke(canvas);
-        canvas.Bleed();
-        _painted = canvas.Pixels;
+        lock (_paintGate)
+        {
+            if (_painted != null || Region != null) return;
+            var canvas = new PixelCanvas(width, height);
+            _paint?.Invoke(canvas);
+            canvas.Bleed();
+            _painted = canvas.Pixels;
+        }
     }
+
+    private readonly object _paintGate = new();
 
     internal AtlasRegion EnsurePacked()
     {

@@ -1,6 +1,10 @@
 namespace Pavomar.Platform;
 
-/// <summary>The house style: colours, type sizes and shapes shared by every screen.</summary>
+/// <summary>
+/// The house style of the toolkit: background, panel and text colours, the two accent colours of the primary and
+/// secondary controls, state colours, type sizes and shapes shared by every screen. Colours that mean something
+/// in one game belong to that game.
+/// </summary>
 public static class Theme
 {
     public static readonly Color BackgroundTop = Color.Hex("#0B1633");
@@ -14,15 +18,14 @@ public static class Theme
     public static readonly Color TextDisabled = Color.Hex("#6B7AA6");
     public static readonly Color TextDark = Color.Hex("#1A1A2E");
 
-    public static readonly Color Gold = Color.Hex("#FFC531");
-    public static readonly Color Cash = Color.Hex("#3DDC84");
-    public static readonly Color Energy = Color.Hex("#35C9F2");
-    public static readonly Color XP = Color.Hex("#B57BFF");
+    /// <summary>The primary accent: primary buttons, ticks, filled stars.</summary>
+    public static readonly Color Primary = Color.Hex("#FFC531");
+    /// <summary>The secondary accent: secondary buttons, the selected row of a list.</summary>
+    public static readonly Color Secondary = Color.Hex("#2F7BFF");
     public static readonly Color Danger = Color.Hex("#F04F48");
     public static readonly Color Success = Color.Hex("#3DEA57");
 
-    public static readonly Color PlayerBlue = Color.Hex("#2F7BFF");
-    public static readonly Color OpponentRed = Color.Hex("#E2473F");
+    /// <summary>Locked or unavailable: a tint.</summary>
     public static readonly Color Locked = Color.Hex("#263C81");
     public static readonly Color ButtonDisabled = Color.Hex("#4A5578");
 

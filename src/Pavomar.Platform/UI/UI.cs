@@ -92,7 +92,7 @@ public static class UI
         return img;
     }
 
-    /// <summary>The night-stadium background gradient, covering the parent.</summary>
+    /// <summary>The background gradient of the house style, covering the parent.</summary>
     public static Image Background(UIParent parent, string name = "Background")
     {
         var img = Image(parent, Theme.BackgroundTop, null, name);
@@ -125,7 +125,7 @@ public static class UI
 
     // ---------------------------------------------------------------- controls
 
-    /// <summary>A rounded button with a label: gold with dark text (primary), blue with white text (secondary), and so on.</summary>
+    /// <summary>A rounded button with a label: the primary accent with dark text (primary), the secondary accent with white text (secondary), and so on.</summary>
     public static Button Button(UIParent parent, string label, Action? onClick = null, ButtonStyle style = ButtonStyle.Primary, string? name = null, float width = 420, float height = 128)
     {
         var img = Image(parent, Color.White, ArtKit.Button(style), name ?? label);

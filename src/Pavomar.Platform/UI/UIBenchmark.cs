@@ -33,22 +33,6 @@ public sealed class UIBenchmark : Behaviour
         Application.Quitting += b.Report;
     }
 
-    [StartScene("gallery-art", Description = "the gallery scrolled to the art kit")]
-    private static void BuildArt(Scene scene)
-    {
-        Gallery.Create();
-        var scroll = GameObject.Find("GalleryScroll")!.GetComponent<ScrollRect>()!;
-        UISystem.ForceLayout();
-        scroll.verticalNormalizedPosition = 0f;
-    }
-
-    [StartScene("gallery-popup", Description = "the gallery with its pop-up open")]
-    private static void BuildPopup(Scene scene)
-    {
-        Gallery.Create();
-        Gallery.ShowPopup();
-    }
-
     protected internal override void LateUpdate()
     {
         if (GameTime.FrameCount > 5 && UISystem.LastDrawnElements > 0) { _draw.Add(UISystem.LastDrawMilliseconds); _emit.Add(UISystem.LastEmitMilliseconds); }

@@ -54,6 +54,7 @@ public static class UISystem
             _hooked = false;
             _sortDirty = true;
             _pressTarget = _dragTarget = _dragCandidate = _hitAtPress = null;
+            Sprite.ForgetWanted();
         };
     }
 
@@ -78,7 +79,7 @@ public static class UISystem
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += FrameStep;
-        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass);
+        Graphics.AddDrawPass(Graphics.UiPassOrder, DrawPass, "ui");
     }
 
     public static IReadOnlyList<Canvas> AllCanvases => SortedCanvases();
@@ -203,8 +204,10 @@ public static class UISystem
 
     private static void FrameStep()
     {
-        ForceLayout();
         UIPointer.Poll();
+        // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
+        // code that reads a position brings its element up to date itself (EnsureLayout).
+        if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
         if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
@@ -334,6 +337,7 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
+        Sprite.PaintWanted();
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();
@@ -342,8 +346,12 @@ public static class UISystem
         foreach (var v in WorldView.All) if (v.isActiveAndEnabled) Layers.Add((v.sortOrder, -1000 + vi++, v));
         foreach (var (_, _, layer) in Layers.OrderBy(l => l.order).ThenBy(l => l.index))
         {
+            // World content scrolls past the canvas edges: it is cut at the canvas, never drawn in the letterbox bands.
+            bool world = layer is WorldView || layer is Canvas { renderMode: CanvasRenderMode.World };
+            if (world) Draw2D.PushClip(new Rect(0f, 0f, Canvas.ReferenceSize.X, Canvas.ReferenceSize.Y), CanvasToScreenMatrix);
             if (layer is Canvas c) drawn += DrawNode(c.rectTransform, Matrix3x2.Identity, default, true, c, 1f, Vector2.Zero, CanvasToScreenMatrix);
             else if (layer is WorldView v) drawn += DrawWorld(v);
+            if (world) Draw2D.PopClip();
         }
         LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
         Draw2D.EndFrame();

@@ -74,7 +74,16 @@ public sealed class SpriteRenderer : Behaviour
 
     static SpriteRenderer() { Engine.Resetting += All.Clear; }
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            value?.WantPainted();
+        }
+    }
+    private Sprite? _sprite;
     public Color color { get; set; } = Color.White;
     public int sortingOrder { get; set; }
     public bool flipX { get; set; }

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Pavomar.Tests.Backend;
 
 public class ReceiptTests
@@ -33,7 +35,23 @@ public class ReceiptTests
         cc.ValidateIAPBYCC(replay);
         kit.Pump(() => kit.Hub.Rewarded.Count == 2);
         Assert.False(replay.isValidationSuccess);
-        Assert.Equal("AlreadyRedeemed", replay.statusText);
+        Assert.Equal("InvalidSeenBefore", replay.statusText);
+
+        // The same order presented by another player is not "seen before" for that player.
+        using var http = new HttpClient();
+        async Task<JsonNode> Post(string path, JsonObject body, string? session)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, kit.Url + path) { Content = new StringContent(body.ToJsonString(), System.Text.Encoding.UTF8, "application/json") };
+            req.Headers.Add(BackendTransport.AppTokenHeader, BackendTestKit.AppToken);
+            if (session != null) req.Headers.Add(BackendTransport.SessionTokenHeader, session);
+            using var resp = await http.SendAsync(req);
+            return JsonNode.Parse(await resp.Content.ReadAsStringAsync())!;
+        }
+        var login = await Post("/1.0/login/mobiledevice", new JsonObject { ["DeviceId"] = "another-device", ["CreatePlayer"] = true }, null);
+        var other = await Post("/1.0/iap/googleplay/validate",
+            new JsonObject { ["PurchaseData"] = replay.purchaseData, ["PurchaseDataSignature"] = replay.dataSignature }, (string)login["ConnectAccessToken"]!);
+        Assert.False((bool)other["Valid"]!);
+        Assert.Equal("AlreadyRedeemed", (string)other["Status"]!);
     }
 
     [Fact]

@@ -186,17 +186,17 @@ public class ServiceTests
         settings = BackendSettings.FromGameConstants(backend.Url);
         settings.AppToken = backend.Secrets.AppToken;
         settings.IdentitySigningKey = backend.Secrets.IdentitySigningKey;
-        BackendSettings.Current = settings;
         try
         {
             var host = new Pavomar.Platform.HeadlessHost();
+            var run = GameServices.StartRun(new GameServicesSettings { Backend = settings });
             var cc = new Pavomar.Platform.GameObject("cc").AddComponent<ChilliConnectManager>();
             var hub = new FakeHub();
             var ids = new SocialIdentityState
             {
-                fbAccessToken = StandInSigning.IdentityToken(BackendSettings.Current.IdentitySigningKey, SocialIdentity.Facebook, "fb-s", "S", TimeSpan.FromMinutes(5)),
+                fbAccessToken = StandInSigning.IdentityToken(run.BackendSettings!.IdentitySigningKey, SocialIdentity.Facebook, "fb-s", "S", TimeSpan.FromMinutes(5)),
             };
-            cc.Init(hub, new BackendClientContext { Settings = BackendSettings.Current, Prefs = new MemoryPrefs(), Identities = ids, Device = new TestDevice() });
+            cc.Init(hub, new BackendClientContext { Settings = run.BackendSettings, Prefs = new MemoryPrefs(), Identities = ids, Device = new TestDevice() });
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (hub.LoginDone == 0 && watch.Elapsed.TotalSeconds < 10) { cc.checkCCState(); host.Step(); Thread.Sleep(1); }
             Assert.Equal(1, hub.LoginDone);
@@ -206,7 +206,6 @@ public class ServiceTests
         }
         finally
         {
-            BackendSettings.Current = null;
             await backend.StopAsync();
             Directory.Delete(data, true);
         }

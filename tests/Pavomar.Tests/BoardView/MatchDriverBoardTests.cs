@@ -26,10 +26,7 @@ public class MatchDriverBoardTests
             Screens = new HeadlessMatchScreens { resultSeconds = -1f },
             Catalogue = BuiltInMatchCatalogue.Create(),
         };
-        MatchServices.Current = services;
-        var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-        delivery.driver = driver;
-        MatchServices.Current = null;
+        var driver = CoreGameplayManager.Create(root, services);
 
         Assert.Same(board, PuzzleController.Instance);
         Assert.True(host.RunUntil(() => driver.ResultWon != null, 400_000), "the match did not reach its result");

@@ -23,7 +23,7 @@ public class DeliveryMatchTests
             director.tutorialFinishedOverride = true;
             var root = new GameObject("CoreGamePlay");
             var board = new GameObject("PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
-            MatchServices.Current = new MatchServices
+            var driver = CoreGameplayManager.Create(root, new MatchServices
             {
                 Board = board,
                 Delivery = director,
@@ -31,10 +31,7 @@ public class DeliveryMatchTests
                 Hub = new MatchHubRecord(),
                 Session = new MatchSessionRecord(),
                 Catalogue = BuiltInMatchCatalogue.Create(),
-            };
-            var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-            MatchServices.Current = null;
-            director.coreGameplayManager = driver;
+            });
             host.Step();
             director.InitializeCricketObjects(driver.matchData);
             var mismatches = new List<string>();

@@ -7,7 +7,8 @@ namespace Pavomar.Tests.Live;
 public class LiveMatchTests
 {
     private static readonly List<string> Warnings = new();
-    private static (LiveMatch live, HeadlessHost host, List<string> errors) Play(int seed)
+    /// <summary>The "match" start scene played headless on a seeded run until its result screen.</summary>
+    internal static (MatchScene live, HeadlessHost host, List<string> errors) Play(int seed)
     {
         var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
         GameConstants.ResetToStaticSetUp();
@@ -22,7 +23,7 @@ public class LiveMatchTests
             StartScenes.Discover(typeof(EnumData).Assembly);
             Assert.True(StartScenes.Contains(LiveMatch.Name));
             Assert.True(StartScenes.Open(LiveMatch.Name));
-            var live = LiveMatch.Running!;
+            var live = MatchScene.Find()!;
             Assert.NotNull(live);
             Assert.True(host.RunUntil(() => live.driver.ResultWon != null, 400_000), "the match did not reach its result");
             host.RunFrames(2);
@@ -49,33 +50,40 @@ public class LiveMatchTests
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.Same(live.board, PuzzleController.Instance);
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
+        Assert.NotNull(live.delivery);
         Assert.Same(live.delivery, driver.cricketManager);
         Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
         Assert.Equal(live.Deliveries, live.PraisesShown); // ... and praised once its delivery was over
-        Assert.True(live.delivery.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
+        Assert.True(live.delivery!.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
         Assert.False(live.delivery.IsDeliveryPending);
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board
         Assert.Equal(0, live.board.WatchdogRecoveries);
         Assert.Equal(PuzzleBoard.Match3State.MatchOver, live.board.match3State);
         Assert.Same(driver.timingManager, live.meterView.meter);
-        Assert.Equal(1, live.screens.ResultsShown);
-        var result = live.screens.inner.campaignResult;
+        var screens = Assert.IsType<LiveScreens>(live.driverScreens);
+        Assert.Equal(1, screens.ResultsShown);
+        var result = live.screens.campaignResult;
         Assert.NotNull(result);
         Assert.True(result!.gameObject.IsAlive && result.gameObject.activeInHierarchy);
-        Assert.Equal(driver.ResultWon!.Value, Pavomar.Tests.Match.BuiltInMatchEndToEndTests.WonByScore(driver.matchData, s));
+        bool won = driver.ResultWon!.Value;
+        Assert.Equal(won, Pavomar.Tests.Match.BuiltInMatchEndToEndTests.WonByScore(driver.matchData, s));
+        Assert.Equal(won ? 1 : 0, live.services.Session.WinsCount);
+        // Each ball is two board turns, one a side; the built-in match fields the opponents its level names.
+        Assert.Equal(2 * s.currentBalls, live.board.TurnsStarted);
+        var level = BuiltInMatchCatalogue.Create().tours.toursList[0].CityList[0].NormalLevelsList[0];
+        Assert.Equal(level.opponentCricketerDetails.Select(d => d.UID), driver.matchData.opponentRoster.rosterList.Select(c => c.uniqueId));
     }
 
     [Fact]
-    public void The_play_alias_opens_the_same_match_and_the_stand_in_keeps_its_own_name()
+    public void The_play_alias_opens_the_same_match_and_the_stand_in_is_retired()
     {
         _ = new HeadlessHost(rethrowExceptions: true);
         GameConstants.ResetToStaticSetUp();
         StartScenes.Discover(typeof(EnumData).Assembly);
-        Assert.True(StartScenes.Contains(MatchStartScene.Name));
-        Assert.NotEqual(LiveMatch.Name, MatchStartScene.Name);
+        Assert.False(StartScenes.Contains("match-standin"));
         Assert.True(StartScenes.Open(LiveMatch.AliasName));
-        Assert.NotNull(LiveMatch.Running);
-        Assert.Same(LiveMatch.Running!.board, PuzzleController.Instance);
+        Assert.NotNull(MatchScene.Find());
+        Assert.Same(MatchScene.Find()!.board, PuzzleController.Instance);
     }
 
     [Fact]
@@ -89,28 +97,40 @@ public class LiveMatchTests
     }
 
     [Fact]
-    public void A_gem_dragged_by_the_player_is_his_move_instead_of_the_time_out_move()
+    public void A_gem_dragged_before_his_turn_moves_nothing_and_in_his_turn_is_his_move_instead_of_the_time_out_move()
     {
         var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
         GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(9);
         StartScenes.Discover(typeof(EnumData).Assembly);
         Assert.True(StartScenes.Open(LiveMatch.Name));
-        var live = LiveMatch.Running!;
+        var live = MatchScene.Find()!;
         var board = live.board;
+        void Drag(PossibleMatch m)
+        {
+            var from = board.CellToCanvas(m.sourcePoint);
+            var to = board.CellToCanvas(m.destinationPoint);
+            // The drag goes through the whole screen: nothing of the head-up display may swallow it.
+            Input.SimulatePress(from);
+            host.Step();
+            Input.SimulateMove((from + to) / 2f);
+            host.Step();
+            Input.SimulateMove(to);
+            host.Step();
+            Input.SimulateRelease(to);
+            host.Step();
+        }
+        string Gems() => string.Concat(Enumerable.Range(0, 49).Select(i => (int)board.model!.Grids[i / 7, i % 7].GridType));
+
+        // Not his move yet (the intro is showing): a drag moves nothing.
+        Assert.True(host.RunUntil(() => board.model != null && live.driver.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
+        string dealt = Gems();
+        Drag(board.model!.RefreshPossibleMatches()[0]);
+        host.RunFrames(10);
+        Assert.Equal(dealt, Gems());
+
         Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
-        var move = board.model!.RefreshPossibleMatches()[0];
-        var from = board.CellToCanvas(move.sourcePoint);
-        var to = board.CellToCanvas(move.destinationPoint);
-        // The drag goes through the whole screen: nothing of the head-up display may swallow it.
-        Input.SimulatePress(from);
-        host.Step();
-        Input.SimulateMove((from + to) / 2f);
-        host.Step();
-        Input.SimulateMove(to);
-        host.Step();
-        Input.SimulateRelease(to);
-        host.Step();
+        Drag(board.model!.RefreshPossibleMatches()[0]);
         Assert.NotEqual(PuzzleBoard.Match3State.Ready, board.match3State);
         Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
         Assert.Equal(0, board.TimeOutMoves);

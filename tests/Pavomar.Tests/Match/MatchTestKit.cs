@@ -46,11 +46,13 @@ internal sealed class FakeDelivery : IMatchDelivery
         foreach (int r in results) Script.Enqueue(r);
     }
 
+    public void Init(CoreGameplayManager driver) => Driver = driver;
+
     public void InitializeCricket(FlowData flowData)
     {
         Deliveries++;
         flowData.score = Script.Count > 0 ? Script.Dequeue() : 0;
-        var d = Driver ?? CoreGameplayManager.Instance!;
+        var d = Driver!;
         d.Wait(0.1f, d.CricketViewOutCome);
     }
 
@@ -155,15 +157,13 @@ internal sealed class MatchRun
             botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
         };
         GameDataFeeder.Instance = new FixedFeeder(module);
-        MatchServices.Current = new MatchServices
+        var services = new MatchServices
         {
             Board = Board, Delivery = Delivery, Screens = Screens, Session = Session, Hub = Hub, Analytics = Analytics,
             Catalogue = Catalogue, IntroFirstWait = 0.1f, IntroSecondWait = 0.1f, DeliveryWait = 0.2f,
         };
-        tweak?.Invoke(MatchServices.Current);
-        Driver = new GameObject("CoreGameplayManager").AddComponent<CoreGameplayManager>();
-        MatchServices.Current = null;
-        Delivery.Driver = Driver;
+        tweak?.Invoke(services);
+        Driver = CoreGameplayManager.Create(null, services);
         Assert.True(Host.RunUntil(() => Board.Turns > 0, 1000), "the first board turn never began");
         return this;
     }

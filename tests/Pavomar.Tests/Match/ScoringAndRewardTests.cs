@@ -149,7 +149,7 @@ public class ScoringAndRewardTests
         var catalogue = BuiltInMatchCatalogue.Create();
         var levelChallenge = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0].challenge;
         var level = (levelChallenge.challengeType, levelChallenge.balls);
-        var feeder = new DummyDataFeeder(catalogue) { Target = new DesignerTarget { chase = true, overs = 3 } };
+        var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = true, overs = 3 } };
         try
         {
             GameConstants.ENABLE_CONFIG_DATA = true;
@@ -157,7 +157,7 @@ public class ScoringAndRewardTests
             Assert.Equal((ChallengeType.Chase, 18), (module.matchData.challenge.challengeType, module.matchData.challenge.balls));
             Assert.NotEqual(level.challengeType, module.matchData.challenge.challengeType);
             Assert.Equal(level, (levelChallenge.challengeType, levelChallenge.balls));
-            feeder.Target = new DesignerTarget { overs = 0 };
+            feeder.Target = new Temptarget { chase = true, overs = 0 };
             Assert.Equal(12, feeder.CreateDummyMatchData().matchData.challenge.balls);
         }
         finally { GameConstants.ENABLE_CONFIG_DATA = false; }

@@ -108,10 +108,10 @@ public class MatchScreenBehaviourTests
     }
 
     /// <summary>The whole match screen on the built-in match, run until the first board turn of play.</summary>
-    private static (HeadlessHost host, MatchScreenView view) LiveMatch(bool campaign)
+    private static (HeadlessHost host, MatchScene view) LiveMatch(bool campaign)
     {
         var host = new HeadlessHost { FastForwardIdle = true };
-        var view = MatchScreenView.Build(campaign, windowed: false);
+        var view = MatchScreenScenes.Build(campaign, windowed: false);
         Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
             "play never began");
         return (host, view);

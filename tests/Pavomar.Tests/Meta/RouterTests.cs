@@ -338,4 +338,18 @@ public class RouterTests
         Assert.Equal("PvPLobbies", f.Router.currentScreenName);
         Assert.Equal("LOBBIES", f.Ui.ReadText("Title"));
     }
+
+    [Fact]
+    public void Each_pack_opening_is_a_new_object_at_top_level_and_the_last_one_is_kept()
+    {
+        var f = Plain();
+        f.Router.LoadScreens(MetaScreenNames.GachaBag, new Gacha(), false);
+        var first = f.Router.gachaPackOpeningRef!;
+        f.Router.LoadScreens(MetaScreenNames.GachaBag, new Gacha(), false);
+        f.Host.Step();
+        var second = f.Router.gachaPackOpeningRef!;
+        Assert.NotSame(first, second);
+        Assert.False(first.IsDestroyed); // it removes itself when it is done
+        Assert.Same(f.Router.topLevelCanvas.gameObject, second.Parent);
+    }
 }

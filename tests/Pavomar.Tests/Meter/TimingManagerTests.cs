@@ -127,6 +127,22 @@ public class TimingManagerTests
         host.Step();
     }
 
+    [Theory]
+    [InlineData(true, true, 30)]
+    [InlineData(false, true, 0)]   // the power-up is there but not to be used
+    [InlineData(true, false, 0)]   // to be used, but none is handed in
+    public void AReportWithAPowerUpToUseAddsItsPoints(bool shouldUse, bool withPowerUp, int expected)
+    {
+        _ = new HeadlessHost();
+        var (meter, _) = MeterFixtures.TutorialMeter(10);
+        var flow = new FlowData { shouldUsePowerUp = shouldUse, powerUp = withPowerUp ? new PowerUp { points = 30 } : null };
+        MeterFixtures.Report(meter, flow, true, 40);
+        Assert.Equal(expected, meter.score);        // the bowling side's report keeps it on the meter
+        Assert.Equal(0, flow.score);                // ... and never writes the ball's result
+        MeterFixtures.Report(meter, flow, false, 60);
+        Assert.Equal(expected, flow.score);         // a scoring report of the batting side writes it
+    }
+
     [Fact]
     public void BallWithoutScoringStepsDrawsFromTheStartSlotThenFromSlotSixteen()
     {

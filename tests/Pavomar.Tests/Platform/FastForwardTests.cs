@@ -47,4 +47,24 @@ public class FastForwardTests
         Assert.Equal(60, GameTime.FrameCount);
         Assert.Equal(61, w.FrameSteps); // the first step ran inside StartCoroutine
     }
+
+    [Fact]
+    public void AStepByStepRunSkipsIdleStretchesInStepsNoLongerThanTheLimit()
+    {
+        var host = new HeadlessHost { FastForwardIdle = true, MaximumIdleStep = 1f / 3f };
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.WaitThenMark(5f, "routine"));
+        float longest = 0f;
+        int frames = 0;
+        while (w.Log.Count == 0 && frames < 1000)
+        {
+            double before = GameTime.Time;
+            host.Advance();
+            longest = Math.Max(longest, (float)(GameTime.Time - before));
+            frames++;
+        }
+        Assert.InRange(w.Log.Single().at, 5.0, 5.0 + 2 * host.FixedDelta);
+        Assert.InRange(longest, 0.3f, 1f / 3f + 1e-4f);
+        Assert.InRange(frames, 15, 30); // about 5 s in thirds of a second, the last stretch at the fixed step
+    }
 }

@@ -58,6 +58,32 @@ public class HostTests
     }
 
     [Fact]
+    public void FrameStatsKeepEachPhaseApart()
+    {
+        var stats = new FrameStats();
+        stats.AddPhase("stage", 3); stats.AddPhase("ui", 1); stats.AddPhase("ui", 2); stats.Add(7, presentMs: 4);
+        stats.Add(1); // a frame that drew nothing
+        stats.AddPhase("late", 5); stats.Add(9);
+        Assert.Equal(3, stats.PhasePercentile("ui", 100));
+        Assert.Equal(0, stats.PhasePercentile("ui", 50));
+        Assert.Equal(5, stats.PhasePercentile("late", 100));
+        Assert.Equal(0, stats.PhasePercentile("late", 50)); // a phase that first shows late counts 0 for earlier frames
+        var json = stats.ToJson("window");
+        Assert.Equal(3.0, json["phasesMs"]!["stage"]!["max"]!.GetValue<double>());
+        Assert.Equal(4.0, json["presentMs"]!["max"]!.GetValue<double>());
+        Assert.True(stats.FirstFrameSeconds > 0);
+
+        // The draw passes hand their times out by name, the world pass among them.
+        var timed = new List<string>();
+        Action stage = () => { };
+        Graphics.AddDrawPass(10, stage, "stage");
+        try { Graphics.RunPasses(() => { }, (name, ms) => { Assert.True(ms >= 0); timed.Add(name); }); }
+        finally { Graphics.RemoveDrawPass(stage); }
+        Assert.Contains("stage", timed);
+        Assert.True(timed.IndexOf("stage") < timed.IndexOf(Graphics.WorldPassName));
+    }
+
+    [Fact]
     public void DrawPassesRunInOrderWithTheWorldPassAmongThem()
     {
         var order = new List<string>();

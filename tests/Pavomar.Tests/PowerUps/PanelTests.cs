@@ -178,7 +178,7 @@ public class PanelTests
     public void With_the_event_hub_the_panel_listens_to_the_back_key_only_while_shown()
     {
         var rig = Aimed(3, GridTypes.Red, out _);
-        var events = new GameObject("Events").AddComponent<UIEventManager>();
+        var events = rig.Events;
         Assert.Equal(0, events.BackButtonListenerCount);
         rig.Manager.PowerUpSelection(0);
         Assert.Equal(1, events.BackButtonListenerCount);

@@ -60,6 +60,8 @@ internal static class PowerUpKit
         public readonly RecordingAnalytics Analytics = new();
         public readonly PowerUpMatchLinks Links = new();
         public readonly PowerUpManager Manager;
+        /// <summary>The back-key events the panels listen to, fed by the back-key poll (back handling on).</summary>
+        public readonly UIEventManager Events;
         public Roster Player => Links.PlayerRoster!;
         public Roster Opponent => Links.OpponentRoster!;
         public PowerUpHandler P => Manager.powerUpHandlerPlayer;
@@ -74,10 +76,14 @@ internal static class PowerUpKit
             Links.Session = Session;
             Links.Analytics = Analytics;
             Links.TutorialOver = () => tutorialOver;
+            var services = new GameObject("Services");
+            Events = services.AddComponent<UIEventManager>();
+            services.AddComponent<ExitManager>().Init(this, Events);
+            ExitManager.SetCanExitState(true);
             Manager = new GameObject("PowerUps").AddComponent<PowerUpManager>();
             Manager.sounds = null;
             Manager.chargeEffectDelay = 1f;
-            Manager.Init(Board, Links);
+            Manager.Init(Board, Links, Events);
             Manager.SetPowerUpUI(540, 96, 1920);
         }
 

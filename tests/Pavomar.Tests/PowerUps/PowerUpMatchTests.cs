@@ -70,24 +70,31 @@ public class PowerUpMatchTests
             var catalogue = BuiltInMatchCatalogue.Create();
             // A designer's two-over chase: every ball is played (the built-in level can end after a ball or two).
             GameConstants.ENABLE_CONFIG_DATA = true;
-            var feeder = new DummyDataFeeder(catalogue) { Target = new DesignerTarget { chase = true, overs = 2 } };
+            var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = true, overs = 2 } };
             feeder.SetMatchData(EnumData.GameMode.Campaign);
             GameDataFeeder.Instance = feeder;
-            MatchServices.Current = new MatchServices
-            {
-                Board = run.Board, Delivery = delivery, Screens = new HeadlessMatchScreens(), Session = run.Session, Catalogue = catalogue,
-            };
-            run.Driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-            delivery.driver = run.Driver;
-            MatchServices.Current = null;
-            host.Step(); // the driver's Start sets the match up
 
-            // Every cricketer of both line-ups carries three catalogue power-ups of different kinds.
+            // Every cricketer of both line-ups carries three catalogue power-ups of different kinds, equipped before
+            // the match is set up, as the line-up screens hand them over.
+            var md = feeder.GetMatchData()!.matchData;
+            var mineIds = md.playerRoster.rosterList.Select(c => c.uniqueId).ToHashSet();
+            md.opponentRoster.rosterList.Clear(); // two opponents of this test's own, in place of the level's
+            foreach (var card in catalogue.cricketers.cricketers.Where(c => !mineIds.Contains(c.uniqueId)).Take(2))
+            {
+                var copy = new Cricketer();
+                copy.DeepCopy(card);
+                md.opponentRoster.rosterList.Add(copy);
+            }
             var powers = PowerUpScene.BuiltInCatalogue();
             var (mine, theirs) = PowerUpScene.LineUps(powers);
-            Equip(run.Driver.playerRoster, mine);
-            Equip(run.Driver.opponentRoster, theirs);
-            run.Board.powerUps.SetPowerUpUI();
+            Equip(md.playerRoster, mine);
+            Equip(md.opponentRoster, theirs);
+
+            run.Driver = CoreGameplayManager.Create(root, new MatchServices
+            {
+                Board = run.Board, Delivery = delivery, Screens = new HeadlessMatchScreens(), Session = run.Session, Catalogue = catalogue,
+            });
+            host.Step(); // the driver's Start sets the match up
             run.Driver.botManager!.currentBot!.BotPCF = 50;
             root.AddComponent<Autopilot>().match = run.Board;
 

@@ -53,9 +53,16 @@ internal sealed class SessionTestKit : IDisposable
     public readonly List<string> LoggedErrors = new();
     private readonly Action<LogLevel, string> _listener;
 
-    public SessionTestKit(bool withConfig = true, string? config = null)
+    /// <param name="folder">A data folder of the test's own (deleted at the end), instead of a new temporary one.</param>
+    public SessionTestKit(bool withConfig = true, string? config = null, string? folder = null)
     {
-        Folder = Application.UseTemporaryDataFolder();
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+            Application.PersistentDataPath = folder;
+            Folder = folder;
+        }
+        else Folder = Application.UseTemporaryDataFolder();
         _listener = (level, m) => { if (level == LogLevel.Error) LoggedErrors.Add(m); };
         Engine.Log.Written += _listener;
         Data = new GameObject("DataManager").AddComponent<DataManager>();

@@ -9,6 +9,7 @@ public class StageSceneTests
     public void TheStageSceneBowlsPlaysAShotAndResetsHeadless()
     {
         var host = new HeadlessHost();
+        StartScenes.Discover(typeof(StageScene).Assembly);
         Assert.True(StartScenes.Open(StageScene.Name));
         host.Step();
 
@@ -28,8 +29,8 @@ public class StageSceneTests
             if (!ball.isKinematic) minZ = MathF.Min(minZ, ball.transform.position.Z);
         }
 
-        Assert.Equal(1, events.Count(e => e == "bowler:Release")); // one delivery in five seconds
-        Assert.Contains("batsman:Contact", events);
+        Assert.Equal(1, events.Count(e => e == "bowler:" + nameof(Bowler.OnThrowTriggeredEvent))); // one delivery in five seconds
+        Assert.Contains("batsman:" + nameof(Batsman.OnBatsmanAnimationEvent), events);
         Assert.Contains("Drive", states);
         Assert.True(minZ < -9f, $"the ball only reached z {minZ}");
         Assert.Empty(Engine.CaughtExceptions);

@@ -9,20 +9,20 @@ public class ArtAndEventTests
     public void ArtKitSpritesAreStandInsHeadlessAndPaintTheirShapesWhenAsked()
     {
         _ = new HeadlessHost();
-        var all = ArtKit.Catalogue().ToList();
+        var all = GameArtKit.Catalogue().ToList();
         Assert.True(all.Count > 80);
         Assert.Equal(all.Count, all.Select(a => a.name).Distinct().Count());
         Assert.All(all, a => Assert.Null(a.sprite.Region));
-        Assert.Same(ArtKit.Gem(GemArt.Red), ArtKit.Gem(GemArt.Red));
+        Assert.Same(GameArtKit.Gem(GemArt.Red), GameArtKit.Gem(GemArt.Red));
 
         // The six gems have different silhouettes: compare which pixels are covered.
         var masks = Enum.GetValues<GemArt>().Where(g => g != GemArt.Rainbow)
-            .Select(g => ArtKit.Gem(g).RenderPixels().Where((_, i) => i % 4 == 3).Select(a => a > 128).ToArray()).ToList();
+            .Select(g => GameArtKit.Gem(g).RenderPixels().Where((_, i) => i % 4 == 3).Select(a => a > 128).ToArray()).ToList();
         for (int i = 0; i < masks.Count; i++)
             for (int j = i + 1; j < masks.Count; j++)
                 Assert.True(masks[i].Zip(masks[j]).Count(p => p.First != p.Second) > 300, $"gems {i} and {j} look alike");
         // Corners stay clear, the middle is covered.
-        var px = ArtKit.Gem(GemArt.Yellow).RenderPixels();
+        var px = GameArtKit.Gem(GemArt.Yellow).RenderPixels();
         Assert.Equal(0, px[3]);
         Assert.True(px[(64 * 128 + 64) * 4 + 3] > 250);
     }

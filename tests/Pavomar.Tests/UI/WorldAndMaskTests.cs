@@ -42,7 +42,7 @@ public class WorldAndMaskTests
         scroll.inertia = false;
         var row = scroll.content.gameObject.AddComponent<HorizontalLayoutGroup>();
         scroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
-        for (int i = 0; i < 10; i++) UI.Rounded(scroll.content, Theme.PlayerBlue, name: "Page " + i).Size(250, 200);
+        for (int i = 0; i < 10; i++) UI.Rounded(scroll.content, GameColors.PlayerBlue, name: "Page " + i).Size(250, 200);
         UISystem.ForceLayout();
         Assert.Equal(2500f, scroll.content.size.X, 1);
         ui.Drag(ui.Find("Page 1"), new Vector2(-300, 120), steps: 6);

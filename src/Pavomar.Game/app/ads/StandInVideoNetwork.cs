@@ -142,12 +142,12 @@ public sealed class StandInVideoPlayer : Behaviour
         glow.raycastTarget = false;
         glow.transform.SpinZ(360f, 30f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUnscaled();
 
-        var pack = UI.Image(screen, Color.White, ArtKit.Pack(PackArt.Epic), "Pack").At(Anchor.Center, 0, 200, 400, 500);
+        var pack = UI.Image(screen, Color.White, GameArtKit.Pack(PackArt.Epic), "Pack").At(Anchor.Center, 0, 200, 400, 500);
         pack.raycastTarget = false;
         pack.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
         pack.transform.ScaleTo(1f, 0.6f).SetEase(Ease.OutBack).SetUnscaled();
 
-        var headline = UI.Title(screen, "LEGENDS AWAIT", 88, Theme.Gold, "Headline").At(Anchor.Center, 0, -180, 1000, 110);
+        var headline = UI.Title(screen, "LEGENDS AWAIT", 88, GameColors.Gold, "Headline").At(Anchor.Center, 0, -180, 1000, 110);
         headline.outlineWidth = 4;
         headline.outlineColor = Color.Hex("#3A1E00");
         var sub = UI.Text(screen, "Open epic packs. Build your dream squad.", Theme.Body, Theme.TextPrimary, name: "Tagline")
@@ -158,14 +158,14 @@ public sealed class StandInVideoPlayer : Behaviour
         var arts = new[] { GemArt.Red, GemArt.Yellow, GemArt.Rainbow, GemArt.Blue, GemArt.Green };
         for (int i = 0; i < arts.Length; i++)
         {
-            var g = UI.Image(_gems, Color.White, ArtKit.Gem(arts[i]), "Gem " + i).At(Anchor.Center, (i - 2) * 170f, 0, 120, 120);
+            var g = UI.Image(_gems, Color.White, GameArtKit.Gem(arts[i]), "Gem " + i).At(Anchor.Center, (i - 2) * 170f, 0, 120, 120);
             g.raycastTarget = false;
             g.transform.LocalMoveTo(g.transform.localPosition + new Vector3(0, 28, 0), 0.45f)
                 .SetDelay(i * 0.09f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         }
 
         // Top bar: the ad badge, the countdown and the close button.
-        var badge = UI.Rounded(canvas, Theme.Gold, 14, "AdBadge").At(Anchor.TopLeft, 40, -72, 96, 56);
+        var badge = UI.Rounded(canvas, GameColors.Gold, 14, "AdBadge").At(Anchor.TopLeft, 40, -72, 96, 56);
         badge.raycastTarget = false;
         UI.Title(badge, "AD", 34, Theme.TextDark, "AdBadgeLabel").Fill(0, 0, 0, 4);
         _countdown = UI.Text(canvas, "", Theme.Body, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleLeft, "Countdown")
@@ -174,7 +174,7 @@ public sealed class StandInVideoPlayer : Behaviour
         close.pressedShift = 0;
 
         // Bottom: how much of the video has played.
-        _bar = UI.ProgressBar(canvas, 0f, Theme.Gold, "VideoProgress").At(Anchor.Bottom, 0, 150, 1000, 28);
+        _bar = UI.ProgressBar(canvas, 0f, GameColors.Gold, "VideoProgress").At(Anchor.Bottom, 0, 150, 1000, 28);
         var note = UI.Text(canvas, "Watch to the end to earn your reward", Theme.Small, Theme.TextSecondary, name: "RewardNote")
             .At(Anchor.Bottom, 0, 64, 1000, 60);
         note.raycastTarget = false;
@@ -185,7 +185,7 @@ public sealed class StandInVideoPlayer : Behaviour
         var card = UI.Panel(_endCard, "EndCardPanel").At(Anchor.Center, 0, 0, 860, 620);
         card.raycastTarget = true;
         UI.Image(card, Color.White, ArtKit.Check(), "EndCardTick").At(Anchor.Top, 0, -60, 170, 170).raycastTarget = false;
-        UI.Title(card, "REWARD EARNED!", Theme.Title, Theme.Gold, "EndCardTitle").At(Anchor.Top, 0, -260, 780, 90);
+        UI.Title(card, "REWARD EARNED!", Theme.Title, GameColors.Gold, "EndCardTitle").At(Anchor.Top, 0, -260, 780, 90);
         UI.Button(card, "CONTINUE", Close, name: "CollectReward").At(Anchor.Bottom, 0, 64, 460, 128);
         _endCard.gameObject.SetActive(false);
 

@@ -98,6 +98,9 @@ public interface IPlayerDataLayer
 public interface IReceiptRewarder
 {
     void RewardUserAfterValidation(RecieptModel recieptModel);
+
+    /// <summary>The validation got no answer (-2) or an error; the receipt stays outstanding for the next retry.</summary>
+    void ValidationFailed(RecieptModel recieptModel, BackendError error) { }
 }
 
 /// <summary>Facts of the device that the backend client and the network state send.</summary>

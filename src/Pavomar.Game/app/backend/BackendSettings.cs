@@ -6,10 +6,6 @@ namespace Pavomar;
 /// </summary>
 public sealed class BackendSettings
 {
-    /// <summary>The backend the game talks to in this run: set by the program at start-up (the embedded service, or
-    /// the one named on the command line), read by the hub when it wires the backend client and the network state.</summary>
-    public static BackendSettings? Current { get; set; }
-
     /// <summary>The service's base address, e.g. "http://127.0.0.1:5080" (no trailing slash needed).</summary>
     public string ApiBaseUrl { get; set; } = "";
 

@@ -5,7 +5,7 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 // Player data, catalogue, packages, receipts and the smaller operations.
-public sealed partial class ChilliConnectManager
+public sealed partial class ChilliConnectManager : IReceiptValidator
 {
     // Saves go out one at a time, newest first. A save handed over is sent on the next frame, so a retry of the
     // whole pending list sends only its newest save; while a save is on its way only the newest one waits behind
@@ -260,6 +260,7 @@ public sealed partial class ChilliConnectManager
         {
             if (e.ErrorCode == BackendError.CouldNotConnect) Fail(e);
             else Log("error " + e.ErrorName);
+            Context.Receipts?.ValidationFailed(recieptModel, e);
         });
     }
 

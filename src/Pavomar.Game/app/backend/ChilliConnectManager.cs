@@ -19,8 +19,6 @@ public sealed partial class ChilliConnectManager : Behaviour
         NetworkAvailable = 13, Done = 14,
     }
 
-    static ChilliConnectManager() => Engine.Resetting += ResetStatics;
-
     // ---- process-wide ----
 
     private static string? _ccid;

@@ -31,7 +31,7 @@ public interface INetworkAnalytics
 /// reached, the one no-network alert that asks the player to retry, the check that player-versus-player matches
 /// make before each computer turn, and the one-second purchase debounce.
 /// </summary>
-public sealed class NetworkManager : Behaviour
+public sealed class NetworkManager : Behaviour, IMatchNetwork
 {
     public const string NoNetworkTitle = "NO NETWORK";
     public const string NoNetworkText = "PLEASE CHECK YOUR INTERNET CONNECTION AND TRY AGAIN";
@@ -39,10 +39,15 @@ public sealed class NetworkManager : Behaviour
     public const string ConnectionErrorTitle = "CONNECTION ERROR";
     public const string ServerFailureText = "FAILED TO COMMUNICATE WITH SERVER. CHECK AND RETRY AGAIN";
 
-    static NetworkManager() => Engine.Resetting += () => { IsNetworkAvailable = true; firedNoNetworkAlready = false; };
-
     public static bool IsNetworkAvailable { get; set; } = true;
     public static bool firedNoNetworkAlready { get; private set; }
+
+    /// <summary>Back to "available", no alert fired (the game's reset, <see cref="GameServices.ResetStatics"/>).</summary>
+    internal static void ResetStatics()
+    {
+        IsNetworkAvailable = true;
+        firedNoNetworkAlready = false;
+    }
 
     public bool showingAlert { get; private set; }
     public bool isNetworkCheckingFromPVP { get; private set; }

@@ -18,7 +18,7 @@ public static class BoardArt
     }
 
     /// <summary>The six gems and the rainbow gem, by <see cref="PuzzleBoard.GridTypes"/> value.</summary>
-    public static Sprite[] PlayerGems() => Enumerable.Range(0, 7).Select(i => ArtKit.Gem((GemArt)i)).ToArray();
+    public static Sprite[] PlayerGems() => Enumerable.Range(0, 7).Select(i => GameArtKit.Gem((GemArt)i)).ToArray();
 
     /// <summary>The opponent's set: the same gems (their shapes must stay readable), on the opponent's red board.</summary>
     public static Sprite[] OpponentGems() => PlayerGems();
@@ -68,7 +68,7 @@ public static class BoardArt
     /// <summary>The ring shown on a gem picked for a power-up.</summary>
     public static Sprite PickMarker() => Get("pick", 128, 128, c =>
     {
-        c.Fill(Shapes.Outline(Shapes.Circle(64, 64, 54), 10f), Theme.Gold);
+        c.Fill(Shapes.Outline(Shapes.Circle(64, 64, 54), 10f), GameColors.Gold);
         c.Fill(Shapes.Outline(Shapes.Circle(64, 64, 60), 3f), Color.White.WithAlpha(0.8f));
     });
 
@@ -83,10 +83,10 @@ public static class BoardArt
     });
 
     /// <summary>A soft glow (overlays, gem glows).</summary>
-    public static Sprite Glow() => ArtKit.GemGlow();
+    public static Sprite Glow() => GameArtKit.GemGlow();
 
     /// <summary>A burst of rays (gem blasts, tinted per colour).</summary>
-    public static Sprite Burst() => ArtKit.Blast();
+    public static Sprite Burst() => GameArtKit.Blast();
 
     /// <summary>The rainbow gem's star effect.</summary>
     public static Sprite StarEffect() => Get("stareffect", 128, 128, c =>

@@ -4,13 +4,39 @@ using static Pavomar.PuzzleBoard;
 
 namespace Pavomar;
 
-/// <summary>The board's backdrops (one per side, the opponent's hidden) and its 49 cell tiles, under the board's root.</summary>
+/// <summary>
+/// The board's dressing: its backdrops (one per side, the opponent's hidden) and its 49 cell tiles under the board's
+/// root, and the banners over the board that call out a turn ("YOUR TURN", "EXTRA MOVE!").
+/// </summary>
 public static class BoardDressing
 {
+    /// <summary>
+    /// A banner in the board's world, hidden until the board shows it: a rounded panel in <paramref name="colour"/>
+    /// with <paramref name="text"/> in the title face (white with a soft outline, or <paramref name="textColour"/>),
+    /// <paramref name="size"/> canvas units scaled by <paramref name="unitsPerPixel"/>, centred at <paramref name="at"/>
+    /// in front of the board.
+    /// </summary>
+    public static GameObject TurnBanner(string name, string text, Color colour, Color? textColour, Vector2 size, float unitsPerPixel,
+        Vector3 at, float fontSize, WorldView? view = null)
+    {
+        var canvas = UI.WorldCanvas(name, size, unitsPerPixel, sortOrder: 5, view: view);
+        canvas.transform.localPosition = at;
+        var panel = UI.Rounded(canvas, colour, 48, "Panel");
+        panel.raycastTarget = false;
+        panel.rectTransform.Stretch();
+        var t = UI.Title(canvas, text, fontSize, textColour ?? Color.White, "Label");
+        t.raycastTarget = false;
+        t.rectTransform.Stretch();
+        t.outlineWidth = textColour == null ? 3f : 0f;
+        t.outlineColor = Color.Black.WithAlpha(0.35f);
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
     public static (GameObject player, GameObject opponent) AddBackdropsAndCells(GameObject root, float frameSize)
     {
-        var playerBg = Backdrop(root, "PlayerBackground", Theme.PlayerBlue, frameSize);
-        var opponentBg = Backdrop(root, "OpponentBackground", Theme.OpponentRed, frameSize);
+        var playerBg = Backdrop(root, "PlayerBackground", GameColors.PlayerBlue, frameSize);
+        var opponentBg = Backdrop(root, "OpponentBackground", GameColors.OpponentRed, frameSize);
         opponentBg.SetActive(false);
         for (int r = 0; r < boardHeight; r++)
             for (int c = 0; c < boardWidth; c++)

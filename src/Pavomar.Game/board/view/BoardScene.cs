@@ -98,9 +98,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         if (mode == Mode.Bench) controller.playerMaximumMatchMakingTime = 1f;
 
         s.BuildHud(view);
-        controller.playerTurnTextObjRef = Banner("PlayerTurnBanner", "YOUR TURN", Theme.PlayerBlue);
-        controller.opponentTurnTextObjRef = Banner("OpponentTurnBanner", "RIVAL'S TURN", Theme.OpponentRed);
-        controller.extraTurnTextObjRef = Banner("ExtraMoveBanner", "EXTRA MOVE!", Theme.Gold, Theme.TextDark);
+        controller.playerTurnTextObjRef = Banner("PlayerTurnBanner", "YOUR TURN", GameColors.PlayerBlue);
+        controller.opponentTurnTextObjRef = Banner("OpponentTurnBanner", "RIVAL'S TURN", GameColors.OpponentRed);
+        controller.extraTurnTextObjRef = Banner("ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
 
         var md = new MatchData();
         md.challenge.challengeType = EnumData.ChallengeType.Defend;
@@ -110,22 +110,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         return s;
     }
 
-    private static GameObject Banner(string name, string text, Color colour, Color? textColour = null)
-    {
-        var canvas = UI.WorldCanvas(name, new Vector2(900, 150), 0.0056f, sortOrder: 5);
-        // Above the board, so the opponent's banner can stay while its hand moves.
-        canvas.transform.localPosition = BoardCentre + new Vector3(0f, 3.45f, -1f);
-        var panel = UI.Rounded(canvas, colour, 48, "Panel");
-        panel.raycastTarget = false;
-        panel.rectTransform.Stretch();
-        var t = UI.Title(canvas, text, 80f, textColour ?? Color.White, "Label");
-        t.raycastTarget = false;
-        t.rectTransform.Stretch();
-        t.outlineWidth = textColour == null ? 3f : 0f;
-        t.outlineColor = Color.Black.WithAlpha(0.35f);
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
-    }
+    // Above the board, so the opponent's banner can stay while its hand moves.
+    private static GameObject Banner(string name, string text, Color colour, Color? textColour = null) =>
+        BoardDressing.TurnBanner(name, text, colour, textColour, new Vector2(900, 150), 0.0056f, BoardCentre + new Vector3(0f, 3.45f, -1f), 80f);
 
     private void BuildHud(WorldView view)
     {
@@ -133,14 +120,14 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         var left = UI.Panel(hud).At(Anchor.Top, -330, -150, 340, 200);
         UI.Text(left, "YOU", Theme.Small, Theme.TextSecondary, FontFace.Title).At(Anchor.Top, 0, -22, 300, 40);
         _playerPoints = UI.Title(left, "0", 84f, Color.White, "PlayerPoints").At(Anchor.Bottom, 0, 24, 300, 100);
-        UI.Rounded(left, Theme.PlayerBlue, 6, "Accent").At(Anchor.Bottom, 0, 10, 240, 10);
+        UI.Rounded(left, GameColors.PlayerBlue, 6, "Accent").At(Anchor.Bottom, 0, 10, 240, 10);
         var right = UI.Panel(hud).At(Anchor.Top, 330, -150, 340, 200);
         UI.Text(right, "RIVAL", Theme.Small, Theme.TextSecondary, FontFace.Title).At(Anchor.Top, 0, -22, 300, 40);
         _opponentPoints = UI.Title(right, "0", 84f, Color.White, "OpponentPoints").At(Anchor.Bottom, 0, 24, 300, 100);
-        UI.Rounded(right, Theme.OpponentRed, 6, "Accent").At(Anchor.Bottom, 0, 10, 240, 10);
+        UI.Rounded(right, GameColors.OpponentRed, 6, "Accent").At(Anchor.Bottom, 0, 10, 240, 10);
 
         var dial = UI.Rounded(hud, Theme.Panel, 110, "TimerDial").At(Anchor.Top, 0, -140, 220, 220);
-        _timerRing = UI.Image(dial, Theme.Gold, ArtKit.Circle(110), "TimerRing");
+        _timerRing = UI.Image(dial, GameColors.Gold, ArtKit.Circle(110), "TimerRing");
         _timerRing.rectTransform.Stretch();
         _timerRing.type = ImageType.Filled;
         _timerRing.fillMethod = FillMethod.Radial360;
@@ -172,7 +159,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         for (int i = 0; i < powers.Length; i++)
         {
             var (power, icon) = powers[i];
-            var b = UI.IconButton(bar, ArtKit.PowerUpIcon(icon), () => SelectPower(power), name: power.powerUpName);
+            var b = UI.IconButton(bar, GameArtKit.PowerUpIcon(icon), () => SelectPower(power), name: power.powerUpName);
             b.At(Anchor.Left, 44 + i * 148, 22, 128, 128);
             UI.Text(bar, power.powerUpName, 24f, Theme.TextSecondary, name: power.powerUpName + " label").At(Anchor.BottomLeft, 44 + i * 148 - 11, 18, 150, 34);
             _powerButtons.Add((b, power));
@@ -345,9 +332,9 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     private float _max = 10f;
 
-    public void ChangePlayerTimerUI(float time) { ShowTime(time); Ring(Theme.Gold); if (_timeOut != null) _timeOut.gameObject.SetActive(false); }
-    public void SetUpOpponentTimerUI(float time) { _max = time; ShowTime(time); Ring(Theme.OpponentRed); if (_timerRing != null) _timerRing.fillAmount = 1f; }
-    public void SetUpPlayerTimerUI(float time, bool reset) { _max = board.playerMaximumMatchMakingTime; ShowTime(time); Ring(Theme.Gold); if (reset && _timerRing != null) _timerRing.fillAmount = 1f; }
+    public void ChangePlayerTimerUI(float time) { ShowTime(time); Ring(GameColors.Gold); if (_timeOut != null) _timeOut.gameObject.SetActive(false); }
+    public void SetUpOpponentTimerUI(float time) { _max = time; ShowTime(time); Ring(GameColors.OpponentRed); if (_timerRing != null) _timerRing.fillAmount = 1f; }
+    public void SetUpPlayerTimerUI(float time, bool reset) { _max = board.playerMaximumMatchMakingTime; ShowTime(time); Ring(GameColors.Gold); if (reset && _timerRing != null) _timerRing.fillAmount = 1f; }
 
     public void UpdateTimerText(float time, float percentage)
     {
@@ -355,7 +342,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         if (_timerRing != null && board.matchPlayerType == MatchPlayerType.Player)
         {
             _timerRing.fillAmount = Math.Clamp(time / Math.Max(1f, _max), 0f, 1f);
-            _timerRing.color = time <= 3f ? Theme.Danger : Theme.Gold;
+            _timerRing.color = time <= 3f ? Theme.Danger : GameColors.Gold;
         }
     }
 

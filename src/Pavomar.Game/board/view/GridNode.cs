@@ -236,7 +236,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             burst.sprite = board.gemsEffects;
             burst.size = new Vector2(2.6f, 2.6f);
             burst.sortingOrder = 25;
-            burst.color = Color.Lerp(ArtKit.GemColor((GemArt)(int)colour), Color.White, 0.35f);
+            burst.color = Color.Lerp(GameArtKit.GemColor((GemArt)(int)colour), Color.White, 0.35f);
             effect.transform.localScale = new Vector3(0.5f);
             effect.transform.ScaleTo(1.35f, 0.3f).SetEase(Ease.OutCubic);
             effect.transform.SpinZ(45f, 0.35f);
@@ -246,7 +246,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             g.sprite = board.glowSprite;
             g.size = new Vector2(1.6f, 1.6f);
             g.sortingOrder = 26;
-            g.color = ArtKit.GemColor((GemArt)(int)colour).Shade(0.55f);
+            g.color = GameArtKit.GemColor((GemArt)(int)colour).Shade(0.55f);
             // The gem itself rides on its glow to the points.
             var gem = new GameObject("Gem", glow);
             var gr = gem.AddComponent<SpriteRenderer>();

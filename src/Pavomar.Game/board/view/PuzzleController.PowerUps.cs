@@ -199,7 +199,7 @@ public sealed partial class PuzzleController
                 multiplierValue = power.multiplier;
                 multiplierPointValuePowerUpApplied = true;
                 turnBasedPowerApplied = true;
-                yield return ShowEffectPanel(power.multiplier.ToString(CultureInfo.InvariantCulture) + "X", Theme.Gold);
+                yield return ShowEffectPanel(power.multiplier.ToString(CultureInfo.InvariantCulture) + "X", GameColors.Gold);
                 break;
             case EnumData.PowerUpType.PointsReducerOnOpponentPowerUps:
                 yield return ShowEffectPanel("-" + power.percentage.ToString(CultureInfo.InvariantCulture) + "%", Theme.Danger);
@@ -289,7 +289,7 @@ public sealed partial class PuzzleController
             r.sprite = popupSprite;
             r.size = new Vector2(1.4f, 1.4f);
             r.sortingOrder = 50;
-            r.color = animation == "GemChanger" ? Theme.Energy : Theme.Gold;
+            r.color = animation == "GemChanger" ? GameColors.Energy : GameColors.Gold;
             made.Add(pop);
             yield return new WaitForSeconds(0.1f);
             pop.transform.LocalMoveTo(t.transform.localPosition + new Vector3(0f, 0f, -1f), 0.2f).SetEase(Ease.OutCubic);

@@ -15,12 +15,16 @@ public sealed partial class PuzzleController
     /// <summary>Time-out moves made for the player so far.</summary>
     public int TimeOutMoves { get; private set; }
 
+    /// <summary>Board turns started (one a side per ball; an extra move goes on in the same turn).</summary>
+    public int TurnsStarted { get; private set; }
+
     // ---------------------------------------------------------------- phases
 
     /// <summary>Starts a side's board phase with the turn record.</summary>
     public void setMatch3Play(FlowData flowData)
     {
         if (model == null) return;
+        TurnsStarted++;
         model.match3MoveData = flowData;
         coreGameplayManager?.FlipVisualMeter(true);
         if (flowData.playerTurn)

@@ -22,9 +22,12 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     /// <summary>Seconds of game time after which a wait on the board's counters gives up, logs and recovers.</summary>
     public const float WatchdogSeconds = 10f;
 
-    static PuzzleController()
+    /// <summary>No board registered, touches let through, the tiles' shared flags cleared (the game's reset).</summary>
+    internal static void ResetStatics()
     {
-        Engine.Resetting += () => { Instance = null; blockTouches = false; GridNode.resetStaticData(); };
+        Instance = null;
+        blockTouches = false;
+        GridNode.resetStaticData();
     }
 
     // ---------------------------------------------------------------- collaborators

@@ -11,7 +11,8 @@ public static class AlertAnimation
 
     private static readonly List<object> Stack = new();
 
-    static AlertAnimation() => Engine.Resetting += Stack.Clear;
+    /// <summary>No pop-up holds the back key (the game's reset).</summary>
+    internal static void ResetStatics() => Stack.Clear();
 
     /// <summary>
     /// Scales <paramref name="target"/> from <paramref name="startScale"/> to <paramref name="endScale"/> over

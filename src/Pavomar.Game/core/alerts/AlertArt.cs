@@ -24,8 +24,8 @@ public static class AlertArt
     /// <summary>A gold disc with a download arrow.</summary>
     public static Sprite Update() => _update ??= new Sprite("alert/update", 192, 192, c =>
     {
-        c.Fill(Shapes.Circle(96, 98, 88), Theme.Gold.Shade(-0.45f));
-        c.Fill(Shapes.Circle(96, 94, 86), Shapes.Vertical(Theme.Gold.Shade(0.25f), Theme.Gold.Shade(-0.15f), 8, 180));
+        c.Fill(Shapes.Circle(96, 98, 88), GameColors.Gold.Shade(-0.45f));
+        c.Fill(Shapes.Circle(96, 94, 86), Shapes.Vertical(GameColors.Gold.Shade(0.25f), GameColors.Gold.Shade(-0.15f), 8, 180));
         var dark = Theme.TextDark;
         c.Fill(Shapes.Capsule(96, 44, 96, 104, 13), dark);
         c.Fill(Shapes.Round(Shapes.Polygon(new Vector2(58, 96), new Vector2(134, 96), new Vector2(96, 138)), 4), dark);
@@ -35,6 +35,6 @@ public static class AlertArt
     /// <summary>Three quarters of a ring, for a turning wait indicator.</summary>
     public static Sprite Spinner() => _spinner ??= new Sprite("alert/spinner", 128, 128, c =>
     {
-        c.Fill(Shapes.Subtract(Shapes.Outline(Shapes.Circle(64, 64, 48), 16), Shapes.Rect(64, 0, 128, 64)), Theme.Gold);
+        c.Fill(Shapes.Subtract(Shapes.Outline(Shapes.Circle(64, 64, 48), 16), Shapes.Rect(64, 0, 128, 64)), GameColors.Gold);
     });
 }

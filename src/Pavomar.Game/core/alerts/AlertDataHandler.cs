@@ -77,7 +77,7 @@ public sealed class AlertDataHandler : Behaviour
             var r = this.info.rectTransform;
             r.anchoredPosition = new Vector2(r.anchoredPosition.X, IconMessageY);
         }
-        banner.sprite = ArtKit.Banner(alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ErrorAlert ? Theme.Danger : Theme.PlayerBlue);
+        banner.sprite = ArtKit.Banner(alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ErrorAlert ? Theme.Danger : GameColors.PlayerBlue);
     }
 
     /// <summary>The pop-up is on screen: its panel pops up, then it takes the back key.</summary>

@@ -11,17 +11,16 @@ namespace Pavomar;
 /// Templates are loaded through the resource loader on first use and kept; each request makes its own copy, so
 /// several alerts may be open at once.
 /// </summary>
-public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAlerts
+public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAlerts, ISocialAlerts
 {
-    static AlertManager()
+    static AlertManager() => AlertTemplates.Register();
+
+    /// <summary>The default board lock and store page, no template copy in use (the game's reset).</summary>
+    internal static void ResetStatics()
     {
-        AlertTemplates.Register();
-        Engine.Resetting += () =>
-        {
-            SetBoardTouchesBlocked = BlockBoardTouches;
-            OpenStorePage = DefaultOpenStorePage;
-            Used.Clear();
-        };
+        SetBoardTouchesBlocked = BlockBoardTouches;
+        OpenStorePage = DefaultOpenStorePage;
+        Used.Clear();
     }
 
     public IAlertHub? metaGamePlayManager { get; private set; }
@@ -259,6 +258,16 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
     // ---------------------------------------------------------------- leaving a match
 
     /// <summary>The continue action of both result screens and of a pack opening within a match.</summary>
+    /// <summary>
+    /// The match showed a result screen of its own (not one of the templates above): the result is kept for the
+    /// won-match video rule of <see cref="RewardsCallBack"/>, which the screen's continue calls.
+    /// </summary>
+    public void ResultShown(bool won)
+    {
+        didwin = won;
+        isWaitingForVideo = false;
+    }
+
     public void RewardsCallBack()
     {
         // A second press while the video plays (or before the match has gone) must not start another.

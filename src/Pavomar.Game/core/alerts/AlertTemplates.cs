@@ -57,7 +57,7 @@ public static class AlertTemplates
 
     private static Image Banner(Image panel, out Text title)
     {
-        var banner = UI.Image(panel, Color.White, ArtKit.Banner(Theme.PlayerBlue), "Banner").At(Anchor.Top, 0, 46, 760, 140);
+        var banner = UI.Image(panel, Color.White, ArtKit.Banner(GameColors.PlayerBlue), "Banner").At(Anchor.Top, 0, 46, 760, 140);
         banner.type = ImageType.Sliced;
         banner.raycastTarget = false;
         title = UI.Title(banner, "", 54, Theme.TextPrimary, "Title");

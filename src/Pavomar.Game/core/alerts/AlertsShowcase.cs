@@ -58,12 +58,12 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
 
     private static AlertsShowcase Build()
     {
-        var services = new GameObject("Services");
-        var events = services.AddComponent<UIEventManager>();
-        var exit = services.AddComponent<ExitManager>();
-        var ads = services.AddComponent<AdsController>();
-        var alerts = services.AddComponent<AlertManager>();
-        if (ResourceLoader.Instance == null) services.AddComponent<ResourceLoader>();
+        var run = GameServices.Run;
+        var events = run.UIEvents;
+        var exit = run.Exit;
+        var ads = run.Ads;
+        var alerts = run.Alerts;
+        _ = run.Resources;
         ExitManager.SetCanExitState(true);
 
         var canvas = UI.Canvas("HomeCanvas");
@@ -87,15 +87,15 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         // Currency bar, kept right by the value-change events.
         var bar = UI.Rounded(canvas, Theme.Panel, 28, "CurrencyBar").At(Anchor.Top, 0, -40, 1016, 110);
         bar.raycastTarget = false;
-        _cash = Counter(bar, CurrencyArt.Cash, Theme.Cash, -330);
-        _gold = Counter(bar, CurrencyArt.Gold, Theme.Gold, 0);
-        _energy = Counter(bar, CurrencyArt.Energy, Theme.Energy, 330);
+        _cash = Counter(bar, CurrencyArt.Cash, GameColors.Cash, -330);
+        _gold = Counter(bar, CurrencyArt.Gold, GameColors.Gold, 0);
+        _energy = Counter(bar, CurrencyArt.Energy, GameColors.Energy, 330);
         _events.CashChangedEvent += v => _cash.text = v.ToString("N0", CultureInfo.InvariantCulture);
         _events.GoldChangedEvent += v => _gold.text = v.ToString("N0", CultureInfo.InvariantCulture);
         _events.EnergyChangedEvent += v => _energy.text = v.ToString(CultureInfo.InvariantCulture);
         _events.CashUpdated(); _events.GoldUpdated(); _events.EnergyUpdated();
 
-        UI.Title(canvas, "ALERTS", Theme.Title, Theme.Gold).At(Anchor.Top, 0, -200, 900, 90);
+        UI.Title(canvas, "ALERTS", Theme.Title, GameColors.Gold).At(Anchor.Top, 0, -200, 900, 90);
         _status = UI.Text(canvas, "Escape is the back key.", Theme.Small, Theme.TextSecondary, name: "Status").At(Anchor.Top, 0, -290, 1000, 70);
 
         var grid = UI.Grid(canvas, new System.Numerics.Vector2(460, 120), new System.Numerics.Vector2(32, 28), 2).At(Anchor.Top, 0, -400, 980, 1100);
@@ -118,7 +118,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
 
     private Text Counter(Image bar, CurrencyArt art, Color color, float x)
     {
-        var icon = UI.Image(bar, Color.White, ArtKit.Currency(art), art + "Icon").At(Anchor.Center, x - 100, 0, 76, 76);
+        var icon = UI.Image(bar, Color.White, GameArtKit.Currency(art), art + "Icon").At(Anchor.Center, x - 100, 0, 76, 76);
         icon.raycastTarget = false;
         return UI.Text(bar, "", Theme.Heading - 6, color, FontFace.Title, TextAnchor.MiddleLeft, art + "Value").At(Anchor.Center, x + 40, 0, 200, 80);
     }
@@ -208,7 +208,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
             UI.Blocker(g, dim: true, name: "Dim");
             var panel = UI.Panel(g, "Panel").At(Anchor.Center, 0, 0, 860, 560);
             panel.raycastTarget = true;
-            UI.Title(panel, "MATCH WON", Theme.Title, Theme.Gold).At(Anchor.Top, 0, -60, 760, 90);
+            UI.Title(panel, "MATCH WON", Theme.Title, GameColors.Gold).At(Anchor.Top, 0, -60, 760, 90);
             UI.Button(panel, "CONTINUE", () =>
             {
                 GameObject.Destroy(g);

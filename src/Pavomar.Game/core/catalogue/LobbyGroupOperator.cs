@@ -24,11 +24,22 @@ public interface ILobbyGroupHost
 public class Lobby
 {
     /// <summary>The device's local date: the daily rotation starts on it.</summary>
-    public static Func<DateTime> LocalToday = () => Utility.Instance.GetLocalTime().Date;
+    public static Func<DateTime> LocalToday = DeviceToday;
 
     /// <summary>"Now" for the rotation: the server's clock (universal time) while the game prefers server time, else the device's local time.</summary>
-    public static Func<DateTime> Now = () =>
+    public static Func<DateTime> Now = ClockNow;
+
+    private static DateTime DeviceToday() => Utility.Instance.GetLocalTime().Date;
+
+    private static DateTime ClockNow() =>
         GameConstants.PreferServerTime ? Utility.Instance.GetCurrentServerTime() : Utility.Instance.GetLocalTime();
+
+    /// <summary>The game's clocks again (the game's reset).</summary>
+    internal static void ResetStatics()
+    {
+        LocalToday = DeviceToday;
+        Now = ClockNow;
+    }
 
     public string lobbyGroupId = "";
     public string lobbyId = "";

@@ -28,9 +28,11 @@ public partial class Cricketer
     /// </summary>
     public void UpdateGemValues()
     {
-        if (GameConstants.ENABLE_CONFIG_DATA && GemValues.DesignGemValues != null)
+        // A design match: the designer's values of the side the card plays for, exactly (no class advantage, no
+        // batting or bowling percent). Without a complete record of that side the card keeps its ordinary values.
+        if (GameConstants.ENABLE_CONFIG_DATA && GemValues.DesignGemValues?.Invoke(currentAction) is { } design)
         {
-            gemValues.UpdateGemValues(100, currentAction);
+            gemValues.SetGemValues(design);
             return;
         }
         gemValues.SetGemValues(baseGemValues);

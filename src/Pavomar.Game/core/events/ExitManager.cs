@@ -18,12 +18,13 @@ public sealed class ExitManager : SingletonBehaviour<ExitManager>
     private static bool _canExitState;
     private static readonly List<object> AlertHolds = new();
 
-    static ExitManager() => Engine.Resetting += () =>
+    /// <summary>Back handling off, no alert holds, no store (the game's reset).</summary>
+    internal static void ResetStatics()
     {
         _canExitState = false;
         AlertHolds.Clear();
         PurchaseInProgress = null;
-    };
+    }
 
     /// <summary>True while the back key is let through: switched on, or held by an open alert.</summary>
     public static bool canExit => _canExitState || AlertHolds.Count > 0;

@@ -29,11 +29,11 @@ public static class GameArt
         if (_registered) return;
         _registered = true;
         Resources.RegisterTemplate(SpritesManagerPath, CreateSpritesManager);
-        Resources.Register(PlayerFaceIconPath, () => ArtKit.Face(0));
-        Resources.Register(OpponentFaceIconPath, () => ArtKit.Face(1));
-        Resources.RegisterPrefix(PowerUpOutlineFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? ArtKit.PowerUpOutline(i) : null);
-        Resources.RegisterPrefix(PowerUpIconFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? ArtKit.PowerUpIcon(i) : null);
-        Resources.RegisterPrefix(CricketerIconFolder, id => id.Length == 0 || id.Contains('/') ? null : ArtKit.Face(StableHash(id)));
+        Resources.Register(PlayerFaceIconPath, () => GameArtKit.Face(0));
+        Resources.Register(OpponentFaceIconPath, () => GameArtKit.Face(1));
+        Resources.RegisterPrefix(PowerUpOutlineFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? GameArtKit.PowerUpOutline(i) : null);
+        Resources.RegisterPrefix(PowerUpIconFolder, n => int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? GameArtKit.PowerUpIcon(i) : null);
+        Resources.RegisterPrefix(CricketerIconFolder, id => id.Length == 0 || id.Contains('/') ? null : GameArtKit.Face(StableHash(id)));
     }
 
     /// <summary>A hash of a text that is the same on every run (face variants by model id).</summary>
@@ -51,29 +51,29 @@ public static class GameArt
     {
         var g = new GameObject("SpritesManager");
         var m = g.AddComponent<SpritesManager>();
-        m.showboatClassIcon = ArtKit.ClassIcon(ClassArt.Showboat);
-        m.technicianClassIcon = ArtKit.ClassIcon(ClassArt.Technician);
-        m.powerhouseClassIcon = ArtKit.ClassIcon(ClassArt.Powerhouse);
-        m.showboatClassBg = ArtKit.ClassBackground(ClassArt.Showboat);
-        m.technicianClassBg = ArtKit.ClassBackground(ClassArt.Technician);
-        m.powerhouseClassBg = ArtKit.ClassBackground(ClassArt.Powerhouse);
-        m.batsmenIcon = ArtKit.RoleIcon(RoleArt.Batsman);
-        m.bowlerIcon = ArtKit.RoleIcon(RoleArt.Bowler);
-        m.allrounderIcon = ArtKit.RoleIcon(RoleArt.Allrounder);
-        m.onestarFrame = ArtKit.StarFrame(1);
-        m.twoStarFrame = ArtKit.StarFrame(2);
-        m.threeStarFrame = ArtKit.StarFrame(3);
-        foreach (var j in Enum.GetValues<EnumData.JerseyType>().OrderBy(j => (int)j)) m.jerseySprites.Add(ArtKit.Jersey((JerseyArt)(int)j));
+        m.showboatClassIcon = GameArtKit.ClassIcon(ClassArt.Showboat);
+        m.technicianClassIcon = GameArtKit.ClassIcon(ClassArt.Technician);
+        m.powerhouseClassIcon = GameArtKit.ClassIcon(ClassArt.Powerhouse);
+        m.showboatClassBg = GameArtKit.ClassBackground(ClassArt.Showboat);
+        m.technicianClassBg = GameArtKit.ClassBackground(ClassArt.Technician);
+        m.powerhouseClassBg = GameArtKit.ClassBackground(ClassArt.Powerhouse);
+        m.batsmenIcon = GameArtKit.RoleIcon(RoleArt.Batsman);
+        m.bowlerIcon = GameArtKit.RoleIcon(RoleArt.Bowler);
+        m.allrounderIcon = GameArtKit.RoleIcon(RoleArt.Allrounder);
+        m.onestarFrame = GameArtKit.StarFrame(1);
+        m.twoStarFrame = GameArtKit.StarFrame(2);
+        m.threeStarFrame = GameArtKit.StarFrame(3);
+        foreach (var j in Enum.GetValues<EnumData.JerseyType>().OrderBy(j => (int)j)) m.jerseySprites.Add(GameArtKit.Jersey((JerseyArt)(int)j));
         for (int i = 0; i < LobbyArtCount; i++)
         {
-            m.pvpLobbyIcons.Add(ArtKit.LobbyIcon(i));
-            m.pvpLobbyFlags.Add(ArtKit.LobbyFlag(i));
+            m.pvpLobbyIcons.Add(GameArtKit.LobbyIcon(i));
+            m.pvpLobbyFlags.Add(GameArtKit.LobbyFlag(i));
         }
         for (int i = 0; i < BackgroundCount; i++) m.BGs.Add(Background(i));
-        m.commonPack = ArtKit.Pack(PackArt.Common);
-        m.uncommonPack = ArtKit.Pack(PackArt.Uncommon);
-        m.rarePack = ArtKit.Pack(PackArt.Rare);
-        m.epicPack = ArtKit.Pack(PackArt.Epic);
+        m.commonPack = GameArtKit.Pack(PackArt.Common);
+        m.uncommonPack = GameArtKit.Pack(PackArt.Uncommon);
+        m.rarePack = GameArtKit.Pack(PackArt.Rare);
+        m.epicPack = GameArtKit.Pack(PackArt.Epic);
         return g;
     }
 

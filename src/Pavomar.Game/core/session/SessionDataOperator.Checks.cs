@@ -8,9 +8,6 @@ namespace Pavomar;
 // The shape a saved session must have before it is taken: a copy that fails gives way to the previous copy.
 public partial class SessionDataOperator
 {
-    /// <summary>Basic keys whose whole number is kept in 64 bits (server seconds).</summary>
-    private static readonly IReadOnlySet<string> LongKeys = new HashSet<string>(StringComparer.Ordinal) { "LLTT" };
-
     /// <summary>The record type behind each attachment key.</summary>
     private static readonly IReadOnlyDictionary<string, Type> AttachmentRecords = new Dictionary<string, Type>(StringComparer.Ordinal)
     {
@@ -25,7 +22,7 @@ public partial class SessionDataOperator
     /// <summary>
     /// True when <paramref name="text"/> is a saved session as this game writes one: strict JSON (no member twice,
     /// no half of a surrogate pair) holding one object with a whole-number "LSN"; every basic key it holds has the
-    /// type of its default (whole numbers in range for numbers, texts or null for texts, true or false for flags;
+    /// type of its default (whole numbers within 64 bits for numbers, texts or null for texts, true or false for flags;
     /// a number is also taken for "RRT", as older saves wrote it); every attachment is a text, empty or the JSON of
     /// its record. Keys new to this build are taken as they are. <paramref name="error"/> says what was wrong.
     /// </summary>
@@ -49,19 +46,19 @@ public partial class SessionDataOperator
         switch (d.GetValueKind())
         {
             case JsonValueKind.Number:
-                if (kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!, LongKeys.Contains(key))) return null;
+                if (kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!)) return null;
                 return $"\"{key}\" is not a whole number in range";
             case JsonValueKind.True or JsonValueKind.False:
                 return kind is JsonValueKind.True or JsonValueKind.False ? null : $"\"{key}\" is not true or false";
             default:
                 if (kind is JsonValueKind.String or JsonValueKind.Null) return null;
-                if (key == "RRT" && kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!, wide: true)) return null;
+                if (key == "RRT" && kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!)) return null;
                 return $"\"{key}\" is not a text";
         }
     }
 
-    private static bool IsWholeNumber(JsonValue v, bool wide) =>
-        wide ? v.TryGetValue<long>(out _) : v.TryGetValue<int>(out _);
+    // 64 bits, as the store writes them (the typed properties clamp to their own range when they read).
+    private static bool IsWholeNumber(JsonValue v) => v.TryGetValue<long>(out _);
 
     private static string? CheckAttachment(string key, JsonNode? value, Type record)
     {

@@ -60,8 +60,15 @@ public partial class SessionDataOperator
         callBackResponce = CallBackToModel,
     };
 
-    /// <summary>"LLTT" = the server's seconds now.</summary>
-    public void UpdateEnergyFillData() => LastLoginTimeTick = Utility.Instance.GetCurrentServerTicks();
+    /// <summary>
+    /// "LLTT" is the energy refill time: a save moves it to the server's seconds now only while energy is full (or
+    /// when it was never set). Below the maximum it stays where the refill left it, so a save never throws away the
+    /// time already counted towards the next unit of energy.
+    /// </summary>
+    public void UpdateEnergyFillData()
+    {
+        if (LastLoginTimeTick <= 0 || Energy >= MaximumEnergy) LastLoginTimeTick = Utility.Instance.GetCurrentServerTicks();
+    }
 
     /// <summary>A finished transfer: a download is applied (saved session or new player); every transfer refreshes the personal information.</summary>
     public void CallBackToModel(UploadDownloadModel transfer)

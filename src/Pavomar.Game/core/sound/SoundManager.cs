@@ -44,6 +44,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>Finds a clip resource by path; the synthesised bank unless replaced.</summary>
     public static Func<string, AudioClip?> LoadClip { get; set; } = GameSoundBank.Load;
 
+    /// <summary>The stored preferences and the synthesised bank again (the game's reset).</summary>
+    internal static void ResetStatics()
+    {
+        ReadSetting = DefaultRead;
+        WriteSetting = DefaultWrite;
+        LoadClip = GameSoundBank.Load;
+    }
+
     /// <summary>
     /// Wires the service: keeps the hub, takes this object's own source for music (making one when the object has
     /// none), finds or makes the stadium source, and loads the stored setting.

@@ -1,4 +1,5 @@
 using Pavomar.Platform;
+using Pavomar;
 
 /// <summary>Callback type of <see cref="ChallengeShowCase.ShowCaseOkActionEvent"/>.</summary>
 public delegate void ShowCaseOkAction();
@@ -8,7 +9,8 @@ public class ChallengeShowCase : Behaviour
 {
     private static readonly List<ShowCaseOkAction> Listeners = new();
 
-    static ChallengeShowCase() => Engine.Resetting += Listeners.Clear;
+    /// <summary>No listener of the OK action (the game's reset).</summary>
+    internal static void ResetStatics() => Listeners.Clear();
 
     public Text? titleText;
     public Text? challengeText;
@@ -48,7 +50,7 @@ public class ChallengeShowCase : Behaviour
         var panel = UI.Panel(parent, "ChallengeShowCase");
         panel.RectOf().Place(Anchor.Center, new System.Numerics.Vector2(880, 620));
         var card = panel.gameObject.AddComponent<ChallengeShowCase>();
-        card.titleText = UI.Title(panel, "", Theme.Heading, Theme.Gold, "Title").At(Anchor.Top, 0, -48, 800, 72);
+        card.titleText = UI.Title(panel, "", Theme.Heading, GameColors.Gold, "Title").At(Anchor.Top, 0, -48, 800, 72);
         card.challengeText = UI.Text(panel, "", Theme.Body, Theme.TextPrimary, name: "ChallengeText").At(Anchor.Center, 0, 30, 780, 260);
         UI.Button(panel, "OK", card.OkButtonAction, name: "OkButton").At(Anchor.Bottom, 0, 48, 360, 128);
         return card;

@@ -26,6 +26,8 @@ public sealed class Ball : Behaviour, ICollisionListener
     public BallState ballState = BallState.None;
     public BallType currentBallType = BallType.None;
 
+    internal static void ResetStatics() => instance = null;
+
     public static Ball? Instance
     {
         get

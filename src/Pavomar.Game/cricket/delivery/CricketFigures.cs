@@ -19,6 +19,13 @@ public static class CricketFigures
     private static Dictionary<string, AnimationInfo>? _batting;
     private static Dictionary<string, BowlerClipInfo>? _bowling;
 
+    /// <summary>Forgets the clip tables read (the game's reset); the controllers registered stay, built from the same tables.</summary>
+    internal static void ResetStatics()
+    {
+        _batting = null;
+        _bowling = null;
+    }
+
     private static readonly uint[] Skins = { 0x8D5524, 0xC68642, 0xE0AC69, 0xF1C27D, 0x6B4423, 0xFFDBAC };
     private static readonly uint[] Hairs = { 0x1B1B1B, 0x2A1B12, 0x4E3423, 0x8B5A2B, 0xD9B36A };
 
@@ -157,6 +164,46 @@ public static class CricketFigures
         p.Rotate("Hand.R", 38f - tap, 0f, 0f);
     }
 
+    /// <summary>The batsman's guard on a loop.</summary>
+    public static AnimationClip StanceClip(string name = "BattingIdle") => new(name, 2.4f, Stance, loop: true);
+
+    /// <summary>
+    /// A drive through the covers meeting the ball at <paramref name="contact"/> seconds (the event that calls
+    /// <see cref="Batsman.OnBatsmanAnimationEvent"/>), back in the guard by <paramref name="duration"/>.
+    /// </summary>
+    public static AnimationClip DriveClip(string name, float contact, float duration) =>
+        new AnimationClip(name, duration, (p, t) => Shot(p, t, contact, duration, ShotKind.Drive)).AddEvent(contact, nameof(Batsman.OnBatsmanAnimationEvent));
+
+    /// <summary>The keeper crouched behind the striker's stumps, breathing.</summary>
+    public static AnimatorController KeeperController() => Fieldsman("Keeper", keeper: true);
+
+    /// <summary>The umpire standing at the bowler's end, shifting his weight.</summary>
+    public static AnimatorController UmpireController() => Fieldsman("Umpire", keeper: false);
+
+    private static AnimatorController Fieldsman(string name, bool keeper)
+    {
+        var c = new AnimatorController(name);
+        c.AddState("Idle", new AnimationClip("Idle", 3f, (p, t) =>
+        {
+            float s = MathF.Sin(MathF.Tau * t / 3f);
+            if (keeper)
+            {
+                p.Move("Hips", 0f, -0.15f + 0.005f * s, 0f).Rotate("Spine", 36f).Rotate("Head", -28f);
+                p.Rotate("UpperLeg.R", -80f, 0f, 18f).Rotate("UpperLeg.L", -80f, 0f, -18f);
+                p.Rotate("LowerLeg.R", 115f).Rotate("LowerLeg.L", 115f).Rotate("Foot.R", -35f).Rotate("Foot.L", -35f);
+                p.Rotate("UpperArm.R", -55f, 0f, -18f).Rotate("UpperArm.L", -55f, 0f, 18f);
+                p.Rotate("LowerArm.R", -30f).Rotate("LowerArm.L", -30f);
+            }
+            else
+            {
+                p.Rotate("Spine", 4f + s, 0f, s * 1.5f).Rotate("Head", 3f, 14f * s);
+                p.Rotate("UpperArm.R", 12f, 0f, 10f).Rotate("UpperArm.L", 12f, 0f, -10f);
+                p.Rotate("LowerArm.R", -70f).Rotate("LowerArm.L", -70f);
+            }
+        }, loop: true));
+        return c;
+    }
+
     private enum ShotKind { Defend, Drive, Loft, Pull, PullLoft, Leave, Celebrate }
 
     private static ShotKind KindOf(BatsmanStateV2 s, AnimationInfo? info)
@@ -174,12 +221,12 @@ public static class CricketFigures
     {
         string n = state.ToString();
         var c = new AnimatorController("Batsman/" + n);
-        var stance = new AnimationClip("BattingIdle", 2.4f, Stance, loop: true);
+        var stance = StanceClip();
         switch (state)
         {
             case BatsmanStateV2.BattingIdle:
             case BatsmanStateV2.StrikerReadyIdle:
-                c.AddState(n, new AnimationClip(n, 2.4f, Stance, loop: true));
+                c.AddState(n, StanceClip(n));
                 return c;
             case BatsmanStateV2.NonStrikerIdle1:
             case BatsmanStateV2.NonStrikerIdle2:
@@ -295,13 +342,8 @@ public static class CricketFigures
         float start = Bowler.GetNormalizedFrameTime(state) * dur;
         float runZ = info?.RightRunUpPoint.Z ?? 18f;
         float distance = MathF.Max(0.3f, (runZ - ReleaseZ) / FigureScale); // in the figure's own units
-        float runEnd = release - 0.5f;
         bool spin = info?.BowlerType is BowlerType.OffSpinner or BowlerType.LegSpinner;
-        var clip = new AnimationClip(n, dur, (p, t) => Bowl(p, t, start, runEnd, release, dur, distance, spin))
-            .AddEvent(MathF.Max(0f, start), nameof(Bowler.OnAnimationStartEvent))
-            .AddEvent(release, nameof(Bowler.OnThrowTriggeredEvent))
-            .AddEvent(dur - 0.08f, nameof(Bowler.OnWalkBackEvent))
-            .AddEvent(dur - 0.02f, nameof(Bowler.OnAnimationEndEvent));
+        var clip = BowlerDeliveryClip(n, dur, start, release, distance, spin);
         var c = new AnimatorController("Bowler/" + n);
         c.AddState("Ready", new AnimationClip("Ready", 2f, (p, t) =>
         {
@@ -313,7 +355,20 @@ public static class CricketFigures
         return c;
     }
 
-    private static void Bowl(Pose p, float t, float start, float runEnd, float release, float dur, float distance, bool spin)
+    /// <summary>
+    /// The bowler's run-up and delivery: still until <paramref name="start"/>, then the run-up, the bound, the
+    /// delivery stride with the arm over the top at <paramref name="release"/>, and the follow-through, covering
+    /// <paramref name="distance"/> (in the figure's own units) to the release. Its events call the
+    /// <see cref="Bowler"/> methods: the start, the release, the walk-back and the end.
+    /// </summary>
+    public static AnimationClip BowlerDeliveryClip(string name, float duration, float start, float release, float distance, bool spin, bool loop = false) =>
+        new AnimationClip(name, duration, (p, t) => Bowl(p, t, start, release - 0.5f, release, distance, spin), loop)
+            .AddEvent(MathF.Max(0f, start), nameof(Bowler.OnAnimationStartEvent))
+            .AddEvent(release, nameof(Bowler.OnThrowTriggeredEvent))
+            .AddEvent(duration - 0.08f, nameof(Bowler.OnWalkBackEvent))
+            .AddEvent(duration - 0.02f, nameof(Bowler.OnAnimationEndEvent));
+
+    private static void Bowl(Pose p, float t, float start, float runEnd, float release, float distance, bool spin)
     {
         float boundEnd = release - 0.2f, strideEnd = release + 0.1f, followEnd = release + 0.8f;
         // The body is still until the start of the clip's played part, then runs in, bounds, delivers and follows through.

@@ -77,12 +77,17 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Binds to the match's driver: each ball's end is handed back to it.</summary>
+    public void Init(CoreGameplayManager driver) => coreGameplayManager = driver;
+
+    internal static void ResetStatics() => instance = null;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    public bool IsTutorialFinished => tutorialFinishedOverride ?? CoreGameplayManager.Instance?.Services.Tutorial?.isFtueOver ?? true;
+    public bool IsTutorialFinished => tutorialFinishedOverride ?? coreGameplayManager?.Services.Tutorial?.isFtueOver ?? true;
     public bool IsPvPMode => MatchDataOrNull?.gameMode == EnumData.GameMode.AsyncPvP;
     public bool IsOddScore => currentBallScore % 2 != 0;
 
@@ -105,7 +110,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         }
     }
 
-    private MatchData? MatchDataOrNull => (coreGameplayManager ?? CoreGameplayManager.Instance)?.matchData;
+    private MatchData? MatchDataOrNull => coreGameplayManager?.matchData;
 
     // ---- One ball ----
 
@@ -349,7 +354,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         if (!IsDeliveryPending) return;
         IsDeliveryPending = false;
         if (outcomeListener != null) outcomeListener();
-        else (coreGameplayManager ?? CoreGameplayManager.Instance)?.CricketViewOutCome();
+        else coreGameplayManager?.CricketViewOutCome();
     }
 
     public void ResetCricket(bool cameraReset)

@@ -28,7 +28,7 @@ public static class DeliveryScene
         StageRenderSettings.fogColor = night ? new Vector3(0.05f, 0.08f, 0.17f) : new Vector3(0.62f, 0.78f, 0.95f);
         StageRenderSettings.fogStart = night ? 60f : 90f;
         StageRenderSettings.fogEnd = night ? 260f : 400f;
-        StageGround.Build(withStumps: false);
+        var crowd = StageGround.Build();
 
         var directorObj = new GameObject("CricketManager");
         var director = directorObj.AddComponent<CricketManager>();
@@ -111,7 +111,7 @@ public static class DeliveryScene
         director.cameraController = controller;
 
         var stadium = new GameObject("StadiumManager", directorObj).AddComponent<StadiumManager>();
-        stadium.stadiumCrowd = StageGround.CrowdMaterial;
+        stadium.stadiumCrowd = crowd;
         stadium.SetCrowdAction(CrowdAction.Idle);
         director.stadiumManager = stadium;
 
@@ -130,26 +130,7 @@ public static class DeliveryScene
         g.transform.position = at;
         g.transform.localEulerAngles = new Vector3(0f, yaw, 0f);
         g.transform.localScale = new Vector3(CricketFigures.FigureScale);
-        var c = new AnimatorController(name);
-        c.AddState("Idle", new AnimationClip("Idle", 3f, (p, t) =>
-        {
-            float s = MathF.Sin(MathF.Tau * t / 3f);
-            if (keeper)
-            {
-                p.Move("Hips", 0f, -0.15f + 0.005f * s, 0f).Rotate("Spine", 36f).Rotate("Head", -28f);
-                p.Rotate("UpperLeg.R", -80f, 0f, 18f).Rotate("UpperLeg.L", -80f, 0f, -18f);
-                p.Rotate("LowerLeg.R", 115f).Rotate("LowerLeg.L", 115f).Rotate("Foot.R", -35f).Rotate("Foot.L", -35f);
-                p.Rotate("UpperArm.R", -55f, 0f, -18f).Rotate("UpperArm.L", -55f, 0f, 18f);
-                p.Rotate("LowerArm.R", -30f).Rotate("LowerArm.L", -30f);
-            }
-            else
-            {
-                p.Rotate("Spine", 4f + s, 0f, s * 1.5f).Rotate("Head", 3f, 14f * s);
-                p.Rotate("UpperArm.R", 12f, 0f, 10f).Rotate("UpperArm.L", 12f, 0f, -10f);
-                p.Rotate("LowerArm.R", -70f).Rotate("LowerArm.L", -70f);
-            }
-        }, loop: true));
-        g.AddComponent<Animator>().runtimeAnimatorController = c;
+        g.AddComponent<Animator>().runtimeAnimatorController = keeper ? CricketFigures.KeeperController() : CricketFigures.UmpireController();
         g.AddComponent<SkinnedMeshRenderer>();
         var shadow = new GameObject(name + "_Shadow", parent).AddComponent<BlobShadow>();
         shadow.target = g.FindDescendant("Hips")!.transform;
@@ -158,47 +139,13 @@ public static class DeliveryScene
 
     private static void Stumps(GameObject parent, string name, float z, StumpEnd end)
     {
-        var set = new GameObject(name, parent);
-        set.transform.position = new Vector3(0f, 0f, z);
-        var stumps = set.AddComponent<Stumps>();
+        var set = StageGround.Stumps(parent, name, z);
+        var stumps = set.root.AddComponent<Stumps>();
         stumps.stumpEnd = end;
-        float[] xs = { -0.11f, 0f, 0.11f };
-        string[] names = { "OffStump", "MiddleStump", "LegStump" };
-        var made = new GameObject[3];
-        for (int i = 0; i < 3; i++)
-        {
-            // The stump's pivot is at its foot, so a hit tips it over backwards.
-            var s = new GameObject(names[i], set) { tag = "Wicket" };
-            s.transform.localPosition = new Vector3(xs[i], 0f, 0f);
-            var m = new GameObject(names[i] + ".mesh", s);
-            m.transform.localPosition = new Vector3(0f, 0.36f, 0f);
-            m.transform.localScale = new Vector3(0.045f, 0.72f, 0.045f);
-            var r = m.AddComponent<MeshRenderer>();
-            r.mesh = StageMesh.Cylinder;
-            r.material = StageMaterial.FromRgb(0xF1E6C8);
-            var box = s.AddComponent<BoxCollider>();
-            box.center = new Vector3(0f, 0.36f, 0f);
-            box.size = new Vector3(0.05f, 0.72f, 0.05f);
-            made[i] = s;
-        }
-        stumps.offStump = made[0];
-        stumps.middleStump = made[1];
-        stumps.legStump = made[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var b = new GameObject("Bail" + (i + 1), set);
-            b.transform.localPosition = new Vector3(i == 0 ? -0.055f : 0.055f, 0.735f, 0f);
-            var m = new GameObject("Bail.mesh", b);
-            m.transform.localScale = new Vector3(0.11f, 0.022f, 0.022f);
-            var r = m.AddComponent<MeshRenderer>();
-            r.mesh = StageMesh.Box;
-            r.material = StageMaterial.FromRgb(0xE9D9B0);
-            stumps.wicketBails.Add(b);
-        }
-        var shadow = new GameObject(name + "_Shadow", parent).AddComponent<BlobShadow>();
-        shadow.target = set.transform;
-        shadow.size = 0.6f;
-        shadow.opacity = 0.35f;
+        stumps.offStump = set.stumps[0];
+        stumps.middleStump = set.stumps[1];
+        stumps.legStump = set.stumps[2];
+        stumps.wicketBails.AddRange(set.bails);
     }
 
     /// <summary>A small match for the show scene and tests: two batsmen (one left-handed) and a bowler per side.</summary>

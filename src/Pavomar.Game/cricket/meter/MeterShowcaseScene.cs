@@ -38,7 +38,7 @@ public sealed class MeterShowcaseScene : Behaviour
 
         var driver = canvas.gameObject.AddComponent<MeterShowcaseScene>();
         driver._show = show;
-        driver._caption = UI.Title(canvas, "", Theme.Heading, Theme.Gold, "Caption");
+        driver._caption = UI.Title(canvas, "", Theme.Heading, GameColors.Gold, "Caption");
         driver._caption.At(Anchor.Center, 0, 420, 1000, 70);
         driver._detail = UI.Text(canvas, "", Theme.Small, Theme.TextSecondary, name: "Detail");
         driver._detail.At(Anchor.Center, 0, -150, 1000, 120);
@@ -62,7 +62,7 @@ public sealed class MeterShowcaseScene : Behaviour
         var show = meterObject.AddComponent<MeterTutorialShowcase>();
         var view = TimingMeterView.Create(canvas, meter, Canvas.ReferenceSize.X - 2 * Theme.SafeMargin - 32f);
         view.At(Anchor.Center, 0, 140);
-        var caption = UI.Title(canvas, "", Theme.Heading, Theme.Gold, "Caption");
+        var caption = UI.Title(canvas, "", Theme.Heading, GameColors.Gold, "Caption");
         caption.At(Anchor.Center, 0, 420, 1000, 70);
         var follower = canvas.gameObject.AddComponent<CaptionFollower>();
         follower.read = () => show.caption;
@@ -95,6 +95,6 @@ public sealed class MeterShowcaseScene : Behaviour
         _detail.text = string.Create(CultureInfo.InvariantCulture,
             $"Bowling {m.bowlerTotalScore} pts   ·   Batting {m.batsmenTotalScore} pts\nPointer value {m.currentPointerValue}  ·  slot {m.currentPointerSlot}");
         _result.text = _show.result is int r ? MeterShowcase.ResultText(r) : "";
-        _result.color = _show.result == -1 ? Theme.Danger : Theme.Gold;
+        _result.color = _show.result == -1 ? Theme.Danger : GameColors.Gold;
     }
 }

@@ -25,6 +25,8 @@ public partial class TimingManager : Behaviour
 
     public static TimingManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     // --- logic -----------------------------------------------------------------------------------------------
     public int slotsCount = SlotsCountConst;
     /// <summary>Slot k at index k - 1.</summary>
@@ -316,6 +318,8 @@ public partial class TimingManager : Behaviour
         previousPointerSlot = currentPointerSlot;
         if (!moveData.shouldCallBack) currentPointerSlot = SetPointerSlot(moveData.points - p, moveData.isBowler);
         currentPointerSlot = Math.Clamp(currentPointerSlot, 1, SlotsCountConst);
+        // A power-up handed in with the report adds its points (nothing in the game hands one in yet).
+        if (moveData.shouldUsePowerUp && moveData.powerUp != null) score += moveData.powerUp.points;
 
         if (slotsList.Count >= currentPointerSlot)
         {

@@ -44,7 +44,7 @@ public sealed class TimingMeterView : Behaviour
         EnumData.SlotType.Good => Color.Hex("#8BCB4A"),
         EnumData.SlotType.VeryGood => Color.Hex("#3DBE62"),
         EnumData.SlotType.Excellent => Color.Hex("#27A6C9"),
-        _ => Theme.Gold,
+        _ => GameColors.Gold,
     };
 
     /// <summary>Lays the meter out under <paramref name="parent"/>, <paramref name="width"/> canvas units wide.</summary>
@@ -69,8 +69,8 @@ public sealed class TimingMeterView : Behaviour
         panel.rectTransform.Stretch(-16, -12, -16, -12);
         panel.raycastTarget = false;
 
-        _bowling = new BarView(root, "Bowling", BowlingBarY, Theme.OpponentRed, width);
-        _batting = new BarView(root, "Batting", BattingBarY, Theme.PlayerBlue, width);
+        _bowling = new BarView(root, "Bowling", BowlingBarY, GameColors.OpponentRed, width);
+        _batting = new BarView(root, "Batting", BattingBarY, GameColors.PlayerBlue, width);
 
         // The row slides inside a window the width of the meter (the tutorial moves it towards the wicket end).
         var window = UI.Image(root, Color.White, null, "RowWindow");
@@ -106,7 +106,7 @@ public sealed class TimingMeterView : Behaviour
         var stem = UI.Rounded(_pointer, Color.White, 3, "Stem");
         stem.At(Anchor.Bottom, 0, 0, 6, PointerLength - 18f);
         stem.raycastTarget = false;
-        var head = UI.Image(_pointer, Theme.Gold, ArtKit.Circle(32), "Head");
+        var head = UI.Image(_pointer, GameColors.Gold, ArtKit.Circle(32), "Head");
         head.At(Anchor.Top, 0, 0, 34, 34);
         head.raycastTarget = false;
         var dot = UI.Image(_pointer, Color.White, ArtKit.Circle(32), "Shine");
@@ -247,7 +247,7 @@ public sealed class TimingMeterView : Behaviour
             rt.sizeDelta = new Vector2(140f, 40f);
             rt.anchoredPosition = new Vector2(left, y);
 
-            _you = UI.Rounded(root, Theme.Gold, 16, name + "You");
+            _you = UI.Rounded(root, GameColors.Gold, 16, name + "You");
             _you.At(Anchor.Center, left + 140f + 40f, y, 80f, 36f);
             _you.raycastTarget = false;
             var youText = UI.Text(_you, "YOU", Theme.Small - 6f, Theme.TextDark, FontFace.Title, name: "Label");

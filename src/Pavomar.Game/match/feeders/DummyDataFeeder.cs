@@ -13,8 +13,11 @@ public sealed class DummyDataFeeder : GameDataFeeder
 
     private readonly MatchCatalogue _catalogue;
 
-    /// <summary>The designer's test-match target (none in this build).</summary>
-    public DesignerTarget? Target { get; set; }
+    /// <summary>The designer's test-match settings of a design match (none: the level's challenge stands).</summary>
+    public Temptarget? Target { get; set; }
+
+    /// <summary>The designer's outcome table of a design match (none: the built-in table).</summary>
+    public List<SlotData>? DesignerSlots { get; set; }
 
     /// <summary>The catalogue the match is built from; the built-in stand-in when none is loaded.</summary>
     public DummyDataFeeder(MatchCatalogue? catalogue = null)
@@ -51,10 +54,12 @@ public sealed class DummyDataFeeder : GameDataFeeder
     /// <summary>
     /// The built-in slot table: the meter's 21 slots of the catalogue's slot table ("SLOTDATA", the built-in copy when
     /// the catalogue has none), copied so that the match never changes the catalogue's records. It covers the whole
-    /// range of results, and each slot lists its most likely result first (the result its tile shows).
+    /// range of results, and each slot lists its most likely result first (the result its tile shows). While the
+    /// design flag is on and the designer gives an outcome table, that table instead.
     /// </summary>
     public List<SlotData> LoadDummySlotData()
     {
+        if (GameConstants.ENABLE_CONFIG_DATA && DesignerSlots != null) return DesignerSlots;
         var table = _catalogue.slots ?? SlotsOperator.FromBuiltInCopy();
         var list = new List<SlotData>();
         foreach (var source in table.rawSlotsData)
@@ -254,15 +259,6 @@ public sealed class DummyDataFeeder : GameDataFeeder
         foreach (EnumData.BotDifficulty d in Enum.GetValues<EnumData.BotDifficulty>()) m.powerUpControlFrequency.Add(d, 50);
         return m;
     }
-}
-
-/// <summary>The designer's test-match target: the player chases or defends, over a number of overs (0 means 2).</summary>
-public sealed class DesignerTarget
-{
-    public bool chase = true;
-    public int overs;
-    public int minOvers;
-    public int maxOvers;
 }
 
 /// <summary>The designer's base drop rates in percent.</summary>

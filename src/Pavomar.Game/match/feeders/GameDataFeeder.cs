@@ -10,7 +10,7 @@ public abstract class GameDataFeeder
     public static GameDataFeeder? Instance { get; set; }
 
     // A fresh engine is a fresh run of the app: a feeder left by a match that never ended must not reach the next one.
-    static GameDataFeeder() => Pavomar.Platform.Engine.Resetting += () => Instance = null;
+    internal static void ResetStatics() => Instance = null;
 
     /// <summary>The bundle this feeder built or fetched last.</summary>
     public DataModule? dataModule;

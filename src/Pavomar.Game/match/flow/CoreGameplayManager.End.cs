@@ -255,6 +255,8 @@ public partial class CoreGameplayManager
     public void QuitGameForNotPlayingforaWhile()
     {
         if (matchData.gameMode != EnumData.GameMode.AsyncPvP) return;
+        // An open pause screen goes first, so that game time runs again and the board takes touches.
+        gameplayUIHandler?.CheckKillPauseScreenOnPauseQuit();
         Services.Hub.challengeStatus = EnumData.ChallengeStatus.PauseQuit;
         CheckForScheduleLostNotification(EnumData.ChallengeStatus.PauseQuit);
         if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
@@ -305,6 +307,7 @@ public partial class CoreGameplayManager
         }
         else
         {
+            Services.Network?.ResetNetworkOnScenes();
             table["LobbyName"] = md.lobbyName ?? "";
             table["LobbyID"] = md.lobbyID ?? "";
             var a = md.asyncScoreModel;

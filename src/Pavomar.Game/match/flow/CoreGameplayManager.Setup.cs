@@ -11,9 +11,11 @@ public partial class CoreGameplayManager
     public void MakeGameReady()
     {
         IsDesignMatch = GameConstants.ENABLE_CONFIG_DATA;
+        if (IsDesignMatch) LoadDesignerOptions();
         if (GameDataFeeder.Instance == null)
         {
             var dummy = new DummyDataFeeder(Services.Catalogue);
+            ApplyDesignerOptions(dummy);
             GameDataFeeder.Instance = dummy;
             dummy.SetMatchData(EnumData.GameMode.AsyncPvP);
         }
@@ -57,6 +59,10 @@ public partial class CoreGameplayManager
         puzzleController?.setUpGameReady();
         UpdateSlotValue();
         scoreManager?.setScoreModelData(md);
+        // The board shows the bowling side as the side to move before the rows are first filled: a side coming on
+        // the board charges its slots, and the first turn of the match earns no such charge.
+        puzzleController?.setUpInitialBg(md);
+        powerUpManager?.SetPowerUpUI();
         timingManager?.ResetScoreText();
 
         // The bot that moves for the player on time-out. It is not made the current bot: the current bot plays the
@@ -66,7 +72,6 @@ public partial class CoreGameplayManager
         if (puzzleController != null) puzzleController.playerBotHandler = timeout;
 
         startGame();
-        puzzleController?.setUpInitialBg(md);
     }
 
     private void BuildPvpOpponent(MatchData md)

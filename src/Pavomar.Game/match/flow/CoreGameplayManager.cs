@@ -18,6 +18,13 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// <summary>Raised once when the match enters <c>MatchOver</c>.</summary>
     public static event Action? OnGameOver;
 
+    /// <summary>No driver registered, nobody listening for the match's end (the game's reset).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnGameOver = null;
+    }
+
     public MatchServices Services { get; private set; } = new();
 
     public TimingManager? timingManager;
@@ -25,6 +32,10 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     public IMatchDelivery? cricketManager;
     public ScoreManager? scoreManager;
     public BotManager? botManager;
+    /// <summary>The power-up rows (the match services', or the board's own when it has power-ups).</summary>
+    public IMatchPowerUps? powerUpManager;
+    /// <summary>The head-up display (set when it takes the match, <see cref="GameplayUIHandler.StartAdjustPosition"/>).</summary>
+    public GameplayUIHandler? gameplayUIHandler;
     public WinLoss winLoss = new();
 
     public Roster playerRoster = new();
@@ -55,20 +66,20 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// </summary>
     public bool IsDesignMatch { get; private set; }
 
-    /// <summary>A designer test-match target is held (the designer panel is not in this build: never).</summary>
-    public bool HasDesignerTarget => false;
-
     /// <summary>The states entered, in order (tests and the match log).</summary>
     public readonly List<EnumData.MatchCurrentState> StateLog = new();
 
     public MatchData matchData => dataModule.matchData;
+
+    /// <summary>The jerseys the player's and the opponent's sides wear.</summary>
+    public EnumData.JerseyType playerJersey => Services.PlayerJersey;
+    public EnumData.JerseyType opponentJersey => Services.OpponentJersey;
 
     // ---------------------------------------------------------------- meter listener
 
     MatchData? ITimingMeterListener.MatchData => dataModule.matchData;
     FlowData? ITimingMeterListener.FlowData => flowData;
     public SlotsOperator? SlotsOperator => Services.Catalogue?.slots;
-    public IReadOnlyList<int>? DesignerTimingSlotValues => null;
     public bool IsPlayerBatting => matchData.gameMode == EnumData.GameMode.AsyncPvP
         ? matchData.asyncScoreModel?.isPlayerBatting ?? matchData.playerPlayMode == EnumData.PlayMode.Batting
         : matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
@@ -86,31 +97,59 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     // ---------------------------------------------------------------- creation
 
+    /// <summary>
+    /// Makes the match driver on an object of its own under <paramref name="parent"/> and sets it up with the
+    /// match's collaborators; the match starts on its first frame.
+    /// </summary>
+    public static CoreGameplayManager Create(GameObject? parent, MatchServices services)
+    {
+        var driver = new GameObject("CoreGameplayManager", parent).AddComponent<CoreGameplayManager>();
+        driver.Init(services);
+        return driver;
+    }
+
+    /// <summary>True once <see cref="Init"/> has run.</summary>
+    public bool IsInitialized { get; private set; }
+
     protected override void Awake()
     {
         if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
-        Services = MatchServices.Current ?? new MatchServices();
+    }
+
+    /// <summary>
+    /// Sets the driver up with the match's collaborators (once, before its first frame): the meter and the scorer
+    /// on its object, the board and the delivery bound to it, the computer players' manager and the judge.
+    /// </summary>
+    public void Init(MatchServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (IsInitialized) throw new InvalidOperationException("The match driver is already set up.");
+        IsInitialized = true;
+        Services = services;
         puzzleController = Services.Board;
+        powerUpManager = Services.PowerUps;
         cricketManager = Services.Delivery;
         timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
         scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
         timingManager.Init(this);
         puzzleController?.Init(this);
+        cricketManager?.Init(this);
+        Services.Screens?.Init(this);
         scoreManager.Init(this);
         botManager = new BotManager();
         winLoss = new WinLoss { coreGamePlayMangerRef = this };
-        // A batsman's fifty or hundred: the card asks for the celebration of the match's delivery.
-        CardServices.Current.BatsmanCelebration ??= () => Instance?.cricketManager?.BatsmanCelebration();
     }
 
     protected override void OnDestroy()
     {
         botManager?.Release();
+        ReleaseDesignerOptions();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void Start()
     {
+        if (!IsInitialized) throw new InvalidOperationException("The match driver starts only once set up: make it with CoreGameplayManager.Create.");
         MakeGameReady();
         if (Services.StartIntroOnFirstFrame) ShowChallengeShowCase();
     }
@@ -517,7 +556,10 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (a == null) return;
         if (selectionAfterInnings)
         {
-            // The first innings keeps the figures of its last batsman and bowler, taken before the choice replaces them.
+            // The first innings keeps the figures of its last batsman and bowler, taken here before the choice
+            // replaces them. The innings break's own copy (ScoreManager.InningsCompleteOperations) runs only after
+            // the choice, when the score model already holds the chosen cricketer's empty record: left to it, the
+            // first innings' scorecard would show the second innings' first batsman or bowler instead.
             a.firstInnings.batsManScoreModel ??= a.batsManScoreModel;
             a.firstInnings.bowlerScoreModel ??= a.bowlerScoreModel;
         }
@@ -619,6 +661,9 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (p != null) p.UpdateGemValues();
         ApplyLobbyConditions();
         puzzleController?.SetPlayerOpponentGemsRef();
+        // Every slot of both rows starts the second innings empty.
+        powerUpManager?.ResetOpponentUI();
+        powerUpManager?.ResetPlayerUI();
         scoreManager?.InningsCompleteOperations();
         if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
     }
@@ -638,6 +683,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (p != null) p.UpdateGemValues();
         if (IsPvP) ApplyLobbyConditions();
         scoreManager?.setPlayerUI();
+        // The rows show the new current cricketers' power-ups before the ball is scored and judged.
+        powerUpManager?.SetPowerUpUI();
     }
 
     private void ApplyLobbyConditions()
@@ -669,6 +716,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (!IsDesignMatch) Prefs.SetInt("GameCount", Prefs.GetInt("GameCount", 0) + 1);
         PVPGamePlayStarted = false;
         puzzleController?.SetMatchOver();
+        gameplayUIHandler?.GamePlayUnRegisterBackButton();
         if (IsPvP && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit && matchData.asyncScoreModel is { } a)
             LogInnings("Second", a.secondInnings, a.isPlayerBatting);
     }

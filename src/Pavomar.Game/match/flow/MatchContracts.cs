@@ -32,6 +32,8 @@ public interface IMatchBoard
 /// <summary>The three-dimensional delivery and the stadium as the driver uses them.</summary>
 public interface IMatchDelivery
 {
+    /// <summary>Binds to the match's driver (it hears of each ball's end); called once when the driver is set up.</summary>
+    void Init(CoreGameplayManager driver);
     /// <summary>Plays the ball whose result is <c>flowData.score</c>; ends in <see cref="CoreGameplayManager.CricketViewOutCome"/>.</summary>
     void InitializeCricket(FlowData flowData);
     /// <summary>Loads the new batsman (none: the batting roster's current cricketer).</summary>
@@ -48,6 +50,8 @@ public interface IMatchDelivery
 /// <summary>The in-match screens the driver opens.</summary>
 public interface IMatchScreens
 {
+    /// <summary>Binds to the match's driver; called once when the driver is set up.</summary>
+    void Init(CoreGameplayManager driver);
     /// <summary>Shows the intro team panel.</summary>
     void OpenTeamDisplay(MatchData matchData);
     /// <summary>Removes the intro team panel (nothing when none is shown).</summary>
@@ -67,6 +71,27 @@ public interface IMatchScreens
     void DisplayPvPRewardsScreen(bool won, EnumData.GachaType gachaType, Action onContinue);
     /// <summary>The score texts changed.</summary>
     void ScoreTextsChanged(MatchHudTexts texts);
+}
+
+/// <summary>
+/// The in-match power-up rows as the driver drives them: rebuilt whenever a side's current cricketer changes, and
+/// each side's charges cleared at the innings switch.
+/// </summary>
+public interface IMatchPowerUps
+{
+    /// <summary>Rebuilds both rows from the two sides' current cricketers (charges read back from their stores).</summary>
+    void SetPowerUpUI();
+    /// <summary>The innings switch: the player's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetPlayerUI();
+    /// <summary>The innings switch: the opponent's stored and working charges are cleared and the row rebuilt.</summary>
+    void ResetOpponentUI();
+}
+
+/// <summary>The game's network state as a match leaves it.</summary>
+public interface IMatchNetwork
+{
+    /// <summary>Leaving a player-versus-player match: a running connectivity check stops and the network counts as available.</summary>
+    void ResetNetworkOnScenes();
 }
 
 /// <summary>The player's session values a match reads and changes.</summary>
@@ -134,6 +159,16 @@ public interface IMatchAnalytics
     void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
 }
 
+/// <summary>The designer's options as a design match (design flag on at set-up) reads them.</summary>
+public interface IMatchDesigner
+{
+    /// <summary>The test-match settings: side and overs (none until the designer options panel was opened).</summary>
+    Temptarget? Target { get; }
+
+    /// <summary>A fresh read of the designer options file (seeded from the built-in copy when missing).</summary>
+    ConfigSettingsInfo LoadOrCreateFile();
+}
+
 /// <summary>The catalogue holders the match set-up and the built-in match read.</summary>
 public sealed class MatchCatalogue
 {
@@ -150,10 +185,9 @@ public sealed class MatchCatalogue
 /// </summary>
 public sealed class MatchServices
 {
-    /// <summary>The services the next match scene uses.</summary>
-    public static MatchServices? Current { get; set; }
-
     public IMatchBoard? Board;
+    /// <summary>The power-up rows (none: a board with power-ups brings its own when the driver binds it).</summary>
+    public IMatchPowerUps? PowerUps;
     public IMatchDelivery? Delivery;
     public IMatchScreens? Screens;
     public IMatchSession Session = new MatchSessionRecord();
@@ -161,10 +195,18 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
+    /// <summary>The network state a player-versus-player match resets when it is left (none: nothing to reset).</summary>
+    public IMatchNetwork? Network;
+    /// <summary>The jerseys the two sides wear (the hub's active jerseys; start scenes keep these).</summary>
+    public EnumData.JerseyType PlayerJersey = EnumData.JerseyType.Blue, OpponentJersey = EnumData.JerseyType.Yellow;
+    /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
+    public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
-    /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
+    /// <summary>The designer's options for a design match (none: a design match reads no options file and has no target).</summary>
+    public IMatchDesigner? Designer;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
     public bool StartIntroOnFirstFrame = true;
+    /// <summary>Seconds of the intro panel before and after the star object is asked for (2 and 5 in the game).</summary>
     public float IntroFirstWait = 2f, IntroSecondWait = 5f;
     /// <summary>The pause between the batting side's closing report and the delivery.</summary>
     public float DeliveryWait = 1.5f;

@@ -60,11 +60,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
         if (board == null || driver == null) return;
         board.playerGemValues = driver.playerRoster.currentSelectedCricketer?.gemValues;
         board.opponentGemValues = driver.opponentRoster.currentSelectedCricketer?.gemValues;
-        if (Context is { } ctx)
-        {
-            ctx.PlayerSideGemValues = board.playerGemValues;
-            ctx.OpponentSideGemValues = board.opponentGemValues;
-        }
+        Context?.SetCurrentCricketers(driver.playerRoster.currentSelectedCricketer, driver.opponentRoster.currentSelectedCricketer);
     }
 
     public void SetMatchOver()
@@ -178,6 +174,8 @@ public class HeadlessDelivery : Behaviour, IMatchDelivery
     /// <summary>The result of the ball being shown, or null between deliveries.</summary>
     public int? ShowingResult { get; private set; }
 
+    public void Init(CoreGameplayManager driver) => this.driver = driver;
+
     public void InitializeCricket(FlowData flowData)
     {
         Deliveries++;
@@ -189,7 +187,7 @@ public class HeadlessDelivery : Behaviour, IMatchDelivery
     {
         if (deliverySeconds > 0f) yield return new WaitForSeconds(deliverySeconds);
         ShowingResult = null;
-        (driver ?? CoreGameplayManager.Instance)?.CricketViewOutCome();
+        driver?.CricketViewOutCome();
     }
 
     public void LoadBatsmanOnWicket(MatchData matchData, Cricketer? nextSelectedBatsman) => BatsmanLoads++;
@@ -229,6 +227,10 @@ public class HeadlessMatchScreens : IMatchScreens
     public int SummaryOpenings { get; private set; }
     /// <summary>Runs when a result screen appears.</summary>
     public event Action? ResultShown;
+
+    private CoreGameplayManager? _driver;
+
+    public void Init(CoreGameplayManager driver) => _driver = driver;
 
     public void OpenTeamDisplay(MatchData matchData) { }
     public void CloseTeamDisplay() { }
@@ -275,8 +277,7 @@ public class HeadlessMatchScreens : IMatchScreens
     {
         ResultShown?.Invoke();
         if (resultSeconds < 0f) return;
-        var driver = CoreGameplayManager.Instance;
-        if (driver != null) driver.Wait(resultSeconds, onContinue);
+        if (_driver != null) _driver.Wait(resultSeconds, onContinue);
         else onContinue();
     }
 

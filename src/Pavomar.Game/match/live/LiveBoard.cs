@@ -44,7 +44,7 @@ public static class LiveBoard
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;
         // Whose turn it is shows on the head-up display's banner; the board itself only calls out an extra move.
-        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", Theme.Gold, Theme.TextDark);
+        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
 
         // Scored gems glow their way into the meter: the bowling bar above the slots, the batting bar below.
         float meterMid = LiveLayout.MeterTop + LiveLayout.MeterHeight / 2f;
@@ -63,17 +63,7 @@ public static class LiveBoard
     private static GameObject Banner(WorldView view, string name, string text, Color colour, Color? textColour = null)
     {
         const float width = 1000f;
-        var canvas = UI.WorldCanvas(name, new Vector2(width, 190), 640f / width / LiveLayout.PixelsPerUnit, sortOrder: 5, view: view);
-        canvas.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre) with { Z = -1f };
-        var panel = UI.Rounded(canvas, colour, 48, "Panel");
-        panel.raycastTarget = false;
-        panel.rectTransform.Stretch();
-        var t = UI.Title(canvas, text, 96f, textColour ?? Color.White, "Label");
-        t.raycastTarget = false;
-        t.rectTransform.Stretch();
-        t.outlineWidth = textColour == null ? 3f : 0f;
-        t.outlineColor = Color.Black.WithAlpha(0.35f);
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
+        return BoardDressing.TurnBanner(name, text, colour, textColour, new Vector2(width, 190), 640f / width / LiveLayout.PixelsPerUnit,
+            CanvasToWorld(view, LiveLayout.BoardCentre) with { Z = -1f }, 96f, view);
     }
 }

@@ -9,9 +9,11 @@ namespace Pavomar;
 /// (removed gems, side changes, charge power-ups), opening a panel from a row slot and forwarding selection and
 /// application to the board. In the tutorial match the rows are removed and every call here does nothing.
 /// </summary>
-public sealed class PowerUpManager : Behaviour, IBoardPowerUps
+public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 {
     public static PowerUpManager? Instance { get; private set; }
+
+    internal static void ResetStatics() => Instance = null;
 
     public readonly PowerUpHandler powerUpHandlerPlayer = new(MatchPlayerType.Player);
     public readonly PowerUpHandler powerUpHandlerOpponent = new(MatchPlayerType.Opponent);
@@ -43,9 +45,15 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
     public static bool TwoHanded => false;
 #endif
 
-    /// <summary>Links the board and the match; the first manager of a match becomes <see cref="Instance"/>.</summary>
-    public void Init(IPowerUpBoard? board, IPowerUpMatch? matchLinks)
+    /// <summary>The value-change and back-key events: an open panel hears the device back key here (none: no back key).</summary>
+    public UIEventManager? uiEventManager { get; private set; }
+
+    /// <summary>
+    /// Links the board, the match and the back-key events; the first manager of a match becomes <see cref="Instance"/>.
+    /// </summary>
+    public void Init(IPowerUpBoard? board, IPowerUpMatch? matchLinks, UIEventManager? events = null)
     {
+        uiEventManager = events;
         // A manager left over from an earlier match (its scene is gone) gives way.
         if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
         puzzleControllerRef = board;
@@ -185,7 +193,7 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
 
     internal void PanelShown(PowerUpHandler panel, bool shown)
     {
-        var events = UIEventManager.Instance;
+        var events = uiEventManager;
         if (shown)
         {
             OpenPanel = panel;
@@ -212,15 +220,9 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps
         else panel.ClosePowerUpPanel();
     }
 
-    protected override void Update()
-    {
-        // Without the game's event hub (start scenes, tests) the panel reads the back key itself.
-        if (UIEventManager.Instance == null && OpenPanel != null && Input.BackPressed) OnBackKey();
-    }
-
     protected override void OnDestroy()
     {
-        if (_backListener != null && UIEventManager.Instance is { } events) events.BackButtonPressedEvent -= _backListener;
+        if (_backListener != null && uiEventManager is { } events) events.BackButtonPressedEvent -= _backListener;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

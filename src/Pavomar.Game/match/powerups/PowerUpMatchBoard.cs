@@ -4,15 +4,15 @@ namespace Pavomar;
 
 /// <summary>
 /// The board view as the match driver's board with the power-up rows hooked in: every call goes on to the board
-/// view; on top, the rows are linked to the match when the board is dealt, rebuilt whenever the driver changes a
-/// side's current cricketer (it re-points the board's gem values then) and emptied at the innings switch.
+/// view; on top, the rows become the driver's power-up rows (it rebuilds them whenever a side's current cricketer
+/// changes and empties them at the innings switch), and the computer opponent is told the two sides' current
+/// cricketers whenever the board takes their gem values.
 /// </summary>
 public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
 {
     public PuzzleController board = null!;
     public PowerUpManager powerUps = null!;
     public CoreGameplayManager? driver;
-    private bool _firstInnings = true;
 
     /// <summary>Builds the board view and the power-up manager (and, with <paramref name="withView"/>, the rows' view).</summary>
     public static PowerUpMatchBoard Create(GameObject parent, bool withView = false)
@@ -36,9 +36,10 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     public void Init(CoreGameplayManager coreGameplayManager)
     {
         driver = coreGameplayManager;
+        driver.powerUpManager ??= powerUps;
         board.Init(coreGameplayManager);
         IBoardAnalytics? analytics = board.analytics;
-        powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics));
+        powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);
     }
 
@@ -50,7 +51,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
             ctx.PlayerPanel = powerUps.powerUpHandlerPlayer;
             ctx.OpponentPanel = powerUps.powerUpHandlerOpponent;
         }
-        powerUps.SetPowerUpUI();
+        TellTheComputer();
     }
 
     public void setUpInitialBg(MatchData matchData) => board.setUpInitialBg(matchData);
@@ -60,19 +61,14 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     public void SetPlayerOpponentGemsRef()
     {
         board.SetPlayerOpponentGemsRef();
+        TellTheComputer();
+    }
+
+    /// <summary>The computer opponent values its moves with the sides' current cricketers (gem values, power-up colours).</summary>
+    private void TellTheComputer()
+    {
         if (driver?.botManager?.Context is BotMatchContext ctx)
-        {
-            ctx.PlayerSideGemValues = driver.playerRoster.currentSelectedCricketer?.gemValues;
-            ctx.OpponentSideGemValues = driver.opponentRoster.currentSelectedCricketer?.gemValues;
-        }
-        if (_firstInnings && driver?.matchData.asyncScoreModel is { isFirstInnings: false })
-        {
-            _firstInnings = false;
-            powerUps.ResetPlayerUI();
-            powerUps.ResetOpponentUI();
-            return;
-        }
-        powerUps.SetPowerUpUI();
+            ctx.SetCurrentCricketers(driver.playerRoster.currentSelectedCricketer, driver.opponentRoster.currentSelectedCricketer);
     }
 
     public void SetMatchOver() => board.SetMatchOver();

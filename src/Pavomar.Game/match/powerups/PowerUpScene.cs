@@ -93,7 +93,11 @@ public sealed class PowerUpScene : Behaviour
             Session = s.session,
         };
         s.manager = new GameObject("PowerUpManager").AddComponent<PowerUpManager>();
-        s.manager.Init(new PuzzleControllerPowerUpBoard(controller), s.links);
+        // The device back key closes a panel, through the run's back-key events.
+        var run = GameServices.Run;
+        _ = run.Exit;
+        ExitManager.SetCanExitState(true);
+        s.manager.Init(new PuzzleControllerPowerUpBoard(controller), s.links, run.UIEvents);
         controller.powerUps = s.manager;
         s.boardScene.context.PlayerPanel = s.manager.powerUpHandlerPlayer;
         s.boardScene.context.OpponentPanel = s.manager.powerUpHandlerOpponent;

@@ -80,8 +80,8 @@ public sealed class PowerUpPanelView : Behaviour
     {
         _canvas = UI.Canvas("PowerUpRows", sortOrder);
         var bar = UI.Panel(_canvas, "PowerUpBar").At(Anchor.Bottom, 0, 30, 1040, 270);
-        UI.Text(bar, "YOUR POWER-UPS", Theme.Small, Theme.PlayerBlue, FontFace.Title, name: "PlayerPowerUpsLabel").At(Anchor.TopLeft, 30, -16, 480, 36);
-        UI.Text(bar, "RIVAL'S POWER-UPS", Theme.Small, Theme.OpponentRed, FontFace.Title, name: "OpponentPowerUpsLabel").At(Anchor.TopRight, -30, -16, 480, 36);
+        UI.Text(bar, "YOUR POWER-UPS", Theme.Small, GameColors.PlayerBlue, FontFace.Title, name: "PlayerPowerUpsLabel").At(Anchor.TopLeft, 30, -16, 480, 36);
+        UI.Text(bar, "RIVAL'S POWER-UPS", Theme.Small, GameColors.OpponentRed, FontFace.Title, name: "OpponentPowerUpsLabel").At(Anchor.TopRight, -30, -16, 480, 36);
         for (int i = 0; i < 3; i++)
         {
             int index = i;
@@ -103,7 +103,7 @@ public sealed class PowerUpPanelView : Behaviour
         m.cardIcons.gameObject.SetActive(false);
         m.icons = UI.Image(m.iconBGs, Color.White, null, "Icon").At(Anchor.Center, 0, 0, 112, 112);
         m.iconOutlines = UI.Image(m.iconBGs, Color.White, null, "Outline").At(Anchor.Center, 0, 0, 112, 112);
-        m.fillBars = UI.ProgressBar(rt, 0f, Theme.Gold, "Charge").At(Anchor.Bottom, 0, 22, 140, 18);
+        m.fillBars = UI.ProgressBar(rt, 0f, GameColors.Gold, "Charge").At(Anchor.Bottom, 0, 22, 140, 18);
         m.count = UI.Text(rt, "", 24f, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.Bottom, 0, -8, 150, 30);
         m.powerButtons = m.iconBGs.gameObject.AddComponent<Button>();
         m.powerButtons.onClick.AddListener(onTap);
@@ -134,7 +134,7 @@ public sealed class PowerUpPanelView : Behaviour
         _powerUpName.alignment = TextAnchor.MiddleLeft;
         _powerUpInfo = UI.Text(_basePopup, "", Theme.Small, Theme.TextSecondary, FontFace.Body, TextAnchor.UpperLeft, "PowerUpInfo").At(Anchor.TopLeft, 260, -140, 660, 90);
         _powerUpInfo.wrap = true;
-        _chargeText = UI.Title(_basePopup, "", Theme.Body, Theme.Gold, "ChargeText").At(Anchor.TopLeft, 260, -226, 400, 44);
+        _chargeText = UI.Title(_basePopup, "", Theme.Body, GameColors.Gold, "ChargeText").At(Anchor.TopLeft, 260, -226, 400, 44);
         _chargeText.alignment = TextAnchor.MiddleLeft;
         for (int i = 0; i < 3; i++)
         {
@@ -142,7 +142,7 @@ public sealed class PowerUpPanelView : Behaviour
             var row = UI.Rounded(_basePopup, Color.Hex("#1B2E63"), 24, "PanelSlot" + i).At(Anchor.Top, 0, -300 - i * 180, 920, 164);
             var rowButton = row.gameObject.AddComponent<Button>();
             rowButton.onClick.AddListener(() => _shown?.SelectPower(slot));
-            var glow = UI.Rounded(row, Theme.Gold.WithAlpha(0.25f), 24, "Glow");
+            var glow = UI.Rounded(row, GameColors.Gold.WithAlpha(0.25f), 24, "Glow");
             glow.rectTransform.Stretch(-6, -6, -6, -6);
             glow.raycastTarget = false;
             var bg = UI.Rounded(row, Theme.Locked, 22, "IconBG").At(Anchor.Left, 22, 0, 124, 124);
@@ -154,18 +154,18 @@ public sealed class PowerUpPanelView : Behaviour
             level.alignment = TextAnchor.MiddleLeft;
             level.outlineWidth = 2f;
             level.outlineColor = Color.Black;
-            var bar = UI.ProgressBar(row, 0f, Theme.Gold, "Charge").At(Anchor.BottomLeft, 170, 26, 380, 22);
+            var bar = UI.ProgressBar(row, 0f, GameColors.Gold, "Charge").At(Anchor.BottomLeft, 170, 26, 380, 22);
             var count = UI.Text(row, "", 26f, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.BottomLeft, 560, 18, 110, 36);
             var button = UI.Button(row, "", () => OnSlotButton(slot), ButtonStyle.Primary, "SlotButton" + i, 210, 104).At(Anchor.Right, -24, 0);
             var label = button.gameObject.FindChild("Label")!.GetComponent<Text>()!;
             var cost = UI.Rect(button, "Cost");
             cost.Stretch();
-            UI.Image(cost, Color.White, ArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 30, 0, 52, 52);
+            UI.Image(cost, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Left, 30, 0, 52, 52);
             _slots.Add((bg, icon, outline, glow, name, level, bar, count, button, label, cost));
         }
 
         _selectPopup = UI.Layer(_panel, "SelectPopup");
-        _selectGemsTitleText = UI.Title(_selectPopup, "", Theme.Heading, Theme.Gold, "SelectGemsTitle").At(Anchor.Top, 0, -36, 900, 60);
+        _selectGemsTitleText = UI.Title(_selectPopup, "", Theme.Heading, GameColors.Gold, "SelectGemsTitle").At(Anchor.Top, 0, -36, 900, 60);
         _selectGemsText = UI.Title(_selectPopup, "", Theme.Body, Color.White, "SelectGemsText").At(Anchor.Top, 0, -110, 900, 50);
         _toggleParent = UI.Rect(_selectPopup, "Ticks");
         _toggleParent.anchorMin = _toggleParent.anchorMax = new Vector2(0.5f, 1f);
@@ -256,9 +256,9 @@ public sealed class PowerUpPanelView : Behaviour
         var look = h.looks[i];
         float a = look.alpha <= 0f ? 0.6f : look.alpha;
         m.iconBGs.color = art.iconBG.WithAlpha(a);
-        m.icons.sprite = ArtKit.PowerUpIcon((int)p.powerUpIconType);
+        m.icons.sprite = GameArtKit.PowerUpIcon((int)p.powerUpIconType);
         m.icons.color = Color.White.WithAlpha(a);
-        m.iconOutlines.sprite = ArtKit.PowerUpOutline((int)p.powerUpIconType);
+        m.iconOutlines.sprite = GameArtKit.PowerUpOutline((int)p.powerUpIconType);
         m.iconOutlines.color = PowerUpManager.SetOutlineColor(p.color);
         bool card = p.powerUpType == EnumData.PowerUpType.BreakPowerUps && p.hasToSelect;
         m.cardIcons.gameObject.SetActive(card);
@@ -267,7 +267,7 @@ public sealed class PowerUpPanelView : Behaviour
         Tween.Kill(m.fillBars.fill.gameObject);
         m.fillBars.fill.FillTo(look.fill, 0.2f);
         m.count.text = h.ChargeText(i);
-        m.count.color = p.isPowerReadyToPlay ? Theme.Gold : Theme.TextSecondary;
+        m.count.color = p.isPowerReadyToPlay ? GameColors.Gold : Theme.TextSecondary;
         if (look.isPowerReady && !Tween.IsTweening(m.iconBGs.gameObject))
             m.iconBGs.transform.ScaleTo(1.06f, 0.5f).SetLoops(2, LoopType.Yoyo);
         if (look.trigger != null)
@@ -303,8 +303,8 @@ public sealed class PowerUpPanelView : Behaviour
             _powerUpInfo.text = p.info;
             _chargeText.text = h.ChargeText(hs);
             _headerIconBG.color = PowerUpIconModel.For(p.color).iconBG;
-            _headerIcon.sprite = ArtKit.PowerUpIcon((int)p.powerUpIconType);
-            _headerIconOutline.sprite = ArtKit.PowerUpOutline((int)p.powerUpIconType);
+            _headerIcon.sprite = GameArtKit.PowerUpIcon((int)p.powerUpIconType);
+            _headerIconOutline.sprite = GameArtKit.PowerUpOutline((int)p.powerUpIconType);
             _headerIconOutline.color = PowerUpManager.SetOutlineColor(p.color);
         }
         for (int i = 0; i < _slots.Count; i++)
@@ -316,8 +316,8 @@ public sealed class PowerUpPanelView : Behaviour
             var p = h.powers[i];
             var art = PowerUpIconModel.For(p.color);
             s.bg.color = art.iconBG;
-            s.icon.sprite = ArtKit.PowerUpIcon((int)p.powerUpIconType);
-            s.outline.sprite = ArtKit.PowerUpOutline((int)p.powerUpIconType);
+            s.icon.sprite = GameArtKit.PowerUpIcon((int)p.powerUpIconType);
+            s.outline.sprite = GameArtKit.PowerUpOutline((int)p.powerUpIconType);
             s.outline.color = PowerUpManager.SetOutlineColor(p.color);
             s.glow.gameObject.SetActive(i == hs);
             s.name.text = p.powerUpName;

@@ -12,6 +12,8 @@ public class ScoreManager : Behaviour
 {
     public static ScoreManager? Instance { get; private set; }
 
+    internal static void ResetStatics() => Instance = null;
+
     public MatchHudTexts UIHandler = new();
     public ScoreModel? scoreModel;
     public AsyncScoreModel? asyncScoreModel;
@@ -361,10 +363,15 @@ public class ScoreManager : Behaviour
         string ballWord = ballsLeftRaw <= 1 ? "BALL" : " BALLS";
         if (GameConstants.ENABLE_CONFIG_DATA && coreGameplayManager?.HasDesignerTarget == true)
         {
+            // A design match: the balls left and the label " BALLS Left", no value texts; the display shows them
+            // as one line across the target area ("12 BALLS Left").
             t.targetRemainingText = ballsLeft.ToString(Inv);
             t.targetRemainingValueText = "";
             t.ballsRemainingValueText = "";
             t.ballsRemainingText = " BALLS" + " Left";
+            t.targetTextsShown = false;
+            t.challengeText = t.campaignTargetText = t.targetRemainingText + t.ballsRemainingText;
+            targetString = t.challengeText;
             Changed();
             return targetString;
         }

@@ -38,32 +38,32 @@ public sealed class CricketerSelectionUI : Behaviour
 
     public static CricketerSelectionUI Create(UIParent parent)
     {
-        var bg = UI.Image(parent, Color.White, ArtKit.ClassBackground(ClassArt.Showboat), "Card");
+        var bg = UI.Image(parent, Color.White, GameArtKit.ClassBackground(ClassArt.Showboat), "Card");
         bg.rectTransform.SetSize(Width, Height);
         var c = bg.gameObject.AddComponent<CricketerSelectionUI>();
         c.cricketerBg = bg;
-        c.selectedImage = UI.Rounded(bg, Theme.Gold, 28, "selectedImage");
+        c.selectedImage = UI.Rounded(bg, GameColors.Gold, 28, "selectedImage");
         c.selectedImage.rectTransform.Stretch(-8, -8, -8, -8);
         c.selectedImage.gameObject.SetAsFirstSibling();
         c.selectedImage.gameObject.SetActive(false);
         c.selectedImage.raycastTarget = false;
-        c.frameHolder = UI.Image(bg, Color.White, ArtKit.StarFrame(1), "frameHolder");
+        c.frameHolder = UI.Image(bg, Color.White, GameArtKit.StarFrame(1), "frameHolder");
         c.frameHolder.rectTransform.Stretch();
         c.frameHolder.raycastTarget = false;
-        c.cricketerJersey = UI.Image(bg, Color.White, ArtKit.Jersey(JerseyArt.Blue), "cricketerJersey").TC(0, 70, 180, 180);
+        c.cricketerJersey = UI.Image(bg, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "cricketerJersey").PlaceFromTop(0, 70, 180, 180);
         c.cricketerJersey.preserveAspect = true;
-        c.icon = UI.Image(bg, Color.White, null, "icon").TC(0, 60, 170, 170);
+        c.icon = UI.Image(bg, Color.White, null, "icon").PlaceFromTop(0, 60, 170, 170);
         c.icon.preserveAspect = true;
         c.icon.gameObject.SetActive(false);
-        c.classIcon = UI.Image(bg, Color.White, ArtKit.ClassIcon(ClassArt.Showboat), "classIcon").At(Anchor.TopLeft, 16, -16, 64, 64);
+        c.classIcon = UI.Image(bg, Color.White, GameArtKit.ClassIcon(ClassArt.Showboat), "classIcon").At(Anchor.TopLeft, 16, -16, 64, 64);
         c.classIcon.preserveAspect = true;
-        c.cricketerTypeImage = UI.Image(bg, Color.White, ArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeImage").At(Anchor.TopRight, -16, -16, 64, 64);
+        c.cricketerTypeImage = UI.Image(bg, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeImage").At(Anchor.TopRight, -16, -16, 64, 64);
         var plate = UI.Rounded(bg, new Color(0, 0, 0, 0.55f), 16, "NamePlate").At(Anchor.Bottom, 0, 16, Width - 32, 140);
-        c.cricketerName = UI.Title(plate, "", Theme.Small, Color.White, "cricketerName").TC(0, 8, Width - 48, 44);
+        c.cricketerName = UI.Title(plate, "", Theme.Small, Color.White, "cricketerName").PlaceFromTop(0, 8, Width - 48, 44);
         c.cricketerName.bestFit = true;
         c.cricketerName.minSize = 16;
         c.cricketerLevel = UI.Text(plate, "", Theme.Small - 6, Theme.TextSecondary, name: "cricketerLevel").At(Anchor.BottomLeft, 12, 12, 120, 60);
-        c.cricketerRating = UI.Title(plate, "", Theme.Body + 4, Theme.Gold, "cricketerRating").At(Anchor.BottomRight, -12, 8, 130, 64);
+        c.cricketerRating = UI.Title(plate, "", Theme.Body + 4, GameColors.Gold, "cricketerRating").At(Anchor.BottomRight, -12, 8, 130, 64);
         c.greenTick = UI.Image(bg, Theme.Success, ArtKit.Check(), "greenTick").At(Anchor.TopRight, 20, 20, 80, 80);
         c.greenTick.gameObject.SetActive(false);
         var b = bg.gameObject.AddComponent<Button>();
@@ -80,13 +80,13 @@ public sealed class CricketerSelectionUI : Behaviour
         cricketerLevel.text = "LV " + c.level.ToString(CultureInfo.InvariantCulture);
         cricketerRating.text = RatingFor(c, ratingStatus).ToString(CultureInfo.InvariantCulture);
         if (c.BatsmanIcon != null) { icon.sprite = c.BatsmanIcon; icon.gameObject.SetActive(true); }
-        cricketerJersey.sprite = ArtKit.Jersey(playerTeam ? JerseyArt.Blue : JerseyArt.Black);
-        cricketerJersey.color = playerTeam ? Color.White : Theme.OpponentRed.Shade(0.2f);
-        cricketerTypeImage.sprite = ArtKit.RoleIcon(Role(c.cricketerType));
-        classIcon.sprite = ArtKit.ClassIcon(Class(c.cricketerClass));
-        cricketerBg.sprite = ArtKit.ClassBackground(Class(c.cricketerClass));
+        cricketerJersey.sprite = GameArtKit.Jersey(playerTeam ? JerseyArt.Blue : JerseyArt.Black);
+        cricketerJersey.color = playerTeam ? Color.White : GameColors.OpponentRed.Shade(0.2f);
+        cricketerTypeImage.sprite = GameArtKit.RoleIcon(Role(c.cricketerType));
+        classIcon.sprite = GameArtKit.ClassIcon(Class(c.cricketerClass));
+        cricketerBg.sprite = GameArtKit.ClassBackground(Class(c.cricketerClass));
         frameHolder.gameObject.SetActive(c.star is >= 1 and <= 3);
-        if (c.star is >= 1 and <= 3) frameHolder.sprite = ArtKit.StarFrame(c.star);
+        if (c.star is >= 1 and <= 3) frameHolder.sprite = GameArtKit.StarFrame(c.star);
     }
 
     public void OnCricketerProfileClicked()
@@ -137,10 +137,10 @@ public sealed class CricketerSelectionPanel : Behaviour
         UI.Blocker(layer, dim: true, "Dim");
         var body = UI.Panel(layer, "ChooserPanel");
         body.At(Anchor.Center, 0, 0, 1020, 1100);
-        p.headerText = UI.Title(body, "", Theme.Title, Theme.Gold, "headerText").TC(0, 36, 960, 80);
-        UI.Text(body, "Tap a card, then confirm", Theme.Small, Theme.TextSecondary, name: "Hint").TC(0, 120, 960, 40);
+        p.headerText = UI.Title(body, "", Theme.Title, GameColors.Gold, "headerText").PlaceFromTop(0, 36, 960, 80);
+        UI.Text(body, "Tap a card, then confirm", Theme.Small, Theme.TextSecondary, name: "Hint").PlaceFromTop(0, 120, 960, 40);
         var scroll = UI.ScrollView(body, vertical: false, horizontal: true, name: "content");
-        scroll.RectOf().TC(0, 190, 980, CricketerSelectionUI.Height + 60);
+        scroll.RectOf().PlaceFromTop(0, 190, 980, CricketerSelectionUI.Height + 60);
         var row = scroll.content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 24;
         row.padding = new Padding(24, 24, 30, 30);
@@ -232,21 +232,21 @@ public sealed class InningsSummary : Behaviour
         var body = UI.Panel(layer, "InningsPanel");
         body.At(Anchor.Center, 0, 0, 960, 1240);
         var t = TextDataManager.Instance;
-        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(Theme.Gold), "Ribbon").TC(0, -40, 780, 150);
+        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(GameColors.Gold), "Ribbon").PlaceFromTop(0, -40, 780, 150);
         s.innings1Header = UI.Title(ribbon, t.INNINGS1, Theme.Title, Theme.TextDark, "innings1Header");
         s.innings1Header.text = "INNINGS BREAK";
-        s.playerName = UI.Title(body, "", Theme.Heading, Color.White, "playerName").TC(0, 140, 880, 70);
-        var stats = UI.Rounded(body, Theme.BackgroundTop, 24, "Stats").TC(0, 230, 880, 430);
-        s.totalRunsHeader = UI.Text(stats, "FIRST INNINGS", Theme.Small, Theme.TextSecondary, name: "totalRunsHeader").TC(0, 24, 800, 40);
-        s.runsValue = UI.Title(stats, "", 80, Theme.Gold, "runsValue").TC(0, 70, 840, 110);
-        s.wicketsHeader = UI.Text(stats, t.WICKETS, Theme.Small, Theme.TextSecondary, name: "wicketsHeader").TC(-200, 220, 360, 40);
-        s.wicketsValue = UI.Title(stats, "", 96, Color.White, "wicketsValue").TC(-200, 268, 360, 120);
-        s.oversHeader = UI.Text(stats, t.OVERS, Theme.Small, Theme.TextSecondary, name: "oversHeader").TC(200, 220, 360, 40);
-        s.oversValue = UI.Title(stats, "", 96, Color.White, "oversValue").TC(200, 268, 360, 120);
-        var target = UI.Rounded(body, Theme.PlayerBlue, 24, "TargetCard").TC(0, 700, 880, 260);
-        target.gradientBottom = Theme.PlayerBlue.Shade(-0.35f);
-        s.targetHeader = UI.Text(target, "TARGET", Theme.Small, Color.Hex("#DCE6FF"), name: "targetHeader").TC(0, 28, 800, 40);
-        s.targetValue = UI.Title(target, "", Theme.Heading, Color.White, "targetValue").TC(0, 90, 820, 140);
+        s.playerName = UI.Title(body, "", Theme.Heading, Color.White, "playerName").PlaceFromTop(0, 140, 880, 70);
+        var stats = UI.Rounded(body, Theme.BackgroundTop, 24, "Stats").PlaceFromTop(0, 230, 880, 430);
+        s.totalRunsHeader = UI.Text(stats, "FIRST INNINGS", Theme.Small, Theme.TextSecondary, name: "totalRunsHeader").PlaceFromTop(0, 24, 800, 40);
+        s.runsValue = UI.Title(stats, "", 80, GameColors.Gold, "runsValue").PlaceFromTop(0, 70, 840, 110);
+        s.wicketsHeader = UI.Text(stats, t.WICKETS, Theme.Small, Theme.TextSecondary, name: "wicketsHeader").PlaceFromTop(-200, 220, 360, 40);
+        s.wicketsValue = UI.Title(stats, "", 96, Color.White, "wicketsValue").PlaceFromTop(-200, 268, 360, 120);
+        s.oversHeader = UI.Text(stats, t.OVERS, Theme.Small, Theme.TextSecondary, name: "oversHeader").PlaceFromTop(200, 220, 360, 40);
+        s.oversValue = UI.Title(stats, "", 96, Color.White, "oversValue").PlaceFromTop(200, 268, 360, 120);
+        var target = UI.Rounded(body, GameColors.PlayerBlue, 24, "TargetCard").PlaceFromTop(0, 700, 880, 260);
+        target.gradientBottom = GameColors.PlayerBlue.Shade(-0.35f);
+        s.targetHeader = UI.Text(target, "TARGET", Theme.Small, Color.Hex("#DCE6FF"), name: "targetHeader").PlaceFromTop(0, 28, 800, 40);
+        s.targetValue = UI.Title(target, "", Theme.Heading, Color.White, "targetValue").PlaceFromTop(0, 90, 820, 140);
         s.targetValue.bestFit = true;
         s.targetValue.minSize = 24;
         UI.Button(body, "CONTINUE", s.ContinueButtonAction, ButtonStyle.Primary, "ContinueButton", 520, 128).At(Anchor.Bottom, 0, 70, 520, 128);

@@ -52,12 +52,12 @@ public sealed class GamePausePanel : Behaviour
         body.At(Anchor.Center, 0, 0, 960, 1460);
         panelParent = body.rectTransform;
         var t = TextDataManager.Instance;
-        UI.Title(body, "PAUSED", Theme.Title, Theme.Gold, "PausedTitle").TC(0, 40, 880, 80);
+        UI.Title(body, "PAUSED", Theme.Title, GameColors.Gold, "PausedTitle").PlaceFromTop(0, 40, 880, 80);
 
         playerTeamIage = TeamColumn(body, true, out playerTeamText, out playerScoreText, out playerOversText);
         opponentTeamIage = TeamColumn(body, false, out opponentTeamText, out opponentScoreText, out opponentOversText);
-        UI.Title(body, "VS", Theme.Heading, Theme.Gold, "Versus").TC(0, 260, 120, 80);
-        var req = UI.Rounded(body, Theme.BackgroundTop, 24, "RequiredBack").TC(0, 600, 880, 110);
+        UI.Title(body, "VS", Theme.Heading, GameColors.Gold, "Versus").PlaceFromTop(0, 260, 120, 80);
+        var req = UI.Rounded(body, Theme.BackgroundTop, 24, "RequiredBack").PlaceFromTop(0, 600, 880, 110);
         requiredScoreText = UI.Text(req, "", Theme.Body, Color.White, name: "requiredScoreText");
         requiredScoreText.richText = true;
         requiredScoreText.bestFit = true;
@@ -65,23 +65,23 @@ public sealed class GamePausePanel : Behaviour
         requiredScoreText.rectTransform.Stretch(24, 8, 24, 8);
 
         starRequirementsButton = UI.Button(body, t.STARREQUIREMENT, StarRequirementsButtonClicked, ButtonStyle.Secondary, "starRequirementsButton", 640, 112);
-        starRequirementsButton.TC(0, 740, 640, 112);
+        starRequirementsButton.PlaceFromTop(0, 740, 640, 112);
         scoreBoardButton = UI.Button(body, t.FULLSCOREBOARD, ScorecardButtonClicked, ButtonStyle.Secondary, "scoreBoardButton", 640, 112);
-        scoreBoardButton.TC(0, 740, 640, 112);
+        scoreBoardButton.PlaceFromTop(0, 740, 640, 112);
 
         musicText = Switch(body, "MUSIC", -210, OnMusicButtonClicked, out musicOnImage, out musicOffImage);
         soundText = Switch(body, "SOUND", 210, OnSoundButtonClicked, out soundOnImage, out soundOffImage);
 
-        UI.Button(body, t.RESUME, OnResumeButtonClicked, ButtonStyle.Primary, "ResumeButton", 640, 128).TC(0, 1100, 640, 128);
-        UI.Button(body, t.QUIT, OnQuitButtonClicked, ButtonStyle.Danger, "QuitButton", 640, 112).TC(0, 1260, 640, 112);
+        UI.Button(body, t.RESUME, OnResumeButtonClicked, ButtonStyle.Primary, "ResumeButton", 640, 128).PlaceFromTop(0, 1100, 640, 128);
+        UI.Button(body, t.QUIT, OnQuitButtonClicked, ButtonStyle.Danger, "QuitButton", 640, 112).PlaceFromTop(0, 1260, 640, 112);
 
         var stars = UI.Panel(layer, "starRequirementPanel");
         stars.At(Anchor.Center, 0, 0, 880, 760);
         starRequirementPanel = stars.rectTransform;
-        UI.Title(stars, t.STARREQUIREMENT, Theme.Heading, Theme.Gold, "StarTitle").TC(0, 40, 800, 70);
+        UI.Title(stars, t.STARREQUIREMENT, Theme.Heading, GameColors.Gold, "StarTitle").PlaceFromTop(0, 40, 800, 70);
         for (int i = 0; i < 3; i++)
         {
-            var row = UI.Rounded(stars, Theme.BackgroundTop, 20, "StarRow " + (i + 1)).TC(0, 150 + i * 150, 780, 124);
+            var row = UI.Rounded(stars, Theme.BackgroundTop, 20, "StarRow " + (i + 1)).PlaceFromTop(0, 150 + i * 150, 780, 124);
             for (int k = 0; k <= i; k++)
                 UI.Image(row, Color.White, ArtKit.Star(), "Star").At(Anchor.Left, 24 + k * 64, 0, 60, 60);
             starReqirementsText[i] = UI.Text(row, "", Theme.Body, Color.White, name: "StarText " + (i + 1)).At(Anchor.Right, -24, 0, 520, 100);
@@ -101,27 +101,27 @@ public sealed class GamePausePanel : Behaviour
 
     private static Image TeamColumn(Image body, bool player, out Text name, out Text score, out Text overs)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         float x = player ? -230 : 230;
-        var card = UI.Rounded(body, side, 28, player ? "PlayerTeam" : "OpponentTeam").TC(x, 150, 400, 420);
+        var card = UI.Rounded(body, side, 28, player ? "PlayerTeam" : "OpponentTeam").PlaceFromTop(x, 150, 400, 420);
         card.gradientBottom = side.Shade(-0.35f);
-        var ring = UI.Image(card, Color.White, ArtKit.Circle(), "Ring").TC(0, 24, 150, 150);
-        var pic = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerTeamIage" : "opponentTeamIage").At(Anchor.Center, 0, 0, 136, 136);
+        var ring = UI.Image(card, Color.White, ArtKit.Circle(), "Ring").PlaceFromTop(0, 24, 150, 150);
+        var pic = UI.Image(ring, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerTeamIage" : "opponentTeamIage").At(Anchor.Center, 0, 0, 136, 136);
         pic.preserveAspect = true;
-        name = UI.Title(card, "", Theme.Body, Color.White, player ? "playerTeamText" : "opponentTeamText").TC(0, 186, 380, 56);
+        name = UI.Title(card, "", Theme.Body, Color.White, player ? "playerTeamText" : "opponentTeamText").PlaceFromTop(0, 186, 380, 56);
         name.bestFit = true;
         name.minSize = 18;
-        score = UI.Title(card, "", 72, Color.White, player ? "playerScoreText" : "opponentScoreText").TC(0, 246, 380, 90);
-        overs = UI.Text(card, "", Theme.Body, Theme.Gold, name: player ? "playerOversText" : "opponentOversText").TC(0, 340, 380, 56);
+        score = UI.Title(card, "", 72, Color.White, player ? "playerScoreText" : "opponentScoreText").PlaceFromTop(0, 246, 380, 90);
+        overs = UI.Text(card, "", Theme.Body, GameColors.Gold, name: player ? "playerOversText" : "opponentOversText").PlaceFromTop(0, 340, 380, 56);
         return pic;
     }
 
     private static Text Switch(Image body, string label, float x, Action onClick, out Image on, out Image off)
     {
-        var root = UI.Rect(body, label + "Switch").TC(x, 900, 400, 150);
-        UI.Text(root, label, Theme.Small, Theme.TextSecondary, name: label + "Label").TC(0, 0, 400, 40);
+        var root = UI.Rect(body, label + "Switch").PlaceFromTop(x, 900, 400, 150);
+        UI.Text(root, label, Theme.Small, Theme.TextSecondary, name: label + "Label").PlaceFromTop(0, 0, 400, 40);
         var button = UI.Button(root, "", onClick, ButtonStyle.Plain, label + "Button", 220, 96);
-        button.TC(0, 48, 220, 96);
+        button.PlaceFromTop(0, 48, 220, 96);
         on = UI.Rounded(button, Theme.Success.Shade(-0.2f), 48, "On");
         on.rectTransform.Stretch();
         off = UI.Rounded(button, Theme.ButtonDisabled, 48, "Off");
@@ -171,18 +171,20 @@ public sealed class GamePausePanel : Behaviour
         RegisterPauseMenuBackButton();
     }
 
+    private UIEventManager? Events => gameplayUIHandler?.uiEventManager;
+
     public void RegisterPauseMenuBackButton()
     {
-        if (tutorialRunning() || listensToBackKey) return;
+        if (tutorialRunning() || listensToBackKey || Events is not { } events) return;
         listensToBackKey = true;
-        MatchBackKey.Push(OnResumeButtonClicked);
+        events.BackButtonPressedEvent += OnResumeButtonClicked;
     }
 
     public void UnRegisterPauseMenuBackButton()
     {
         if (tutorialRunning() || !listensToBackKey) return;
         listensToBackKey = false;
-        MatchBackKey.Remove(OnResumeButtonClicked);
+        if (Events is { } events) events.BackButtonPressedEvent -= OnResumeButtonClicked;
     }
 
     public void OnMusicButtonClicked()
@@ -228,7 +230,7 @@ public sealed class GamePausePanel : Behaviour
     public void StarRequirementsButtonClicked()
     {
         UnRegisterPauseMenuBackButton();
-        if (!tutorialRunning()) MatchBackKey.Push(StarRequirementsCloseClicked);
+        if (!tutorialRunning() && Events is { } events) events.BackButtonPressedEvent += StarRequirementsCloseClicked;
         Tap();
         starRequirementPanel.gameObject.SetActive(true);
         starRequirementPanel.gameObject.SetAsLastSibling();
@@ -236,7 +238,7 @@ public sealed class GamePausePanel : Behaviour
 
     public void StarRequirementsCloseClicked()
     {
-        if (!tutorialRunning()) MatchBackKey.Remove(StarRequirementsCloseClicked);
+        if (!tutorialRunning() && Events is { } events) events.BackButtonPressedEvent -= StarRequirementsCloseClicked;
         Tap();
         RegisterPauseMenuBackButton();
         starRequirementPanel.gameObject.SetActive(false);

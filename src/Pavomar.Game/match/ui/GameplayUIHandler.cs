@@ -64,29 +64,29 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     private void Build(float moveTime)
     {
         root = UI.Layer(canvas, "HUD");
-        cricketView = UI.Rect(root, "CricketView").TL(0, MatchLayout.CricketTop, MatchLayout.W, MatchLayout.CricketHeight);
-        meterArea = UI.Rect(root, "MeterArea").TL(0, MatchLayout.MeterTop, MatchLayout.W, TimingMeterView.PanelHeight);
-        boardArea = UI.Rect(root, "BoardArea").TL((MatchLayout.W - MatchLayout.BoardSize) / 2f, MatchLayout.BoardTop, MatchLayout.BoardSize, MatchLayout.BoardSize);
+        cricketView = UI.Rect(root, "CricketView").PlaceFromTopLeft(0, MatchLayout.CricketTop, MatchLayout.W, MatchLayout.CricketHeight);
+        meterArea = UI.Rect(root, "MeterArea").PlaceFromTopLeft(0, MatchLayout.MeterTop, MatchLayout.W, TimingMeterView.PanelHeight);
+        boardArea = UI.Rect(root, "BoardArea").PlaceFromTopLeft((MatchLayout.W - MatchLayout.BoardSize) / 2f, MatchLayout.BoardTop, MatchLayout.BoardSize, MatchLayout.BoardSize);
 
-        topUI = UI.Rect(root, "TopUI").TL(0, 0, MatchLayout.W, MatchLayout.HudHeight);
+        topUI = UI.Rect(root, "TopUI").PlaceFromTopLeft(0, 0, MatchLayout.W, MatchLayout.HudHeight);
         var bar = UI.Image(topUI, Theme.BackgroundTop, null, "TopBar");
         bar.rectTransform.Stretch();
         bar.gradientBottom = Theme.Panel;
-        var accent = UI.Image(topUI, Theme.Gold, null, "TopAccent");
+        var accent = UI.Image(topUI, GameColors.Gold, null, "TopAccent");
         accent.rectTransform.Place(Anchor.Bottom, new Vector2(MatchLayout.W, 4), Vector2.Zero);
 
         playerUI = SideBlock(true);
         opponentUI = SideBlock(false);
 
-        midTopUI = UI.Rect(topUI, "MidTopUI").TC(0, 20, 360, 270);
-        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").TC(0, 8, 360, 100);
-        currentOversText = UI.Title(midTopUI, "0", Theme.Body, Theme.Gold, "currentOversText").TC(0, 110, 360, 44);
-        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").TC(-90, 156, 170, 36);
-        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").TC(90, 156, 170, 36);
-        var target = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").TC(0, 198, 360, 64);
-        targetRemainingValueText = UI.Title(target, "", Theme.Body, Theme.Gold, "targetRemainingValueText").At(Anchor.Left, 12, 0, 70, 56);
+        midTopUI = UI.Rect(topUI, "MidTopUI").PlaceFromTop(0, 20, 360, 270);
+        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 8, 360, 100);
+        currentOversText = UI.Title(midTopUI, "0", Theme.Body, GameColors.Gold, "currentOversText").PlaceFromTop(0, 110, 360, 44);
+        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 156, 170, 36);
+        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 156, 170, 36);
+        var target = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 198, 360, 64);
+        targetRemainingValueText = UI.Title(target, "", Theme.Body, GameColors.Gold, "targetRemainingValueText").At(Anchor.Left, 12, 0, 70, 56);
         targetRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "targetRemainingText").At(Anchor.Left, 84, 0, 100, 56);
-        ballsRemainingValueText = UI.Title(target, "", Theme.Body, Theme.Gold, "ballsRemainingValueText").At(Anchor.Left, 186, 0, 70, 56);
+        ballsRemainingValueText = UI.Title(target, "", Theme.Body, GameColors.Gold, "ballsRemainingValueText").At(Anchor.Left, 186, 0, 70, 56);
         ballsRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "ballsRemainingText").At(Anchor.Left, 258, 0, 96, 56);
         challengeText = UI.Text(target, "", Theme.Small, Color.White, name: "challengeText");
         challengeText.richText = true;
@@ -94,7 +94,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         challengeText.minSize = 16;
 
         pauseButton = UI.IconButton(root, ArtKit.Gear(), OnGamePauseButtonClicked, "PauseButton", 84);
-        pauseButton.TC(0, MatchLayout.CricketTop + 16, 84, 84);
+        pauseButton.PlaceFromTop(0, MatchLayout.CricketTop + 16, 84, 84);
         pauseButton.RectOf().anchoredPosition = new Vector2(MatchLayout.W / 2f - 70f, -(MatchLayout.CricketTop + 16));
 
         BuildCampaignCard();
@@ -106,14 +106,14 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     private RectTransform SideBlock(bool player)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var block = UI.Rect(topUI, player ? "PlayerUI" : "OpponentUI");
         block.Place(player ? Anchor.TopLeft : Anchor.TopRight, new Vector2(340, 270), new Vector2(player ? 24 : -24, -20));
         var card = UI.Rounded(block, side, 28, "Card");
         card.rectTransform.Stretch();
         card.gradientBottom = side.Shade(-0.35f);
         var avatarRing = UI.Image(block, Color.White, ArtKit.Circle(), "AvatarRing").At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 16 : -16, -16, 112, 112);
-        var avatar = UI.Image(avatarRing, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
+        var avatar = UI.Image(avatarRing, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
         avatar.At(Anchor.Center, 0, 0, 100, 100);
         avatar.preserveAspect = true;
         var name = UI.Title(block, "", Theme.Small + 2, Color.White, player ? "playerNameText" : "opponentNameText");
@@ -138,26 +138,26 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     private void BuildCampaignCard()
     {
-        campaignTextHolder = UI.Rect(root, "campaignTextHolder").TC(0, MatchLayout.CricketTop + 24, 760, 150);
+        campaignTextHolder = UI.Rect(root, "campaignTextHolder").PlaceFromTop(0, MatchLayout.CricketTop + 24, 760, 150);
         var card = UI.Rounded(campaignTextHolder, Theme.Panel, 28, "Card");
         card.rectTransform.Stretch();
-        var edge = UI.Rounded(campaignTextHolder, Theme.Gold, 28, "Edge");
+        var edge = UI.Rounded(campaignTextHolder, GameColors.Gold, 28, "Edge");
         edge.rectTransform.Stretch(-4, -4, -4, -4);
         edge.gameObject.SetAsFirstSibling();
-        UI.Title(campaignTextHolder, "TARGET", Theme.Small, Theme.Gold, "TargetLabel").TC(0, 12, 700, 36);
-        campaignTargetText = UI.Title(campaignTextHolder, "", Theme.Body, Color.White, "campaignTargetText").TC(0, 52, 700, 84);
+        UI.Title(campaignTextHolder, "TARGET", Theme.Small, GameColors.Gold, "TargetLabel").PlaceFromTop(0, 12, 700, 36);
+        campaignTargetText = UI.Title(campaignTextHolder, "", Theme.Body, Color.White, "campaignTargetText").PlaceFromTop(0, 52, 700, 84);
         campaignTargetText.richText = true;
         campaignTargetText.bestFit = true;
         campaignTargetText.minSize = 20;
         campaignTextHolder.transform.localScale = Vector3.Zero;
         campaignTextHolder.gameObject.SetActive(false);
-        campaignTargetButton = UI.IconButton(root, ArtKit.TrophyIcon(), CampaignTargetDisplayButtonTapped, "campaignTargetButton", 84);
+        campaignTargetButton = UI.IconButton(root, GameArtKit.TrophyIcon(), CampaignTargetDisplayButtonTapped, "campaignTargetButton", 84);
         campaignTargetButton.RectOf().Place(Anchor.TopLeft, new Vector2(84, 84), new Vector2(24, -(MatchLayout.CricketTop + 16)));
     }
 
     private void BuildStrip(float moveTime)
     {
-        var strip = UI.Rect(root, "StripArea").TL(MatchLayout.Margin, MatchLayout.StripTop, MatchLayout.W - 2 * MatchLayout.Margin, MatchLayout.StripHeight);
+        var strip = UI.Rect(root, "StripArea").PlaceFromTopLeft(MatchLayout.Margin, MatchLayout.StripTop, MatchLayout.W - 2 * MatchLayout.Margin, MatchLayout.StripHeight);
         var mask = strip.gameObject.AddComponent<Mask>();
         _ = mask;
         thisOverUI = UI.Rect(strip, "thisOverUI");
@@ -185,8 +185,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         turnsRect.Place(Anchor.Top, new Vector2(640, 120), new Vector2(0, 120));
         playerTurnRect = TurnMarker(true);
         opponentTurnRect = TurnMarker(false);
-        hugeBatPlayer = UI.Image(root, Color.White.WithAlpha(0.9f), ArtKit.RoleIcon(RoleArt.Batsman), "hugeBatPlayer").TL(40, MatchLayout.CricketTop + 260, 120, 120);
-        hugeBatOpponent = UI.Image(root, Color.White.WithAlpha(0.9f), ArtKit.RoleIcon(RoleArt.Batsman), "hugeBatOpponent").TL(MatchLayout.W - 160, MatchLayout.CricketTop + 260, 120, 120);
+        hugeBatPlayer = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatPlayer").PlaceFromTopLeft(40, MatchLayout.CricketTop + 260, 120, 120);
+        hugeBatOpponent = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatOpponent").PlaceFromTopLeft(MatchLayout.W - 160, MatchLayout.CricketTop + 260, 120, 120);
         hugeBatPlayer.gameObject.SetActive(false);
         hugeBatOpponent.gameObject.SetActive(false);
         ResetTurnsTextPos();
@@ -194,16 +194,16 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     private RectTransform TurnMarker(bool player)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var m = UI.Rect(turnsRect, player ? "playerTurnRect" : "opponentTurnRect");
         m.Stretch();
         var plate = UI.Rounded(m, side, 60, "Plate");
         plate.rectTransform.Stretch();
         plate.gradientBottom = side.Shade(-0.3f);
-        var edge = UI.Rounded(m, Theme.Gold, 62, "Edge");
+        var edge = UI.Rounded(m, GameColors.Gold, 62, "Edge");
         edge.rectTransform.Stretch(-4, -4, -4, -4);
         edge.gameObject.SetAsFirstSibling();
-        var icon = UI.Image(m, Color.White, ArtKit.RoleIcon(RoleArt.Batsman), "Icon").At(Anchor.Left, 24, 0, 84, 84);
+        var icon = UI.Image(m, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "Icon").At(Anchor.Left, 24, 0, 84, 84);
         icon.preserveAspect = true;
         UI.Title(m, player ? TextDataManager.Instance.PlayersTurn : TextDataManager.Instance.OpponentsTurn, Theme.Heading, Color.White, "Label").At(Anchor.Right, -24, 0, 500, 100);
         if (player) playerTurnIconType = icon; else oppTurnIconType = icon;
@@ -214,7 +214,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public static Color StripColour(string name) => name switch
     {
         "orange" => Color.Hex("#F29A38"),
-        "blue" => Theme.PlayerBlue,
+        "blue" => GameColors.PlayerBlue,
         "green" => Theme.Success.Shade(-0.15f),
         "red" => Theme.Danger,
         _ => Color.Hex("#3A4A78"),
@@ -225,6 +225,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void StartAdjustPosition(CoreGameplayManager driver)
     {
         coreGameplayManager = driver;
+        driver.gameplayUIHandler = this;
+        uiEventManager = driver.Services.UIEvents;
         RegisterBackButton();
         bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;
         campaignTargetButton.gameObject.SetActive(campaign);
@@ -283,8 +285,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         {
             playerTurnRect.gameObject.SetActive(isPlayer);
             opponentTurnRect.gameObject.SetActive(!isPlayer);
-            var bat = ArtKit.RoleIcon(RoleArt.Batsman);
-            var ball = ArtKit.RoleIcon(RoleArt.Bowler);
+            var bat = GameArtKit.RoleIcon(RoleArt.Batsman);
+            var ball = GameArtKit.RoleIcon(RoleArt.Bowler);
             playerTurnIconType.sprite = isBatting ? bat : ball;
             oppTurnIconType.sprite = isBatting ? ball : bat;
             hugeBatPlayer.gameObject.SetActive(isBatting);
@@ -386,18 +388,21 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         OnGamePauseButtonClicked();
     }
 
+    /// <summary>The match's value-change and back-key events (the driver's); the panels opened over the display use them too.</summary>
+    public UIEventManager? uiEventManager;
+
     public void RegisterBackButton()
     {
-        if (listensToBackKey) return;
+        if (listensToBackKey || uiEventManager == null) return;
         listensToBackKey = true;
-        MatchBackKey.Push(BackButtonAction);
+        uiEventManager.BackButtonPressedEvent += BackButtonAction;
     }
 
     public void UnRegisterBackButton()
     {
         if (!listensToBackKey) return;
         listensToBackKey = false;
-        MatchBackKey.Remove(BackButtonAction);
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= BackButtonAction;
     }
 
     public void GamePlayUnRegisterBackButton() => UnRegisterBackButton();

@@ -20,9 +20,15 @@ public static class MatchLayout
     public const float BoardCell = 104f;
     public const float BoardSize = BoardCell * 7f;
 
-    /// <summary>Places an element by its top-left corner, measured from the top-left of its parent.</summary>
-    public static T TL<T>(this T b, float x, float y, float w, float h) where T : Behaviour => b.At(Anchor.TopLeft, x, -y, w, h);
+    /// <summary>
+    /// Places an element by its top-left corner, <paramref name="x"/> right of and <paramref name="down"/> below the
+    /// top-left corner of its parent (the layout above measures down from the top).
+    /// </summary>
+    public static T PlaceFromTopLeft<T>(this T b, float x, float down, float w, float h) where T : Behaviour => b.At(Anchor.TopLeft, x, -down, w, h);
 
-    /// <summary>Places an element by its top centre, measured from the top centre of its parent.</summary>
-    public static T TC<T>(this T b, float x, float y, float w, float h) where T : Behaviour => b.At(Anchor.Top, x, -y, w, h);
+    /// <summary>
+    /// Places an element by its top centre, <paramref name="x"/> right of and <paramref name="down"/> below the top
+    /// centre of its parent.
+    /// </summary>
+    public static T PlaceFromTop<T>(this T b, float x, float down, float w, float h) where T : Behaviour => b.At(Anchor.Top, x, -down, w, h);
 }

@@ -19,13 +19,17 @@ public sealed class MatchScreens : IMatchScreens
 
     public MatchScreens(GameplayUIHandler hud) => this.hud = hud;
 
-    private CoreGameplayManager? Driver => hud.coreGameplayManager ?? CoreGameplayManager.Instance;
+    private CoreGameplayManager? _driver;
+    private CoreGameplayManager? Driver => _driver ?? hud.coreGameplayManager;
+
+    public void Init(CoreGameplayManager driver) => _driver = driver;
 
     public void OpenTeamDisplay(MatchData matchData)
     {
         CloseTeamDisplay();
         var d = Driver;
         teamDisplay = TeamDisplayPanel.Create(hud.root);
+        teamDisplay.driver = d;
         teamDisplay.SetTeamPanelData(matchData, d?.playerRoster, d?.opponentRoster,
             d?.Services.Catalogue?.tours.GetLevel(matchData.tourOrder, matchData.cityOrder, (int)matchData.levelDifficulty, matchData.levelOrder)?.LevelDetails);
     }
@@ -65,6 +69,7 @@ public sealed class MatchScreens : IMatchScreens
         hud.GamePlayUnRegisterBackButton();
         campaignResult = ResultUIHandler.Create(hud.root);
         campaignResult.onContinue = onContinue;
+        campaignResult.uiEventManager = hud.uiEventManager;
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
             d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }
@@ -77,6 +82,7 @@ public sealed class MatchScreens : IMatchScreens
         bool forfeited = d?.Services.Hub.challengeStatus == EnumData.ChallengeStatus.PauseQuit;
         pvpResult = PvPResultUIHandler.Create(hud.root);
         pvpResult.onContinue = onContinue;
+        pvpResult.uiEventManager = hud.uiEventManager;
         pvpResult.SetData(won, gachaType, md, forfeited, () =>
         {
             if (d == null) return;
@@ -113,13 +119,13 @@ public sealed class TeamDisplayPanel : Behaviour
         var layer = UI.Layer(parent, "Team and Challenge Display");
         var p = layer.gameObject.AddComponent<TeamDisplayPanel>();
         UI.Background(layer, "Backdrop");
-        p.headerText = UI.Title(layer, "", Theme.Title, Theme.Gold, "headerText").TC(0, 120, 1000, 90);
-        p.target = UI.Text(layer, "", Theme.Body, Color.White, name: "target").TC(0, 220, 960, 120);
+        p.headerText = UI.Title(layer, "", Theme.Title, GameColors.Gold, "headerText").PlaceFromTop(0, 120, 1000, 90);
+        p.target = UI.Text(layer, "", Theme.Body, Color.White, name: "target").PlaceFromTop(0, 220, 960, 120);
         p.target.wrap = true;
-        p.teamHolder = UI.Rect(layer, "teamHolder").TC(0, 380, 1080, 1300);
+        p.teamHolder = UI.Rect(layer, "teamHolder").PlaceFromTop(0, 380, 1080, 1300);
         p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage);
         p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage);
-        p.vsHolder = UI.Image(layer, Theme.Gold, ArtKit.Circle(), "vsHolder").TC(0, 960, 180, 180).RectOf();
+        p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").PlaceFromTop(0, 960, 180, 180).RectOf();
         UI.Title(p.vsHolder, "VS", 88, Theme.TextDark, "VsText");
         p.skipObject = UI.Button(layer, "PLAY", p.SkipDisplay, ButtonStyle.Primary, "skipObject", 480, 128);
         p.skipObject.At(Anchor.Bottom, 0, 80, 480, 128);
@@ -128,12 +134,12 @@ public sealed class TeamDisplayPanel : Behaviour
 
     private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
-        var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").TC(0, player ? 0 : 660, 1020, 560);
-        pic = UI.Image(band, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
+        var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").PlaceFromTop(0, player ? 0 : 660, 1020, 560);
+        pic = UI.Image(band, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
         name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 800, 90);
         name.alignment = TextAnchor.MiddleLeft;
-        var holder = UI.Row(band, 20, player ? "playerTeamHolder" : "opponentTeamHolder").RectOf().TC(0, 150, 1000, 390);
+        var holder = UI.Row(band, 20, player ? "playerTeamHolder" : "opponentTeamHolder").RectOf().PlaceFromTop(0, 150, 1000, 390);
         return holder;
     }
 
@@ -171,9 +177,12 @@ public sealed class TeamDisplayPanel : Behaviour
         teamHolder.transform.ScaleTo(1f, 0.3f);
     }
 
+    /// <summary>The match whose intro this is (its skip goes there).</summary>
+    public CoreGameplayManager? driver;
+
     public void SkipDisplay()
     {
-        var d = CoreGameplayManager.Instance;
+        var d = driver;
         if (onSkip != null) { onSkip(); return; }
         if (d != null && d.isTeamDisplayAnimationOver) d.showCaseCallBack();
     }

@@ -27,7 +27,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
     /// <summary>Number of tick sounds asked for (the sound manager plays them when it runs).</summary>
     public int ticksPlayed;
 
-    private static readonly Color[] IconColours = { Theme.PlayerBlue, Theme.OpponentRed, Theme.Danger };
+    private static readonly Color[] IconColours = { GameColors.PlayerBlue, GameColors.OpponentRed, Theme.Danger };
     private Image _needleImage = null!, _ring = null!;
     private Routine? _fade;
 
@@ -51,7 +51,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
         bar.gameObject.SetAsLastSibling();
 
         // The dial: a ring in the side's colour with a turning needle.
-        _ring = UI.Image(bar, Theme.PlayerBlue, ArtKit.Circle(), "TimerIcon");
+        _ring = UI.Image(bar, GameColors.PlayerBlue, ArtKit.Circle(), "TimerIcon");
         _ring.At(Anchor.Left, 48, 0, 76, 76);
         TimerIconRef = _ring;
         var face = UI.Image(_ring, Theme.Panel, ArtKit.Circle(), "Face");
@@ -61,14 +61,14 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
         TimerLargeNeedleRef.pivot = new Vector2(0.5f, 0f);
         _needleImage = UI.Rounded(TimerLargeNeedleRef, Color.White, 3, "Needle");
         _needleImage.rectTransform.Stretch();
-        TimerSmallNeedleRef = UI.Image(face, Theme.Gold, ArtKit.Circle(), "SmallNeedle").At(Anchor.Center, 0, 0, 14, 14).RectOf();
+        TimerSmallNeedleRef = UI.Image(face, GameColors.Gold, ArtKit.Circle(), "SmallNeedle").At(Anchor.Center, 0, 0, 14, 14).RectOf();
 
         TurnTextRef = UI.Title(bar, "", Theme.Heading - 4, Theme.TextPrimary, "TurnText");
         TurnTextRef.alignment = TextAnchor.MiddleLeft;
         TurnTextRef.At(Anchor.Left, 150, 0, 520, 80);
         TimerTextBGRef = UI.Rounded(bar, Theme.BackgroundTop, 28, "TimerTextBG");
         TimerTextBGRef.At(Anchor.Right, -24, 0, 220, 68);
-        TimerTextRef = UI.Title(TimerTextBGRef, "", Theme.Heading, Theme.Gold, "TimerText");
+        TimerTextRef = UI.Title(TimerTextBGRef, "", Theme.Heading, GameColors.Gold, "TimerText");
 
         TimeOutObjRef = UI.Rect(row, "TimeOut");
         TimeOutObjRef.Place(Anchor.Center, new Vector2(760, 150), new Vector2(0, 0));
@@ -85,7 +85,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
         _ring.color = IconColours[state];
         TurnTextRef.text = text;
         TurnTextRef.color = state == 1 ? Color.Hex("#FFB3AE") : Color.White;
-        TimerSmallNeedleRef.gameObject.GetComponent<Image>()!.color = state == 1 ? Theme.OpponentRed : Theme.Gold;
+        TimerSmallNeedleRef.gameObject.GetComponent<Image>()!.color = state == 1 ? GameColors.OpponentRed : GameColors.Gold;
     }
 
     private void Tick()

@@ -62,7 +62,7 @@ public sealed class TextGratification : Behaviour
 
     private static Text Word(Image holder, string name, float y, float size)
     {
-        var w = UI.Title(holder, "", size, Theme.Gold, name);
+        var w = UI.Title(holder, "", size, GameColors.Gold, name);
         w.At(Anchor.Center, 0, y, 880, size * 1.3f);
         w.outlineWidth = 4;
         w.outlineColor = Theme.TextDark;
@@ -79,9 +79,9 @@ public sealed class TextGratification : Behaviour
     private static Color Back(string background) => background switch
     {
         "6_TextBox" => Theme.Success.Shade(-0.35f),
-        "4_TextBox" => Theme.PlayerBlue.Shade(-0.2f),
+        "4_TextBox" => GameColors.PlayerBlue.Shade(-0.2f),
         "3_TextBox" => Color.Hex("#C7731F"),
-        "W_TextBox" => Theme.OpponentRed.Shade(-0.2f),
+        "W_TextBox" => GameColors.OpponentRed.Shade(-0.2f),
         _ => Theme.Panel,
     };
 
@@ -154,7 +154,7 @@ public sealed class GratificationHandler : Behaviour
         lastState = StateFor(runs);
         if (runs == -1) time = 1.667f;
         label.text = Call(runs);
-        label.color = runs switch { -1 => Theme.Danger, 4 => Theme.Gold, 6 => Theme.Gold, _ => Color.White };
+        label.color = runs switch { -1 => Theme.Danger, 4 => GameColors.Gold, 6 => GameColors.Gold, _ => Color.White };
         transform.localScale = new Vector3(0.3f, 0.3f, 1f);
         transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
         int id = ++_playId;

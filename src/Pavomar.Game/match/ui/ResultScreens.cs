@@ -16,22 +16,22 @@ public sealed class RewardUnit : Behaviour
         bg.rectTransform.SetSize(220, 260);
         var u = bg.gameObject.AddComponent<RewardUnit>();
         u.rewardBg = bg;
-        u.rewardImage = UI.Image(bg, Color.White, ArtKit.Currency(CurrencyArt.Cash), "rewardImage").TC(0, 20, 120, 120);
+        u.rewardImage = UI.Image(bg, Color.White, GameArtKit.Currency(CurrencyArt.Cash), "rewardImage").PlaceFromTop(0, 20, 120, 120);
         u.rewardImage.preserveAspect = true;
-        u.rewardCountText = UI.Title(bg, "", Theme.Heading, Color.White, "rewardCountText").TC(0, 146, 200, 60);
-        u.rewardTypeText = UI.Text(bg, "", Theme.Small - 4, Theme.TextSecondary, name: "rewardTypeText").TC(0, 206, 200, 40);
+        u.rewardCountText = UI.Title(bg, "", Theme.Heading, Color.White, "rewardCountText").PlaceFromTop(0, 146, 200, 60);
+        u.rewardTypeText = UI.Text(bg, "", Theme.Small - 4, Theme.TextSecondary, name: "rewardTypeText").PlaceFromTop(0, 206, 200, 40);
         return u;
     }
 
     public static Sprite SpriteFor(EnumData.CurrencyType t) => t switch
     {
-        EnumData.CurrencyType.Gold => ArtKit.Currency(CurrencyArt.Gold),
-        EnumData.CurrencyType.PlayerXp or EnumData.CurrencyType.XpTokens => ArtKit.Currency(CurrencyArt.XP),
-        EnumData.CurrencyType.Energy => ArtKit.Currency(CurrencyArt.Energy),
-        EnumData.CurrencyType.Gacha => ArtKit.Pack(PackArt.Common),
-        EnumData.CurrencyType.CricketerCard => ArtKit.StarFrame(1),
-        EnumData.CurrencyType.PowerUpCard => ArtKit.PowerUpIcon(1),
-        _ => ArtKit.Currency(CurrencyArt.Cash),
+        EnumData.CurrencyType.Gold => GameArtKit.Currency(CurrencyArt.Gold),
+        EnumData.CurrencyType.PlayerXp or EnumData.CurrencyType.XpTokens => GameArtKit.Currency(CurrencyArt.XP),
+        EnumData.CurrencyType.Energy => GameArtKit.Currency(CurrencyArt.Energy),
+        EnumData.CurrencyType.Gacha => GameArtKit.Pack(PackArt.Common),
+        EnumData.CurrencyType.CricketerCard => GameArtKit.StarFrame(1),
+        EnumData.CurrencyType.PowerUpCard => GameArtKit.PowerUpIcon(1),
+        _ => GameArtKit.Currency(CurrencyArt.Cash),
     };
 
     public void SetData(EnumData.CurrencyType type, string typeName, int count)
@@ -43,7 +43,7 @@ public sealed class RewardUnit : Behaviour
 
     public void SetGachaData(EnumData.GachaType gacha)
     {
-        rewardImage.sprite = ArtKit.Pack((PackArt)(int)gacha);
+        rewardImage.sprite = GameArtKit.Pack((PackArt)(int)gacha);
         rewardTypeText.text = gacha.ToString().ToUpperInvariant() + " PACK";
         rewardCountText.gameObject.SetActive(false);
     }
@@ -66,6 +66,13 @@ public sealed class ResultUIHandler : Behaviour
     public int starCount;
     public bool hasGacha;
     public Action? onContinue;
+    /// <summary>The match's back-key events; the device back key continues like the button.</summary>
+    public UIEventManager? uiEventManager;
+
+    protected override void OnDestroy()
+    {
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+    }
     public readonly List<RewardUnit> tiles = new();
 
     public static ResultUIHandler Create(UIParent parent)
@@ -81,21 +88,21 @@ public sealed class ResultUIHandler : Behaviour
         UI.Blocker(layer, dim: true, "Dim");
         var body = UI.Panel(layer, "ResultPanel");
         body.At(Anchor.Center, 0, -60, 960, 1300);
-        bgGlow = UI.Image(body, Theme.Gold.WithAlpha(0.45f), ArtKit.Spotlight(), "bgGlow").TC(0, 40, 700, 420);
-        spark = UI.Image(body, Theme.Gold.WithAlpha(0.35f), ArtKit.Star(), "spark").TC(0, 90, 330, 330);
-        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(Theme.Gold), "Ribbon").TC(0, -60, 820, 170);
+        bgGlow = UI.Image(body, GameColors.Gold.WithAlpha(0.45f), ArtKit.Spotlight(), "bgGlow").PlaceFromTop(0, 40, 700, 420);
+        spark = UI.Image(body, GameColors.Gold.WithAlpha(0.35f), ArtKit.Star(), "spark").PlaceFromTop(0, 90, 330, 330);
+        var ribbon = UI.Image(body, Color.White, ArtKit.Banner(GameColors.Gold), "Ribbon").PlaceFromTop(0, -60, 820, 170);
         resultText = UI.Title(ribbon, "", Theme.Title + 12, Theme.TextDark, "resultText");
-        starHolder = UI.Rect(body, "starHolder").TC(0, 140, 700, 220);
+        starHolder = UI.Rect(body, "starHolder").PlaceFromTop(0, 140, 700, 220);
         for (int i = 0; i < 3; i++)
         {
             float y = i == 1 ? 0 : 40;
             float size = i == 1 ? 200 : 160;
-            stars[i] = UI.Image(starHolder, Color.White, ArtKit.Star(false), "star" + (i + 1)).TC((i - 1) * 220, y, size, size);
+            stars[i] = UI.Image(starHolder, Color.White, ArtKit.Star(false), "star" + (i + 1)).PlaceFromTop((i - 1) * 220, y, size, size);
         }
-        starInfoPanel = UI.Rect(body, "starInfoPanel").TC(0, 140, 860, 240);
+        starInfoPanel = UI.Rect(body, "starInfoPanel").PlaceFromTop(0, 140, 860, 240);
         for (int i = 0; i < 3; i++)
         {
-            var row = UI.Rounded(starInfoPanel, Theme.BackgroundTop, 16, "StarGoal " + (i + 1)).TC(0, i * 80, 860, 70);
+            var row = UI.Rounded(starInfoPanel, Theme.BackgroundTop, 16, "StarGoal " + (i + 1)).PlaceFromTop(0, i * 80, 860, 70);
             for (int k = 0; k <= i; k++) UI.Image(row, Color.White, ArtKit.Star(), "Star").At(Anchor.Left, 16 + k * 48, 0, 44, 44);
             starData[i] = UI.Text(row, "", Theme.Small, Color.White, name: "starData" + (i + 1)).At(Anchor.Right, -20, 0, 600, 60);
             starData[i].alignment = TextAnchor.MiddleRight;
@@ -104,19 +111,19 @@ public sealed class ResultUIHandler : Behaviour
         infoButton = UI.Button(body, "i", DisplayInfo, ButtonStyle.Secondary, "infoButton", 84, 84);
         infoButton.At(Anchor.TopRight, -24, -150, 84, 84);
 
-        rewardUnitHolder = UI.Rect(body, "rewardUnitHolder").TC(0, 420, 900, 340);
-        UI.Title(rewardUnitHolder, "REWARDS", Theme.Body, Theme.Gold, "RewardsLabel").TC(0, 0, 800, 50);
-        firstTimeRewardContentHolder = UI.Row(rewardUnitHolder, 24, "firstTimeRewardContentHolder").RectOf().TC(0, 64, 900, 270);
-        regularRewardHolder = UI.Rect(body, "regularRewardHolder").TC(0, 420, 900, 340);
-        UI.Title(regularRewardHolder, "REWARDS", Theme.Body, Theme.Gold, "RegularLabel").TC(0, 0, 800, 50);
-        regularRewardContentHolder = UI.Row(regularRewardHolder, 24, "regularRewardContentHolder").RectOf().TC(0, 64, 900, 270);
+        rewardUnitHolder = UI.Rect(body, "rewardUnitHolder").PlaceFromTop(0, 420, 900, 340);
+        UI.Title(rewardUnitHolder, "REWARDS", Theme.Body, GameColors.Gold, "RewardsLabel").PlaceFromTop(0, 0, 800, 50);
+        firstTimeRewardContentHolder = UI.Row(rewardUnitHolder, 24, "firstTimeRewardContentHolder").RectOf().PlaceFromTop(0, 64, 900, 270);
+        regularRewardHolder = UI.Rect(body, "regularRewardHolder").PlaceFromTop(0, 420, 900, 340);
+        UI.Title(regularRewardHolder, "REWARDS", Theme.Body, GameColors.Gold, "RegularLabel").PlaceFromTop(0, 0, 800, 50);
+        regularRewardContentHolder = UI.Row(regularRewardHolder, 24, "regularRewardContentHolder").RectOf().PlaceFromTop(0, 64, 900, 270);
         rewardUnitHolder.gameObject.SetActive(false);
         regularRewardHolder.gameObject.SetActive(false);
 
-        var balances = UI.Rounded(body, Theme.BackgroundTop, 24, "Balances").TC(0, 790, 880, 110);
-        coinsText = Balance(balances, -290, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "coinsText");
-        playerXp = Balance(balances, 0, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "playerXp");
-        gemsText = Balance(balances, 290, ArtKit.Currency(CurrencyArt.Gold), Theme.Gold, "gemsText");
+        var balances = UI.Rounded(body, Theme.BackgroundTop, 24, "Balances").PlaceFromTop(0, 790, 880, 110);
+        coinsText = Balance(balances, -290, GameArtKit.Currency(CurrencyArt.Cash), GameColors.Cash, "coinsText");
+        playerXp = Balance(balances, 0, GameArtKit.Currency(CurrencyArt.XP), GameColors.XP, "playerXp");
+        gemsText = Balance(balances, 290, GameArtKit.Currency(CurrencyArt.Gold), GameColors.Gold, "gemsText");
         continueButton = UI.Button(body, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
         continueButton.At(Anchor.Bottom, 0, 80, 560, 136);
     }
@@ -133,7 +140,7 @@ public sealed class ResultUIHandler : Behaviour
     /// <summary>Fills the screen for a win (with the level's rewards) or a loss.</summary>
     public void SetData(bool win, IReadOnlyList<Reward>? rewards, MatchData md, IMatchSession session, WinLoss winLoss, bool tutorialOver)
     {
-        MatchBackKey.Push(OnClick);
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent += OnClick;
         resultText.text = win ? "WINNER" : "YOU LOST";
         resultText.color = win ? Theme.TextDark : LostColour;
         bgGlow.gameObject.SetActive(win);
@@ -216,7 +223,7 @@ public sealed class ResultUIHandler : Behaviour
     public void OnClick()
     {
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        MatchBackKey.Remove(OnClick);
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
         var go = onContinue;
         onContinue = null;
         go?.Invoke();
@@ -237,6 +244,13 @@ public sealed class PvPResultUIHandler : Behaviour
     public Button continueButton = null!;
     public bool isTie, forfeited;
     public Action? onContinue;
+    /// <summary>The match's back-key events; the device back key continues like the button.</summary>
+    public UIEventManager? uiEventManager;
+
+    protected override void OnDestroy()
+    {
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+    }
 
     public static PvPResultUIHandler Create(UIParent parent)
     {
@@ -249,56 +263,56 @@ public sealed class PvPResultUIHandler : Behaviour
     private void Build(RectTransform layer)
     {
         UI.Background(layer, "Backdrop");
-        titleText = UI.Title(layer, "", 120, Theme.Gold, "resultsImage").TC(0, 120, 1000, 160);
+        titleText = UI.Title(layer, "", 120, GameColors.Gold, "resultsImage").PlaceFromTop(0, 120, 1000, 160);
         titleText.outlineWidth = 6;
         titleText.outlineColor = Theme.TextDark;
         playerHolder = Holder(layer, true, out playerIcon, out playerName, out playerScore, out playerLostIconLayer);
         opponentHolder = Holder(layer, false, out opponentIcon, out oppoenentName, out opponentScore, out opponentLostIconLayer);
-        playerGlow = UI.Image(playerHolder, Theme.Gold.WithAlpha(0.5f), ArtKit.Spotlight(), "playerGlow").TC(0, -60, 520, 520);
+        playerGlow = UI.Image(playerHolder, GameColors.Gold.WithAlpha(0.5f), ArtKit.Spotlight(), "playerGlow").PlaceFromTop(0, -60, 520, 520);
         playerGlow.gameObject.SetAsFirstSibling();
         playerFrame = playerHolder.gameObject.FindChild("Frame")!.GetComponent<Image>()!;
-        tieObject = UI.Title(layer, "TIE", 180, Theme.Gold, "tieObject").TC(0, 560, 400, 200).RectOf();
+        tieObject = UI.Title(layer, "TIE", 180, GameColors.Gold, "tieObject").PlaceFromTop(0, 560, 400, 200).RectOf();
         tieObject.gameObject.SetActive(false);
-        youLostTextOnPause = UI.Text(layer, "You left the match for too long", Theme.Body, Theme.TextSecondary, name: "YouLostTextOnPause").TC(0, 1000, 960, 60);
+        youLostTextOnPause = UI.Text(layer, "You left the match for too long", Theme.Body, Theme.TextSecondary, name: "YouLostTextOnPause").PlaceFromTop(0, 1000, 960, 60);
         youLostTextOnPause.gameObject.SetActive(false);
 
-        rewardsHolder = UI.Panel(layer, "rewardsHolder").TC(0, 1080, 960, 460).RectOf();
-        UI.Title(rewardsHolder, "REWARDS", Theme.Heading, Theme.Gold, "RewardsTitle").TC(0, 24, 800, 60);
-        cashHolder = Tile(rewardsHolder, -300, ArtKit.Currency(CurrencyArt.Cash), Theme.Cash, "cashHolder", out coinsText);
-        gachaHolder = Tile(rewardsHolder, 0, ArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
+        rewardsHolder = UI.Panel(layer, "rewardsHolder").PlaceFromTop(0, 1080, 960, 460).RectOf();
+        UI.Title(rewardsHolder, "REWARDS", Theme.Heading, GameColors.Gold, "RewardsTitle").PlaceFromTop(0, 24, 800, 60);
+        cashHolder = Tile(rewardsHolder, -300, GameArtKit.Currency(CurrencyArt.Cash), GameColors.Cash, "cashHolder", out coinsText);
+        gachaHolder = Tile(rewardsHolder, 0, GameArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
         gachaIcon = gachaHolder.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
-        xpHolder = Tile(rewardsHolder, 300, ArtKit.Currency(CurrencyArt.XP), Theme.XP, "xpHolder", out xpText);
-        cashText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "cashText").TC(0, 300, 260, 32);
-        rankUpText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "rankUpText").TC(0, 330, 260, 32);
+        xpHolder = Tile(rewardsHolder, 300, GameArtKit.Currency(CurrencyArt.XP), GameColors.XP, "xpHolder", out xpText);
+        cashText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "cashText").PlaceFromTop(0, 300, 260, 32);
+        rankUpText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "rankUpText").PlaceFromTop(0, 330, 260, 32);
         continueButton = UI.Button(layer, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
         continueButton.At(Anchor.Bottom, 0, 120, 560, 136);
     }
 
     private static RectTransform Holder(RectTransform layer, bool player, out Image icon, out Text name, out Text score, out RectTransform lost)
     {
-        Color side = player ? Theme.PlayerBlue : Theme.OpponentRed;
-        var h = UI.Rect(layer, player ? "playerHolder" : "opponentHolder").TC(player ? -250 : 250, 320, 440, 620);
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
+        var h = UI.Rect(layer, player ? "playerHolder" : "opponentHolder").PlaceFromTop(player ? -250 : 250, 320, 440, 620);
         var frame = UI.Rounded(h, side, 32, "Frame");
         frame.rectTransform.Stretch();
         frame.gradientBottom = side.Shade(-0.4f);
-        var ring = UI.Image(h, Color.White, ArtKit.Circle(), "Ring").TC(0, 40, 260, 260);
-        icon = UI.Image(ring, Color.White, ArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
+        var ring = UI.Image(h, Color.White, ArtKit.Circle(), "Ring").PlaceFromTop(0, 40, 260, 260);
+        icon = UI.Image(ring, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
         icon.preserveAspect = true;
         lost = UI.Image(ring, new Color(0.05f, 0.05f, 0.1f, 0.55f), ArtKit.Circle(), player ? "playerLostIconLayer" : "opponentLostIconLayer").At(Anchor.Center, 0, 0, 260, 260).RectOf();
         lost.gameObject.SetActive(false);
-        name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").TC(0, 320, 420, 70);
+        name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").PlaceFromTop(0, 320, 420, 70);
         name.bestFit = true;
         name.minSize = 20;
-        var back = UI.Rounded(h, new Color(0, 0, 0, 0.3f), 24, "ScoreBack").TC(0, 420, 380, 150);
+        var back = UI.Rounded(h, new Color(0, 0, 0, 0.3f), 24, "ScoreBack").PlaceFromTop(0, 420, 380, 150);
         score = UI.Title(back, "", 96, Color.White, player ? "playerScore" : "opponentScore");
         return h;
     }
 
     private static RectTransform Tile(RectTransform parent, float x, Sprite icon, Color colour, string name, out Text value)
     {
-        var t = UI.Rounded(parent, Theme.BackgroundTop, 24, name).TC(x, 100, 260, 290).RectOf();
-        UI.Image(t, Color.White, icon, "Icon").TC(0, 20, 150, 150).preserveAspect = true;
-        value = UI.Title(t, "", Theme.Heading, colour, name + "Value").TC(0, 190, 240, 70);
+        var t = UI.Rounded(parent, Theme.BackgroundTop, 24, name).PlaceFromTop(x, 100, 260, 290).RectOf();
+        UI.Image(t, Color.White, icon, "Icon").PlaceFromTop(0, 20, 150, 150).preserveAspect = true;
+        value = UI.Title(t, "", Theme.Heading, colour, name + "Value").PlaceFromTop(0, 190, 240, 70);
         return t;
     }
 
@@ -314,13 +328,13 @@ public sealed class PvPResultUIHandler : Behaviour
 
     public void SetData(bool didWin, EnumData.GachaType gachaType, MatchData md, bool wasForfeited, Action? refundEntryFee)
     {
-        MatchBackKey.Push(OnClick);
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent += OnClick;
         forfeited = wasForfeited;
         playerName.text = md.playerName;
         oppoenentName.text = md.opponentName;
         if (md.playerIcon != null) playerIcon.sprite = md.playerIcon;
         if (md.opponentIcon != null) opponentIcon.sprite = md.opponentIcon;
-        gachaIcon.sprite = ArtKit.Pack((PackArt)(int)gachaType);
+        gachaIcon.sprite = GameArtKit.Pack((PackArt)(int)gachaType);
         var a = md.asyncScoreModel ?? new AsyncScoreModel();
         var (mine, theirs) = PlayerInnings(a, forfeited);
         playerScore.text = MatchScreenTexts.ResultScoreLine(mine.runsScored, mine.wicketsLost);
@@ -332,7 +346,7 @@ public sealed class PvPResultUIHandler : Behaviour
         if (isTie)
         {
             titleText.text = "MATCH TIED";
-            titleText.color = Theme.Gold;
+            titleText.color = GameColors.Gold;
             tieObject.gameObject.SetActive(true);
             tieObject.transform.localScale = new Vector3(12f, 12f, 1f);
             tieObject.transform.ScaleTo(1f, 0.2f).SetUnscaled();
@@ -342,7 +356,7 @@ public sealed class PvPResultUIHandler : Behaviour
         else if (didWin)
         {
             titleText.text = "YOU WON!";
-            titleText.color = Theme.Gold;
+            titleText.color = GameColors.Gold;
             rewardsHolder.gameObject.SetActive(true);
             opponentLostIconLayer.gameObject.SetActive(true);
             playerLostIconLayer.gameObject.SetActive(false);
@@ -365,7 +379,7 @@ public sealed class PvPResultUIHandler : Behaviour
         opponentLostIconLayer.gameObject.SetActive(false);
         playerLostIconLayer.gameObject.SetActive(lost);
         playerGlow.gameObject.SetActive(false);
-        playerFrame.color = lost ? Theme.ButtonDisabled : Theme.PlayerBlue;
+        playerFrame.color = lost ? Theme.ButtonDisabled : GameColors.PlayerBlue;
     }
 
     private System.Collections.IEnumerator Reveal()
@@ -383,7 +397,7 @@ public sealed class PvPResultUIHandler : Behaviour
     public void OnClick()
     {
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        MatchBackKey.Remove(OnClick);
+        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
         var go = onContinue;
         onContinue = null;
         go?.Invoke();

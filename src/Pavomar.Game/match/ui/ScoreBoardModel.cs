@@ -52,26 +52,26 @@ public sealed class ScoreBoardModel : Behaviour
         UI.Blocker(layer, dim: true, "Dim");
         var body = UI.Panel(layer, "ScoreBoardPanel");
         body.At(Anchor.Center, 0, 0, 1000, 1640);
-        UI.Title(body, "SCORECARD", Theme.Title, Theme.Gold, "ScoreCardTitle").TC(0, 32, 900, 80);
+        UI.Title(body, "SCORECARD", Theme.Title, GameColors.Gold, "ScoreCardTitle").PlaceFromTop(0, 32, 900, 80);
         innings1Button = Tab(body, "INNINGS 1", -220, DisplayInningsOne, out innings1Image, out innings1);
         innings2Button = Tab(body, "INNINGS 2", 220, DisplayInningsTwo, out innings2Image, out innings2);
-        var sum = UI.Rounded(body, Theme.BackgroundTop, 24, "Summary").TC(0, 256, 920, 130);
+        var sum = UI.Rounded(body, Theme.BackgroundTop, 24, "Summary").PlaceFromTop(0, 256, 920, 130);
         scoreText = UI.Title(sum, "", 72, Color.White, "scoreText").At(Anchor.Left, 40, 0, 400, 110);
         scoreText.alignment = TextAnchor.MiddleLeft;
-        oversText = UI.Text(sum, "", Theme.Body, Theme.Gold, name: "oversText").At(Anchor.Right, -40, 0, 400, 110);
+        oversText = UI.Text(sum, "", Theme.Body, GameColors.Gold, name: "oversText").At(Anchor.Right, -40, 0, 400, 110);
         oversText.alignment = TextAnchor.MiddleRight;
 
-        battingBgImage = UI.Rounded(body, Theme.PlayerBlue, 24, "battingBgImage").TC(0, 410, 920, 520);
-        battingTeamText = UI.Title(battingBgImage, "", Theme.Body, Color.White, "battingTeamText").TC(0, 12, 880, 50);
+        battingBgImage = UI.Rounded(body, GameColors.PlayerBlue, 24, "battingBgImage").PlaceFromTop(0, 410, 920, 520);
+        battingTeamText = UI.Title(battingBgImage, "", Theme.Body, Color.White, "battingTeamText").PlaceFromTop(0, 12, 880, 50);
         Header(battingBgImage, "BATTER", "R", "B", "4s", "6s");
         battingContentHolder = RowsColumn(battingBgImage, "battingContentHolder", 380);
 
-        bowlingBgImage = UI.Rounded(body, Theme.OpponentRed, 24, "bowlingBgImage").TC(0, 950, 920, 460);
-        bowlingTeamText = UI.Title(bowlingBgImage, "", Theme.Body, Color.White, "bowlingTeamText").TC(0, 12, 880, 50);
+        bowlingBgImage = UI.Rounded(body, GameColors.OpponentRed, 24, "bowlingBgImage").PlaceFromTop(0, 950, 920, 460);
+        bowlingTeamText = UI.Title(bowlingBgImage, "", Theme.Body, Color.White, "bowlingTeamText").PlaceFromTop(0, 12, 880, 50);
         Header(bowlingBgImage, "BOWLER", "O", "DOT", "W", "R");
         bowlingContentHolder = RowsColumn(bowlingBgImage, "bowlingContentHolder", 320);
 
-        targetText = UI.Text(body, "", Theme.Body, Color.White, name: "targetText").TC(0, 1424, 920, 60);
+        targetText = UI.Text(body, "", Theme.Body, Color.White, name: "targetText").PlaceFromTop(0, 1424, 920, 60);
         targetText.richText = true;
         targetText.bestFit = true;
         targetText.minSize = 18;
@@ -83,13 +83,13 @@ public sealed class ScoreBoardModel : Behaviour
         var col = UI.Column(parent, 6, name);
         col.childControlWidth = true;
         col.childForceExpandWidth = true;
-        return col.RectOf().TC(0, 126, 880, height);
+        return col.RectOf().PlaceFromTop(0, 126, 880, height);
     }
 
     private static Button Tab(Image body, string label, float x, Action onClick, out Image image, out Text text)
     {
         var b = UI.Button(body, label, onClick, ButtonStyle.Secondary, label, 420, 104);
-        b.TC(x, 132, 420, 104);
+        b.PlaceFromTop(x, 132, 420, 104);
         image = b.gameObject.GetComponent<Image>()!;
         text = b.gameObject.FindChild("Label")!.GetComponent<Text>()!;
         return b;
@@ -97,7 +97,7 @@ public sealed class ScoreBoardModel : Behaviour
 
     private static void Header(Image parent, string a, string b, string c, string d, string e)
     {
-        var row = UI.Rect(parent, "Header").TC(0, 70, 880, 48);
+        var row = UI.Rect(parent, "Header").PlaceFromTop(0, 70, 880, 48);
         Cells(row, a, b, c, d, e, Theme.TextSecondary);
     }
 
@@ -114,7 +114,8 @@ public sealed class ScoreBoardModel : Behaviour
     public void Open(GamePausePanel panel)
     {
         pausePanel = panel;
-        MatchBackKey.Push(Back);
+        _events = panel.gameplayUIHandler?.uiEventManager;
+        if (_events != null) _events.BackButtonPressedEvent += Back;
         fromStart = true;
         var a = coreGameplayManager?.matchData.asyncScoreModel;
         isInningsOneDisplay = a is { isFirstInnings: false };
@@ -162,8 +163,8 @@ public sealed class ScoreBoardModel : Behaviour
         bool playerBats = innings == 1 ? PlayerBattedFirst(a) : a.isPlayerBatting;
         var batting = playerBats ? d.playerRoster : d.opponentRoster;
         var bowling = playerBats ? d.opponentRoster : d.playerRoster;
-        battingBgImage.color = playerBats ? Theme.PlayerBlue.Shade(-0.25f) : Theme.OpponentRed.Shade(-0.25f);
-        bowlingBgImage.color = playerBats ? Theme.OpponentRed.Shade(-0.25f) : Theme.PlayerBlue.Shade(-0.25f);
+        battingBgImage.color = playerBats ? GameColors.PlayerBlue.Shade(-0.25f) : GameColors.OpponentRed.Shade(-0.25f);
+        bowlingBgImage.color = playerBats ? GameColors.OpponentRed.Shade(-0.25f) : GameColors.PlayerBlue.Shade(-0.25f);
         battingTeamText.text = playerBats ? "PLAYER TEAM" : "OPPONENT TEAM";
         bowlingTeamText.text = playerBats ? "OPPONENT TEAM" : "PLAYER TEAM";
         RemoveExistingInfoObjects();
@@ -183,12 +184,15 @@ public sealed class ScoreBoardModel : Behaviour
             foreach (var child in h.gameObject.Children.ToList()) GameObject.Destroy(child);
     }
 
+    private UIEventManager? _events;
+
     public void Back() => Close(true);
 
     public void Close(bool handBack)
     {
         if (handBack) SoundManager.Instance?.PlaySoundClip("B1", 0);
-        MatchBackKey.Remove(Back);
+        if (_events != null) _events.BackButtonPressedEvent -= Back;
+        _events = null;
         if (handBack) pausePanel?.RegisterPauseMenuBackButton();
         if (pausePanel != null && pausePanel.scoreBoardRef == this) pausePanel.scoreBoardRef = null;
         GameObject.Destroy(gameObject);

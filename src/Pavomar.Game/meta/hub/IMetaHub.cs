@@ -167,4 +167,10 @@ public interface IMetaHub
 
     /// <summary>Recomputes the player's squad rating (sum of the unlocked cards), stores it in the session and returns it.</summary>
     int UpdateAndGetPlayerRating();
+
+    /// <summary>
+    /// Sends a basic analytics event (the sink adds the default parameters). By default it goes where the hub sends
+    /// the cards' events.
+    /// </summary>
+    void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters) => cardServices.Analytics?.Invoke(eventName, parameters);
 }

@@ -11,7 +11,7 @@ namespace Pavomar;
 public static class MetaSampleData
 {
     public const int Cash = 12_500;
-    public const int Gold = 350;
+    public const int Gold = 150;
     public const int Energy = 20;
 
     /// <summary>Starter cricketers raised above level 1 (id, level).</summary>

@@ -40,7 +40,7 @@ public sealed class MetaScreenContext
         var list = Sprites?.jerseySprites;
         int i = (int)jersey;
         if (list != null && i >= 0 && i < list.Count) return list[i];
-        return ArtKit.Jersey((JerseyArt)Math.Clamp(i, 0, 3));
+        return GameArtKit.Jersey((JerseyArt)Math.Clamp(i, 0, 3));
     }
 
     /// <summary>The picture of the jersey the player's side wears now.</summary>

@@ -112,6 +112,9 @@ public sealed class MetaScreenRequest
     /// <summary>The cricketer of a cricketer screen: the one passed, else the cricketer last shown on a squad screen.</summary>
     public Cricketer? Cricketer { get; internal set; }
 
+    /// <summary>The cricketer screens show a cricketer only when it has a model (their entry does nothing otherwise).</summary>
+    public bool HasCricketerWithModel => Cricketer != null && !string.IsNullOrEmpty(Cricketer.modelId);
+
     /// <summary>The lobby of the matchmaking screen (none when another kind was passed).</summary>
     public Lobby? Lobby { get; internal set; }
 

@@ -69,6 +69,12 @@ public sealed partial class MetaUIHandler
         if (row.Name == MetaScreenNames.Home) screen = homeRef!;
         else if (row.Name is MetaScreenNames.PvPMatchmaking or MetaScreenNames.TossScreen)
             screen = TakeOrMake(row, request, alwaysNew: !Hub.IsSceneLoadPending);
+        else if (row.Name == MetaScreenNames.GachaBag)
+        {
+            // Every pack opening is a new one (an earlier one removes itself when it is done).
+            screen = TakeOrMake(row, request, alwaysNew: true, keepOld: true);
+            gachaPackOpeningRef = screen.gameObject;
+        }
         else screen = TakeOrMake(row, request);
 
         var obj = screen.gameObject;

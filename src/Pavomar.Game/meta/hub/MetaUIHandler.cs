@@ -179,6 +179,7 @@ public sealed partial class MetaUIHandler : Behaviour
 
         topLevelCanvas = UI.Canvas("MetaTopLevel", 50);
         alertCanvas = Popup.AlertCanvas();
+        FPSCounter.Place(alertCanvas);
 
         var registry = Context.Screens;
         bottomHUD = registry.BottomBar?.Invoke(barsLayer, Context) ?? PlaceholderBottomBar.Create(barsLayer, Context);
@@ -416,11 +417,11 @@ public sealed partial class MetaUIHandler : Behaviour
     }
 
     /// <summary>The screen's object from its slot, or a new one from its template.</summary>
-    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false)
+    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false, bool keepOld = false)
     {
         var existing = GetScreen(row.Name);
         if (existing != null && !alwaysNew) return existing;
-        if (existing != null) GameObject.Destroy(existing.gameObject);
+        if (existing != null && !keepOld) GameObject.Destroy(existing.gameObject);
         var made = LoadAndSpawnMetaObj(row.Template, ignoreParent: row.TopLevel, aboveHud: row.Overlay)!;
         _slots[row.Name] = made;
         request.IsNewObject = true;

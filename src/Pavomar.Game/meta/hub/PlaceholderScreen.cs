@@ -56,7 +56,7 @@ public sealed class PlaceholderScreen : MetaScreen
             UI.Blocker(layer, dim: true, "Dim");
             var panel = UI.Panel(layer, "Panel").At(Anchor.Center, 0, 0, 880, 720);
             panel.raycastTarget = true;
-            title = UI.Title(panel, Row.Title, Theme.Heading, Theme.Gold, "Title").At(Anchor.Top, 0, -80, 760, 90);
+            title = UI.Title(panel, Row.Title, Theme.Heading, GameColors.Gold, "Title").At(Anchor.Top, 0, -80, 760, 90);
             UI.Text(panel, ComingSoon, Theme.Body, Theme.TextSecondary, name: "Note").At(Anchor.Center, 0, 0, 760, 80);
             var close = UI.IconButton(panel, ArtKit.Close(), Close, "CloseButton", 100).At(Anchor.TopRight, 30, 30);
             close.pressedShift = 0;
@@ -165,9 +165,9 @@ public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
         bar.raycastTarget = true;
         var b = bar.gameObject.AddComponent<PlaceholderCurrencyBar>();
         b._context = context;
-        b._cash = Amount(bar, -340, CurrencyArt.Cash, Theme.Cash, "Cash");
-        b._gold = Amount(bar, 0, CurrencyArt.Gold, Theme.Gold, "Gold");
-        b._energy = Amount(bar, 340, CurrencyArt.Energy, Theme.Energy, "Energy");
+        b._cash = Amount(bar, -340, CurrencyArt.Cash, GameColors.Cash, "Cash");
+        b._gold = Amount(bar, 0, CurrencyArt.Gold, GameColors.Gold, "Gold");
+        b._energy = Amount(bar, 340, CurrencyArt.Energy, GameColors.Energy, "Energy");
         b.Refresh();
         return b;
     }
@@ -175,7 +175,7 @@ public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
     private static Text Amount(Image bar, float x, CurrencyArt art, Color colour, string name)
     {
         var root = UI.Rounded(bar, Theme.BackgroundTop, 24, name + "Box").At(Anchor.Bottom, x, 24, 300, 96);
-        UI.Image(root, Color.White, ArtKit.Currency(art), "Icon").At(Anchor.Left, 12, 0, 72, 72);
+        UI.Image(root, Color.White, GameArtKit.Currency(art), "Icon").At(Anchor.Left, 12, 0, 72, 72);
         var t = UI.Title(root, "0", Theme.Body, colour, name).At(Anchor.Left, 96, 0, 190, 80);
         t.alignment = TextAnchor.MiddleLeft;
         return t;

@@ -4,16 +4,19 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// A stand-in for the meta-game hub, for start scenes and tests: the long-lived services of the meta scene (events,
-/// back key, alerts, sound, sprites, resources), a real data manager loading the built-in catalogue with a sample
-/// local session and no backend, and the router on top. Hub operations that belong to later parts of the game
+/// A stand-in for the meta-game hub, for start scenes and tests: the run's long-lived services (events, back key,
+/// alerts, sound, resources, the data manager; <see cref="GameServices"/>) bound to it, the sprites, the data
+/// manager loading the built-in catalogue with a sample local session and no backend, and the router on top. Hub operations that belong to later parts of the game
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
+public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
+
+    /// <summary>The analytics events the screens sent (kept in memory; nothing leaves the machine).</summary>
+    public readonly HubTelemetryLog Telemetry = new();
 
     private MetaUIHandler? _router;
     private MetaScreenRegistry _registry = new();
@@ -29,9 +32,13 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public SpritesManager? spritesManager { get; private set; }
     public ResourceLoader? resourceLoader { get; private set; }
     public AlertManager? alertManager { get; private set; }
-    public AdsController? adsController => null;
+    /// <summary>Rewarded video: none unless a start scene or test gives one (the run's <see cref="GameServices.Ads"/>).</summary>
+    public AdsController? adsController { get; set; }
     public CardServices cardServices { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
+
+    /// <summary>The run's services this hub is bound to.</summary>
+    public GameServices Services { get; private set; } = null!;
 
     public bool IsTutorialOver => dataManager.sessionDataOperator?.IsFTUEDone ?? false;
     public bool isFtueOver => IsTutorialOver;
@@ -89,41 +96,32 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
 
     private void Wire(GameObject root)
     {
-        resourceLoader = ResourceLoader.Instance ?? root.AddComponent<ResourceLoader>();
-        uiEventManager = root.AddComponent<UIEventManager>();
-        exitManager = root.AddComponent<ExitManager>();
-        alertManager = root.AddComponent<AlertManager>();
-        soundManager = root.AddComponent<SoundManager>();
-        soundManager.Init(this);
+        var services = Services = GameServices.Run;
+        resourceLoader = services.Resources;
+        uiEventManager = services.UIEvents;
+        exitManager = services.Exit;
+        alertManager = services.Alerts;
+        soundManager = services.Sound;
         spritesManager = (Resources.Load(GameArt.SpritesManagerPath) as GameObject)?.GetComponent<SpritesManager>();
         spritesManager?.gameObject.SetParent(root);
 
-        var dm = new GameObject("DataManager", root).AddComponent<DataManager>();
+        var dm = services.Data;
         dataManager = dm;
         dm.Wire(this, null, new MemoryPrefs());
         dm.Init(this);
         dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
 
-        cardServices = new CardServices
-        {
-            dataManager = dm,
-            CashUpdated = uiEventManager.CashUpdated,
-            GoldUpdated = uiEventManager.GoldUpdated,
-            TutorialOver = () => IsTutorialOver,
-        };
-        // The cards' rules read their services from here (the hub sets them once it has wired its managers).
-        CardServices.Current = cardServices;
+        cardServices = services.Cards;
+        // The screens' analytics stay in memory here (the cards' events go the same way).
+        cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
         dm.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.
         dm.sessionDataOperator = new SessionDataOperator(dm);
         dm.sessionDataOperator.IsFTUEDone = true;
 
-        uiEventManager.Init(dm);
-        uiEventManager.tutorial = this;
-        exitManager.Init(this, uiEventManager);
-        alertManager.Init(this);
+        services.AttachHub(this);
         ExitManager.SetCanExitState(true);
 
         dm.StartInitializeCCDataFetching();
@@ -192,7 +190,20 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
 
     public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
 
-    public void DesignButtonAction() => Calls.Add("DesignButtonAction");
+    /// <summary>The test-match target of the last design action (the scene loader's on the real hub).</summary>
+    public Temptarget? temptarget { get; private set; }
+
+    /// <summary>The designer options panel last made by <see cref="DesignButtonAction"/>.</summary>
+    public ConfigSettings? configSettings { get; private set; }
+
+    /// <summary>The design action: recorded, and the designer options panel opens (its Play only records the match start here).</summary>
+    public void DesignButtonAction()
+    {
+        Calls.Add("DesignButtonAction");
+        temptarget = new Temptarget { chase = true, overs = 0 };
+        configSettings = ConfigSettings.Create(metaUIHandler.UICanvas, DesignerPanelHost.ForHub(this, temptarget));
+        configSettings.EnableDesignOptions();
+    }
 
     public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
 
@@ -229,7 +240,7 @@ public sealed class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAler
     public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
     public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => null;
+    public IShopHost? ShopHost => this;
 
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
 

@@ -65,10 +65,7 @@ public static class BalanceMatch
                 Board = board, Delivery = recorder, Screens = screens, Session = session, Hub = new MatchHubRecord(),
                 Catalogue = catalogue.Match, IntroFirstWait = 0f, IntroSecondWait = 0f, DeliveryWait = 0.001f,
             };
-            MatchServices.Current = services;
-            var driver = new GameObject("CoreGameplayManager", root).AddComponent<CoreGameplayManager>();
-            MatchServices.Current = null;
-            recorder.driver = driver;
+            var driver = CoreGameplayManager.Create(root, services);
             if (setup.Profile != null && driver.botManager != null) driver.botManager.Profile = setup.Profile;
 
             bool ended = host.RunUntil(() => driver.ResultWon != null, FrameLimit);
@@ -84,7 +81,6 @@ public static class BalanceMatch
         finally
         {
             log.Written -= Listen;
-            MatchServices.Current = null;
             GameDataFeeder.Instance = null;
             Engine.Reset();
         }
@@ -159,6 +155,8 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
 {
     public CoreGameplayManager? driver;
     private readonly List<BallRecord> _balls = new();
+
+    public void Init(CoreGameplayManager driver) => this.driver = driver;
 
     public void InitializeCricket(FlowData flowData)
     {

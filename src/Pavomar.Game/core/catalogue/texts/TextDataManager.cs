@@ -114,6 +114,12 @@ public sealed class TextDataManager
     public readonly string APPLELINK_INFO = "APPLE ACCOUNT LINKED SUCCESSFULLY";
     public readonly string APPLELOGOUT_ALERT_TITLE = "LOGOUT SUCCESS";
     public readonly string APPLELOGOUT_ALERT_INFO = "LOGOUT SUCCESSFULLY DONE";
+    public readonly string APPLELOGIN = "SIGN IN WITH APPLE";
+    public readonly string APPLELOGOUT = "SIGN OUT";
+
+    // Settings switches.
+    public readonly string ON = "ON";
+    public readonly string OFF = "OFF";
 
     // Store purchase progress.
     public readonly string IAP_TITLE = "PURCHASE";

@@ -1,0 +1,234 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+// The hub as each manager and the match see it.
+public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub, ISocialHub, INotificationsHub
+{
+    // ---------------------------------------------------------------- shared flags of the meta screens
+
+    public bool FirstLaunch { get; set; }
+    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
+    public bool canPurchase { get; set; } = true;
+    public bool isFromJerseyPurchase { get; set; }
+    public bool isJerseyShopping { get; set; }
+    public bool gachaAfterFTUE { get; set; }
+    public bool disableOpenAgainButton { get; set; }
+    public bool shouldTapOnAutoFill { get; set; }
+    public bool shouldTapOnConfirm { get; set; }
+    public EnumData.ChallengeStatus challengeStatus { get; set; }
+    public bool isNewLevelUnlocked { get; set; }
+    public int currentLevelIndex { get; set; }
+    public bool isAlreadyUnlocked { get; set; }
+    public int alreadyUnlockedLevel { get; set; } = -1;
+
+    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyCricketersData = new(StringComparer.Ordinal);
+
+    // ---------------------------------------------------------------- IMetaHub
+
+    MetaUIHandler IMetaHub.metaUIHandler => metaUIHandler ?? throw new InvalidOperationException("The meta scene is not loaded.");
+    SoundManager? IMetaHub.soundManager => soundManager;
+    AlertManager? IMetaHub.alertManager => alertManager;
+    AdsController? IMetaHub.adsController => adsController;
+    ResourceLoader? IMetaHub.resourceLoader => resourceLoader;
+    public bool IsTutorialOver => ftueManager.isFtueOver;
+    public EnumData.JerseyType opponentJersey => activeOpponentJersey;
+    public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
+
+    // ---------------------------------------------------------------- splash screen
+
+    public IBackendPrefs Prefs => _settings.Prefs;
+    public IBackendDevice Device => _settings.Device;
+    public void CheckAndFireState(string state) => playerPrefsManager.CheckAndFireState(state);
+    public void PlayClick() => soundManager.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
+
+    /// <summary>The Facebook log-in from the splash screen; a successful one asks <see cref="HandleStart"/> again.</summary>
+    public void FacebookLogin() => outside.faceBookManager.FBLogin(FBLoginSource.SplashScreen);
+
+    // ---------------------------------------------------------------- identities and notifications
+
+    public SessionDataOperator? sessionDataOperator => dataManager.sessionDataOperator;
+    ITutorialProgress? INotificationsHub.ftueManager => ftueManager;
+    DataManager? INotificationsHub.dataManager => dataManager;
+
+    // ---------------------------------------------------------------- data service
+
+    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
+    public ICricketerIconLoader? IconLoader => this;
+    public IShopHost? ShopHost => this;
+
+    public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
+    {
+        if (!_lobbyCricketersData.TryGetValue(lobbyId, out var data)) _lobbyCricketersData[lobbyId] = data = new ExistingCricketerLobbyData();
+        return data;
+    }
+
+    public void LoadSprite(string resourceName, string path, Action<object?> loaded)
+    {
+        var batch = new ResourceDataModel { assetType = EnumData.AssetType.Local };
+        batch.resources.Add(new Resource(resourceName, path, true, null));
+        batch.callBackToLoadResourceDelegate += b => loaded(b.resources[0].ResourceObject);
+        resourceLoader.LoadResources(batch);
+    }
+
+    // ---------------------------------------------------------------- backend client
+
+    bool IBackendHub.switchingPlayer => switchingPlayer;
+
+    public void LoginProgress(float target, float seconds) => BarTo(target, seconds);
+
+    public void PlayerIdChanged() => SplashScreenUIRef?.UpdateCCIDToUI();
+
+    // ---------------------------------------------------------------- network state and alerts
+
+    EnumData.NetworkState INetworkHub.networkState { get => StartUp.networkState; set => StartUp.networkState = value; }
+
+    public bool isAlertOpen
+    {
+        get => metaUIHandler?.isAlertOpen ?? _alertOpen;
+        set
+        {
+            _alertOpen = value;
+            if (metaUIHandler != null) metaUIHandler.isAlertOpen = value;
+        }
+    }
+
+    private bool _alertOpen;
+    private Action? _sceneStallRetry;
+
+    /// <summary>The retry of a no-network style alert: a stalled scene load waits again, else the network state retries.</summary>
+    public void NetworkAlertCallBack()
+    {
+        var stall = _sceneStallRetry;
+        _sceneStallRetry = null;
+        if (stall != null)
+        {
+            stall();
+            return;
+        }
+        networkManager.NetworkAlertCallBack();
+    }
+
+    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
+    public IAlertSession? session => new SessionWinCounters(dataManager);
+    AdsController? IAlertHub.adsController => adsController;
+    public IAlertAnalytics? analytics => analyticsController;
+
+    // ---------------------------------------------------------------- scene loader
+
+    public void FillSplashBarTo(float fill, float seconds) => FillSplashBar(fill, seconds);
+
+    void ISceneLoaderHost.FillSplashBar(float fill, float seconds) => FillSplashBar(fill, seconds);
+
+    public void SwitchMetaCanvasToOverlay()
+    {
+        // The meta canvas already draws as a screen overlay here; nothing to switch before the meta scene goes.
+    }
+
+    public void ClearAllSubscribedEvents() => uiEventManager.ClearAllSubscribedEvents();
+
+    public void MatchScenesReady(Scene stadium) => GameScenes.HandOver(this, stadium);
+
+    /// <summary>A scene load has stalled: the no-network style alert, whose retry waits again.</summary>
+    public void SceneLoadStalled(string sceneNames, Action retry)
+    {
+        _sceneStallRetry = retry;
+        alertManager.DisplayAlertPrefab(SceneLoadStalledTitle, SceneLoadStalledText, EnumData.AlertType.NoNetworkAlert);
+    }
+
+    public const string SceneLoadStalledTitle = "STILL LOADING";
+    public const string SceneLoadStalledText = "THIS IS TAKING LONGER THAN IT SHOULD. TAP RETRY TO KEEP WAITING";
+
+    internal void SetCurrentMatch(CoreGameplayManager? driver) => currentMatch = driver;
+
+    // ---------------------------------------------------------------- shop
+
+    IInventorySession IShopHost.Session => dataManager.sessionDataOperator ?? throw new InvalidOperationException("No session is loaded.");
+    void IShopHost.CashUpdated() => uiEventManager.CashUpdated();
+    void IShopHost.GoldUpdated() => uiEventManager.GoldUpdated();
+    void IShopHost.EnergyUpdated() => uiEventManager.EnergyUpdated();
+
+    (object pack, IReadOnlyList<Reward> rewards)? IShopHost.RollShopPack(EnumData.GachaType kind)
+    {
+        if (dataManager.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
+        var gacha = packs.GetGachaShopRewards(kind);
+        return (gacha, gacha.gachaRewards);
+    }
+
+    void IShopHost.OpenPackScreen(object pack) =>
+        metaUIHandler?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
+
+    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
+    {
+        var dialog = metaUIHandler?.ShowAlert();
+        if (dialog == null) return;
+        dialog.title.text = title;
+        dialog.messege.text = message;
+        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        dialog.EnableSingleButtonUse();
+    }
+
+    void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
+
+    void IShopHost.BuyProduct(string productId) => IAPStoreRef.BuyProduct(productId);
+
+    // ---------------------------------------------------------------- store
+
+    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
+    public IStoreSession? storeSession => dataManager.sessionDataOperator;
+    public GameObject? UICanvas => metaUIHandler?.UICanvas.gameObject;
+}
+
+/// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>
+public sealed class HubMatchSeat : IMatchHub
+{
+    private readonly MetaGamePlayManager _hub;
+    public HubMatchSeat(MetaGamePlayManager hub) => _hub = hub;
+
+    public EnumData.ChallengeStatus challengeStatus { get => _hub.challengeStatus; set => _hub.challengeStatus = value; }
+    public int consecutiveLossCount { get => _hub.consecutiveLossCount; set => _hub.consecutiveLossCount = value; }
+    public string resultText { get => _hub.resultText; set => _hub.resultText = value; }
+    public bool replay { get => _hub.replay; set => _hub.replay = value; }
+    public bool isNewLevelUnlocked { get => _hub.isNewLevelUnlocked; set => _hub.isNewLevelUnlocked = value; }
+
+    public int GetCityUserStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty) =>
+        _hub.GetCityUserStars(tourOrder, cityOrder, (int)difficulty);
+
+    public int GetCityTotalStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty) =>
+        _hub.GetCityTotalStars(tourOrder, cityOrder, (int)difficulty);
+
+    public void LoadMetaScene() => _hub.LoadMetaScene();
+
+    public void RaiseValueChanged(EnumData.CurrencyType currency) => _hub.uiEventManager.RaiseValueChanged(currency);
+}
+
+/// <summary>A player-versus-player win's pack, over the pack operator: drawn for the lobby, kept in the free slot.</summary>
+public sealed class HubMatchPacks : IMatchPacks
+{
+    private readonly DataManager _data;
+    private Gacha? _drawn;
+
+    public HubMatchPacks(DataManager data) => _data = data;
+
+    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+
+    public string? GetAvailableGachaSlot() => Packs?.GetAvailableGachaSlot();
+
+    public EnumData.GachaType DrawPackType(string? lobbyId)
+    {
+        _drawn = Packs?.GetGachaType(lobbyId ?? "");
+        return _drawn?.gachaType ?? EnumData.GachaType.Common;
+    }
+
+    public void AddPack(string slot, EnumData.GachaType type, string? lobbyId)
+    {
+        var packs = Packs;
+        if (packs == null) return;
+        var gacha = _drawn is { } d && d.gachaType == type && d.lobbyId == (lobbyId ?? "") ? d : packs.GetGachaType(lobbyId ?? "");
+        _drawn = null;
+        var model = new GachaSessionModel();
+        model.UpdateGachaSessionModel(gacha, slot, EnumData.GachaSource.Pvp);
+        packs.InitiateGachaUnlockTimer(model);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Pavomar;
+
+// The hub offers the shop its purchase services: the network state, the device's connection and the store.
+public sealed partial class MetaGamePlayManager : IShopPurchasesSource
+{
+    private ShopPurchases? _shopPurchases;
+
+    public IShopPurchases ShopPurchases => _shopPurchases ??= new ShopPurchases(networkManager, _settings.Device, IAPStoreRef);
+}

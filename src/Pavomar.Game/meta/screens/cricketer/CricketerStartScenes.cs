@@ -1,0 +1,58 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// Start scenes of the cricketer screens on the sample player, opened from the squad as a player would reach them:
+/// "cricketer-info" (a cricketer ready for a cash level-up), "cricketer-info-locked" (a locked cricketer's unlock
+/// offer) and "cricketer-detail" (the 3D view, turned by a drag once the screen has settled).
+/// </summary>
+public static class CricketerStartScenes
+{
+    /// <summary>The sample cricketer with enough cards for a cash level-up.</summary>
+    public const string SampleId = "ZorvikS1";
+
+    private static readonly string[] FromSquad = { MetaScreenNames.Home, MetaScreenNames.Roster };
+
+    [StartScene("cricketer-info", Description = "the cricketer info screen: gem values, gains and a cash level-up")]
+    private static void BuildInfo(Scene scene) => OpenFor(MetaScreenNames.CricketerInfo, SampleId, FromSquad);
+
+    [StartScene("cricketer-info-locked", Description = "the cricketer info screen of a locked cricketer: the gold unlock")]
+    private static void BuildLocked(Scene scene) => OpenFor(MetaScreenNames.CricketerInfo, "VarsdenS2", FromSquad);
+
+    [StartScene("cricketer-detail", Description = "the cricketer detail screen: the 3D figure, turned by a simulated drag")]
+    private static void BuildDetail(Scene scene) =>
+        OpenFor(MetaScreenNames.CricketerDetails, SampleId, new[] { MetaScreenNames.Home, MetaScreenNames.Roster, MetaScreenNames.CricketerInfo },
+            then: hub => hub.Wait(1.2f, () => DragFigure(hub, 130f)));
+
+    /// <summary>
+    /// A drag across the detail screen's figure made of real pointer input: a press on the picture, a move of
+    /// <paramref name="distance"/> canvas units to the right over a third of a second, a release.
+    /// </summary>
+    public static void DragFigure(IMetaHub hub, float distance)
+    {
+        if (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerDetails) is not CricketerDetailMenu detail) return;
+        var start = detail.Picture.rectTransform.CanvasCenter - new System.Numerics.Vector2(distance / 2f, 0);
+        Input.SimulatePress(UIPointer.FlipY(start));
+        const int steps = 12;
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = start + new System.Numerics.Vector2(distance * i / steps, 0);
+            hub.Wait(0.03f * i, () => Input.SimulateMove(UIPointer.FlipY(p)));
+        }
+        hub.Wait(0.03f * (steps + 2), () => Input.SimulateRelease(UIPointer.FlipY(start + new System.Numerics.Vector2(distance, 0))));
+    }
+
+    /// <summary>Opens a cricketer screen for the sample cricketer of that id (the router's active cricketer, as the squad card sets it).</summary>
+    public static SampleMetaHub OpenFor(string screen, string cricketerId, IReadOnlyList<string> backStack, Action<SampleMetaHub>? then = null,
+        Action<SampleMetaHub>? shapeSession = null) =>
+        MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: shapeSession, then: hub =>
+        {
+            var c = hub.dataManager.cricketerOperator?.GetCricketerTemplate(cricketerId);
+            var router = hub.metaUIHandler;
+            router.previousScreenList.AddRange(backStack);
+            router.activeRosterCricketer = c;
+            router.LoadScreens(screen, c, playTransitionAnim: false);
+            then?.Invoke(hub);
+        });
+}

@@ -1,0 +1,82 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The sprite lists the line-up screens, their cards and slots dress with, by the index rules of these screens:
+/// role icons 0 Batsmen, 1 Bowler, 2 Allrounder; class icons and backgrounds 0 Powerhouse, 1 Showboat, 2 Technician;
+/// frames by star − 1. The shared sprites of the meta scene when it has them, else the art kit's.
+/// </summary>
+public sealed class LineupArt
+{
+    public readonly List<Sprite> cricketerType = new(), cricketerClass = new(), cricketerBG = new(), cricketerFrames = new();
+
+    /// <summary>The remove button's looks: 0 removable, 1 not removable.</summary>
+    public readonly List<Sprite> removeButtonSprites = new();
+
+    public LineupArt(SpritesManager? sprites)
+    {
+        for (int s = 1; s <= 3; s++) cricketerFrames.Add(sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s));
+        cricketerType.Add(sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
+        cricketerType.Add(sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
+        cricketerType.Add(sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
+        cricketerClass.Add(sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
+        cricketerClass.Add(sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
+        cricketerClass.Add(sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
+        cricketerBG.Add(sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
+        cricketerBG.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
+        cricketerBG.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
+        removeButtonSprites.Add(RemoveBadge(removable: true));
+        removeButtonSprites.Add(RemoveBadge(removable: false));
+    }
+
+    public static int TypeIndex(EnumData.CricketerType t) => t switch
+    {
+        EnumData.CricketerType.Bowler => 1,
+        EnumData.CricketerType.Allrounder => 2,
+        _ => 0,
+    };
+
+    public static int ClassIndex(EnumData.CricketerClass c) => c switch
+    {
+        EnumData.CricketerClass.Showboat => 1,
+        EnumData.CricketerClass.Technician => 2,
+        _ => 0,
+    };
+
+    public Sprite Frame(int star) => cricketerFrames[Math.Clamp(star, 1, 3) - 1];
+    public Sprite Type(EnumData.CricketerType t) => cricketerType[TypeIndex(t)];
+    public Sprite Class(EnumData.CricketerClass c) => cricketerClass[ClassIndex(c)];
+    public Sprite Background(EnumData.CricketerClass c) => cricketerBG[ClassIndex(c)];
+
+    /// <summary>The round remove badge: a white cross on red, or on grey when the cricketer cannot be removed.</summary>
+    public static Sprite RemoveBadge(bool removable) => ArtKit.GetOrCreate(removable ? "lineup/remove" : "lineup/remove-off", 72, 72, c =>
+    {
+        var col = removable ? Theme.Danger : Theme.ButtonDisabled;
+        var disc = Shapes.Circle(36, 36, 34);
+        c.Fill(disc, col.Shade(-0.35f));
+        c.Fill(Shapes.Circle(36, 35, 30), Shapes.Vertical(col.Shade(0.15f), col.Shade(-0.15f), 4, 66));
+        var w = removable ? Color.White : Color.White.WithAlpha(0.55f);
+        c.Fill(Shapes.Capsule(25, 25, 47, 47, 4.5f), w);
+        c.Fill(Shapes.Capsule(47, 25, 25, 47, 4.5f), w);
+    });
+
+    /// <summary>An empty slot: a dashed rounded outline over a dark fill (sliced).</summary>
+    public static Sprite EmptySlot() => ArtKit.GetOrCreate("lineup/slot", 128, 160, c =>
+    {
+        var card = Shapes.RoundedRect(2, 2, 126, 158, 20);
+        c.Fill(card, Color.Hex("#0A1430").WithAlpha(0.85f));
+        var ring = Shapes.Subtract(card, Shapes.Inset(card, 4));
+        // Dashes: the ring cut by diagonal stripes.
+        c.Fill(Shapes.Intersect(ring, (x, y) => MathF.Sin((x + y) * 0.35f) - 0.1f), Theme.PanelBorder.Shade(0.25f));
+    }, new System.Numerics.Vector4(28));
+
+    /// <summary>The info mark: a white "i" in a dark circle.</summary>
+    public static Sprite InfoMark() => ArtKit.GetOrCreate("lineup/info", 64, 64, c =>
+    {
+        c.Fill(Shapes.Circle(32, 32, 30), Color.Hex("#0A1430").WithAlpha(0.9f));
+        c.Stroke(Shapes.Circle(32, 32, 28), Theme.PanelBorder.Shade(0.3f), 3);
+        c.Fill(Shapes.Circle(32, 19, 4.5f), Color.White);
+        c.Fill(Shapes.Capsule(32, 29, 32, 47, 4f), Color.White);
+    });
+}

@@ -1,0 +1,55 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// The sample match of the matchmaking and toss start scenes: the first lobby, and a line-up of the sample player's
+/// best unlocked cricketers as the line-up screen would have written it into the hub's match record.
+/// </summary>
+public static class MatchmakingSampleData
+{
+    public static Lobby? FirstLobby(IMetaHub hub) => hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
+
+    /// <summary>The line-up of the first lobby in the hub's match record (the fee is not taken).</summary>
+    public static void Shape(IMetaHub hub)
+    {
+        var lobby = FirstLobby(hub);
+        var cards = hub.dataManager.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
+        if (lobby == null) return;
+        var md = hub.metaMatchData;
+        md.gameMode = EnumData.GameMode.AsyncPvP;
+        md.playerRoster.rosterList = cards.OrderByDescending(c => c.rating).Take(lobby.cricketerCount).ToList();
+    }
+
+    /// <summary>The opponent matchmaking would have drawn, for the toss on its own.</summary>
+    public static void DrawOpponent(IMetaHub hub)
+    {
+        var profile = hub.dataManager.pvpOperator?.GetFakeProfile();
+        var md = hub.metaMatchData;
+        md.opponentName = profile?.FPName ?? "Opponent";
+        md.opponentIcon = GameArtKit.Face(3);
+        md.opponentLevel = (hub.dataManager.sessionDataOperator?.PlayerLevel ?? 1) + 1;
+    }
+}
+
+/// <summary>Start scenes of matchmaking ("matchmaking") and the coin toss ("toss") for the first lobby on the sample player.</summary>
+public static class MatchmakingStartScenes
+{
+    [StartScene("matchmaking", Description = "the opponent search for the first lobby on the sample player")]
+    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: MatchmakingSampleData.Shape, then: hub =>
+    {
+        hub.metaUIHandler.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        hub.metaUIHandler.LoadScreens(MetaScreenNames.PvPMatchmaking, MatchmakingSampleData.FirstLobby(hub), true);
+    });
+
+    [StartScene("toss", Description = "the coin toss before a match of the first lobby on the sample player")]
+    private static void BuildToss(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: hub =>
+    {
+        MatchmakingSampleData.Shape(hub);
+        MatchmakingSampleData.DrawOpponent(hub);
+    }, then: hub =>
+    {
+        hub.metaUIHandler.previousScreenList.Add(MetaScreenNames.Home);
+        hub.metaUIHandler.LoadScreens(MetaScreenNames.TossScreen, null, true);
+    });
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// A side's card on the matchmaking and toss screens: a panel in the side's colour with the picture in a gold ring,
+/// the name and the level.
+/// </summary>
+public sealed class ProfileCard
+{
+    public const float Width = 280f, Height = 470f;
+
+    public RectTransform root { get; private init; } = null!;
+    public Image picture { get; private init; } = null!;
+    public Text name { get; private init; } = null!;
+    public Text level { get; private init; } = null!;
+
+    public static ProfileCard Create(UIParent parent, string objectName, Color side, string picName, string nameName, string levelName)
+    {
+        var card = UI.Image(parent, Color.White, ArtKit.RoundedRect(28), objectName);
+        card.type = ImageType.Sliced;
+        card.color = side.Shade(-0.35f);
+        card.gradientBottom = side.Shade(-0.72f);
+        card.raycastTarget = false;
+        card.rectTransform.Place(Anchor.Center, new Vector2(Width, Height));
+        var rim = UI.Image(card, side.Shade(0.15f), ArtKit.RingRounded(28), "Rim");
+        rim.type = ImageType.Sliced;
+        rim.rectTransform.Stretch();
+        rim.raycastTarget = false;
+        var ring = UI.Image(card, GameColors.Gold, ArtKit.Circle(96), "PictureRing").At(Anchor.Top, 0, -34, 236, 236);
+        ring.raycastTarget = false;
+        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(96), "PictureBack");
+        back.rectTransform.Stretch(8, 8, 8, 8);
+        back.raycastTarget = false;
+        var pic = UI.Image(back, Color.White, GameArtKit.Face(0), picName);
+        pic.rectTransform.Stretch(4, 4, 4, 4);
+        pic.preserveAspect = true;
+        pic.raycastTarget = false;
+        var n = UI.Title(card, "", 44, Theme.TextPrimary, nameName).At(Anchor.Top, 0, -292, Width - 30, 58);
+        n.wrap = false;
+        n.bestFit = true;
+        n.minSize = 28;
+        var chip = UI.Rounded(card, new Color(0, 0, 0, 0.35f), 22, "LevelChip").At(Anchor.Bottom, 0, 30, 220, 64);
+        chip.raycastTarget = false;
+        var l = UI.Title(chip, "", 34, Color.Hex("#E6D6FF"), levelName);
+        l.wrap = false;
+        return new ProfileCard { root = card.rectTransform, picture = pic, name = n, level = l };
+    }
+}

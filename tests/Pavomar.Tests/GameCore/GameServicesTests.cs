@@ -1,0 +1,171 @@
+using System.Reflection;
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.GameCore;
+
+/// <summary>The composition root: the run's services, the hub binding, and the one reset of every static of the game.</summary>
+public class GameServicesTests
+{
+    private sealed class Hub : IAlertHub, ITutorialProgress
+    {
+        public bool isFtueOver { get; set; } = true;
+        public bool isAlertOpen { get; set; }
+        public void NetworkAlertCallBack() { }
+        public void PlayerErrorAlertCallBack() { }
+        public void UpdateAlertCallBack() { }
+        public AdsControlData? adsControlData => null;
+        public IAlertSession? session => null;
+        public AdsController? adsController => null;
+        public IAlertAnalytics? analytics => null;
+    }
+
+    /// <summary>A static of the game: how a run leaves it changed, and whether it is as a fresh process has it.</summary>
+    public sealed record Case(string Name, Action Dirty, Func<bool> IsFresh)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly object Marker = new();
+    private static int _heard;
+
+    private static bool NoGameOverListener() =>
+        typeof(CoreGameplayManager).GetField(nameof(CoreGameplayManager.OnGameOver), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null) == null;
+
+    private static bool Is(Delegate d, Type type, string method) => d.Method == type.GetMethod(method, BindingFlags.Static | BindingFlags.Public);
+
+    public static readonly TheoryData<Case> Statics = new()
+    {
+        new("a build switch", () => GameConstants.always_Win_In_Campaign = true, () => !GameConstants.always_Win_In_Campaign),
+        new("the design gem values", () => GemValues.DesignGemValues = _ => null, () => GemValues.DesignGemValues == null),
+        new("the cards' services", () => CardServices.Current = new CardServices(), () => CardServices.Current.BatsmanCelebration != null && CardServices.Current.dataManager == null),
+        new("the sound settings", () => SoundManager.ReadSetting = (_, _) => "11", () => Is(SoundManager.ReadSetting, typeof(SoundManager), nameof(SoundManager.DefaultRead))),
+        new("the board lock", () => AlertManager.SetBoardTouchesBlocked = _ => { }, () => Is(AlertManager.SetBoardTouchesBlocked, typeof(AlertManager), nameof(AlertManager.BlockBoardTouches))),
+        new("the back key switch", () => ExitManager.SetCanExitState(true), () => !ExitManager.canExit),
+        new("an alert's back key hold", () => ExitManager.HoldForAlert(Marker), () => ExitManager.AlertHoldCount == 0),
+        new("the store's purchase flag", () => ExitManager.PurchaseInProgress = () => true, () => ExitManager.PurchaseInProgress == null),
+        new("the analytics sink", () => PlayerPrefManager.NonFunnelEventSink = (_, _) => { }, () => PlayerPrefManager.NonFunnelEventSink == null),
+        new("the lobbies' clock", () => Lobby.Now = () => DateTime.MinValue, () => Lobby.Now() != DateTime.MinValue),
+        new("the device clock", () => Utility.Clock = new ManualDeviceClock(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeSpan.Zero), () => ReferenceEquals(Utility.Clock, DeviceClock.Real)),
+        new("the received server time", () => Utility.Instance.serverTiks = 42, () => Utility.Instance.serverTiks == 0),
+        new("the network state", () => NetworkManager.IsNetworkAvailable = false, () => NetworkManager.IsNetworkAvailable),
+        new("the board's touch lock", () => PuzzleController.blockTouches = true, () => !PuzzleController.blockTouches),
+        new("the next match's feeder", () => GameDataFeeder.Instance = new DummyDataFeeder(null), () => GameDataFeeder.Instance == null),
+        new("the match end's listeners", () => CoreGameplayManager.OnGameOver += () => _heard++, NoGameOverListener),
+        new("the challenge card's listeners", () => ChallengeShowCase.ShowCaseOkActionEvent += () => _heard++, () =>
+        {
+            int before = _heard;
+            ChallengeShowCase.Create(UI.Canvas("Card")).OkButtonAction();
+            return _heard == before;
+        }),
+        new("the pop-ups holding the back key", () => AlertAnimation.PushBackKeyOwner(Marker), () => AlertAnimation.OpenBackKeyOwners == 0),
+        new("the events' single instance", () => new GameObject("Events").AddComponent<UIEventManager>(), () => UIEventManager.Instance == null),
+        new("the run's services", () => _ = GameServices.Run.Sound, () => !GameServices.IsRunStarted && SoundManager.Instance == null),
+        new("the backend's device id", () => ChilliConnectManager.SystemInfodeviceUniqueIdentifier(), () => ChilliConnectManager.SIDI == null),
+        new("the authored clip table", () => AnimationInfo.BatsmanAnimationInfo = new BatsmanAnimationInfo(), () => AnimationInfo.BatsmanAnimationInfo == null),
+    };
+
+    [Theory]
+    [MemberData(nameof(Statics))]
+    public void The_reset_puts_every_static_of_the_game_back(Case c)
+    {
+        _ = new HeadlessHost();
+        Assert.True(c.IsFresh(), $"{c.Name} is not fresh after a reset");
+        c.Dirty();
+        Assert.False(c.IsFresh(), $"{c.Name} did not change");
+        _ = new HeadlessHost(); // a fresh engine: the game's reset runs
+        Assert.True(c.IsFresh(), $"{c.Name} survived the reset");
+    }
+
+    [Fact]
+    public void The_run_makes_each_service_once_keeps_it_across_scene_loads_and_binds_the_hub()
+    {
+        var host = new HeadlessHost();
+        var run = GameServices.Run;
+        Assert.Same(run, GameServices.Run);
+        Assert.Throws<InvalidOperationException>(() => GameServices.StartRun(new GameServicesSettings()));
+        var sound = run.Sound;
+        Assert.Same(sound, run.Sound);
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.Same(run.Cards, CardServices.Current);
+        Assert.Same(run.UIEvents, run.Exit.uiEventManager);
+
+        var hub = new Hub { isFtueOver = false };
+        run.AttachHub(hub);
+        Assert.Same(hub, run.Alerts.metaGamePlayManager);
+        Assert.Same(run.Data, run.Cards.dataManager);
+        Assert.False(run.Cards.IsTutorialOver);
+        hub.isFtueOver = true;
+        Assert.True(run.Cards.IsTutorialOver);
+
+        SceneManager.Register("Elsewhere", _ => { });
+        SceneManager.LoadScene("Elsewhere");
+        host.Step();
+        Assert.True(sound.gameObject.IsAlive); // the long-lived services outlive the scene
+        Assert.Same(sound, run.Sound);
+    }
+
+    [Fact]
+    public void The_programs_settings_reach_the_run_and_a_new_engine_starts_a_new_run()
+    {
+        _ = new HeadlessHost();
+        var backend = new BackendSettings { ApiBaseUrl = "http://127.0.0.1:5080" };
+        var run = GameServices.StartRun(new GameServicesSettings { Backend = backend });
+        Assert.Same(backend, GameServices.Run.BackendSettings);
+        _ = new HeadlessHost();
+        Assert.NotSame(run, GameServices.Run);
+        Assert.Null(GameServices.Run.BackendSettings);
+    }
+
+    [Fact]
+    public void Two_different_matches_back_to_back_share_nothing()
+    {
+        // A campaign match on the real board, meter and delivery, played to its result and left.
+        var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
+        GameRandom.Seed(5);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Open(LiveMatch.Name));
+        var first = MatchScene.Find()!;
+        var firstDriver = first.driver;
+        Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
+        var firstFeeder = GameDataFeeder.Instance;
+        Assert.IsType<DummyDataFeeder>(firstFeeder);
+        Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
+        var firstRun = GameServices.Run;
+        var firstSound = SoundManager.Instance;
+        var firstHub = (MatchHubRecord)first.services.Hub;
+        Assert.NotNull(firstSound);
+        Assert.Equal(1, firstHub.MetaSceneLoads);
+        int firstWins = first.services.Session.WinsCount;
+        var firstEvents = GameServices.Run.UIEvents;
+        Assert.True(firstEvents.BackButtonListenerCount > 0); // the result screen holds the back key
+
+        // A player-versus-player match in the same process, on a fresh engine.
+        host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
+        Assert.False(Application.QuitRequested);
+        Assert.Null(GameDataFeeder.Instance);
+        Assert.Null(CoreGameplayManager.Instance);
+        Assert.Null(SoundManager.Instance);
+        Assert.False(GameServices.IsRunStarted);
+        Assert.Null(UIEventManager.Instance);
+        Assert.True(StartScenes.Open("match-screen-pvp"));
+        var second = CoreGameplayManager.Instance!;
+        Assert.NotSame(firstDriver, second);
+        Assert.True(host.RunUntil(() => second.isGameStarted, 100_000), "the second match did not start");
+        Assert.Equal(EnumData.GameMode.AsyncPvP, second.matchData.gameMode);
+        Assert.IsType<SamplePvpFeeder>(GameDataFeeder.Instance);
+        Assert.NotSame(firstFeeder, GameDataFeeder.Instance);
+        Assert.NotSame(firstRun, GameServices.Run);
+        Assert.NotSame(firstSound, SoundManager.Instance);
+        Assert.False(firstSound!.gameObject.IsAlive);
+        Assert.Same(GameServices.Run.Cards, CardServices.Current);
+        Assert.NotSame(firstEvents, second.Services.UIEvents); // the back key goes to the second match's panels only
+        Assert.Equal(0, second.Services.Session.WinsCount);
+        Assert.DoesNotContain(EnumData.MatchCurrentState.MatchOver, second.StateLog);
+
+        // The second match plays to its result; nothing of it reaches the first one's hub or session.
+        Assert.True(host.RunUntil(() => second.ResultWon != null, 400_000), "the second match did not reach its result");
+        Assert.Equal(1, firstHub.MetaSceneLoads);
+        Assert.Equal(firstWins, first.services.Session.WinsCount);
+        Assert.Empty(Engine.CaughtExceptions);
+    }
+}

@@ -1,0 +1,127 @@
+using Pavomar.Backend;
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.Hub;
+
+/// <summary>
+/// The game booted headless as the program boots it: the embedded backend on a data folder of its own, the stored
+/// preferences and the device id in that folder, and the meta scene opened with the hub's defaults. Each
+/// <see cref="Launch"/> is a fresh engine on the same folder (a relaunch).
+/// </summary>
+internal sealed class BootKit : IAsyncDisposable
+{
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "pavomar-boot-" + Guid.NewGuid().ToString("N"));
+    public BackendServer Backend { get; private set; } = null!;
+    public BackendOptions Options { get; private set; } = null!;
+
+    /// <summary>The network under the backend client: paths can be cut (no connection) or refused.</summary>
+    public Pipeline.SwitchableNetwork Network { get; } = new();
+    public HeadlessHost Host { get; private set; } = null!;
+    public UITestDriver Ui { get; private set; } = null!;
+    public MetaGamePlayManager Hub { get; private set; } = null!;
+    public readonly List<string> Errors = new();
+    public readonly List<string> Lines = new();
+    private readonly Action<LogLevel, string> _listener;
+
+    private BootKit()
+    {
+        _listener = (level, message) =>
+        {
+            lock (Lines)
+            {
+                if (level >= LogLevel.Info) Lines.Add(message);
+                if (level == LogLevel.Error) Errors.Add(message);
+            }
+        };
+    }
+
+    /// <summary>The backend as the program embeds it (its own database in the folder, the game's built-in catalogue), shaped by <paramref name="configure"/>.</summary>
+    public static async Task<BootKit> StartAsync(Action<BackendOptions>? configure = null)
+    {
+        var kit = new BootKit();
+        Directory.CreateDirectory(kit.Folder);
+        kit.Options = new BackendOptions
+        {
+            DatabasePath = Path.Combine(kit.Folder, "backend", "backend.db"),
+            AppToken = "boot-app-token-" + Guid.NewGuid().ToString("N"),
+            IdentitySigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
+            StoreSigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
+            CatalogueAssembly = typeof(EnumData).Assembly,
+        };
+        configure?.Invoke(kit.Options);
+        Directory.CreateDirectory(Path.GetDirectoryName(kit.Options.DatabasePath)!);
+        kit.Backend = await BackendServer.StartAsync(kit.Options);
+        return kit;
+    }
+
+    public BackendSettings Settings()
+    {
+        var s = BackendSettings.FromGameConstants(Backend.Url);
+        s.AppToken = Options.AppToken;
+        s.IdentitySigningKey = Options.IdentitySigningKey;
+        s.StoreSigningKey = Options.StoreSigningKey;
+        s.CCHTTPMaxAttemps = 1;
+        return s;
+    }
+
+    /// <summary>A launch of the game on the kit's folder: a fresh engine, the meta scene, the hub.</summary>
+    public MetaGamePlayManager Launch(Action<HubSettings>? shape = null)
+    {
+        Engine.Log.Written -= _listener;
+        Host = new HeadlessHost();
+        Engine.Log.Written += _listener;
+        Application.PersistentDataPath = Folder;
+        Prefs.Reload();
+        Utility.ResetInstance();
+        GameConstants.ResetToStaticSetUp();
+        Resources.RegisterAssembly(typeof(EnumData).Assembly);
+        Ui = new UITestDriver(Host);
+        var settings = new HubSettings { Backend = Settings(), HttpHandler = Network };
+        shape?.Invoke(settings);
+        Hub = MetaGamePlayManager.Boot(settings);
+        return Hub;
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds. The backend's replies come on their own threads, so a frame that
+    /// finds nothing to do waits a moment of real time (20 s at most in all).
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, "Timed out waiting: " + what + ". Log: " + string.Join(" | ", Lines.TakeLast(12)));
+            Host.Step();
+            if (!Engine.InsideFrame) Thread.Sleep(0);
+        }
+    }
+
+    public bool LoginButtonsShown => Hub.SplashScreenUIRef is { PlayButtonObjRef.activeInHierarchy: true };
+
+    /// <summary>The player's way on every cold start: wait for the login choices, then tap Play.</summary>
+    public void TapPlay()
+    {
+        RunUntil(() => LoginButtonsShown, "the login choices");
+        Ui.Click("PlayButton");
+    }
+
+    public bool AtHome => Hub.metaUIHandler?.homeRef?.gameObject.activeInHierarchy == true && Hub.SplashScreenUIRef == null;
+
+    public void RunUntilHome() => RunUntil(() => AtHome && Hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !Hub.StartUp.InitializeCoroutine, "the home screen");
+
+    /// <summary>The alerts on screen (title texts), newest last.</summary>
+    public List<AlertDataHandler> Alerts() =>
+        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).ToList();
+
+    public IEnumerable<string> Logged(string prefix) { lock (Lines) return Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList(); }
+
+    public async ValueTask DisposeAsync()
+    {
+        Engine.Log.Written -= _listener;
+        Engine.Reset();
+        await Backend.StopAsync();
+        Network.Dispose();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
