@@ -80,6 +80,7 @@ public sealed class MatchScene : Behaviour
         var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
         var board = powerUpBoard.board;
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
+        hud.tutorialRunning = () => services.Tutorial is { isFtueOver: false };
         hud.gameObject.AddComponent<MatchViewFitting>();
         board.timerUI = hud.PlayerTimerUIHandler;
         board.UIHandler = hud;
@@ -103,6 +104,7 @@ public sealed class MatchScene : Behaviour
         scene.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
         scene.meterView.RectOf().At(Anchor.Center, 0, 0);
         if (stadium != null) scene.ShowStadium(stadium);
+        services.Tutorial?.MatchSetUp(scene);
         return scene;
     }
 
@@ -170,8 +172,7 @@ public sealed class MatchScene : Behaviour
         }
         else if (_lastState == EnumData.MatchCurrentState.Cricket)
         {
-            hud.praise.ShowTextGratification();
-            hud.gratificationHandler.PlayGratification(_deliveryResult);
+            hud.ShowBallPraise(_deliveryResult);
             PraisesShown++;
         }
         _lastState = state;
@@ -179,26 +180,33 @@ public sealed class MatchScene : Behaviour
 
     /// <summary>
     /// The match screen has no free band under the board, so the power-up rows stand as two columns in the margins
-    /// beside it: the player's on the left, the rival's on the right (their rows are built when the driver sets the
-    /// board up, so this waits for them).
+    /// beside the board's frame, inside the safe margin: the player's on the left, the rival's on the right, each
+    /// headed by its label (their rows are built when the driver sets the board up, so this waits for them). The rows
+    /// show while the board does, on a canvas under the match's overlays.
     /// </summary>
     private void PlacePowerUpRows()
     {
-        if (powerUpBoard.powerUps == null || powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>() == null) return;
+        var view = powerUpBoard.powerUps == null ? null : powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>();
+        if (view == null) return;
         var bar = GameObject.Find("PowerUpRows")?.FindChild("PowerUpBar");
         if (bar == null) return;
         _powerUpRowsPlaced = true;
+        var boardObject = board.gameObject;
+        view.boardShown = () => boardObject.IsAlive && boardObject.activeInHierarchy;
         var panel = bar.GetComponent<Image>();
         if (panel != null) { panel.color = panel.color.WithAlpha(0f); panel.raycastTarget = false; }
-        const float side = (LiveLayout.W - MatchLayout.BoardSize) / 2f, slotStep = 215f;
         bar.GetComponent<RectTransform>()?.At(Anchor.TopLeft, 0f, -MatchLayout.BoardTop, LiveLayout.W, MatchLayout.BoardSize);
-        bar.FindChild("PlayerPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, 0f, 0f, side, 72f);
-        bar.FindChild("OpponentPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopRight, 0f, 0f, side, 72f);
+        const float inner = MatchLayout.SideColumn - MatchLayout.Margin - 8f, slotStep = 215f;
+        const float slotX = MatchLayout.Margin + (inner - PowerUpPanelView.SlotWidth) / 2f;
+        bar.FindChild("PlayerPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, MatchLayout.Margin, 0f, inner, 40f);
+        bar.FindChild("OpponentPowerUpsLabel")?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -MatchLayout.Margin, 0f, inner, 40f);
+        foreach (var label in new[] { "PlayerPowerUpsLabel", "OpponentPowerUpsLabel" })
+            if (bar.FindChild(label)?.GetComponent<Text>() is { } t) t.alignment = TextAnchor.MiddleCenter;
         for (int i = 0; i < 3; i++)
         {
-            float y = -(80f + i * slotStep);
-            bar.FindChild("PlayerPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, (side - 150f) / 2f, y, 150f, 200f);
-            bar.FindChild("OpponentPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -(side - 150f) / 2f, y, 150f, 200f);
+            float y = -(48f + i * slotStep);
+            bar.FindChild("PlayerPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopLeft, slotX, y, PowerUpPanelView.SlotWidth, PowerUpPanelView.SlotHeight);
+            bar.FindChild("OpponentPowerUp" + i)?.GetComponent<RectTransform>()?.At(Anchor.TopRight, -slotX, y, PowerUpPanelView.SlotWidth, PowerUpPanelView.SlotHeight);
         }
     }
 

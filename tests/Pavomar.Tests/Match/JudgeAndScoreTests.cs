@@ -132,14 +132,27 @@ public class JudgeAndScoreTests
     }
 
     [Fact]
-    public void Run_rates_follow_their_whole_number_and_rounding_rules()
+    public void Run_rates_are_the_true_rates_to_one_decimal()
     {
+        // Required: runs needed × 6 ÷ balls left.
         var s = new ScoreModel { targetScore = 20, currentScore = 5, targetBalls = 12, currentBalls = 8 };
-        Assert.Equal(18.0, s.RRR); // 15 / 4 = 3, × 6
+        Assert.Equal(22.5, s.RRR); // 15 from 4 balls
+        var ten = new ScoreModel { targetScore = 10, targetBalls = 6 };
+        Assert.Equal(10.0, ten.RRR); // 10 from 6 balls
+        var third = new ScoreModel { targetScore = 14, currentScore = 4, targetBalls = 12, currentBalls = 3 };
+        Assert.Equal(6.7, third.RRR); // 10 from 9 balls: 6.67
         s.currentScore = 23;
-        Assert.Equal(0.0, s.RRR);
+        Assert.Equal(0.0, s.RRR); // target passed
+        s.currentBalls = 12;
+        Assert.Equal(0.0, s.RRR); // no ball left
+        // Current: the innings' runs × 6 ÷ its balls, those before a mid-match challenge included.
+        Assert.Equal(0f, new ScoreModel().CRR);
+        var fromStart = new ScoreModel { totalScore = 7, currentScore = 7, currentBalls = 4 };
+        Assert.Equal(10.5f, fromStart.CRR); // played from the start: 7 from 4 balls
         var mid = new ScoreModel { totalScore = 50, totalBalls = 30 };
-        Assert.Equal(6f, mid.CRR);
+        Assert.Equal(10f, mid.CRR);
+        mid.totalScore = 60; mid.currentScore = 10; mid.currentBalls = 6;
+        Assert.Equal(10f, mid.CRR); // 60 from 36
         var a = new AsyncScoreModel { totalBalls = 12 };
         a.firstInnings.runsScored = 7;
         a.firstInnings.ballsTaken = 4;
@@ -147,8 +160,11 @@ public class JudgeAndScoreTests
         a.firstInnings.runsScored = 13;
         a.firstInnings.ballsTaken = 9;
         Assert.Equal(8.7f, a.CRR);
+        Assert.Equal(0f, a.RRR); // no chase in the first innings
         a.isFirstInnings = false;
         a.firstInningsScore = 14;
+        a.secondInnings.ballsTaken = 3;
+        Assert.Equal(9.3f, a.RRR); // 14 to win from 9 balls
         a.secondInnings.ballsTaken = 12;
         Assert.Equal(0f, a.RRR);
         a.secondInnings.runsScored = 14;

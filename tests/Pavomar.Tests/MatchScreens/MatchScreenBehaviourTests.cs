@@ -265,7 +265,7 @@ public class MatchScreenBehaviourTests
         }, () => { });
         var r = view.screens.campaignResult!;
         Assert.Single(r.tiles);
-        Assert.Equal("PlayerXp", r.tiles[0].rewardTypeText.text);
+        Assert.Equal("XP", r.tiles[0].rewardTypeText.text);
     }
 
     [Theory]

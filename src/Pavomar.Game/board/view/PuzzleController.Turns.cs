@@ -169,14 +169,19 @@ public sealed partial class PuzzleController
             opponentTurnTextObjRef.transform.localPosition = p with { X = 0f };
         }
         setPlayerType(MatchPlayerType.Player, true);
+        // The clock shows the player's own full time from the moment his turn is announced ...
+        playerMatchMakingTime = playerMaximumMatchMakingTime;
         timerUI?.ChangePlayerTimerUI(playerMatchMakingTime);
+        timerUI?.UpdateTimerText(playerMatchMakingTime, 0f);
         bool batting = PlayerBats;
         UIHandler?.DisplayTurnStatus(true, true, batting);
         SetIcon(playerBoardRenderer, batting ? 0 : 1);
         if (hugeBatPlayerRenderer != null) hugeBatPlayerRenderer.enabled = batting;
-        yield return ShowBanner(playerTurnTextObjRef, 1.5f, slideOut: true);
-        playerMatchMakingTime = playerMaximumMatchMakingTime;
+        // ... and a drag is taken from the next frame on: the board's own banner, where the board has one, slides in
+        // and out while the player moves.
+        yield return null;
         setSwapMatchState(Match3State.Ready);
+        if (playerTurnTextObjRef != null) StartCoroutine(ShowBanner(playerTurnTextObjRef, 1.5f, slideOut: true));
     }
 
     private void SetIcon(SpriteRenderer? r, int index)

@@ -248,9 +248,9 @@ public sealed class TimingMeterView : Behaviour
             rt.anchoredPosition = new Vector2(left, y);
 
             _you = UI.Rounded(root, GameColors.Gold, 16, name + "You");
-            _you.At(Anchor.Center, left + 140f + 40f, y, 80f, 36f);
+            _you.At(Anchor.Center, left + 140f + 46f, y, 92f, 40f);
             _you.raycastTarget = false;
-            var youText = UI.Text(_you, "YOU", Theme.Small - 6f, Theme.TextDark, FontFace.Title, name: "Label");
+            var youText = UI.Text(_you, "YOU", Theme.Small, Theme.TextDark, FontFace.Title, name: "Label");
             youText.wrap = false;
         }
 
@@ -260,7 +260,7 @@ public sealed class TimingMeterView : Behaviour
             {
                 _text.text = label;
                 var at = _text.rectTransform.anchoredPosition;
-                _you.RectOf().anchoredPosition = new Vector2(at.X + _text.PreferredSize.X + 12f + 40f, at.Y);
+                _you.RectOf().anchoredPosition = new Vector2(at.X + _text.PreferredSize.X + 12f + 46f, at.Y);
             }
             _text.color = you ? Color.White : Theme.TextSecondary;
             if (_you.gameObject.activeSelf != you) _you.gameObject.SetActive(you);

@@ -38,15 +38,18 @@ public partial class CoreGameplayManager
         }
         else
         {
-            if (md.opponentRoster.rosterList.Count == 0)
+            var cat = Services.Catalogue?.cricketers;
+            if (md.opponentRoster.rosterList.Count == 0 && cat != null)
             {
-                var cat = Services.Catalogue?.cricketers;
+                // Two of the catalogue's cricketers, neither of them one the player fields, nor twice the same.
                 for (int i = 0; i < 2; i++)
-                    if (cat?.GetRandomCricketer() is { } random) md.opponentRoster.rosterList.Add(random);
+                    if (RandomFreeCricketer(cat, md.opponentRoster) is { } random) md.opponentRoster.rosterList.Add(random);
             }
             opponentRoster = md.opponentRoster;
+            var renamed = KeepSidesApart(cat);
             var bowlingSide = md.challenge.challengeType == EnumData.ChallengeType.Defend ? playerRoster : opponentRoster;
-            bowlingSide.bowlingOrder = md.challenge.bowlingOrder;
+            bowlingSide.bowlingOrder = renamed.Count == 0 || md.challenge.bowlingOrder == null ? md.challenge.bowlingOrder
+                : md.challenge.bowlingOrder.Select(id => renamed.TryGetValue(id, out var to) ? to : id).ToList();
             timeSpentinCampaignTick = Services.ServerSeconds();
         }
         md.opponentRoster = opponentRoster;
@@ -74,6 +77,54 @@ public partial class CoreGameplayManager
         startGame();
     }
 
+    /// <summary>The same cricketer, as the player reads it: the same name (a card's star versions share it).</summary>
+    private static bool SameCricketer(Cricketer a, Cricketer b) =>
+        a.cricketerName.Length > 0 || b.cricketerName.Length > 0 ? a.cricketerName == b.cricketerName : a.uniqueId == b.uniqueId;
+
+    private static bool Fields(Roster side, Cricketer c) => side.rosterList.Any(o => SameCricketer(o, c));
+
+    /// <summary>A copy of a catalogue cricketer whom neither side fields yet; any copy when none is left (a tiny catalogue).</summary>
+    private Cricketer? RandomFreeCricketer(CricketersOperator cat, Roster opponents)
+    {
+        var free = cat.cricketers.Where(c => !Fields(playerRoster, c) && !Fields(opponents, c)).ToList();
+        if (free.Count == 0) return cat.GetRandomCricketer();
+        var copy = new Cricketer();
+        copy.DeepCopy(free[GameRandom.Shared.Range(0, free.Count)]);
+        return copy;
+    }
+
+    /// <summary>
+    /// A side never fields a cricketer of the other side: an opponent the player also fields (a level may name one of
+    /// the player's own cards) gives way to a catalogue cricketer of the same role whom nobody fields, at his star,
+    /// rank and level. Returns the ids so changed (old to new).
+    /// </summary>
+    private Dictionary<string, string> KeepSidesApart(CricketersOperator? cat)
+    {
+        var renamed = new Dictionary<string, string>();
+        var list = opponentRoster.rosterList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!Fields(playerRoster, o)) continue;
+            var free = cat?.cricketers.Where(c => !Fields(playerRoster, c) && !Fields(opponentRoster, c)).ToList() ?? new List<Cricketer>();
+            var sameRole = free.Where(c => c.cricketerType == o.cricketerType).ToList();
+            var pool = sameRole.Count > 0 ? sameRole : free;
+            if (pool.Count == 0)
+            {
+                Engine.Log.Warning($"{o.cricketerName} plays for both sides: the catalogue has nobody else to field.");
+                continue;
+            }
+            var pick = pool[GameRandom.Shared.Range(0, pool.Count)];
+            var swap = cat!.GetCricketerFromString(pick.uniqueId, o.isBot, o.star, o.rank, o.level);
+            if (swap == null) continue;
+            swap.level = o.level;
+            Engine.Log.Info($"{o.cricketerName} plays for the player: {swap.cricketerName} takes his place in the opponents' side.");
+            renamed[o.uniqueId] = swap.uniqueId;
+            list[i] = swap;
+        }
+        return renamed;
+    }
+
     private void BuildPvpOpponent(MatchData md)
     {
         var catalogue = Services.Catalogue;
@@ -96,8 +147,10 @@ public partial class CoreGameplayManager
             if (bats > 0) { type = EnumData.CricketerType.Batsmen; bats--; }
             else if (bowls > 0) { type = EnumData.CricketerType.Bowler; bowls--; }
             else if (all > 0) { type = EnumData.CricketerType.Allrounder; all--; }
+            // Passed over: whom the opponent fields already, and the player's own line-up.
+            var ignore = opponentRoster.rosterList.Concat(playerRoster.rosterList).ToList();
             if (type is { } t && bot != null && source != null &&
-                bot.SelectCricketerForPVP(mine.star, mine.rank, mine.level, t, opponentRoster.rosterList, source) is { } picked)
+                bot.SelectCricketerForPVP(mine.star, mine.rank, mine.level, t, ignore, source) is { } picked)
                 opponentRoster.rosterList.Add(picked);
             mine.Reset();
         }

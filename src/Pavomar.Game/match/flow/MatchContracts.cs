@@ -151,6 +151,29 @@ public interface IMatchTutorial
 {
     bool isFtueOver { get; }
     void StateHandle();
+
+    /// <summary>The current step id ("1A", "3B", "3D", "3E", ...), or none.</summary>
+    string? CurrentStep => null;
+
+    /// <summary>The build skips the explanations of the tutorial match.</summary>
+    bool shouldSkipFTUE => false;
+
+    /// <summary>The match scene is built: its driver, board, meter and head-up display (where step screens go).</summary>
+    void MatchSetUp(MatchScene scene) { }
+
+    /// <summary>The tutorial innings' sixth ball was scored (its attribution event and one-time state).</summary>
+    void BallSixPlayed() { }
+}
+
+/// <summary>The match's tutorial as the timing meter sees it.</summary>
+public sealed class MeterTutorialRelay : ITimingMeterTutorial
+{
+    private readonly IMatchTutorial _to;
+    public MeterTutorialRelay(IMatchTutorial to) { _to = to; }
+    public bool isFtueOver => _to.isFtueOver;
+    public string currentState => _to.CurrentStep ?? "";
+    public bool shouldSkipFTUE => _to.shouldSkipFTUE;
+    public void StateHandle() => _to.StateHandle();
 }
 
 /// <summary>Where the match's analytics events go (basic routing).</summary>
@@ -219,6 +242,9 @@ public sealed class MatchHudTexts
 {
     public string playerNameText = "", opponentNameText = "";
     public string playerCricketerLevelText = "", opponentCricketerLevelText = "";
+    /// <summary>The current cricketers whose faces the side blocks show, and the jerseys their sides wear.</summary>
+    public Cricketer? playerCricketer, opponentCricketer;
+    public EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue, opponentJersey = EnumData.JerseyType.Yellow;
     public string playerScoreText = "", opponentScoreText = "";
     public string currentRunsByWicketsText = "", currentOversText = "";
     public string rrrText = "", crrText = "";
@@ -228,6 +254,8 @@ public sealed class MatchHudTexts
     public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
     public bool targetTextsShown;
     public string challengeText = "";
+    /// <summary>The challenge line as the display shows it (the player-versus-player first innings in the player's words).</summary>
+    public string challengeDisplayText = "";
     public string campaignTargetText = "";
 
     public MatchHudTexts()

@@ -39,7 +39,7 @@ public static class LiveBoard
 
         var root = board.gameObject;
         root.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre);
-        var (playerBg, opponentBg) = BoardDressing.AddBackdropsAndCells(root, 5.5f);
+        var (playerBg, opponentBg) = BoardDressing.AddBackdropsAndCells(root, MatchLayout.BoardFrameUnits);
 
         board.playerBGrendererObjRef = playerBg;
         board.opponentBGrendererObjRef = opponentBg;

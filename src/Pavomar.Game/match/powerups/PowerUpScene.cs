@@ -101,7 +101,8 @@ public sealed class PowerUpScene : Behaviour
         controller.powerUps = s.manager;
         s.boardScene.context.PlayerPanel = s.manager.powerUpHandlerPlayer;
         s.boardScene.context.OpponentPanel = s.manager.powerUpHandlerOpponent;
-        s.view = PowerUpPanelView.Build(s.manager);
+        // The board scene's own bar is under them: the rows and the panel stand above it.
+        s.view = PowerUpPanelView.Build(s.manager, rowsSortOrder: 20, panelSortOrder: 21);
         s.manager.SetPowerUpUI();
         return s;
     }

@@ -44,7 +44,9 @@ public sealed class PowerUpPanelView : Behaviour
     private readonly PowerUpButtonIconModel[] _playerIcon = new PowerUpButtonIconModel[3];
     private readonly PowerUpButtonIconModel[] _opponentIcon = new PowerUpButtonIconModel[3];
 
-    private Canvas _canvas = null!;
+    private Canvas _rowsCanvas = null!, _canvas = null!;
+    /// <summary>Whether the board is on screen: the rows show with it (none: always).</summary>
+    public Func<bool>? boardShown;
     private Image _powerUpBG = null!;
     private Image _panel = null!;
     private RectTransform _basePopup = null!, _selectPopup = null!;
@@ -61,27 +63,43 @@ public sealed class PowerUpPanelView : Behaviour
     private PowerUpHandler? _shown;
     private const float PanelHeight = 860f, SelectHeight = 430f;
 
-    /// <summary>Builds the rows and the panel on their own canvas over the board.</summary>
-    public static PowerUpPanelView Build(PowerUpManager manager, int sortOrder = 20)
+    /// <summary>
+    /// Builds the rows on a canvas of their own at <paramref name="rowsSortOrder"/> (under the match's overlays, which
+    /// sit on the head-up display's canvas) and the panel with its dim and confirmation on one above the head-up
+    /// display, at <paramref name="panelSortOrder"/>.
+    /// </summary>
+    public static PowerUpPanelView Build(PowerUpManager manager, int rowsSortOrder = 5, int panelSortOrder = 20)
     {
         var view = manager.gameObject.AddComponent<PowerUpPanelView>();
         view.manager = manager;
-        view.BuildRows(sortOrder);
+        view.BuildRows(rowsSortOrder);
+        view._canvas = UI.Canvas("PowerUpPanelLayer", panelSortOrder);
         view.BuildPanel();
         manager.powerUpHandlerPlayer.Changed += view.Refresh;
         manager.powerUpHandlerOpponent.Changed += view.Refresh;
         manager.PanelVisibility += view.OnPanel;
-        if (manager.RowsRemoved) view._canvas.gameObject.SetActive(false);
+        if (manager.RowsRemoved)
+        {
+            view._rowsCanvas.gameObject.SetActive(false);
+            view._canvas.gameObject.SetActive(false);
+        }
         view.Refresh();
         return view;
     }
 
+    /// <summary>The player's and the rival's row labels (they head the match screen's narrow columns).</summary>
+    public const string PlayerRowLabel = "YOU", OpponentRowLabel = "RIVAL";
+    /// <summary>A slot's width and height (icon square, charge bar and count beneath).</summary>
+    public const float SlotWidth = 128f, SlotHeight = 190f;
+
     private void BuildRows(int sortOrder)
     {
-        _canvas = UI.Canvas("PowerUpRows", sortOrder);
-        var bar = UI.Panel(_canvas, "PowerUpBar").At(Anchor.Bottom, 0, 30, 1040, 270);
-        UI.Text(bar, "YOUR POWER-UPS", Theme.Small, GameColors.PlayerBlue, FontFace.Title, name: "PlayerPowerUpsLabel").At(Anchor.TopLeft, 30, -16, 480, 36);
-        UI.Text(bar, "RIVAL'S POWER-UPS", Theme.Small, GameColors.OpponentRed, FontFace.Title, name: "OpponentPowerUpsLabel").At(Anchor.TopRight, -30, -16, 480, 36);
+        _rowsCanvas = UI.Canvas("PowerUpRows", sortOrder);
+        var bar = UI.Panel(_rowsCanvas, "PowerUpBar").At(Anchor.Bottom, 0, 30, 1040, 270);
+        var mine = UI.Text(bar, PlayerRowLabel, Theme.Small, GameColors.PlayerBlue, FontFace.Title, name: "PlayerPowerUpsLabel").At(Anchor.TopLeft, 30, -16, 480, 36);
+        mine.alignment = TextAnchor.MiddleLeft;
+        var theirs = UI.Text(bar, OpponentRowLabel, Theme.Small, GameColors.OpponentRed, FontFace.Title, name: "OpponentPowerUpsLabel").At(Anchor.TopRight, -30, -16, 480, 36);
+        theirs.alignment = TextAnchor.MiddleRight;
         for (int i = 0; i < 3; i++)
         {
             int index = i;
@@ -92,22 +110,31 @@ public sealed class PowerUpPanelView : Behaviour
 
     private static PowerUpButtonIconModel Slot(UIParent parent, string name, float x, Action onTap)
     {
+        const float w = SlotWidth;
         var m = new PowerUpButtonIconModel();
         var rt = UI.Rect(parent, name);
         m.root = rt;
         m.root.anchorMin = m.root.anchorMax = new Vector2(0f, 0.5f);
-        m.root.sizeDelta = new Vector2(150, 200);
+        m.root.sizeDelta = new Vector2(w, SlotHeight);
         m.root.anchoredPosition = new Vector2(x, -16);
-        m.iconBGs = UI.Rounded(rt, Theme.Locked, 28, "Background").At(Anchor.Top, 0, 0, 150, 150);
-        m.cardIcons = UI.Rounded(m.iconBGs, Color.White, 30, "CardFrame").At(Anchor.Center, 0, 0, 158, 158);
+        m.iconBGs = UI.Rounded(rt, Theme.Locked, 26, "Background").At(Anchor.Top, 0, 0, w, w);
+        m.cardIcons = UI.Rounded(m.iconBGs, Color.White, 28, "CardFrame").At(Anchor.Center, 0, 0, w + 8, w + 8);
         m.cardIcons.gameObject.SetActive(false);
-        m.icons = UI.Image(m.iconBGs, Color.White, null, "Icon").At(Anchor.Center, 0, 0, 112, 112);
-        m.iconOutlines = UI.Image(m.iconBGs, Color.White, null, "Outline").At(Anchor.Center, 0, 0, 112, 112);
-        m.fillBars = UI.ProgressBar(rt, 0f, GameColors.Gold, "Charge").At(Anchor.Bottom, 0, 22, 140, 18);
-        m.count = UI.Text(rt, "", 24f, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.Bottom, 0, -8, 150, 30);
+        m.icons = UI.Image(m.iconBGs, Color.White, null, "Icon").At(Anchor.Center, 0, 0, w * 0.75f, w * 0.75f);
+        m.iconOutlines = UI.Image(m.iconBGs, Color.White, null, "Outline").At(Anchor.Center, 0, 0, w * 0.75f, w * 0.75f);
+        m.fillBars = UI.ProgressBar(rt, 0f, GameColors.Gold, "Charge").At(Anchor.Top, 0, -(w + 8), w - 8, 16);
+        m.count = UI.Text(rt, "", Theme.Small, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.Top, 0, -(w + 26), w, 36);
+        m.count.wrap = false;
         m.powerButtons = m.iconBGs.gameObject.AddComponent<Button>();
         m.powerButtons.onClick.AddListener(onTap);
         return m;
+    }
+
+    protected override void Update()
+    {
+        bool show = !manager.RowsRemoved && (boardShown?.Invoke() ?? true);
+        if (_rowsCanvas.gameObject.activeSelf != show) _rowsCanvas.gameObject.SetActive(show);
+        if (_shown is { State: PowerUpHandler.PanelState.Selecting or PowerUpHandler.PanelState.Confirming }) RefreshSelection(_shown);
     }
 
     private void BuildPanel()
@@ -150,12 +177,12 @@ public sealed class PowerUpPanelView : Behaviour
             var outline = UI.Image(bg, Color.White, null, "Outline").At(Anchor.Center, 0, 0, 96, 96);
             var name = UI.Title(row, "", Theme.Body, Color.White, "Name").At(Anchor.TopLeft, 170, -18, 430, 48);
             name.alignment = TextAnchor.MiddleLeft;
-            var level = UI.Text(row, "", 26f, Color.White, FontFace.Title, name: "Level").At(Anchor.TopLeft, 170, -66, 200, 34);
+            var level = UI.Text(row, "", Theme.Small, Color.White, FontFace.Title, name: "Level").At(Anchor.TopLeft, 170, -66, 200, 36);
             level.alignment = TextAnchor.MiddleLeft;
             level.outlineWidth = 2f;
             level.outlineColor = Color.Black;
             var bar = UI.ProgressBar(row, 0f, GameColors.Gold, "Charge").At(Anchor.BottomLeft, 170, 26, 380, 22);
-            var count = UI.Text(row, "", 26f, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.BottomLeft, 560, 18, 110, 36);
+            var count = UI.Text(row, "", Theme.Small, Theme.TextSecondary, FontFace.Title, name: "Count").At(Anchor.BottomLeft, 560, 16, 120, 38);
             var button = UI.Button(row, "", () => OnSlotButton(slot), ButtonStyle.Primary, "SlotButton" + i, 210, 104).At(Anchor.Right, -24, 0);
             var label = button.gameObject.FindChild("Label")!.GetComponent<Text>()!;
             var cost = UI.Rect(button, "Cost");
@@ -219,11 +246,6 @@ public sealed class PowerUpPanelView : Behaviour
             _shown = null;
         }
         Refresh();
-    }
-
-    protected override void Update()
-    {
-        if (_shown is { State: PowerUpHandler.PanelState.Selecting or PowerUpHandler.PanelState.Confirming }) RefreshSelection(_shown);
     }
 
     /// <summary>Draws the rows and, when one is shown, the panel.</summary>

@@ -21,6 +21,8 @@ public class ScoreManager : Behaviour
     public MatchData? matchData;
     public IMatchSession? sessionDataOperator;
     public string targetString = "";
+    /// <summary>The target line in the player's words (the scorer's own line names its figures "CRR" and "ExpTarget").</summary>
+    public string displayTargetString = "";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -199,7 +201,11 @@ public class ScoreManager : Behaviour
         var driver = coreGameplayManager!;
         if (balls >= 2)
             driver.Services.Analytics?.LogAnalytics("Tut_Player_Plays_Ball" + balls.ToString(Inv), new Dictionary<string, string>());
-        if (balls == 6) Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
+        if (balls == 6)
+        {
+            Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
+            driver.Services.Tutorial?.BallSixPlayed();
+        }
         if (balls == 5) driver.shouldShowGemValueFTUE = true;
     }
 
@@ -294,6 +300,13 @@ public class ScoreManager : Behaviour
         UIHandler.opponentNameText = (playerBats ? bowl?.name : bat?.name) ?? "";
         UIHandler.playerCricketerLevelText = player?.level.ToString(Inv) ?? "";
         UIHandler.opponentCricketerLevelText = opponent?.level.ToString(Inv) ?? "";
+        UIHandler.playerCricketer = player;
+        UIHandler.opponentCricketer = opponent;
+        if (coreGameplayManager is { } driver)
+        {
+            UIHandler.playerJersey = driver.playerJersey;
+            UIHandler.opponentJersey = driver.opponentJersey;
+        }
         setScoreUI();
     }
 
@@ -424,6 +437,8 @@ public class ScoreManager : Behaviour
                 targetString = t.challengeText;
                 break;
         }
+        t.challengeDisplayText = t.challengeText;
+        displayTargetString = targetString;
         t.campaignTargetText = targetString;
         if (!string.IsNullOrEmpty(ch.targetData))
         {
@@ -449,12 +464,15 @@ public class ScoreManager : Behaviour
             float crr = a.CRR;
             int expected = (int)(crr * (a.totalBalls / 6));
             t.challengeText = "<color=yellow>CRR</color>:" + crr.ToString(Inv) + " <color=yellow>ExpTarget</color>:" + expected.ToString(Inv);
+            t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
         }
         else
         {
             t.challengeText = "<color=yellow>" + (a.firstInningsScore - a.secondInnings.runsScored).ToString(Inv) +
                 "</color> Runs in <color=yellow> " + (a.totalBalls - a.secondInnings.ballsTaken).ToString(Inv) + "</color> Balls";
+            t.challengeDisplayText = t.challengeText;
         }
         targetString = t.challengeText;
+        displayTargetString = t.challengeDisplayText;
     }
 }

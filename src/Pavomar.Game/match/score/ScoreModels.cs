@@ -148,11 +148,31 @@ public class ScoreModel
     public int ballsRemaining => Math.Max(0, targetBalls - currentBalls);
     public int targetRemaining => Math.Max(0, targetScore - currentScore);
 
-    /// <summary>Runs needed per over, the division in whole numbers (10 from 6 balls gives 6.0).</summary>
-    public double RRR => targetBalls - currentBalls <= 0 ? 0 : (double)((targetScore - currentScore) / (targetBalls - currentBalls) * 6);
+    /// <summary>
+    /// Runs needed per over: runs still needed × 6 ÷ balls left, to one decimal (10 from 6 balls gives 10.0); 0 once
+    /// the target is reached or no ball is left.
+    /// </summary>
+    public double RRR
+    {
+        get
+        {
+            int left = targetBalls - currentBalls;
+            return left <= 0 ? 0 : Math.Round(targetRemaining * 6.0 / left, 1, MidpointRounding.AwayFromZero);
+        }
+    }
 
-    /// <summary>Match runs per over over the balls before the challenge, in whole numbers.</summary>
-    public float CRR => totalBalls <= 0 ? 0 : totalScore / totalBalls * 6;
+    /// <summary>
+    /// Runs per over in the innings so far: its runs × 6 ÷ its balls (those before the challenge and those of it), to
+    /// one decimal; 0 before the first ball.
+    /// </summary>
+    public float CRR
+    {
+        get
+        {
+            int balls = totalBalls + currentBalls;
+            return balls <= 0 ? 0 : (float)Math.Round(totalScore * 6.0 / balls, 1, MidpointRounding.AwayFromZero);
+        }
+    }
 
     /// <summary>The figures the level's performance percentage is computed from.</summary>
     public ChallengeScoreFigures Figures => new(currentScore, currentBalls, totalSixCount, totalFourCount, wicketsDown);
@@ -206,7 +226,10 @@ public class AsyncScoreModel
         }
     }
 
-    /// <summary>Runs to draw level per over; 0 in the first innings and when no ball is left.</summary>
+    /// <summary>
+    /// Runs needed to win per over (the target, first-innings runs + 1, less the runs scored, × 6 ÷ balls left), to
+    /// one decimal; 0 in the first innings, once the target is reached and when no ball is left.
+    /// </summary>
     public float RRR
     {
         get
@@ -214,7 +237,8 @@ public class AsyncScoreModel
             if (isFirstInnings) return 0;
             int left = totalBalls - secondInnings.ballsTaken;
             if (left <= 0) return 0;
-            return RoundOneDecimal((float)(firstInnings.runsScored - secondInnings.runsScored) / left * 6f);
+            int needed = Math.Max(0, firstInnings.runsScored + 1 - secondInnings.runsScored);
+            return RoundOneDecimal((float)needed / left * 6f);
         }
     }
 

@@ -14,13 +14,29 @@ public sealed class CricketerSelectionUI : Behaviour
     public CricketerSelectionPanel? cricketerSelectionPanel;
     public const float Width = 300f, Height = 420f;
 
-    /// <summary>The rating a card shows: 0 batting, -1 overall, any other value bowling.</summary>
-    public static int RatingFor(Cricketer c, int ratingStatus) => ratingStatus switch
+    /// <summary>
+    /// The rating a card shows: 0 the batting rating, -1 the overall rating, any other value the bowling rating; a
+    /// card whose rating in that role cannot be worked out (no catalogue) shows the overall one, 0 when none.
+    /// </summary>
+    public static int RatingFor(Cricketer c, int ratingStatus)
     {
-        0 => c.battingGemPercentage > 0 ? c.battingGemPercentage : c.rating,
-        -1 => c.rating,
-        _ => c.bowlingGemPercentage > 0 ? c.bowlingGemPercentage : c.rating,
-    };
+        int role = ratingStatus switch
+        {
+            0 => c.GetSpecificActionRating(true),
+            -1 => c.rating,
+            _ => c.GetSpecificActionRating(false),
+        };
+        return role > 0 ? role : Math.Max(0, c.rating);
+    }
+
+    /// <summary>A cricketer's face: his own picture, else one of the drawn faces, always the same for him.</summary>
+    public static Sprite FaceOf(Cricketer c)
+    {
+        if (c.BatsmanIcon != null) return c.BatsmanIcon;
+        int hash = 0;
+        foreach (char ch in c.uniqueId.Length > 0 ? c.uniqueId : c.cricketerName) hash = unchecked(hash * 31 + ch);
+        return GameArtKit.Face((int)((uint)hash % 6));
+    }
 
     private static ClassArt Class(EnumData.CricketerClass k) => k switch
     {
@@ -50,20 +66,25 @@ public sealed class CricketerSelectionUI : Behaviour
         c.frameHolder = UI.Image(bg, Color.White, GameArtKit.StarFrame(1), "frameHolder");
         c.frameHolder.rectTransform.Stretch();
         c.frameHolder.raycastTarget = false;
-        c.cricketerJersey = UI.Image(bg, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "cricketerJersey").PlaceFromTop(0, 70, 180, 180);
+        // The portrait: the face over the jersey, as on the squad's cards.
+        c.cricketerJersey = UI.Image(bg, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "cricketerJersey").PlaceFromTop(0, 108, 170, 150);
         c.cricketerJersey.preserveAspect = true;
-        c.icon = UI.Image(bg, Color.White, null, "icon").PlaceFromTop(0, 60, 170, 170);
+        c.icon = UI.Image(bg, Color.White, GameArtKit.Face(0), "icon").PlaceFromTop(0, 40, 112, 112);
         c.icon.preserveAspect = true;
-        c.icon.gameObject.SetActive(false);
         c.classIcon = UI.Image(bg, Color.White, GameArtKit.ClassIcon(ClassArt.Showboat), "classIcon").At(Anchor.TopLeft, 16, -16, 64, 64);
         c.classIcon.preserveAspect = true;
         c.cricketerTypeImage = UI.Image(bg, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeImage").At(Anchor.TopRight, -16, -16, 64, 64);
-        var plate = UI.Rounded(bg, new Color(0, 0, 0, 0.55f), 16, "NamePlate").At(Anchor.Bottom, 0, 16, Width - 32, 140);
-        c.cricketerName = UI.Title(plate, "", Theme.Small, Color.White, "cricketerName").PlaceFromTop(0, 8, Width - 48, 44);
+        // Sized for the intro, which shows the cards at 0.8: every text still reads at the smallest size there.
+        var plate = UI.Rounded(bg, new Color(0, 0, 0, 0.55f), 16, "NamePlate").At(Anchor.Bottom, 0, 12, Width - 24, 150);
+        c.cricketerName = UI.Title(plate, "", 38, Color.White, "cricketerName").PlaceFromTop(0, 6, Width - 40, 88);
         c.cricketerName.bestFit = true;
-        c.cricketerName.minSize = 16;
-        c.cricketerLevel = UI.Text(plate, "", Theme.Small - 6, Theme.TextSecondary, name: "cricketerLevel").At(Anchor.BottomLeft, 12, 12, 120, 60);
-        c.cricketerRating = UI.Title(plate, "", Theme.Body + 4, GameColors.Gold, "cricketerRating").At(Anchor.BottomRight, -12, 8, 130, 64);
+        c.cricketerName.minSize = 36;
+        c.cricketerLevel = UI.Text(plate, "", 36, Theme.TextSecondary, name: "cricketerLevel").At(Anchor.BottomLeft, 12, 6, 120, 48);
+        c.cricketerLevel.alignment = TextAnchor.MiddleLeft;
+        c.cricketerLevel.wrap = false;
+        c.cricketerRating = UI.Title(plate, "", 44, GameColors.Gold, "cricketerRating").At(Anchor.BottomRight, -12, 4, 130, 52);
+        c.cricketerRating.alignment = TextAnchor.MiddleRight;
+        c.cricketerRating.wrap = false;
         c.greenTick = UI.Image(bg, Theme.Success, ArtKit.Check(), "greenTick").At(Anchor.TopRight, 20, 20, 80, 80);
         c.greenTick.gameObject.SetActive(false);
         var b = bg.gameObject.AddComponent<Button>();
@@ -71,17 +92,30 @@ public sealed class CricketerSelectionUI : Behaviour
         return c;
     }
 
-    public void SetData(Cricketer c, CricketerSelectionPanel? panel, bool playerTeam, int ratingStatus)
+    /// <summary>
+    /// Fills the card: <paramref name="ratingStatus"/> picks the rating (<see cref="RatingFor"/>); in a match
+    /// <paramref name="jersey"/> is the side's jersey, outside one the player's blue or the opponent's dark red.
+    /// </summary>
+    public void SetData(Cricketer c, CricketerSelectionPanel? panel, bool playerTeam, int ratingStatus, EnumData.JerseyType? jersey = null)
     {
         cricketer = c;
         cricketerSelectionPanel = panel;
         gameObject.name = c.cricketerName;
         cricketerName.text = c.cricketerName;
         cricketerLevel.text = "LV " + c.level.ToString(CultureInfo.InvariantCulture);
-        cricketerRating.text = RatingFor(c, ratingStatus).ToString(CultureInfo.InvariantCulture);
-        if (c.BatsmanIcon != null) { icon.sprite = c.BatsmanIcon; icon.gameObject.SetActive(true); }
-        cricketerJersey.sprite = GameArtKit.Jersey(playerTeam ? JerseyArt.Blue : JerseyArt.Black);
-        cricketerJersey.color = playerTeam ? Color.White : GameColors.OpponentRed.Shade(0.2f);
+        int rating = RatingFor(c, ratingStatus);
+        cricketerRating.text = rating > 0 ? rating.ToString(CultureInfo.InvariantCulture) : "";
+        icon.sprite = FaceOf(c);
+        if (jersey is { } j)
+        {
+            cricketerJersey.sprite = GameplayUIHandler.GetSpriteFromJersey(j);
+            cricketerJersey.color = Color.White;
+        }
+        else
+        {
+            cricketerJersey.sprite = GameArtKit.Jersey(playerTeam ? JerseyArt.Blue : JerseyArt.Black);
+            cricketerJersey.color = playerTeam ? Color.White : GameColors.OpponentRed.Shade(0.2f);
+        }
         cricketerTypeImage.sprite = GameArtKit.RoleIcon(Role(c.cricketerType));
         classIcon.sprite = GameArtKit.ClassIcon(Class(c.cricketerClass));
         cricketerBg.sprite = GameArtKit.ClassBackground(Class(c.cricketerClass));
@@ -155,8 +189,9 @@ public sealed class CricketerSelectionPanel : Behaviour
     }
 
     /// <summary>Fills the chooser during a match: a bowler when the player's side bowls, else a batsman.</summary>
-    public void SetUpPanel(Roster playerRoster, bool playerBatting, int overLimitPerBowler)
+    public void SetUpPanel(Roster playerRoster, bool playerBatting, int overLimitPerBowler, EnumData.JerseyType? jersey = null)
     {
+        _jersey = jersey;
         selectedCricketer = null;
         selectedCricketerCard = null;
         choosingBowler = !playerBatting;
@@ -174,13 +209,15 @@ public sealed class CricketerSelectionPanel : Behaviour
         Fill(CricketerMatchRules.GetCricketersOrder(roster, playerBatsFirst), playerBatsFirst ? 0 : 1);
     }
 
+    private EnumData.JerseyType? _jersey;
+
     private void Fill(List<Cricketer> list, int ratingStatus)
     {
         foreach (var c in list)
         {
             var card = CricketerSelectionUI.Create(cricketersHolder);
             card.Prefer(CricketerSelectionUI.Width, CricketerSelectionUI.Height);
-            card.SetData(c, this, true, ratingStatus);
+            card.SetData(c, this, true, ratingStatus, _jersey);
             cards.Add(card);
         }
         UpdateConfirm();

@@ -165,7 +165,8 @@ public sealed class GamePausePanel : Behaviour
             playerOversText.text = lines.playerOvers;
             opponentScoreText.text = lines.opponentScore;
             opponentOversText.text = lines.opponentOvers;
-            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.UpdateTargetUI(false) ?? "");
+            d.scoreManager?.UpdateTargetUI(false);
+            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.displayTargetString ?? "");
             if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
         }
         RegisterPauseMenuBackButton();

@@ -15,6 +15,9 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public CoreGameplayManager? coreGameplayManager;
 
     public Image playerImage = null!, opponentImage = null!;
+    /// <summary>The current cricketers' faces and their sides' jerseys in the side blocks (the ring takes the jersey colour).</summary>
+    public Image playerCricketerImage = null!, opponentCricketerImage = null!, playerJerseyImage = null!, opponentJerseyImage = null!;
+    private Image _playerRing = null!, _opponentRing = null!;
     public Text playerNameText = null!, opponentNameText = null!, playerCricketerLevelText = null!, opponentCricketerLevelText = null!;
     public Text playerScoreText = null!, opponentScoreText = null!, currentRunsByWicketsText = null!, currentOversText = null!;
     public Text crrText = null!, rrrText = null!;
@@ -79,19 +82,21 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         opponentUI = SideBlock(false);
 
         midTopUI = UI.Rect(topUI, "MidTopUI").PlaceFromTop(0, 20, 360, 270);
-        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 8, 360, 100);
-        currentOversText = UI.Title(midTopUI, "0", Theme.Body, GameColors.Gold, "currentOversText").PlaceFromTop(0, 110, 360, 44);
-        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 156, 170, 36);
-        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 156, 170, 36);
-        var target = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 198, 360, 64);
-        targetRemainingValueText = UI.Title(target, "", Theme.Body, GameColors.Gold, "targetRemainingValueText").At(Anchor.Left, 12, 0, 70, 56);
-        targetRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "targetRemainingText").At(Anchor.Left, 84, 0, 100, 56);
-        ballsRemainingValueText = UI.Title(target, "", Theme.Body, GameColors.Gold, "ballsRemainingValueText").At(Anchor.Left, 186, 0, 70, 56);
-        ballsRemainingText = UI.Text(target, "", Theme.Small - 4, Theme.TextSecondary, name: "ballsRemainingText").At(Anchor.Left, 258, 0, 96, 56);
-        challengeText = UI.Text(target, "", Theme.Small, Color.White, name: "challengeText");
+        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 0, 360, 110);
+        currentOversText = UI.Title(midTopUI, "0", Theme.Body, GameColors.Gold, "currentOversText").PlaceFromTop(0, 108, 360, 44);
+        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 154, 176, 40);
+        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 154, 176, 40);
+        crrText.wrap = rrrText.wrap = false;
+        _targetLine = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 200, 360, 64).rectTransform;
+        targetRemainingValueText = TargetPart("targetRemainingValueText", true);
+        targetRemainingText = TargetPart("targetRemainingText", false);
+        ballsRemainingValueText = TargetPart("ballsRemainingValueText", true);
+        ballsRemainingText = TargetPart("ballsRemainingText", false);
+        challengeText = UI.Text(_targetLine, "", Theme.Small, Color.White, name: "challengeText");
+        challengeText.rectTransform.Stretch(10, 4, 10, 4);
         challengeText.richText = true;
         challengeText.bestFit = true;
-        challengeText.minSize = 16;
+        challengeText.minSize = Theme.Small;
 
         pauseButton = UI.IconButton(root, ArtKit.Gear(), OnGamePauseButtonClicked, "PauseButton", 84);
         pauseButton.PlaceFromTop(0, MatchLayout.CricketTop + 16, 84, 84);
@@ -104,35 +109,75 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         gratificationHandler = GratificationHandler.Create(cricketView);
     }
 
+    private RectTransform _targetLine = null!;
+
+    /// <summary>One of the four pieces of the target line ("14", "RUNS IN", "12", "BALLS"); they are laid out by their widths.</summary>
+    private Text TargetPart(string name, bool value)
+    {
+        var t = value
+            ? UI.Title(_targetLine, "", Theme.Body, GameColors.Gold, name)
+            : UI.Text(_targetLine, "", Theme.Small, Theme.TextSecondary, name: name);
+        t.wrap = false;
+        t.alignment = TextAnchor.MiddleLeft;
+        t.At(Anchor.Left, 0, 0, 10, 56);
+        return t;
+    }
+
+    /// <summary>Puts the target line's pieces side by side, centred in their box, each as wide as its words.</summary>
+    private void LayOutTargetLine()
+    {
+        var parts = new[] { targetRemainingValueText, targetRemainingText, ballsRemainingValueText, ballsRemainingText };
+        const float gap = 10f;
+        var widths = parts.Select(p => p.font.Measure(p.text.Trim(), p.fontSize)).ToArray();
+        float total = widths.Sum() + gap * (parts.Count(p => p.text.Trim().Length > 0) - 1);
+        float x = (_targetLine.size.X - total) / 2f;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i].text = parts[i].text.Trim();
+            parts[i].At(Anchor.Left, x, 0, widths[i] + 2f, 56);
+            if (widths[i] > 0f) x += widths[i] + gap;
+        }
+    }
+
     private RectTransform SideBlock(bool player)
     {
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
+        var near = player ? Anchor.TopLeft : Anchor.TopRight;
+        float dir = player ? 1f : -1f;
         var block = UI.Rect(topUI, player ? "PlayerUI" : "OpponentUI");
-        block.Place(player ? Anchor.TopLeft : Anchor.TopRight, new Vector2(340, 270), new Vector2(player ? 24 : -24, -20));
+        block.Place(near, new Vector2(340, 270), new Vector2(24 * dir, -20));
         var card = UI.Rounded(block, side, 28, "Card");
         card.rectTransform.Stretch();
         card.gradientBottom = side.Shade(-0.35f);
-        var avatarRing = UI.Image(block, Color.White, ArtKit.Circle(), "AvatarRing").At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 16 : -16, -16, 112, 112);
-        var avatar = UI.Image(avatarRing, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
-        avatar.At(Anchor.Center, 0, 0, 100, 100);
+        // The current cricketer: his face in a ring of his side's jersey colour, the jersey itself at the ring's foot
+        // and the side's own picture (the player's profile, the rival's) as a badge on its shoulder.
+        var edge = UI.Image(block, Color.White, ArtKit.Circle(), player ? "PlayerCricketerEdge" : "OpponentCricketerEdge").At(near, 14 * dir, -12, 128, 128);
+        var ring = UI.Image(edge, Color.White, ArtKit.Circle(), player ? "PlayerCricketerRing" : "OpponentCricketerRing").At(Anchor.Center, 0, 0, 118, 118);
+        var face = UI.Image(ring, Color.White, GameArtKit.Face(0), player ? "playerCricketerImage" : "opponentCricketerImage").At(Anchor.Center, 0, 0, 104, 104);
+        face.preserveAspect = true;
+        var jersey = UI.Image(block, Color.White, GameArtKit.Jersey(JerseyArt.Blue), player ? "playerJerseyImage" : "opponentJerseyImage").At(near, 98 * dir, -92, 56, 56);
+        jersey.preserveAspect = true;
+        var badge = UI.Image(block, Color.White, ArtKit.Circle(), player ? "PlayerProfileBadge" : "OpponentProfileBadge").At(near, 4 * dir, -4, 52, 52);
+        var avatar = UI.Image(badge, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
+        avatar.At(Anchor.Center, 0, 0, 46, 46);
         avatar.preserveAspect = true;
-        var name = UI.Title(block, "", Theme.Small + 2, Color.White, player ? "playerNameText" : "opponentNameText");
+        var name = UI.Title(block, "", 30, Color.White, player ? "playerNameText" : "opponentNameText");
         name.alignment = player ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         name.bestFit = true;
-        name.minSize = 18;
-        name.At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 140 : -140, -22, 188, 48);
-        var role = UI.Text(block, "", Theme.Small - 6, Color.Hex("#DCE6FF"), name: player ? "playerCricketerLevelText" : "opponentCricketerLevelText");
-        role.alignment = name.alignment;
-        role.bestFit = true;
-        role.minSize = 14;
-        role.At(player ? Anchor.TopLeft : Anchor.TopRight, player ? 140 : -140, -72, 188, 60);
-        var scoreBack = UI.Rounded(block, new Color(0, 0, 0, 0.3f), 20, "ScoreBack").At(Anchor.Bottom, 0, 16, 308, 104);
+        name.minSize = Theme.Small;
+        name.At(near, 152 * dir, -12, 176, 72);
+        var level = UI.Text(block, "", Theme.Small, Color.Hex("#DCE6FF"), name: player ? "playerCricketerLevelText" : "opponentCricketerLevelText");
+        level.alignment = name.alignment;
+        level.wrap = false;
+        level.At(near, 152 * dir, -88, 176, 40);
+        var scoreBack = UI.Rounded(block, new Color(0, 0, 0, 0.3f), 20, "ScoreBack").At(Anchor.Bottom, 0, 14, 312, 96);
         var score = UI.Title(scoreBack, "", Theme.Body, Color.White, player ? "playerScoreText" : "opponentScoreText");
         score.bestFit = true;
-        score.minSize = 18;
+        score.minSize = Theme.Small;
+        score.wrap = false;
         score.rectTransform.Stretch(12, 4, 12, 4);
-        if (player) { playerImage = avatar; playerNameText = name; playerCricketerLevelText = role; playerScoreText = score; }
-        else { opponentImage = avatar; opponentNameText = name; opponentCricketerLevelText = role; opponentScoreText = score; }
+        if (player) { playerImage = avatar; playerNameText = name; playerCricketerLevelText = level; playerScoreText = score; playerCricketerImage = face; playerJerseyImage = jersey; _playerRing = ring; }
+        else { opponentImage = avatar; opponentNameText = name; opponentCricketerLevelText = level; opponentScoreText = score; opponentCricketerImage = face; opponentJerseyImage = jersey; _opponentRing = ring; }
         return block;
     }
 
@@ -241,8 +286,10 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     {
         playerNameText.text = t.playerNameText;
         opponentNameText.text = t.opponentNameText;
-        playerCricketerLevelText.text = t.playerCricketerLevelText;
-        opponentCricketerLevelText.text = t.opponentCricketerLevelText;
+        playerCricketerLevelText.text = t.playerCricketerLevelText.Length > 0 ? "LV " + t.playerCricketerLevelText : "";
+        opponentCricketerLevelText.text = t.opponentCricketerLevelText.Length > 0 ? "LV " + t.opponentCricketerLevelText : "";
+        Dress(t.playerCricketer, t.playerJersey, playerCricketerImage, playerJerseyImage, _playerRing);
+        Dress(t.opponentCricketer, t.opponentJersey, opponentCricketerImage, opponentJerseyImage, _opponentRing);
         playerScoreText.text = t.playerScoreText;
         opponentScoreText.text = t.opponentScoreText;
         currentRunsByWicketsText.text = t.currentRunsByWicketsText;
@@ -254,7 +301,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         targetRemainingText.text = targets ? t.targetRemainingText : "";
         ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
         ballsRemainingText.text = targets ? t.ballsRemainingText : "";
-        challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeText);
+        LayOutTargetLine();
+        challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeDisplayText.Length > 0 ? t.challengeDisplayText : t.challengeText);
         campaignTargetText.text = MatchScreenTexts.Rich(t.campaignTargetText);
         for (int i = 0; i < 6; i++)
         {
@@ -262,6 +310,18 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
             thisOverSpritesArr[i].color = StripColour(t.thisOverColours[i]);
         }
     }
+
+    /// <summary>A side block's current cricketer: his face (his own picture when he has one) and his side's jersey.</summary>
+    private static void Dress(Cricketer? c, EnumData.JerseyType jersey, Image face, Image shirt, Image ring)
+    {
+        face.gameObject.SetActive(c != null);
+        if (c != null) face.sprite = CricketerSelectionUI.FaceOf(c);
+        shirt.sprite = GetSpriteFromJersey(jersey);
+        ring.color = GameArtKit.JerseyColor((JerseyArt)(int)jersey);
+    }
+
+    /// <summary>The picture of a jersey.</summary>
+    public static Sprite GetSpriteFromJersey(EnumData.JerseyType jersey) => GameArtKit.Jersey((JerseyArt)Math.Clamp((int)jersey, 0, 3));
 
     /// <summary>The turn banner's resting places, from the display's height (the 4:3-like view sits it lower).</summary>
     public void ResetTurnsTextPos()
@@ -272,10 +332,74 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         turnsRect.anchoredPosition = initialTurnPos;
         playerTurnRect.gameObject.SetActive(false);
         opponentTurnRect.gameObject.SetActive(false);
+        // Parked above the canvas, the banner is not drawn at all (it would show in a letterbox band).
+        turnsRect.gameObject.SetActive(false);
     }
 
+    /// <summary>A ball's praise is on screen (the call or the caption).</summary>
+    public bool PraiseShowing => praise.IsShowing || gratificationHandler.IsShowing;
+
+    /// <summary>The next turn's banner, held while the last ball's praise is still on screen.</summary>
+    private (bool isPlayer, bool isBatting)? _heldTurn;
+    public bool TurnBannerHeld => _heldTurn != null;
+
+    protected override void Update()
+    {
+        if (_heldTurn is { } held && !PraiseShowing)
+        {
+            _heldTurn = null;
+            DisplayTurnStatus(held.isPlayer, true, held.isBatting);
+        }
+    }
+
+    /// <summary>The banner's showing now (none while it is parked or going up).</summary>
+    private (bool isPlayer, bool isBatting)? _turnShown;
+
+    /// <summary>
+    /// A ball's praise: its call and, for the player's big hits and the wickets he takes, the caption. The praise is
+    /// read in full: a turn banner already down goes away at once and comes back when the praise has gone.
+    /// </summary>
+    public void ShowBallPraise(int runs)
+    {
+        praise.ShowTextGratification();
+        gratificationHandler.PlayGratification(runs);
+        if (_turnShown is { } shown)
+        {
+            ParkTurnBanner();
+            _heldTurn = shown;
+        }
+    }
+
+    /// <summary>The banner back in its place above the canvas at once, not drawn.</summary>
+    private void ParkTurnBanner()
+    {
+        _turnTween?.Kill();
+        foreach (var p in _pulses) p.Kill();
+        _pulses.Clear();
+        Tween.Kill(playerTurnRect.transform);
+        Tween.Kill(opponentTurnRect.transform);
+        playerTurnRect.transform.localScale = Vector3.One;
+        opponentTurnRect.transform.localScale = Vector3.One;
+        turnsRect.anchoredPosition = initialTurnPos;
+        turnsRect.gameObject.SetActive(false);
+        hugeBatPlayer.gameObject.SetActive(false);
+        hugeBatOpponent.gameObject.SetActive(false);
+        _turnShown = null;
+    }
+
+    /// <summary>
+    /// Shows (or hides) the turn banner. A banner that would cover the last ball's praise comes down once the praise
+    /// has gone (the turn timer's strip already names whose turn it is).
+    /// </summary>
     public void DisplayTurnStatus(bool isPlayer, bool showTurnStatus, bool isBatting)
     {
+        if (showTurnStatus && PraiseShowing)
+        {
+            _heldTurn = (isPlayer, isBatting);
+            return;
+        }
+        _heldTurn = null;
+        _turnShown = showTurnStatus ? (isPlayer, isBatting) : null;
         _turnTween?.Kill();
         foreach (var p in _pulses) p.Kill();
         _pulses.Clear();
@@ -283,6 +407,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         Tween.Kill(opponentTurnRect.transform);
         if (showTurnStatus)
         {
+            turnsRect.gameObject.SetActive(true);
             playerTurnRect.gameObject.SetActive(isPlayer);
             opponentTurnRect.gameObject.SetActive(!isPlayer);
             var bat = GameArtKit.RoleIcon(RoleArt.Batsman);
@@ -301,6 +426,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
             {
                 hugeBatPlayer.gameObject.SetActive(false);
                 hugeBatOpponent.gameObject.SetActive(false);
+                turnsRect.gameObject.SetActive(false);
                 return;
             }
             var marker = isPlayer ? playerTurnRect : opponentTurnRect;

@@ -13,12 +13,20 @@ public static class MatchLayout
     public const float Margin = 32f;
 
     public const float HudTop = 0f, HudHeight = 300f;
-    public const float CricketTop = 300f, CricketHeight = 400f;
-    public const float StripTop = 700f, StripHeight = 96f;
-    public const float MeterTop = 808f;
-    public const float BoardTop = 1168f;
-    public const float BoardCell = 104f;
+    public const float CricketTop = 300f, CricketHeight = 380f;
+    public const float StripTop = CricketTop + CricketHeight, StripHeight = 96f;
+    public const float MeterTop = StripTop + StripHeight + 12f;
+    public const float BoardCell = 100f;
     public const float BoardSize = BoardCell * 7f;
+    /// <summary>The board's frame in board-view units, and how far it reaches past the cells on every side (canvas units).</summary>
+    public const float BoardFrameUnits = 5.5f;
+    public const float BoardFrame = (BoardFrameUnits / BoardModel.GridWidth * BoardCell - BoardSize) / 2f;
+    /// <summary>The cells start under the meter with the frame clear of it; the frame ends above the safe margin.</summary>
+    public const float BoardTop = MeterTop + TimingMeterView.PanelHeight + 8f + BoardFrame;
+    /// <summary>Room left under the board's frame (at least the safe margin).</summary>
+    public const float BoardBottomMargin = H - BoardTop - BoardSize - BoardFrame;
+    /// <summary>The margin columns beside the board's frame (the power-up rows stand there).</summary>
+    public const float SideColumn = (W - BoardSize) / 2f - BoardFrame;
 
     /// <summary>
     /// Places an element by its top-left corner, <paramref name="x"/> right of and <paramref name="down"/> below the

@@ -53,6 +53,13 @@ public static class MatchScreenScenes
     [StartScene("match-chooser", Description = "the next-cricketer chooser of a player-versus-player match")]
     private static void Chooser(Scene scene) => Sample(scene, v => v.screens.OpenCricketerSelectionPanel(v.driver, false), pvp: true);
 
+    [StartScene("match-praise", Description = "a ball's praise (3 runs, GOOD TIMING) as the next turn's banner comes down")]
+    private static void Praise(Scene scene) => Sample(scene, v =>
+    {
+        v.hud.praise.Load(TextGratification.Choose(true, 3, 0, 0));
+        v.hud.ShowBallPraise(3);
+    }, holdFor: 0.7f);
+
     [StartScene("match-result-won", Description = "the campaign result screen after a win with sample rewards")]
     private static void Won(Scene scene) => Sample(scene, v =>
     {
@@ -119,15 +126,18 @@ public static class MatchScreenScenes
         }
     }
 
-    /// <summary>Runs the live match until play has begun, stops game time, then opens a screen on it.</summary>
-    private static void Sample(Scene scene, Action<MatchScene> open, bool pvp = false)
+    /// <summary>
+    /// Runs the live match until play has begun, stops game time, then opens a screen on it (or, with
+    /// <paramref name="holdFor"/>, opens it and stops game time that many seconds later, once its motion is over).
+    /// </summary>
+    private static void Sample(Scene scene, Action<MatchScene> open, bool pvp = false, float holdFor = 0f)
     {
         var view = Build(campaign: !pvp, windowed: false);
         var session = view.driver.Services.Session;
         session.Cash = 12_450;
         session.Gold = 86;
         session.PlayerXP = 1_320;
-        view.gameObject.AddComponent<SampleOpener>().Init(view, open);
+        view.gameObject.AddComponent<SampleOpener>().Init(view, open, holdFor);
     }
 }
 
@@ -137,18 +147,26 @@ public sealed class SampleOpener : Behaviour
     private MatchScene _view = null!;
     private Action<MatchScene>? _open;
     private int _frames;
+    private float _holdFor;
+    private double _stopAt = -1;
 
-    public void Init(MatchScene view, Action<MatchScene> open) { _view = view; _open = open; }
+    public void Init(MatchScene view, Action<MatchScene> open, float holdFor = 0f) { _view = view; _open = open; _holdFor = holdFor; }
 
     protected override void Update()
     {
+        if (_stopAt >= 0f && GameTime.Time >= _stopAt)
+        {
+            _stopAt = -1f;
+            GameTime.TimeScale = 0f;
+        }
         if (_open == null) return;
         var d = _view.driver;
         if (!(d.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
         var open = _open;
         _open = null;
-        GameTime.TimeScale = 0f;
         _view.screens.CloseTeamDisplay();
+        if (_holdFor > 0f) _stopAt = GameTime.Time + _holdFor;
+        else GameTime.TimeScale = 0f;
         open(_view);
     }
 }

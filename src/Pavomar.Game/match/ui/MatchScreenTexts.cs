@@ -79,6 +79,23 @@ public static class MatchScreenTexts
     /// <summary>A star goal: value, " ", unit, " or less", in capitals ("18 BALLS OR LESS").</summary>
     public static string StarRequirement(StarInfo info) => (N(info.value) + " " + info.type + " or less").ToUpperInvariant();
 
+    /// <summary>The player-versus-player first innings' target line as the player reads it: "PROJECTED SCORE 15".</summary>
+    public static string ProjectedScoreLine(int expectedTarget) => "PROJECTED SCORE " + N(expectedTarget);
+
+    /// <summary>A reward line's kind as a result screen names it: "CASH", "GOLD", "XP", "CRICKETER CARD" ...</summary>
+    public static string RewardName(EnumData.CurrencyType type) => type switch
+    {
+        EnumData.CurrencyType.Cash => "CASH",
+        EnumData.CurrencyType.Gold => TextDataManager.Instance.DIAMOND,
+        EnumData.CurrencyType.PlayerXp => TextDataManager.Instance.PlayerXp,
+        EnumData.CurrencyType.XpTokens => "XP TOKENS",
+        EnumData.CurrencyType.CricketerCard => "CRICKETER CARD",
+        EnumData.CurrencyType.PowerUpCard => "POWER-UP CARD",
+        EnumData.CurrencyType.Energy => "ENERGY",
+        EnumData.CurrencyType.Gacha => "PACK",
+        _ => "REWARD",
+    };
+
     /// <summary>The innings break's runs line: "TOTAL RUNS: 24".</summary>
     public static string InningsRunsLine(int firstInningsRuns) => TextDataManager.Instance.TOTALRUNS + ": " + N(firstInningsRuns);
 

@@ -31,7 +31,8 @@ public sealed class MatchScreens : IMatchScreens
         teamDisplay = TeamDisplayPanel.Create(hud.root);
         teamDisplay.driver = d;
         teamDisplay.SetTeamPanelData(matchData, d?.playerRoster, d?.opponentRoster,
-            d?.Services.Catalogue?.tours.GetLevel(matchData.tourOrder, matchData.cityOrder, (int)matchData.levelDifficulty, matchData.levelOrder)?.LevelDetails);
+            d?.Services.Catalogue?.tours.GetLevel(matchData.tourOrder, matchData.cityOrder, (int)matchData.levelDifficulty, matchData.levelOrder)?.LevelDetails,
+            d?.IsPlayerBatting ?? true, d?.playerJersey, d?.opponentJersey);
     }
 
     public void CloseTeamDisplay()
@@ -46,7 +47,7 @@ public sealed class MatchScreens : IMatchScreens
     {
         bool batting = driver.matchData.asyncScoreModel?.isPlayerBatting ?? true;
         var panel = CricketerSelectionPanel.Create(hud.root);
-        panel.SetUpPanel(driver.playerRoster, batting, driver.matchData.overLimitperBowler);
+        panel.SetUpPanel(driver.playerRoster, batting, driver.matchData.overLimitperBowler, driver.playerJersey);
         if (panel.cards.Count == 0)
         {
             GameObject.Destroy(panel.gameObject);
@@ -70,6 +71,7 @@ public sealed class MatchScreens : IMatchScreens
         campaignResult = ResultUIHandler.Create(hud.root);
         campaignResult.onContinue = onContinue;
         campaignResult.uiEventManager = hud.uiEventManager;
+        campaignResult.tutorial = d?.Services.Tutorial;
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
             d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }
@@ -143,7 +145,12 @@ public sealed class TeamDisplayPanel : Behaviour
         return holder;
     }
 
-    public void SetTeamPanelData(MatchData md, Roster? playerRoster, Roster? opponentRoster, string? levelDetails)
+    /// <summary>
+    /// Fills the intro. Each card shows the rating the chooser shows for the part its side plays first (batting or
+    /// bowling; <paramref name="playerBatsFirst"/>), in its side's jersey.
+    /// </summary>
+    public void SetTeamPanelData(MatchData md, Roster? playerRoster, Roster? opponentRoster, string? levelDetails,
+        bool playerBatsFirst = true, EnumData.JerseyType? playerJersey = null, EnumData.JerseyType? opponentJersey = null)
     {
         var (header, line) = Lines(md, levelDetails);
         headerText.text = header;
@@ -160,7 +167,8 @@ public sealed class TeamDisplayPanel : Behaviour
                 var card = CricketerSelectionUI.Create(holder);
                 card.Prefer(CricketerSelectionUI.Width * 0.8f, CricketerSelectionUI.Height * 0.8f);
                 card.transform.localScale = new System.Numerics.Vector3(0.8f, 0.8f, 1f);
-                card.SetData(c, null, mine, -1);
+                bool bats = mine == playerBatsFirst;
+                card.SetData(c, null, mine, bats ? 0 : 1, mine ? playerJersey : opponentJersey);
             }
         }
         StartCoroutine(Versus());

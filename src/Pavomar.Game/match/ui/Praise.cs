@@ -51,19 +51,27 @@ public sealed class TextGratification : Behaviour
         var box = UI.Rect(parent, "TextGratification");
         box.Stretch();
         var t = box.gameObject.AddComponent<TextGratification>();
+        // The caption sits in the lower part of the cricket view, under the ball's call and clear of the large bats
+        // at the view's lower corners.
         var holder = UI.Rounded(box, Color.Clear, 36, "textGratificationHolder");
-        holder.At(Anchor.Center, 0, 20, 900, 240);
+        holder.At(Anchor.Bottom, 0, 14, 760, 200);
         t.textGratificationHolder = holder;
-        t.topTextSpriteRenderer = Word(holder, "TopWord", 52, Theme.Heading + 8);
-        t.bottomTextSpriteRenderer = Word(holder, "BottomWord", -56, Theme.Title + 28);
+        t.topTextSpriteRenderer = Word(holder, "TopWord", TopY, Theme.Heading + 8);
+        t.bottomTextSpriteRenderer = Word(holder, "BottomWord", BottomY, Theme.Title + 28);
         holder.gameObject.SetActive(false);
         return t;
     }
 
+    private const float TopY = 48f, BottomY = -40f;
+
+    /// <summary>The caption is on screen.</summary>
+    public bool IsShowing => textGratificationHolder.gameObject.activeSelf;
+
     private static Text Word(Image holder, string name, float y, float size)
     {
         var w = UI.Title(holder, "", size, GameColors.Gold, name);
-        w.At(Anchor.Center, 0, y, 880, size * 1.3f);
+        w.wrap = false;
+        w.At(Anchor.Center, 0, y, 740, size * 1.25f);
         w.outlineWidth = 4;
         w.outlineColor = Theme.TextDark;
         return w;
@@ -98,10 +106,10 @@ public sealed class TextGratification : Behaviour
         h.gameObject.SetActive(!loaded.IsEmpty);
         h.color = Back(loaded.background).WithAlpha(0f);
         h.ColorTo(Back(loaded.background).WithAlpha(0.92f), 0.5f);
-        topTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(-900, 52);
-        bottomTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(1000, -56);
-        topTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, 52), 0.5f).SetEase(Ease.OutExpo);
-        bottomTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, -56), 0.5f).SetEase(Ease.OutExpo);
+        topTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(-900, TopY);
+        bottomTextSpriteRenderer.rectTransform.anchoredPosition = new Vector2(1000, BottomY);
+        topTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, TopY), 0.5f).SetEase(Ease.OutExpo);
+        bottomTextSpriteRenderer.rectTransform.AnchorTo(new Vector2(0, BottomY), 0.5f).SetEase(Ease.OutExpo);
         yield return new WaitForSeconds(2f);
         if (id != _showId) yield break;
         h.gameObject.SetActive(false);
@@ -138,8 +146,10 @@ public sealed class GratificationHandler : Behaviour
 
     public static GratificationHandler Create(UIParent parent)
     {
-        var t = UI.Title(parent, "", 150, Color.White, "Gratification");
-        t.At(Anchor.Center, 0, 40, 900, 200);
+        // The ball's call stands in the upper part of the cricket view, over the caption's place.
+        var t = UI.Title(parent, "", 130, Color.White, "Gratification");
+        t.wrap = false;
+        t.At(Anchor.Top, 0, -10, 900, 160);
         t.outlineWidth = 6;
         t.outlineColor = Theme.TextDark;
         var g = t.gameObject.AddComponent<GratificationHandler>();
@@ -147,6 +157,9 @@ public sealed class GratificationHandler : Behaviour
         t.gameObject.SetActive(false);
         return g;
     }
+
+    /// <summary>The call is on screen.</summary>
+    public bool IsShowing => gameObject.activeSelf;
 
     public void PlayGratification(int runs)
     {

@@ -19,7 +19,9 @@ public sealed class RewardUnit : Behaviour
         u.rewardImage = UI.Image(bg, Color.White, GameArtKit.Currency(CurrencyArt.Cash), "rewardImage").PlaceFromTop(0, 20, 120, 120);
         u.rewardImage.preserveAspect = true;
         u.rewardCountText = UI.Title(bg, "", Theme.Heading, Color.White, "rewardCountText").PlaceFromTop(0, 146, 200, 60);
-        u.rewardTypeText = UI.Text(bg, "", Theme.Small - 4, Theme.TextSecondary, name: "rewardTypeText").PlaceFromTop(0, 206, 200, 40);
+        u.rewardTypeText = UI.Text(bg, "", Theme.Small, Theme.TextSecondary, name: "rewardTypeText").PlaceFromTop(0, 204, 204, 44);
+        u.rewardTypeText.bestFit = true;
+        u.rewardTypeText.minSize = Theme.Small;
         return u;
     }
 
@@ -68,6 +70,12 @@ public sealed class ResultUIHandler : Behaviour
     public Action? onContinue;
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;
+
+    /// <summary>The first-time tutorial while it runs: the screen then moves it on by itself instead of offering continue.</summary>
+    public IMatchTutorial? tutorial;
+
+    /// <summary>The tutorial moves on this long after the screen is filled.</summary>
+    public const float TutorialStepDelay = 2f;
 
     protected override void OnDestroy()
     {
@@ -173,7 +181,24 @@ public sealed class ResultUIHandler : Behaviour
             gameObject.FindChild("ResultPanel")!.FindChild("Balances")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -220);
         }
         if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : 3, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
+        if (!tutorialOver)
+        {
+            // The tutorial's win counts, and the tutorial (not the player) moves on from here.
+            session.WinsCount++;
+            continueButton.gameObject.SetActive(false);
+            StartCoroutine(CallStateAfter(TutorialStepDelay));
+        }
+        _tutorialRunning = !tutorialOver;
         panelPop();
+    }
+
+    private bool _tutorialRunning;
+
+    /// <summary>Moves the tutorial on after <paramref name="t"/> seconds.</summary>
+    public System.Collections.IEnumerator CallStateAfter(float t)
+    {
+        yield return new WaitForSeconds(t);
+        tutorial?.StateHandle();
     }
 
     private void panelPop()
@@ -197,7 +222,7 @@ public sealed class ResultUIHandler : Behaviour
                 : EnumData.GachaType.Common;
             tile.SetGachaData(type);
         }
-        else tile.SetData(r.rewardType, r.rewardType.ToString(), r.count);
+        else tile.SetData(r.rewardType, MatchScreenTexts.RewardName(r.rewardType), r.count);
         tiles.Add(tile);
     }
 
@@ -222,6 +247,8 @@ public sealed class ResultUIHandler : Behaviour
 
     public void OnClick()
     {
+        // During the tutorial the screen waits for the tutorial, whatever is pressed.
+        if (_tutorialRunning) return;
         SoundManager.Instance?.PlaySoundClip("B1", 0);
         if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
         var go = onContinue;
@@ -282,8 +309,8 @@ public sealed class PvPResultUIHandler : Behaviour
         gachaHolder = Tile(rewardsHolder, 0, GameArtKit.Pack(PackArt.Common), Color.White, "gachaHolder", out cricketersCardsText);
         gachaIcon = gachaHolder.gameObject.FindChild("Icon")!.GetComponent<Image>()!;
         xpHolder = Tile(rewardsHolder, 300, GameArtKit.Currency(CurrencyArt.XP), GameColors.XP, "xpHolder", out xpText);
-        cashText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "cashText").PlaceFromTop(0, 300, 260, 32);
-        rankUpText = UI.Text(gachaHolder, "", Theme.Small - 6, Theme.TextSecondary, name: "rankUpText").PlaceFromTop(0, 330, 260, 32);
+        cashText = UI.Text(gachaHolder, "", Theme.Small, Theme.TextSecondary, name: "cashText").PlaceFromTop(0, 296, 260, 36);
+        rankUpText = UI.Text(gachaHolder, "", Theme.Small, Theme.TextSecondary, name: "rankUpText").PlaceFromTop(0, 334, 260, 36);
         continueButton = UI.Button(layer, "CONTINUE", OnClick, ButtonStyle.Primary, "continueButton", 560, 136);
         continueButton.At(Anchor.Bottom, 0, 120, 560, 136);
     }
@@ -302,7 +329,7 @@ public sealed class PvPResultUIHandler : Behaviour
         lost.gameObject.SetActive(false);
         name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").PlaceFromTop(0, 320, 420, 70);
         name.bestFit = true;
-        name.minSize = 20;
+        name.minSize = Theme.Small;
         var back = UI.Rounded(h, new Color(0, 0, 0, 0.3f), 24, "ScoreBack").PlaceFromTop(0, 420, 380, 150);
         score = UI.Title(back, "", 96, Color.White, player ? "playerScore" : "opponentScore");
         return h;

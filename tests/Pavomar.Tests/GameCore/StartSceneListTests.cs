@@ -1,0 +1,21 @@
+using Pavomar.Platform;
+
+namespace Pavomar.Tests.GameCore;
+
+/// <summary>What <c>--list-starts</c> prints about the game's start scenes.</summary>
+public class StartSceneListTests
+{
+    [Fact]
+    public void The_listing_marks_the_default_start_once_and_every_scene_says_what_it_shows()
+    {
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        // The listing adds "(the default)" to the scene opened without --start; no description says it of itself.
+        foreach (var name in StartScenes.Names)
+        {
+            string description = StartScenes.DescriptionOf(name);
+            Assert.False(string.IsNullOrWhiteSpace(description), name + " has no description");
+            Assert.DoesNotContain("(the default)", description);
+        }
+        Assert.Contains(GameConstants.META_SCENE, StartScenes.Names);
+    }
+}
