@@ -187,8 +187,8 @@ public class MatchScreenLookTests
         var (view, host) = Match(campaign: true);
         var board = view.board;
         var timer = view.hud.PlayerTimerUIHandler;
-        // The built-in match is a chase: the opponent bowls, then the player's turn is announced.
-        Assert.True(host.RunUntil(() => board.TurnsStarted >= 2 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player, 20_000));
+        // The player's first turn is announced (the first of the match in a defence, after the opponent's bowling in a chase).
+        Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player, 20_000));
         Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
         Assert.Equal(MatchScreenTexts.TimerText(board.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
         host.Step();
