@@ -204,3 +204,30 @@ public class TutorialManagerTests
         Assert.Contains(((HubTelemetryLog)hub.analyticsController).Events, e => e.Kind == "attribution" && e.Name == TutorialEvents.PlaysBall6);
     }
 }
+
+/// <summary>The scorer's part in the tutorial match: the funnel event per ball from the second, the gem-value hint at the fifth, the sixth ball's events.</summary>
+public class TutorialBallTests
+{
+    private sealed class CountingTutorial : IMatchTutorial
+    {
+        public bool isFtueOver => false;
+        public int BallSix;
+        public void StateHandle() { }
+        public void BallSixPlayed() => BallSix++;
+    }
+
+    [Fact]
+    public void AnInningsOfSixTutorialBallsLogsBallsTwoToSixSetsTheGemValueHintAtTheFifthAndFiresTheSixthBallsEventsOnce()
+    {
+        var tutorial = new CountingTutorial();
+        var md = Match.MatchRun.PvP(1, 6, EnumData.PlayMode.Batting);
+        md.opponentRoster.rosterList.Add(Match.MatchRun.Card("TutorialOpponent"));
+        var run = new Match.MatchRun();
+        run.StartWith(md, s => s.Tutorial = tutorial, 1, 1, 1, 1, 1, 1);
+        Assert.True(run.Host.RunUntil(() => run.Driver.matchCurrentState == EnumData.MatchCurrentState.InningsSwitch, 40_000), "the innings never ended");
+        Assert.Equal(6, run.Data.asyncScoreModel!.firstInnings.ballsTaken);
+        Assert.Equal(1, tutorial.BallSix);
+        Assert.True(run.Driver.shouldShowGemValueFTUE);
+        Assert.Equal(new[] { 2, 3, 4, 5, 6 }.Select(b => "Tut_Player_Plays_Ball" + b), run.Analytics.Events.Select(e => e.name).Where(n => n.StartsWith("Tut_Player_Plays_Ball", StringComparison.Ordinal)));
+    }
+}
