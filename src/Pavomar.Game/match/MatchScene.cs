@@ -80,6 +80,7 @@ public sealed class MatchScene : Behaviour
         var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
         var board = powerUpBoard.board;
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
+        hud.tutorialRunning = () => services.Tutorial is { isFtueOver: false };
         hud.gameObject.AddComponent<MatchViewFitting>();
         board.timerUI = hud.PlayerTimerUIHandler;
         board.UIHandler = hud;
@@ -103,6 +104,7 @@ public sealed class MatchScene : Behaviour
         scene.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
         scene.meterView.RectOf().At(Anchor.Center, 0, 0);
         if (stadium != null) scene.ShowStadium(stadium);
+        services.Tutorial?.MatchSetUp(scene);
         return scene;
     }
 

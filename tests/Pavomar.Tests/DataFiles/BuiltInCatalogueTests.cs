@@ -304,6 +304,57 @@ public class BuiltInCatalogueTests
         Assert.NotEmpty(c.Slots.uiSlotData);
     }
 
+    [Fact]
+    public void EverySlotShowsTheResultItUsuallyGives()
+    {
+        // A tile shows the first result of its slot: that result must be the slot's most likely one.
+        var c = new Catalogue();
+        foreach (var slot in c.Slots.rawSlotsData)
+        {
+            var first = slot.possibilitiesList[0];
+            Assert.True(slot.possibilitiesList.All(p => p.c <= first.c),
+                $"slot {slot.slotNumber} reads {first.r} ({first.c} %) but gives {string.Join(", ", slot.possibilitiesList.Select(p => $"{p.r}: {p.c} %"))}");
+        }
+        // The tiles cover the range: wickets at the bowler's end, then dots, singles, fours and sixes at the batsman's;
+        // every result of the game can be drawn somewhere.
+        var labels = c.Slots.rawSlotsData.OrderBy(s => s.slotNumber).Select(s => s.possibilitiesList[0].r).ToList();
+        Assert.Equal(new[] { -1, 0, 1, 4, 6 }, labels.Distinct());
+        Assert.Equal(new[] { -1, 0, 1, 2, 3, 4, 6 }, c.Slots.rawSlotsData.SelectMany(s => s.possibilitiesList).Select(p => p.r).Distinct().Order());
+    }
+
+    [Fact]
+    public void NoLevelIsSettledByItsFirstBallSaveByAWicketInAPartnership()
+    {
+        var c = new Catalogue();
+        foreach (var level in c.Levels())
+        {
+            var ch = level.challenge;
+            string at = level.LevelId;
+            bool chase = ch.challengeType == EnumData.ChallengeType.Chase;
+            // Whoever bats has three or more: one wicket never leaves the batting side all out.
+            int batters = chase ? ch.playerRosterSize : level.opponentCricketerDetails.Count;
+            Assert.True(batters >= 3, $"{at}: {batters} batsmen");
+            switch (ch.challengeMode)
+            {
+                case EnumData.ChallengeMode.Runs or EnumData.ChallengeMode.Partnership:
+                    Assert.True(ch.totalScore > 6, $"{at}: a target of {ch.totalScore} falls to one ball");
+                    break;
+                case EnumData.ChallengeMode.Boundaries:
+                    Assert.True(ch.boundariesCount >= 2, $"{at}: one boundary settles it");
+                    if (!chase) Assert.True(ch.totalScore > 6, at);
+                    break;
+                case EnumData.ChallengeMode.Wickets:
+                    Assert.True(ch.wicketCount >= 2, $"{at}: one wicket settles it");
+                    break;
+            }
+        }
+        // The first level is the built-in match: the player's two bowl, against opponents who are neither of them.
+        var first = c.Tours.toursList[0].CityList[0].NormalLevelsList[0];
+        Assert.Equal(EnumData.ChallengeType.Defend, first.challenge.challengeType);
+        Assert.Equal(2, first.challenge.playerRosterSize);
+        Assert.DoesNotContain(first.opponentCricketerDetails, d => d.UID is DummyDataFeeder.FirstCricketerId or DummyDataFeeder.SecondCricketerId);
+    }
+
     // ---- gem values and levels ----
 
     [Fact]

@@ -64,8 +64,17 @@ internal sealed class BootKit : IAsyncDisposable
         return s;
     }
 
-    /// <summary>A launch of the game on the kit's folder: a fresh engine, the meta scene, the hub.</summary>
-    public MetaGamePlayManager Launch(Action<HubSettings>? shape = null)
+    /// <summary>
+    /// A launch of the game on the kit's folder: a fresh engine, the meta scene, the hub. The player counts as past
+    /// the first-time tutorial (<see cref="FinishedTutorial"/>) unless <paramref name="shape"/> gives another one, or
+    /// <see cref="LaunchWithTheTutorial"/> is used.
+    /// </summary>
+    public MetaGamePlayManager Launch(Action<HubSettings>? shape = null) => Launch(shape, withTheTutorial: false);
+
+    /// <summary>A launch with the game's own first-time tutorial (a new player plays the tutorial match first).</summary>
+    public MetaGamePlayManager LaunchWithTheTutorial(Action<HubSettings>? shape = null) => Launch(shape, withTheTutorial: true);
+
+    private MetaGamePlayManager Launch(Action<HubSettings>? shape, bool withTheTutorial)
     {
         Engine.Log.Written -= _listener;
         Host = new HeadlessHost();
@@ -76,7 +85,7 @@ internal sealed class BootKit : IAsyncDisposable
         GameConstants.ResetToStaticSetUp();
         Resources.RegisterAssembly(typeof(EnumData).Assembly);
         Ui = new UITestDriver(Host);
-        var settings = new HubSettings { Backend = Settings(), HttpHandler = Network };
+        var settings = new HubSettings { Backend = Settings(), HttpHandler = Network, Tutorial = withTheTutorial ? null : new FinishedTutorial() };
         shape?.Invoke(settings);
         Hub = MetaGamePlayManager.Boot(settings);
         return Hub;

@@ -8,6 +8,10 @@ namespace Pavomar.Tests.Match;
 /// </summary>
 public class BuiltInMatchEndToEndTests
 {
+    /// <summary>A campaign runs challenge decided by the runs: a chase reaches the target, a defence keeps them short of it.</summary>
+    internal static bool WonByScore(MatchData md, ScoreModel s) =>
+        md.challenge.challengeType == EnumData.ChallengeType.Chase ? s.currentScore >= s.targetScore : s.currentScore < s.targetScore;
+
     [Fact]
     public void The_same_seed_plays_the_same_match()
     {
@@ -28,7 +32,8 @@ public class BuiltInMatchEndToEndTests
             Engine.Log.CloseFile();
             Assert.Equal(0, code); // 3 would mean exceptions were caught during the run
             string log = File.ReadAllText(Path.Combine(dir, "logs", ProgramRunner.LogFileName));
-            Assert.Matches("Match (won|lost): Chase Runs", log);
+            var challenge = BuiltInMatchCatalogue.Create().tours.toursList[0].CityList[0].NormalLevelsList[0].challenge;
+            Assert.Matches($"Match (won|lost): {challenge.challengeType} {challenge.challengeMode}", log);
             Assert.DoesNotContain("[Error]", log);
             Assert.True(Application.QuitRequested); // headless, the run ended after the result rather than at the frame limit
         }

@@ -148,13 +148,15 @@ public class ScoringAndRewardTests
     {
         var catalogue = BuiltInMatchCatalogue.Create();
         var levelChallenge = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0].challenge;
-        var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = false, overs = 3 } };
+        var level = (levelChallenge.challengeType, levelChallenge.balls);
+        var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = true, overs = 3 } };
         try
         {
             GameConstants.ENABLE_CONFIG_DATA = true;
             var module = feeder.CreateDummyMatchData();
-            Assert.Equal((ChallengeType.Defend, 18), (module.matchData.challenge.challengeType, module.matchData.challenge.balls));
-            Assert.Equal((ChallengeType.Chase, 12), (levelChallenge.challengeType, levelChallenge.balls));
+            Assert.Equal((ChallengeType.Chase, 18), (module.matchData.challenge.challengeType, module.matchData.challenge.balls));
+            Assert.NotEqual(level.challengeType, module.matchData.challenge.challengeType);
+            Assert.Equal(level, (levelChallenge.challengeType, levelChallenge.balls));
             feeder.Target = new Temptarget { chase = true, overs = 0 };
             Assert.Equal(12, feeder.CreateDummyMatchData().matchData.challenge.balls);
         }
@@ -182,17 +184,34 @@ public class ScoringAndRewardTests
     }
 
     [Fact]
-    public void The_built_in_match_is_a_campaign_chase_with_two_player_cricketers()
+    public void The_built_in_match_is_the_first_campaign_level_with_two_player_cricketers()
     {
-        var feeder = new DummyDataFeeder();
+        var catalogue = BuiltInMatchCatalogue.Create();
+        var level = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
+        var feeder = new DummyDataFeeder(catalogue);
         feeder.SetMatchData(GameMode.AsyncPvP);
         var m = feeder.GetMatchData()!;
         Assert.Equal(GameMode.Campaign, m.matchData.gameMode);
+        Assert.Same(level.challenge, m.matchData.challenge);
         Assert.Equal(new[] { "DuvraneS1", "MirquelS1" }, m.matchData.playerRoster.rosterList.Select(c => c.uniqueId));
-        Assert.Empty(m.matchData.opponentRoster.rosterList);
         Assert.All(m.matchData.playerRoster.rosterList, c => Assert.True(c.baseGemValues.GetAverageGemValue() > 0));
-        Assert.Equal(31, m.timingData.Count);
+        // The level's own opponents, at its opponent strength, never one of the player's two.
+        Assert.Equal(level.opponentCricketerDetails.Select(d => d.UID), m.matchData.opponentRoster.rosterList.Select(c => c.uniqueId));
+        var first = level.opponentCricketerDetails[0];
+        var plain = catalogue.cricketers.GetCricketerFromString(first.UID, true, first.s, 1, first.l)!;
+        int scaled = (int)(level.challenge.opponentCricketerPercentages / 100f * plain.baseGemValues.red);
+        Assert.Equal(scaled, m.matchData.opponentRoster.rosterList[0].baseGemValues.red);
+        Assert.DoesNotContain(m.matchData.opponentRoster.rosterList, o => o.uniqueId is "DuvraneS1" or "MirquelS1");
+        // The meter's 21 slots of the catalogue's table, from wickets to sixes, each labelled with its most likely result.
+        Assert.Equal(Enumerable.Range(1, 21), m.timingData.Select(s => s.slotNumber));
+        Assert.Equal(catalogue.slots!.rawSlotsData.Select(s => string.Join(",", s.possibilitiesList.Select(p => (p.r, p.c)))),
+            m.timingData.Select(s => string.Join(",", s.possibilitiesList.Select(p => (p.r, p.c)))));
+        Assert.NotSame(catalogue.slots.rawSlotsData[0], m.timingData[0]);
         Assert.All(m.timingData, s => Assert.Equal(100, s.possibilitiesList.Sum(p => p.c)));
+        Assert.All(m.timingData, s => Assert.Equal(s.possibilitiesList.Max(p => p.c), s.possibilitiesList[0].c));
+        Assert.Equal(new[] { -1, 0, 1, 2, 3, 4, 6 }, m.timingData.SelectMany(s => s.possibilitiesList).Select(p => p.r).Distinct().Order());
+        Assert.Equal(-1, m.timingData[0].possibilitiesList[0].r);
+        Assert.Equal(6, m.timingData[^1].possibilitiesList[0].r);
         Assert.Equal(5, m.botDataModel.baseProbs.Count);
         Assert.All(m.botDataModel.baseProbs.Values, r => Assert.Equal(100, r.pointsOutcome1 + r.pointsOutcome2 + r.pointsOutcome3 + r.defenceOutcome1 + r.defenceOutcome2));
         Assert.Equal(5, m.botPvpDataModel.powerUpControlFrequency.Count);

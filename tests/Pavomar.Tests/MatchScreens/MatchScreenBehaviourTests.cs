@@ -127,7 +127,9 @@ public class MatchScreenBehaviourTests
         Assert.Equal(0f, GameTime.TimeScale);
         Assert.True(PuzzleController.blockTouches);
         Assert.True(panel.gameObject.activeSelf);
-        Assert.Equal("( 1.5 )", panel.opponentOversText.text); // the chase's innings already played
+        // The innings already played belongs to the side that batted first: the opponent in a chase, the player in a defence.
+        bool chase = view.driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
+        Assert.Equal("( 1.5 )", (chase ? panel.opponentOversText : panel.playerOversText).text);
         Assert.True(panel.starRequirementsButton.gameObject.activeSelf);
         Assert.False(panel.scoreBoardButton.gameObject.activeSelf);
         Assert.All(panel.starReqirementsText, t => Assert.EndsWith(" OR LESS", t.text));

@@ -78,6 +78,7 @@ public class PowerUpMatchTests
             // the match is set up, as the line-up screens hand them over.
             var md = feeder.GetMatchData()!.matchData;
             var mineIds = md.playerRoster.rosterList.Select(c => c.uniqueId).ToHashSet();
+            md.opponentRoster.rosterList.Clear(); // two opponents of this test's own, in place of the level's
             foreach (var card in catalogue.cricketers.cricketers.Where(c => !mineIds.Contains(c.uniqueId)).Take(2))
             {
                 var copy = new Cricketer();

@@ -89,7 +89,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Equal((EnumData.ChallengeType.Defend, 6), (md.challenge.challengeType, md.challenge.balls));
         var level = run.Catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
         Assert.NotSame(level.challenge, md.challenge);
-        Assert.Equal(EnumData.ChallengeType.Chase, level.challenge.challengeType);
+        Assert.NotEqual(md.challenge.balls, level.challenge.balls); // the level keeps its own
         Assert.Equal(new[] { DummyDataFeeder.FirstCricketerId, DummyDataFeeder.SecondCricketerId }, md.playerRoster.rosterList.Select(c => c.uniqueId));
 
         // Gem values straight from the records: the player bowls (bowling record), the opponent bats (batting record).

@@ -105,6 +105,6 @@ internal sealed class MatchTutorialRelay : IBoardTutorial
     private readonly IMatchTutorial _to;
     public MatchTutorialRelay(IMatchTutorial to) { _to = to; }
     public bool isFtueOver => _to.isFtueOver;
-    public string? CurrentStep => null;
+    public string? CurrentStep => _to.CurrentStep;
     public void StateHandle() => _to.StateHandle();
 }

@@ -51,55 +51,21 @@ public sealed class DummyDataFeeder : GameDataFeeder
 
     // ---------------------------------------------------------------- slots
 
-    // (type, outcomes as runs:chance pairs) for slots 1 to 31; -1 is a wicket.
-    private static readonly (EnumData.SlotType type, int[] outcomes)[] Slots =
-    {
-        (EnumData.SlotType.ExtremeBad, new[] { -1, 100 }),
-        (EnumData.SlotType.ExtremeBad, new[] { -1, 95, 0, 5 }),
-        (EnumData.SlotType.ExtremeBad, new[] { -1, 90, 0, 10 }),
-        (EnumData.SlotType.ExtremeBad, new[] { -1, 85, 0, 15 }),
-        (EnumData.SlotType.ExtremeBad, new[] { -1, 80, 0, 20 }),
-        (EnumData.SlotType.VeryBad, new[] { -1, 75, 0, 25 }),
-        (EnumData.SlotType.VeryBad, new[] { -1, 60, 0, 20, 1, 20 }),
-        (EnumData.SlotType.Bad, new[] { -1, 10, 0, 40, 1, 50 }),
-        (EnumData.SlotType.Bad, new[] { 0, 20, 1, 70, 2, 10 }),
-        (EnumData.SlotType.Bad, new[] { 0, 10, 1, 70, 2, 20 }),
-        (EnumData.SlotType.Bad, new[] { 0, 10, 1, 60, 2, 30 }),
-        (EnumData.SlotType.Fair, new[] { 1, 45, 2, 50, 3, 5 }),
-        (EnumData.SlotType.Fair, new[] { 1, 40, 2, 50, 3, 10 }),
-        (EnumData.SlotType.Fair, new[] { 1, 30, 2, 55, 3, 15 }),
-        (EnumData.SlotType.Fair, new[] { 1, 20, 2, 60, 3, 20 }),
-        (EnumData.SlotType.Fair, new[] { 1, 10, 2, 65, 3, 25 }),
-        (EnumData.SlotType.Good, new[] { 1, 5, 2, 55, 3, 40 }),
-        (EnumData.SlotType.Good, new[] { 2, 50, 3, 40, 4, 10 }),
-        (EnumData.SlotType.Good, new[] { 2, 40, 3, 45, 4, 15 }),
-        (EnumData.SlotType.Good, new[] { 2, 35, 3, 45, 4, 20 }),
-        (EnumData.SlotType.Good, new[] { 2, 30, 3, 45, 4, 25 }),
-        (EnumData.SlotType.Good, new[] { 2, 25, 3, 40, 4, 30, 6, 5 }),
-        (EnumData.SlotType.VeryGood, new[] { 2, 15, 3, 40, 4, 40, 6, 5 }),
-        (EnumData.SlotType.VeryGood, new[] { 3, 40, 4, 50, 6, 10 }),
-        (EnumData.SlotType.Excellent, new[] { 4, 40, 6, 60 }),
-        (EnumData.SlotType.Excellent, new[] { 4, 35, 6, 65 }),
-        (EnumData.SlotType.Best, new[] { 4, 20, 6, 80 }),
-        (EnumData.SlotType.Best, new[] { 4, 15, 6, 85 }),
-        (EnumData.SlotType.Best, new[] { 4, 10, 6, 90 }),
-        (EnumData.SlotType.Best, new[] { 4, 5, 6, 95 }),
-        (EnumData.SlotType.Best, new[] { 6, 100 }),
-    };
-
     /// <summary>
-    /// The built-in slot table (slots 1 to 31; the meter takes the first 21), or the designer's outcome table while
-    /// the design flag is on and one is given.
+    /// The built-in slot table: the meter's 21 slots of the catalogue's slot table ("SLOTDATA", the built-in copy when
+    /// the catalogue has none), copied so that the match never changes the catalogue's records. It covers the whole
+    /// range of results, and each slot lists its most likely result first (the result its tile shows). While the
+    /// design flag is on and the designer gives an outcome table, that table instead.
     /// </summary>
     public List<SlotData> LoadDummySlotData()
     {
         if (GameConstants.ENABLE_CONFIG_DATA && DesignerSlots != null) return DesignerSlots;
+        var table = _catalogue.slots ?? SlotsOperator.FromBuiltInCopy();
         var list = new List<SlotData>();
-        for (int i = 0; i < Slots.Length; i++)
+        foreach (var source in table.rawSlotsData)
         {
-            var slot = new SlotData { slotNumber = i + 1, slotType = Slots[i].type };
-            var o = Slots[i].outcomes;
-            for (int k = 0; k + 1 < o.Length; k += 2) slot.possibilitiesList.Add(new PossibilitiesData(o[k], o[k + 1]));
+            var slot = new SlotData { slotNumber = source.slotNumber, slotType = source.slotType };
+            foreach (var p in source.possibilitiesList) slot.possibilitiesList.Add(new PossibilitiesData(p.r, p.c));
             list.Add(slot);
         }
         return list;
@@ -135,6 +101,11 @@ public sealed class DummyDataFeeder : GameDataFeeder
                 ?? throw new InvalidOperationException($"The built-in match needs the cricketer \"{id}\" in the catalogue.");
             md.playerRoster.rosterList.Add(c);
         }
+        // The level's own opponents at its opponent strength, as the line-up screen fields them: the built-in match is
+        // the level it names, not a side of random cards (a level without opponents still gets the set-up's two).
+        foreach (var d in level.opponentCricketerDetails)
+            if (_catalogue.cricketers.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
+                md.opponentRoster.rosterList.Add(o);
         OverrideSettings(md);
         return md;
     }

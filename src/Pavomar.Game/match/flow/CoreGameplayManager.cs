@@ -131,7 +131,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         cricketManager = Services.Delivery;
         timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
         scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
-        timingManager.Init(this);
+        timingManager.Init(this, Services.Tutorial is { } tutorial ? new MeterTutorialRelay(tutorial) : null);
         puzzleController?.Init(this);
         cricketManager?.Init(this);
         Services.Screens?.Init(this);

@@ -151,6 +151,29 @@ public interface IMatchTutorial
 {
     bool isFtueOver { get; }
     void StateHandle();
+
+    /// <summary>The current step id ("1A", "3B", "3D", "3E", ...), or none.</summary>
+    string? CurrentStep => null;
+
+    /// <summary>The build skips the explanations of the tutorial match.</summary>
+    bool shouldSkipFTUE => false;
+
+    /// <summary>The match scene is built: its driver, board, meter and head-up display (where step screens go).</summary>
+    void MatchSetUp(MatchScene scene) { }
+
+    /// <summary>The tutorial innings' sixth ball was scored (its attribution event and one-time state).</summary>
+    void BallSixPlayed() { }
+}
+
+/// <summary>The match's tutorial as the timing meter sees it.</summary>
+public sealed class MeterTutorialRelay : ITimingMeterTutorial
+{
+    private readonly IMatchTutorial _to;
+    public MeterTutorialRelay(IMatchTutorial to) { _to = to; }
+    public bool isFtueOver => _to.isFtueOver;
+    public string currentState => _to.CurrentStep ?? "";
+    public bool shouldSkipFTUE => _to.shouldSkipFTUE;
+    public void StateHandle() => _to.StateHandle();
 }
 
 /// <summary>Where the match's analytics events go (basic routing).</summary>

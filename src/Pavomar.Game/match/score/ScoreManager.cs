@@ -201,7 +201,11 @@ public class ScoreManager : Behaviour
         var driver = coreGameplayManager!;
         if (balls >= 2)
             driver.Services.Analytics?.LogAnalytics("Tut_Player_Plays_Ball" + balls.ToString(Inv), new Dictionary<string, string>());
-        if (balls == 6) Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
+        if (balls == 6)
+        {
+            Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
+            driver.Services.Tutorial?.BallSixPlayed();
+        }
         if (balls == 5) driver.shouldShowGemValueFTUE = true;
     }
 

@@ -71,6 +71,7 @@ public sealed class MatchScreens : IMatchScreens
         campaignResult = ResultUIHandler.Create(hud.root);
         campaignResult.onContinue = onContinue;
         campaignResult.uiEventManager = hud.uiEventManager;
+        campaignResult.tutorial = d?.Services.Tutorial;
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
             d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }

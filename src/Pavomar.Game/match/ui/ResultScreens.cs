@@ -71,6 +71,12 @@ public sealed class ResultUIHandler : Behaviour
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;
 
+    /// <summary>The first-time tutorial while it runs: the screen then moves it on by itself instead of offering continue.</summary>
+    public IMatchTutorial? tutorial;
+
+    /// <summary>The tutorial moves on this long after the screen is filled.</summary>
+    public const float TutorialStepDelay = 2f;
+
     protected override void OnDestroy()
     {
         if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
@@ -175,7 +181,24 @@ public sealed class ResultUIHandler : Behaviour
             gameObject.FindChild("ResultPanel")!.FindChild("Balances")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -220);
         }
         if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : 3, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
+        if (!tutorialOver)
+        {
+            // The tutorial's win counts, and the tutorial (not the player) moves on from here.
+            session.WinsCount++;
+            continueButton.gameObject.SetActive(false);
+            StartCoroutine(CallStateAfter(TutorialStepDelay));
+        }
+        _tutorialRunning = !tutorialOver;
         panelPop();
+    }
+
+    private bool _tutorialRunning;
+
+    /// <summary>Moves the tutorial on after <paramref name="t"/> seconds.</summary>
+    public System.Collections.IEnumerator CallStateAfter(float t)
+    {
+        yield return new WaitForSeconds(t);
+        tutorial?.StateHandle();
     }
 
     private void panelPop()
@@ -224,6 +247,8 @@ public sealed class ResultUIHandler : Behaviour
 
     public void OnClick()
     {
+        // During the tutorial the screen waits for the tutorial, whatever is pressed.
+        if (_tutorialRunning) return;
         SoundManager.Instance?.PlaySoundClip("B1", 0);
         if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
         var go = onContinue;

@@ -1,6 +1,9 @@
 namespace Pavomar;
 
-/// <summary>What the tutorial reports back to the hub while it reads its state at start-up.</summary>
+/// <summary>
+/// The hub as the tutorial sees it: the start-up decision it reports, the stored preferences, the analytics and
+/// one-time events, the meta screens' router and the meta hub its step screens use.
+/// </summary>
 public interface ITutorialHub
 {
     /// <summary>
@@ -8,6 +11,21 @@ public interface ITutorialHub
     /// tutorial is not over and stands before step "4A").
     /// </summary>
     void CheckLoadProcessByFTUE(bool FTUECoreStatus);
+
+    /// <summary>The stored preferences ("COREFTUE", "IsTutorialDone").</summary>
+    IBackendPrefs Prefs { get; }
+
+    /// <summary>Where the tutorial's events go.</summary>
+    IHubTelemetry analyticsController { get; }
+
+    /// <summary>A one-time event: sent the first time its state is reached only.</summary>
+    void CheckAndFireState(string state);
+
+    /// <summary>The meta screens' router while the meta scene is loaded, else none.</summary>
+    MetaUIHandler? Router { get; }
+
+    /// <summary>The hub as the meta screens see it (its flags and waits), when it has meta screens.</summary>
+    IMetaHub? MetaHub { get; }
 }
 
 /// <summary>The first-time tutorial as the hub, the match and the meta screens use it.</summary>
@@ -34,10 +52,11 @@ public interface IFirstTimeTutorial : ITutorialProgress, IMatchTutorial
 }
 
 /// <summary>
-/// The tutorial of this build until its steps exist: it reads the session's tutorial state like the real one, but
-/// counts the tutorial as over, so every player opens the meta screens and matches use the regular holder.
+/// A tutorial counted as over whatever the session says: start scenes and tests that boot a player who is past the
+/// tutorial use it (the game's own is <see cref="FTUEManager"/>). It reads the session's step like the real one,
+/// every player opens the meta screens, and matches use the regular holder.
 /// </summary>
-public sealed class TutorialNotBuilt : IFirstTimeTutorial
+public sealed class FinishedTutorial : IFirstTimeTutorial
 {
     private ITutorialHub? _hub;
     private DataManager? _data;

@@ -48,6 +48,9 @@ public interface IMetaHub
     /// <summary>Whether the first-time tutorial is over.</summary>
     bool IsTutorialOver { get; }
 
+    /// <summary>The first-time tutorial, when the hub runs one (its step screens and hooks); none: the screens behave as after it.</summary>
+    IFirstTimeTutorial? Tutorial => null;
+
     // ---------------------------------------------------------------- the match being set up and the shared flags
 
     /// <summary>The set-up record of the match being prepared; a new record after each match.</summary>

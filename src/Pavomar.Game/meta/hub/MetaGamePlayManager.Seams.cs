@@ -33,6 +33,12 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     AdsController? IMetaHub.adsController => adsController;
     ResourceLoader? IMetaHub.resourceLoader => resourceLoader;
     public bool IsTutorialOver => ftueManager.isFtueOver;
+    IFirstTimeTutorial? IMetaHub.Tutorial => ftueManager;
+
+    // ---------------------------------------------------------------- the tutorial
+
+    MetaUIHandler? ITutorialHub.Router => metaUIHandler;
+    IMetaHub? ITutorialHub.MetaHub => this;
     public EnumData.JerseyType opponentJersey => activeOpponentJersey;
     public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
 

@@ -380,7 +380,7 @@ public sealed partial class MetaGamePlayManager
         {
             BarTo(1f, 0.2f);
             yield return new WaitForSeconds(0.2f);
-            ShowHomeScreen();
+            StartCoroutine(ShowHome(enterHomeScreen: true));
             if (isPreloadingScreens && metaUIHandler?.homeRef != null)
                 metaUIHandler.SaveCurrentLoadedScreens(new List<GameObject> { metaUIHandler.homeRef.gameObject });
         }
@@ -413,9 +413,13 @@ public sealed partial class MetaGamePlayManager
     /// The home screen: the match-making templates load when missing, then the splash goes, the home screen shows
     /// with its bars (the home tab not pressable) and the meta music plays.
     /// </summary>
-    public void ShowHomeScreen() => StartCoroutine(ShowHome());
+    public void ShowHomeScreen() => StartCoroutine(ShowHome(enterHomeScreen: false));
 
-    private IEnumerator ShowHome()
+    /// <summary>
+    /// The home screen with its bars. At the end of start-up the hub shows it itself, so it also gives the screen its
+    /// showing (<paramref name="enterHomeScreen"/>; a request through the router has already done so).
+    /// </summary>
+    private IEnumerator ShowHome(bool enterHomeScreen)
     {
         yield return LoadMatchMakingScreens();
         RemoveSplash();
@@ -426,6 +430,7 @@ public sealed partial class MetaGamePlayManager
             router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
+            if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();
             ReportInteractive("home");
         }
         soundManager.PlayBgMusic(MusicClip.META_MUSIC);

@@ -50,7 +50,7 @@ public sealed class HubSettings
     /// <summary>Where the analytics events go (a recorder when none is given).</summary>
     public IHubTelemetry? Telemetry;
 
-    /// <summary>The tutorial (the one of this build when none is given).</summary>
+    /// <summary>The tutorial (the game's first-time tutorial, <see cref="FTUEManager"/>, when none is given).</summary>
     public IFirstTimeTutorial? Tutorial;
 
     /// <summary>The meta screens the router opens (the game's own, <see cref="MetaScreenCatalog.Build"/>, when none is given).</summary>
@@ -249,7 +249,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         outside = settings.Outside ?? services.Outside;
         _identities = settings.Identities ?? outside.identities;
         analyticsController = settings.Telemetry ?? outside.hubTelemetry;
-        ftueManager = settings.Tutorial ?? new TutorialNotBuilt();
+        ftueManager = settings.Tutorial ?? new FTUEManager();
         cardServices = services.Cards;
         GameScenes.Register(this);
         Application.Paused += OnApplicationPause;
@@ -338,6 +338,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         // Step 4: the router, made in the meta scene under the splash, and its hand-over.
         metaUIHandler = MetaUIHandler.Create(this, _settings.Screens ?? MetaScreenCatalog.Build());
         metaUIHandler.Init(dataManager, isLaunchedForFirstTime);
+        if (metaUIHandler.homeRef is HomeScreenHandler home) home.Tutorial = ftueManager as IHomeTutorial;
         yield return null;
 
         // Step 5.

@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader
+public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -40,8 +40,14 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
     /// <summary>The run's services this hub is bound to.</summary>
     public GameServices Services { get; private set; } = null!;
 
-    public bool IsTutorialOver => dataManager.sessionDataOperator?.IsFTUEDone ?? false;
+    public bool IsTutorialOver => Tutorial?.isFtueOver ?? dataManager.sessionDataOperator?.IsFTUEDone ?? false;
     public bool isFtueOver => IsTutorialOver;
+
+    /// <summary>A tutorial run on the sample player (tests of its meta steps); none: the sample player is past it.</summary>
+    public IFirstTimeTutorial? Tutorial { get; set; }
+
+    /// <summary>The sample's stored preferences (in memory).</summary>
+    public IBackendPrefs Prefs { get; } = new MemoryPrefs();
 
     public MatchData metaMatchData { get; set; } = new();
     public string playerName { get; set; } = "Guest";
@@ -107,7 +113,7 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
 
         var dm = services.Data;
         dataManager = dm;
-        dm.Wire(this, null, new MemoryPrefs());
+        dm.Wire(this, null, Prefs);
         dm.Init(this);
         dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
@@ -206,6 +212,14 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
     }
 
     public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
+
+    // ---------------------------------------------------------------- ITutorialHub
+
+    public void CheckLoadProcessByFTUE(bool FTUECoreStatus) => Calls.Add("CheckLoadProcessByFTUE:" + FTUECoreStatus);
+    IHubTelemetry ITutorialHub.analyticsController => Telemetry;
+    public void CheckAndFireState(string state) => Telemetry.LogAnalytics(state, new Dictionary<string, string> { ["OneTime"] = "1" });
+    MetaUIHandler? ITutorialHub.Router => _router;
+    IMetaHub? ITutorialHub.MetaHub => this;
 
     // ---------------------------------------------------------------- IAlertHub
 

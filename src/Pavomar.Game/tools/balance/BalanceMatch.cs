@@ -165,7 +165,7 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
         bool pvp = d.matchData.gameMode == EnumData.GameMode.AsyncPvP;
         bool playerBats = d.IsPlayerBatting;
         _balls.Add(new BallRecord(flowData.score, playerBats, pvp && d.matchData.asyncScoreModel is { isFirstInnings: false } ? 2 : 1,
-            meter?.bowlerTotalScore ?? 0, meter?.batsmenTotalScore ?? 0));
+            meter?.bowlerTotalScore ?? 0, meter?.batsmenTotalScore ?? 0, meter?.currentPointerSlot ?? 0));
         StartCoroutine(Back());
     }
 
@@ -202,6 +202,7 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
         {
             f.Balls++;
             f.Count[BallFigures.IndexOf(b.Result)]++;
+            if (b.Slot >= 1 && b.Slot <= f.Slots.Length) f.Slots[b.Slot - 1]++;
             if (b.Result > 0) f.Runs += b.Result;
             if (b.PlayerBats) { f.PlayerMovePoints += b.BatterPoints; f.OpponentMovePoints += b.BowlerPoints; }
             else { f.PlayerMovePoints += b.BowlerPoints; f.OpponentMovePoints += b.BatterPoints; }
@@ -211,6 +212,7 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
             f.FirstBowlerPoints = _balls[0].BowlerPoints;
             f.FirstBatterPoints = _balls[0].BatterPoints;
             f.FirstBallPlayerBats = _balls[0].PlayerBats;
+            f.FirstResult = _balls[0].Result;
         }
         f.EndedOnFirstBall = _balls.Count == 1 && md.gameMode == EnumData.GameMode.Campaign;
         f.TimeOutMoves = board.TimeOutMoves;
@@ -219,5 +221,5 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
         return f;
     }
 
-    private readonly record struct BallRecord(int Result, bool PlayerBats, int Innings, int BowlerPoints, int BatterPoints);
+    private readonly record struct BallRecord(int Result, bool PlayerBats, int Innings, int BowlerPoints, int BatterPoints, int Slot);
 }

@@ -67,7 +67,7 @@ public sealed class BalanceSetup
         int lvl = level.opponentCricketerDetails.Count == 0 ? 1 : (int)Math.Round(level.opponentCricketerDetails.Average(d => d.l));
         bool batting = ch.challengeType == EnumData.ChallengeType.Chase;
         int size = Math.Max(1, ch.playerRosterSize);
-        md.playerRoster.rosterList.AddRange(Best(PlayerPool(catalogue, star, lvl), batting, size));
+        md.playerRoster.rosterList.AddRange(AutoFill(PlayerPool(catalogue, star, lvl), md.opponentRoster.rosterList, batting, size));
         return new BalanceSetup { Module = Bundle(catalogue, md) };
     }
 
@@ -91,6 +91,40 @@ public sealed class BalanceSetup
                 pool.Add(c);
             }
         return pool;
+    }
+
+    /// <summary>
+    /// The campaign line-up screen's auto-fill: for each place, the strongest card of the level's role (batsmen on a
+    /// chase, bowlers on a defence) whose class beats the class of the opponent at that place, else of the same class,
+    /// else of the class it beats; then all-rounders, then the other role, the same way; the strongest cards for the
+    /// role when places are left.
+    /// </summary>
+    public static List<Cricketer> AutoFill(List<Cricketer> pool, IReadOnlyList<Cricketer> opponents, bool batting, int size)
+    {
+        var preferred = batting ? EnumData.CricketerType.Batsmen : EnumData.CricketerType.Bowler;
+        var other = batting ? EnumData.CricketerType.Bowler : EnumData.CricketerType.Batsmen;
+        var byStrength = pool.OrderByDescending(c => Strength(c, batting)).ToList();
+        foreach (var c in pool) c.SetAdvantageAndDisadvantageClasses();
+        var picks = new List<Cricketer>();
+        Cricketer? Search(Cricketer opponent, EnumData.CricketerType type)
+        {
+            opponent.SetAdvantageAndDisadvantageClasses();
+            foreach (var cls in new[] { opponent.hasDisadvantageOver, opponent.cricketerClass, opponent.hasAdvantageOver })
+                foreach (var c in byStrength)
+                    if (!picks.Contains(c) && c.cricketerType == type && c.cricketerClass == cls) return c;
+            return null;
+        }
+        for (int n = 0; n < size && opponents.Count > 0; n++)
+        {
+            var facing = opponents[n % opponents.Count];
+            var pick = Search(facing, preferred) ?? Search(facing, EnumData.CricketerType.Allrounder) ?? Search(facing, other);
+            if (pick != null) picks.Add(pick);
+        }
+        // The screen falls back on the strongest cards when the picks' ratings fall short of the opponents'; the
+        // simulator keeps the class picks (a player who counters the opponents' classes) unless places are left empty,
+        // so that a level's difficulty moves steadily with its opponents' strength.
+        if (picks.Count < size) picks = Best(pool, batting, size);
+        return picks;
     }
 
     /// <summary>A card's strength in a role: its role percentage times the sum of its six base gem values.</summary>

@@ -14,10 +14,15 @@ namespace Pavomar;
 public static class BalanceTool
 {
     public const string Command = "balance";
+    /// <summary>The sub-command that re-plans and calibrates the campaign's tour files.</summary>
+    public const string DesignCommand = "design-campaign";
 
     public const string Usage =
         """
         Usage: Pavomar balance [targets] [options]
+               Pavomar balance design-campaign --data DIR [--seeds N] [--polish-only]
+                 (re-plan and calibrate DIR's tour files; --polish-only keeps their numbers and only polishes the
+                 opponent strengths)
           targets: match (the built-in match), level ids (T1C1N1), lobby ids (lobby1), tour1 .. tour4 (every level of
                    a tour), campaign (every level), lobbies (every lobby), all (match, campaign and lobbies);
                    default: match
@@ -34,7 +39,9 @@ public static class BalanceTool
           --workers K         worker processes (default: the number of cores)
           --markdown          print Markdown tables
           --economy           also print the economy figures (matches to the first level-up, pack and lobby)
+          --checks            also check the figures against the balance targets
           --matches           also print one line per match
+          --slots             also print the share of balls drawn by each meter slot
         """;
 
     public static int Main(string[] args)
@@ -50,6 +57,15 @@ public static class BalanceTool
         if (o.Help) { Console.WriteLine(Usage); return 0; }
         PrepareProcess();
         if (o.Worker) return Worker(o);
+        if (o.Targets.Count > 0 && o.Targets[0] == DesignCommand)
+        {
+            try { return CampaignCalibrator.Main(o, Console.Out); }
+            catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
 
         BalanceCatalogue catalogue;
         List<string> keys;
@@ -73,11 +89,14 @@ public static class BalanceTool
         Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds, player side: {(o.Player.TimeOutMoves ? "time-out moves" : o.Player.Tier + " tier")}; catalogue: {catalogue.Source}; " +
                           $"{all.Count + (top == null ? 0 : all.Count)} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
         Console.Write(report.Table(o.Markdown, top, Pools(report)));
+        if (o.PrintSlots) Console.Write(report.SlotTable(o.Markdown, Pools(report)));
         if (o.PrintMatches)
             foreach (var f in all.OrderBy(f => keys.IndexOf(f.Key)).ThenBy(f => f.Seed)) Console.WriteLine(MatchLine(f));
         int stuck = report.Lines.Sum(l => l.Stuck), exceptions = report.Lines.Sum(l => l.Exceptions), errors = report.Lines.Sum(l => l.Errors);
         if (stuck + exceptions + errors > 0)
             Console.WriteLine($"# warning: {stuck} matches did not end, {exceptions} exceptions and {errors} errors were logged");
+        if (o.Checks) Console.Write((o.Markdown ? "\nTargets:\n" : "Targets:\n") + report.Checks(top));
+        if (o.Economy) Console.Write(BalanceEconomy.Describe(catalogue, report, o.Markdown));
         return stuck + exceptions > 0 ? 3 : 0;
     }
 
@@ -252,7 +271,7 @@ public static class BalanceTool
         public int Seeds = 40;
         public int FirstSeed = 1;
         public BalancePlayer Player = new();
-        public bool TopTier, Markdown, Economy, PrintMatches, Worker, Help;
+        public bool TopTier, Markdown, Economy, Checks, PrintMatches, PrintSlots, Worker, Help, PolishOnly;
         public string? DataFolder;
         public int Workers = Environment.ProcessorCount;
 
@@ -295,7 +314,10 @@ public static class BalanceTool
                     case "--top-tier": o.TopTier = true; break;
                     case "--markdown": o.Markdown = true; break;
                     case "--economy": o.Economy = true; break;
+                    case "--checks": o.Checks = true; break;
+                    case "--polish-only": o.PolishOnly = true; break;
                     case "--matches": o.PrintMatches = true; break;
+                    case "--slots": o.PrintSlots = true; break;
                     case "--worker": o.Worker = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default:

@@ -31,6 +31,8 @@ public sealed class BallFigures
     public int Runs { get; set; }
     /// <summary>Balls by outcome, in the order of <see cref="Outcomes"/>.</summary>
     public int[] Count { get; set; } = new int[7];
+    /// <summary>Balls by the meter slot that drew them (slot k at index k - 1).</summary>
+    public int[] Slots { get; set; } = new int[TimingManager.SlotsCountConst];
     public int PlayerRuns { get; set; }
     public int OpponentRuns { get; set; }
     /// <summary>A campaign match over after its first ball.</summary>
@@ -38,6 +40,7 @@ public sealed class BallFigures
     public int FirstBowlerPoints { get; set; }
     public int FirstBatterPoints { get; set; }
     public bool FirstBallPlayerBats { get; set; }
+    public int FirstResult { get; set; }
     /// <summary>Board points of the player's side and the opponent's over the match (one move each per ball).</summary>
     public int PlayerMovePoints { get; set; }
     public int OpponentMovePoints { get; set; }

@@ -243,7 +243,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void ShowHomeScreen()
     {
         metaGamePlayManager = Hub;
-        if (TutorialAt("9C")) Tutorial!.StateHandle();
+        if (TutorialAt("9C")) ShownTutorial!.StateHandle();
         UpdateGachaSlots(false);
     }
 
@@ -254,7 +254,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void UpdateGachaSlots(bool subEvent)
     {
         foreach (var slot in _chestSlots) slot.UpdateSlots(subEvent);
-        if (TutorialAt("4A")) Tutorial!.StateHandle();
+        if (TutorialAt("4A")) ShownTutorial!.StateHandle();
     }
 
     /// <summary>Shown again: the slots show their packs at once (the countdowns are heard by the slots themselves).</summary>
@@ -267,7 +267,10 @@ public sealed class HomeScreenHandler : MetaScreen
     /// <summary>Hides the home screen.</summary>
     public void setHomeScreenOff() => gameObject.SetActive(false);
 
-    private bool TutorialAt(string step) => Tutorial is { isFtueOver: false } t && t.CurrentStep == step;
+    private bool TutorialAt(string step) => ShownTutorial is { isFtueOver: false } t && t.CurrentStep == step;
+
+    /// <summary>The tutorial the screen follows: the one set by the hub, else the hub's own when it runs one.</summary>
+    private IHomeTutorial? ShownTutorial => Tutorial ?? Hub.Tutorial as IHomeTutorial;
 
     // ---------------------------------------------------------------- buttons
 
@@ -290,10 +293,11 @@ public sealed class HomeScreenHandler : MetaScreen
         Context.PlayClick();
         if (TutorialAt("5A"))
         {
-            Tutorial!.LogEvent(TutorialPvPClicked);
+            var tutorial = ShownTutorial!;
+            tutorial.LogEvent(TutorialPvPClicked);
             pvpButtonImage.gameObject.SetParent(_pvpPictureHome, false);
             pvpButtonImage.gameObject.SetAsFirstSibling();
-            Tutorial.StateHandle();
+            tutorial.StateHandle();
         }
         Hub.PVPModeButtonAction();
     }
@@ -314,7 +318,7 @@ public sealed class HomeScreenHandler : MetaScreen
         Context.PlayClick();
         var packs = Context.Data.gachaOperator as GachaOperator;
         if (packs == null || !packs.IsGachaModelAvailable()) return;
-        if (TutorialAt("9A")) Tutorial!.LogEvent(TutorialTapOnBag);
+        if (TutorialAt("9A")) ShownTutorial!.LogEvent(TutorialTapOnBag);
         if (index < 1 || index > _chestSlots.Count) return;
         if (packs.GetGachaModel(GachaOperator.SlotPrefix + index.ToString(CultureInfo.InvariantCulture)) == null) return;
         Router.LoadScreens(MetaScreenNames.GachaUI, _chestSlots[index - 1]);

@@ -5,7 +5,8 @@ namespace Pavomar;
 /// <summary>
 /// The first-time tutorial as the pack, lobby and matchmaking screens see it: the step it stands at, moving it on,
 /// and the two calls its step screens answer (the highlighted button was pressed; the step screen goes). The
-/// tutorial manager implements it; until then the hub's tutorial is wrapped and the two step-screen calls do nothing.
+/// tutorial manager (<see cref="FTUEManager"/>) implements it; another hub tutorial is wrapped, and the two
+/// step-screen calls then do nothing.
 /// </summary>
 public interface IScreenTutorial
 {
@@ -57,6 +58,8 @@ public sealed class ScreenHooks
             {
                 IsFacebookConnected = () => game.outside?.faceBookManager?.IsFBConnected ?? false,
             };
+        var telemetry = hub is SampleMetaHub sample ? sample.Telemetry : new HubTelemetryLog();
+        if (hub.Tutorial is IScreenTutorial tutorial) return new ScreenHooks(tutorial, telemetry);
         return new ScreenHooks(new NoScreenTutorial(), new HubTelemetryLog());
     }
 
@@ -67,7 +70,7 @@ public sealed class ScreenHooks
     /// <summary>A tutorial funnel event.</summary>
     public void LogTutorial(string eventName) => Telemetry.LogFTUEAnalytics(eventName, new Dictionary<string, string>());
 
-    /// <summary>The hub's tutorial, whose step screens are not built yet.</summary>
+    /// <summary>A hub tutorial without step screens (a stand-in): the step calls only.</summary>
     private sealed class HubTutorialSteps : IScreenTutorial
     {
         private readonly IFirstTimeTutorial _tutorial;

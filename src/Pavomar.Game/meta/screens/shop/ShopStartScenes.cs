@@ -88,7 +88,7 @@ public static class ShopStartScenes
         var driver = new GameObject("ShopStart");
         SceneManager.DontDestroyOnLoad(driver);
         driver.AddComponent<ShopStartDriver>().atHome = atHome;
-        Engine.RunOnMainThread(() => MetaGamePlayManager.Boot(new HubSettings { TapPlayWhenShown = true, Tutorial = new TutorialNotBuilt() }));
+        Engine.RunOnMainThread(() => MetaGamePlayManager.Boot(new HubSettings { TapPlayWhenShown = true, Tutorial = new FinishedTutorial() }));
     }
 
     /// <summary>Waits for the booted game's home screen, then acts once and goes.</summary>
