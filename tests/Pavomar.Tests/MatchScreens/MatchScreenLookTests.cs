@@ -185,10 +185,12 @@ public class MatchScreenLookTests
     public void From_the_announcement_of_the_players_turn_a_drag_is_taken_and_the_clock_shows_his_own_time()
     {
         var (view, host) = Match(campaign: true);
+        host.FastForwardIdle = false; // frame by frame: the turn's first frames are what is checked
         var board = view.board;
         var timer = view.hud.PlayerTimerUIHandler;
-        // The built-in match is a chase: the opponent bowls, then the player's turn is announced.
-        Assert.True(host.RunUntil(() => board.TurnsStarted >= 2 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player, 20_000));
+        // The frame the player's first board turn is announced (his side on the board, the turn not yet open).
+        Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player &&
+            board.match3State != PuzzleBoard.Match3State.Ready, 20_000));
         Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
         Assert.Equal(MatchScreenTexts.TimerText(board.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
         host.Step();
