@@ -8,19 +8,6 @@ public class MatchSidesTests
 {
     private static IEnumerable<string> Names(Roster r) => r.rosterList.Select(c => c.cricketerName);
 
-    [Fact]
-    public void The_built_in_match_fields_its_levels_opponents_none_of_them_the_players()
-    {
-        var catalogue = BuiltInMatchCatalogue.Create();
-        var level = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
-        var md = new DummyDataFeeder(catalogue).CreateDummyMatchData().matchData;
-        var run = new MatchRun { Catalogue = catalogue }.Start(md);
-        var theirs = Names(run.Driver.opponentRoster).ToList();
-        Assert.Equal(level.opponentCricketerDetails.Count, theirs.Count);
-        Assert.Equal(theirs.Count, theirs.Distinct().Count());
-        Assert.Empty(theirs.Intersect(Names(run.Driver.playerRoster)));
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -30,11 +17,11 @@ public class MatchSidesTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void A_level_without_opponents_gets_two_different_ones_none_of_them_the_players(int seed)
+    public void The_built_in_match_fields_two_different_opponents_none_of_them_the_players(int seed)
     {
         var catalogue = BuiltInMatchCatalogue.Create();
         var md = new DummyDataFeeder(catalogue).CreateDummyMatchData().matchData;
-        md.opponentRoster.rosterList.Clear(); // the set-up fields them
+        Assert.Empty(md.opponentRoster.rosterList); // the set-up fields them
         var run = new MatchRun { Catalogue = catalogue };
         run.StartWith(md, _ => GameRandom.Seed(seed));
         var mine = Names(run.Driver.playerRoster).ToList();
@@ -50,7 +37,7 @@ public class MatchSidesTests
     {
         var catalogue = BuiltInMatchCatalogue.Create();
         var level = catalogue.tours.toursList[0].CityList[0].NormalLevelsList[0];
-        Assert.NotEmpty(level.opponentCricketerDetails);
+        Assert.True(level.opponentCricketerDetails.Count >= 2, "the first level names a side of opponents");
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 14, 12, players: 0, opponents: 0);
         md.playerRoster.rosterList.Add(catalogue.cricketers.GetCricketerFromString("ZorvikS1", false, 1, 1, 1)!);
         md.playerRoster.rosterList.Add(catalogue.cricketers.GetCricketerFromString("FendraxS1", false, 1, 1, 1)!);

@@ -195,13 +195,7 @@ public class ScoringAndRewardTests
         Assert.Same(level.challenge, m.matchData.challenge);
         Assert.Equal(new[] { "DuvraneS1", "MirquelS1" }, m.matchData.playerRoster.rosterList.Select(c => c.uniqueId));
         Assert.All(m.matchData.playerRoster.rosterList, c => Assert.True(c.baseGemValues.GetAverageGemValue() > 0));
-        // The level's own opponents, at its opponent strength, never one of the player's two.
-        Assert.Equal(level.opponentCricketerDetails.Select(d => d.UID), m.matchData.opponentRoster.rosterList.Select(c => c.uniqueId));
-        var first = level.opponentCricketerDetails[0];
-        var plain = catalogue.cricketers.GetCricketerFromString(first.UID, true, first.s, 1, first.l)!;
-        int scaled = (int)(level.challenge.opponentCricketerPercentages / 100f * plain.baseGemValues.red);
-        Assert.Equal(scaled, m.matchData.opponentRoster.rosterList[0].baseGemValues.red);
-        Assert.DoesNotContain(m.matchData.opponentRoster.rosterList, o => o.uniqueId is "DuvraneS1" or "MirquelS1");
+        Assert.Empty(m.matchData.opponentRoster.rosterList); // the set-up fields them
         // The meter's 21 slots of the catalogue's table, from wickets to sixes, each labelled with its most likely result.
         Assert.Equal(Enumerable.Range(1, 21), m.timingData.Select(s => s.slotNumber));
         Assert.Equal(catalogue.slots!.rawSlotsData.Select(s => string.Join(",", s.possibilitiesList.Select(p => (p.r, p.c)))),

@@ -118,6 +118,8 @@ public sealed class DesignMatchTests : IDisposable
     {
         // Twelve balls (overs 0) of a chase: a wicket, odd runs, the sixth ball (an over) and more.
         var run = Start(Options(), new Temptarget { chase = true, overs = 0 }, false, -1, 1, 3, 0, 1, 1, 1, -1, 0, 0, 0, 0);
+        // The stored game count as the match starts (an earlier test of the run may have finished a match).
+        int games = Prefs.GetInt("GameCount", 0);
         var d = run.Driver;
         Assert.Equal(12, d.matchData.challenge.balls);
         var batsman = d.playerRoster.currentSelectedCricketer;
@@ -140,7 +142,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Empty(s.LevelStars);
         Assert.Empty(s.Inventory);
         Assert.Empty(run.Analytics.Events);
-        Assert.Equal(0, Prefs.GetInt("GameCount", 0));
+        Assert.Equal(games, Prefs.GetInt("GameCount", 0));
 
         // The designer's gem values belong to the match: gone with it.
         Assert.NotNull(GemValues.DesignGemValues);

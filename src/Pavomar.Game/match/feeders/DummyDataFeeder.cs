@@ -101,11 +101,6 @@ public sealed class DummyDataFeeder : GameDataFeeder
                 ?? throw new InvalidOperationException($"The built-in match needs the cricketer \"{id}\" in the catalogue.");
             md.playerRoster.rosterList.Add(c);
         }
-        // The level's own opponents at its opponent strength, as the line-up screen fields them: the built-in match is
-        // the level it names, not a side of random cards (a level without opponents still gets the set-up's two).
-        foreach (var d in level.opponentCricketerDetails)
-            if (_catalogue.cricketers.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
-                md.opponentRoster.rosterList.Add(o);
         OverrideSettings(md);
         return md;
     }

@@ -270,9 +270,9 @@ public sealed class S3F : MatchStepScreen
     {
         var s = Make<S3F>(parent, manager, TutorialSteps.MeterOverview);
         s.bg = DimOverlayView.Create(s.Layer, "panelBg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.OverviewTitle, TutorialTexts.OverviewBody, 900);
-        s.Side(card, TutorialTexts.OverviewBatting, GameColors.PlayerBlue, -244, "batting");
-        s.Side(card, TutorialTexts.OverviewBowling, GameColors.OpponentRed, -504, "bowling");
+        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.OverviewTitle, TutorialTexts.OverviewBody, 920);
+        s.Side(card, TutorialTexts.OverviewBatting, GameColors.PlayerBlue, -268, "batting");
+        s.Side(card, TutorialTexts.OverviewBowling, GameColors.OpponentRed, -528, "bowling");
         s.skipButton = TutorialLook.MainButton(card, TutorialTexts.OverviewButton, s.OnButtonClick);
         s.gameObject.SetActive(false);
         return s;
