@@ -185,10 +185,12 @@ public class MatchScreenLookTests
     public void From_the_announcement_of_the_players_turn_a_drag_is_taken_and_the_clock_shows_his_own_time()
     {
         var (view, host) = Match(campaign: true);
+        host.FastForwardIdle = false; // frame by frame: the turn's first frames are what is checked
         var board = view.board;
         var timer = view.hud.PlayerTimerUIHandler;
-        // The player's first turn is announced (the first of the match in a defence, after the opponent's bowling in a chase).
-        Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player, 20_000));
+        // The frame the player's first board turn is announced (his side on the board, the turn not yet open).
+        Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player &&
+            board.match3State != PuzzleBoard.Match3State.Ready, 20_000));
         Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
         Assert.Equal(MatchScreenTexts.TimerText(board.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
         host.Step();
@@ -294,5 +296,52 @@ public class MatchScreenLookTests
         view.board.OnGameOver();
         host.Step();
         Assert.False(rows.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_intro_cards_show_the_rating_the_chooser_shows()
+    {
+        var (view, host) = Match(campaign: false); // the player bats first
+        Assert.True(host.RunUntil(() => view.screens.teamDisplay != null, 1000));
+        host.RunSeconds(0.5f);
+        var intro = view.screens.teamDisplay!.playerTeamHolder.gameObject.GetComponentsInChildren<CricketerSelectionUI>()
+            .ToDictionary(c => c.cricketer.cricketerName, c => c.cricketerRating.text);
+        Assert.Equal(view.driver.playerRoster.rosterList.Count, intro.Count);
+        Assert.All(intro.Values, r => Assert.True(int.Parse(r, System.Globalization.CultureInfo.InvariantCulture) > 0, "rating " + r));
+        view.screens.CloseTeamDisplay();
+        view.screens.OpenCricketerSelectionPanel(view.driver, false);
+        var chooser = view.screens.chooser!.cards.ToDictionary(c => c.cricketer.cricketerName, c => c.cricketerRating.text);
+        Assert.NotEmpty(chooser);
+        foreach (var (name, rating) in chooser) Assert.Equal(rating, intro[name]);
+    }
+
+    [Fact]
+    public void The_side_blocks_show_the_current_batsmans_and_bowlers_faces_and_their_jerseys()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
+        GameConstants.ResetToStaticSetUp();
+        var catalogue = BuiltInMatchCatalogue.Create();
+        GameDataFeeder.Instance = new SamplePvpFeeder(catalogue);
+        var services = new MatchServices
+        {
+            Catalogue = catalogue, IntroFirstWait = 0.5f, IntroSecondWait = 0.5f,
+            PlayerJersey = JerseyType.Green, OpponentJersey = JerseyType.Black,
+        };
+        var view = LiveMatch.Build(false, MatchScreenScenes.PvpName, services, 11);
+        UntilPlay(view, host);
+        var hud = view.hud;
+        var batsman = view.driver.playerRoster.currentSelectedCricketer!;
+        var bowler = view.driver.opponentRoster.currentSelectedCricketer!;
+        Assert.Same(CricketerSelectionUI.FaceOf(batsman), hud.playerCricketerImage.sprite);
+        Assert.Same(CricketerSelectionUI.FaceOf(bowler), hud.opponentCricketerImage.sprite);
+        Assert.Same(GameArtKit.Jersey(JerseyArt.Green), hud.playerJerseyImage.sprite);
+        Assert.Same(GameArtKit.Jersey(JerseyArt.Black), hud.opponentJerseyImage.sprite);
+        Assert.Equal("LV " + batsman.level.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.playerCricketerLevelText.text);
+        // Another batsman comes in: his face takes the block.
+        var next = view.driver.playerRoster.rosterList.First(c => !ReferenceEquals(c, batsman));
+        view.driver.playerRoster.currentSelectedCricketer = next;
+        view.driver.UpdateDataWhenCricketersChange();
+        Assert.Same(CricketerSelectionUI.FaceOf(next), hud.playerCricketerImage.sprite);
+        Assert.Equal(next.cricketerName, hud.playerNameText.text);
     }
 }
