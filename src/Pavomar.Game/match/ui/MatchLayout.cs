@@ -23,8 +23,6 @@ public static class MatchLayout
     public const float BoardFrame = (BoardFrameUnits / BoardModel.GridWidth * BoardCell - BoardSize) / 2f;
     /// <summary>The cells start under the meter with the frame clear of it; the frame ends above the safe margin.</summary>
     public const float BoardTop = MeterTop + TimingMeterView.PanelHeight + 8f + BoardFrame;
-    /// <summary>Room left under the board's frame (at least the safe margin).</summary>
-    public const float BoardBottomMargin = H - BoardTop - BoardSize - BoardFrame;
     /// <summary>The margin columns beside the board's frame (the power-up rows stand there).</summary>
     public const float SideColumn = (W - BoardSize) / 2f - BoardFrame;
 
