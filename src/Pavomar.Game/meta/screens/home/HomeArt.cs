@@ -19,7 +19,7 @@ public static class HomeArt
     /// <summary>The nodes of the campaign picture's path (canvas pixels, y down): three won, the current one, two to come.</summary>
     public static readonly Vector2[] PathNodes =
     {
-        V(96, 246), V(250, 204), V(410, 238), V(580, 196), V(744, 226), V(890, 170),
+        V(96, 196), V(250, 204), V(410, 238), V(580, 196), V(744, 226), V(890, 170),
     };
 
     /// <summary>The campaign: a night sky over a stadium town, floodlights, and the path of levels across the outfield.</summary>

@@ -42,7 +42,7 @@ public sealed class CricketerRatingMeter : Behaviour
         var label = UI.Text(root, LineupTexts.TeamRating, 28, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleLeft, "MeterLabel")
             .At(Anchor.TopLeft, 28, -12, 320, 40);
         label.wrap = false;
-        _ratingText = UI.Title(root, "0/0", 44, GameColors.Gold, "ratingText").At(Anchor.TopRight, -28, -6, 360, 52);
+        _ratingText = UI.Title(root, "0/0", 44, GameColors.Gold, "ratingText").At(Anchor.TopRight, -64, -6, 360, 52);
         _ratingText.alignment = TextAnchor.MiddleRight;
         _ratingText.wrap = false;
 

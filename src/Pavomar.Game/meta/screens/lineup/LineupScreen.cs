@@ -94,11 +94,11 @@ public abstract class LineupScreen : MetaScreen
         back.pressedShift = 0;
         var over = UI.Text(header, "", 30, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleCenter, "HeaderOver").At(Anchor.Top, 0, -14, 760, 38);
         over.wrap = false;
-        var title = UI.Title(header, "", 56, Theme.TextPrimary, "HeaderTitle").At(Anchor.Top, 0, -48, 760, 64);
+        var title = UI.Title(header, "", 56, Theme.TextPrimary, "HeaderTitle").At(Anchor.Top, 0, -44, 760, 64);
         title.wrap = false;
         title.outlineWidth = 3;
         title.outlineColor = new Color(0, 0, 0, 0.4f);
-        var under = UI.Title(header, "", 32, GameColors.Gold, "HeaderUnder").At(Anchor.Bottom, 0, 12, 800, 44);
+        var under = UI.Title(header, "", 32, GameColors.Gold, "HeaderUnder").At(Anchor.Bottom, 0, 6, 800, 44);
         under.wrap = false;
         under.bestFit = true;
         under.minSize = 28;
@@ -210,7 +210,7 @@ public abstract class LineupScreen : MetaScreen
         feeLabel.wrap = false;
         FeeIcon = UI.Image(fee, Color.White, feeIcon, "FeeIcon").At(Anchor.Bottom, -64, 8, 56, 56);
         FeeIcon.raycastTarget = false;
-        FeeText = UI.Title(fee, "", 44, feeColour, "energy").At(Anchor.Bottom, 40, 6, 170, 60);
+        FeeText = UI.Title(fee, "", 44, feeColour, "energy").At(Anchor.Bottom, 57, 6, 170, 60);
         FeeText.alignment = TextAnchor.MiddleLeft;
         FeeText.wrap = false;
 
