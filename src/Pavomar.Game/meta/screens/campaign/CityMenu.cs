@@ -56,8 +56,7 @@ public sealed class CityMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
 
         var header = UI.Panel(layer, "Header").At(Anchor.Top, 0, -(top + 12), 1016, 264);
         header.raycastTarget = true;
