@@ -152,26 +152,11 @@ public sealed class PlaceholderBottomBar : Behaviour, IBottomBar
 
     public bool IsTabPressable(MetaTab tab) => _tabs.TryGetValue(tab, out var b) && b.interactable;
 
-    public void OnHomeButtonClicked()
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.LoadScreens(MetaScreenNames.Home, null, true, true);
-    }
+    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
 
-    public void OnRosterButtonClicked() => OpenTab(MetaScreenNames.Roster);
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Roster);
 
-    public void OnShopButtonClicked() => OpenTab(MetaScreenNames.Shop);
-
-    private void OpenTab(string screen)
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(screen, null, true, true);
-    }
+    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Shop);
 }
 
 /// <summary>A plain currency bar until the real one is registered: cash, gold and energy from the session.</summary>
