@@ -78,6 +78,43 @@ public class MatchSidesTests
         Assert.Same(stand, run.Driver.opponentRoster.currentSelectedCricketer); // he bowls first
     }
 
+    [Fact]
+    public void The_stand_in_for_a_named_opponent_plays_as_strong_as_the_level_fields_its_place()
+    {
+        var catalogue = BuiltInMatchCatalogue.Create();
+        var cards = catalogue.cricketers;
+        // The level whose named opponents stand highest, so that their place's level and the level's strength matter.
+        var (tour, city, level) = catalogue.tours.toursList
+            .SelectMany(t => t.CityList.SelectMany(c => c.HardLevelsList.Select(l => (t, c, l))))
+            .OrderByDescending(x => x.l.opponentCricketerDetails.Max(d => d.l)).First();
+        var first = level.opponentCricketerDetails[0];
+        Assert.True(first.l > 1 && level.challenge.opponentCricketerPercentages != 100, "a level with a strength of its own");
+        var md = MatchRun.Campaign(level.challenge.challengeType, level.challenge.challengeMode, level.challenge.totalScore,
+            level.challenge.balls, players: 0, opponents: 0);
+        md.challenge = level.challenge;
+        md.tourOrder = tour.TourOrder;
+        md.cityOrder = city.CityOrder;
+        md.levelOrder = level.LevelOrder;
+        md.levelDifficulty = level.levelDifficulty;
+        // The player owns the level's first opponent and fields him.
+        md.playerRoster.rosterList.Add(cards.GetCricketerFromString(first.UID, false, first.s, 1, first.l)!);
+        md.playerRoster.rosterList.AddRange(cards.cricketers
+            .Where(c => level.opponentCricketerDetails.All(d => d.UID != c.uniqueId)).Take(level.challenge.playerRosterSize - 1)
+            .Select(c => cards.GetCricketerFromString(c.uniqueId, false, c.star, 1, 1)!));
+        foreach (var d in level.opponentCricketerDetails) // as the campaign's line-up makes them
+            md.opponentRoster.rosterList.Add(cards.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages)!);
+        var run = new MatchRun { Catalogue = catalogue }.Start(md);
+        var stand = run.Driver.opponentRoster.rosterList[0];
+        Assert.NotEqual(first.UID, stand.uniqueId);
+        Assert.Equal(first.l, stand.level);
+        var expected = cards.GetModifiedCricketerFromString(stand.uniqueId, true, first.s, first.l, level.challenge.opponentCricketerPercentages)!.baseGemValues;
+        var got = stand.baseGemValues;
+        Assert.Equal((expected.red, expected.blue, expected.green, expected.yellow, expected.purple, expected.black),
+            (got.red, got.blue, got.green, got.yellow, got.purple, got.black));
+        // The others are the level's own, untouched.
+        Assert.Equal(level.opponentCricketerDetails.Skip(1).Select(d => d.UID), run.Driver.opponentRoster.rosterList.Skip(1).Select(c => c.uniqueId));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -46,7 +46,7 @@ public partial class CoreGameplayManager
                     if (RandomFreeCricketer(cat, md.opponentRoster) is { } random) md.opponentRoster.rosterList.Add(random);
             }
             opponentRoster = md.opponentRoster;
-            var renamed = KeepSidesApart(cat);
+            var renamed = KeepSidesApart(cat, md);
             var bowlingSide = md.challenge.challengeType == EnumData.ChallengeType.Defend ? playerRoster : opponentRoster;
             bowlingSide.bowlingOrder = renamed.Count == 0 || md.challenge.bowlingOrder == null ? md.challenge.bowlingOrder
                 : md.challenge.bowlingOrder.Select(id => renamed.TryGetValue(id, out var to) ? to : id).ToList();
@@ -95,13 +95,16 @@ public partial class CoreGameplayManager
 
     /// <summary>
     /// A side never fields a cricketer of the other side: an opponent the player also fields (a level may name one of
-    /// the player's own cards) gives way to a catalogue cricketer of the same role whom nobody fields, at his star,
-    /// rank and level. Returns the ids so changed (old to new).
+    /// the player's own cards) gives way to a catalogue cricketer of the same role whom nobody fields. The stand-in
+    /// plays as strong as the level fields its own opponents (the level's star and level for that place, scaled by the
+    /// level's opponent strength, as the line-up makes them), so a level stays as hard whoever the player owns; an
+    /// opponent the level does not name keeps his own star, rank and level. Returns the ids so changed (old to new).
     /// </summary>
-    private Dictionary<string, string> KeepSidesApart(CricketersOperator? cat)
+    private Dictionary<string, string> KeepSidesApart(CricketersOperator? cat, MatchData md)
     {
         var renamed = new Dictionary<string, string>();
         var list = opponentRoster.rosterList;
+        var named = LookUpLevel()?.opponentCricketerDetails;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
@@ -115,9 +118,13 @@ public partial class CoreGameplayManager
                 continue;
             }
             var pick = pool[GameRandom.Shared.Range(0, pool.Count)];
-            var swap = cat!.GetCricketerFromString(pick.uniqueId, o.isBot, o.star, o.rank, o.level);
+            var place = named?.FirstOrDefault(d => d.UID == o.uniqueId);
+            var swap = place != null
+                ? cat!.GetModifiedCricketerFromString(pick.uniqueId, o.isBot, place.s, place.l, md.challenge.opponentCricketerPercentages)
+                : cat!.GetCricketerFromString(pick.uniqueId, o.isBot, o.star, o.rank, o.level);
             if (swap == null) continue;
-            swap.level = o.level;
+            swap.isBot = o.isBot;
+            swap.level = place?.l ?? o.level;
             Engine.Log.Info($"{o.cricketerName} plays for the player: {swap.cricketerName} takes his place in the opponents' side.");
             renamed[o.uniqueId] = swap.uniqueId;
             list[i] = swap;

@@ -56,8 +56,7 @@ public sealed class CityMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
 
         var header = UI.Panel(layer, "Header").At(Anchor.Top, 0, -(top + 12), 1016, 264);
         header.raycastTarget = true;
@@ -148,6 +147,7 @@ public sealed class CityMenu : MetaScreen
             tile.cityName.color = LockedTextColor;
             tile.cityName.text = city.CityName.ToUpperInvariant();
             tile.star.gameObject.SetActive(false);
+            tile.description.rectTransform.anchoredPosition = new Vector2(408, 44);
             if (r.IsLevelUnlocked(r.currentTourindex, c, 0, r.cityDifficulty))
             {
                 tile.button.interactable = true;
@@ -156,6 +156,7 @@ public sealed class CityMenu : MetaScreen
                 tile.cityName.color = Color.White;
                 tile.description.color = Color.White;
                 tile.star.gameObject.SetActive(true);
+                tile.description.rectTransform.anchoredPosition = new Vector2(492, 44);
             }
             tile.cityIndex = c;
             tile.SetAnim();
@@ -180,6 +181,8 @@ public sealed class CityMenu : MetaScreen
             bool open = r.IsLevelUnlocked(r.currentTourindex, r.currentCityindex, 0, d);
             difficultyButtons[d].interactable = open || d == r.cityDifficulty;
             _buttonLocks[d].gameObject.SetActive(!open);
+            // The label keeps clear of the lock on its right.
+            if (d < _buttonTexts.Count) _buttonTexts[d].rectTransform.Stretch(16, 10, open ? 16 : 70, 4);
         }
     }
 

@@ -40,8 +40,7 @@ public sealed class TourMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         CampaignScreens.Header(layer, CampaignTexts.CampaignTitle, OnBackButton);
         _scroll = UI.ScrollView(layer, name: "TourScroll").Fill(24, MetaLayout.BottomBarHeight + 8, 24, top + CampaignScreens.HeaderHeight + 24);
         tourUIContent = _scroll.content;

@@ -66,8 +66,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     private void Build(RectTransform layer)
     {
         _layer = layer;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         (_tourName, _level, _challenge) = Header(layer, top, 150, "Header");
         _tourName.gameObject.name = "tourName";

@@ -57,8 +57,7 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     private void Build(RectTransform layer)
     {
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         var (over, title, under) = Header(layer, top, 150, "Header");
         over.text = LineupTexts.PvpTitle;

@@ -89,7 +89,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _startUnlock = UI.Rect(frame, "startUnlock").Stretch().gameObject;
         _startUnlockIcon = PackPicture(_startUnlock, "startUnlockIcon");
         _startName = Line(_startUnlock, "", -176, Theme.TextPrimary, 28, "StartPackName");
-        var clock = UI.Image(_startUnlock, Color.White, HomeArt.ClockIcon(), "Clock").At(Anchor.Top, -70, -218, 36, 36);
+        var clock = UI.Image(_startUnlock, Color.White, HomeArt.ClockIcon(), "Clock").At(Anchor.Top, -80, -218, 36, 36);
         clock.raycastTarget = false;
         _startOpenTime = Line(_startUnlock, "", -214, Theme.TextSecondary, 32, "StartOpenTime");
         _startOpenTime.rectTransform.anchoredPosition += new Vector2(18, 0);

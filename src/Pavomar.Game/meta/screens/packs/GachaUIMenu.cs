@@ -131,7 +131,7 @@ public sealed class GachaUIMenu : MetaScreen
         // Start the timer.
         startUnlock = UI.Rect(states, "startUnlock").Stretch().gameObject;
         Caption(startUnlock, PackTexts.UnlocksIn, -6);
-        var clock = UI.Image(startUnlock, Color.White, HomeArt.ClockIcon(), "Clock").At(Anchor.Top, -150, -84, 60, 60);
+        var clock = UI.Image(startUnlock, Color.White, HomeArt.ClockIcon(), "Clock").At(Anchor.Top, -196, -84, 60, 60);
         clock.raycastTarget = false;
         startOpenTime = BigTime(startUnlock, "startOpenTime", Theme.TextPrimary);
         startOpenTime.rectTransform.anchoredPosition += new Vector2(36, 0);

@@ -83,8 +83,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         _backgrounds.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
         _backgrounds.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
 
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
         // Header: back, title, jersey button.

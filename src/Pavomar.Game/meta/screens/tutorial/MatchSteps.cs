@@ -133,7 +133,7 @@ public sealed class S3C : MatchStepScreen
     {
         var s = Make<S3C>(parent, manager, TutorialSteps.MakeMatch);
         s.bg = DimOverlayView.Create(s.Layer, "panelBg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.MakeMatchTitle, TutorialTexts.MakeMatchBody, 380);
+        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.MakeMatchTitle, TutorialTexts.MakeMatchBody, 460);
         BuildSwapPicture(card);
         s.skipButton = TutorialLook.MainButton(card, TutorialTexts.MakeMatchButton, s.OnButtonClick);
         s.gameObject.SetActive(false);
@@ -324,7 +324,7 @@ public sealed class S4A : MatchStepScreen
     {
         var s = Make<S4A>(parent, manager, TutorialSteps.MatchResult);
         s.bg = DimOverlayView.Create(s.Layer, "panelBg");
-        var card = s.textObjectHolder = TutorialLook.Card(s.Layer, TutorialTexts.ResultTitle, TutorialTexts.ResultBody, Anchor.TopLeft, 1017, 500);
+        var card = s.textObjectHolder = TutorialLook.Card(s.Layer, TutorialTexts.ResultTitle, TutorialTexts.ResultBody, Anchor.TopLeft, 1017, 540);
         // Three stars, as every tutorial win earns.
         for (int i = 0; i < 3; i++)
         {
