@@ -109,7 +109,7 @@ public class ScoringAndRewardTests
         level.rewardsList.AddRange(new[]
         {
             new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
-            new Reward(CurrencyType.Gacha, 1, "Rare"), // a kind the game does not grant
+            new Reward(CurrencyType.Gacha, 1, "Rare"), // a pack line naming no lobby: left out
         });
         var city = new City { CityOrder = 1 };
         city.NormalLevelsList.Add(level);
@@ -141,6 +141,32 @@ public class ScoringAndRewardTests
         Assert.Equal(new[] { CurrencyType.Cash, CurrencyType.Gold }, again.Driver.ResultRewards.Select(r => r.rewardType));
         Assert.Equal(400, run.Session.Cash);
         Assert.Equal(50, run.Session.PlayerXP);
+    }
+
+    [Fact]
+    public void A_first_win_passes_a_readable_pack_line_to_the_result_and_leaves_out_the_others()
+    {
+        var catalogue = new MatchCatalogue();
+        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 0 };
+        level.rewardsList.AddRange(new[]
+        {
+            new Reward(CurrencyType.Gacha, 1, "1|LB1"), new Reward(CurrencyType.Cash, 100, ""),
+            new Reward(CurrencyType.Gacha, 1, "9|LB1"), new Reward(CurrencyType.Energy, 5, ""),
+        });
+        var city = new City { CityOrder = 1 };
+        city.NormalLevelsList.Add(level);
+        var tour = new Tour { TourOrder = 1 };
+        tour.CityList.Add(city);
+        catalogue.tours.toursList.Add(tour);
+        var run = new MatchRun { Catalogue = catalogue };
+        var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
+        (md.tourOrder, md.cityOrder, md.levelOrder, md.isNewLevel) = (1, 1, 1, true);
+        run.Start(md, 4);
+        run.RunToEnd();
+        Assert.Equal(new[] { (CurrencyType.Gacha, "1|LB1"), (CurrencyType.Cash, "") },
+            run.Driver.ResultRewards.Select(r => (r.rewardType, r.info)));
+        // The line itself changes no balance: its contents are the result screen's to roll and grant.
+        Assert.Equal((100, 0), (run.Session.Cash, run.Session.Gold));
     }
 
     [Fact]

@@ -137,13 +137,35 @@ public interface IMatchHub
     void RaiseValueChanged(EnumData.CurrencyType currency);
 }
 
-/// <summary>The card packs a player-versus-player win may add.</summary>
+/// <summary>
+/// The card packs of a match: the pack a player-versus-player win puts into a slot, and the pack a campaign level
+/// gives on its first win, rolled and opened on the result screen.
+/// </summary>
 public interface IMatchPacks
 {
     /// <summary>"Slot1" .. "Slot4", the first free one; null when all four hold a pack.</summary>
     string? GetAvailableGachaSlot();
     EnumData.GachaType DrawPackType(string? lobbyId);
     void AddPack(string slot, EnumData.GachaType type, string? lobbyId);
+
+    /// <summary>
+    /// A freshly rolled pack of a lobby and kind with its reward lines (cash, gold, cricketer cards); none when the
+    /// catalogue has no such lobby or kind.
+    /// </summary>
+    Gacha? GetGachaRewards(string lobbyId, EnumData.GachaType type);
+
+    /// <summary>
+    /// Makes a pack opening over the match in the background, hidden: <paramref name="ready"/> gets it on a later
+    /// frame (none when it cannot be made). Its continue runs <paramref name="onContinue"/>.
+    /// </summary>
+    void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready);
+}
+
+/// <summary>A pack opening made for the result screen, hidden until it is opened.</summary>
+public interface IMatchPackOpening
+{
+    /// <summary>Shows the opening and reveals the pack's lines (already granted).</summary>
+    void Open(Gacha gacha);
 }
 
 /// <summary>The first-time tutorial as the match sees it.</summary>

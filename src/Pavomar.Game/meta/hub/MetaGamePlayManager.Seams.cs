@@ -165,9 +165,16 @@ public sealed class HubMatchSeat : IMatchHub
 public sealed class HubMatchPacks : IMatchPacks
 {
     private readonly DataManager _data;
+    private readonly UIEventManager? _events;
+    private readonly SoundManager? _sound;
     private Gacha? _drawn;
 
-    public HubMatchPacks(DataManager data) => _data = data;
+    public HubMatchPacks(DataManager data, UIEventManager? events = null, SoundManager? sound = null)
+    {
+        _data = data;
+        _events = events;
+        _sound = sound;
+    }
 
     private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
 
@@ -189,4 +196,15 @@ public sealed class HubMatchPacks : IMatchPacks
         model.UpdateGachaSessionModel(gacha, slot, EnumData.GachaSource.Pvp);
         packs.InitiateGachaUnlockTimer(model);
     }
+
+    public Gacha? GetGachaRewards(string lobbyId, EnumData.GachaType type)
+    {
+        var packs = Packs;
+        if (packs == null || packs.gachaDistribution.GetLobbyDistribution(lobbyId) == null || packs.gachaDistribution.GetGachaInfo(type) == null)
+            return null;
+        return packs.GetGachaRewards(lobbyId, type);
+    }
+
+    public void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready) =>
+        GachaPackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
 }
