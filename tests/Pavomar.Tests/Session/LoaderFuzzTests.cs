@@ -163,7 +163,9 @@ public class LoaderFuzzTests : IDisposable
     /// <summary>One case's files: the mutated text in the file, the previous good copy as its backup, no damaged copy left over.</summary>
     private static void PlantCase(string path, string mutated, string previous)
     {
-        PlantCase(path, mutated, previous);
+        File.WriteAllText(path, mutated);
+        File.WriteAllText(SafeFile.BackupPath(path), previous);
+        File.Delete(path + SafeFile.DamagedSuffix);
     }
 
     private static string Case(int i, string what, string text) =>
