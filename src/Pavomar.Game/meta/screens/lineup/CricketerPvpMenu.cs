@@ -226,11 +226,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     internal void OnSlotRemoved(CricketerUISlotModel slot, Cricketer c)
     {
         _ = slot;
-        if (lineup.Selected.Count == lineup.Size)
-        {
-            SetConfirmLook(false);
-            confirmButton.interactable = false;
-        }
+        ConfirmOffIfAllPlaced(lineup);
         lineup.Remove(c);
         if (lineup.IsEmpty) ShowAutoFill(true);
         RebuildList();
@@ -403,15 +399,11 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     // ---------------------------------------------------------------- back
 
-    protected override void BackPressed() => BackButtonAction();
-
-    protected override void OnBack() => BackButtonAction();
-
     /// <summary>
     /// Back: nothing while the tutorial runs, during a transition, with an overlay or an alert open; otherwise the
     /// line-up is emptied and the screen the player came from opens (the lobby list, given this lobby).
     /// </summary>
-    public void BackButtonAction()
+    public override void BackButtonAction()
     {
         var r = Router;
         if (!Hub.IsTutorialOver || !r.CanGoBack) return;

@@ -75,7 +75,7 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The likely cricketers shown in the information panel, in order.</summary>
     public readonly List<Cricketer> likelyCricketers = new();
 
-    private GachaSessionModel? _heard;
+    private readonly PackTimerListener _timer = new();
 
     private GachaOperator? Packs => Context.Data.gachaOperator as GachaOperator;
     private SessionDataOperator? Session => Context.Session;
@@ -322,7 +322,7 @@ public sealed class GachaUIMenu : MetaScreen
         else Show(GachaDialogPanel.StartUnlock);
 
         if (!subEvent) return;
-        Listen(pack);
+        _timer.Listen(pack, UpdateTimerText);
         FillInformation(pack);
     }
 
@@ -379,21 +379,8 @@ public sealed class GachaUIMenu : MetaScreen
 
     // ---------------------------------------------------------------- the timer
 
-    private void Listen(GachaSessionModel pack)
-    {
-        if (_heard == pack) return;
-        UnsubEvent();
-        pack.gachaTimerCallBackdelegate += UpdateTimerText;
-        _heard = pack;
-    }
-
     /// <summary>Removes the dialog's per-second listener from the pack record.</summary>
-    public void UnsubEvent()
-    {
-        if (_heard == null) return;
-        _heard.gachaTimerCallBackdelegate -= UpdateTimerText;
-        _heard = null;
-    }
+    public void UnsubEvent() => _timer.Stop();
 
     /// <summary>The pack's one-second timer: both time labels, then the layout (the pack may have turned ready).</summary>
     public void UpdateTimerText(GachaSessionModel gsm)
