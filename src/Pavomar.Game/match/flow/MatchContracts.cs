@@ -87,9 +87,16 @@ public interface IMatchPowerUps
     void ResetOpponentUI();
 }
 
-/// <summary>The game's network state as a match leaves it.</summary>
+/// <summary>The game's network state as a player-versus-player match uses it.</summary>
 public interface IMatchNetwork
 {
+    /// <summary>
+    /// The connectivity check before a regular computer turn: <paramref name="passed"/> runs on the main thread once
+    /// a check has succeeded. A failed check shows the no-network alert, whose retry checks again; until one passes,
+    /// <paramref name="passed"/> does not run (the computer turn waits).
+    /// </summary>
+    void CheckNetworkByPing(Action passed);
+
     /// <summary>Leaving a player-versus-player match: a running connectivity check stops and the network counts as available.</summary>
     void ResetNetworkOnScenes();
 }
@@ -240,7 +247,10 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
-    /// <summary>The network state a player-versus-player match resets when it is left (none: nothing to reset).</summary>
+    /// <summary>
+    /// The network state of a player-versus-player match: the check before each regular computer turn, and the reset
+    /// when the match is left (none: every check passes at once and there is nothing to reset).
+    /// </summary>
     public IMatchNetwork? Network;
     /// <summary>The jerseys the two sides wear (the hub's active jerseys; start scenes keep these).</summary>
     public EnumData.JerseyType PlayerJersey = EnumData.JerseyType.Blue, OpponentJersey = EnumData.JerseyType.Yellow;

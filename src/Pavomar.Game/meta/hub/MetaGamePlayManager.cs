@@ -411,7 +411,7 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
+        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device, _settings.HttpHandler);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;
