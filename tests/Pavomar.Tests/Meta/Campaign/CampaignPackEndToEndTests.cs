@@ -16,9 +16,7 @@ public class CampaignPackEndToEndTests
     public async Task The_first_win_of_a_level_with_a_pack_opens_the_pack_and_its_contents_are_granted_once_and_saved()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         GameConstants.always_Win_In_Campaign = true;
         GameConstants.star_cheat = "2";
         var session = hub.dataManager.sessionDataOperator!;
