@@ -82,7 +82,7 @@ public static class MatchScreenScenes
     /// The won result with a rare pack of the catalogue's first lobby, rolled from the sample player's packs; with
     /// <paramref name="openIt"/> continue is pressed a second after the opening has loaded, and game time keeps running.
     /// </summary>
-    private static void PackSample(bool openIt) => SampleMetaHub.Start(new MetaScreenRegistry(), hub =>
+    private static void PackSample(bool openIt) => OnSamplePlayer(hub =>
     {
         var dm = hub.dataManager;
         string lobby = (dm.gachaOperator as GachaOperator)?.gachaDistribution.packageData.FirstOrDefault()?.lobbyId ?? "";
@@ -106,6 +106,29 @@ public static class MatchScreenScenes
             }
             if (openIt) PressWhenLoaded();
         }, holdFor: openIt ? 3600f : 0f);
+    });
+
+    /// <summary>
+    /// The sample player's services on the built-in catalogue (packs, the network state, alerts) with no meta screen
+    /// shown (the router's canvas would cover the board); <paramref name="then"/> runs once the catalogue is in.
+    /// </summary>
+    private static void OnSamplePlayer(Action<SampleMetaHub> then) => SampleMetaHub.Start(new MetaScreenRegistry(), hub =>
+    {
+        hub.metaUIHandler.gameObject.SetActive(false);
+        then(hub);
+    });
+
+    /// <summary>
+    /// A short player-versus-player match whose network checks all fail (an address on this machine nobody answers):
+    /// the first computer turn stops behind the no-network alert. The sample hub's retry only records the tap.
+    /// </summary>
+    [StartScene("match-pvp-no-network", Description = "a player-versus-player match whose network check fails: the computer's turn waits behind the alert")]
+    private static void PvpNoNetwork(Scene scene) => OnSamplePlayer(hub =>
+    {
+        var network = hub.Services.Network;
+        network.Init(hub, new BackendSettings { ApiBaseUrl = "http://127.0.0.1:9", NetworkCheckTimeOut = 2f }, hub.alertManager, null);
+        var view = Build(campaign: false, Application.IsWindowed);
+        view.driver.Services.Network = network;
     });
 
     [StartScene("match-result-lost", Description = "the campaign result screen after a loss")]
