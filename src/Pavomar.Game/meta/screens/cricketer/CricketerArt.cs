@@ -69,6 +69,12 @@ public sealed class CricketerArt
         _ => -1,
     };
 
+    /// <summary>The cards' rule for the role lists: as <see cref="TypeIndex"/>, any other value counting as a batsman (0).</summary>
+    public static int CardTypeIndex(EnumData.CricketerType type) => Math.Max(0, TypeIndex(type));
+
+    /// <summary>The cards' rule for the class lists: as <see cref="ClassIndex"/>, None or any other value counting as Powerhouse (0).</summary>
+    public static int CardClassIndex(EnumData.CricketerClass cls) => Math.Max(0, ClassIndex(cls));
+
     /// <summary>The type icon, or none for a type outside the map.</summary>
     public Sprite? Type(EnumData.CricketerType type) => Pick(cricketerType, TypeIndex(type));
 

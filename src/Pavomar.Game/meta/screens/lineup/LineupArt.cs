@@ -25,19 +25,9 @@ public sealed class LineupArt
         removeButtonSprites.Add(RemoveBadge(removable: false));
     }
 
-    public static int TypeIndex(EnumData.CricketerType t) => t switch
-    {
-        EnumData.CricketerType.Bowler => 1,
-        EnumData.CricketerType.Allrounder => 2,
-        _ => 0,
-    };
+    public static int TypeIndex(EnumData.CricketerType t) => CricketerArt.CardTypeIndex(t);
 
-    public static int ClassIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int ClassIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     public Sprite Frame(int star) => cricketerFrames[Math.Clamp(star, 1, 3) - 1];
     public Sprite Type(EnumData.CricketerType t) => cricketerType[TypeIndex(t)];

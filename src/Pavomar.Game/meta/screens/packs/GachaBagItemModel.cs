@@ -131,12 +131,7 @@ public sealed class GachaBagItemModel : Behaviour
     };
 
     /// <summary>The class icon's and background's index by class: Powerhouse 0, Showboat 1, Technician 2.</summary>
-    public static int ClassIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int ClassIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     /// <summary>The item icon's index by line type: Cash 0, Gold 1, PowerUpCard 2; -1 keeps the card's own icon.</summary>
     public static int ItemIconIndex(EnumData.CurrencyType t) => t switch

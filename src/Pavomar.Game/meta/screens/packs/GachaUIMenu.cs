@@ -571,13 +571,7 @@ public sealed class LikelyCricketerItem : Behaviour
     public readonly List<GameObject> stars = new();
 
     /// <summary>The item backgrounds by the list's order: 0 Powerhouse, 1 Showboat, 2 Technician.</summary>
-    public static int BackgroundIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Powerhouse => 0,
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int BackgroundIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     private static readonly ClassArt[] Backgrounds = { ClassArt.Powerhouse, ClassArt.Showboat, ClassArt.Technician };
 
