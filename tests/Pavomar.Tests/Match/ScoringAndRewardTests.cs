@@ -101,21 +101,28 @@ public class ScoringAndRewardTests
         Assert.Equal(0, bad.playerRoster.rosterList[0].batsmenScoreModel.runsScored);
     }
 
+    /// <summary>A catalogue of one tour of one city holding <paramref name="level"/> (each order 1).</summary>
+    private static MatchCatalogue OneLevelCatalogue(Level level)
+    {
+        var catalogue = new MatchCatalogue();
+        var city = new City { CityOrder = 1 };
+        city.NormalLevelsList.Add(level);
+        var tour = new Tour { TourOrder = 1 };
+        tour.CityList.Add(city);
+        catalogue.tours.toursList.Add(tour);
+        return catalogue;
+    }
+
     [Fact]
     public void A_campaign_win_shows_and_pays_the_granted_lines_and_the_star_experience()
     {
-        var catalogue = new MatchCatalogue();
         var level = new Level { LevelOrder = 1, PlayerXPForLevel = 50 };
         level.rewardsList.AddRange(new[]
         {
             new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
             new Reward(CurrencyType.Gacha, 1, "Rare"), // a pack line naming no lobby: left out
         });
-        var city = new City { CityOrder = 1 };
-        city.NormalLevelsList.Add(level);
-        var tour = new Tour { TourOrder = 1 };
-        tour.CityList.Add(city);
-        catalogue.tours.toursList.Add(tour);
+        var catalogue = OneLevelCatalogue(level);
         var run = new MatchRun { Catalogue = catalogue };
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);
@@ -146,18 +153,13 @@ public class ScoringAndRewardTests
     [Fact]
     public void A_first_win_passes_a_readable_pack_line_to_the_result_and_leaves_out_the_others()
     {
-        var catalogue = new MatchCatalogue();
         var level = new Level { LevelOrder = 1, PlayerXPForLevel = 0 };
         level.rewardsList.AddRange(new[]
         {
             new Reward(CurrencyType.Gacha, 1, "1|LB1"), new Reward(CurrencyType.Cash, 100, ""),
             new Reward(CurrencyType.Gacha, 1, "9|LB1"), new Reward(CurrencyType.Energy, 5, ""),
         });
-        var city = new City { CityOrder = 1 };
-        city.NormalLevelsList.Add(level);
-        var tour = new Tour { TourOrder = 1 };
-        tour.CityList.Add(city);
-        catalogue.tours.toursList.Add(tour);
+        var catalogue = OneLevelCatalogue(level);
         var run = new MatchRun { Catalogue = catalogue };
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.isNewLevel) = (1, 1, 1, true);

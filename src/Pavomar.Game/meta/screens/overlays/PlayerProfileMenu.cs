@@ -50,15 +50,8 @@ public sealed class PlayerProfileMenu : MetaScreen
         var body = _frame.Body;
 
         // The player.
-        var ring = UI.Image(body, GameColors.Gold, ArtKit.Circle(96), "PictureRing").At(Anchor.TopLeft, 48, -116, 190, 190);
-        ring.raycastTarget = false;
-        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(96), "PictureBack");
-        back.rectTransform.Stretch(8, 8, 8, 8);
-        back.raycastTarget = false;
-        _profilePic = UI.Image(back, Color.White, GameArtKit.Face(0), "profilePic");
-        _profilePic.rectTransform.Stretch(4, 4, 4, 4);
-        _profilePic.preserveAspect = true;
-        _profilePic.raycastTarget = false;
+        (var ring, _profilePic) = MetaPanels.RingedPicture(body, 96, 8, 4, "profilePic");
+        ring.At(Anchor.TopLeft, 48, -116, 190, 190);
 
         _playerName = UI.Title(body, "", 58, Theme.TextPrimary, "playerName").At(Anchor.TopLeft, 268, -124, 680, 70);
         _playerName.alignment = TextAnchor.MiddleLeft;
