@@ -18,15 +18,7 @@ while [ $# -gt 0 ]; do
   esac
 done
 
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
-trap cleanup EXIT
-if [ -z "$display" ]; then
-  display=":199"
-  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-  sleep 1
-fi
-export DISPLAY="$display"
+. bench/display.sh
 [ "$build" = 1 ] && dotnet build Pavomar.sln -c Release -nologo -v quiet >/dev/null
 game="src/Pavomar.Desktop/bin/Release/net10.0/Pavomar"
 rm -rf "$out"; mkdir -p "$out"

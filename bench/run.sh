@@ -29,15 +29,7 @@ while [ $# -gt 0 ]; do
 done
 for tool in jq; do command -v "$tool" >/dev/null || { echo "bench/run.sh needs $tool" >&2; exit 2; }; done
 
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
-trap cleanup EXIT
-if [ -z "$display" ]; then
-  display=":199"
-  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
-  sleep 1
-fi
-export DISPLAY="$display"
+. bench/display.sh
 
 if [ "$build" = 1 ]; then
   dotnet build Pavomar.sln -c Release -nologo -v quiet >/dev/null

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Text;
 using System.Text.Json.Nodes;
 using Pavomar.Backend;
 using Pavomar.Platform;
@@ -135,6 +137,25 @@ internal sealed class BackendTestKit : IAsyncDisposable
     }
 
     /// <summary>Runs frames until the condition holds (10 s of real time at most).</summary>
+    /// <summary>Posts a raw JSON body to the service with the app token (and a session token when given): the status and the parsed answer.</summary>
+    public async Task<(HttpStatusCode status, JsonNode? body)> PostAsync(string path, string body, string? session = null)
+    {
+        using var http = new HttpClient();
+        using var req = new HttpRequestMessage(HttpMethod.Post, Url + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        req.Headers.Add(BackendTransport.AppTokenHeader, AppToken);
+        if (session != null) req.Headers.Add(BackendTransport.SessionTokenHeader, session);
+        using var resp = await http.SendAsync(req);
+        string text = await resp.Content.ReadAsStringAsync();
+        return (resp.StatusCode, text.Length > 0 ? JsonNode.Parse(text) : null);
+    }
+
+    /// <summary>Logs a new device in (making its player) and returns the session token.</summary>
+    public async Task<string> NewSessionAsync(string device)
+    {
+        var (_, body) = await PostAsync("/1.0/login/mobiledevice", $"{{\"DeviceId\":\"{device}\",\"CreatePlayer\":true}}");
+        return (string)body!["ConnectAccessToken"]!;
+    }
+
     public void Pump(Func<bool> condition, double seconds = 10)
     {
         var watch = Stopwatch.StartNew();

@@ -12,23 +12,6 @@ namespace Pavomar.Tests.Backend;
 /// </summary>
 public class MalformedRequestTests
 {
-    private static async Task<(HttpStatusCode status, JsonNode? body)> Post(BackendTestKit kit, string path, string body, string? session = null)
-    {
-        using var http = new HttpClient();
-        using var req = new HttpRequestMessage(HttpMethod.Post, kit.Url + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
-        req.Headers.Add(BackendTransport.AppTokenHeader, BackendTestKit.AppToken);
-        if (session != null) req.Headers.Add(BackendTransport.SessionTokenHeader, session);
-        using var resp = await http.SendAsync(req);
-        string text = await resp.Content.ReadAsStringAsync();
-        return (resp.StatusCode, text.Length > 0 ? JsonNode.Parse(text) : null);
-    }
-
-    private static async Task<string> Session(BackendTestKit kit, string device)
-    {
-        var (_, body) = await Post(kit, "/1.0/login/mobiledevice", $"{{\"DeviceId\":\"{device}\",\"CreatePlayer\":true}}");
-        return (string)body!["ConnectAccessToken"]!;
-    }
-
     private static void AssertBadRequest((HttpStatusCode status, JsonNode? body) answer, string what)
     {
         Assert.True(answer.status == HttpStatusCode.BadRequest, $"{what}: {answer.status} {answer.body?.ToJsonString()}");
@@ -51,7 +34,7 @@ public class MalformedRequestTests
     public async Task Every_route_answers_400_to_a_member_named_twice_or_half_a_surrogate_pair_and_the_service_stays_up()
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-m");
+        string session = await kit.NewSessionAsync("dev-m");
         string[] bodies =
         {
             """{"DeviceId":"a","DeviceId":"b","Key":"BasicData","Key":"X","CreatePlayer":true}""",
@@ -61,11 +44,11 @@ public class MalformedRequestTests
         };
         foreach (var route in PostRoutes)
             foreach (var body in bodies)
-                AssertBadRequest(await Post(kit, route, body, session), route + " " + body);
+                AssertBadRequest(await kit.PostAsync(route, body, session), route + " " + body);
 
         // Nothing was changed, and the service still answers.
         Assert.Null(kit.Server.Store.FindPlayer("device", "a"));
-        var (status, _) = await Post(kit, "/1.0/data/player/set", """{"Key":"BasicData","Value":{"SSN":2}}""", session);
+        var (status, _) = await kit.PostAsync("/1.0/data/player/set", """{"Key":"BasicData","Value":{"SSN":2}}""", session);
         Assert.Equal(HttpStatusCode.OK, status);
     }
 
@@ -82,8 +65,8 @@ public class MalformedRequestTests
     public async Task Properties_keys_and_attachments_that_cannot_be_read_back_are_refused(string route, string body)
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-p");
-        AssertBadRequest(await Post(kit, route, body, session), route);
+        string session = await kit.NewSessionAsync("dev-p");
+        AssertBadRequest(await kit.PostAsync(route, body, session), route);
         string player = kit.Server.Store.FindPlayer("device", "dev-p")!;
         Assert.Null(kit.Server.Store.GetPlayerData(player, "BasicData"));
         Assert.Null(kit.Server.Store.GetProperty(player, "Name"));
@@ -95,9 +78,9 @@ public class MalformedRequestTests
     public async Task Signed_purchase_data_that_is_not_strict_json_is_a_bad_request_and_grants_nothing(string purchase)
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-s");
+        string session = await kit.NewSessionAsync("dev-s");
         var body = new JsonObject { ["PurchaseData"] = purchase, ["PurchaseDataSignature"] = SignedTokens.SignPurchase(purchase, BackendTestKit.StoreKey) };
-        AssertBadRequest(await Post(kit, "/1.0/iap/googleplay/validate", body.ToJsonString(), session), purchase);
+        AssertBadRequest(await kit.PostAsync("/1.0/iap/googleplay/validate", body.ToJsonString(), session), purchase);
         Assert.True(kit.Server.Store.TryGrantReceipt("o-1", kit.Server.Store.FindPlayer("device", "dev-s")!, "p", 0)); // not granted before
     }
 
@@ -107,12 +90,12 @@ public class MalformedRequestTests
     public async Task A_signed_identity_payload_that_is_not_strict_json_is_a_bad_request(string payload)
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-i");
+        string session = await kit.NewSessionAsync("dev-i");
         string head = "v1." + SignedTokens.ToBase64Url(Encoding.UTF8.GetBytes(payload));
         string token = head + "." + SignedTokens.ToBase64Url(HMACSHA256.HashData(Encoding.UTF8.GetBytes(BackendTestKit.IdentityKey), Encoding.UTF8.GetBytes(head)));
         var body = new JsonObject { ["FacebookAccessToken"] = token }.ToJsonString();
-        AssertBadRequest(await Post(kit, "/1.0/login/facebook", body), "log-in");
-        AssertBadRequest(await Post(kit, "/1.0/player/link/facebook", body, session), "link");
+        AssertBadRequest(await kit.PostAsync("/1.0/login/facebook", body), "log-in");
+        AssertBadRequest(await kit.PostAsync("/1.0/player/link/facebook", body, session), "link");
         Assert.Null(kit.Server.Store.FindPlayer("facebook", "f-1"));
         Assert.Null(kit.Server.Store.FindPlayer("facebook", "f-2"));
     }
@@ -123,10 +106,10 @@ public class MalformedRequestTests
     public async Task A_value_is_stored_only_when_its_answer_can_be_given_and_read_back()
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-d");
+        string session = await kit.NewSessionAsync("dev-d");
         int deepest = Routes.MaxValueDepth;
 
-        var (stored, _) = await Post(kit, "/1.0/data/player/set", $$"""{"Key":"BasicData","Value":{{Nested(deepest)}}}""", session);
+        var (stored, _) = await kit.PostAsync("/1.0/data/player/set", $$"""{"Key":"BasicData","Value":{{Nested(deepest)}}}""", session);
         Assert.Equal(HttpStatusCode.OK, stored);
         using (var http = new HttpClient())
         using (var req = new HttpRequestMessage(HttpMethod.Post, kit.Url + "/1.0/data/player/get") { Content = new StringContent("""{"Keys":["BasicData"]}""", Encoding.UTF8, "application/json") })
@@ -141,7 +124,7 @@ public class MalformedRequestTests
 
         foreach (int depth in new[] { deepest + 1, deepest + 2 })
         {
-            AssertBadRequest(await Post(kit, "/1.0/data/player/set", $$"""{"Key":"Other","Value":{{Nested(depth)}}}""", session), "depth " + depth);
+            AssertBadRequest(await kit.PostAsync("/1.0/data/player/set", $$"""{"Key":"Other","Value":{{Nested(depth)}}}""", session), "depth " + depth);
             Assert.Null(kit.Server.Store.GetPlayerData(kit.Server.Store.FindPlayer("device", "dev-d")!, "Other"));
         }
     }

@@ -113,6 +113,26 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public async Task TheMatchsCheckEndsInItsOwnCallbackAndLeavingTheMatchDropsIt()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var (nm, alerts, _) = Make(kit, kit.Settings());
+        IMatchNetwork match = nm;
+        int passed = 0;
+        match.CheckNetworkByPing(() => passed++);
+        kit.Pump(() => passed == 1);
+        Assert.Empty(alerts.Shown);
+
+        // A check still running when the match is left never reaches the board of that match.
+        match.CheckNetworkByPing(() => passed++);
+        match.ResetNetworkOnScenes();
+        Assert.Null(nm.MatchCheckPassed);
+        nm.CheckNetworkByPing();
+        kit.Pump(() => nm.pvNetworkChecking == null);
+        Assert.Equal(1, passed);
+    }
+
+    [Fact]
     public async Task LeavingTheMatchStopsTheCheckAndCountsTheNetworkAsAvailable()
     {
         await using var kit = await BackendTestKit.StartAsync();

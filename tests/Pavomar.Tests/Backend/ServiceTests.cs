@@ -8,23 +8,6 @@ namespace Pavomar.Tests.Backend;
 /// <summary>The service on its own: input checks, binding, settings and storage.</summary>
 public class ServiceTests
 {
-    private static async Task<(HttpStatusCode status, JsonNode? body)> Post(BackendTestKit kit, string path, string body, string? session = null)
-    {
-        using var http = new HttpClient();
-        using var req = new HttpRequestMessage(HttpMethod.Post, kit.Url + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
-        req.Headers.Add(BackendTransport.AppTokenHeader, BackendTestKit.AppToken);
-        if (session != null) req.Headers.Add(BackendTransport.SessionTokenHeader, session);
-        using var resp = await http.SendAsync(req);
-        string text = await resp.Content.ReadAsStringAsync();
-        return (resp.StatusCode, text.Length > 0 ? JsonNode.Parse(text) : null);
-    }
-
-    private static async Task<string> Session(BackendTestKit kit, string device)
-    {
-        var (_, body) = await Post(kit, "/1.0/login/mobiledevice", $"{{\"DeviceId\":\"{device}\",\"CreatePlayer\":true}}");
-        return (string)body!["ConnectAccessToken"]!;
-    }
-
     [Theory]
     [InlineData("{not json", 1007)]
     [InlineData("[1,2]", 1007)]
@@ -35,11 +18,11 @@ public class ServiceTests
     public async Task ABadSaveGetsAClearErrorAndChangesNothing(string body, int code)
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-a");
-        var (okStatus, _) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{\"SSN\":1}}", session);
+        string session = await kit.NewSessionAsync("dev-a");
+        var (okStatus, _) = await kit.PostAsync("/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{\"SSN\":1}}", session);
         Assert.Equal(HttpStatusCode.OK, okStatus);
 
-        var (status, answer) = await Post(kit, "/1.0/data/player/set", body, session);
+        var (status, answer) = await kit.PostAsync("/1.0/data/player/set", body, session);
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(code, (int)answer!["ErrorCode"]!);
         Assert.False(string.IsNullOrEmpty((string?)answer["ErrorDescription"]));
@@ -51,9 +34,9 @@ public class ServiceTests
     public async Task AnOversizedBodyIsRefusedWith413()
     {
         await using var kit = await BackendTestKit.StartAsync(o => o.MaxRequestBytes = 4096);
-        string session = await Session(kit, "dev-b");
+        string session = await kit.NewSessionAsync("dev-b");
         string big = "{\"Key\":\"BasicData\",\"Value\":{\"X\":\"" + new string('x', 10_000) + "\"}}";
-        var (status, answer) = await Post(kit, "/1.0/data/player/set", big, session);
+        var (status, answer) = await kit.PostAsync("/1.0/data/player/set", big, session);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
         Assert.Equal(1008, (int)answer!["ErrorCode"]!);
         Assert.Null(kit.Server.Store.GetPlayerData(kit.Server.Store.FindPlayer("device", "dev-b")!, "BasicData"));
@@ -66,7 +49,7 @@ public class ServiceTests
     public async Task ABadLogInIsRefusedAndCreatesNoPlayer(string body)
     {
         await using var kit = await BackendTestKit.StartAsync();
-        var (status, answer) = await Post(kit, "/1.0/login/mobiledevice", body);
+        var (status, answer) = await kit.PostAsync("/1.0/login/mobiledevice", body);
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(1007, (int)answer!["ErrorCode"]!);
         Assert.Null(kit.Server.Store.FindPlayer("device", "d"));
@@ -76,7 +59,7 @@ public class ServiceTests
     public async Task ADeviceLogInWithoutPlayerCreationForAnUnknownDeviceIsNotFound()
     {
         await using var kit = await BackendTestKit.StartAsync();
-        var (status, answer) = await Post(kit, "/1.0/login/mobiledevice", "{\"DeviceId\":\"new\",\"CreatePlayer\":false}");
+        var (status, answer) = await kit.PostAsync("/1.0/login/mobiledevice", "{\"DeviceId\":\"new\",\"CreatePlayer\":false}");
         Assert.Equal(HttpStatusCode.NotFound, status);
         Assert.Equal("LoginNotFound", (string?)answer!["ErrorName"]);
     }
@@ -166,12 +149,12 @@ public class ServiceTests
     {
         var offset = TimeSpan.Zero;
         await using var kit = await BackendTestKit.StartAsync(o => o.Clock = () => DateTimeOffset.UtcNow + offset);
-        string session = await Session(kit, "dev-e");
-        var (fresh, _) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        string session = await kit.NewSessionAsync("dev-e");
+        var (fresh, _) = await kit.PostAsync("/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
         Assert.Equal(HttpStatusCode.OK, fresh);
 
         offset = TimeSpan.FromDays(31);
-        var (stale, answer) = await Post(kit, "/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
+        var (stale, answer) = await kit.PostAsync("/1.0/data/player/set", "{\"Key\":\"BasicData\",\"Value\":{}}", session);
         Assert.Equal(HttpStatusCode.Unauthorized, stale);
         Assert.Equal("InvalidSessionToken", (string?)answer!["ErrorName"]);
     }
@@ -215,7 +198,7 @@ public class ServiceTests
     public async Task SessionTokensAreNotStoredInTheClear()
     {
         await using var kit = await BackendTestKit.StartAsync();
-        string session = await Session(kit, "dev-c");
+        string session = await kit.NewSessionAsync("dev-c");
         await kit.Server.StopAsync();
         byte[] db = File.ReadAllBytes(Path.Combine(kit.Folder, "backend.db"));
         string wal = Path.Combine(kit.Folder, "backend.db-wal");

@@ -119,6 +119,19 @@ internal sealed class BootKit : IAsyncDisposable
 
     public void RunUntilHome() => RunUntil(() => AtHome && Hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !Hub.StartUp.InitializeCoroutine, "the home screen");
 
+    /// <summary>
+    /// A launch (past the tutorial) played to the home screen the player's way: the login choices, Play, home.
+    /// <paramref name="clock"/>, when given, is the game's clock from the launch on.
+    /// </summary>
+    public MetaGamePlayManager LaunchToHome(DeviceClock? clock = null)
+    {
+        var hub = Launch();
+        if (clock != null) Utility.Clock = clock;
+        TapPlay();
+        RunUntilHome();
+        return hub;
+    }
+
     /// <summary>The alerts on screen (title texts), newest last.</summary>
     public List<AlertDataHandler> Alerts() =>
         Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).ToList();

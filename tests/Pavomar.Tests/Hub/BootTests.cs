@@ -10,9 +10,7 @@ public class BootTests
     {
         await using var kit = await BootKit.StartAsync();
 
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         string? firstId = ChilliConnectManager.CCID;
         Assert.False(string.IsNullOrEmpty(firstId));
         var session = hub.dataManager.sessionDataOperator!;

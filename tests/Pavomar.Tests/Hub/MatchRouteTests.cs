@@ -79,10 +79,7 @@ public class MatchRouteTests
         await using var kit = await BootKit.StartAsync();
         try
         {
-            var hub = kit.Launch();
-            Utility.Clock = clock;
-            kit.TapPlay();
-            kit.RunUntilHome();
+            var hub = kit.LaunchToHome(clock);
             SetUpPvpMatch(hub);
             var record = hub.metaMatchData;
             hub.PlayCoreGame();
@@ -140,9 +137,7 @@ public class MatchRouteTests
     public async Task PausingInTheMetaGameForfeitsNothingAndSavesTheSessionOnTheDevice()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         long saves = hub.dataManager.sessionDataOperator!.LocalSessionNumber;
         Application.SetPaused(true);
         Assert.Equal(saves + 1, hub.dataManager.sessionDataOperator.LocalSessionNumber);
@@ -154,9 +149,7 @@ public class MatchRouteTests
     public async Task AFinishedCampaignLevelReturnsToItsCityLevelListWithTheTourAndCityBehindIt()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         var dm = hub.dataManager;
         var tour = dm.tourDataOperator!.toursList[0];
         var city = tour.CityList[0];

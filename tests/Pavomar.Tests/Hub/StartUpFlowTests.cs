@@ -95,9 +95,7 @@ public class StartUpFlowTests
     public async Task AFirstStartUpDropsTheTutorialPreloadOnceTheTutorialIsNotNeededAndALaterOneStartsNone()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         Assert.True(hub.isCoreLoadStarted);
         Assert.Equal(0, SceneManager.PendingLoadCount);
         Assert.Equal(1, hub.Prefs.GetInt("COREFTUE"));

@@ -194,6 +194,7 @@ public class MatchWiringTests
         public readonly List<int> ResetsAtEvent = new();
         public Func<int> EventCount = () => 0;
         public void ResetNetworkOnScenes() => ResetsAtEvent.Add(EventCount());
+        public void CheckNetworkByPing(Action passed) => passed();
     }
 
     [Theory]

@@ -101,21 +101,28 @@ public class ScoringAndRewardTests
         Assert.Equal(0, bad.playerRoster.rosterList[0].batsmenScoreModel.runsScored);
     }
 
-    [Fact]
-    public void A_campaign_win_shows_and_pays_the_granted_lines_and_the_star_experience()
+    /// <summary>A catalogue of one tour of one city holding <paramref name="level"/> (each order 1).</summary>
+    private static MatchCatalogue OneLevelCatalogue(Level level)
     {
         var catalogue = new MatchCatalogue();
-        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 50 };
-        level.rewardsList.AddRange(new[]
-        {
-            new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
-            new Reward(CurrencyType.Gacha, 1, "Rare"), // a kind the game does not grant
-        });
         var city = new City { CityOrder = 1 };
         city.NormalLevelsList.Add(level);
         var tour = new Tour { TourOrder = 1 };
         tour.CityList.Add(city);
         catalogue.tours.toursList.Add(tour);
+        return catalogue;
+    }
+
+    [Fact]
+    public void A_campaign_win_shows_and_pays_the_granted_lines_and_the_star_experience()
+    {
+        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 50 };
+        level.rewardsList.AddRange(new[]
+        {
+            new Reward(CurrencyType.Cash, 200, ""), new Reward(CurrencyType.Gold, 5, ""),
+            new Reward(CurrencyType.Gacha, 1, "Rare"), // a pack line naming no lobby: left out
+        });
+        var catalogue = OneLevelCatalogue(level);
         var run = new MatchRun { Catalogue = catalogue };
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);
@@ -141,6 +148,27 @@ public class ScoringAndRewardTests
         Assert.Equal(new[] { CurrencyType.Cash, CurrencyType.Gold }, again.Driver.ResultRewards.Select(r => r.rewardType));
         Assert.Equal(400, run.Session.Cash);
         Assert.Equal(50, run.Session.PlayerXP);
+    }
+
+    [Fact]
+    public void A_first_win_passes_a_readable_pack_line_to_the_result_and_leaves_out_the_others()
+    {
+        var level = new Level { LevelOrder = 1, PlayerXPForLevel = 0 };
+        level.rewardsList.AddRange(new[]
+        {
+            new Reward(CurrencyType.Gacha, 1, "1|LB1"), new Reward(CurrencyType.Cash, 100, ""),
+            new Reward(CurrencyType.Gacha, 1, "9|LB1"), new Reward(CurrencyType.Energy, 5, ""),
+        });
+        var catalogue = OneLevelCatalogue(level);
+        var run = new MatchRun { Catalogue = catalogue };
+        var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
+        (md.tourOrder, md.cityOrder, md.levelOrder, md.isNewLevel) = (1, 1, 1, true);
+        run.Start(md, 4);
+        run.RunToEnd();
+        Assert.Equal(new[] { (CurrencyType.Gacha, "1|LB1"), (CurrencyType.Cash, "") },
+            run.Driver.ResultRewards.Select(r => (r.rewardType, r.info)));
+        // The line itself changes no balance: its contents are the result screen's to roll and grant.
+        Assert.Equal((100, 0), (run.Session.Cash, run.Session.Gold));
     }
 
     [Fact]

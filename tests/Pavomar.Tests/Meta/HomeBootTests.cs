@@ -9,9 +9,7 @@ public class HomeBootTests
     public async Task A_guest_boots_to_the_home_screen_finds_a_won_pack_in_a_slot_and_links_facebook_from_settings()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         var router = hub.metaUIHandler!;
         var home = Assert.IsType<HomeScreenHandler>(router.homeRef);
         Assert.IsType<InfoBarMenu>(router.infoBarMenu);

@@ -160,6 +160,14 @@ public class LoaderFuzzTests : IDisposable
     private static string FastFolder() => Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(),
         "pavomar-fuzz-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>One case's files: the mutated text in the file, the previous good copy as its backup, no damaged copy left over.</summary>
+    private static void PlantCase(string path, string mutated, string previous)
+    {
+        File.WriteAllText(path, mutated);
+        File.WriteAllText(SafeFile.BackupPath(path), previous);
+        File.Delete(path + SafeFile.DamagedSuffix);
+    }
+
     private static string Case(int i, string what, string text) =>
         $"iteration {i}: {what}\n{(text.Length > 2000 ? text[..2000] + "..." : text)}";
 
@@ -263,9 +271,7 @@ public class LoaderFuzzTests : IDisposable
         for (int i = 0; i < iterations; i++)
         {
             string mutated = mutator.Mutate(good, out var what);
-            File.WriteAllText(path, mutated);
-            File.WriteAllText(SafeFile.BackupPath(path), previous);
-            File.Delete(path + SafeFile.DamagedSuffix);
+            PlantCase(path, mutated, previous);
             kit.LoggedErrors.Clear();
 
             try
@@ -333,9 +339,7 @@ public class LoaderFuzzTests : IDisposable
             for (int i = 0; i < iterations; i++)
             {
                 string mutated = mutator.Mutate(good, out var what);
-                File.WriteAllText(path, mutated);
-                File.WriteAllText(SafeFile.BackupPath(path), previous);
-                File.Delete(path + SafeFile.DamagedSuffix);
+                PlantCase(path, mutated, previous);
                 errors.Clear();
                 try
                 {

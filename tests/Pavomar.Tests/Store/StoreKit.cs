@@ -32,12 +32,44 @@ internal sealed class SilentValidator : IReceiptValidator
 }
 
 /// <summary>
+/// What the store rigs share as the store's and the shop's hub: the data manager, shop catalogue and store they
+/// hold, the alerts they record, and a shop with the store's products only whose purchases go to their store.
+/// </summary>
+internal abstract class StoreRigHost : IStoreHub, IStoreOnlyShopHost, IStoreAlerts
+{
+    public DataManager Data { get; protected set; } = null!;
+    public ShopDataOperator Shop { get; protected set; } = null!;
+    public IAPStore Store { get; protected set; } = null!;
+    public readonly List<string> Alerts = new();
+
+    public SessionDataOperator Session => Data.sessionDataOperator!;
+
+    // IStoreHub
+    public ShopDataOperator? shopDataOperator => Shop;
+    public IStoreSession? storeSession => Data.sessionDataOperator;
+    public abstract GameObject? UICanvas { get; }
+
+    // IStoreAlerts
+    public void ShowGenericAlert(string title, string text) => Alerts.Add(title + " | " + text);
+
+    // IShopHost
+    IInventorySession IShopHost.Session => Data.sessionDataOperator!;
+    public void CashUpdated() { }
+    public void GoldUpdated() { }
+    public void EnergyUpdated() { }
+    public bool disableOpenAgainButton { get; set; }
+    public bool isFromJerseyPurchase { get; set; }
+    public abstract void ShowOneButtonAlert(string title, string message, Action? onAccept);
+    void IShopHost.BuyProduct(string productId) => Store.BuyProduct(productId);
+}
+
+/// <summary>
 /// One launch of the game's purchase path on a real backend: a logged-in backend client, the data service with the
 /// player session saved in a temporary data folder, the built-in shop catalogue, the store with the desktop store,
 /// and records of the alerts, the shop's grant alerts and the follow-ups. <see cref="Relaunch"/> drops the store
 /// and the session as a closed game would and starts again from what is on disk.
 /// </summary>
-internal sealed class StoreKit : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFollowUps, IAsyncDisposable
+internal sealed class StoreKit : StoreRigHost, IPurchaseFollowUps, IAsyncDisposable
 {
     public BackendTestKit Backend { get; private set; } = null!;
     public ChilliConnectManager Client { get; private set; } = null!;
@@ -45,11 +77,8 @@ internal sealed class StoreKit : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
     public readonly SwitchableNetwork Network = new();
     public UITestDriver Ui { get; private set; } = null!;
     public string Folder { get; private set; } = "";
-    public DataManager Data { get; private set; } = null!;
     public readonly OfflineBackend DataBackend = new();
     public readonly RecordingHub DataHub = new();
-    public ShopDataOperator Shop { get; private set; } = null!;
-    public IAPStore Store { get; private set; } = null!;
     public StandInStore Platform { get; private set; } = null!;
     public GameObject Services { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
@@ -57,13 +86,11 @@ internal sealed class StoreKit : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
     /// <summary>The validator the store is wired to (the backend client unless a test puts another in).</summary>
     public IReceiptValidator? ValidatorOverride;
 
-    public readonly List<string> Alerts = new();
     public readonly List<string> ShopAlerts = new();
     public readonly List<string> FollowUps = new();
     public int Launches;
 
     public HeadlessHost Host => Backend.Host;
-    public SessionDataOperator Session => Data.sessionDataOperator!;
 
     public static async Task<StoreKit> StartAsync(StoreSettings.StoreMode mode = StoreSettings.StoreMode.On)
     {
@@ -156,12 +183,7 @@ internal sealed class StoreKit : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
     public JsonObject SavedBasic() => Data.GetLoacalSessionModel()!.multiTypeDictionary!;
 
     // IStoreHub
-    public ShopDataOperator? shopDataOperator => Shop;
-    public IStoreSession? storeSession => Data.sessionDataOperator;
-    public GameObject? UICanvas => Canvas.gameObject;
-
-    // IStoreAlerts
-    public void ShowGenericAlert(string title, string text) => Alerts.Add(title + " | " + text);
+    public override GameObject? UICanvas => Canvas.gameObject;
 
     // IPurchaseFollowUps
     public void FireRechargeRelayEvent(ProductDataModel product) => FollowUps.Add("relay " + product.productId + " EP=" + Session.EverPurchased);
@@ -169,18 +191,7 @@ internal sealed class StoreKit : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
     public void FirePurchaseEvent() => FollowUps.Add("af_purchase");
 
     // IShopHost
-    IInventorySession IShopHost.Session => Data.sessionDataOperator!;
-    public void CashUpdated() { }
-    public void GoldUpdated() { }
-    public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isJerseyShopping => false;
-    public bool isFromJerseyPurchase { get; set; }
-    public (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind) => null;
-    public void OpenPackScreen(object pack) { }
-    public void ShowOneButtonAlert(string title, string message, Action? onAccept) => ShopAlerts.Add(title + " | " + message);
-    public void OpenRosterJerseyPanel() { }
-    void IShopHost.BuyProduct(string productId) => Store.BuyProduct(productId);
+    public override void ShowOneButtonAlert(string title, string message, Action? onAccept) => ShopAlerts.Add(title + " | " + message);
 
     public async ValueTask DisposeAsync()
     {

@@ -45,22 +45,19 @@ internal sealed class RecordingValidator : IReceiptValidator
 }
 
 /// <summary>The store on a scripted platform and validator, with a real session and the built-in (or a given) shop catalogue.</summary>
-internal sealed class StoreRig : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFollowUps, IDisposable
+internal sealed class StoreRig : StoreRigHost, IPurchaseFollowUps, IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly string Folder;
-    public readonly DataManager Data;
-    public readonly ShopDataOperator Shop = new();
-    public readonly IAPStore Store;
     public readonly ScriptedPlatform Platform = new();
     public readonly RecordingValidator Validator = new();
-    public readonly List<string> Alerts = new();
     public readonly List<string> Calls = new();
     public bool EnableIap = true;
 
     public StoreRig(string? shopJson = null)
     {
         Folder = Application.UseTemporaryDataFolder();
+        Shop = new ShopDataOperator();
         Data = new GameObject("DataManager").AddComponent<DataManager>();
         Data.Wire(new RecordingHub(), new OfflineBackend(), new MemoryPrefs(), Fixtures.BuiltIn(), new Pavomar.Tests.Backend.TestDevice());
         Data.Init(null);
@@ -73,8 +70,6 @@ internal sealed class StoreRig : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
         Store.enableIap = () => EnableIap;
         Store.Wire(Platform, Validator, this, this);
     }
-
-    public SessionDataOperator Session => Data.sessionDataOperator!;
 
     public void SetUp()
     {
@@ -102,29 +97,15 @@ internal sealed class StoreRig : IStoreHub, IShopHost, IStoreAlerts, IPurchaseFo
     }
 
     // IStoreHub
-    public ShopDataOperator? shopDataOperator => Shop;
-    public IStoreSession? storeSession => Data.sessionDataOperator;
-    public GameObject? UICanvas => null;
+    public override GameObject? UICanvas => null;
 
-    // IStoreAlerts, IPurchaseFollowUps
-    public void ShowGenericAlert(string title, string text) => Alerts.Add(title + " | " + text);
+    // IPurchaseFollowUps
     public void FireRechargeRelayEvent(ProductDataModel product) => Calls.Add("relay " + product.productId);
     public void FirePayRechargeEvent(ProductDataModel product) => Calls.Add("pay " + product.productId);
     public void FirePurchaseEvent() => Calls.Add("af_purchase");
 
     // IShopHost
-    IInventorySession IShopHost.Session => Data.sessionDataOperator!;
-    public void CashUpdated() { }
-    public void GoldUpdated() { }
-    public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isJerseyShopping => false;
-    public bool isFromJerseyPurchase { get; set; }
-    public (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind) => null;
-    public void OpenPackScreen(object pack) { }
-    public void ShowOneButtonAlert(string title, string message, Action? onAccept) => Calls.Add("shop alert " + title);
-    public void OpenRosterJerseyPanel() { }
-    void IShopHost.BuyProduct(string productId) => Store.BuyProduct(productId);
+    public override void ShowOneButtonAlert(string title, string message, Action? onAccept) => Calls.Add("shop alert " + title);
 
     public void Dispose()
     {

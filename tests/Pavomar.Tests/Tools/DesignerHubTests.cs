@@ -12,9 +12,7 @@ public sealed class DesignerHubTests
     public async Task F2AtHomeOpensThePanelAndPlayRunsADesignMatchThatBooksNothing()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         var session = hub.dataManager.sessionDataOperator!;
 
         // F2 elsewhere than home, or with an overlay open, does nothing.

@@ -60,13 +60,20 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
     private IBackendDevice _device = new LocalMachineDevice();
     private BackendSettings _settings = new();
     private BackendTransport? _transport;
+    private HttpMessageHandler? _handler;
 
     /// <summary>Ends the computer turn's wait in a match (the puzzle controller's network-check hook).</summary>
     public Action? MatchCheckPassed { get; set; }
 
-    public void Init(INetworkHub hub, BackendSettings settings, INetworkAlerts? alerts, INetworkAnalytics? analytics, IBackendDevice? device = null)
+    /// <summary>
+    /// Wires the network state. <paramref name="handler"/> carries the check's request (the backend client's own, so
+    /// that both see the same network); none: a handler of its own.
+    /// </summary>
+    public void Init(INetworkHub hub, BackendSettings settings, INetworkAlerts? alerts, INetworkAnalytics? analytics, IBackendDevice? device = null,
+        HttpMessageHandler? handler = null)
     {
         _hub = hub;
+        _handler = handler;
         _settings = settings;
         _alerts = alerts;
         _analytics = analytics;
@@ -144,6 +151,16 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
         }
     }
 
+    /// <summary>
+    /// A player-versus-player match's check before a computer turn: <paramref name="passed"/> (the board's
+    /// <see cref="PuzzleController.UpdateNetworkCheckPVP"/>) runs when a check succeeds, now or after the alert's retries.
+    /// </summary>
+    void IMatchNetwork.CheckNetworkByPing(Action passed)
+    {
+        MatchCheckPassed = passed;
+        CheckNetworkByPing();
+    }
+
     /// <summary>The check a player-versus-player match makes before each regular computer turn.</summary>
     public void CheckNetworkByPing()
     {
@@ -162,7 +179,7 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
 
     private void SendCheck(Action<string?> onDone)
     {
-        try { _transport ??= new BackendTransport(_settings); }
+        try { _transport ??= new BackendTransport(_settings, _handler); }
         catch (ArgumentException e)
         {
             string error = "Cannot connect: " + e.Message;
@@ -197,6 +214,7 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
     public void ResetNetworkOnScenes()
     {
         isNetworkCheckingFromPVP = false;
+        MatchCheckPassed = null; // the match's board goes with the match
         if (pvNetworkChecking != null) StopCoroutine(pvNetworkChecking);
         pvNetworkChecking = null;
         IsNetworkAvailable = true;

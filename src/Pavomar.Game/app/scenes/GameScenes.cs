@@ -38,7 +38,7 @@ public static class GameScenes
             Session = session != null ? new SessionMatchSink(session) : new MatchSessionRecord(),
             Hub = new HubMatchSeat(hub),
             Analytics = hub.analyticsController,
-            Packs = new HubMatchPacks(dm),
+            Packs = new HubMatchPacks(dm, hub.uiEventManager, hub.soundManager),
             Tutorial = hub.ftueManager,
             Network = hub.networkManager,
             PlayerJersey = hub.activePlayerJersey,

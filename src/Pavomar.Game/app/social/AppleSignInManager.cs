@@ -38,7 +38,7 @@ public sealed class StandInAppleSignIn : IAppleSignIn
 /// The player's Apple identity. The sign-in entries do nothing and the stored id is never read back, so in the game
 /// no Apple identity is ever known; the completion handling below is kept for the platform's answer.
 /// </summary>
-public sealed class AppleSignInManager
+public sealed class AppleSignInManager : SocialIdentityManager
 {
     public const string AppleUserIdKey = "AppleUserId";
     public const string AppleUserNameKey = "AppleUserName";
@@ -52,11 +52,6 @@ public sealed class AppleSignInManager
     public bool credentialStateChecking { get; set; }
     public AppleLoginSource appleLoginSource { get; set; }
     public AppleLogOutSource logOutSourceRef { get; private set; }
-    public ISocialHub? metaGamePlayManager { get; private set; }
-
-    public ISocialAlerts? alerts { get; private set; }
-    public AnalyticsController? analytics { get; private set; }
-    public ISocialBackend? backend { get; private set; }
 
     public AppleSignInManager(IBackendPrefs prefs, IAppleSignIn? platform = null)
     {
@@ -69,20 +64,11 @@ public sealed class AppleSignInManager
     public bool IsAppleConnected => !string.IsNullOrEmpty(appleUserID);
     public bool IsSignInSupport => signInSupport;
 
-    public void Wire(ISocialAlerts? alerts, AnalyticsController? analytics, ISocialBackend? backend)
-    {
-        this.alerts = alerts;
-        this.analytics = analytics;
-        this.backend = backend;
-    }
-
     public void Init(ISocialHub hub) => metaGamePlayManager = hub;
 
     /// <summary>The settings screen's Apple button: does nothing.</summary>
     public void SignInToApple(AppleLoginSource source) { }
     public void checkSignInSupport() { }
-
-    public void ShowAlert(string title, string text) => alerts?.ShowAlert(title, text, EnumData.AlertType.GenericAlert);
 
     /// <summary>Stores the Apple name.</summary>
     public void SaveAppleName() => _prefs.SetString(AppleUserNameKey, appleName ?? "");

@@ -10,7 +10,7 @@ namespace Pavomar;
 /// with the blocking log-in view, the log-out, and the profile picture, downloaded once per user and cached as PNG
 /// in "FBProfilePics/" under a hash of the user id. The token lives only in memory and is never logged.
 /// </summary>
-public sealed class FaceBookManager
+public sealed class FaceBookManager : SocialIdentityManager
 {
     public const string PicsFolder = "FBProfilePics";
     public const string PictureQuery = "me/picture?type=square&height=128&width=128";
@@ -27,11 +27,6 @@ public sealed class FaceBookManager
     public bool initialised { get; private set; }
     public FBLoginSource fbLoginSource { get; private set; }
     public FBLogOutSource logOutSourceRef { get; private set; }
-    public ISocialHub? metaGamePlayManager { get; private set; }
-
-    public ISocialAlerts? alerts { get; private set; }
-    public AnalyticsController? analytics { get; private set; }
-    public ISocialBackend? backend { get; private set; }
 
     public FaceBookManager(IFacebookClient client, string? dataFolder = null)
     {
@@ -47,14 +42,6 @@ public sealed class FaceBookManager
 
     /// <summary>The client reports a logged-in user.</summary>
     public bool IsFBConnected => _client.IsLoggedIn;
-
-    /// <summary>The services the log-in and log-out use (alerts, analytics, backend); each may be missing.</summary>
-    public void Wire(ISocialAlerts? alerts, AnalyticsController? analytics, ISocialBackend? backend)
-    {
-        this.alerts = alerts;
-        this.analytics = analytics;
-        this.backend = backend;
-    }
 
     // ---------------------------------------------------------------- set-up
 
@@ -177,8 +164,6 @@ public sealed class FaceBookManager
     }
 
     /// <summary>A generic alert through the hub's alert service.</summary>
-    public void ShowAlert(string title, string text) => alerts?.ShowAlert(title, text, EnumData.AlertType.GenericAlert);
-
     // ---------------------------------------------------------------- log-out
 
     /// <summary>Logs out from the settings screen while a user is logged in; refused while a log-out runs.</summary>

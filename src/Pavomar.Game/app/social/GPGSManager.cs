@@ -21,7 +21,7 @@ public sealed class StandInGamesPlayer : IGamesPlayer
 /// earlier version of the game) is honoured for the whole run; the sign-in entries do nothing. The code is never
 /// logged and never a file name: the picture cache names it by a hash.
 /// </summary>
-public sealed class GPGSManager
+public sealed class GPGSManager : SocialIdentityManager
 {
     public const string AuthCodeKey = "GoogleAuthCode";
     public const string PicsFolder = "GoogleProfilePics";
@@ -36,11 +36,6 @@ public sealed class GPGSManager
     public string googleProfilePicsPath { get; private set; } = "";
     public GoogleLoginSource googleLoginSource { get; private set; }
     public GoogleLogOutSource logOutSourceRef { get; private set; }
-    public ISocialHub? metaGamePlayManager { get; private set; }
-
-    public ISocialAlerts? alerts { get; private set; }
-    public AnalyticsController? analytics { get; private set; }
-    public ISocialBackend? backend { get; private set; }
 
     public GPGSManager(IBackendPrefs prefs, IGamesPlayer? player = null, string? dataFolder = null)
     {
@@ -54,13 +49,6 @@ public sealed class GPGSManager
     public SocialPicture? GoogleProfilePic => profilePic;
     public bool IsGoogleConnected => !string.IsNullOrEmpty(googleAuthCode);
 
-    public void Wire(ISocialAlerts? alerts, AnalyticsController? analytics, ISocialBackend? backend)
-    {
-        this.alerts = alerts;
-        this.analytics = analytics;
-        this.backend = backend;
-    }
-
     /// <summary>Keeps the hub and reads the stored auth code.</summary>
     public void Init(ISocialHub hub)
     {
@@ -72,8 +60,6 @@ public sealed class GPGSManager
     public void SignInToGoogle(GoogleLoginSource source) { }
     public void SignInToGoogleSilently() { }
     public void initialize() { }
-
-    public void ShowAlert(string title, string text) => alerts?.ShowAlert(title, text, EnumData.AlertType.GenericAlert);
 
     // ---------------------------------------------------------------- log-out
 

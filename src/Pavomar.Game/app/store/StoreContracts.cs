@@ -39,6 +39,19 @@ public interface IReceiptValidator
     void ValidateIAPBYCC(RecieptModel recieptModel);
 }
 
+/// <summary>
+/// A shop host that sells the store's products and nothing from the pack catalogue or the jersey list (the store
+/// showcase, store test rigs): it rolls no shop pack, opens no pack screen and no jersey list, and no shop visit of
+/// it starts from the jersey list.
+/// </summary>
+public interface IStoreOnlyShopHost : IShopHost
+{
+    bool IShopHost.isJerseyShopping => false;
+    (object pack, IReadOnlyList<Reward> rewards)? IShopHost.RollShopPack(EnumData.GachaType kind) => null;
+    void IShopHost.OpenPackScreen(object pack) { }
+    void IShopHost.OpenRosterJerseyPanel() { }
+}
+
 /// <summary>Where the purchase spinner goes: the meta screens' canvas (the router's), none before there is one.</summary>
 public interface IPurchaseViewHost
 {

@@ -12,7 +12,7 @@ namespace Pavomar;
 /// the backend's answer for a few seconds so that "VALIDATING PURCHASE" can be looked at. The "STORE" setting
 /// (on / cancel / pending / fail) chooses what the sheet's BUY does.
 /// </summary>
-public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
+public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IBackendHub
 {
     public const string ShowcaseProductId = "qz8goldpack02";
 
@@ -210,13 +210,9 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IShopHost, IBackendHub
     public void GoldUpdated() => ShowBalances();
     public void EnergyUpdated() { }
     public bool disableOpenAgainButton { get; set; }
-    public bool isJerseyShopping => false;
     public bool isFromJerseyPurchase { get; set; }
-    public (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind) => null;
-    public void OpenPackScreen(object pack) { }
     public void ShowOneButtonAlert(string title, string message, Action? onAccept) =>
         _alerts.DisplayAlertPrefab(title, message, EnumData.AlertType.GenericAlert);
-    public void OpenRosterJerseyPanel() { }
     void IShopHost.BuyProduct(string productId) => Buy(productId);
 
     // ---- IBackendHub ----

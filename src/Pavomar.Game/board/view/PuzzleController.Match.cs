@@ -91,6 +91,13 @@ public sealed class MatchDriverHost : IPuzzleHost
     public bool IsPlayerBatting => _driver.IsPlayerBatting;
     public BotHandler? OpponentBot => _driver.botManager?.currentBot;
     public bool shouldShowGemValueFTUE => _driver.shouldShowGemValueFTUE;
+
+    /// <summary>The match's network check; without a network service (headless, start scenes) it passes at once.</summary>
+    public void CheckNetworkByPing(PuzzleController board)
+    {
+        if (_driver.Services.Network is { } network) network.CheckNetworkByPing(board.UpdateNetworkCheckPVP);
+        else board.UpdateNetworkCheckPVP();
+    }
 }
 
 internal sealed class MatchAnalyticsRelay : IBoardAnalytics

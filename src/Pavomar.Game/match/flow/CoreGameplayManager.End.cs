@@ -9,9 +9,49 @@ public partial class CoreGameplayManager
     public List<Reward> ResultRewards { get; } = new();
     public EnumData.GachaType? ResultPack { get; private set; }
 
-    /// <summary>Reward kinds the game grants; other kinds in a level's list are neither shown nor credited.</summary>
+    /// <summary>
+    /// Reward kinds the game grants; other kinds in a level's list are neither shown nor credited. A pack line is
+    /// shown, and its contents are rolled and granted by the result screen.
+    /// </summary>
     public static bool IsGrantedReward(EnumData.CurrencyType type) => type is EnumData.CurrencyType.Cash or
-        EnumData.CurrencyType.Gold or EnumData.CurrencyType.CricketerCard or EnumData.CurrencyType.PlayerXp;
+        EnumData.CurrencyType.Gold or EnumData.CurrencyType.CricketerCard or EnumData.CurrencyType.PlayerXp or
+        EnumData.CurrencyType.Gacha;
+
+    /// <summary>
+    /// Reads a campaign pack line's info, "&lt;pack kind number&gt;|&lt;lobby id&gt;" (for example "2|L3"). False for
+    /// anything else: another count of parts, a kind that is not a number from 0 to 3, an empty lobby id.
+    /// </summary>
+    public static bool TryReadPackLine(string? info, out EnumData.GachaType type, out string lobbyId)
+    {
+        type = EnumData.GachaType.Common;
+        lobbyId = "";
+        var parts = (info ?? "").Split('|');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int kind)
+            || !Enum.IsDefined(typeof(EnumData.GachaType), kind)) return false;
+        string lobby = parts[1].Trim();
+        if (lobby.Length == 0) return false;
+        type = (EnumData.GachaType)kind;
+        lobbyId = lobby;
+        return true;
+    }
+
+    /// <summary>The level's lines the game grants, in order; a pack line that cannot be read is logged and left out.</summary>
+    private List<Reward> GrantedLevelLines(Level? level)
+    {
+        var lines = new List<Reward>();
+        foreach (var r in level?.rewardsList ?? new List<Reward>())
+        {
+            if (!IsGrantedReward(r.rewardType)) continue;
+            if (r.rewardType == EnumData.CurrencyType.Gacha && !TryReadPackLine(r.info, out _, out _))
+            {
+                Engine.Log.Warning($"Level {Inv(level!.LevelOrder)}: the pack line \"{r.info}\" names no pack kind and lobby; it is left out.");
+                continue;
+            }
+            lines.Add(r);
+        }
+        return lines;
+    }
 
     private Level? LookUpLevel()
     {
@@ -87,9 +127,10 @@ public partial class CoreGameplayManager
         {
             md.stars = winLoss.GetStarsForMatchWin(md);
         }
-        var levelLines = (level?.rewardsList ?? new List<Reward>()).Where(r => IsGrantedReward(r.rewardType)).ToList();
+        var levelLines = GrantedLevelLines(level);
         var shown = new List<Reward>(levelLines);
         if (starXp > 0) shown.Add(new Reward(EnumData.CurrencyType.PlayerXp, starXp, ""));
+        // The result screen rolls and grants a pack's contents as it opens; this save keeps them too.
         ShowCampaignResult(true, shown);
         if (real)
         {
@@ -143,7 +184,7 @@ public partial class CoreGameplayManager
         Services.Screens?.DisplayPvPRewardsScreen(won, pack, () => RewardsCallBack(won));
     }
 
-    /// <summary>Credits reward lines: cash, gold, cricketer cards and player XP; other kinds are not granted.</summary>
+    /// <summary>Credits reward lines: cash, gold, cricketer cards and player XP; other kinds (a pack line itself) change nothing.</summary>
     public void AddRewardValuesToSession(IEnumerable<Reward> rewards)
     {
         var session = Services.Session;

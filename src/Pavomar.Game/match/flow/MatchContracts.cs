@@ -87,9 +87,16 @@ public interface IMatchPowerUps
     void ResetOpponentUI();
 }
 
-/// <summary>The game's network state as a match leaves it.</summary>
+/// <summary>The game's network state as a player-versus-player match uses it.</summary>
 public interface IMatchNetwork
 {
+    /// <summary>
+    /// The connectivity check before a regular computer turn: <paramref name="passed"/> runs on the main thread once
+    /// a check has succeeded. A failed check shows the no-network alert, whose retry checks again; until one passes,
+    /// <paramref name="passed"/> does not run (the computer turn waits).
+    /// </summary>
+    void CheckNetworkByPing(Action passed);
+
     /// <summary>Leaving a player-versus-player match: a running connectivity check stops and the network counts as available.</summary>
     void ResetNetworkOnScenes();
 }
@@ -137,13 +144,35 @@ public interface IMatchHub
     void RaiseValueChanged(EnumData.CurrencyType currency);
 }
 
-/// <summary>The card packs a player-versus-player win may add.</summary>
+/// <summary>
+/// The card packs of a match: the pack a player-versus-player win puts into a slot, and the pack a campaign level
+/// gives on its first win, rolled and opened on the result screen.
+/// </summary>
 public interface IMatchPacks
 {
     /// <summary>"Slot1" .. "Slot4", the first free one; null when all four hold a pack.</summary>
     string? GetAvailableGachaSlot();
     EnumData.GachaType DrawPackType(string? lobbyId);
     void AddPack(string slot, EnumData.GachaType type, string? lobbyId);
+
+    /// <summary>
+    /// A freshly rolled pack of a lobby and kind with its reward lines (cash, gold, cricketer cards); none when the
+    /// catalogue has no such lobby or kind.
+    /// </summary>
+    Gacha? GetGachaRewards(string lobbyId, EnumData.GachaType type);
+
+    /// <summary>
+    /// Makes a pack opening over the match in the background, hidden: <paramref name="ready"/> gets it on a later
+    /// frame (none when it cannot be made). Its continue runs <paramref name="onContinue"/>.
+    /// </summary>
+    void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready);
+}
+
+/// <summary>A pack opening made for the result screen, hidden until it is opened.</summary>
+public interface IMatchPackOpening
+{
+    /// <summary>Shows the opening and reveals the pack's lines (already granted).</summary>
+    void Open(Gacha gacha);
 }
 
 /// <summary>The first-time tutorial as the match sees it.</summary>
@@ -218,7 +247,10 @@ public sealed class MatchServices
     public IMatchAnalytics? Analytics;
     public IMatchPacks? Packs;
     public IMatchTutorial? Tutorial;
-    /// <summary>The network state a player-versus-player match resets when it is left (none: nothing to reset).</summary>
+    /// <summary>
+    /// The network state of a player-versus-player match: the check before each regular computer turn, and the reset
+    /// when the match is left (none: every check passes at once and there is nothing to reset).
+    /// </summary>
     public IMatchNetwork? Network;
     /// <summary>The jerseys the two sides wear (the hub's active jerseys; start scenes keep these).</summary>
     public EnumData.JerseyType PlayerJersey = EnumData.JerseyType.Blue, OpponentJersey = EnumData.JerseyType.Yellow;

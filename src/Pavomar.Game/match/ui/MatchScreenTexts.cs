@@ -96,6 +96,9 @@ public static class MatchScreenTexts
         _ => "REWARD",
     };
 
+    /// <summary>A pack's name on its reward tile: "RARE PACK".</summary>
+    public static string PackName(EnumData.GachaType type) => type.ToString().ToUpperInvariant() + " PACK";
+
     /// <summary>The innings break's runs line: "TOTAL RUNS: 24".</summary>
     public static string InningsRunsLine(int firstInningsRuns) => TextDataManager.Instance.TOTALRUNS + ": " + N(firstInningsRuns);
 

@@ -72,6 +72,9 @@ public sealed class MatchScreens : IMatchScreens
         campaignResult.onContinue = onContinue;
         campaignResult.uiEventManager = hud.uiEventManager;
         campaignResult.tutorial = d?.Services.Tutorial;
+        campaignResult.packs = d?.Services.Packs;
+        // A design match keeps no player records.
+        campaignResult.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
             d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }

@@ -43,10 +43,21 @@ public sealed class RewardUnit : Behaviour
         rewardCountText.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The pack's picture is this large, centred on the tile.</summary>
+    public const float PackIconSize = 266f;
+
+    /// <summary>A pack tile: the pack's picture of its kind, large and centred, its name under it, no count.</summary>
     public void SetGachaData(EnumData.GachaType gacha)
     {
-        rewardImage.sprite = GameArtKit.Pack((PackArt)(int)gacha);
-        rewardTypeText.text = gacha.ToString().ToUpperInvariant() + " PACK";
+        rewardImage.sprite = GameArtKit.Pack((PackArt)Math.Clamp((int)gacha, 0, 3));
+        rewardImage.rectTransform.SetSize(PackIconSize, PackIconSize);
+        rewardImage.rectTransform.anchoredPosition = new Vector2(0, -10);
+        // The name sits over the foot of the pack: white with a dark outline, so it reads on any pack colour.
+        rewardTypeText.text = MatchScreenTexts.PackName(gacha);
+        rewardTypeText.color = Theme.TextPrimary;
+        rewardTypeText.outlineWidth = 3;
+        rewardTypeText.outlineColor = new Color(0, 0, 0, 0.7f);
+        rewardTypeText.gameObject.SetAsLastSibling();
         rewardCountText.gameObject.SetActive(false);
     }
 }
@@ -67,6 +78,20 @@ public sealed class ResultUIHandler : Behaviour
     public Button infoButton = null!, continueButton = null!;
     public int starCount;
     public bool hasGacha;
+    /// <summary>The packs this screen rolled and granted (a level's first win may give more than one), in list order.</summary>
+    public readonly List<Gacha> wonPacks = new();
+    /// <summary>The first pack won (none without a pack).</summary>
+    public Gacha? gacha => wonPacks.Count > 0 ? wonPacks[0] : null;
+    /// <summary>The openings made for the packs, hidden until continue (one per pack, in order; filled as they load).</summary>
+    public readonly List<IMatchPackOpening> bagAnimationTemplates = new();
+    /// <summary>Continue has opened the packs: later presses do nothing.</summary>
+    public bool isRewardingGacha;
+    /// <summary>Every pack opening has loaded (or failed to; then continue goes on without it).</summary>
+    public bool PackOpeningsLoaded => _openingsPending == 0;
+    /// <summary>The match's packs (rolls a pack line, makes its opening); none: a pack line is left out.</summary>
+    public IMatchPacks? packs;
+    /// <summary>Credits a rolled pack's lines to the player's session at once (the match end saves them).</summary>
+    public Action<IReadOnlyList<Reward>>? grantRewards;
     public Action? onContinue;
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;
@@ -211,19 +236,83 @@ public sealed class ResultUIHandler : Behaviour
 
     private void AddTile(RectTransform holder, Reward r)
     {
-        var tile = RewardUnit.Create(holder);
-        tile.Prefer(220, 260);
         if (r.rewardType == EnumData.CurrencyType.Gacha)
         {
-            hasGacha = true;
-            var parts = r.info.Split('|');
-            var type = Enum.TryParse<EnumData.GachaType>(parts[0], out var g) ? g
-                : int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 3 ? (EnumData.GachaType)n
-                : EnumData.GachaType.Common;
-            tile.SetGachaData(type);
+            AddPackTile(holder, r);
+            return;
         }
-        else tile.SetData(r.rewardType, MatchScreenTexts.RewardName(r.rewardType), r.count);
+        var tile = RewardUnit.Create(holder);
+        tile.Prefer(220, 260);
+        tile.SetData(r.rewardType, MatchScreenTexts.RewardName(r.rewardType), r.count);
         tiles.Add(tile);
+    }
+
+    /// <summary>
+    /// A pack line: the pack is rolled from its lobby and kind and its lines go to the session at once; continue
+    /// waits until the pack's opening has loaded. A line that names no pack of the catalogue is logged and left out.
+    /// </summary>
+    private void AddPackTile(RectTransform holder, Reward r)
+    {
+        if (!CoreGameplayManager.TryReadPackLine(r.info, out var type, out var lobby))
+        {
+            Engine.Log.Warning($"The result's pack line \"{r.info}\" names no pack kind and lobby; it is left out.");
+            return;
+        }
+        var rolled = packs?.GetGachaRewards(lobby, type);
+        if (rolled == null)
+        {
+            Engine.Log.Warning($"The result's pack line \"{r.info}\" names no pack of the catalogue; it is left out.");
+            return;
+        }
+        hasGacha = true;
+        wonPacks.Add(rolled);
+        var tile = RewardUnit.Create(holder);
+        tile.Prefer(RewardUnit.PackIconSize, 260);
+        tile.SetGachaData(type);
+        tiles.Add(tile);
+        grantRewards?.Invoke(rolled.gachaRewards);
+
+        // The opening of this pack is made in the background; continue is disabled meanwhile.
+        int index = wonPacks.Count - 1;
+        _openingsPending++;
+        continueButton.interactable = false;
+        packs!.LoadPackOpening(() => OpeningContinued(index), opening =>
+        {
+            if (!gameObject.IsAlive) return; // the match was left meanwhile
+            if (opening != null) _openings[index] = opening;
+            else Engine.Log.Warning($"The opening of the {MatchScreenTexts.PackName(type)} could not be made; its contents are granted without it.");
+            if (--_openingsPending == 0)
+            {
+                bagAnimationTemplates.Clear();
+                foreach (var kv in _openings.OrderBy(kv => kv.Key)) bagAnimationTemplates.Add(kv.Value);
+                continueButton.interactable = true;
+            }
+        });
+    }
+
+    private int _openingsPending;
+    private readonly Dictionary<int, IMatchPackOpening> _openings = new();
+    private int _openedUpTo = -1;
+
+    /// <summary>Opens the next pack whose opening exists; after the last, the result flow moves on.</summary>
+    private void OpenNextPack()
+    {
+        while (++_openedUpTo < wonPacks.Count)
+        {
+            if (!_openings.TryGetValue(_openedUpTo, out var opening)) continue;
+            opening.Open(wonPacks[_openedUpTo]);
+            return;
+        }
+        var go = onContinue;
+        onContinue = null;
+        go?.Invoke();
+    }
+
+    /// <summary>An opening's continue: the next pack, or the result flow moves on.</summary>
+    private void OpeningContinued(int index)
+    {
+        if (index != _openedUpTo) return;
+        OpenNextPack();
     }
 
     /// <summary>The star row (full stars for the count) and the three goals.</summary>
@@ -247,6 +336,16 @@ public sealed class ResultUIHandler : Behaviour
 
     public void OnClick()
     {
+        if (hasGacha)
+        {
+            // The first press (once the openings have loaded) opens the pack; the opening's continue moves on.
+            if (isRewardingGacha || !PackOpeningsLoaded) return;
+            isRewardingGacha = true;
+            // The opening holds the back key from here on.
+            if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+            OpenNextPack();
+            return;
+        }
         // During the tutorial the screen waits for the tutorial, whatever is pressed.
         if (_tutorialRunning) return;
         SoundManager.Instance?.PlaySoundClip("B1", 0);

@@ -4,25 +4,8 @@ namespace Pavomar;
 
 // The hub as each manager and the match see it.
 public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, IShopHost, ISplashHub, IStoreHub, ISocialHub, INotificationsHub
+    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, ISplashHub, ISocialHub, INotificationsHub
 {
-    // ---------------------------------------------------------------- shared flags of the meta screens
-
-    public bool FirstLaunch { get; set; }
-    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
-    public bool canPurchase { get; set; } = true;
-    public bool isFromJerseyPurchase { get; set; }
-    public bool isJerseyShopping { get; set; }
-    public bool gachaAfterFTUE { get; set; }
-    public bool disableOpenAgainButton { get; set; }
-    public bool shouldTapOnAutoFill { get; set; }
-    public bool shouldTapOnConfirm { get; set; }
-    public EnumData.ChallengeStatus challengeStatus { get; set; }
-    public bool isNewLevelUnlocked { get; set; }
-    public int currentLevelIndex { get; set; }
-    public bool isAlreadyUnlocked { get; set; }
-    public int alreadyUnlockedLevel { get; set; } = -1;
-
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyCricketersData = new(StringComparer.Ordinal);
 
     // ---------------------------------------------------------------- IMetaHub
@@ -150,40 +133,9 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     // ---------------------------------------------------------------- shop
 
-    IInventorySession IShopHost.Session => dataManager.sessionDataOperator ?? throw new InvalidOperationException("No session is loaded.");
-    void IShopHost.CashUpdated() => uiEventManager.CashUpdated();
-    void IShopHost.GoldUpdated() => uiEventManager.GoldUpdated();
-    void IShopHost.EnergyUpdated() => uiEventManager.EnergyUpdated();
-
-    (object pack, IReadOnlyList<Reward> rewards)? IShopHost.RollShopPack(EnumData.GachaType kind)
-    {
-        if (dataManager.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
-        var gacha = packs.GetGachaShopRewards(kind);
-        return (gacha, gacha.gachaRewards);
-    }
-
-    void IShopHost.OpenPackScreen(object pack) =>
-        metaUIHandler?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
-
-    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
-    {
-        var dialog = metaUIHandler?.ShowAlert();
-        if (dialog == null) return;
-        dialog.title.text = title;
-        dialog.messege.text = message;
-        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
-        dialog.EnableSingleButtonUse();
-    }
-
-    void IShopHost.OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
-
-    void IShopHost.BuyProduct(string productId) => IAPStoreRef.BuyProduct(productId);
-
-    // ---------------------------------------------------------------- store
-
-    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
-    public IStoreSession? storeSession => dataManager.sessionDataOperator;
-    public GameObject? UICanvas => metaUIHandler?.UICanvas.gameObject;
+    protected override MetaUIHandler? CurrentRouter => metaUIHandler;
+    protected override IAPStore PurchaseStore => IAPStoreRef;
+    protected override void OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>
@@ -213,9 +165,16 @@ public sealed class HubMatchSeat : IMatchHub
 public sealed class HubMatchPacks : IMatchPacks
 {
     private readonly DataManager _data;
+    private readonly UIEventManager? _events;
+    private readonly SoundManager? _sound;
     private Gacha? _drawn;
 
-    public HubMatchPacks(DataManager data) => _data = data;
+    public HubMatchPacks(DataManager data, UIEventManager? events = null, SoundManager? sound = null)
+    {
+        _data = data;
+        _events = events;
+        _sound = sound;
+    }
 
     private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
 
@@ -237,4 +196,15 @@ public sealed class HubMatchPacks : IMatchPacks
         model.UpdateGachaSessionModel(gacha, slot, EnumData.GachaSource.Pvp);
         packs.InitiateGachaUnlockTimer(model);
     }
+
+    public Gacha? GetGachaRewards(string lobbyId, EnumData.GachaType type)
+    {
+        var packs = Packs;
+        if (packs == null || packs.gachaDistribution.GetLobbyDistribution(lobbyId) == null || packs.gachaDistribution.GetGachaInfo(type) == null)
+            return null;
+        return packs.GetGachaRewards(lobbyId, type);
+    }
+
+    public void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready) =>
+        GachaPackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
 }

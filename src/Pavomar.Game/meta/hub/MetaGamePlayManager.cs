@@ -74,7 +74,7 @@ public sealed class HubSettings
 /// The managers and screens are given the hub (or the part of it they need) when they are wired; nothing reaches
 /// it through a static.
 /// </summary>
-public sealed partial class MetaGamePlayManager : Behaviour
+public sealed partial class MetaGamePlayManager : MetaHubBase
 {
     /// <summary>Name of the persistent root and of the hub's object.</summary>
     public const string RootName = DontDestroyFolder.Name;
@@ -84,13 +84,11 @@ public sealed partial class MetaGamePlayManager : Behaviour
     // ---------------------------------------------------------------- long-lived managers
 
     public ChilliConnectManager chilliConnectManager { get; private set; } = null!;
-    public DataManager dataManager { get; private set; } = null!;
     public AlertManager alertManager { get; private set; } = null!;
     public PlayerPrefManager playerPrefsManager { get; private set; } = null!;
     public SceneLoader sceneLoader { get; private set; } = null!;
     public ResourceLoader resourceLoader { get; private set; } = null!;
     public NetworkManager networkManager { get; private set; } = null!;
-    public UIEventManager uiEventManager { get; private set; } = null!;
     public ExitManager exitManager { get; private set; } = null!;
     public SoundManager soundManager { get; private set; } = null!;
     public AdsController adsController { get; private set; } = null!;
@@ -413,7 +411,7 @@ public sealed partial class MetaGamePlayManager : Behaviour
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device);
+        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device, _settings.HttpHandler);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;

@@ -41,6 +41,29 @@ public interface IBottomBar
     void OnShopButtonClicked();
 }
 
+/// <summary>What the bottom bar's tabs do, whichever bar draws them; a tap during a screen transition does nothing.</summary>
+public static class BottomBarTabs
+{
+    /// <summary>Home: the home screen slides in (nothing is pushed on the back stack).</summary>
+    public static void OpenHome(MetaScreenContext context)
+    {
+        var router = context.Router;
+        if (router.isTransitionAnimPlaying) return;
+        context.PlayClick();
+        router.LoadScreens(MetaScreenNames.Home, null, true, true);
+    }
+
+    /// <summary>Squad or shop: Back returns to the screen the player was on.</summary>
+    public static void Open(MetaScreenContext context, string screen)
+    {
+        var router = context.Router;
+        if (router.isTransitionAnimPlaying) return;
+        context.PlayClick();
+        router.previousScreenList.Add(router.currentScreenName);
+        router.LoadScreens(screen, null, true, true);
+    }
+}
+
 /// <summary>The currency bar as the router drives it (shown and hidden with the transitions).</summary>
 public interface ICurrencyBar
 {

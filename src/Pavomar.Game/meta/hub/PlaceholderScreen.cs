@@ -19,6 +19,29 @@ public static class MetaLayout
 
     /// <summary>The window is small now (the desktop's dots per inch).</summary>
     public static bool IsSmallScreenNow => IsSmallScreen(Screen.Width, DesktopDpi);
+
+    /// <summary>A clear image over the whole layer, first under a screen's widgets: taps on the screen's empty parts stop here.</summary>
+    public static Image Cover(RectTransform layer)
+    {
+        var cover = UI.Image(layer, Color.Clear, null, "Cover");
+        cover.rectTransform.Stretch();
+        return cover;
+    }
+
+    /// <summary>
+    /// A full screen's title bar just under the currency bar: the back button on its left and the title in its middle,
+    /// <paramref name="titleWidth"/> wide. The bar is returned for what the screen puts on its right.
+    /// </summary>
+    public static Image TitleBar(RectTransform layer, string title, Action onBack, float titleWidth)
+    {
+        var bar = UI.Panel(layer, "TitleBar").At(Anchor.Top, 0, -(TopBarHeight + 12), 1016, 112);
+        var back = UI.IconButton(bar, ArtKit.Back(), onBack, "BackButton", 88).At(Anchor.Left, 14, 0);
+        back.pressedShift = 0;
+        var text = UI.Title(bar, title, 56, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, titleWidth, 80);
+        text.outlineWidth = 3;
+        text.outlineColor = new Color(0, 0, 0, 0.4f);
+        return bar;
+    }
 }
 
 /// <summary>
@@ -64,8 +87,7 @@ public sealed class PlaceholderScreen : MetaScreen
         }
 
         // A full screen: it takes the presses of the whole canvas between the bars.
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
         title = UI.Title(layer, Row.Title, Theme.Title, Theme.TextPrimary, "Title").At(Anchor.Top, 0, -(top + 40), 900, 96);
         title.outlineWidth = 3;
@@ -130,26 +152,11 @@ public sealed class PlaceholderBottomBar : Behaviour, IBottomBar
 
     public bool IsTabPressable(MetaTab tab) => _tabs.TryGetValue(tab, out var b) && b.interactable;
 
-    public void OnHomeButtonClicked()
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.LoadScreens(MetaScreenNames.Home, null, true, true);
-    }
+    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
 
-    public void OnRosterButtonClicked() => OpenTab(MetaScreenNames.Roster);
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Roster);
 
-    public void OnShopButtonClicked() => OpenTab(MetaScreenNames.Shop);
-
-    private void OpenTab(string screen)
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(screen, null, true, true);
-    }
+    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Shop);
 }
 
 /// <summary>A plain currency bar until the real one is registered: cash, gold and energy from the session.</summary>

@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
+public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -26,8 +26,6 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
 
     public MetaUIHandler metaUIHandler => _router ?? throw new InvalidOperationException("The router is made once the catalogue is in.");
     public bool IsReady => _router != null;
-    public DataManager dataManager { get; private set; } = null!;
-    public UIEventManager uiEventManager { get; private set; } = null!;
     public SoundManager? soundManager { get; private set; }
     public SpritesManager? spritesManager { get; private set; }
     public ResourceLoader? resourceLoader { get; private set; }
@@ -52,24 +50,10 @@ public sealed partial class SampleMetaHub : Behaviour, IMetaHub, IDataManagerHos
     public MatchData metaMatchData { get; set; } = new();
     public string playerName { get; set; } = "Guest";
     public Sprite? playerIcon { get; set; }
-    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
-    public bool canPurchase { get; set; } = true;
-    public bool FirstLaunch { get; set; }
     public EnumData.JerseyType activePlayerJersey { get; set; }
     public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
-    public bool isFromJerseyPurchase { get; set; }
-    public bool isJerseyShopping { get; set; }
-    public bool gachaAfterFTUE { get; set; }
-    public bool disableOpenAgainButton { get; set; }
-    public bool shouldTapOnAutoFill { get; set; }
-    public bool shouldTapOnConfirm { get; set; }
-    public EnumData.ChallengeStatus challengeStatus { get; set; }
-    public bool isNewLevelUnlocked { get; set; }
-    public int currentLevelIndex { get; set; }
     public bool isPreloadingScreens => true;
     public bool levelsUnlockCheat { get; set; }
-    public bool isAlreadyUnlocked { get; set; }
-    public int alreadyUnlockedLevel { get; set; } = -1;
     public bool IsSceneLoadPending { get; set; }
 
     public event SyncComplete? syncCompleteCallback;

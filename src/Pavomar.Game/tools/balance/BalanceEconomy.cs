@@ -38,6 +38,8 @@ public static class BalanceEconomy
         {
             var random = new Random(20240601);
             var toLevelUp = new List<int>();
+            var toPack = new List<int>();
+            bool anyPack = levels.Any(l => l.rewardsList.Any(r => r.rewardType == EnumData.CurrencyType.Gacha));
             var energyLeftAfter10 = new List<int>();
             var cashAfter10 = new List<int>();
             var levelsWon10 = new List<int>();
@@ -46,7 +48,7 @@ public static class BalanceEconomy
             var toFee = fees.Select(_ => new List<int>()).ToList();
             for (int c = 0; c < Careers; c++)
             {
-                int matches = 0, gained = 0, at = 0, energy = energy0, cash = cash0, upAt = -1, won = 0;
+                int matches = 0, gained = 0, at = 0, energy = energy0, cash = cash0, upAt = -1, won = 0, packAt = -1;
                 var feeAt = fees.Select(f => cash0 >= f ? 0 : -1).ToArray();
                 double minutes = 0;
                 while (matches < 60 && at < levels.Count)
@@ -62,6 +64,7 @@ public static class BalanceEconomy
                         gained += level.PlayerXPForLevel * (stars switch { 1 => xp.star1Xp, 2 => xp.star2Xp, _ => xp.star3Xp }) / 100;
                         cash += level.rewardsList.Where(r => r.rewardType == EnumData.CurrencyType.Cash).Sum(r => r.count);
                         if (stars == 3) energy += level.entryFee;
+                        if (packAt < 0 && level.rewardsList.Any(r => r.rewardType == EnumData.CurrencyType.Gacha)) packAt = matches;
                         at++;
                         won++;
                     }
@@ -77,6 +80,7 @@ public static class BalanceEconomy
                     }
                 }
                 toLevelUp.Add(upAt < 0 ? int.MaxValue : upAt);
+                toPack.Add(packAt < 0 ? int.MaxValue : packAt);
                 for (int f = 0; f < fees.Count; f++) toFee[f].Add(feeAt[f] < 0 ? int.MaxValue : feeAt[f]);
             }
             sb.Append("- Campaign (tour 1 Normal levels in order, a lost level played again): the first player level-up comes after ")
@@ -86,7 +90,9 @@ public static class BalanceEconomy
               .Append(Inv(10 * MinutesPerTwelveBalls, "0")).Append(" minutes of play).");
             for (int f = 0; f < fees.Count; f++)
                 sb.Append(f == 0 ? " The cash covers " : ", ").Append(lobbies[f + 1].lobbyName).Append("'s fee after ").Append(Quantiles(toFee[f])).Append(" matches");
-            sb.Append(".\n");
+            sb.Append('.');
+            if (anyPack) sb.Append(" The first card pack the campaign gives (a first win of a level with a pack) comes after ").Append(Quantiles(toPack)).Append(" matches.");
+            sb.Append('\n');
         }
         else sb.Append("- Campaign: play tour1 in the same run for these figures.\n");
 

@@ -9,9 +9,7 @@ public class LineupBootTests
     public async Task A_guest_confirms_a_campaign_line_up_and_a_lobby_line_up_on_the_real_hub()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         var router = hub.metaUIHandler!;
         var session = hub.dataManager.sessionDataOperator!;
 

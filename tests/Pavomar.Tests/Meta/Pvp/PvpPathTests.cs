@@ -19,10 +19,7 @@ public class PvpPathTests
         await using var kit = await BootKit.StartAsync();
         try
         {
-            var hub = kit.Launch();
-            Utility.Clock = clock;
-            kit.TapPlay();
-            kit.RunUntilHome();
+            var hub = kit.LaunchToHome(clock);
             var router = hub.metaUIHandler!;
             var session = hub.dataManager.sessionDataOperator!;
             var packs = (GachaOperator)hub.dataManager.gachaOperator!;

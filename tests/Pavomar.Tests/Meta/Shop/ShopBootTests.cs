@@ -9,9 +9,7 @@ public class ShopBootTests
     public async Task A_guest_opens_the_shop_from_the_bottom_bar_buys_gold_through_the_store_and_spends_it_on_a_cricketer_offer()
     {
         await using var kit = await BootKit.StartAsync();
-        var hub = kit.Launch();
-        kit.TapPlay();
-        kit.RunUntilHome();
+        var hub = kit.LaunchToHome();
         kit.RunUntil(() => hub.IAPStoreRef.IsInitialized, "the store's set-up");
         var session = hub.dataManager.sessionDataOperator!;
         int gold = session.Gold;

@@ -177,26 +177,11 @@ public sealed class BottomHUD : Behaviour, IBottomBar
     // ---------------------------------------------------------------- tabs
 
     /// <summary>Home: the home screen slides in (nothing is pushed on the back stack).</summary>
-    public void OnHomeButtonClicked()
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.LoadScreens(MetaScreenNames.Home, null, true, true);
-    }
+    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
 
     /// <summary>Squad: Back returns to the screen the player was on.</summary>
-    public void OnRosterButtonClicked() => OpenTab(MetaScreenNames.Roster);
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Roster);
 
     /// <summary>Shop (also the jersey list's way to the shop): Back returns to the screen the player was on.</summary>
-    public void OnShopButtonClicked() => OpenTab(MetaScreenNames.Shop);
-
-    private void OpenTab(string screen)
-    {
-        var router = _context.Router;
-        if (router.isTransitionAnimPlaying) return;
-        _context.PlayClick();
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(screen, null, true, true);
-    }
+    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Shop);
 }

@@ -46,6 +46,24 @@ public static class MetaPanels
         return box;
     }
 
+    /// <summary>
+    /// A player's round picture in a gold ring, for the caller to place: a dark disc <paramref name="ringWidth"/> inside
+    /// the ring and the picture (a stand-in face until one is given) <paramref name="pictureInset"/> inside the disc.
+    /// </summary>
+    public static (Image ring, Image picture) RingedPicture(UIParent parent, int circleRadius, float ringWidth, float pictureInset, string pictureName)
+    {
+        var ring = UI.Image(parent, GameColors.Gold, ArtKit.Circle(circleRadius), "PictureRing");
+        ring.raycastTarget = false;
+        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(circleRadius), "PictureBack");
+        back.rectTransform.Stretch(ringWidth, ringWidth, ringWidth, ringWidth);
+        back.raycastTarget = false;
+        var picture = UI.Image(back, Color.White, GameArtKit.Face(0), pictureName);
+        picture.rectTransform.Stretch(pictureInset, pictureInset, pictureInset, pictureInset);
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+        return (ring, picture);
+    }
+
     /// <summary>A small caption over a value (the secondary text colour, 28 units).</summary>
     public static Text Caption(UIParent parent, string text, string name)
     {

@@ -56,8 +56,7 @@ public sealed class CityMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
 
         var header = UI.Panel(layer, "Header").At(Anchor.Top, 0, -(top + 12), 1016, 264);
         header.raycastTarget = true;
@@ -86,14 +85,7 @@ public sealed class CityMenu : MetaScreen
             _buttonLocks.Add(lockIcon);
         }
 
-        var scroll = UI.ScrollView(layer, name: "CityScroll").Fill(24, MetaLayout.BottomBarHeight + 8, 24, top + 300);
-        cityUIContent = scroll.content;
-        var column = cityUIContent.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 24;
-        column.padding = new Padding(8, 8, 8, 24);
-        column.childForceExpandWidth = true;
-        column.childControlHeight = true;
-        cityUIContent.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        cityUIContent = CampaignScreens.TileColumn(layer, "CityScroll", top + 300).content;
     }
 
     /// <summary>Once per screen object: one option per playable tour of the campaign, in list order.</summary>

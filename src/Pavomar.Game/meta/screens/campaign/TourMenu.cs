@@ -40,17 +40,10 @@ public sealed class TourMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         CampaignScreens.Header(layer, CampaignTexts.CampaignTitle, OnBackButton);
-        _scroll = UI.ScrollView(layer, name: "TourScroll").Fill(24, MetaLayout.BottomBarHeight + 8, 24, top + CampaignScreens.HeaderHeight + 24);
+        _scroll = CampaignScreens.TileColumn(layer, "TourScroll", top + CampaignScreens.HeaderHeight + 24);
         tourUIContent = _scroll.content;
-        var column = tourUIContent.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 24;
-        column.padding = new Padding(8, 8, 8, 24);
-        column.childForceExpandWidth = true;
-        column.childControlHeight = true;
-        tourUIContent.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
     }
 
     public override void Enter(MetaScreenRequest request)
@@ -199,5 +192,22 @@ public static class CampaignScreens
         t.bestFit = true;
         t.minSize = Theme.Body;
         return t;
+    }
+
+    /// <summary>
+    /// The scrolled column of tiles from <paramref name="top"/> (below the canvas top) down to the bottom bar: the
+    /// tiles are stacked full width at their own heights.
+    /// </summary>
+    public static ScrollRect TileColumn(RectTransform layer, string name, float top)
+    {
+        var scroll = UI.ScrollView(layer, name: name).Fill(24, MetaLayout.BottomBarHeight + 8, 24, top);
+        var content = scroll.content;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 24;
+        column.padding = new Padding(8, 8, 8, 24);
+        column.childForceExpandWidth = true;
+        column.childControlHeight = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        return scroll;
     }
 }

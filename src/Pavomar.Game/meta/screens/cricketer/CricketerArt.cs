@@ -4,8 +4,9 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The one place for the icon lists of the cricketer screens and their index maps. Role lists (type icons and the
-/// header's backgrounds): 0 batsman, 1 bowler, 2 all-rounder. Class lists: 0 Powerhouse, 1 Showboat, 2 Technician.
+/// The one place for the cricketer art lists of the meta screens and the cricketer screens' index maps. Role lists
+/// (type icons and the header's backgrounds): 0 batsman, 1 bowler, 2 all-rounder. Class lists (class icons and the
+/// cards' backgrounds): 0 Powerhouse, 1 Showboat, 2 Technician. Card frames: by star − 1.
 /// A value outside a map has no index (-1) and changes no picture. The sprites are the meta scene's shared ones when
 /// it has them, else the art kit's.
 /// </summary>
@@ -19,6 +20,12 @@ public sealed class CricketerArt
 
     /// <summary>Class icons: 0 Powerhouse, 1 Showboat, 2 Technician.</summary>
     public readonly IReadOnlyList<Sprite> cricketerClass;
+
+    /// <summary>The cards' backgrounds by class: 0 Powerhouse, 1 Showboat, 2 Technician.</summary>
+    public readonly IReadOnlyList<Sprite> cricketerClassBG;
+
+    /// <summary>The cards' frames by star − 1 (one, two, three stars).</summary>
+    public readonly IReadOnlyList<Sprite> cricketerFrames;
 
     public CricketerArt(SpritesManager? sprites)
     {
@@ -35,6 +42,13 @@ public sealed class CricketerArt
             sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat),
             sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician),
         };
+        cricketerClassBG = new[]
+        {
+            sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse),
+            sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat),
+            sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician),
+        };
+        cricketerFrames = new[] { 1, 2, 3 }.Select(s => sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s)).ToArray();
     }
 
     /// <summary>Index of a type in the role lists: batsman 0, bowler 1, all-rounder 2; -1 for any other value.</summary>
@@ -54,6 +68,12 @@ public sealed class CricketerArt
         EnumData.CricketerClass.Technician => 2,
         _ => -1,
     };
+
+    /// <summary>The cards' rule for the role lists: as <see cref="TypeIndex"/>, any other value counting as a batsman (0).</summary>
+    public static int CardTypeIndex(EnumData.CricketerType type) => Math.Max(0, TypeIndex(type));
+
+    /// <summary>The cards' rule for the class lists: as <see cref="ClassIndex"/>, None or any other value counting as Powerhouse (0).</summary>
+    public static int CardClassIndex(EnumData.CricketerClass cls) => Math.Max(0, ClassIndex(cls));
 
     /// <summary>The type icon, or none for a type outside the map.</summary>
     public Sprite? Type(EnumData.CricketerType type) => Pick(cricketerType, TypeIndex(type));

@@ -51,16 +51,10 @@ public sealed class CricketerDetailMenu : MetaScreen
     {
         _art = new CricketerArt(Context.Sprites);
         showOffAnimator = Resources.Load<AnimatorController>(CricketerDetailStage.ShowOffControllerPath) ?? CricketerDetailStage.ShowOffController();
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
-        var bar = UI.Panel(layer, "TitleBar").At(Anchor.Top, 0, -(top + 12), 1016, 112);
-        var back = UI.IconButton(bar, ArtKit.Back(), BackAction, "BackButton", 88).At(Anchor.Left, 14, 0);
-        back.pressedShift = 0;
-        var title = UI.Title(bar, CricketerTexts.DetailTitle, 56, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 520, 80);
-        title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        var bar = MetaLayout.TitleBar(layer, CricketerTexts.DetailTitle, BackAction, 520);
         var classChip = MetaPanels.Inset(bar, "ClassChip").At(Anchor.Right, -16, 0, 270, 84);
         _cricketerClassImage = UI.Image(classChip, Color.White, _art.cricketerClass[1], "cricketerClassImage").At(Anchor.Left, 12, 0, 64, 64);
         _cricketerClassImage.raycastTarget = false;

@@ -66,17 +66,11 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
         // Title bar: back, title, shop.
-        var bar = UI.Panel(layer, "TitleBar").At(Anchor.Top, 0, -(top + 12), 1016, 112);
-        var back = UI.IconButton(bar, ArtKit.Back(), OnBackButtonClicked, "BackButton", 88).At(Anchor.Left, 14, 0);
-        back.pressedShift = 0;
-        var title = UI.Title(bar, CricketerTexts.InfoTitle, 56, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 560, 80);
-        title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        var bar = MetaLayout.TitleBar(layer, CricketerTexts.InfoTitle, OnBackButtonClicked, 560);
         _shopButton = UI.Button(bar, CricketerTexts.Shop, OnShopButtonClicked, ButtonStyle.Secondary, "shopButton", 220, 84).At(Anchor.Right, -16, 0);
         var shopLabel = _shopButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
         shopLabel.rectTransform.Stretch(70, 8, 14, 4);

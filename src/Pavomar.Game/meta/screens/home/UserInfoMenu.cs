@@ -41,15 +41,8 @@ public sealed class UserInfoMenu : Behaviour
 
     private void Build(Image panel)
     {
-        var ring = UI.Image(panel, GameColors.Gold, ArtKit.Circle(64), "PictureRing").At(Anchor.Left, 14, 0, 100, 100);
-        ring.raycastTarget = false;
-        var mask = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(64), "PictureBack");
-        mask.rectTransform.Stretch(5, 5, 5, 5);
-        mask.raycastTarget = false;
-        _profilePic = UI.Image(mask, Color.White, GameArtKit.Face(0), "profilePic");
-        _profilePic.rectTransform.Stretch(2, 2, 2, 2);
-        _profilePic.preserveAspect = true;
-        _profilePic.raycastTarget = false;
+        (var ring, _profilePic) = MetaPanels.RingedPicture(panel, 64, 5, 2, "profilePic");
+        ring.At(Anchor.Left, 14, 0, 100, 100);
 
         _playerName = UI.Title(panel, "", 42, Theme.TextPrimary, "playerName").At(Anchor.TopLeft, 132, -12, 500, 52);
         _playerName.alignment = TextAnchor.MiddleLeft;

@@ -18,23 +18,43 @@ public readonly record struct SlotRequirement(int Star, EnumData.CricketerClass 
 }
 
 /// <summary>
+/// The places of a line-up, position i for slot i (an empty place is null), and the questions both line-ups answer
+/// about them.
+/// </summary>
+public abstract class LineupPlaces
+{
+    /// <summary>The line-up; it may be shorter than <see cref="Size"/> while places have not been made yet.</summary>
+    public readonly List<Cricketer?> Selected = new();
+
+    /// <summary>Places in the line-up.</summary>
+    public int Size { get; }
+
+    protected LineupPlaces(int size) => Size = Math.Max(0, size);
+
+    public int FilledCount => Selected.Count(c => c != null);
+
+    /// <summary>No empty place and exactly <see cref="Size"/> places.</summary>
+    public bool IsFull => Selected.Count == Size && Selected.All(c => c != null);
+
+    public bool IsEmpty => Selected.All(c => c == null);
+
+    public bool Contains(Cricketer c) => IndexOf(c) >= 0;
+
+    public int IndexOf(Cricketer c) => Selected.FindIndex(s => s != null && (ReferenceEquals(s, c) || s.uniqueId == c.uniqueId));
+}
+
+/// <summary>
 /// The campaign line-up as a plain model: one place per slot of the level (position i is slot i, an empty place is
 /// null), the slots' requirements, and the placing and removing rules. The screen shows it; auto-fill and the tests
 /// drive it directly.
 /// </summary>
-public sealed class CampaignLineup
+public sealed class CampaignLineup : LineupPlaces
 {
     private readonly SlotRequirement[] _requirements;
 
-    /// <summary>The line-up; it may be shorter than <see cref="Size"/> while places have not been made yet.</summary>
-    public readonly List<Cricketer?> Selected = new();
-
-    /// <summary>Places in the line-up (the level's roster size).</summary>
-    public int Size { get; }
-
-    public CampaignLineup(int size, IReadOnlyList<SlotRequirement>? requirements = null)
+    /// <summary>A line-up of <paramref name="size"/> places (the level's roster size).</summary>
+    public CampaignLineup(int size, IReadOnlyList<SlotRequirement>? requirements = null) : base(size)
     {
-        Size = Math.Max(0, size);
         _requirements = new SlotRequirement[Size];
         for (int i = 0; i < Size; i++) _requirements[i] = requirements != null && i < requirements.Count ? requirements[i] : SlotRequirement.None;
     }
@@ -44,15 +64,6 @@ public sealed class CampaignLineup
         new(level.challenge.playerRosterSize, LineupRules.SlotRequirements(level).Select(SlotRequirement.From).ToList());
 
     public SlotRequirement RequirementOf(int slot) => slot >= 0 && slot < Size ? _requirements[slot] : SlotRequirement.None;
-
-    public int FilledCount => Selected.Count(c => c != null);
-
-    /// <summary>No empty place and exactly <see cref="Size"/> places.</summary>
-    public bool IsFull => Selected.Count == Size && Selected.All(c => c != null);
-
-    public bool Contains(Cricketer c) => IndexOf(c) >= 0;
-
-    public int IndexOf(Cricketer c) => Selected.FindIndex(s => s != null && (ReferenceEquals(s, c) || s.uniqueId == c.uniqueId));
 
     /// <summary>
     /// Places a cricketer and returns its slot, or -1 when nothing was placed. A cricketer already in the line-up is
@@ -129,11 +140,8 @@ public sealed class CampaignLineup
 /// The player-versus-player line-up as a plain model: the places of the lobby's team, the role counts of the
 /// cricketers placed, the ideal team's counts, the captions of the empty slots and the ideal-team test.
 /// </summary>
-public sealed class PvpLineup
+public sealed class PvpLineup : LineupPlaces
 {
-    public readonly List<Cricketer?> Selected = new();
-
-    public int Size { get; }
     public int batsmanRequiredCount { get; }
     public int bowlerRequiredCount { get; }
     public int allRounderRequiredCount { get; }
@@ -142,9 +150,8 @@ public sealed class PvpLineup
     public int bowlerCount { get; private set; }
     public int allRounderCount { get; private set; }
 
-    public PvpLineup(int size, int batsmen, int bowlers, int allRounders)
+    public PvpLineup(int size, int batsmen, int bowlers, int allRounders) : base(size)
     {
-        Size = Math.Max(0, size);
         batsmanRequiredCount = batsmen;
         bowlerRequiredCount = bowlers;
         allRounderRequiredCount = allRounders;
@@ -152,12 +159,6 @@ public sealed class PvpLineup
 
     public static PvpLineup For(Lobby lobby, IdealTeamData? ideal) =>
         new(lobby.cricketerCount, ideal?.BatsManCount ?? 0, ideal?.BowlerCount ?? 0, ideal?.AllRounderCount ?? 0);
-
-    public int FilledCount => Selected.Count(c => c != null);
-    public bool IsFull => Selected.Count == Size && Selected.All(c => c != null);
-    public bool IsEmpty => Selected.All(c => c == null);
-    public bool Contains(Cricketer c) => IndexOf(c) >= 0;
-    public int IndexOf(Cricketer c) => Selected.FindIndex(s => s != null && (ReferenceEquals(s, c) || s.uniqueId == c.uniqueId));
 
     public int AllRoundersMissing => Math.Max(0, allRounderRequiredCount - allRounderCount);
     public int BatsmenMissing => Math.Max(0, batsmanRequiredCount - batsmanCount);

@@ -66,8 +66,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     private void Build(RectTransform layer)
     {
         _layer = layer;
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         (_tourName, _level, _challenge) = Header(layer, top, 150, "Header");
         _tourName.gameObject.name = "tourName";
@@ -315,11 +314,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     internal void OnSlotRemoved(CricketerUISlotModel slot, Cricketer c)
     {
         _ = slot;
-        if (lineup.Selected.Count == lineup.Size)
-        {
-            SetConfirmLook(false);
-            confirmButton.interactable = false;
-        }
+        ConfirmOffIfAllPlaced(lineup);
         lineup.Remove(c);
         ratingMeter.UpdateMeter(-c.rating);
         int places = lineup.Selected.Count, empty = lineup.Selected.Count(x => x == null), named = specificCricketers.Count;
@@ -469,16 +464,12 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// <summary>The energy refill panel above the bars (buying energy there reaches <see cref="UpdateEnergyUI"/> through the currency bar).</summary>
     private void OpenEnergyRefill() => EnergyPurchasePanel.Open(Context);
 
-    protected override void BackPressed() => BackButtonAction();
-
-    protected override void OnBack() => BackButtonAction();
-
     /// <summary>
     /// Back (the button, the device key, the requirement alert's button): nothing during a transition, with an
     /// overlay or an alert open; otherwise the click, the line-up emptied and the screen the player came from (the
     /// level screen, with the city) opens.
     /// </summary>
-    public void BackButtonAction()
+    public override void BackButtonAction()
     {
         var r = Router;
         if (!r.CanGoBack) return;

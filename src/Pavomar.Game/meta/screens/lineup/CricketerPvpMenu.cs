@@ -57,8 +57,7 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     private void Build(RectTransform layer)
     {
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         var (over, title, under) = Header(layer, top, 150, "Header");
         over.text = LineupTexts.PvpTitle;
@@ -227,11 +226,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     internal void OnSlotRemoved(CricketerUISlotModel slot, Cricketer c)
     {
         _ = slot;
-        if (lineup.Selected.Count == lineup.Size)
-        {
-            SetConfirmLook(false);
-            confirmButton.interactable = false;
-        }
+        ConfirmOffIfAllPlaced(lineup);
         lineup.Remove(c);
         if (lineup.IsEmpty) ShowAutoFill(true);
         RebuildList();
@@ -404,15 +399,11 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     // ---------------------------------------------------------------- back
 
-    protected override void BackPressed() => BackButtonAction();
-
-    protected override void OnBack() => BackButtonAction();
-
     /// <summary>
     /// Back: nothing while the tutorial runs, during a transition, with an overlay or an alert open; otherwise the
     /// line-up is emptied and the screen the player came from opens (the lobby list, given this lobby).
     /// </summary>
-    public void BackButtonAction()
+    public override void BackButtonAction()
     {
         var r = Router;
         if (!Hub.IsTutorialOver || !r.CanGoBack) return;

@@ -5,44 +5,29 @@ namespace Pavomar;
 /// <summary>
 /// The sprite lists the line-up screens, their cards and slots dress with, by the index rules of these screens:
 /// role icons 0 Batsmen, 1 Bowler, 2 Allrounder; class icons and backgrounds 0 Powerhouse, 1 Showboat, 2 Technician;
-/// frames by star − 1. The shared sprites of the meta scene when it has them, else the art kit's.
+/// frames by star − 1 (the lists of <see cref="CricketerArt"/>). A value outside a map counts as the first entry.
 /// </summary>
 public sealed class LineupArt
 {
-    public readonly List<Sprite> cricketerType = new(), cricketerClass = new(), cricketerBG = new(), cricketerFrames = new();
+    public readonly IReadOnlyList<Sprite> cricketerType, cricketerClass, cricketerBG, cricketerFrames;
 
     /// <summary>The remove button's looks: 0 removable, 1 not removable.</summary>
     public readonly List<Sprite> removeButtonSprites = new();
 
     public LineupArt(SpritesManager? sprites)
     {
-        for (int s = 1; s <= 3; s++) cricketerFrames.Add(sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s));
-        cricketerType.Add(sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
-        cricketerType.Add(sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
-        cricketerType.Add(sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
-        cricketerClass.Add(sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
-        cricketerClass.Add(sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
-        cricketerClass.Add(sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
-        cricketerBG.Add(sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
-        cricketerBG.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
-        cricketerBG.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
+        var art = new CricketerArt(sprites);
+        cricketerFrames = art.cricketerFrames;
+        cricketerType = art.cricketerType;
+        cricketerClass = art.cricketerClass;
+        cricketerBG = art.cricketerClassBG;
         removeButtonSprites.Add(RemoveBadge(removable: true));
         removeButtonSprites.Add(RemoveBadge(removable: false));
     }
 
-    public static int TypeIndex(EnumData.CricketerType t) => t switch
-    {
-        EnumData.CricketerType.Bowler => 1,
-        EnumData.CricketerType.Allrounder => 2,
-        _ => 0,
-    };
+    public static int TypeIndex(EnumData.CricketerType t) => CricketerArt.CardTypeIndex(t);
 
-    public static int ClassIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int ClassIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     public Sprite Frame(int star) => cricketerFrames[Math.Clamp(star, 1, 3) - 1];
     public Sprite Type(EnumData.CricketerType t) => cricketerType[TypeIndex(t)];

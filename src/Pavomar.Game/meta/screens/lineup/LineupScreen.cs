@@ -90,7 +90,7 @@ public abstract class LineupScreen : MetaScreen
     {
         var header = UI.Panel(layer, name).At(Anchor.Top, 0, -top, ContentWidth, height);
         header.type = ImageType.Sliced;
-        var back = UI.IconButton(header, ArtKit.Back(), BackPressed, "BackButton", 96).At(Anchor.Left, 16, 0);
+        var back = UI.IconButton(header, ArtKit.Back(), BackButtonAction, "BackButton", 96).At(Anchor.Left, 16, 0);
         back.pressedShift = 0;
         var over = UI.Text(header, "", 30, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleCenter, "HeaderOver").At(Anchor.Top, 0, -14, 760, 38);
         over.wrap = false;
@@ -105,8 +105,10 @@ public abstract class LineupScreen : MetaScreen
         return (over, title, under);
     }
 
-    /// <summary>The back button of the header.</summary>
-    protected abstract void BackPressed();
+    /// <summary>The header's back button and the back key.</summary>
+    public abstract void BackButtonAction();
+
+    protected override void OnBack() => BackButtonAction();
 
     /// <summary>
     /// The list panel from <paramref name="top"/> down to the bottom row: the label, the search field and sort
@@ -234,6 +236,14 @@ public abstract class LineupScreen : MetaScreen
         IsConfirmLookReady = ready;
         _confirmImage.sprite = ArtKit.Button(ready ? ButtonStyle.Primary : ButtonStyle.Plain);
         _confirmLabel.color = ready ? Theme.TextDark : Theme.TextPrimary;
+    }
+
+    /// <summary>A place of <paramref name="lineup"/> is about to empty: if every place was taken, confirm goes grey and cannot be pressed.</summary>
+    protected void ConfirmOffIfAllPlaced(LineupPlaces lineup)
+    {
+        if (lineup.Selected.Count != lineup.Size) return;
+        SetConfirmLook(false);
+        confirmButton.interactable = false;
     }
 
     /// <summary>Auto-fill shown and confirm hidden, or the other way round.</summary>

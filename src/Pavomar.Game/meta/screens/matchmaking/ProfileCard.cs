@@ -28,15 +28,8 @@ public sealed class ProfileCard
         rim.type = ImageType.Sliced;
         rim.rectTransform.Stretch();
         rim.raycastTarget = false;
-        var ring = UI.Image(card, GameColors.Gold, ArtKit.Circle(96), "PictureRing").At(Anchor.Top, 0, -34, 236, 236);
-        ring.raycastTarget = false;
-        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(96), "PictureBack");
-        back.rectTransform.Stretch(8, 8, 8, 8);
-        back.raycastTarget = false;
-        var pic = UI.Image(back, Color.White, GameArtKit.Face(0), picName);
-        pic.rectTransform.Stretch(4, 4, 4, 4);
-        pic.preserveAspect = true;
-        pic.raycastTarget = false;
+        var (ring, pic) = MetaPanels.RingedPicture(card, 96, 8, 4, picName);
+        ring.At(Anchor.Top, 0, -34, 236, 236);
         var n = UI.Title(card, "", 44, Theme.TextPrimary, nameName).At(Anchor.Top, 0, -292, Width - 30, 58);
         n.wrap = false;
         n.bestFit = true;

@@ -23,7 +23,8 @@ public sealed class PlayerProfileMenu : MetaScreen
     private RectTransform _content = null!;
     private bool _closing;
 
-    private readonly List<Sprite> _cricketerFrames = new(), _cricketerType = new(), _cricketerClass = new(), _cricketerBG = new();
+    /// <summary>The cards' art lists (frames, type and class icons, class backgrounds).</summary>
+    private CricketerArt _art = null!;
 
     /// <summary>The shown cards, best first.</summary>
     public readonly List<RosterUIModel> rosterUIModles = new();
@@ -43,32 +44,14 @@ public sealed class PlayerProfileMenu : MetaScreen
 
     private void Build(RectTransform layer)
     {
-        var sprites = Context.Sprites;
-        for (int s = 1; s <= 3; s++) _cricketerFrames.Add(sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s));
-        _cricketerType.Add(sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
-        _cricketerType.Add(sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
-        _cricketerType.Add(sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
-        // Class art by the card's order: 0 Powerhouse, 1 Showboat, 2 Technician.
-        _cricketerClass.Add(sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
-        _cricketerClass.Add(sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
-        _cricketerClass.Add(sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
-        _cricketerBG.Add(sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
-        _cricketerBG.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
-        _cricketerBG.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
+        _art = new CricketerArt(Context.Sprites);
 
         _frame = MetaPanels.Frame(layer, new Vector2(1000, 1280), OverlayTexts.Profile, OnCloseButtonClicked, -20);
         var body = _frame.Body;
 
         // The player.
-        var ring = UI.Image(body, GameColors.Gold, ArtKit.Circle(96), "PictureRing").At(Anchor.TopLeft, 48, -116, 190, 190);
-        ring.raycastTarget = false;
-        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(96), "PictureBack");
-        back.rectTransform.Stretch(8, 8, 8, 8);
-        back.raycastTarget = false;
-        _profilePic = UI.Image(back, Color.White, GameArtKit.Face(0), "profilePic");
-        _profilePic.rectTransform.Stretch(4, 4, 4, 4);
-        _profilePic.preserveAspect = true;
-        _profilePic.raycastTarget = false;
+        (var ring, _profilePic) = MetaPanels.RingedPicture(body, 96, 8, 4, "profilePic");
+        ring.At(Anchor.TopLeft, 48, -116, 190, 190);
 
         _playerName = UI.Title(body, "", 58, Theme.TextPrimary, "playerName").At(Anchor.TopLeft, 268, -124, 680, 70);
         _playerName.alignment = TextAnchor.MiddleLeft;
@@ -150,7 +133,7 @@ public sealed class PlayerProfileMenu : MetaScreen
             var card = RosterUIModel.Create(_content, Context, null);
             card.cricketer = best[i];
             card.Setup(true, false);
-            card.Dress(_cricketerFrames, _cricketerType, _cricketerClass, _cricketerBG);
+            card.Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
             // On the profile a card only shows the cricketer: no purchase, no way to the cricketer screen.
             card.actionButton.gameObject.SetActive(false);
             card.unlockFill.gameObject.Parent?.SetActive(false);

@@ -131,12 +131,7 @@ public sealed class GachaBagItemModel : Behaviour
     };
 
     /// <summary>The class icon's and background's index by class: Powerhouse 0, Showboat 1, Technician 2.</summary>
-    public static int ClassIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int ClassIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     /// <summary>The item icon's index by line type: Cash 0, Gold 1, PowerUpCard 2; -1 keeps the card's own icon.</summary>
     public static int ItemIconIndex(EnumData.CurrencyType t) => t switch
@@ -220,16 +215,14 @@ public sealed class PackOpeningSprites
     public static PackOpeningSprites From(SpritesManager? s)
     {
         var l = new PackOpeningSprites();
-        l.cricketerClass.Add(s?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
-        l.cricketerClass.Add(s?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
-        l.cricketerClass.Add(s?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
-        l.bgList.Add(s?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
-        l.bgList.Add(s?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
-        l.bgList.Add(s?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
-        l.cricketerType.Add(s?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
-        l.cricketerType.Add(s?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
-        l.cricketerType.Add(s?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
-        for (int star = 1; star <= 3; star++) l.cricketerFrame.Add(s?.GetCricketerFrame(star) ?? GameArtKit.StarFrame(star));
+        var art = new CricketerArt(s);
+        l.cricketerClass.AddRange(art.cricketerClass);
+        l.bgList.AddRange(art.cricketerClassBG);
+        // This screen's role order: all-rounder, batsman, bowler.
+        l.cricketerType.Add(art.cricketerType[CricketerArt.TypeIndex(EnumData.CricketerType.Allrounder)]);
+        l.cricketerType.Add(art.cricketerType[CricketerArt.TypeIndex(EnumData.CricketerType.Batsmen)]);
+        l.cricketerType.Add(art.cricketerType[CricketerArt.TypeIndex(EnumData.CricketerType.Bowler)]);
+        l.cricketerFrame.AddRange(art.cricketerFrames);
         l.itemIcons.Add(GameArtKit.Currency(CurrencyArt.Cash));
         l.itemIcons.Add(GameArtKit.Currency(CurrencyArt.Gold));
         l.itemIcons.Add(GameArtKit.PowerUpIcon(1));

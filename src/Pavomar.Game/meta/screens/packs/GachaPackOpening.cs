@@ -17,7 +17,7 @@ namespace Pavomar;
 /// <see cref="PlayItemMoveAnim"/> and <see cref="FTUEOpenButton"/>.
 /// </para>
 /// </summary>
-public sealed class GachaPackOpening : Behaviour, IMetaScreen
+public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 {
     public const string Template = "BagAnimation";
     public const string OpeningState = "Opening", DropState = "Drop", TapState = "Tap";
@@ -151,6 +151,36 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen
         o.Build(layer);
         o.bg.SetActive(true);
         return o;
+    }
+
+    /// <summary>
+    /// Makes the in-match opening on a later frame, hidden on its canvas, and hands it to <paramref name="ready"/>;
+    /// the result screen shows it with <see cref="IMatchPackOpening.Open"/> when the player continues.
+    /// </summary>
+    public static void LoadInMatch(DataManager data, UIEventManager? events, SoundManager? sound, Action onContinue, Action<IMatchPackOpening?> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        Engine.RunOnMainThread(() =>
+        {
+            GachaPackOpening? o = null;
+            try
+            {
+                o = CreateInMatch(data, events, sound, onContinue);
+                (o.gameObject.Parent ?? o.gameObject).SetActive(false);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Error("The pack opening could not be made: " + e.Message);
+                o = null;
+            }
+            ready(o);
+        });
+    }
+
+    void IMatchPackOpening.Open(Gacha g)
+    {
+        (gameObject.Parent ?? gameObject).SetActive(true);
+        LoadMenu(g, false, null, false);
     }
 
     private void Wire(DataManager data, UIEventManager? events, AdsController? ads, SoundManager? sound, ScreenHooks hooks, SpritesManager? spriteService)

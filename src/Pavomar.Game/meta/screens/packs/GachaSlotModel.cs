@@ -26,7 +26,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
     public static Color RarityColor(EnumData.GachaType type) => PackLook.RarityColor(type);
 
     private MetaScreenContext _context = null!;
-    private GachaSessionModel? _heard;
+    private readonly PackTimerListener _timer = new();
 
     private Image _frame = null!, _ring = null!;
     private GameObject _empty = null!, _startUnlock = null!, _unlocking = null!, _readyToOpen = null!;
@@ -51,7 +51,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
     public int ReadyBursts { get; private set; }
 
     /// <summary>The slot's listener is on its pack's timer.</summary>
-    public bool IsHearingTimer => _heard != null;
+    public bool IsHearingTimer => _timer.IsHearing;
 
     public static IPackSlot Create(UIParent place, MetaScreenContext context, int slotNumber)
     {
@@ -192,7 +192,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
             case EnumData.GachaState.InProgress:
                 Show(PackSlotLook.Unlocking);
                 if (!subEvent) return;
-                Listen(pack);
+                _timer.Listen(pack, UpdateTimerText);
                 UpdateTimerText(pack);
                 Dress(pack);
                 break;
@@ -299,21 +299,8 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
             .SetTarget(icon.gameObject);
     }
 
-    private void Listen(GachaSessionModel pack)
-    {
-        if (_heard == pack) return;
-        UnsubEvent();
-        pack.gachaTimerCallBackdelegate += UpdateTimerText;
-        _heard = pack;
-    }
-
     /// <summary>Stops hearing the pack's timer.</summary>
-    public void UnsubEvent()
-    {
-        if (_heard == null) return;
-        _heard.gachaTimerCallBackdelegate -= UpdateTimerText;
-        _heard = null;
-    }
+    public void UnsubEvent() => _timer.Stop();
 
     /// <summary>Shown again: an unlocking pack's countdown is filled at once and heard; the look waits for the home screen's refresh.</summary>
     protected override void OnEnable()
@@ -324,7 +311,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         SetAnim(pack);
         if (pack.GS == EnumData.GachaState.InProgress)
         {
-            Listen(pack);
+            _timer.Listen(pack, UpdateTimerText);
             UpdateTimerText(pack);
         }
         Dress(pack);

@@ -75,7 +75,7 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The likely cricketers shown in the information panel, in order.</summary>
     public readonly List<Cricketer> likelyCricketers = new();
 
-    private GachaSessionModel? _heard;
+    private readonly PackTimerListener _timer = new();
 
     private GachaOperator? Packs => Context.Data.gachaOperator as GachaOperator;
     private SessionDataOperator? Session => Context.Session;
@@ -322,7 +322,7 @@ public sealed class GachaUIMenu : MetaScreen
         else Show(GachaDialogPanel.StartUnlock);
 
         if (!subEvent) return;
-        Listen(pack);
+        _timer.Listen(pack, UpdateTimerText);
         FillInformation(pack);
     }
 
@@ -379,21 +379,8 @@ public sealed class GachaUIMenu : MetaScreen
 
     // ---------------------------------------------------------------- the timer
 
-    private void Listen(GachaSessionModel pack)
-    {
-        if (_heard == pack) return;
-        UnsubEvent();
-        pack.gachaTimerCallBackdelegate += UpdateTimerText;
-        _heard = pack;
-    }
-
     /// <summary>Removes the dialog's per-second listener from the pack record.</summary>
-    public void UnsubEvent()
-    {
-        if (_heard == null) return;
-        _heard.gachaTimerCallBackdelegate -= UpdateTimerText;
-        _heard = null;
-    }
+    public void UnsubEvent() => _timer.Stop();
 
     /// <summary>The pack's one-second timer: both time labels, then the layout (the pack may have turned ready).</summary>
     public void UpdateTimerText(GachaSessionModel gsm)
@@ -584,13 +571,7 @@ public sealed class LikelyCricketerItem : Behaviour
     public readonly List<GameObject> stars = new();
 
     /// <summary>The item backgrounds by the list's order: 0 Powerhouse, 1 Showboat, 2 Technician.</summary>
-    public static int BackgroundIndex(EnumData.CricketerClass c) => c switch
-    {
-        EnumData.CricketerClass.Powerhouse => 0,
-        EnumData.CricketerClass.Showboat => 1,
-        EnumData.CricketerClass.Technician => 2,
-        _ => 0,
-    };
+    public static int BackgroundIndex(EnumData.CricketerClass c) => CricketerArt.CardClassIndex(c);
 
     private static readonly ClassArt[] Backgrounds = { ClassArt.Powerhouse, ClassArt.Showboat, ClassArt.Technician };
 

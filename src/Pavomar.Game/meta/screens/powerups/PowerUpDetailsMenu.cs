@@ -11,7 +11,7 @@ namespace Pavomar;
 /// top level (every catalogue power-up: none lists the cards of a next level) shows a full meter reading "MAX" and
 /// an upgrade button that cannot be pressed.
 /// </summary>
-public sealed class PowerUpDetailsMenu : Behaviour
+public sealed class PowerUpDetailsMenu : PowerUpPopUp
 {
     public static readonly Vector2 Size = new(980, 1180);
 
@@ -40,18 +40,13 @@ public sealed class PowerUpDetailsMenu : Behaviour
     public PowerEquippedUIModel equippedUIModel { get; private set; } = null!;
     public GameObject panelParent { get; private set; } = null!;
 
-    private MetaScreenContext _context = null!;
     private Text _title = null!, _description = null!;
     private Image _transferLogo = null!, _meterLogo = null!, _transferLogoOutline = null!, _meterLogoOutline = null!;
     private Image _transferCardLayout = null!, _meterCardLayout = null!;
-    private bool _closed, _listening;
 
     public static PowerUpDetailsMenu Create(UIParent parent, MetaScreenContext context)
     {
-        var root = UI.Layer(parent, "PowerUpDetailsMenu");
-        root.gameObject.SetAsLastSibling();
-        var menu = root.gameObject.AddComponent<PowerUpDetailsMenu>();
-        menu._context = context;
+        var (menu, root) = Make<PowerUpDetailsMenu>(parent, "PowerUpDetailsMenu", context);
         menu.Build(root);
         return menu;
     }
@@ -102,9 +97,7 @@ public sealed class PowerUpDetailsMenu : Behaviour
 
         upgradeButton = UI.Button(body, PowerUpTexts.Upgrade, OnUpgradeButtonClicked, ButtonStyle.Primary, "upgradeButton", 560, 128).At(Anchor.Bottom, 0, 48);
 
-        MetaUIHandler.PopUpAnimation(panelParent, Vector3.Zero, Vector3.One, AlertAnimation.PopUpTime, false, true);
-        _context.Events.BackButtonPressedEvent += OnBackButtonAction;
-        _listening = true;
+        PopIn(panelParent);
     }
 
     private static (Image logo, Image outline, Image card) Logo(Image side, string name, float y)
@@ -163,7 +156,7 @@ public sealed class PowerUpDetailsMenu : Behaviour
 
     /// <summary>The player's power-up cards of this power-up's colour.</summary>
     private int CardsOfColour() =>
-        _context.Session?.GetInventoryData(EnumData.CurrencyType.PowerUpCard, powerUpInfo.color.ToString()).c ?? 0;
+        Context.Session?.GetInventoryData(EnumData.CurrencyType.PowerUpCard, powerUpInfo.color.ToString()).c ?? 0;
 
     /// <summary>The meter holds enough points for the next level.</summary>
     public bool IsUpgradeAvailable => currentPowerPoints >= maxPowerPoints;
@@ -191,7 +184,7 @@ public sealed class PowerUpDetailsMenu : Behaviour
     public void OnTransferButtonClicked()
     {
         if (canResetPowerUpUpgrade) return;
-        _context.PlayClick();
+        Context.PlayClick();
         canResetPowerUpUpgrade = true;
         cancelButton.interactable = true;
         transferPointsButton.interactable = false;
@@ -204,7 +197,7 @@ public sealed class PowerUpDetailsMenu : Behaviour
     public void OnCancelButtonCLicked()
     {
         if (!canResetPowerUpUpgrade) return;
-        _context.PlayClick();
+        Context.PlayClick();
         canResetPowerUpUpgrade = false;
         cancelButton.interactable = false;
         transferPointsButton.interactable = true;
@@ -219,40 +212,17 @@ public sealed class PowerUpDetailsMenu : Behaviour
     /// </summary>
     public void OnUpgradeButtonClicked()
     {
-        var session = _context.Session;
+        var session = Context.Session;
         if (session == null || !CanUpgrade) return;
-        _context.PlayClick();
+        Context.PlayClick();
         if (!powerUpInfo.LevelUpPower(1, cricketer.powerUpsDataList, session)) return;
         currentPowerPoints = CardsOfColour();
         UpdatePowerPointsInfo();
         powerUpEquipMenu?.LoadMenu(cricketer, null);
     }
 
-    public void OnCloseButtonClicked()
-    {
-        if (_closed) return;
-        _context.PlayClick();
-        Close();
-    }
+    public void OnCloseButtonClicked() => CloseByPlayer();
 
     /// <summary>The back key closes the pop-up.</summary>
-    public void OnBackButtonAction() => OnCloseButtonClicked();
-
-    public bool IsOpen => !_closed && gameObject.IsAlive;
-
-    private void Close()
-    {
-        _closed = true;
-        StopListening();
-        GameObject.Destroy(gameObject);
-    }
-
-    private void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        _context.Events.BackButtonPressedEvent -= OnBackButtonAction;
-    }
-
-    protected override void OnDestroy() => StopListening();
+    public void OnBackButtonAction() => CloseByPlayer();
 }

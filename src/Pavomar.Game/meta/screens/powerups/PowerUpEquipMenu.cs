@@ -51,16 +51,10 @@ public sealed class PowerUpEquipMenu : MetaScreen
     private void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
-        var bar = UI.Panel(layer, "TitleBar").At(Anchor.Top, 0, -(top + 12), 1016, 112);
-        var back = UI.IconButton(bar, ArtKit.Back(), BackButtonAction, "BackButton", 88).At(Anchor.Left, 14, 0);
-        back.pressedShift = 0;
-        var title = UI.Title(bar, PowerUpTexts.Title, 56, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 600, 80);
-        title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        MetaLayout.TitleBar(layer, PowerUpTexts.Title, BackButtonAction, 600);
 
         CricketerInfo = CricketerInfoPanel.Create(layer, Context);
         CricketerInfo.At(Anchor.Top, 0, -(top + 136));

@@ -9,7 +9,7 @@ namespace Pavomar;
 /// player's state at once, rebuilds the equip screen and closes. The close button and the back key close it
 /// without a change.
 /// </summary>
-public sealed class SelectPowerToEquipPanel : Behaviour
+public sealed class SelectPowerToEquipPanel : PowerUpPopUp
 {
     public static readonly Vector2 Size = new(980, 880);
 
@@ -19,22 +19,14 @@ public sealed class SelectPowerToEquipPanel : Behaviour
     public readonly List<SelectPowerToEquipPanelModel> equippedList = new();
     public GameObject panelParent { get; private set; } = null!;
 
-    /// <summary>The pop-up is shown (false once it closes, also before the end of the frame that destroys it).</summary>
-    public bool IsOpen => !_closed && gameObject.IsAlive;
-
-    private MetaScreenContext _context = null!;
     private PowerUpEquipMenu? _menu;
     private RectTransform _content = null!;
     private Text _prompt = null!, _empty = null!;
     private PowerEquippedUIModel _selectedFace = null!;
-    private bool _closed, _listening;
 
     public static SelectPowerToEquipPanel Create(UIParent parent, MetaScreenContext context, PowerUp selected, DataManager data)
     {
-        var root = UI.Layer(parent, "SelectPowerToEquipPanel");
-        root.gameObject.SetAsLastSibling();
-        var panel = root.gameObject.AddComponent<SelectPowerToEquipPanel>();
-        panel._context = context;
+        var (panel, root) = Make<SelectPowerToEquipPanel>(parent, "SelectPowerToEquipPanel", context);
         panel.selectedPower = selected;
         panel.dataManager = data;
         panel.Build(root);
@@ -58,9 +50,7 @@ public sealed class SelectPowerToEquipPanel : Behaviour
         _empty = UI.Text(slots, PowerUpTexts.NothingToReplace, Theme.Body, Theme.TextSecondary, FontFace.Title, name: "NothingToReplace");
         _empty.gameObject.SetActive(false);
 
-        MetaUIHandler.PopUpAnimation(panelParent, Vector3.Zero, Vector3.One, AlertAnimation.PopUpTime, false, true);
-        _context.Events.BackButtonPressedEvent += BackAction;
-        _listening = true;
+        PopIn(panelParent);
     }
 
     /// <summary>A slot card for each equipped power-up of the cricketer, in the order of its own list; the faces' icons from two local batches.</summary>
@@ -91,7 +81,7 @@ public sealed class SelectPowerToEquipPanel : Behaviour
         }
         _empty.gameObject.SetActive(equipped.Count == 0);
 
-        var loader = _context.Hub.resourceLoader;
+        var loader = Context.Hub.resourceLoader;
         PowerUpArt.Load(loader, icons, PowerUpIconsCallBack);
         PowerUpArt.Load(loader, outlines, PowerUpIconsOutlineCallBack);
     }
@@ -115,8 +105,8 @@ public sealed class SelectPowerToEquipPanel : Behaviour
     /// </summary>
     public void Swap(PowerUp slotPower)
     {
-        if (_closed) return;
-        _context.PlayClick();
+        if (IsClosed) return;
+        Context.PlayClick();
         var owned = crick.powerUpsDataList;
         var leaving = owned.FirstOrDefault(d => d.PUID == slotPower.uniqueID);
         var coming = owned.FirstOrDefault(d => d.PUID == selectedPower.uniqueID);
@@ -131,33 +121,12 @@ public sealed class SelectPowerToEquipPanel : Behaviour
         leaving.SavePowerDataToSession();
         coming.SavePowerDataToSession();
         dataManager.sessionDataOperator?.UpdateDataToCC(false);
-        _context.Router.LoadScreens(MetaScreenNames.PowerEquipModel, crick, playTransitionAnim: false);
+        Context.Router.LoadScreens(MetaScreenNames.PowerEquipModel, crick, playTransitionAnim: false);
         Close();
     }
 
     /// <summary>The close button and the back key: the pop-up goes, nothing changes.</summary>
-    public void BackAction()
-    {
-        if (_closed) return;
-        _context.PlayClick();
-        Close();
-    }
-
-    private void Close()
-    {
-        _closed = true;
-        StopListening();
-        GameObject.Destroy(gameObject);
-    }
-
-    private void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        _context.Events.BackButtonPressedEvent -= BackAction;
-    }
-
-    protected override void OnDestroy() => StopListening();
+    public void BackAction() => CloseByPlayer();
 }
 
 /// <summary>One slot of the equip-to-slot pop-up: the face of an equipped power-up and the button that replaces it.</summary>

@@ -94,8 +94,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     private void Build(RectTransform layer)
     {
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
         var header = UI.Panel(layer, "Header").At(Anchor.Top, 0, -(top + 12), 1016, 124);

@@ -48,9 +48,8 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     public bool IsFilled => _fillsRunning == 0;
     private int _fillsRunning;
 
-    // Sprite lists by the cards' index tables: frames by star − 1; types Batsmen, Bowler, Allrounder; classes and
-    // backgrounds Powerhouse, Showboat, Technician.
-    private readonly List<Sprite> _frames = new(), _types = new(), _classes = new(), _backgrounds = new();
+    /// <summary>The cards' art lists (frames, type and class icons, class backgrounds).</summary>
+    private CricketerArt _art = null!;
 
     private ScrollRect _scroll = null!;
     private RectTransform _content = null!, _unlockedGrid = null!, _lockedGrid = null!, _lockedBanner = null!;
@@ -71,20 +70,9 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
 
     private void Build(RectTransform layer, MetaScreenContext context)
     {
-        var sprites = context.Sprites;
-        for (int s = 1; s <= 3; s++) _frames.Add(sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s));
-        _types.Add(sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman));
-        _types.Add(sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler));
-        _types.Add(sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder));
-        _classes.Add(sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse));
-        _classes.Add(sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat));
-        _classes.Add(sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician));
-        _backgrounds.Add(sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse));
-        _backgrounds.Add(sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat));
-        _backgrounds.Add(sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician));
+        _art = new CricketerArt(context.Sprites);
 
-        var cover = UI.Image(layer, Color.Clear, null, "Cover");
-        cover.rectTransform.Stretch();
+        MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
 
         // Header: back, title, jersey button.
@@ -252,7 +240,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         var card = RosterUIModel.Create(grid, Context, this);
         card.cricketer = c;
         card.Setup(c.isCricketerUnlocked, c.isNewCricketer);
-        card.Dress(_frames, _types, _classes, _backgrounds);
+        card.Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
         (c.isCricketerUnlocked ? unlockedRosterUIModelList : lockedRosterUIModelList).Add(card);
         return card;
     }
@@ -401,7 +389,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         {
             cards[i].cricketer = list[i];
             cards[i].Setup(list[i].isCricketerUnlocked, list[i].isNewCricketer);
-            cards[i].Dress(_frames, _types, _classes, _backgrounds);
+            cards[i].Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
         }
     }
 
@@ -429,7 +417,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         unlockedRosterList.Add(c);
         unlockedRosterUIModelList.Add(copy);
         copy.Setup(true, true);
-        copy.Dress(_frames, _types, _classes, _backgrounds);
+        copy.Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
         GameObject.Destroy(rosterUIModel.gameObject);
         RefreshLayout();
         Hub.Wait(GameTime.DeltaTime, () =>

@@ -277,9 +277,9 @@ public sealed class RosterUIModel : Behaviour
         int star = Math.Clamp(c.star, 1, 3);
         if (star - 1 < frames.Count) _frame.sprite = frames[star - 1];
         for (int s = 0; s < _stars.Length; s++) _stars[s].SetActive(s == c.star - 1);
-        int type = c.cricketerType switch { EnumData.CricketerType.Bowler => 1, EnumData.CricketerType.Allrounder => 2, _ => 0 };
+        int type = CricketerArt.CardTypeIndex(c.cricketerType);
         if (type < types.Count) _typeIcon.sprite = types[type];
-        int cls = c.cricketerClass switch { EnumData.CricketerClass.Showboat => 1, EnumData.CricketerClass.Technician => 2, _ => 0 };
+        int cls = CricketerArt.CardClassIndex(c.cricketerClass);
         if (cls < classes.Count) _classIcon.sprite = classes[cls];
         if (cls < backgrounds.Count) _bg.sprite = backgrounds[cls];
     }

@@ -22,6 +22,26 @@ public abstract class MatchStepScreen : FTUESlides
     private bool _pressed;
 
     /// <summary>True the first time only: a main button acts once, however often it is pressed.</summary>
+    /// <summary>
+    /// A step whose card shows a meter-fill demonstration in <paramref name="colour"/> under its text, with its button
+    /// and the down arrow; the step starts hidden.
+    /// </summary>
+    protected static T MakeFillDemoStep<T>(UIParent parent, FTUEManager manager, string stepId, string title, string body,
+        string demoName, string fillName, Color colour, string button, out Image downArrow) where T : MatchStepScreen, new()
+    {
+        var s = Make<T>(parent, manager, stepId);
+        s.bg = DimOverlayView.Create(s.Layer, "bg");
+        var card = s.textObjectHolder = s.MatchCard(title, body, 500);
+        var demoHolder = UI.Rect(card, demoName).At(Anchor.Top, 0, -226, 830, 138);
+        demoHolder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        s.demo = FillDemo.Create(demoHolder, fillName, colour, 830);
+        s.demo.RectOf().Stretch();
+        s.skipButton = TutorialLook.MainButton(card, button, s.OnButtonClick);
+        downArrow = TutorialLook.DownArrow(s.Layer);
+        s.gameObject.SetActive(false);
+        return s;
+    }
+
     protected bool FirstPress()
     {
         if (_pressed) return false;
@@ -79,17 +99,10 @@ public sealed class S3B : MatchStepScreen
 
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
     {
-        var s = Make<S3B>(parent, manager, TutorialSteps.Bowling);
-        s.bg = DimOverlayView.Create(s.Layer, "bg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BowlingTitle, TutorialTexts.BowlingBody, 500);
-        var demoHolder = UI.Rect(card, "BowlingDemo").At(Anchor.Top, 0, -226, 830, 138);
-        demoHolder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        s.demo = FillDemo.Create(demoHolder, "bowlingFill", GameColors.OpponentRed, 830);
-        s.demo.RectOf().Stretch();
-        s.skipButton = TutorialLook.MainButton(card, TutorialTexts.BowlingButton, s.OnButtonClick);
-        s.downArrow = TutorialLook.DownArrow(s.Layer);
+        var s = MakeFillDemoStep<S3B>(parent, manager, TutorialSteps.Bowling, TutorialTexts.BowlingTitle, TutorialTexts.BowlingBody,
+            "BowlingDemo", "bowlingFill", GameColors.OpponentRed, TutorialTexts.BowlingButton, out var down);
+        s.downArrow = down;
         s.sideArrow = TutorialLook.DownArrow(s.Layer, "sideArrow");
-        s.gameObject.SetActive(false);
         return s;
     }
 
@@ -221,16 +234,9 @@ public sealed class S3E : MatchStepScreen
 
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
     {
-        var s = Make<S3E>(parent, manager, TutorialSteps.Batting);
-        s.bg = DimOverlayView.Create(s.Layer, "bg");
-        var card = s.textObjectHolder = s.MatchCard(TutorialTexts.BattingTitle, TutorialTexts.BattingBody, 500);
-        var demoHolder = UI.Rect(card, "BattingDemo").At(Anchor.Top, 0, -226, 830, 138);
-        demoHolder.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        s.demo = FillDemo.Create(demoHolder, "battingFill", GameColors.PlayerBlue, 830);
-        s.demo.RectOf().Stretch();
-        s.skipButton = TutorialLook.MainButton(card, TutorialTexts.BattingButton, s.OnButtonClick);
-        s.downArrow = TutorialLook.DownArrow(s.Layer);
-        s.gameObject.SetActive(false);
+        var s = MakeFillDemoStep<S3E>(parent, manager, TutorialSteps.Batting, TutorialTexts.BattingTitle, TutorialTexts.BattingBody,
+            "BattingDemo", "battingFill", GameColors.PlayerBlue, TutorialTexts.BattingButton, out var down);
+        s.downArrow = down;
         return s;
     }
 

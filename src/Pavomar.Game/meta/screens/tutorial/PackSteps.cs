@@ -121,23 +121,30 @@ public sealed class S9A : PackStepScreen
 }
 
 /// <summary>
-/// Step "9B", the pack dialog: its start-unlock button is lifted above the dim with a box around it and the hand on
-/// it. Starting the unlock presses this step's button (the start button goes back) and moves on.
+/// A pack dialog step that lifts one of the dialog's buttons above the dim, boxes it and points the hand at it, with
+/// the step's card at the top. The button goes back into the dialog when the step's button is pressed.
 /// </summary>
-public sealed class S9B : PackStepScreen
+public abstract class LiftedDialogButtonStep : PackStepScreen
 {
     private LiftedWidget? _lifted;
 
-    public static FTUESlides Create(UIParent parent, FTUEManager manager)
+    protected static FTUESlides Create<T>(UIParent parent, FTUEManager manager, string stepId, string title, string body)
+        where T : LiftedDialogButtonStep, new()
     {
-        var s = Make<S9B>(parent, manager, TutorialSteps.StartUnlock);
+        var s = Make<T>(parent, manager, stepId);
         s.bg = DimOverlayView.Create(s.Layer, "bg");
-        s.textObjectHolder = s.PackCard(TutorialTexts.StartUnlockTitle, TutorialTexts.StartUnlockBody, atTop: true);
+        s.textObjectHolder = s.PackCard(title, body, atTop: true);
         return s;
     }
 
-    /// <summary>The dialog's start-unlock button while it is lifted.</summary>
+    /// <summary>The dialog's button while it is lifted.</summary>
     public RectTransform? LiftedButton => _lifted is { IsLifted: true } l ? l.Widget : null;
+
+    /// <summary>The dialog's button this step lifts.</summary>
+    protected abstract RectTransform ButtonOf(GachaUIMenu dialog);
+
+    /// <summary>Boxes the lifted button in the dim and points the hand at it.</summary>
+    protected abstract void BoxAndPoint(RectTransform button);
 
     public override void OnSlideInvoked()
     {
@@ -145,20 +152,40 @@ public sealed class S9B : PackStepScreen
         ShowOverlay();
         WhenDialogSettled(dialog =>
         {
-            var button = dialog.startOpen.RectOf();
+            var button = ButtonOf(dialog);
             _lifted = Lift(button);
-            UISystem.ForceLayout();
-            var p = button.CanvasCenter;
-            var size = button.size;
-            Manager.fillRectangularTransperntBoxAtPositon((int)(p.X - 1.1f) - (int)(size.X * 0.5f), (int)p.Y - (int)(size.Y * 0.5f), (int)size.X, (int)size.Y, bg.overlay);
-            PointAt(p + new Vector2(60, -size.Y * 0.3f));
+            BoxAndPoint(button);
         });
         if (textObjectHolder != null) textObjectHolder.anchoredPosition = new Vector2(20, -210);
         Manager.LoadNextPrefab(uniqueId);
     }
 
+    /// <summary>The lifted button goes back into the dialog.</summary>
+    protected void PutBack() => _lifted?.PutBack();
+}
+
+/// <summary>
+/// Step "9B", the pack dialog: its start-unlock button is lifted above the dim with a box around it and the hand on
+/// it. Starting the unlock presses this step's button (the start button goes back) and moves on.
+/// </summary>
+public sealed class S9B : LiftedDialogButtonStep
+{
+    public static FTUESlides Create(UIParent parent, FTUEManager manager) =>
+        Create<S9B>(parent, manager, TutorialSteps.StartUnlock, TutorialTexts.StartUnlockTitle, TutorialTexts.StartUnlockBody);
+
+    protected override RectTransform ButtonOf(GachaUIMenu dialog) => dialog.startOpen.RectOf();
+
+    protected override void BoxAndPoint(RectTransform button)
+    {
+        UISystem.ForceLayout();
+        var p = button.CanvasCenter;
+        var size = button.size;
+        Manager.fillRectangularTransperntBoxAtPositon((int)(p.X - 1.1f) - (int)(size.X * 0.5f), (int)p.Y - (int)(size.Y * 0.5f), (int)size.X, (int)size.Y, bg.overlay);
+        PointAt(p + new Vector2(60, -size.Y * 0.3f));
+    }
+
     /// <summary>The start button goes back into the dialog.</summary>
-    public override void OnButtonClick() => _lifted?.PutBack();
+    public override void OnButtonClick() => PutBack();
 }
 
 /// <summary>
@@ -166,41 +193,24 @@ public sealed class S9B : PackStepScreen
 /// and the hand on it. Opening the pack presses this step's button and closes the step; the home screen ends the
 /// tutorial when the pack opening returns to it.
 /// </summary>
-public sealed class S9C : PackStepScreen
+public sealed class S9C : LiftedDialogButtonStep
 {
-    private LiftedWidget? _lifted;
+    public static FTUESlides Create(UIParent parent, FTUEManager manager) =>
+        Create<S9C>(parent, manager, TutorialSteps.OpenNow, TutorialTexts.OpenNowTitle, TutorialTexts.OpenNowBody);
 
-    public static FTUESlides Create(UIParent parent, FTUEManager manager)
+    protected override RectTransform ButtonOf(GachaUIMenu dialog) => dialog.inProgressOpenNow.RectOf();
+
+    protected override void BoxAndPoint(RectTransform button)
     {
-        var s = Make<S9C>(parent, manager, TutorialSteps.OpenNow);
-        s.bg = DimOverlayView.Create(s.Layer, "bg");
-        s.textObjectHolder = s.PackCard(TutorialTexts.OpenNowTitle, TutorialTexts.OpenNowBody, atTop: true);
-        return s;
-    }
-
-    /// <summary>The dialog's open-now button while it is lifted.</summary>
-    public RectTransform? LiftedButton => _lifted is { IsLifted: true } l ? l.Widget : null;
-
-    public override void OnSlideInvoked()
-    {
-        Manager.ResetDynamicImage();
-        ShowOverlay();
-        WhenDialogSettled(dialog =>
-        {
-            var button = dialog.inProgressOpenNow.RectOf();
-            _lifted = Lift(button);
-            CutAround(button, bg.overlay!);
-            UISystem.ForceLayout();
-            PointAt(button.CanvasCenter + new Vector2(-60, -button.size.Y * 0.3f));
-        });
-        if (textObjectHolder != null) textObjectHolder.anchoredPosition = new Vector2(20, -210);
-        Manager.LoadNextPrefab(uniqueId);
+        CutAround(button, bg.overlay!);
+        UISystem.ForceLayout();
+        PointAt(button.CanvasCenter + new Vector2(-60, -button.size.Y * 0.3f));
     }
 
     /// <summary>The boxes are painted back and the open-now button goes back into the dialog.</summary>
     public override void OnButtonClick()
     {
         Manager.ResetDynamicImage();
-        _lifted?.PutBack();
+        PutBack();
     }
 }

@@ -1,0 +1,81 @@
+using Pavomar.Platform;
+
+namespace Pavomar;
+
+/// <summary>
+/// What the real hub (<see cref="MetaGamePlayManager"/>) and the stand-in (<see cref="SampleMetaHub"/>) share: the
+/// data layer and value-change events, the flags the meta screens keep across screen changes, the shop catalogue's
+/// grants and the store's view of the run. Each hub says where its router is, how the jersey list opens and which
+/// store it buys through.
+/// </summary>
+public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
+{
+    /// <summary>The data layer: catalogue holders and the player session store.</summary>
+    public DataManager dataManager { get; protected set; } = null!;
+
+    /// <summary>Value-change events and the back key.</summary>
+    public UIEventManager uiEventManager { get; protected set; } = null!;
+
+    /// <summary>The meta scene's router while it stands, else none.</summary>
+    protected abstract MetaUIHandler? CurrentRouter { get; }
+
+    /// <summary>The store real-money purchases go through.</summary>
+    protected abstract IAPStore PurchaseStore { get; }
+
+    // ---------------------------------------------------------------- shared flags of the meta screens
+
+    public bool FirstLaunch { get; set; }
+    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
+    public bool canPurchase { get; set; } = true;
+    public bool isFromJerseyPurchase { get; set; }
+    public bool isJerseyShopping { get; set; }
+    public bool gachaAfterFTUE { get; set; }
+    public bool disableOpenAgainButton { get; set; }
+    public bool shouldTapOnAutoFill { get; set; }
+    public bool shouldTapOnConfirm { get; set; }
+    public EnumData.ChallengeStatus challengeStatus { get; set; }
+    public bool isNewLevelUnlocked { get; set; }
+    public int currentLevelIndex { get; set; }
+    public bool isAlreadyUnlocked { get; set; }
+    public int alreadyUnlockedLevel { get; set; } = -1;
+
+    // ---------------------------------------------------------------- IShopHost (the shop catalogue's grants)
+
+    IInventorySession IShopHost.Session => dataManager.sessionDataOperator ?? throw new InvalidOperationException("No session is loaded.");
+    void IShopHost.CashUpdated() => uiEventManager.CashUpdated();
+    void IShopHost.GoldUpdated() => uiEventManager.GoldUpdated();
+    void IShopHost.EnergyUpdated() => uiEventManager.EnergyUpdated();
+
+    (object pack, IReadOnlyList<Reward> rewards)? IShopHost.RollShopPack(EnumData.GachaType kind)
+    {
+        if (dataManager.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
+        var gacha = packs.GetGachaShopRewards(kind);
+        return (gacha, gacha.gachaRewards);
+    }
+
+    void IShopHost.OpenPackScreen(object pack) =>
+        CurrentRouter?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
+
+    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
+    {
+        var dialog = CurrentRouter?.ShowAlert();
+        if (dialog == null) return;
+        dialog.title.text = title;
+        dialog.messege.text = message;
+        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        dialog.EnableSingleButtonUse();
+    }
+
+    void IShopHost.OpenRosterJerseyPanel() => OpenRosterJerseyPanel();
+
+    /// <summary>Opens the squad screen with its jersey list showing.</summary>
+    protected abstract void OpenRosterJerseyPanel();
+
+    void IShopHost.BuyProduct(string productId) => PurchaseStore.BuyProduct(productId);
+
+    // ---------------------------------------------------------------- IStoreHub
+
+    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
+    public IStoreSession? storeSession => dataManager.sessionDataOperator;
+    public GameObject? UICanvas => CurrentRouter?.UICanvas.gameObject;
+}
