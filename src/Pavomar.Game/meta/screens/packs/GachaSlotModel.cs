@@ -89,6 +89,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _startUnlock = UI.Rect(frame, "startUnlock").Stretch().gameObject;
         _startUnlockIcon = PackPicture(_startUnlock, "startUnlockIcon");
         _startName = Line(_startUnlock, "", -176, Theme.TextPrimary, 28, "StartPackName");
+        _startName.font = FontFace.Body; // the narrower face: "UNCOMMON PACK" fits the slot at 28
         var clock = UI.Image(_startUnlock, Color.White, HomeArt.ClockIcon(), "Clock").At(Anchor.Top, -80, -218, 36, 36);
         clock.raycastTarget = false;
         _startOpenTime = Line(_startUnlock, "", -214, Theme.TextSecondary, 32, "StartOpenTime");
@@ -99,6 +100,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _unlocking = UI.Rect(frame, "unlocking").Stretch().gameObject;
         _unlockingIcon = PackPicture(_unlocking, "unlockingIcon");
         _unlockingName = Line(_unlocking, "", -176, Theme.TextPrimary, 28, "UnlockingPackName");
+        _unlockingName.font = FontFace.Body; // the narrower face: "UNCOMMON PACK" fits the slot at 28
         _inProgressTime = Line(_unlocking, "", -212, GameColors.Energy, 38, "inProgressTime");
         var open = Pill(_unlocking, "", Theme.Primary, Theme.TextDark, "OpenNowPill");
         UI.Title(open, HomeTexts.OpenNow, 28, Theme.TextDark, "OpenNowLabel").At(Anchor.Left, 18, 2, 90, 48).alignment = TextAnchor.MiddleLeft;
@@ -117,6 +119,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _readyBurst.raycastTarget = false;
         _readyToOpenIcon = PackPicture(_readyToOpen, "readyToOpenIcon");
         _readyName = Line(_readyToOpen, "", -176, Theme.TextPrimary, 28, "ReadyPackName");
+        _readyName.font = FontFace.Body; // the narrower face: "UNCOMMON PACK" fits the slot at 28
         var ready = Line(_readyToOpen, HomeTexts.Ready, -210, Theme.Primary, 44, "ReadyLabel");
         ready.outlineWidth = 2;
         ready.outlineColor = new Color(0, 0, 0, 0.4f);
