@@ -104,8 +104,8 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _inProgressTime = Line(_unlocking, "", -212, GameColors.Energy, 38, "inProgressTime");
         var open = Pill(_unlocking, "", Theme.Primary, Theme.TextDark, "OpenNowPill");
         UI.Title(open, HomeTexts.OpenNow, 28, Theme.TextDark, "OpenNowLabel").At(Anchor.Left, 18, 2, 90, 48).alignment = TextAnchor.MiddleLeft;
-        UI.Image(open, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Right, -78, 0, 40, 40).raycastTarget = false;
-        _inProgressGemText = UI.Title(open, "", 32, Theme.TextDark, "inProgressGemText").At(Anchor.Right, -12, 2, 64, 48);
+        UI.Image(open, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "GoldIcon").At(Anchor.Right, -68, 0, 40, 40).raycastTarget = false;
+        _inProgressGemText = UI.Title(open, "", 32, Theme.TextDark, "inProgressGemText").At(Anchor.Right, -4, 2, 60, 48);
         _inProgressGemText.alignment = TextAnchor.MiddleLeft;
         _inProgressGemText.bestFit = true;
         _inProgressGemText.minSize = 28;
