@@ -128,7 +128,7 @@ public class GameServicesTests
         var firstDriver = first.driver;
         Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
         var firstFeeder = GameDataFeeder.Instance;
-        Assert.IsType<DummyDataFeeder>(firstFeeder);
+        Assert.IsType<FirstLevelMatchFeeder>(firstFeeder);
         Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
         var firstRun = GameServices.Run;
         var firstSound = SoundManager.Instance;

@@ -68,9 +68,10 @@ public class LiveMatchTests
         bool won = driver.ResultWon!.Value;
         Assert.Equal(won, Pavomar.Tests.Match.BuiltInMatchEndToEndTests.WonByScore(driver.matchData, s));
         Assert.Equal(won ? 1 : 0, live.services.Session.WinsCount);
-        // Each ball is two board turns, one a side; the built-in match brings two opponents.
+        // Each ball is two board turns, one a side; the match fields the opponents its level names.
         Assert.Equal(2 * s.currentBalls, live.board.TurnsStarted);
-        Assert.Equal(2, driver.matchData.opponentRoster.rosterList.Count);
+        var level = live.services.Catalogue!.tours.toursList[0].CityList[0].NormalLevelsList[0];
+        Assert.Equal(level.opponentCricketerDetails.Select(d => d.UID), driver.matchData.opponentRoster.rosterList.Select(c => c.uniqueId));
     }
 
     [Fact]

@@ -3,7 +3,8 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The "match" start scene (also "play"): a whole campaign match on the built-in match data, built by the match
+/// The "match" start scene (also "play"): a whole campaign match on the built-in match data against the opponents its
+/// level names (<see cref="FirstLevelMatchFeeder"/>), built by the match
 /// scene's one builder (<see cref="MatchScene.Build"/>) with the night stadium: the board, the timing meter, the 3D
 /// delivery in the cricket view, the head-up display with its turn timer and over strip, and the result screen. The
 /// computer plays the opponent; the player drags gems, and a turn left alone is played by the time-out move, so the
@@ -23,8 +24,9 @@ public static class LiveMatch
     /// <summary>Sets the campaign match scene up; the driver starts the intro on its first frame.</summary>
     public static MatchScene Build(bool windowed, int? seed = null)
     {
-        GameDataFeeder.Instance = null;
-        return Build(windowed, Name, new MatchServices(), seed);
+        var services = new MatchServices { Catalogue = BuiltInMatchCatalogue.Create() };
+        GameDataFeeder.Instance = new FirstLevelMatchFeeder(services.Catalogue);
+        return Build(windowed, Name, services, seed);
     }
 
     /// <summary>

@@ -101,7 +101,7 @@ public sealed class BalanceReport
         if (key == BalanceTarget.BuiltInKey)
         {
             var level = _catalogue.Levels().FirstOrDefault().level;
-            line.What = "built-in match" + (level == null ? "" : " (" + Challenge(level, sides: false) + ")");
+            line.What = "built-in match" + (level == null ? "" : " (" + Challenge(level) + ")");
             line.Difficulty = "Normal";
         }
         else if (_catalogue.FindLevel(key) is { } l)
@@ -119,12 +119,12 @@ public sealed class BalanceReport
     }
 
     /// <summary>A short statement of a level's challenge ("Chase 14 in 12, 3 bat", "Defend 29 in 12 v 3").</summary>
-    public static string Challenge(Level level, bool sides = true)
+    public static string Challenge(Level level)
     {
         var c = level.challenge;
         bool chase = c.challengeType == EnumData.ChallengeType.Chase;
         int opponents = level.opponentCricketerDetails.Count;
-        string side = !sides ? "" : chase ? ", " + Inv(c.playerRosterSize) + " bat" : " v " + Inv(opponents) + " bat";
+        string side = chase ? ", " + Inv(c.playerRosterSize) + " bat" : " v " + Inv(opponents) + " bat";
         string balls = " in " + Inv(c.balls);
         string what = (c.challengeType, c.challengeMode) switch
         {

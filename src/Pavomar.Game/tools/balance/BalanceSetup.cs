@@ -7,7 +7,7 @@ public sealed record BalanceTarget(BalanceTarget.Kinds Kind, string Key)
 {
     public enum Kinds { BuiltIn, Level, Lobby }
 
-    /// <summary>The built-in match of the "match" start scene.</summary>
+    /// <summary>The match of the "match" start scene: the built-in match data against its level's opponents.</summary>
     public const string BuiltInKey = "match";
 
     public static BalanceTarget Parse(string key, BalanceCatalogue catalogue)
@@ -43,8 +43,7 @@ public sealed class BalanceSetup
 
     private static BalanceSetup BuiltIn(BalanceCatalogue catalogue)
     {
-        var feeder = new DummyDataFeeder(catalogue.Match);
-        feeder.SetMatchData(EnumData.GameMode.Campaign);
+        var feeder = new FirstLevelMatchFeeder(catalogue.Match);
         return new BalanceSetup { Module = feeder.GetMatchData()! };
     }
 

@@ -1,0 +1,40 @@
+namespace Pavomar;
+
+/// <summary>
+/// The data of the "match" start scene: the built-in match data (<see cref="DummyDataFeeder"/>: the first level's
+/// challenge and the two built-in cricketers) with the opponents that level names, made as the campaign's line-up
+/// makes them (each at its place's star and level, scaled by the level's opponent strength), so that the match plays
+/// as the campaign's first level does. The built-in data itself keeps its empty opponents' side, which the match
+/// set-up fills with two random cricketers (the designer's test match).
+/// </summary>
+public sealed class FirstLevelMatchFeeder : GameDataFeeder
+{
+    private readonly MatchCatalogue _catalogue;
+
+    public FirstLevelMatchFeeder(MatchCatalogue catalogue)
+    {
+        _catalogue = catalogue;
+        SetMatchData(EnumData.GameMode.Campaign);
+    }
+
+    /// <summary>The mode is ignored, as the built-in data's: the module describes a campaign match.</summary>
+    public override void SetMatchData(EnumData.GameMode gameMode)
+    {
+        var module = new DummyDataFeeder(_catalogue).CreateDummyMatchData();
+        AddLevelOpponents(module.matchData, _catalogue);
+        dataModule = module;
+    }
+
+    /// <summary>Fields the opponents the match's level names; a level the catalogue lacks, or one naming none, adds nobody.</summary>
+    public static void AddLevelOpponents(MatchData md, MatchCatalogue catalogue)
+    {
+        var level = catalogue.tours.GetLevel(md.tourOrder, md.cityOrder, (int)md.levelDifficulty, md.levelOrder);
+        if (level == null) return;
+        foreach (var d in level.opponentCricketerDetails)
+            if (catalogue.cricketers.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
+            {
+                o.level = d.l;
+                md.opponentRoster.rosterList.Add(o);
+            }
+    }
+}
