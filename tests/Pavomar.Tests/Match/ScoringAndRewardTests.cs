@@ -61,6 +61,22 @@ public class ScoringAndRewardTests
         Assert.Equal("2 sixes in 8 balls (2!)", scorer.UIHandler.campaignTargetText);
     }
 
+    [Theory]
+    [InlineData(12, 4, 5, 15)]   // CRR 7.5 over two overs
+    [InlineData(3, 2, 6, 9)]     // a three-ball innings (the tutorial's): CRR 18 projects 9, not 0
+    [InlineData(9, 4, 6, 13)]    // CRR 9 over an innings of an over and a half: 13.5, truncated
+    public void The_first_innings_line_projects_the_run_rate_over_the_whole_innings(int balls, int bowled, int runs, int projected)
+    {
+        var md = MatchRun.PvP(2, balls, PlayMode.Batting);
+        md.opponentRoster.rosterList.Add(MatchRun.Card("O0"));
+        var (scorer, _) = Scorer(md);
+        var a = md.asyncScoreModel!;
+        a.firstInnings.runsScored = runs;
+        a.firstInnings.ballsTaken = bowled;
+        string crr = a.CRR.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("<color=yellow>CRR</color>:" + crr + " <color=yellow>ExpTarget</color>:" + projected, scorer.UpdateTargetUI(false));
+    }
+
     [Fact]
     public void The_second_innings_line_and_the_strip()
     {

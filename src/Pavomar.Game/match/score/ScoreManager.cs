@@ -462,7 +462,8 @@ public class ScoreManager : Behaviour
         if (a.isFirstInnings)
         {
             float crr = a.CRR;
-            int expected = (int)(crr * (a.totalBalls / 6));
+            // Overs of the innings as a fraction: an innings shorter than an over still projects its rate.
+            int expected = (int)(crr * (a.totalBalls / 6f));
             t.challengeText = "<color=yellow>CRR</color>:" + crr.ToString(Inv) + " <color=yellow>ExpTarget</color>:" + expected.ToString(Inv);
             t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
         }

@@ -130,7 +130,8 @@ public sealed class TeamDisplayPanel : Behaviour
         p.teamHolder = UI.Rect(layer, "teamHolder").PlaceFromTop(0, 380, 1080, 1300);
         p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage);
         p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage);
-        p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").PlaceFromTop(0, 960, 180, 180).RectOf();
+        // The badge sits between the bands at the right, clear of the names that start at the bands' left.
+        p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").PlaceFromTop(380, 960, 180, 180).RectOf();
         UI.Title(p.vsHolder, "VS", 88, Theme.TextDark, "VsText");
         p.skipObject = UI.Button(layer, "PLAY", p.SkipDisplay, ButtonStyle.Primary, "skipObject", 480, 128);
         p.skipObject.At(Anchor.Bottom, 0, 80, 480, 128);
@@ -142,8 +143,11 @@ public sealed class TeamDisplayPanel : Behaviour
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").PlaceFromTop(0, player ? 0 : 660, 1020, 560);
         pic = UI.Image(band, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
-        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 800, 90);
+        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 640, 90);
         name.alignment = TextAnchor.MiddleLeft;
+        name.wrap = false;
+        name.bestFit = true;
+        name.minSize = Theme.Small;
         var holder = UI.Row(band, 20, player ? "playerTeamHolder" : "opponentTeamHolder").RectOf().PlaceFromTop(0, 150, 1000, 390);
         return holder;
     }

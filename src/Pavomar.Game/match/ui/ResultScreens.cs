@@ -439,6 +439,10 @@ public sealed class PvPResultUIHandler : Behaviour
         var t = UI.Rounded(parent, Theme.BackgroundTop, 24, name).PlaceFromTop(x, 100, 260, 290).RectOf();
         UI.Image(t, Color.White, icon, "Icon").PlaceFromTop(0, 20, 150, 150).preserveAspect = true;
         value = UI.Title(t, "", Theme.Heading, colour, name + "Value").PlaceFromTop(0, 190, 240, 70);
+        // One line that shrinks to fit: a pack's kind ("UNCOMMON") is wider than the tile at the heading size.
+        value.wrap = false;
+        value.bestFit = true;
+        value.minSize = Theme.Small;
         return t;
     }
 
