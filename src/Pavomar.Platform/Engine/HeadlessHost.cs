@@ -10,7 +10,7 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Fast-forwards idle stretches in <see cref="RunSeconds"/>: while nothing but timed waits is pending, the
-    /// clock jumps to just before the next wake-up in one long frame (per-frame callbacks see one big delta).
+    /// clock jumps to the next wake-up in one long frame (per-frame callbacks see one big delta).
     /// </summary>
     public bool FastForwardIdle { get; set; }
 
@@ -55,22 +55,23 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs one frame; with <see cref="FastForwardIdle"/>, while nothing but timed waits is pending, that frame is one
-    /// long step to just before the next wake-up (never past <paramref name="untilUnscaledTime"/>).
+    /// step that lands on the next wake-up (never past <paramref name="untilUnscaledTime"/> nor longer than
+    /// <see cref="MaximumIdleStep"/>): the routine or call that is due runs in that same frame, so a routine that
+    /// waits short stretches in a row (a timer ticking many times a second) costs one frame a tick.
     /// </summary>
     public void Advance(double untilUnscaledTime = double.MaxValue)
     {
-        if (FastForwardIdle && GameTime.TimeScale > 0f)
+        if (FastForwardIdle && GameTime.TimeScale > 0f && Engine.NextWakeTime() is double wake)
         {
-            var wake = Engine.NextWakeTime();
-            if (wake is double w && w - GameTime.Time > 2 * FixedDelta)
-            {
-                double untilWake = w == double.MaxValue ? double.MaxValue : (w - GameTime.Time) / GameTime.TimeScale - FixedDelta;
-                double jump = Math.Min(Math.Min(untilWake, untilUnscaledTime - GameTime.UnscaledTime), MaximumIdleStep);
-                if (jump > FixedDelta) { Step((float)jump); return; }
-            }
+            // A little past the wake-up, so that the rounding of a float step still lands on or after it.
+            double untilWake = wake == double.MaxValue ? double.MaxValue : (wake - GameTime.Time) / GameTime.TimeScale + WakeMargin;
+            double jump = Math.Min(Math.Min(untilWake, untilUnscaledTime - GameTime.UnscaledTime), MaximumIdleStep);
+            if (jump > FixedDelta) { Step((float)jump); return; }
         }
         Step();
     }
+
+    private const double WakeMargin = 1e-5;
 
     /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out first.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)

@@ -17,7 +17,8 @@ public static class ProgramRunner
 
     /// <summary>
     /// Raised once the data folder and the log are ready, before the host and the start scene open: the program
-    /// starts its outside services here (the game's embedded backend, for one). Not raised for the tool modes.
+    /// starts its outside services here (the game's embedded backend, for one). Not raised for the tool modes, nor for
+    /// a headless run of an offline start scene (<see cref="StartSceneAttribute.Offline"/>), which needs none.
     /// </summary>
     public static event Action<LaunchOptions>? ServicesStarting;
 
@@ -94,8 +95,13 @@ public static class ProgramRunner
         // A host starts with a fresh engine; a signal that came before it still ends the run.
         void KeepStopSignal() { if (Volatile.Read(ref stopSignals) > 0) Application.Quit(); }
 
-        try { ServicesStarting?.Invoke(options); }
-        catch (Exception e) { Engine.Log.Error($"An outside service failed to start: {e}"); }
+        if (options.Headless && StartScenes.IsOffline(start))
+            Engine.Log.Info($"The start scene '{start}' plays offline: no outside services are started.");
+        else
+        {
+            try { ServicesStarting?.Invoke(options); }
+            catch (Exception e) { Engine.Log.Error($"An outside service failed to start: {e}"); }
+        }
 
         TestScene.Title = title;
         int exceptionsBefore = Engine.TotalExceptionCount;

@@ -16,6 +16,12 @@ public sealed class StartSceneAttribute : Attribute
 
     /// <summary>One line for <c>--list-starts</c>.</summary>
     public string Description { get; set; } = "";
+
+    /// <summary>
+    /// The scene plays on its own data, without the program's outside services: a headless run of it does not start
+    /// them (a window still does, since a player may go on from it).
+    /// </summary>
+    public bool Offline { get; set; }
 }
 
 /// <summary>The start scenes the program knows, by name.</summary>
@@ -23,6 +29,7 @@ public static class StartScenes
 {
     private static readonly Dictionary<string, (string description, Action<Scene> build)> Known = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
+    private static readonly HashSet<string> OfflineNames = new(StringComparer.Ordinal);
 
     /// <summary>The scene opened when no <c>--start</c> is given.</summary>
     public static string DefaultName { get; set; } = TestScene.Name;
@@ -60,6 +67,7 @@ public static class StartScenes
                             throw new InvalidOperationException($"Start scene '{attr.Name}': {t.FullName}.{m.Name} must be 'static void {m.Name}(Scene scene)'.");
                         var build = m.CreateDelegate<Action<Scene>>();
                         Register(attr.Name, build, attr.Description);
+                        if (attr.Offline) OfflineNames.Add(attr.Name); else OfflineNames.Remove(attr.Name);
                     }
                 }
             }
@@ -73,6 +81,9 @@ public static class StartScenes
     public static string DescriptionOf(string name) => Known.TryGetValue(name, out var k) ? k.description : "";
 
     public static bool Contains(string name) => Known.ContainsKey(name);
+
+    /// <summary>True when the scene was declared <see cref="StartSceneAttribute.Offline"/>.</summary>
+    public static bool IsOffline(string name) => OfflineNames.Contains(name);
 
     /// <summary>Registers the start scene with the scene manager and loads it. False when the name is unknown.</summary>
     public static bool Open(string name)

@@ -25,6 +25,9 @@ public class BuiltInMatchEndToEndTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "pavomar-match-" + Guid.NewGuid().ToString("N"));
         string before = Application.PersistentDataPath;
+        int servicesStarted = 0;
+        void CountStart(LaunchOptions _) => servicesStarted++;
+        ProgramRunner.ServicesStarting += CountStart;
         try
         {
             int code = ProgramRunner.Run(new[] { "--headless", "--start", "match", "--seed", "5", "--data-dir", dir, "--frames", "200000" },
@@ -36,9 +39,15 @@ public class BuiltInMatchEndToEndTests
             Assert.Matches($"Match (won|lost): {challenge.challengeType} {challenge.challengeMode}", log);
             Assert.DoesNotContain("[Error]", log);
             Assert.True(Application.QuitRequested); // headless, the run ended after the result rather than at the frame limit
+            // The match plays on its own data: a headless run of it starts no backend.
+            Assert.Equal(0, servicesStarted);
+            Assert.Contains("plays offline", log);
+            Assert.True(StartScenes.IsOffline("play"));
+            Assert.False(StartScenes.IsOffline(GameConstants.META_SCENE));
         }
         finally
         {
+            ProgramRunner.ServicesStarting -= CountStart;
             Engine.Log.CloseFile();
             Application.PersistentDataPath = before;
             try { Directory.Delete(dir, true); } catch (IOException) { }

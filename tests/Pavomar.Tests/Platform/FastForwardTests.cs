@@ -16,6 +16,16 @@ public class FastForwardTests
             Log.Add((what, GameTime.Time));
         }
 
+        public IEnumerator Ticks(float tick, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                double due = GameTime.Time + tick;
+                yield return new WaitForSeconds(tick);
+                Log.Add(("tick", GameTime.Time - due));
+            }
+        }
+
         public IEnumerator EveryFrame(int frames)
         {
             for (int i = 0; i < frames; i++) { FrameSteps++; yield return null; }
@@ -66,5 +76,19 @@ public class FastForwardTests
         Assert.InRange(w.Log.Single().at, 5.0, 5.0 + 2 * host.FixedDelta);
         Assert.InRange(longest, 0.3f, 1f / 3f + 1e-4f);
         Assert.InRange(frames, 15, 30); // about 5 s in thirds of a second, the last stretch at the fixed step
+    }
+
+    [Fact]
+    public void ATimerTickingManyTimesASecondCostsOneFrameATickAndNoTickComesEarly()
+    {
+        var host = new HeadlessHost { FastForwardIdle = true, MaximumIdleStep = 1f / 3f };
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.Ticks(1f / 18f, 36));
+        int frames = 0;
+        while (w.Log.Count < 36 && frames < 1000) { host.Advance(); frames++; }
+        Assert.Equal(36, w.Log.Count);
+        Assert.Equal(36, frames);
+        // Each tick resumes on or just after its time, never a frame late.
+        Assert.All(w.Log, l => Assert.InRange(l.at, 0.0, 1e-4));
     }
 }

@@ -17,8 +17,8 @@ public static class LiveMatch
     /// <summary>The scene's earlier name, kept so older command lines still open it.</summary>
     public const string AliasName = "play";
 
-    [StartScene(Name, Description = "the playable campaign match: board, meter, 3D delivery, head-up display and result screen")]
-    [StartScene(AliasName, Description = "the same as match")]
+    [StartScene(Name, Description = "the playable campaign match: board, meter, 3D delivery, head-up display and result screen", Offline = true)]
+    [StartScene(AliasName, Description = "the same as match", Offline = true)]
     private static void BuildScene(Scene scene) => Build(Application.IsWindowed);
 
     /// <summary>Sets the campaign match scene up; the driver starts the intro on its first frame.</summary>
