@@ -101,8 +101,7 @@ public class MatchSidesTests
         md.playerRoster.rosterList.AddRange(cards.cricketers
             .Where(c => level.opponentCricketerDetails.All(d => d.UID != c.uniqueId)).Take(level.challenge.playerRosterSize - 1)
             .Select(c => cards.GetCricketerFromString(c.uniqueId, false, c.star, 1, 1)!));
-        foreach (var d in level.opponentCricketerDetails) // as the campaign's line-up makes them
-            md.opponentRoster.rosterList.Add(cards.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages)!);
+        md.opponentRoster.rosterList.AddRange(cards.GetLevelOpponents(level)); // as the campaign's line-up makes them
         var run = new MatchRun { Catalogue = catalogue }.Start(md);
         var stand = run.Driver.opponentRoster.rosterList[0];
         Assert.NotEqual(first.UID, stand.uniqueId);

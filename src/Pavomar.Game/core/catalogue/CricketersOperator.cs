@@ -304,6 +304,19 @@ public class CricketersOperator
     }
 
     /// <summary>
+    /// The opponents a campaign level names, in its order: each at its place's star and level, scaled by the level's
+    /// opponent strength. An id no card has is passed over.
+    /// </summary>
+    public List<Cricketer> GetLevelOpponents(Level level)
+    {
+        var opponents = new List<Cricketer>();
+        foreach (var d in level.opponentCricketerDetails)
+            if (GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
+                opponents.Add(o);
+        return opponents;
+    }
+
+    /// <summary>
     /// The card's base values from its class's table at that star, rank (when ranks are on) and level; the card's own
     /// star, level and rank do not change. A class outside the three leaves the card as it is; a missing row gives zeros.
     /// </summary>

@@ -21,20 +21,10 @@ public sealed class FirstLevelMatchFeeder : GameDataFeeder
     public override void SetMatchData(EnumData.GameMode gameMode)
     {
         var module = new DummyDataFeeder(_catalogue).CreateDummyMatchData();
-        AddLevelOpponents(module.matchData, _catalogue);
+        var md = module.matchData;
+        // The built-in data always names a level of the catalogue (it throws otherwise).
+        var level = _catalogue.tours.GetLevel(md.tourOrder, md.cityOrder, (int)md.levelDifficulty, md.levelOrder)!;
+        md.opponentRoster.rosterList.AddRange(_catalogue.cricketers.GetLevelOpponents(level));
         dataModule = module;
-    }
-
-    /// <summary>Fields the opponents the match's level names; a level the catalogue lacks, or one naming none, adds nobody.</summary>
-    public static void AddLevelOpponents(MatchData md, MatchCatalogue catalogue)
-    {
-        var level = catalogue.tours.GetLevel(md.tourOrder, md.cityOrder, (int)md.levelDifficulty, md.levelOrder);
-        if (level == null) return;
-        foreach (var d in level.opponentCricketerDetails)
-            if (catalogue.cricketers.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
-            {
-                o.level = d.l;
-                md.opponentRoster.rosterList.Add(o);
-            }
     }
 }

@@ -59,9 +59,7 @@ public sealed class BalanceSetup
             gameMode = EnumData.GameMode.Campaign, challenge = ch, tourOrder = tour.TourOrder, cityOrder = city.CityOrder,
             levelOrder = level.LevelOrder, levelDifficulty = level.levelDifficulty, energyTakenToPlay = level.entryFee,
         };
-        foreach (var d in level.opponentCricketerDetails)
-            if (cards.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, ch.opponentCricketerPercentages) is { } o)
-                md.opponentRoster.rosterList.Add(o);
+        md.opponentRoster.rosterList.AddRange(cards.GetLevelOpponents(level));
         int star = level.opponentCricketerDetails.Count == 0 ? 1 : level.opponentCricketerDetails.Max(d => d.s);
         int lvl = level.opponentCricketerDetails.Count == 0 ? 1 : (int)Math.Round(level.opponentCricketerDetails.Average(d => d.l));
         bool batting = ch.challengeType == EnumData.ChallengeType.Chase;

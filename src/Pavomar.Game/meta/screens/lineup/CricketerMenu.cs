@@ -440,12 +440,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         var match = Hub.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        var catalogue = Context.Data.cricketerOperator;
-        var opponentsForMatch = new List<Cricketer>();
-        foreach (var d in level.opponentCricketerDetails)
-            if (catalogue?.GetModifiedCricketerFromString(d.UID, true, d.s, d.l, level.challenge.opponentCricketerPercentages) is { } o)
-                opponentsForMatch.Add(o);
-        match.opponentRoster.rosterList = opponentsForMatch;
+        match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
         match.tourOrder = r.currentTourindex;
         match.cityOrder = r.currentCityindex;
         match.levelOrder = r.currentLevelindex;
