@@ -67,7 +67,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         {
             // The game's progress is also in its own session file, so a fresh database loses nothing the player
             // keeps: the damaged one is kept aside for a look, and the service starts on an empty one.
-            aside = MoveAside(e.Path);
+            aside = MoveAside(options.DatabasePath);
             notices.Add($"{e.Message} It is kept as '{aside}' and the service started with a fresh database; the player's progress comes back from the game's session file.");
             server = await BackendServer.StartAsync(options, cancel);
         }

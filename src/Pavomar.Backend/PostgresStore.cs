@@ -19,8 +19,8 @@ public sealed class PostgresStore : SqlStore
 
     /// <summary>
     /// A store on the database of <paramref name="connection"/> (a "postgres://" address or a connection string,
-    /// see <see cref="ParseConnectionString"/>). Throws <see cref="InvalidDataException"/> when the database is
-    /// reachable and its schema is not one this service can use; a database out of reach is not an error here.
+    /// see <see cref="ParseConnectionString"/>). Throws <see cref="DatabaseUnusableException"/> when the database
+    /// is reachable and its schema is not one this service can use; a database out of reach is not an error here.
     /// </summary>
     public PostgresStore(string connection, int maxPoolSize = 64)
     {
@@ -91,7 +91,11 @@ public sealed class PostgresStore : SqlStore
                 c = _source.OpenConnection();
                 MigrateAndCheck(c);
             }
-            catch (Exception e) when (e is not InvalidDataException && IsUnavailable(e))
+            catch (InvalidDataException e)
+            {
+                throw new DatabaseUnusableException(_description, e.Message, e);
+            }
+            catch (Exception e) when (IsUnavailable(e))
             {
                 throw new StoreUnavailableException($"The {_description} cannot be reached: {e.Message}", e);
             }

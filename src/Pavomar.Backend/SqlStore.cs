@@ -213,11 +213,12 @@ public abstract partial class SqlStore : IBackendStore
             Exec(c, tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", (long)target));
             tx.Commit();
         }
+        // Planned, not run: the plan needs every table, column and unique key a statement names.
         foreach (var sql in Statements.Append(LockPlayerStatement))
         {
-            using var cmd = Cmd(c, null, sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
+            using var cmd = Cmd(c, null, "EXPLAIN " + sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
                 .Select(name => ("@" + name, NumberParameters.Contains(name) ? (object?)0L : "")).ToArray());
-            try { cmd.Prepare(); }
+            try { using (cmd.ExecuteReader()) { } }
             catch (DbException e) when (!IsUnavailable(e))
             {
                 throw new InvalidDataException($"its tables do not fit this service ({e.Message})", e);

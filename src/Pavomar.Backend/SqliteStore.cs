@@ -26,14 +26,12 @@ public static class ServiceFiles
     }
 }
 
-/// <summary>A database file that cannot be used: damaged, not a database, or of a schema this service cannot read.</summary>
+/// <summary>A database that cannot be used: damaged, not a database, or of a schema this service cannot read.</summary>
 public sealed class DatabaseUnusableException : InvalidOperationException
 {
-    /// <summary>The database file.</summary>
-    public string Path { get; }
-
-    public DatabaseUnusableException(string path, string reason, Exception inner)
-        : base($"The database '{path}' cannot be used: it is damaged, not a database, or of another schema ({reason}).", inner) => Path = path;
+    /// <param name="description">The database as the log names it ("database '/path/backend.db'").</param>
+    public DatabaseUnusableException(string description, string reason, Exception inner)
+        : base($"The {description} cannot be used: it is damaged, not a database, or of another schema ({reason}).", inner) { }
 }
 
 /// <summary>
@@ -76,7 +74,7 @@ public sealed class SqliteStore : SqlStore
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             _db.Dispose();
-            throw new DatabaseUnusableException(_path, e.Message, e);
+            throw new DatabaseUnusableException($"database '{_path}'", e.Message, e);
         }
         if (onDisk)
             foreach (var file in JournalSuffixes.Select(s => _path + s).Prepend(_path)) ServiceFiles.MakeOwnerOnly(file);

@@ -107,7 +107,7 @@ public sealed class StoreFactDiscoverer : FactDiscoverer
     public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo factAttribute)
     {
         if (StoreSkip.Reason(testMethod) is { } reason)
-            return new[] { new XunitSkippedDataRowTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod, reason) };
+            return new[] { new SkippedStoreTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod, reason) };
         return base.Discover(discoveryOptions, testMethod, factAttribute);
     }
 }
@@ -118,7 +118,21 @@ public sealed class StoreTheoryDiscoverer : TheoryDiscoverer
 
     public override IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo theoryAttribute)
     {
-        if (StoreSkip.Reason(testMethod) is { } reason) return CreateTestCasesForSkip(discoveryOptions, testMethod, theoryAttribute, reason);
+        if (StoreSkip.Reason(testMethod) is { } reason)
+            return new[] { new SkippedStoreTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod, reason) };
         return base.Discover(discoveryOptions, testMethod, theoryAttribute);
     }
+}
+
+/// <summary>A skipped test whose name carries the reason, so that the run's output says why it was skipped.</summary>
+public sealed class SkippedStoreTestCase : XunitSkippedDataRowTestCase
+{
+    [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
+    public SkippedStoreTestCase() { }
+
+    public SkippedStoreTestCase(IMessageSink sink, TestMethodDisplay display, TestMethodDisplayOptions options, ITestMethod method, string reason)
+        : base(sink, display, options, method, reason) { }
+
+    protected override string GetDisplayName(IAttributeInfo factAttribute, string displayName) =>
+        base.GetDisplayName(factAttribute, displayName) + " [skipped: " + GetSkipReason(factAttribute) + "]";
 }

@@ -126,6 +126,7 @@ public class StopSignalTests
 
             Assert.True(service.Process.ExitCode == 0, service.Output);
             Assert.Contains("SIGTERM received", service.Output);
+            Assert.Contains("Stand-in receipts: refused; stand-in identities: refused.", service.Output);
             Assert.Contains("Pavomar backend stopped.", service.Output);
             Assert.True(game.Process.ExitCode == 0, game.Output + ReadShared(gameLog));
             string log = ReadShared(gameLog);
