@@ -8,7 +8,7 @@ namespace Pavomar.Backend;
 /// The store's rules written once for both databases: parametrised statements only, every write of several
 /// statements in one transaction, a player's identity changes serialised on the player's row, receipts granted once
 /// by the unique order id. The schema is versioned: <see cref="Migrations"/> makes it step by step, and every
-/// statement the store runs is compiled against it at start, so a database whose tables differ is found then and
+/// statement the store runs is planned against it at start, so a database whose tables differ is found then and
 /// not at a player's request.
 /// </summary>
 public abstract partial class SqlStore : IBackendStore

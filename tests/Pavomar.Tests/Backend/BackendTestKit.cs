@@ -205,6 +205,17 @@ internal sealed class BackendTestKit : IAsyncDisposable
     /// <summary>Requests the service received on a path since the start.</summary>
     public int Received(string path) => Server.ReceivedRequests.Count(r => r.path == path);
 
+    /// <summary>Waits for the service's first turn at the session purge (it takes one as it starts).</summary>
+    public async Task FirstPurgeAsync()
+    {
+        var watch = Stopwatch.StartNew();
+        while (Server.PurgesRun == 0)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "The service took no turn at the purge.");
+            await Task.Delay(10);
+        }
+    }
+
     /// <summary>Another instance of the service on the same database (stopped with the kit).</summary>
     public async Task<BackendServer> StartAnotherInstanceAsync()
     {

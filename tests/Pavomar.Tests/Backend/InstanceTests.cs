@@ -84,6 +84,7 @@ public sealed class InstanceTests : StoreTestClass, IRunsOnPostgres
     public async Task Only_one_instance_at_a_time_purges()
     {
         await using var kit = await StartKit(o => o.SessionPurgeInterval = TimeSpan.FromDays(1));
+        await kit.FirstPurgeAsync();
         var store = kit.Server.Store;
         string player = store.FindOrCreateDevicePlayer("dev", true, 0)!;
         store.CreateSession(player, 0);

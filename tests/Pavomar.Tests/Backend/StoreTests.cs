@@ -131,9 +131,9 @@ public abstract class StoreTests : StoreTestClass
         });
         await kit.NewSessionAsync("dev-a");
         await kit.NewSessionAsync("dev-b");
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (kit.Server.PurgesRun == 0) { Assert.True(watch.Elapsed.TotalSeconds < 10, "no purge ran"); await Task.Delay(20); }
+        await kit.FirstPurgeAsync();
         Assert.Equal(0, kit.Server.SessionsPurged);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         offset = TimeSpan.FromDays(31);
         while (kit.Server.SessionsPurged < 2) { Assert.True(watch.Elapsed.TotalSeconds < 20, "the expired sessions were not purged"); await Task.Delay(20); }
@@ -148,6 +148,7 @@ public abstract class StoreTests : StoreTestClass
             o.Clock = () => DateTimeOffset.UtcNow + offset;
             o.SessionPurgeInterval = TimeSpan.FromDays(1);
         });
+        await kit.FirstPurgeAsync();
         string old = await kit.NewSessionAsync("dev-a");
         offset = TimeSpan.FromDays(31);
         string fresh = await kit.NewSessionAsync("dev-a");
