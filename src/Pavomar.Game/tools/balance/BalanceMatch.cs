@@ -4,23 +4,6 @@ using static Pavomar.PuzzleBoard;
 
 namespace Pavomar;
 
-/// <summary>How the player's side of a simulated match makes its moves and what it fields.</summary>
-public sealed record BalancePlayer
-{
-    /// <summary>The computer tier whose move choice plays the player's side (Normal is the middle tier).</summary>
-    public EnumData.BotDifficulty Tier { get; init; } = EnumData.BotDifficulty.Normal;
-
-    /// <summary>
-    /// The game's own time-out move instead (the player leaves every turn to the clock): the computer's Normal choice,
-    /// valuing moves with the opponent's gem values as the time-out move does.
-    /// </summary>
-    public bool TimeOutMoves { get; init; }
-
-    /// <summary>The player's record in player-versus-player matches that the matched opponent is drawn from.</summary>
-    public int PvpMatches { get; init; } = -1;
-    public int PvpWinsInLastTen { get; init; } = 5;
-}
-
 /// <summary>
 /// One simulated match, played to its result in this process through the real match driver, timing meter, scorer and
 /// judge, with the headless board (the real board model) and both sides' moves chosen by the computer opponent's move
@@ -52,11 +35,14 @@ public static class BalanceMatch
             GameDataFeeder.Instance = new BalanceFeeder(setup.Module);
             var root = new GameObject("CoreGamePlay");
             var headless = new GameObject("PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
-            headless.playerMaximumMatchMakingTime = 0f;
+            // A bot or the time-out move plays the moment the board asks; a hand moves within a frame or two, well
+            // before the clock would move for it.
+            headless.playerMaximumMatchMakingTime = player.UsesHand ? 3600f : 0f;
             headless.playerBannerSeconds = 0f;
             headless.opponentThinkSeconds = 0f;
             headless.stepTimeScale = 0f;
             var board = new BalanceBoard(headless, player);
+            if (player.UsesHand) BalanceHand.Attach(root, headless, player.Kind, seed);
             var recorder = new GameObject("CricketManager", root).AddComponent<BallRecorder>();
             var screens = new HeadlessMatchScreens { choiceSeconds = 0.001f, summarySeconds = 0.001f, resultSeconds = -1f };
             var session = new MatchSessionRecord { PVPMatchCount = setup.SessionPvpMatches };
@@ -96,8 +82,8 @@ internal sealed class BalanceFeeder : GameDataFeeder
 
 /// <summary>
 /// The headless board with the player's side played by a computer tier of the simulator's choice: when the driver
-/// hands the board its time-out bot, the board keeps that one only for <see cref="BalancePlayer.TimeOutMoves"/>; otherwise
-/// it plays a bot of the chosen tier that values moves with the player's own gem values and defends against the
+/// hands the board its time-out bot, the board keeps that one unless the player is a <see cref="BalancePlayer.Kinds.Bot"/>;
+/// then it plays a bot of the chosen tier that values moves with the player's own gem values and defends against the
 /// opponent's colours (the computer's own logic, seen from the player's side).
 /// </summary>
 internal sealed class BalanceBoard : IMatchBoard
@@ -116,7 +102,7 @@ internal sealed class BalanceBoard : IMatchBoard
         get => _inner.playerBotHandler;
         set
         {
-            if (value == null || _player.TimeOutMoves) { _inner.playerBotHandler = value; return; }
+            if (value == null || _player.Kind != BalancePlayer.Kinds.Bot) { _inner.playerBotHandler = value; return; }
             _inner.playerBotHandler = new BotHandler(value.botManager, value.matchData)
             {
                 difficulty = _player.Tier,
