@@ -8,7 +8,8 @@ namespace Pavomar.Platform;
 /// The desktop program's main: reads the options, prepares the data folder, log and random source, opens the
 /// window or the headless host, opens the start scene and runs it to the end.
 /// Exit codes: 0 done; 1 the window (or a check) failed; 2 bad options or unknown start scene; 3 the run
-/// finished but exceptions were caught in frame callbacks (they are in the log).
+/// finished but exceptions were caught in frame callbacks (they are in the log); 4 the start scene threw while it
+/// was built (the run ends at once, no frame runs).
 /// </summary>
 public static class ProgramRunner
 {
@@ -116,7 +117,7 @@ public static class ProgramRunner
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             RaiseHostReady();
-            StartScenes.Open(start);
+            if (!OpenStart(start)) return StartSceneFailed;
             stats = RunHeadless(host, options);
             Application.NotifyQuitting();
         }
@@ -136,7 +137,7 @@ public static class ProgramRunner
             using (window)
             {
                 RaiseHostReady();
-                StartScenes.Open(start);
+                if (!OpenStart(start)) return StartSceneFailed;
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
                 stats = window.Stats;
             }
@@ -158,6 +159,20 @@ public static class ProgramRunner
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The exit code of a run whose start scene threw while it was built.</summary>
+    public const int StartSceneFailed = 4;
+
+    /// <summary>Opens the start scene; false (logged) when its builder threw: a half-built scene is not run.</summary>
+    private static bool OpenStart(string start)
+    {
+        StartScenes.Open(start, out var failure);
+        if (failure == null) return true;
+        string message = $"The start scene '{start}' could not be built ({failure.GetType().Name}: {failure.Message}); the run ends.";
+        Engine.Log.Error(message);
+        Console.Error.WriteLine(message);
+        return false;
     }
 
     private static void RaiseHostReady()
