@@ -82,6 +82,43 @@ public static class Engine
         get { lock (Background) return Background.Any(t => !t.IsCompleted); }
     }
 
+    private static readonly List<Task> Outside = new();
+
+    /// <summary>
+    /// Notes work in flight outside the game whose answer comes in real time (a request to the backend, a web call).
+    /// The frame does not wait for it, but a headless host that keeps to the wall clock while such work is pending
+    /// (<see cref="HeadlessHost.RealTimeWhileOutsideWork"/>) lets game time pass no faster than real time until it ends.
+    /// Returns the task.
+    /// </summary>
+    public static Task TrackOutsideWork(Task work)
+    {
+        lock (Outside)
+        {
+            Outside.RemoveAll(t => t.IsCompleted);
+            if (!work.IsCompleted) Outside.Add(work);
+        }
+        return work;
+    }
+
+    /// <summary>True while outside work noted with <see cref="TrackOutsideWork"/> is still in flight.</summary>
+    public static bool HasOutsideWork
+    {
+        get { lock (Outside) return Outside.Any(t => !t.IsCompleted); }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for any outside work to end; true when one ended (or none is pending).</summary>
+    internal static bool WaitForAnyOutsideWork(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (Outside)
+        {
+            Outside.RemoveAll(t => t.IsCompleted);
+            pending = Outside.ToArray();
+        }
+        if (pending.Length == 0) return true;
+        return Task.WaitAny(pending, timeout) >= 0;
+    }
+
     /// <summary>Waits (up to <paramref name="timeout"/>) for background work; false when some is still running.</summary>
     internal static bool WaitForBackgroundWork(TimeSpan timeout)
     {
@@ -124,6 +161,7 @@ public static class Engine
         DestroyQueue.Clear();
         BehaviourDestroyQueue.Clear();
         while (MainQueue.TryDequeue(out _)) { }
+        lock (Outside) Outside.Clear();
         Scheduled.Clear();
         FrameBehaviours.Clear();
         _behavioursDirty = true;

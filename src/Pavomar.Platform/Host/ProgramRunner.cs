@@ -113,7 +113,14 @@ public static class ProgramRunner
             mode = "headless";
             // Nobody watches a headless run: idle stretches (nothing but timed waits pending) pass in one step.
             // They are never longer than a window's frame after a stall, which per-frame callbacks already handle.
-            var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
+            // While the backend (or any outside service) has not answered yet, time keeps to the wall clock: a time
+            // limit is game time played, not time skipped while a reply was on its way.
+            var host = new HeadlessHost(rethrowExceptions: false)
+            {
+                FastForwardIdle = !options.EveryFrame,
+                MaximumIdleStep = 1f / 3f,
+                RealTimeWhileOutsideWork = true,
+            };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             RaiseHostReady();
