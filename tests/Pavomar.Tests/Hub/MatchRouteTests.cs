@@ -119,7 +119,7 @@ public class MatchRouteTests
             Assert.False(hub.replay);
             Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
             Assert.NotSame(record, hub.metaMatchData);
-            Assert.Null(GameDataFeeder.Instance);
+            Assert.Null(hub.matchFeeder);
             Assert.Contains("start-up: LoadingScene", kit.Logged("start-up:"));
             // The match's analytics reached the sink.
             Assert.Contains("PVP_Losses", hub.Telemetry().Names);
