@@ -82,13 +82,7 @@ public sealed partial class DataManager
     {
         string path = LocalSessionPath();
         string text;
-        try
-        {
-            var file = new JsonObject();
-            foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
-            foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
-            text = file.ToJsonString();
-        }
+        try { text = SessionFileText(transfer); }
         catch (Exception e) when (e is InvalidOperationException or System.Text.Json.JsonException or ArgumentException or NotSupportedException)
         {
             // A value that cannot be written: nothing is written (the last good file stays), and the next save tries again.
@@ -99,6 +93,41 @@ public sealed partial class DataManager
         bool ok = SafeFile.TryWriteAllTextAtomic(path, text);
         if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
         localSaveFailed = !ok;
+    }
+
+    /// <summary>The local session file's text of a save: the basic entries, then the attachment entries.</summary>
+    /// <remarks>
+    /// Written straight from the save's two maps, nothing copied: a key of both is written once, at its place among the
+    /// basic entries, with the attachment's value.
+    /// </remarks>
+    internal static string SessionFileText(UploadDownloadModel transfer)
+    {
+        var basic = transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder;
+        var attachments = transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2;
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in basic)
+            {
+                w.WritePropertyName(k);
+                Write(w, attachments.TryGetPropertyValue(k, out var over) ? over : v);
+            }
+            foreach (var (k, v) in attachments)
+            {
+                if (basic.ContainsKey(k)) continue;
+                w.WritePropertyName(k);
+                Write(w, v);
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+
+        static void Write(System.Text.Json.Utf8JsonWriter w, JsonNode? v)
+        {
+            if (v == null) w.WriteNullValue();
+            else v.WriteTo(w);
+        }
     }
 
     /// <summary>
@@ -128,13 +157,15 @@ public sealed partial class DataManager
         bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
         if (!any) return null;
         string? firstError = null;
+        JsonObject? o = null;
         string? text = SafeFile.ReadAllTextWithRecovery(path, t =>
         {
-            bool ok = SessionDataOperator.IsValidSavedSession(t, out var error);
-            if (!ok) firstError ??= error;
-            return ok;
+            // The copy taken is the last one checked: its parsed object is kept, so the file is parsed once.
+            o = SessionDataOperator.ReadSavedSession(t, out var error);
+            if (o == null) firstError ??= error;
+            return o != null;
         });
-        if (text != null && Json.TryParseStrict(text, out var node, out _) && node is JsonObject o)
+        if (text != null && o != null)
         {
             if (firstError != null) Engine.Log.Error($"The local session file '{path}' was damaged ({firstError}); its previous copy is used.");
             return o;
@@ -145,7 +176,7 @@ public sealed partial class DataManager
     }
 
     /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>
-    private static UploadDownloadModel Split(JsonObject saved)
+    internal static UploadDownloadModel Split(JsonObject saved)
     {
         var basic = new JsonObject();
         var attachments = new JsonObject();
