@@ -96,9 +96,20 @@ public sealed partial class DataManager
             localSaveFailed = true;
             return;
         }
-        bool ok = SafeFile.TryWriteAllTextAtomic(path, text);
-        if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
-        localSaveFailed = !ok;
+        localSaveFailed = !_sessionWriter.Write(path, text);
+    }
+
+    /// <summary>The local session file's writer: a failing disk is logged once, and the next save tries again.</summary>
+    private readonly KeptFileWriter _sessionWriter = new("The local session file (the next change saves it again)");
+
+    /// <summary>True when <paramref name="text"/> is a saved session (<see cref="SessionDataOperator.IsValidSavedSession"/>): its object.</summary>
+    private static bool TryReadSession(string text, out JsonObject session, out string? problem)
+    {
+        session = null!;
+        if (!SessionDataOperator.IsValidSavedSession(text, out problem)) return false;
+        if (!Json.TryParseStrict(text, out var node, out problem) || node is not JsonObject o) return false;
+        session = o;
+        return true;
     }
 
     /// <summary>
@@ -121,27 +132,14 @@ public sealed partial class DataManager
     /// <summary>
     /// Reads a session file. A copy that is not a saved session of the right shape (see
     /// <see cref="SessionDataOperator.IsValidSavedSession"/>) is kept aside as ".damaged" and the previous copy is
-    /// read instead, and written back as the file, so the next save keeps a good previous copy; each failure is logged.
+    /// read instead, and written back as the file, so the next save keeps a good previous copy; the failure is logged
+    /// once (<see cref="SafeFile.Read{T}"/>). When neither copy is usable the cloud copy decides.
     /// </summary>
     private JsonObject? ReadSessionFile(string path)
     {
-        bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
-        if (!any) return null;
-        string? firstError = null;
-        string? text = SafeFile.ReadAllTextWithRecovery(path, t =>
-        {
-            bool ok = SessionDataOperator.IsValidSavedSession(t, out var error);
-            if (!ok) firstError ??= error;
-            return ok;
-        });
-        if (text != null && Json.TryParseStrict(text, out var node, out _) && node is JsonObject o)
-        {
-            if (firstError != null) Engine.Log.Error($"The local session file '{path}' was damaged ({firstError}); its previous copy is used.");
-            return o;
-        }
-        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session ({firstError}); the cloud copy is used.");
-        localSessionDamaged = true;
-        return null;
+        var read = SafeFile.Read<JsonObject>(path, "The local session file", TryReadSession, "the cloud copy is used");
+        if (read.Copy == StoredCopy.Defaults) localSessionDamaged = true;
+        return read.HasValue ? read.Value : null;
     }
 
     /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>
