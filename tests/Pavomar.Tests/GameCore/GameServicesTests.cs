@@ -49,7 +49,6 @@ public class GameServicesTests
         new("the received server time", () => Utility.Instance.serverTiks = 42, () => Utility.Instance.serverTiks == 0),
         new("the network state", () => NetworkManager.IsNetworkAvailable = false, () => NetworkManager.IsNetworkAvailable),
         new("the board's touch lock", () => PuzzleController.blockTouches = true, () => !PuzzleController.blockTouches),
-        new("the next match's feeder", () => GameDataFeeder.Instance = new DummyDataFeeder(null), () => GameDataFeeder.Instance == null),
         new("the match end's listeners", () => CoreGameplayManager.OnGameOver += () => _heard++, NoGameOverListener),
         new("the challenge card's listeners", () => ChallengeShowCase.ShowCaseOkActionEvent += () => _heard++, () =>
         {
@@ -127,7 +126,7 @@ public class GameServicesTests
         var first = MatchScene.Find()!;
         var firstDriver = first.driver;
         Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
-        var firstFeeder = GameDataFeeder.Instance;
+        var firstFeeder = first.services.Feeder;
         Assert.IsType<FirstLevelMatchFeeder>(firstFeeder);
         Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
         var firstRun = GameServices.Run;
@@ -142,7 +141,7 @@ public class GameServicesTests
         // A player-versus-player match in the same process, on a fresh engine.
         host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
         Assert.False(Application.QuitRequested);
-        Assert.Null(GameDataFeeder.Instance);
+        Assert.Null(first.services.Feeder); // the match was left
         Assert.Null(CoreGameplayManager.Instance);
         Assert.Null(SoundManager.Instance);
         Assert.False(GameServices.IsRunStarted);
@@ -152,8 +151,8 @@ public class GameServicesTests
         Assert.NotSame(firstDriver, second);
         Assert.True(host.RunUntil(() => second.isGameStarted, 100_000), "the second match did not start");
         Assert.Equal(EnumData.GameMode.AsyncPvP, second.matchData.gameMode);
-        Assert.IsType<SamplePvpFeeder>(GameDataFeeder.Instance);
-        Assert.NotSame(firstFeeder, GameDataFeeder.Instance);
+        Assert.IsType<SamplePvpFeeder>(second.Services.Feeder);
+        Assert.NotSame(firstFeeder, second.Services.Feeder);
         Assert.NotSame(firstRun, GameServices.Run);
         Assert.NotSame(firstSound, SoundManager.Instance);
         Assert.False(firstSound!.gameObject.IsAlive);

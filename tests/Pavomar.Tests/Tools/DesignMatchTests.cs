@@ -15,7 +15,6 @@ public sealed class DesignMatchTests : IDisposable
     {
         try { Directory.Delete(_folder, recursive: true); } catch (DirectoryNotFoundException) { }
         GameConstants.ENABLE_CONFIG_DATA = false;
-        GameDataFeeder.Instance = null;
     }
 
     private static PlayerGemValueInfo Side(bool batting, int first) => new()
@@ -55,7 +54,7 @@ public sealed class DesignMatchTests : IDisposable
         var data = MatchRun.Campaign(EnumData.ChallengeType.Chase, EnumData.ChallengeMode.Runs, 30, 24);
         run.StartWith(data, s =>
         {
-            if (!keepFeeder) GameDataFeeder.Instance = null;
+            if (!keepFeeder) s.Feeder = null;
             GameConstants.ENABLE_CONFIG_DATA = true;
             s.Designer = new MatchDesigner(() => target, file);
         }, results);

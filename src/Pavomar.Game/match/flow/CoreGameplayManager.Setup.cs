@@ -12,19 +12,19 @@ public partial class CoreGameplayManager
     {
         IsDesignMatch = GameConstants.ENABLE_CONFIG_DATA;
         if (IsDesignMatch) LoadDesignerOptions();
-        if (GameDataFeeder.Instance == null)
+        if (Services.Feeder == null)
         {
             var dummy = new DummyDataFeeder(Services.Catalogue);
             ApplyDesignerOptions(dummy);
-            GameDataFeeder.Instance = dummy;
+            Services.Feeder = dummy;
             dummy.SetMatchData(EnumData.GameMode.AsyncPvP);
         }
-        dataModule = GameDataFeeder.Instance.GetMatchData() ?? new DataModule();
+        dataModule = Services.Feeder.GetMatchData() ?? new DataModule();
         var md = dataModule.matchData;
         timingManager?.FeeedSlotData(dataModule.timingData);
 
         var bots = botManager!;
-        bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel);
+        bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel, Services.BotProfile);
         bots.Context = new BotMatchContext { IsTutorialOver = TutorialOver };
         if (md.gameMode == EnumData.GameMode.AsyncPvP) bots.CreateBotForPvp(true);
         else bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, 500, true, "Opponent");

@@ -257,6 +257,13 @@ public sealed class MatchServices
     /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
     public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
+    /// <summary>
+    /// Where the match's data comes from (the meta game's feeder of the chosen level or lobby); none: the set-up installs
+    /// the built-in match's (<see cref="DummyDataFeeder"/>) here. Cleared when the match is left.
+    /// </summary>
+    public GameDataFeeder? Feeder;
+    /// <summary>The player's record the generated player-versus-player opponent is drawn around (none: a new player's).</summary>
+    public IBotPlayerProfile? BotProfile;
     /// <summary>The designer's options for a design match (none: a design match reads no options file and has no target).</summary>
     public IMatchDesigner? Designer;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>

@@ -135,7 +135,7 @@ public sealed class TossMenu : MetaScreen
     public override void Enter(MetaScreenRequest request) => LoadMenu();
 
     /// <summary>The installed feeder's match record (the hub's own for a player-versus-player match), if any.</summary>
-    private MatchData? FeederRecord => GameDataFeeder.Instance?.GetMatchData()?.matchData;
+    private MatchData? FeederRecord => Hub.matchFeeder?.GetMatchData()?.matchData;
 
     /// <summary>A new toss: the two sides from the match record, the heads-or-tails call.</summary>
     public void LoadMenu()
