@@ -147,6 +147,46 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// The same check as <see cref="ParseStrict"/> in one pass of a reader, without building a tree: true when the text
+    /// is well-formed, names no member twice in one object and holds no half of a surrogate pair; else the reason.
+    /// </summary>
+    public static bool IsStrict(string? text, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) { error = "The text is empty."; return false; }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            AllowTrailingCommas = StrictDocumentOptions.AllowTrailingCommas,
+            CommentHandling = StrictDocumentOptions.CommentHandling,
+            MaxDepth = StrictDocumentOptions.MaxDepth,
+        });
+        // One set of member names per open object (null for an open array).
+        var open = new List<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: open.Add(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: open.Add(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.RemoveAt(open.Count - 1); break;
+                    case JsonTokenType.PropertyName:
+                        string name = reader.GetString()!;
+                        if (!open[^1]!.Add(name)) { error = $"The member \"{name}\" is given twice in one object."; return false; }
+                        break;
+                    case JsonTokenType.String: reader.GetString(); break;
+                }
+            }
+            return true;
+        }
+        catch (JsonException e) { error = e.Message; }
+        catch (InvalidOperationException e) { error = "The text holds half of a surrogate pair: " + e.Message; }
+        return false;
+    }
+
     // Reads every member name and text once: a name or text that cannot be read as a string throws here.
     private static void CheckTexts(JsonNode? node)
     {

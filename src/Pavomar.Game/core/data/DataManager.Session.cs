@@ -82,13 +82,7 @@ public sealed partial class DataManager
     {
         string path = LocalSessionPath();
         string text;
-        try
-        {
-            var file = new JsonObject();
-            foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
-            foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
-            text = file.ToJsonString();
-        }
+        try { text = SessionFileText(transfer); }
         catch (Exception e) when (e is InvalidOperationException or System.Text.Json.JsonException or ArgumentException or NotSupportedException)
         {
             // A value that cannot be written: nothing is written (the last good file stays), and the next save tries again.
@@ -102,14 +96,46 @@ public sealed partial class DataManager
     /// <summary>The local session file's writer: a failing disk is logged once, and the next save tries again.</summary>
     private readonly KeptFileWriter _sessionWriter = new("The local session file (the next change saves it again)");
 
-    /// <summary>True when <paramref name="text"/> is a saved session (<see cref="SessionDataOperator.IsValidSavedSession"/>): its object.</summary>
+    /// <summary>True when <paramref name="text"/> is a saved session (<see cref="SessionDataOperator.IsValidSavedSession"/>): its object, parsed once.</summary>
     private static bool TryReadSession(string text, out JsonObject session, out string? problem)
     {
-        session = null!;
-        if (!SessionDataOperator.IsValidSavedSession(text, out problem)) return false;
-        if (!Json.TryParseStrict(text, out var node, out problem) || node is not JsonObject o) return false;
-        session = o;
-        return true;
+        session = SessionDataOperator.ReadSavedSession(text, out problem)!;
+        return session != null;
+    }
+
+    /// <summary>The local session file's text of a save: the basic entries, then the attachment entries.</summary>
+    /// <remarks>
+    /// Written straight from the save's two maps, nothing copied: a key of both is written once, at its place among the
+    /// basic entries, with the attachment's value.
+    /// </remarks>
+    internal static string SessionFileText(UploadDownloadModel transfer)
+    {
+        var basic = transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder;
+        var attachments = transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2;
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in basic)
+            {
+                w.WritePropertyName(k);
+                Write(w, attachments.TryGetPropertyValue(k, out var over) ? over : v);
+            }
+            foreach (var (k, v) in attachments)
+            {
+                if (basic.ContainsKey(k)) continue;
+                w.WritePropertyName(k);
+                Write(w, v);
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+
+        static void Write(System.Text.Json.Utf8JsonWriter w, JsonNode? v)
+        {
+            if (v == null) w.WriteNullValue();
+            else v.WriteTo(w);
+        }
     }
 
     /// <summary>
@@ -143,7 +169,7 @@ public sealed partial class DataManager
     }
 
     /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>
-    private static UploadDownloadModel Split(JsonObject saved)
+    internal static UploadDownloadModel Split(JsonObject saved)
     {
         var basic = new JsonObject();
         var attachments = new JsonObject();
