@@ -47,6 +47,8 @@ internal sealed class BootKit : IAsyncDisposable
             IdentitySigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
             StoreSigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
             CatalogueAssembly = typeof(EnumData).Assembly,
+            TrustStandInReceipts = true,
+            TrustStandInIdentities = true,
         };
         configure?.Invoke(kit.Options);
         Directory.CreateDirectory(Path.GetDirectoryName(kit.Options.DatabasePath)!);
