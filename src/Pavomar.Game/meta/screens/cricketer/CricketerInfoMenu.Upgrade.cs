@@ -126,14 +126,12 @@ public sealed partial class CricketerInfoMenu
     {
         Context.PlayClick();
         var alert = Router.ShowAlert();
-        ListenToBackKey(false);
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = CricketerTexts.MoreCardsTitle;
         alert.messege.text = CricketerTexts.MoreCardsText;
         alert.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
         alert.acceptButtonAction += OnAlertAcceptClicked;
-        alert.declineButtonAction += () => { if (gameObject.IsAlive) ListenToBackKey(true); };
         return alert;
     }
 
