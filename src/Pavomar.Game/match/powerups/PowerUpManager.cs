@@ -11,10 +11,6 @@ namespace Pavomar;
 /// </summary>
 public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 {
-    public static PowerUpManager? Instance { get; private set; }
-
-    internal static void ResetStatics() => Instance = null;
-
     public readonly PowerUpHandler powerUpHandlerPlayer = new(MatchPlayerType.Player);
     public readonly PowerUpHandler powerUpHandlerOpponent = new(MatchPlayerType.Opponent);
     public IPowerUpBoard? puzzleControllerRef;
@@ -40,22 +36,20 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
     /// Two-handed play (one person plays both sides): a developer switch that only exists in debug builds.
     /// </summary>
 #if DEBUG
-    public static bool TwoHanded => GameConstants.play_Human_As_Bot;
+    public bool TwoHanded => match?.HumanAsBot ?? GameConstants.play_Human_As_Bot;
 #else
-    public static bool TwoHanded => false;
+    public bool TwoHanded => false;
 #endif
 
     /// <summary>The value-change and back-key events: an open panel hears the device back key here (none: no back key).</summary>
     public UIEventManager? uiEventManager { get; private set; }
 
     /// <summary>
-    /// Links the board, the match and the back-key events; the first manager of a match becomes <see cref="Instance"/>.
+    /// Links the board, the match and the back-key events.
     /// </summary>
     public void Init(IPowerUpBoard? board, IPowerUpMatch? matchLinks, UIEventManager? events = null)
     {
         uiEventManager = events;
-        // A manager left over from an earlier match (its scene is gone) gives way.
-        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
         puzzleControllerRef = board;
         match = matchLinks;
         powerUpHandlerPlayer.powerUpManager = this;
@@ -223,6 +217,5 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
     protected override void OnDestroy()
     {
         if (_backListener != null && uiEventManager is { } events) events.BackButtonPressedEvent -= _backListener;
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -223,7 +223,7 @@ public sealed class GamePausePanel : Behaviour
         Tap();
         GameTime.TimeScale = 1f;
         PuzzleController.blockTouches = false;
-        if (GameConstants.ENABLE_CONFIG_DATA) GameConstants.ENABLE_CONFIG_DATA = false;
+        (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);
     }
