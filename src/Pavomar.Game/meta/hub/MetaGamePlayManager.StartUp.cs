@@ -445,8 +445,7 @@ public sealed partial class MetaGamePlayManager
     {
         if (_toldOfRenewedDatabase || (_settings.Backend ?? Services.BackendSettings)?.DatabaseRenewed != true) return;
         _toldOfRenewedDatabase = true;
-        var texts = TextDataManager.Instance;
-        alertManager.DisplayAlertPrefab(texts.SavedDataRepaired_Title, texts.SavedDataRepaired_Text, EnumData.AlertType.GenericAlert);
+        alertManager.DisplayAlertPrefab(HomeTexts.SavedGameRepairedTitle, HomeTexts.SavedGameRepairedText, EnumData.AlertType.GenericAlert);
         Engine.Log.Info("The player was told that the game's service began a fresh database.");
     }
 

@@ -22,8 +22,6 @@ public sealed class TextDataManager
     public readonly string UpdateAlert_Title = "Update Available";
     public readonly string ForceUpdate_Text = "A new version is available on store. Please download.";
     public readonly string UpdateAlert_Text = "A new version is available on store. Please download.";
-    public readonly string SavedDataRepaired_Title = "Saved Game Repaired";
-    public readonly string SavedDataRepaired_Text = "The game's saved data on this computer could not be read, so it was set aside and made afresh. Your progress came back from this computer's last save.";
 
     // Match screens: intro panel, turn banner, power-up prompts, pause panel, innings summary, scoreboard.
     public readonly string CHASE = "CHASE ";
