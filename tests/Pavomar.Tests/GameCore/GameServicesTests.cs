@@ -51,7 +51,6 @@ public class GameServicesTests
             ChallengeShowCase.Create(UI.Canvas("Card")).OkButtonAction();
             return _heard == before;
         }),
-        new("the pop-ups holding the back key", () => AlertAnimation.PushBackKeyOwner(Marker), () => AlertAnimation.OpenBackKeyOwners == 0),
         new("the events' single instance", () => new GameObject("Events").AddComponent<UIEventManager>(), () => UIEventManager.Instance == null),
         new("the run's services", () => _ = GameServices.Run.Sound, () => !GameServices.IsRunStarted && SoundManager.Instance == null),
         new("the backend's device id", () => ChilliConnectManager.SystemInfodeviceUniqueIdentifier(), () => ChilliConnectManager.SIDI == null),
@@ -131,7 +130,7 @@ public class GameServicesTests
         Assert.Equal(1, firstHub.MetaSceneLoads);
         int firstWins = first.services.Session.WinsCount;
         var firstEvents = GameServices.Run.UIEvents;
-        Assert.True(firstEvents.BackButtonListenerCount > 0); // the result screen holds the back key
+        Assert.True(firstEvents.BackHandlerCount > 0); // the result screen holds the back key
 
         // A player-versus-player match in the same process, on a fresh engine.
         host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };

@@ -82,6 +82,7 @@ internal sealed class BootKit : IAsyncDisposable
         Host = new HeadlessHost();
         Engine.Log.Written += _listener;
         Application.PersistentDataPath = Folder;
+        Prefs.Save(); // the previous launch's preferences are on disk, as its close wrote them
         Prefs.Reload();
         Utility.ResetInstance();
         GameConstants.ResetToStaticSetUp();

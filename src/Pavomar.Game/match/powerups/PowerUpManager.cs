@@ -191,19 +191,19 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
         if (shown)
         {
             OpenPanel = panel;
-            if (events != null && _backListener == null) { _backListener = OnBackKey; events.BackButtonPressedEvent += _backListener; }
+            if (events != null) _backListener ??= events.PushBack(this, OnBackKey);
         }
         else
         {
             if (ReferenceEquals(OpenPanel, panel)) OpenPanel = null;
-            if (events != null && _backListener != null) events.BackButtonPressedEvent -= _backListener;
+            _backListener?.Dispose();
             _backListener = null;
             puzzleControllerRef?.UnSelectedPower();
         }
         PanelVisibility?.Invoke(panel, shown);
     }
 
-    private BackButtonPressedDelegate? _backListener;
+    private IDisposable? _backListener;
 
     /// <summary>The device back key: declines the confirmation, else closes the open panel (not while gems are picked).</summary>
     public void OnBackKey()
@@ -216,6 +216,6 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 
     protected override void OnDestroy()
     {
-        if (_backListener != null && uiEventManager is { } events) events.BackButtonPressedEvent -= _backListener;
+        _backListener?.Dispose();
     }
 }
