@@ -22,6 +22,12 @@ public sealed class StartSceneAttribute : Attribute
     /// them (a window still does, since a player may go on from it).
     /// </summary>
     public bool Offline { get; set; }
+
+    /// <summary>
+    /// The scene talks to the program's backend from its first frames: the program starts its service at launch,
+    /// beside the window, rather than when the scene first asks for it.
+    /// </summary>
+    public bool Backend { get; set; }
 }
 
 /// <summary>The start scenes the program knows, by name.</summary>
@@ -30,6 +36,7 @@ public static class StartScenes
     private static readonly Dictionary<string, (string description, Action<Scene> build)> Known = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly HashSet<string> OfflineNames = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> BackendNames = new(StringComparer.Ordinal);
 
     /// <summary>The scene opened when no <c>--start</c> is given.</summary>
     public static string DefaultName { get; set; } = TestScene.Name;
@@ -68,6 +75,7 @@ public static class StartScenes
                         var build = m.CreateDelegate<Action<Scene>>();
                         Register(attr.Name, build, attr.Description);
                         if (attr.Offline) OfflineNames.Add(attr.Name); else OfflineNames.Remove(attr.Name);
+                        if (attr.Backend) BackendNames.Add(attr.Name); else BackendNames.Remove(attr.Name);
                     }
                 }
             }
@@ -84,6 +92,9 @@ public static class StartScenes
 
     /// <summary>True when the scene was declared <see cref="StartSceneAttribute.Offline"/>.</summary>
     public static bool IsOffline(string name) => OfflineNames.Contains(name);
+
+    /// <summary>True when the scene was declared <see cref="StartSceneAttribute.Backend"/>.</summary>
+    public static bool UsesBackendAtOnce(string name) => BackendNames.Contains(name);
 
     /// <summary>Registers the start scene with the scene manager and loads it. False when the name is unknown.</summary>
     public static bool Open(string name)
