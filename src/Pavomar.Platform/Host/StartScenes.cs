@@ -1,5 +1,7 @@
 using System.Reflection;
 
+[assembly: Pavomar.Platform.StartSceneTypes(typeof(Pavomar.Platform.EmptyStartScene), typeof(Pavomar.Platform.TestScene), typeof(Pavomar.Platform.UIBenchmark))]
+
 namespace Pavomar.Platform;
 
 /// <summary>
@@ -28,6 +30,18 @@ public sealed class StartSceneAttribute : Attribute
     /// beside the window, rather than when the scene first asks for it.
     /// </summary>
     public bool Backend { get; set; }
+}
+
+/// <summary>
+/// Names the types of an assembly that hold its start scenes, so that the program finds them without looking through
+/// every type (an assembly without it is looked through whole).
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class StartSceneTypesAttribute : Attribute
+{
+    public StartSceneTypesAttribute(params Type[] types) { Types = types; }
+
+    public IReadOnlyList<Type> Types { get; }
 }
 
 /// <summary>The start scenes the program knows, by name.</summary>
@@ -60,13 +74,11 @@ public static class StartScenes
         foreach (var asm in assemblies)
         {
             if (!Scanned.Add(asm)) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
+            foreach (var t in HoldingTypes(asm))
             {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (!m.IsDefined(typeof(StartSceneAttribute), inherit: false)) continue;
                     foreach (var attr in m.GetCustomAttributes<StartSceneAttribute>())
                     {
                         var ps = m.GetParameters();
@@ -80,6 +92,14 @@ public static class StartScenes
                 }
             }
         }
+    }
+
+    /// <summary>The types that may hold start scenes: those the assembly names, else all of them.</summary>
+    public static IEnumerable<Type> HoldingTypes(Assembly asm, bool everyType = false)
+    {
+        if (!everyType && asm.GetCustomAttribute<StartSceneTypesAttribute>() is { } listed) return listed.Types;
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
 
     /// <summary>The known names in order.</summary>
