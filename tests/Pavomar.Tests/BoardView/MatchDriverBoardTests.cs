@@ -37,7 +37,7 @@ public class MatchDriverBoardTests
         }).Driver;
         var boardObject = board.gameObject;
 
-        Assert.Same(board, PuzzleController.Instance);
+        Assert.Same(board, driver.puzzleController);
         Assert.True(host.RunUntil(() => driver.ResultWon != null, 400_000), "the match did not reach its result");
         Assert.Equal(before, Engine.TotalExceptionCount);
         var s = driver.matchData.scoreModel!;

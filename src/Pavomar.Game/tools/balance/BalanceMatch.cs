@@ -53,7 +53,7 @@ public static class BalanceMatch
             BallRecorder? recorder = null;
             var services = new MatchServices
             {
-                Feeder = new BalanceFeeder(setup.Module), BotProfile = setup.Profile,
+                Feeder = new BalanceFeeder(setup.Module), BotProfile = setup.Profile, Switches = new MatchSwitches(), CountGame = null,
                 Session = new MatchSessionRecord { PVPMatchCount = setup.SessionPvpMatches }, Hub = new MatchHubRecord(), Catalogue = catalogue.Match,
             };
             var match = HeadlessMatch.Build(services, new HeadlessMatchSetup

@@ -465,7 +465,6 @@ public sealed class PvpLobbyItem : Behaviour
     public AlertUIHandler OpenShop(bool gold)
     {
         var router = _context.Router;
-        pvpLobbyMenu.ListenToBackKey(false);
         var alert = router.ShowAlert();
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
@@ -478,7 +477,6 @@ public sealed class PvpLobbyItem : Behaviour
             router.previousScreenList.Add(router.currentScreenName);
             router.LoadScreens(MetaScreenNames.Shop);
         };
-        alert.declineButtonAction += () => pvpLobbyMenu.SetBackButton();
         shopAlert = alert;
         return alert;
     }
