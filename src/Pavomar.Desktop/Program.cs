@@ -30,6 +30,7 @@ ProgramRunner.ServicesStarting += options =>
             s.AppToken = embedded.Secrets.AppToken;
             s.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
             s.StoreSigningKey = embedded.Secrets.StoreSigningKey;
+            s.DatabaseRenewed = embedded.DatabaseRenewed;
             Engine.Log.Info($"Embedded backend on {embedded.Url}");
             foreach (var notice in embedded.Notices) Engine.Log.Error(notice);
             return s;

@@ -86,12 +86,37 @@ public static class StartScenes
     public static bool IsOffline(string name) => OfflineNames.Contains(name);
 
     /// <summary>Registers the start scene with the scene manager and loads it. False when the name is unknown.</summary>
-    public static bool Open(string name)
+    public static bool Open(string name) => Open(name, out _);
+
+    /// <summary>
+    /// Registers the start scene with the scene manager and loads it; <paramref name="buildFailure"/> is what its
+    /// builder threw (the scene manager has logged it), or null. False when the name is unknown.
+    /// </summary>
+    public static bool Open(string name, out Exception? buildFailure)
     {
+        buildFailure = null;
         if (!Known.TryGetValue(name, out var k)) return false;
-        SceneManager.Register(name, k.build);
+        Exception? failure = null;
+        var build = k.build;
+        SceneManager.Register(name, scene =>
+        {
+            try { build(scene); }
+            catch (Exception e)
+            {
+                failure = e;
+                throw;
+            }
+        });
         SceneManager.LoadScene(name);
+        buildFailure = failure;
         return true;
+    }
+
+    /// <summary>Forgets a start scene registered by code (tests).</summary>
+    internal static bool Unregister(string name)
+    {
+        OfflineNames.Remove(name);
+        return Known.Remove(name);
     }
 }
 

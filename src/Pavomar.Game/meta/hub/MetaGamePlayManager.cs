@@ -175,6 +175,9 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
     /// <summary>The tutorial-match preload was started by this start-up because "COREFTUE" was not stored.</summary>
     private bool _tutorialPreloadAsked;
 
+    /// <summary>The player has been told, this run, that the game's service began a fresh database.</summary>
+    private bool _toldOfRenewedDatabase;
+
     /// <summary>The one-step-per-frame wiring has reached its end (the split initial load).</summary>
     public bool WiringDone { get; private set; }
 
