@@ -23,14 +23,15 @@ public static class Json
     };
 
     /// <summary>
-    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error. Files the game
-    /// writes itself and input from outside are read with these: such a text cannot be read the same way twice.
+    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error, and nesting deeper
+    /// than <see cref="SafeFile.MaximumDepth"/> too. Files the game keeps are read with these: such a text cannot be
+    /// read the same way twice.
     /// </summary>
     public static readonly JsonDocumentOptions StrictDocumentOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 128,
+        MaxDepth = SafeFile.MaximumDepth,
         AllowDuplicateProperties = false,
     };
 
@@ -112,9 +113,9 @@ public static class Json
     }
 
     /// <summary>
-    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, and no
-    /// text or member name holding half of a surrogate pair ("\ud800" alone), which no reader can turn into a string.
-    /// Throws <see cref="JsonException"/> otherwise.
+    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, no
+    /// nesting deeper than <see cref="SafeFile.MaximumDepth"/>, and no text or member name holding half of a surrogate
+    /// pair ("\ud800" alone), which no reader can turn into a string. Throws <see cref="JsonException"/> otherwise.
     /// </summary>
     public static JsonNode? ParseStrict(string text)
     {

@@ -82,6 +82,7 @@ internal sealed class BootKit : IAsyncDisposable
         Host = new HeadlessHost();
         Engine.Log.Written += _listener;
         Application.PersistentDataPath = Folder;
+        Prefs.Save(); // the previous launch's preferences are on disk, as its close wrote them
         Prefs.Reload();
         Utility.ResetInstance();
         GameConstants.ResetToStaticSetUp();
@@ -132,6 +133,17 @@ internal sealed class BootKit : IAsyncDisposable
         TapPlay();
         RunUntilHome();
         return hub;
+    }
+
+    /// <summary>
+    /// The embedded service's database is found unusable at its next start: the service stops, the database is kept
+    /// aside as the embedded service keeps it, and a fresh one is made on the same path.
+    /// </summary>
+    public async Task RenewDatabaseAsync()
+    {
+        await Backend.StopAsync();
+        EmbeddedBackend.MoveAside(Options.DatabasePath);
+        Backend = await BackendServer.StartAsync(Options);
     }
 
     /// <summary>The alerts on screen (title texts), newest last.</summary>

@@ -37,6 +37,24 @@ public sealed class BackendSettings
     /// <summary>Key with which the local store stand-in signs purchase data (the service checks it).</summary>
     public string StoreSigningKey { get; set; } = "";
 
+    /// <summary>
+    /// The embedded service found its database unusable at start, kept it aside and began a fresh one: the
+    /// player's progress comes back from the game's own session file, and the game tells the player once.
+    /// </summary>
+    public bool DatabaseRenewed { get; set; }
+
+    /// <summary>
+    /// Why <paramref name="token"/> cannot be an app token (the service takes 16 to 512 printable ASCII characters,
+    /// and an HTTP header carries nothing else); null when it can.
+    /// </summary>
+    public static string? AppTokenProblem(string? token)
+    {
+        if (string.IsNullOrEmpty(token)) return "is not set";
+        if (token.Length is < 16 or > 512) return $"has {token.Length} characters (16 to 512 are needed)";
+        int bad = token.AsSpan().IndexOfAnyExceptInRange('!', '~');
+        return bad < 0 ? null : $"holds a character that is not printable ASCII (at position {bad + 1})";
+    }
+
     /// <summary>The settings of the game's constants (app token, transport policy, build number) and the app's version, for a service at <paramref name="apiBaseUrl"/>.</summary>
     public static BackendSettings FromGameConstants(string apiBaseUrl) => new()
     {
@@ -81,16 +99,26 @@ public sealed class BackendSettings
         return settings;
     }
 
-    /// <summary>Takes the app token and signing keys from a service's settings file; throws <see cref="IOException"/> when unreadable.</summary>
+    /// <summary>
+    /// Takes the app token and signing keys from a service's settings file (each a text when present; other members
+    /// are the service's). A file that is missing, or damaged with no usable previous copy, leaves the settings as
+    /// they are, with a logged error (<see cref="Pavomar.Platform.SafeFile.Read{T}"/>).
+    /// </summary>
     public void ReadServiceSettings(string path)
     {
-        System.Text.Json.Nodes.JsonObject? json;
-        try { json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) as System.Text.Json.Nodes.JsonObject; }
-        catch (System.Text.Json.JsonException e) { throw new IOException($"The backend settings file {path} is not valid JSON.", e); }
-        if (json == null) throw new IOException($"The backend settings file {path} is not a JSON object.");
-        string Read(string name, string fallback) => (string?)json[name] is { Length: > 0 } v ? v : fallback;
+        var read = Pavomar.Platform.SafeFile.ReadJson(path, "The backend settings file", node =>
+        {
+            var o = Pavomar.Platform.JsonShape.Object(node);
+            return SecretNames.ToDictionary(n => n, n => Pavomar.Platform.JsonShape.OptionalText(o, n) ?? "");
+        }, "the game's own app token and keys are used");
+        if (read.Copy == Pavomar.Platform.StoredCopy.None)
+            Pavomar.Platform.Engine.Log.Error($"The backend settings file '{path}' does not exist; the game's own app token and keys are used.");
+        if (!read.HasValue) return;
+        string Read(string name, string fallback) => read.Value[name] is { Length: > 0 } v ? v : fallback;
         AppToken = Read("AppToken", AppToken);
         IdentitySigningKey = Read("IdentitySigningKey", IdentitySigningKey);
         StoreSigningKey = Read("StoreSigningKey", StoreSigningKey);
     }
+
+    private static readonly string[] SecretNames = { "AppToken", "IdentitySigningKey", "StoreSigningKey" };
 }

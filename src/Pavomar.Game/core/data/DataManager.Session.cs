@@ -90,9 +90,17 @@ public sealed partial class DataManager
             localSaveFailed = true;
             return;
         }
-        bool ok = SafeFile.TryWriteAllTextAtomic(path, text);
-        if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
-        localSaveFailed = !ok;
+        localSaveFailed = !_sessionWriter.Write(path, text);
+    }
+
+    /// <summary>The local session file's writer: a failing disk is logged once, and the next save tries again.</summary>
+    private readonly KeptFileWriter _sessionWriter = new("The local session file (the next change saves it again)");
+
+    /// <summary>True when <paramref name="text"/> is a saved session (<see cref="SessionDataOperator.IsValidSavedSession"/>): its object, parsed once.</summary>
+    private static bool TryReadSession(string text, out JsonObject session, out string? problem)
+    {
+        session = SessionDataOperator.ReadSavedSession(text, out problem)!;
+        return session != null;
     }
 
     /// <summary>The local session file's text of a save: the basic entries, then the attachment entries.</summary>
@@ -132,8 +140,9 @@ public sealed partial class DataManager
 
     /// <summary>
     /// The device's saved session: the file of the player id, else (for this device's own guest account only) the file
-    /// of the device id. A damaged file gives way to its previous copy; when neither is usable the error is logged,
-    /// the damaged file is kept aside, and there is no local save (the cloud copy decides).
+    /// of the device id, else the file of the device's previous guest account (the service lost it and gave the device a
+    /// new one: its progress comes back from this device). A damaged file gives way to its previous copy; when neither
+    /// is usable the error is logged, the damaged file is kept aside, and there is no local save (the cloud copy decides).
     /// </summary>
     public UploadDownloadModel? GetLoacalSessionModel()
     {
@@ -143,6 +152,11 @@ public sealed partial class DataManager
         {
             var device = ReadSessionFile(SessionPath(backend.DeviceId));
             if (device != null) return Split(device);
+            if (backend.PreviousGuestId is { } previous && previous != backend.PlayerId && ReadSessionFile(SessionPath(previous)) is { } before)
+            {
+                Engine.Log.Info($"The device's previous guest account {previous} left a local save; it is this account's progress now.");
+                return Split(before);
+            }
         }
         return null;
     }
@@ -150,29 +164,14 @@ public sealed partial class DataManager
     /// <summary>
     /// Reads a session file. A copy that is not a saved session of the right shape (see
     /// <see cref="SessionDataOperator.IsValidSavedSession"/>) is kept aside as ".damaged" and the previous copy is
-    /// read instead, and written back as the file, so the next save keeps a good previous copy; each failure is logged.
+    /// read instead, and written back as the file, so the next save keeps a good previous copy; the failure is logged
+    /// once (<see cref="SafeFile.Read{T}"/>). When neither copy is usable the cloud copy decides.
     /// </summary>
     private JsonObject? ReadSessionFile(string path)
     {
-        bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
-        if (!any) return null;
-        string? firstError = null;
-        JsonObject? o = null;
-        string? text = SafeFile.ReadAllTextWithRecovery(path, t =>
-        {
-            // The copy taken is the last one checked: its parsed object is kept, so the file is parsed once.
-            o = SessionDataOperator.ReadSavedSession(t, out var error);
-            if (o == null) firstError ??= error;
-            return o != null;
-        });
-        if (text != null && o != null)
-        {
-            if (firstError != null) Engine.Log.Error($"The local session file '{path}' was damaged ({firstError}); its previous copy is used.");
-            return o;
-        }
-        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session ({firstError}); the cloud copy is used.");
-        localSessionDamaged = true;
-        return null;
+        var read = SafeFile.Read<JsonObject>(path, "The local session file", TryReadSession, "the cloud copy is used");
+        if (read.Copy == StoredCopy.Defaults) localSessionDamaged = true;
+        return read.HasValue ? read.Value : null;
     }
 
     /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>

@@ -7,15 +7,16 @@ namespace Pavomar;
 
 /// <summary>
 /// The balance simulator's command line (the program runs it for <c>Pavomar balance ...</c>): plays whole matches of
-/// chosen levels and lobbies headless and prints their figures. The matches run in worker processes, one per core by
-/// default, because the engine and the match keep per-process state; each worker plays the matches it is sent on its
-/// standard input, one at a time, and answers each with one line of figures.
+/// chosen levels and lobbies headless and prints their figures. The matches run on worker threads, one per core by
+/// default, each thread on an engine of its own (<see cref="Engine.OwnEngine"/>) playing one match at a time.
 /// </summary>
 public static class BalanceTool
 {
     public const string Command = "balance";
     /// <summary>The sub-command that re-plans and calibrates the campaign's tour files.</summary>
     public const string DesignCommand = "design-campaign";
+    /// <summary>The sub-command that prints the median career's squad at every level and lobby.</summary>
+    public const string SquadsCommand = "squads";
 
     public const string Usage =
         """
@@ -28,15 +29,18 @@ public static class BalanceTool
                    default: match
           --seeds N           matches per target (default 40)
           --first-seed S      seed of the first match (default 1); match k of a target uses seed S + k
-          --tier T            the computer tier that plays the player's side: VeryEasy, Easy, Normal (default),
-                              Hard, VeryHard
-          --top-tier          also play every target at the top tier and add its won share as a column
-          --timeout-moves     the player's side makes the game's own time-out moves instead
+          --player P          who plays the player's side: greedy (the move that clears the most cells), random
+                              (any legal move), bot (the computer's move choice at --tier, default) or timeout
+                              (the game's own time-out moves)
+          --timeout-moves     the same as --player timeout
+          --tier T            the computer tier of --player bot: VeryEasy, Easy, Normal (default), Hard, VeryHard
+          --also P,Q          also play every target with these players (bot:TIER for a bot of another tier) and
+                              add their won shares as columns
           --pvp-record M:W    the player's player-versus-player matches and wins in the last ten (default 10 per
                               lobby position, 5 wins)
           --data DIR          read the catalogue files from DIR (e.g. src/Pavomar.Game/DataFiles) instead of the
                               built-in copies, so that edited values can be tried without a rebuild
-          --workers K         worker processes (default: the number of cores)
+          --workers K         worker threads (default: the number of cores; 0: the calling thread alone)
           --markdown          print Markdown tables
           --economy           also print the economy figures (matches to the first level-up, pack and lobby)
           --checks            also check the figures against the balance targets
@@ -56,7 +60,6 @@ public static class BalanceTool
         }
         if (o.Help) { Console.WriteLine(Usage); return 0; }
         PrepareProcess();
-        if (o.Worker) return Worker(o);
         if (o.Targets.Count > 0 && o.Targets[0] == DesignCommand)
         {
             try { return CampaignCalibrator.Main(o, Console.Out); }
@@ -72,6 +75,11 @@ public static class BalanceTool
         try
         {
             catalogue = o.Load();
+            if (o.Targets.Count > 0 && o.Targets[0] == SquadsCommand)
+            {
+                Console.Write(Squads(catalogue));
+                return 0;
+            }
             keys = Expand(catalogue, o.Targets);
         }
         catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
@@ -82,22 +90,37 @@ public static class BalanceTool
 
         var clock = Stopwatch.StartNew();
         var report = Run(o, catalogue, keys, o.Player, out var all);
-        BalanceReport? top = null;
-        if (o.TopTier) top = Run(o, catalogue, keys, o.Player with { Tier = EnumData.BotDifficulty.VeryHard, TimeOutMoves = false }, out _);
+        var also = o.Also.Select(p => (p, Run(o, catalogue, keys, p, out _))).ToList();
+        // The lobbies once more at a ten-win streak, for the lobby targets.
+        var lobbyKeys = keys.Where(k => catalogue.FindLobby(k) != null).ToList();
+        var streak = o.Checks && lobbyKeys.Count > 0 ? Run(o, catalogue, lobbyKeys, o.Player with { PvpWinsInLastTen = 10 }, out _) : null;
         clock.Stop();
 
-        Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds, player side: {(o.Player.TimeOutMoves ? "time-out moves" : o.Player.Tier + " tier")}; catalogue: {catalogue.Source}; " +
-                          $"{all.Count + (top == null ? 0 : all.Count)} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
-        Console.Write(report.Table(o.Markdown, top, Pools(report)));
+        int played = all.Count + also.Sum(a => a.Item2.Lines.Sum(l => l.Matches)) + (streak?.Lines.Sum(l => l.Matches) ?? 0);
+        Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds from seed {o.FirstSeed.ToString(CultureInfo.InvariantCulture)}, player side: {o.Player.Describe()}" +
+                          (also.Count == 0 ? "" : " (also " + string.Join(", ", also.Select(a => a.p.Describe())) + ")") +
+                          $"; catalogue: {catalogue.Source}; {played} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
+        Console.Write(report.Table(o.Markdown, also, streak, Pools(report)));
         if (o.PrintSlots) Console.Write(report.SlotTable(o.Markdown, Pools(report)));
         if (o.PrintMatches)
             foreach (var f in all.OrderBy(f => keys.IndexOf(f.Key)).ThenBy(f => f.Seed)) Console.WriteLine(MatchLine(f));
         int stuck = report.Lines.Sum(l => l.Stuck), exceptions = report.Lines.Sum(l => l.Exceptions), errors = report.Lines.Sum(l => l.Errors);
         if (stuck + exceptions + errors > 0)
             Console.WriteLine($"# warning: {stuck} matches did not end, {exceptions} exceptions and {errors} errors were logged");
-        if (o.Checks) Console.Write((o.Markdown ? "\nTargets:\n" : "Targets:\n") + report.Checks(top));
-        if (o.Economy) Console.Write(BalanceEconomy.Describe(catalogue, report, o.Markdown));
+        var economy = o.Economy || o.Checks ? BalanceEconomy.Measure(catalogue, report) : null;
+        if (o.Checks) Console.Write((o.Markdown ? "\nTargets:\n" : "Targets:\n") + report.Checks(o.Player, streak, economy));
+        if (o.Economy && economy != null) Console.Write(BalanceEconomy.Describe(economy, o.Markdown));
         return stuck + exceptions > 0 ? 3 : 0;
+    }
+
+    /// <summary>The median career's squad at every level and lobby, one line each.</summary>
+    public static string Squads(BalanceCatalogue catalogue)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("# median career: pack draws of seed ").Append(catalogue.Career.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (_, _, level) in catalogue.Levels()) sb.Append(level.LevelId).Append(": ").Append(catalogue.Career.AtLevel(level.LevelId)).Append('\n');
+        foreach (var lobby in catalogue.LobbyList) sb.Append(lobby.lobbyId).Append(": ").Append(catalogue.Career.AtLobby(lobby.lobbyId)).Append('\n');
+        return sb.ToString();
     }
 
     private static string MatchLine(BallFigures f) =>
@@ -121,8 +144,8 @@ public static class BalanceTool
         var jobs = new List<(string key, int seed)>();
         foreach (var k in keys)
             for (int i = 0; i < o.Seeds; i++) jobs.Add((k, o.FirstSeed + i));
-        all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnWorkers(o, jobs, player);
-        var report = new BalanceReport(catalogue, keys);
+        all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnThreads(catalogue, jobs, player, o.Workers);
+        var report = new BalanceReport(catalogue, keys, player);
         foreach (var f in all) report.Add(f);
         return report;
     }
@@ -140,93 +163,38 @@ public static class BalanceTool
         return results;
     }
 
-    private static List<BallFigures> RunOnWorkers(Options o, List<(string key, int seed)> jobs, BalancePlayer player)
+    /// <summary>
+    /// Plays the jobs on <paramref name="threads"/> worker threads, each on an engine of its own taking the next job
+    /// when its match is over; the results come back in the jobs' order.
+    /// </summary>
+    public static List<BallFigures> RunOnThreads(BalanceCatalogue catalogue, IReadOnlyList<(string key, int seed)> jobs, BalancePlayer player, int threads)
     {
-        var queue = new ConcurrentQueue<(string key, int seed)>(jobs);
-        var results = new ConcurrentBag<BallFigures>();
-        int workers = Math.Max(1, Math.Min(o.Workers, jobs.Count));
-        var failures = new ConcurrentBag<string>();
-        var threads = Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+        var results = new BallFigures?[jobs.Count];
+        var failures = new ConcurrentQueue<Exception>();
+        int next = -1;
+        void Work()
         {
-            using var p = StartWorker(o, player);
             try
             {
-                while (queue.TryDequeue(out var job))
+                using var engine = Engine.OwnEngine();
+                var targetsByKey = new Dictionary<string, BalanceTarget>();
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < jobs.Count && failures.IsEmpty)
                 {
-                    p.StandardInput.WriteLine(job.key + " " + job.seed.ToString(CultureInfo.InvariantCulture));
-                    p.StandardInput.Flush();
-                    var line = p.StandardOutput.ReadLine();
-                    if (line == null)
-                    {
-                        failures.Add($"a worker ended before answering {job.key} seed {job.seed}: {p.StandardError.ReadToEnd()}");
-                        return;
-                    }
-                    results.Add(BallFigures.FromJson(line));
+                    var (key, seed) = jobs[i];
+                    if (!targetsByKey.TryGetValue(key, out var target)) targetsByKey[key] = target = BalanceTarget.Parse(key, catalogue);
+                    results[i] = BalanceMatch.Play(catalogue, target, seed, player);
                 }
             }
-            finally
-            {
-                p.StandardInput.Close();
-                if (!p.WaitForExit(10_000)) p.Kill();
-            }
-        })).ToArray();
-        Task.WaitAll(threads);
-        if (!failures.IsEmpty) throw new InvalidOperationException(string.Join("\n", failures));
-        return results.ToList();
-    }
-
-    /// <summary>Starts this program again as a worker with the same catalogue and player options.</summary>
-    private static Process StartWorker(Options o, BalancePlayer player)
-    {
-        var (exe, prefix) = SelfCommand();
-        var psi = new ProcessStartInfo(exe)
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(Command);
-        psi.ArgumentList.Add("--worker");
-        psi.ArgumentList.Add("--tier");
-        psi.ArgumentList.Add(player.Tier.ToString());
-        if (player.TimeOutMoves) psi.ArgumentList.Add("--timeout-moves");
-        if (player.PvpMatches >= 0 || player.PvpWinsInLastTen != 5)
-        {
-            psi.ArgumentList.Add("--pvp-record");
-            psi.ArgumentList.Add(player.PvpMatches.ToString(CultureInfo.InvariantCulture) + ":" + player.PvpWinsInLastTen.ToString(CultureInfo.InvariantCulture));
+            catch (Exception e) { failures.Enqueue(e); }
         }
-        if (o.DataFolder != null)
-        {
-            psi.ArgumentList.Add("--data");
-            psi.ArgumentList.Add(o.DataFolder);
-        }
-        return Process.Start(psi) ?? throw new InvalidOperationException("A worker process could not be started.");
-    }
-
-    /// <summary>How to start this program: its own executable, or the .NET host with the entry assembly.</summary>
-    private static (string exe, string[] prefix) SelfCommand()
-    {
-        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        bool host = string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase);
-        return host && !string.IsNullOrEmpty(entry) ? (process, new[] { entry }) : (process, Array.Empty<string>());
-    }
-
-    /// <summary>A worker: one match per line "KEY SEED" of its input, one line of figures per match on its output.</summary>
-    private static int Worker(Options o)
-    {
-        var catalogue = o.Load();
-        var targetsByKey = new Dictionary<string, BalanceTarget>();
-        string? line;
-        while ((line = Console.In.ReadLine()) != null)
-        {
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2) continue;
-            if (!targetsByKey.TryGetValue(parts[0], out var target)) targetsByKey[parts[0]] = target = BalanceTarget.Parse(parts[0], catalogue);
-            var f = BalanceMatch.Play(catalogue, target, int.Parse(parts[1], CultureInfo.InvariantCulture), o.Player);
-            Console.Out.WriteLine(f.ToJson());
-            Console.Out.Flush();
-        }
-        return 0;
+        var workers = Enumerable.Range(0, Math.Max(1, Math.Min(threads, jobs.Count)))
+            .Select(n => new Thread(Work) { IsBackground = true, Name = "balance worker " + n.ToString(CultureInfo.InvariantCulture) })
+            .ToList();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        if (failures.TryPeek(out var failure)) throw new InvalidOperationException("A worker thread failed: " + failure.Message, failure);
+        return results.Select(r => r!).ToList();
     }
 
     /// <summary>A private data folder (stored preferences go there) and a quiet log.</summary>
@@ -271,7 +239,9 @@ public static class BalanceTool
         public int Seeds = 40;
         public int FirstSeed = 1;
         public BalancePlayer Player = new();
-        public bool TopTier, Markdown, Economy, Checks, PrintMatches, PrintSlots, Worker, Help, PolishOnly;
+        /// <summary>Further players whose won shares the table adds.</summary>
+        public List<BalancePlayer> Also = new();
+        public bool Markdown, Economy, Checks, PrintMatches, PrintSlots, Help, PolishOnly;
         public string? DataFolder;
         public int Workers = Environment.ProcessorCount;
 
@@ -301,7 +271,15 @@ public static class BalanceTool
                             throw new FormatException($"--tier takes VeryEasy, Easy, Normal, Hard or VeryHard, not \"{t}\".");
                         o.Player = o.Player with { Tier = tier };
                         break;
-                    case "--timeout-moves": o.Player = o.Player with { TimeOutMoves = true }; break;
+                    case "--player":
+                        var name = Value();
+                        o.Player = o.Player with { Kind = BalancePlayer.Parse(name) ?? throw new FormatException($"--player takes greedy, random, bot or timeout, not \"{name}\".") };
+                        break;
+                    case "--timeout-moves": o.Player = o.Player with { Kind = BalancePlayer.Kinds.TimeOut }; break;
+                    case "--also":
+                        foreach (var entry in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                            o.Also.Add(ParseAlso(entry));
+                        break;
                     case "--pvp-record":
                         var r = Value().Split(':');
                         if (r.Length != 2 || !int.TryParse(r[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) ||
@@ -311,14 +289,12 @@ public static class BalanceTool
                         break;
                     case "--data": o.DataFolder = Value(); break;
                     case "--workers": o.Workers = Int(0, 1024); break;
-                    case "--top-tier": o.TopTier = true; break;
                     case "--markdown": o.Markdown = true; break;
                     case "--economy": o.Economy = true; break;
                     case "--checks": o.Checks = true; break;
                     case "--polish-only": o.PolishOnly = true; break;
                     case "--matches": o.PrintMatches = true; break;
                     case "--slots": o.PrintSlots = true; break;
-                    case "--worker": o.Worker = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default:
                         if (a.StartsWith("-", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
@@ -327,6 +303,18 @@ public static class BalanceTool
                 }
             }
             return o;
+        }
+
+        /// <summary>"random", "bot", "bot:VeryHard" ...: a player of the record defaults.</summary>
+        private static BalancePlayer ParseAlso(string entry)
+        {
+            var parts = entry.Split(':');
+            var kind = BalancePlayer.Parse(parts[0]);
+            var player = new BalancePlayer { Kind = kind ?? throw new FormatException($"--also takes greedy, random, bot, bot:TIER or timeout, not \"{entry}\".") };
+            if (parts.Length == 1) return player;
+            if (parts.Length != 2 || kind != BalancePlayer.Kinds.Bot || !Enum.TryParse<EnumData.BotDifficulty>(parts[1], true, out var tier) || !Enum.IsDefined(tier))
+                throw new FormatException($"--also takes bot:TIER with a tier VeryEasy .. VeryHard, not \"{entry}\".");
+            return player with { Tier = tier };
         }
     }
 }

@@ -34,6 +34,7 @@ public sealed partial class CricketerInfoMenu
         _indicator.color = offer.IndicatorInactive ? Theme.ButtonDisabled : Theme.Success;
         _levelUpButton.interactable = !offer.AtMaximum;
 
+        _cardsButton.gameObject.SetActive(!offer.AtMaximum);
         _maxLevelObj.SetActive(offer.AtMaximum);
         _upgradeArrow.gameObject.SetActive(!offer.AtMaximum);
         _levelupDataHolder.SetActive(!offer.AtMaximum);
@@ -102,6 +103,23 @@ public sealed partial class CricketerInfoMenu
     {
         Context.PlayClick();
         return ShopOffer.Show(Context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
+    }
+
+    /// <summary>
+    /// Where cards come from: an alert whose PLAY is <see cref="OnAlertAcceptClicked"/> (the lobbies); closing it
+    /// changes nothing.
+    /// </summary>
+    public AlertUIHandler OnMoreCardsClicked()
+    {
+        Context.PlayClick();
+        var alert = Router.ShowAlert();
+        alert.EnableSingleButtonUse();
+        alert.EnableCloseButton();
+        alert.title.text = CricketerTexts.MoreCardsTitle;
+        alert.messege.text = CricketerTexts.MoreCardsText;
+        alert.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
+        alert.acceptButtonAction += OnAlertAcceptClicked;
+        return alert;
     }
 
     // ---------------------------------------------------------------- ways on and back
