@@ -221,7 +221,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         back.rectTransform.Stretch();
         var band = UI.Rounded(panel, side, 24, "Band").At(Anchor.Top, 0, 0, InfoPanelWidth, 56);
         band.gradientBottom = side.Shade(-0.3f);
-        var caption = UI.Title(band, TextDataManager.Instance.GemPoints, Theme.Small, Color.White, "Caption");
+        var caption = UI.Title(band, MatchScreenTexts.GemPoints, Theme.Small, Color.White, "Caption");
         caption.rectTransform.Stretch(12, 4, 12, 4);
         caption.wrap = false;
         var texts = player ? playerGemTexts : opponentGemTexts;

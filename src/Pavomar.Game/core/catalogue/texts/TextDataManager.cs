@@ -43,8 +43,6 @@ public sealed class TextDataManager
     public readonly string TimeOut = "TIME OUT";
     public readonly string PlayersTurn = "YOUR TURN";
     public readonly string OpponentsTurn = "OPPONENT'S TURN";
-    /// <summary>The caption of the match's gem-value panels.</summary>
-    public readonly string GemPoints = "GEM POINTS";
     public readonly string FULLSCOREBOARD = "FULL SCOREBOARD";
     public readonly string STARREQUIREMENT = "STAR REQUIREMENT";
     public readonly string RESUME = "RESUME";
