@@ -434,6 +434,19 @@ public sealed partial class MetaGamePlayManager
             ReportInteractive("home");
         }
         soundManager.PlayBgMusic(MusicClip.META_MUSIC);
+        TellOfRenewedDatabase();
+    }
+
+    /// <summary>
+    /// Once a run, on the first home screen: the game's embedded service could not use its database and began a
+    /// fresh one (the progress came back from the local save), and the player hears it in plain words.
+    /// </summary>
+    private void TellOfRenewedDatabase()
+    {
+        if (_toldOfRenewedDatabase || (_settings.Backend ?? Services.BackendSettings)?.DatabaseRenewed != true) return;
+        _toldOfRenewedDatabase = true;
+        alertManager.DisplayAlertPrefab(HomeTexts.SavedGameRepairedTitle, HomeTexts.SavedGameRepairedText, EnumData.AlertType.GenericAlert);
+        Engine.Log.Info("The player was told that the game's service began a fresh database.");
     }
 
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -472,7 +485,8 @@ public sealed partial class MetaGamePlayManager
     {
         StartUp.networkState = EnumData.NetworkState.CheckNetwork;
         NetworkManager.IsNetworkAvailable = false;
-        networkManager.showNoNetworkAlert(true);
+        // "NO NETWORK" when the machine is offline; otherwise the server did not answer.
+        networkManager.showNoNetworkAlert(!networkManager.DeviceHasConnection);
     }
 
     /// <summary>Any other backend failure: an error alert titled with the error's name; the poll waits until it is closed.</summary>
