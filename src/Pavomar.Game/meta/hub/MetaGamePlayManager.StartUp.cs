@@ -361,7 +361,7 @@ public sealed partial class MetaGamePlayManager
         var session = dataManager.sessionDataOperator;
         if (session != null)
         {
-            session.SessionCount += 1;
+            session.SessionCount = Saturating.Add(session.SessionCount, 1);
             if (session.SessionCount == 1) session.UpdateDataToCC(false);
         }
 
