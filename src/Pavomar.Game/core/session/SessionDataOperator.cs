@@ -38,7 +38,7 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
         ("TWC", JsonValue.Create(0)), ("LLTT", JsonValue.Create(0)), ("RRT", JsonValue.Create("0")), ("RRTIM", JsonValue.Create("0")),
         ("EP", JsonValue.Create(0)), ("FTUE_S", JsonValue.Create(false)), ("FTUE_C", JsonValue.Create(FirstTutorialCheckPoint)),
         ("IAPPGSR", JsonValue.Create("")), ("IAPPASR", JsonValue.Create("")), ("INSVER", JsonValue.Create("")),
-        ("CURVER", JsonValue.Create("")), ("AWC", JsonValue.Create(0)), ("MIP", JsonValue.Create(false)),
+        ("CURVER", JsonValue.Create("")), ("AWC", JsonValue.Create(0)),
     };
 
     /// <summary>The attachment keys in order; they tell an attachment from a basic value when saved data is split.</summary>
@@ -220,11 +220,22 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
     public string CurrentVersion { get => GetText("CURVER") ?? ""; set => SetValue("CURVER", value); }
     public int AdsWinsCount { get => GetInt("AWC"); set => SetValue("AWC", value); }
 
+    /// <summary>Basic key of <see cref="MatchUnfinished"/>, present only while it is set.</summary>
+    public const string MatchUnfinishedKey = "MIP";
+
     /// <summary>
-    /// A paid match has started and not reached its result ("MIP"): set as the match starts, cleared by its result. Still
-    /// set at the next launch, it tells of a match abandoned when the game closed.
+    /// A match has started and not reached its result: set as the match starts, cleared by its result. Still set at
+    /// the next launch, it tells of a match abandoned when the game closed.
     /// </summary>
-    public bool MatchUnfinished { get => GetBool("MIP"); set => SetValue("MIP", value); }
+    public bool MatchUnfinished
+    {
+        get => GetBool(MatchUnfinishedKey);
+        set
+        {
+            if (value) SetValue(MatchUnfinishedKey, true);
+            else dict.Remove(MatchUnfinishedKey);
+        }
+    }
 
     // ---- recent player-versus-player results ----
 
