@@ -138,8 +138,8 @@ public class RefillAndRouteTests
     {
         var route = ReturnRoute.After(Campaign(unlocked), false, 7, 8, 9);
         Assert.Equal((screen, false, tour, city, diff), (route.CampaignScreen, route.Lobby, route.Tour, route.City, route.Difficulty));
-        Assert.Equal(name, ReturnRoute.ScreenOf(route.CampaignScreen));
-        Assert.Equal(stack, string.Join(",", ReturnRoute.BackStackOf(route.CampaignScreen)));
+        Assert.Equal(name, ReturnRoute.RequestOf(route.CampaignScreen, route.Tour, route.City)?.ScreenName);
+        Assert.Equal(stack, string.Join(",", ReturnRoute.BackStackOf(route.CampaignScreen, route.Tour).Select(r => r.ScreenName)));
     }
 
     [Theory]

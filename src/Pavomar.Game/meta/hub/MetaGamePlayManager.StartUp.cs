@@ -442,7 +442,6 @@ public sealed partial class MetaGamePlayManager
         if (router != null)
         {
             Engine.Log.Info("screen: " + MetaScreenNames.Home);
-            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
             if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();
