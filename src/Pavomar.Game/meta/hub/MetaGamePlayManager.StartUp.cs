@@ -361,7 +361,7 @@ public sealed partial class MetaGamePlayManager
         var session = dataManager.sessionDataOperator;
         if (session != null)
         {
-            session.SessionCount += 1;
+            session.SessionCount = Saturating.Add(session.SessionCount, 1);
             if (session.SessionCount == 1) session.UpdateDataToCC(false);
         }
 
@@ -403,7 +403,22 @@ public sealed partial class MetaGamePlayManager
             LoadedAdsIAP = true;
         }
         ExitManager.SetCanExitState(true);
+        TellOfAnAbandonedMatch();
         StartUpFinished?.Invoke();
+    }
+
+    /// <summary>
+    /// A match that started and never reached its result (the game closed in the middle of it) is told of once, at
+    /// the end of the next start-up; its entry cost stays spent.
+    /// </summary>
+    private void TellOfAnAbandonedMatch()
+    {
+        var session = dataManager.sessionDataOperator;
+        if (session == null || !session.MatchUnfinished || currentMatch is { IsDestroyed: false }) return;
+        session.MatchUnfinished = false;
+        session.UpdateDataToCC(false);
+        Engine.Log.Info("The last match was abandoned when the game closed; the player is told.");
+        alertManager.DisplayAlertPrefab(HomeTexts.AbandonedTitle, HomeTexts.AbandonedMessage, EnumData.AlertType.GenericAlert);
     }
 
     /// <summary>Raised when a start-up (cold or after a reload) has reached its end.</summary>
@@ -427,7 +442,6 @@ public sealed partial class MetaGamePlayManager
         if (router != null)
         {
             Engine.Log.Info("screen: " + MetaScreenNames.Home);
-            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
             if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();
@@ -485,7 +499,8 @@ public sealed partial class MetaGamePlayManager
     {
         StartUp.networkState = EnumData.NetworkState.CheckNetwork;
         NetworkManager.IsNetworkAvailable = false;
-        networkManager.showNoNetworkAlert(true);
+        // "NO NETWORK" when the machine is offline; otherwise the server did not answer.
+        networkManager.showNoNetworkAlert(!networkManager.DeviceHasConnection);
     }
 
     /// <summary>Any other backend failure: an error alert titled with the error's name; the poll waits until it is closed.</summary>

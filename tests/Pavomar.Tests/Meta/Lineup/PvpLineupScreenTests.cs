@@ -146,7 +146,7 @@ public class PvpLineupScreenTests
 
         var seen = Assert.Single(f.Probes);
         Assert.Equal(MetaScreenNames.PvPMatchmaking, seen.Screen);
-        Assert.Same(lobby, seen.Parameter);
+        Assert.Same(lobby, Assert.IsType<MatchmakingRequest>(seen.Request).Lobby);
         Assert.Equal(0, seen.Cash);                                      // the fee was taken before it opened
         Assert.Contains("CreateMeteDataFeeder:AsyncPvP", seen.HubCalls);  // the feeder too
         Assert.Equal(chosen.Count, seen.PlayerRoster);                   // and the line-up
@@ -158,7 +158,7 @@ public class PvpLineupScreenTests
         var entry = Assert.Single(log.Events, e => e.Name == LineupHooks.PvpEntries);
         Assert.Equal(lobby.lobbyName, entry.Parameters["LobbyName"]);
         Assert.Equal(lobby.lobbyId, entry.Parameters["LobbyID"]);
-        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.previousScreenList);
+        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -284,7 +284,7 @@ public class PvpLineupScreenTests
         f.F.PressBack();
         f.F.Settle();
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
         Assert.Equal(0, menu.lineup.FilledCount);
     }
 
@@ -293,7 +293,7 @@ public class PvpLineupScreenTests
     {
         var f = new LineupFixture();
         int index = LobbyOfSize(f, 3);
-        f.F.Hub.shouldTapOnAutoFill = true;
+        f.F.Hub.Cues.PointAtAutoFill();
         var menu = f.OpenPvp(index);
         var log = new LineupAnalyticsLog();
         var steps = new StepTutorial { currentState = "6A" };
@@ -303,15 +303,15 @@ public class PvpLineupScreenTests
         Assert.True(menu.handAnim.activeSelf);
 
         f.Click(menu.autofillButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnAutoFill);
-        Assert.True(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnAutoFill);
+        Assert.True(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.All(menu.slots, s => Assert.False(s.removeButton.gameObject.activeSelf));
         Assert.Equal(new[] { LineupHooks.TutorialAutofill }, log.Names);
 
         // While the tutorial runs, its confirm step moves it on.
         f.Session.IsFTUEDone = false;
         f.Click(menu.confirmButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.False(menu.ftuePanelBg.activeSelf);
         Assert.False(menu.handAnim.activeSelf);
         Assert.Equal(1, steps.Handled);

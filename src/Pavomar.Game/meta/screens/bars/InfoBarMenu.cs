@@ -199,7 +199,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
         if (!_refillHeard)
         {
-            _context.Hub.EnergyRefillEvent += EnergyChangeCallBack;
+            _context.Clock.EnergyRefillEvent += EnergyChangeCallBack;
             _refillHeard = true;
         }
         if (MetaLayout.IsSmallScreenNow) ApplyNarrowLayout(_context.Router.UICanvasRect.X, Screen.Height >= 2 * Screen.Width);
@@ -208,7 +208,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     protected override void OnDisable()
     {
         if (!_refillHeard) return;
-        _context.Hub.EnergyRefillEvent -= EnergyChangeCallBack;
+        _context.Clock.EnergyRefillEvent -= EnergyChangeCallBack;
         _refillHeard = false;
     }
 
@@ -323,7 +323,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.Settings);
+        _context.Router.Open(new SettingsRequest());
     }
 
     /// <summary>The experience block (after the tutorial): the click, then the player profile.</summary>
@@ -331,21 +331,18 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.PlayerProfile);
+        _context.Router.Open(new ProfileRequest());
     }
 
-    public void AddCash() => ToShop(EnumData.CurrencyType.Cash);
+    public void AddCash() => ToShop(ShopSection.Cash);
 
-    public void AddGold() => ToShop(EnumData.CurrencyType.Gold);
+    public void AddGold() => ToShop(ShopSection.Gold);
 
     /// <summary>A plus button (after the tutorial): the shop opens at that section; Back returns here.</summary>
-    private void ToShop(EnumData.CurrencyType section)
+    private void ToShop(ShopSection section)
     {
         if (!_context.Hub.IsTutorialOver) return;
-        var router = _context.Router;
-        _context.Hub.shopTarget = section;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        _context.Router.Push(new ShopRequest(section));
     }
 
     /// <summary>The energy block: the refill panel on the layer above the bars.</summary>
@@ -379,7 +376,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         var jerseys = _context.Data.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (JerseySessionRule.Apply(session, jerseys)) session.UpdateDataToCC(false);
-        _context.Hub.activePlayerJersey = session.jerseySessionInfo!.CEJ;
+        _context.Wallet.Wear(session.jerseySessionInfo!.CEJ);
     }
 
     // ---------------------------------------------------------------- narrow screens

@@ -102,7 +102,7 @@ public sealed class CityMenu : MetaScreen
         tourDropdown.RefreshShownValue();
     }
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var tour = Router.tourData;
         LoadMenu(new CityUIModel { cityList = tour?.CityList ?? new List<City>() });
@@ -144,8 +144,8 @@ public sealed class CityMenu : MetaScreen
             if (r.IsLevelUnlocked(r.currentTourindex, c, 0, r.cityDifficulty))
             {
                 tile.button.interactable = true;
-                tile.description.text = CampaignTexts.Stars(Hub.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
-                    Hub.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
+                tile.description.text = CampaignTexts.Stars(Context.Campaign.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
+                    Context.Campaign.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
                 tile.cityName.color = Color.White;
                 tile.description.color = Color.White;
                 tile.star.gameObject.SetActive(true);
@@ -186,7 +186,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.currentTourindex = tourOrder;
-        Router.LoadScreens(MetaScreenNames.City, tourOrder, false);
+        Router.Open(new CityRequest(tourOrder), transition: false);
     }
 
     /// <summary>Shows another difficulty (no transition, no back-stack entry).</summary>
@@ -194,7 +194,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.cityDifficulty = diff;
-        Router.LoadScreens(MetaScreenNames.City, Router.currentTourindex, false);
+        Router.Open(new CityRequest(Router.currentTourindex), transition: false);
     }
 
     private void OnDifficultyButton(int diff)
@@ -288,8 +288,8 @@ public sealed class CityUIRefModel : Behaviour
     /// <summary>The tile's tap: the level screen of its city ("City" is where Back leads).</summary>
     public void LoadLevelMenu()
     {
-        _context.Hub.isNewLevelUnlocked = false;
+        _context.Campaign.NewLevelSeen();
         _context.PlayClick();
-        _context.Router.PushAndLoad(MetaScreenNames.City, MetaScreenNames.Level, cityIndex);
+        _context.Router.Push(new LevelRequest(cityIndex));
     }
 }

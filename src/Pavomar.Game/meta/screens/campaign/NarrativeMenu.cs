@@ -78,7 +78,7 @@ public sealed class NarrativeMenu : MetaScreen
     }
 
     /// <summary>Each opening: the level at the router's browse position, its title, story and target.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
         var level = Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);
@@ -116,7 +116,7 @@ public sealed class NarrativeMenu : MetaScreen
         Context.PlayClick();
         ButtonObj.SetActive(false);
 
-        var md = Hub.matchFeeder?.GetMatchData()?.matchData ?? Hub.metaMatchData;
+        var md = Context.Launcher.matchFeeder?.GetMatchData()?.matchData ?? Context.Launcher.metaMatchData;
         var tour = Context.Data.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
         var city = CampaignRules.CityAt(tour, md.cityOrder);
         int difficulty = (int)md.levelDifficulty;
@@ -130,7 +130,7 @@ public sealed class NarrativeMenu : MetaScreen
         if (level == null) Engine.Log.Warning($"The match's level (tour {md.tourOrder}, city {md.cityOrder}, {md.levelDifficulty}, level {md.levelOrder}) is not in the catalogue.");
 
         Hub.LogAnalytics(CampaignEntriesEvent, CampaignEntry(md));
-        Hub.PlayCoreGame();
+        Context.Launcher.PlayCoreGame();
     }
 
     /// <summary>The parameters of "Campaign_Entries" for a match record whose analytics fields are filled.</summary>

@@ -17,7 +17,7 @@ public static class HomeSampleData
     public static void Shape(IMetaHub hub)
     {
         var s = hub.dataManager.sessionDataOperator!;
-        hub.playerName = s.PlayerName;
+        if (hub is SampleMetaHub sample) sample.playerName = s.PlayerName;
         s.WinsCount = Wins;
         s.MatchCount = Matches;
         s.DrawCount = Draws;
@@ -73,17 +73,24 @@ public static class HomeStartScenes
     private static void BuildEnergy(Scene scene) => Open(hub => EnergyPurchasePanel.Open(hub.metaUIHandler.Context));
 
     [StartScene("settings", Description = "the home screen with the settings open")]
-    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.Settings));
+    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.Open(new SettingsRequest()));
+
+    [StartScene("settings-terms", Description = "the settings with the game's own terms of service open over them")]
+    private static void BuildSettingsTerms(Scene scene) => Open(hub =>
+    {
+        hub.metaUIHandler.Open(new SettingsRequest());
+        (hub.metaUIHandler.GetScreen(MetaScreenNames.Settings) as ExternalSettingsMenu)?.OnTermsOfServiceButtonClicked();
+    });
 
     [StartScene("profile", Description = "the home screen with the player profile open")]
-    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.PlayerProfile));
+    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.Open(new ProfileRequest()));
 
     [StartScene("inventory", Description = "the home screen with the inventory open")]
-    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.InventoryScreen));
+    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.Open(new InventoryRequest()));
 
-    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: HomeSampleData.Shape, then: hub =>
+    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
-        if (popUp != null) hub.Wait(0.8f, () => popUp(hub));
+        if (popUp != null) hub.Clock.Wait(0.8f, () => popUp(hub));
     });
 }

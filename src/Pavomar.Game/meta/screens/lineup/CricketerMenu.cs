@@ -96,7 +96,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// The router opened the screen for its current level: the fixed labels, the filters off, then the opening with
     /// every cricketer of the catalogue.
     /// </summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var router = Router;
         _tourName.text = router.tourData?.TourName ?? "";
@@ -122,7 +122,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// <summary>Sets the screen up for the router's current level (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         specificCricketers.Clear();
         ratingMeter.Reset();
@@ -200,7 +200,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
             Router.TransitionAnimEndEvent += SelectSpecificCricketer;
         }
         // A request without a transition raises no end event: then they go in at the end of this frame.
-        Hub.WaitForEndOfFrame(() =>
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             if (gameObject.IsAlive && _waitingForTransitionEnd && !Router.isTransitionAnimPlaying) SelectSpecificCricketer();
         });
@@ -437,7 +437,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         }
 
         var r = Router;
-        var match = Hub.metaMatchData;
+        var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
         match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
@@ -451,8 +451,8 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         session.Energy -= level.entryFee;
         match.energyTakenToPlay = level.entryFee;
         Context.Events.EnergyUpdated();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
-        r.LoadScreens(MetaScreenNames.NarrativeMenu);
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
+        r.Open(new NarrativeRequest());
         session.UpdateDataToCC(false);
     }
 
@@ -470,8 +470,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         if (!r.CanGoBack) return;
         Context.PlayClick();
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.Level ? r.currentCityindex : null);
+        r.Back(t => t is LevelRequest ? new LevelRequest(r.currentCityindex) : t);
     }
 
     protected override void OnDestroy()

@@ -121,7 +121,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     }
 
     /// <summary>The router opened the screen for its lobby: the ideal team's counts, the filters off, the opening.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var lobby = Lobby();
         var ideal = lobby == null ? null : Context.Data.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
@@ -139,7 +139,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// <summary>Sets the screen up for a lobby (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel, Lobby? lobby, IdealTeamData? ideal)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         ApplySmallScreenLayout(2.6f, 2.4f);
         CricketerUIContent.anchoredPosition = Vector2.Zero;
@@ -159,7 +159,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         slotText.Clear();
         MakeSlots(lineup.Size);
 
-        bool pointAtAutoFill = Hub.shouldTapOnAutoFill;
+        bool pointAtAutoFill = Context.Cues.shouldTapOnAutoFill;
         _ftuePanelBg.SetActive(pointAtAutoFill);
         SetHand(pointAtAutoFill);
     }
@@ -275,15 +275,14 @@ public sealed class CricketerPvpMenu : LineupScreen
     public void AutoSelectCricketer()
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnAutoFill)
+        if (Context.Cues.shouldTapOnAutoFill)
         {
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialAutofill, new Dictionary<string, string>());
-            Hub.shouldTapOnAutoFill = false;
-            Hub.shouldTapOnConfirm = true;
+            Context.Cues.AutoFillTapped();
         }
         else Analytics.LogAnalytics(LineupHooks.AutofillTapped, new Dictionary<string, string>());
         ShowAutoFill(false);
-        bool hideRemove = Hub.shouldTapOnConfirm;
+        bool hideRemove = Context.Cues.shouldTapOnConfirm;
         PvpAutoFill.Run(crickUIModel.rosterList, lineup, c => SelectCricketer(c, hideRemove, -1));
     }
 
@@ -304,9 +303,9 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Confirm(bool askQuestions)
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnConfirm)
+        if (Context.Cues.shouldTapOnConfirm)
         {
-            Hub.shouldTapOnConfirm = false;
+            Context.Cues.ConfirmTapped();
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialConfirm, new Dictionary<string, string>());
             Analytics.CheckAndFireState(LineupHooks.TutorialConfirmState);
             _ftuePanelBg.SetActive(false);
@@ -376,11 +375,11 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// </summary>
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
-        Hub.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+        Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
-        Router.LoadScreens(MetaScreenNames.PvPMatchmaking, lobby);
+        Router.Open(new MatchmakingRequest(lobby));
         session.UpdateDataToCC(false);
         Analytics.LogAnalytics(LineupHooks.PvpEntries, new Dictionary<string, string>
         {
@@ -400,7 +399,6 @@ public sealed class CricketerPvpMenu : LineupScreen
         var r = Router;
         if (!Hub.IsTutorialOver || !r.CanGoBack) return;
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.PvPLobbies ? Lobby() : null);
+        r.Back();
     }
 }

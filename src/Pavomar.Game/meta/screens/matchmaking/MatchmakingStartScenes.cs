@@ -16,7 +16,7 @@ public static class MatchmakingSampleData
         var lobby = FirstLobby(hub);
         var cards = hub.dataManager.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
         if (lobby == null) return;
-        var md = hub.metaMatchData;
+        var md = hub.Launcher.metaMatchData;
         md.gameMode = EnumData.GameMode.AsyncPvP;
         md.playerRoster.rosterList = cards.OrderByDescending(c => c.rating).Take(lobby.cricketerCount).ToList();
     }
@@ -25,7 +25,7 @@ public static class MatchmakingSampleData
     public static void DrawOpponent(IMetaHub hub)
     {
         var profile = hub.dataManager.pvpOperator?.GetFakeProfile();
-        var md = hub.metaMatchData;
+        var md = hub.Launcher.metaMatchData;
         md.opponentName = profile?.FPName ?? "Opponent";
         md.opponentIcon = GameArtKit.Face(3);
         md.opponentLevel = (hub.dataManager.sessionDataOperator?.PlayerLevel ?? 1) + 1;
@@ -36,20 +36,20 @@ public static class MatchmakingSampleData
 public static class MatchmakingStartScenes
 {
     [StartScene("matchmaking", Description = "the opponent search for the first lobby on the sample player")]
-    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: MatchmakingSampleData.Shape, then: hub =>
+    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: MatchmakingSampleData.Shape, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.PvPMatchmaking, MatchmakingSampleData.FirstLobby(hub), true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest(), new LobbiesRequest());
+        hub.metaUIHandler.Open(new MatchmakingRequest(MatchmakingSampleData.FirstLobby(hub)));
     });
 
     [StartScene("toss", Description = "the coin toss before a match of the first lobby on the sample player")]
-    private static void BuildToss(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: hub =>
+    private static void BuildToss(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: hub =>
     {
         MatchmakingSampleData.Shape(hub);
         MatchmakingSampleData.DrawOpponent(hub);
     }, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.Add(MetaScreenNames.Home);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.TossScreen, null, true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest());
+        hub.metaUIHandler.Open(new TossRequest());
     });
 }
