@@ -173,6 +173,9 @@ public static class Engine
         }
     }
 
+    /// <summary>The active behaviours now, in hierarchy order (a snapshot; tools read it between frames).</summary>
+    internal static IReadOnlyList<Behaviour> ActiveBehaviours() => CurrentBehaviours();
+
     /// <summary>The active behaviours whose type overrides <see cref="Behaviour.Update"/> (and the like), same order.</summary>
     private static Behaviour[] Updaters() { CurrentBehaviours(); return _updaters; }
     private static Behaviour[] LateUpdaters() { CurrentBehaviours(); return _lateUpdaters; }

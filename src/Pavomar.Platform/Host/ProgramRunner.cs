@@ -135,6 +135,7 @@ public static class ProgramRunner
             }
             using (window)
             {
+                if (options.UIProbePath != null) window.Probe = new UIProbe(options.UIProbePath);
                 RaiseHostReady();
                 StartScenes.Open(start);
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);

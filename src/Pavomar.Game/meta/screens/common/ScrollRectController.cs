@@ -88,17 +88,14 @@ public sealed class ScrollRectController : Behaviour
             StopWatcher();
             _h?.Kill();
             _v?.Kill();
-            _pressedHere = true;
         }
-        else if (UIPointer.Up && _pressedHere)
+        else if (UIPointer.Up)
         {
-            _pressedHere = false;
+            // Whenever a touch ends (also one that began during a step), the snap watcher starts again.
             StopWatcher();
             _watcher = StartCoroutine(Watch());
         }
     }
-
-    private bool _pressedHere;
 
     /// <summary>The pointer is on the carousel itself (not on a pop-up above it).</summary>
     private bool Touches(Vector2 canvasPoint)

@@ -395,6 +395,8 @@ public sealed class PvpLobbyItem : Behaviour
         var router = _context.Router;
         var hub = _context.Hub;
         router.mca = advantage;
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"lobby: enter index={currentLobby} name={pvpLobbyMenu.lobbies[currentLobby].lobbyName}"));
         router.previousScreenList.Add(MetaScreenNames.PvPLobbies);
         router.LoadScreens(MetaScreenNames.PvPCricketerSelection, currentLobby, hub.IsTutorialOver);
 
