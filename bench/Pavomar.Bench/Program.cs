@@ -3,7 +3,7 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Pavomar.Bench;
 
-// BenchmarkDotNet over the board's hot paths: `dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*'`
+// BenchmarkDotNet over the board's hot paths and a big player session: `dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*'`
 // (any BenchmarkDotNet options work; `--job short` for a quicker run). `--quick` instead times each path with a plain
 // stopwatch in a second or two, for a look while working.
 if (args.Length > 0 && args[0] == "--quick")
@@ -41,4 +41,11 @@ static void Quick()
         var move = legal[rng.Range(0, legal.Count)];
         b.ResolveMove(move.sourcePoint, move.destinationPoint);
     });
+    var ids = Sessions.CardIds(Sessions.Cards);
+    var full = Sessions.WithCards(ids);
+    var saved = Sessions.Save(full);
+    Time($"Session of {Sessions.Cards} cards: add", 5, _ => Sessions.WithCards(ids));
+    Time($"Session of {Sessions.Cards} cards: look up", 5, _ => Sessions.LookUp(full, ids));
+    Time($"Session of {Sessions.Cards} cards: save", 5, _ => Sessions.Save(full));
+    Time($"Session of {Sessions.Cards} cards: load", 5, _ => Sessions.Load(saved));
 }

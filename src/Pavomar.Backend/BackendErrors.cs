@@ -16,6 +16,7 @@ public static class BackendErrors
     public const int CannotUnlinkLastIdentity = 1011;
     public const int NotFound = 1012;
     public const int ServiceError = 1013;
+    public const int ServiceUnavailable = 1014;
 
     public static string Name(int code) => code switch
     {
@@ -32,6 +33,7 @@ public static class BackendErrors
         CannotUnlinkLastIdentity => "CannotUnlinkLastIdentity",
         NotFound => "NotFound",
         ServiceError => "ServiceError",
+        ServiceUnavailable => "ServiceUnavailable",
         _ => "UnknownError",
     };
 
@@ -42,6 +44,7 @@ public static class BackendErrors
         LoginNotFound or DefinitionNotFound or NotFound => 404,
         RequestTooLarge => 413,
         ServiceError => 500,
+        ServiceUnavailable => 503,
         _ => 400,
     };
 }

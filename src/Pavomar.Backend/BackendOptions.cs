@@ -14,6 +14,33 @@ public sealed class BackendOptions
     /// <summary>Path of the SQLite database file; ":memory:" keeps everything in memory for the life of the server.</summary>
     public string DatabasePath { get; set; } = ":memory:";
 
+    /// <summary>
+    /// A PostgreSQL database ("postgres://user:password@host:port/database" or an Npgsql connection string) to
+    /// keep everything in instead of <see cref="DatabasePath"/>; several instances may share it. Never logged.
+    /// </summary>
+    public string? PostgresDatabase { get; set; }
+
+    /// <summary>Most connections an instance keeps open to a PostgreSQL database.</summary>
+    public int MaxDatabaseConnections { get; set; } = 64;
+
+    /// <summary>
+    /// How often the expired sessions are purged (by one instance at a time; an instance whose turn comes while
+    /// another purged less than this long ago leaves it).
+    /// </summary>
+    public TimeSpan SessionPurgeInterval { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Expired sessions dropped per statement of a purge (keeps each statement short).</summary>
+    public int SessionPurgeBatch { get; set; } = 5000;
+
+    /// <summary>
+    /// Accept receipts signed with <see cref="StoreSigningKey"/> (the store stand-in's). Whoever holds the key can
+    /// sign them, and a game holds it: off for a service shared by many players; the embedded service trusts them.
+    /// </summary>
+    public bool TrustStandInReceipts { get; set; }
+
+    /// <summary>Accept social log-ins signed with <see cref="IdentitySigningKey"/> (the identity stand-in's); see <see cref="TrustStandInReceipts"/>.</summary>
+    public bool TrustStandInIdentities { get; set; }
+
     /// <summary>The game's app token: every request must carry it in the app-token header.</summary>
     public string AppToken { get; set; } = "";
 
@@ -63,6 +90,9 @@ public sealed class BackendOptions
         if (!AllowRemote && !IsLoopback(uri.Host))
             throw new InvalidOperationException($"Refusing to listen on {uri.Host}: the backend binds to loopback only unless remote access is allowed.");
         if (MaxRequestBytes < 1024) throw new InvalidOperationException("MaxRequestBytes must be at least 1024.");
+        foreach (var (name, secret) in new[] { ("app token", AppToken), ("identity signing key", IdentitySigningKey), ("store signing key", StoreSigningKey) })
+            if (SecretText.Problem(secret) is { } problem) throw new InvalidOperationException($"The backend's {name} {problem}.");
+        if (SessionPurgeInterval <= TimeSpan.Zero || SessionPurgeBatch < 1) throw new InvalidOperationException("The session purge needs a positive interval and batch.");
     }
 
     internal static bool IsLoopback(string host)

@@ -6,8 +6,10 @@ using System.Text.Json.Nodes;
 namespace Pavomar.Backend;
 
 /// <summary>
-/// The game's backend service: a small HTTP API on Kestrel over SQLite. Start it in-process with
-/// <see cref="StartAsync"/> (the game and the tests do) or through the program of this project.
+/// The game's backend service: a small HTTP API on Kestrel over SQLite or PostgreSQL. Start it in-process with
+/// <see cref="StartAsync"/> (the game and the tests do) or through the program of this project. An instance keeps
+/// nothing a request needs in its memory: every session, player and receipt is in the store, so instances on one
+/// PostgreSQL database answer alike.
 /// </summary>
 public sealed class BackendServer : IAsyncDisposable
 {
@@ -16,8 +18,11 @@ public sealed class BackendServer : IAsyncDisposable
     public const string RetryHeader = "X-Chilli-Retry";
 
     private readonly WebApplication _app;
-    private readonly BackendStore _store;
+    private readonly IBackendStore _store;
     private readonly BackendOptions _options;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _maintenance = Task.CompletedTask;
+    private long _lastUnavailableLogTicks;
     private int _faultsLeft;
     private int _faultStatus;
     private bool _stopped;
@@ -25,7 +30,18 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>The address the service listens on, with the port actually bound (no trailing slash).</summary>
     public string Url { get; }
 
-    public BackendStore Store => _store;
+    public IBackendStore Store => _store;
+
+    /// <summary>The settings the service runs with.</summary>
+    public BackendOptions Options => _options;
+
+    /// <summary>Sessions dropped by this instance's purges since it started (the log's and the tests' count).</summary>
+    public int SessionsPurged => Volatile.Read(ref _sessionsPurged);
+    private int _sessionsPurged;
+
+    /// <summary>Purges this instance ran (not counting the turns another instance had just taken).</summary>
+    public int PurgesRun => Volatile.Read(ref _purgesRun);
+    private int _purgesRun;
 
     /// <summary>Path and retry header of every request received while <see cref="RecordRequests"/> is on (tests).</summary>
     internal ConcurrentQueue<(string path, string? retry)> ReceivedRequests { get; } = new();
@@ -33,7 +49,7 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Record each request's path and retry header (off: a long-running service keeps nothing).</summary>
     internal bool RecordRequests { get; set; }
 
-    private BackendServer(WebApplication app, BackendStore store, BackendOptions options, string url)
+    private BackendServer(WebApplication app, IBackendStore store, BackendOptions options, string url)
     {
         _app = app;
         _store = store;
@@ -75,8 +91,18 @@ public sealed class BackendServer : IAsyncDisposable
         // would then never quit on them).
         builder.Services.AddSingleton<IHostLifetime, OwnerStoppedLifetime>();
 
-        var store = new BackendStore(options.DatabasePath);
-        var app = builder.Build();
+        IBackendStore store = options.PostgresDatabase is { } postgres
+            ? new PostgresStore(postgres, options.MaxDatabaseConnections)
+            : new SqliteStore(options.DatabasePath);
+        WebApplication app;
+        try { app = builder.Build(); }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        if (store is PostgresStore { IsSchemaReady: false })
+            app.Logger.LogWarning("The {Store} cannot be reached yet: requests are answered 503 until it can.", store.Description);
         var catalogue = new CatalogueSource(options);
         var holder = new ServerHolder();
 
@@ -100,6 +126,11 @@ public sealed class BackendServer : IAsyncDisposable
             {
                 await WriteError(ctx, e.Code, e.Message);
             }
+            catch (StoreUnavailableException e)
+            {
+                self.NoteUnavailable(e);
+                await WriteError(ctx, BackendErrors.ServiceUnavailable, "The service's database cannot be reached now; try again shortly.");
+            }
             catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
             {
                 await WriteError(ctx, BackendErrors.RequestTooLarge, "The request body is too large.");
@@ -115,11 +146,57 @@ public sealed class BackendServer : IAsyncDisposable
         routes.Map(app);
         app.MapFallback((HttpContext ctx) => WriteError(ctx, BackendErrors.NotFound, $"No such operation: {ctx.Request.Method} {ctx.Request.Path}"));
 
-        await app.StartAsync(cancel);
+        try { await app.StartAsync(cancel); }
+        catch
+        {
+            await app.DisposeAsync();
+            store.Dispose();
+            throw;
+        }
         string url = app.Urls.First().TrimEnd('/');
         var server = new BackendServer(app, store, options, url);
         holder.Server = server;
+        server._maintenance = Task.Run(() => server.RunMaintenanceAsync(server._stopping.Token));
         return server;
+    }
+
+    /// <summary>The instance's turn at the session purge, at start and then every purge interval (the store decides whose turn it is).</summary>
+    private async Task RunMaintenanceAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(_options.SessionPurgeInterval);
+        do
+        {
+            try
+            {
+                long intervalSeconds = Math.Max(1, (long)_options.SessionPurgeInterval.TotalSeconds);
+                // A little short of the interval, so that an instance's own next turn is not skipped by clock jitter.
+                if (_store.PurgeExpiredSessions(_options.Clock().ToUnixTimeSeconds(), intervalSeconds * 9 / 10, _options.SessionPurgeBatch) is int dropped)
+                {
+                    Interlocked.Increment(ref _purgesRun);
+                    Interlocked.Add(ref _sessionsPurged, dropped);
+                    if (dropped > 0) _app.Logger.LogInformation("Purged {Count} expired sessions.", dropped);
+                }
+            }
+            catch (StoreUnavailableException e) { NoteUnavailable(e); }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                _app.Logger.LogError("The session purge failed: {Type}: {Message}", e.GetType().Name, e.Message);
+            }
+        } while (await WaitNext(timer, stop));
+    }
+
+    private static async Task<bool> WaitNext(PeriodicTimer timer, CancellationToken stop)
+    {
+        try { return await timer.WaitForNextTickAsync(stop); }
+        catch (OperationCanceledException) { return false; }
+    }
+
+    /// <summary>Logs that the database is out of reach, once in ten seconds at most (every request meanwhile answers 503).</summary>
+    private void NoteUnavailable(StoreUnavailableException e)
+    {
+        long now = Environment.TickCount64, last = Interlocked.Read(ref _lastUnavailableLogTicks);
+        if ((last != 0 && now - last < 10_000) || Interlocked.CompareExchange(ref _lastUnavailableLogTicks, now, last) != last) return;
+        _app.Logger.LogWarning("{Message} Requests are answered 503 until it can.", e.Message);
     }
 
     private sealed class ServerHolder { public BackendServer? Server; }
@@ -165,13 +242,16 @@ public sealed class BackendServer : IAsyncDisposable
         _stopped = true;
         try
         {
+            _stopping.Cancel();
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await _app.StopAsync(cts.Token);
+            await _maintenance;
         }
         finally
         {
             await _app.DisposeAsync();
             _store.Dispose();
+            _stopping.Dispose();
         }
     }
 

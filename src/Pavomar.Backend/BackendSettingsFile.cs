@@ -2,9 +2,31 @@ using System.Text.Json.Nodes;
 
 namespace Pavomar.Backend;
 
+/// <summary>What a secret of the service (app token, signing key) may be: printable ASCII, 16 to 512 characters.</summary>
+public static class SecretText
+{
+    public const int MinLength = 16;
+    public const int MaxLength = 512;
+
+    /// <summary>Why <paramref name="secret"/> cannot be a secret ("is shorter than 16 characters", ...); null when it can.</summary>
+    public static string? Problem(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret)) return "is missing";
+        if (secret.Length < MinLength) return $"is shorter than {MinLength} characters";
+        if (secret.Length > MaxLength) return $"is longer than {MaxLength} characters";
+        for (int i = 0; i < secret.Length; i++)
+            if (secret[i] is < '!' or > '~')
+                return $"holds a character that is not printable ASCII (at position {i + 1})";
+        return null;
+    }
+}
+
 /// <summary>
-/// The per-install settings of a local service: the app token and the two signing keys, generated at first start
-/// and kept in a settings file in the service's data folder (readable by the owner only), never in code.
+/// The per-install settings of a service: the app token and the two signing keys (generated at first start), and
+/// what an operator may add: the database ("Database": a postgres:// address or connection string) and whether
+/// the stand-ins' receipts and identities are trusted ("TrustStandInReceipts", "TrustStandInIdentities", false
+/// when absent). The file lives in the service's data folder, readable by the owner only, with a copy of its last
+/// good state beside it ("backend-settings.json.bak").
 /// </summary>
 public sealed class BackendSecrets
 {
@@ -12,116 +34,117 @@ public sealed class BackendSecrets
     public required string IdentitySigningKey { get; init; }
     public required string StoreSigningKey { get; init; }
 
+    /// <summary>The database named in the file, if any (never logged: it may hold a password).</summary>
+    public string? Database { get; init; }
+
+    public bool TrustStandInReceipts { get; init; }
+    public bool TrustStandInIdentities { get; init; }
+
     public const string FileName = "backend-settings.json";
 
     /// <summary>
-    /// Set when the settings file was there but damaged (not strict JSON, or a secret missing or too short): the
-    /// damaged file is kept as "backend-settings.json.damaged" (owner-only) and the missing secrets were renewed, so
-    /// a game given the old file must be given the new one. The program logs it.
+    /// Set when the settings file was there but damaged (not strict JSON, or a secret missing or not a usable
+    /// secret, or a setting of the wrong type): the damaged file is kept as "backend-settings.json.damaged"
+    /// (owner-only); the copy of the last good file was used when it was good, else the missing secrets were renewed
+    /// (a game given the old file then needs the new one). The program logs it.
     /// </summary>
     public string? Notice { get; init; }
 
-    private static readonly string[] Names = { "AppToken", "IdentitySigningKey", "StoreSigningKey" };
+    private static readonly string[] SecretNames = { "AppToken", "IdentitySigningKey", "StoreSigningKey" };
+    private static readonly string[] FlagNames = { "TrustStandInReceipts", "TrustStandInIdentities" };
 
     /// <summary>Reads the settings file of <paramref name="folder"/>, creating it with fresh secrets when missing or damaged.</summary>
     public static BackendSecrets LoadOrCreate(string folder)
     {
-        BackendStore.CreateFolder(folder);
+        ServiceFiles.CreateFolder(folder);
         string path = Path.Combine(folder, FileName);
+        string backup = path + ".bak";
         JsonObject? json = null;
         string? damage = null;
         if (File.Exists(path))
         {
-            try
+            damage = Read(path, out json);
+            if (damage != null)
             {
-                json = StrictJson.Parse(File.ReadAllText(path)) as JsonObject;
-                if (json == null) damage = "it is not a JSON object";
-            }
-            catch (System.Text.Json.JsonException e) { damage = "it is not valid JSON: " + e.Message; }
-            if (json != null)
-            {
-                var bad = Names.Where(n => ValidSecret(json[n]) == null).ToList();
-                if (bad.Count > 0) damage = "it lacks a valid " + string.Join(", ", bad);
+                string aside = path + ".damaged";
+                File.Copy(path, aside, overwrite: true);
+                ServiceFiles.MakeOwnerOnly(aside);
             }
         }
-        json ??= new JsonObject();
-        bool changed = false;
-        string Get(string name)
+        bool restored = false;
+        if (damage != null && File.Exists(backup) && Read(backup, out var copy) == null)
         {
-            if (ValidSecret(json[name]) is { } s) return s;
+            json = copy;
+            restored = true;
+        }
+        // A damaged file keeps what it holds that is good: only a secret that is missing or unusable is renewed.
+        json ??= new JsonObject();
+        bool changed = restored || damage != null;
+        string Secret(string name)
+        {
+            if (json[name] is JsonValue v && v.TryGetValue<string>(out var s) && SecretText.Problem(s) == null) return s;
             string fresh = SignedTokens.NewSecret();
             json[name] = fresh;
             changed = true;
             return fresh;
         }
+        bool Flag(string name)
+        {
+            if (json[name] is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
+            json.Remove(name);
+            return false;
+        }
         string? notice = null;
         if (damage != null)
         {
-            string aside = path + ".damaged";
-            File.Copy(path, aside, overwrite: true);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(aside, BackendStore.OwnerOnlyFile);
-            notice = $"The settings file '{Path.GetFullPath(path)}' was damaged ({damage}); it is kept as '{Path.GetFullPath(aside)}' " +
-                     "and the missing secrets were renewed: a game that used the old app token or keys needs the new settings file.";
+            string what = restored
+                ? $"the copy of its last good state ('{Path.GetFullPath(backup)}') is used instead"
+                : "the missing secrets were renewed: a game that used the old app token or keys needs the new settings file";
+            notice = $"The settings file '{Path.GetFullPath(path)}' was damaged ({damage}); it is kept as '{Path.GetFullPath(path)}.damaged' and {what}.";
         }
         var secrets = new BackendSecrets
         {
-            AppToken = Get("AppToken"),
-            IdentitySigningKey = Get("IdentitySigningKey"),
-            StoreSigningKey = Get("StoreSigningKey"),
+            AppToken = Secret("AppToken"),
+            IdentitySigningKey = Secret("IdentitySigningKey"),
+            StoreSigningKey = Secret("StoreSigningKey"),
+            Database = json["Database"] is JsonValue d && d.TryGetValue<string>(out var db) && db.Length > 0 ? db : null,
+            TrustStandInReceipts = Flag("TrustStandInReceipts"),
+            TrustStandInIdentities = Flag("TrustStandInIdentities"),
             Notice = notice,
         };
-        if (changed)
-        {
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, json.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, BackendStore.OwnerOnlyFile);
-            File.Move(tmp, path, overwrite: true);
-        }
+        if (changed || !File.Exists(path)) Write(path, json);
+        if (!File.Exists(backup) || changed) Write(backup, json);
         return secrets;
     }
 
-    private static string? ValidSecret(JsonNode? node) =>
-        node is JsonValue v && v.TryGetValue<string>(out var s) && s.Length >= 16 ? s : null;
-}
-
-/// <summary>
-/// The service as the game runs it: in-process, on 127.0.0.1 with a free port, its database and settings in
-/// "backend/" under the game's data folder. The game's program starts it and hands <see cref="Url"/> and the
-/// secrets to the game's backend settings.
-/// </summary>
-public sealed class EmbeddedBackend : IAsyncDisposable
-{
-    private readonly BackendServer _server;
-
-    public string Url => _server.Url;
-    public BackendSecrets Secrets { get; }
-    public BackendServer Server => _server;
-
-    private EmbeddedBackend(BackendServer server, BackendSecrets secrets)
+    /// <summary>Reads a settings file: null when it is good (<paramref name="json"/> holds it), else what is wrong with it.</summary>
+    private static string? Read(string path, out JsonObject? json)
     {
-        _server = server;
-        Secrets = secrets;
-    }
-
-    /// <param name="dataFolder">The game's data folder.</param>
-    /// <param name="catalogueAssembly">The game assembly, whose "DataFiles/" resources are the built-in catalogue.</param>
-    public static async Task<EmbeddedBackend> StartAsync(string dataFolder, System.Reflection.Assembly? catalogueAssembly, CancellationToken cancel = default)
-    {
-        string folder = Path.Combine(dataFolder, "backend");
-        var secrets = BackendSecrets.LoadOrCreate(folder);
-        var server = await BackendServer.StartAsync(new BackendOptions
+        json = null;
+        try
         {
-            Url = "http://127.0.0.1:0",
-            DatabasePath = Path.Combine(folder, "backend.db"),
-            AppToken = secrets.AppToken,
-            IdentitySigningKey = secrets.IdentitySigningKey,
-            StoreSigningKey = secrets.StoreSigningKey,
-            CatalogueAssembly = catalogueAssembly,
-        }, cancel);
-        return new EmbeddedBackend(server, secrets);
+            json = StrictJson.Parse(File.ReadAllText(path)) as JsonObject;
+            if (json == null) return "it is not a JSON object";
+        }
+        catch (System.Text.Json.JsonException e) { return "it is not valid JSON: " + e.Message; }
+        catch (IOException e) { return "it cannot be read: " + e.Message; }
+        var problems = new List<string>();
+        foreach (var name in SecretNames)
+        {
+            string? problem = json[name] is JsonValue v && v.TryGetValue<string>(out var s) ? SecretText.Problem(s) : "is missing or not a text";
+            if (problem != null) problems.Add($"its {name} {problem}");
+        }
+        foreach (var name in FlagNames)
+            if (json[name] is { } node && !(node is JsonValue v && v.TryGetValue<bool>(out _))) problems.Add($"its {name} is not true or false");
+        if (json["Database"] is { } dbNode && !(dbNode is JsonValue dv && dv.TryGetValue<string>(out _))) problems.Add("its Database is not a text");
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
-    public Task StopAsync() => _server.StopAsync();
-
-    public ValueTask DisposeAsync() => _server.DisposeAsync();
+    private static void Write(string path, JsonObject json)
+    {
+        string tmp = path + ".tmp";
+        File.WriteAllText(tmp, json.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+        ServiceFiles.MakeOwnerOnly(tmp);
+        File.Move(tmp, path, overwrite: true);
+    }
 }

@@ -8,11 +8,11 @@ internal sealed class Routes
 {
     private static readonly string[] SocialKinds = { "facebook", "google", "gamecenter" };
 
-    private readonly BackendStore _store;
+    private readonly IBackendStore _store;
     private readonly CatalogueSource _catalogue;
     private readonly BackendOptions _options;
 
-    public Routes(BackendStore store, CatalogueSource catalogue, BackendOptions options)
+    public Routes(IBackendStore store, CatalogueSource catalogue, BackendOptions options)
     {
         _store = store;
         _catalogue = catalogue;
@@ -124,6 +124,8 @@ internal sealed class Routes
     private VerifiedIdentity VerifyIdentity(BackendRequest r, string kind, string tokenField)
     {
         string token = r.Text(tokenField, required: true, SignedTokens.MaxTokenLength)!;
+        if (!_options.TrustStandInIdentities)
+            throw new BackendException(BackendErrors.InvalidIdentityToken, $"This service does not take {kind} log-ins from the identity stand-in.");
         return SignedTokens.VerifyIdentity(token, _options.IdentitySigningKey, kind, _options.Clock())
             ?? throw new BackendException(BackendErrors.InvalidIdentityToken, $"The {kind} token is not signed by the identity service or has expired.");
     }
@@ -280,6 +282,10 @@ internal sealed class Routes
     {
         string data = r.Text("PurchaseData", required: true, 8192)!;
         string signature = r.Text("PurchaseDataSignature", required: true, 1024)!;
+        // Only the store stand-in signs receipts for this service; whoever holds its key can, so a service shared by
+        // many players takes none unless told to.
+        if (!_options.TrustStandInReceipts)
+            return new JsonObject { ["Valid"] = false, ["Status"] = "StandInNotTrusted" };
         if (!SignedTokens.VerifyPurchase(data, signature, _options.StoreSigningKey))
             return new JsonObject { ["Valid"] = false, ["Status"] = "InvalidSignature" };
         string? orderId, productId;

@@ -31,7 +31,7 @@ ProgramRunner.ServicesStarting += options =>
             s.IdentitySigningKey = embedded.Secrets.IdentitySigningKey;
             s.StoreSigningKey = embedded.Secrets.StoreSigningKey;
             Engine.Log.Info($"Embedded backend on {embedded.Url}");
-            if (embedded.Secrets.Notice is { } notice) Engine.Log.Error(notice);
+            foreach (var notice in embedded.Notices) Engine.Log.Error(notice);
             return s;
         }
         catch (Exception e)

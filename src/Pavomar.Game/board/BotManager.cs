@@ -8,10 +8,6 @@ namespace Pavomar;
 /// </summary>
 public sealed class BotManager
 {
-    public static BotManager? Instance { get; private set; }
-
-    internal static void ResetStatics() => Instance = null;
-
     /// <summary>The bot cache: one bot per difficulty, never cleared.</summary>
     public readonly OrderedDictionary<EnumData.BotDifficulty, BotHandler> activeBots = new();
     /// <summary>The bot that plays the match's opponent.</summary>
@@ -27,20 +23,13 @@ public sealed class BotManager
     public IBotMatchContext? Context { get; set; }
     public GameRandom Random { get; set; } = GameRandom.Shared;
 
-    /// <summary>Becomes the instance unless one is registered; takes the match's tables.</summary>
+    /// <summary>Takes the match's tables.</summary>
     public void Init(MatchData match, BotDataModel data, BotPVPDataModel pvp, IBotPlayerProfile? profile = null)
     {
-        Instance ??= this;
         matchData = match;
         botDataModel = data;
         botPvpDataModel = pvp;
         if (profile != null) Profile = profile;
-    }
-
-    /// <summary>Gives up the instance (the match scene is left).</summary>
-    public void Release()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     /// <summary>The cached bot of a difficulty (its rating overwritten), or a new one with its profile.</summary>

@@ -18,13 +18,6 @@ public class GemValues
     public int purple;
     public int black;
 
-    /// <summary>
-    /// The designer options' values for a play mode (batting, or the bowling entry for any other mode), set by the
-    /// match while its designer options are loaded. While the design flag is on they replace the scaling of
-    /// <see cref="UpdateGemValues"/>.
-    /// </summary>
-    public static Func<EnumData.PlayMode, GemValues?>? DesignGemValues;
-
     public GemValues() { }
 
     /// <summary>The six values in the order red, blue, green, yellow, purple, black.</summary>
@@ -43,12 +36,16 @@ public class GemValues
         yellow = gemValues.yellow; purple = gemValues.purple; black = gemValues.black;
     }
 
-    /// <summary>Scales the six values to <paramref name="percentage"/> percent, in float, truncated (21 % of 300 is 62).</summary>
-    public void UpdateGemValues(int percentage, EnumData.PlayMode playMode)
+    /// <summary>
+    /// Scales the six values to <paramref name="percentage"/> percent, in float, truncated (21 % of 300 is 62). In a
+    /// design match the designer options' values for the play mode (<paramref name="design"/>: batting, or the
+    /// bowling entry for any other mode; the match hands them while its design flag is on) replace the scaling.
+    /// </summary>
+    public void UpdateGemValues(int percentage, EnumData.PlayMode playMode, Func<EnumData.PlayMode, GemValues?>? design = null)
     {
-        if (GameConstants.ENABLE_CONFIG_DATA && DesignGemValues?.Invoke(playMode) is GemValues design)
+        if (design?.Invoke(playMode) is GemValues designed)
         {
-            SetGemValues(design);
+            SetGemValues(designed);
             return;
         }
         float x = percentage / 100f;

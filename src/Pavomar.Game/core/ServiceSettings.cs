@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
 namespace Pavomar;
@@ -8,6 +7,7 @@ namespace Pavomar;
 /// Nothing secret is built into the game: every value is empty unless the deployment supplies it, through an
 /// environment variable "PAVOMAR_" + the setting's name in capitals (e.g. PAVOMAR_CHILLICONNECTGAMECODE) or
 /// through the file "service-settings.json" in the data folder (an object of name → text). The environment wins.
+/// A file that is not such an object is kept aside and its previous copy, or else no setting, is used (logged).
 /// Values are never written to the log.
 /// </summary>
 public static class ServiceSettings
@@ -18,7 +18,7 @@ public static class ServiceSettings
     /// <summary>Prefix of the environment variables.</summary>
     public const string EnvironmentPrefix = "PAVOMAR_";
 
-    private static JsonObject? _file;
+    private static Dictionary<string, string>? _file;
     private static string? _fileFolder;
 
     /// <summary>The setting's value, "" when the deployment gives none.</summary>
@@ -27,8 +27,7 @@ public static class ServiceSettings
         var env = Environment.GetEnvironmentVariable(EnvironmentPrefix + name.ToUpperInvariant());
         if (!string.IsNullOrEmpty(env)) return env.Trim();
         var file = File();
-        if (file != null && file[name] is JsonValue v && v.TryGetValue<string>(out var s)) return s.Trim();
-        return "";
+        return file != null && file.TryGetValue(name, out var s) ? s.Trim() : "";
     }
 
     /// <summary>Forgets the file read so far (it is read again on the next <see cref="Get"/>).</summary>
@@ -38,16 +37,16 @@ public static class ServiceSettings
         _fileFolder = null;
     }
 
-    private static JsonObject? File()
+    private static Dictionary<string, string>? File()
     {
         var folder = Application.PersistentDataPath;
         if (_fileFolder == folder) return _file;
         _fileFolder = folder;
-        _file = null;
-        var path = Path.Combine(folder, FileName);
-        var text = SafeFile.ReadAllTextWithFallback(path, t => Json.TryParse(t, out var n) && n is JsonObject);
-        if (text != null) _file = Json.Parse(text) as JsonObject;
-        else if (System.IO.File.Exists(path)) Engine.Log.Warning($"'{path}' is not a JSON object; service settings are empty.");
+        _file = Read(Path.Combine(folder, FileName)).Value;
         return _file;
     }
+
+    /// <summary>Reads a settings file: one object whose every member is a text.</summary>
+    public static StoredRead<Dictionary<string, string>> Read(string path) =>
+        SafeFile.ReadJson(path, "The service settings", root => JsonShape.Texts(JsonShape.Object(root)));
 }

@@ -65,8 +65,8 @@ public sealed class MatchScene : Behaviour
     /// <summary>
     /// Builds the match scene in the active scene around <paramref name="services"/> (the session, hub, catalogue,
     /// events and timings of the match; the builder fills in the board, the screens and the delivery) and makes the
-    /// driver. The match's data comes from the feeder the driver finds (<see cref="GameDataFeeder.Instance"/>, the
-    /// built-in match when there is none); the driver starts on its first frame.
+    /// driver. The match's data comes from the services' feeder (<see cref="MatchServices.Feeder"/>, the built-in match
+    /// when there is none); the driver starts on its first frame.
     /// </summary>
     public static MatchScene Build(MatchServices services, MatchSceneOptions? options = null)
     {
@@ -76,7 +76,7 @@ public sealed class MatchScene : Behaviour
         UI.Background(bg);
         var stadium = options.Stadium is { } kind ? DeliveryScene.BuildStadium(kind) : null;
 
-        var root = new GameObject(RootName);
+        var root = NewRoot();
         var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
         var board = powerUpBoard.board;
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
@@ -107,6 +107,9 @@ public sealed class MatchScene : Behaviour
         services.Tutorial?.MatchSetUp(scene);
         return scene;
     }
+
+    /// <summary>The match's root object in the active scene, which the match's parts and its driver are made under (also headless).</summary>
+    public static GameObject NewRoot() => new(RootName);
 
     /// <summary>The match scene of the loaded scenes, if one is built.</summary>
     public static MatchScene? Find() => DeliveryScene.FindInScenes<MatchScene>();

@@ -182,6 +182,7 @@ public sealed class GameObject
         else Scene?.RemoveRoot(this);
 
         Parent = newParent;
+        transform.WorldChanged();
         if (newParent != null)
         {
             newParent._children.Add(this);

@@ -18,32 +18,85 @@ public sealed class Transform
 
     public Transform? parent => gameObject.Parent?.transform;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; LocalChanged(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; LocalChanged(); }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y, as most editors show them).</summary>
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEulerDegrees(_localRotation);
-        set => _localRotation = MathUtil.FromEulerDegrees(value);
+        set { _localRotation = MathUtil.FromEulerDegrees(value); LocalChanged(); }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    // The local and world matrices are kept until something changes them: a local value of this transform (both), or
+    // of an ancestor, or the parent (the world one). A transform whose world matrix is out of date has every
+    // descendant's out of date too, so marking stops at the first one already marked.
+    private Matrix4x4 _local, _world;
+    private bool _localStale = true, _worldStale = true;
 
+    private void LocalChanged()
+    {
+        _localStale = true;
+        WorldChanged();
+    }
+
+    /// <summary>The parent chain changed above this transform: its world matrix and its descendants' are out of date.</summary>
+    internal void WorldChanged()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        var children = gameObject.Children;
+        for (int i = 0; i < children.Count; i++) children[i].transform.WorldChanged();
+    }
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localStale)
+            {
+                _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localStale = false;
+            }
+            return _local;
+        }
+    }
+
+    /// <summary>This transform's matrix times each ancestor's in turn, up to the root (kept until one of them changes).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            var m = LocalMatrix;
-            var p = gameObject.Parent;
-            while (p != null)
+            if (_worldStale)
             {
-                m *= p.transform.LocalMatrix;
-                p = p.Parent;
+                var p = gameObject.Parent;
+                // The ancestors are brought up to date first: a transform is never up to date below one that is not.
+                if (p != null && p.transform._worldStale) _ = p.transform.LocalToWorldMatrix;
+                var m = LocalMatrix;
+                while (p != null)
+                {
+                    m *= p.transform.LocalMatrix;
+                    p = p.Parent;
+                }
+                _world = m;
+                _worldStale = false;
             }
-            return m;
+            return _world;
         }
     }
 
@@ -56,6 +109,7 @@ public sealed class Transform
         {
             var p = gameObject.Parent;
             _localPosition = p == null ? value : Vector3.Transform(value, p.transform.WorldToLocalMatrix);
+            LocalChanged();
         }
     }
 
@@ -66,6 +120,7 @@ public sealed class Transform
         {
             var p = gameObject.Parent;
             _localRotation = p == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(WorldRotationOf(p.transform))));
+            LocalChanged();
         }
     }
 
@@ -129,6 +184,7 @@ public sealed class Transform
     internal void SetLocalRaw(Vector3 pos, Quaternion rot, Vector3 scale)
     {
         _localPosition = pos; _localRotation = rot; _localScale = scale;
+        LocalChanged();
     }
 }
 

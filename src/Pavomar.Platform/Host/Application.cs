@@ -3,8 +3,7 @@ using System.Reflection;
 namespace Pavomar.Platform;
 
 /// <summary>
-/// The app's life cycle and identity: pause (focus loss or minimise), quit, the persistent data folder and
-/// version.
+/// The app's life cycle and identity: pause (the window minimised), quit, the persistent data folder and version.
 /// </summary>
 public static class Application
 {
@@ -19,7 +18,7 @@ public static class Application
     /// <summary>Environment variable that overrides the data folder.</summary>
     public const string DataDirVariable = "PAVOMAR_DATA_DIR";
 
-    /// <summary>Raised with true when the app loses focus or is minimised, and with false when it comes back.</summary>
+    /// <summary>Raised with true when the window is minimised, and with false when it comes back.</summary>
     public static event Action<bool>? Paused;
 
     /// <summary>Raised once when the app is about to quit (window closed, <see cref="Quit"/>, end of a timed run).</summary>
@@ -124,7 +123,18 @@ public static class Application
         QuitRequested = true;
     }
 
-    /// <summary>Reports focus loss or minimise (true) and return (false); repeated reports of the same state are ignored.</summary>
+    /// <summary>
+    /// The window's state, as the window host reads it every frame. Only a minimised window pauses the game: on a
+    /// desktop, focus moves away for an alt-tab or a click on a second monitor while the game stays in view, so focus
+    /// alone changes nothing.
+    /// </summary>
+    public static void ReportWindowState(bool focused, bool minimised)
+    {
+        _ = focused;
+        SetPaused(minimised);
+    }
+
+    /// <summary>Reports a pause (true) and the return (false); repeated reports of the same state are ignored.</summary>
     public static void SetPaused(bool paused)
     {
         if (paused == IsPaused) return;

@@ -55,8 +55,13 @@ public static class DeviceInfo
 
     private static string LoadOrCreateId(string path)
     {
-        var existing = SafeFile.ReadAllTextWithFallback(path, t => IsId(t.Trim()))?.Trim();
-        if (existing != null) return existing;
+        var read = SafeFile.Read(path, "The device id", (string text, out string taken, out string? problem) =>
+        {
+            taken = text.Trim();
+            problem = IsId(taken) ? null : "it is not 32 hexadecimal digits";
+            return problem == null;
+        });
+        if (read.HasValue) return read.Value;
         var id = Guid.NewGuid().ToString("N");
         if (!SafeFile.TryWriteAllTextAtomic(path, id + "\n"))
             Engine.Log.Warning("The device id could not be stored; it will change at the next start.");

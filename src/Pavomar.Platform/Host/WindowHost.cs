@@ -9,13 +9,12 @@ namespace Pavomar.Platform;
 /// <summary>
 /// Runs the engine loop in a Raylib window: portrait 540×960 by default and resizable, the reference canvas
 /// scaled and letterboxed into it. Escape is the device back key (Raylib's exit key is switched off); closing
-/// the window quits; focus loss and minimise pause. Frames are paced to <see cref="GameTime.TargetFrameRate"/>
+/// the window quits; minimising it pauses. Frames are paced to <see cref="GameTime.TargetFrameRate"/>
 /// by the host itself, so that the statistics can tell CPU work from waiting.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private bool _open;
-    private bool _hadFocus;
     private string? _pendingScreenshot;
     private bool _screenshotTaken;
 
@@ -186,11 +185,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        bool focused = Raylib.IsWindowFocused();
-        if (focused) _hadFocus = true;
-        bool minimised = Raylib.IsWindowMinimized();
-        // Without a window manager (Xvfb) the window may never get focus; only a real loss of focus pauses.
-        Application.SetPaused(minimised || (_hadFocus && !focused));
+        Application.ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
         var pos = Raylib.GetMousePosition();
         var typed = new System.Text.StringBuilder();

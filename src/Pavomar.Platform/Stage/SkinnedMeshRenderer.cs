@@ -22,6 +22,8 @@ public sealed class SkinnedMeshRenderer : Behaviour
         public required Transform Bone;
         public required MeshData Source;
         public int First;
+        /// <summary>The part's matrix (joint to the object's space) its vertices were last skinned with.</summary>
+        public Matrix4x4 SkinnedWith;
     }
 
     private readonly List<Part> _parts = new();
@@ -79,6 +81,7 @@ public sealed class SkinnedMeshRenderer : Behaviour
         mesh = new StageMesh(data, gameObject.name + " (skinned)", dynamic: true);
         _positions = new Vector3[data.VertexCount];
         _normals = new Vector3[data.VertexCount];
+        _skinnedOnce = false;
         Skin();
     }
 
@@ -88,15 +91,30 @@ public sealed class SkinnedMeshRenderer : Behaviour
         if (_stale) Skin();
     }
 
-    /// <summary>Moves every part's vertices to its bone's current place (in the object's space).</summary>
+    // False until the vertices were first skinned after a bake.
+    private bool _skinnedOnce;
+
+    /// <summary>
+    /// Moves every part's vertices to its bone's current place (in the object's space). A pose equal to the last one
+    /// skinned (every part's matrix the same) leaves the vertices, and their version, as they are: nothing is uploaded.
+    /// </summary>
     internal void Skin()
     {
         _stale = false;
         if (mesh == null) return;
         var toLocal = transform.WorldToLocalMatrix;
+        if (_skinnedOnce)
+        {
+            bool same = true;
+            foreach (var p in _parts)
+                if (!(p.Bone.LocalToWorldMatrix * toLocal).Equals(p.SkinnedWith)) { same = false; break; }
+            if (same) return;
+        }
+        _skinnedOnce = true;
         foreach (var p in _parts)
         {
             var m = p.Bone.LocalToWorldMatrix * toLocal;
+            p.SkinnedWith = m;
             Matrix4x4.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);
             var src = p.Source;

@@ -23,14 +23,15 @@ public static class Json
     };
 
     /// <summary>
-    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error. Files the game
-    /// writes itself and input from outside are read with these: such a text cannot be read the same way twice.
+    /// As <see cref="DocumentOptions"/>, and a member name given twice in one object is an error, and nesting deeper
+    /// than <see cref="SafeFile.MaximumDepth"/> too. Files the game keeps are read with these: such a text cannot be
+    /// read the same way twice.
     /// </summary>
     public static readonly JsonDocumentOptions StrictDocumentOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 128,
+        MaxDepth = SafeFile.MaximumDepth,
         AllowDuplicateProperties = false,
     };
 
@@ -112,9 +113,9 @@ public static class Json
     }
 
     /// <summary>
-    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, and no
-    /// text or member name holding half of a surrogate pair ("\ud800" alone), which no reader can turn into a string.
-    /// Throws <see cref="JsonException"/> otherwise.
+    /// Parses text that every reader can take as it stands: well-formed, no member name twice in one object, no
+    /// nesting deeper than <see cref="SafeFile.MaximumDepth"/>, and no text or member name holding half of a surrogate
+    /// pair ("\ud800" alone), which no reader can turn into a string. Throws <see cref="JsonException"/> otherwise.
     /// </summary>
     public static JsonNode? ParseStrict(string text)
     {
@@ -144,6 +145,46 @@ public static class Json
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The same check as <see cref="ParseStrict"/> in one pass of a reader, without building a tree: true when the text
+    /// is well-formed, names no member twice in one object and holds no half of a surrogate pair; else the reason.
+    /// </summary>
+    public static bool IsStrict(string? text, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) { error = "The text is empty."; return false; }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            AllowTrailingCommas = StrictDocumentOptions.AllowTrailingCommas,
+            CommentHandling = StrictDocumentOptions.CommentHandling,
+            MaxDepth = StrictDocumentOptions.MaxDepth,
+        });
+        // One set of member names per open object (null for an open array).
+        var open = new List<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: open.Add(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: open.Add(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.RemoveAt(open.Count - 1); break;
+                    case JsonTokenType.PropertyName:
+                        string name = reader.GetString()!;
+                        if (!open[^1]!.Add(name)) { error = $"The member \"{name}\" is given twice in one object."; return false; }
+                        break;
+                    case JsonTokenType.String: reader.GetString(); break;
+                }
+            }
+            return true;
+        }
+        catch (JsonException e) { error = e.Message; }
+        catch (InvalidOperationException e) { error = "The text holds half of a surrogate pair: " + e.Message; }
+        return false;
     }
 
     // Reads every member name and text once: a name or text that cannot be read as a string throws here.

@@ -6,31 +6,52 @@ namespace Pavomar.Platform;
 
 /// <summary>
 /// Stored preferences: small typed values by key (int, float, string) kept in "prefs.json" in the data folder.
-/// Changes are saved at the end of the frame in which they were made, at quit and on <see cref="Save"/>;
-/// every save is an atomic write that keeps the previous copy. A key holds one type: setting it with another
-/// type replaces it, and reading it as another type gives the default. A file that cannot be read as that shape
-/// is kept aside as "prefs.json.damaged" and its previous copy is read (then the defaults), with a logged error.
-/// Half of a surrogate pair in a key or text is stored as U+FFFD, so every value set can be written.
+/// Changes are handed at the end of the frame in which they were made to a writer thread, which waits
+/// <see cref="CoalesceDelay"/> so that a burst of changes over several frames becomes one write, then writes the
+/// file off the main thread; <see cref="Save"/> writes at once (the quit and the stop signals end with it). Every
+/// write is atomic and keeps the previous copy. A write the disk refuses is logged once and retried less and less
+/// often (<see cref="KeptFileWriter"/>), never every frame. A key holds one type: setting it with another type
+/// replaces it, and reading it as another type gives the default. A file that cannot be read as that shape is kept
+/// aside as "prefs.json.damaged" and its previous copy is read (then the defaults), with a logged error
+/// (<see cref="SafeFile.Read{T}"/>). Half of a surrogate pair in a key or text is stored as U+FFFD, so every value
+/// set can be written.
 /// </summary>
 public static class Prefs
 {
     /// <summary>File name in the data folder.</summary>
     public const string FileName = "prefs.json";
 
+    /// <summary>How long the writer waits after a change before it writes, gathering the changes that follow.</summary>
+    public static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(200);
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, int> Ints = new();
     private static readonly Dictionary<string, float> Floats = new();
     private static readonly Dictionary<string, string> Strings = new();
     private static string? _loadedFrom;
-    private static bool _dirty;
+    private static volatile bool _dirty;
+
+    // The writing: one write at a time (the writer thread's or a Save's), through one writer that remembers failures.
+    private static readonly object WriteGate = new();
+    private static readonly KeptFileWriter Writer = new("The stored preferences");
+    private static readonly AutoResetEvent Wake = new(false);
+    private static Thread? _writerThread;
+    private static bool _queued;   // the writer thread will write the pending changes without being woken again
+    private static bool _writing;  // a snapshot is being written
 
     /// <summary>The file the preferences are stored in (follows <see cref="Application.PersistentDataPath"/>).</summary>
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
-    /// <summary>True when there are changes not yet written.</summary>
+    /// <summary>True when there are changes not yet written (pending, or being written now).</summary>
     public static bool HasUnsavedChanges
     {
-        get { lock (Gate) return _dirty; }
+        get { lock (Gate) return _dirty || _writing; }
+    }
+
+    /// <summary>Successful writes of the file since the program started.</summary>
+    public static int WriteCount
+    {
+        get { lock (WriteGate) return Writer.Writes; }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
@@ -122,20 +143,75 @@ public static class Prefs
         }
     }
 
-    /// <summary>Writes pending changes now (atomically). False when the write failed (logged; changes stay pending).</summary>
-    public static bool Save()
+    /// <summary>
+    /// Writes pending changes now (atomically), after a write the writer thread is doing. False when the write failed
+    /// (logged once for a run of failures; the changes stay pending).
+    /// </summary>
+    public static bool Save() => WritePending(force: true);
+
+    /// <summary>Waits until every change so far is written (or a write failed); false when that took longer than <paramref name="timeout"/>.</summary>
+    public static bool WaitUntilWritten(TimeSpan timeout)
     {
-        string path, text;
-        lock (Gate)
+        var until = DateTime.UtcNow + timeout;
+        while (true)
         {
-            if (!_dirty || _loadedFrom == null) return true;
-            path = _loadedFrom;
-            text = Serialise();
-            _dirty = false;
+            lock (Gate)
+            {
+                if (!_writing && (!_dirty || Writer.Failing)) return true;
+            }
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(5);
         }
-        if (SafeFile.TryWriteAllTextAtomic(path, text)) return true;
-        lock (Gate) _dirty = true;
-        return false;
+    }
+
+    // Writes the changes pending now. Unless forced, nothing is tried while a failed write waits for its retry.
+    private static bool WritePending(bool force)
+    {
+        lock (WriteGate)
+        {
+            string path, text;
+            lock (Gate)
+            {
+                if (!force && !Writer.Due) { _queued = true; return false; }
+                _queued = false;
+                if (!_dirty || _loadedFrom == null) return true;
+                path = _loadedFrom;
+                text = Serialise();
+                _dirty = false;
+                _writing = true;
+            }
+            bool ok = false;
+            try { ok = Writer.Write(path, text); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Engine.Log.Error($"The stored preferences could not be written: {e}"); }
+            finally
+            {
+                lock (Gate)
+                {
+                    _writing = false;
+                    if (!ok)
+                    {
+                        // Still to be written: the writer thread retries once the delay has passed.
+                        if (_loadedFrom == path) _dirty = true;
+                        _queued = _writerThread != null;
+                    }
+                }
+            }
+            // The writer thread may be waiting for a change with no time limit: a failure gives it a retry time to wait for.
+            if (!ok && _writerThread != null) Wake.Set();
+            return ok;
+        }
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            TimeSpan wait;
+            lock (WriteGate) wait = Writer.Failing ? Writer.UntilDue + TimeSpan.FromMilliseconds(1) : Timeout.InfiniteTimeSpan;
+            Wake.WaitOne(wait);
+            Thread.Sleep(CoalesceDelay);
+            WritePending(force: false);
+        }
     }
 
     /// <summary>Reads the file now unless it was read already (the program does this at start, so damage is found and logged there).</summary>
@@ -155,10 +231,21 @@ public static class Prefs
         }
     }
 
-    /// <summary>Saves when something changed; called by the engine at the end of each frame.</summary>
+    /// <summary>Hands the changes to the writer thread when something changed; called by the engine at the end of each frame.</summary>
     internal static void SaveIfChanged()
     {
-        if (_dirty) Save();
+        if (!_dirty) return;
+        lock (Gate)
+        {
+            if (!_dirty || _queued) return;
+            _queued = true;
+            if (_writerThread == null)
+            {
+                _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Stored preferences writer" };
+                _writerThread.Start();
+            }
+        }
+        Wake.Set();
     }
 
     /// <summary>The data folder moved: save what is pending to the old file, then read the new one.</summary>
@@ -178,22 +265,18 @@ public static class Prefs
         if (_loadedFrom == path) return;
         Ints.Clear(); Floats.Clear(); Strings.Clear();
         _loadedFrom = path;
-        bool existed = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
-        string? firstError = null;
-        var text = SafeFile.ReadAllTextWithRecovery(path, t =>
+        var read = SafeFile.Read(path, "The stored preferences", (string text, out Maps maps, out string? problem) =>
         {
-            bool ok = TryRead(t, null, null, null, out var error);
-            if (!ok) firstError ??= error;
-            return ok;
+            maps = new Maps(new(), new(), new());
+            return TryRead(text, maps.Ints, maps.Floats, maps.Strings, out problem);
         });
-        if (text == null)
-        {
-            if (existed) Engine.Log.Error($"Stored preferences '{path}' could not be read ({firstError}); starting from the defaults.");
-            return;
-        }
-        if (firstError != null) Engine.Log.Error($"Stored preferences '{path}' were damaged ({firstError}); their previous copy was read.");
-        TryRead(text, Ints, Floats, Strings, out _);
+        if (!read.HasValue) return;
+        foreach (var (k, v) in read.Value.Ints) Ints[k] = v;
+        foreach (var (k, v) in read.Value.Floats) Floats[k] = v;
+        foreach (var (k, v) in read.Value.Strings) Strings[k] = v;
     }
+
+    private sealed record Maps(Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings);
 
     /// <summary>
     /// Reads the file's text into the three maps (when given). The whole file is refused when it is not strict JSON
@@ -201,8 +284,8 @@ public static class Prefs
     /// "floats" and "strings" must be objects, ints whole numbers in range, floats numbers in range (or the texts
     /// "NaN", "Infinity" and "-Infinity" that a save writes for those), strings texts.
     /// </summary>
-    private static bool TryRead(string text, Dictionary<string, int>? ints, Dictionary<string, float>? floats,
-        Dictionary<string, string>? strings, out string? error)
+    private static bool TryRead(string text, Dictionary<string, int> ints, Dictionary<string, float> floats,
+        Dictionary<string, string> strings, out string? error)
     {
         if (!Json.TryParseStrict(text, out var node, out error)) return false;
         if (node is not JsonObject root) { error = "the file is not a JSON object"; return false; }
@@ -218,15 +301,15 @@ public static class Prefs
                     case "ints":
                         if (jv.GetValueKind() != JsonValueKind.Number || !jv.TryGetValue<int>(out var i))
                         { error = $"\"ints\".\"{k}\" is not a whole number in range"; return false; }
-                        if (ints != null) ints[k] = i;
+                        ints[k] = i;
                         break;
                     case "floats":
                         if (!TryFloat(jv, out var f)) { error = $"\"floats\".\"{k}\" is not a number in range"; return false; }
-                        if (floats != null) floats[k] = f;
+                        floats[k] = f;
                         break;
                     default:
                         if (jv.GetValueKind() != JsonValueKind.String) { error = $"\"strings\".\"{k}\" is not a text"; return false; }
-                        if (strings != null) strings[k] = jv.GetValue<string>();
+                        strings[k] = jv.GetValue<string>();
                         break;
                 }
             }

@@ -153,11 +153,11 @@ public class AlertKindTests
 
         // No decline callback: the back key just closes it.
         var d2 = Open();
-        Assert.Equal(1, f.Events.BackButtonListenerCount);
+        Assert.Equal(1, f.Events.BackHandlerCount);
         f.PressBack();
         f.Host.Step();
         Assert.False(d2.gameObject.IsAlive);
-        Assert.Equal(0, f.Events.BackButtonListenerCount);
+        Assert.Equal(0, f.Events.BackHandlerCount);
         Assert.Equal(new[] { "accept" }, f.Calls);
     }
 

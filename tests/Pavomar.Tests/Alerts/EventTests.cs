@@ -5,30 +5,54 @@ namespace Pavomar.Tests.Alerts;
 public class EventTests
 {
     [Fact]
-    public void SubscriptionsAppendDuplicatesAndRemoveTheLastEqualEntry()
+    public void OnlyTheTopHandlerHearsTheBackKeyAndDisposingTakesOutOnlyItsOwnEntry()
     {
         var f = new AlertFixture();
         var order = new List<string>();
-        BackButtonPressedDelegate a = () => order.Add("a");
-        BackButtonPressedDelegate b = () => order.Add("b");
-        f.Events.BackButtonPressedEvent += a;
-        f.Events.BackButtonPressedEvent += b;
-        f.Events.BackButtonPressedEvent += a;     // enabled twice: called twice
+        object screen = "screen", popUp = "pop-up", alert = "alert", later = "later pop-up";
+        var s = f.Events.PushBack(screen, () => order.Add("screen"));
+        var p = f.Events.PushBack(popUp, () => order.Add("pop-up"));
         f.Events.BackButtonPressed();
-        Assert.Equal("a b a", string.Join(" ", order));
+        Assert.Equal(new[] { "pop-up" }, order);                   // the screen under it hears nothing
 
-        order.Clear();
-        f.Events.BackButtonPressedEvent -= a;     // one disable drops only the last of the two
+        // An alert stays on top of pop-ups and screens pushed after it.
+        var a = f.Events.PushBack(alert, () => order.Add("alert"), BackLayer.Alert);
+        var l = f.Events.PushBack(later, () => order.Add("later"));
+        Assert.Same(alert, f.Events.BackStack.TopOwner);
         f.Events.BackButtonPressed();
-        Assert.Equal("a b", string.Join(" ", order));
+        a.Dispose();
+        f.Events.BackButtonPressed();
+        Assert.Equal(new[] { "pop-up", "alert", "later" }, order);
 
+        // A pop-up closed under another leaves the one above on top; a second dispose changes nothing.
         order.Clear();
-        f.Events.BackButtonPressedEvent -= () => order.Add("never subscribed");
-        BackButtonPressedDelegate c = () => order.Add("c");
-        f.Events.BackButtonPressedEvent -= c;     // not in the list: unchanged
+        p.Dispose();
+        p.Dispose();
         f.Events.BackButtonPressed();
-        Assert.Equal("a b", string.Join(" ", order));
-        Assert.Equal(2, f.Events.BackButtonListenerCount);
+        l.Dispose();
+        f.Events.BackButtonPressed();
+        Assert.Equal(new[] { "later", "screen" }, order);
+        Assert.Equal(new[] { screen }, f.Events.BackStack.Owners);
+
+        s.Dispose();
+        Assert.False(f.Events.BackStack.Press());
+        Assert.Equal(0, f.Events.BackHandlerCount);
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsIsReportedAndKeepsItsPlace()
+    {
+        var f = new AlertFixture();
+        int below = 0;
+        f.Events.PushBack("below", () => below++);
+        f.Events.PushBack("broken", () => throw new InvalidOperationException("back broke"));
+        int before = Engine.TotalExceptionCount;
+        f.Events.BackButtonPressed();
+        Assert.Equal(before + 1, Engine.TotalExceptionCount);
+        Assert.Contains(Engine.CaughtExceptions, e => e.Message == "back broke");
+        Assert.Equal(0, below);
+        Assert.Equal("broken", f.Events.BackStack.TopOwner);
+        Engine.CaughtExceptions.Clear();
     }
 
     [Fact]
@@ -112,7 +136,7 @@ public class EventTests
     {
         var f = new AlertFixture();
         int back = 0, values = 0;
-        f.Events.BackButtonPressedEvent += () => back++;
+        var handle = f.Events.PushBack("screen", () => back++);
         f.Events.CashChangedEvent += _ => values++;
         f.Events.GoldChangedEvent += _ => values++;
         f.Events.PlayerXPChangedEvent += _ => values++;
@@ -123,7 +147,13 @@ public class EventTests
         f.Events.CashUpdated(); f.Events.GoldUpdated(); f.Events.PlayerXPUpdated(); f.Events.PlayerLevelUpdated(); f.Events.EnergyUpdated();
         Assert.Equal(0, back);
         Assert.Equal(5, values);
-        Assert.Equal(0, f.Events.BackButtonListenerCount);
+        Assert.Equal(0, f.Events.BackHandlerCount);
+
+        // A handle from before the clear takes nothing out of what came after it.
+        f.Events.PushBack("next screen", () => back++);
+        handle.Dispose();
+        f.Events.BackButtonPressed();
+        Assert.Equal(1, back);
     }
 
     // switch on, alert open, scene, purchase running, tutorial over -> raised
@@ -146,7 +176,7 @@ public class EventTests
         ExitManager.PurchaseInProgress = () => purchasing;
         f.isFtueOver = tutorialOver;
         int heard = 0;
-        f.Events.BackButtonPressedEvent += () => heard++;
+        f.Events.PushBack("screen", () => heard++);
 
         f.PressBack();
         Assert.Equal(raised ? 1 : 0, heard);

@@ -91,7 +91,20 @@ internal sealed class BackendTestKit : IAsyncDisposable
     public TestDevice Device { get; } = new();
     public string Url => Server.Url;
 
-    public static async Task<BackendTestKit> StartAsync(Action<BackendOptions>? configure = null)
+    /// <summary>The schema of this kit's service on the PostgreSQL test server; null on SQLite.</summary>
+    public string? PostgresSchema { get; private set; }
+
+    /// <summary>The options the service was started with (a second instance on the same database takes them).</summary>
+    public BackendOptions Options { get; private set; } = null!;
+
+    private readonly List<BackendServer> _others = new();
+
+    /// <summary>
+    /// A service on a fresh database of <paramref name="store"/>: a SQLite file in the kit's folder, or a schema of
+    /// its own on the PostgreSQL test server. Like the embedded service, it trusts the stand-ins' receipts and
+    /// identities unless <paramref name="configure"/> says otherwise.
+    /// </summary>
+    public static async Task<BackendTestKit> StartAsync(Action<BackendOptions>? configure = null, StoreKind store = StoreKind.Sqlite)
     {
         var kit = new BackendTestKit();
         string catalogue = Path.Combine(kit.Folder, "catalogue");
@@ -106,8 +119,16 @@ internal sealed class BackendTestKit : IAsyncDisposable
             StoreSigningKey = StoreKey,
             CatalogueFolder = catalogue,
             CatalogueVersions = new() { ["CONFIGDATA"] = 16, ["POWERUPS"] = 7 },
+            TrustStandInReceipts = true,
+            TrustStandInIdentities = true,
         };
+        if (store == StoreKind.Postgres)
+        {
+            options.PostgresDatabase = TestPostgres.NewSchema(out var schema);
+            kit.PostgresSchema = schema;
+        }
         configure?.Invoke(options);
+        kit.Options = options;
         kit.Server = await BackendServer.StartAsync(options);
         kit.Server.RecordRequests = true;
         return kit;
@@ -138,10 +159,14 @@ internal sealed class BackendTestKit : IAsyncDisposable
 
     /// <summary>Runs frames until the condition holds (10 s of real time at most).</summary>
     /// <summary>Posts a raw JSON body to the service with the app token (and a session token when given): the status and the parsed answer.</summary>
-    public async Task<(HttpStatusCode status, JsonNode? body)> PostAsync(string path, string body, string? session = null)
+    public Task<(HttpStatusCode status, JsonNode? body)> PostAsync(string path, string body, string? session = null) =>
+        PostAsync(Url, path, body, session);
+
+    /// <summary>The same, to the instance at <paramref name="url"/>.</summary>
+    public static async Task<(HttpStatusCode status, JsonNode? body)> PostAsync(string url, string path, string body, string? session = null)
     {
         using var http = new HttpClient();
-        using var req = new HttpRequestMessage(HttpMethod.Post, Url + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        using var req = new HttpRequestMessage(HttpMethod.Post, url + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         req.Headers.Add(BackendTransport.AppTokenHeader, AppToken);
         if (session != null) req.Headers.Add(BackendTransport.SessionTokenHeader, session);
         using var resp = await http.SendAsync(req);
@@ -180,9 +205,30 @@ internal sealed class BackendTestKit : IAsyncDisposable
     /// <summary>Requests the service received on a path since the start.</summary>
     public int Received(string path) => Server.ReceivedRequests.Count(r => r.path == path);
 
+    /// <summary>Waits for the service's first turn at the session purge (it takes one as it starts).</summary>
+    public async Task FirstPurgeAsync()
+    {
+        var watch = Stopwatch.StartNew();
+        while (Server.PurgesRun == 0)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "The service took no turn at the purge.");
+            await Task.Delay(10);
+        }
+    }
+
+    /// <summary>Another instance of the service on the same database (stopped with the kit).</summary>
+    public async Task<BackendServer> StartAnotherInstanceAsync()
+    {
+        var other = await BackendServer.StartAsync(Options);
+        _others.Add(other);
+        return other;
+    }
+
     public async ValueTask DisposeAsync()
     {
+        foreach (var other in _others) await other.StopAsync();
         await Server.StopAsync();
+        if (PostgresSchema != null) TestPostgres.DropSchema(PostgresSchema);
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

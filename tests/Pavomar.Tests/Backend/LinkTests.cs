@@ -1,11 +1,11 @@
 namespace Pavomar.Tests.Backend;
 
-public class LinkTests
+public abstract class LinkTests : StoreTestClass
 {
-    [Fact]
+    [StoreFact]
     public async Task ASettingsLogInWithAnIdentityThatHasAnAccountSwitchesToIt()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string guest = ChilliConnectManager.CCID!;
@@ -21,13 +21,13 @@ public class LinkTests
         Assert.Equal(ChilliConnectManager.CCState.LoginSuccess, cc.currentCCState);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(SocialIdentity.Facebook, "FACEBOOK LINKED", "FACEBOOK LINKED SUCCESSFULLY")]
     [InlineData(SocialIdentity.Google, "GOOGLE LINKED", "GOOGLE ACCOUNT LINKED SUCCESSFULLY")]
     [InlineData(SocialIdentity.Apple, "APPLE LINKED", "APPLE ACCOUNT LINKED SUCCESSFULLY")]
     public async Task ASettingsLogInWithAnUnknownIdentityLinksItToTheCurrentAccount(SocialIdentity kind, string title, string text)
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         var alerts = new List<(string, string)>();
         cc.ShowGenericAlert = (t, x) => alerts.Add((t, x));
@@ -47,10 +47,10 @@ public class LinkTests
         Assert.DoesNotContain(kit.Hub.Calls, c => c.StartsWith("Connect", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ALinkRefusedBecauseTheIdentityBelongsToAnotherPlayerStaysPendingAndIsSentAgainAtTheRetry()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string other = kit.Server.Store.FindOrCreateDevicePlayer("elsewhere", true, 0)!;
@@ -77,10 +77,10 @@ public class LinkTests
         Assert.Equal(2, kit.Received("/1.0/player/link/google"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task LoggingOutOnTheDevicesOwnAccountUnlinksTheIdentityAndStaysOnTheAccount()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         kit.Identities.fbAccessToken = kit.Token(SocialIdentity.Facebook, "fb-own");
         var cc = kit.NewClient();
         kit.LogIn(cc);
@@ -99,10 +99,10 @@ public class LinkTests
         Assert.Equal(1, kit.Received("/1.0/player/unlink/facebook"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task LoggingOutOfAnAccountThatCameFromTheIdentitySwitchesToTheDeviceAccountAndKeepsTheAccountReachable()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string guest = ChilliConnectManager.CCID!;
@@ -127,10 +127,10 @@ public class LinkTests
         kit.Pump(() => ChilliConnectManager.CCID == social);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AnUnlinkWithoutAnswerIsPendingAndCompletesTheLogOutWhenRetried()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         kit.Identities.appleUserID = kit.Token(SocialIdentity.Apple, "apple-1");
         var cc = kit.NewClient();
         kit.LogIn(cc);
@@ -150,10 +150,10 @@ public class LinkTests
         Assert.Null(kit.Server.Store.FindPlayer("gamecenter", "apple-1"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task TheServiceRefusesToUnlinkTheLastWayIntoAnAccount()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var store = kit.Server.Store;
         string p = store.FindOrCreateDevicePlayer("d1", true, 0)!;
         store.Link(p, "facebook", "f1");
@@ -163,4 +163,14 @@ public class LinkTests
         Assert.Throws<Pavomar.Backend.BackendException>(() => store.Unlink(p, "device"));
         Assert.Equal(p, store.FindPlayer("device", "d1"));
     }
+}
+
+public sealed class LinkTestsOnSqlite : LinkTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class LinkTestsOnPostgres : LinkTests, IRunsOnPostgres
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

@@ -2,12 +2,12 @@ using Pavomar.Platform;
 
 namespace Pavomar.Tests.Backend;
 
-public class LoginTests
+public abstract class LoginTests : StoreTestClass
 {
-    [Fact]
+    [StoreFact]
     public async Task FirstLaunchLogsInWithTheDeviceAndTellsTheHubOnTheSecondPollAfterTheAnswer()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
 
         cc.checkCCState(); // NotStarted: connect
@@ -35,10 +35,10 @@ public class LoginTests
         Assert.Null(kit.Server.Store.GetProperty(id, "Version"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task TheVersionPropertyIsSentOnTheSecondLaunchAndNotAgainOnTheThird()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         kit.LogIn(kit.NewClient());
         string id = ChilliConnectManager.CCID!;
 
@@ -53,13 +53,13 @@ public class LoginTests
         Assert.Equal(1, kit.Received("/1.0/player/properties/set"));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(SocialIdentity.Facebook)]
     [InlineData(SocialIdentity.Google)]
     [InlineData(SocialIdentity.Apple)]
     public async Task AnUnknownSocialIdentityFallsBackToTheDeviceAndIsLinkedSilentlySoItsNextLogInReachesTheSameAccount(SocialIdentity kind)
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         string token = kit.Token(kind, "user-" + kind, "Ann " + kind);
         SetIdentity(kit.Identities, kind, token);
 
@@ -111,13 +111,13 @@ public class LoginTests
         }
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("bare-user-id")]
     [InlineData("forged")]
     [InlineData("expired")]
     public async Task ASocialLogInIsAcceptedOnlyWithATokenSignedByTheIdentityStandIn(string form)
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         string token = form switch
         {
             "bare-user-id" => "1234567890",
@@ -136,10 +136,10 @@ public class LoginTests
         Assert.Equal(0, kit.Received("/1.0/login/mobiledevice"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task ALogInThatFailsTwiceInARowIsRetriedEachTime()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient(kit.Settings(token: "wrong-app-token"));
 
         // Each failure shows the error alert; the hub polls again once the player closed it.
@@ -154,10 +154,10 @@ public class LoginTests
         Assert.Null(ChilliConnectManager.CCID);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AClientThatCannotBeCreatedReportsNoNetworkAndConnectsAgainAtEveryPoll()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient(kit.Settings(url: "not a url"));
         cc.checkCCState();
         Assert.Equal(ChilliConnectManager.CCState.ConnectionFailed, cc.currentCCState);
@@ -167,10 +167,10 @@ public class LoginTests
         Assert.Equal(ChilliConnectManager.CCState.ConnectionFailed, cc.currentCCState);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AStoppedServiceGivesNoNetworkAndTheLogInIsRepeatedAfterTheRetry()
     {
-        var kit = await BackendTestKit.StartAsync();
+        var kit = await StartKit();
         string url = kit.Url;
         await kit.DisposeAsync();
 
@@ -186,10 +186,10 @@ public class LoginTests
         Assert.Equal(ChilliConnectManager.CCState.LoginFailed, cc.currentCCState);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task TheStoredDeviceIdentifierSurvivesAChangeOfThePlatformIdentifier()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         kit.LogIn(kit.NewClient());
         string first = ChilliConnectManager.CCID!;
         string sidi = ChilliConnectManager.SIDI!;
@@ -207,4 +207,14 @@ public class LoginTests
         Assert.Equal("changed", kit.Prefs.GetString("SIDI"));
         Assert.NotEqual(first, ChilliConnectManager.CCID);
     }
+}
+
+public sealed class LoginTestsOnSqlite : LoginTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class LoginTestsOnPostgres : LoginTests, IRunsOnPostgres
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Pavomar.Tests.Backend;
 
-public class PlayerDataTests
+public abstract class PlayerDataTests : StoreTestClass
 {
     internal static UploadDownloadModel Save(int number, string cash = "100")
     {
@@ -25,10 +25,10 @@ public class PlayerDataTests
     private static JsonObject Stored(BackendTestKit kit) =>
         (JsonObject)JsonNode.Parse(kit.Server.Store.GetPlayerData(ChilliConnectManager.CCID!, "BasicData")!.ValueJson)!;
 
-    [Fact]
+    [StoreFact]
     public async Task ASaveReachesTheServerLeavesThePendingListAndLoadsBackWithItsAttachment()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
 
@@ -52,7 +52,7 @@ public class PlayerDataTests
         Assert.False(kit.Hub.OffMainThread);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(7, 7, false, true)]   // a tie goes to the device
     [InlineData(9, 7, false, true)]   // uploads were lost: the device is ahead
     [InlineData(6, 7, false, false)]  // played further elsewhere: the server wins
@@ -60,7 +60,7 @@ public class PlayerDataTests
     [InlineData(20, 7, true, false)]
     public async Task TheDeviceOrServerRuleComparesTheLocalLsnWithTheServerSsn(int localLsn, int serverSsn, bool switching, bool expectLocal)
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         var ok = new List<UploadDownloadModel>();
@@ -84,13 +84,13 @@ public class PlayerDataTests
         Assert.Equal(expectLocal ? "local" : "{\"t\":" + serverSsn + "}", (string?)loaded[0].multiTypeDictionary2!["TSC"]);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(true, true)]
     public async Task WithNoServerCopyTheLocalSaveIsTakenElseTheModelComesBackEmpty(bool hasLocal, bool switching)
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         kit.Hub.switchingPlayer = switching;
@@ -105,10 +105,10 @@ public class PlayerDataTests
         else { Assert.Null(loaded[0].multiTypeDictionary); Assert.Null(loaded[0].multiTypeDictionary2); }
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AServerCopyWithoutAttachmentIsSplitByTheAttachmentKeys()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         var all = new JsonObject { ["SSN"] = 2, ["CASH"] = 5 };
@@ -123,10 +123,10 @@ public class PlayerDataTests
         Assert.Equal("gacha", (string?)loaded[0].multiTypeDictionary2!["GACHA"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task SavesMadeQuicklyReachTheServerNewestLastAndARetriedOlderSaveIsNeverSentOverANewerOne()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         var done = new List<UploadDownloadModel>();
@@ -148,10 +148,10 @@ public class PlayerDataTests
         Assert.Equal("cash5", (string?)Stored(kit)["CASH"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task WhileASaveIsOnItsWayOnlyTheNewestOfTheLaterSavesFollowsIt()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         var done = new List<UploadDownloadModel>();
@@ -168,10 +168,10 @@ public class PlayerDataTests
         Assert.Equal("cash4", (string?)Stored(kit)["CASH"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task FailedSavesStayPendingAndTheRetryOfThePendingListSendsOnlyTheNewest()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string player = ChilliConnectManager.CCID!;
@@ -201,13 +201,13 @@ public class PlayerDataTests
         Assert.Equal(new[] { s1, s2 }.ToHashSet(), done.ToHashSet());
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("stopped", 0)]
     [InlineData("badkey", 0)]
     [InlineData("nosession", 1)]
     public async Task SaveFailuresFollowTheSaveRule(string failure, int alerts)
     {
-        var kit = await BackendTestKit.StartAsync();
+        var kit = await StartKit();
         var cc = kit.NewClient();
         if (failure != "nosession") kit.LogIn(cc);
         else { cc.checkCCState(); Assert.NotNull(cc.chilliConnect); }
@@ -227,10 +227,10 @@ public class PlayerDataTests
         await kit.DisposeAsync();
     }
 
-    [Fact]
+    [StoreFact]
     public async Task APlayerSwitchTakesTheNewAccountsServerCopy()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         string guest = ChilliConnectManager.CCID!;
@@ -257,4 +257,14 @@ public class PlayerDataTests
         Assert.Equal("fb", (string?)loaded[0].multiTypeDictionary2!["TSC"]);
         Assert.Equal("guest", (string?)JsonNode.Parse(kit.Server.Store.GetPlayerData(guest, "BasicData")!.ValueJson)!["CASH"]);
     }
+}
+
+public sealed class PlayerDataTestsOnSqlite : PlayerDataTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class PlayerDataTestsOnPostgres : PlayerDataTests, IRunsOnPostgres
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

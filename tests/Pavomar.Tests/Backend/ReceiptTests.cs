@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Pavomar.Tests.Backend;
 
-public class ReceiptTests
+public abstract class ReceiptTests : StoreTestClass
 {
     private static RecieptModel Receipt(string orderId, string? signWith = null, string product = "gold_pack_1")
     {
@@ -16,10 +16,10 @@ public class ReceiptTests
         };
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AValidReceiptIsGrantedOnceAndAReplayIsRefused()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
 
@@ -54,10 +54,10 @@ public class ReceiptTests
         Assert.Equal("AlreadyRedeemed", (string)other["Status"]!);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AReceiptNotSignedByTheStoreIsInvalid()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         var forged = Receipt("GPA.2", signWith: "someone-elses-key");
@@ -73,10 +73,10 @@ public class ReceiptTests
         Assert.True(real.isValidationSuccess);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task AValidationWithoutAnswerStaysOutstandingAndIsRepeatedAtTheRetry()
     {
-        await using var kit = await BackendTestKit.StartAsync();
+        await using var kit = await StartKit();
         var cc = kit.NewClient();
         kit.LogIn(cc);
         kit.Server.FailNextRequests(4, 503);
@@ -93,4 +93,14 @@ public class ReceiptTests
         Assert.True(receipt.isValidationSuccess);
         Assert.Null(cc.recieptModelRef);
     }
+}
+
+public sealed class ReceiptTestsOnSqlite : ReceiptTests
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+}
+
+public sealed class ReceiptTestsOnPostgres : ReceiptTests, IRunsOnPostgres
+{
+    protected override StoreKind Store => StoreKind.Postgres;
 }

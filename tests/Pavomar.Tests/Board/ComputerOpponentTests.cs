@@ -195,7 +195,6 @@ public class ComputerOpponentTests
     {
         var manager = new BotManager { Random = new GameRandom(5) };
         manager.Init(new MatchData(), new BotDataModel(), pvp ?? new BotPVPDataModel(), profile);
-        manager.Release();
         return manager;
     }
 
@@ -325,7 +324,6 @@ public class ComputerOpponentTests
         pvp.cricketerLevelRange.Add(EnumData.BotDifficulty.Hard, new BotPVPData(0, 2));
         var manager = new BotManager { Cricketers = cricketers, Random = new ScriptedRandom(0, 7) };
         manager.Init(new MatchData(), new BotDataModel(), pvp);
-        manager.Release();
         var bot = new BotHandler(manager, manager.matchData) { difficulty = EnumData.BotDifficulty.Hard };
 
         var ignore = new List<Cricketer> { cricketers.cricketers[0] };

@@ -70,25 +70,16 @@ public class GemValuesAndMatchRecordTests
     [Fact]
     public void Designer_values_replace_the_scaling_while_set()
     {
-        try
-        {
-            GemValues.DesignGemValues = mode => mode == EnumData.PlayMode.Batting ? new GemValues(9, 9, 9, 9, 9, 9) : null;
-            var off = new GemValues(100, 100, 100, 100, 100, 100);
-            off.UpdateGemValues(10, EnumData.PlayMode.Batting);
-            Assert.Equal(10, off.red);                      // the design flag is off
-            GameConstants.ENABLE_CONFIG_DATA = true;
-            var batting = new GemValues(100, 100, 100, 100, 100, 100);
-            batting.UpdateGemValues(10, EnumData.PlayMode.Batting);
-            Assert.Equal(9, batting.red);
-            var bowling = new GemValues(100, 100, 100, 100, 100, 100);
-            bowling.UpdateGemValues(10, EnumData.PlayMode.Bowling);
-            Assert.Equal(10, bowling.red);
-        }
-        finally
-        {
-            GemValues.DesignGemValues = null;
-            GameConstants.ENABLE_CONFIG_DATA = false;
-        }
+        Func<EnumData.PlayMode, GemValues?> design = mode => mode == EnumData.PlayMode.Batting ? new GemValues(9, 9, 9, 9, 9, 9) : null;
+        var off = new GemValues(100, 100, 100, 100, 100, 100);
+        off.UpdateGemValues(10, EnumData.PlayMode.Batting);
+        Assert.Equal(10, off.red);                      // no designer values
+        var batting = new GemValues(100, 100, 100, 100, 100, 100);
+        batting.UpdateGemValues(10, EnumData.PlayMode.Batting, design);
+        Assert.Equal(9, batting.red);
+        var bowling = new GemValues(100, 100, 100, 100, 100, 100);
+        bowling.UpdateGemValues(10, EnumData.PlayMode.Bowling, design);
+        Assert.Equal(10, bowling.red);
     }
 
     [Theory]

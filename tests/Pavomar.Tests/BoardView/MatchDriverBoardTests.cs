@@ -13,22 +13,31 @@ public class MatchDriverBoardTests
         GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(5);
         int before = Engine.TotalExceptionCount;
-        var root = new GameObject("CoreGamePlay");
-        var boardObject = new GameObject("Board", root);
-        var board = boardObject.AddComponent<PuzzleController>();
-        board.sounds = null;
-        var delivery = new GameObject("CricketManager", root).AddComponent<HeadlessDelivery>();
-        delivery.deliverySeconds = 0.5f;
+        PuzzleController board = null!;
+        HeadlessDelivery delivery = null!;
         var services = new MatchServices
         {
-            Board = board,
-            Delivery = delivery,
             Screens = new HeadlessMatchScreens { resultSeconds = -1f },
             Catalogue = BuiltInMatchCatalogue.Create(),
         };
-        var driver = CoreGameplayManager.Create(root, services);
+        var driver = HeadlessMatch.Build(services, new HeadlessMatchSetup
+        {
+            Board = root =>
+            {
+                board = new GameObject("Board", root).AddComponent<PuzzleController>();
+                board.sounds = null;
+                return board;
+            },
+            Delivery = root =>
+            {
+                delivery = new GameObject("CricketManager", root).AddComponent<HeadlessDelivery>();
+                delivery.deliverySeconds = 0.5f;
+                return delivery;
+            },
+        }).Driver;
+        var boardObject = board.gameObject;
 
-        Assert.Same(board, PuzzleController.Instance);
+        Assert.Same(board, driver.puzzleController);
         Assert.True(host.RunUntil(() => driver.ResultWon != null, 400_000), "the match did not reach its result");
         Assert.Equal(before, Engine.TotalExceptionCount);
         var s = driver.matchData.scoreModel!;

@@ -21,17 +21,14 @@ public class DeliveryMatchTests
         {
             var director = DeliveryScene.BuildStadium(StadiumKind.Stadium01);
             director.tutorialFinishedOverride = true;
-            var root = new GameObject("CoreGamePlay");
-            var board = new GameObject("PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
-            var driver = CoreGameplayManager.Create(root, new MatchServices
+            var driver = HeadlessMatch.Build(new MatchServices
             {
-                Board = board,
                 Delivery = director,
                 Screens = new HeadlessMatchScreens { resultSeconds = -1f },
                 Hub = new MatchHubRecord(),
                 Session = new MatchSessionRecord(),
                 Catalogue = BuiltInMatchCatalogue.Create(),
-            });
+            }).Driver;
             host.Step();
             director.InitializeCricketObjects(driver.matchData);
             var mismatches = new List<string>();

@@ -23,7 +23,7 @@ internal sealed class Field
         Host.Step();
     }
 
-    public Ball Ball => Ball.Instance!;
+    public Ball Ball => Director.ball!;
 }
 
 public class DeliveryClipSearchTests
@@ -242,7 +242,7 @@ public class DeliveryFlightTests
         SceneManager.LoadScene("DeliveryA");
         host.Step();
         bool called = false, called0 = false;
-        var d = CricketManager.Instance!;
+        var d = DeliveryScene.FindInScenes<CricketManager>()!;
         d.Wait(0f, () => called0 = true);
         Assert.False(called0); // a zero wait still waits for a later frame
         host.Step();

@@ -28,16 +28,12 @@ public class GameServicesTests
     private static readonly object Marker = new();
     private static int _heard;
 
-    private static bool NoGameOverListener() =>
-        typeof(CoreGameplayManager).GetField(nameof(CoreGameplayManager.OnGameOver), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null) == null;
-
     private static bool Is(Delegate d, Type type, string method) => d.Method == type.GetMethod(method, BindingFlags.Static | BindingFlags.Public);
 
     public static readonly TheoryData<Case> Statics = new()
     {
         new("a build switch", () => GameConstants.always_Win_In_Campaign = true, () => !GameConstants.always_Win_In_Campaign),
-        new("the design gem values", () => GemValues.DesignGemValues = _ => null, () => GemValues.DesignGemValues == null),
-        new("the cards' services", () => CardServices.Current = new CardServices(), () => CardServices.Current.BatsmanCelebration != null && CardServices.Current.dataManager == null),
+        new("the cards' services", () => CardServices.Current = new CardServices { BatsmanCelebration = () => _heard++ }, () => CardServices.Current.BatsmanCelebration == null && CardServices.Current.dataManager == null),
         new("the sound settings", () => SoundManager.ReadSetting = (_, _) => "11", () => Is(SoundManager.ReadSetting, typeof(SoundManager), nameof(SoundManager.DefaultRead))),
         new("the board lock", () => AlertManager.SetBoardTouchesBlocked = _ => { }, () => Is(AlertManager.SetBoardTouchesBlocked, typeof(AlertManager), nameof(AlertManager.BlockBoardTouches))),
         new("the back key switch", () => ExitManager.SetCanExitState(true), () => !ExitManager.canExit),
@@ -49,15 +45,12 @@ public class GameServicesTests
         new("the received server time", () => Utility.Instance.serverTiks = 42, () => Utility.Instance.serverTiks == 0),
         new("the network state", () => NetworkManager.IsNetworkAvailable = false, () => NetworkManager.IsNetworkAvailable),
         new("the board's touch lock", () => PuzzleController.blockTouches = true, () => !PuzzleController.blockTouches),
-        new("the next match's feeder", () => GameDataFeeder.Instance = new DummyDataFeeder(null), () => GameDataFeeder.Instance == null),
-        new("the match end's listeners", () => CoreGameplayManager.OnGameOver += () => _heard++, NoGameOverListener),
         new("the challenge card's listeners", () => ChallengeShowCase.ShowCaseOkActionEvent += () => _heard++, () =>
         {
             int before = _heard;
             ChallengeShowCase.Create(UI.Canvas("Card")).OkButtonAction();
             return _heard == before;
         }),
-        new("the pop-ups holding the back key", () => AlertAnimation.PushBackKeyOwner(Marker), () => AlertAnimation.OpenBackKeyOwners == 0),
         new("the events' single instance", () => new GameObject("Events").AddComponent<UIEventManager>(), () => UIEventManager.Instance == null),
         new("the run's services", () => _ = GameServices.Run.Sound, () => !GameServices.IsRunStarted && SoundManager.Instance == null),
         new("the backend's device id", () => ChilliConnectManager.SystemInfodeviceUniqueIdentifier(), () => ChilliConnectManager.SIDI == null),
@@ -127,7 +120,7 @@ public class GameServicesTests
         var first = MatchScene.Find()!;
         var firstDriver = first.driver;
         Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
-        var firstFeeder = GameDataFeeder.Instance;
+        var firstFeeder = first.services.Feeder;
         Assert.IsType<FirstLevelMatchFeeder>(firstFeeder);
         Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
         var firstRun = GameServices.Run;
@@ -137,23 +130,22 @@ public class GameServicesTests
         Assert.Equal(1, firstHub.MetaSceneLoads);
         int firstWins = first.services.Session.WinsCount;
         var firstEvents = GameServices.Run.UIEvents;
-        Assert.True(firstEvents.BackButtonListenerCount > 0); // the result screen holds the back key
+        Assert.True(firstEvents.BackHandlerCount > 0); // the result screen holds the back key
 
         // A player-versus-player match in the same process, on a fresh engine.
         host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = true };
         Assert.False(Application.QuitRequested);
-        Assert.Null(GameDataFeeder.Instance);
-        Assert.Null(CoreGameplayManager.Instance);
+        Assert.Null(first.services.Feeder); // the match was left
         Assert.Null(SoundManager.Instance);
         Assert.False(GameServices.IsRunStarted);
         Assert.Null(UIEventManager.Instance);
         Assert.True(StartScenes.Open("match-screen-pvp"));
-        var second = CoreGameplayManager.Instance!;
+        var second = MatchScene.Find()!.driver;
         Assert.NotSame(firstDriver, second);
         Assert.True(host.RunUntil(() => second.isGameStarted, 100_000), "the second match did not start");
         Assert.Equal(EnumData.GameMode.AsyncPvP, second.matchData.gameMode);
-        Assert.IsType<SamplePvpFeeder>(GameDataFeeder.Instance);
-        Assert.NotSame(firstFeeder, GameDataFeeder.Instance);
+        Assert.IsType<SamplePvpFeeder>(second.Services.Feeder);
+        Assert.NotSame(firstFeeder, second.Services.Feeder);
         Assert.NotSame(firstRun, GameServices.Run);
         Assert.NotSame(firstSound, SoundManager.Instance);
         Assert.False(firstSound!.gameObject.IsAlive);

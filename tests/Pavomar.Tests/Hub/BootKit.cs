@@ -47,6 +47,8 @@ internal sealed class BootKit : IAsyncDisposable
             IdentitySigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
             StoreSigningKey = Convert.ToBase64String(Guid.NewGuid().ToByteArray()),
             CatalogueAssembly = typeof(EnumData).Assembly,
+            TrustStandInReceipts = true,
+            TrustStandInIdentities = true,
         };
         configure?.Invoke(kit.Options);
         Directory.CreateDirectory(Path.GetDirectoryName(kit.Options.DatabasePath)!);
@@ -80,6 +82,7 @@ internal sealed class BootKit : IAsyncDisposable
         Host = new HeadlessHost();
         Engine.Log.Written += _listener;
         Application.PersistentDataPath = Folder;
+        Prefs.Save(); // the previous launch's preferences are on disk, as its close wrote them
         Prefs.Reload();
         Utility.ResetInstance();
         GameConstants.ResetToStaticSetUp();

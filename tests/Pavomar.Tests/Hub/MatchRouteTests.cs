@@ -119,7 +119,7 @@ public class MatchRouteTests
             Assert.False(hub.replay);
             Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
             Assert.NotSame(record, hub.metaMatchData);
-            Assert.Null(GameDataFeeder.Instance);
+            Assert.Null(hub.matchFeeder);
             Assert.Contains("start-up: LoadingScene", kit.Logged("start-up:"));
             // The match's analytics reached the sink.
             Assert.Contains("PVP_Losses", hub.Telemetry().Names);
@@ -128,6 +128,46 @@ public class MatchRouteTests
             kit.Host.RunSeconds(31f);
             Assert.False(matchSceneCall);
             Assert.True(metaSceneCall);
+            Assert.Empty(kit.Errors);
+        }
+        finally { Utility.ResetInstance(); }
+    }
+
+    [Fact]
+    public async Task InAStartedPvpMatchOnlyAMinimisedWindowStopsTimeAndCountsAsTimeAway()
+    {
+        var clock = new ManualDeviceClock(new DateTime(2030, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        await using var kit = await BootKit.StartAsync();
+        try
+        {
+            var hub = kit.LaunchToHome(clock);
+            SetUpPvpMatch(hub);
+            hub.PlayCoreGame();
+            kit.RunUntil(() => InMatch(hub), "the match");
+            var driver = Driver(hub)!;
+            Assert.True(driver.PVPGamePlayStarted);
+            kit.Lines.Clear();
+
+            // The focus on another window (an alt-tab, a click on a second monitor) for a minute: play goes on.
+            Application.ReportWindowState(focused: false, minimised: false);
+            Assert.False(Application.IsPaused);
+            Assert.Equal(1f, GameTime.TimeScale);
+            double before = GameTime.Time;
+            clock.Advance(60);
+            kit.Host.RunSeconds(1f);
+            Assert.True(GameTime.Time > before);
+            Application.ReportWindowState(focused: true, minimised: false);
+            Assert.False(driver.GameQuittingForStayinginBG);
+            Assert.Empty(kit.Logged("The game is paused."));
+
+            // Minimised for 30 s: time stands still, and the match is lost on the way back.
+            Application.ReportWindowState(focused: false, minimised: true);
+            Assert.True(Application.IsPaused);
+            Assert.Equal(0f, GameTime.TimeScale);
+            clock.Advance(30);
+            Application.ReportWindowState(focused: true, minimised: false);
+            Assert.Equal(1f, GameTime.TimeScale);
+            Assert.True(driver.GameQuittingForStayinginBG);
             Assert.Empty(kit.Errors);
         }
         finally { Utility.ResetInstance(); }

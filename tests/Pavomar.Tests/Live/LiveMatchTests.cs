@@ -48,7 +48,6 @@ public class LiveMatchTests
         Assert.NotNull(live.powerUpBoard.powerUps); // both sides' power-ups are in the match ...
         Assert.Same(live.powerUpBoard.powerUps, live.board.powerUps); // ... and the board reports removed gems to them
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
-        Assert.Same(live.board, PuzzleController.Instance);
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.NotNull(live.delivery);
         Assert.Same(live.delivery, driver.cricketManager);
@@ -83,7 +82,7 @@ public class LiveMatchTests
         Assert.False(StartScenes.Contains("match-standin"));
         Assert.True(StartScenes.Open(LiveMatch.AliasName));
         Assert.NotNull(MatchScene.Find());
-        Assert.Same(MatchScene.Find()!.board, PuzzleController.Instance);
+        Assert.NotNull(MatchScene.Find()!.board);
     }
 
     [Fact]

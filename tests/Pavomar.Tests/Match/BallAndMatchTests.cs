@@ -137,7 +137,7 @@ public class BallAndMatchTests
         Assert.Equal(1, run.Hub.MetaSceneLoads);
         Assert.Equal("Win", run.Hub.resultText);
         Assert.True(run.Hub.replay);
-        Assert.Null(GameDataFeeder.Instance);
+        Assert.Null(run.Driver.Services.Feeder);
         Assert.Equal(new[] { "Campaign_Result", "Campaign_Wins", "Campaign_Time_Spent" }, run.Analytics.Events.Select(e => e.name));
         Assert.Equal("3", run.Analytics.Events[1].parameters["Stars"]);
         Assert.False(run.Analytics.Events[1].parameters.ContainsKey("Result"));

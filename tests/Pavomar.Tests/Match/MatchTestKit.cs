@@ -156,14 +156,13 @@ internal sealed class MatchRun
             botDataModel = DummyDataFeeder.CreateDummyBotData(),
             botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
         };
-        GameDataFeeder.Instance = new FixedFeeder(module);
         var services = new MatchServices
         {
             Board = Board, Delivery = Delivery, Screens = Screens, Session = Session, Hub = Hub, Analytics = Analytics,
-            Catalogue = Catalogue, IntroFirstWait = 0.1f, IntroSecondWait = 0.1f, DeliveryWait = 0.2f,
+            Catalogue = Catalogue, IntroFirstWait = 0.1f, IntroSecondWait = 0.1f, DeliveryWait = 0.2f, Feeder = new FixedFeeder(module),
         };
         tweak?.Invoke(services);
-        Driver = CoreGameplayManager.Create(null, services);
+        Driver = HeadlessMatch.Build(services).Driver;
         Assert.True(Host.RunUntil(() => Board.Turns > 0, 1000), "the first board turn never began");
         return this;
     }

@@ -59,23 +59,28 @@ public class MatchWiringTests
         GameConstants.ResetToStaticSetUp();
         foreach (int r in results) run.Delivery.Script.Enqueue(r);
         var catalogue = BuiltInMatchCatalogue.Create();
-        GameDataFeeder.Instance = new FixedFeeder(new DataModule
+        run.Driver = HeadlessMatch.Build(new MatchServices
         {
-            matchData = data,
-            timingData = new DummyDataFeeder(catalogue).LoadDummySlotData(),
-            botDataModel = DummyDataFeeder.CreateDummyBotData(),
-            botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
-        });
-        var root = new GameObject("CoreGamePlay");
-        run.Board = PowerUpMatchBoard.Create(root);
-        run.Board.board.sounds = null;
-        run.Board.board.playerMaximumMatchMakingTime = 1f;
-        run.Board.powerUps.sounds = null;
-        run.Driver = CoreGameplayManager.Create(root, new MatchServices
-        {
-            Board = run.Board, Delivery = run.Delivery, Screens = run.Screens, Catalogue = catalogue,
+            Delivery = run.Delivery, Screens = run.Screens, Catalogue = catalogue,
             IntroFirstWait = 0.1f, IntroSecondWait = 0.1f, DeliveryWait = 0.2f,
-        });
+            Feeder = new FixedFeeder(new DataModule
+            {
+                matchData = data,
+                timingData = new DummyDataFeeder(catalogue).LoadDummySlotData(),
+                botDataModel = DummyDataFeeder.CreateDummyBotData(),
+                botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
+            }),
+        }, new HeadlessMatchSetup
+        {
+            Board = root =>
+            {
+                run.Board = PowerUpMatchBoard.Create(root);
+                run.Board.board.sounds = null;
+                run.Board.board.playerMaximumMatchMakingTime = 1f;
+                run.Board.powerUps.sounds = null;
+                return run.Board;
+            },
+        }).Driver;
         run.Host.Step();
         return run;
     }
@@ -146,20 +151,17 @@ public class MatchWiringTests
         GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(3);
         var catalogue = BuiltInMatchCatalogue.Create();
-        GameDataFeeder.Instance = new FixedFeeder(new DataModule
+        var driver = HeadlessMatch.Build(new MatchServices
         {
-            matchData = md,
-            timingData = new DummyDataFeeder(catalogue).LoadDummySlotData(),
-            botDataModel = DummyDataFeeder.CreateDummyBotData(),
-            botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
-        });
-        var board = new GameObject("Board").AddComponent<HeadlessBoardPlayer>();
-        var delivery = new GameObject("Delivery").AddComponent<HeadlessDelivery>();
-        var driver = CoreGameplayManager.Create(null, new MatchServices
-        {
-            Board = board, Delivery = delivery, Screens = new HeadlessMatchScreens(), Catalogue = catalogue,
-            IntroFirstWait = 0.1f, IntroSecondWait = 0.1f,
-        });
+            Screens = new HeadlessMatchScreens(), Catalogue = catalogue, IntroFirstWait = 0.1f, IntroSecondWait = 0.1f,
+            Feeder = new FixedFeeder(new DataModule
+            {
+                matchData = md,
+                timingData = new DummyDataFeeder(catalogue).LoadDummySlotData(),
+                botDataModel = DummyDataFeeder.CreateDummyBotData(),
+                botPvpDataModel = DummyDataFeeder.CreateDummyPvpBotData(),
+            }),
+        }).Driver;
         host.Step();
         var ctx = Assert.IsType<BotMatchContext>(driver.botManager!.Context);
         Assert.Equal(new[] { GemColors.Red, GemColors.Purple }, ctx.PlayerSideEquippedPowerUpColours);

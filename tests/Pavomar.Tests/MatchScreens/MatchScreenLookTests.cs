@@ -321,10 +321,9 @@ public class MatchScreenLookTests
         var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
         GameConstants.ResetToStaticSetUp();
         var catalogue = BuiltInMatchCatalogue.Create();
-        GameDataFeeder.Instance = new SamplePvpFeeder(catalogue);
         var services = new MatchServices
         {
-            Catalogue = catalogue, IntroFirstWait = 0.5f, IntroSecondWait = 0.5f,
+            Catalogue = catalogue, IntroFirstWait = 0.5f, IntroSecondWait = 0.5f, Feeder = new SamplePvpFeeder(catalogue),
             PlayerJersey = JerseyType.Green, OpponentJersey = JerseyType.Black,
         };
         var view = LiveMatch.Build(false, MatchScreenScenes.PvpName, services, 11);

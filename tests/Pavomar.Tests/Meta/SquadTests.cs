@@ -162,11 +162,11 @@ public class SquadTests
         Assert.Equal((gold, level), (f.Session.Gold, card.cricketer.level));
         Assert.Equal(SquadTexts.NotEnoughGold, f.Ui.ReadText("Message"));
         Assert.Equal(SquadTexts.AlertTitle, f.Ui.ReadText("Title"));
-        Assert.False(roster.IsListeningToBackKey);
+        Assert.False(roster.HearsBackKey);
 
         // Declining (the back key) keeps the squad screen and lets it hear the key again.
         f.PressBack();
-        Assert.True(roster.IsListeningToBackKey);
+        Assert.True(roster.HearsBackKey);
         Assert.Equal("Roster", f.Router.currentScreenName);
 
         card.OnLevelUpUnlockButtonClicked();

@@ -286,19 +286,6 @@ public class TimingManagerTests
         Assert.Equal(9, TimingManager.AverageGemValueOf(player, opponent));
         Assert.Equal(0, TimingManager.AverageGemValueOf(new GemValues(), new GemValues(1, 1, 1, 1, 1, 1)));
     }
-
-    [Fact]
-    public void InitRegistersTheFirstLiveMeter()
-    {
-        var host = new HeadlessHost();
-        var (first, _) = MeterFixtures.TutorialMeter();
-        var (second, _) = MeterFixtures.TutorialMeter();
-        Assert.Same(first, TimingManager.Instance);
-        GameObject.Destroy(first.gameObject);
-        host.Step();
-        second.Init(new FakeMeterListener());
-        Assert.Same(second, TimingManager.Instance);
-    }
 }
 
 public class MeterShowcaseTests

@@ -133,6 +133,8 @@ internal sealed class PipelineKit : IAsyncDisposable
             CatalogueFolder = kit.ServerFiles,
             PackageFolder = kit.ServerPackages,
             CatalogueVersions = kit._serverVersions,
+            TrustStandInReceipts = true,
+            TrustStandInIdentities = true,
         };
         configure?.Invoke(options);
         kit.Server = await BackendServer.StartAsync(options);

@@ -84,7 +84,7 @@ public class DamagedPrefsTests : IDisposable
         Prefs.Reload();
         Assert.Equal(-1, Prefs.GetInt("GameCount", -1));
         Assert.False(Prefs.HasKey("name"));
-        Assert.Contains(_errors, e => e.Contains("starting from the defaults", StringComparison.Ordinal));
+        Assert.Single(_errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("the defaults are used", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllText(path + SafeFile.DamagedSuffix));
         Assert.True(File.Exists(SafeFile.BackupPath(path) + SafeFile.DamagedSuffix));
 

@@ -127,3 +127,30 @@ public class ResourcesAndJsonTests
         Assert.Throws<System.Text.Json.JsonException>(() => Json.ParseObject("[1]"));
     }
 }
+
+/// <summary>The one-pass strict check agrees with the strict parse on every kind of text it must take or refuse.</summary>
+public class StrictJsonCheckTests
+{
+    [Theory]
+    [InlineData("""{"a":1,"b":[1,2,{"c":"x"}]}""", true)]
+    [InlineData("""{"a":1,"a":2}""", false)]
+    [InlineData("""{"o":{"a":1},"p":{"a":1}}""", true)]
+    [InlineData("""[{"a":1},{"a":1}]""", true)]
+    [InlineData("""{"o":{"a":1,"b":{"a":2},"a":3}}""", false)]
+    [InlineData("""{"a":"\ud800"}""", false)]
+    [InlineData("""{"\udc00":1}""", false)]
+    [InlineData("""{"a":"\ud83d\ude00"}""", true)]
+    [InlineData("""{"a":[1,2,],}""", true)]
+    [InlineData("""/* c */ {"a":1} // d""", true)]
+    [InlineData("""{"a":1""", false)]
+    [InlineData("""{"a":1} {""", false)]
+    [InlineData("""   """, false)]
+    [InlineData("""  "text" """, true)]
+    [InlineData("""null""", true)]
+    public void The_one_pass_check_and_the_strict_parse_agree(string text, bool strict)
+    {
+        Assert.Equal(strict, Json.TryParseStrict(text, out _, out _));
+        Assert.Equal(strict, Json.IsStrict(text, out var error));
+        Assert.Equal(strict, error == null);
+    }
+}

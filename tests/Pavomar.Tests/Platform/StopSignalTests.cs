@@ -126,6 +126,7 @@ public class StopSignalTests
 
             Assert.True(service.Process.ExitCode == 0, service.Output);
             Assert.Contains("SIGTERM received", service.Output);
+            Assert.Contains("Stand-in receipts: refused; stand-in identities: refused.", service.Output);
             Assert.Contains("Pavomar backend stopped.", service.Output);
             Assert.True(game.Process.ExitCode == 0, game.Output + ReadShared(gameLog));
             string log = ReadShared(gameLog);
@@ -134,13 +135,13 @@ public class StopSignalTests
             Assert.True(serviceSeconds < 10 && gameSeconds < 10);
 
             // The service's save is in its database, which opens cleanly.
-            using (var store = new BackendStore(Path.Combine(serviceData, "backend.db")))
+            using (var store = new SqliteStore(Path.Combine(serviceData, "backend.db")))
                 Assert.Equal("{\"SSN\":42}", store.GetPlayerData(store.FindPlayer("device", "signal-device")!, "BasicData")!.ValueJson);
             // The game's preferences: the damaged file kept aside, the recovered copy in its place, its database sound.
             Assert.Contains("prefs.json", log);
             Assert.Equal("""{"ints":{"GameCount":7,"GameCount":8}}""", File.ReadAllText(Path.Combine(gameData, "prefs.json.damaged")));
             Assert.Equal(goodPrefs, File.ReadAllText(Path.Combine(gameData, "prefs.json")));
-            using (new BackendStore(Path.Combine(gameData, "backend", "backend.db"))) { }
+            using (new SqliteStore(Path.Combine(gameData, "backend", "backend.db"))) { }
         }
         finally
         {

@@ -18,6 +18,63 @@ public class StorageTests
     }
 
     [Fact]
+    public void While_saves_follow_each_other_the_file_is_always_whole_and_its_previous_copy_always_there()
+    {
+        // Watchers look at the folder as a kill at that instant would leave it, thousands of times during the saves.
+        string folder = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "pavomar-saves-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "state.json");
+        string Text(int i) => "{\"save\":" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"pad\":\"" + new string('x', 4000) + "\"}";
+        SafeFile.WriteAllTextAtomic(path, Text(0));
+        SafeFile.WriteAllTextAtomic(path, Text(1));
+        int looks = 0, noBackup = 0, noFile = 0, torn = 0;
+        bool stop = false;
+        void Watch()
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                Interlocked.Increment(ref looks);
+                if (!File.Exists(SafeFile.BackupPath(path))) Interlocked.Increment(ref noBackup);
+                try
+                {
+                    if (!Json.TryParseStrict(File.ReadAllText(path), out _, out _)) Interlocked.Increment(ref torn);
+                }
+                catch (FileNotFoundException) { Interlocked.Increment(ref noFile); }
+            }
+        }
+        var watchers = Enumerable.Range(0, 3).Select(_ => new Thread(Watch)).ToList();
+        watchers.ForEach(t => t.Start());
+        try
+        {
+            for (int i = 2; i < 3000; i++) SafeFile.WriteAllTextAtomic(path, Text(i));
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            watchers.ForEach(t => t.Join());
+            Directory.Delete(folder, true);
+        }
+        Assert.True(looks > 1000, $"{looks} looks");
+        Assert.Equal((0, 0, 0), (noBackup, noFile, torn));
+    }
+
+    [Fact]
+    public void Kept_files_and_their_folders_are_for_their_owner_only_whatever_was_there_before()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Application.UseTemporaryDataFolder();
+        string path = Path.Combine(dir, "sub", "deeper", "file.json");
+        SafeFile.WriteAllTextAtomic(path, "first");
+        File.SetUnixFileMode(path, (UnixFileMode)0x1a4); // rw-r--r--, as an older build left it
+        File.WriteAllText(path + SafeFile.TempSuffix, "left by a kill");
+        File.SetUnixFileMode(path + SafeFile.TempSuffix, (UnixFileMode)0x1b6); // rw-rw-rw-
+        SafeFile.WriteAllTextAtomic(path, "second");
+        Assert.Equal(SafeFile.OwnerOnlyFile, File.GetUnixFileMode(path));
+        Assert.Equal(SafeFile.OwnerOnlyFile, File.GetUnixFileMode(SafeFile.BackupPath(path)));
+        Assert.Equal(SafeFile.OwnerOnlyFolder, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+        Assert.Equal(SafeFile.OwnerOnlyFolder, File.GetUnixFileMode(Path.Combine(dir, "sub")));
+    }
+
+    [Fact]
     public void ReadFallsBackToThePreviousCopyWhenTheFileIsDamagedOrMissing()
     {
         var dir = Application.UseTemporaryDataFolder();
@@ -25,13 +82,19 @@ public class StorageTests
         SafeFile.WriteAllTextAtomic(path, "{\"v\":1}");
         SafeFile.WriteAllTextAtomic(path, "{\"v\":2}");
         File.WriteAllText(path, "{\"v\":"); // torn by a crash of some other writer
-        bool IsJson(string t) => Json.TryParse(t, out _);
-        Assert.Equal("{\"v\":1}", SafeFile.ReadAllTextWithFallback(path, IsJson));
-        Assert.Equal("{\"v\":", SafeFile.ReadAllTextWithFallback(path)); // without a check the file is taken as it is
+        StoredRead<int> Read() => SafeFile.ReadJson(path, "The test file", n => JsonShape.Int(JsonShape.Object(n), "v"));
+
+        var damaged = Read();
+        Assert.Equal((1, StoredCopy.Backup), (damaged.Value, damaged.Copy));
+        Assert.Equal("{\"v\":", File.ReadAllText(path + SafeFile.DamagedSuffix));
+        Assert.Equal("{\"v\":1}", File.ReadAllText(path)); // the previous copy was put back
+        var again = Read();
+        Assert.Equal((1, StoredCopy.File), (again.Value, again.Copy));
         File.Delete(path);
-        Assert.Equal("{\"v\":1}", SafeFile.ReadAllTextWithFallback(path));
+        var missing = Read();
+        Assert.Equal((1, StoredCopy.Backup), (missing.Value, missing.Copy));
         SafeFile.Delete(path);
-        Assert.Null(SafeFile.ReadAllTextWithFallback(path));
+        Assert.Equal(StoredCopy.None, Read().Copy);
     }
 
     [Fact]
@@ -43,7 +106,8 @@ public class StorageTests
         Prefs.SetFloat("volume", 0.25f);
         Prefs.SetString("name", "Ünïcode \"quoted\"");
         Assert.True(Prefs.HasUnsavedChanges);
-        host.Step(); // saved at the end of the frame
+        host.Step(); // handed to the writer at the end of the frame, written off the main thread
+        Assert.True(Prefs.WaitUntilWritten(TimeSpan.FromSeconds(10)));
         Assert.False(Prefs.HasUnsavedChanges);
         Assert.True(File.Exists(Prefs.FilePath));
 

@@ -41,7 +41,6 @@ public class ChargeModelTests
         c.powerUpsList.Add(Power("last", GemColors.Green));
         var rig = new Rig(new[] { c });
         Assert.Equal(new[] { "last", "first" }, rig.P.powers.Select(p => p.uniqueID));
-        Assert.Same(rig.Manager, PowerUpManager.Instance);
     }
 
     [Fact]

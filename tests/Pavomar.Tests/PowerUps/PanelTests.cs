@@ -179,9 +179,9 @@ public class PanelTests
     {
         var rig = Aimed(3, GridTypes.Red, out _);
         var events = rig.Events;
-        Assert.Equal(0, events.BackButtonListenerCount);
+        Assert.Equal(0, events.BackHandlerCount);
         rig.Manager.PowerUpSelection(0);
-        Assert.Equal(1, events.BackButtonListenerCount);
+        Assert.Equal(1, events.BackHandlerCount);
         rig.P.SetPowerToFull(0);
         rig.Board.PickedCount = 1;
         rig.P.PlaySelectGemsTypesPower();
@@ -193,7 +193,7 @@ public class PanelTests
         rig.Board.PickedCount = 3;
         rig.P.PlaySelectGemsTypesPower();
         Assert.Equal(PowerUpHandler.PanelState.Closed, rig.P.State);
-        Assert.Equal(0, events.BackButtonListenerCount);
+        Assert.Equal(0, events.BackHandlerCount);
     }
 
     [Fact]

@@ -53,26 +53,17 @@ public class PowerUpMatchTests
         var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = false };
         GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(seed);
-        GameDataFeeder.Instance = null;
         var run = new Run();
         void Listen(LogLevel level, string message) { if (level >= LogLevel.Error) run.Errors.Add(message); }
         Engine.Log.Written += Listen;
         try
         {
             int exceptions = Engine.TotalExceptionCount;
-            var root = new GameObject("CoreGamePlay");
-            run.Board = PowerUpMatchBoard.Create(root);
-            run.Board.board.analytics = run.Analytics;
-            run.Board.board.sounds = null;
-            run.Board.board.playerMaximumMatchMakingTime = 3f;
-            run.Board.powerUps.sounds = null;
-            var delivery = new GameObject("CricketManager", root).AddComponent<HeadlessDelivery>();
             var catalogue = BuiltInMatchCatalogue.Create();
             // A designer's two-over chase: every ball is played (the built-in level can end after a ball or two).
             GameConstants.ENABLE_CONFIG_DATA = true;
             var feeder = new DummyDataFeeder(catalogue) { Target = new Temptarget { chase = true, overs = 2 } };
             feeder.SetMatchData(EnumData.GameMode.Campaign);
-            GameDataFeeder.Instance = feeder;
 
             // Every cricketer of both line-ups carries three catalogue power-ups of different kinds, equipped before
             // the match is set up, as the line-up screens hand them over.
@@ -90,10 +81,23 @@ public class PowerUpMatchTests
             Equip(md.playerRoster, mine);
             Equip(md.opponentRoster, theirs);
 
-            run.Driver = CoreGameplayManager.Create(root, new MatchServices
+            var match = HeadlessMatch.Build(new MatchServices
             {
-                Board = run.Board, Delivery = delivery, Screens = new HeadlessMatchScreens(), Session = run.Session, Catalogue = catalogue,
+                Screens = new HeadlessMatchScreens(), Session = run.Session, Catalogue = catalogue, Feeder = feeder,
+            }, new HeadlessMatchSetup
+            {
+                Board = root =>
+                {
+                    run.Board = PowerUpMatchBoard.Create(root);
+                    run.Board.board.analytics = run.Analytics;
+                    run.Board.board.sounds = null;
+                    run.Board.board.playerMaximumMatchMakingTime = 3f;
+                    run.Board.powerUps.sounds = null;
+                    return run.Board;
+                },
             });
+            run.Driver = match.Driver;
+            var root = match.Root;
             host.Step(); // the driver's Start sets the match up
             run.Driver.botManager!.currentBot!.BotPCF = 50;
             root.AddComponent<Autopilot>().match = run.Board;
@@ -117,7 +121,6 @@ public class PowerUpMatchTests
         {
             Engine.Log.Written -= Listen;
             GameConstants.ResetToStaticSetUp();
-            GameDataFeeder.Instance = null;
         }
     }
 

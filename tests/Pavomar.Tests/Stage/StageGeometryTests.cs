@@ -131,6 +131,39 @@ public class StageGeometryTests
     }
 
     [Fact]
+    public void AFigureStandingStillIsSkinnedOnceAndAMovedJointSkinsItAgain()
+    {
+        var host = new HeadlessHost();
+        var fig = Figures.Build("Batsman", new FigureStyle { Bat = true });
+        var skin = fig.AddComponent<SkinnedMeshRenderer>();
+        _ = skin.Positions;
+        int version = skin.Version;
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            _ = skin.Positions;
+        }
+        Assert.Equal(version, skin.Version);
+
+        var arm = fig.FindDescendant("UpperArm.R")!.transform;
+        var before = skin.Positions.ToArray();
+        var rest = arm.localRotation;
+        arm.localEulerAngles = new Vector3(0, 0, 90);
+        host.Step();
+        _ = skin.Positions;
+        Assert.NotEqual(version, skin.Version);
+        Assert.NotEqual(before, skin.Positions.ToArray());
+        version = skin.Version;
+
+        // Back where it was: the vertices are those of the first pose again.
+        arm.localRotation = rest;
+        host.Step();
+        var after = skin.Positions.ToArray();
+        Assert.NotEqual(version, skin.Version);
+        Assert.All(Enumerable.Range(0, before.Length), i => Assert.True(Vector3.Distance(before[i], after[i]) < 1e-5f));
+    }
+
+    [Fact]
     public void ATrailKeepsOnlyItsRecentPoints()
     {
         var host = new HeadlessHost();

@@ -226,6 +226,31 @@ public class StorePurchaseFlowTests
         Assert.Single(kit.Session.GrantedOrderIds);
     }
 
+    [Theory]
+    [InlineData("\"productId\":\"x\",")]   // a member named twice
+    [InlineData("\"note\":\"\\ud800\",")]  // half of a surrogate pair
+    public async Task A_damaged_file_of_unfinished_purchases_gives_way_to_its_previous_copy_and_the_purchase_is_delivered(string damage)
+    {
+        await using var kit = await StoreKit.StartAsync();
+        kit.SetUp();
+        int gold = kit.Session.Gold;
+        Assert.True(kit.Store.BuyProduct(GoldPack));
+        kit.Ui.WaitForTransitions();
+        kit.Platform.Sheet!.Buy(); // paid; the game is closed before the store delivered it
+        kit.Kill();
+        string path = kit.Platform.TransactionsPath;
+        string saved = File.ReadAllText(path);
+        File.WriteAllText(Pavomar.Platform.SafeFile.BackupPath(path), saved);
+        File.WriteAllText(path, saved.Insert(saved.IndexOf('{', StringComparison.Ordinal) + 1, damage));
+
+        kit.Launch(StoreSettings.StoreMode.On, loadSession: true);
+        kit.SetUp();
+        Assert.True(kit.Store.IsInitialized);
+        kit.Pump(() => kit.Session.Gold == gold + GoldPackGold);
+        Assert.Equal(0, kit.Platform.UnfinishedCount);
+        Assert.True(File.Exists(path + Pavomar.Platform.SafeFile.DamagedSuffix));
+    }
+
     [Fact]
     public async Task A_game_closed_after_the_grant_and_before_its_save_grants_once_and_not_twice()
     {

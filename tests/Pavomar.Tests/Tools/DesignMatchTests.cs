@@ -15,7 +15,6 @@ public sealed class DesignMatchTests : IDisposable
     {
         try { Directory.Delete(_folder, recursive: true); } catch (DirectoryNotFoundException) { }
         GameConstants.ENABLE_CONFIG_DATA = false;
-        GameDataFeeder.Instance = null;
     }
 
     private static PlayerGemValueInfo Side(bool batting, int first) => new()
@@ -55,7 +54,7 @@ public sealed class DesignMatchTests : IDisposable
         var data = MatchRun.Campaign(EnumData.ChallengeType.Chase, EnumData.ChallengeMode.Runs, 30, 24);
         run.StartWith(data, s =>
         {
-            if (!keepFeeder) GameDataFeeder.Instance = null;
+            if (!keepFeeder) s.Feeder = null;
             GameConstants.ENABLE_CONFIG_DATA = true;
             s.Designer = new MatchDesigner(() => target, file);
         }, results);
@@ -96,7 +95,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Equal((25, 22, 23, 26, 24, 21), Six(d.playerRoster.currentSelectedCricketer!.gemValues));
         Assert.Equal((15, 12, 13, 16, 14, 11), Six(d.opponentRoster.currentSelectedCricketer!.gemValues));
         var recomputed = new GemValues(1, 1, 1, 1, 1, 1);
-        recomputed.UpdateGemValues(50, EnumData.PlayMode.None);
+        recomputed.UpdateGemValues(50, EnumData.PlayMode.None, d.DesignGemValues);
         Assert.Equal((25, 22, 23, 26, 24, 21), Six(recomputed));
 
         // The meter's bounds: slot 9 covers 10 to 19, slot 10 20 to 29; a bowler's slot runs from the middle out;
@@ -145,10 +144,10 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Equal(games, Prefs.GetInt("GameCount", 0));
 
         // The designer's gem values belong to the match: gone with it.
-        Assert.NotNull(GemValues.DesignGemValues);
+        Assert.NotNull(d.DesignGemValues);
         GameObject.Destroy(d.gameObject);
         run.Host.Step();
-        Assert.Null(GemValues.DesignGemValues);
+        Assert.Null(d.DesignGemValues);
     }
 
     [Fact]

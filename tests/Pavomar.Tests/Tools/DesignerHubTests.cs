@@ -53,7 +53,7 @@ public sealed class DesignerHubTests
         var driver = Driver(hub)!;
         Assert.True(driver.IsDesignMatch);
         Assert.True(driver.HasDesignerTarget);
-        Assert.IsType<DummyDataFeeder>(GameDataFeeder.Instance);
+        Assert.IsType<DummyDataFeeder>(driver.Services.Feeder);
         Assert.Equal((EnumData.ChallengeType.Defend, 6), (driver.matchData.challenge.challengeType, driver.matchData.challenge.balls));
         var bowler = driver.playerRoster.currentSelectedCricketer!.gemValues;
         Assert.Equal((40, 40, 40, 40, 40, 40), (bowler.red, bowler.blue, bowler.green, bowler.yellow, bowler.purple, bowler.black));

@@ -81,16 +81,26 @@ public sealed class BackendSettings
         return settings;
     }
 
-    /// <summary>Takes the app token and signing keys from a service's settings file; throws <see cref="IOException"/> when unreadable.</summary>
+    /// <summary>
+    /// Takes the app token and signing keys from a service's settings file (each a text when present; other members
+    /// are the service's). A file that is missing, or damaged with no usable previous copy, leaves the settings as
+    /// they are, with a logged error (<see cref="Pavomar.Platform.SafeFile.Read{T}"/>).
+    /// </summary>
     public void ReadServiceSettings(string path)
     {
-        System.Text.Json.Nodes.JsonObject? json;
-        try { json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) as System.Text.Json.Nodes.JsonObject; }
-        catch (System.Text.Json.JsonException e) { throw new IOException($"The backend settings file {path} is not valid JSON.", e); }
-        if (json == null) throw new IOException($"The backend settings file {path} is not a JSON object.");
-        string Read(string name, string fallback) => (string?)json[name] is { Length: > 0 } v ? v : fallback;
+        var read = Pavomar.Platform.SafeFile.ReadJson(path, "The backend settings file", node =>
+        {
+            var o = Pavomar.Platform.JsonShape.Object(node);
+            return SecretNames.ToDictionary(n => n, n => Pavomar.Platform.JsonShape.OptionalText(o, n) ?? "");
+        }, "the game's own app token and keys are used");
+        if (read.Copy == Pavomar.Platform.StoredCopy.None)
+            Pavomar.Platform.Engine.Log.Error($"The backend settings file '{path}' does not exist; the game's own app token and keys are used.");
+        if (!read.HasValue) return;
+        string Read(string name, string fallback) => read.Value[name] is { Length: > 0 } v ? v : fallback;
         AppToken = Read("AppToken", AppToken);
         IdentitySigningKey = Read("IdentitySigningKey", IdentitySigningKey);
         StoreSigningKey = Read("StoreSigningKey", StoreSigningKey);
     }
+
+    private static readonly string[] SecretNames = { "AppToken", "IdentitySigningKey", "StoreSigningKey" };
 }

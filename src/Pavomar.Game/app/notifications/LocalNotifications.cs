@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
@@ -62,6 +63,7 @@ public sealed class FileNotificationSchedule : ILocalNotifications
     private readonly List<ScheduledNotification> _pending = new();
     private readonly List<NotificationChannel> _channels = new();
     private int _nextId = 1;
+    private readonly KeptFileWriter _writer = new("The notification schedule");
 
     public string FilePath { get; }
     public IReadOnlyList<ScheduledNotification> Pending => _pending;
@@ -102,22 +104,40 @@ public sealed class FileNotificationSchedule : ILocalNotifications
 
     private void Load()
     {
-        var text = SafeFile.ReadAllTextWithFallback(FilePath, t => Json.TryParse(t, out var n) && n is JsonObject);
-        if (text == null || Json.Parse(text) is not JsonObject root) return;
-        if (root["nextId"] is JsonValue next && next.TryGetValue<int>(out int n) && n > 0) _nextId = n;
-        if (root["pending"] is JsonArray list)
+        var read = SafeFile.ReadJson(FilePath, "The notification schedule", ReadSchedule);
+        if (!read.HasValue) return;
+        var (nextId, channels, pending) = read.Value;
+        _channels.AddRange(channels);
+        _pending.AddRange(pending);
+        _nextId = Math.Max(nextId, pending.Count == 0 ? 1 : pending.Max(n => n.Id) + 1);
+    }
+
+    /// <summary>The file's shape: the next identifier, the channels and the pending notifications, each member of its type.</summary>
+    private static (int nextId, List<NotificationChannel> channels, List<ScheduledNotification> pending) ReadSchedule(JsonNode node)
+    {
+        var root = JsonShape.Object(node);
+        int nextId = JsonShape.OptionalInt(root, "nextId") ?? 1;
+        if (nextId < 1) throw new JsonException("\"nextId\" is below 1");
+        var channels = new List<NotificationChannel>();
+        if (root["channels"] is { } c)
+            foreach (var o in JsonShape.Objects(JsonShape.Array(c, "\"channels\""), "channels"))
+                channels.Add(new NotificationChannel(JsonShape.Text(o, "id"), JsonShape.Text(o, "name"), JsonShape.Text(o, "description")));
+        var pending = new List<ScheduledNotification>();
+        if (root["pending"] is { } p)
         {
-            foreach (var item in list.OfType<JsonObject>())
+            foreach (var o in JsonShape.Objects(JsonShape.Array(p, "\"pending\""), "pending"))
             {
-                string Str(string k) => item[k] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
-                if (item["id"] is not JsonValue idv || !idv.TryGetValue<int>(out int id)) continue;
-                DateTime.TryParse(Str("fireTime"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var fire);
-                Enum.TryParse<NotificationType>(Str("kind"), out var kind);
-                _pending.Add(new ScheduledNotification(id, Str("channel"), kind, Str("title"), Str("text"), Str("smallIcon"),
-                    Str("largeIcon"), fire));
-                _nextId = Math.Max(_nextId, id + 1);
+                int id = JsonShape.Int(o, "id");
+                if (id < 1) throw new JsonException("a pending \"id\" is below 1");
+                if (!Enum.TryParse<NotificationType>(JsonShape.Text(o, "kind"), out var kind) || !Enum.IsDefined(kind))
+                    throw new JsonException("a pending \"kind\" is not a kind of notification");
+                if (!DateTime.TryParseExact(JsonShape.Text(o, "fireTime"), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var fire))
+                    throw new JsonException("a pending \"fireTime\" is not a time");
+                pending.Add(new ScheduledNotification(id, JsonShape.Text(o, "channel"), kind, JsonShape.Text(o, "title"), JsonShape.Text(o, "text"),
+                    JsonShape.Text(o, "smallIcon"), JsonShape.Text(o, "largeIcon"), fire));
             }
         }
+        return (nextId, channels, pending);
     }
 
     private void Save()
@@ -140,7 +160,6 @@ public sealed class FileNotificationSchedule : ILocalNotifications
         var channels = new JsonArray();
         foreach (var c in _channels) channels.Add(new JsonObject { ["id"] = c.Id, ["name"] = c.Name, ["description"] = c.Description });
         var root = new JsonObject { ["nextId"] = _nextId, ["channels"] = channels, ["pending"] = pending };
-        if (!SafeFile.TryWriteAllTextAtomic(FilePath, root.ToJsonString(Json.PrettyOptions)))
-            Engine.Log.Warning($"The notification schedule '{FilePath}' could not be saved.");
+        _writer.Write(FilePath, root.ToJsonString(Json.PrettyOptions));
     }
 }

@@ -16,7 +16,7 @@ public interface INotificationsHub
 }
 
 /// <summary>
-/// The game's local notifications. Whenever the app loses focus or quits, every notification of the game is
+/// The game's local notifications. Whenever the window is minimised or the game quits, every notification of the game is
 /// cancelled and the reminders that fit the player's state are scheduled afresh, each kind at most once; the
 /// system's identifier of each is kept in the stored preferences so that the next start can cancel it.
 /// </summary>
@@ -86,7 +86,7 @@ public sealed class NotificationsManager : IDisposable
 
     /// <summary>
     /// Once per run: keeps the hub and the preferences, allows scheduling, cancels every notification left from an
-    /// earlier run and registers the channel; from then on every focus loss and the quit run a scheduling pass.
+    /// earlier run and registers the channel; from then on every minimise and the quit run a scheduling pass.
     /// </summary>
     public void Init(INotificationsHub hub, IBackendPrefs prefs)
     {

@@ -45,6 +45,7 @@ public static class GameScenes
             OpponentJersey = hub.activeOpponentJersey,
             UIEvents = hub.uiEventManager,
             Catalogue = catalogue,
+            Feeder = hub.matchFeeder,
             Designer = new MatchDesigner(() => hub.sceneLoader.temptarget, ConfigSettingsFile.Of(dm)),
             // The scene loader reports the match scenes ready (the hand-over starts the intro).
             StartIntroOnFirstFrame = false,

@@ -97,22 +97,26 @@ public sealed class StandInFacebookClient : IFacebookClient
         Recorder.Record(line);
     }
 
+    private readonly KeptFileWriter _writer = new("The Facebook stand-in's session (without it the next start asks again)");
+
     private void LoadSession()
     {
-        var text = SafeFile.ReadAllTextWithFallback(_sessionPath, t => Json.TryParse(t, out var n) && n is JsonObject);
-        if (text == null || Json.Parse(text) is not JsonObject o) return;
-        string Str(string k) => o[k] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
-        string id = Str("userId"), name = Str("name");
-        if (id.Length == 0 || name.Length == 0) return;
-        _user = (id, name);
-        _token = SignIn.Token(id, name);
+        var read = SafeFile.ReadJson(_sessionPath, "The Facebook stand-in's session", node =>
+        {
+            var o = JsonShape.Object(node);
+            string id = JsonShape.Text(o, "userId"), name = JsonShape.Text(o, "name");
+            if (id.Length == 0 || name.Length == 0) throw new System.Text.Json.JsonException("the user id or the name is empty");
+            return (id, name);
+        });
+        if (!read.HasValue) return;
+        _user = read.Value;
+        _token = SignIn.Token(read.Value.id, read.Value.name);
     }
 
     private void SaveSession()
     {
         if (_user is not { } u) return;
         var o = new JsonObject { ["userId"] = u.userId, ["name"] = u.name };
-        if (!SafeFile.TryWriteAllTextAtomic(_sessionPath, o.ToJsonString(Json.PrettyOptions)))
-            Engine.Log.Warning("The Facebook stand-in's session could not be saved; the next start asks again.");
+        _writer.Write(_sessionPath, o.ToJsonString(Json.PrettyOptions));
     }
 }

@@ -58,6 +58,9 @@ public sealed class StandInStore : IPurchasingPlatform, IStoreController
 
     public int UnfinishedCount => _unfinished.Count;
 
+    /// <summary>The transaction ids of the unfinished purchases, in payment order.</summary>
+    public IEnumerable<string> UnfinishedTransactionIds => _unfinished.Select(t => t.transactionId);
+
     public IReadOnlyList<StoreProduct> all => _products;
 
     public StoreProduct? WithID(string id) => _products.FirstOrDefault(p => p.id == id);
@@ -282,22 +285,20 @@ public sealed class StandInStore : IPurchasingPlatform, IStoreController
 
     // ---- unfinished purchases on disk ----
 
-    private void LoadUnfinished()
+    private readonly KeptFileWriter _writer = new("[Store] The unfinished purchases");
+
+    /// <summary>Reads the unfinished purchases from disk (the set-up does; a damaged file gives way to its previous copy).</summary>
+    internal void LoadUnfinished()
     {
         _unfinished.Clear();
-        string? text = SafeFile.ReadAllTextWithFallback(TransactionsPath, t => Json.TryParse(t, out var n) && n is JsonArray);
-        if (text == null)
-        {
-            if (File.Exists(TransactionsPath)) Engine.Log.Error($"[Store] '{TransactionsPath}' is unreadable; its purchases cannot be delivered.");
-            return;
-        }
-        foreach (var item in (JsonArray)JsonNode.Parse(text)!)
-        {
-            if (item is not JsonObject o) continue;
-            string? id = Str(o, "productId"), tid = Str(o, "transactionId"), receipt = Str(o, "receipt");
-            if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(tid) || string.IsNullOrEmpty(receipt)) continue;
-            _unfinished.Add(new Transaction(id, tid, receipt));
-        }
+        var read = SafeFile.ReadJson(TransactionsPath, "[Store] The unfinished purchases", node =>
+            JsonShape.Objects(JsonShape.Array(node), "the purchases").Select(o =>
+            {
+                string id = JsonShape.Text(o, "productId"), tid = JsonShape.Text(o, "transactionId"), receipt = JsonShape.Text(o, "receipt");
+                if (id.Length == 0 || tid.Length == 0 || receipt.Length == 0) throw new JsonException("a purchase has an empty member");
+                return new Transaction(id, tid, receipt);
+            }).ToList());
+        if (read.HasValue) _unfinished.AddRange(read.Value);
     }
 
     private void SaveUnfinished()
@@ -305,10 +306,6 @@ public sealed class StandInStore : IPurchasingPlatform, IStoreController
         var array = new JsonArray();
         foreach (var t in _unfinished)
             array.Add(new JsonObject { ["productId"] = t.productId, ["transactionId"] = t.transactionId, ["receipt"] = t.receipt });
-        if (!SafeFile.TryWriteAllTextAtomic(TransactionsPath, array.ToJsonString()))
-            Engine.Log.Error($"[Store] The unfinished purchases could not be written to '{TransactionsPath}'.");
+        _writer.Write(TransactionsPath, array.ToJsonString());
     }
-
-    private static string? Str(JsonObject o, string name) =>
-        o[name] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
 }

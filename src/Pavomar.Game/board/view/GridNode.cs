@@ -32,28 +32,13 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     public GameObject? rainbowEffect;
     public float movementTime = 0.5f;
 
-    // The gesture state shared by all tiles.
-    public static bool canTouchNode;
-    public static bool collided;
-    public static bool canMove;
-    public static bool allCheckDone;
-    public static PuzzleController? puzzlecontrolRef;
+    /// <summary>The board controller that made the tile (its gesture state is shared by all its tiles).</summary>
+    public PuzzleController? board;
 
     /// <summary>The sprite object (the tile's first child).</summary>
     public GameObject SpriteObject => spriteRenderRef!.gameObject;
 
-    public static void resetStaticData()
-    {
-        canTouchNode = false;
-        collided = false;
-        canMove = false;
-        allCheckDone = false;
-        puzzlecontrolRef = null;
-    }
-
-    public static void SetPuzzleRef(PuzzleController puzzleControllerInstance) => puzzlecontrolRef = puzzleControllerInstance;
-
-    private PuzzleController? Board => puzzlecontrolRef;
+    private PuzzleController? Board => board;
 
     // ---------------------------------------------------------------- probe
 
@@ -98,11 +83,12 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
             board.TogglePowerPick(this);
             return;
         }
-        canTouchNode = true;
-        if (!allCheckDone)
+        var g = board.gesture;
+        g.canTouchNode = true;
+        if (!g.allCheckDone)
         {
-            canMove = board.canMove();
-            allCheckDone = true;
+            g.canMove = board.canMove();
+            g.allCheckDone = true;
         }
         MouseDownEnterAction();
     }
@@ -110,39 +96,40 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     /// <summary>The pointer enters the tile (while a press is in progress the enter action runs).</summary>
     public void PointerEntered()
     {
-        if (PuzzleController.blockTouches) return;
-        if (!collided && allCheckDone) MouseDownEnterAction();
+        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (!g.collided && g.allCheckDone) MouseDownEnterAction();
     }
 
     public void PointerLeft()
     {
-        if (PuzzleController.blockTouches) return;
-        collided = false;
+        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        g.collided = false;
     }
 
     /// <summary>The pointer is released.</summary>
     public void Release()
     {
-        if (PuzzleController.blockTouches) return;
-        collided = false;
-        var board = Board;
-        if (board != null && canTouchNode && board.IsPlayerTurn())
+        if (PuzzleController.blockTouches || Board is not { } board) return;
+        var g = board.gesture;
+        g.collided = false;
+        if (g.canTouchNode && board.IsPlayerTurn())
         {
             if (!grid.IsFreeGrid) handleTouchesEndedBasedOnMechanic();
-            canMove = false;
+            g.canMove = false;
         }
-        allCheckDone = false;
+        g.allCheckDone = false;
     }
 
     /// <summary>The player's touch on this tile.</summary>
     public void MouseDownEnterAction()
     {
         var board = Board;
-        if (board == null || !canTouchNode || !board.IsPlayerTurn()) return;
+        if (board == null || !board.gesture.canTouchNode || !board.IsPlayerTurn()) return;
         if (board.TutorialAt("3D") && !(point.row == 3 && (point.colom == 4 || point.colom == 5))) return;
         PlaySelectGridAnimation();
-        collided = true;
-        if (canMove && !grid.IsGridEmpty && !grid.IsFreeGrid) handleTouchesMoveBasedOnMechanic(true);
+        var g = board.gesture;
+        g.collided = true;
+        if (g.canMove && !grid.IsGridEmpty && !grid.IsFreeGrid) handleTouchesMoveBasedOnMechanic(true);
     }
 
     /// <summary>Records the tile in the gesture list; two neighbouring cells make a swap for the board to judge.</summary>
@@ -150,7 +137,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     {
         _ = mouseDown;
         var board = Board;
-        if (board == null || !canMove) return;
+        if (board == null || !board.gesture.canMove) return;
         var list = board.swappedObjects;
         if (list.Count == 0) list.Add(point);
         else if (!list.Contains(point))
@@ -412,4 +399,17 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         }
         return result;
     }
+}
+
+/// <summary>The touch gesture in progress on a board's tiles.</summary>
+public sealed class TileGesture
+{
+    /// <summary>A press has been accepted since the board was dealt.</summary>
+    public bool canTouchNode;
+    /// <summary>The enter action ran on the tile under the pointer (cleared when the pointer leaves it).</summary>
+    public bool collided;
+    /// <summary>The gesture may make a move.</summary>
+    public bool canMove;
+    /// <summary>A press is in progress (set on press, cleared on release).</summary>
+    public bool allCheckDone;
 }

@@ -8,10 +8,12 @@ public sealed partial class PuzzleController
     /// <summary>The match driver this board plays for (null in the board scene and the tests).</summary>
     public CoreGameplayManager? driver { get; private set; }
 
-    /// <summary>Registers the board with the match driver and takes its services (tutorial, analytics).</summary>
+    /// <summary>Binds the board to the match driver (it hides when the match is over) and takes its services (tutorial, analytics).</summary>
     public void Init(CoreGameplayManager coreGameplayManager)
     {
+        HearGameOver(false);
         driver = coreGameplayManager;
+        HearGameOver(isActiveAndEnabled);
         Init(new MatchDriverHost(coreGameplayManager));
         var services = coreGameplayManager.Services;
         if (services.Analytics is { } a) analytics ??= new MatchAnalyticsRelay(a);
@@ -63,8 +65,19 @@ public sealed partial class PuzzleController
         popupSprite = BoardArt.Badge();
     }
 
-    protected override void OnEnable() => CoreGameplayManager.OnGameOver += OnGameOver;
-    protected override void OnDisable() => CoreGameplayManager.OnGameOver -= OnGameOver;
+    protected override void OnEnable() => HearGameOver(true);
+    protected override void OnDisable() => HearGameOver(false);
+
+    /// <summary>The two-handed developer switch of the board's match (the game's without a match).</summary>
+    private bool HumanAsBot => driver?.Services.Switches.HumanAsBot ?? GameConstants.play_Human_As_Bot;
+
+    /// <summary>While enabled, the board hears its driver's end of the match.</summary>
+    private void HearGameOver(bool on)
+    {
+        if (driver == null) return;
+        driver.GameOver -= OnGameOver;
+        if (on) driver.GameOver += OnGameOver;
+    }
 }
 
 /// <summary>The match driver as the board's host.</summary>

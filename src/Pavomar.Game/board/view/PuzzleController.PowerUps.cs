@@ -31,7 +31,7 @@ public sealed partial class PuzzleController
 
     /// <summary>Whether a power-up panel may open now.</summary>
     public bool CanSelectPower() =>
-        match3State == Match3State.Ready && (matchPlayerType == MatchPlayerType.Player || GameConstants.play_Human_As_Bot);
+        match3State == Match3State.Ready && (matchPlayerType == MatchPlayerType.Player || HumanAsBot);
 
     public void SelectedPowerUpPanel()
     {

@@ -107,7 +107,7 @@ public sealed partial class PuzzleController
     public bool IsPlayerTurn()
     {
         if (model == null || model.match3State != Match3State.Ready) return false;
-        if (model.matchPlayerType != MatchPlayerType.Player && !GameConstants.play_Human_As_Bot) return false;
+        if (model.matchPlayerType != MatchPlayerType.Player && !HumanAsBot) return false;
         if (model.matchPlayerType != MatchPlayerType.Player) return true;
         if (blockTouchesOnGems == null) return true;
         return blockTouchesOnGems.Value ? false : botWaitingForPlayer;
@@ -228,7 +228,7 @@ public sealed partial class PuzzleController
         timerUI?.UpdateTimerText(playerMaximumMatchMakingTime - 1f, 0f);
         timerUI?.StopFillRate();
         setSwapMatchState(Match3State.Ready);
-        if (GameConstants.play_Human_As_Bot) yield break;
+        if (HumanAsBot) yield break;
         yield return new WaitForSeconds(0.1f);
         if (model!.match3State != Match3State.Ready) yield break;
 
@@ -367,7 +367,7 @@ public sealed partial class PuzzleController
             _resolving = false;
             model!.match3State = Match3State.None;
             setSwapMatchState(Match3State.Ready);
-            if (model.matchPlayerType == MatchPlayerType.Opponent && !GameConstants.play_Human_As_Bot) StartCoroutine(playBot(true));
+            if (model.matchPlayerType == MatchPlayerType.Opponent && !HumanAsBot) StartCoroutine(playBot(true));
             yield break;
         }
         yield return PlaySteps(Remaining(rest));

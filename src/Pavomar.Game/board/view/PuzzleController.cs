@@ -12,7 +12,6 @@ namespace Pavomar;
 /// </summary>
 public sealed partial class PuzzleController : Behaviour, IMatchBoard
 {
-    public static PuzzleController? Instance { get; private set; }
     public const float GridScale = BoardModel.GridScale;
     public const float GridWidth = BoardModel.GridWidth;
     public const float GridHeight = BoardModel.GridHeight;
@@ -22,13 +21,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     /// <summary>Seconds of game time after which a wait on the board's counters gives up, logs and recovers.</summary>
     public const float WatchdogSeconds = 10f;
 
-    /// <summary>No board registered, touches let through, the tiles' shared flags cleared (the game's reset).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        blockTouches = false;
-        GridNode.resetStaticData();
-    }
+    /// <summary>Touches let through (the game's reset).</summary>
+    internal static void ResetStatics() => blockTouches = false;
 
     // ---------------------------------------------------------------- collaborators
     public IPuzzleHost? coreGameplayManager;
@@ -74,6 +68,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public GridNode? sourceTouchedGrid;
     public GridNode? destinationTouchedGrid;
     public bool? blockTouchesOnGems;
+    /// <summary>The touch gesture in progress on the tiles (new with every deal).</summary>
+    public TileGesture gesture = new();
     public bool stopTimer = true;
     public Vector3 midWorldPosition;
     public Vector3 midLocalPosition;
@@ -120,17 +116,12 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public bool extraTurn { get => model?.extraTurn ?? false; set { if (model != null) model.extraTurn = value; } }
     public bool matchFailed => model?.matchFailed ?? false;
 
-    /// <summary>Registers this controller as the board of the match (a registered one is never replaced).</summary>
-    public void Init(IPuzzleHost host)
-    {
-        Instance ??= this;
-        coreGameplayManager = host;
-    }
+    /// <summary>The host the board plays for (the match driver, or a scene's stand-in).</summary>
+    public void Init(IPuzzleHost host) => coreGameplayManager = host;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ReferenceEquals(GridNode.puzzlecontrolRef, this)) GridNode.resetStaticData();
+        HearGameOver(false);
         WorldPointer.RemoveHitTester(HitTest);
     }
 
@@ -140,8 +131,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public void setUpGameReady(BoardModel board)
     {
         model = board;
-        GridNode.resetStaticData();
-        GridNode.SetPuzzleRef(this);
+        gesture = new TileGesture();
         board.TutorialStep = () => ftueManager?.CurrentStep;
         board.IsTutorialOver = () => ftueManager?.isFtueOver ?? true;
         SetPlayerOpponentGemsRef();
@@ -164,6 +154,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                 {
                     var go = new GameObject($"Grid{r}-{c}", gameObject);
                     node = go.AddComponent<GridNode>();
+                    node.board = this;
                     node.tileId = id;
                     var sprite = new GameObject("Sprite", go);
                     node.spriteRenderRef = sprite.AddComponent<SpriteRenderer>();

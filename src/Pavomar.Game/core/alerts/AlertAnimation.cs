@@ -3,16 +3,11 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-/// <summary>The pop-up motion shared by alerts and dialogs, and the order in which pop-ups hold the back key.</summary>
+/// <summary>The pop-up motion shared by alerts and dialogs.</summary>
 public static class AlertAnimation
 {
     /// <summary>Seconds of the pop-up's scale-in.</summary>
     public const float PopUpTime = 0.2f;
-
-    private static readonly List<object> Stack = new();
-
-    /// <summary>No pop-up holds the back key (the game's reset).</summary>
-    internal static void ResetStatics() => Stack.Clear();
 
     /// <summary>
     /// Scales <paramref name="target"/> from <paramref name="startScale"/> to <paramref name="endScale"/> over
@@ -35,18 +30,4 @@ public static class AlertAnimation
         dim.alpha = 0f;
         dim.FadeTo(a, time).SetUnscaled();
     }
-
-    /// <summary>A pop-up that reacts to the back key opened (on top of the others).</summary>
-    public static void PushBackKeyOwner(object popup)
-    {
-        Stack.Remove(popup);
-        Stack.Add(popup);
-    }
-
-    public static void RemoveBackKeyOwner(object popup) => Stack.Remove(popup);
-
-    /// <summary>True when <paramref name="popup"/> is the topmost open pop-up: only it answers the back key.</summary>
-    public static bool OwnsBackKey(object popup) => Stack.Count > 0 && ReferenceEquals(Stack[^1], popup);
-
-    public static int OpenBackKeyOwners => Stack.Count;
 }

@@ -37,6 +37,7 @@ public sealed class AlertDataHandler : Behaviour
     public bool IsShown { get; private set; }
     public bool IsClosed { get; private set; }
     private bool _registered;
+    private IDisposable? _back;
 
     private IAlertHub? Hub => alertManager?.metaGamePlayManager;
 
@@ -96,25 +97,16 @@ public sealed class AlertDataHandler : Behaviour
         _registered = true;
         canExitEnable = ExitManager.canExit;
         ExitManager.HoldForAlert(this);
-        AlertAnimation.PushBackKeyOwner(this);
-        var events = UIEventManager.Instance;
-        if (events != null) events.BackButtonPressedEvent += OnBackKey;
+        _back = UIEventManager.Instance?.PushBack(this, closeAction, BackLayer.Alert);
     }
 
     public void UnRegisterBackButton()
     {
         if (!_registered) return;
         _registered = false;
-        var events = UIEventManager.Instance;
-        if (events != null) events.BackButtonPressedEvent -= OnBackKey;
-        AlertAnimation.RemoveBackKeyOwner(this);
+        _back?.Dispose();
+        _back = null;
         ExitManager.ReleaseForAlert(this);
-    }
-
-    private void OnBackKey()
-    {
-        if (!AlertAnimation.OwnsBackKey(this)) return;
-        closeAction();
     }
 
     /// <summary>The close button.</summary>

@@ -44,7 +44,7 @@ public sealed class AlertUIHandler : Behaviour
 
     public bool IsShown { get; private set; }
     public bool IsClosed { get; private set; }
-    private bool _registered;
+    private IDisposable? _back;
 
     /// <summary>The dialog is on screen: its panel pops up and it listens to the back key.</summary>
     public void Show()
@@ -53,24 +53,13 @@ public sealed class AlertUIHandler : Behaviour
         IsShown = true;
         AlertAnimation.PopUp(panelParent, 0f, 1f, AlertAnimation.PopUpTime);
         AlertAnimation.FadeIn(dim);
-        _registered = true;
-        AlertAnimation.PushBackKeyOwner(this);
-        var events = UIEventManager.Instance;
-        if (events != null) events.BackButtonPressedEvent += OnBackKey;
+        _back = UIEventManager.Instance?.PushBack(this, BackButtonAction, BackLayer.Alert);
     }
 
     private void Unregister()
     {
-        if (!_registered) return;
-        _registered = false;
-        var events = UIEventManager.Instance;
-        if (events != null) events.BackButtonPressedEvent -= OnBackKey;
-        AlertAnimation.RemoveBackKeyOwner(this);
-    }
-
-    private void OnBackKey()
-    {
-        if (AlertAnimation.OwnsBackKey(this)) BackButtonAction();
+        _back?.Dispose();
+        _back = null;
     }
 
     /// <summary>The accept button.</summary>

@@ -112,8 +112,8 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         _wins = UI.Text(canvas, "", Theme.Small, Theme.TextSecondary, name: "Wins").At(Anchor.Bottom, 0, 120, 1000, 60);
         UpdateWins();
 
-        // The home screen answers the back key with the quit question.
-        _events.BackButtonPressedEvent += OnBack;
+        // The home screen answers the back key with the quit question (an alert above it takes the key first).
+        _events.PushBack(this, OnBack);
     }
 
     private Text Counter(Image bar, CurrencyArt art, Color color, float x)
@@ -125,7 +125,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
 
     private void OnBack()
     {
-        if (isAlertOpen || AlertAnimation.OpenBackKeyOwners > 0) return;
+        if (isAlertOpen) return;
         OpenQuitDialog();
     }
 

@@ -289,9 +289,11 @@ public class CricketersOperator
 
     /// <summary>
     /// A copy of the card with that id, its base values taken at (star, rank 1, level) and then scaled to
-    /// <paramref name="percentage"/> percent (each value truncated). Null when no card has the id.
+    /// <paramref name="percentage"/> percent (each value truncated; a design match's designer values instead, see
+    /// <see cref="GemValues.UpdateGemValues"/>). Null when no card has the id.
     /// </summary>
-    public Cricketer? GetModifiedCricketerFromString(string uniqueId, bool botCricketer, int star, int level, int percentage)
+    public Cricketer? GetModifiedCricketerFromString(string uniqueId, bool botCricketer, int star, int level, int percentage,
+        Func<EnumData.PlayMode, GemValues?>? design = null)
     {
         _ = botCricketer; // a modified copy keeps the bot flag of a fresh card
         var template = GetCricketerTemplate(uniqueId);
@@ -299,7 +301,7 @@ public class CricketersOperator
         var card = new Cricketer();
         card.DeepCopy(template);
         SetGemValuesForSpecificLevel(card, star, 1, level);
-        card.baseGemValues.UpdateGemValues(percentage, EnumData.PlayMode.None);
+        card.baseGemValues.UpdateGemValues(percentage, EnumData.PlayMode.None, design);
         return card;
     }
 

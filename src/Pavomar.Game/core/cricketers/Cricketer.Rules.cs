@@ -25,23 +25,24 @@ public partial class Cricketer
     /// <summary>
     /// The values the board scores with: the base values, 120 % against the class this card beats (80 % against the
     /// class that beats it), then the batting or bowling percent of the current action; each scaling truncates.
+    /// <paramref name="design"/>: a design match's designer values by play mode (see <see cref="GemValues.UpdateGemValues"/>).
     /// </summary>
-    public void UpdateGemValues()
+    public void UpdateGemValues(Func<EnumData.PlayMode, GemValues?>? design = null)
     {
         // A design match: the designer's values of the side the card plays for, exactly (no class advantage, no
         // batting or bowling percent). Without a complete record of that side the card keeps its ordinary values.
-        if (GameConstants.ENABLE_CONFIG_DATA && GemValues.DesignGemValues?.Invoke(currentAction) is { } design)
+        if (design?.Invoke(currentAction) is { } designed)
         {
-            gemValues.SetGemValues(design);
+            gemValues.SetGemValues(designed);
             return;
         }
         gemValues.SetGemValues(baseGemValues);
         if (opponentClass == hasAdvantageOver)
-            gemValues.UpdateGemValues(GameConstants.AdvantageOverOtherClassPercentage, EnumData.PlayMode.None);
+            gemValues.UpdateGemValues(GameConstants.AdvantageOverOtherClassPercentage, EnumData.PlayMode.None, design);
         else if (opponentClass == hasDisadvantageOver)
-            gemValues.UpdateGemValues(GameConstants.DisadvantageOverOtherClassPercentage, EnumData.PlayMode.None);
-        if (currentAction == EnumData.PlayMode.Bowling) gemValues.UpdateGemValues(bowlingGemPercentage, EnumData.PlayMode.None);
-        else if (currentAction == EnumData.PlayMode.Batting) gemValues.UpdateGemValues(battingGemPercentage, EnumData.PlayMode.None);
+            gemValues.UpdateGemValues(GameConstants.DisadvantageOverOtherClassPercentage, EnumData.PlayMode.None, design);
+        if (currentAction == EnumData.PlayMode.Bowling) gemValues.UpdateGemValues(bowlingGemPercentage, EnumData.PlayMode.None, design);
+        else if (currentAction == EnumData.PlayMode.Batting) gemValues.UpdateGemValues(battingGemPercentage, EnumData.PlayMode.None, design);
     }
 
     /// <summary>A lobby's match conditions on top of the updated values (the player's session count decides the early-game easing).</summary>
@@ -58,20 +59,20 @@ public partial class Cricketer
     /// card is eased while the player is in the early games.
     /// </summary>
     public void UpdateGemValuesForPvPMode(List<MatchConditionAdvantage> conditions, bool isOpponent, int pvpMatchCount,
-        int earlyGamesCount, int percentageDecOnEarlyGames)
+        int earlyGamesCount, int percentageDecOnEarlyGames, Func<EnumData.PlayMode, GemValues?>? design = null)
     {
         ArgumentNullException.ThrowIfNull(conditions);
         bool early = isOpponent && pvpMatchCount < earlyGamesCount;
         if (conditions.Count == 0)
         {
-            if (early) gemValues.UpdateGemValues(100 - percentageDecOnEarlyGames, EnumData.PlayMode.None);
+            if (early) gemValues.UpdateGemValues(100 - percentageDecOnEarlyGames, EnumData.PlayMode.None, design);
             return;
         }
         foreach (var m in conditions)
         {
             int percent = 100 + m.AdvantageGems - (early ? percentageDecOnEarlyGames : 0);
-            if (m.batsmanFeatureStyle == batsmanFeatureStyle) gemValues.UpdateGemValues(percent, EnumData.PlayMode.None);
-            if (m.bowlerFeatureStyle == bowlerFeatureStyle) gemValues.UpdateGemValues(percent, EnumData.PlayMode.None);
+            if (m.batsmanFeatureStyle == batsmanFeatureStyle) gemValues.UpdateGemValues(percent, EnumData.PlayMode.None, design);
+            if (m.bowlerFeatureStyle == bowlerFeatureStyle) gemValues.UpdateGemValues(percent, EnumData.PlayMode.None, design);
         }
     }
 
@@ -487,7 +488,9 @@ public partial class Cricketer
 
     // ---- milestones ----
 
-    public void BatsmanMadeHalfCentury() => Services.BatsmanCelebration?.Invoke();
+    /// <summary>A fifty: the match's delivery celebrates (<paramref name="celebration"/>; none: the cards' services' celebration).</summary>
+    public void BatsmanMadeHalfCentury(Action? celebration = null) => (celebration ?? Services.BatsmanCelebration)?.Invoke();
 
-    public void BatsmanMadeCentury() => Services.BatsmanCelebration?.Invoke();
+    /// <summary>A hundred, as <see cref="BatsmanMadeHalfCentury"/>.</summary>
+    public void BatsmanMadeCentury(Action? celebration = null) => (celebration ?? Services.BatsmanCelebration)?.Invoke();
 }

@@ -82,13 +82,7 @@ public sealed partial class DataManager
     {
         string path = LocalSessionPath();
         string text;
-        try
-        {
-            var file = new JsonObject();
-            foreach (var (k, v) in transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder) file[k] = v?.DeepClone();
-            foreach (var (k, v) in transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2) file[k] = v?.DeepClone();
-            text = file.ToJsonString();
-        }
+        try { text = SessionFileText(transfer); }
         catch (Exception e) when (e is InvalidOperationException or System.Text.Json.JsonException or ArgumentException or NotSupportedException)
         {
             // A value that cannot be written: nothing is written (the last good file stays), and the next save tries again.
@@ -96,9 +90,52 @@ public sealed partial class DataManager
             localSaveFailed = true;
             return;
         }
-        bool ok = SafeFile.TryWriteAllTextAtomic(path, text);
-        if (!ok) Engine.Log.Error($"The session could not be saved to '{path}'; the next change saves it again.");
-        localSaveFailed = !ok;
+        localSaveFailed = !_sessionWriter.Write(path, text);
+    }
+
+    /// <summary>The local session file's writer: a failing disk is logged once, and the next save tries again.</summary>
+    private readonly KeptFileWriter _sessionWriter = new("The local session file (the next change saves it again)");
+
+    /// <summary>True when <paramref name="text"/> is a saved session (<see cref="SessionDataOperator.IsValidSavedSession"/>): its object, parsed once.</summary>
+    private static bool TryReadSession(string text, out JsonObject session, out string? problem)
+    {
+        session = SessionDataOperator.ReadSavedSession(text, out problem)!;
+        return session != null;
+    }
+
+    /// <summary>The local session file's text of a save: the basic entries, then the attachment entries.</summary>
+    /// <remarks>
+    /// Written straight from the save's two maps, nothing copied: a key of both is written once, at its place among the
+    /// basic entries, with the attachment's value.
+    /// </remarks>
+    internal static string SessionFileText(UploadDownloadModel transfer)
+    {
+        var basic = transfer.multiTypeDictionary ?? transfer.multiTypeDictionaryBuilder;
+        var attachments = transfer.multiTypeDictionary2 ?? transfer.multiTypeDictionaryBuilder2;
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in basic)
+            {
+                w.WritePropertyName(k);
+                Write(w, attachments.TryGetPropertyValue(k, out var over) ? over : v);
+            }
+            foreach (var (k, v) in attachments)
+            {
+                if (basic.ContainsKey(k)) continue;
+                w.WritePropertyName(k);
+                Write(w, v);
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+
+        static void Write(System.Text.Json.Utf8JsonWriter w, JsonNode? v)
+        {
+            if (v == null) w.WriteNullValue();
+            else v.WriteTo(w);
+        }
     }
 
     /// <summary>
@@ -121,31 +158,18 @@ public sealed partial class DataManager
     /// <summary>
     /// Reads a session file. A copy that is not a saved session of the right shape (see
     /// <see cref="SessionDataOperator.IsValidSavedSession"/>) is kept aside as ".damaged" and the previous copy is
-    /// read instead, and written back as the file, so the next save keeps a good previous copy; each failure is logged.
+    /// read instead, and written back as the file, so the next save keeps a good previous copy; the failure is logged
+    /// once (<see cref="SafeFile.Read{T}"/>). When neither copy is usable the cloud copy decides.
     /// </summary>
     private JsonObject? ReadSessionFile(string path)
     {
-        bool any = File.Exists(path) || File.Exists(SafeFile.BackupPath(path));
-        if (!any) return null;
-        string? firstError = null;
-        string? text = SafeFile.ReadAllTextWithRecovery(path, t =>
-        {
-            bool ok = SessionDataOperator.IsValidSavedSession(t, out var error);
-            if (!ok) firstError ??= error;
-            return ok;
-        });
-        if (text != null && Json.TryParseStrict(text, out var node, out _) && node is JsonObject o)
-        {
-            if (firstError != null) Engine.Log.Error($"The local session file '{path}' was damaged ({firstError}); its previous copy is used.");
-            return o;
-        }
-        Engine.Log.Error($"The local session file '{path}' and its previous copy are damaged or hold no session ({firstError}); the cloud copy is used.");
-        localSessionDamaged = true;
-        return null;
+        var read = SafeFile.Read<JsonObject>(path, "The local session file", TryReadSession, "the cloud copy is used");
+        if (read.Copy == StoredCopy.Defaults) localSessionDamaged = true;
+        return read.HasValue ? read.Value : null;
     }
 
     /// <summary>Splits a saved object by the attachment keys into the basic and the attachment map.</summary>
-    private static UploadDownloadModel Split(JsonObject saved)
+    internal static UploadDownloadModel Split(JsonObject saved)
     {
         var basic = new JsonObject();
         var attachments = new JsonObject();

@@ -17,9 +17,6 @@ public delegate void PlayerLevelChangedDelegate(int playerLevel);
 /// <summary>Listener of the energy.</summary>
 public delegate void EnergyChangedDelegate(int energy);
 
-/// <summary>Listener of the device back key.</summary>
-public delegate void BackButtonPressedDelegate();
-
 /// <summary>The balances the value-change events pass on, as the session store holds them.</summary>
 public interface IPlayerBalances
 {
@@ -62,9 +59,10 @@ public interface ITutorialProgress
 
 /// <summary>
 /// The one event hub through which the game tells the screens that a balance changed (cash, gold, experience,
-/// player level, energy) and through which the device back key reaches whatever is showing.
+/// player level, energy) and through which the device back key reaches whatever is showing (<see cref="PushBack"/>:
+/// only the top handler of the back stack hears a press).
 /// <para>
-/// Every event is an ordered callback list: subscribing appends (the same callback twice is called twice),
+/// Every value event is an ordered callback list: subscribing appends (the same callback twice is called twice),
 /// unsubscribing removes the last equal entry (nothing when there is none), raising calls every callback in
 /// subscription order. A raise works on the list as it stood when it began, so listeners that subscribe or
 /// unsubscribe during a raise change only later raises. A listener that throws is logged and the listeners after
@@ -78,7 +76,15 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
     public event PlayerXPChangedDelegate? PlayerXPChangedEvent;
     public event PlayerLevelChangedDelegate? PlayerLevelChangedEvent;
     public event EnergyChangedDelegate? EnergyChangedEvent;
-    public event BackButtonPressedDelegate? BackButtonPressedEvent;
+
+    /// <summary>The back key's handlers; a press runs the top one.</summary>
+    public BackKeyStack BackStack { get; } = new();
+
+    /// <summary>
+    /// <paramref name="owner"/>'s <paramref name="handler"/> hears the back key from now on, until something is pushed
+    /// above it; disposing of the result takes it out.
+    /// </summary>
+    public IDisposable PushBack(object owner, Action handler, BackLayer layer = BackLayer.Screen) => BackStack.Push(owner, handler, layer);
 
     /// <summary>Where the balances are read (the session store); bound once by the hub's start-up.</summary>
     public IPlayerBalances? dataManager { get; private set; }
@@ -112,7 +118,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
     public int PlayerXPListenerCount => Count(PlayerXPChangedEvent);
     public int PlayerLevelListenerCount => Count(PlayerLevelChangedEvent);
     public int EnergyListenerCount => Count(EnergyChangedEvent);
-    public int BackButtonListenerCount => Count(BackButtonPressedEvent);
+    public int BackHandlerCount => BackStack.Count;
 
     public void CashUpdated()
     {
@@ -158,17 +164,15 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
         Raise(listeners, d => ((EnergyChangedDelegate)d)(value), "energy listener");
     }
 
-    /// <summary>The back key: reaches every subscribed screen, only once the tutorial is over.</summary>
+    /// <summary>The back key: runs the top handler of the back stack, only once the tutorial is over.</summary>
     public void BackButtonPressed()
     {
-        var listeners = BackButtonPressedEvent;
-        if (listeners == null) return;
         if (tutorial != null && !tutorial.isFtueOver) return;
-        Raise(listeners, d => ((BackButtonPressedDelegate)d)(), "back key listener");
+        BackStack.Press();
     }
 
-    /// <summary>Drops every back-key listener (a scene loaded alone, a match started); the value-change listeners stay.</summary>
-    public void ClearAllSubscribedEvents() => BackButtonPressedEvent = null;
+    /// <summary>Drops every back-key handler (a scene loaded alone, a match started); the value-change listeners stay.</summary>
+    public void ClearAllSubscribedEvents() => BackStack.Clear();
 
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 

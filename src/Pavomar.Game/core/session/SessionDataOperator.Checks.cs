@@ -26,17 +26,20 @@ public partial class SessionDataOperator
     /// a number is also taken for "RRT", as older saves wrote it); every attachment is a text, empty or the JSON of
     /// its record. Keys new to this build are taken as they are. <paramref name="error"/> says what was wrong.
     /// </summary>
-    public static bool IsValidSavedSession(string text, out string? error)
+    public static bool IsValidSavedSession(string text, out string? error) => ReadSavedSession(text, out error) != null;
+
+    /// <summary>The saved session of <paramref name="text"/> when it is one (see <see cref="IsValidSavedSession"/>); else null and why.</summary>
+    public static JsonObject? ReadSavedSession(string text, out string? error)
     {
-        if (!Json.TryParseStrict(text, out var node, out error)) return false;
-        if (node is not JsonObject saved) { error = "the file is not a JSON object"; return false; }
-        if (!saved.ContainsKey("LSN")) { error = "the file holds no save number (\"LSN\")"; return false; }
+        if (!Json.TryParseStrict(text, out var node, out error)) return null;
+        if (node is not JsonObject saved) { error = "the file is not a JSON object"; return null; }
+        if (!saved.ContainsKey("LSN")) { error = "the file holds no save number (\"LSN\")"; return null; }
         foreach (var (key, value) in saved)
         {
             error = AttachmentRecords.TryGetValue(key, out var record) ? CheckAttachment(key, value, record) : CheckBasic(key, value);
-            if (error != null) return false;
+            if (error != null) return null;
         }
-        return true;
+        return saved;
     }
 
     private static string? CheckBasic(string key, JsonNode? value)
@@ -65,10 +68,12 @@ public partial class SessionDataOperator
         if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"attachment \"{key}\" is not a text";
         string text = v.GetValue<string>();
         if (text.Length == 0) return null;
-        if (!Json.TryParseStrict(text, out var node, out var why)) return $"attachment \"{key}\" is not strict JSON ({why})";
+        if (!Json.IsStrict(text, out var why)) return $"attachment \"{key}\" is not strict JSON ({why})";
         try
         {
-            if (node is JsonObject && node.Deserialize(record, Json.Options) != null) return null;
+            // Strict text reads the same as a tree or as text: the record is read straight from the text (a text that
+            // is not an object throws, as no record reads from one).
+            if (JsonSerializer.Deserialize(text, record, Json.Options) != null) return null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

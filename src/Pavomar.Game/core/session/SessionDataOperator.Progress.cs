@@ -124,8 +124,7 @@ public partial class SessionDataOperator
     /// </summary>
     public void AddRewardDataToInventorySession(RewardData rewardData)
     {
-        rewardSessionDataList ??= new InventoryRewardSessionDataList();
-        var list = rewardSessionDataList.rdl;
+        var inventory = rewardSessionDataList ??= new InventoryRewardSessionDataList();
         switch (rewardData.rt)
         {
             case EnumData.CurrencyType.Cash:
@@ -139,17 +138,17 @@ public partial class SessionDataOperator
                 break;
             case EnumData.CurrencyType.XpTokens:
             {
-                var entry = list.FirstOrDefault(r => r.rt == EnumData.CurrencyType.XpTokens);
+                var entry = inventory.FirstOfType(EnumData.CurrencyType.XpTokens);
                 if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
-                else list.Add(CopyOf(rewardData));
+                else inventory.Add(CopyOf(rewardData));
                 break;
             }
             case EnumData.CurrencyType.CricketerCard:
             case EnumData.CurrencyType.PowerUpCard:
             {
-                var entry = list.FirstOrDefault(r => r.rt == rewardData.rt && r.s == rewardData.s);
+                var entry = inventory.Find(rewardData.rt, rewardData.s);
                 if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
-                else list.Add(CopyOf(rewardData));
+                else inventory.Add(CopyOf(rewardData));
                 if (rewardData.rt == EnumData.CurrencyType.CricketerCard)
                 {
                     if (rewardData.s != null) dataManager?.cricketerLinks?.CheckCricketerUnlockStatus(rewardData.s);
@@ -169,19 +168,21 @@ public partial class SessionDataOperator
     /// </summary>
     public RewardData GetInventoryData(EnumData.CurrencyType rewardType, string? additionalData)
     {
-        rewardSessionDataList ??= new InventoryRewardSessionDataList();
-        var list = rewardSessionDataList.rdl;
+        var inventory = rewardSessionDataList ??= new InventoryRewardSessionDataList();
         RewardData? found = (int)rewardType <= 2
-            ? list.FirstOrDefault(r => r.rt == rewardType)
-            : (int)rewardType <= 5 ? list.FirstOrDefault(r => r.rt == rewardType && r.s == additionalData) : null;
+            ? inventory.FirstOfType(rewardType)
+            : (int)rewardType <= 5 ? inventory.Find(rewardType, additionalData) : null;
         if (found != null)
         {
             if (found.c < 0) found.c = 0;
             return found;
         }
         var fresh = new RewardData(rewardType, 0, additionalData);
+        var list = inventory.rdl;
+        int before = list.Count;
         AddRewardDataToInventorySession(fresh);
         // The list holds its own copy; hand back that one so that the caller sees later changes.
+        if (list.Count == before + 1 && list[^1] is { } added && added.rt == rewardType && added.s == additionalData && added.c == 0) return added;
         return list.LastOrDefault(r => r.rt == rewardType && r.s == additionalData && r.c == 0) ?? fresh;
     }
 

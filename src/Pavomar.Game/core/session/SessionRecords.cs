@@ -96,6 +96,72 @@ public class CricketersSessionDataDict
 public class InventoryRewardSessionDataList
 {
     public List<RewardData> rdl = new();
+
+    // Where the first entry of each (type, sub-id) and of each type stands in rdl. Built on the first look-up and kept
+    // by Add; built again when rdl is another list or has another length than when it was built, or when a found
+    // position no longer holds its key (the list was changed directly). An entry's type and sub-id are its key: only
+    // its count changes in place.
+    private Dictionary<(EnumData.CurrencyType, string?), int>? _byKey;
+    private Dictionary<EnumData.CurrencyType, int>? _byType;
+    private List<RewardData>? _indexed;
+    private int _indexedCount;
+
+    /// <summary>The first entry of the type and sub-id, or null.</summary>
+    public RewardData? Find(EnumData.CurrencyType type, string? subId)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var byKey = Index().byKey;
+            if (!byKey.TryGetValue((type, subId), out int at)) return null;
+            var entry = rdl[at];
+            if (entry != null && entry.rt == type && entry.s == subId) return entry;
+            _indexed = null;
+        }
+        return rdl.FirstOrDefault(r => r != null && r.rt == type && r.s == subId);
+    }
+
+    /// <summary>The first entry of the type (any sub-id), or null.</summary>
+    public RewardData? FirstOfType(EnumData.CurrencyType type)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var byType = Index().byType;
+            if (!byType.TryGetValue(type, out int at)) return null;
+            var entry = rdl[at];
+            if (entry != null && entry.rt == type) return entry;
+            _indexed = null;
+        }
+        return rdl.FirstOrDefault(r => r != null && r.rt == type);
+    }
+
+    /// <summary>Appends an entry to the list.</summary>
+    public void Add(RewardData entry)
+    {
+        var (byKey, byType) = Index();
+        rdl.Add(entry);
+        _indexedCount = rdl.Count;
+        byKey.TryAdd((entry.rt, entry.s), rdl.Count - 1);
+        byType.TryAdd(entry.rt, rdl.Count - 1);
+    }
+
+    private (Dictionary<(EnumData.CurrencyType, string?), int> byKey, Dictionary<EnumData.CurrencyType, int> byType) Index()
+    {
+        if (_byKey == null || _byType == null || !ReferenceEquals(_indexed, rdl) || _indexedCount != rdl.Count)
+        {
+            _byKey = new Dictionary<(EnumData.CurrencyType, string?), int>(rdl.Count);
+            _byType = new Dictionary<EnumData.CurrencyType, int>();
+            for (int i = 0; i < rdl.Count; i++)
+            {
+                var r = rdl[i];
+                if (r == null) continue;
+                _byKey.TryAdd((r.rt, r.s), i);
+                _byType.TryAdd(r.rt, i);
+            }
+            _indexed = rdl;
+            _indexedCount = rdl.Count;
+        }
+        return (_byKey, _byType);
+    }
 }
 
 /// <summary>One card pack the player holds (its timer rules live with the pack slots).</summary>

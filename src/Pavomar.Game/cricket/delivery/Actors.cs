@@ -16,11 +16,14 @@ public sealed class Batsman : Behaviour
 
     protected override void Awake() => batsManAnimator ??= gameObject.GetComponent<Animator>();
 
+    /// <summary>The director of the stadium the batsman plays in (none on a screen's stage).</summary>
+    private CricketManager? Director => gameObject.GetComponentInParent<CricketManager>();
+
     /// <summary>At the bounce: plays the ball's clip on a later frame.</summary>
     public void TriggerBatsMan(BallInfo ballInfo)
     {
         var state = CricketManager.GetBatsManState(ballInfo.AnimationInfo.AnimationName);
-        var director = CricketManager.Instance;
+        var director = Director;
         IsActionEventTriggered = false;
         if (director != null) director.Wait(0f, () => PlayBatsManAnimation(state));
         else PlayBatsManAnimation(state);
@@ -32,7 +35,7 @@ public sealed class Batsman : Behaviour
         if (state == BatsmanStateV2.None || batsManAnimator == null) return;
         batsManState = state;
         string n = state.ToString();
-        var map = CricketManager.Instance?.battingClipResourcesPairs;
+        var map = Director?.battingClipResourcesPairs;
         AnimatorController? c;
         if (map == null || !map.TryGetValue(state, out c))
         {
@@ -49,8 +52,8 @@ public sealed class Batsman : Behaviour
     {
         IsActionEventTriggered = true;
         if (IsTriggeredFromTool) return;
-        var director = CricketManager.Instance;
-        var ball = Ball.Instance;
+        var director = Director;
+        var ball = director?.ball;
         if (director == null || ball == null) return;
         var info = director.currentBallInfo;
         if (info.BallShotType is BallShotType.Wicket or BallShotType.None) return;
@@ -83,6 +86,9 @@ public sealed class Bowler : Behaviour
 
     protected override void Awake() => bowlerAnimator ??= gameObject.GetComponent<Animator>();
 
+    /// <summary>The director of the stadium the bowler plays in.</summary>
+    private CricketManager? Director => gameObject.GetComponentInParent<CricketManager>();
+
     public void InitializeBowler(BowlerType bowlerType, EnumData.BowlerType metaBowlerType)
     {
         bowlerAnimator?.Rebind();
@@ -100,7 +106,7 @@ public sealed class Bowler : Behaviour
 
     public void SetBowlerClipInfo(BowlerType bowlerType, EnumData.BowlerType metaBowlerType)
     {
-        var director = CricketManager.Instance;
+        var director = Director;
         if (director == null) return;
         if (director.overrideBowlerAnimation != BowlerAnimationState.None)
         {
@@ -146,7 +152,7 @@ public sealed class Bowler : Behaviour
 
     public void InitializeBowlerAction()
     {
-        var ball = Ball.Instance;
+        var ball = Director?.ball;
         if (ball != null && currentBowlerClipInfo != null) ball.currentBallType = currentBowlerClipInfo.BallType;
         if (currentBowlerClipInfo != null) PlayBowlerAnimation(currentBowlerClipInfo.AnimationName);
     }
@@ -155,7 +161,7 @@ public sealed class Bowler : Behaviour
     {
         if (bowlerAnimator == null) return;
         Enum.TryParse<BowlerAnimationState>(stateName, out var state);
-        bool follower = CricketManager.Instance?.cameraController?.IsBowlerFollower ?? true;
+        bool follower = Director?.cameraController?.IsBowlerFollower ?? true;
         bowlerAnimator.enabled = true;
         bowlerAnimator.Play(stateName, 0, follower ? GetNormalizedFrameTime(state) : 0f);
     }
@@ -169,14 +175,14 @@ public sealed class Bowler : Behaviour
     public void ThrowBall()
     {
         Releases++;
-        Ball.Instance?.SetBallState(BallState.Released);
+        Director?.ball?.SetBallState(BallState.Released);
     }
 
     /// <summary>Back to the run-up point in the default pose.</summary>
     public void SwitchBowlerSide()
     {
         if (!gameObject.IsAlive || bowlerAnimator == null) return;
-        var director = CricketManager.Instance;
+        var director = Director;
         var clip = currentBowlerClipInfo;
         bowlerAnimator.Rebind();
         if (director != null && clip != null)

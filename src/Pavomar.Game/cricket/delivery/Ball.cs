@@ -10,7 +10,6 @@ namespace Pavomar;
 public sealed class Ball : Behaviour, ICollisionListener
 {
     public const float DefaultRadius = 0.07f;
-    private static Ball? instance;
 
     public readonly List<BallTargetPoint> ballTargetPoints = new();
     public GameObject? ballMesh;
@@ -26,17 +25,6 @@ public sealed class Ball : Behaviour, ICollisionListener
     public BallState ballState = BallState.None;
     public BallType currentBallType = BallType.None;
 
-    internal static void ResetStatics() => instance = null;
-
-    public static Ball? Instance
-    {
-        get
-        {
-            if (instance == null || !instance.gameObject.IsAlive) instance = DeliveryScene.FindInScenes<Ball>();
-            return instance;
-        }
-    }
-
     public float Radius => sphereCollider?.radius ?? DefaultRadius;
 
     public bool IsPhysicsBody
@@ -51,18 +39,13 @@ public sealed class Ball : Behaviour, ICollisionListener
 
     protected override void Awake()
     {
-        instance = this;
         sphereCollider ??= gameObject.GetComponent<SphereCollider>();
         ballRigidbody ??= gameObject.GetComponent<Rigidbody>();
         ballTrail ??= gameObject.GetComponent<TrailRenderer>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    private static CricketManager? Director => CricketManager.Instance;
+    /// <summary>The director of the stadium the ball is part of.</summary>
+    private CricketManager? Director => gameObject.GetComponentInParent<CricketManager>();
 
     /// <summary>Flight speed by ball type (units per second, before the multiplier).</summary>
     public static float FlightSpeed(BallType type) => type switch

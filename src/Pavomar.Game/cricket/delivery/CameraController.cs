@@ -30,15 +30,33 @@ public sealed class CameraController : Behaviour
 
     protected override void Start() => IsBowlerFollower = true;
 
-    protected override void OnEnable() => CoreGameplayManager.OnGameOver += OnGameOver;
+    private CoreGameplayManager? _match;
 
-    protected override void OnDisable() => CoreGameplayManager.OnGameOver -= OnGameOver;
+    /// <summary>The match whose end stops the camera (the director binds it when it joins the match).</summary>
+    public void ListenTo(CoreGameplayManager driver)
+    {
+        HearGameOver(false);
+        _match = driver;
+        HearGameOver(isActiveAndEnabled);
+    }
+
+    protected override void OnEnable() => HearGameOver(true);
+
+    protected override void OnDisable() => HearGameOver(false);
+
+    protected override void OnDestroy() => HearGameOver(false);
+
+    private void HearGameOver(bool on)
+    {
+        if (_match == null) return;
+        _match.GameOver -= OnGameOver;
+        if (on) _match.GameOver += OnGameOver;
+    }
 
     /// <summary>The match has ended: the stadium camera stops.</summary>
     public void OnGameOver()
     {
-        // A camera left behind by a reset engine (no disable call) only unsubscribes.
-        if (IsDestroyed || !gameObject.IsAlive) { CoreGameplayManager.OnGameOver -= OnGameOver; return; }
+        if (IsDestroyed || !gameObject.IsAlive) { HearGameOver(false); return; }
         gameObject.SetActive(false);
     }
 
@@ -65,7 +83,7 @@ public sealed class CameraController : Behaviour
 
     public void ZoomCameraOnMode(EnumData.ChallengeType challengeType, Action? done)
     {
-        var director = CricketManager.Instance;
+        var director = gameObject.GetComponentInParent<CricketManager>();
         var bowler = director?.currentBowler?.transform.localPosition ?? new Vector3(0, 0, 20f);
         var striker = director?.currentBatsman?.transform.localPosition ?? GameConstants.RIGHT_HANDED_STRIKER_POSITION;
         var subject = IsBowlerFollower ? bowler : striker;
@@ -102,7 +120,7 @@ public sealed class CameraController : Behaviour
     public void SetCameraToUmpirePoint(bool reset)
     {
         if (!IsBowlerFollower || !reset) return;
-        var director = CricketManager.Instance;
+        var director = gameObject.GetComponentInParent<CricketManager>();
         float delay = director?.currentBowler?.matchBowlerType == BowlerType.FastPacer ? 0.35f : 0.2f;
         transform.KillTweens();
         transform.LocalMoveTo(wicketoffset, 0.75f).SetEase(Ease.OutQuad).SetDelay(delay);
@@ -110,7 +128,7 @@ public sealed class CameraController : Behaviour
 
     public void CameraZoomInOut(bool isZoomIn, Action? callback)
     {
-        var director = CricketManager.Instance;
+        var director = gameObject.GetComponentInParent<CricketManager>();
         void Move()
         {
             var to = isZoomIn ? (isWideScreen ? interViewPosition : originalViewPosition) : zoomedOutViewPosition;

@@ -35,7 +35,7 @@ public sealed partial class CricketManager
         LoadAndCustomizePlayers(false, matchData, isInningsSwitched);
         if (!IsPvP(matchData) && rosterBatsmens.Count > 1) AlterBatsmanRoles(false, rosterBatsmens[1]);
         if (currentBowler != null)
-            Ball.Instance?.SetUpInitialBall(currentBowler.isSingleShot && currentBowler.currentBowlerClipInfo != null
+            ball?.SetUpInitialBall(currentBowler.isSingleShot && currentBowler.currentBowlerClipInfo != null
                 ? currentBowler.currentBowlerClipInfo.BallType : GetBallTypeFromBowler(currentBowler.matchBowlerType));
         cameraController?.SetUpInitialCamera(challengeType, currentBowler?.matchBowlerType ?? BowlerType.None);
     }
@@ -241,7 +241,7 @@ public sealed partial class CricketManager
         var source = IsPvP(matchData) ? next : card;
         var (style, type) = source != null ? StyleOfCard(source.bowlerType, draw) : (BowlerType.FastPacer, EnumData.BowlerType.LeftArmPace);
         bowler.InitializeBowler(style, type);
-        Ball.Instance?.SetUpInitialBall(bowler.currentBowlerClipInfo?.BallType ?? GetBallTypeFromBowler(style));
+        ball?.SetUpInitialBall(bowler.currentBowlerClipInfo?.BallType ?? GetBallTypeFromBowler(style));
         if (StrikerHand == BatsmanHandSide.Left) bowler.SwitchBowlerSide();
         Wait(0.5f, () => lastBanner = "Next " + (CheckWhetherPlayerOrEnemy(matchData, false) ? "" : "Opponent ") + "Bowler: " + (card?.cricketerName ?? ""));
     }

@@ -12,8 +12,6 @@ namespace Pavomar;
 /// </summary>
 public sealed partial class CricketManager : Behaviour, IMatchDelivery
 {
-    private static CricketManager? instance;
-
     /// <summary>Game seconds a delivery may take before the watchdog reports the drawn result itself.</summary>
     public const float WatchdogSeconds = 12f;
 
@@ -65,26 +63,23 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
 
     private GameRandom Rng => random ?? GameRandom.Shared;
 
-    public static CricketManager? Instance
+    /// <summary>The stadium's ball (under the director's object).</summary>
+    public Ball? ball
     {
         get
         {
-            if (instance == null || !instance.gameObject.IsAlive)
-                instance = DeliveryScene.FindInScenes<CricketManager>();
-            return instance;
+            if (_ball == null || !_ball.gameObject.IsAlive) _ball = gameObject.GetComponentInChildren<Ball>(includeInactive: true);
+            return _ball;
         }
+        set => _ball = value;
     }
+    private Ball? _ball;
 
-    protected override void Awake() => instance = this;
-
-    /// <summary>Binds to the match's driver: each ball's end is handed back to it.</summary>
-    public void Init(CoreGameplayManager driver) => coreGameplayManager = driver;
-
-    internal static void ResetStatics() => instance = null;
-
-    protected override void OnDestroy()
+    /// <summary>Binds to the match's driver: each ball's end is handed back to it, and its end stops the camera.</summary>
+    public void Init(CoreGameplayManager driver)
     {
-        if (instance == this) instance = null;
+        coreGameplayManager = driver;
+        cameraController?.ListenTo(driver);
     }
 
     public bool IsTutorialFinished => tutorialFinishedOverride ?? coreGameplayManager?.Services.Tutorial?.isFtueOver ?? true;
@@ -248,7 +243,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>Where bat meets ball (a leave's aim point; a wicket's point on the stumps).</summary>
     public Vector3 GetBatsmanLocalContactPoint(Vector3 contactPoint, BallShotType ballShotType)
     {
-        var sets = Ball.Instance?.ballTargetPoints ?? new List<BallTargetPoint>();
+        var sets = ball?.ballTargetPoints ?? new List<BallTargetPoint>();
         if (ballShotType == BallShotType.NoRun)
         {
             if (currentBallInfo.ShotDirection == ShotDirection.Straight && sets.Count > 0)
@@ -259,7 +254,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         if (ballShotType == BallShotType.Wicket)
         {
             var p = sets.Count > 0 ? sets[0].GetBallTargetPoint(BallTarget.HIT_WICKET) ?? Vector3.Zero : Vector3.Zero;
-            float r = 2f * (Ball.Instance?.Radius ?? Ball.DefaultRadius);
+            float r = 2f * (ball?.Radius ?? Ball.DefaultRadius);
             return new Vector3(Rng.Range(p.X - r, p.X + r), Rng.Range(p.Y - r, p.Y + r), p.Z);
         }
         var offset = contactPoint;
@@ -270,7 +265,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>The bounce point by the ball's type, in line with the contact point (spin moves it sideways).</summary>
     public Vector3 GetBallPitchPosition(Vector3 targetPoint, BallShotType shotType)
     {
-        var type = Ball.Instance?.currentBallType ?? BallType.None;
+        var type = ball?.currentBallType ?? BallType.None;
         float x;
         switch (type)
         {
@@ -281,7 +276,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
             default: return Vector3.Zero;
         }
         float z = type is BallType.OffSpin or BallType.LegSpin && shotType == BallShotType.Wicket ? 3.0f : 4.0f;
-        return new Vector3(x, Ball.Instance?.Radius ?? Ball.DefaultRadius, z);
+        return new Vector3(x, ball?.Radius ?? Ball.DefaultRadius, z);
     }
 
     /// <summary>Where a hit ball ends: 150 away at an angle drawn in the clip's range (mirrored for a left-hander).</summary>
@@ -289,7 +284,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     {
         float angle = Rng.Range(info.ShotAngleMin, info.ShotAngleMax);
         if (StrikerHand == BatsmanHandSide.Left) angle = 360f - angle;
-        return TransformDirection(Ball.PositionAtAngle(angle, 150f, Ball.Instance?.Radius ?? Ball.DefaultRadius));
+        return TransformDirection(Ball.PositionAtAngle(angle, 150f, ball?.Radius ?? Ball.DefaultRadius));
     }
 
     /// <summary>A point in the director's frame as a world position.</summary>
@@ -330,7 +325,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         if (cameraController.IsBowlerFollower)
         {
             var hand = currentBowler?.GetBowlerReleaseTransform(currentBowler.currentBowlerClipInfo?.BowlerArm ?? BowlerArm.Right);
-            cameraController.EnableFollowTarget(hand?.position ?? Vector3.Zero, Ball.Instance?.transform, currentBowler?.matchBowlerType ?? BowlerType.None);
+            cameraController.EnableFollowTarget(hand?.position ?? Vector3.Zero, ball?.transform, currentBowler?.matchBowlerType ?? BowlerType.None);
         }
         else cameraController.CameraZoomInOut(true, null);
     }
@@ -338,7 +333,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     private void Watchdog(int number)
     {
         if (!IsDeliveryPending || number != _deliveryNumber) return;
-        var ball = Ball.Instance;
+        var ball = this.ball;
         Engine.Log.Warning($"Delivery {number} (result {currentBallScore}) had not ended after {WatchdogSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s: " +
             $"ball {(ball == null ? "missing" : ball.ballState.ToString())}, bowler {(currentBowler == null ? "missing" : "present")}, " +
             $"batsman {(currentBatsman == null ? "missing" : "present")}, clip \"{currentBallInfo.AnimationInfo.AnimationName}\"; reporting the drawn result.");
@@ -360,7 +355,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public void ResetCricket(bool cameraReset)
     {
         currentBallInfo = new BallInfo();
-        Ball.Instance?.ResetBall();
+        ball?.ResetBall();
         cameraController?.SetCameraToUmpirePoint(cameraReset);
     }
 

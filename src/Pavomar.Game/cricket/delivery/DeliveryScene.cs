@@ -213,7 +213,7 @@ public sealed class DeliveryShow : Behaviour
     protected override void Update()
     {
         if (_freeze == null || _frozen || _director == null) return;
-        var ball = Ball.Instance;
+        var ball = _director.ball;
         if (ball == null || ball.ballState != BallState.AfterShot) return;
         _frozen = true;
         float hold = _freeze == -1 ? 0.35f : _freeze == 6 ? 0.1f : 0.25f;

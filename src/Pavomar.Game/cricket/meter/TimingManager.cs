@@ -23,10 +23,6 @@ public partial class TimingManager : Behaviour
     public const float PointerTilt = 35f;
     public const float MaxInSlotShift = 0.45f;
 
-    public static TimingManager? Instance { get; private set; }
-
-    internal static void ResetStatics() => Instance = null;
-
     // --- logic -----------------------------------------------------------------------------------------------
     public int slotsCount = SlotsCountConst;
     /// <summary>Slot k at index k - 1.</summary>
@@ -101,17 +97,11 @@ public partial class TimingManager : Behaviour
 
     private bool TutorialAt(string step) => !IsFtueOver && _tutorial!.currentState == step;
 
-    /// <summary>Registers this meter as <see cref="Instance"/> (unless a live one is registered) and keeps the driver and the tutorial.</summary>
+    /// <summary>Keeps the driver and the tutorial.</summary>
     public void Init(ITimingMeterListener listener, ITimingMeterTutorial? tutorial = null)
     {
-        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
         _listener = listener;
         _tutorial = tutorial;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void Update()

@@ -59,7 +59,7 @@ public sealed class DummyDataFeeder : GameDataFeeder
     /// </summary>
     public List<SlotData> LoadDummySlotData()
     {
-        if (GameConstants.ENABLE_CONFIG_DATA && DesignerSlots != null) return DesignerSlots;
+        if (Switches.DesignFlag && DesignerSlots != null) return DesignerSlots;
         var table = _catalogue.slots ?? SlotsOperator.FromBuiltInCopy();
         var list = new List<SlotData>();
         foreach (var source in table.rawSlotsData)
@@ -111,7 +111,7 @@ public sealed class DummyDataFeeder : GameDataFeeder
     /// </summary>
     public void OverrideSettings(MatchData md)
     {
-        if (!GameConstants.ENABLE_CONFIG_DATA || Target == null) return;
+        if (!Switches.DesignFlag || Target == null) return;
         var copy = CopyOf(md.challenge);
         copy.challengeType = Target.chase ? EnumData.ChallengeType.Chase : EnumData.ChallengeType.Defend;
         copy.balls = Target.overs == 0 ? 12 : 6 * Target.overs;
@@ -156,10 +156,13 @@ public sealed class DummyDataFeeder : GameDataFeeder
 
     public DesignerDropRates? DesignerBaseDropRates { get; set; }
 
+    /// <summary>The switches whose design flag lets the designer's values in (the game's unless the match hands its own).</summary>
+    public IMatchSwitches Switches { get; set; } = new GameSwitches();
+
     public ElementDropRateModel CreateDummyElementDrop()
     {
         var m = new ElementDropRateModel { tier1BaseDropRate = 36, tier2BaseDropRate = 34, tier3BaseDropRate = 30 };
-        if (GameConstants.ENABLE_CONFIG_DATA && DesignerBaseDropRates is { } d)
+        if (Switches.DesignFlag && DesignerBaseDropRates is { } d)
         {
             m.tier1BaseDropRate = d.GemsTier1;
             m.tier2BaseDropRate = d.GemsTier2;

@@ -1,17 +1,12 @@
 namespace Pavomar;
 
 /// <summary>
-/// The source of a match's data. The meta side leaves one in <see cref="Instance"/> before the match scenes load; the
-/// match set-up reads it once and installs the built-in one when none is there.
+/// The source of a match's data. The meta side makes one before the match scenes load and hands it to the match with
+/// its services (<see cref="MatchServices.Feeder"/>); the match set-up reads it once and installs the built-in one when
+/// none is there.
 /// </summary>
 public abstract class GameDataFeeder
 {
-    /// <summary>The feeder the next match takes its data from; empty at start and after every match.</summary>
-    public static GameDataFeeder? Instance { get; set; }
-
-    // A fresh engine is a fresh run of the app: a feeder left by a match that never ended must not reach the next one.
-    internal static void ResetStatics() => Instance = null;
-
     /// <summary>The bundle this feeder built or fetched last.</summary>
     public DataModule? dataModule;
 

@@ -38,15 +38,18 @@ public partial class CoreGameplayManager
         _design = new DesignMatchOptions(configSettingsInfo);
         _designTarget = designer.Target;
         _designGemValues = _design.GemValuesFor;
-        GemValues.DesignGemValues = _designGemValues;
     }
+
+    /// <summary>
+    /// The designer's gem values by play mode while this is a design match with options and its design flag is on
+    /// (none in any other match): they replace the scaling of the sides' gem values.
+    /// </summary>
+    public Func<EnumData.PlayMode, GemValues?>? DesignGemValues => _designGemValues == null ? null : DesignValuesWhileFlagged;
+
+    private GemValues? DesignValuesWhileFlagged(EnumData.PlayMode mode) => Services.Switches.DesignFlag ? _designGemValues?.Invoke(mode) : null;
 
     /// <summary>The built-in feeder of a design match takes the options' outcome table, drop rates and target.</summary>
     private void ApplyDesignerOptions(DummyDataFeeder feeder) => _design?.ApplyTo(feeder, _designTarget);
 
-    private void ReleaseDesignerOptions()
-    {
-        if (_designGemValues != null && GemValues.DesignGemValues == _designGemValues) GemValues.DesignGemValues = null;
-        _designGemValues = null;
-    }
+    private void ReleaseDesignerOptions() => _designGemValues = null;
 }

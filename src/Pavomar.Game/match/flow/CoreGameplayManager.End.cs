@@ -382,7 +382,7 @@ public partial class CoreGameplayManager
             }
         }
         HandleGameQuitOnStartEnd(false);
-        GameDataFeeder.Instance = null;
+        Services.Feeder = null;
         hub.resultText = result.ToString();
         hub.replay = true;
         hub.LoadMetaScene();

@@ -10,21 +10,21 @@ public partial class CoreGameplayManager
     /// <summary>Takes the match's data, makes the opponent, fixes the current cricketers and deals the board.</summary>
     public void MakeGameReady()
     {
-        IsDesignMatch = GameConstants.ENABLE_CONFIG_DATA;
+        IsDesignMatch = Services.Switches.DesignFlag;
         if (IsDesignMatch) LoadDesignerOptions();
-        if (GameDataFeeder.Instance == null)
+        if (Services.Feeder == null)
         {
-            var dummy = new DummyDataFeeder(Services.Catalogue);
+            var dummy = new DummyDataFeeder(Services.Catalogue) { Switches = Services.Switches };
             ApplyDesignerOptions(dummy);
-            GameDataFeeder.Instance = dummy;
+            Services.Feeder = dummy;
             dummy.SetMatchData(EnumData.GameMode.AsyncPvP);
         }
-        dataModule = GameDataFeeder.Instance.GetMatchData() ?? new DataModule();
+        dataModule = Services.Feeder.GetMatchData() ?? new DataModule();
         var md = dataModule.matchData;
         timingManager?.FeeedSlotData(dataModule.timingData);
 
         var bots = botManager!;
-        bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel);
+        bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel, Services.BotProfile);
         bots.Context = new BotMatchContext { IsTutorialOver = TutorialOver };
         if (md.gameMode == EnumData.GameMode.AsyncPvP) bots.CreateBotForPvp(true);
         else bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, 500, true, "Opponent");
@@ -120,7 +120,7 @@ public partial class CoreGameplayManager
             var pick = pool[GameRandom.Shared.Range(0, pool.Count)];
             var place = named?.FirstOrDefault(d => d.UID == o.uniqueId);
             var swap = place != null
-                ? cat!.GetModifiedCricketerFromString(pick.uniqueId, o.isBot, place.s, place.l, md.challenge.opponentCricketerPercentages)
+                ? cat!.GetModifiedCricketerFromString(pick.uniqueId, o.isBot, place.s, place.l, md.challenge.opponentCricketerPercentages, DesignGemValues)
                 : cat!.GetCricketerFromString(pick.uniqueId, o.isBot, o.star, o.rank, o.level);
             if (swap == null) continue;
             swap.isBot = o.isBot;
@@ -177,8 +177,8 @@ public partial class CoreGameplayManager
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (p != null) p.UpdateGemValues();
-        if (o != null) o.UpdateGemValues();
+        if (p != null) p.UpdateGemValues(DesignGemValues);
+        if (o != null) o.UpdateGemValues(DesignGemValues);
         ApplyLobbyConditions();
     }
 
@@ -209,8 +209,8 @@ public partial class CoreGameplayManager
             if (o != null) { o.currentAction = EnumData.PlayMode.Batting; o.onStrike = true; }
             opponentRoster.UpdateInitialStrikers();
         }
-        if (o != null) o.UpdateGemValues();
-        if (p != null) p.UpdateGemValues();
+        if (o != null) o.UpdateGemValues(DesignGemValues);
+        if (p != null) p.UpdateGemValues(DesignGemValues);
     }
 
     /// <summary>The match counters, and how play starts.</summary>

@@ -13,17 +13,8 @@ namespace Pavomar;
 /// </summary>
 public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 {
-    public static CoreGameplayManager? Instance { get; private set; }
-
-    /// <summary>Raised once when the match enters <c>MatchOver</c>.</summary>
-    public static event Action? OnGameOver;
-
-    /// <summary>No driver registered, nobody listening for the match's end (the game's reset).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OnGameOver = null;
-    }
+    /// <summary>Raised once when the match enters <c>MatchOver</c> (the board and the stadium camera hear it).</summary>
+    public event Action? GameOver;
 
     public MatchServices Services { get; private set; } = new();
 
@@ -111,11 +102,6 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// <summary>True once <see cref="Init"/> has run.</summary>
     public bool IsInitialized { get; private set; }
 
-    protected override void Awake()
-    {
-        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
-    }
-
     /// <summary>
     /// Sets the driver up with the match's collaborators (once, before its first frame): the meter and the scorer
     /// on its object, the board and the delivery bound to it, the computer players' manager and the judge.
@@ -142,9 +128,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     protected override void OnDestroy()
     {
-        botManager?.Release();
         ReleaseDesignerOptions();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void Start()
@@ -493,7 +477,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     public void CheckWinCondition()
     {
         var status = winLoss.GetChallengeStatus(matchData);
-        if (matchData.gameMode == EnumData.GameMode.Campaign && GameConstants.always_Win_In_Campaign)
+        if (matchData.gameMode == EnumData.GameMode.Campaign && Services.Switches.AlwaysWinCampaign)
             status = EnumData.ChallengeStatus.Completed;
         Services.Hub.challengeStatus = status;
         CheckForScheduleLostNotification(status);
@@ -657,8 +641,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (o != null) o.UpdateGemValues();
-        if (p != null) p.UpdateGemValues();
+        if (o != null) o.UpdateGemValues(DesignGemValues);
+        if (p != null) p.UpdateGemValues(DesignGemValues);
         ApplyLobbyConditions();
         puzzleController?.SetPlayerOpponentGemsRef();
         // Every slot of both rows starts the second innings empty.
@@ -679,8 +663,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             p.opponentClass = o.cricketerClass;
             o.opponentClass = p.cricketerClass;
         }
-        if (o != null) o.UpdateGemValues();
-        if (p != null) p.UpdateGemValues();
+        if (o != null) o.UpdateGemValues(DesignGemValues);
+        if (p != null) p.UpdateGemValues(DesignGemValues);
         if (IsPvP) ApplyLobbyConditions();
         scoreManager?.setPlayerUI();
         // The rows show the new current cricketers' power-ups before the ball is scored and judged.
@@ -693,9 +677,9 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         int early = config?.earlyGamesCount ?? 3, dec = config?.percentageDecOnEarlyGames ?? 10;
         int played = Services.Session.PVPMatchCount;
         if (opponentRoster.currentSelectedCricketer is { } o)
-            o.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, true, played, early, dec);
+            o.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, true, played, early, dec, DesignGemValues);
         if (playerRoster.currentSelectedCricketer is { } p)
-            p.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, false, played, early, dec);
+            p.UpdateGemValuesForPvPMode(matchData.matchConditionAdvantage, false, played, early, dec, DesignGemValues);
     }
 
     /// <summary>The meter's slot limits from the two current cricketers' average gem values.</summary>
@@ -712,8 +696,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     private void MatchOver()
     {
-        OnGameOver?.Invoke();
-        if (!IsDesignMatch) Prefs.SetInt("GameCount", Prefs.GetInt("GameCount", 0) + 1);
+        GameOver?.Invoke();
+        if (!IsDesignMatch) Services.CountGame?.Invoke();
         PVPGamePlayStarted = false;
         puzzleController?.SetMatchOver();
         gameplayUIHandler?.GamePlayUnRegisterBackButton();

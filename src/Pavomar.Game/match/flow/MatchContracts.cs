@@ -257,6 +257,15 @@ public sealed class MatchServices
     /// <summary>The value-change and back-key events: the match's panels hear the device back key here (none: no back key).</summary>
     public UIEventManager? UIEvents;
     public MatchCatalogue? Catalogue;
+    /// <summary>
+    /// Where the match's data comes from (the meta game's feeder of the chosen level or lobby); none: the set-up installs
+    /// the built-in match's (<see cref="DummyDataFeeder"/>) here. Cleared when the match is left.
+    /// </summary>
+    public GameDataFeeder? Feeder;
+    /// <summary>The developer switches and the design flag the match plays by (the game's, read as they stand).</summary>
+    public IMatchSwitches Switches = new GameSwitches();
+    /// <summary>The player's record the generated player-versus-player opponent is drawn around (none: a new player's).</summary>
+    public IBotPlayerProfile? BotProfile;
     /// <summary>The designer's options for a design match (none: a design match reads no options file and has no target).</summary>
     public IMatchDesigner? Designer;
     /// <summary>No scene loader reports the match scenes ready: the driver starts the intro on its first frame.</summary>
@@ -265,6 +274,11 @@ public sealed class MatchServices
     public float IntroFirstWait = 2f, IntroSecondWait = 5f;
     /// <summary>The pause between the batting side's closing report and the delivery.</summary>
     public float DeliveryWait = 1.5f;
+    /// <summary>
+    /// Moves the stored count of matches played ("GameCount") on, at the end of every match but a design match
+    /// (none: no count is kept, as in a simulated match).
+    /// </summary>
+    public Action? CountGame = () => Prefs.SetInt("GameCount", Prefs.GetInt("GameCount", 0) + 1);
     /// <summary>The server clock in whole seconds (time-spent analytics).</summary>
     public Func<int> ServerSeconds = () => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

@@ -26,17 +26,22 @@ public class WinLoss
     /// <summary>Once a campaign challenge is completed every later check says so.</summary>
     public bool isChallengeComplete;
 
+    /// <summary>The switches of the judge's match (the game's when it judges on its own).</summary>
+    private IMatchSwitches Switches => coreGamePlayMangerRef?.Services.Switches ?? _gameSwitches;
+    private readonly GameSwitches _gameSwitches = new();
+
     /// <summary>A percentage of a number in single precision, truncated (53 % of 100 is 52, 21 % of 300 is 62).</summary>
     public static int GetPercentageValue(int percentage, int value) => (int)(percentage / 100.0f * (float)value);
 
     public EnumData.ChallengeStatus GetChallengeStatus(MatchData matchData)
     {
         if (isChallengeComplete) return EnumData.ChallengeStatus.Completed;
-        if (GameConstants.ENABLE_CONFIG_DATA)
+        var switches = Switches;
+        if (switches.DesignFlag)
         {
             var sm = matchData.scoreModel;
             if (sm != null && sm.currentBalls < sm.targetBalls) return EnumData.ChallengeStatus.InProgress;
-            GameConstants.ENABLE_CONFIG_DATA = false;
+            switches.DesignFlag = false;
             return EnumData.ChallengeStatus.Completed;
         }
         switch (matchData.gameMode)
@@ -119,7 +124,7 @@ public class WinLoss
     public int GetStarsForMatchWin(MatchData matchData)
     {
         int stars = StarsByPlay(matchData);
-        string cheat = (GameConstants.star_cheat ?? "").Trim();
+        string cheat = (Switches.StarCheat ?? "").Trim();
         if (cheat is "1" or "2" or "3") stars = cheat[0] - '0';
         return stars;
     }

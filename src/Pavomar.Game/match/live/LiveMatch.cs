@@ -25,7 +25,7 @@ public static class LiveMatch
     public static MatchScene Build(bool windowed, int? seed = null)
     {
         var services = new MatchServices { Catalogue = BuiltInMatchCatalogue.Create() };
-        GameDataFeeder.Instance = new FirstLevelMatchFeeder(services.Catalogue);
+        services.Feeder = new FirstLevelMatchFeeder(services.Catalogue);
         return Build(windowed, Name, services, seed);
     }
 
@@ -33,7 +33,7 @@ public static class LiveMatch
     /// A match of the start scenes on the run's services: the built-in catalogue, a session of its own, the device
     /// back key through the run's events; when the match is left, a window plays it again (the start scene
     /// <paramref name="replayScene"/>) and a headless run ends. <paramref name="services"/> brings the match's own
-    /// timings; the feeder in <see cref="GameDataFeeder.Instance"/> (none: the built-in match) brings its data.
+    /// timings and its feeder (<see cref="MatchServices.Feeder"/>; none: the built-in match) its data.
     /// </summary>
     public static MatchScene Build(bool windowed, string replayScene, MatchServices services, int? seed = null)
     {

@@ -41,6 +41,8 @@ public interface IPowerUpMatch
     /// <summary>The player's session: gold balance, inventory entries and the local save.</summary>
     IMatchSession? Session { get; }
     void LogAnalytics(string eventName, IReadOnlyDictionary<string, string> parameters);
+    /// <summary>The two-handed developer switch of the match (the player's touches also play the opponent's moves).</summary>
+    bool HumanAsBot => GameConstants.play_Human_As_Bot;
 }
 
 /// <summary>A plain <see cref="IPowerUpMatch"/> with settable facts.</summary>
@@ -54,6 +56,7 @@ public sealed class PowerUpMatchLinks : IPowerUpMatch
     public IBoardAnalytics? Analytics { get; set; }
 
     public bool IsTutorialOver => TutorialOver();
+    public bool HumanAsBot => _driver?.Services.Switches.HumanAsBot ?? GameConstants.play_Human_As_Bot;
 
     public Roster? RosterOf(MatchPlayerType side) => side switch
     {

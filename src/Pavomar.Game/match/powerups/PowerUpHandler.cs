@@ -211,7 +211,7 @@ public sealed class PowerUpHandler : IBotPowerUpPanel
 
     /// <summary>Whether this panel shows slot buttons: the player's, and in two-handed play the side to move's.</summary>
     public bool ShowsSlotButtons =>
-        matchPlayerType == MatchPlayerType.Player || (PowerUpManager.TwoHanded && Board?.SideToMove == matchPlayerType);
+        matchPlayerType == MatchPlayerType.Player || (powerUpManager?.TwoHanded == true && Board?.SideToMove == matchPlayerType);
 
     /// <summary>Gold for a full charge.</summary>
     public int Price => Match?.FillGoldCost ?? 10;

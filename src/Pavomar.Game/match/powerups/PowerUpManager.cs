@@ -11,10 +11,6 @@ namespace Pavomar;
 /// </summary>
 public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 {
-    public static PowerUpManager? Instance { get; private set; }
-
-    internal static void ResetStatics() => Instance = null;
-
     public readonly PowerUpHandler powerUpHandlerPlayer = new(MatchPlayerType.Player);
     public readonly PowerUpHandler powerUpHandlerOpponent = new(MatchPlayerType.Opponent);
     public IPowerUpBoard? puzzleControllerRef;
@@ -40,22 +36,20 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
     /// Two-handed play (one person plays both sides): a developer switch that only exists in debug builds.
     /// </summary>
 #if DEBUG
-    public static bool TwoHanded => GameConstants.play_Human_As_Bot;
+    public bool TwoHanded => match?.HumanAsBot ?? GameConstants.play_Human_As_Bot;
 #else
-    public static bool TwoHanded => false;
+    public bool TwoHanded => false;
 #endif
 
     /// <summary>The value-change and back-key events: an open panel hears the device back key here (none: no back key).</summary>
     public UIEventManager? uiEventManager { get; private set; }
 
     /// <summary>
-    /// Links the board, the match and the back-key events; the first manager of a match becomes <see cref="Instance"/>.
+    /// Links the board, the match and the back-key events.
     /// </summary>
     public void Init(IPowerUpBoard? board, IPowerUpMatch? matchLinks, UIEventManager? events = null)
     {
         uiEventManager = events;
-        // A manager left over from an earlier match (its scene is gone) gives way.
-        if (Instance == null || Instance.IsDestroyed || !Instance.gameObject.IsAlive) Instance = this;
         puzzleControllerRef = board;
         match = matchLinks;
         powerUpHandlerPlayer.powerUpManager = this;
@@ -197,19 +191,19 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
         if (shown)
         {
             OpenPanel = panel;
-            if (events != null && _backListener == null) { _backListener = OnBackKey; events.BackButtonPressedEvent += _backListener; }
+            if (events != null) _backListener ??= events.PushBack(this, OnBackKey);
         }
         else
         {
             if (ReferenceEquals(OpenPanel, panel)) OpenPanel = null;
-            if (events != null && _backListener != null) events.BackButtonPressedEvent -= _backListener;
+            _backListener?.Dispose();
             _backListener = null;
             puzzleControllerRef?.UnSelectedPower();
         }
         PanelVisibility?.Invoke(panel, shown);
     }
 
-    private BackButtonPressedDelegate? _backListener;
+    private IDisposable? _backListener;
 
     /// <summary>The device back key: declines the confirmation, else closes the open panel (not while gems are picked).</summary>
     public void OnBackKey()
@@ -222,7 +216,6 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
 
     protected override void OnDestroy()
     {
-        if (_backListener != null && uiEventManager is { } events) events.BackButtonPressedEvent -= _backListener;
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        _backListener?.Dispose();
     }
 }

@@ -306,7 +306,7 @@ public sealed class PowerUpPanelView : Behaviour
         _selectPopup.gameObject.SetActive(selecting);
         _powerUpBG.gameObject.SetActive(h.State != PowerUpHandler.PanelState.Closed && !selecting);
         _closeButton.interactable = !selecting;
-        _useButton.gameObject.SetActive(PowerUpManager.TwoHanded);
+        _useButton.gameObject.SetActive(h.powerUpManager?.TwoHanded == true);
         _useButton.interactable = HeaderReady(h);
         var rt = _panel.rectTransform;
         if (selecting && rt.sizeDelta.Y != SelectHeight)

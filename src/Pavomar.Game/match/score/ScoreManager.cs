@@ -10,10 +10,6 @@ namespace Pavomar;
 /// </summary>
 public class ScoreManager : Behaviour
 {
-    public static ScoreManager? Instance { get; private set; }
-
-    internal static void ResetStatics() => Instance = null;
-
     public MatchHudTexts UIHandler = new();
     public ScoreModel? scoreModel;
     public AsyncScoreModel? asyncScoreModel;
@@ -28,14 +24,8 @@ public class ScoreManager : Behaviour
 
     public void Init(CoreGameplayManager manager)
     {
-        if (Instance == null || Instance.IsDestroyed) Instance = this;
         coreGameplayManager = manager;
         sessionDataOperator = manager.Services.Session;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     private bool IsPvP => matchData?.gameMode == EnumData.GameMode.AsyncPvP;
@@ -75,7 +65,7 @@ public class ScoreManager : Behaviour
             s.batsManScoreModel = batting.currentSelectedCricketer?.batsmenScoreModel;
             s.bowlerScoreModel = bowling.currentSelectedCricketer?.bowlerScoreModel;
             s.targetBalls = ch.balls;
-            if (GameConstants.ENABLE_CONFIG_DATA)
+            if (DesignFlag)
             {
                 s.currentScore = 0;
                 s.currentBalls = 0;
@@ -166,7 +156,7 @@ public class ScoreManager : Behaviour
                 if (runs == 4) inn.fourCount++;
                 if (runs == 6) inn.sixCount++;
             }
-            a.batsManScoreModel?.AddRunsPerBall(runs);
+            a.batsManScoreModel?.AddRunsPerBall(runs, Celebration);
             a.bowlerScoreModel?.AddRunsPerBall(runs);
             if (a.isFirstInnings && coreGameplayManager?.Services.Tutorial is { isFtueOver: false }) TutorialBall(inn.ballsTaken);
         }
@@ -185,7 +175,7 @@ public class ScoreManager : Behaviour
                 if (runs == 4) s.totalFourCount++;
                 if (runs == 6) s.totalSixCount++;
             }
-            s.batsManScoreModel?.AddRunsPerBall(runs);
+            s.batsManScoreModel?.AddRunsPerBall(runs, Celebration);
             s.bowlerScoreModel?.AddRunsPerBall(runs);
         }
 
@@ -194,6 +184,13 @@ public class ScoreManager : Behaviour
         var driver = coreGameplayManager;
         if (driver != null && !driver.shouldPerformOverChangeOperations && !driver.isSwitchingInnings) UiStateOutPut();
     }
+
+    /// <summary>The design flag as the scorer's match reads it.</summary>
+    private bool DesignFlag => (coreGameplayManager?.Services.Switches ?? _gameSwitches).DesignFlag;
+    private readonly GameSwitches _gameSwitches = new();
+
+    /// <summary>A batsman's fifty or hundred: the match's delivery celebrates.</summary>
+    private void Celebration() => coreGameplayManager?.cricketManager?.BatsmanCelebration();
 
     /// <summary>The tutorial match's funnel event for every ball from the second on, and the gem-value hint at the fifth.</summary>
     private void TutorialBall(int balls)
@@ -374,7 +371,7 @@ public class ScoreManager : Behaviour
         int ballsLeftRaw = s.targetBalls - s.currentBalls;
         int ballsLeft = Math.Max(0, ballsLeftRaw);
         string ballWord = ballsLeftRaw <= 1 ? "BALL" : " BALLS";
-        if (GameConstants.ENABLE_CONFIG_DATA && coreGameplayManager?.HasDesignerTarget == true)
+        if (DesignFlag && coreGameplayManager?.HasDesignerTarget == true)
         {
             // A design match: the balls left and the label " BALLS Left", no value texts; the display shows them
             // as one line across the target area ("12 BALLS Left").

@@ -39,8 +39,11 @@ public class BatsManScoreModel
     public bool reached50;
     public bool reached100;
 
-    /// <summary>Adds one ball: runs 0 to 6, or -1 for a wicket (recorded by <see cref="WicketLost"/> instead).</summary>
-    public void AddRunsPerBall(int runs)
+    /// <summary>
+    /// Adds one ball: runs 0 to 6, or -1 for a wicket (recorded by <see cref="WicketLost"/> instead). A fifty or a
+    /// hundred is <paramref name="celebration"/>'s (the match's delivery; none: the cards' services').
+    /// </summary>
+    public void AddRunsPerBall(int runs, Action? celebration = null)
     {
         if (runs == -1) return;
         ballsFaced++;
@@ -57,12 +60,12 @@ public class BatsManScoreModel
         if (runsScored >= 100 && !reached100)
         {
             reached100 = true;
-            cricketerRef?.BatsmanMadeCentury();
+            cricketerRef?.BatsmanMadeCentury(celebration);
         }
         else if (runsScored >= 50 && !reached50)
         {
             reached50 = true;
-            cricketerRef?.BatsmanMadeHalfCentury();
+            cricketerRef?.BatsmanMadeHalfCentury(celebration);
         }
     }
 

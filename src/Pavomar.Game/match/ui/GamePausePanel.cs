@@ -174,18 +174,22 @@ public sealed class GamePausePanel : Behaviour
 
     private UIEventManager? Events => gameplayUIHandler?.uiEventManager;
 
+    /// <summary>The back key's handles: the panel's resume, and the star requirements' close while they are open.</summary>
+    private IDisposable? _back, _starsBack;
+
     public void RegisterPauseMenuBackButton()
     {
         if (tutorialRunning() || listensToBackKey || Events is not { } events) return;
         listensToBackKey = true;
-        events.BackButtonPressedEvent += OnResumeButtonClicked;
+        _back = events.PushBack(this, OnResumeButtonClicked);
     }
 
     public void UnRegisterPauseMenuBackButton()
     {
         if (tutorialRunning() || !listensToBackKey) return;
         listensToBackKey = false;
-        if (Events is { } events) events.BackButtonPressedEvent -= OnResumeButtonClicked;
+        _back?.Dispose();
+        _back = null;
     }
 
     public void OnMusicButtonClicked()
@@ -223,7 +227,7 @@ public sealed class GamePausePanel : Behaviour
         Tap();
         GameTime.TimeScale = 1f;
         PuzzleController.blockTouches = false;
-        if (GameConstants.ENABLE_CONFIG_DATA) GameConstants.ENABLE_CONFIG_DATA = false;
+        (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);
     }
@@ -231,7 +235,7 @@ public sealed class GamePausePanel : Behaviour
     public void StarRequirementsButtonClicked()
     {
         UnRegisterPauseMenuBackButton();
-        if (!tutorialRunning() && Events is { } events) events.BackButtonPressedEvent += StarRequirementsCloseClicked;
+        if (!tutorialRunning() && Events is { } events) _starsBack ??= events.PushBack(this, StarRequirementsCloseClicked);
         Tap();
         starRequirementPanel.gameObject.SetActive(true);
         starRequirementPanel.gameObject.SetAsLastSibling();
@@ -239,7 +243,11 @@ public sealed class GamePausePanel : Behaviour
 
     public void StarRequirementsCloseClicked()
     {
-        if (!tutorialRunning() && Events is { } events) events.BackButtonPressedEvent -= StarRequirementsCloseClicked;
+        if (!tutorialRunning())
+        {
+            _starsBack?.Dispose();
+            _starsBack = null;
+        }
         Tap();
         RegisterPauseMenuBackButton();
         starRequirementPanel.gameObject.SetActive(false);

@@ -517,18 +517,21 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     /// <summary>The match's value-change and back-key events (the driver's); the panels opened over the display use them too.</summary>
     public UIEventManager? uiEventManager;
 
+    private IDisposable? _back;
+
     public void RegisterBackButton()
     {
         if (listensToBackKey || uiEventManager == null) return;
         listensToBackKey = true;
-        uiEventManager.BackButtonPressedEvent += BackButtonAction;
+        _back = uiEventManager.PushBack(this, BackButtonAction);
     }
 
     public void UnRegisterBackButton()
     {
         if (!listensToBackKey) return;
         listensToBackKey = false;
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= BackButtonAction;
+        _back?.Dispose();
+        _back = null;
     }
 
     public void GamePlayUnRegisterBackButton() => UnRegisterBackButton();

@@ -27,8 +27,10 @@ public static class MatchScreenScenes
     public static MatchScene Build(bool campaign, bool windowed, int seed = 11)
     {
         var catalogue = BuiltInMatchCatalogue.Create();
-        GameDataFeeder.Instance = campaign ? null : new SamplePvpFeeder(catalogue);
-        var services = new MatchServices { Catalogue = catalogue, IntroFirstWait = 1f, IntroSecondWait = 1.5f };
+        var services = new MatchServices
+        {
+            Catalogue = catalogue, IntroFirstWait = 1f, IntroSecondWait = 1.5f, Feeder = campaign ? null : new SamplePvpFeeder(catalogue),
+        };
         return LiveMatch.Build(windowed, campaign ? CampaignName : PvpName, services, seed);
     }
 

@@ -102,10 +102,16 @@ public sealed class ResultUIHandler : Behaviour
     /// <summary>The tutorial moves on this long after the screen is filled.</summary>
     public const float TutorialStepDelay = 2f;
 
-    protected override void OnDestroy()
+    /// <summary>The back key's handle while the screen waits for its continue.</summary>
+    private IDisposable? _back;
+
+    private void ReleaseBackKey()
     {
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+        _back?.Dispose();
+        _back = null;
     }
+
+    protected override void OnDestroy() => ReleaseBackKey();
     public readonly List<RewardUnit> tiles = new();
 
     public static ResultUIHandler Create(UIParent parent)
@@ -173,7 +179,7 @@ public sealed class ResultUIHandler : Behaviour
     /// <summary>Fills the screen for a win (with the level's rewards) or a loss.</summary>
     public void SetData(bool win, IReadOnlyList<Reward>? rewards, MatchData md, IMatchSession session, WinLoss winLoss, bool tutorialOver)
     {
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent += OnClick;
+        _back ??= uiEventManager?.PushBack(this, OnClick);
         resultText.text = win ? "WINNER" : "YOU LOST";
         resultText.color = win ? Theme.TextDark : LostColour;
         bgGlow.gameObject.SetActive(win);
@@ -342,14 +348,14 @@ public sealed class ResultUIHandler : Behaviour
             if (isRewardingGacha || !PackOpeningsLoaded) return;
             isRewardingGacha = true;
             // The opening holds the back key from here on.
-            if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+            ReleaseBackKey();
             OpenNextPack();
             return;
         }
         // During the tutorial the screen waits for the tutorial, whatever is pressed.
         if (_tutorialRunning) return;
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+        ReleaseBackKey();
         var go = onContinue;
         onContinue = null;
         go?.Invoke();
@@ -373,10 +379,16 @@ public sealed class PvPResultUIHandler : Behaviour
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;
 
-    protected override void OnDestroy()
+    /// <summary>The back key's handle while the screen waits for its continue.</summary>
+    private IDisposable? _back;
+
+    private void ReleaseBackKey()
     {
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+        _back?.Dispose();
+        _back = null;
     }
+
+    protected override void OnDestroy() => ReleaseBackKey();
 
     public static PvPResultUIHandler Create(UIParent parent)
     {
@@ -458,7 +470,7 @@ public sealed class PvPResultUIHandler : Behaviour
 
     public void SetData(bool didWin, EnumData.GachaType gachaType, MatchData md, bool wasForfeited, Action? refundEntryFee)
     {
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent += OnClick;
+        _back ??= uiEventManager?.PushBack(this, OnClick);
         forfeited = wasForfeited;
         playerName.text = md.playerName;
         oppoenentName.text = md.opponentName;
@@ -527,7 +539,7 @@ public sealed class PvPResultUIHandler : Behaviour
     public void OnClick()
     {
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        if (uiEventManager != null) uiEventManager.BackButtonPressedEvent -= OnClick;
+        ReleaseBackKey();
         var go = onContinue;
         onContinue = null;
         go?.Invoke();

@@ -115,7 +115,7 @@ public sealed class ScoreBoardModel : Behaviour
     {
         pausePanel = panel;
         _events = panel.gameplayUIHandler?.uiEventManager;
-        if (_events != null) _events.BackButtonPressedEvent += Back;
+        _back ??= _events?.PushBack(this, Back);
         fromStart = true;
         var a = coreGameplayManager?.matchData.asyncScoreModel;
         isInningsOneDisplay = a is { isFirstInnings: false };
@@ -185,13 +185,15 @@ public sealed class ScoreBoardModel : Behaviour
     }
 
     private UIEventManager? _events;
+    private IDisposable? _back;
 
     public void Back() => Close(true);
 
     public void Close(bool handBack)
     {
         if (handBack) SoundManager.Instance?.PlaySoundClip("B1", 0);
-        if (_events != null) _events.BackButtonPressedEvent -= Back;
+        _back?.Dispose();
+        _back = null;
         _events = null;
         if (handBack) pausePanel?.RegisterPauseMenuBackButton();
         if (pausePanel != null && pausePanel.scoreBoardRef == this) pausePanel.scoreBoardRef = null;

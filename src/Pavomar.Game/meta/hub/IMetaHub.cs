@@ -147,6 +147,9 @@ public interface IMetaHub
     /// <summary>Installs the live match feeder for the mode and fills its data from <see cref="metaMatchData"/>.</summary>
     void CreateMeteDataFeeder(EnumData.GameMode gameMode);
 
+    /// <summary>The feeder the next match takes its data from (<see cref="CreateMeteDataFeeder"/>); none at start and after every match.</summary>
+    GameDataFeeder? matchFeeder { get; }
+
     /// <summary>Draws the opponent's jersey: any type other than the player's.</summary>
     void SetRandomOpponentJersey();
 

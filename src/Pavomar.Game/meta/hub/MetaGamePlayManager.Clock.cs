@@ -67,7 +67,7 @@ public sealed partial class MetaGamePlayManager
     private float _timeScaleBeforePause = 1f;
 
     /// <summary>
-    /// The window was minimised or lost focus (true) or came back (false). Game time stands still while away; the
+    /// The window was minimised (true) or came back (false). Game time stands still while away; the
     /// session is saved on the device; a started player-versus-player match left for 30 s or more is lost.
     /// </summary>
     public void OnApplicationPause(bool pause)

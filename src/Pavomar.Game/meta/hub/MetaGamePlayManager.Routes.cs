@@ -40,11 +40,17 @@ public sealed partial class MetaGamePlayManager
 
     // ---------------------------------------------------------------- bundles
 
+    /// <summary>
+    /// The feeder the next match takes its data from (<see cref="CreateMeteDataFeeder"/>), handed to the match with its
+    /// services; none at start and after every match.
+    /// </summary>
+    public GameDataFeeder? matchFeeder { get; private set; }
+
     /// <summary>Installs a live match feeder for the mode and fills its bundle from <see cref="metaMatchData"/>.</summary>
     public void CreateMeteDataFeeder(EnumData.GameMode gameMode)
     {
         var feeder = new MetaDataFeeder(this);
-        GameDataFeeder.Instance = feeder;
+        matchFeeder = feeder;
         feeder.SetMatchData(gameMode);
     }
 
@@ -119,7 +125,7 @@ public sealed partial class MetaGamePlayManager
     /// </summary>
     public void ResetLastGameData()
     {
-        GameDataFeeder.Instance = null;
+        matchFeeder = null;
         campaignScreenNoDirect = ReturnRoute.None;
         lobbyScreenDirect = false;
         if (_returningFromDesignMatch)
@@ -215,7 +221,7 @@ public sealed partial class MetaGamePlayManager
 
     public void resetDataOnPlayerSwitch()
     {
-        GameDataFeeder.Instance = null;
+        matchFeeder = null;
         cancelTicksClock(true);
         chilliConnectManager.resetDataOnPlayerSwitch();
         dataManager.resetDataOnPlayerSwitch();

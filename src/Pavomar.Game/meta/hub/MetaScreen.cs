@@ -3,22 +3,23 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// A convenient base for meta screens: keeps the context, listens to the back key while the screen is shown (and not
-/// while hidden), and offers the router's back rule. Override <see cref="Enter"/> (the entry operation) and, for a
-/// screen with a Back action, <see cref="OnBack"/>.
+/// A convenient base for meta screens: keeps the context, holds a place on the back stack while the screen is shown
+/// (and none while hidden), and offers the router's back rule. Override <see cref="Enter"/> (the entry operation)
+/// and, for a screen with a Back action, <see cref="OnBack"/>. An alert or pop-up the screen opens goes on the stack
+/// above it, so the screen hears the key again when that closes.
 /// </summary>
 public abstract class MetaScreen : Behaviour, IMetaScreen
 {
-    private bool _listening;
+    private IDisposable? _back;
 
     /// <summary>The screen's services; given by <see cref="Bind"/> in the screen's Create, before it builds.</summary>
     public MetaScreenContext Context { get; private set; } = null!;
 
-    /// <summary>Gives the screen its context (and, when it is shown already, starts hearing the back key).</summary>
+    /// <summary>Gives the screen its context (and, when it is shown already, its place on the back stack).</summary>
     public void Bind(MetaScreenContext context)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
-        if (isActiveAndEnabled && ListensToBack) ListenToBackKey(true);
+        if (isActiveAndEnabled) PushBack();
     }
 
     public MetaUIHandler Router => Context.Router;
@@ -37,25 +38,24 @@ public abstract class MetaScreen : Behaviour, IMetaScreen
         Router.GoBack();
     }
 
-    /// <summary>Starts or stops hearing the back key (an alert a screen opens stops it, its decline restarts it).</summary>
-    public void ListenToBackKey(bool listen)
+    /// <summary>True while a back-key press would reach this screen (nothing stands above it on the back stack).</summary>
+    public bool HearsBackKey => _back != null && ReferenceEquals(Context.Events.BackStack.TopOwner, this);
+
+    private void PushBack()
     {
-        if (listen == _listening || Context == null) return;
-        _listening = listen;
-        if (listen) Context.Events.BackButtonPressedEvent += HandleBack;
-        else Context.Events.BackButtonPressedEvent -= HandleBack;
+        if (_back != null || Context == null || !ListensToBack) return;
+        _back = Context.Events.PushBack(this, OnBack);
     }
 
-    public bool IsListeningToBackKey => _listening;
-
-    private void HandleBack() => OnBack();
-
-    protected override void OnEnable()
+    private void PopBack()
     {
-        if (Context != null && ListensToBack) ListenToBackKey(true);
+        _back?.Dispose();
+        _back = null;
     }
 
-    protected override void OnDisable() => ListenToBackKey(false);
+    protected override void OnEnable() => PushBack();
 
-    protected override void OnDestroy() => ListenToBackKey(false);
+    protected override void OnDisable() => PopBack();
+
+    protected override void OnDestroy() => PopBack();
 }

@@ -164,6 +164,8 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
 
     public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => Calls.Add("CreateMeteDataFeeder:" + gameMode);
 
+    public GameDataFeeder? matchFeeder => null;
+
     public void SetRandomOpponentJersey()
     {
         var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != activePlayerJersey).ToArray();

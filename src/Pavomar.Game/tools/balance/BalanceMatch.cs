@@ -49,27 +49,23 @@ public static class BalanceMatch
         try
         {
             var setup = BalanceSetup.Build(catalogue, target, seed, player);
-            GameDataFeeder.Instance = new BalanceFeeder(setup.Module);
-            var root = new GameObject("CoreGamePlay");
-            var headless = new GameObject("PuzzleController", root).AddComponent<HeadlessBoardPlayer>();
-            headless.playerMaximumMatchMakingTime = 0f;
-            headless.playerBannerSeconds = 0f;
-            headless.opponentThinkSeconds = 0f;
-            headless.stepTimeScale = 0f;
-            var board = new BalanceBoard(headless, player);
-            var recorder = new GameObject("CricketManager", root).AddComponent<BallRecorder>();
-            var screens = new HeadlessMatchScreens { choiceSeconds = 0.001f, summarySeconds = 0.001f, resultSeconds = -1f };
-            var session = new MatchSessionRecord { PVPMatchCount = setup.SessionPvpMatches };
+            HeadlessBoardPlayer? headless = null;
+            BallRecorder? recorder = null;
             var services = new MatchServices
             {
-                Board = board, Delivery = recorder, Screens = screens, Session = session, Hub = new MatchHubRecord(),
-                Catalogue = catalogue.Match, IntroFirstWait = 0f, IntroSecondWait = 0f, DeliveryWait = 0.001f,
+                Feeder = new BalanceFeeder(setup.Module), BotProfile = setup.Profile, Switches = new MatchSwitches(), CountGame = null,
+                Session = new MatchSessionRecord { PVPMatchCount = setup.SessionPvpMatches }, Hub = new MatchHubRecord(), Catalogue = catalogue.Match,
             };
-            var driver = CoreGameplayManager.Create(root, services);
-            if (setup.Profile != null && driver.botManager != null) driver.botManager.Profile = setup.Profile;
+            var match = HeadlessMatch.Build(services, new HeadlessMatchSetup
+            {
+                Quick = true,
+                Board = root => new BalanceBoard(headless = HeadlessMatch.AddBoardPlayer(root), player),
+                Delivery = root => recorder = new GameObject("CricketManager", root).AddComponent<BallRecorder>(),
+            });
+            var driver = match.Driver;
 
-            bool ended = host.RunUntil(() => driver.ResultWon != null, FrameLimit);
-            var figures = recorder.Figures(target.Key, seed, driver, headless);
+            bool ended = match.RunToResult(host, FrameLimit);
+            var figures = recorder!.Figures(target.Key, seed, driver, headless!);
             figures.Stuck = !ended;
             figures.Exceptions = Engine.CaughtExceptions.Count;
             figures.Warnings = warnings;
@@ -81,7 +77,6 @@ public static class BalanceMatch
         finally
         {
             log.Written -= Listen;
-            GameDataFeeder.Instance = null;
             Engine.Reset();
         }
     }

@@ -127,7 +127,7 @@ public sealed partial class ConfigSettings : Behaviour
         var panel = layer.gameObject.AddComponent<ConfigSettings>();
         panel._host = host;
         panel.Build(layer);
-        if (host.Events != null) host.Events.BackButtonPressedEvent += panel.OnDeviceBack;
+        panel._back = host.Events?.PushBack(panel, panel.OnDeviceBack);
         return panel;
     }
 
@@ -147,10 +147,16 @@ public sealed partial class ConfigSettings : Behaviour
         _ => EnumData.SlotType.ExtremeBad,
     };
 
-    protected override void OnDestroy()
+    /// <summary>The back key's handle from the panel's making to its end.</summary>
+    private IDisposable? _back;
+
+    private void ReleaseBackKey()
     {
-        if (_host?.Events != null) _host.Events.BackButtonPressedEvent -= OnDeviceBack;
+        _back?.Dispose();
+        _back = null;
     }
+
+    protected override void OnDestroy() => ReleaseBackKey();
 
     // ---------------------------------------------------------------- main row
 
@@ -314,7 +320,7 @@ public sealed partial class ConfigSettings : Behaviour
         _mainMenuButtonsRoot.SetActive(false);
         _bg.gameObject.SetActive(false);
         View = DesignerView.Closed;
-        if (_host.Events != null) _host.Events.BackButtonPressedEvent -= OnDeviceBack;
+        ReleaseBackKey();
         _host.ShowHome?.Invoke();
         GameObject.Destroy(gameObject);
     }

@@ -7,7 +7,7 @@ namespace Pavomar;
 /// copy the first time it is needed), and written whole, indented, by the panel's Confirm. Every reader parses its own
 /// copy. A write goes through a temporary file that is then renamed over the file (the previous copy is kept as
 /// ".bak"), so a kill never leaves half a file; a file that cannot be read is kept aside as ".damaged", and its
-/// previous copy, or else the built-in copy, is used, with a logged error.
+/// previous copy, or else the built-in copy, is used, with a logged error (<see cref="SafeFile.Read{T}"/>).
 /// </summary>
 public sealed class ConfigSettingsFile
 {
@@ -49,13 +49,8 @@ public sealed class ConfigSettingsFile
     /// </summary>
     public ConfigSettingsInfo LoadOrCreateFile()
     {
-        bool existed = File.Exists(FilePath) || File.Exists(SafeFile.BackupPath(FilePath));
-        if (existed)
-        {
-            var text = SafeFile.ReadAllTextWithRecovery(FilePath, t => TryParse(t, out _, out _));
-            if (text != null && TryParse(text, out var root, out _)) return root;
-            Engine.Log.Error($"The designer options file '{FilePath}' could not be read; it is made again from the built-in copy.");
-        }
+        var read = SafeFile.Read<ConfigSettingsInfo>(FilePath, "The designer options file", TryParse, "it is made again from the built-in copy");
+        if (read.HasValue) return read.Value;
         var seed = _builtIn();
         if (seed == null)
         {
@@ -79,15 +74,17 @@ public sealed class ConfigSettingsFile
     }
 
     /// <summary>
-    /// Parses the text of the file: one JSON object; a key that is absent keeps the field of a new record, keys that
-    /// no field has are ignored. False (with the reason) when the text is not such an object.
+    /// Parses the text of the file: one JSON object, strict (no member twice, no half of a surrogate pair, no deep
+    /// nesting); a key that is absent keeps the field of a new record, keys that no field has are ignored. False (with
+    /// the reason) when the text is not such an object.
     /// </summary>
     public static bool TryParse(string? text, out ConfigSettingsInfo root, out string? error)
     {
         root = new ConfigSettingsInfo();
         error = null;
         if (string.IsNullOrWhiteSpace(text)) { error = "the text is empty"; return false; }
-        if (!Json.TryParse(text, out var node) || node is not System.Text.Json.Nodes.JsonObject)
+        if (!Json.TryParseStrict(text, out var node, out error)) return false;
+        if (node is not System.Text.Json.Nodes.JsonObject)
         {
             error = "the text is not a JSON object";
             return false;

@@ -63,7 +63,6 @@ public static class DesignerStartScenes
     /// <summary>A design match of the start scenes: the design flag on, no feeder, the designer's options and target.</summary>
     public static MatchScene BuildDesignMatch(bool windowed, Temptarget target, ConfigSettingsFile file, string replayScene)
     {
-        GameDataFeeder.Instance = null;
         GameConstants.ENABLE_CONFIG_DATA = true;
         return LiveMatch.Build(windowed, replayScene, new MatchServices { Designer = new MatchDesigner(() => target, file) });
     }

@@ -229,7 +229,7 @@ public class CricketerInfoTests
 
         f.Ui.Click("levelUpButton");
         Assert.Equal("YOU DON'T HAVE ENOUGH CASH", f.Ui.ReadText("Message"));
-        Assert.False(info.IsListeningToBackKey);
+        Assert.False(info.HearsBackKey);
         f.Settle(); // the alert has popped up
         f.Ui.Click("AcceptButton");
         f.Settle();
@@ -253,7 +253,7 @@ public class CricketerInfoTests
         Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
         f.PressBack(); // the alert takes the key as its decline
         f.Settle();
-        Assert.True(info.IsListeningToBackKey);
+        Assert.True(info.HearsBackKey);
         Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.currentScreenName);
         Assert.Equal(1, c.level);
     }

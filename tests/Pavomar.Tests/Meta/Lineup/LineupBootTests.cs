@@ -33,7 +33,7 @@ public class LineupBootTests
         campaign.ConfirmButtonAction();
         kit.RunUntil(() => !router.isTransitionAnimPlaying, "the narrative's transition");
 
-        var feeder = Assert.IsType<MetaDataFeeder>(GameDataFeeder.Instance);
+        var feeder = Assert.IsType<MetaDataFeeder>(hub.matchFeeder);
         Assert.Same(hub.metaMatchData, feeder.GetMatchData()!.matchData);
         Assert.Equal(EnumData.GameMode.Campaign, hub.metaMatchData.gameMode);
         Assert.Equal(level.challenge.playerRosterSize, hub.metaMatchData.playerRoster.rosterList.Count);
@@ -57,7 +57,7 @@ public class LineupBootTests
         for (int i = 0; i < 2 && pvp.OpenQuestion is { IsClosed: false } q; i++) q.AcceptButtonAction();
         kit.RunUntil(() => !router.isTransitionAnimPlaying, "the matchmaking's transition");
 
-        var pvpFeeder = Assert.IsType<MetaDataFeeder>(GameDataFeeder.Instance);
+        var pvpFeeder = Assert.IsType<MetaDataFeeder>(hub.matchFeeder);
         Assert.NotSame(feeder, pvpFeeder);
         Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
         Assert.Equal(lobby.cricketerCount, hub.metaMatchData.playerRoster.rosterList.Count);

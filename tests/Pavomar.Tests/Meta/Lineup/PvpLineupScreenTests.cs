@@ -197,9 +197,9 @@ public class PvpLineupScreenTests
         f.Click(menu.confirmButton.gameObject);
         var question = menu.OpenQuestion!;
         Assert.Equal("YOU HAVE NOT SELECTED AN IDEAL TEAM.\nDO YOU WANT TO CONTINUE?", question.messege.text);
-        Assert.False(menu.IsListeningToBackKey);
+        Assert.False(menu.HearsBackKey);
         Answer(f, question, false);
-        Assert.True(menu.IsListeningToBackKey);
+        Assert.True(menu.HearsBackKey);
         Assert.Empty(f.Probes);
         Assert.Equal(three.Select(c => c.uniqueId), menu.selectedCricketers.Select(c => c!.uniqueId));
 

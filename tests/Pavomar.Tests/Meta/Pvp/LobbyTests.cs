@@ -237,9 +237,9 @@ public class LobbyTests
         var alert = card.shopAlert!;
         Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
         Assert.Equal("SHOP", alert.acceptButtonText.text);
-        Assert.False(menu.IsListeningToBackKey);
+        Assert.False(menu.HearsBackKey);
         alert.BackButtonAction();
-        Assert.True(menu.IsListeningToBackKey);
+        Assert.True(menu.HearsBackKey);
         Assert.False(card.didPurchaseCricketer);
 
         f.Host.Step();

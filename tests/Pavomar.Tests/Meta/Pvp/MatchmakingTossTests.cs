@@ -215,10 +215,10 @@ public class MatchmakingTossTests
         var toss = Toss(f);
         f.PressBack();
         var alert = toss.quitAlert!;
-        Assert.False(toss.IsListeningToBackKey);
+        Assert.False(toss.HearsBackKey);
         Assert.Equal("CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?", alert.messege.text);
         alert.BackButtonAction();
-        Assert.True(toss.IsListeningToBackKey);
+        Assert.True(toss.HearsBackKey);
         f.Host.Step();
 
         toss.didPlayerChooseHead = true;

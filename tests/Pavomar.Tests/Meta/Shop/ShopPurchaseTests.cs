@@ -232,14 +232,14 @@ public class ShopPurchaseTests
         Assert.True(alert.closeButton.gameObject.activeSelf);
         Assert.False(alert.declineButton.gameObject.activeSelf);
         Assert.Equal((cash, goldBefore, saves), (kit.Session.Cash, kit.Session.Gold, kit.F.SaveNumber));
-        Assert.False(shop.IsListeningToBackKey);
+        Assert.False(shop.HearsBackKey);
 
         int transitions = kit.F.Router.TransitionsStarted;
         kit.Ui.WaitForTransitions();
         kit.Ui.Click(alert.acceptButton.gameObject);
         Assert.Same(shop, kit.Shop);
         Assert.Equal(transitions, kit.F.Router.TransitionsStarted);
-        Assert.True(shop.IsListeningToBackKey);
+        Assert.True(shop.HearsBackKey);
         Assert.Equal(EnumData.CurrencyType.IAP, kit.F.Hub.shopTarget);
         kit.Ui.Wait(1.2f);
         // As far as the content lets the section come up (the last section ends the list).
@@ -261,13 +261,13 @@ public class ShopPurchaseTests
         kit.F.Settle();
         Assert.Empty(kit.Dialogs());
         Assert.Equal(MetaScreenNames.Shop, kit.F.Router.currentScreenName);
-        Assert.True(shop.IsListeningToBackKey);
+        Assert.True(shop.HearsBackKey);
 
         // Closing with the close button listens again too; Back then returns to where the shop was opened from.
         kit.Tile(shop.cricketersDataList[0].title).OnButtonClick();
         kit.Ui.WaitForTransitions();
         kit.Ui.Click(Assert.Single(kit.Dialogs()).closeButton.gameObject);
-        Assert.True(shop.IsListeningToBackKey);
+        Assert.True(shop.HearsBackKey);
         kit.F.ScreenLog.Clear();
         kit.F.PressBack();
         kit.F.Settle();

@@ -116,7 +116,7 @@ public sealed class NarrativeMenu : MetaScreen
         Context.PlayClick();
         ButtonObj.SetActive(false);
 
-        var md = GameDataFeeder.Instance?.GetMatchData()?.matchData ?? Hub.metaMatchData;
+        var md = Hub.matchFeeder?.GetMatchData()?.matchData ?? Hub.metaMatchData;
         var tour = Context.Data.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
         var city = CampaignRules.CityAt(tour, md.cityOrder);
         int difficulty = (int)md.levelDifficulty;

@@ -103,7 +103,6 @@ public sealed partial class CricketerInfoMenu
         Context.PlayClick();
         var router = Router;
         var alert = router.ShowAlert();
-        ListenToBackKey(false);
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = CricketerTexts.AlertTitle;
@@ -115,7 +114,6 @@ public sealed partial class CricketerInfoMenu
             router.previousScreenList.Add(router.currentScreenName);
             router.LoadScreens(MetaScreenNames.Shop);
         };
-        alert.declineButtonAction += () => { if (gameObject.IsAlive) ListenToBackKey(true); };
         return alert;
     }
 

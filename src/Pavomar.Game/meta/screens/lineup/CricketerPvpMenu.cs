@@ -357,8 +357,6 @@ public sealed class CricketerPvpMenu : LineupScreen
             if (IsRequirementComplete()) Confirm(askQuestions: false);
             else CricketerReqAlert();
         };
-        alert.declineButtonAction += DeclineButtonActionCallBack;
-        ListenToBackKey(false);
         OpenQuestion = alert;
     }
 
@@ -369,13 +367,8 @@ public sealed class CricketerPvpMenu : LineupScreen
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.NotIdealTeam;
         alert.acceptButtonAction += () => Confirm(askQuestions: false);
-        alert.declineButtonAction += DeclineButtonActionCallBack;
-        ListenToBackKey(false);
         OpenQuestion = alert;
     }
-
-    /// <summary>A question was declined: the screen hears the back key again.</summary>
-    public void DeclineButtonActionCallBack() => ListenToBackKey(true);
 
     /// <summary>
     /// The way to matchmaking: the line-up (copies) into the match record, the match's data installed, the fee taken,
@@ -383,7 +376,6 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// </summary>
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
-        ListenToBackKey(true);
         Hub.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
         Hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));

@@ -467,7 +467,6 @@ public sealed class PvpLobbyItem : Behaviour
     public AlertUIHandler OpenShop(bool gold)
     {
         var router = _context.Router;
-        pvpLobbyMenu.ListenToBackKey(false);
         var alert = router.ShowAlert();
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
@@ -480,7 +479,6 @@ public sealed class PvpLobbyItem : Behaviour
             router.previousScreenList.Add(router.currentScreenName);
             router.LoadScreens(MetaScreenNames.Shop);
         };
-        alert.declineButtonAction += () => pvpLobbyMenu.SetBackButton();
         shopAlert = alert;
         return alert;
     }

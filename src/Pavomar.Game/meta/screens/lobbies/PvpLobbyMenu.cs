@@ -166,9 +166,6 @@ public sealed class PvpLobbyMenu : MetaScreen
 
     protected override void OnBack() => BackButtionAction();
 
-    /// <summary>Hears the back key again (a card's shop alert was closed without going to the shop).</summary>
-    public void SetBackButton() => ListenToBackKey(true);
-
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -209,7 +209,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
 
     private void FirstFrame()
     {
-        dataModule = GameDataFeeder.Instance?.GetMatchData();
+        dataModule = Hub.matchFeeder?.GetMatchData();
         var record = Record;
         bool fromFeeder = dataModule != null;
         playerName.text = fromFeeder ? record.playerName : Hub.playerName;

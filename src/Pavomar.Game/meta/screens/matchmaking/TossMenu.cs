@@ -135,7 +135,7 @@ public sealed class TossMenu : MetaScreen
     public override void Enter(MetaScreenRequest request) => LoadMenu();
 
     /// <summary>The installed feeder's match record (the hub's own for a player-versus-player match), if any.</summary>
-    private MatchData? FeederRecord => GameDataFeeder.Instance?.GetMatchData()?.matchData;
+    private MatchData? FeederRecord => Hub.matchFeeder?.GetMatchData()?.matchData;
 
     /// <summary>A new toss: the two sides from the match record, the heads-or-tails call.</summary>
     public void LoadMenu()
@@ -333,11 +333,10 @@ public sealed class TossMenu : MetaScreen
 
     // ---------------------------------------------------------------- leaving
 
-    /// <summary>Back: asks whether to give up the fee (nothing during a transition, an overlay or an alert); the back key waits while it asks.</summary>
+    /// <summary>Back: asks whether to give up the fee (nothing during a transition, an overlay or an alert); the question takes the back key while it asks.</summary>
     public void BackButtonAction()
     {
         if (!Router.CanGoBack) return;
-        ListenToBackKey(false);
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
@@ -348,12 +347,8 @@ public sealed class TossMenu : MetaScreen
 
     protected override void OnBack() => BackButtonAction();
 
-    /// <summary>The quit alert was declined: the back key works again.</summary>
-    public void killAlertAction()
-    {
-        quitAlert = null;
-        ListenToBackKey(true);
-    }
+    /// <summary>The quit alert was declined: the toss goes on.</summary>
+    public void killAlertAction() => quitAlert = null;
 
     /// <summary>Gives up: the chooser goes, the lobbies open with "Home" behind them; the fee is not returned.</summary>
     public void QuitMatchmaking()

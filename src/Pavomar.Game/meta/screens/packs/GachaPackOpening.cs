@@ -120,7 +120,10 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>The bonus gold granted by a video (0 before).</summary>
     public int BonusGranted { get; private set; }
 
-    private bool _listeningBack, _bonusDone;
+    private bool _bonusDone;
+
+    /// <summary>The back key's handle while the buttons are up (the key continues, as the button does).</summary>
+    private IDisposable? _back;
     private EnumData.GachaType _look;
 
     // ---------------------------------------------------------------- making
@@ -598,7 +601,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             if (disableOpenAgain && _hub != null) _hub.disableOpenAgainButton = false;
             yield return new WaitForSeconds(ButtonTime);
         }
-        ListenToBackKey(true);
+        _back ??= _events?.PushBack(this, ContinueButtonAction);
         continueButton.gameObject.SetActive(true);
         PopIn(continueButton.transform);
         ButtonsUp = true;
@@ -623,7 +626,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         _sound?.PlaySoundClip(SoundConstants.BUTTON_HIT_SOUND, 0);
         if (_matchContinue != null)
         {
-            ListenToBackKey(false);
+            ReleaseBackKey();
             var next = _matchContinue;
             _matchContinue = null;
             var root = gameObject.Parent ?? gameObject;
@@ -698,17 +701,13 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     // ---------------------------------------------------------------- back key
 
-    private void ListenToBackKey(bool listen)
+    private void ReleaseBackKey()
     {
-        if (listen == _listeningBack || _events == null) return;
-        _listeningBack = listen;
-        if (listen) _events.BackButtonPressedEvent += ContinueOnBack;
-        else _events.BackButtonPressedEvent -= ContinueOnBack;
+        _back?.Dispose();
+        _back = null;
     }
 
-    private void ContinueOnBack() => ContinueButtonAction();
+    protected override void OnDisable() => ReleaseBackKey();
 
-    protected override void OnDisable() => ListenToBackKey(false);
-
-    protected override void OnDestroy() => ListenToBackKey(false);
+    protected override void OnDestroy() => ReleaseBackKey();
 }

@@ -9,7 +9,8 @@ namespace Pavomar;
 /// </summary>
 public abstract class PowerUpPopUp : Behaviour
 {
-    private bool _closed, _listening;
+    private bool _closed;
+    private IDisposable? _back;
 
     protected MetaScreenContext Context { get; private set; } = null!;
 
@@ -33,8 +34,7 @@ public abstract class PowerUpPopUp : Behaviour
     protected void PopIn(GameObject panel)
     {
         MetaUIHandler.PopUpAnimation(panel, Vector3.Zero, Vector3.One, AlertAnimation.PopUpTime, false, true);
-        Context.Events.BackButtonPressedEvent += CloseByPlayer;
-        _listening = true;
+        _back ??= Context.Events.PushBack(this, CloseByPlayer);
     }
 
     /// <summary>The close button and the back key: the pop-up goes with a click, nothing changes.</summary>
@@ -54,9 +54,8 @@ public abstract class PowerUpPopUp : Behaviour
 
     private void StopListening()
     {
-        if (!_listening) return;
-        _listening = false;
-        Context.Events.BackButtonPressedEvent -= CloseByPlayer;
+        _back?.Dispose();
+        _back = null;
     }
 
     protected override void OnDestroy() => StopListening();

@@ -480,13 +480,12 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     /// <summary>
     /// The not-enough alert: "ALERT" / "YOU DON'T HAVE ENOUGH GOLD" (or CASH) with a SHOP button and a close button.
-    /// While it is open the shop does not hear the back key; SHOP scrolls the shop to that section.
+    /// While it is open the back key closes it; SHOP scrolls the shop to that section.
     /// </summary>
     public AlertUIHandler OpenShop(bool gold)
     {
         var router = Router;
         var alert = router.ShowAlert();
-        ListenToBackKey(false);
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = ShopTexts.AlertTitle;
@@ -496,9 +495,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
         {
             Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
             router.LoadScreens(MetaScreenNames.Shop);
-            ListenToBackKey(true);
         };
-        alert.declineButtonAction += () => ListenToBackKey(true);
         return alert;
     }
 

@@ -501,12 +501,8 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
 
     protected override void OnBack() => BackAction();
 
-    /// <summary>A card's alert is open: the screen stops hearing the back key (and its effect stops) until the alert is declined.</summary>
-    public void StopListeningForAlert()
-    {
-        ListenToBackKey(false);
-        DestroyUnlockLevelUpEffect();
-    }
+    /// <summary>A card's alert opened: the level-up or unlock effect stops.</summary>
+    public void OnCardAlert() => DestroyUnlockLevelUpEffect();
 
     protected override void OnDisable()
     {

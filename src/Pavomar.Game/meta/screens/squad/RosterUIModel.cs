@@ -359,20 +359,18 @@ public sealed class RosterUIModel : Behaviour
     {
         var router = _context.Router;
         var alert = router.ShowAlert();
-        _roster?.StopListeningForAlert();
+        _roster?.OnCardAlert();
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = SquadTexts.AlertTitle;
         alert.messege.text = gold ? SquadTexts.NotEnoughGold : SquadTexts.NotEnoughCash;
         alert.acceptButtonText.text = SquadTexts.Shop;
-        var roster = _roster;
         alert.acceptButtonAction += () =>
         {
             _context.Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
             router.previousScreenList.Add(router.currentScreenName);
             router.LoadScreens(MetaScreenNames.Shop);
         };
-        alert.declineButtonAction += () => roster?.ListenToBackKey(true);
         return alert;
     }
 

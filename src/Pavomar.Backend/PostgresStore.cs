@@ -1,0 +1,153 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Pavomar.Backend;
+
+/// <summary>
+/// The store in a PostgreSQL database, shared by every service instance that names it: pooled connections, a
+/// player's identity changes serialised on the player's row, receipts granted once by the order id's unique key,
+/// the expired sessions purged by one instance at a time (an advisory lock). A database that cannot be reached
+/// answers <see cref="StoreUnavailableException"/> until it can; the schema is made or brought up to date at the
+/// first connection (at start, or later when the database was down then).
+/// </summary>
+public sealed class PostgresStore : SqlStore
+{
+    private readonly NpgsqlDataSource _source;
+    private readonly string _description;
+    private readonly object _schemaGate = new();
+    private volatile bool _schemaReady;
+
+    /// <summary>
+    /// A store on the database of <paramref name="connection"/> (a "postgres://" address or a connection string,
+    /// see <see cref="ParseConnectionString"/>). Throws <see cref="DatabaseUnusableException"/> when the database
+    /// is reachable and its schema is not one this service can use; a database out of reach is not an error here.
+    /// </summary>
+    public PostgresStore(string connection, int maxPoolSize = 64)
+    {
+        var builder = ParseConnectionString(connection);
+        if (!builder.ContainsKey("Maximum Pool Size") || builder.MaxPoolSize == 100) builder.MaxPoolSize = maxPoolSize;
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        builder.Timeout = Math.Min(builder.Timeout, 5);
+        _description = $"PostgreSQL database '{builder.Database}' on {builder.Host}:{builder.Port} as '{builder.Username}'"
+                       + (string.IsNullOrEmpty(builder.SearchPath) ? "" : $" (schema {builder.SearchPath})");
+        _source = NpgsqlDataSource.Create(builder);
+        try { EnsureSchema(); }
+        catch (StoreUnavailableException) { }
+    }
+
+    public override string Description => _description;
+
+    /// <summary>True once the schema was checked on this instance (false while the database has not been reached).</summary>
+    public bool IsSchemaReady => _schemaReady;
+
+    /// <summary>
+    /// Reads a database setting: a "postgres://user:password@host:port/database?option=value" address (user,
+    /// password and option values percent-encoded) or an Npgsql connection string ("Host=...;Database=...").
+    /// Throws <see cref="ArgumentException"/> without repeating the setting (it may hold a password).
+    /// </summary>
+    public static NpgsqlConnectionStringBuilder ParseConnectionString(string setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting)) throw new ArgumentException("The database setting is empty.");
+        try
+        {
+            if (!IsAddress(setting)) return new NpgsqlConnectionStringBuilder(setting);
+            var uri = new Uri(setting);
+            var b = new NpgsqlConnectionStringBuilder { Host = uri.Host, Port = uri.Port > 0 ? uri.Port : 5432 };
+            if (uri.UserInfo.Length > 0)
+            {
+                string[] parts = uri.UserInfo.Split(':', 2);
+                b.Username = Uri.UnescapeDataString(parts[0]);
+                if (parts.Length > 1) b.Password = Uri.UnescapeDataString(parts[1]);
+            }
+            string db = Uri.UnescapeDataString(uri.AbsolutePath.TrimStart('/'));
+            if (db.Length > 0) b.Database = db;
+            foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string[] kv = pair.Split('=', 2);
+                b[Uri.UnescapeDataString(kv[0])] = kv.Length > 1 ? Uri.UnescapeDataString(kv[1]) : "";
+            }
+            if (string.IsNullOrEmpty(b.Host)) throw new ArgumentException("no host");
+            return b;
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException or FormatException or KeyNotFoundException)
+        {
+            throw new ArgumentException("The database setting is neither a postgres:// address nor a PostgreSQL connection string.");
+        }
+    }
+
+    /// <summary>True when the setting names a PostgreSQL database (an address or a connection string), not a file.</summary>
+    public static bool IsAddress(string setting) =>
+        setting.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || setting.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase);
+
+    private void EnsureSchema()
+    {
+        if (_schemaReady) return;
+        lock (_schemaGate)
+        {
+            if (_schemaReady) return;
+            NpgsqlConnection? c = null;
+            try
+            {
+                c = _source.OpenConnection();
+                MigrateAndCheck(c);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new DatabaseUnusableException(_description, e.Message, e);
+            }
+            catch (Exception e) when (IsUnavailable(e))
+            {
+                throw new StoreUnavailableException($"The {_description} cannot be reached: {e.Message}", e);
+            }
+            finally { c?.Dispose(); }
+            _schemaReady = true;
+        }
+    }
+
+    protected override DbConnection Acquire()
+    {
+        EnsureSchema();
+        return _source.OpenConnection();
+    }
+
+    protected override void Release(DbConnection connection) => connection.Dispose();
+
+    protected override string LockPlayerStatement => "SELECT id FROM players WHERE id=@p FOR UPDATE";
+
+    protected override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    protected override bool IsUnavailable(Exception e) => e switch
+    {
+        PostgresException pg => pg.IsTransient || pg.SqlState.StartsWith("08", StringComparison.Ordinal) || pg.SqlState.StartsWith("57P", StringComparison.Ordinal),
+        NpgsqlException n => n.IsTransient || n.InnerException is System.Net.Sockets.SocketException or IOException or TimeoutException,
+        System.Net.Sockets.SocketException or TimeoutException => true,
+        _ => false,
+    };
+
+    /// <summary>The lock of the session purge: one per schema, so instances sharing tables share it.</summary>
+    internal const string PurgeLockKey = "hashtext('pavomar.session_purge.' || current_schema())";
+
+    protected override bool TryTakePurgeLock(DbConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"SELECT pg_try_advisory_lock({PurgeLockKey})";
+        return cmd.ExecuteScalar() is true;
+    }
+
+    protected override void ReleasePurgeLock(DbConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"SELECT pg_advisory_unlock({PurgeLockKey})";
+        cmd.ExecuteScalar();
+    }
+
+    protected override void LockSchema(DbConnection connection, DbTransaction tx)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "SELECT pg_advisory_xact_lock(hashtext('pavomar.schema.' || current_schema()))";
+        cmd.ExecuteScalar();
+    }
+
+    public override void Dispose() => _source.Dispose();
+}
