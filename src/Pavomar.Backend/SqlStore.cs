@@ -193,30 +193,29 @@ public abstract partial class SqlStore : IBackendStore
     // ---- the schema ----
 
     /// <summary>
-    /// Brings the schema to <see cref="SchemaVersion"/>, one version per transaction, then compiles every statement
-    /// against it. Throws <see cref="InvalidDataException"/> when the database is of a newer version or its tables
-    /// are not the ones the statements need.
+    /// Brings the schema to <see cref="SchemaVersion"/> step by step, then plans every statement against it, all in
+    /// one transaction: a database that fails is left as it was. Throws <see cref="InvalidDataException"/> when the
+    /// database is of a newer version or its tables are not the ones the statements need.
     /// </summary>
     protected void MigrateAndCheck(DbConnection c)
     {
-        Exec(c, null, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)");
-        for (int target = 1; target <= SchemaVersion; target++)
-        {
-            using var tx = c.BeginTransaction();
-            LockSchema(c, tx);
-            long current = Number(c, tx, SelectSchemaVersion) ?? 0;
-            if (current > SchemaVersion)
-                throw new InvalidDataException($"its schema is version {current}, newer than this service's {SchemaVersion}");
-            if (current >= target) { tx.Commit(); continue; }
+        using var tx = c.BeginTransaction();
+        LockSchema(c, tx);
+        Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)");
+        long current = Number(c, tx, SelectSchemaVersion) ?? 0;
+        if (current > SchemaVersion)
+            throw new InvalidDataException($"its schema is version {current}, newer than this service's {SchemaVersion}");
+        for (long target = current + 1; target <= SchemaVersion; target++)
             foreach (var sql in Migrations[target - 1]) Exec(c, tx, sql);
+        if (current < SchemaVersion)
+        {
             Exec(c, tx, "DELETE FROM schema_version");
-            Exec(c, tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", (long)target));
-            tx.Commit();
+            Exec(c, tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", (long)SchemaVersion));
         }
         // Planned, not run: the plan needs every table, column and unique key a statement names.
         foreach (var sql in Statements.Append(LockPlayerStatement))
         {
-            using var cmd = Cmd(c, null, "EXPLAIN " + sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
+            using var cmd = Cmd(c, tx, "EXPLAIN " + sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
                 .Select(name => ("@" + name, NumberParameters.Contains(name) ? (object?)0L : "")).ToArray());
             try { using (cmd.ExecuteReader()) { } }
             catch (DbException e) when (!IsUnavailable(e))
@@ -224,6 +223,7 @@ public abstract partial class SqlStore : IBackendStore
                 throw new InvalidDataException($"its tables do not fit this service ({e.Message})", e);
             }
         }
+        tx.Commit();
     }
 
     [GeneratedRegex(@"@(\w+)")]

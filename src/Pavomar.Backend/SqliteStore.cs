@@ -84,18 +84,17 @@ public sealed class SqliteStore : SqlStore
 
     private void Prepare()
     {
-        using (var pragma = _db.CreateCommand())
-        {
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
-            pragma.ExecuteNonQuery();
-        }
-        // A damaged file can open and still fail on a later page read: check every page once at start.
+        // A damaged file can open and still fail on a later page read: check every page once at start, then the
+        // schema; a file that fails either is left as it was.
         using (var check = _db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check(1);";
             if (check.ExecuteScalar() is not "ok") throw new InvalidDataException("its integrity check failed");
         }
         MigrateAndCheck(_db);
+        using var pragma = _db.CreateCommand();
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+        pragma.ExecuteNonQuery();
     }
 
     protected override DbConnection Acquire()

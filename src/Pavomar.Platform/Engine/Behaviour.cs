@@ -238,7 +238,11 @@ public abstract class Behaviour
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    public static T? Instance { get; private set; }
+    private sealed class Holder { public T? Instance; }
+    private static readonly EngineLocal<Holder> Registry = new(() => new Holder(), resetWithEngine: true);
+
+    /// <summary>The registered instance of the calling thread's engine.</summary>
+    public static T? Instance { get => Registry.Value.Instance; private set => Registry.Value.Instance = value; }
 
     protected override void Awake()
     {

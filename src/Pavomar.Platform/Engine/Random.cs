@@ -10,8 +10,15 @@ public class GameRandom
 
     public GameRandom(int? seed = null) { _rng = seed is int s ? new System.Random(s) : new System.Random(); }
 
-    /// <summary>The shared source the game draws from.</summary>
-    public static GameRandom Shared { get; set; } = new();
+    private sealed class Holder { public GameRandom Source = new(); }
+    private static readonly EngineLocal<Holder> Sources = new(() => new Holder());
+
+    /// <summary>The shared source the game draws from (each engine has its own; a reset keeps it).</summary>
+    public static GameRandom Shared
+    {
+        get => Sources.Value.Source;
+        set => Sources.Value.Source = value;
+    }
 
     /// <summary>Reseeds the shared source.</summary>
     public static void Seed(int seed) => Shared = new GameRandom(seed);

@@ -57,34 +57,34 @@ public sealed class SceneLoadOperation
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new();
-    private static readonly List<Scene> Loaded = new();
-    private static readonly List<SceneLoadOperation> Pending = new();
-    private static Scene? _active;
-    private static Scene? _keep;
+    private static SceneRegistry S => EngineState.Current.Scenes;
+    private static Dictionary<string, Action<Scene>> Builders => S.Builders;
+    private static List<Scene> Loaded => S.Loaded;
+    private static List<SceneLoadOperation> Pending => S.Pending;
+    private static Stack<Scene> Building => S.Building;
 
     /// <summary>Frames a background load takes before it reaches 0.9 (a stand-in for disk work).</summary>
-    public static int BackgroundLoadFrames { get; set; } = 3;
+    public static int BackgroundLoadFrames { get => S.BackgroundLoadFrames; set => S.BackgroundLoadFrames = value; }
 
     /// <summary>
     /// How background loads are weighted against the frame. Scenes here are built by code on the main thread, so the
     /// setting is kept and reported but changes no timing.
     /// </summary>
-    public static BackgroundLoadingPriority backgroundLoadingPriority { get; set; } = BackgroundLoadingPriority.Normal;
+    public static BackgroundLoadingPriority backgroundLoadingPriority { get => S.Priority; set => S.Priority = value; }
 
     /// <summary>Raised after a scene was loaded (single or additive), with the scene and whether it was single.</summary>
-    public static event Action<Scene, bool>? sceneLoaded;
+    public static event Action<Scene, bool>? sceneLoaded { add => S.SceneLoaded += value; remove => S.SceneLoaded -= value; }
 
     /// <summary>Raised after a scene was unloaded.</summary>
-    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene>? sceneUnloaded { add => S.SceneUnloaded += value; remove => S.SceneUnloaded -= value; }
 
     /// <summary>Raised when the active scene changes (old, new).</summary>
-    public static event Action<Scene?, Scene>? activeSceneChanged;
+    public static event Action<Scene?, Scene>? activeSceneChanged { add => S.ActiveSceneChanged += value; remove => S.ActiveSceneChanged -= value; }
 
     public static void Register(string sceneName, Action<Scene> builder) => Builders[sceneName] = builder;
     public static bool IsRegistered(string sceneName) => Builders.ContainsKey(sceneName);
 
-    public static Scene? ActiveScene => _active;
+    public static Scene? ActiveScene => S.Active;
     public static IReadOnlyList<Scene> LoadedScenes => Loaded;
     public static int sceneCount => Loaded.Count;
 
@@ -93,15 +93,13 @@ public static class SceneManager
     {
         get
         {
-            if (_active != null) return _active;
+            if (S.Active != null) return S.Active;
             var s = new Scene("Untitled") { isLoaded = true };
             Loaded.Add(s);
             SetActiveInternal(s);
             return s;
         }
     }
-
-    private static readonly Stack<Scene> Building = new();
 
     /// <summary>Where a new root object goes: the scene whose builder is running, else the active scene.</summary>
     internal static Scene SceneForNewRoots => Building.Count > 0 ? Building.Peek() : ActiveSceneOrDefault;
@@ -111,8 +109,8 @@ public static class SceneManager
     {
         get
         {
-            if (_keep == null) { _keep = new Scene("DontDestroyOnLoad") { isLoaded = true }; }
-            return _keep;
+            if (S.Keep == null) { S.Keep = new Scene("DontDestroyOnLoad") { isLoaded = true }; }
+            return S.Keep;
         }
     }
 
@@ -132,8 +130,8 @@ public static class SceneManager
     {
         foreach (var s in Loaded.ToArray())
             foreach (var r in s.RootList.ToArray()) yield return r;
-        if (_keep != null)
-            foreach (var r in _keep.RootList.ToArray()) yield return r;
+        if (S.Keep != null)
+            foreach (var r in S.Keep.RootList.ToArray()) yield return r;
     }
 
     /// <summary>Loads a scene now. Single mode destroys every other loaded scene first (kept objects survive).</summary>
@@ -148,14 +146,14 @@ public static class SceneManager
         var scene = new Scene(sceneName);
         Loaded.Add(scene);
         scene.isLoaded = true;
-        if (!additive || _active == null) SetActiveInternal(scene);
+        if (!additive || S.Active == null) SetActiveInternal(scene);
         // Objects made by the builder belong to the new scene, whichever scene is active (additive loads leave the
         // active scene as it was).
         Building.Push(scene);
         try { builder(scene); }
         catch (Exception e) { Engine.ReportException(e, $"building scene '{sceneName}'"); }
         finally { Building.Pop(); }
-        sceneLoaded?.Invoke(scene, !additive);
+        S.SceneLoaded?.Invoke(scene, !additive);
         return scene;
     }
 
@@ -198,7 +196,7 @@ public static class SceneManager
         }
         Loaded.Remove(source);
         source.isLoaded = false;
-        if (_active == source) SetActiveInternal(destination);
+        if (S.Active == source) SetActiveInternal(destination);
     }
 
     public static bool SetActiveScene(Scene scene)
@@ -219,9 +217,9 @@ public static class SceneManager
 
     private static void SetActiveInternal(Scene s)
     {
-        var old = _active;
-        _active = s;
-        if (old != s) activeSceneChanged?.Invoke(old, s);
+        var old = S.Active;
+        S.Active = s;
+        if (old != s) S.ActiveSceneChanged?.Invoke(old, s);
     }
 
     private static void UnloadNow(Scene s)
@@ -229,8 +227,8 @@ public static class SceneManager
         foreach (var r in s.RootList.ToArray()) r.DestroyNow();
         Loaded.Remove(s);
         s.isLoaded = false;
-        if (_active == s) _active = Loaded.LastOrDefault();
-        sceneUnloaded?.Invoke(s);
+        if (S.Active == s) S.Active = Loaded.LastOrDefault();
+        S.SceneUnloaded?.Invoke(s);
     }
 
     /// <summary>Advances background loads; called once per frame by the engine loop.</summary>
@@ -258,17 +256,33 @@ public static class SceneManager
     internal static void Reset()
     {
         foreach (var s in Loaded.ToArray()) UnloadNow(s);
-        if (_keep != null) foreach (var r in _keep.RootList.ToArray()) r.DestroyNow();
-        _keep = null;
+        if (S.Keep != null) foreach (var r in S.Keep.RootList.ToArray()) r.DestroyNow();
+        S.Keep = null;
         Loaded.Clear();
         Pending.Clear();
         Building.Clear();
         Builders.Clear();
         backgroundLoadingPriority = BackgroundLoadingPriority.Normal;
         BackgroundLoadFrames = 3;
-        _active = null;
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
+        S.Active = null;
+        S.SceneLoaded = null;
+        S.SceneUnloaded = null;
+        S.ActiveSceneChanged = null;
     }
+}
+
+/// <summary>One engine's scenes (<see cref="SceneManager"/> works on the calling thread's engine's).</summary>
+internal sealed class SceneRegistry
+{
+    public readonly Dictionary<string, Action<Scene>> Builders = new();
+    public readonly List<Scene> Loaded = new();
+    public readonly List<SceneLoadOperation> Pending = new();
+    public readonly Stack<Scene> Building = new();
+    public Scene? Active;
+    public Scene? Keep;
+    public int BackgroundLoadFrames = 3;
+    public BackgroundLoadingPriority Priority = BackgroundLoadingPriority.Normal;
+    public Action<Scene, bool>? SceneLoaded;
+    public Action<Scene>? SceneUnloaded;
+    public Action<Scene?, Scene>? ActiveSceneChanged;
 }

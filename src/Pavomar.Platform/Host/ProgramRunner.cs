@@ -8,7 +8,8 @@ namespace Pavomar.Platform;
 /// The desktop program's main: reads the options, prepares the data folder, log and random source, opens the
 /// window or the headless host, opens the start scene and runs it to the end.
 /// Exit codes: 0 done; 1 the window (or a check) failed; 2 bad options or unknown start scene; 3 the run
-/// finished but exceptions were caught in frame callbacks (they are in the log).
+/// finished but exceptions were caught in frame callbacks (they are in the log); 4 the start scene threw while it
+/// was built (the run ends at once, no frame runs).
 /// </summary>
 public static class ProgramRunner
 {
@@ -112,11 +113,18 @@ public static class ProgramRunner
             mode = "headless";
             // Nobody watches a headless run: idle stretches (nothing but timed waits pending) pass in one step.
             // They are never longer than a window's frame after a stall, which per-frame callbacks already handle.
-            var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
+            // While the backend (or any outside service) has not answered yet, time keeps to the wall clock: a time
+            // limit is game time played, not time skipped while a reply was on its way.
+            var host = new HeadlessHost(rethrowExceptions: false)
+            {
+                FastForwardIdle = !options.EveryFrame,
+                MaximumIdleStep = 1f / 3f,
+                RealTimeWhileOutsideWork = true,
+            };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             RaiseHostReady();
-            StartScenes.Open(start);
+            if (!OpenStart(start)) return StartSceneFailed;
             stats = RunHeadless(host, options);
             Application.NotifyQuitting();
         }
@@ -137,7 +145,7 @@ public static class ProgramRunner
             {
                 if (options.UIProbePath != null) window.Probe = new UIProbe(options.UIProbePath);
                 RaiseHostReady();
-                StartScenes.Open(start);
+                if (!OpenStart(start)) return StartSceneFailed;
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
                 stats = window.Stats;
             }
@@ -159,6 +167,20 @@ public static class ProgramRunner
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The exit code of a run whose start scene threw while it was built.</summary>
+    public const int StartSceneFailed = 4;
+
+    /// <summary>Opens the start scene; false (logged) when its builder threw: a half-built scene is not run.</summary>
+    private static bool OpenStart(string start)
+    {
+        StartScenes.Open(start, out var failure);
+        if (failure == null) return true;
+        string message = $"The start scene '{start}' could not be built ({failure.GetType().Name}: {failure.Message}); the run ends.";
+        Engine.Log.Error(message);
+        Console.Error.WriteLine(message);
+        return false;
     }
 
     private static void RaiseHostReady()

@@ -27,6 +27,7 @@ internal static class StageHooks
 
     public static void Ensure()
     {
+        Engine.RequireSharedEngine("The 3D stage");
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += PhysicsWorld.FrameStep;

@@ -3,28 +3,27 @@ namespace Pavomar.Platform;
 /// <summary>Advances every playing tween once per frame, after the behaviours' Update.</summary>
 internal static class TweenManager
 {
-    private static readonly List<Tween> Active = new();
-    private static bool _hooked;
-
-    static TweenManager()
+    /// <summary>An engine's playing tweens; a reset drops them (and the hook into its frame loop).</summary>
+    private sealed class Registry
     {
-        Engine.Resetting += () =>
-        {
-            Active.Clear();
-            _hooked = false;
-        };
+        public readonly List<Tween> Active = new();
+        public bool Hooked;
     }
+
+    private static readonly EngineLocal<Registry> Local = new(() => new Registry(), resetWithEngine: true);
+    private static List<Tween> Active => Local.Value.Active;
 
     public static int ActiveCount => Active.Count(t => t.IsActive);
 
     public static void Add(Tween t)
     {
-        if (!_hooked)
+        var registry = Local.Value;
+        if (!registry.Hooked)
         {
             Engine.AfterUpdate += Tick;
-            _hooked = true;
+            registry.Hooked = true;
         }
-        Active.Add(t);
+        registry.Active.Add(t);
     }
 
     public static void Remove(Tween t) => Active.Remove(t);

@@ -76,6 +76,7 @@ public static class UISystem
     /// <summary>Hooks the UI into the frame loop (done automatically when a canvas is made).</summary>
     public static void EnsureHooked()
     {
+        Engine.RequireSharedEngine("The UI");
         if (_hooked) return;
         _hooked = true;
         Engine.BeforeUpdate += FrameStep;

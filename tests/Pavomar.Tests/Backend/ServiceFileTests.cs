@@ -148,4 +148,54 @@ public class ServiceFileTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    public static TheoryData<string> UnusableDatabases() => new()
+    {
+        "text",          // not a database at all
+        "header",        // the right header and nothing after it
+        "sessions",      // a sound database whose sessions table is not the service's (it passes the page check)
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDatabases))]
+    public async Task The_embedded_service_keeps_an_unusable_database_aside_and_starts_on_a_fresh_one(string kind)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pavomar-renew-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(data, "backend");
+        string db = Path.Combine(folder, "backend.db");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (kind == "sessions")
+            {
+                using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+                c.Open();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "CREATE TABLE sessions (token TEXT PRIMARY KEY, player_id TEXT NOT NULL, created INTEGER NOT NULL)";
+                cmd.ExecuteNonQuery();
+            }
+            else File.WriteAllText(db, string.Concat(Enumerable.Repeat(kind == "text" ? "not a database " : "SQLite format 3\0", 200)));
+            byte[] before = File.ReadAllBytes(db);
+
+            await using (var backend = await EmbeddedBackend.StartAsync(data, null))
+            {
+                Assert.True(backend.DatabaseRenewed);
+                Assert.Equal(db + EmbeddedBackend.DamagedSuffix, backend.DamagedDatabase);
+                string notice = Assert.Single(backend.Notices);
+                Assert.Contains(db, notice);
+                Assert.Contains("kept as", notice);
+                Assert.Equal(before, File.ReadAllBytes(db + ".damaged"));
+                // The fresh database serves a log-in.
+                string player = backend.Server.Store.FindOrCreateDevicePlayer("dev", true, 1)!;
+                Assert.Equal(player, backend.Server.Store.PlayerOfSession(backend.Server.Store.CreateSession(player, 1), 1));
+            }
+            await using (var again = await EmbeddedBackend.StartAsync(data, null))
+            {
+                Assert.False(again.DatabaseRenewed);
+                Assert.Empty(again.Notices);
+                Assert.NotNull(again.Server.Store.FindPlayer("device", "dev"));
+            }
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }

@@ -273,4 +273,51 @@ public class ServiceTests
         Assert.NotNull(SignedTokens.VerifyIdentity(token, secrets.IdentitySigningKey, "facebook", DateTimeOffset.UtcNow));
         Directory.Delete(data, true);
     }
+
+    /// <summary>A request body sent in two parts, the second only once <see cref="Release"/> is called.</summary>
+    private sealed class HeldBody : HttpContent
+    {
+        private readonly byte[] _first, _second;
+        private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public HeldBody(string first, string second)
+        {
+            _first = Encoding.UTF8.GetBytes(first);
+            _second = Encoding.UTF8.GetBytes(second);
+            Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        }
+        public void Release() => _release.TrySetResult();
+        protected override async Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        {
+            await stream.WriteAsync(_first);
+            await stream.FlushAsync();
+            await _release.Task;
+            await stream.WriteAsync(_second);
+        }
+        protected override bool TryComputeLength(out long length) { length = 0; return false; }
+    }
+
+    [Fact]
+    public async Task Stopping_the_service_lets_a_request_in_flight_finish_and_keeps_what_it_saved()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        string session = await kit.NewSessionAsync("dev-drain");
+        using var http = new HttpClient();
+        var body = new HeldBody("{\"Key\":\"BasicData\",", "\"Value\":{\"SSN\":77}}");
+        using var req = new HttpRequestMessage(HttpMethod.Post, kit.Url + "/1.0/data/player/set") { Content = body };
+        req.Headers.Add(BackendTransport.AppTokenHeader, BackendTestKit.AppToken);
+        req.Headers.Add(BackendTransport.SessionTokenHeader, session);
+        var sending = http.SendAsync(req);
+        kit.Pump(() => kit.Received("/1.0/data/player/set") == 1);
+
+        var stopping = kit.Server.StopAsync(); // as on SIGTERM
+        await Task.Delay(300);
+        Assert.False(stopping.IsCompleted); // it waits for the request in flight
+        body.Release();
+        using var answer = await sending;
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        await stopping;
+
+        using var store = new SqliteStore(kit.Options.DatabasePath);
+        Assert.Equal("{\"SSN\":77}", store.GetPlayerData(store.FindPlayer("device", "dev-drain")!, "BasicData")!.ValueJson);
+    }
 }

@@ -127,6 +127,26 @@ public class TransportTests
     }
 
     [Theory]
+    [InlineData("0123456789abcdef\u00e9", "not printable ASCII")]
+    [InlineData("0123456789 abcdef", "not printable ASCII")]
+    [InlineData("short", "16 to 512")]
+    public async Task AGameGivenABadAppTokenLogsWhatIsWrongWithIt(string token, string problem)
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var errors = new List<string>();
+        Action<Pavomar.Platform.LogLevel, string> listen = (level, m) => { if (level == Pavomar.Platform.LogLevel.Error) lock (errors) errors.Add(m); };
+        Pavomar.Platform.Engine.Log.Written += listen;
+        try
+        {
+            var cc = kit.NewClient(kit.Settings(token: token));
+            kit.Pump(() => { cc.checkCCState(); return kit.Hub.NoNetwork + kit.Hub.Errors.Count > 0; });
+            Assert.Contains(errors, e => e.Contains("app token", StringComparison.Ordinal) && e.Contains(problem, StringComparison.Ordinal));
+            Assert.Null(BackendSettings.AppTokenProblem(BackendTestKit.AppToken));
+        }
+        finally { Pavomar.Platform.Engine.Log.Written -= listen; }
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("wrong-token")]

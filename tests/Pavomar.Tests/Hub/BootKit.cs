@@ -135,6 +135,17 @@ internal sealed class BootKit : IAsyncDisposable
         return hub;
     }
 
+    /// <summary>
+    /// The embedded service's database is found unusable at its next start: the service stops, the database is kept
+    /// aside as the embedded service keeps it, and a fresh one is made on the same path.
+    /// </summary>
+    public async Task RenewDatabaseAsync()
+    {
+        await Backend.StopAsync();
+        EmbeddedBackend.MoveAside(Options.DatabasePath);
+        Backend = await BackendServer.StartAsync(Options);
+    }
+
     /// <summary>The alerts on screen (title texts), newest last.</summary>
     public List<AlertDataHandler> Alerts() =>
         Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).ToList();

@@ -72,4 +72,25 @@ public sealed class DesignerHubTests
         Assert.Equal(saves + 0, session.LocalSessionNumber);
         Assert.Empty(kit.Errors);
     }
+    [Fact]
+    public async Task TheDesignMatchsMeterNamesEachSlotByItsMostLikelyResult()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        Input.SimulateFunctionKey(2);
+        kit.Host.Step();
+        Assert.NotNull(hub.configSettings);
+        // The designer's own file, as the game seeds it: the first three slots list a dot ball (20 to 40 %) before the
+        // wicket (80 to 60 %).
+        var file = hub.configSettings!.File.LoadOrCreateFile();
+        Assert.Equal((EnumData.ScoreType.NoRun, 20),
+            (file.ScoreProbabilityInfos[0].ChanceInfos[0].ScoreType, file.ScoreProbabilityInfos[0].ChanceInfos[0].ChanceProbability));
+        kit.Ui.Click("PlayButton");
+        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true } && MatchScene.Find() != null, "the design match");
+        Assert.True(Driver(hub)!.IsDesignMatch);
+        var meter = MatchScene.Find()!.meterView.gameObject;
+        string Tile(int n) => meter.FindDescendant("Slot " + n)!.FindDescendant("Outcome")!.GetComponent<Text>()!.text;
+        Assert.Equal(new[] { "W", "W", "W" }, new[] { Tile(1), Tile(2), Tile(3) });
+        Assert.Empty(kit.Errors);
+    }
 }

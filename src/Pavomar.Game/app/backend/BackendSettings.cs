@@ -37,6 +37,24 @@ public sealed class BackendSettings
     /// <summary>Key with which the local store stand-in signs purchase data (the service checks it).</summary>
     public string StoreSigningKey { get; set; } = "";
 
+    /// <summary>
+    /// The embedded service found its database unusable at start, kept it aside and began a fresh one: the
+    /// player's progress comes back from the game's own session file, and the game tells the player once.
+    /// </summary>
+    public bool DatabaseRenewed { get; set; }
+
+    /// <summary>
+    /// Why <paramref name="token"/> cannot be an app token (the service takes 16 to 512 printable ASCII characters,
+    /// and an HTTP header carries nothing else); null when it can.
+    /// </summary>
+    public static string? AppTokenProblem(string? token)
+    {
+        if (string.IsNullOrEmpty(token)) return "is not set";
+        if (token.Length is < 16 or > 512) return $"has {token.Length} characters (16 to 512 are needed)";
+        int bad = token.AsSpan().IndexOfAnyExceptInRange('!', '~');
+        return bad < 0 ? null : $"holds a character that is not printable ASCII (at position {bad + 1})";
+    }
+
     /// <summary>The settings of the game's constants (app token, transport policy, build number) and the app's version, for a service at <paramref name="apiBaseUrl"/>.</summary>
     public static BackendSettings FromGameConstants(string apiBaseUrl) => new()
     {

@@ -101,6 +101,9 @@ public sealed partial class ChilliConnectManager
     /// <summary>True while the player is on the device's own (guest) account.</summary>
     public bool IsOnDeviceAccount => CCID != null && Prefs.HasKey("GuestCCID") && Prefs.GetString("GuestCCID") == CCID;
 
+    /// <summary>This device's guest account before the service gave it a new one; null when it never did.</summary>
+    public string? PreviousGuestId => Prefs.GetString("PreviousGuestCCID") is { Length: > 0 } id ? id : null;
+
     /// <summary>
     /// Logs out of a social identity. On the device's own account the identity is unlinked from it and the game goes
     /// on (<paramref name="onLoggedOut"/> gets false). On an account that came from the identity, the identity stays

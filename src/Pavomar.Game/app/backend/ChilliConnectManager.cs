@@ -132,6 +132,11 @@ public sealed partial class ChilliConnectManager : Behaviour
         try
         {
             if (string.IsNullOrEmpty(Settings.AppToken)) throw new ArgumentException("No app token is set.");
+            // The service refuses every request of a bad token (and an HTTP header cannot carry other characters):
+            // the player would only see "no network", so the log says what is wrong.
+            if (BackendSettings.AppTokenProblem(Settings.AppToken) is { } problem)
+                Engine.Log.Error($"[Backend] The app token {problem}: the service at {Settings.ApiBaseUrl} will refuse every request. " +
+                                 "Check --backend-token, PAVOMAR_BACKEND_APP_TOKEN or the service's settings file given with --backend-settings.");
             chilliConnect = new BackendTransport(Settings, Context.HttpHandler);
             currentCCState = CCState.Connected;
         }
@@ -208,6 +213,10 @@ public sealed partial class ChilliConnectManager : Behaviour
             if (!TryLoginAnswer(answer, out var ccid, out var catalog)) { LoginAnswerUnreadable(onDone); return; }
             if (!afterStartUp) currentCCState = CCState.LoginSuccess;
             loginSuccess(ccid, catalog);
+            // A device that gets a new guest account has lost the old one on the service (a fresh database): the
+            // old account's id is kept so that its local save can still be found.
+            string before = Prefs.GetString("GuestCCID");
+            if (before.Length > 0 && before != ccid) Prefs.SetString("PreviousGuestCCID", before);
             Prefs.SetString("GuestCCID", ccid);
             if (onDone != null) { onDone(true); return; }
             if (!Hub.switchingPlayer) LinkKnownIdentitySilently();

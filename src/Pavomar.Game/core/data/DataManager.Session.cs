@@ -140,8 +140,9 @@ public sealed partial class DataManager
 
     /// <summary>
     /// The device's saved session: the file of the player id, else (for this device's own guest account only) the file
-    /// of the device id. A damaged file gives way to its previous copy; when neither is usable the error is logged,
-    /// the damaged file is kept aside, and there is no local save (the cloud copy decides).
+    /// of the device id, else the file of the device's previous guest account (the service lost it and gave the device a
+    /// new one: its progress comes back from this device). A damaged file gives way to its previous copy; when neither
+    /// is usable the error is logged, the damaged file is kept aside, and there is no local save (the cloud copy decides).
     /// </summary>
     public UploadDownloadModel? GetLoacalSessionModel()
     {
@@ -151,6 +152,11 @@ public sealed partial class DataManager
         {
             var device = ReadSessionFile(SessionPath(backend.DeviceId));
             if (device != null) return Split(device);
+            if (backend.PreviousGuestId is { } previous && previous != backend.PlayerId && ReadSessionFile(SessionPath(previous)) is { } before)
+            {
+                Engine.Log.Info($"The device's previous guest account {previous} left a local save; it is this account's progress now.");
+                return Split(before);
+            }
         }
         return null;
     }

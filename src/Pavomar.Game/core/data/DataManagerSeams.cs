@@ -69,6 +69,12 @@ public interface IDataBackend
     /// <summary>True when the current player is this device's own guest account (or nobody has logged in yet).</summary>
     bool IsDeviceGuestAccount { get; }
 
+    /// <summary>
+    /// This device's guest account before the service gave the device a new one (the service lost the old one);
+    /// null when it never did.
+    /// </summary>
+    string? PreviousGuestId => null;
+
     /// <summary>A catalogue file or the data-version script; a failure is reported to the hub and then to <paramref name="onFailed"/>.</summary>
     void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed);
 
@@ -91,6 +97,8 @@ public sealed class ChilliConnectDataBackend : IDataBackend
     public string DeviceId => ChilliConnectManager.SystemInfodeviceUniqueIdentifier();
 
     public bool IsDeviceGuestAccount => string.IsNullOrEmpty(PlayerId) || _client.IsOnDeviceAccount;
+
+    public string? PreviousGuestId => _client.PreviousGuestId;
 
     public void DownloadGameDataFromCollectionsAndCatalogue(DownloadDataModel model, Action<BackendError> onFailed) =>
         _client.DownloadGameDataFromCollectionsAndCatalogue(model, onFailed);

@@ -434,6 +434,19 @@ public sealed partial class MetaGamePlayManager
             ReportInteractive("home");
         }
         soundManager.PlayBgMusic(MusicClip.META_MUSIC);
+        TellOfRenewedDatabase();
+    }
+
+    /// <summary>
+    /// Once a run, on the first home screen: the game's embedded service could not use its database and began a
+    /// fresh one (the progress came back from the local save), and the player hears it in plain words.
+    /// </summary>
+    private void TellOfRenewedDatabase()
+    {
+        if (_toldOfRenewedDatabase || (_settings.Backend ?? Services.BackendSettings)?.DatabaseRenewed != true) return;
+        _toldOfRenewedDatabase = true;
+        alertManager.DisplayAlertPrefab(HomeTexts.SavedGameRepairedTitle, HomeTexts.SavedGameRepairedText, EnumData.AlertType.GenericAlert);
+        Engine.Log.Info("The player was told that the game's service began a fresh database.");
     }
 
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);

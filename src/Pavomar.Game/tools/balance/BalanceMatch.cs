@@ -22,11 +22,11 @@ public sealed record BalancePlayer
 }
 
 /// <summary>
-/// One simulated match, played to its result in this process through the real match driver, timing meter, scorer and
-/// judge, with the headless board (the real board model) and both sides' moves chosen by the computer opponent's move
-/// choice. Every wait of the match is cut to a frame, so a match takes a few hundred frames. The engine and the game
-/// keep per-process state (the engine's scene and clock, the single match instances), so matches run one at a time
-/// per process; <see cref="BalanceTool"/> runs them in parallel in worker processes.
+/// One simulated match, played to its result on the calling thread's engine through the real match driver, timing
+/// meter, scorer and judge, with the headless board (the real board model) and both sides' moves chosen by the computer
+/// opponent's move choice. Every wait of the match is cut to a frame, so a match takes a few hundred frames. The match
+/// reads no switch of the game and writes no stored preference; on threads that each run an engine of their own
+/// (<see cref="Engine.OwnEngine"/>) matches play side by side, as <see cref="BalanceTool"/> runs them.
 /// </summary>
 public static class BalanceMatch
 {
@@ -36,7 +36,6 @@ public static class BalanceMatch
     public static BallFigures Play(BalanceCatalogue catalogue, BalanceTarget target, int seed, BalancePlayer player)
     {
         var host = new HeadlessHost(fixedDelta: 0.05f, rethrowExceptions: false);
-        GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(seed);
         int warnings = 0, errors = 0;
         void Listen(LogLevel level, string message)

@@ -7,9 +7,8 @@ namespace Pavomar;
 
 /// <summary>
 /// The balance simulator's command line (the program runs it for <c>Pavomar balance ...</c>): plays whole matches of
-/// chosen levels and lobbies headless and prints their figures. The matches run in worker processes, one per core by
-/// default, because the engine and the match keep per-process state; each worker plays the matches it is sent on its
-/// standard input, one at a time, and answers each with one line of figures.
+/// chosen levels and lobbies headless and prints their figures. The matches run on worker threads, one per core by
+/// default, each thread on an engine of its own (<see cref="Engine.OwnEngine"/>) playing one match at a time.
 /// </summary>
 public static class BalanceTool
 {
@@ -36,7 +35,7 @@ public static class BalanceTool
                               lobby position, 5 wins)
           --data DIR          read the catalogue files from DIR (e.g. src/Pavomar.Game/DataFiles) instead of the
                               built-in copies, so that edited values can be tried without a rebuild
-          --workers K         worker processes (default: the number of cores)
+          --workers K         worker threads (default: the number of cores; 0: the calling thread alone)
           --markdown          print Markdown tables
           --economy           also print the economy figures (matches to the first level-up, pack and lobby)
           --checks            also check the figures against the balance targets
@@ -56,7 +55,6 @@ public static class BalanceTool
         }
         if (o.Help) { Console.WriteLine(Usage); return 0; }
         PrepareProcess();
-        if (o.Worker) return Worker(o);
         if (o.Targets.Count > 0 && o.Targets[0] == DesignCommand)
         {
             try { return CampaignCalibrator.Main(o, Console.Out); }
@@ -121,7 +119,7 @@ public static class BalanceTool
         var jobs = new List<(string key, int seed)>();
         foreach (var k in keys)
             for (int i = 0; i < o.Seeds; i++) jobs.Add((k, o.FirstSeed + i));
-        all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnWorkers(o, jobs, player);
+        all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnThreads(catalogue, jobs, player, o.Workers);
         var report = new BalanceReport(catalogue, keys);
         foreach (var f in all) report.Add(f);
         return report;
@@ -140,93 +138,38 @@ public static class BalanceTool
         return results;
     }
 
-    private static List<BallFigures> RunOnWorkers(Options o, List<(string key, int seed)> jobs, BalancePlayer player)
+    /// <summary>
+    /// Plays the jobs on <paramref name="threads"/> worker threads, each on an engine of its own taking the next job
+    /// when its match is over; the results come back in the jobs' order.
+    /// </summary>
+    public static List<BallFigures> RunOnThreads(BalanceCatalogue catalogue, IReadOnlyList<(string key, int seed)> jobs, BalancePlayer player, int threads)
     {
-        var queue = new ConcurrentQueue<(string key, int seed)>(jobs);
-        var results = new ConcurrentBag<BallFigures>();
-        int workers = Math.Max(1, Math.Min(o.Workers, jobs.Count));
-        var failures = new ConcurrentBag<string>();
-        var threads = Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+        var results = new BallFigures?[jobs.Count];
+        var failures = new ConcurrentQueue<Exception>();
+        int next = -1;
+        void Work()
         {
-            using var p = StartWorker(o, player);
             try
             {
-                while (queue.TryDequeue(out var job))
+                using var engine = Engine.OwnEngine();
+                var targetsByKey = new Dictionary<string, BalanceTarget>();
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < jobs.Count && failures.IsEmpty)
                 {
-                    p.StandardInput.WriteLine(job.key + " " + job.seed.ToString(CultureInfo.InvariantCulture));
-                    p.StandardInput.Flush();
-                    var line = p.StandardOutput.ReadLine();
-                    if (line == null)
-                    {
-                        failures.Add($"a worker ended before answering {job.key} seed {job.seed}: {p.StandardError.ReadToEnd()}");
-                        return;
-                    }
-                    results.Add(BallFigures.FromJson(line));
+                    var (key, seed) = jobs[i];
+                    if (!targetsByKey.TryGetValue(key, out var target)) targetsByKey[key] = target = BalanceTarget.Parse(key, catalogue);
+                    results[i] = BalanceMatch.Play(catalogue, target, seed, player);
                 }
             }
-            finally
-            {
-                p.StandardInput.Close();
-                if (!p.WaitForExit(10_000)) p.Kill();
-            }
-        })).ToArray();
-        Task.WaitAll(threads);
-        if (!failures.IsEmpty) throw new InvalidOperationException(string.Join("\n", failures));
-        return results.ToList();
-    }
-
-    /// <summary>Starts this program again as a worker with the same catalogue and player options.</summary>
-    private static Process StartWorker(Options o, BalancePlayer player)
-    {
-        var (exe, prefix) = SelfCommand();
-        var psi = new ProcessStartInfo(exe)
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(Command);
-        psi.ArgumentList.Add("--worker");
-        psi.ArgumentList.Add("--tier");
-        psi.ArgumentList.Add(player.Tier.ToString());
-        if (player.TimeOutMoves) psi.ArgumentList.Add("--timeout-moves");
-        if (player.PvpMatches >= 0 || player.PvpWinsInLastTen != 5)
-        {
-            psi.ArgumentList.Add("--pvp-record");
-            psi.ArgumentList.Add(player.PvpMatches.ToString(CultureInfo.InvariantCulture) + ":" + player.PvpWinsInLastTen.ToString(CultureInfo.InvariantCulture));
+            catch (Exception e) { failures.Enqueue(e); }
         }
-        if (o.DataFolder != null)
-        {
-            psi.ArgumentList.Add("--data");
-            psi.ArgumentList.Add(o.DataFolder);
-        }
-        return Process.Start(psi) ?? throw new InvalidOperationException("A worker process could not be started.");
-    }
-
-    /// <summary>How to start this program: its own executable, or the .NET host with the entry assembly.</summary>
-    private static (string exe, string[] prefix) SelfCommand()
-    {
-        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The program's own path is unknown.");
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        bool host = string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase);
-        return host && !string.IsNullOrEmpty(entry) ? (process, new[] { entry }) : (process, Array.Empty<string>());
-    }
-
-    /// <summary>A worker: one match per line "KEY SEED" of its input, one line of figures per match on its output.</summary>
-    private static int Worker(Options o)
-    {
-        var catalogue = o.Load();
-        var targetsByKey = new Dictionary<string, BalanceTarget>();
-        string? line;
-        while ((line = Console.In.ReadLine()) != null)
-        {
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2) continue;
-            if (!targetsByKey.TryGetValue(parts[0], out var target)) targetsByKey[parts[0]] = target = BalanceTarget.Parse(parts[0], catalogue);
-            var f = BalanceMatch.Play(catalogue, target, int.Parse(parts[1], CultureInfo.InvariantCulture), o.Player);
-            Console.Out.WriteLine(f.ToJson());
-            Console.Out.Flush();
-        }
-        return 0;
+        var workers = Enumerable.Range(0, Math.Max(1, Math.Min(threads, jobs.Count)))
+            .Select(n => new Thread(Work) { IsBackground = true, Name = "balance worker " + n.ToString(CultureInfo.InvariantCulture) })
+            .ToList();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        if (failures.TryPeek(out var failure)) throw new InvalidOperationException("A worker thread failed: " + failure.Message, failure);
+        return results.Select(r => r!).ToList();
     }
 
     /// <summary>A private data folder (stored preferences go there) and a quiet log.</summary>
@@ -271,7 +214,7 @@ public static class BalanceTool
         public int Seeds = 40;
         public int FirstSeed = 1;
         public BalancePlayer Player = new();
-        public bool TopTier, Markdown, Economy, Checks, PrintMatches, PrintSlots, Worker, Help, PolishOnly;
+        public bool TopTier, Markdown, Economy, Checks, PrintMatches, PrintSlots, Help, PolishOnly;
         public string? DataFolder;
         public int Workers = Environment.ProcessorCount;
 
@@ -318,7 +261,6 @@ public static class BalanceTool
                     case "--polish-only": o.PolishOnly = true; break;
                     case "--matches": o.PrintMatches = true; break;
                     case "--slots": o.PrintSlots = true; break;
-                    case "--worker": o.Worker = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default:
                         if (a.StartsWith("-", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");

@@ -126,8 +126,11 @@ public class CricketerInfoTests
                 Assert.InRange(offer.Fill, (cards - 1) / (float)cards - 1e-4f, (cards - 1) / (float)cards + 1e-4f);
                 break;
             case Case.Locked or Case.LockedGoldShort:
-                // The progress counts against the level row's cards; a locked cricketer shows no gains.
-                Assert.Equal("3 / " + CricketerKit.LevelRow(c).cards, f.Ui.ReadText("token1CountText"));
+                // The progress counts towards the unlock (as on the squad card); a locked cricketer shows no gains.
+                int unlock = f.Data.gachaOperator is GachaOperator packs ? packs.gachaDistribution.GetCardInstancesForUnlock(c.star) : -1;
+                Assert.NotEqual(CricketerKit.LevelRow(c).cards, unlock);
+                Assert.Equal("3 / " + unlock, f.Ui.ReadText("token1CountText"));
+                Assert.InRange(offer.Fill, 3f / unlock - 1e-4f, 3f / unlock + 1e-4f);
                 Assert.Equal(c.GetCricketerCardsCost(), offer.Cost);
                 Assert.True(offer.PaidInGold);
                 Assert.Equal("", info.gameObject.FindDescendant("redGemsOnLevelUp")!.GetComponent<Text>()!.text);

@@ -34,6 +34,7 @@ public sealed partial class CricketerInfoMenu
         _indicator.color = offer.IndicatorInactive ? Theme.ButtonDisabled : Theme.Success;
         _levelUpButton.interactable = !offer.AtMaximum;
 
+        _cardsButton.gameObject.SetActive(!offer.AtMaximum);
         _maxLevelObj.SetActive(offer.AtMaximum);
         _upgradeArrow.gameObject.SetActive(!offer.AtMaximum);
         _levelupDataHolder.SetActive(!offer.AtMaximum);
@@ -114,6 +115,23 @@ public sealed partial class CricketerInfoMenu
             router.previousScreenList.Add(router.currentScreenName);
             router.LoadScreens(MetaScreenNames.Shop);
         };
+        return alert;
+    }
+
+    /// <summary>
+    /// Where cards come from: an alert whose PLAY is <see cref="OnAlertAcceptClicked"/> (the lobbies); closing it
+    /// changes nothing.
+    /// </summary>
+    public AlertUIHandler OnMoreCardsClicked()
+    {
+        Context.PlayClick();
+        var alert = Router.ShowAlert();
+        alert.EnableSingleButtonUse();
+        alert.EnableCloseButton();
+        alert.title.text = CricketerTexts.MoreCardsTitle;
+        alert.messege.text = CricketerTexts.MoreCardsText;
+        alert.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
+        alert.acceptButtonAction += OnAlertAcceptClicked;
         return alert;
     }
 

@@ -44,4 +44,8 @@ public static class HomeTexts
     // The user panel.
     public const string Guest = "Guest";
     public const string Rating = "RATING";
+
+    // Told once on the first home screen after the game's own service had to begin its saved data afresh.
+    public const string SavedGameRepairedTitle = "SAVED GAME REPAIRED";
+    public const string SavedGameRepairedText = "The game's saved data on this computer could not be read, so it was set aside and made afresh. Your progress came back from this computer's last save.";
 }
