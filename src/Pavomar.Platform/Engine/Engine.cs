@@ -445,11 +445,23 @@ public static class Engine
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
-/// <summary>The engine's log: severities, an optional file in the data folder, and listeners (tests read it).</summary>
+/// <summary>
+/// The engine's log: severities, an optional file in the data folder, and listeners (tests read it). The file of a
+/// run never grows past <see cref="MaximumFileBytes"/>: when it would, it becomes "&lt;name&gt;.1" and a new file goes on
+/// (so a run keeps at most twice that on disk).
+/// </summary>
 public class Log
 {
+    /// <summary>The size at which the log file is started afresh (4 MiB).</summary>
+    public const long DefaultMaximumFileBytes = 4L << 20;
+
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private long _fileBytes;
+
+    /// <summary>The size at which the log file is moved aside as "&lt;name&gt;.1" and a new one begun.</summary>
+    public long MaximumFileBytes { get; set; } = DefaultMaximumFileBytes;
+
     private readonly Log? _forwardTo;
 
     public Log() { }
@@ -478,6 +490,7 @@ public class Log
             {
                 _file?.Dispose();
                 _file = new StreamWriter(path, append: true) { AutoFlush = true };
+                _fileBytes = new FileInfo(path).Length;
                 FilePath = path;
             }
         }
@@ -486,6 +499,21 @@ public class Log
             lock (_gate) { _file = null; FilePath = null; }
             Console.Error.WriteLine($"[Warning] Log file '{path}' could not be opened: {e.Message}");
         }
+    }
+
+    // The full file becomes "<name>.1"; the new one says where the run's earlier lines are.
+    private void StartAfresh()
+    {
+        string path = FilePath!;
+        _file!.Dispose();
+        _file = null;
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { _file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FilePath = null; return; }
+        string note = FormattableString.Invariant($"{DateTime.UtcNow:O} [Info] The log reached {MaximumFileBytes} bytes; its earlier lines are in '{Path.GetFileName(path)}.1'.");
+        _file.WriteLine(note);
+        _fileBytes = note.Length + 1;
     }
 
     /// <summary>Stops writing to the file.</summary>
@@ -513,11 +541,18 @@ public class Log
         if (level < MinimumLevel) return;
         lock (_gate)
         {
-            try
+            if (_file != null)
             {
-                _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:O} [{level}] {message}"));
+                try
+                {
+                    string line = FormattableString.Invariant($"{DateTime.UtcNow:O} [{level}] {message}");
+                    long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                    if (_fileBytes + bytes > MaximumFileBytes && _fileBytes > 0) StartAfresh();
+                    _file?.WriteLine(line);
+                    _fileBytes += bytes;
+                }
+                catch (IOException) { }
             }
-            catch (IOException) { }
         }
         if (level >= ConsoleLevel || (level >= LogLevel.Warning && _file == null)) Console.Error.WriteLine($"[{level}] {message}");
     }

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-[assembly: Pavomar.Platform.StartSceneTypes(typeof(Pavomar.Platform.EmptyStartScene), typeof(Pavomar.Platform.TestScene), typeof(Pavomar.Platform.UIBenchmark))]
+[assembly: Pavomar.Platform.StartSceneTypes(typeof(Pavomar.Platform.EmptyStartScene), typeof(Pavomar.Platform.TestScene), typeof(Pavomar.Platform.UIBenchmark), typeof(Pavomar.Platform.AlreadyRunningNotice))]
 
 namespace Pavomar.Platform;
 

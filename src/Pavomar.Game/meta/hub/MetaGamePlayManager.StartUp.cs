@@ -485,7 +485,8 @@ public sealed partial class MetaGamePlayManager
     {
         StartUp.networkState = EnumData.NetworkState.CheckNetwork;
         NetworkManager.IsNetworkAvailable = false;
-        networkManager.showNoNetworkAlert(true);
+        // "NO NETWORK" when the machine is offline; otherwise the server did not answer.
+        networkManager.showNoNetworkAlert(!networkManager.DeviceHasConnection);
     }
 
     /// <summary>Any other backend failure: an error alert titled with the error's name; the poll waits until it is closed.</summary>

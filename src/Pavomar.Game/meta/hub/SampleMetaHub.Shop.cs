@@ -28,7 +28,7 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
             if (_shopPurchases != null) return _shopPurchases;
             var network = Services.Network;
             network.Init(this, new BackendSettings(), alertManager, null);
-            return _shopPurchases = new ShopPurchases(network, new LocalMachineDevice(), Services.Store);
+            return _shopPurchases = new ShopPurchases(network, Services.Store);
         }
     }
 
