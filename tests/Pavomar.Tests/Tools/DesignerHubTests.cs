@@ -80,10 +80,10 @@ public sealed class DesignerHubTests
         Input.SimulateFunctionKey(2);
         kit.Host.Step();
         Assert.NotNull(hub.configSettings);
-        // The designer's own file, as the game seeds it: the first three slots list a dot ball (20 to 40 %) before the
-        // wicket (80 to 60 %).
+        // The designer's own file, as the game seeds it: the first three slots list a dot ball (25 to 40 %) before the
+        // wicket (75 to 60 %).
         var file = hub.configSettings!.File.LoadOrCreateFile();
-        Assert.Equal((EnumData.ScoreType.NoRun, 20),
+        Assert.Equal((EnumData.ScoreType.NoRun, 25),
             (file.ScoreProbabilityInfos[0].ChanceInfos[0].ScoreType, file.ScoreProbabilityInfos[0].ChanceInfos[0].ChanceProbability));
         kit.Ui.Click("PlayButton");
         kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true } && MatchScene.Find() != null, "the design match");
