@@ -114,7 +114,7 @@ public class MatchRouteTests
             kit.Ui.WaitForTransitions();
             kit.Ui.Click("continueButton");
             kit.RunUntil(() => kit.Logged("screen: PvPLobbies").Any() && hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !hub.StartUp.InitializeCoroutine, "the lobby list");
-            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.previousScreenList);
+            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.BackStackNames);
             Assert.Equal("Loss", hub.resultText);
             Assert.False(hub.replay);
             Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
@@ -212,7 +212,7 @@ public class MatchRouteTests
         driver.LoadMetaScene(PVPResult.Win);
         kit.RunUntil(() => kit.Logged("screen: Level").Any() && !hub.StartUp.InitializeCoroutine, "the level list");
         var router = hub.metaUIHandler!;
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.BackStackNames);
         Assert.Equal((tour.TourOrder, city.CityOrder, 0), (router.currentTourindex, router.currentCityindex, router.cityDifficulty));
         Assert.Same(tour, router.tourData);
         Assert.Equal(EnumData.GameMode.Campaign, hub.metaMatchData.gameMode);

@@ -16,12 +16,12 @@ public sealed class DesignerHubTests
         var session = hub.dataManager.sessionDataOperator!;
 
         // F2 elsewhere than home, or with an overlay open, does nothing.
-        hub.metaUIHandler!.LoadScreens(MetaScreenNames.Roster, null, false);
+        hub.metaUIHandler!.Open(new RosterRequest(), transition: false);
         kit.RunUntil(() => hub.metaUIHandler.currentScreenName == MetaScreenNames.Roster && !hub.metaUIHandler.isTransitionAnimPlaying, "the squad");
         Input.SimulateFunctionKey(2);
         kit.Host.Step();
         Assert.Null(hub.configSettings);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.Home, null, false);
+        hub.metaUIHandler.Open(new HomeRequest(), transition: false);
         kit.RunUntil(() => kit.AtHome && !hub.metaUIHandler.isTransitionAnimPlaying, "home again");
 
         Input.SimulateFunctionKey(2);

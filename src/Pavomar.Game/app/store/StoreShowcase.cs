@@ -210,8 +210,6 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     public void CashUpdated() => ShowBalances();
     public void GoldUpdated() => ShowBalances();
     public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isFromJerseyPurchase { get; set; }
     public void ShowOneButtonAlert(string title, string message, Action? onAccept) =>
         _alerts.DisplayAlertPrefab(title, message, EnumData.AlertType.GenericAlert);
     void IShopHost.BuyProduct(string productId) => Buy(productId);

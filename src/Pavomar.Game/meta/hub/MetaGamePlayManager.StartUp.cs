@@ -361,7 +361,7 @@ public sealed partial class MetaGamePlayManager
         var session = dataManager.sessionDataOperator;
         if (session != null)
         {
-            session.SessionCount += 1;
+            session.SessionCount = Saturating.Add(session.SessionCount, 1);
             if (session.SessionCount == 1) session.UpdateDataToCC(false);
         }
 
@@ -427,7 +427,6 @@ public sealed partial class MetaGamePlayManager
         if (router != null)
         {
             Engine.Log.Info("screen: " + MetaScreenNames.Home);
-            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
             if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();

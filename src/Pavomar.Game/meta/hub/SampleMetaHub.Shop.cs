@@ -14,11 +14,6 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
     protected override MetaUIHandler? CurrentRouter => _router;
     protected override IAPStore PurchaseStore => Services.Store;
 
-    protected override void OpenRosterJerseyPanel()
-    {
-        if (_router != null) RosterMenu.OpenWithJerseyList(_router);
-    }
-
     // ---------------------------------------------------------------- the shop's purchase services
 
     public IShopPurchases ShopPurchases

@@ -238,9 +238,9 @@ public sealed partial class CricketerInfoMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.HasCricketerWithModel) Initialize(request.Cricketer!);
+        if (entry.HasCricketerWithModel) Initialize(entry.Cricketer!);
     }
 
     /// <summary>

@@ -397,8 +397,7 @@ public sealed class PvpLobbyItem : Behaviour
         router.mca = advantage;
         Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"lobby: enter index={currentLobby} name={pvpLobbyMenu.lobbies[currentLobby].lobbyName}"));
-        router.previousScreenList.Add(MetaScreenNames.PvPLobbies);
-        router.LoadScreens(MetaScreenNames.PvPCricketerSelection, currentLobby, hub.IsTutorialOver);
+        router.Push(new PvpLineupRequest(currentLobby), comeBackTo: new LobbiesRequest(), transition: hub.IsTutorialOver);
 
         var hooks = pvpLobbyMenu.Hooks;
         if (!hub.IsTutorialOver && hooks.Tutorial.currentState == TutorialLobbyStep)
@@ -466,19 +465,7 @@ public sealed class PvpLobbyItem : Behaviour
     /// <summary>The not-enough alert: its SHOP opens the shop at gold or cash, with the lobby list to come back to.</summary>
     public AlertUIHandler OpenShop(bool gold)
     {
-        var router = _context.Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = LobbyTexts.AlertTitle;
-        alert.messege.text = gold ? LobbyTexts.NotEnoughGold : LobbyTexts.NotEnoughCash;
-        alert.acceptButtonText.text = LobbyTexts.Shop;
-        alert.acceptButtonAction += () =>
-        {
-            _context.Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.previousScreenList.Add(router.currentScreenName);
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
+        var alert = ShopOffer.Show(_context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
         shopAlert = alert;
         return alert;
     }

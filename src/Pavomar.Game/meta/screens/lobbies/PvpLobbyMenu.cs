@@ -74,7 +74,7 @@ public sealed class PvpLobbyMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         lobbies = Router.AllLobbies();
         LoadMenu();
@@ -161,7 +161,7 @@ public sealed class PvpLobbyMenu : MetaScreen
     public void BackButtionAction()
     {
         if (!Router.CanGoBack) return;
-        Router.GoBack();
+        Router.Back();
     }
 
     protected override void OnBack() => BackButtionAction();

@@ -54,10 +54,7 @@ public static class ShopStartScenes
     private static void BuildOffers(Scene scene) => Boot(hub =>
     {
         MarkSampleOffers(hub.dataManager.shopDataOperator?.shopProductModelsList);
-        hub.shopTarget = EnumData.CurrencyType.Cash;
-        var router = hub.metaUIHandler!;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        hub.metaUIHandler!.Push(new ShopRequest(ShopSection.Cash));
     });
 
     /// <summary>Sample offers on the built-in catalogue (in memory only): the two largest packs of each currency.</summary>

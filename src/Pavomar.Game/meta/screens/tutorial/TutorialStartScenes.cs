@@ -70,7 +70,7 @@ public static class TutorialStartScenes
     /// <summary>The sample player back from the tutorial match (checkpoint "4A"), the home screen, and the first pack's steps up to <paramref name="holdAt"/>.</summary>
     public static SampleMetaHub OpenFirstPack(string holdAt)
     {
-        var hub = MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: h =>
+        var hub = MetaStartScenes.Open(new HomeRequest(), shapeSession: h =>
         {
             var session = h.dataManager.sessionDataOperator!;
             session.IsFTUEDone = false;

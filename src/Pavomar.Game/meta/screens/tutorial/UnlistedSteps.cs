@@ -218,7 +218,7 @@ public sealed class S6A : PackStepScreen
         Manager.ResetDynamicImage();
         ShowOverlay();
         var router = Router;
-        router?.LoadScreens(MetaScreenNames.PvPLobbies, null, false);
+        router?.Open(new LobbiesRequest(), transition: false);
         if (router?.GetScreen(MetaScreenNames.PvPLobbies) is PvpLobbyMenu lobbies && lobbies.pvpLobbyItems.FirstOrDefault() is { } first)
         {
             var card = first.RectOf();
@@ -276,12 +276,8 @@ public sealed class S7A : PackStepScreen
         foreach (var r in gacha.gachaRewards) session.AddRewardDataToInventorySession(new RewardData(r.rewardType, r.count, r.info));
         var hub = Manager.metaGamePlayManager?.MetaHub;
         Manager.StateHandle();
-        if (hub != null)
-        {
-            hub.gachaAfterFTUE = true;
-            hub.shouldTapOnAutoFill = true;
-        }
-        Manager.Router?.LoadScreens(MetaScreenNames.GachaBag, gacha, true, false, false, stopLoading: true, isFromShop: false);
+        if (hub != null) hub.shouldTapOnAutoFill = true;
+        Manager.Router?.Open(new PackOpeningRequest(gacha, StopLoading: true, TutorialPack: true));
         session.FTUECheckPoint = TutorialSteps.RewardPack;
     }
 }
