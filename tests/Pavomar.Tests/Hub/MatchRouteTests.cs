@@ -31,9 +31,9 @@ public class MatchRouteTests
         }
     }
 
-    private static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
+    internal static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
 
-    private static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { isGameplayInitialized: true };
+    internal static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { isGameplayInitialized: true };
 
     [Fact]
     public async Task APendingTutorialPreloadsItsMatchAndHandsItOverAtTheEndOfTheStartUp()
@@ -54,7 +54,7 @@ public class MatchRouteTests
         Assert.Empty(kit.Errors);
     }
 
-    private static void SetUpPvpMatch(MetaGamePlayManager hub)
+    internal static void SetUpPvpMatch(MetaGamePlayManager hub)
     {
         var dm = hub.dataManager;
         var lobby = dm.pvpOperator!.GetAllLobbyListFromAllGroups()[0];
