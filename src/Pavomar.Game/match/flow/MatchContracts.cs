@@ -121,6 +121,8 @@ public interface IMatchSession
     int totalWicketsTaken { get; set; }
     int CurrentTourOrder { get; set; }
     int TotalLevelCount { get; set; }
+    /// <summary>True from the start of a match that counts until its result (still true at the next launch: the match was abandoned).</summary>
+    bool MatchUnfinished { get; set; }
     string GetPVPMatchData();
     void SetPVPMatchData(string history);
     /// <summary>Stores better stars for a level and returns the XP their improvement earns (already added to the XP).</summary>
@@ -194,6 +196,12 @@ public interface IMatchTutorial
 
     /// <summary>The tutorial innings' sixth ball was scored (its attribution event and one-time state).</summary>
     void BallSixPlayed() { }
+
+    /// <summary>Whether the match's gem-value panels may be opened (always once the tutorial is over).</summary>
+    bool ShouldOpenGemValues() => true;
+
+    /// <summary>Sends a tutorial event (no parameters of its own).</summary>
+    void LogEvent(string eventName) { }
 }
 
 /// <summary>The match's tutorial as the timing meter sees it.</summary>

@@ -17,7 +17,7 @@ public static class HomeSampleData
     public static void Shape(IMetaHub hub)
     {
         var s = hub.dataManager.sessionDataOperator!;
-        hub.playerName = s.PlayerName;
+        if (hub is SampleMetaHub sample) sample.playerName = s.PlayerName;
         s.WinsCount = Wins;
         s.MatchCount = Matches;
         s.DrawCount = Draws;
@@ -84,6 +84,6 @@ public static class HomeStartScenes
     private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
-        if (popUp != null) hub.Wait(0.8f, () => popUp(hub));
+        if (popUp != null) hub.Clock.Wait(0.8f, () => popUp(hub));
     });
 }
