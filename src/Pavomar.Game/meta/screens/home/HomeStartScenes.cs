@@ -75,6 +75,13 @@ public static class HomeStartScenes
     [StartScene("settings", Description = "the home screen with the settings open")]
     private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.Open(new SettingsRequest()));
 
+    [StartScene("settings-terms", Description = "the settings with the game's own terms of service open over them")]
+    private static void BuildSettingsTerms(Scene scene) => Open(hub =>
+    {
+        hub.metaUIHandler.Open(new SettingsRequest());
+        (hub.metaUIHandler.GetScreen(MetaScreenNames.Settings) as ExternalSettingsMenu)?.OnTermsOfServiceButtonClicked();
+    });
+
     [StartScene("profile", Description = "the home screen with the player profile open")]
     private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.Open(new ProfileRequest()));
 
