@@ -50,33 +50,25 @@ public class LoginBenchmarks
         using var c = new SqliteConnection($"Data Source={db};Pooling=False");
         c.Open();
         using var tx = c.BeginTransaction();
-        using var player = c.CreateCommand();
-        player.Transaction = tx;
-        player.CommandText = "INSERT INTO players(id, created) VALUES($p, $t); INSERT INTO identities(kind, subject, player_id) VALUES('device', $d, $p)";
-        var p = player.Parameters.Add("$p", SqliteType.Text);
-        var t = player.Parameters.Add("$t", SqliteType.Integer);
-        var d = player.Parameters.Add("$d", SqliteType.Text);
-        for (int i = 0; i < Devices; i++)
+        void Insert(string sql, int rows, Func<int, object[]> values)
         {
-            p.Value = "P" + i.ToString(CultureInfo.InvariantCulture);
-            t.Value = now;
-            d.Value = "bench-device-" + i.ToString(CultureInfo.InvariantCulture);
-            player.ExecuteNonQuery();
+            using var cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = sql;
+            for (int i = 0; i < rows; i++)
+            {
+                cmd.Parameters.Clear();
+                var v = values(i);
+                for (int k = 0; k < v.Length; k++) cmd.Parameters.AddWithValue("$" + k.ToString(CultureInfo.InvariantCulture), v[k]);
+                cmd.ExecuteNonQuery();
+            }
         }
-        using var session = c.CreateCommand();
-        session.Transaction = tx;
-        session.CommandText = "INSERT INTO sessions(token_hash, player_id, created) VALUES($h, $p, $t)";
-        var h = session.Parameters.Add("$h", SqliteType.Text);
-        var sp = session.Parameters.Add("$p", SqliteType.Text);
-        var st = session.Parameters.Add("$t", SqliteType.Integer);
+        string Player(int i) => "P" + (i % Devices).ToString(CultureInfo.InvariantCulture);
+        Insert("INSERT INTO players(id, created) VALUES($0, $1); INSERT INTO identities(kind, subject, player_id) VALUES('device', $2, $0)",
+            Devices, i => new object[] { Player(i), now, "bench-device-" + i.ToString(CultureInfo.InvariantCulture) });
         var random = new Random(7);
-        for (int i = 0; i < sessions; i++)
-        {
-            h.Value = Convert.ToHexString(Guid.NewGuid().ToByteArray()) + i.ToString(CultureInfo.InvariantCulture);
-            sp.Value = "P" + (i % Devices).ToString(CultureInfo.InvariantCulture);
-            st.Value = now - random.Next(29 * 24 * 3600);
-            session.ExecuteNonQuery();
-        }
+        Insert("INSERT INTO sessions(token_hash, player_id, created) VALUES($0, $1, $2)",
+            sessions, i => new object[] { Convert.ToHexString(Guid.NewGuid().ToByteArray()) + i.ToString(CultureInfo.InvariantCulture), Player(i), now - random.Next(29 * 24 * 3600) });
         tx.Commit();
     }
 

@@ -13,6 +13,11 @@ using Npgsql;
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
 //       [--clients 64] [--seconds 15] [--warmup 3] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
+//       [--cores-per-instance N]
+//
+// --cores-per-instance N gives every service instance N cores of its own (taskset), as if each ran on a machine of
+// N cores: instance i on cores i*N .. i*N+N-1 (the SQLite service on the first N), the database server's processes
+// on the 4 cores after the last instance's, the load client on the cores after those.
 //
 // bench/backend-load.sh builds everything and runs it against a throwaway PostgreSQL server.
 
@@ -21,6 +26,8 @@ string? postgres = Environment.GetEnvironmentVariable("PAVOMAR_TEST_POSTGRES");
 int clients = 64, seconds = 15, warmup = 3, rounds = 1;
 int[] instanceCounts = { 1, 2, 4 };
 string? service = null;
+int coresPerInstance = 0;
+bool sticky = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -33,11 +40,25 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds": rounds = int.Parse(Next(), culture); break;
         case "--instances": instanceCounts = Next().Split(',').Select(s => int.Parse(s, culture)).ToArray(); break;
         case "--service": service = Next(); break;
+        case "--cores-per-instance": coresPerInstance = int.Parse(Next(), culture); break;
+        case "--sticky": sticky = true; break;
         default: Console.Error.WriteLine("Unknown option " + args[i]); return 2;
     }
 }
 service ??= FindService();
 if (service == null || !File.Exists(service)) { Console.Error.WriteLine("Pavomar.Backend.dll not found: build it (Release) or give --service."); return 2; }
+
+// With cores of their own: the database server and this client on cores no instance uses.
+int maxInstances = instanceCounts.Append(1).Max();
+string? databaseCores = null;
+if (coresPerInstance > 0)
+{
+    int first = maxInstances * coresPerInstance, cores = Environment.ProcessorCount;
+    if (first + 5 > cores) { Console.Error.WriteLine($"{cores} cores cannot hold {maxInstances} instances of {coresPerInstance} cores, the database's 4 and the client's."); return 2; }
+    databaseCores = $"{first}-{first + 3}";
+    Pin(Environment.ProcessId, $"{first + 4}-{cores - 1}");
+    Console.WriteLine($"Cores: {coresPerInstance} per instance from core 0, database server {databaseCores}, load client {first + 4}-{cores - 1}");
+}
 
 var rows = new List<string>();
 Console.WriteLine($"Load run: {clients} clients, {warmup} s warm-up, {seconds} s measured, service {service}");
@@ -48,8 +69,8 @@ for (int round = 1; round <= rounds; round++)
     foreach (int n in instanceCounts) rows.Add(await Run("PostgreSQL", n, postgres, round));
 }
 Console.WriteLine();
-Console.WriteLine("| round | store | instances | requests/s | p50 ms | p99 ms | errors | service CPU ms/request | database CPU ms/request | load before → after |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| round | store | instances | requests/s | p50 ms | p99 ms | errors | service CPU ms/request | database CPU ms/request | client CPU ms/request | load before → after |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
 foreach (var row in rows) Console.WriteLine(row);
 return 0;
 
@@ -73,19 +94,21 @@ async Task<string> Run(string store, int instances, string? database, int round)
     var processes = new List<Process>();
     try
     {
+        if (databaseCores != null) foreach (int pid in PostgresProcesses()) Pin(pid, databaseCores);
         var urls = new List<string>();
         for (int i = 0; i < instances; i++)
         {
-            var (p, url) = await StartInstance(folder, env);
+            var (p, url) = await StartInstance(folder, env, coresPerInstance > 0 ? $"{i * coresPerInstance}-{i * coresPerInstance + coresPerInstance - 1}" : null);
             processes.Add(p);
             urls.Add(url);
         }
         string token = (string)JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "backend-settings.json")))!["AppToken"]!;
         string loadBefore = Load();
         // CPU time of the instances and of the database server over the measured seconds, per request.
-        double serviceCpu = 0, databaseCpu = 0;
+        double serviceCpu = 0, databaseCpu = 0, clientCpu = 0;
         void Mark(int sign)
         {
+            clientCpu += sign * Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             serviceCpu += sign * processes.Sum(p => { p.Refresh(); return p.TotalProcessorTime.TotalMilliseconds; });
             databaseCpu += sign * PostgresCpuMilliseconds();
         }
@@ -93,7 +116,7 @@ async Task<string> Run(string store, int instances, string? database, int round)
         string loadAfter = Load();
         double rps = requests / (double)seconds;
         string row = string.Create(culture,
-            $"| {round} | {store} | {instances} | {rps:0} | {p50:0.00} | {p99:0.00} | {errors} | {serviceCpu / requests:0.000} | {(database == null ? "—" : (databaseCpu / requests).ToString("0.000", culture))} | {loadBefore} → {loadAfter} |");
+            $"| {round} | {store} | {instances} | {rps:0} | {p50:0.00} | {p99:0.00} | {errors} | {serviceCpu / requests:0.000} | {(database == null ? "—" : (databaseCpu / requests).ToString("0.000", culture))} | {clientCpu / requests:0.000} | {loadBefore} → {loadAfter} |");
         Console.WriteLine(row);
         return row;
     }
@@ -111,9 +134,10 @@ async Task<string> Run(string store, int instances, string? database, int round)
     }
 }
 
-async Task<(Process, string)> StartInstance(string folder, Dictionary<string, string> env)
+async Task<(Process, string)> StartInstance(string folder, Dictionary<string, string> env, string? cores)
 {
-    var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    var info = new ProcessStartInfo(cores != null ? "taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    if (cores != null) foreach (var a in new[] { "-c", cores, "dotnet" }) info.ArgumentList.Add(a);
     foreach (var a in new[] { service!, "--urls", "http://127.0.0.1:0", "--data", folder }) info.ArgumentList.Add(a);
     foreach (var (k, v) in env) info.Environment[k] = v;
     var p = Process.Start(info)!;
@@ -165,7 +189,7 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
         string attachment = new JsonObject { ["TSC"] = new JsonArray(Enumerable.Range(0, 60).Select(x => (JsonNode)new JsonObject { ["ID"] = x, ["LVL"] = x % 7, ["XP"] = x * 13 }).ToArray()) }.ToJsonString();
         async Task<JsonNode?> Call(string path, string body)
         {
-            string url = urls[k++ % urls.Count] + path;
+            string url = urls[(sticky ? c : k++) % urls.Count] + path;
             using var req = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
             req.Headers.Add("X-App-Token", token);
             if (session != null) req.Headers.Add("X-Session-Token", session);
@@ -212,23 +236,35 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
     return (all.Length, Pct(0.50), Pct(0.99), errors);
 }
 
-// The CPU time (user and system) of every process named "postgres" on this machine, in milliseconds.
-static double PostgresCpuMilliseconds()
+// The processes named "postgres" on this machine with their CPU time (user and system) in clock ticks of 10 ms.
+static IEnumerable<(int pid, double ticks)> PostgresStats()
 {
-    double ticks = 0;
     foreach (var dir in Directory.EnumerateDirectories("/proc"))
     {
+        if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+        double ticks;
         try
         {
             string stat = File.ReadAllText(Path.Combine(dir, "stat"));
             int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
             if (open < 0 || close < 0 || stat[(open + 1)..close] != "postgres") continue;
             string[] f = stat[(close + 2)..].Split(' ');
-            ticks += double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture);
+            ticks = double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { continue; }
+        yield return (pid, ticks);
     }
-    return ticks * 10; // clock ticks of 10 ms
+}
+
+static double PostgresCpuMilliseconds() => PostgresStats().Sum(p => p.ticks) * 10;
+
+static IEnumerable<int> PostgresProcesses() => PostgresStats().Select(p => p.pid).ToList();
+
+// Every thread of the process on the given cores (children forked later inherit them).
+static void Pin(int pid, string cores)
+{
+    using var taskset = Process.Start(new ProcessStartInfo("taskset", new[] { "-a", "-cp", cores, pid.ToString(CultureInfo.InvariantCulture) }) { RedirectStandardOutput = true })!;
+    taskset.WaitForExit();
 }
 
 static string Load()
