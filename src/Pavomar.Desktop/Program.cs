@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] == BalanceTool.Command) return BalanceTool.Main(a
 EmbeddedBackend? embedded = null;
 BackendSettings? named = null;
 Task<BackendSettings?>? starting = null;
+Func<Task<BackendSettings?>>? startEmbedded = null;
 ProgramRunner.ServicesStarting += options =>
 {
     var settings = BackendSettings.FromCommandLine(args);
@@ -18,10 +19,11 @@ ProgramRunner.ServicesStarting += options =>
         named = settings;
         return;
     }
-    // The embedded service starts on a worker thread while the first scene is built and shown; the first read of
-    // the run's backend settings (GameServices.BackendSettings) waits for it.
+    // The embedded service starts on a worker thread when the game first needs it (at launch for a scene that logs in
+    // at once, else the meta game as it opens or a scene's first backend call), never for a scene that makes none;
+    // the first read of the run's backend settings (GameServices.BackendSettings) waits for it.
     string dataFolder = Application.PersistentDataPath;
-    starting = Task.Run(async () =>
+    startEmbedded = () => starting ??= Task.Run(async () =>
     {
         try
         {
@@ -42,9 +44,11 @@ ProgramRunner.ServicesStarting += options =>
             return null;
         }
     });
+    // A scene that logs in from its first frames (the game's own start) has it started now, beside the window.
+    if (StartScenes.UsesBackendAtOnce(options.Start ?? StartScenes.DefaultName)) startEmbedded();
 };
 // The game's long-lived services for this run, once the host is up (its fresh engine resets the game's statics).
-ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = named, BackendStarting = starting });
+ProgramRunner.HostReady += () => GameServices.StartRun(new GameServicesSettings { Backend = named, StartBackend = startEmbedded });
 
 // The game starts in its meta scene: splash, log-in, session and catalogue, then home.
 StartScenes.DefaultName = GameConstants.META_SCENE;

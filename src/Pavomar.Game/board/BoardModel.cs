@@ -89,6 +89,7 @@ public sealed partial class BoardModel
         botPuzzle = new BotPuzzle(this, swapMechanic);
         generation.BoardTierCount = GemCountOfTier;
         generation.BoardGemCount = GemCountOnBoard;
+        generation.BoardCounts = GemCounts;
         for (int r = 0; r < boardHeight; r++)
             for (int c = 0; c < boardWidth; c++)
             {
@@ -143,6 +144,24 @@ public sealed partial class BoardModel
         int n = 0;
         foreach (var g in Grids) if (g.GridTier == tier && !g.IsGridEmpty && !g.IsFreeGrid) n++;
         return n;
+    }
+
+    /// <summary>In one look: the gems on the board and those of each tier (as <see cref="GemCountOnBoard"/> and <see cref="GemCountOfTier"/>).</summary>
+    public (int gems, int tier1, int tier2, int tier3) GemCounts()
+    {
+        int gems = 0, t1 = 0, t2 = 0, t3 = 0;
+        foreach (var g in Grids)
+        {
+            if (g.IsGridEmpty || g.IsFreeGrid) continue;
+            gems++;
+            switch (g.GridTier)
+            {
+                case GemTiers.Tier1: t1++; break;
+                case GemTiers.Tier2: t2++; break;
+                case GemTiers.Tier3: t3++; break;
+            }
+        }
+        return (gems, t1, t2, t3);
     }
 
     /// <summary>The number of cells that hold a gem (not a hole, not free).</summary>
@@ -229,9 +248,15 @@ public sealed partial class BoardModel
         _ => throw new ArgumentException($"unknown cell letter '{ch}'"),
     };
 
+    /// <summary>
+    /// The steps carry their events for a view to animate (on by default); a board nobody shows (the headless board
+    /// player) leaves them out. <see cref="EventRaised"/> hears every event either way.
+    /// </summary>
+    public bool RecordsEvents { get; set; } = true;
+
     private void Raise(BoardStep? step, BoardEvent e)
     {
-        step?.Events.Add(e);
+        if (RecordsEvents) step?.Events.Add(e);
         EventRaised?.Invoke(e);
     }
 

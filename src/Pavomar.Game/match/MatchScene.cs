@@ -81,6 +81,7 @@ public sealed class MatchScene : Behaviour
         var board = powerUpBoard.board;
         var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
         hud.tutorialRunning = () => services.Tutorial is { isFtueOver: false };
+        hud.tutorial = services.Tutorial;
         hud.gameObject.AddComponent<MatchViewFitting>();
         board.timerUI = hud.PlayerTimerUIHandler;
         board.UIHandler = hud;

@@ -136,6 +136,47 @@ public static class Engine
         }
     }
 
+    /// <summary>
+    /// Notes work in flight outside the game whose answer comes in real time (a request to the backend, a web call).
+    /// The frame does not wait for it, but a headless host that keeps to the wall clock while such work is pending
+    /// (<see cref="HeadlessHost.RealTimeWhileOutsideWork"/>) lets game time pass no faster than real time until it ends.
+    /// Returns the task.
+    /// </summary>
+    public static Task TrackOutsideWork(Task work)
+    {
+        var outside = L.Outside;
+        lock (outside)
+        {
+            outside.RemoveAll(t => t.IsCompleted);
+            if (!work.IsCompleted) outside.Add(work);
+        }
+        return work;
+    }
+
+    /// <summary>True while outside work noted with <see cref="TrackOutsideWork"/> is still in flight.</summary>
+    public static bool HasOutsideWork
+    {
+        get
+        {
+            var outside = L.Outside;
+            lock (outside) return outside.Count > 0 && outside.Any(t => !t.IsCompleted);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for any outside work to end; true when one ended (or none is pending).</summary>
+    internal static bool WaitForAnyOutsideWork(TimeSpan timeout)
+    {
+        var outside = L.Outside;
+        Task[] pending;
+        lock (outside)
+        {
+            outside.RemoveAll(t => t.IsCompleted);
+            pending = outside.ToArray();
+        }
+        if (pending.Length == 0) return true;
+        return Task.WaitAny(pending, timeout) >= 0;
+    }
+
     /// <summary>Waits (up to <paramref name="timeout"/>) for background work; false when some is still running.</summary>
     internal static bool WaitForBackgroundWork(TimeSpan timeout)
     {
@@ -188,6 +229,7 @@ public static class Engine
         loop.DestroyQueue.Clear();
         loop.BehaviourDestroyQueue.Clear();
         while (loop.MainQueue.TryDequeue(out _)) { }
+        lock (loop.Outside) loop.Outside.Clear();
         loop.Scheduled.Clear();
         loop.FrameBehaviours.Clear();
         loop.BehavioursDirty = true;
@@ -400,11 +442,23 @@ public static class Engine
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
-/// <summary>The engine's log: severities, an optional file in the data folder, and listeners (tests read it).</summary>
+/// <summary>
+/// The engine's log: severities, an optional file in the data folder, and listeners (tests read it). The file of a
+/// run never grows past <see cref="MaximumFileBytes"/>: when it would, it becomes "&lt;name&gt;.1" and a new file goes on
+/// (so a run keeps at most twice that on disk).
+/// </summary>
 public class Log
 {
+    /// <summary>The size at which the log file is started afresh (4 MiB).</summary>
+    public const long DefaultMaximumFileBytes = 4L << 20;
+
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private long _fileBytes;
+
+    /// <summary>The size at which the log file is moved aside as "&lt;name&gt;.1" and a new one begun.</summary>
+    public long MaximumFileBytes { get; set; } = DefaultMaximumFileBytes;
+
     private readonly Log? _forwardTo;
 
     public Log() { }
@@ -433,6 +487,7 @@ public class Log
             {
                 _file?.Dispose();
                 _file = new StreamWriter(path, append: true) { AutoFlush = true };
+                _fileBytes = new FileInfo(path).Length;
                 FilePath = path;
             }
         }
@@ -441,6 +496,21 @@ public class Log
             lock (_gate) { _file = null; FilePath = null; }
             Console.Error.WriteLine($"[Warning] Log file '{path}' could not be opened: {e.Message}");
         }
+    }
+
+    // The full file becomes "<name>.1"; the new one says where the run's earlier lines are.
+    private void StartAfresh()
+    {
+        string path = FilePath!;
+        _file!.Dispose();
+        _file = null;
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { _file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FilePath = null; return; }
+        string note = FormattableString.Invariant($"{DateTime.UtcNow:O} [Info] The log reached {MaximumFileBytes} bytes; its earlier lines are in '{Path.GetFileName(path)}.1'.");
+        _file.WriteLine(note);
+        _fileBytes = note.Length + 1;
     }
 
     /// <summary>Stops writing to the file.</summary>
@@ -468,11 +538,18 @@ public class Log
         if (level < MinimumLevel) return;
         lock (_gate)
         {
-            try
+            if (_file != null)
             {
-                _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:O} [{level}] {message}"));
+                try
+                {
+                    string line = FormattableString.Invariant($"{DateTime.UtcNow:O} [{level}] {message}");
+                    long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                    if (_fileBytes + bytes > MaximumFileBytes && _fileBytes > 0) StartAfresh();
+                    _file?.WriteLine(line);
+                    _fileBytes += bytes;
+                }
+                catch (IOException) { }
             }
-            catch (IOException) { }
         }
         if (level >= ConsoleLevel || (level >= LogLevel.Warning && _file == null)) Console.Error.WriteLine($"[{level}] {message}");
     }
@@ -492,6 +569,8 @@ internal sealed class FrameLoop
     public readonly List<(double due, Action action)> Scheduled = new();
     public readonly List<Behaviour> FrameBehaviours = new();
     public readonly List<Task> Background = new();
+    /// <summary>Outside work in flight (<see cref="Engine.TrackOutsideWork"/>).</summary>
+    public readonly List<Task> Outside = new();
     public readonly List<Exception> CaughtExceptions = new();
     public bool BehavioursDirty = true;
     public int MainThreadId = Environment.CurrentManagedThreadId;

@@ -27,6 +27,14 @@ public sealed class HeadlessHost
     /// </summary>
     public float MaximumIdleStep { get; set; } = float.MaxValue;
 
+    /// <summary>
+    /// Keeps to the wall clock while outside work is in flight (<see cref="Engine.HasOutsideWork"/>: a backend request,
+    /// a web call): <see cref="Advance"/> then runs plain frames of <see cref="FixedDelta"/>, each taking at least that
+    /// long in real time (less when an answer comes sooner), so that game time never runs ahead of answers that come
+    /// in real time. Off by default (tests drive their own pace); the program's headless runs switch it on.
+    /// </summary>
+    public bool RealTimeWhileOutsideWork { get; set; }
+
     /// <summary>Longest wait for background work before a frame; after it the frame runs anyway (logged).</summary>
     public TimeSpan BackgroundWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -61,6 +69,14 @@ public sealed class HeadlessHost
     /// </summary>
     public void Advance(double untilUnscaledTime = double.MaxValue)
     {
+        if (RealTimeWhileOutsideWork && Engine.HasOutsideWork)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Step();
+            var rest = TimeSpan.FromSeconds(FixedDelta) - System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            if (rest > TimeSpan.Zero) Engine.WaitForAnyOutsideWork(rest);
+            return;
+        }
         if (FastForwardIdle && GameTime.TimeScale > 0f && Engine.NextWakeTime() is double wake)
         {
             // A little past the wake-up, so that the rounding of a float step still lands on or after it.

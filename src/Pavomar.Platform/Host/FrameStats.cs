@@ -70,6 +70,12 @@ public sealed class FrameStats
     {
         _frames++;
         if (_frames == 1) FirstFrameSeconds = SecondsSinceLaunch();
+        else
+        {
+            double whole = cpuMs + presentMs;
+            _longestAfterFirst = Math.Max(_longestAfterFirst, whole);
+            if (whole > LongFrameMs) _longAfterFirst++;
+        }
         if (presentMs > 0) AddPhase(PresentPhase, presentMs);
         if (_cpuMs.Count < SampleLimit) _slot = _cpuMs.Count;
         else
@@ -91,6 +97,13 @@ public sealed class FrameStats
         }
         _frame.Clear();
     }
+
+    /// <summary>A frame longer than this (CPU and present) is a visible hitch: two frames' time at 60 a second.</summary>
+    public const double LongFrameMs = 33.0;
+
+    // Frames after the first: the longest (CPU and present) and how many took over LongFrameMs.
+    private double _longestAfterFirst;
+    private long _longAfterFirst;
 
     /// <summary>The p-th percentile (0..100, nearest rank) of the CPU times; 0 when nothing was recorded.</summary>
     public double CpuPercentile(double p) => Percentile(_cpuMs, p);
@@ -145,6 +158,7 @@ public sealed class FrameStats
             ["peakMemoryMiB"] = R(PeakMemoryMiB),
             ["cpuMs"] = Summary(_cpuMs),
             ["presentMs"] = Summary(_phases.GetValueOrDefault(PresentPhase) ?? new List<double>()),
+            ["afterFirstFrame"] = new JsonObject { ["longestMs"] = R(_longestAfterFirst), ["over33Ms"] = _longAfterFirst },
             ["phasesMs"] = phases,
             ["countsPerFrame"] = counts,
         };

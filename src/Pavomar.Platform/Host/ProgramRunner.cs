@@ -7,8 +7,9 @@ namespace Pavomar.Platform;
 /// <summary>
 /// The desktop program's main: reads the options, prepares the data folder, log and random source, opens the
 /// window or the headless host, opens the start scene and runs it to the end.
-/// Exit codes: 0 done; 1 the window (or a check) failed; 2 bad options or unknown start scene; 3 the run
-/// finished but exceptions were caught in frame callbacks (they are in the log).
+/// Exit codes: 0 done (or another copy already runs on the data folder); 1 the window (or a check) failed; 2 bad
+/// options or unknown start scene; 3 the run finished but exceptions were caught in frame callbacks (they are in the
+/// log); 4 the start scene threw while it was built (the run ends at once, no frame runs).
 /// </summary>
 public static class ProgramRunner
 {
@@ -65,15 +66,34 @@ public static class ProgramRunner
             return 2;
         }
 
+        // Everything the program makes is its owner's only, whatever mask it was started with.
+        OwnerOnlyFiles.ForThisProcess();
         if (options.DataDir != null) Application.PersistentDataPath = options.DataDir;
-        try { Directory.CreateDirectory(Application.PersistentDataPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string folder = Application.PersistentDataPath;
+        DataFolderLock? folderLock;
+        try
         {
-            Console.Error.WriteLine($"The data folder '{Application.PersistentDataPath}' cannot be created: {e.Message}");
+            SafeFile.CreateFolder(folder);
+            folderLock = DataFolderLock.TryTake(folder);
+        }
+        catch (Exception e) when (SafeFile.IsFileError(e))
+        {
+            Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
             return 1;
         }
-        Engine.Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", LogFileName), keepPrevious: true);
+        // One copy of the game per data folder: a second one says so and ends without reading or writing any of it.
+        if (folderLock == null) return AlreadyRunning(options, title, folder);
+        using (folderLock) return RunOn(folder, folderLock, options, args, title, start);
+    }
+
+    private static int RunOn(string folder, DataFolderLock folderLock, LaunchOptions options, string[] args, string title, string start)
+    {
+        Engine.Log.OpenFile(Path.Combine(folder, "logs", LogFileName), keepPrevious: true);
         Engine.Log.Info($"{title} {Application.Version} ({Application.BuildConfiguration} build) starting: {string.Join(' ', args)}");
+        if (folderLock.PreviousOwner is { } previous)
+            Engine.Log.Info($"The data folder's lock left by process {previous}, which ended without letting go, is taken over.");
+        int restricted = OwnerOnlyFiles.Restrict(folder);
+        if (restricted > 0) Engine.Log.Info($"{restricted} files and folders in the data folder could be read by others; they are now the owner's only.");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Engine.Log.Error($"Unhandled exception: {e.ExceptionObject}");
         Prefs.Load();
@@ -112,11 +132,18 @@ public static class ProgramRunner
             mode = "headless";
             // Nobody watches a headless run: idle stretches (nothing but timed waits pending) pass in one step.
             // They are never longer than a window's frame after a stall, which per-frame callbacks already handle.
-            var host = new HeadlessHost(rethrowExceptions: false) { FastForwardIdle = !options.EveryFrame, MaximumIdleStep = 1f / 3f };
+            // While the backend (or any outside service) has not answered yet, time keeps to the wall clock: a time
+            // limit is game time played, not time skipped while a reply was on its way.
+            var host = new HeadlessHost(rethrowExceptions: false)
+            {
+                FastForwardIdle = !options.EveryFrame,
+                MaximumIdleStep = 1f / 3f,
+                RealTimeWhileOutsideWork = true,
+            };
             KeepStopSignal();
             if (options.Seed is int s2) GameRandom.Seed(s2);
             RaiseHostReady();
-            StartScenes.Open(start);
+            if (!OpenStart(start)) return StartSceneFailed;
             stats = RunHeadless(host, options);
             Application.NotifyQuitting();
         }
@@ -136,7 +163,7 @@ public static class ProgramRunner
             using (window)
             {
                 RaiseHostReady();
-                StartScenes.Open(start);
+                if (!OpenStart(start)) return StartSceneFailed;
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
                 stats = window.Stats;
             }
@@ -158,6 +185,38 @@ public static class ProgramRunner
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Another copy runs on the folder: said on the error stream and, in a window, by a notice; exit 0.</summary>
+    private static int AlreadyRunning(LaunchOptions options, string title, string folder)
+    {
+        Console.Error.WriteLine($"{title} is already running on the data folder '{folder}'; this copy ends without touching it.");
+        if (options.Headless) return 0;
+        Engine.Reset();
+        Engine.RethrowExceptions = false;
+        var window = WindowHost.TryOpen(options.Width, options.Height, title, out _);
+        if (window == null) return 0;
+        using (window)
+        {
+            TestScene.Title = title;
+            StartScenes.Open(AlreadyRunningNotice.StartName);
+            window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
+        }
+        return 0;
+    }
+
+    /// <summary>The exit code of a run whose start scene threw while it was built.</summary>
+    public const int StartSceneFailed = 4;
+
+    /// <summary>Opens the start scene; false (logged) when its builder threw: a half-built scene is not run.</summary>
+    private static bool OpenStart(string start)
+    {
+        StartScenes.Open(start, out var failure);
+        if (failure == null) return true;
+        string message = $"The start scene '{start}' could not be built ({failure.GetType().Name}: {failure.Message}); the run ends.";
+        Engine.Log.Error(message);
+        Console.Error.WriteLine(message);
+        return false;
     }
 
     private static void RaiseHostReady()

@@ -1,5 +1,7 @@
 using System.Reflection;
 
+[assembly: Pavomar.Platform.StartSceneTypes(typeof(Pavomar.Platform.EmptyStartScene), typeof(Pavomar.Platform.TestScene), typeof(Pavomar.Platform.UIBenchmark), typeof(Pavomar.Platform.AlreadyRunningNotice))]
+
 namespace Pavomar.Platform;
 
 /// <summary>
@@ -22,6 +24,24 @@ public sealed class StartSceneAttribute : Attribute
     /// them (a window still does, since a player may go on from it).
     /// </summary>
     public bool Offline { get; set; }
+
+    /// <summary>
+    /// The scene talks to the program's backend from its first frames: the program starts its service at launch,
+    /// beside the window, rather than when the scene first asks for it.
+    /// </summary>
+    public bool Backend { get; set; }
+}
+
+/// <summary>
+/// Names the types of an assembly that hold its start scenes, so that the program finds them without looking through
+/// every type (an assembly without it is looked through whole).
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class StartSceneTypesAttribute : Attribute
+{
+    public StartSceneTypesAttribute(params Type[] types) { Types = types; }
+
+    public IReadOnlyList<Type> Types { get; }
 }
 
 /// <summary>The start scenes the program knows, by name.</summary>
@@ -30,6 +50,7 @@ public static class StartScenes
     private static readonly Dictionary<string, (string description, Action<Scene> build)> Known = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly HashSet<string> OfflineNames = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> BackendNames = new(StringComparer.Ordinal);
 
     /// <summary>The scene opened when no <c>--start</c> is given.</summary>
     public static string DefaultName { get; set; } = TestScene.Name;
@@ -53,13 +74,11 @@ public static class StartScenes
         foreach (var asm in assemblies)
         {
             if (!Scanned.Add(asm)) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
+            foreach (var t in HoldingTypes(asm))
             {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (!m.IsDefined(typeof(StartSceneAttribute), inherit: false)) continue;
                     foreach (var attr in m.GetCustomAttributes<StartSceneAttribute>())
                     {
                         var ps = m.GetParameters();
@@ -68,10 +87,19 @@ public static class StartScenes
                         var build = m.CreateDelegate<Action<Scene>>();
                         Register(attr.Name, build, attr.Description);
                         if (attr.Offline) OfflineNames.Add(attr.Name); else OfflineNames.Remove(attr.Name);
+                        if (attr.Backend) BackendNames.Add(attr.Name); else BackendNames.Remove(attr.Name);
                     }
                 }
             }
         }
+    }
+
+    /// <summary>The types that may hold start scenes: those the assembly names, else all of them.</summary>
+    public static IEnumerable<Type> HoldingTypes(Assembly asm, bool everyType = false)
+    {
+        if (!everyType && asm.GetCustomAttribute<StartSceneTypesAttribute>() is { } listed) return listed.Types;
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
 
     /// <summary>The known names in order.</summary>
@@ -85,13 +113,41 @@ public static class StartScenes
     /// <summary>True when the scene was declared <see cref="StartSceneAttribute.Offline"/>.</summary>
     public static bool IsOffline(string name) => OfflineNames.Contains(name);
 
+    /// <summary>True when the scene was declared <see cref="StartSceneAttribute.Backend"/>.</summary>
+    public static bool UsesBackendAtOnce(string name) => BackendNames.Contains(name);
+
     /// <summary>Registers the start scene with the scene manager and loads it. False when the name is unknown.</summary>
-    public static bool Open(string name)
+    public static bool Open(string name) => Open(name, out _);
+
+    /// <summary>
+    /// Registers the start scene with the scene manager and loads it; <paramref name="buildFailure"/> is what its
+    /// builder threw (the scene manager has logged it), or null. False when the name is unknown.
+    /// </summary>
+    public static bool Open(string name, out Exception? buildFailure)
     {
+        buildFailure = null;
         if (!Known.TryGetValue(name, out var k)) return false;
-        SceneManager.Register(name, k.build);
+        Exception? failure = null;
+        var build = k.build;
+        SceneManager.Register(name, scene =>
+        {
+            try { build(scene); }
+            catch (Exception e)
+            {
+                failure = e;
+                throw;
+            }
+        });
         SceneManager.LoadScene(name);
+        buildFailure = failure;
         return true;
+    }
+
+    /// <summary>Forgets a start scene registered by code (tests).</summary>
+    internal static bool Unregister(string name)
+    {
+        OfflineNames.Remove(name);
+        return Known.Remove(name);
     }
 }
 

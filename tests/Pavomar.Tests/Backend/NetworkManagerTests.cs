@@ -105,12 +105,67 @@ public class NetworkManagerTests
         Assert.Equal(0, passed);
         Assert.Equal(0, kit.Hub.PendingRetries);
 
-        // Offline device: the alert says so at once, without a request.
+        // A machine without a network, its backend on this machine: the check still goes out (and fails as before).
         kit.Device.HasNetworkConnection = false;
         nm.NetworkAlertCallBack();
-        Assert.Equal("NO NETWORK", alerts.Shown[2].title);
+        kit.Pump(() => alerts.Shown.Count == 3);
+        Assert.Equal("CONNECTION ERROR", alerts.Shown[2].title);
         await kit.DisposeAsync();
     }
+
+    [Fact]
+    public async Task AMachineWithoutANetworkWhoseBackendIsElsewhereIsToldSoAtOnce()
+    {
+        await using var kit = await BackendTestKit.StartAsync();
+        var elsewhere = kit.Settings(url: "http://backend.pavomar.test:8080");
+        var (nm, alerts, _) = Make(kit, elsewhere);
+        kit.Device.HasNetworkConnection = false;
+        Assert.False(nm.DeviceHasConnection);
+        nm.CheckNetworkByPing();
+        Assert.Equal(("NO NETWORK", NetworkManager.NoNetworkText), (alerts.Shown.Single().title, alerts.Shown.Single().text));
+        Assert.False(NetworkManager.IsNetworkAvailable);
+        Assert.Null(nm.pvNetworkChecking); // no request was sent
+        Assert.Equal("NotReachable", BackendTransport.HTTPRESPONSECODE);
+
+        kit.Device.HasNetworkConnection = true;
+        Assert.True(nm.DeviceHasConnection);
+    }
+
+    /// <summary>An interface counts when it is up, is not the loopback and has an address beyond its own link.</summary>
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("lo:up:loopback:routable", false)]
+    [InlineData("eth0:down:-:routable", false)]
+    [InlineData("eth0:up:-:link-only", false)]
+    [InlineData("lo:up:loopback:routable eth0:up:-:routable", true)]
+    [InlineData("wlan0:down:-:routable tun0:up:-:routable", true)]
+    public void TheMachineHasANetworkWhenAnInterfaceIsUpWithAnAddressOfItsOwn(string interfaces, bool usable)
+    {
+        var facts = interfaces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(i => i.Split(':'))
+            .Select(f => new NetworkInterfaceFacts(f[0], f[1] == "up", f[2] == "loopback", f[3] == "routable"));
+        Assert.Equal(usable, MachineNetwork.HasUsableInterface(facts));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("::1", false)]
+    [InlineData("169.254.10.3", false)]
+    [InlineData("fe80::1", false)]
+    [InlineData("0.0.0.0", false)]
+    [InlineData("192.168.1.20", true)]
+    [InlineData("2001:db8::5", true)]
+    public void OnlyAnAddressBeyondTheMachineAndItsLinkIsRoutable(string address, bool routable) =>
+        Assert.Equal(routable, MachineNetwork.IsRoutable(System.Net.IPAddress.Parse(address)));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000", true)]
+    [InlineData("http://[::1]:5000/", true)]
+    [InlineData("http://localhost:5000", true)]
+    [InlineData("", true)]
+    [InlineData("https://backend.example.org", false)]
+    [InlineData("http://192.168.1.20:5000", false)]
+    public void ABackendOnThisMachineIsReachedWhateverTheNetwork(string address, bool here) =>
+        Assert.Equal(here, MachineNetwork.IsOnThisMachine(address));
 
     [Fact]
     public async Task TheMatchsCheckEndsInItsOwnCallbackAndLeavingTheMatchDropsIt()

@@ -34,6 +34,7 @@ public class BalanceSimulatorTests
             // One board turn a side per ball (with a second move after an extra turn), the player's moves made by the computer too.
             Assert.Equal(2 * f.Balls, f.TurnsStarted);
             Assert.True(f.MovesPlayed >= f.TurnsStarted && f.TimeOutMoves >= f.Balls, at);
+            Assert.False(string.IsNullOrEmpty(f.LineUp), at);
             if (cat.FindLevel(key) is { } l)
             {
                 var ch = l.level.challenge;
@@ -90,10 +91,30 @@ public class BalanceSimulatorTests
     {
         // Both ways every move of the player's side is made by the computer; with its own values the side scores more.
         var own = Play("T1C1N2", 8, new BalancePlayer());
-        var timeOut = Play("T1C1N2", 8, new BalancePlayer { TimeOutMoves = true });
+        var timeOut = Play("T1C1N2", 8, new BalancePlayer { Kind = BalancePlayer.Kinds.TimeOut });
         Assert.All(own.Concat(timeOut), f => Assert.True(f.TimeOutMoves >= f.Balls));
-        double Points(List<BallFigures> list) => (double)list.Sum(f => f.PlayerMovePoints) / list.Sum(f => f.Balls);
         Assert.True(Points(own) > Points(timeOut), $"own moves {Points(own):0.0} points, time-out moves {Points(timeOut):0.0}");
+    }
+
+    private static double Points(List<BallFigures> list) => (double)list.Sum(f => f.PlayerMovePoints) / list.Sum(f => f.Balls);
+
+    [Theory]
+    [InlineData("T1C1N2")]
+    [InlineData("T1C1N1")]
+    [InlineData("lobby2")]
+    public void A_hand_moves_through_the_board_input_and_the_greedy_one_clears_more_than_the_random_one(string key)
+    {
+        // The human models never leave a move to the clock; every ball has both sides' turns.
+        var greedy = Play(key, 6, new BalancePlayer { Kind = BalancePlayer.Kinds.Greedy });
+        var random = Play(key, 6, new BalancePlayer { Kind = BalancePlayer.Kinds.Random });
+        foreach (var f in greedy.Concat(random))
+        {
+            Assert.False(f.Stuck, $"{key} seed {f.Seed} did not end");
+            Assert.Equal(0, f.TimeOutMoves);
+            Assert.Equal(2 * f.Balls, f.TurnsStarted);
+            Assert.True(f.MovesPlayed >= f.TurnsStarted);
+        }
+        Assert.True(Points(greedy) > Points(random), $"greedy {Points(greedy):0.0} points a ball, random {Points(random):0.0}");
     }
 
     [Fact]
@@ -110,8 +131,16 @@ public class BalanceSimulatorTests
 
         var o = BalanceTool.Options.Parse(new[] { "tour2", "--seeds", "7", "--tier", "veryhard", "--pvp-record", "30:6" });
         Assert.Equal((7, EnumData.BotDifficulty.VeryHard, 30, 6), (o.Seeds, o.Player.Tier, o.Player.PvpMatches, o.Player.PvpWinsInLastTen));
+        Assert.Equal(BalancePlayer.Kinds.Bot, o.Player.Kind);
+        var greedy = BalanceTool.Options.Parse(new[] { "--player", "Greedy", "--also", "random, bot:VeryHard,timeout" });
+        Assert.Equal(BalancePlayer.Kinds.Greedy, greedy.Player.Kind);
+        Assert.Equal(new[] { (BalancePlayer.Kinds.Random, EnumData.BotDifficulty.Normal), (BalancePlayer.Kinds.Bot, EnumData.BotDifficulty.VeryHard), (BalancePlayer.Kinds.TimeOut, EnumData.BotDifficulty.Normal) },
+            greedy.Also.Select(p => (p.Kind, p.Tier)));
+        Assert.Equal(BalancePlayer.Kinds.TimeOut, BalanceTool.Options.Parse(new[] { "--timeout-moves" }).Player.Kind);
         Assert.Throws<FormatException>(() => BalanceTool.Options.Parse(new[] { "--seeds", "0" }));
         Assert.Throws<FormatException>(() => BalanceTool.Options.Parse(new[] { "--tier", "Impossible" }));
+        Assert.Throws<FormatException>(() => BalanceTool.Options.Parse(new[] { "--player", "clever" }));
+        Assert.Throws<FormatException>(() => BalanceTool.Options.Parse(new[] { "--also", "random:Hard" }));
         Assert.Throws<FormatException>(() => BalanceTool.Options.Parse(new[] { "--frobnicate" }));
     }
 }

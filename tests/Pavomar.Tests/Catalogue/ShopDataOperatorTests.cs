@@ -12,9 +12,7 @@ public class ShopDataOperatorTests
         public Func<EnumData.GachaType, (object, IReadOnlyList<Reward>)?> Roll = _ => null;
 
         public IInventorySession Session => this;
-        public bool disableOpenAgainButton { get; set; }
         public bool isJerseyShopping { get; set; }
-        public bool isFromJerseyPurchase { get; set; } = true;
 
         public void AddRewardDataToInventorySession(RewardData r) => Calls.Add($"add {r.rt} {r.c} {r.s}");
         public void UpdateDataToCC(bool localOnly) => Calls.Add($"save {localOnly}");
@@ -191,7 +189,6 @@ public class ShopDataOperatorTests
         Assert.Equal(new[] { "add Cash 500 ", "add Gold 10 ", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
         Assert.Equal("Your purchase was Successfull. \n You recieved \n500 Cash10 Gold", host.AlertText);
         Assert.Null(host.AlertAction);
-        Assert.False(host.disableOpenAgainButton);
     }
 
     [Fact]
@@ -216,7 +213,6 @@ public class ShopDataOperatorTests
         {
             "add Gold 100 ", "roll Rare", "add CricketerCard 3 c01", "add Cash 250 ", "pack screen PACK", "save False", "cash event", "gold event",
         }, host.Calls);
-        Assert.True(host.disableOpenAgainButton);
         Assert.Null(host.AlertText);
     }
 
@@ -247,7 +243,6 @@ public class ShopDataOperatorTests
             host.Calls.Clear();
             host.AlertAction!();
             Assert.Equal(new[] { "roster jerseys" }, host.Calls);
-            Assert.False(host.isFromJerseyPurchase);
         }
     }
 

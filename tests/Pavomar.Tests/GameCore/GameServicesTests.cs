@@ -110,6 +110,45 @@ public class GameServicesTests
     }
 
     [Fact]
+    public async Task The_embedded_service_starts_once_when_first_needed_and_its_settings_become_the_runs()
+    {
+        _ = new HeadlessHost();
+        int starts = 0;
+        var backend = new BackendSettings { ApiBaseUrl = "http://127.0.0.1:5081" };
+        var gate = new TaskCompletionSource<BackendSettings?>();
+        var run = GameServices.StartRun(new GameServicesSettings { StartBackend = () => { starts++; return gate.Task; } });
+        _ = run.Sound;
+        _ = run.Prefs;
+        Assert.Equal(0, starts); // making the services starts nothing
+
+        run.PrepareBackend();
+        run.PrepareBackend();
+        Assert.Equal(1, starts);
+        var read = Task.Run(() => run.BackendSettings);
+        Assert.NotSame(read, await Task.WhenAny(read, Task.Delay(100))); // the first read waits for the service
+        gate.SetResult(backend);
+        Assert.Same(backend, await read);
+        Assert.Same(backend, run.BackendSettings);
+        Assert.Equal(1, starts);
+
+        // A run whose first need is a read starts it there.
+        _ = new HeadlessHost();
+        var second = GameServices.StartRun(new GameServicesSettings { StartBackend = () => { starts++; return Task.FromResult<BackendSettings?>(backend); } });
+        Assert.Same(backend, second.BackendSettings);
+        Assert.Equal(2, starts);
+    }
+
+    [Fact]
+    public void The_games_own_start_logs_in_at_once_and_the_match_never_does()
+    {
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.UsesBackendAtOnce(GameConstants.META_SCENE));
+        Assert.True(StartScenes.UsesBackendAtOnce("shop"));
+        Assert.False(StartScenes.UsesBackendAtOnce(LiveMatch.Name));
+        Assert.False(StartScenes.UsesBackendAtOnce("gallery"));
+    }
+
+    [Fact]
     public void Two_different_matches_back_to_back_share_nothing()
     {
         // A campaign match on the real board, meter and delivery, played to its result and left.

@@ -18,4 +18,18 @@ public class StartSceneListTests
         }
         Assert.Contains(GameConstants.META_SCENE, StartScenes.Names);
     }
+
+    [Theory]
+    [InlineData(typeof(EnumData))]
+    [InlineData(typeof(StartScenes))]
+    public void The_assemblys_list_of_start_scene_types_names_exactly_the_types_that_hold_them(Type inAssembly)
+    {
+        const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var asm = inAssembly.Assembly;
+        var holding = StartScenes.HoldingTypes(asm, everyType: true)
+            .Where(t => t.GetMethods(All).Any(m => m.IsDefined(typeof(StartSceneAttribute), false)))
+            .Select(t => t.FullName).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.Equal(holding, StartScenes.HoldingTypes(asm).Select(t => t.FullName).OrderBy(n => n, StringComparer.Ordinal));
+    }
 }

@@ -31,9 +31,9 @@ public class MatchRouteTests
         }
     }
 
-    private static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
+    internal static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
 
-    private static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { isGameplayInitialized: true };
+    internal static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { isGameplayInitialized: true };
 
     [Fact]
     public async Task APendingTutorialPreloadsItsMatchAndHandsItOverAtTheEndOfTheStartUp()
@@ -54,7 +54,7 @@ public class MatchRouteTests
         Assert.Empty(kit.Errors);
     }
 
-    private static void SetUpPvpMatch(MetaGamePlayManager hub)
+    internal static void SetUpPvpMatch(MetaGamePlayManager hub)
     {
         var dm = hub.dataManager;
         var lobby = dm.pvpOperator!.GetAllLobbyListFromAllGroups()[0];
@@ -114,7 +114,7 @@ public class MatchRouteTests
             kit.Ui.WaitForTransitions();
             kit.Ui.Click("continueButton");
             kit.RunUntil(() => kit.Logged("screen: PvPLobbies").Any() && hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !hub.StartUp.InitializeCoroutine, "the lobby list");
-            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.previousScreenList);
+            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.BackStackNames);
             Assert.Equal("Loss", hub.resultText);
             Assert.False(hub.replay);
             Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
@@ -212,7 +212,7 @@ public class MatchRouteTests
         driver.LoadMetaScene(PVPResult.Win);
         kit.RunUntil(() => kit.Logged("screen: Level").Any() && !hub.StartUp.InitializeCoroutine, "the level list");
         var router = hub.metaUIHandler!;
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.BackStackNames);
         Assert.Equal((tour.TourOrder, city.CityOrder, 0), (router.currentTourindex, router.currentCityindex, router.cityDifficulty));
         Assert.Same(tour, router.tourData);
         Assert.Equal(EnumData.GameMode.Campaign, hub.metaMatchData.gameMode);

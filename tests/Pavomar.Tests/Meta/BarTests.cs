@@ -135,25 +135,25 @@ public class BarTests
         var f = Home();
         f.Ui.Click("GoldBlock");
         f.Settle();
-        AssertShopAt(f, EnumData.CurrencyType.Gold);
+        AssertShopAt(f, ShopSection.Gold);
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         f.PressBack();
         f.Settle();
         f.Ui.Click("CashBlock");
         f.Settle();
-        AssertShopAt(f, EnumData.CurrencyType.Cash);
+        AssertShopAt(f, ShopSection.Cash);
         Assert.Equal(new[] { "Home", "Shop", "Home", "Shop" }, f.ScreenLog);
     }
 
     /// <summary>The shop took the target on entry: it scrolls to that section and the target is reset.</summary>
-    internal static void AssertShopAt(MetaFixture f, EnumData.CurrencyType section)
+    internal static void AssertShopAt(MetaFixture f, ShopSection section)
     {
         var shop = f.Screen<ShopUIHandler>(MetaScreenNames.Shop);
-        var module = section == EnumData.CurrencyType.Gold ? shop.goldModule : shop.cashModule;
+        var module = section == ShopSection.Gold ? shop.goldModule : shop.cashModule;
         Assert.NotNull(module);
         Assert.Equal(ShopUIHandler.SectionTop(module!), shop.scrollTarget);
-        Assert.Equal(EnumData.CurrencyType.IAP, f.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, shop.PendingSection);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class BarTests
         f.Host.Step();
         f.Ui.Click("SettingsButton");
         Assert.IsType<ExternalSettingsMenu>(f.Router.GetScreen(MetaScreenNames.Settings));
-        f.Router.LoadScreens(MetaScreenNames.Settings); // asking again closes it
+        f.Router.Open(new SettingsRequest()); // asking again closes it
         f.Host.Step();
         f.Ui.Click("XPBlock");
         Assert.IsType<PlayerProfileMenu>(f.Router.GetScreen(MetaScreenNames.PlayerProfile));
@@ -285,14 +285,14 @@ public class BarTests
         f.Ui.Click("SquadTab");
         Assert.True(f.Router.isTransitionAnimPlaying);
         Tabs(f).OnShopButtonClicked(); // ignored: the squad is still sliding in
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         f.Settle();
         Assert.Equal(1, Tabs(f).highlightedTab);
         Assert.False(Tabs(f).IsTabPressable(MetaTab.Roster));
 
         f.Ui.Click("ShopTab");
         f.Settle();
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         Assert.Equal(3, Tabs(f).highlightedTab);
         f.PressBack();
         f.Settle();
@@ -300,7 +300,7 @@ public class BarTests
 
         f.Ui.Click("HomeTab");
         f.Settle();
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         Assert.Equal(2, Tabs(f).highlightedTab);
         Assert.Equal(new[] { "Home", "Roster", "Shop", "Roster", "Home" }, f.ScreenLog);
     }

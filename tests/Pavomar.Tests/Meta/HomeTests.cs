@@ -91,7 +91,7 @@ public class HomeTests
         f.Settle();
         Assert.False(GameConstants.ENABLE_CONFIG_DATA);
         Assert.Equal(MetaScreenNames.Tour, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
 
         f.PressBack();
         f.Settle();
@@ -99,7 +99,7 @@ public class HomeTests
         f.Ui.Click("PvPButton");
         f.Settle();
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         Assert.Equal(new[] { "Home", "Tour", "Home", "PvPLobbies" }, f.ScreenLog);
         // Leaving home never destroys it.
         Assert.False(Screen(f).gameObject.IsDestroyed);
@@ -216,7 +216,7 @@ public class HomeTests
     {
         var f = Home();
         var home = Screen(f);
-        f.Open(MetaScreenNames.Tour);
+        f.Open(new TourRequest());
         f.Ui.Click("HomeTab");
         Assert.True(f.Router.isTransitionAnimPlaying);
         Assert.Null(home.QuitAction());
@@ -300,7 +300,7 @@ public class HomeTests
         home.UpdateGachaSlots(true);
         Assert.Equal("Slot1 heard|Slot2 heard|Slot3 heard|Slot4 heard", string.Join("|", log));
         home.ChestButtonAction(3);
-        Assert.Same(home.chestSlots[2], ((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.GachaUI)!).Requests[0].Parameter);
+        Assert.Same(home.chestSlots[2], ((PackDialogRequest)((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.GachaUI)!).Requests[0].Request).Slot);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ public class SquadTests
     private static (MetaFixture f, RosterMenu roster) OpenSquad(Action<SampleMetaHub>? shape = null)
     {
         var f = new MetaFixture(shapeSession: shape);
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Open(MetaScreenNames.Roster, slide: true);
+        f.Router.AddToBackStack(MetaScreenNames.Home);
+        f.Open(new RosterRequest(), slide: true);
         var roster = f.Screen<RosterMenu>(MetaScreenNames.Roster);
         Assert.True(f.Ui.WaitUntil(() => roster.IsFilled), "the cards never finished appearing");
         return (f, roster);
@@ -51,7 +51,7 @@ public class SquadTests
     public void The_screen_opens_sorted_by_rating_with_both_grids_filled_one_card_at_a_time()
     {
         var f = new MetaFixture();
-        f.Router.LoadScreens(MetaScreenNames.Roster, null, true, true);
+        f.Router.Open(new RosterRequest(), true, true);
         var roster = f.Screen<RosterMenu>(MetaScreenNames.Roster);
         Assert.InRange(roster.unlockedRosterUIModelList.Count + roster.lockedRosterUIModelList.Count, 1, 2);
         Assert.True(f.Ui.WaitUntil(() => roster.IsFilled));
@@ -174,8 +174,8 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Settle();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.PressBack();
         f.Settle();
         Assert.Equal("Roster", f.Router.currentScreenName);
@@ -191,7 +191,7 @@ public class SquadTests
         Assert.Equal(SquadTexts.NotEnoughCash, f.Ui.ReadText("Message"));
         f.Settle();
         f.Ui.Click("AcceptButton");
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Cash);
+        BarTests.AssertShopAt(f, ShopSection.Cash);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class SquadTests
         f.Host.Step();
         var effect = roster.UnloclCricketerEffectLockObj!;
         Assert.NotNull(effect);
-        f.Router.LoadScreens(MetaScreenNames.Shop, null, true, true);
+        f.Router.Open(new ShopRequest(), true, true);
         Assert.True(effect.IsDestroyed);
         Assert.False(roster.IsEffectRunning);
     }
@@ -300,7 +300,7 @@ public class SquadTests
         f.PressBack();
         f.Settle();
         Assert.Equal("Home", f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
     }
 
     [Theory]
@@ -385,9 +385,9 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Host.Step();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.True(f.Hub.isJerseyShopping);
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.True(((IShopHost)f.Hub).isJerseyShopping);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.Settle();
 
         // The store's way back after a gold purchase: the squad with the jersey list open.
@@ -436,7 +436,7 @@ public class SquadTests
         f.Ui.Click("BackButton");
         f.Settle();
         Assert.Equal(new[] { "Home", "Roster", "Home" }, f.ScreenLog);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
         Assert.Equal(2, f.Router.bottomHUD.highlightedTab);
     }
 }

@@ -59,6 +59,22 @@ public class SlotTableTests
         Assert.Equal(new[] { (-1, 60), (2, 100) }, slot.modifiedPossibilitiesList.Select(p => (p.r, p.c)));
     }
 
+    /// <summary>A tile names its slot's most likely result whatever the order of the record; of equals, the first listed.</summary>
+    [Theory]
+    [InlineData("""[{"r":0,"c":20},{"r":-1,"c":80}]""", "W")]
+    [InlineData("""[{"r":1,"c":30},{"r":0,"c":10},{"r":6,"c":60}]""", "6")]
+    [InlineData("""[{"r":0,"c":50},{"r":-1,"c":50}]""", "0")]
+    [InlineData("""[{"r":4,"c":0},{"r":2,"c":100}]""", "2")]
+    public void ATileShowsTheMostLikelyResultOfItsSlot(string results, string label)
+    {
+        var record = new SlotData { slotNumber = 1 };
+        foreach (var p in JsonNode.Parse(results)!.AsArray())
+            record.possibilitiesList.Add(new PossibilitiesData(p!["r"]!.GetValue<int>(), p["c"]!.GetValue<int>()));
+        var slot = new Slot(1);
+        slot.AddSlotData(record);
+        Assert.Equal(label, slot.outcomeText);
+    }
+
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
         { "missing multiplier", """{"remove":"multiplierValue"}""", "multiplierValue" },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Pavomar.Platform;
+using Pavomar.Tests.Platform;
 using Pavomar.Tests.Session;
 
 namespace Pavomar.Tests.Outside;
@@ -320,7 +321,7 @@ public class StartFilesInTheProgramTests
         File.WriteAllText(path + SafeFile.BackupSuffix, file.Previous);
         try
         {
-            var (code, output) = RunProgram("--headless", "--frames", "900", "--data-dir", folder);
+            var (code, output) = GameProgram.Run("--headless", "--frames", "900", "--data-dir", folder);
             string log = File.ReadAllText(Path.Combine(folder, "logs", ProgramRunner.LogFileName));
             Assert.True(code == 0, $"exit {code}\n{output}\n{log}");
             Assert.Equal(damaged, File.ReadAllText(path + SafeFile.DamagedSuffix));
@@ -332,27 +333,5 @@ public class StartFilesInTheProgramTests
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>Runs the game's program of this build to its end (at most a minute): its exit code and output.</summary>
-    internal static (int code, string output) RunProgram(params string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Pavomar"))
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The program did not end within a minute.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

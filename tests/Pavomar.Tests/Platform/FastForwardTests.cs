@@ -33,6 +33,27 @@ public class FastForwardTests
     }
 
     [Fact]
+    public void WhileOutsideWorkIsInFlightGameTimeKeepsToTheWallClockAndSkipsAgainOnceItEnds()
+    {
+        var host = new HeadlessHost { FastForwardIdle = true, RealTimeWhileOutsideWork = true };
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.WaitThenMark(100f, "time-out"));
+        var reply = new TaskCompletionSource();
+        Engine.TrackOutsideWork(reply.Task);
+        Assert.True(Engine.HasOutsideWork);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(0.3)) host.Advance();
+        // Plain frames, never ahead of the wall clock: the "time-out" is far away.
+        Assert.True(GameTime.Time <= watch.Elapsed.TotalSeconds + host.FixedDelta, $"{GameTime.Time} s of game time in {watch.Elapsed.TotalSeconds} s");
+        Assert.Empty(w.Log);
+
+        reply.SetResult();
+        Assert.False(Engine.HasOutsideWork);
+        host.Advance();
+        Assert.Equal("time-out", Assert.Single(w.Log).what);
+    }
+
+    [Fact]
     public void IdleStretchesAreSkippedButEveryWakeUpHappensOnTime()
     {
         var host = new HeadlessHost { FastForwardIdle = true };

@@ -58,6 +58,19 @@ public class HostTests
     }
 
     [Fact]
+    public void FrameStatsTellTheLongestFrameAfterTheFirstAndCountTheHitches()
+    {
+        var stats = new FrameStats();
+        stats.Add(800, presentMs: 20); // the first frame builds the scene: not counted
+        stats.Add(30, presentMs: 2);
+        stats.Add(12, presentMs: 30);
+        stats.Add(5, presentMs: 1);
+        var after = stats.ToJson("window")["afterFirstFrame"]!;
+        Assert.Equal(42.0, after["longestMs"]!.GetValue<double>());
+        Assert.Equal(1L, after["over33Ms"]!.GetValue<long>());
+    }
+
+    [Fact]
     public void FrameStatsKeepEachPhaseApart()
     {
         var stats = new FrameStats();

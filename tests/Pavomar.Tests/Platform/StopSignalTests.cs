@@ -108,7 +108,9 @@ public class StopSignalTests
         try
         {
             using var service = new RunningProgram("Pavomar.Backend", root, "--urls", "http://127.0.0.1:0", "--data", serviceData);
-            using var game = new RunningProgram("Pavomar", root, "--headless", "--start", "empty", "--data-dir", gameData);
+            // A scene that talks to the game's embedded service from its start (a scene that makes no backend call
+            // never starts it).
+            using var game = new RunningProgram("Pavomar", root, "--headless", "--start", "store", "--data-dir", gameData);
             string gameLog = Path.Combine(gameData, "logs", Pavomar.Platform.ProgramRunner.LogFileName);
 
             WaitUntil(() => service.Output.Contains("listening on", StringComparison.Ordinal), "the service to listen", service);
@@ -141,7 +143,10 @@ public class StopSignalTests
             // The game's preferences: the damaged file kept aside, the recovered copy in its place, its database sound.
             Assert.Contains("prefs.json", log);
             Assert.Equal("""{"ints":{"GameCount":7,"GameCount":8}}""", File.ReadAllText(Path.Combine(gameData, "prefs.json.damaged")));
-            Assert.Equal(goodPrefs, File.ReadAllText(Path.Combine(gameData, "prefs.json")));
+            // The recovered copy's values are kept (the scene adds its own beside them).
+            var recovered = JsonNode.Parse(File.ReadAllText(Path.Combine(gameData, "prefs.json")))!;
+            Assert.Equal(5, (int)recovered["ints"]!["GameCount"]!);
+            Assert.Equal("Ann", (string)recovered["strings"]!["name"]!);
             using (new SqliteStore(Path.Combine(gameData, "backend", "backend.db"))) { }
         }
         finally

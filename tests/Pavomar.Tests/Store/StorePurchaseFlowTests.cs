@@ -252,6 +252,19 @@ public class StorePurchaseFlowTests
     }
 
     [Fact]
+    public async Task A_gold_pack_bought_with_a_full_gold_balance_leaves_it_full_on_screen_and_on_disk()
+    {
+        await using var kit = await StoreKit.StartAsync();
+        kit.SetUp();
+        kit.Session.Gold = int.MaxValue;
+        kit.BuyAndPay(GoldPack);
+        kit.Pump(() => kit.Store.LastOutcome != null);
+        Assert.Equal(PurchaseOutcome.Granted, kit.Store.LastOutcome);
+        Assert.Equal(int.MaxValue, kit.Session.Gold);
+        Assert.Equal(int.MaxValue, (int)kit.SavedBasic()["GC"]!);
+    }
+
+    [Fact]
     public async Task A_game_closed_after_the_grant_and_before_its_save_grants_once_and_not_twice()
     {
         await using var kit = await StoreKit.StartAsync();

@@ -16,12 +16,12 @@ public sealed class DesignerHubTests
         var session = hub.dataManager.sessionDataOperator!;
 
         // F2 elsewhere than home, or with an overlay open, does nothing.
-        hub.metaUIHandler!.LoadScreens(MetaScreenNames.Roster, null, false);
+        hub.metaUIHandler!.Open(new RosterRequest(), transition: false);
         kit.RunUntil(() => hub.metaUIHandler.currentScreenName == MetaScreenNames.Roster && !hub.metaUIHandler.isTransitionAnimPlaying, "the squad");
         Input.SimulateFunctionKey(2);
         kit.Host.Step();
         Assert.Null(hub.configSettings);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.Home, null, false);
+        hub.metaUIHandler.Open(new HomeRequest(), transition: false);
         kit.RunUntil(() => kit.AtHome && !hub.metaUIHandler.isTransitionAnimPlaying, "home again");
 
         Input.SimulateFunctionKey(2);
@@ -70,6 +70,27 @@ public sealed class DesignerHubTests
         kit.RunUntil(() => kit.AtHome && !hub.StartUp.InitializeCoroutine, "home after the match", seconds: 30);
         Assert.Equal((wins, matches, cash, xp), (session.WinsCount, session.MatchCount, session.Cash, session.PlayerXP));
         Assert.Equal(saves + 0, session.LocalSessionNumber);
+        Assert.Empty(kit.Errors);
+    }
+    [Fact]
+    public async Task TheDesignMatchsMeterNamesEachSlotByItsMostLikelyResult()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        Input.SimulateFunctionKey(2);
+        kit.Host.Step();
+        Assert.NotNull(hub.configSettings);
+        // The designer's own file, as the game seeds it: the first three slots list a dot ball (25 to 40 %) before the
+        // wicket (75 to 60 %).
+        var file = hub.configSettings!.File.LoadOrCreateFile();
+        Assert.Equal((EnumData.ScoreType.NoRun, 25),
+            (file.ScoreProbabilityInfos[0].ChanceInfos[0].ScoreType, file.ScoreProbabilityInfos[0].ChanceInfos[0].ChanceProbability));
+        kit.Ui.Click("PlayButton");
+        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true } && MatchScene.Find() != null, "the design match");
+        Assert.True(Driver(hub)!.IsDesignMatch);
+        var meter = MatchScene.Find()!.meterView.gameObject;
+        string Tile(int n) => meter.FindDescendant("Slot " + n)!.FindDescendant("Outcome")!.GetComponent<Text>()!.text;
+        Assert.Equal(new[] { "W", "W", "W" }, new[] { Tile(1), Tile(2), Tile(3) });
         Assert.Empty(kit.Errors);
     }
 }

@@ -122,7 +122,7 @@ public sealed class DesignerPanelTests : IDisposable
     public void TheSlotSwitchKeepsTypedChancesAndConfirmWritesThemWithTheOpenSlot()
     {
         OpenPage(1);
-        Assert.Equal(new[] { "20", "80", "-1", "-1", "-1", "-1", "-1" }, Enumerable.Range(0, 7).Select(i => FieldText("Chance" + i)));
+        Assert.Equal(new[] { "25", "75", "-1", "-1", "-1", "-1", "-1" }, Enumerable.Range(0, 7).Select(i => FieldText("Chance" + i)));
         Enter("Chance0", "55");
         Choose("SlotDropdown", 20); // slot 21
         Assert.Equal(20, _panel.scoreSlotIndex);

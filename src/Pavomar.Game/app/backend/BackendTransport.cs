@@ -97,7 +97,7 @@ public sealed class BackendTransport : IDisposable
     /// <summary>The network check: one GET of <paramref name="url"/>; any answer counts, only a transport error fails.</summary>
     public void Check(string url, float timeoutSeconds, Action<string?> onDone)
     {
-        Task.Run(async () =>
+        Engine.TrackOutsideWork(Task.Run(async () =>
         {
             string? error = null;
             try
@@ -111,14 +111,14 @@ public sealed class BackendTransport : IDisposable
             catch (HttpRequestException e) { error = "Cannot connect: " + e.Message; }
             catch (Exception e) { error = e.GetType().Name + ": " + e.Message; }
             Engine.RunOnMainThread(() => onDone(error));
-        });
+        }));
     }
 
     internal sealed record Answer(byte[] Body, string ErrorText, BackendError? Error);
 
     private static void Run(Func<Task<Answer>> send, Action<Answer> deliver)
     {
-        Task.Run(async () =>
+        Engine.TrackOutsideWork(Task.Run(async () =>
         {
             Answer answer;
             try { answer = await send().ConfigureAwait(false); }
@@ -131,7 +131,7 @@ public sealed class BackendTransport : IDisposable
                 HTTPRESPONSECODE = answer.ErrorText;
                 deliver(answer);
             });
-        });
+        }));
     }
 
     private async Task<Answer> SendAsync(HttpMethod method, string url, string? json, string? session)

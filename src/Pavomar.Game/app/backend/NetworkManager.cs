@@ -62,6 +62,12 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
     private BackendTransport? _transport;
     private HttpMessageHandler? _handler;
 
+    /// <summary>
+    /// Whether the device counts as connected: a backend on this machine is always within reach; one elsewhere needs a
+    /// usable network interface (<see cref="IBackendDevice.HasNetworkConnection"/>).
+    /// </summary>
+    public bool DeviceHasConnection => MachineNetwork.IsOnThisMachine(_settings.ApiBaseUrl) || _device.HasNetworkConnection;
+
     /// <summary>Ends the computer turn's wait in a match (the puzzle controller's network-check hook).</summary>
     public Action? MatchCheckPassed { get; set; }
 
@@ -165,7 +171,7 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
     public void CheckNetworkByPing()
     {
         isNetworkCheckingFromPVP = true;
-        if (!_device.HasNetworkConnection)
+        if (!DeviceHasConnection)
         {
             IsNetworkAvailable = false;
             showNoNetworkAlert(true);
@@ -233,7 +239,7 @@ public sealed class NetworkManager : Behaviour, IMatchNetwork
     /// <summary>Diagnostic: the check request, with its result written to the log only.</summary>
     public void CheckNetworkAvailabilityTest()
     {
-        if (!_device.HasNetworkConnection) { Engine.Log.Info("Network NotReachable"); return; }
+        if (!DeviceHasConnection) { Engine.Log.Info("Network NotReachable"); return; }
         SendCheck(e => Engine.Log.Info(e == null ? "Network Available" : "Network Not Available"));
     }
 }

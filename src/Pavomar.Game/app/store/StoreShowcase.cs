@@ -33,16 +33,17 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     public IStoreSession? storeSession => _data.sessionDataOperator;
     public GameObject? UICanvas => _canvas.gameObject;
 
-    [StartScene("store", Description = "the shop's store purchases through the desktop store (opens the purchase sheet of a gold pack)")]
+    [StartScene("store", Description = "the shop's store purchases through the desktop store (opens the purchase sheet of a gold pack)", Backend = true)]
     private static void BuildSheet(Scene scene) => Build(autoOpen: true, autoPay: false, holdSeconds: 0f);
 
-    [StartScene("store-validating", Description = "a store purchase paid and waiting for the backend: the \"VALIDATING PURCHASE\" spinner")]
+    [StartScene("store-validating", Description = "a store purchase paid and waiting for the backend: the \"VALIDATING PURCHASE\" spinner", Backend = true)]
     private static void BuildValidating(Scene scene) => Build(autoOpen: true, autoPay: true, holdSeconds: 8f);
 
     private static StoreShowcase Build(bool autoOpen, bool autoPay, float holdSeconds)
     {
         // The run's services, wired here as the hub would wire them.
         var services = GameServices.Run;
+        services.PrepareBackend();
         _ = services.Resources;
         var events = services.UIEvents;
         var exit = services.Exit;
@@ -209,8 +210,6 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     public void CashUpdated() => ShowBalances();
     public void GoldUpdated() => ShowBalances();
     public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isFromJerseyPurchase { get; set; }
     public void ShowOneButtonAlert(string title, string message, Action? onAccept) =>
         _alerts.DisplayAlertPrefab(title, message, EnumData.AlertType.GenericAlert);
     void IShopHost.BuyProduct(string productId) => Buy(productId);

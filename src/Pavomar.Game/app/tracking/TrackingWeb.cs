@@ -43,7 +43,7 @@ public sealed class HttpTrackingWeb : ITrackingWeb, IDisposable
 
     private void Run(Func<HttpRequestMessage> make, Action<WebOutcome> done)
     {
-        _ = Task.Run(async () =>
+        _ = Engine.TrackOutsideWork(Task.Run(async () =>
         {
             WebOutcome outcome;
             try
@@ -60,7 +60,7 @@ public sealed class HttpTrackingWeb : ITrackingWeb, IDisposable
                 outcome = WebOutcome.Failure(e.GetType().Name);
             }
             Engine.RunOnMainThread(() => done(outcome));
-        });
+        }));
     }
 
     public void Dispose() => _client.Dispose();

@@ -70,6 +70,9 @@ public interface IMoveTimerDisplay
 public interface IBoardTurnDisplay
 {
     void DisplayTurnStatus(bool isPlayer, bool showTurnStatus, bool isBatting) { }
+
+    /// <summary>The two sides' current gem values, each time the board points its scoring at them.</summary>
+    void SetInfoPanelUI(GemValues? playerGemValues, GemValues? opponentGemValues) { }
 }
 
 /// <summary>Where the board's basic analytics events go.</summary>

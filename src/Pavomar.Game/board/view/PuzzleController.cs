@@ -185,11 +185,17 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         midWorldPosition = GridNodes[3, 3].transform.position;
     }
 
-    /// <summary>Points the board's scoring at both sides' current cricketers' gem values (by reference).</summary>
+    /// <summary>
+    /// Points the board's scoring at both sides' current cricketers' gem values (by reference) and shows them in the
+    /// head-up display's gem-value panels.
+    /// </summary>
     public void SetPlayerOpponentGemsRef()
     {
         if (model == null || coreGameplayManager == null) return;
-        model.SetPlayerOpponentGemsRef(coreGameplayManager.CurrentGemValues(MatchPlayerType.Player), coreGameplayManager.CurrentGemValues(MatchPlayerType.Opponent));
+        var player = coreGameplayManager.CurrentGemValues(MatchPlayerType.Player);
+        var opponent = coreGameplayManager.CurrentGemValues(MatchPlayerType.Opponent);
+        model.SetPlayerOpponentGemsRef(player, opponent);
+        UIHandler?.SetInfoPanelUI(player, opponent);
     }
 
     /// <summary>The side that moves first after the deal (the bowling side), without the flip effect.</summary>

@@ -419,6 +419,15 @@ public static class GameArtKit
         c.Fill(Shapes.Union(Shapes.Capsule(48, 26, 48, 66, 7), Shapes.Capsule(28, 46, 68, 46, 7)), Color.White);
     });
 
+    /// <summary>The info mark: a white "i" in a dark circle.</summary>
+    public static Sprite InfoMark() => ArtKit.GetOrCreate("info-mark", 64, 64, c =>
+    {
+        c.Fill(Shapes.Circle(32, 32, 30), Color.Hex("#0A1430").WithAlpha(0.9f));
+        c.Stroke(Shapes.Circle(32, 32, 28), Theme.PanelBorder.Shade(0.3f), 3);
+        c.Fill(Shapes.Circle(32, 19, 4.5f), Color.White);
+        c.Fill(Shapes.Capsule(32, 29, 32, 47, 4f), Color.White);
+    });
+
     /// <summary>Every sprite of the game's art, with the engine kit's own among them, named (the gallery shows them).</summary>
     public static IEnumerable<(string name, Sprite sprite)> Catalogue()
     {

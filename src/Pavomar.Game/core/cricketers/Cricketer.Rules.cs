@@ -216,12 +216,13 @@ public partial class Cricketer
     /// <summary>Cards still missing for the next level (unlocked) or for the unlock (locked); never below 0.</summary>
     public int GetMissingCardCount()
     {
-        int needed;
-        if (isCricketerUnlocked) needed = CardLine(GetRequiredDataForUpgrade(false))?.requireCount ?? 0;
-        else if (star is >= 1 and <= 3) needed = Services.Packs?.gachaDistribution.GetCardInstancesForUnlock(star) ?? 0;
-        else needed = 0;
+        int needed = isCricketerUnlocked ? CardLine(GetRequiredDataForUpgrade(false))?.requireCount ?? 0 : GetCardsNeededForUnlock();
         return Math.Max(0, needed - availableCardCount);
     }
+
+    /// <summary>The cards that unlock a cricketer of this star (the pack table's count; 0 for a star outside 1 to 3).</summary>
+    public int GetCardsNeededForUnlock() =>
+        star is >= 1 and <= 3 ? Services.Packs?.gachaDistribution.GetCardInstancesForUnlock(star) ?? 0 : 0;
 
     /// <summary>
     /// Gold price of the missing cards: ceiling of n × c − (r / 100) × (n − 1) × c in single precision, every card

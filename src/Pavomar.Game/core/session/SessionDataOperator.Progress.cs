@@ -29,13 +29,13 @@ public partial class SessionDataOperator
             if (stars > previous)
             {
                 entry.s = stars;
-                StarsTotalCount += stars - previous;
+                StarsTotalCount = Saturating.Add(StarsTotalCount, stars - previous);
             }
         }
         else
         {
             tourStarsDict.tsml[key] = new TourStars(tour, city, levelDifficulty, level, stars);
-            StarsTotalCount += stars;
+            StarsTotalCount = Saturating.Add(StarsTotalCount, stars);
             previous = 0;
         }
         return calculateXP(previous, stars, playrXPForLevel);
@@ -63,7 +63,7 @@ public partial class SessionDataOperator
                 case (1, 0): grant = a1; break;
                 default: known = false; break;
             }
-            if (known) PlayerXP += grant;
+            if (known) PlayerXP = Saturating.Add(PlayerXP, grant);
         }
         Events?.PlayerXPUpdated();
         // The experience event's listeners include the level check; run it here too so a session without them levels up.
@@ -90,7 +90,7 @@ public partial class SessionDataOperator
             }
             if (!table.ContainsKey(PlayerLevel + 1)) break;
             PlayerXP -= need;
-            PlayerLevel += 1;
+            PlayerLevel = Saturating.Add(PlayerLevel, 1);
             levelUps++;
             Events?.PlayerLevelUpdated();
         }
@@ -119,7 +119,7 @@ public partial class SessionDataOperator
 
     /// <summary>
     /// Applies one reward: cash, gold and energy go to their balances; experience tokens, cricketer cards and power-up
-    /// cards to their inventory entry (floored at 0). A new entry is a copy: the caller's object is never kept. No event
+    /// cards to their inventory entry (floored at 0). Every sum stops at the largest int instead of wrapping round. A new entry is a copy: the caller's object is never kept. No event
     /// is raised and nothing is saved.
     /// </summary>
     public void AddRewardDataToInventorySession(RewardData rewardData)
@@ -128,18 +128,18 @@ public partial class SessionDataOperator
         switch (rewardData.rt)
         {
             case EnumData.CurrencyType.Cash:
-                Cash += rewardData.c;
+                Cash = Saturating.Add(Cash, rewardData.c);
                 break;
             case EnumData.CurrencyType.Gold:
-                Gold += rewardData.c;
+                Gold = Saturating.Add(Gold, rewardData.c);
                 break;
             case EnumData.CurrencyType.Energy:
-                Energy += rewardData.c;
+                Energy = Saturating.Add(Energy, rewardData.c);
                 break;
             case EnumData.CurrencyType.XpTokens:
             {
                 var entry = inventory.FirstOfType(EnumData.CurrencyType.XpTokens);
-                if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
+                if (entry != null) entry.c = Math.Max(0, Saturating.Add(entry.c, rewardData.c));
                 else inventory.Add(CopyOf(rewardData));
                 break;
             }
@@ -147,7 +147,7 @@ public partial class SessionDataOperator
             case EnumData.CurrencyType.PowerUpCard:
             {
                 var entry = inventory.Find(rewardData.rt, rewardData.s);
-                if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
+                if (entry != null) entry.c = Math.Max(0, Saturating.Add(entry.c, rewardData.c));
                 else inventory.Add(CopyOf(rewardData));
                 if (rewardData.rt == EnumData.CurrencyType.CricketerCard)
                 {

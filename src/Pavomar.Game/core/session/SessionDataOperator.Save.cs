@@ -36,8 +36,8 @@ public partial class SessionDataOperator
         UpdateEnergyFillData();
         UpdateCampaignDataToSession();
 
-        LocalSessionNumber += 1;
-        ServerSessionNumber += 1;
+        LocalSessionNumber = Saturating.Add(LocalSessionNumber, 1);
+        ServerSessionNumber = Saturating.Add(ServerSessionNumber, 1);
 
         var transfer = new UploadDownloadModel
         {
@@ -97,7 +97,14 @@ public partial class SessionDataOperator
     {
         // Values are copied in a form that can always be written again, so no later save can fail on them.
         foreach (var (k, v) in basic)
+        {
+            if (NeverNegative(k) && ToLong(v) is < 0)
+            {
+                Engine.Log.Error($"The received session's \"{k}\" is below 0; it keeps its current value.");
+                continue;
+            }
             if (TryWritable(k, v, out var w)) dict[k] = w;
+        }
         if (attachments != null)
         {
             try

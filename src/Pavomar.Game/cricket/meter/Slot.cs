@@ -34,7 +34,7 @@ public class Slot
     public int lowerLimit;
     public int higherLimit;
 
-    /// <summary>The tile's outcome label: "W" for a wicket, else the runs of the first result.</summary>
+    /// <summary>The tile's outcome label: "W" for a wicket, else the runs of the most likely result.</summary>
     public string outcomeText = "";
 
     /// <summary>The meter that owns the slot (its trump lists and analytics).</summary>
@@ -57,14 +57,26 @@ public class Slot
     /// <summary>The first kept result, or null when the slot was not fed.</summary>
     public PossibilitiesData? FirstResult => defaultPossibilitiesList.Count > 0 ? defaultPossibilitiesList[0] : null;
 
+    /// <summary>The kept result with the highest chance (the first listed of equals), or null when the slot was not fed.</summary>
+    public PossibilitiesData? MostLikelyResult
+    {
+        get
+        {
+            PossibilitiesData? best = null;
+            foreach (var p in defaultPossibilitiesList)
+                if (best == null || p.c > best.c) best = p;
+            return best;
+        }
+    }
+
     public bool Contains(int value) => lowerLimit <= value && value <= higherLimit;
 
     public void AddSlotData(SlotData slotData)
     {
         foreach (var p in slotData.possibilitiesList)
             if (p.c > 0) defaultPossibilitiesList.Add(new PossibilitiesData(p.r, p.c));
-        var first = FirstResult;
-        outcomeText = first == null ? "" : RunsLabel(first.r);
+        var likely = MostLikelyResult;
+        outcomeText = likely == null ? "" : RunsLabel(likely.r);
         slotType = slotData.slotType;
     }
 

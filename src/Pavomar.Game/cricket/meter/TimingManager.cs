@@ -466,9 +466,11 @@ public partial class TimingManager : Behaviour
         if (uiSlotsList.Count == 0) return null;
         if (points <= lowestPossibleUIValue) return uiSlotsList[0];
         if (points >= highestPossibleUIValue) return uiSlotsList[^1];
-        return uiSlotsList.FirstOrDefault(u => u.lowerLimit <= points && points <= u.higherLimit)
-               ?? uiSlotsList.FirstOrDefault(u => points <= u.higherLimit)
-               ?? uiSlotsList[^1];
+        foreach (var u in uiSlotsList)
+            if (u.lowerLimit <= points && points <= u.higherLimit) return u;
+        foreach (var u in uiSlotsList)
+            if (points <= u.higherLimit) return u;
+        return uiSlotsList[^1];
     }
 
     /// <summary>

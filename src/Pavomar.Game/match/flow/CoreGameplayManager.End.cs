@@ -69,12 +69,12 @@ public partial class CoreGameplayManager
         {
             if (real)
             {
-                session.WinsCount++;
-                session.AdsWinsCount++;
-                session.PVPWinsCount++;
+                session.WinsCount = Saturating.Add(session.WinsCount, 1);
+                session.AdsWinsCount = Saturating.Add(session.AdsWinsCount, 1);
+                session.PVPWinsCount = Saturating.Add(session.PVPWinsCount, 1);
                 string h = session.GetPVPMatchData() ?? "";
                 session.SetPVPMatchData(h.Length == 0 ? "1" : h[..^1] + "1");
-                session.PVPMatchComepleteCount++;
+                session.PVPMatchComepleteCount = Saturating.Add(session.PVPMatchComepleteCount, 1);
             }
             var a = md.asyncScoreModel;
             if (a != null && a.firstInnings.runsScored == a.secondInnings.runsScored)
@@ -111,15 +111,15 @@ public partial class CoreGameplayManager
         int starXp = 0;
         if (real)
         {
-            session.WinsCount++;
-            session.AdsWinsCount++;
+            session.WinsCount = Saturating.Add(session.WinsCount, 1);
+            session.AdsWinsCount = Saturating.Add(session.AdsWinsCount, 1);
             int xpBase = level?.PlayerXPForLevel ?? 0;
             md.stars = winLoss.GetStarsForMatchWin(md);
             starXp = session.AddStarsAndXpForLevel(md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.stars, xpBase);
             UpdateNextMatchDataInSession();
             if (md.stars == 3)
             {
-                session.Energy += md.energyTakenToPlay;
+                session.Energy = Saturating.Add(session.Energy, md.energyTakenToPlay);
                 Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Energy);
             }
         }
@@ -146,7 +146,7 @@ public partial class CoreGameplayManager
         if (matchData.gameMode == EnumData.GameMode.AsyncPvP)
         {
             ShowPvPResult(false, EnumData.GachaType.Common);
-            if (!IsDesignMatch && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit) session.PVPMatchComepleteCount++;
+            if (!IsDesignMatch && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit) session.PVPMatchComepleteCount = Saturating.Add(session.PVPMatchComepleteCount, 1);
         }
         else
         {
@@ -193,18 +193,18 @@ public partial class CoreGameplayManager
             switch (r.rewardType)
             {
                 case EnumData.CurrencyType.Cash:
-                    session.Cash += r.count;
+                    session.Cash = Saturating.Add(session.Cash, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Cash);
                     break;
                 case EnumData.CurrencyType.Gold:
-                    session.Gold += r.count;
+                    session.Gold = Saturating.Add(session.Gold, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Gold);
                     break;
                 case EnumData.CurrencyType.CricketerCard:
                     session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.CricketerCard, r.count, r.info));
                     break;
                 case EnumData.CurrencyType.PlayerXp:
-                    session.PlayerXP += r.count;
+                    session.PlayerXP = Saturating.Add(session.PlayerXP, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.PlayerXp);
                     break;
             }
@@ -268,7 +268,7 @@ public partial class CoreGameplayManager
                 session.CurrentTourOrder = tourOrder;
             }
         }
-        session.TotalLevelCount++;
+        session.TotalLevelCount = Saturating.Add(session.TotalLevelCount, 1);
     }
 
     /// <summary>The consecutive-loss count the local notifications read (0 to 3).</summary>

@@ -222,12 +222,12 @@ public partial class CoreGameplayManager
         {
             if (md.gameMode == EnumData.GameMode.AsyncPvP)
             {
-                session.PVPMatchCount++;
+                session.PVPMatchCount = Saturating.Add(session.PVPMatchCount, 1);
                 string history = session.GetPVPMatchData() ?? "";
                 if (history.Length > 9) history = history[^9..];
                 session.SetPVPMatchData(history + "0");
             }
-            session.MatchCount++;
+            session.MatchCount = Saturating.Add(session.MatchCount, 1);
             if (!TutorialOver && session.MatchCount > 1) session.MatchCount = 1;
             session.UpdateDataToCC(false);
             onStartGame = true;

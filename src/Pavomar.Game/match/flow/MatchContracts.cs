@@ -192,6 +192,12 @@ public interface IMatchTutorial
 
     /// <summary>The tutorial innings' sixth ball was scored (its attribution event and one-time state).</summary>
     void BallSixPlayed() { }
+
+    /// <summary>Whether the match's gem-value panels may be opened (always once the tutorial is over).</summary>
+    bool ShouldOpenGemValues() => true;
+
+    /// <summary>Sends a tutorial event (no parameters of its own).</summary>
+    void LogEvent(string eventName) { }
 }
 
 /// <summary>The match's tutorial as the timing meter sees it.</summary>

@@ -42,6 +42,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
     {
         var dm = driver?.dataModule ?? new DataModule();
         board = BoardModel.Create(Random, dm.matchData, dm.elementGenerationModel, dm.elementDropRate);
+        board.RecordsEvents = false; // no view animates the steps
         board.elementGeneration.SideGemValues = side => side == MatchPlayerType.Player ? board.playerGemValues : board.opponentGemValues;
         SetPlayerOpponentGemsRef();
         board.Deal();

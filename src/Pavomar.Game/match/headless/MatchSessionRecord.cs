@@ -44,7 +44,7 @@ public sealed class MatchSessionRecord : IMatchSession
         if (stars <= old) return 0;
         LevelStars[(tour, city, difficulty, level)] = stars;
         int xp = Share(stars, playerXpForLevel) - Share(old, playerXpForLevel);
-        PlayerXP += xp;
+        PlayerXP = Saturating.Add(PlayerXP, xp);
         return xp;
     }
 

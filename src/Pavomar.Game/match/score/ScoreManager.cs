@@ -142,8 +142,8 @@ public class ScoreManager : Behaviour
         var session = sessionDataOperator;
         if (session != null && coreGameplayManager?.IsDesignMatch != true)
         {
-            if (PlayerBats && runs != -1) session.totalRunsScored += runs;
-            if (!PlayerBats && runs == -1) session.totalWicketsTaken += 1;
+            if (PlayerBats && runs != -1) session.totalRunsScored = Saturating.Add(session.totalRunsScored, runs);
+            if (!PlayerBats && runs == -1) session.totalWicketsTaken = Saturating.Add(session.totalWicketsTaken, 1);
         }
 
         if (IsPvP && asyncScoreModel is { } a)

@@ -55,6 +55,13 @@ public static class MatchScreenScenes
     [StartScene("match-chooser", Description = "the next-cricketer chooser of a player-versus-player match")]
     private static void Chooser(Scene scene) => Sample(scene, v => v.screens.OpenCricketerSelectionPanel(v.driver, false), pvp: true);
 
+    [StartScene("match-gem-values", Description = "the match screen with both sides' gem-value panels open")]
+    private static void GemValues(Scene scene) => Sample(scene, v =>
+    {
+        v.hud.DisplayInfoPanel(false);
+        v.hud.DisplayInfoPanel(true);
+    });
+
     [StartScene("match-praise", Description = "a ball's praise (3 runs, GOOD TIMING) as the next turn's banner comes down")]
     private static void Praise(Scene scene) => Sample(scene, v =>
     {

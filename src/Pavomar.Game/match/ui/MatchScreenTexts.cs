@@ -21,6 +21,9 @@ public static class MatchScreenTexts
 
     /// <summary>The pause panel's score of the side that has not batted yet in the first innings.</summary>
     public const string NotBattedScore = "0 - 0 ";
+
+    /// <summary>The caption of the gem-value panels.</summary>
+    public const string GemPoints = "GEM POINTS";
     public const string NotBattedOvers = "(0)";
     public const string InningsNotStarted = "Innings not yet started";
 

@@ -215,7 +215,7 @@ public sealed class ResultUIHandler : Behaviour
         if (!tutorialOver)
         {
             // The tutorial's win counts, and the tutorial (not the player) moves on from here.
-            session.WinsCount++;
+            session.WinsCount = Saturating.Add(session.WinsCount, 1);
             continueButton.gameObject.SetActive(false);
             StartCoroutine(CallStateAfter(TutorialStepDelay));
         }

@@ -62,9 +62,6 @@ public interface IMetaHub
     /// <summary>The player's social picture, or none.</summary>
     Sprite? playerIcon { get; set; }
 
-    /// <summary>The shop section to scroll to: Cash or Gold; IAP means none. The shop resets it.</summary>
-    EnumData.CurrencyType shopTarget { get; set; }
-
     /// <summary>False for a second after a purchase starts.</summary>
     bool canPurchase { get; set; }
 
@@ -76,18 +73,6 @@ public interface IMetaHub
 
     /// <summary>The jersey the opponent wears in the coming match (drawn by <see cref="SetRandomOpponentJersey"/>).</summary>
     EnumData.JerseyType opponentJersey { get; }
-
-    /// <summary>A shop visit is starting from the jersey list (copied into <see cref="isJerseyShopping"/> at the end of the frame).</summary>
-    bool isFromJerseyPurchase { get; set; }
-
-    /// <summary>The current shop visit started from the jersey list: a single gold purchase returns there.</summary>
-    bool isJerseyShopping { get; set; }
-
-    /// <summary>The tutorial's pack is being opened.</summary>
-    bool gachaAfterFTUE { get; set; }
-
-    /// <summary>Set by the shop's pack purchase: the pack opening offers no "open again".</summary>
-    bool disableOpenAgainButton { get; set; }
 
     /// <summary>Tutorial flags set by the tutorial steps, cleared by the player-versus-player line-up.</summary>
     bool shouldTapOnAutoFill { get; set; }

@@ -159,22 +159,16 @@ public sealed partial class MetaGamePlayManager
         RemoveSplash();
         var router = metaUIHandler;
         if (router == null) yield break;
-        router.previousScreenList.Clear();
+        router.ResetBackStack();
         router.currentTourindex = prevTour;
         router.currentCityindex = prevCity;
         router.cityDifficulty = prevDiff;
         router.hudObject?.SetActive(true);
-        string? screen = ReturnRoute.ScreenOf(campaignScreenNoDirect);
+        var screen = ReturnRoute.RequestOf(campaignScreenNoDirect, prevTour, prevCity);
         if (screen == null) yield break;
-        router.previousScreenList.AddRange(ReturnRoute.BackStackOf(campaignScreenNoDirect));
+        router.ResetBackStack(ReturnRoute.BackStackOf(campaignScreenNoDirect, prevTour));
         router.tourData = dataManager.tourDataOperator?.GetTourDataByOrder(prevTour);
-        object? parameter = campaignScreenNoDirect switch
-        {
-            ReturnRoute.LevelList => prevCity,
-            ReturnRoute.CityForDifficulty or ReturnRoute.CityForNextCity => prevTour,
-            _ => null,
-        };
-        router.LoadScreens(screen, parameter, true, false, false, false, false);
+        router.Open(screen, true);
     }
 
     /// <summary>The lobby route after a player-versus-player match.</summary>
@@ -195,18 +189,17 @@ public sealed partial class MetaGamePlayManager
     }
 
     /// <summary>The home screen's campaign button: "Home" behind, the tour screen opens.</summary>
-    public void CampaignModeButtonAction() => EnterMode(MetaScreenNames.Tour);
+    public void CampaignModeButtonAction() => EnterMode(new TourRequest());
 
     /// <summary>The home screen's player-versus-player button: "Home" behind, the lobby list opens.</summary>
-    public void PVPModeButtonAction() => EnterMode(MetaScreenNames.PvPLobbies);
+    public void PVPModeButtonAction() => EnterMode(new LobbiesRequest());
 
-    private void EnterMode(string screen)
+    private void EnterMode(ScreenRequest screen)
     {
         var router = metaUIHandler;
         if (router == null) return;
-        router.previousScreenList.Clear();
-        router.previousScreenList.Add(MetaScreenNames.Home);
-        router.LoadScreens(screen, null, true);
+        router.ResetBackStack(new HomeRequest());
+        router.Open(screen, true);
     }
 
     // ---------------------------------------------------------------- player switch

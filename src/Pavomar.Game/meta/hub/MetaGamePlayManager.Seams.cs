@@ -135,7 +135,6 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     protected override MetaUIHandler? CurrentRouter => metaUIHandler;
     protected override IAPStore PurchaseStore => IAPStoreRef;
-    protected override void OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>

@@ -5,5 +5,5 @@ public sealed partial class MetaGamePlayManager : IShopPurchasesSource
 {
     private ShopPurchases? _shopPurchases;
 
-    public IShopPurchases ShopPurchases => _shopPurchases ??= new ShopPurchases(networkManager, _settings.Device, IAPStoreRef);
+    public IShopPurchases ShopPurchases => _shopPurchases ??= new ShopPurchases(networkManager, IAPStoreRef);
 }

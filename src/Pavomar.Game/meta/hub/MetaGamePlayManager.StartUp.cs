@@ -361,7 +361,7 @@ public sealed partial class MetaGamePlayManager
         var session = dataManager.sessionDataOperator;
         if (session != null)
         {
-            session.SessionCount += 1;
+            session.SessionCount = Saturating.Add(session.SessionCount, 1);
             if (session.SessionCount == 1) session.UpdateDataToCC(false);
         }
 
@@ -427,7 +427,6 @@ public sealed partial class MetaGamePlayManager
         if (router != null)
         {
             Engine.Log.Info("screen: " + MetaScreenNames.Home);
-            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
             if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();
@@ -485,7 +484,8 @@ public sealed partial class MetaGamePlayManager
     {
         StartUp.networkState = EnumData.NetworkState.CheckNetwork;
         NetworkManager.IsNetworkAvailable = false;
-        networkManager.showNoNetworkAlert(true);
+        // "NO NETWORK" when the machine is offline; otherwise the server did not answer.
+        networkManager.showNoNetworkAlert(!networkManager.DeviceHasConnection);
     }
 
     /// <summary>Any other backend failure: an error alert titled with the error's name; the poll waits until it is closed.</summary>

@@ -184,11 +184,11 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
     // ---------------------------------------------------------------- creation
 
     /// <summary>The game's first scene: the meta game.</summary>
-    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home")]
+    [StartScene(GameConstants.META_SCENE, Description = "the game: splash, log-in, session and catalogue, then home", Backend = true)]
     private static void BuildStartScene(Scene scene) => OpenMetaScene(scene, null);
 
     /// <summary>The boot with Play tapped as soon as the login choices show: the way a guest goes, for screenshots and timing.</summary>
-    [StartScene("play-as-guest", Description = "the game as a guest who taps Play at once (screenshots, timing)")]
+    [StartScene("play-as-guest", Description = "the game as a guest who taps Play at once (screenshots, timing)", Backend = true)]
     private static void BuildGuestStart(Scene scene) =>
         Engine.RunOnMainThread(() => Boot(new HubSettings { TapPlayWhenShown = true }));
 
@@ -232,6 +232,8 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
         var root = gameObject;
         // The run's services are made on the hub's persistent object; the hub wires them step by step below.
         var services = Services = GameServices.Run;
+        // The hub logs in a few frames from now: the embedded service starts on its worker meanwhile.
+        if (settings.Backend == null) services.PrepareBackend();
         services.Adopt(root);
         resourceLoader = services.Resources;
         playerPrefsManager = services.Prefs;

@@ -25,12 +25,7 @@ public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
     // ---------------------------------------------------------------- shared flags of the meta screens
 
     public bool FirstLaunch { get; set; }
-    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
     public bool canPurchase { get; set; } = true;
-    public bool isFromJerseyPurchase { get; set; }
-    public bool isJerseyShopping { get; set; }
-    public bool gachaAfterFTUE { get; set; }
-    public bool disableOpenAgainButton { get; set; }
     public bool shouldTapOnAutoFill { get; set; }
     public bool shouldTapOnConfirm { get; set; }
     public EnumData.ChallengeStatus challengeStatus { get; set; }
@@ -53,8 +48,9 @@ public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
         return (gacha, gacha.gachaRewards);
     }
 
+    /// <summary>A pack bought in the shop: its opening (continue returns to the shop; no "open another").</summary>
     void IShopHost.OpenPackScreen(object pack) =>
-        CurrentRouter?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
+        CurrentRouter?.Open(new PackOpeningRequest(pack as Gacha, FromShop: true, OpenAgain: false), true);
 
     void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
     {
@@ -66,10 +62,16 @@ public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
         dialog.EnableSingleButtonUse();
     }
 
-    void IShopHost.OpenRosterJerseyPanel() => OpenRosterJerseyPanel();
+    /// <summary>The current shop visit leads somewhere after a single gold purchase (it started from the jersey list).</summary>
+    bool IShopHost.isJerseyShopping => CurrentRouter?.ShopVisit?.AfterGoldPurchase != null;
 
-    /// <summary>Opens the squad screen with its jersey list showing.</summary>
-    protected abstract void OpenRosterJerseyPanel();
+    /// <summary>Where the current shop visit leads after a gold purchase: the squad screen, slid in, with its jersey list open.</summary>
+    void IShopHost.OpenRosterJerseyPanel()
+    {
+        var router = CurrentRouter;
+        if (router == null) return;
+        router.Open(router.ShopVisit?.AfterGoldPurchase ?? new RosterRequest(WithJerseyList: true), true, true);
+    }
 
     void IShopHost.BuyProduct(string productId) => PurchaseStore.BuyProduct(productId);
 

@@ -14,11 +14,6 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
     protected override MetaUIHandler? CurrentRouter => _router;
     protected override IAPStore PurchaseStore => Services.Store;
 
-    protected override void OpenRosterJerseyPanel()
-    {
-        if (_router != null) RosterMenu.OpenWithJerseyList(_router);
-    }
-
     // ---------------------------------------------------------------- the shop's purchase services
 
     public IShopPurchases ShopPurchases
@@ -28,7 +23,7 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
             if (_shopPurchases != null) return _shopPurchases;
             var network = Services.Network;
             network.Init(this, new BackendSettings(), alertManager, null);
-            return _shopPurchases = new ShopPurchases(network, new LocalMachineDevice(), Services.Store);
+            return _shopPurchases = new ShopPurchases(network, Services.Store);
         }
     }
 

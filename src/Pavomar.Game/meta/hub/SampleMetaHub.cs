@@ -148,16 +148,15 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
             metaUIHandler.ShowHomeWithBars();
     }
 
-    public void CampaignModeButtonAction() => EnterMode(MetaScreenNames.Tour);
+    public void CampaignModeButtonAction() => EnterMode(new TourRequest());
 
-    public void PVPModeButtonAction() => EnterMode(MetaScreenNames.PvPLobbies);
+    public void PVPModeButtonAction() => EnterMode(new LobbiesRequest());
 
-    private void EnterMode(string screen)
+    private void EnterMode(ScreenRequest screen)
     {
         var router = metaUIHandler;
-        router.previousScreenList.Clear();
-        router.previousScreenList.Add(MetaScreenNames.Home);
-        router.LoadScreens(screen);
+        router.ResetBackStack(new HomeRequest());
+        router.Open(screen);
     }
 
     public void PlayCoreGame() => Calls.Add("PlayCoreGame");

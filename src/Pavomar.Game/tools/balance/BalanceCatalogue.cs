@@ -20,6 +20,9 @@ public sealed class BalanceCatalogue
     /// <summary>Where the files came from: a folder, or "built-in".</summary>
     public string Source { get; }
 
+    /// <summary>The median career through this catalogue's campaign: what a player owns at each level and lobby.</summary>
+    public BalanceCareer Career { get; private set; } = null!;
+
     private readonly Func<string, string> _text;
 
     private BalanceCatalogue(string source, Func<string, string> text)
@@ -55,6 +58,8 @@ public sealed class BalanceCatalogue
     {
         var c = new BalanceCatalogue(source, text);
         c.Parse();
+        // Before any match: the careers draw their packs from the game's shared random source.
+        c.Career = BalanceCareer.Median(c);
         return c;
     }
 

@@ -11,12 +11,20 @@ namespace Pavomar;
 /// </summary>
 public static class BalanceEconomy
 {
+    /// <summary>The economy's figures: the medians the targets read, and the text that describes them.</summary>
+    public sealed record Figures(int FirstLevelUp, int FirstCampaignPack, int FirstLobbyWin, string Text);
+
+    /// <summary>The text of <see cref="Measure"/> (a blank line before it in Markdown).</summary>
+    public static string Describe(Figures figures, bool markdown) => (markdown ? "\n" : "") + figures.Text;
+
     public const int Careers = 20_000;
     /// <summary>About how long a match of a dozen balls takes in the game (banners, moves, deliveries), in minutes.</summary>
     public const double MinutesPerTwelveBalls = 3.0;
 
-    public static string Describe(BalanceCatalogue catalogue, BalanceReport report, bool markdown)
+    /// <summary>Draws the careers from the report's figures (tour 1's Normal levels and lobby 1 must be in it for those parts).</summary>
+    public static Figures Measure(BalanceCatalogue catalogue, BalanceReport report)
     {
+        int firstLevelUp = int.MaxValue, firstPack = int.MaxValue, firstLobbyWin = int.MaxValue;
         var sb = new StringBuilder();
         var config = catalogue.Match.config!;
         var levels = catalogue.Levels().Where(l => l.tour.TourOrder == 0 && l.level.levelDifficulty == EnumData.LevelDifficulty.Normal).Select(l => l.level).ToList();
@@ -27,7 +35,7 @@ public static class BalanceEconomy
         var xp = config.XPConfigData;
         string Inv(double v, string f = "0.0") => v.ToString(f, CultureInfo.InvariantCulture);
 
-        sb.Append(markdown ? "\n" : "").Append("Economy of a new player (").Append(Careers.ToString(CultureInfo.InvariantCulture))
+        sb.Append("Economy of a new player (").Append(Careers.ToString(CultureInfo.InvariantCulture))
           .Append(" careers drawn from the figures above):\n");
         sb.Append("- First launch: ").Append(cash0).Append(" cash, ").Append(config.playerDefaultData.gems).Append(" gold, ")
           .Append(energy0).Append(" energy; the first player level-up needs ").Append(need).Append(" experience; stars earn ")
@@ -83,6 +91,8 @@ public static class BalanceEconomy
                 toPack.Add(packAt < 0 ? int.MaxValue : packAt);
                 for (int f = 0; f < fees.Count; f++) toFee[f].Add(feeAt[f] < 0 ? int.MaxValue : feeAt[f]);
             }
+            firstLevelUp = Median(toLevelUp);
+            firstPack = anyPack ? Median(toPack) : int.MaxValue;
             sb.Append("- Campaign (tour 1 Normal levels in order, a lost level played again): the first player level-up comes after ")
               .Append(Quantiles(toLevelUp)).Append(" matches; after 10 matches ").Append(Inv(levelsWon10.Average(), "0.0"))
               .Append(" levels are won, the player holds ").Append(Inv(cashAfter10.Average(), "0")).Append(" cash, and ")
@@ -107,6 +117,7 @@ public static class BalanceEconomy
                 while (m < 200) { m++; if (random.NextDouble() < first.WonShare) break; }
                 toWin.Add(m);
             }
+            firstLobbyWin = Median(toWin);
             double perMatch = first.WonShare * l1.reward - l1.lobbyFee;
             sb.Append("- Packs: a won lobby match brings a pack while a pack slot is free (four slots); lobby 1 (fee ").Append(l1.lobbyFee)
               .Append(", prize ").Append(l1.reward).Append(", won ").Append(Inv(100 * first.WonShare, "0")).Append(" %) gives the first pack after ")
@@ -130,8 +141,10 @@ public static class BalanceEconomy
             sb.Length--;
             sb.Append(".\n");
         }
-        return sb.ToString();
+        return new Figures(firstLevelUp, firstPack, firstLobbyWin, sb.ToString());
     }
+
+    private static int Median(List<int> values) => values.Count == 0 ? int.MaxValue : values.OrderBy(v => v).ElementAt(values.Count / 2);
 
     private static int DrawStars(BalanceLine line, Random random)
     {

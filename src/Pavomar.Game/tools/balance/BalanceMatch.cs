@@ -4,23 +4,6 @@ using static Pavomar.PuzzleBoard;
 
 namespace Pavomar;
 
-/// <summary>How the player's side of a simulated match makes its moves and what it fields.</summary>
-public sealed record BalancePlayer
-{
-    /// <summary>The computer tier whose move choice plays the player's side (Normal is the middle tier).</summary>
-    public EnumData.BotDifficulty Tier { get; init; } = EnumData.BotDifficulty.Normal;
-
-    /// <summary>
-    /// The game's own time-out move instead (the player leaves every turn to the clock): the computer's Normal choice,
-    /// valuing moves with the opponent's gem values as the time-out move does.
-    /// </summary>
-    public bool TimeOutMoves { get; init; }
-
-    /// <summary>The player's record in player-versus-player matches that the matched opponent is drawn from.</summary>
-    public int PvpMatches { get; init; } = -1;
-    public int PvpWinsInLastTen { get; init; } = 5;
-}
-
 /// <summary>
 /// One simulated match, played to its result on the calling thread's engine through the real match driver, timing
 /// meter, scorer and judge, with the headless board (the real board model) and both sides' moves chosen by the computer
@@ -62,6 +45,12 @@ public static class BalanceMatch
                 Delivery = root => recorder = new GameObject("CricketManager", root).AddComponent<BallRecorder>(),
             });
             var driver = match.Driver;
+            if (player.UsesHand)
+            {
+                // A hand moves within a frame or two of the board's asking, well before the move clock would move for it.
+                headless!.playerMaximumMatchMakingTime = 3600f;
+                BalanceHand.Attach(match.Root, headless, player.Kind, seed);
+            }
 
             bool ended = match.RunToResult(host, FrameLimit);
             var figures = recorder!.Figures(target.Key, seed, driver, headless!);
@@ -90,8 +79,8 @@ internal sealed class BalanceFeeder : GameDataFeeder
 
 /// <summary>
 /// The headless board with the player's side played by a computer tier of the simulator's choice: when the driver
-/// hands the board its time-out bot, the board keeps that one only for <see cref="BalancePlayer.TimeOutMoves"/>; otherwise
-/// it plays a bot of the chosen tier that values moves with the player's own gem values and defends against the
+/// hands the board its time-out bot, the board keeps that one unless the player is a <see cref="BalancePlayer.Kinds.Bot"/>;
+/// then it plays a bot of the chosen tier that values moves with the player's own gem values and defends against the
 /// opponent's colours (the computer's own logic, seen from the player's side).
 /// </summary>
 internal sealed class BalanceBoard : IMatchBoard
@@ -110,7 +99,7 @@ internal sealed class BalanceBoard : IMatchBoard
         get => _inner.playerBotHandler;
         set
         {
-            if (value == null || _player.TimeOutMoves) { _inner.playerBotHandler = value; return; }
+            if (value == null || _player.Kind != BalancePlayer.Kinds.Bot) { _inner.playerBotHandler = value; return; }
             _inner.playerBotHandler = new BotHandler(value.botManager, value.matchData)
             {
                 difficulty = _player.Tier,

@@ -22,7 +22,7 @@ public sealed record BalanceTarget(BalanceTarget.Kinds Kind, string Key)
 /// <summary>
 /// Builds a simulated match's bundle the way the meta game would: the level's or lobby's data from the catalogue, the
 /// opponents named by the level (scaled by its opponent strength, as the line-up screen does), and a player line-up
-/// from the squad a player would have at that point (see <see cref="PlayerPool"/>).
+/// from the squad a player owns at that point of the campaign (<see cref="BalanceCareer"/>).
 /// </summary>
 public sealed class BalanceSetup
 {
@@ -60,34 +60,11 @@ public sealed class BalanceSetup
             levelOrder = level.LevelOrder, levelDifficulty = level.levelDifficulty, energyTakenToPlay = level.entryFee,
         };
         md.opponentRoster.rosterList.AddRange(cards.GetLevelOpponents(level));
-        int star = level.opponentCricketerDetails.Count == 0 ? 1 : level.opponentCricketerDetails.Max(d => d.s);
-        int lvl = level.opponentCricketerDetails.Count == 0 ? 1 : (int)Math.Round(level.opponentCricketerDetails.Average(d => d.l));
         bool batting = ch.challengeType == EnumData.ChallengeType.Chase;
         int size = Math.Max(1, ch.playerRosterSize);
-        md.playerRoster.rosterList.AddRange(AutoFill(PlayerPool(catalogue, star, lvl), md.opponentRoster.rosterList, batting, size));
+        var pool = catalogue.Career.AtLevel(level.LevelId).Pool(catalogue);
+        md.playerRoster.rosterList.AddRange(AutoFill(pool, md.opponentRoster.rosterList, batting, size));
         return new BalanceSetup { Module = Bundle(catalogue, md) };
-    }
-
-    /// <summary>
-    /// The cards a player fields against opponents of <paramref name="star"/> at <paramref name="level"/>: the starter
-    /// set while the opponents are one-star cards, else every catalogue card of that star, all at the opponents' level
-    /// (a player whose cards keep pace with the campaign).
-    /// </summary>
-    public static List<Cricketer> PlayerPool(BalanceCatalogue catalogue, int star, int level, bool starterSet = true)
-    {
-        var cards = catalogue.Match.cricketers;
-        int top = Math.Max(1, cards.GetCricketerMaxLevel(star));
-        int lvl = Math.Clamp(level, 1, top);
-        var ids = star <= 1 && starterSet ? CricketerLinks.StarterSet : cards.cricketers.Where(c => c.star == star).Select(c => c.uniqueId).ToList();
-        var pool = new List<Cricketer>();
-        foreach (var id in ids)
-            if (cards.GetCricketerFromString(id, false, star, 1, lvl) is { } c)
-            {
-                c.level = lvl;
-                c.isCricketerUnlocked = true;
-                pool.Add(c);
-            }
-        return pool;
     }
 
     /// <summary>
@@ -138,23 +115,8 @@ public sealed class BalanceSetup
 
     // ---------------------------------------------------------------- lobbies
 
-    /// <summary>
-    /// The lobby's required strength: a line-up of the lobby's team size and ideal roles, of the star most of the
-    /// lobby's offered cards have (the higher on a tie), at level 1 + 2 × the lobby's position, capped by the star.
-    /// </summary>
-    public static (int star, int level) LobbyStrength(BalanceCatalogue catalogue, Lobby lobby)
-    {
-        var cards = catalogue.Match.cricketers;
-        var stars = lobby.cricketersPurchaseData.Select(id => cards.GetCricketerTemplate(id)?.star ?? 1).ToList();
-        int star = stars.Count == 0 ? 1 : stars.GroupBy(s => s).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key).First().Key;
-        int position = catalogue.LobbyList.ToList().IndexOf(lobby);
-        int level = Math.Min(1 + 2 * Math.Max(0, position), Math.Max(1, cards.GetCricketerMaxLevel(star)));
-        return (star, level);
-    }
-
     private static BalanceSetup Lobby(BalanceCatalogue catalogue, Lobby lobby, int seed, BalancePlayer player)
     {
-        var (star, level) = LobbyStrength(catalogue, lobby);
         int position = catalogue.LobbyList.ToList().IndexOf(lobby);
         bool playerBatsFirst = (seed & 1) == 0;
         var md = new MatchData
@@ -167,33 +129,12 @@ public sealed class BalanceSetup
         var conditions = lobby.matchConditionAdvantagesList;
         if (conditions.Count > 0) md.matchConditionAdvantage.Add(conditions[(seed >> 1) % conditions.Count]);
 
-        // The ideal team's roles, each card drawn from the star's cards as the matched opponent's are: a side that
-        // just meets the lobby, neither hand-picked nor weak.
-        var pool = PlayerPool(catalogue, star, level, starterSet: false);
-        var draw = new Platform.GameRandom(seed * 7919 + position);
-        var ideal = catalogue.Match.pvp?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
-        var lineUp = new List<Cricketer>();
-        void Take(EnumData.CricketerType type, int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var left = pool.Where(c => c.cricketerType == type && !lineUp.Contains(c)).ToList();
-                if (left.Count > 0) lineUp.Add(left[draw.Range(0, left.Count)]);
-            }
-        }
-        if (ideal != null)
-        {
-            Take(EnumData.CricketerType.Batsmen, ideal.BatsManCount);
-            Take(EnumData.CricketerType.Bowler, ideal.BowlerCount);
-            Take(EnumData.CricketerType.Allrounder, ideal.AllRounderCount);
-        }
-        // Short of a role (a small pool): any other card.
-        while (lineUp.Count < lobby.cricketerCount)
-        {
-            var left = pool.Where(c => !lineUp.Contains(c)).ToList();
-            if (left.Count == 0) break;
-            lineUp.Add(left[draw.Range(0, left.Count)]);
-        }
+        // The line-up screen's auto-fill over the cricketers the player owns when he reaches the lobby: the ideal
+        // team's roles in rating order, then the best of the rest.
+        var pool = catalogue.Career.AtLobby(lobby.lobbyId).Pool(catalogue);
+        var lineup = PvpLineup.For(lobby, catalogue.Match.pvp?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault());
+        PvpAutoFill.Run(pool, lineup, c => lineup.Place(c));
+        var lineUp = lineup.Selected.Where(c => c != null).Select(c => c!).ToList();
         md.playerRoster.rosterList.AddRange(lineUp);
         md.defaultCricketer = Best(lineUp, playerBatsFirst, 1).FirstOrDefault();
 

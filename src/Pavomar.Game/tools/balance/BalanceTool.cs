@@ -15,6 +15,8 @@ public static class BalanceTool
     public const string Command = "balance";
     /// <summary>The sub-command that re-plans and calibrates the campaign's tour files.</summary>
     public const string DesignCommand = "design-campaign";
+    /// <summary>The sub-command that prints the median career's squad at every level and lobby.</summary>
+    public const string SquadsCommand = "squads";
 
     public const string Usage =
         """
@@ -27,10 +29,13 @@ public static class BalanceTool
                    default: match
           --seeds N           matches per target (default 40)
           --first-seed S      seed of the first match (default 1); match k of a target uses seed S + k
-          --tier T            the computer tier that plays the player's side: VeryEasy, Easy, Normal (default),
-                              Hard, VeryHard
-          --top-tier          also play every target at the top tier and add its won share as a column
-          --timeout-moves     the player's side makes the game's own time-out moves instead
+          --player P          who plays the player's side: greedy (the move that clears the most cells), random
+                              (any legal move), bot (the computer's move choice at --tier, default) or timeout
+                              (the game's own time-out moves)
+          --timeout-moves     the same as --player timeout
+          --tier T            the computer tier of --player bot: VeryEasy, Easy, Normal (default), Hard, VeryHard
+          --also P,Q          also play every target with these players (bot:TIER for a bot of another tier) and
+                              add their won shares as columns
           --pvp-record M:W    the player's player-versus-player matches and wins in the last ten (default 10 per
                               lobby position, 5 wins)
           --data DIR          read the catalogue files from DIR (e.g. src/Pavomar.Game/DataFiles) instead of the
@@ -70,6 +75,11 @@ public static class BalanceTool
         try
         {
             catalogue = o.Load();
+            if (o.Targets.Count > 0 && o.Targets[0] == SquadsCommand)
+            {
+                Console.Write(Squads(catalogue));
+                return 0;
+            }
             keys = Expand(catalogue, o.Targets);
         }
         catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException)
@@ -80,22 +90,37 @@ public static class BalanceTool
 
         var clock = Stopwatch.StartNew();
         var report = Run(o, catalogue, keys, o.Player, out var all);
-        BalanceReport? top = null;
-        if (o.TopTier) top = Run(o, catalogue, keys, o.Player with { Tier = EnumData.BotDifficulty.VeryHard, TimeOutMoves = false }, out _);
+        var also = o.Also.Select(p => (p, Run(o, catalogue, keys, p, out _))).ToList();
+        // The lobbies once more at a ten-win streak, for the lobby targets.
+        var lobbyKeys = keys.Where(k => catalogue.FindLobby(k) != null).ToList();
+        var streak = o.Checks && lobbyKeys.Count > 0 ? Run(o, catalogue, lobbyKeys, o.Player with { PvpWinsInLastTen = 10 }, out _) : null;
         clock.Stop();
 
-        Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds, player side: {(o.Player.TimeOutMoves ? "time-out moves" : o.Player.Tier + " tier")}; catalogue: {catalogue.Source}; " +
-                          $"{all.Count + (top == null ? 0 : all.Count)} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
-        Console.Write(report.Table(o.Markdown, top, Pools(report)));
+        int played = all.Count + also.Sum(a => a.Item2.Lines.Sum(l => l.Matches)) + (streak?.Lines.Sum(l => l.Matches) ?? 0);
+        Console.WriteLine($"# {keys.Count} targets x {o.Seeds} seeds from seed {o.FirstSeed.ToString(CultureInfo.InvariantCulture)}, player side: {o.Player.Describe()}" +
+                          (also.Count == 0 ? "" : " (also " + string.Join(", ", also.Select(a => a.p.Describe())) + ")") +
+                          $"; catalogue: {catalogue.Source}; {played} matches in {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s on {o.Workers} workers");
+        Console.Write(report.Table(o.Markdown, also, streak, Pools(report)));
         if (o.PrintSlots) Console.Write(report.SlotTable(o.Markdown, Pools(report)));
         if (o.PrintMatches)
             foreach (var f in all.OrderBy(f => keys.IndexOf(f.Key)).ThenBy(f => f.Seed)) Console.WriteLine(MatchLine(f));
         int stuck = report.Lines.Sum(l => l.Stuck), exceptions = report.Lines.Sum(l => l.Exceptions), errors = report.Lines.Sum(l => l.Errors);
         if (stuck + exceptions + errors > 0)
             Console.WriteLine($"# warning: {stuck} matches did not end, {exceptions} exceptions and {errors} errors were logged");
-        if (o.Checks) Console.Write((o.Markdown ? "\nTargets:\n" : "Targets:\n") + report.Checks(top));
-        if (o.Economy) Console.Write(BalanceEconomy.Describe(catalogue, report, o.Markdown));
+        var economy = o.Economy || o.Checks ? BalanceEconomy.Measure(catalogue, report) : null;
+        if (o.Checks) Console.Write((o.Markdown ? "\nTargets:\n" : "Targets:\n") + report.Checks(o.Player, streak, economy));
+        if (o.Economy && economy != null) Console.Write(BalanceEconomy.Describe(economy, o.Markdown));
         return stuck + exceptions > 0 ? 3 : 0;
+    }
+
+    /// <summary>The median career's squad at every level and lobby, one line each.</summary>
+    public static string Squads(BalanceCatalogue catalogue)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("# median career: pack draws of seed ").Append(catalogue.Career.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (_, _, level) in catalogue.Levels()) sb.Append(level.LevelId).Append(": ").Append(catalogue.Career.AtLevel(level.LevelId)).Append('\n');
+        foreach (var lobby in catalogue.LobbyList) sb.Append(lobby.lobbyId).Append(": ").Append(catalogue.Career.AtLobby(lobby.lobbyId)).Append('\n');
+        return sb.ToString();
     }
 
     private static string MatchLine(BallFigures f) =>
@@ -120,7 +145,7 @@ public static class BalanceTool
         foreach (var k in keys)
             for (int i = 0; i < o.Seeds; i++) jobs.Add((k, o.FirstSeed + i));
         all = o.Workers <= 0 ? RunHere(catalogue, jobs, player) : RunOnThreads(catalogue, jobs, player, o.Workers);
-        var report = new BalanceReport(catalogue, keys);
+        var report = new BalanceReport(catalogue, keys, player);
         foreach (var f in all) report.Add(f);
         return report;
     }
@@ -214,7 +239,9 @@ public static class BalanceTool
         public int Seeds = 40;
         public int FirstSeed = 1;
         public BalancePlayer Player = new();
-        public bool TopTier, Markdown, Economy, Checks, PrintMatches, PrintSlots, Help, PolishOnly;
+        /// <summary>Further players whose won shares the table adds.</summary>
+        public List<BalancePlayer> Also = new();
+        public bool Markdown, Economy, Checks, PrintMatches, PrintSlots, Help, PolishOnly;
         public string? DataFolder;
         public int Workers = Environment.ProcessorCount;
 
@@ -244,7 +271,15 @@ public static class BalanceTool
                             throw new FormatException($"--tier takes VeryEasy, Easy, Normal, Hard or VeryHard, not \"{t}\".");
                         o.Player = o.Player with { Tier = tier };
                         break;
-                    case "--timeout-moves": o.Player = o.Player with { TimeOutMoves = true }; break;
+                    case "--player":
+                        var name = Value();
+                        o.Player = o.Player with { Kind = BalancePlayer.Parse(name) ?? throw new FormatException($"--player takes greedy, random, bot or timeout, not \"{name}\".") };
+                        break;
+                    case "--timeout-moves": o.Player = o.Player with { Kind = BalancePlayer.Kinds.TimeOut }; break;
+                    case "--also":
+                        foreach (var entry in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                            o.Also.Add(ParseAlso(entry));
+                        break;
                     case "--pvp-record":
                         var r = Value().Split(':');
                         if (r.Length != 2 || !int.TryParse(r[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) ||
@@ -254,7 +289,6 @@ public static class BalanceTool
                         break;
                     case "--data": o.DataFolder = Value(); break;
                     case "--workers": o.Workers = Int(0, 1024); break;
-                    case "--top-tier": o.TopTier = true; break;
                     case "--markdown": o.Markdown = true; break;
                     case "--economy": o.Economy = true; break;
                     case "--checks": o.Checks = true; break;
@@ -269,6 +303,18 @@ public static class BalanceTool
                 }
             }
             return o;
+        }
+
+        /// <summary>"random", "bot", "bot:VeryHard" ...: a player of the record defaults.</summary>
+        private static BalancePlayer ParseAlso(string entry)
+        {
+            var parts = entry.Split(':');
+            var kind = BalancePlayer.Parse(parts[0]);
+            var player = new BalancePlayer { Kind = kind ?? throw new FormatException($"--also takes greedy, random, bot, bot:TIER or timeout, not \"{entry}\".") };
+            if (parts.Length == 1) return player;
+            if (parts.Length != 2 || kind != BalancePlayer.Kinds.Bot || !Enum.TryParse<EnumData.BotDifficulty>(parts[1], true, out var tier) || !Enum.IsDefined(tier))
+                throw new FormatException($"--also takes bot:TIER with a tier VeryEasy .. VeryHard, not \"{entry}\".");
+            return player with { Tier = tier };
         }
     }
 }

@@ -63,7 +63,7 @@ public static class CampaignCalibrator
             var keys = plans.Select(p => p.Id).ToList();
             for (int round = 1; round <= 40 && searches.Any(s => s.Stage != Stage.Done); round++)
             {
-                var lines = Evaluate(o, work, plans, keys);
+                var lines = Evaluate(o, work, plans, searches.Where(s => s.Stage != Stage.Done).Select(s => s.Plan.Id).ToList());
                 foreach (var s in searches.Where(s => s.Stage != Stage.Done)) Advance(s, lines[s.Plan.Id]);
                 log.WriteLine(FormattableString.Invariant(
                     $"round {round}: {searches.Count(s => s.Stage == Stage.FirstBall)} levels on their first ball, {searches.Count(s => s.Stage == Stage.Knob)} on their challenge number, {searches.Count(s => s.Stage == Stage.Ocp)} on opponent strength, {searches.Count(s => s.Stage == Stage.Done)} done"));
@@ -73,10 +73,11 @@ public static class CampaignCalibrator
             // range. This takes out most of the noise the searches decided on.
             var polish = new BalanceTool.Options { Seeds = Math.Max(1500, o.Seeds * 4), FirstSeed = o.FirstSeed + 100_000, Workers = o.Workers, Player = o.Player };
             var last = new Dictionary<string, (int ocp, double win)>();
+            var measured = Evaluate(polish, work, plans, keys);
             for (int round = 1; round <= PolishRounds; round++)
             {
-                var lines = Evaluate(polish, work, plans, keys);
-                int moved = 0;
+                var lines = measured;
+                var moves = new List<string>();
                 foreach (var s in searches)
                 {
                     var p = s.Plan;
@@ -84,20 +85,22 @@ public static class CampaignCalibrator
                     double slope = WinPerOcpPoint;
                     if (last.TryGetValue(p.Id, out var before) && before.ocp != p.Ocp)
                     {
-                        double measured = (before.win - win) / (p.Ocp - before.ocp);
-                        if (measured is > 0.002 and < 0.04) slope = measured;
+                        double seen = (before.win - win) / (p.Ocp - before.ocp);
+                        if (seen is > 0.002 and < 0.04) slope = seen;
                     }
                     last[p.Id] = (p.Ocp, win);
                     if (Math.Abs(error) <= PolishTolerance) continue;
                     int step = Math.Clamp((int)Math.Round(error / slope), -8, 8);
                     if (step == 0) step = Math.Sign(error);
                     int next = Math.Clamp(p.Ocp + step, s.Min, s.Max);
-                    if (next != p.Ocp) { p.Ocp = next; moved++; }
+                    if (next != p.Ocp) { p.Ocp = next; moves.Add(p.Id); }
                 }
-                log.WriteLine(FormattableString.Invariant($"polish {round}: {moved} levels moved"));
-                if (moved == 0) break;
+                log.WriteLine(FormattableString.Invariant($"polish {round}: {moves.Count} levels moved"));
+                if (moves.Count == 0) break;
+                // Only the moved levels are played again; the others keep their last figures.
+                foreach (var (id, line) in Evaluate(polish, work, plans, moves)) measured[id] = line;
             }
-            var final = Evaluate(polish, work, plans, keys);
+            var final = measured;
             foreach (var p in plans)
             {
                 var l = final[p.Id];

@@ -9,8 +9,9 @@ namespace Pavomar;
 /// The campaign's design rules: which challenge each level poses, over how many balls, against whom, and how hard it
 /// should be. <see cref="CampaignCalibrator"/> then sets each level's challenge number and opponent strength so that
 /// the simulator's player side wins it as often as <see cref="LevelPlan.WantedWin"/> says, and
-/// <see cref="Write"/> puts the levels into the tour files. Tour and city texts, level ids, energy fees, rewards,
-/// experience and the opponents' star and level stay as the files have them.
+/// <see cref="Write"/> puts the levels into the tour files. Tour and city texts, level ids, energy fees, rewards and
+/// experience stay as the files have them; the opponents' star and level follow the squad a player owns at the level
+/// (<see cref="BalanceCareer"/>).
 /// </summary>
 public static class CampaignDesign
 {
@@ -33,22 +34,28 @@ public static class CampaignDesign
         new[] { Kind.ChaseRuns, Kind.DefendWickets, Kind.ChaseBoundaries, Kind.DefendBoundaries, Kind.DefendRuns },
     };
 
-    /// <summary>The share of matches the player's side should win, from the first to the last level of each difficulty.</summary>
-    public static readonly (double first, double last)[] WinCurve = { (0.88, 0.55), (0.62, 0.38), (0.42, 0.20) };
+    /// <summary>The share of matches the greedy player should win, from the first to the last level of each difficulty.</summary>
+    public static readonly (double first, double last)[] WinCurve = { (0.90, 0.60), (0.65, 0.40), (0.45, 0.20) };
 
     /// <summary>The opponents' strength ("OCP", percent added to their gem values) from the first to the last city, and what each difficulty adds.</summary>
-    public const double OcpFirst = -10, OcpLast = 20;
-    public static readonly int[] OcpByDifficulty = { 0, 4, 8 };
+    public const double OcpFirst = 10, OcpLast = 40;
+    public static readonly int[] OcpByDifficulty = { 0, 5, 10 };
+
+    /// <summary>
+    /// The fewest balls of a chase (runs, boundaries or a partnership): with fewer, the share of wins a level wants
+    /// can only come from targets reached in a handful of balls.
+    /// </summary>
+    public const int ShortestChaseBalls = 18;
 
     /// <summary>
     /// How far the calibration may move a level's opponent strength from its design value: a little for the levels whose
     /// challenge number sets their difficulty as far as it can; the wicket and boundary challenges, whose numbers are
     /// coarse, lean on it more.
     /// </summary>
-    public const int OcpReach = 40;
+    public const int OcpReach = 60;
 
     /// <summary>The largest share of a partnership level's matches that a first-ball wicket may decide.</summary>
-    public const double FirstBallLimit = 0.035;
+    public const double FirstBallLimit = 0.025;
 
     /// <summary>How far the first-ball search may move a partnership level's opponent strength.</summary>
     public const int FirstBallReach = 60;
@@ -108,7 +115,7 @@ public static class CampaignDesign
                             Id = level.LevelId, Tour = t.TourOrder, City = c.CityOrder, CityIndex = cityIndex, Difficulty = d,
                             Order = level.LevelOrder, TrackIndex = track[d]++, TrackCount = trackCount[d], CityName = c.CityName,
                         };
-                        Shape(p, level, cities, catalogue);
+                        Shape(p, cities, catalogue);
                         if (keepNumbers) KeepNumbers(p, level);
                         plans.Add(p);
                     }
@@ -118,7 +125,7 @@ public static class CampaignDesign
         return plans;
     }
 
-    private static void Shape(LevelPlan p, Level level, int cities, BalanceCatalogue catalogue)
+    private static void Shape(LevelPlan p, int cities, BalanceCatalogue catalogue)
     {
         var rotation = Rotation[p.Difficulty];
         p.Kind = rotation[p.TrackIndex % rotation.Length];
@@ -126,12 +133,14 @@ public static class CampaignDesign
         // The campaign's progress: the city, then the difficulty and the level within it.
         double progress = (cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1)) + 0.35 * p.Difficulty + 0.04 * p.Order;
         p.Balls = progress < 0.5 ? 12 : progress < 1.1 ? 18 : 24;
+        if (p.Chase && p.Kind != Kind.ChaseWickets) p.Balls = Math.Max(p.Balls, ShortestChaseBalls);
         int size = progress < 0.5 ? 3 : progress < 1.1 ? 4 : 5;
         // A chasing side of three or more: one wicket never ends a chase. A defending side needs a bowler per over at most.
         p.PlayerSize = p.Chase ? size : Math.Min(size, Math.Max(2, p.Balls / 6));
-        var opponents = level.opponentCricketerDetails;
-        p.OpponentStar = opponents.Count == 0 ? 1 : opponents.Max(o => o.s);
-        p.OpponentLevel = opponents.Count == 0 ? 1 : opponents.Max(o => o.l);
+        // Opponents of the star and level of the cards the player would field: his strongest for the level's role.
+        var fielded = BalanceSetup.Best(catalogue.Career.AtLevel(p.Id).Pool(catalogue), p.Chase, size);
+        p.OpponentStar = fielded.Count == 0 ? 1 : fielded.GroupBy(c => c.star).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key).First().Key;
+        p.OpponentLevel = fielded.Count == 0 ? 1 : Math.Max(1, (int)Math.Round(fielded.Average(c => c.level), MidpointRounding.AwayFromZero));
         p.Opponents = PickOpponents(catalogue, p, size);
 
         double cityShare = cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1);
@@ -145,9 +154,10 @@ public static class CampaignDesign
         (p.Knob, p.KnobMin, p.KnobMax, p.KnobHarder) = p.Kind switch
         {
             // Runs targets start where one ball cannot reach them, so no chase or defence is over after its first ball.
-            Kind.ChaseRuns => ((int)Math.Round(1.3 * b), 7, 4 * b, true),
+            // A chase needs at least about a run a ball, so that it lasts half its balls or more.
+            Kind.ChaseRuns => ((int)Math.Round(1.3 * b), (int)Math.Round(1.1 * b), 4 * b, true),
             Kind.DefendRuns => ((int)Math.Round(1.6 * b), 7, 4 * b, false),
-            Kind.ChasePartnership => ((int)Math.Round(1.1 * b), 7, 4 * b, true),
+            Kind.ChasePartnership => ((int)Math.Round(1.2 * b), (int)Math.Round(1.1 * b), 4 * b, true),
             Kind.DefendPartnership => ((int)Math.Round(1.5 * b), 7, 4 * b, false),
             Kind.DefendBoundaries => ((int)Math.Round(1.8 * b), 7, 4 * b, false),
             // Two boundaries at least, two wickets at least: a single ball never settles them.

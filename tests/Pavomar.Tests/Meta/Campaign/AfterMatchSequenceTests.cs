@@ -19,7 +19,7 @@ public class AfterMatchSequenceTests
     {
         var f = new MetaFixture(shapeSession: h => CampaignSample.PartWayThroughTour1(h));
         var map = CampaignKit.OpenLevel(f, city).Map!;
-        f.Router.LoadScreens(MetaScreenNames.City, 0);
+        f.Router.Open(new CityRequest(0));
         f.Settle();
         match(f.Hub);
         var steps = CampaignKit.Record(map);

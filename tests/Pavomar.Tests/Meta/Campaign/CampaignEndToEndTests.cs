@@ -47,7 +47,7 @@ public class CampaignEndToEndTests
         kit.Ui.Release();
         EndTransition("the line-up");
         var lineup = Assert.IsType<CricketerMenu>(router.GetScreen(MetaScreenNames.CricketerSelection));
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, router.BackStackNames);
         lineup.AutoSelectCricketers();
         while (!lineup.lineup.IsFull) kit.Ui.Click(lineup.rosterChilds[0].gameObject);
         lineup.ConfirmButtonAction();
@@ -73,7 +73,7 @@ public class CampaignEndToEndTests
         router = hub.metaUIHandler!;
         map = router.levelMapRef!.GetComponent<LevelMap>()!;
         var steps = CampaignKit.Record(map);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.BackStackNames);
         Assert.Contains("scene: MetaGamePlay", kit.Logged("scene:"));
 
         // The after-match sequence runs to its end: the stars, the path to level 2, its unlock, the slide, the block lifted.

@@ -30,10 +30,9 @@ internal static class CampaignKit
     /// <summary>Opens the level screen of a city of the first tour as from the city screen ("Home", "Tour", "City" behind it).</summary>
     public static LevelMenu OpenLevel(MetaFixture f, int city, int difficulty = 0)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City });
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City });
         f.Router.cityDifficulty = difficulty;
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.Level, city), "the router refused the level screen");
+        Assert.True(f.Router.Open(new LevelRequest(city)), "the router refused the level screen");
         // Only the screen's transition: what the map plays after it is the tests' to watch.
         Assert.True(f.Ui.WaitUntil(() => !f.Router.isTransitionAnimPlaying), "the transition never ended");
         return f.Screen<LevelMenu>(MetaScreenNames.Level);

@@ -155,12 +155,12 @@ public class LevelScreenTests
         Assert.Equal(1, f.Router.cityDifficulty);
         Assert.Equal(6, menu.totalLevelsCount);
         Assert.Equal(3, menu.unlockedLevelsCounter); // two Hard levels won, the third open
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
 
         f.PressBack();
         f.Settle();
         Assert.Equal(MetaScreenNames.City, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
         Assert.False(f.Router.levelMapRef!.activeSelf);
         Assert.Equal(MetaUIHandler.DEFAULT_CAMERA_SIZE, f.Router.cameraViewSize);
     }

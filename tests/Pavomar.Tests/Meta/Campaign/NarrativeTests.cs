@@ -19,7 +19,7 @@ public class NarrativeTests
         md.levelDifficulty = (EnumData.LevelDifficulty)difficulty;
         md.levelOrder = level;
         md.challenge = lvl.challenge;
-        f.Open(MetaScreenNames.NarrativeMenu);
+        f.Open(new NarrativeRequest());
         return f.Screen<NarrativeMenu>(MetaScreenNames.NarrativeMenu);
     }
 
@@ -103,7 +103,7 @@ public class NarrativeTests
     public void Back_does_nothing_on_the_panel()
     {
         var f = new MetaFixture();
-        f.Router.previousScreenList.Add(MetaScreenNames.Level);
+        f.Router.AddToBackStack(MetaScreenNames.Level);
         Open(f, 0, 0, 0);
         f.PressBack();
         f.Settle();

@@ -25,7 +25,7 @@ public class NodeTapTests
         Assert.Equal(3, f.Hub.currentLevelIndex);
         Assert.False(f.Hub.isAlreadyUnlocked);
         Assert.Equal(-1, f.Hub.alreadyUnlockedLevel);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, f.Router.BackStackNames);
         Assert.False(map.gameObject.activeSelf); // the map hid at once
         f.Settle();
         Assert.Equal(MetaUIHandler.DEFAULT_CAMERA_SIZE, f.Router.cameraViewSize);
@@ -104,11 +104,11 @@ public class NodeTapTests
         f.Router.CreateOrDestroyBlocker(false);
 
         // An overlay open above the bars.
-        f.Router.LoadScreens(MetaScreenNames.Settings);
+        f.Router.Open(new SettingsRequest());
         Assert.True(f.Router.IsOverlayOpen);
         CampaignKit.TapNode(f, map, 3);
         Assert.NotEqual(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        f.Router.LoadScreens(MetaScreenNames.Level, CampaignSample.CurrentCity, false);
+        f.Router.Open(new LevelRequest(CampaignSample.CurrentCity), transition: false);
         f.Settle();
         Assert.False(f.Router.IsOverlayOpen);
 
@@ -125,6 +125,6 @@ public class NodeTapTests
         CampaignKit.TapNode(f, map, 2);
         f.Settle();
         Assert.Equal(new[] { MetaScreenNames.CricketerSelection }, f.ScreenLog);
-        Assert.Equal(1, f.Router.previousScreenList.Count(n => n == MetaScreenNames.Level));
+        Assert.Equal(1, f.Router.BackStackNames.Count(n => n == MetaScreenNames.Level));
     }
 }

@@ -7,9 +7,8 @@ public class TourAndCityTests
 {
     private static TourMenu OpenTour(MetaFixture f)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Open(MetaScreenNames.Tour);
+        f.Router.SetBackStack(MetaScreenNames.Home);
+        f.Open(new TourRequest());
         return f.Screen<TourMenu>(MetaScreenNames.Tour);
     }
 
@@ -29,7 +28,7 @@ public class TourAndCityTests
         var lastCity = CampaignKit.City(f, 0, 2);
         CampaignKit.Star(f.Hub, 0, 2, 1, 0, 3);
         CampaignKit.Star(f.Hub, 0, 2, 0, lastCity.NormalLevelsList.Count - 1, 1);
-        f.Router.LoadScreens(MetaScreenNames.Tour, null, false);
+        f.Router.Open(new TourRequest(), transition: false);
         tour = f.Screen<TourMenu>(MetaScreenNames.Tour);
         Assert.Equal(1, f.Session.CurrentTourOrder);
         Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.button.interactable));
@@ -76,7 +75,7 @@ public class TourAndCityTests
         tour.tiles[0].LoadCityMenu();
         f.Settle();
         Assert.Equal(MetaScreenNames.City, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
         Assert.Equal(0, f.Router.currentTourindex);
         Assert.Equal("COASTAL CUP", f.Screen<CityMenu>(MetaScreenNames.City).tourDropdown.captionText!.text);
 
@@ -92,10 +91,9 @@ public class TourAndCityTests
 
     private static CityMenu OpenCity(MetaFixture f, int tour = 0, int difficulty = 0)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour });
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour });
         f.Router.cityDifficulty = difficulty;
-        f.Open(MetaScreenNames.City, tour);
+        f.Open(new CityRequest(tour));
         return f.Screen<CityMenu>(MetaScreenNames.City);
     }
 
@@ -114,7 +112,7 @@ public class TourAndCityTests
 
         // Only the last level of the first city is needed, not all of them.
         CampaignKit.Star(f.Hub, 0, 0, 0, CampaignKit.City(f, 0, 0).NormalLevelsList.Count - 1, 2);
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal(new[] { true, true, false }, city.tiles.Select(t => t.button.interactable));
         Assert.Equal("2/21", city.tiles[0].description.text);
@@ -141,14 +139,14 @@ public class TourAndCityTests
         Assert.Equal(CampaignTexts.ComingSoon, city.tiles[1].description.text);
 
         CampaignKit.Star(f.Hub, 0, 0, 0, 6, 1); // 13 stars
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.True(city.tiles[0].button.interactable);
         Assert.Equal("0/18", city.tiles[0].description.text);
 
         // Extreme of a city whose Hard is never offered: coming soon, even at 100 % or less.
         f.Router.cityDifficulty = 2;
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal(CampaignTexts.ComingSoon, city.tiles[2].description.text);
         Assert.Equal(2, city.selectedDifficulty);
@@ -168,7 +166,7 @@ public class TourAndCityTests
         Assert.Equal(1, city.tourDropdown.value);
         Assert.Equal(3, city.tiles.Count);
         Assert.Equal(3, f.Ui.Find("CityScroll").GetComponent<ScrollRect>()!.content.gameObject.Children.Count(c => c.activeSelf));
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -198,7 +196,7 @@ public class TourAndCityTests
         f.Settle();
         Assert.Equal(1, f.Router.cityDifficulty);
         Assert.Equal(transitions, f.Router.TransitionsStarted);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal("3/18", city.tiles[0].description.text);
         Assert.Equal(1, city.selectedDifficulty);
@@ -209,6 +207,6 @@ public class TourAndCityTests
         Assert.False(f.Hub.isNewLevelUnlocked);
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(0, f.Router.currentCityindex);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 }

@@ -51,7 +51,7 @@ public class CampaignLineupScreenTests
         f.Click(menu.RequirementAlert.acceptButton.gameObject);
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class CampaignLineupScreenTests
         Assert.Contains("CreateMeteDataFeeder:Campaign", seen.HubCalls);       // the feeder too
         Assert.Equal(saves, seen.SaveNumber);                                  // saved after
         Assert.Equal(saves + 1, f.F.SaveNumber);
-        Assert.DoesNotContain(MetaScreenNames.NarrativeMenu, f.Router.previousScreenList);
+        Assert.DoesNotContain(MetaScreenNames.NarrativeMenu, f.Router.BackStackNames);
 
         var match = f.F.Hub.metaMatchData;
         Assert.Equal(chosen.Select(c => c.uniqueId), match.playerRoster.rosterList.Select(c => c.uniqueId));
@@ -316,7 +316,7 @@ public class CampaignLineupScreenTests
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(0, f.Router.currentCityindex);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -334,7 +334,7 @@ public class CampaignLineupScreenTests
         f.Tap(menu, picked);
 
         // Requested again while it is in front: the same object, no transition, the selection back in its places.
-        f.Router.LoadScreens(MetaScreenNames.CricketerSelection, i);
+        f.Router.Open(new LineupRequest(i));
         f.F.Settle();
         f.F.Host.Step();
         Assert.Same(menu, f.F.Screen<CricketerMenu>(MetaScreenNames.CricketerSelection));

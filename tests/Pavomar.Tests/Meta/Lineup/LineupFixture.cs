@@ -13,7 +13,7 @@ internal sealed class LineupFixture
     public readonly List<Snapshot> Probes = new();
 
     /// <summary>What a probe saw when its screen opened.</summary>
-    public sealed record Snapshot(string Screen, int Energy, int Cash, int SaveNumber, IReadOnlyList<string> HubCalls, int PlayerRoster, object? Parameter);
+    public sealed record Snapshot(string Screen, int Energy, int Cash, int SaveNumber, IReadOnlyList<string> HubCalls, int PlayerRoster, ScreenRequest Request);
 
     public LineupFixture(Action<SampleMetaHub>? shapeSession = null)
     {
@@ -47,9 +47,8 @@ internal sealed class LineupFixture
         Router.currentTourindex = 0;
         Router.currentCityindex = 0;
         Router.cityDifficulty = difficulty;
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
-        F.Open(MetaScreenNames.CricketerSelection, index);
+        Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
+        F.Open(new LineupRequest(index));
         var menu = F.Screen<CricketerMenu>(MetaScreenNames.CricketerSelection);
         if (waitForFill) Assert.True(F.Ui.WaitUntil(() => !menu.IsFilling), "the list never finished filling");
         F.Settle();
@@ -59,9 +58,8 @@ internal sealed class LineupFixture
     /// <summary>Opens the player-versus-player line-up of a lobby from the lobby list.</summary>
     public CricketerPvpMenu OpenPvp(int lobbyIndex)
     {
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        F.Open(MetaScreenNames.PvPCricketerSelection, lobbyIndex);
+        Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        F.Open(new PvpLineupRequest(lobbyIndex));
         var menu = F.Screen<CricketerPvpMenu>(MetaScreenNames.PvPCricketerSelection);
         Assert.True(F.Ui.WaitUntil(() => !menu.IsFilling), "the list never finished filling");
         F.Settle();
@@ -99,12 +97,12 @@ internal sealed class LineupFixture
 
         protected override bool ListensToBack => false;
 
-        public override void Enter(MetaScreenRequest request)
+        public override void OnEntering(ScreenEntry entry)
         {
             var session = Context.Session!;
             var hub = (SampleMetaHub)Hub;
             _fixture.Probes.Add(new Snapshot(_name, session.Energy, session.Cash, session.LocalSessionNumber, hub.Calls.ToList(),
-                hub.metaMatchData.playerRoster.rosterList.Count, request.Parameter));
+                hub.metaMatchData.playerRoster.rosterList.Count, entry.Request));
         }
     }
 }

@@ -146,7 +146,7 @@ public class PvpLineupScreenTests
 
         var seen = Assert.Single(f.Probes);
         Assert.Equal(MetaScreenNames.PvPMatchmaking, seen.Screen);
-        Assert.Same(lobby, seen.Parameter);
+        Assert.Same(lobby, Assert.IsType<MatchmakingRequest>(seen.Request).Lobby);
         Assert.Equal(0, seen.Cash);                                      // the fee was taken before it opened
         Assert.Contains("CreateMeteDataFeeder:AsyncPvP", seen.HubCalls);  // the feeder too
         Assert.Equal(chosen.Count, seen.PlayerRoster);                   // and the line-up
@@ -158,7 +158,7 @@ public class PvpLineupScreenTests
         var entry = Assert.Single(log.Events, e => e.Name == LineupHooks.PvpEntries);
         Assert.Equal(lobby.lobbyName, entry.Parameters["LobbyName"]);
         Assert.Equal(lobby.lobbyId, entry.Parameters["LobbyID"]);
-        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.previousScreenList);
+        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -284,7 +284,7 @@ public class PvpLineupScreenTests
         f.F.PressBack();
         f.F.Settle();
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
         Assert.Equal(0, menu.lineup.FilledCount);
     }
 

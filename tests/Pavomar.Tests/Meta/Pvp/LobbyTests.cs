@@ -8,8 +8,8 @@ public class LobbyTests
     private static (MetaFixture f, PvpLobbyMenu menu) Lobbies()
     {
         var f = new MetaFixture();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.PvPLobbies));
+        f.Router.AddToBackStack(MetaScreenNames.Home);
+        Assert.True(f.Router.Open(new LobbiesRequest()));
         var menu = f.Screen<PvpLobbyMenu>(MetaScreenNames.PvPLobbies);
         return (f, menu);
     }
@@ -246,8 +246,8 @@ public class LobbyTests
         card.shopAlert!.AcceptButtonAction();
         f.Settle();
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -275,10 +275,10 @@ public class LobbyTests
         Assert.Same(card.advantage, f.Router.mca);
         Assert.Equal(1, f.Router.currentPvpLobbyIndex);
         Assert.Equal(MetaScreenNames.PvPCricketerSelection, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.BackStackNames);
 
         // A lobby with no advantage hands none.
-        f.Router.GoBack();
+        f.Router.Back();
         f.Settle();
         var again = f.Screen<PvpLobbyMenu>(MetaScreenNames.PvPLobbies);
         again.lobbies[0].matchConditionAdvantagesList.Clear();
@@ -308,6 +308,6 @@ public class LobbyTests
         f.PressBack();
         f.Settle();
         Assert.Equal(MetaScreenNames.Home, f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
     }
 }

@@ -18,9 +18,8 @@ public class MatchmakingTossTests
     private static PvpMatchmakingMenu Matchmaking(MetaFixture f, out Lobby lobby)
     {
         lobby = MatchmakingSampleData.FirstLobby(f.Hub)!;
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.PvPMatchmaking, lobby, true));
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        Assert.True(f.Router.Open(new MatchmakingRequest(lobby)));
         return f.Screen<PvpMatchmakingMenu>(MetaScreenNames.PvPMatchmaking);
     }
 
@@ -103,7 +102,7 @@ public class MatchmakingTossTests
         alert.AcceptButtonAction();
         EndTransition(f);
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -131,9 +130,8 @@ public class MatchmakingTossTests
 
     private static TossMenu Toss(MetaFixture f)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.TossScreen, null, true));
+        f.Router.SetBackStack(MetaScreenNames.Home);
+        Assert.True(f.Router.Open(new TossRequest()));
         EndTransition(f);
         return f.Screen<TossMenu>(MetaScreenNames.TossScreen);
     }
@@ -232,7 +230,7 @@ public class MatchmakingTossTests
         EndTransition(f);
         Assert.True(chooser.gameObject.IsDestroyed);
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
         Assert.DoesNotContain("PlayCoreGame", f.Hub.Calls);
     }
 }

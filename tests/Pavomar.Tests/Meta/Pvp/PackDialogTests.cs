@@ -240,10 +240,10 @@ public class PackDialogTests
             made[0] = o;
             return o;
         };
-        public override void Enter(MetaScreenRequest request)
+        public override void OnEntering(ScreenEntry entry)
         {
             var (gone, saves) = Probe();
-            Seen.Add((gone, saves, request.Gacha));
+            Seen.Add((gone, saves, (entry.Request as PackOpeningRequest)?.Pack));
         }
     }
 
@@ -380,7 +380,7 @@ public class PackDialogTests
             Assert.True(c.isCricketerUnlocked || s.GetInventoryData(EnumData.CurrencyType.CricketerCard, line.info).c >= before[line.info] + unlockCards);
         }
         // The opening is the tutorial's: its animation, the pack dropping and waiting for the open button.
-        Assert.True(p.F.Hub.gachaAfterFTUE);
+        Assert.True(Assert.IsType<PackOpeningRequest>(p.F.Router.Current).TutorialPack);
         Assert.True(opening.TutorialForm);
         Assert.Equal(GachaPackOpening.TutorialController, opening.ControllerName);
         Assert.Equal(GachaPackOpening.DropState, opening.animator.CurrentState);

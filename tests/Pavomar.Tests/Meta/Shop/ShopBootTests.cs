@@ -44,4 +44,47 @@ public class ShopBootTests
         Assert.True(ShopOneTimeOffers.IsBought(session, offer));
         Assert.Empty(kit.Errors);
     }
+
+    [Fact]
+    public async Task Gold_bought_on_a_visit_from_the_jersey_list_brings_the_player_back_to_the_open_jersey_list()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        kit.RunUntil(() => hub.IAPStoreRef.IsInitialized, "the store's set-up");
+        var session = hub.dataManager.sessionDataOperator!;
+        session.Gold = 0;
+        var router = hub.metaUIHandler!;
+
+        // The squad, its jersey list, a locked jersey the player cannot pay for, and the alert's way to the shop.
+        kit.Ui.Click("SquadTab");
+        kit.RunUntil(() => !router.isTransitionAnimPlaying, "the slide to the squad");
+        var roster = (RosterMenu)router.GetScreen(MetaScreenNames.Roster)!;
+        roster.OnJerseyButtonClicked();
+        var locked = roster.jerseyItems.First(j => j.purchaseButton.gameObject.activeSelf);
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click(locked.purchaseButton.gameObject);
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("AcceptButton");
+        kit.RunUntil(() => router.currentScreenName == MetaScreenNames.Shop && !router.isTransitionAnimPlaying, "the slide to the shop");
+        var shop = (ShopUIHandler)router.GetScreen(MetaScreenNames.Shop)!;
+
+        // A single gold pack through the desktop store; the success alert's OK leads back to the jersey list.
+        var pack = shop.goldDataList.First(p => p.rewardsList.Count == 1);
+        shop.TileOf(pack)!.OnButtonClick();
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("Buy");
+        kit.RunUntil(() => shop.lastStoreOutcome != null, "the purchase's end");
+        Assert.Equal(PurchaseOutcome.Granted, shop.lastStoreOutcome);
+        kit.RunUntil(() => !kit.Ui.Exists("SheetDim"), "the store sheet's closing");
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("OKAY");
+        kit.RunUntil(() => !router.isTransitionAnimPlaying, "the slide back to the squad");
+
+        Assert.Equal(MetaScreenNames.Roster, router.currentScreenName);
+        var back = (RosterMenu)router.GetScreen(MetaScreenNames.Roster)!;
+        Assert.True(back.isJerseysVisible);
+        Assert.True(back.gameObject.FindChild("jerseyPopOutObj")!.activeInHierarchy);
+        Assert.Equal(new[] { "Home", "Roster", "Shop", "Roster" }, kit.Logged("screen: ").Select(l => l["screen: ".Length..]).TakeLast(4));
+        Assert.Empty(kit.Errors);
+    }
 }

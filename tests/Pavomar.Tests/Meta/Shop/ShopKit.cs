@@ -66,12 +66,11 @@ internal sealed class ShopKit
     public UITestDriver Ui => F.Ui;
     public List<ProductDataModel> Catalogue => F.Data.shopDataOperator!.shopProductModelsList;
 
-    /// <summary>Opens the shop as the bottom bar does (from home, sliding in) with the shop target set first.</summary>
-    public ShopUIHandler Open(EnumData.CurrencyType target = EnumData.CurrencyType.IAP)
+    /// <summary>Opens the shop as the bottom bar does (from home, sliding in), asked to scroll to <paramref name="section"/>.</summary>
+    public ShopUIHandler Open(ShopSection section = ShopSection.None)
     {
-        F.Hub.shopTarget = target;
-        F.Router.previousScreenList.Add(F.Router.currentScreenName);
-        F.Open(MetaScreenNames.Shop, slide: true);
+        Assert.True(F.Router.Push(new ShopRequest(section), slide: true));
+        F.Settle();
         return Shop;
     }
 

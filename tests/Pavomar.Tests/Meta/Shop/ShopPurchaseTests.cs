@@ -85,7 +85,9 @@ public class ShopPurchaseTests
 
         kit.Tile(pack.title).OnButtonClick();
 
-        Assert.True(kit.F.Hub.disableOpenAgainButton);
+        var opened = Assert.IsType<PackOpeningRequest>(kit.F.Router.Current);
+        Assert.True(opened.FromShop);
+        Assert.False(opened.OpenAgain);   // a shop pack offers no "open another"
         Assert.Contains(MetaScreenNames.GachaBag, kit.F.ScreenLog);
         // A shop pack holds cash and gold lines (by chance) and cricketer cards; the 150 gold are gone whatever it held.
         Assert.True(kit.Session.Gold >= gold - 150 && kit.Session.Cash >= cash);
@@ -100,7 +102,7 @@ public class ShopPurchaseTests
         kit.F.Settle();
         Assert.Equal(MetaScreenNames.Shop, kit.F.Router.currentScreenName);
         Assert.NotSame(shop, kit.Shop);
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
     }
 
     [Fact]
@@ -240,12 +242,12 @@ public class ShopPurchaseTests
         Assert.Same(shop, kit.Shop);
         Assert.Equal(transitions, kit.F.Router.TransitionsStarted);
         Assert.True(shop.HearsBackKey);
-        Assert.Equal(EnumData.CurrencyType.IAP, kit.F.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, shop.PendingSection);
         kit.Ui.Wait(1.2f);
         // As far as the content lets the section come up (the last section ends the list).
         Assert.Equal(Math.Min(ShopUIHandler.SectionTop(gold ? shop.goldModule! : shop.cashModule!), shop.MaxScroll()), kit.Scroll, 1);
         Assert.Equal(gold, kit.Scroll > 0f);
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
     }
 
     [Fact]
@@ -272,20 +274,20 @@ public class ShopPurchaseTests
         kit.F.PressBack();
         kit.F.Settle();
         Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.ScreenLog);
-        Assert.Empty(kit.F.Router.previousScreenList);
+        Assert.Empty(kit.F.Router.BackStackNames);
     }
 
     [Fact]
     public void The_back_button_returns_to_the_screen_the_shop_was_opened_from()
     {
         var kit = new ShopKit();
-        kit.F.Open(MetaScreenNames.Roster, slide: true);
+        kit.F.Open(new RosterRequest(), slide: true);
         kit.F.Router.bottomHUD.OnShopButtonClicked();
         kit.F.Settle();
-        Assert.Equal(new[] { MetaScreenNames.Roster }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Roster }, kit.F.Router.BackStackNames);
         kit.Ui.Click("BackButton");
         kit.F.Settle();
         Assert.Equal(MetaScreenNames.Roster, kit.F.Router.currentScreenName);
-        Assert.Empty(kit.F.Router.previousScreenList);
+        Assert.Empty(kit.F.Router.BackStackNames);
     }
 }

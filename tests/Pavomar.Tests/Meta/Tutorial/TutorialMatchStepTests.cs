@@ -106,4 +106,51 @@ public class TutorialMatchStepTests
         Assert.Equal(new[] { "3B", "3C", "3D", "3E", "3F", "10A" }, tutorial.ShownSteps);
         Assert.Empty(kit.Errors);
     }
+    [Fact]
+    public async Task TheGemValueStepsWaitForThePlayersInfoButtonShowHisPanelAndCloseItWhenPlayGoesOn()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchWithTheTutorial();
+        var tutorial = TutorialOf(hub);
+        kit.TapPlay();
+        RunUntilStep(kit, TutorialSteps.Bowling);
+        kit.Ui.Click("TutorialButton");
+        RunUntilStep(kit, TutorialSteps.MakeMatch);
+        var match = MatchScene.Find()!;
+        var hud = match.hud;
+        // With the run's step list the gem values open at every step.
+        Assert.True(tutorial.ShouldOpenGemValues());
+
+        // The two gem-value steps put back into the list after the make-a-match message: until they come, a tap on
+        // the info button does nothing.
+        tutorial.statesList.InsertRange(tutorial.statesList.IndexOf(TutorialSteps.MakeMatch) + 1, new[] { TutorialSteps.PlayerIcon, TutorialSteps.GemPoints });
+        Assert.False(tutorial.ShouldOpenGemValues());
+        hud.DisplayInfoPanel(false);
+        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
+        kit.Ui.Click("TutorialButton");
+
+        // "8A": both panels shut, the player's block lifted above the dim; only his info button moves on.
+        RunUntilStep(kit, TutorialSteps.PlayerIcon);
+        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
+        Assert.NotSame(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        kit.Ui.Click("playerInfoButton");
+        Assert.Contains(TutorialEvents.PlayerIconTapped, hub.Telemetry().Names);
+        Assert.True(hud.playerInfoPanel.gameObject.activeSelf);
+
+        // "8B": the gem points explained over the lifted block and its open panel; its button closes both panels,
+        // puts the block back and starts a board turn.
+        RunUntilStep(kit, TutorialSteps.GemPoints);
+        Assert.True(hud.playerInfoPanel.gameObject.activeInHierarchy);
+        Assert.NotSame(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        Assert.Equal(TutorialEvents.PlayerIconTapped, hub.Telemetry().Names.Last(n => n.StartsWith("Tut_", StringComparison.Ordinal) && n != TutorialEvents.GemPointsExplanation));
+        kit.Ui.Click("TutorialButton");
+        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
+        kit.Host.Step();
+        Assert.Same(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        Assert.Null(tutorial.currentPrefab);
+        Assert.Equal(EnumData.MatchCurrentState.Match3, match.driver.matchCurrentState);
+        Assert.Empty(kit.Errors);
+    }
 }

@@ -188,7 +188,7 @@ public class TutorialMetaStepTests
         Assert.True(t.isFtueOver);
         Assert.True(f.Session.IsFTUEDone);
         Assert.Equal(1, f.Hub.Prefs.GetInt(FTUEManager.TutorialDoneKey));
-        Assert.False(f.Hub.gachaAfterFTUE);
+        Assert.Equal(MetaScreenNames.Home, f.Meta.Router.currentScreenName);   // the tutorial's pack is behind the player
         Assert.Equal(new[] { "Tut_Tap_On_Bag", "Tut_Tapped_OnOpen", "Tut_Tapped_OnOpenUsingGold", "Tut_Pack_Open_Clicked", "Tut_Pack_Opened", "Tut_Rewards_Received" },
             f.Funnel.Where(n => n.StartsWith("Tut_Tap", StringComparison.Ordinal) || n.StartsWith("Tut_Pack", StringComparison.Ordinal) || n == "Tut_Rewards_Received"));
     }

@@ -109,7 +109,7 @@ public class TutorialPathTests
         int gold = hub.dataManager.sessionDataOperator!.Gold;
         kit.Ui.Click("inProgressOpenNow");
         Assert.Equal(gold - 2, hub.dataManager.sessionDataOperator.Gold);
-        Assert.True(hub.gachaAfterFTUE);
+        Assert.True(Assert.IsType<PackOpeningRequest>(hub.metaUIHandler!.Current).TutorialPack);
         Assert.Equal(TutorialSteps.OpenNow, hub.dataManager.sessionDataOperator.FTUECheckPoint);
 
         // The tutorial pack's reveal, then home: the tutorial is over.

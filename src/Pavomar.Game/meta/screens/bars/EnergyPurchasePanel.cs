@@ -159,7 +159,7 @@ public sealed class EnergyPurchasePanel : Behaviour
         }
         int m = Fill.MaximumEnergy;
         session.Gold -= (int)offer.price;
-        session.Energy += EnergyRules.OfferEnergy(offer.rewardsList[0].count, m);
+        session.Energy = Saturating.Add(session.Energy, EnergyRules.OfferEnergy(offer.rewardsList[0].count, m));
         // Bought energy is kept at once (on the device and uploaded).
         session.UpdateDataToCC(false);
         _context.Events.EnergyUpdated();

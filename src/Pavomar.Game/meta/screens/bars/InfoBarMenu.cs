@@ -323,7 +323,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.Settings);
+        _context.Router.Open(new SettingsRequest());
     }
 
     /// <summary>The experience block (after the tutorial): the click, then the player profile.</summary>
@@ -331,21 +331,18 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.PlayerProfile);
+        _context.Router.Open(new ProfileRequest());
     }
 
-    public void AddCash() => ToShop(EnumData.CurrencyType.Cash);
+    public void AddCash() => ToShop(ShopSection.Cash);
 
-    public void AddGold() => ToShop(EnumData.CurrencyType.Gold);
+    public void AddGold() => ToShop(ShopSection.Gold);
 
     /// <summary>A plus button (after the tutorial): the shop opens at that section; Back returns here.</summary>
-    private void ToShop(EnumData.CurrencyType section)
+    private void ToShop(ShopSection section)
     {
         if (!_context.Hub.IsTutorialOver) return;
-        var router = _context.Router;
-        _context.Hub.shopTarget = section;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        _context.Router.Push(new ShopRequest(section));
     }
 
     /// <summary>The energy block: the refill panel on the layer above the bars.</summary>

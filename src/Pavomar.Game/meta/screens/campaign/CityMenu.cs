@@ -102,7 +102,7 @@ public sealed class CityMenu : MetaScreen
         tourDropdown.RefreshShownValue();
     }
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var tour = Router.tourData;
         LoadMenu(new CityUIModel { cityList = tour?.CityList ?? new List<City>() });
@@ -186,7 +186,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.currentTourindex = tourOrder;
-        Router.LoadScreens(MetaScreenNames.City, tourOrder, false);
+        Router.Open(new CityRequest(tourOrder), transition: false);
     }
 
     /// <summary>Shows another difficulty (no transition, no back-stack entry).</summary>
@@ -194,7 +194,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.cityDifficulty = diff;
-        Router.LoadScreens(MetaScreenNames.City, Router.currentTourindex, false);
+        Router.Open(new CityRequest(Router.currentTourindex), transition: false);
     }
 
     private void OnDifficultyButton(int diff)
@@ -290,6 +290,6 @@ public sealed class CityUIRefModel : Behaviour
     {
         _context.Hub.isNewLevelUnlocked = false;
         _context.PlayClick();
-        _context.Router.PushAndLoad(MetaScreenNames.City, MetaScreenNames.Level, cityIndex);
+        _context.Router.Push(new LevelRequest(cityIndex));
     }
 }

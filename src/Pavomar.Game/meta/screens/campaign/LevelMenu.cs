@@ -173,7 +173,7 @@ public sealed partial class LevelMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
         var city = CampaignRules.CityAt(r.tourData, r.currentCityindex);
@@ -277,14 +277,14 @@ public sealed partial class LevelMenu : MetaScreen
     public void SetCity(int cityOrder)
     {
         Router.currentCityindex = cityOrder;
-        Router.LoadScreens(MetaScreenNames.Level, cityOrder, false);
+        Router.Open(new LevelRequest(cityOrder), transition: false);
     }
 
     /// <summary>Shows another difficulty of the city (no transition, no sound, no back-stack entry).</summary>
     public void SetDifficulty(int diff)
     {
         Router.cityDifficulty = diff;
-        Router.LoadScreens(MetaScreenNames.Level, Router.currentCityindex, false);
+        Router.Open(new LevelRequest(Router.currentCityindex), transition: false);
     }
 
     // ---------------------------------------------------------------- back
@@ -295,7 +295,7 @@ public sealed partial class LevelMenu : MetaScreen
     protected override void OnBack()
     {
         if (!Router.CanGoBack) return;
-        if (!AlertOpenAnywhere()) Router.GoBack(Router.currentTourindex);
+        if (!AlertOpenAnywhere()) Router.Back(t => t is CityRequest ? new CityRequest(Router.currentTourindex) : t);
         Router.CreateOrDestroyBlocker(false);
         touchBlocker.gameObject.SetActive(false);
     }

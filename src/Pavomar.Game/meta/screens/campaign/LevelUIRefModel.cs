@@ -238,9 +238,8 @@ public sealed class LevelUIRefModel : Behaviour
         var c = context;
         if (c == null) return;
         c.PlayClick();
-        c.Router.previousScreenList.Add(MetaScreenNames.Level);
         c.Hub.currentLevelIndex = levelIndex;
-        c.Router.LoadScreens(MetaScreenNames.CricketerSelection, levelIndex, true);
+        c.Router.Push(new LineupRequest(levelIndex), comeBackTo: new LevelRequest());
     }
 
     // ---------------------------------------------------------------- per frame

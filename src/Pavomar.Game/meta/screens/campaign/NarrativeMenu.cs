@@ -78,7 +78,7 @@ public sealed class NarrativeMenu : MetaScreen
     }
 
     /// <summary>Each opening: the level at the router's browse position, its title, story and target.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
         var level = Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);

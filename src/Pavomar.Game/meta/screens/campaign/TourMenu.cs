@@ -46,7 +46,7 @@ public sealed class TourMenu : MetaScreen
         tourUIContent = _scroll.content;
     }
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         LoadMenu(new TourUIModel { toursList = list });
@@ -91,7 +91,7 @@ public sealed class TourMenu : MetaScreen
     protected override void OnBack()
     {
         if (!Router.CanGoBack) return;
-        Router.GoBack();
+        Router.Back();
     }
 }
 
@@ -170,7 +170,7 @@ public sealed class TourUIRefModel : Behaviour
     public void LoadCityMenu()
     {
         _context.PlayClick();
-        _context.Router.PushAndLoad(MetaScreenNames.Tour, MetaScreenNames.City, tourIndex);
+        _context.Router.Push(new CityRequest(tourIndex));
     }
 }
 

@@ -146,9 +146,9 @@ public sealed class CricketerDetailMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.HasCricketerWithModel) Initialize(request.Cricketer);
+        if (entry.HasCricketerWithModel) Initialize(entry.Cricketer);
     }
 
     /// <summary>Shows a cricketer of the catalogue (none: the router's active cricketer) among all cricketers.</summary>
@@ -259,25 +259,23 @@ public sealed class CricketerDetailMenu : MetaScreen
     }
 
     /// <summary>The info screen of the shown cricketer (Back returns here).</summary>
-    public void OnInfoButtonClicked() => GoOn(MetaScreenNames.CricketerInfo);
+    public void OnInfoButtonClicked() => GoOn(new CricketerInfoRequest(ShownCricketer));
 
     /// <summary>The power-ups of the shown cricketer (Back returns here).</summary>
-    public void OnMovesButtonClicked() => GoOn(MetaScreenNames.PowerEquipModel);
+    public void OnMovesButtonClicked() => GoOn(new PowerUpsRequest(ShownCricketer));
 
-    private void GoOn(string screen)
+    private void GoOn(ScreenRequest screen)
     {
         if (Router.isTransitionAnimPlaying || ShownCricketer == null) return;
         Context.PlayClick();
-        Router.PushAndLoad(MetaScreenNames.CricketerDetails, screen, ShownCricketer);
+        Router.Push(screen, comeBackTo: new CricketerDetailsRequest());
     }
 
     /// <summary>Back: the last screen of the back stack (the campaign line-up for its level), without a click.</summary>
     public void BackAction()
     {
         if (!Router.CanGoBack) return;
-        var stack = Router.previousScreenList;
-        string target = stack.Count > 0 ? stack[^1] : MetaScreenNames.Home;
-        Router.GoBack(target == MetaScreenNames.CricketerSelection ? Router.currentLevelindex : null);
+        Router.Back(t => t is LineupRequest ? new LineupRequest(Router.currentLevelindex) : t);
     }
 
     protected override void OnBack() => BackAction();

@@ -48,6 +48,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     private Text _ratingGems = null!, _ratingOnLevelUp = null!, _rankText = null!, _levelText = null!, _token1Count = null!;
     private Text _levelUpCoins = null!, _levelUpHeader = null!, _levelUpUpgrade = null!, _nextLevel = null!, _rankUpUpgrade = null!, _unlockText = null!;
     private GameObject _maxLevelObj = null!, _levelupDataHolder = null!;
+    private Button _cardsButton = null!;
     private readonly Dictionary<EnumData.GemColors, (Text value, Text gain, Image cell)> _gems = new();
     private GridLayoutGroup _gemInfoGrid = null!;
 
@@ -84,6 +85,8 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         _previous.onClick.AddListener(() => OnChangeCrickterButtonClicked(-1));
         _next.onClick.AddListener(() => OnChangeCrickterButtonClicked(1));
         _cricketerTypeImage = cricketerInfoPanel.cricketerTypeImage;
+        // The info mark opens the screen afresh for the shown cricketer (its browse list rebuilt).
+        UI.IconButton(cricketerInfoPanel, GameArtKit.InfoMark(), OnInfoButtonClicked, "infoButton", 64).At(Anchor.TopRight, -18, -18, 64, 64);
 
         BuildGemPanel(layer, top + 520);
         BuildUpgradePanel(layer);
@@ -178,7 +181,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         _nextLevel.alignment = TextAnchor.MiddleLeft;
 
         // Card progress (shown at the top level too: full, "MAX LEVEL").
-        var track = UI.Rounded(right, Color.Hex("#0A1430"), 22, "CardProgress").At(Anchor.TopLeft, 0, -148, 700, 60);
+        var track = UI.Rounded(right, Color.Hex("#0A1430"), 22, "CardProgress").At(Anchor.TopLeft, 0, -148, 620, 60);
         track.raycastTarget = false;
         _fill = UI.Rounded(track, GameColors.PlayerBlue, 18, "fill");
         _fill.rectTransform.Stretch(5, 5, 5, 5);
@@ -188,6 +191,8 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         _token1Count = UI.Title(track, "", 34, Theme.TextPrimary, "token1CountText");
         _token1Count.outlineWidth = 2;
         _token1Count.outlineColor = new Color(0, 0, 0, 0.5f);
+        // Where more cards come from (below the top level).
+        _cardsButton = UI.IconButton(right, GameArtKit.Plus(), () => OnMoreCardsClicked(), "cardsButton", 64).At(Anchor.TopLeft, 640, -146, 64, 64);
 
         // The upgrade button and what it costs.
         _levelupDataHolder = UI.Rect(right, "levelupDataHolder").At(Anchor.BottomLeft, 0, 0, 700, 100).gameObject;
@@ -233,9 +238,9 @@ public sealed partial class CricketerInfoMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.HasCricketerWithModel) Initialize(request.Cricketer!);
+        if (entry.HasCricketerWithModel) Initialize(entry.Cricketer!);
     }
 
     /// <summary>

@@ -74,6 +74,9 @@ public static class CricketerTexts
 
     // The not-enough-currency alert.
     public const string AlertTitle = "ALERT";
+    public const string MoreCardsTitle = "MORE CARDS";
+    public const string MoreCardsText = "CARDS COME IN THE PACKS YOU WIN IN PLAYER-VERSUS-PLAYER MATCHES.";
+    public const string MoreCardsPlay = "PLAY";
     public const string NotEnoughGold = "YOU DON'T HAVE ENOUGH GOLD";
     public const string NotEnoughCash = "YOU DON'T HAVE ENOUGH CASH";
     public const string AlertShop = "SHOP";

@@ -44,7 +44,8 @@ public sealed record UpgradeOffer(
 
     /// <summary>
     /// The decision for a cricketer with the player's balances: below the top level the header "LEVEL UP", the cards
-    /// held against the level row's card count, the bar at held ÷ needed (empty when nothing is needed), then the first
+    /// held against the level row's card count (a locked cricketer's against the cards that unlock him), the bar at
+    /// held ÷ needed (empty when nothing is needed), then the first
     /// matching row: cash level-up (enough cards, owned), unlock with gold (locked), maximum (owned, top level), gold
     /// level-up (owned, cards missing). Cash is shown in the short K/M form, gold as a plain number. At the top level
     /// the bar is full, the progress reads "MAX LEVEL" and a tap does nothing. With ranks switched on, a cricketer that
@@ -74,7 +75,8 @@ public sealed record UpgradeOffer(
                 Pavomar.Platform.Engine.Log.Warning($"No level-up costs for \"{c.uniqueId}\" at star {c.star}, level {c.level}.");
                 return Present(CricketerTexts.MaxLevel, CricketerTexts.MaxLevel, 1f, false, atMaximum: true, cash: 0, unlocked, c, session);
             }
-            int need = Count(lines, EnumData.CurrencyType.CricketerCard);
+            // A locked cricketer's cards count towards his unlock, as on his squad card.
+            int need = unlocked ? Count(lines, EnumData.CurrencyType.CricketerCard) : c.GetCardsNeededForUnlock();
             int cash = Count(lines, EnumData.CurrencyType.Cash);
             float fill = need > 0 ? Math.Clamp(have / (float)need, 0f, 1f) : 0f;
             return Present(CricketerTexts.LevelUp, CricketerTexts.Progress(have, need), fill,

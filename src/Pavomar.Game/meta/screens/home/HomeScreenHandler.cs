@@ -28,7 +28,7 @@ public interface IHomeTutorial
 /// router makes it once with the meta screens and keeps it for the whole meta scene; it never destroys it. Back on
 /// it asks whether to quit the game.
 /// <para>
-/// The hub shows it through the router (<c>LoadScreens("Home")</c>, which calls <see cref="Enter"/>), or, when it
+/// The hub shows it through the router (a <see cref="HomeRequest"/>, which calls <see cref="OnEntering"/>), or, when it
 /// shows the home screen itself, calls <see cref="ShowHomeScreen"/>.
 /// </para>
 /// </summary>
@@ -234,7 +234,7 @@ public sealed class HomeScreenHandler : MetaScreen
     // ---------------------------------------------------------------- showing
 
     /// <summary>The router's request for "Home": the screen is shown.</summary>
-    public override void Enter(MetaScreenRequest request) => ShowHomeScreen();
+    public override void OnEntering(ScreenEntry entry) => ShowHomeScreen();
 
     /// <summary>
     /// The hub shows the home screen: the hub is kept; standing at tutorial step "9C" the tutorial moves on first;
@@ -306,7 +306,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void InventoryButtonAction()
     {
         Context.PlayClick();
-        Router.LoadScreens(MetaScreenNames.InventoryScreen);
+        Router.Open(new InventoryRequest());
     }
 
     /// <summary>
@@ -321,7 +321,7 @@ public sealed class HomeScreenHandler : MetaScreen
         if (TutorialAt("9A")) ShownTutorial!.LogEvent(TutorialTapOnBag);
         if (index < 1 || index > _chestSlots.Count) return;
         if (packs.GetGachaModel(GachaOperator.SlotPrefix + index.ToString(CultureInfo.InvariantCulture)) == null) return;
-        Router.LoadScreens(MetaScreenNames.GachaUI, _chestSlots[index - 1]);
+        Router.Open(new PackDialogRequest(_chestSlots[index - 1]));
     }
 
     public void DailyRewardButtonAction()

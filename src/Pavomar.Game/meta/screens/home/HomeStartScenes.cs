@@ -73,15 +73,15 @@ public static class HomeStartScenes
     private static void BuildEnergy(Scene scene) => Open(hub => EnergyPurchasePanel.Open(hub.metaUIHandler.Context));
 
     [StartScene("settings", Description = "the home screen with the settings open")]
-    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.Settings));
+    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.Open(new SettingsRequest()));
 
     [StartScene("profile", Description = "the home screen with the player profile open")]
-    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.PlayerProfile));
+    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.Open(new ProfileRequest()));
 
     [StartScene("inventory", Description = "the home screen with the inventory open")]
-    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.InventoryScreen));
+    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.Open(new InventoryRequest()));
 
-    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: HomeSampleData.Shape, then: hub =>
+    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
         if (popUp != null) hub.Wait(0.8f, () => popUp(hub));

@@ -96,7 +96,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// The router opened the screen for its current level: the fixed labels, the filters off, then the opening with
     /// every cricketer of the catalogue.
     /// </summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var router = Router;
         _tourName.text = router.tourData?.TourName ?? "";
@@ -452,7 +452,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         match.energyTakenToPlay = level.entryFee;
         Context.Events.EnergyUpdated();
         Hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
-        r.LoadScreens(MetaScreenNames.NarrativeMenu);
+        r.Open(new NarrativeRequest());
         session.UpdateDataToCC(false);
     }
 
@@ -470,8 +470,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         if (!r.CanGoBack) return;
         Context.PlayClick();
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.Level ? r.currentCityindex : null);
+        r.Back(t => t is LevelRequest ? new LevelRequest(r.currentCityindex) : t);
     }
 
     protected override void OnDestroy()

@@ -121,7 +121,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     }
 
     /// <summary>The router opened the screen for its lobby: the ideal team's counts, the filters off, the opening.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var lobby = Lobby();
         var ideal = lobby == null ? null : Context.Data.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
@@ -380,7 +380,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         Hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
-        Router.LoadScreens(MetaScreenNames.PvPMatchmaking, lobby);
+        Router.Open(new MatchmakingRequest(lobby));
         session.UpdateDataToCC(false);
         Analytics.LogAnalytics(LineupHooks.PvpEntries, new Dictionary<string, string>
         {
@@ -400,7 +400,6 @@ public sealed class CricketerPvpMenu : LineupScreen
         var r = Router;
         if (!Hub.IsTutorialOver || !r.CanGoBack) return;
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.PvPLobbies ? Lobby() : null);
+        r.Back();
     }
 }

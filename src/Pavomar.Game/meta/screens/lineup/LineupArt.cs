@@ -57,11 +57,5 @@ public sealed class LineupArt
     }, new System.Numerics.Vector4(28));
 
     /// <summary>The info mark: a white "i" in a dark circle.</summary>
-    public static Sprite InfoMark() => ArtKit.GetOrCreate("lineup/info", 64, 64, c =>
-    {
-        c.Fill(Shapes.Circle(32, 32, 30), Color.Hex("#0A1430").WithAlpha(0.9f));
-        c.Stroke(Shapes.Circle(32, 32, 28), Theme.PanelBorder.Shade(0.3f), 3);
-        c.Fill(Shapes.Circle(32, 19, 4.5f), Color.White);
-        c.Fill(Shapes.Capsule(32, 29, 32, 47, 4f), Color.White);
-    });
+    public static Sprite InfoMark() => GameArtKit.InfoMark();
 }

@@ -171,13 +171,14 @@ public sealed class CricketerUIRefModel : Behaviour
     public void CricketerChangePower()
     {
         if (cricketer == null) return;
-        string? back = cricketerMenu != null ? MetaScreenNames.CricketerSelection : cricketerPvpMenu != null ? MetaScreenNames.PvPCricketerSelection : null;
-        if (back == null) return;
         var router = _context.Router;
+        ScreenRequest? back = cricketerMenu != null ? new LineupRequest(router.currentLevelindex)
+            : cricketerPvpMenu != null ? new PvpLineupRequest(router.currentPvpLobbyIndex) : null;
+        if (back == null) return;
         if (router.isTransitionAnimPlaying) return;
         _context.PlayClick();
         router.activeRosterCricketer = cricketer;
-        router.PushAndLoad(back, MetaScreenNames.CricketerInfo, cricketer);
+        router.Push(new CricketerInfoRequest(cricketer), comeBackTo: back);
     }
 }
 

@@ -71,10 +71,10 @@ public static class LineupStartScenes
         SampleMetaHub.Start(MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
-            router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
+            router.Open(new HomeRequest(), transition: false);
             OnSampleLevel(router);
-            router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
-            router.LoadScreens(MetaScreenNames.CricketerSelection, SampleLevel);
+            router.ResetBackStack(new HomeRequest(), new TourRequest(), new CityRequest(router.currentTourindex), new LevelRequest());
+            router.Open(new LineupRequest(SampleLevel));
             then?.Invoke(hub);
         }, shapeSession);
 
@@ -83,9 +83,9 @@ public static class LineupStartScenes
         SampleMetaHub.Start(MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
-            router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
-            router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-            router.LoadScreens(MetaScreenNames.PvPCricketerSelection, lobbyIndex);
+            router.Open(new HomeRequest(), transition: false);
+            router.ResetBackStack(new HomeRequest(), new LobbiesRequest());
+            router.Open(new PvpLineupRequest(lobbyIndex));
             then?.Invoke(hub);
         });
 

@@ -395,8 +395,7 @@ public sealed class PvpLobbyItem : Behaviour
         var router = _context.Router;
         var hub = _context.Hub;
         router.mca = advantage;
-        router.previousScreenList.Add(MetaScreenNames.PvPLobbies);
-        router.LoadScreens(MetaScreenNames.PvPCricketerSelection, currentLobby, hub.IsTutorialOver);
+        router.Push(new PvpLineupRequest(currentLobby), comeBackTo: new LobbiesRequest(), transition: hub.IsTutorialOver);
 
         var hooks = pvpLobbyMenu.Hooks;
         if (!hub.IsTutorialOver && hooks.Tutorial.currentState == TutorialLobbyStep)
@@ -464,19 +463,7 @@ public sealed class PvpLobbyItem : Behaviour
     /// <summary>The not-enough alert: its SHOP opens the shop at gold or cash, with the lobby list to come back to.</summary>
     public AlertUIHandler OpenShop(bool gold)
     {
-        var router = _context.Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = LobbyTexts.AlertTitle;
-        alert.messege.text = gold ? LobbyTexts.NotEnoughGold : LobbyTexts.NotEnoughCash;
-        alert.acceptButtonText.text = LobbyTexts.Shop;
-        alert.acceptButtonAction += () =>
-        {
-            _context.Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.previousScreenList.Add(router.currentScreenName);
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
+        var alert = ShopOffer.Show(_context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
         shopAlert = alert;
         return alert;
     }

@@ -72,7 +72,7 @@ public sealed class PvpLobbyMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         lobbies = Router.AllLobbies();
         LoadMenu();
@@ -159,7 +159,7 @@ public sealed class PvpLobbyMenu : MetaScreen
     public void BackButtionAction()
     {
         if (!Router.CanGoBack) return;
-        Router.GoBack();
+        Router.Back();
     }
 
     protected override void OnBack() => BackButtionAction();

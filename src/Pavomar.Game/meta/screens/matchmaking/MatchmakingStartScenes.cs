@@ -36,20 +36,20 @@ public static class MatchmakingSampleData
 public static class MatchmakingStartScenes
 {
     [StartScene("matchmaking", Description = "the opponent search for the first lobby on the sample player")]
-    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: MatchmakingSampleData.Shape, then: hub =>
+    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: MatchmakingSampleData.Shape, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.PvPMatchmaking, MatchmakingSampleData.FirstLobby(hub), true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest(), new LobbiesRequest());
+        hub.metaUIHandler.Open(new MatchmakingRequest(MatchmakingSampleData.FirstLobby(hub)));
     });
 
     [StartScene("toss", Description = "the coin toss before a match of the first lobby on the sample player")]
-    private static void BuildToss(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: hub =>
+    private static void BuildToss(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: hub =>
     {
         MatchmakingSampleData.Shape(hub);
         MatchmakingSampleData.DrawOpponent(hub);
     }, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.Add(MetaScreenNames.Home);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.TossScreen, null, true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest());
+        hub.metaUIHandler.Open(new TossRequest());
     });
 }

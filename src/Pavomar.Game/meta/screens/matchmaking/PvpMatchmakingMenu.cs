@@ -176,9 +176,9 @@ public sealed class PvpMatchmakingMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.Lobby is { } l) LoadMenu(l);
+        if (entry.Request is MatchmakingRequest { Lobby: { } l }) LoadMenu(l);
     }
 
     /// <summary>Shows the lobby and the stakes; the search starts when the screen transition ends.</summary>
@@ -385,7 +385,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         md.matchConditionAdvantage.Clear();
         if (Router.mca != null) md.matchConditionAdvantage.Add(Router.mca);
         CloseQuitAlert();
-        Router.LoadScreens(MetaScreenNames.TossScreen, null, true);
+        Router.Open(new TossRequest());
     }
 
     // ---------------------------------------------------------------- leaving
@@ -410,9 +410,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     {
         quitAlert = null;
         StopAllCoroutines();
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.Add(MetaScreenNames.Home);
-        Router.LoadScreens(MetaScreenNames.PvPLobbies, null, true);
+        Router.ResetBackStack(new HomeRequest());
+        Router.Open(new LobbiesRequest());
     }
 
     private void CloseQuitAlert()

@@ -132,7 +132,7 @@ public sealed class TossMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadMenu();
 
     /// <summary>The installed feeder's match record (the hub's own for a player-versus-player match), if any.</summary>
     private MatchData? FeederRecord => Hub.matchFeeder?.GetMatchData()?.matchData;
@@ -357,8 +357,7 @@ public sealed class TossMenu : MetaScreen
         StopAllCoroutines();
         if (cricketerSelectionObject != null && cricketerSelectionObject.gameObject.IsAlive) GameObject.Destroy(cricketerSelectionObject.gameObject);
         cricketerSelectionObject = null;
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.Add(MetaScreenNames.Home);
-        Router.LoadScreens(MetaScreenNames.PvPLobbies, null, true);
+        Router.ResetBackStack(new HomeRequest());
+        Router.Open(new LobbiesRequest());
     }
 }

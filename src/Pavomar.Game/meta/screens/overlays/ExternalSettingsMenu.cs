@@ -149,7 +149,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
 
     // ---------------------------------------------------------------- loading
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadMenu();
 
     /// <summary>Fills the switches, the name and id and the account buttons from the services.</summary>
     public void LoadMenu()

@@ -122,7 +122,7 @@ public sealed class InventoryMenu : MetaScreen
 
     // ---------------------------------------------------------------- rows
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         LoadMenu(false);
         MetaUIHandler.PopUpAnimation(_frame.Body.gameObject, new Vector3(0.01f, 0.01f, 1f), Vector3.One, Theme.PopupTime, false, true);

@@ -97,7 +97,7 @@ public sealed class PlayerProfileMenu : MetaScreen
 
     // ---------------------------------------------------------------- loading
 
-    public override void Enter(MetaScreenRequest request) => LoadProfileMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadProfileMenu();
 
     /// <summary>Fills the profile from the hub and the session, then the top cricketers.</summary>
     public void LoadProfileMenu()

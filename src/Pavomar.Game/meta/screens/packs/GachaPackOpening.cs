@@ -48,7 +48,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     private UIEventManager? _events;
     private AdsController? _ads;
     private SoundManager? _sound;
-    private IMetaHub? _hub;
     private Action? _matchContinue;
 
     /// <summary>The tutorial and the analytics.</summary>
@@ -133,7 +132,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         var layer = UI.Layer(parent, "BagAnimation");
         var o = layer.gameObject.AddComponent<GachaPackOpening>();
         o._context = context;
-        o._hub = context.Hub;
         o.Wire(context.Data, context.Events, context.Hub.adsController, context.Sound, ScreenHooks.For(context.Hub), context.Sprites);
         o.Build(layer);
         return o;
@@ -394,15 +392,21 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     public override string ToString() => "GachaPackOpening " + ControllerName;
 
-    public void Enter(MetaScreenRequest request) =>
-        LoadMenu(request.Gacha ?? new Gacha(), request.StopLoading, Router?.gachaBagController, request.IsFromShop);
+    public void OnEntering(ScreenEntry entry)
+    {
+        var r = entry.Request as PackOpeningRequest ?? new PackOpeningRequest(null);
+        LoadMenu(r.Pack ?? new Gacha(), r.StopLoading, Router?.gachaBagController, r.FromShop, r.TutorialPack, r.OpenAgain);
+    }
+
+    /// <summary>"Open another" may be offered (not for a pack bought in the shop).</summary>
+    private bool _openAgain = true;
 
     /// <summary>
     /// Starts the sequence for <paramref name="g"/>: the pack kind's animation (the tutorial's when
     /// <paramref name="stopLoadingResources"/> and no controller is given), the landing places for its size, the
     /// open-another price, then the drop (tutorial form) or the opening.
     /// </summary>
-    public void LoadMenu(Gacha g, bool stopLoadingResources, object? gachaController, bool isFromShop)
+    public void LoadMenu(Gacha g, bool stopLoadingResources, object? gachaController, bool isFromShop, bool tutorialForm = false, bool openAgain = true)
     {
         ArgumentNullException.ThrowIfNull(g);
         gacha = g;
@@ -425,7 +429,8 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         OpenAnotherPrice = PriceOfAnother(g);
         openAnotherButton.Show(OpenAnotherPrice, Session?.Gold ?? 0);
 
-        TutorialForm = _hub?.gachaAfterFTUE ?? false;
+        TutorialForm = tutorialForm;
+        _openAgain = openAgain;
         if (TutorialForm)
         {
             animator.SetTrigger(DropState);
@@ -584,7 +589,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         }
         else
         {
-            bool disableOpenAgain = _hub?.disableOpenAgainButton ?? false;
+            bool disableOpenAgain = !_openAgain;
             bool extras = OffersExtras(disableOpenAgain);
             if (extras && (_ads?.isRewardAdAvailable() ?? false))
             {
@@ -598,7 +603,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
                 openAnotherButton.gameObject.SetActive(true);
                 PopIn(openAnotherButton.transform);
             }
-            if (disableOpenAgain && _hub != null) _hub.disableOpenAgainButton = false;
             yield return new WaitForSeconds(ButtonTime);
         }
         _back ??= _events?.PushBack(this, ContinueButtonAction);
@@ -635,8 +639,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             return;
         }
         GameObject.Destroy(gameObject);
-        if (_hub != null) _hub.gachaAfterFTUE = false;
-        Router?.LoadScreens(isFromShop ? MetaScreenNames.Shop : MetaScreenNames.Home, null, true);
+        Router?.Open(isFromShop ? new ShopRequest() : new HomeRequest(), true);
     }
 
     /// <summary>
@@ -653,7 +656,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Gold, -price, ""));
         Reward(next);
         GameObject.Destroy(gameObject);
-        Router?.LoadScreens(MetaScreenNames.GachaBag, next, true, false, false, false, isFromShop);
+        Router?.Open(new PackOpeningRequest(next, FromShop: isFromShop, TutorialPack: TutorialForm), true);
     }
 
     /// <summary>Grants every line of a pack and saves.</summary>

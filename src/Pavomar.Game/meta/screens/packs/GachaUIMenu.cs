@@ -25,6 +25,9 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The tapped slot; its name is the key of the pack record.</summary>
     public IPackSlot? gachaSlot { get; set; }
 
+    /// <summary>The pack being opened now is the tutorial's (opened with gold at step "9C"): its opening takes the short form.</summary>
+    private bool _tutorialPack;
+
     /// <summary>The tutorial and the analytics (the hub's own on the game's hub).</summary>
     public ScreenHooks Hooks { get; set; } = null!;
 
@@ -235,9 +238,9 @@ public sealed class GachaUIMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        gachaSlot = request.Parameter as IPackSlot;
+        gachaSlot = (entry.Request as PackDialogRequest)?.Slot;
         MetaUIHandler.PopUpAnimation(panelParent, Vector3.Zero, Vector3.One, AlertAnimation.PopUpTime, false, true);
         LoadMenu(true);
         SetGachaIcon();
@@ -468,7 +471,7 @@ public sealed class GachaUIMenu : MetaScreen
         if (TutorialAt(Tutorial9C))
         {
             Hooks.LogTutorial(TutTappedOnOpenUsingGold);
-            Hub.gachaAfterFTUE = true;
+            _tutorialPack = true;
             Hooks.Tutorial.CallOnButtonClickedOfCurrentScreen();
             Hooks.Tutorial.DestroyCurrentPrefab();
         }
@@ -526,7 +529,7 @@ public sealed class GachaUIMenu : MetaScreen
         UnsubEvent();
         packs.RemoveGachaAsRewared(pack.uID);
         session.UpdateDataToCC(false);
-        Router.LoadScreens(MetaScreenNames.GachaBag, gacha, true, false, false, stopLoading: !tutorialOver, isFromShop: false);
+        Router.Open(new PackOpeningRequest(gacha, StopLoading: !tutorialOver, TutorialPack: _tutorialPack));
         CloseAction();
         return gacha;
     }

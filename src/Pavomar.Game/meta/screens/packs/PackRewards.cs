@@ -53,15 +53,15 @@ public static class PackRewards
             switch (line.rewardType)
             {
                 case EnumData.CurrencyType.Cash:
-                    session.Cash += line.count;
+                    session.Cash = Saturating.Add(session.Cash, line.count);
                     events?.CashUpdated();
                     break;
                 case EnumData.CurrencyType.Gold:
-                    session.Gold += line.count;
+                    session.Gold = Saturating.Add(session.Gold, line.count);
                     events?.GoldUpdated();
                     break;
                 case EnumData.CurrencyType.PlayerXp:
-                    session.PlayerXP += line.count;
+                    session.PlayerXP = Saturating.Add(session.PlayerXP, line.count);
                     events?.PlayerXPUpdated();
                     break;
                 case EnumData.CurrencyType.CricketerCard:

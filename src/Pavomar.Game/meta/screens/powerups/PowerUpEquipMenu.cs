@@ -100,9 +100,9 @@ public sealed class PowerUpEquipMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        var c = request.Cricketer;
+        var c = entry.Cricketer;
         var cat = Context.Data.cricketerOperator;
         var list = c == null || cat == null ? null : cat.cricketers.Where(x => x.isCricketerUnlocked == c.isCricketerUnlocked).ToList();
         LoadMenu(c, list);
@@ -262,11 +262,17 @@ public sealed class PowerUpEquipMenu : MetaScreen
     public void BackButtonAction()
     {
         if (IsEquipPanelOpen || !Router.CanGoBack) return;
-        var stack = Router.previousScreenList;
-        if (stack.Count == 0) return;
-        string last = stack[^1];
-        if (last is MetaScreenNames.CricketerDetails or MetaScreenNames.CricketerInfo) Router.GoBack(cricketer);
-        else stack.RemoveAt(stack.Count - 1);
+        switch (Router.BackTarget)
+        {
+            case null:
+                return;
+            case CricketerDetailsRequest or CricketerInfoRequest:
+                Router.Back(t => ((CricketerScreenRequest)t) with { Cricketer = cricketer });
+                break;
+            default:
+                Router.DropBackTarget();
+                break;
+        }
     }
 
     protected override void OnBack() => BackButtonAction();

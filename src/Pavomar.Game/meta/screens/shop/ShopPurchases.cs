@@ -39,22 +39,20 @@ public interface IShopPurchasesSource
     IShopPurchases ShopPurchases { get; }
 }
 
-/// <summary>The shop's purchase services over the game's network state, the device and the store.</summary>
+/// <summary>The shop's purchase services over the game's network state (with the device's connection) and the store.</summary>
 public sealed class ShopPurchases : IShopPurchases
 {
     private readonly NetworkManager _network;
-    private readonly IBackendDevice _device;
     private readonly IAPStore _store;
 
-    public ShopPurchases(NetworkManager network, IBackendDevice device, IAPStore store)
+    public ShopPurchases(NetworkManager network, IAPStore store)
     {
         _network = network ?? throw new ArgumentNullException(nameof(network));
-        _device = device ?? throw new ArgumentNullException(nameof(device));
         _store = store ?? throw new ArgumentNullException(nameof(store));
     }
 
     public bool IsNetworkAvailable => NetworkManager.IsNetworkAvailable;
-    public bool IsInternetReachable => _device.HasNetworkConnection;
+    public bool IsInternetReachable => _network.DeviceHasConnection;
     public void ShowNoNetworkAlert() => _network.showNoNetworkAlert(true);
     public void CanPurchaseReset() => _network.CanPurchaseReset();
     public bool IsProductDataNull() => _store.IsProductDataNull();

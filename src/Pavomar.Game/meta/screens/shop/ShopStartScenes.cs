@@ -14,16 +14,16 @@ public static class ShopStartScenes
 {
     public const string StoreProductTitle = "GOLD PACK 2";
 
-    [StartScene("shop", Description = "the shop, opened from the bottom bar by a guest (real store, embedded backend)")]
+    [StartScene("shop", Description = "the shop, opened from the bottom bar by a guest (real store, embedded backend)", Backend = true)]
     private static void BuildShop(Scene scene) => Boot(hub => hub.metaUIHandler!.bottomHUD.OnShopButtonClicked());
 
-    [StartScene("shop-gold", Description = "the shop opened from the currency bar's gold button: it scrolls to the gold packs")]
+    [StartScene("shop-gold", Description = "the shop opened from the currency bar's gold button: it scrolls to the gold packs", Backend = true)]
     private static void BuildGold(Scene scene) => Boot(OpenAtGold);
 
-    [StartScene("shop-store", Description = "the shop at the gold packs with a gold pack tapped: the desktop store's purchase sheet")]
+    [StartScene("shop-store", Description = "the shop at the gold packs with a gold pack tapped: the desktop store's purchase sheet", Backend = true)]
     private static void BuildStore(Scene scene) => Boot(hub => BuyGoldPack(hub, pay: false));
 
-    [StartScene("shop-store-paid", Description = "a gold pack paid in the desktop store's sheet: validated by the backend and granted")]
+    [StartScene("shop-store-paid", Description = "a gold pack paid in the desktop store's sheet: validated by the backend and granted", Backend = true)]
     private static void BuildStorePaid(Scene scene) => Boot(hub => BuyGoldPack(hub, pay: true));
 
     private static void BuyGoldPack(MetaGamePlayManager hub, bool pay)
@@ -39,7 +39,7 @@ public static class ShopStartScenes
         });
     }
 
-    [StartScene("shop-short", Description = "the shop with an epic pack tapped by a guest short of gold: the not-enough alert")]
+    [StartScene("shop-short", Description = "the shop with an epic pack tapped by a guest short of gold: the not-enough alert", Backend = true)]
     private static void BuildShort(Scene scene) => Boot(hub =>
     {
         hub.metaUIHandler!.bottomHUD.OnShopButtonClicked();
@@ -50,14 +50,11 @@ public static class ShopStartScenes
         });
     });
 
-    [StartScene("shop-offers", Description = "the shop's cash packs with sample offers: best-value ribbons and discount bursts")]
+    [StartScene("shop-offers", Description = "the shop's cash packs with sample offers: best-value ribbons and discount bursts", Backend = true)]
     private static void BuildOffers(Scene scene) => Boot(hub =>
     {
         MarkSampleOffers(hub.dataManager.shopDataOperator?.shopProductModelsList);
-        hub.shopTarget = EnumData.CurrencyType.Cash;
-        var router = hub.metaUIHandler!;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        hub.metaUIHandler!.Push(new ShopRequest(ShopSection.Cash));
     });
 
     /// <summary>Sample offers on the built-in catalogue (in memory only): the two largest packs of each currency.</summary>

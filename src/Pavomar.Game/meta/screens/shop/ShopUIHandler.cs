@@ -119,10 +119,14 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     // ---------------------------------------------------------------- entry
 
-    /// <summary>The first request builds the shop from the catalogue; a request while the shop is in front only scrolls it.</summary>
-    public override void Enter(MetaScreenRequest request)
+    /// <summary>
+    /// The first request builds the shop from the catalogue; a request while the shop is in front only scrolls it.
+    /// Either way the request's section is where the next scroll goes.
+    /// </summary>
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.IsNewObject) SetUpShop(Context.Data.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
+        PendingSection = (entry.Request as ShopRequest)?.Section ?? ShopSection.None;
+        if (entry.IsNewObject) SetUpShop(Context.Data.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
         else MoveToType();
     }
 
@@ -329,17 +333,19 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     /// <summary>The furthest the content scrolls.</summary>
     public float MaxScroll() => Math.Max(0f, contentHolder.sizeDelta.Y - scrollView.viewport.rect.height);
 
+    /// <summary>The section the last request asked for, until the shop has scrolled there (None: nowhere).</summary>
+    public ShopSection PendingSection { get; private set; }
+
     /// <summary>
-    /// Scrolls to the section of the hub's shop target: Gold to the gold section, Cash to the cash section, when it is
-    /// shown; any other target (IAP means none) scrolls nowhere. The target is then reset to IAP.
+    /// Scrolls to the section the request asked for: Gold to the gold section, Cash to the cash section, when it is
+    /// shown; None scrolls nowhere. The section is then forgotten.
     /// </summary>
     public void MoveToType()
     {
-        var hub = Hub;
-        var target = hub.shopTarget;
-        if (target == EnumData.CurrencyType.Gold && goldModule != null) MoveToTarget(SectionTop(goldModule));
-        else if (target == EnumData.CurrencyType.Cash && cashModule != null) MoveToTarget(SectionTop(cashModule));
-        hub.shopTarget = EnumData.CurrencyType.IAP;
+        var target = PendingSection;
+        if (target == ShopSection.Gold && goldModule != null) MoveToTarget(SectionTop(goldModule));
+        else if (target == ShopSection.Cash && cashModule != null) MoveToTarget(SectionTop(cashModule));
+        PendingSection = ShopSection.None;
     }
 
     /// <summary>After half a second (skipped when the scene changed meanwhile), the content glides to <paramref name="y"/> in half a second.</summary>
@@ -478,26 +484,8 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
         alert.EnableSingleButtonUse();
     }
 
-    /// <summary>
-    /// The not-enough alert: "ALERT" / "YOU DON'T HAVE ENOUGH GOLD" (or CASH) with a SHOP button and a close button.
-    /// While it is open the back key closes it; SHOP scrolls the shop to that section.
-    /// </summary>
-    public AlertUIHandler OpenShop(bool gold)
-    {
-        var router = Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = ShopTexts.AlertTitle;
-        alert.messege.text = gold ? ShopTexts.NotEnoughGold : ShopTexts.NotEnoughCash;
-        alert.acceptButtonText.text = ShopTexts.ShopButton;
-        alert.acceptButtonAction += () =>
-        {
-            Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
-        return alert;
-    }
+    /// <summary>The not-enough alert (<see cref="ShopOffer"/>): its SHOP scrolls the shop to that section.</summary>
+    public AlertUIHandler OpenShop(bool gold) => ShopOffer.Show(Context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
 
     /// <summary>Without purchase services: every product needing the store finds none.</summary>
     private sealed class NoStore : IShopPurchases

@@ -190,17 +190,12 @@ public sealed class JerseyItem : Behaviour
             _roster?.LoadJerseysContent();
             return;
         }
-        var alert = _context.Router.ShowAlert();
-        alert.title.text = SquadTexts.AlertTitle;
-        alert.messege.text = SquadTexts.JerseyAlertMessage;
-        alert.acceptButtonAction += LoadShop;
+        ShopOffer.Ask(_context, SquadTexts.JerseyAlertMessage, ShopVisit);
     }
 
-    /// <summary>To the shop's gold section; a gold purchase made on this visit returns to the jersey list.</summary>
-    public void LoadShop()
-    {
-        _context.Hub.shopTarget = EnumData.CurrencyType.Gold;
-        _context.Router.bottomHUD.OnShopButtonClicked();
-        _context.Hub.isFromJerseyPurchase = true;
-    }
+    /// <summary>The shop's gold section; a single gold pack bought on this visit returns to the jersey list.</summary>
+    public static ShopRequest ShopVisit => new(ShopSection.Gold, AfterGoldPurchase: new RosterRequest(WithJerseyList: true));
+
+    /// <summary>To the shop the bottom bar's way, at its gold section; a gold purchase made on this visit returns to the jersey list.</summary>
+    public void LoadShop() => BottomBarTabs.Open(_context, ShopVisit);
 }

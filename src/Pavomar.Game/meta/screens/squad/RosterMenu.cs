@@ -143,7 +143,12 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu(false, false);
+    /// <summary>The screen is built afresh (its jersey list closed), then the jersey list opens when the request asks for it.</summary>
+    public override void OnEntering(ScreenEntry entry)
+    {
+        LoadMenu(false, false);
+        if (entry.Request is RosterRequest { WithJerseyList: true }) SetJerseysVisible(true);
+    }
 
     /// <summary>Builds the screen: both lists, the layout, the jersey list, the counts, and the cards (one by one).</summary>
     public void LoadMenu(bool sorted, bool reloadUI)
@@ -495,8 +500,8 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
             return;
         }
         Context.PlayClick();
-        Router.LoadScreens(MetaScreenNames.Home, null, true);
-        if (Router.previousScreenList.Count > 0) Router.previousScreenList.RemoveAt(Router.previousScreenList.Count - 1);
+        Router.Open(new HomeRequest(), true);
+        Router.DropBackTarget();
     }
 
     protected override void OnBack() => BackAction();
@@ -516,14 +521,11 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         if (UnloclCricketerEffectLockObj != null) GameObject.Destroy(UnloclCricketerEffectLockObj);
     }
 
-    /// <summary>The store's way back after a gold purchase from the jersey list: the squad screen with the jersey list open.</summary>
+    /// <summary>The store's way back after a gold purchase from the jersey list: the squad screen (slid in) with the jersey list open.</summary>
     public static RosterMenu? OpenWithJerseyList(MetaUIHandler router)
     {
-        router.Hub.isFromJerseyPurchase = false;
-        router.LoadScreens(MetaScreenNames.Roster, null, true, true);
-        if (router.GetScreen(MetaScreenNames.Roster) is not RosterMenu roster) return null;
-        roster.SetJerseysVisible(true);
-        return roster;
+        router.Open(new RosterRequest(WithJerseyList: true), true, true);
+        return router.GetScreen(MetaScreenNames.Roster) as RosterMenu;
     }
 }
 

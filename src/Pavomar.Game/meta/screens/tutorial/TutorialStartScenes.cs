@@ -10,25 +10,25 @@ namespace Pavomar;
 /// </summary>
 public static class TutorialStartScenes
 {
-    [StartScene("tutorial", Description = "the first-time tutorial on a fresh session: a new guest plays the tutorial match, the survey and the first pack")]
+    [StartScene("tutorial", Description = "the first-time tutorial on a fresh session: a new guest plays the tutorial match, the survey and the first pack", Backend = true)]
     private static void BuildTutorial(Scene scene) => BootNewPlayer(null);
 
-    [StartScene("tutorial-3b", Description = "the tutorial match at its bowling step (the meter's strip lit, the wicket loop)")]
+    [StartScene("tutorial-3b", Description = "the tutorial match at its bowling step (the meter's strip lit, the wicket loop)", Backend = true)]
     private static void Build3B(Scene scene) => BootNewPlayer(TutorialSteps.Bowling);
 
-    [StartScene("tutorial-3d", Description = "the tutorial match at its shown match (the five cells lit, the hand)")]
+    [StartScene("tutorial-3d", Description = "the tutorial match at its shown match (the five cells lit, the hand)", Backend = true)]
     private static void Build3D(Scene scene) => BootNewPlayer(TutorialSteps.ShownMatch);
 
-    [StartScene("tutorial-3e", Description = "the tutorial match at its batting step (the six loop)")]
+    [StartScene("tutorial-3e", Description = "the tutorial match at its batting step (the six loop)", Backend = true)]
     private static void Build3E(Scene scene) => BootNewPlayer(TutorialSteps.Batting);
 
-    [StartScene("tutorial-3f", Description = "the tutorial match at its timing meter overview")]
+    [StartScene("tutorial-3f", Description = "the tutorial match at its timing meter overview", Backend = true)]
     private static void Build3F(Scene scene) => BootNewPlayer(TutorialSteps.MeterOverview);
 
-    [StartScene("tutorial-survey", Description = "the tutorial match's survey after its innings")]
+    [StartScene("tutorial-survey", Description = "the tutorial match's survey after its innings", Backend = true)]
     private static void BuildSurvey(Scene scene) => BootNewPlayer(TutorialSteps.Survey);
 
-    [StartScene("tutorial-survey-reasons", Description = "the tutorial match's survey with its reasons open and one chosen")]
+    [StartScene("tutorial-survey-reasons", Description = "the tutorial match's survey with its reasons open and one chosen", Backend = true)]
     private static void BuildSurveyReasons(Scene scene) => BootNewPlayer(TutorialSteps.Survey, s =>
     {
         if (s is not S10A survey || survey.surveyPanel.activeSelf) return;
@@ -36,7 +36,7 @@ public static class TutorialStartScenes
         survey.toggles[1].isOn = true;
     });
 
-    [StartScene("tutorial-result", Description = "the tutorial match won: its result step over the result screen")]
+    [StartScene("tutorial-result", Description = "the tutorial match won: its result step over the result screen", Backend = true)]
     private static void BuildResult(Scene scene) => BootNewPlayer(TutorialSteps.MatchResult);
 
     [StartScene("tutorial-pack", Description = "the first pack: the tutorial pack in slot 1 of the home screen (sample player)")]
@@ -70,7 +70,7 @@ public static class TutorialStartScenes
     /// <summary>The sample player back from the tutorial match (checkpoint "4A"), the home screen, and the first pack's steps up to <paramref name="holdAt"/>.</summary>
     public static SampleMetaHub OpenFirstPack(string holdAt)
     {
-        var hub = MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: h =>
+        var hub = MetaStartScenes.Open(new HomeRequest(), shapeSession: h =>
         {
             var session = h.dataManager.sessionDataOperator!;
             session.IsFTUEDone = false;
