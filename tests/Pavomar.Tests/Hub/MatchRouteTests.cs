@@ -91,7 +91,7 @@ public class MatchRouteTests
             Assert.Equal(new[] { SceneLoader.CoreScene, SceneLoader.PvpHolderScene, SceneLoader.CricketHolderScene }, hub.sceneLoader.LastMerge);
             Assert.Null(SceneManager.GetSceneByName(GameConstants.META_SCENE));
             Assert.True(driver.PVPGamePlayStarted);
-            Assert.NotEqual(hub.activePlayerJersey, hub.activeOpponentJersey);
+            Assert.NotEqual(hub.Wallet.activePlayerJersey, hub.activeOpponentJersey);
             bool matchSceneCall = false, metaSceneCall = false;
             hub.Wait(30f, () => matchSceneCall = true);
 
@@ -106,7 +106,7 @@ public class MatchRouteTests
             clock.Advance(30);
             Application.SetPaused(false);
             Assert.True(driver.GameQuittingForStayinginBG);
-            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.challengeStatus);
+            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.Campaign.challengeStatus);
             Assert.False(driver.ResultWon);
 
             kit.Lines.Clear();
@@ -131,6 +131,42 @@ public class MatchRouteTests
             Assert.Empty(kit.Errors);
         }
         finally { Utility.ResetInstance(); }
+    }
+
+    [Fact]
+    public async Task AMatchTheGameClosedInTheMiddleOfIsToldOfOnceAtTheNextLaunchAndAFinishedOneIsNot()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        SetUpPvpMatch(hub);
+        hub.PlayCoreGame();
+        kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the match under way");
+
+        // The window is closed mid-match (no result): the next launch says so, once.
+        bool Told() => kit.Alerts().Any(a => a.gameObject.activeInHierarchy && a.title.text == HomeTexts.AbandonedTitle);
+        hub = kit.LaunchToHome();
+        kit.RunUntil(Told, "the abandoned-match alert");
+        Assert.Contains(kit.Alerts(), a => a.info.text.StartsWith("Your last match was abandoned", StringComparison.Ordinal));
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("CloseButton");
+        kit.Host.RunFrames(30);
+
+        hub = kit.LaunchToHome();
+        kit.Host.RunFrames(60);
+        Assert.False(Told());
+
+        // A match that reaches its result clears the mark: the launch after it says nothing.
+        SetUpPvpMatch(hub);
+        hub.PlayCoreGame();
+        kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the second match");
+        Driver(hub)!.QuitGameForNotPlayingforaWhile();
+        kit.RunUntil(() => kit.Ui.Exists("continueButton"), "the result screen");
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+        kit.LaunchToHome();
+        kit.Host.RunFrames(60);
+        Assert.False(Told());
+        Assert.Empty(kit.Errors);
     }
 
     [Fact]

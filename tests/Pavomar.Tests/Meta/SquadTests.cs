@@ -343,7 +343,7 @@ public class SquadTests
         saves = f.SaveNumber;
         green.OnEquipJeresyClicked();
         Assert.Equal(EnumData.JerseyType.Green, f.Session.jerseySessionInfo.CEJ);
-        Assert.Equal(EnumData.JerseyType.Green, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Green, f.Hub.Wallet.activePlayerJersey);
         Assert.True(f.SaveNumber > saves);
         Assert.Equal(SquadTexts.Equipped, Row(roster, EnumData.JerseyType.Green).buttonText.text);
         Assert.Equal(SquadTexts.Equip, Row(roster, EnumData.JerseyType.Blue).buttonText.text);

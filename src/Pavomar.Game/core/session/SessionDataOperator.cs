@@ -220,6 +220,23 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
     public string CurrentVersion { get => GetText("CURVER") ?? ""; set => SetValue("CURVER", value); }
     public int AdsWinsCount { get => GetInt("AWC"); set => SetValue("AWC", value); }
 
+    /// <summary>Basic key of <see cref="MatchUnfinished"/>, present only while it is set.</summary>
+    public const string MatchUnfinishedKey = "MIP";
+
+    /// <summary>
+    /// A match has started and not reached its result: set as the match starts, cleared by its result. Still set at
+    /// the next launch, it tells of a match abandoned when the game closed.
+    /// </summary>
+    public bool MatchUnfinished
+    {
+        get => GetBool(MatchUnfinishedKey);
+        set
+        {
+            if (value) SetValue(MatchUnfinishedKey, true);
+            else dict.Remove(MatchUnfinishedKey);
+        }
+    }
+
     // ---- recent player-versus-player results ----
 
     /// <summary>How many of the recent player-versus-player matches were won ("1" characters of "PVPNMW").</summary>

@@ -65,6 +65,7 @@ public partial class CoreGameplayManager
         var session = Services.Session;
         var md = matchData;
         bool real = !IsDesignMatch;
+        if (real) session.MatchUnfinished = false;
         if (md.gameMode == EnumData.GameMode.AsyncPvP)
         {
             if (real)
@@ -143,6 +144,7 @@ public partial class CoreGameplayManager
     public void LosingState(bool matchWon)
     {
         var session = Services.Session;
+        if (!IsDesignMatch) session.MatchUnfinished = false;
         if (matchData.gameMode == EnumData.GameMode.AsyncPvP)
         {
             ShowPvPResult(false, EnumData.GachaType.Common);

@@ -229,6 +229,8 @@ public partial class CoreGameplayManager
             }
             session.MatchCount = Saturating.Add(session.MatchCount, 1);
             if (!TutorialOver && session.MatchCount > 1) session.MatchCount = 1;
+            // Saved with the counters: a game closed before the result tells of it at the next launch.
+            if (TutorialOver) session.MatchUnfinished = true;
             session.UpdateDataToCC(false);
             onStartGame = true;
         }

@@ -119,6 +119,8 @@ public interface IMatchSession
     int totalWicketsTaken { get; set; }
     int CurrentTourOrder { get; set; }
     int TotalLevelCount { get; set; }
+    /// <summary>True from the start of a match that counts until its result (still true at the next launch: the match was abandoned).</summary>
+    bool MatchUnfinished { get; set; }
     string GetPVPMatchData();
     void SetPVPMatchData(string history);
     /// <summary>Stores better stars for a level and returns the XP their improvement earns (already added to the XP).</summary>

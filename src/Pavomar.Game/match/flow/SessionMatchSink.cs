@@ -22,6 +22,7 @@ public sealed class SessionMatchSink : IMatchSession
     public int totalWicketsTaken { get => Session.totalWicketsTaken; set => Session.totalWicketsTaken = value; }
     public int CurrentTourOrder { get => Session.CurrentTourOrder; set => Session.CurrentTourOrder = value; }
     public int TotalLevelCount { get => Session.TotalLevelCount; set => Session.TotalLevelCount = value; }
+    public bool MatchUnfinished { get => Session.MatchUnfinished; set => Session.MatchUnfinished = value; }
     public string GetPVPMatchData() => Session.GetPVPMatchData();
     public void SetPVPMatchData(string history) => Session.SetPVPMatchData(history);
 

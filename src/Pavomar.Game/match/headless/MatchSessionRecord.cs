@@ -13,6 +13,7 @@ public sealed class MatchSessionRecord : IMatchSession
     public int AdsWinsCount { get; set; }
     public int PVPWinsCount { get; set; }
     public int PVPMatchComepleteCount { get; set; }
+    public bool MatchUnfinished { get; set; }
     private int _cash, _gold;
     public int Cash { get => _cash; set => _cash = Math.Max(0, value); }
     public int Gold { get => _gold; set => _gold = Math.Max(0, value); }

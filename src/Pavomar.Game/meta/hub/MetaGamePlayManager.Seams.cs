@@ -11,6 +11,11 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     // ---------------------------------------------------------------- IMetaHub
 
     MetaUIHandler IMetaHub.metaUIHandler => metaUIHandler ?? throw new InvalidOperationException("The meta scene is not loaded.");
+    private HubMatchLauncher? _launcher;
+    private HubClock? _clock;
+    public IMatchLauncher Launcher => _launcher ??= new HubMatchLauncher(this);
+    public IMetaClock Clock => _clock ??= new HubClock(this);
+    protected override CardServices WalletCards => cardServices;
     SoundManager? IMetaHub.soundManager => soundManager;
     AlertManager? IMetaHub.alertManager => alertManager;
     AdsController? IMetaHub.adsController => adsController;
@@ -72,6 +77,7 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     // ---------------------------------------------------------------- network state and alerts
 
     EnumData.NetworkState INetworkHub.networkState { get => StartUp.networkState; set => StartUp.networkState = value; }
+    bool INetworkHub.canPurchase { get => Wallet.canPurchase; set => Wallet.AllowPurchases(value); }
 
     public bool isAlertOpen
     {
@@ -143,11 +149,11 @@ public sealed class HubMatchSeat : IMatchHub
     private readonly MetaGamePlayManager _hub;
     public HubMatchSeat(MetaGamePlayManager hub) => _hub = hub;
 
-    public EnumData.ChallengeStatus challengeStatus { get => _hub.challengeStatus; set => _hub.challengeStatus = value; }
+    public EnumData.ChallengeStatus challengeStatus { get => _hub.Campaign.challengeStatus; set => _hub.Campaign.MatchEnded(value); }
     public int consecutiveLossCount { get => _hub.consecutiveLossCount; set => _hub.consecutiveLossCount = value; }
     public string resultText { get => _hub.resultText; set => _hub.resultText = value; }
     public bool replay { get => _hub.replay; set => _hub.replay = value; }
-    public bool isNewLevelUnlocked { get => _hub.isNewLevelUnlocked; set => _hub.isNewLevelUnlocked = value; }
+    public bool isNewLevelUnlocked { get => _hub.Campaign.isNewLevelUnlocked; set => _hub.Campaign.NewLevelUnlocked(value); }
 
     public int GetCityUserStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty) =>
         _hub.GetCityUserStars(tourOrder, cityOrder, (int)difficulty);
@@ -206,4 +212,37 @@ public sealed class HubMatchPacks : IMatchPacks
 
     public void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready) =>
         GachaPackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
+}
+
+/// <summary>The real hub's match start as the screens use it: its set-up record, its feeder, the scene load.</summary>
+public sealed class HubMatchLauncher : IMatchLauncher
+{
+    private readonly MetaGamePlayManager _hub;
+    public HubMatchLauncher(MetaGamePlayManager hub) => _hub = hub;
+
+    public MatchData metaMatchData => _hub.metaMatchData;
+    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _hub.CreateMeteDataFeeder(gameMode);
+    public GameDataFeeder? matchFeeder => _hub.matchFeeder;
+    public void PlayCoreGame() => _hub.PlayCoreGame();
+    public bool IsSceneLoadPending => _hub.IsSceneLoadPending;
+    public void SetRandomOpponentJersey() => _hub.SetRandomOpponentJersey();
+    public EnumData.JerseyType opponentJersey => _hub.opponentJersey;
+}
+
+/// <summary>The real hub's clock as the screens use it: its scene-safe waits and its one-second tick.</summary>
+public sealed class HubClock : IMetaClock
+{
+    private readonly MetaGamePlayManager _hub;
+    public HubClock(MetaGamePlayManager hub) => _hub = hub;
+
+    public void Wait(float seconds, Action callback) => _hub.Wait(seconds, callback);
+    public void WaitForEndOfFrame(Action callback) => _hub.WaitForEndOfFrame(callback);
+    public void initiateTicksClock() => _hub.initiateTicksClock();
+    public void cancelTicksClock(bool switchingPlayer) => _hub.cancelTicksClock(switchingPlayer);
+
+    public event EnergyRefilled? EnergyRefillEvent
+    {
+        add => _hub.EnergyRefillEvent += value;
+        remove => _hub.EnergyRefillEvent -= value;
+    }
 }

@@ -403,7 +403,22 @@ public sealed partial class MetaGamePlayManager
             LoadedAdsIAP = true;
         }
         ExitManager.SetCanExitState(true);
+        TellOfAnAbandonedMatch();
         StartUpFinished?.Invoke();
+    }
+
+    /// <summary>
+    /// A match that started and never reached its result (the game closed in the middle of it) is told of once, at
+    /// the end of the next start-up; its entry cost stays spent.
+    /// </summary>
+    private void TellOfAnAbandonedMatch()
+    {
+        var session = dataManager.sessionDataOperator;
+        if (session == null || !session.MatchUnfinished || currentMatch is { IsDestroyed: false }) return;
+        session.MatchUnfinished = false;
+        session.UpdateDataToCC(false);
+        Engine.Log.Info("The last match was abandoned when the game closed; the player is told.");
+        alertManager.DisplayAlertPrefab(HomeTexts.AbandonedTitle, HomeTexts.AbandonedMessage, EnumData.AlertType.GenericAlert);
     }
 
     /// <summary>Raised when a start-up (cold or after a reload) has reached its end.</summary>

@@ -4,8 +4,8 @@ namespace Pavomar;
 
 /// <summary>
 /// What the real hub (<see cref="MetaGamePlayManager"/>) and the stand-in (<see cref="SampleMetaHub"/>) share: the
-/// data layer and value-change events, the flags the meta screens keep across screen changes, the shop catalogue's
-/// grants and the store's view of the run. Each hub says where its router is, how the jersey list opens and which
+/// data layer and value-change events, the services the meta screens share across screen changes (campaign
+/// progress, wallet, developer switches, tutorial cues), the shop catalogue's grants and the store's view of the run. Each hub says where its router is, how the jersey list opens and which
 /// store it buys through.
 /// </summary>
 public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
@@ -22,17 +22,27 @@ public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
     /// <summary>The store real-money purchases go through.</summary>
     protected abstract IAPStore PurchaseStore { get; }
 
-    // ---------------------------------------------------------------- shared flags of the meta screens
-
     public bool FirstLaunch { get; set; }
-    public bool canPurchase { get; set; } = true;
-    public bool shouldTapOnAutoFill { get; set; }
-    public bool shouldTapOnConfirm { get; set; }
-    public EnumData.ChallengeStatus challengeStatus { get; set; }
-    public bool isNewLevelUnlocked { get; set; }
-    public int currentLevelIndex { get; set; }
-    public bool isAlreadyUnlocked { get; set; }
-    public int alreadyUnlockedLevel { get; set; } = -1;
+
+    // ---------------------------------------------------------------- services both hubs give the screens
+
+    private CampaignProgress? _campaign;
+    private Wallet? _wallet;
+
+    /// <summary>The campaign map's memory between matches and the stars of a city.</summary>
+    public CampaignProgress Campaign => _campaign ??= new CampaignProgress(() => dataManager);
+
+    /// <summary>The player's jersey and the purchase block.</summary>
+    public Wallet Wallet => _wallet ??= new Wallet(() => WalletCards);
+
+    /// <summary>The cards' services the wallet's squad rating is counted with.</summary>
+    protected abstract CardServices WalletCards { get; }
+
+    /// <summary>Switches for developers and testers.</summary>
+    public DeveloperSwitches Developer { get; } = new();
+
+    /// <summary>What the tutorial points the player at on the player-versus-player line-up.</summary>
+    public TutorialCues Cues { get; } = new();
 
     // ---------------------------------------------------------------- IShopHost (the shop catalogue's grants)
 

@@ -30,5 +30,6 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
     // ---------------------------------------------------------------- INetworkHub
 
     public EnumData.NetworkState networkState { get; set; } = EnumData.NetworkState.NetworkAvailable;
+    bool INetworkHub.canPurchase { get => Wallet.canPurchase; set => Wallet.AllowPurchases(value); }
     public void handleApiFailPending() => Calls.Add("handleApiFailPending");
 }

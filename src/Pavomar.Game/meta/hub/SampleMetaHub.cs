@@ -47,21 +47,31 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     /// <summary>The sample's stored preferences (in memory).</summary>
     public IBackendPrefs Prefs { get; } = new MemoryPrefs();
 
-    public MatchData metaMatchData { get; set; } = new();
     public string playerName { get; set; } = "Guest";
     public Sprite? playerIcon { get; set; }
-    public EnumData.JerseyType activePlayerJersey { get; set; }
-    public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
     public bool isPreloadingScreens => true;
-    public bool levelsUnlockCheat { get; set; }
-    public bool IsSceneLoadPending { get; set; }
+
+    private SampleMatchLauncher? _launcher;
+    private SampleClock? _clock;
+
+    /// <summary>The sample's match start: the set-up record is filled, a start is only recorded in <see cref="Calls"/>.</summary>
+    public SampleMatchLauncher SampleLauncher => _launcher ??= new SampleMatchLauncher(Calls, () => Wallet.activePlayerJersey);
+    public IMatchLauncher Launcher => SampleLauncher;
+
+    /// <summary>The sample's clock: real waits, the one-second tick only recorded.</summary>
+    public SampleClock SampleClock => _clock ??= new SampleClock(this, Calls);
+    public IMetaClock Clock => SampleClock;
+
+    /// <summary>The set-up record of the match being prepared (the launcher's).</summary>
+    public MatchData metaMatchData => SampleLauncher.metaMatchData;
+
+    protected override CardServices WalletCards => cardServices;
 
     public event SyncComplete? syncCompleteCallback;
-    public event EnergyRefilled? EnergyRefillEvent;
 
-    /// <summary>Raises the hub's two events (tests).</summary>
+    /// <summary>Raises the hub's events (tests).</summary>
     public void RaiseSyncComplete() => syncCompleteCallback?.Invoke();
-    public void RaiseEnergyRefill(int energy) => EnergyRefillEvent?.Invoke(energy);
+    public void RaiseEnergyRefill(int energy) => SampleClock.RaiseEnergyRefill(energy);
 
     // ---------------------------------------------------------------- start
 
@@ -129,16 +139,8 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
 
     // ---------------------------------------------------------------- IMetaHub operations
 
-    public void Wait(float seconds, Action callback) => StartCoroutine(WaitThen(new WaitForSeconds(seconds), callback));
-
-    public void WaitForEndOfFrame(Action callback) => StartCoroutine(WaitThen(new WaitForEndOfFrame(), callback));
-
-    private static IEnumerator WaitThen(YieldInstruction wait, Action callback)
-    {
-        var scene = SceneManager.ActiveScene;
-        yield return wait;
-        if (SceneManager.ActiveScene == scene) callback();
-    }
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> (only if the scene has not changed meanwhile).</summary>
+    public void Wait(float seconds, Action callback) => SampleClock.Wait(seconds, callback);
 
     /// <summary>The sample has no splash and no music: the home screen and the bars show.</summary>
     public void ShowHomeScreen()
@@ -159,27 +161,7 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         router.Open(screen);
     }
 
-    public void PlayCoreGame() => Calls.Add("PlayCoreGame");
-
-    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => Calls.Add("CreateMeteDataFeeder:" + gameMode);
-
-    public GameDataFeeder? matchFeeder => null;
-
-    public void SetRandomOpponentJersey()
-    {
-        var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != activePlayerJersey).ToArray();
-        opponentJersey = kinds[GameRandom.Shared.Range(0, kinds.Length)];
-    }
-
-    public int GetCityUserStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityUserStars(dataManager, tourOrder, cityOrder, difficulty);
-
-    public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityTotalStars(dataManager, tourOrder, cityOrder, difficulty);
-
     public bool IsTouchedOverUI(float x, float y) => UISystem.IsPointerOverUI(UISystem.ScreenToCanvas(new System.Numerics.Vector2(x, y)));
-
-    public void initiateTicksClock() => Calls.Add("initiateTicksClock");
-
-    public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
 
     /// <summary>The test-match target of the last design action (the scene loader's on the real hub).</summary>
     public Temptarget? temptarget { get; private set; }
@@ -196,7 +178,6 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         configSettings.EnableDesignOptions();
     }
 
-    public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
 
     // ---------------------------------------------------------------- ITutorialHub
 
@@ -250,4 +231,66 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     }
 
     public void LoadSprite(string resourceName, string path, Action<object?> loaded) => loaded(Resources.Load(path));
+}
+
+/// <summary>The sample hub's match start: the screens fill its set-up record; installing data and starting a match are only recorded.</summary>
+public sealed class SampleMatchLauncher : IMatchLauncher
+{
+    private readonly List<string> _calls;
+    private readonly Func<EnumData.JerseyType> _playerJersey;
+
+    public SampleMatchLauncher(List<string> calls, Func<EnumData.JerseyType> playerJersey)
+    {
+        _calls = calls;
+        _playerJersey = playerJersey;
+    }
+
+    public MatchData metaMatchData { get; } = new();
+    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _calls.Add("CreateMeteDataFeeder:" + gameMode);
+    public GameDataFeeder? matchFeeder => null;
+    public void PlayCoreGame() => _calls.Add("PlayCoreGame");
+
+    /// <summary>A background scene load is pending (tests set it).</summary>
+    public bool IsSceneLoadPending { get; set; }
+
+    public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
+
+    public void SetRandomOpponentJersey()
+    {
+        var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != _playerJersey()).ToArray();
+        opponentJersey = kinds[GameRandom.Shared.Range(0, kinds.Length)];
+    }
+}
+
+/// <summary>The sample hub's clock: waits run on the hub's object; the one-second tick is only recorded.</summary>
+public sealed class SampleClock : IMetaClock
+{
+    private readonly Behaviour _owner;
+    private readonly List<string> _calls;
+
+    public SampleClock(Behaviour owner, List<string> calls)
+    {
+        _owner = owner;
+        _calls = calls;
+    }
+
+    public void Wait(float seconds, Action callback) => _owner.StartCoroutine(WaitThen(new WaitForSeconds(seconds), callback));
+
+    public void WaitForEndOfFrame(Action callback) => _owner.StartCoroutine(WaitThen(new WaitForEndOfFrame(), callback));
+
+    private static IEnumerator WaitThen(YieldInstruction wait, Action callback)
+    {
+        var scene = SceneManager.ActiveScene;
+        yield return wait;
+        if (SceneManager.ActiveScene == scene) callback();
+    }
+
+    public void initiateTicksClock() => _calls.Add("initiateTicksClock");
+
+    public void cancelTicksClock(bool switchingPlayer) => _calls.Add("cancelTicksClock:" + switchingPlayer);
+
+    public event EnergyRefilled? EnergyRefillEvent;
+
+    /// <summary>Raises the energy refill event (tests).</summary>
+    public void RaiseEnergyRefill(int energy) => EnergyRefillEvent?.Invoke(energy);
 }

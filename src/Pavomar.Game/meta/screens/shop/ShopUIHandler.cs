@@ -366,7 +366,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
             shopMovement = contentHolder.AnchorYTo(to, duration).OnUpdate(HighlightChip);
         }
         if (delay <= 0f) Go();
-        else Hub.Wait(delay, Go);
+        else Context.Clock.Wait(delay, Go);
     }
 
     // ---------------------------------------------------------------- paying
@@ -455,7 +455,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public void CheckNetworkAndBuy(ProductDataModel p)
     {
         if (!_purchases.IsNetworkAvailable) return;
-        if (!Hub.canPurchase) return;
+        if (!Context.Wallet.canPurchase) return;
         product = p;
         if (!_purchases.IsInternetReachable)
         {
