@@ -126,7 +126,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
         }
     }
@@ -243,7 +243,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             var hit = HitNode(krt, p);
             if (hit != null) return hit;
@@ -385,7 +385,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             n += DrawNode(krt, rt.World, own, false, canvas, alpha, shift, canvasToScreen);
         }
