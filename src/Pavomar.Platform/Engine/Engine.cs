@@ -281,6 +281,9 @@ public static class Engine
         }
     }
 
+    /// <summary>The active behaviours now, in hierarchy order (a snapshot; tools read it between frames).</summary>
+    internal static IReadOnlyList<Behaviour> ActiveBehaviours() => CurrentBehaviours(L);
+
     /// <summary>The active behaviours whose type overrides <see cref="Behaviour.Update"/> (and the like), same order.</summary>
     private static Behaviour[] Updaters(FrameLoop loop) { CurrentBehaviours(loop); return loop.Updaters; }
     private static Behaviour[] LateUpdaters(FrameLoop loop) { CurrentBehaviours(loop); return loop.LateUpdaters; }
