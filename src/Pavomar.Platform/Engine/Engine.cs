@@ -127,13 +127,11 @@ public static class Engine
     }
 
     /// <summary>True while work started by <see cref="RunInBackground"/> is still running.</summary>
-    public static bool HasBackgroundWork
+    public static bool HasBackgroundWork => AnyRunning(L.Background);
+
+    private static bool AnyRunning(List<Task> tasks)
     {
-        get
-        {
-            var background = L.Background;
-            lock (background) return background.Count > 0 && background.Any(t => !t.IsCompleted);
-        }
+        lock (tasks) return tasks.Count > 0 && tasks.Any(t => !t.IsCompleted);
     }
 
     /// <summary>
@@ -154,14 +152,7 @@ public static class Engine
     }
 
     /// <summary>True while outside work noted with <see cref="TrackOutsideWork"/> is still in flight.</summary>
-    public static bool HasOutsideWork
-    {
-        get
-        {
-            var outside = L.Outside;
-            lock (outside) return outside.Count > 0 && outside.Any(t => !t.IsCompleted);
-        }
-    }
+    public static bool HasOutsideWork => AnyRunning(L.Outside);
 
     /// <summary>Waits up to <paramref name="timeout"/> for any outside work to end; true when one ended (or none is pending).</summary>
     internal static bool WaitForAnyOutsideWork(TimeSpan timeout)
