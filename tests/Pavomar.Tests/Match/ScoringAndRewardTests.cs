@@ -143,9 +143,12 @@ public class ScoringAndRewardTests
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);
         run.Session.Energy = 50;
+        (int cash, int xp)? atResult = null;
+        run.Screens.ResultShown += () => atResult ??= (run.Session.Cash, run.Session.PlayerXP);
         run.Start(md, 4);
         run.RunToEnd();
         Assert.Equal(3, md.stars);
+        Assert.Equal((200, 50), atResult); // the result screen's balances are both the ones after the win
         var shown = run.Driver.ResultRewards.Select(r => (r.rewardType, r.count)).ToList();
         Assert.Equal(new[] { (CurrencyType.Cash, 200), (CurrencyType.Gold, 5), (CurrencyType.PlayerXp, 50) }, shown);
         Assert.Equal((200, 5, 50), (run.Session.Cash, run.Session.Gold, run.Session.PlayerXP));
@@ -164,6 +167,21 @@ public class ScoringAndRewardTests
         Assert.Equal(new[] { CurrencyType.Cash, CurrencyType.Gold }, again.Driver.ResultRewards.Select(r => r.rewardType));
         Assert.Equal(400, run.Session.Cash);
         Assert.Equal(50, run.Session.PlayerXP);
+    }
+
+    [Fact]
+    public void The_tutorials_win_is_logged_with_the_three_stars_it_shows_and_its_balances_are_the_ones_after_it()
+    {
+        var run = new MatchRun();
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12));
+        var lines = new List<string>();
+        Engine.Log.Written += (_, m) => { if (m.StartsWith("Match won", StringComparison.Ordinal)) lines.Add(m); };
+        (int cash, int xp)? atResult = null;
+        run.Screens.ResultShown += () => atResult ??= (run.Session.Cash, run.Session.PlayerXP);
+        run.Driver.RewardAfterFTUE();
+        Assert.Equal((250, 35), atResult);
+        Assert.Equal(CoreGameplayManager.TutorialStars, run.Data.stars);
+        Assert.EndsWith("stars 3.", Assert.Single(lines));
     }
 
     [Fact]
