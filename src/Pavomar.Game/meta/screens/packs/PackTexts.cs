@@ -32,6 +32,9 @@ public static class PackTexts
         _ => source.ToString().ToUpperInvariant() + " MODE",
     };
 
+    /// <summary>Where the tutorial's pack comes from, in place of the mode a won pack names.</summary>
+    public const string TutorialSource = "WELCOME GIFT";
+
     /// <summary>The watch-ad caption: the minutes cut, negated, then " MIN" and " WATCH AD" ("-30 MIN WATCH AD").</summary>
     public static string WatchAdCaption(int minutes) =>
         (-minutes).ToString(CultureInfo.InvariantCulture) + " MIN" + TextDataManager.Instance.WATCH_AD;
