@@ -10,6 +10,22 @@ public static class MatchScreenTexts
 {
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The chooser's line: which rating its cards show, and what to do ("Bowling ratings shown. Tap a card, then confirm").</summary>
+    public static string ChooserHint(RatingKind kind) => kind switch
+    {
+        RatingKind.Batting => "Batting ratings shown. Tap a card, then confirm",
+        RatingKind.Bowling => "Bowling ratings shown. Tap a card, then confirm",
+        _ => "Tap a card, then confirm",
+    };
+
+    /// <summary>The caption of a side in the match intro: which rating its cards show.</summary>
+    public static string IntroRatings(RatingKind kind) => kind switch
+    {
+        RatingKind.Batting => "BATTING RATINGS",
+        RatingKind.Bowling => "BOWLING RATINGS",
+        _ => "RATINGS",
+    };
+
     /// <summary>The turn timer while the player's move plays out (the board takes no move until the next turn).</summary>
     public const string MovePlayed = "MOVE PLAYED";
 
