@@ -124,8 +124,8 @@ public class MatchScreenBehaviourTests
     }
 
     [Theory]
-    [InlineData(true, "CHASE  25 RUNS  IN 12 BALLS")]
-    [InlineData(false, "DEFEND 25 RUNS  IN 12 BALLS")]
+    [InlineData(true, "CHASE 25 RUNS IN 12 BALLS")]
+    [InlineData(false, "DEFEND 25 RUNS IN 12 BALLS")]
     public void Innings_break_values(bool playerChases, string target)
     {
         var md = new MatchData { playerName = "Ravi", asyncTotalBalls = 12 };
@@ -286,6 +286,7 @@ public class MatchScreenBehaviourTests
         }, () => continued = true);
         var won = view.screens.campaignResult!;
         Assert.Equal("WINNER", won.resultText.text);
+        Assert.Matches(@"^\d+ XP$", won.playerXp.text); // the number and its unit a space apart
         Assert.Equal(2, won.tiles.Count);
         Assert.True(won.starHolder.gameObject.activeSelf);
         new UITestDriver(host).Back();

@@ -202,7 +202,7 @@ public sealed class ResultUIHandler : Behaviour
             }
         }
         coinsText.text = session.Cash.ToString(CultureInfo.InvariantCulture);
-        playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + "XP";
+        playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + " XP";
         gemsText.text = session.Gold.ToString(CultureInfo.InvariantCulture);
         if (!win)
         {
