@@ -76,7 +76,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     public void Press()
     {
         var board = Board;
-        if (board == null || PuzzleController.blockTouches) return;
+        if (board == null || board.touchesBlocked) return;
         if (board.match3State == Match3State.PowerSelected)
         {
             PlaySelectGridAnimation();
@@ -96,20 +96,20 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     /// <summary>The pointer enters the tile (while a press is in progress the enter action runs).</summary>
     public void PointerEntered()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { touchesBlocked: false, gesture: var g }) return;
         if (!g.collided && g.allCheckDone) MouseDownEnterAction();
     }
 
     public void PointerLeft()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { touchesBlocked: false, gesture: var g }) return;
         g.collided = false;
     }
 
     /// <summary>The pointer is released.</summary>
     public void Release()
     {
-        if (PuzzleController.blockTouches || Board is not { } board) return;
+        if (Board is not { touchesBlocked: false } board) return;
         var g = board.gesture;
         g.collided = false;
         if (g.canTouchNode && board.IsPlayerTurn())
