@@ -163,6 +163,7 @@ public static class ProgramRunner
             }
             using (window)
             {
+                if (options.UIProbePath != null) window.Probe = new UIProbe(options.UIProbePath);
                 RaiseHostReady();
                 if (!OpenStart(start)) return StartSceneFailed;
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);

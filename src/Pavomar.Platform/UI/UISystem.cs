@@ -218,7 +218,6 @@ public static class UISystem
         // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
         // code that reads a position brings its element up to date itself (EnsureLayout).
         if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
-        if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
 
