@@ -334,7 +334,7 @@ public class RouterTests
     public void A_shop_visit_from_the_jersey_list_leads_back_there_and_no_other_visit_does()
     {
         var f = Plain();
-        IShopHost shopHost = f.Hub;
+        IShopHost shopHost = f.Hub.ShopHost;
         f.Router.Open(JerseyItem.ShopVisit, true, true);
         f.Host.Step();
         Assert.True(shopHost.isJerseyShopping);

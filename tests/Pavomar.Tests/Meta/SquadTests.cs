@@ -386,7 +386,7 @@ public class SquadTests
         f.Host.Step();
         Assert.Equal("Shop", f.Router.currentScreenName);
         BarTests.AssertShopAt(f, ShopSection.Gold);
-        Assert.True(((IShopHost)f.Hub).isJerseyShopping);
+        Assert.True(f.Hub.ShopHost.isJerseyShopping);
         Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.Settle();
 

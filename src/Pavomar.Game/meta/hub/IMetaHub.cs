@@ -109,6 +109,12 @@ public interface IMetaHub
     /// <summary>The design button: opens the designer options panel.</summary>
     void DesignButtonAction();
 
+    /// <summary>The identity managers the settings' account buttons use (none: the buttons only close the pop-up).</summary>
+    ISettingsAccounts? SettingsAccounts => null;
+
+    /// <summary>The shop's purchase services (none: every product needing the store finds none).</summary>
+    IShopPurchases? ShopPurchases => null;
+
     /// <summary>
     /// Sends a basic analytics event (the sink adds the default parameters). By default it goes where the hub sends
     /// the cards' events.

@@ -48,7 +48,7 @@ public sealed partial class MetaGamePlayManager
     /// <summary>Installs a live match feeder for the mode and fills its bundle from <see cref="metaMatchData"/>.</summary>
     public void CreateMeteDataFeeder(EnumData.GameMode gameMode)
     {
-        var feeder = new MetaDataFeeder(this);
+        var feeder = new MetaDataFeeder(Seats.Bundles);
         matchFeeder = feeder;
         feeder.SetMatchData(gameMode);
     }

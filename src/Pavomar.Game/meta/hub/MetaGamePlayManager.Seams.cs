@@ -2,11 +2,14 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-// The hub as each manager and the match see it.
-public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, ISplashHub, ISocialHub, INotificationsHub
+// The hub as the screens see it, and the small adapters through which each long-lived manager sees it (HubSeats).
+public sealed partial class MetaGamePlayManager : IMetaHub
 {
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyCricketersData = new(StringComparer.Ordinal);
+    private HubSeats? _seats;
+
+    /// <summary>The hub as each long-lived manager sees it (one adapter per manager's view).</summary>
+    public HubSeats Seats => _seats ??= new HubSeats(this);
 
     // ---------------------------------------------------------------- IMetaHub
 
@@ -23,10 +26,11 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     public bool IsTutorialOver => ftueManager.isFtueOver;
     IFirstTimeTutorial? IMetaHub.Tutorial => ftueManager;
 
-    // ---------------------------------------------------------------- the tutorial
+    ISettingsAccounts? IMetaHub.SettingsAccounts => SettingsAccounts;
+    IShopPurchases? IMetaHub.ShopPurchases => ShopPurchases;
 
-    MetaUIHandler? ITutorialHub.Router => metaUIHandler;
-    IMetaHub? ITutorialHub.MetaHub => this;
+    // ---------------------------------------------------------------- the match set-up
+
     public EnumData.JerseyType opponentJersey => activeOpponentJersey;
     public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
 
@@ -43,14 +47,8 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     // ---------------------------------------------------------------- identities and notifications
 
     public SessionDataOperator? sessionDataOperator => dataManager.sessionDataOperator;
-    ITutorialProgress? INotificationsHub.ftueManager => ftueManager;
-    DataManager? INotificationsHub.dataManager => dataManager;
 
     // ---------------------------------------------------------------- data service
-
-    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
-    public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => this;
 
     public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
     {
@@ -58,26 +56,14 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
         return data;
     }
 
-    public void LoadSprite(string resourceName, string path, Action<object?> loaded)
-    {
-        var batch = new ResourceDataModel { assetType = EnumData.AssetType.Local };
-        batch.resources.Add(new Resource(resourceName, path, true, null));
-        batch.callBackToLoadResourceDelegate += b => loaded(b.resources[0].ResourceObject);
-        resourceLoader.LoadResources(batch);
-    }
-
     // ---------------------------------------------------------------- backend client
 
-    bool IBackendHub.switchingPlayer => switchingPlayer;
-
+    /// <summary>The log-in's progress on the splash bar.</summary>
     public void LoginProgress(float target, float seconds) => BarTo(target, seconds);
 
     public void PlayerIdChanged() => SplashScreenUIRef?.UpdateCCIDToUI();
 
     // ---------------------------------------------------------------- network state and alerts
-
-    EnumData.NetworkState INetworkHub.networkState { get => StartUp.networkState; set => StartUp.networkState = value; }
-    bool INetworkHub.canPurchase { get => Wallet.canPurchase; set => Wallet.AllowPurchases(value); }
 
     public bool isAlertOpen
     {
@@ -105,25 +91,7 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
         networkManager.NetworkAlertCallBack();
     }
 
-    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
-    public IAlertSession? session => new SessionWinCounters(dataManager);
-    AdsController? IAlertHub.adsController => adsController;
-    public IAlertAnalytics? analytics => analyticsController;
-
     // ---------------------------------------------------------------- scene loader
-
-    public void FillSplashBarTo(float fill, float seconds) => FillSplashBar(fill, seconds);
-
-    void ISceneLoaderHost.FillSplashBar(float fill, float seconds) => FillSplashBar(fill, seconds);
-
-    public void SwitchMetaCanvasToOverlay()
-    {
-        // The meta canvas already draws as a screen overlay here; nothing to switch before the meta scene goes.
-    }
-
-    public void ClearAllSubscribedEvents() => uiEventManager.ClearAllSubscribedEvents();
-
-    public void MatchScenesReady(Scene stadium) => GameScenes.HandOver(this, stadium);
 
     /// <summary>A scene load has stalled: the no-network style alert, whose retry waits again.</summary>
     public void SceneLoadStalled(string sceneNames, Action retry)
@@ -229,8 +197,8 @@ public sealed class HubMatchLauncher : IMatchLauncher
     public EnumData.JerseyType opponentJersey => _hub.opponentJersey;
 }
 
-/// <summary>The real hub's clock as the screens use it: its scene-safe waits and its one-second tick.</summary>
-public sealed class HubClock : IMetaClock
+/// <summary>The real hub's clock as the screens and the pack timers use it: its scene-safe waits and its one-second tick.</summary>
+public sealed class HubClock : IMetaClock, IGachaTicksClock
 {
     private readonly MetaGamePlayManager _hub;
     public HubClock(MetaGamePlayManager hub) => _hub = hub;

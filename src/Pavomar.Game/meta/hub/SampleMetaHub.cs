@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
+public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -107,8 +107,8 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
 
         var dm = services.Data;
         dataManager = dm;
-        dm.Wire(this, null, Prefs);
-        dm.Init(this);
+        dm.Wire(Seats.Data, null, Prefs);
+        dm.Init(Seats.Data);
         dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
         dm.downloadDataInfoModel = new DownloadDataInfoModel();
 
@@ -121,7 +121,7 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         dm.sessionDataOperator = new SessionDataOperator(dm);
         dm.sessionDataOperator.IsFTUEDone = true;
 
-        services.AttachHub(this);
+        services.AttachHub(Seats.Services);
         ExitManager.SetCanExitState(true);
 
         dm.StartInitializeCCDataFetching();
@@ -179,15 +179,18 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     }
 
 
-    // ---------------------------------------------------------------- ITutorialHub
+    // ---------------------------------------------------------------- the managers' views (SampleHubSeats)
 
-    public void CheckLoadProcessByFTUE(bool FTUECoreStatus) => Calls.Add("CheckLoadProcessByFTUE:" + FTUECoreStatus);
-    IHubTelemetry ITutorialHub.analyticsController => Telemetry;
+    private SampleHubSeats? _seats;
+
+    /// <summary>The sample hub as each long-lived service sees it.</summary>
+    public SampleHubSeats Seats => _seats ??= new SampleHubSeats(this);
+
+    /// <summary>The tutorial's one-time states go to the in-memory telemetry.</summary>
     public void CheckAndFireState(string state) => Telemetry.LogAnalytics(state, new Dictionary<string, string> { ["OneTime"] = "1" });
-    MetaUIHandler? ITutorialHub.Router => _router;
-    IMetaHub? ITutorialHub.MetaHub => this;
 
-    // ---------------------------------------------------------------- IAlertHub
+    /// <summary>The router while the catalogue is in (the tutorial's view needs it).</summary>
+    internal MetaUIHandler? RouterIfMade => _router;
 
     public bool isAlertOpen
     {
@@ -199,30 +202,48 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         }
     }
 
-    public void NetworkAlertCallBack() => Calls.Add("NetworkAlertCallBack");
-    public void PlayerErrorAlertCallBack() => Calls.Add("PlayerErrorAlertCallBack");
-    public void UpdateAlertCallBack() => Calls.Add("UpdateAlertCallBack");
-    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
-    public IAlertSession? session => null;
-    public IAlertAnalytics? analytics => null;
+}
 
-    // ---------------------------------------------------------------- IDataManagerHost
+/// <summary>Every view of the sample hub, made once: the data service's, the run's services', the tutorial's, the network's.</summary>
+public sealed class SampleHubSeats
+{
+    public SampleHubSeats(SampleMetaHub hub)
+    {
+        Data = new SampleDataSeat(hub);
+        Services = new SampleServicesSeat(hub);
+        Tutorial = new SampleTutorialSeat(hub);
+        Network = new SampleNetworkSeat(hub);
+    }
 
-    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
+    public SampleDataSeat Data { get; }
+    public SampleServicesSeat Services { get; }
+    public SampleTutorialSeat Tutorial { get; }
+    public SampleNetworkSeat Network { get; }
+}
+
+/// <summary>The data service's view of the sample hub: no backend, nothing to update, portraits from the built-in resources.</summary>
+public sealed class SampleDataSeat : IDataManagerHost, ICricketerIconLoader
+{
+    private readonly SampleMetaHub _hub;
+    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+
+    public SampleDataSeat(SampleMetaHub hub) => _hub = hub;
+
+    public bool FirstLaunch { get => _hub.FirstLaunch; set => _hub.FirstLaunch = value; }
     public bool lostLocalsession => false;
+    public bool IsTutorialOver => _hub.IsTutorialOver;
     public List<string> UpdateAlertVersionsList { get; } = new();
     public List<string> ForceUpdateVersionsList { get; } = new();
     public int UpdateAlertShowCount { get; set; }
     public void InitializeCCDataInfoFetchingCallBack() { }
     public void InitializeCCSessionCallBack() { }
+    public void InitializeCCDataFetchingCallBack() => _hub.InitializeCCDataFetchingCallBack();
     public void printJson(string key) { }
     public void FetchCurrentStateFromSession() { }
-    public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
-    public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
+    public void APIFailedAsNoNetwork() => _hub.Calls.Add("APIFailedAsNoNetwork");
+    public void APIFailedByOtherReason(string eroorCode, string errorData) => _hub.Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => this;
-
-    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+    public IShopHost? ShopHost => _hub.ShopHost;
 
     public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
     {
@@ -231,6 +252,48 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     }
 
     public void LoadSprite(string resourceName, string path, Action<object?> loaded) => loaded(Resources.Load(path));
+}
+
+/// <summary>The run's services' view of the sample hub (alerts, back key, sound, cards): its alert flag and the tutorial's end.</summary>
+public sealed class SampleServicesSeat : IAlertHub, ITutorialProgress
+{
+    private readonly SampleMetaHub _hub;
+    public SampleServicesSeat(SampleMetaHub hub) => _hub = hub;
+
+    public bool isAlertOpen { get => _hub.isAlertOpen; set => _hub.isAlertOpen = value; }
+    public void NetworkAlertCallBack() => _hub.Calls.Add("NetworkAlertCallBack");
+    public void PlayerErrorAlertCallBack() => _hub.Calls.Add("PlayerErrorAlertCallBack");
+    public void UpdateAlertCallBack() => _hub.Calls.Add("UpdateAlertCallBack");
+    public AdsControlData? adsControlData => _hub.dataManager.configDataOperator?.adsControlData;
+    public IAlertSession? session => null;
+    public AdsController? adsController => _hub.adsController;
+    public IAlertAnalytics? analytics => null;
+    public bool isFtueOver => _hub.IsTutorialOver;
+}
+
+/// <summary>The tutorial's view of the sample hub: its in-memory preferences and telemetry, its router.</summary>
+public sealed class SampleTutorialSeat : ITutorialHub
+{
+    private readonly SampleMetaHub _hub;
+    public SampleTutorialSeat(SampleMetaHub hub) => _hub = hub;
+
+    public void CheckLoadProcessByFTUE(bool FTUECoreStatus) => _hub.Calls.Add("CheckLoadProcessByFTUE:" + FTUECoreStatus);
+    public IBackendPrefs Prefs => _hub.Prefs;
+    public IHubTelemetry analyticsController => _hub.Telemetry;
+    public void CheckAndFireState(string state) => _hub.CheckAndFireState(state);
+    public MetaUIHandler? Router => _hub.RouterIfMade;
+    public IMetaHub? MetaHub => _hub;
+}
+
+/// <summary>The network state's view of the sample hub: available, the purchase block in the wallet, retries only recorded.</summary>
+public sealed class SampleNetworkSeat : INetworkHub
+{
+    private readonly SampleMetaHub _hub;
+    public SampleNetworkSeat(SampleMetaHub hub) => _hub = hub;
+
+    public EnumData.NetworkState networkState { get; set; } = EnumData.NetworkState.NetworkAvailable;
+    public bool canPurchase { get => _hub.Wallet.canPurchase; set => _hub.Wallet.AllowPurchases(value); }
+    public void handleApiFailPending() => _hub.Calls.Add("handleApiFailPending");
 }
 
 /// <summary>The sample hub's match start: the screens fill its set-up record; installing data and starting a match are only recorded.</summary>

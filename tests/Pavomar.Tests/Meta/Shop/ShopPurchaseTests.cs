@@ -162,7 +162,7 @@ public class ShopPurchaseTests
             Path.Combine(kit.F.Folder, StandInStore.TransactionsFileName)) { ModeOverride = StoreSettings.StoreMode.On };
         var validator = new ApprovingValidator(store);
         store.Wire(platform, validator);
-        store.Init(kit.F.Hub);
+        store.Init(kit.F.Hub.StoreHost);
         Assert.True(kit.Ui.WaitUntil(() => store.IsInitialized), "the desktop store never set up");
 
         var shop = kit.Open();

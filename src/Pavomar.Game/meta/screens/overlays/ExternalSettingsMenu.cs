@@ -49,7 +49,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         var layer = UI.Layer(parent, "SettingsMenu");
         var menu = layer.gameObject.AddComponent<ExternalSettingsMenu>();
         menu.Bind(context);
-        if (context.Hub is ISettingsAccountsSource { SettingsAccounts: { } accounts }) menu.Accounts = accounts;
+        if (context.Hub.SettingsAccounts is { } accounts) menu.Accounts = accounts;
         menu.Build(layer);
         menu.HearSync();
         return menu;

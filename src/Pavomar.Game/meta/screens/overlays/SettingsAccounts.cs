@@ -20,12 +20,6 @@ public interface ISettingsAccounts
     void SignInToApple(AppleLoginSource source);
 }
 
-/// <summary>A hub that holds the identity managers offers them to the settings pop-up through this.</summary>
-public interface ISettingsAccountsSource
-{
-    ISettingsAccounts? SettingsAccounts { get; }
-}
-
 /// <summary>The three identity managers (Facebook, Google, Apple) behind the settings pop-up's account buttons.</summary>
 public sealed class SocialSettingsAccounts : ISettingsAccounts
 {

@@ -75,7 +75,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     /// <summary>The shop of the game's registry: its purchase services come from the hub.</summary>
     public static ShopUIHandler Create(UIParent parent, MetaScreenContext context) =>
-        Create(parent, context, (context.Hub as IShopPurchasesSource)?.ShopPurchases);
+        Create(parent, context, context.Hub.ShopPurchases);
 
     /// <summary>A factory whose shops take their purchase services from <paramref name="purchases"/> (tests).</summary>
     public static MetaScreenFactory Factory(Func<MetaScreenContext, IShopPurchases?> purchases) =>
