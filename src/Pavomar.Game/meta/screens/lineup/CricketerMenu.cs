@@ -104,7 +104,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         _challenge.text = Level()?.LevelDetails ?? "";
         isFilteredClass = false;
         isFilteredType = false;
-        var model = new CricketerUIModel { rosterList = Context.Data.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
+        var model = new CricketerUIModel { rosterList = Context.Data.Catalogue.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
         LoadMenu(model);
         SwitchFiltersOff();
     }
@@ -113,7 +113,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     public Level? Level()
     {
         var r = Router;
-        return Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, r.currentCityindex, r.cityDifficulty, r.currentLevelindex);
+        return Context.Data.Catalogue.tourDataOperator?.GetLevel(r.currentTourindex, r.currentCityindex, r.cityDifficulty, r.currentLevelindex);
     }
 
     private int EntryFee => Level()?.entryFee ?? 0;
@@ -166,7 +166,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
 
         // Opponents: rated for the part they play here (batting when the player defends).
         int sum = 0;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var d in level.opponentCricketerDetails)
         {
             var copy = catalogue?.GetCricketerFromString(d.UID, true, d.s, d.r, d.l);
@@ -181,7 +181,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         }
         LayOutOpponents();
 
-        float rrm = Context.Data.configDataOperator?.recommendedRatingMultiplier ?? 0.05f;
+        float rrm = Context.Data.Catalogue.configDataOperator?.recommendedRatingMultiplier ?? 0.05f;
         ratingMeter.requiredRating = LineupRules.RequiredRating(sum, rrm);
         ratingMeter.ShowRequired();
 
@@ -367,7 +367,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         Context.PlayClick();
         var level = Level();
         if (level == null) return;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         var fill = CampaignAutoFill.Choose(level, unlockedCricketers, lineup.Selected, specificCricketers, ratingMeter.requiredRating,
             d => catalogue?.GetCricketerFromString(d.UID, true, d.s, d.r, d.l));
         ShowAutoFill(false);
@@ -440,7 +440,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
+        match.opponentRoster.rosterList = Context.Data.Catalogue.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
         match.tourOrder = r.currentTourindex;
         match.cityOrder = r.currentCityindex;
         match.levelOrder = r.currentLevelindex;
