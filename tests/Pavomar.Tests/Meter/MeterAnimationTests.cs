@@ -88,9 +88,9 @@ public class MeterAnimationTests
         Assert.Equal(0f, meter.Bars.battingBar.barTime);
         Assert.False(meter.Bars.battingBar.endMarkerVisible);      // the closing bar is complete: marker hidden
         host.RunSeconds(0.45f);
-        Assert.NotEqual("120(GREAT)", meter.Bars.battingBar.rating.text);
+        Assert.NotEqual("120 (GREAT)", meter.Bars.battingBar.rating.text);
         host.RunSeconds(0.1f);
-        Assert.Equal("120(GREAT)", meter.Bars.battingBar.rating.text);
+        Assert.Equal("120 (GREAT)", meter.Bars.battingBar.rating.text);
         Assert.True(meter.Bars.battingBar.rating.rightAligned);
         Assert.Equal(length, meter.Bars.battingBar.rating.x, 4);
         host.RunSeconds(0.35f);
