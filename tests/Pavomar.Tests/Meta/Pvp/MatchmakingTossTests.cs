@@ -37,7 +37,7 @@ public class MatchmakingTossTests
     public void The_search_shows_the_stakes_draws_an_opponent_fills_the_match_record_and_opens_the_toss()
     {
         var f = Sample();
-        f.Router.mca = f.Data.pvpOperator!.GetAllLobbyListFromAllGroups()[0].GetCurrentMatchConditionAdvantage();
+        f.Router.mca = f.Data.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups()[0].GetCurrentMatchConditionAdvantage();
         var mm = Matchmaking(f, out var lobby);
         Assert.Equal("100", mm.playerCoinValue.text);
         Assert.Equal("100", mm.opponentCoinValue.text);

@@ -29,7 +29,7 @@ public class PvpStartSceneTests
         switch (shown)
         {
             case PvpLobbyMenu lobbies:
-                Assert.Equal(hub.dataManager.pvpOperator!.GetAllLobbyListFromAllGroups().Count, lobbies.pvpLobbyItems.Count);
+                Assert.Equal(hub.dataManager.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count, lobbies.pvpLobbyItems.Count);
                 break;
             case GachaUIMenu dialog when start == "pack-dialog":
                 Assert.Equal(GachaDialogPanel.Ads, dialog.Panel);

@@ -86,7 +86,7 @@ public sealed class CityMenu : MetaScreen
     {
         tourDropdown.ClearOptions();
         _tourOrders.Clear();
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         foreach (var t in CampaignRules.PlayableTours(list))
         {
             tourDropdown.options.Add(new DropdownOption(t.TourName.ToUpperInvariant()));

@@ -74,7 +74,7 @@ public sealed class NarrativeMenu : MetaScreen
     public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
-        var level = Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);
+        var level = Context.Data.Catalogue.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);
         _picture.sprite = CampaignArt.CityPicture(r.currentTourindex, r.currentCityindex);
         var city = CampaignRules.CityAt(r.tourData, r.currentCityindex);
         _place.text = city == null ? "" : city.CityName.ToUpperInvariant() + "  ·  " + CampaignTexts.DifficultyName(r.cityDifficulty);
@@ -96,7 +96,7 @@ public sealed class NarrativeMenu : MetaScreen
     /// <summary>The placeholder story, naming the starter pair of the squad.</summary>
     public string PlaceholderStory()
     {
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         string first = cat?.GetCricketerTemplate(CampaignTexts.PlaceholderFirstId)?.cricketerName ?? CampaignTexts.PlaceholderFirst;
         string second = cat?.GetCricketerTemplate(CampaignTexts.PlaceholderSecondId)?.cricketerName ?? CampaignTexts.PlaceholderSecond;
         return CampaignTexts.PlaceholderNarrative(first, second);
@@ -110,7 +110,7 @@ public sealed class NarrativeMenu : MetaScreen
         ButtonObj.SetActive(false);
 
         var md = Context.Launcher.matchFeeder?.GetMatchData()?.matchData ?? Context.Launcher.metaMatchData;
-        var tour = Context.Data.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
+        var tour = Context.Data.Catalogue.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
         var city = CampaignRules.CityAt(tour, md.cityOrder);
         int difficulty = (int)md.levelDifficulty;
         var levels = CampaignRules.Levels(city, difficulty);

@@ -41,7 +41,7 @@ public sealed class TourMenu : MetaScreen
 
     public override void OnEntering(ScreenEntry entry)
     {
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         LoadMenu(new TourUIModel { toursList = list });
     }
 

@@ -148,7 +148,7 @@ public sealed class CricketerDetailMenu : MetaScreen
     public void Initialize(Cricketer? cricketer)
     {
         cricketer ??= Router.activeRosterCricketer;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cricketer == null || cat == null) return;
         cricketersList.Clear();
         cricketersList.AddRange(cat.cricketers);

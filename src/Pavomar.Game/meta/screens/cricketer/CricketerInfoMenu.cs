@@ -242,7 +242,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     /// </summary>
     public void Initialize(Cricketer cricketer)
     {
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cat == null) return;
         cricketersList.Clear();
         cricketersList.AddRange(cat.cricketers.Where(c => c.isCricketerUnlocked == cricketer.isCricketerUnlocked));

@@ -309,7 +309,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void ChestButtonAction(int index)
     {
         Context.PlayClick();
-        var packs = Context.Data.gachaOperator as GachaOperator;
+        var packs = Context.Data.Catalogue.gachaOperator as GachaOperator;
         if (packs == null || !packs.IsGachaModelAvailable()) return;
         if (TutorialAt("9A")) ShownTutorial!.LogEvent(TutorialTapOnBag);
         if (index < 1 || index > _chestSlots.Count) return;

@@ -283,7 +283,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     /// <summary>Draws an opponent profile: its name, and its picture when Facebook is connected (else the default).</summary>
     public void SetProfileUI()
     {
-        var profile = Context.Data.pvpOperator?.GetFakeProfile();
+        var profile = Context.Data.Catalogue.pvpOperator?.GetFakeProfile();
         if (profile == null) return;
         fakeProfile = profile;
         int index = Hooks.IsFacebookConnected() ? profile.FPIconIndex : 0;
@@ -348,7 +348,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         MatchWasFound = true;
         var md = Context.Launcher.metaMatchData;
         var l = lobby;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var id in PlaceholderOpponents)
         {
             var bot = catalogue?.GetCricketerFromString(id, true, 1, 1, 1);

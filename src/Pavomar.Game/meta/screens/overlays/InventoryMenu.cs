@@ -144,7 +144,7 @@ public sealed class InventoryMenu : MetaScreen
     private InventoryItemModel MakeRow(RewardData entry)
     {
         var cricketer = entry.rt == EnumData.CurrencyType.CricketerCard && entry.s != null
-            ? Context.Data.cricketerOperator?.GetCricketerTemplate(entry.s) : null;
+            ? Context.Data.Catalogue.cricketerOperator?.GetCricketerTemplate(entry.s) : null;
         return InventoryItemModel.Create(_inventoryContent, entry, OverlayTexts.ItemName(entry, cricketer), Picture(entry, cricketer));
     }
 

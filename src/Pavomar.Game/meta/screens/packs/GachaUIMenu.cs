@@ -80,7 +80,7 @@ public sealed class GachaUIMenu : MetaScreen
 
     private readonly PackTimerListener _timer = new();
 
-    private GachaOperator? Packs => Context.Data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => Context.Data.Catalogue.gachaOperator as GachaOperator;
     private SessionDataOperator? Session => Context.Session;
     private AdsController? Ads => Hub.adsController;
 
@@ -331,7 +331,7 @@ public sealed class GachaUIMenu : MetaScreen
         starPercentText[2].text = PackTexts.Percent(0);
         foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
         likelyCricketers.Clear();
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var id in PackRewards.TutorialGroups.SelectMany(g => g))
         {
             if (catalogue?.GetCricketerTemplate(id) is not { } c) continue;
@@ -353,7 +353,7 @@ public sealed class GachaUIMenu : MetaScreen
     }
 
     /// <summary>The gold that skips a waiting time (1 at least; 2 while the first-time tutorial runs).</summary>
-    public int PriceForTime(int seconds) => Context.Data.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
+    public int PriceForTime(int seconds) => Context.Data.Catalogue.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
 
     private void Show(GachaDialogPanel panel)
     {
@@ -388,7 +388,7 @@ public sealed class GachaUIMenu : MetaScreen
         }
         foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
         likelyCricketers.Clear();
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         if (distribution != null && catalogue != null)
         {
             int n = stars?.GetHighestStarString() ?? 1;

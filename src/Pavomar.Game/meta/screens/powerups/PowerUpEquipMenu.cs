@@ -96,7 +96,7 @@ public sealed class PowerUpEquipMenu : MetaScreen
     public override void OnEntering(ScreenEntry entry)
     {
         var c = entry.Cricketer;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         var list = c == null || cat == null ? null : cat.cricketers.Where(x => x.isCricketerUnlocked == c.isCricketerUnlocked).ToList();
         LoadMenu(c, list);
     }

@@ -148,7 +148,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     public void LoadMenu(bool sorted, bool reloadUI)
     {
         _ = reloadUI;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cat == null) return;
         unlockedRosterList.Clear();
         unlockedRosterList.AddRange(cat.GetUnlockedCricketers());
