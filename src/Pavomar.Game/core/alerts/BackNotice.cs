@@ -23,23 +23,29 @@ public sealed class BackNotice : Behaviour
         var canvas = Popup.AlertCanvas();
         var old = canvas.gameObject.FindChild(ObjectName);
         if (old != null) GameObject.Destroy(old);
-        var panel = UI.Rounded(canvas, Theme.Panel.WithAlpha(0.96f), 36, ObjectName).At(Anchor.Bottom, 0, 420, 940, 150);
+        // A dark pill with a gold rim low on the screen (over the bottom bar for a moment), so it reads over any screen.
+        var panel = UI.Rounded(canvas, Color.Hex("#0A1430").WithAlpha(0.94f), 40, ObjectName).At(Anchor.Bottom, 0, 120, 960, 130);
         panel.raycastTarget = false;
         panel.gameObject.SetAsLastSibling();
+        var rim = UI.Image(panel, GameColors.Gold.WithAlpha(0.85f), ArtKit.RingRounded(40), "Rim");
+        rim.type = ImageType.Sliced;
+        rim.rectTransform.Stretch();
+        rim.raycastTarget = false;
         var notice = panel.gameObject.AddComponent<BackNotice>();
         notice.line = UI.Text(panel, text, Theme.Body, Theme.TextPrimary, FontFace.Body, TextAnchor.MiddleCenter, "Line");
         notice.line.rectTransform.Stretch(32, 12, 32, 12);
         notice.line.wrap = true;
         notice.line.bestFit = true;
         notice.line.minSize = Theme.Small;
-        notice.StartCoroutine(notice.FadeAway(panel));
+        notice.StartCoroutine(notice.FadeAway(panel, rim));
         return notice;
     }
 
-    private System.Collections.IEnumerator FadeAway(Image panel)
+    private System.Collections.IEnumerator FadeAway(Image panel, Image rim)
     {
         yield return new WaitForSecondsRealtime(ShowSeconds);
         panel.FadeTo(0f, FadeSeconds).SetUnscaled();
+        rim.FadeTo(0f, FadeSeconds).SetUnscaled();
         line.FadeTo(0f, FadeSeconds).SetUnscaled();
         yield return new WaitForSecondsRealtime(FadeSeconds);
         GameObject.Destroy(gameObject);
