@@ -24,6 +24,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The largest frame step in seconds; a longer stall is counted as this much game time.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Lists what the pointer can reach after each frame (a test tool), or null.</summary>
+    public UIProbe? Probe { get; set; }
+
     /// <summary>True once the window was asked to close (close button or <see cref="Application.Quit"/>).</summary>
     public bool CloseRequested { get; private set; }
 
@@ -126,6 +129,7 @@ public sealed class WindowHost : IDisposable
             if (last && screenshotPath != null) RequestScreenshot(screenshotPath);
 
             RunOneFrame(clock, delta, start);
+            Probe?.AfterFrame();
             framesRun++;
             Pace(clock, start);
         }

@@ -126,7 +126,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
         }
     }
@@ -209,7 +209,6 @@ public static class UISystem
         // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
         // code that reads a position brings its element up to date itself (EnsureLayout).
         if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
-        if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
 
@@ -243,7 +242,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             var hit = HitNode(krt, p);
             if (hit != null) return hit;
@@ -385,7 +384,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             n += DrawNode(krt, rt.World, own, false, canvas, alpha, shift, canvasToScreen);
         }

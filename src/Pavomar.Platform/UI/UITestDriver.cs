@@ -187,13 +187,33 @@ public sealed class UITestDriver
 
     public void Drag(string nameOrText, Vector2 delta, int steps = 10) => Drag(Find(nameOrText), delta, steps);
 
-    /// <summary>Clicks the field and types into it ('\b' removes, '\n' ends the edit).</summary>
+    /// <summary>
+    /// Clicks the field unless it has the focus, and types into it as the keyboard does, through the frame's input:
+    /// a run of characters arrives in one frame, '\b' (backspace) and '\n' (enter) each in a frame of their own.
+    /// </summary>
     public void Type(string fieldNameOrText, string chars)
     {
         var f = Find<InputField>(fieldNameOrText);
         if (!f.isFocused) Click(f.gameObject);
-        f.Type(chars);
-        Host.Step();
+        var run = new System.Text.StringBuilder();
+        void Flush()
+        {
+            if (run.Length == 0) return;
+            Input.SimulateText(run.ToString());
+            run.Clear();
+            Host.Step();
+        }
+        foreach (char c in chars)
+        {
+            if (c is '\b' or '\n')
+            {
+                Flush();
+                Input.SimulateEditKey(c == '\b' ? EditKeys.Backspace : EditKeys.Enter);
+                Host.Step();
+            }
+            else run.Append(c);
+        }
+        Flush();
     }
 
     /// <summary>Presses the device back key (one frame runs).</summary>

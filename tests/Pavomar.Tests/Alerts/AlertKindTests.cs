@@ -84,13 +84,13 @@ public class AlertKindTests
     public void TheNoNetworkAlertLocksTheBoardUntilItIsRetried()
     {
         var f = new AlertFixture();
-        AlertManager.SetBoardTouchesBlocked = AlertManager.BlockBoardTouches;
+        f.Alerts.BoardTouchLock = null; // to the match the alerts are lent to
         f.Alerts.DisplayAlertPrefab("NO NETWORK", "PLEASE CHECK YOUR INTERNET CONNECTION AND TRY AGAIN", EnumData.AlertType.NoNetworkAlert);
-        Assert.True(PuzzleController.blockTouches);
+        Assert.True(f.BoardTouchesBlocked);
         f.Ui.WaitForTransitions();
-        Assert.True(PuzzleController.blockTouches);
+        Assert.True(f.BoardTouchesBlocked);
         f.Ui.Click("RETRY");
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(f.BoardTouchesBlocked);
         Assert.Equal(new[] { "network" }, f.Calls);
     }
 

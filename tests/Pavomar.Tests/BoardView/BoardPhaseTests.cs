@@ -165,10 +165,10 @@ public class BoardPhaseTests
     {
         var kit = new BoardViewKit(BoardViewKit.Base);
         kit.UntilPlayerReady();
-        PuzzleController.blockTouches = true;
+        kit.Board.touchesBlocked = true;
         kit.Board.FindGridNode(1, 1).Press();
         Assert.Empty(kit.Board.swappedObjects);
-        PuzzleController.blockTouches = false;
+        kit.Board.touchesBlocked = false;
         kit.Board.blockTouchesOnGems = true; // a tutorial screen covers the board
         kit.Board.FindGridNode(1, 1).Press();
         kit.Board.FindGridNode(1, 1).PointerLeft();

@@ -91,7 +91,7 @@ public class MatchRouteTests
             Assert.Equal(new[] { SceneLoader.CoreScene, SceneLoader.PvpHolderScene, SceneLoader.CricketHolderScene }, hub.sceneLoader.LastMerge);
             Assert.Null(SceneManager.GetSceneByName(GameConstants.META_SCENE));
             Assert.True(driver.PVPGamePlayStarted);
-            Assert.NotEqual(hub.activePlayerJersey, hub.activeOpponentJersey);
+            Assert.NotEqual(hub.Wallet.activePlayerJersey, hub.activeOpponentJersey);
             bool matchSceneCall = false, metaSceneCall = false;
             hub.Wait(30f, () => matchSceneCall = true);
 
@@ -106,7 +106,7 @@ public class MatchRouteTests
             clock.Advance(30);
             Application.SetPaused(false);
             Assert.True(driver.GameQuittingForStayinginBG);
-            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.challengeStatus);
+            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.Campaign.challengeStatus);
             Assert.False(driver.ResultWon);
 
             kit.Lines.Clear();

@@ -134,4 +134,47 @@ public class LiveMatchTests
         Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
         Assert.Equal(0, board.TimeOutMoves);
     }
+
+    [Fact]
+    public void Once_the_players_move_is_taken_the_turn_display_and_its_clock_stop_saying_it_is_his_turn()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true);
+        GameConstants.ResetToStaticSetUp();
+        GameRandom.Seed(9);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Open(LiveMatch.Name));
+        var live = MatchScene.Find()!;
+        var board = live.board;
+        var timer = (PlayerTimerUIHandler)board.timerUI!;
+        var turns = new List<string>();
+        Engine.Log.Written += (_, m) => { if (m.StartsWith("turn: ", StringComparison.Ordinal)) turns.Add(m["turn: ".Length..]); };
+
+        for (int ball = 0; ball < 2; ball++)
+        {
+            Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
+            Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
+            // The move at once, before the turn's strip has even finished coming up.
+            var m = board.model!.RefreshPossibleMatches()[0];
+            var from = board.CellToCanvas(m.sourcePoint);
+            var to = board.CellToCanvas(m.destinationPoint);
+            Input.SimulatePress(from);
+            host.Step();
+            Input.SimulateMove(to);
+            host.Step();
+            Input.SimulateRelease(to);
+            host.Step();
+            Assert.False(board.IsPlayerTurn());
+            string shownTime = timer.TimerTextRef.text;
+            // Until the board hands the turn on, the display says the move is playing out and its clock stands still.
+            while (board.model!.matchPlayerType == PuzzleBoard.MatchPlayerType.Player)
+            {
+                Assert.Equal(MatchScreenTexts.MovePlayed, timer.TurnTextRef.text);
+                Assert.False(timer.rotate, "the clock's needle turned while the move played out");
+                Assert.Equal(shownTime, timer.TimerTextRef.text);
+                host.Step();
+            }
+            Assert.Equal(TextDataManager.Instance.OpponentsTurn, timer.TurnTextRef.text);
+        }
+        Assert.Equal(new[] { "YOUR TURN", "MOVE PLAYED", "OPPONENT'S TURN", "YOUR TURN", "MOVE PLAYED", "OPPONENT'S TURN" }, turns);
+    }
 }

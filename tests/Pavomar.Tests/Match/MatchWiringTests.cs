@@ -182,7 +182,7 @@ public class MatchWiringTests
         view.driver.QuitGameForNotPlayingforaWhile();
         Assert.False(pause.gameObject.activeSelf);
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(view.board.touchesBlocked);
         Assert.True(view.driver.GameQuittingForStayinginBG);
         Assert.Equal(MatchCurrentState.MatchOver, view.driver.matchCurrentState);
         Assert.False(view.driver.ResultWon);

@@ -76,6 +76,21 @@ public class MatchScreenBehaviourTests
         Assert.False(panel.gameObject.IsAlive);
     }
 
+    [Fact]
+    public void A_row_of_more_cards_than_fit_scrolls_to_its_last_card()
+    {
+        var host = new HeadlessHost();
+        var ui = new UITestDriver(host);
+        var panel = CricketerSelectionPanel.Create(UI.Canvas("Test"));
+        var ids = new[] { "A", "B", "C", "D", "E", "F" };
+        panel.SetUpPanel(LineUp(ids.Select((id, i) => Card(id, EnumData.CricketerType.Batsmen, 50 + i)).ToArray()), true, 1);
+        host.Step();
+        ui.Drag(ui.Find("A"), new System.Numerics.Vector2(-3000, 0), steps: 30);
+        host.RunSeconds(1f);
+        ui.Click(panel.cards[^1].gameObject);
+        Assert.Same(panel.cards[^1].cricketer, panel.selectedCricketer);
+    }
+
     [Theory]
     [InlineData(true, "CHASE  25 RUNS  IN 12 BALLS")]
     [InlineData(false, "DEFEND 25 RUNS  IN 12 BALLS")]
@@ -125,7 +140,7 @@ public class MatchScreenBehaviourTests
         ui.Click("PauseButton");
         var panel = view.hud.pausePanel!;
         Assert.Equal(0f, GameTime.TimeScale);
-        Assert.True(PuzzleController.blockTouches);
+        Assert.True(view.board.touchesBlocked);
         Assert.True(panel.gameObject.activeSelf);
         // The innings already played belongs to the side that batted first: the opponent in a chase, the player in a defence.
         bool chase = view.driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
@@ -138,7 +153,7 @@ public class MatchScreenBehaviourTests
         Assert.Equal(1f, panel.panelParent.transform.localScale.X, 3);
         ui.Back();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(view.board.touchesBlocked);
         Assert.False(panel.gameObject.activeSelf);
         // the next pause shows the same panel again
         ui.Back();

@@ -194,7 +194,7 @@ public class MatchScreenLookTests
         Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
         Assert.Equal(MatchScreenTexts.TimerText(board.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
         host.Step();
-        Assert.True(board.IsPlayerTurn(), $"{board.match3State} {board.matchPlayerType} {board.botWaitingForPlayer} {board.blockTouchesOnGems} {PuzzleController.blockTouches}");
+        Assert.True(board.IsPlayerTurn(), $"{board.match3State} {board.matchPlayerType} {board.botWaitingForPlayer} {board.blockTouchesOnGems} {board.touchesBlocked}");
         var move = board.model!.RefreshPossibleMatches()[0];
         board.FindGridNode(move.sourcePoint).Press();
         board.FindGridNode(move.sourcePoint).PointerLeft();

@@ -206,13 +206,13 @@ public class BarTests
         var f = Home();
         var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
         f.Session.jerseySessionInfo = null;
-        f.Hub.activePlayerJersey = EnumData.JerseyType.Black;
+        f.Hub.Wallet.Wear(EnumData.JerseyType.Black);
         int saves = f.SaveNumber;
         Bar(f).InitializeJerseySession();
         var record = f.Session.jerseySessionInfo!;
         Assert.Equal(EnumData.JerseyType.Blue, record.CEJ);
         Assert.Equal(catalogue.Select(j => j.IsLocked), record.ULJ);
-        Assert.Equal(EnumData.JerseyType.Blue, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Blue, f.Hub.Wallet.activePlayerJersey);
         Assert.Equal(saves + 1, f.SaveNumber);
     }
 
@@ -236,7 +236,7 @@ public class BarTests
         Assert.Equal(catalogue.Count, record.ULJ.Count);
         Assert.Equal(bought, record.ULJ.Take(bought.Count));
         Assert.Equal(catalogue[^1].IsLocked, record.ULJ[^1]);
-        Assert.Equal(EnumData.JerseyType.Green, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Green, f.Hub.Wallet.activePlayerJersey);
         Assert.Equal(saves + 1, f.SaveNumber);
 
         // Again (a bar made again later in the run): nothing changes and nothing is saved.

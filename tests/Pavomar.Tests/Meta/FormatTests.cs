@@ -135,7 +135,7 @@ public class LevelUnlockTests
         Assert.False(Open(0, 0, 0, 3));
         Assert.False(Open(0, 9, 0, 0));
         Assert.False(Open(9, 0, 0, 0));
-        _f.Hub.levelsUnlockCheat = true;
+        _f.Hub.Developer.levelsUnlockCheat = true;
         Assert.True(Open(3, 2, 4, 2));
     }
 }

@@ -309,11 +309,11 @@ public class RouterTests
         f.Open(new PvpLineupRequest());
         Assert.Equal(3, f.Router.currentPvpLobbyIndex);
 
-        f.Hub.isAlreadyUnlocked = true;
-        f.Hub.alreadyUnlockedLevel = 4;
-        f.Hub.challengeStatus = EnumData.ChallengeStatus.Completed;
+        f.Hub.Campaign.RememberUnlock(true, f.Hub.Campaign.alreadyUnlockedLevel);
+        f.Hub.Campaign.RememberUnlock(f.Hub.Campaign.isAlreadyUnlocked, 4);
+        f.Hub.Campaign.MatchEnded(EnumData.ChallengeStatus.Completed);
         f.Open(new CityRequest(2));
-        Assert.Equal((false, -1, EnumData.ChallengeStatus.InProgress), (f.Hub.isAlreadyUnlocked, f.Hub.alreadyUnlockedLevel, f.Hub.challengeStatus));
+        Assert.Equal((false, -1, EnumData.ChallengeStatus.InProgress), (f.Hub.Campaign.isAlreadyUnlocked, f.Hub.Campaign.alreadyUnlockedLevel, f.Hub.Campaign.challengeStatus));
         Assert.Equal("TOUR3", f.Router.tourData!.TourId);
     }
 
@@ -334,7 +334,7 @@ public class RouterTests
     public void A_shop_visit_from_the_jersey_list_leads_back_there_and_no_other_visit_does()
     {
         var f = Plain();
-        IShopHost shopHost = f.Hub;
+        IShopHost shopHost = f.Hub.ShopHost;
         f.Router.Open(JerseyItem.ShopVisit, true, true);
         f.Host.Step();
         Assert.True(shopHost.isJerseyShopping);

@@ -343,7 +343,7 @@ public class SquadTests
         saves = f.SaveNumber;
         green.OnEquipJeresyClicked();
         Assert.Equal(EnumData.JerseyType.Green, f.Session.jerseySessionInfo.CEJ);
-        Assert.Equal(EnumData.JerseyType.Green, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Green, f.Hub.Wallet.activePlayerJersey);
         Assert.True(f.SaveNumber > saves);
         Assert.Equal(SquadTexts.Equipped, Row(roster, EnumData.JerseyType.Green).buttonText.text);
         Assert.Equal(SquadTexts.Equip, Row(roster, EnumData.JerseyType.Blue).buttonText.text);
@@ -386,7 +386,7 @@ public class SquadTests
         f.Host.Step();
         Assert.Equal("Shop", f.Router.currentScreenName);
         BarTests.AssertShopAt(f, ShopSection.Gold);
-        Assert.True(((IShopHost)f.Hub).isJerseyShopping);
+        Assert.True(f.Hub.ShopHost.isJerseyShopping);
         Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.Settle();
 

@@ -24,6 +24,7 @@ public class HostTests
         Assert.Equal(0, o.TargetFrameRate);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("shot.png", LaunchOptions.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotPath);
+        Assert.Equal("probe.json", LaunchOptions.Parse(new[] { "--ui-probe", "probe.json" }).UIProbePath);
     }
 
     [Theory]
@@ -35,6 +36,7 @@ public class HostTests
     [InlineData("--bogus")]
     [InlineData("--stats")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--ui-probe", "p.json")]
     public void BadOptionsAreRejectedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

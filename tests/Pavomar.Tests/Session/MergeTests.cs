@@ -1,3 +1,4 @@
+using Pavomar.Tests.Backend;
 using System.Text.Json.Nodes;
 using Pavomar.Tests.Pipeline;
 

@@ -41,7 +41,7 @@ public static class GameScenes
             Packs = new HubMatchPacks(dm, hub.uiEventManager, hub.soundManager),
             Tutorial = hub.ftueManager,
             Network = hub.networkManager,
-            PlayerJersey = hub.activePlayerJersey,
+            PlayerJersey = hub.Wallet.activePlayerJersey,
             OpponentJersey = hub.activeOpponentJersey,
             UIEvents = hub.uiEventManager,
             Catalogue = catalogue,

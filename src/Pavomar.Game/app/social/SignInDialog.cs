@@ -84,6 +84,7 @@ public sealed class SignInDialog : Behaviour
         _name.characterLimit = SignInDialogTexts.NameLimit;
         if (!string.IsNullOrWhiteSpace(suggestedName)) _name.SetTextWithoutNotify(suggestedName.Trim());
         _name.onValueChanged.AddListener(_ => _hint.text = "");
+        _name.onSubmit.AddListener(_ => SignIn());
 
         _hint = UI.Text(_panel, "", Theme.Small, Theme.Danger, name: "NameHint").At(Anchor.Top, 0, -496, 760, 44);
         _hint.raycastTarget = false;

@@ -64,6 +64,8 @@ public interface IMoveTimerDisplay
     void PauseFillRate() { }
     void PlayFillRate() { }
     void StopFillRate() { }
+    /// <summary>The player's move was taken and is being played out: no move is taken until the next turn is set up.</summary>
+    void ShowMovePlayed() { }
 }
 
 /// <summary>The head-up display's turn banner.</summary>

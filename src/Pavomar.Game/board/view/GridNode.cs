@@ -12,7 +12,7 @@ namespace Pavomar;
 /// rainbow forming and breaking, the score pop-up made of digit sprites, the wave pulse and the side's artwork.
 /// The board controller creates the 49 tiles and decides what a gesture means; the tile only reports and animates.
 /// </summary>
-public sealed class GridNode : Behaviour, IWorldPointerTarget
+public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
 {
     /// <summary>What the tile shows (the model may already be ahead while an animation runs).</summary>
     public Grid grid = new();
@@ -40,6 +40,31 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
 
     private PuzzleController? Board => board;
 
+    // ---------------------------------------------------------------- probe
+
+    /// <summary>"gem ROW,COLUMN COLOUR", the colour the board holds for the cell (not an animation's).</summary>
+    string IProbeTarget.ProbeName
+    {
+        get
+        {
+            var model = Board?.model;
+            var type = model != null ? model.Grids[point.row, point.colom].GridType : grid.GridType;
+            return string.Create(CultureInfo.InvariantCulture, $"gem {point.row},{point.colom} {type}");
+        }
+    }
+
+    bool IProbeTarget.TryGetProbeRect(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = default;
+        var board = Board;
+        if (board == null || WorldView.main == null) return false;
+        centre = board.CellToCanvas(point);
+        var beside = new GridPoint(point.row, point.colom == 0 ? 1 : point.colom - 1);
+        float side = Vector2.Distance(centre, board.CellToCanvas(beside));
+        size = new Vector2(side, side);
+        return true;
+    }
+
     // ---------------------------------------------------------------- touches
 
     void IWorldPointerTarget.OnPointerDown(WorldPointerEvent e) => Press();
@@ -51,7 +76,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     public void Press()
     {
         var board = Board;
-        if (board == null || PuzzleController.blockTouches) return;
+        if (board == null || board.touchesBlocked) return;
         if (board.match3State == Match3State.PowerSelected)
         {
             PlaySelectGridAnimation();
@@ -71,20 +96,20 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     /// <summary>The pointer enters the tile (while a press is in progress the enter action runs).</summary>
     public void PointerEntered()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { touchesBlocked: false, gesture: var g }) return;
         if (!g.collided && g.allCheckDone) MouseDownEnterAction();
     }
 
     public void PointerLeft()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { touchesBlocked: false, gesture: var g }) return;
         g.collided = false;
     }
 
     /// <summary>The pointer is released.</summary>
     public void Release()
     {
-        if (PuzzleController.blockTouches || Board is not { } board) return;
+        if (Board is not { touchesBlocked: false } board) return;
         var g = board.gesture;
         g.collided = false;
         if (g.canTouchNode && board.IsPlayerTurn())

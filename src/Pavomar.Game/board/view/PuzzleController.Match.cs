@@ -68,6 +68,8 @@ public sealed partial class PuzzleController
     protected override void OnEnable() => HearGameOver(true);
     protected override void OnDisable() => HearGameOver(false);
 
+    public void BlockTouches(bool blocked) => touchesBlocked = blocked;
+
     /// <summary>The two-handed developer switch of the board's match (the game's without a match).</summary>
     private bool HumanAsBot => driver?.Services.Switches.HumanAsBot ?? GameConstants.play_Human_As_Bot;
 

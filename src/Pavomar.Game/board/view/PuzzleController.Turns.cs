@@ -155,6 +155,7 @@ public sealed partial class PuzzleController
     {
         if (extraTurn)
         {
+            UIHandler?.DisplayTurnStatus(true, true, PlayerBats);
             yield return ShowExtraMoveBanner(2f);
             playerMatchMakingTime = playerMaximumMatchMakingTime;
             setSwapMatchState(Match3State.Ready);
@@ -344,6 +345,12 @@ public sealed partial class PuzzleController
             else timerUI?.StopFillRate();
             cancelBotWait();
             CancelHints();
+            if (model.matchPlayerType == MatchPlayerType.Player)
+            {
+                // The player's move is taken: the display stops saying it is his turn until the board gives him one.
+                timerUI?.ShowMovePlayed();
+                UIHandler?.DisplayTurnStatus(true, false, PlayerBats);
+            }
             if (model.matchPlayerType == MatchPlayerType.Opponent) ShowHandMovement(sourceTouchedGrid, destinationTouchedGrid);
         }
         _resolving = true;

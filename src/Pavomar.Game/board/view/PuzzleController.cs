@@ -15,14 +15,10 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public const float GridScale = BoardModel.GridScale;
     public const float GridWidth = BoardModel.GridWidth;
     public const float GridHeight = BoardModel.GridHeight;
-    /// <summary>When set every touch on a gem tile is ignored.</summary>
-    public static bool blockTouches;
 
     /// <summary>Seconds of game time after which a wait on the board's counters gives up, logs and recovers.</summary>
     public const float WatchdogSeconds = 10f;
 
-    /// <summary>Touches let through (the game's reset).</summary>
-    internal static void ResetStatics() => blockTouches = false;
 
     // ---------------------------------------------------------------- collaborators
     public IPuzzleHost? coreGameplayManager;
@@ -68,6 +64,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public GridNode? sourceTouchedGrid;
     public GridNode? destinationTouchedGrid;
     public bool? blockTouchesOnGems;
+    /// <summary>When set every touch on a gem tile is ignored (the pause, an alert over the match, a power-up panel).</summary>
+    public bool touchesBlocked;
     /// <summary>The touch gesture in progress on the tiles (new with every deal).</summary>
     public TileGesture gesture = new();
     public bool stopTimer = true;

@@ -121,7 +121,7 @@ public sealed class AlertDataHandler : Behaviour
     {
         if (IsClosed) return;
         if (Hub != null) Hub.isAlertOpen = false;
-        AlertManager.SetBoardTouchesBlocked(false);
+        alertManager?.SetBoardTouchesBlocked(false);
         switch (alertType)
         {
             case EnumData.AlertType.NoNetworkAlert:

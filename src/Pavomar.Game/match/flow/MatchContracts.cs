@@ -27,6 +27,8 @@ public interface IMatchBoard
     void LoadStarObject(Action loaded);
     /// <summary>The computer that moves for the player when the move timer runs out.</summary>
     BotHandler? playerBotHandler { get; set; }
+    /// <summary>While blocked no touch on the board counts (a pause, an alert over the match); a board without touches ignores it.</summary>
+    void BlockTouches(bool blocked) { }
 }
 
 /// <summary>The three-dimensional delivery and the stadium as the driver uses them.</summary>

@@ -73,5 +73,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
 
     public void SetMatchOver() => board.SetMatchOver();
 
+    public void BlockTouches(bool blocked) => board.BlockTouches(blocked);
+
     public void LoadStarObject(Action loaded) => board.LoadStarObject(loaded);
 }

@@ -26,5 +26,5 @@ public sealed class PuzzleControllerPowerUpBoard : IPowerUpBoard
         _board.selectPowerGridList.Clear();
     }
 
-    public void BlockTouches(bool blocked) => PuzzleController.blockTouches = blocked;
+    public void BlockTouches(bool blocked) => _board.touchesBlocked = blocked;
 }

@@ -179,7 +179,7 @@ public sealed class CricketerSelectionPanel : Behaviour
         row.spacing = 24;
         row.padding = new Padding(24, 24, 30, 30);
         row.childAlignment = TextAnchor.MiddleLeft;
-        scroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         p.cricketersHolder = scroll.content;
         p.confirmButton = UI.Button(body, "CONFIRM", p.Confirm, ButtonStyle.Primary, "confirmButton", 520, 128);
         p.confirmButton.At(Anchor.Bottom, 0, 60, 520, 128);

@@ -144,9 +144,9 @@ public sealed class GamePausePanel : Behaviour
     public void SetTeamScoresAndInfo(GameplayUIHandler hud)
     {
         GameTime.TimeScale = 0f;
-        PuzzleController.blockTouches = true;
         gameplayUIHandler = hud;
         coreGameplayManager = hud.coreGameplayManager;
+        coreGameplayManager?.puzzleController?.BlockTouches(true);
         gameObject.SetAsLastSibling();
         panelParent.transform.localScale = Vector3.Zero;
         panelParent.transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
@@ -214,7 +214,7 @@ public sealed class GamePausePanel : Behaviour
         if (coreGameplayManager is { isGameStarted: false }) return;
         Tap();
         GameTime.TimeScale = 1f;
-        PuzzleController.blockTouches = false;
+        coreGameplayManager?.puzzleController?.BlockTouches(false);
         CloseScoreBoard();
         starRequirementPanel.gameObject.SetActive(false);
         UnRegisterPauseMenuBackButton();
@@ -226,7 +226,7 @@ public sealed class GamePausePanel : Behaviour
     {
         Tap();
         GameTime.TimeScale = 1f;
-        PuzzleController.blockTouches = false;
+        coreGameplayManager?.puzzleController?.BlockTouches(false);
         (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);

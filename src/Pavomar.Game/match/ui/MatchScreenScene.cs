@@ -135,7 +135,7 @@ public static class MatchScreenScenes
     private static void PvpNoNetwork(Scene scene) => OnSamplePlayer(hub =>
     {
         var network = hub.Services.Network;
-        network.Init(hub, new BackendSettings { ApiBaseUrl = "http://127.0.0.1:9", NetworkCheckTimeOut = 2f }, hub.alertManager, null);
+        network.Init(hub.Seats.Network, new BackendSettings { ApiBaseUrl = "http://127.0.0.1:9", NetworkCheckTimeOut = 2f }, hub.alertManager, null);
         var view = Build(campaign: false, Application.IsWindowed);
         view.driver.Services.Network = network;
     });

@@ -10,6 +10,9 @@ public static class MatchScreenTexts
 {
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The turn timer while the player's move plays out (the board takes no move until the next turn).</summary>
+    public const string MovePlayed = "MOVE PLAYED";
+
     /// <summary>A score as runs, " - ", wickets (pause panel, scorecard).</summary>
     public static string ScoreLine(int runs, int wickets) => N(runs) + " - " + N(wickets);
 

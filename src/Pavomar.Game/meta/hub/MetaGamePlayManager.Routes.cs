@@ -20,7 +20,6 @@ public sealed partial class MetaGamePlayManager
     public int prevCity { get; set; }
     public int prevDiff { get; set; }
 
-    public EnumData.JerseyType activePlayerJersey { get; set; } = EnumData.JerseyType.Blue;
     public EnumData.JerseyType activeOpponentJersey { get; private set; } = EnumData.JerseyType.Blue;
 
     public string playerName { get; set; } = "Guest";
@@ -49,7 +48,7 @@ public sealed partial class MetaGamePlayManager
     /// <summary>Installs a live match feeder for the mode and fills its bundle from <see cref="metaMatchData"/>.</summary>
     public void CreateMeteDataFeeder(EnumData.GameMode gameMode)
     {
-        var feeder = new MetaDataFeeder(this);
+        var feeder = new MetaDataFeeder(Seats.Bundles);
         matchFeeder = feeder;
         feeder.SetMatchData(gameMode);
     }
@@ -133,7 +132,7 @@ public sealed partial class MetaGamePlayManager
             // A design match was started from the home screen's designer panel and played the built-in match, not
             // the record of the pre-match screens: back to the home screen, the record as it was.
             _returningFromDesignMatch = false;
-            challengeStatus = EnumData.ChallengeStatus.InProgress;
+            Campaign.ClearOutcome();
             return;
         }
         var finished = metaMatchData;
@@ -142,7 +141,7 @@ public sealed partial class MetaGamePlayManager
         {
             lobbyScreenDirect = route.Lobby;
             metaMatchData = new MatchData { gameMode = EnumData.GameMode.AsyncPvP };
-            challengeStatus = EnumData.ChallengeStatus.InProgress;
+            Campaign.ClearOutcome();
             return;
         }
         campaignScreenNoDirect = route.CampaignScreen;
@@ -345,7 +344,7 @@ public sealed partial class MetaGamePlayManager
         int count = Enum.GetValues<EnumData.JerseyType>().Length;
         int draw;
         do draw = GameRandom.Shared.Range(0, count);
-        while (draw == (int)activePlayerJersey);
+        while (draw == (int)Wallet.activePlayerJersey);
         activeOpponentJersey = (EnumData.JerseyType)draw;
     }
 }

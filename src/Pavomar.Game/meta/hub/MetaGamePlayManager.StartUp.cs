@@ -48,11 +48,11 @@ public sealed partial class MetaGamePlayManager
         if (!string.IsNullOrEmpty(ids.fbAccessToken) || !string.IsNullOrEmpty(ids.googleAuthCode) || !string.IsNullOrEmpty(ids.appleUserID))
         {
             StartInitialization();
-            SplashScreenUIRef?.showLoadingBar(this);
+            SplashScreenUIRef?.showLoadingBar(Seats.Splash);
         }
         else
         {
-            SplashScreenUIRef?.ShowUserButtons(this);
+            SplashScreenUIRef?.ShowUserButtons(Seats.Splash);
             RegisterLowMemory();
             ReportInteractive("login choices");
             if (_settings.TapPlayWhenShown) SplashScreenUIRef?.PlayButtonAction();
@@ -353,7 +353,7 @@ public sealed partial class MetaGamePlayManager
         }
         playerPrefsManager.CheckAndFireState("ULoadingDone");
         // The store is set up once the meta screens open; after a player switch it takes the new catalogue and player.
-        if ((!LoadedAdsIAP || switchingPlayer) && ftueManager.ShouldGoToMeta()) IAPStoreRef.Init(this);
+        if ((!LoadedAdsIAP || switchingPlayer) && ftueManager.ShouldGoToMeta()) IAPStoreRef.Init(StoreHost);
         if (LoadingSceneForFirstTime || switchingPlayer) initiateTicksClock();
         SetPlayerNameAndIcon();
         StartUp.InitializeCoroutine = false;

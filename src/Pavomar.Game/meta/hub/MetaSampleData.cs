@@ -59,7 +59,7 @@ public static class MetaSampleData
             session.AddStarsAndXpForLevel(0, 0, EnumData.LevelDifficulty.Normal, l, FirstCityStars[l], 0);
 
         InitializeJerseySession(hub, firstLaunch: true);
-        hub.UpdateAndGetPlayerRating();
+        hub.Wallet.UpdateAndGetPlayerRating();
         session.UpdateDataToCC(true);
     }
 
@@ -80,6 +80,6 @@ public static class MetaSampleData
                 ULJ = jerseys.Select(j => j.IsLocked).ToList(),
             };
         }
-        hub.activePlayerJersey = session.jerseySessionInfo.CEJ;
+        hub.Wallet.Wear(session.jerseySessionInfo.CEJ);
     }
 }

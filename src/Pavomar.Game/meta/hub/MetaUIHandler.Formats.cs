@@ -66,7 +66,7 @@ public sealed partial class MetaUIHandler
     /// </summary>
     public bool IsLevelUnlocked(int tourOrder, int cityOrder, int levelOrder, int difficultyOrder)
     {
-        if (Hub.levelsUnlockCheat) return true;
+        if (Context.Developer.levelsUnlockCheat) return true;
         var data = dataManager ?? Hub.dataManager;
         var tours = data.tourDataOperator;
         var session = data.sessionDataOperator;
@@ -100,8 +100,8 @@ public sealed partial class MetaUIHandler
                 int p = difficultyOrder == 1 ? city.hardLevelUnlockPercentage : city.extremeLevelUnlockPercentage;
                 if (p > 100) return false;
                 int below = difficultyOrder - 1;
-                float earned = Hub.GetCityUserStars(tourOrder, cityOrder, below);
-                float needed = p / 100f * Hub.GetCityTotalStars(tourOrder, cityOrder, below);
+                float earned = Context.Campaign.GetCityUserStars(tourOrder, cityOrder, below);
+                float needed = p / 100f * Context.Campaign.GetCityTotalStars(tourOrder, cityOrder, below);
                 if (earned < needed) return false;
                 var d = (EnumData.LevelDifficulty)difficultyOrder;
                 return levelOrder <= 0 || Stars(tourOrder, cityOrder, d, levelOrder - 1) >= 1;

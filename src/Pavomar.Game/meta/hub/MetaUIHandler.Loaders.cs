@@ -61,7 +61,7 @@ public sealed partial class MetaUIHandler
         IMetaScreen screen;
         if (row.Name == MetaScreenNames.Home) screen = homeRef!;
         else if (row.Name is MetaScreenNames.PvPMatchmaking or MetaScreenNames.TossScreen)
-            screen = TakeOrMake(row, request, alwaysNew: !Hub.IsSceneLoadPending);
+            screen = TakeOrMake(row, request, alwaysNew: !Context.Launcher.IsSceneLoadPending);
         else if (row.Name == MetaScreenNames.GachaBag)
         {
             // Every pack opening is a new one (an earlier one removes itself when it is done).
@@ -128,9 +128,7 @@ public sealed partial class MetaUIHandler
     /// <summary>The hub's memory of the last level-map unlock and the last challenge status start afresh (tour and city screens).</summary>
     private void ResetUnlockMemory()
     {
-        Hub.isAlreadyUnlocked = false;
-        Hub.alreadyUnlockedLevel = -1;
-        Hub.challengeStatus = EnumData.ChallengeStatus.InProgress;
+        Context.Campaign.ForgetUnlock();
     }
 
     private TourDataOperator? Tours => dataManager?.tourDataOperator ?? Hub.dataManager.tourDataOperator;

@@ -54,7 +54,7 @@ public class AfterMatchSequenceTests
         Assert.Equal(new[] { 0f, 0f, 1f }, map.levelRefModels[c - 1].starRenderers.Select(st => st.transform.localScale.X));
         Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, false, true)!.Value, map.dummyFrameTransform.localPosition);
         Assert.Equal(LevelMapMath.LevelsWayPoints[c - 1], map.ScrollY, 3);
-        Assert.Equal(EnumData.ChallengeStatus.InProgress, f.Hub.challengeStatus);
+        Assert.Equal(EnumData.ChallengeStatus.InProgress, f.Hub.Campaign.challengeStatus);
 
         // The back key is refused while it runs.
         f.PressBack();
@@ -91,7 +91,7 @@ public class AfterMatchSequenceTests
         Assert.True(map.dummyFrameTransform.gameObject.activeSelf);
         Assert.False(map.frameTransform.gameObject.activeSelf);
         Assert.False(r.Menu.isUnlockBlocked);
-        Assert.False(f.Hub.isNewLevelUnlocked);
+        Assert.False(f.Hub.Campaign.isNewLevelUnlocked);
         Assert.True(ExitManager.canExitSwitch);
         Assert.Null(f.Router.touchBlocker);
         Assert.False(r.Menu.IsTouchBlockerShown);
@@ -114,11 +114,11 @@ public class AfterMatchSequenceTests
         var r = Return(h =>
         {
             for (int l = 3; l < 6; l++) CampaignKit.Star(h, 0, CampaignSample.CurrentCity, 0, l, 1);
-            h.challengeStatus = EnumData.ChallengeStatus.Completed;
-            h.isNewLevelUnlocked = true;
-            h.currentLevelIndex = 5;
-            h.isAlreadyUnlocked = false;
-            h.alreadyUnlockedLevel = -1;
+            h.Campaign.MatchEnded(EnumData.ChallengeStatus.Completed);
+            h.Campaign.NewLevelUnlocked(true);
+            h.Campaign.LevelOpened(5);
+            h.Campaign.RememberUnlock(false, h.Campaign.alreadyUnlockedLevel);
+            h.Campaign.RememberUnlock(h.Campaign.isAlreadyUnlocked, -1);
         });
         RunToEnd(r);
         Assert.Contains("unlock-final:6", r.Steps);
@@ -134,11 +134,11 @@ public class AfterMatchSequenceTests
     {
         var r = Return(h =>
         {
-            h.challengeStatus = EnumData.ChallengeStatus.Completed;
-            h.isNewLevelUnlocked = false;
-            h.currentLevelIndex = 1;
-            h.isAlreadyUnlocked = true;
-            h.alreadyUnlockedLevel = 1;
+            h.Campaign.MatchEnded(EnumData.ChallengeStatus.Completed);
+            h.Campaign.NewLevelUnlocked(false);
+            h.Campaign.LevelOpened(1);
+            h.Campaign.RememberUnlock(true, h.Campaign.alreadyUnlockedLevel);
+            h.Campaign.RememberUnlock(h.Campaign.isAlreadyUnlocked, 1);
         });
         Assert.False(r.Menu.isUnlockBlocked);
         RunToEnd(r);
@@ -155,15 +155,15 @@ public class AfterMatchSequenceTests
     {
         var r = Return(h =>
         {
-            h.challengeStatus = EnumData.ChallengeStatus.Failed;
-            h.currentLevelIndex = 3;
+            h.Campaign.MatchEnded(EnumData.ChallengeStatus.Failed);
+            h.Campaign.LevelOpened(3);
         });
         Assert.DoesNotContain("blocked", r.Steps);
         Assert.Null(r.F.Router.touchBlocker);
         Assert.True(ExitManager.canExitSwitch);
         r.F.Ui.Wait(3f);
         Assert.DoesNotContain(r.Steps, s => s.StartsWith("stars") || s.StartsWith("path"));
-        Assert.Equal(EnumData.ChallengeStatus.InProgress, r.F.Hub.challengeStatus);
+        Assert.Equal(EnumData.ChallengeStatus.InProgress, r.F.Hub.Campaign.challengeStatus);
         Assert.True(r.Map.levelRefModels[3].initializeRotation);
     }
 }

@@ -86,8 +86,8 @@ public class CampaignEndToEndTests
         Assert.True(map.levelRefModels[1].initializeRotation);
         Assert.Equal(2, map.levelRefModels[0].stars);
         Assert.True(ExitManager.canExitSwitch);
-        Assert.False(hub.isNewLevelUnlocked);
-        Assert.Equal(EnumData.ChallengeStatus.InProgress, hub.challengeStatus);
+        Assert.False(hub.Campaign.isNewLevelUnlocked);
+        Assert.Equal(EnumData.ChallengeStatus.InProgress, hub.Campaign.challengeStatus);
         Assert.Empty(kit.Errors);
 
         // The win was saved: a relaunch finds the star and the second level open.

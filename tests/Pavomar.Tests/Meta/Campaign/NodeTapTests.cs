@@ -18,13 +18,13 @@ public class NodeTapTests
     public void A_tap_on_the_newest_level_opens_its_line_up_and_leaves_no_memory()
     {
         var (f, _, map) = PartWay();
-        f.Hub.isAlreadyUnlocked = true;
+        f.Hub.Campaign.RememberUnlock(true, f.Hub.Campaign.alreadyUnlockedLevel);
         CampaignKit.TapNode(f, map, 3);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
         Assert.Equal(3, f.Router.currentLevelindex);
-        Assert.Equal(3, f.Hub.currentLevelIndex);
-        Assert.False(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(-1, f.Hub.alreadyUnlockedLevel);
+        Assert.Equal(3, f.Hub.Campaign.currentLevelIndex);
+        Assert.False(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(-1, f.Hub.Campaign.alreadyUnlockedLevel);
         Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, f.Router.BackStackNames);
         Assert.False(map.gameObject.activeSelf); // the map hid at once
         f.Settle();
@@ -43,8 +43,8 @@ public class NodeTapTests
         var (f, _, map) = PartWay();
         CampaignKit.TapNode(f, map, 1);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        Assert.True(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(1, f.Hub.alreadyUnlockedLevel);
+        Assert.True(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(1, f.Hub.Campaign.alreadyUnlockedLevel);
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public class NodeTapTests
         CampaignKit.SettleMap(f, map);
         CampaignKit.TapNode(f, map, 6, final: true);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        Assert.True(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(6, f.Hub.alreadyUnlockedLevel);
+        Assert.True(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(6, f.Hub.Campaign.alreadyUnlockedLevel);
     }
 
     [Theory]

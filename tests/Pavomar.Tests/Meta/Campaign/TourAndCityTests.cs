@@ -201,10 +201,10 @@ public class TourAndCityTests
         Assert.Equal("3/18", city.tiles[0].description.text);
         Assert.Equal(1, city.selectedDifficulty);
 
-        f.Hub.isNewLevelUnlocked = true;
+        f.Hub.Campaign.NewLevelUnlocked(true);
         city.tiles[0].LoadLevelMenu();
         f.Settle();
-        Assert.False(f.Hub.isNewLevelUnlocked);
+        Assert.False(f.Hub.Campaign.isNewLevelUnlocked);
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(0, f.Router.currentCityindex);
         Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);

@@ -44,7 +44,7 @@ public class CricketerDetailTests
     public void The_figure_wears_the_players_jersey(EnumData.JerseyType jersey)
     {
         var f = new MetaFixture();
-        f.Hub.activePlayerJersey = jersey;
+        f.Hub.Wallet.Wear(jersey);
         var d = Detail(f, f.Catalogue.cricketers[3]);
         Assert.Equal(jersey, d.WornJersey!.Jersey);
         Assert.Equal(CricketFigures.BodyOf(f.Catalogue.cricketers[3].modelId), d.WornJersey.Body);

@@ -293,7 +293,7 @@ public class PvpLineupScreenTests
     {
         var f = new LineupFixture();
         int index = LobbyOfSize(f, 3);
-        f.F.Hub.shouldTapOnAutoFill = true;
+        f.F.Hub.Cues.PointAtAutoFill();
         var menu = f.OpenPvp(index);
         var log = new LineupAnalyticsLog();
         var steps = new StepTutorial { currentState = "6A" };
@@ -303,15 +303,15 @@ public class PvpLineupScreenTests
         Assert.True(menu.handAnim.activeSelf);
 
         f.Click(menu.autofillButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnAutoFill);
-        Assert.True(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnAutoFill);
+        Assert.True(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.All(menu.slots, s => Assert.False(s.removeButton.gameObject.activeSelf));
         Assert.Equal(new[] { LineupHooks.TutorialAutofill }, log.Names);
 
         // While the tutorial runs, its confirm step moves it on.
         f.Session.IsFTUEDone = false;
         f.Click(menu.confirmButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.False(menu.ftuePanelBg.activeSelf);
         Assert.False(menu.handAnim.activeSelf);
         Assert.Equal(1, steps.Handled);

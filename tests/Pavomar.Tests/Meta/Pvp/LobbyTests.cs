@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pavomar.Platform;
 
 namespace Pavomar.Tests.Meta.Pvp;
@@ -264,6 +265,54 @@ public class LobbyTests
     }
 
     // ---------------------------------------------------------------- entering and back
+
+    private static ScrollRectController Carousel(PvpLobbyMenu menu) => menu.scroll.gameObject.GetComponent<ScrollRectController>()!;
+
+    /// <summary>How far the card of a lobby sits from the middle of the row (canvas units).</summary>
+    private static float OffCentre(PvpLobbyMenu menu, int lobby) => Carousel(menu).OffsetOf(menu.pvpLobbyItems[lobby].RectOf()).X;
+
+    [Theory]
+    [InlineData(-500f, 40, 1)]  // a slow drag past half a card: the next card
+    [InlineData(-250f, 40, 0)]  // less than half a card: back to the same one
+    [InlineData(-1300f, 80, 2)] // a slow drag of about two cards
+    [InlineData(-900f, 3, 3)]   // a fling glides on and still ends on a card
+    public void The_row_follows_a_drag_and_snaps_a_card_into_the_middle(float dx, int steps, int minimumLobby)
+    {
+        var (f, menu) = Settled();
+        UISystem.ForceLayout();
+        var card = menu.pvpLobbyItems[0].RectOf().CanvasCenter;
+        f.Ui.Press(card);
+        f.Ui.MoveTo(card + new Vector2(dx, 0), steps);
+        f.Ui.Release();
+        f.Host.RunSeconds(3f);
+        int centred = Carousel(menu).CentredPage;
+        if (steps >= 10) Assert.Equal(minimumLobby, centred);
+        else Assert.True(centred >= minimumLobby, $"a fling stopped at lobby {centred}");
+        Assert.Equal(0f, OffCentre(menu, centred), 1);
+        Assert.Equal(1f, menu.pvpLobbyItems[centred].transform.localScale.X, 2);
+
+        // PLAY on the card in the middle enters that lobby.
+        f.Ui.Click(menu.pvpLobbyItems[centred].button.gameObject);
+        f.Settle();
+        Assert.Equal(centred, f.Router.currentPvpLobbyIndex);
+        Assert.Equal(MetaScreenNames.PvPCricketerSelection, f.Router.currentScreenName);
+    }
+
+    [Fact]
+    public void The_wheel_steps_the_row_one_card_at_a_time()
+    {
+        var (f, menu) = Settled();
+        UISystem.ForceLayout();
+        var over = menu.pvpLobbyItems[0].RectOf().CanvasCenter;
+        f.Ui.MoveTo(over);
+        foreach (var (notch, lobby) in new[] { (-1f, 1), (-1f, 2), (1f, 1) })
+        {
+            Input.SimulateScroll(notch);
+            f.Host.RunSeconds(ScrollRectController.GlideTime * 2 + 0.1f);
+            Assert.Equal(lobby, Carousel(menu).CentredPage);
+            Assert.Equal(0f, OffCentre(menu, lobby), 1);
+        }
+    }
 
     [Fact]
     public void Play_hands_the_cards_advantage_to_the_match_and_opens_the_line_up_with_the_lobbies_behind_it()

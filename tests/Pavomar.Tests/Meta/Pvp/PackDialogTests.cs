@@ -104,6 +104,18 @@ public class PackDialogTests
         Assert.False(start.infoObject.activeSelf);
         start.InfoButtonAction();
         Assert.True(start.infoObject.activeSelf);
+
+        // More likely cricketers than the row shows: a drag brings the last one in.
+        Assert.True(start.likelyCricketers.Count >= 4);
+        p.F.Host.Step();
+        var row = start.cricketerContent;
+        var last = row.gameObject.Children[^1];
+        p.F.Ui.Drag(row.gameObject.Children[0], new System.Numerics.Vector2(-2000, 0), steps: 30);
+        p.F.Host.RunSeconds(1f);
+        UISystem.ForceLayout();
+        var box = row.parentRect!;
+        var centre = last.GetComponent<RectTransform>()!.CanvasCenter;
+        Assert.True(box.ContainsCanvasPoint(centre), $"the last likely cricketer stays out of view at x {centre.X}");
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class PvpNetworkCheckPathTests
         var alert = Alert();
         Assert.Equal(NetworkManager.ConnectionErrorTitle, alert.title.text);
         Assert.True(board.waitTillNetworkCheck);
-        Assert.True(PuzzleController.blockTouches);
+        Assert.True(board.touchesBlocked);
         Assert.False(NetworkManager.IsNetworkAvailable);
         kit.Host.RunSeconds(4f);
         Assert.False(ComputerMoving(board));
@@ -78,7 +78,7 @@ public class PvpNetworkCheckPathTests
         kit.Ui.Click(Alert().UpdateObject.gameObject);
         kit.RunUntil(() => ComputerMoving(board), "the computer's move", 30);
         Assert.False(board.waitTillNetworkCheck);
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(board.touchesBlocked);
         Assert.True(NetworkManager.IsNetworkAvailable);
         Assert.False(hub.networkManager.isNetworkCheckingFromPVP);
         Assert.DoesNotContain(kit.Alerts(), a => a.alertType == EnumData.AlertType.NoNetworkAlert);

@@ -140,7 +140,7 @@ public class ShopPurchaseTests
         kit.Purchases.Network = network;
         kit.Purchases.Reachable = reachable;
         kit.Purchases.DataNull = !data;
-        kit.F.Hub.canPurchase = canPurchase;
+        kit.F.Hub.Wallet.AllowPurchases(canPurchase);
 
         kit.Ui.Click("Buy GOLD TIN");
         kit.F.Settle();
@@ -162,7 +162,7 @@ public class ShopPurchaseTests
             Path.Combine(kit.F.Folder, StandInStore.TransactionsFileName)) { ModeOverride = StoreSettings.StoreMode.On };
         var validator = new ApprovingValidator(store);
         store.Wire(platform, validator);
-        store.Init(kit.F.Hub);
+        store.Init(kit.F.Hub.StoreHost);
         Assert.True(kit.Ui.WaitUntil(() => store.IsInitialized), "the desktop store never set up");
 
         var shop = kit.Open();
@@ -170,7 +170,7 @@ public class ShopPurchaseTests
         int gold = kit.Session.Gold, saves = kit.F.SaveNumber;
         kit.Tile("GOLD PACK 1").OnButtonClick();
         Assert.NotNull(platform.Sheet);
-        Assert.False(kit.F.Hub.canPurchase);
+        Assert.False(kit.F.Hub.Wallet.canPurchase);
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("Buy");
         Assert.True(kit.Ui.WaitUntil(() => shop.lastStoreOutcome != null), "the purchase never ended");

@@ -141,7 +141,7 @@ public class TutorialManagerTests
         // The step machine lives in memory: the stored checkpoint is still the first step.
         Assert.Equal("1A", f.Session.FTUECheckPoint);
         var again = new FTUEManager();
-        again.Init(f.Hub, f.Hub.dataManager);
+        again.Init(f.Hub.Seats.Tutorial, f.Hub.dataManager);
         again.FetchCurrentStateFromSession();
         Assert.Equal("1A", again.currentState);
         Assert.Equal("CheckLoadProcessByFTUE:True", f.Hub.Calls.Last());

@@ -204,7 +204,7 @@ public class TutorialMetaStepTests
         var home = (HomeScreenHandler)f.Meta.Router.homeRef!;
         // Lifted: under a stand-in of its holder on the step screen.
         Assert.Equal("PicturePlace", home.pvpButtonImage.gameObject.Parent!.name);
-        Assert.True(f.Hub.shouldTapOnAutoFill);
+        Assert.True(f.Hub.Cues.shouldTapOnAutoFill);
         Assert.Contains(TutorialEvents.HomeScreen, f.Funnel);
         f.Meta.Host.RunFrames(3);
 

@@ -199,7 +199,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
         if (!_refillHeard)
         {
-            _context.Hub.EnergyRefillEvent += EnergyChangeCallBack;
+            _context.Clock.EnergyRefillEvent += EnergyChangeCallBack;
             _refillHeard = true;
         }
         if (MetaLayout.IsSmallScreenNow) ApplyNarrowLayout(_context.Router.UICanvasRect.X, Screen.Height >= 2 * Screen.Width);
@@ -208,7 +208,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     protected override void OnDisable()
     {
         if (!_refillHeard) return;
-        _context.Hub.EnergyRefillEvent -= EnergyChangeCallBack;
+        _context.Clock.EnergyRefillEvent -= EnergyChangeCallBack;
         _refillHeard = false;
     }
 
@@ -376,7 +376,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         var jerseys = _context.Data.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (JerseySessionRule.Apply(session, jerseys)) session.UpdateDataToCC(false);
-        _context.Hub.activePlayerJersey = session.jerseySessionInfo!.CEJ;
+        _context.Wallet.Wear(session.jerseySessionInfo!.CEJ);
     }
 
     // ---------------------------------------------------------------- narrow screens

@@ -27,8 +27,8 @@ public static class CampaignSample
     }
 
     /// <summary>
-    /// As after a first win on the current level with two stars: the hub's flags the match leaves (won, a new level
-    /// opened, the level played) and the star saved.
+    /// As after a first win on the current level with two stars: the campaign progress the match leaves (won, a new
+    /// level opened, the level played) and the star saved.
     /// </summary>
     public static void JustWonCurrentLevel(IMetaHub hub, int stars = 2)
     {
@@ -36,11 +36,11 @@ public static class CampaignSample
         var s = hub.dataManager.sessionDataOperator!;
         s.AddStarsAndXpForLevel(0, CurrentCity, EnumData.LevelDifficulty.Normal, CurrentLevel, stars, 0);
         s.UpdateDataToCC(true);
-        hub.challengeStatus = EnumData.ChallengeStatus.Completed;
-        hub.isNewLevelUnlocked = true;
-        hub.currentLevelIndex = CurrentLevel;
-        hub.isAlreadyUnlocked = false;
-        hub.alreadyUnlockedLevel = -1;
+        var campaign = hub.Campaign;
+        campaign.MatchEnded(EnumData.ChallengeStatus.Completed);
+        campaign.NewLevelUnlocked(true);
+        campaign.LevelOpened(CurrentLevel);
+        campaign.RememberUnlock(false, -1);
     }
 }
 
@@ -73,7 +73,7 @@ public static class CampaignStartScenes
             {
                 if (!step.StartsWith("path:", StringComparison.Ordinal)) return;
                 // Half of the drawing, then the game holds still.
-                hub.Wait(LevelMapBuilder.PathSeconds / 2f, () => GameTime.TimeScale = 0f);
+                hub.Clock.Wait(LevelMapBuilder.PathSeconds / 2f, () => GameTime.TimeScale = 0f);
             };
         });
 

@@ -144,8 +144,8 @@ public sealed class CityMenu : MetaScreen
             if (r.IsLevelUnlocked(r.currentTourindex, c, 0, r.cityDifficulty))
             {
                 tile.button.interactable = true;
-                tile.description.text = CampaignTexts.Stars(Hub.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
-                    Hub.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
+                tile.description.text = CampaignTexts.Stars(Context.Campaign.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
+                    Context.Campaign.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
                 tile.cityName.color = Color.White;
                 tile.description.color = Color.White;
                 tile.star.gameObject.SetActive(true);
@@ -288,7 +288,7 @@ public sealed class CityUIRefModel : Behaviour
     /// <summary>The tile's tap: the level screen of its city ("City" is where Back leads).</summary>
     public void LoadLevelMenu()
     {
-        _context.Hub.isNewLevelUnlocked = false;
+        _context.Campaign.NewLevelSeen();
         _context.PlayClick();
         _context.Router.Push(new LevelRequest(cityIndex));
     }

@@ -106,7 +106,7 @@ public sealed class LevelMap : Behaviour
             SetY(target);
             return;
         }
-        var (seconds, jumpFirst) = LevelMapMath.Slide(levelIndex, Hub.isAlreadyUnlocked, Hub.alreadyUnlockedLevel);
+        var (seconds, jumpFirst) = LevelMapMath.Slide(levelIndex, context.Campaign.isAlreadyUnlocked, context.Campaign.alreadyUnlockedLevel);
         _slide?.Kill();
         if (jumpFirst is int j) SetY(LevelMapMath.LevelsWayPoints[j]);
         Report("slide:" + levelIndex);
@@ -124,7 +124,7 @@ public sealed class LevelMap : Behaviour
     {
         if (levelIndex > LevelMapMath.Slots - 1) return;
         dummyProfileTransform.localScale = Vector3.One;
-        var at = LevelMapMath.ProfileFramePosition(levelIndex, totalLevels, byOffset, Hub.isNewLevelUnlocked);
+        var at = LevelMapMath.ProfileFramePosition(levelIndex, totalLevels, byOffset, context.Campaign.isNewLevelUnlocked);
         if (at is Vector3 p) dummyFrameTransform.localPosition = p;
     }
 

@@ -28,8 +28,8 @@ public sealed partial class LevelMenu
     public void TriggerStarsAnimation()
     {
         var map = Map!;
-        map.isMatchCompleted = Hub.challengeStatus == EnumData.ChallengeStatus.Completed;
-        map.isNewLevelUnlocked = Hub.isNewLevelUnlocked;
+        map.isMatchCompleted = Context.Campaign.challengeStatus == EnumData.ChallengeStatus.Completed;
+        map.isNewLevelUnlocked = Context.Campaign.isNewLevelUnlocked;
 
         ExitManager.SetCanExitState(true);
         Router.CreateOrDestroyBlocker(false);
@@ -40,14 +40,14 @@ public sealed partial class LevelMenu
             ExitManager.SetCanExitState(false);
             Router.CreateOrDestroyBlocker(true);
             touchBlocker.gameObject.SetActive(true);
-            isUnlockBlocked = !Hub.isAlreadyUnlocked;
+            isUnlockBlocked = !Context.Campaign.isAlreadyUnlocked;
             map.Report("blocked");
-            Hub.Wait(StarsDelay, () =>
+            Context.Clock.Wait(StarsDelay, () =>
             {
                 if (Map == null || !Map.gameObject.IsAlive) return;
                 int c = CurrentLevel();
-                int node = Hub.isAlreadyUnlocked ? Hub.alreadyUnlockedLevel : c - 1;
-                Hub.isNewLevelUnlocked = false;
+                int node = Context.Campaign.isAlreadyUnlocked ? Context.Campaign.alreadyUnlockedLevel : c - 1;
+                Context.Campaign.NewLevelSeen();
                 if (node >= 0 && node < Map.levelRefModels.Count && node < totalLevelsCount)
                 {
                     Map.levelRefModels[node].PlayStarsAnimation();
@@ -63,13 +63,13 @@ public sealed partial class LevelMenu
                 });
             });
         }
-        Hub.challengeStatus = EnumData.ChallengeStatus.InProgress;
+        Context.Campaign.ClearOutcome();
     }
 
     /// <summary>The won level's earned stars wait out of sight for their landing (the first pose of "LevelWonStars").</summary>
     private void PoseWonStars()
     {
-        int node = Hub.isAlreadyUnlocked ? Hub.alreadyUnlockedLevel : CurrentLevel() - 1;
+        int node = Context.Campaign.isAlreadyUnlocked ? Context.Campaign.alreadyUnlockedLevel : CurrentLevel() - 1;
         if (node < 0 || node >= Math.Min(totalLevelsCount, Map!.levelRefModels.Count)) return;
         var n = Map.levelRefModels[node];
         for (int k = 0; k < n.starRenderers.Count && k < n.stars; k++) n.starRenderers[k].transform.localScale = Vector3.Zero;
@@ -91,7 +91,7 @@ public sealed partial class LevelMenu
         ResetMap(map);
 
         int c = CurrentLevel();
-        bool fresh = Hub.isNewLevelUnlocked;
+        bool fresh = Context.Campaign.isNewLevelUnlocked;
         int slots = Math.Min(levels.Count, LevelMapMath.Slots);
         for (int i = 0; i < slots; i++)
         {
@@ -227,7 +227,7 @@ public sealed partial class LevelMenu
         var map = Map!;
         map.SetProfileFrameStaticPosition(unlockedLevelsCounter - 1, totalLevelsCount, false);
         map.SetScrollPosition(0, false);
-        if (Hub.isNewLevelUnlocked) map.SetScrollPosition(Hub.currentLevelIndex, false);
+        if (Context.Campaign.isNewLevelUnlocked) map.SetScrollPosition(Context.Campaign.currentLevelIndex, false);
         else map.SetScrollPosition(Math.Max(0, lastUnlockedIndex), true);
     }
 

@@ -233,22 +233,22 @@ public sealed partial class LevelMenu : MetaScreen
         SetLevelMap(levelUIModel.Selected);
         if (map.isMatchCompleted) PoseWonStars();
 
-        if (Hub.isAlreadyUnlocked && map.isMatchCompleted)
+        if (Context.Campaign.isAlreadyUnlocked && map.isMatchCompleted)
         {
             map.SetProfileFrameStaticPosition(unlockedLevelsCounter - 1, totalLevelsCount, false);
             map.SetScrollPosition(0, false);
-            map.SetScrollPosition(Hub.alreadyUnlockedLevel, false);
+            map.SetScrollPosition(Context.Campaign.alreadyUnlockedLevel, false);
         }
-        else SetLevelMapView(Hub.isNewLevelUnlocked ? unlockedLevelsCounter - 2 : unlockedLevelsCounter - 1);
+        else SetLevelMapView(Context.Campaign.isNewLevelUnlocked ? unlockedLevelsCounter - 2 : unlockedLevelsCounter - 1);
 
-        if (!Hub.isNewLevelUnlocked)
+        if (!Context.Campaign.isNewLevelUnlocked)
         {
             // While the screen scales in, the frame holds the first pose of its appear state; it appears at the end.
-            Hub.WaitForEndOfFrame(() =>
+            Context.Clock.WaitForEndOfFrame(() =>
             {
                 if (!Router.isTransitionAnimPlaying || Map == null) return;
                 Map.profileAnimator.Play(LevelMap.ProfileAppear);
-                Hub.WaitForEndOfFrame(() => { if (Map != null) Map.profileAnimator.enabled = false; });
+                Context.Clock.WaitForEndOfFrame(() => { if (Map != null) Map.profileAnimator.enabled = false; });
             });
         }
     }
@@ -257,8 +257,8 @@ public sealed partial class LevelMenu : MetaScreen
     {
         var r = Router;
         _tourName.text = r.tourData?.TourName.ToUpperInvariant() ?? CampaignTexts.Levels;
-        _cityStars.text = CampaignTexts.Stars(Hub.GetCityUserStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty),
-            Hub.GetCityTotalStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty));
+        _cityStars.text = CampaignTexts.Stars(Context.Campaign.GetCityUserStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty),
+            Context.Campaign.GetCityTotalStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty));
     }
 
     /// <summary>Greys out the cities and difficulties the player cannot enter yet (items are matched by their index).</summary>
@@ -326,8 +326,8 @@ public sealed partial class LevelMenu : MetaScreen
     /// <summary>At the end of the screen's transition the profile frame appears (not while a new level waits to open).</summary>
     public void PlayProfileAnimation()
     {
-        if (Hub.isNewLevelUnlocked) return;
-        Hub.WaitForEndOfFrame(() =>
+        if (Context.Campaign.isNewLevelUnlocked) return;
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             var map = Map;
             if (map == null || !map.gameObject.IsAlive) return;

@@ -238,7 +238,7 @@ public sealed class LevelUIRefModel : Behaviour
         var c = context;
         if (c == null) return;
         c.PlayClick();
-        c.Hub.currentLevelIndex = levelIndex;
+        c.Campaign.LevelOpened(levelIndex);
         c.Router.Push(new LineupRequest(levelIndex), comeBackTo: new LevelRequest());
     }
 
@@ -303,8 +303,7 @@ public sealed class LevelUIRefModel : Behaviour
         if (c == null) return;
         var menu = map?.levelMenu;
         var (already, level) = NodeTap.Memory(levelIndex, menu?.unlockedLevelsCounter ?? 0, menu?.totalLevelsCount ?? 0);
-        c.Hub.isAlreadyUnlocked = already;
-        c.Hub.alreadyUnlockedLevel = level;
+        c.Campaign.RememberUnlock(already, level);
         LoadCricketersMenu();
     }
 }

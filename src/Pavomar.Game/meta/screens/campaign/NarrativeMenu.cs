@@ -116,7 +116,7 @@ public sealed class NarrativeMenu : MetaScreen
         Context.PlayClick();
         ButtonObj.SetActive(false);
 
-        var md = Hub.matchFeeder?.GetMatchData()?.matchData ?? Hub.metaMatchData;
+        var md = Context.Launcher.matchFeeder?.GetMatchData()?.matchData ?? Context.Launcher.metaMatchData;
         var tour = Context.Data.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
         var city = CampaignRules.CityAt(tour, md.cityOrder);
         int difficulty = (int)md.levelDifficulty;
@@ -130,7 +130,7 @@ public sealed class NarrativeMenu : MetaScreen
         if (level == null) Engine.Log.Warning($"The match's level (tour {md.tourOrder}, city {md.cityOrder}, {md.levelDifficulty}, level {md.levelOrder}) is not in the catalogue.");
 
         Hub.LogAnalytics(CampaignEntriesEvent, CampaignEntry(md));
-        Hub.PlayCoreGame();
+        Context.Launcher.PlayCoreGame();
     }
 
     /// <summary>The parameters of "Campaign_Entries" for a match record whose analytics fields are filled.</summary>

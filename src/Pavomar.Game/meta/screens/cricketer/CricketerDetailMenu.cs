@@ -182,14 +182,14 @@ public sealed class CricketerDetailMenu : MetaScreen
         Router.activeRosterCricketer = cricketer;
         cricketerModel = Stage.PlaceFigure(cricketer.modelId);
         Turner.ResetTurn();
-        GetJerseyBasedonBodyType(cricketerModel.batsmanBodyType, Hub.activePlayerJersey);
+        GetJerseyBasedonBodyType(cricketerModel.batsmanBodyType, Context.Wallet.activePlayerJersey);
 
         var animator = cricketerModel.batsManAnimator!;
         animator.runtimeAnimatorController = showOffAnimator;
         animator.enabled = true;
         animator.Play(CricketerDetailStage.PoseState, 0, 0f);
         var model = cricketerModel;
-        Hub.WaitForEndOfFrame(() =>
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             if (model.gameObject.IsAlive && Router.isTransitionAnimPlaying && model.batsManAnimator != null) model.batsManAnimator.enabled = false;
         });

@@ -23,7 +23,7 @@ public static class CricketerStartScenes
     [StartScene("cricketer-detail", Description = "the cricketer detail screen: the 3D figure, turned by a simulated drag")]
     private static void BuildDetail(Scene scene) =>
         OpenFor(new CricketerDetailsRequest(), SampleId, new ScreenRequest[] { new HomeRequest(), new RosterRequest(), new CricketerInfoRequest() },
-            then: hub => hub.Wait(1.2f, () => DragFigure(hub, 130f)));
+            then: hub => hub.Clock.Wait(1.2f, () => DragFigure(hub, 130f)));
 
     /// <summary>
     /// A drag across the detail screen's figure made of real pointer input: a press on the picture, a move of
@@ -38,9 +38,9 @@ public static class CricketerStartScenes
         for (int i = 1; i <= steps; i++)
         {
             var p = start + new System.Numerics.Vector2(distance * i / steps, 0);
-            hub.Wait(0.03f * i, () => Input.SimulateMove(UIPointer.FlipY(p)));
+            hub.Clock.Wait(0.03f * i, () => Input.SimulateMove(UIPointer.FlipY(p)));
         }
-        hub.Wait(0.03f * (steps + 2), () => Input.SimulateRelease(UIPointer.FlipY(start + new System.Numerics.Vector2(distance, 0))));
+        hub.Clock.Wait(0.03f * (steps + 2), () => Input.SimulateRelease(UIPointer.FlipY(start + new System.Numerics.Vector2(distance, 0))));
     }
 
     /// <summary>Opens a cricketer screen for the sample cricketer of that id (the router's active cricketer, as the squad card sets it).</summary>

@@ -17,7 +17,7 @@ public static class HomeSampleData
     public static void Shape(IMetaHub hub)
     {
         var s = hub.dataManager.sessionDataOperator!;
-        hub.playerName = s.PlayerName;
+        if (hub is SampleMetaHub sample) sample.playerName = s.PlayerName;
         s.WinsCount = Wins;
         s.MatchCount = Matches;
         s.DrawCount = Draws;
@@ -75,6 +75,13 @@ public static class HomeStartScenes
     [StartScene("settings", Description = "the home screen with the settings open")]
     private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.Open(new SettingsRequest()));
 
+    [StartScene("settings-terms", Description = "the settings with the game's own terms of service open over them")]
+    private static void BuildSettingsTerms(Scene scene) => Open(hub =>
+    {
+        hub.metaUIHandler.Open(new SettingsRequest());
+        (hub.metaUIHandler.GetScreen(MetaScreenNames.Settings) as ExternalSettingsMenu)?.OnTermsOfServiceButtonClicked();
+    });
+
     [StartScene("profile", Description = "the home screen with the player profile open")]
     private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.Open(new ProfileRequest()));
 
@@ -84,6 +91,6 @@ public static class HomeStartScenes
     private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
-        if (popUp != null) hub.Wait(0.8f, () => popUp(hub));
+        if (popUp != null) hub.Clock.Wait(0.8f, () => popUp(hub));
     });
 }

@@ -122,7 +122,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// <summary>Sets the screen up for the router's current level (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         specificCricketers.Clear();
         ratingMeter.Reset();
@@ -200,7 +200,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
             Router.TransitionAnimEndEvent += SelectSpecificCricketer;
         }
         // A request without a transition raises no end event: then they go in at the end of this frame.
-        Hub.WaitForEndOfFrame(() =>
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             if (gameObject.IsAlive && _waitingForTransitionEnd && !Router.isTransitionAnimPlaying) SelectSpecificCricketer();
         });
@@ -437,7 +437,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         }
 
         var r = Router;
-        var match = Hub.metaMatchData;
+        var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
         match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
@@ -451,7 +451,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         session.Energy -= level.entryFee;
         match.energyTakenToPlay = level.entryFee;
         Context.Events.EnergyUpdated();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
         r.Open(new NarrativeRequest());
         session.UpdateDataToCC(false);
     }

@@ -139,7 +139,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// <summary>Sets the screen up for a lobby (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel, Lobby? lobby, IdealTeamData? ideal)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         ApplySmallScreenLayout(2.6f, 2.4f);
         CricketerUIContent.anchoredPosition = Vector2.Zero;
@@ -159,7 +159,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         slotText.Clear();
         MakeSlots(lineup.Size);
 
-        bool pointAtAutoFill = Hub.shouldTapOnAutoFill;
+        bool pointAtAutoFill = Context.Cues.shouldTapOnAutoFill;
         _ftuePanelBg.SetActive(pointAtAutoFill);
         SetHand(pointAtAutoFill);
     }
@@ -275,15 +275,14 @@ public sealed class CricketerPvpMenu : LineupScreen
     public void AutoSelectCricketer()
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnAutoFill)
+        if (Context.Cues.shouldTapOnAutoFill)
         {
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialAutofill, new Dictionary<string, string>());
-            Hub.shouldTapOnAutoFill = false;
-            Hub.shouldTapOnConfirm = true;
+            Context.Cues.AutoFillTapped();
         }
         else Analytics.LogAnalytics(LineupHooks.AutofillTapped, new Dictionary<string, string>());
         ShowAutoFill(false);
-        bool hideRemove = Hub.shouldTapOnConfirm;
+        bool hideRemove = Context.Cues.shouldTapOnConfirm;
         PvpAutoFill.Run(crickUIModel.rosterList, lineup, c => SelectCricketer(c, hideRemove, -1));
     }
 
@@ -304,9 +303,9 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Confirm(bool askQuestions)
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnConfirm)
+        if (Context.Cues.shouldTapOnConfirm)
         {
-            Hub.shouldTapOnConfirm = false;
+            Context.Cues.ConfirmTapped();
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialConfirm, new Dictionary<string, string>());
             Analytics.CheckAndFireState(LineupHooks.TutorialConfirmState);
             _ftuePanelBg.SetActive(false);
@@ -376,8 +375,8 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// </summary>
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
-        Hub.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+        Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
         Router.Open(new MatchmakingRequest(lobby));

@@ -150,7 +150,7 @@ public sealed class CricketerUIRefModel : Behaviour
         _view.Fill(c, art, JerseyNow());
     }
 
-    private Sprite JerseyNow() => isOpponent ? _context.JerseySprite(_context.Hub.opponentJersey) : _context.CurrentJerseySprite();
+    private Sprite JerseyNow() => isOpponent ? _context.JerseySprite(_context.Launcher.opponentJersey) : _context.CurrentJerseySprite();
 
     /// <summary>Whenever the card shows, it wears the jersey of its side.</summary>
     protected override void OnEnable()

@@ -395,6 +395,8 @@ public sealed class PvpLobbyItem : Behaviour
         var router = _context.Router;
         var hub = _context.Hub;
         router.mca = advantage;
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"lobby: enter index={currentLobby} name={pvpLobbyMenu.lobbies[currentLobby].lobbyName}"));
         router.Push(new PvpLineupRequest(currentLobby), comeBackTo: new LobbiesRequest(), transition: hub.IsTutorialOver);
 
         var hooks = pvpLobbyMenu.Hooks;

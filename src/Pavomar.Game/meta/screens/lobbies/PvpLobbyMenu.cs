@@ -65,7 +65,9 @@ public sealed class PvpLobbyMenu : MetaScreen
         horizontalLayout.spacing = 24;
         horizontalLayout.childAlignment = TextAnchor.MiddleLeft;
         horizontalLayout.padding = new Padding(Padding, Padding, 0, 0);
-        lobbyContent.gameObject.AddComponent<ContentSizeFitter>();
+        // The row is as wide as its cards, so it scrolls.
+        var fit = lobbyContent.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
         scroll.onValueChanged.AddListener(_ => SetRect());
         ScrollRectController.Attach(scroll, null, null);
     }

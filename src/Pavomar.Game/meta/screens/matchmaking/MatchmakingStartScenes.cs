@@ -16,7 +16,7 @@ public static class MatchmakingSampleData
         var lobby = FirstLobby(hub);
         var cards = hub.dataManager.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
         if (lobby == null) return;
-        var md = hub.metaMatchData;
+        var md = hub.Launcher.metaMatchData;
         md.gameMode = EnumData.GameMode.AsyncPvP;
         md.playerRoster.rosterList = cards.OrderByDescending(c => c.rating).Take(lobby.cricketerCount).ToList();
     }
@@ -25,7 +25,7 @@ public static class MatchmakingSampleData
     public static void DrawOpponent(IMetaHub hub)
     {
         var profile = hub.dataManager.pvpOperator?.GetFakeProfile();
-        var md = hub.metaMatchData;
+        var md = hub.Launcher.metaMatchData;
         md.opponentName = profile?.FPName ?? "Opponent";
         md.opponentIcon = GameArtKit.Face(3);
         md.opponentLevel = (hub.dataManager.sessionDataOperator?.PlayerLevel ?? 1) + 1;

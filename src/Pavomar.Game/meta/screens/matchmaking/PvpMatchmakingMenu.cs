@@ -201,15 +201,15 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         }
         FirstFrame();
         // Shown without a transition: nothing will end, so the search starts at the end of this frame.
-        if (!Router.isTransitionAnimPlaying) Hub.WaitForEndOfFrame(() => { if (!RollStarted && gameObject.IsAlive) MatchmakeAnim(); });
+        if (!Router.isTransitionAnimPlaying) Context.Clock.WaitForEndOfFrame(() => { if (!RollStarted && gameObject.IsAlive) MatchmakeAnim(); });
     }
 
     /// <summary>The match record the search fills: the installed feeder's (the hub's own record), else the hub's.</summary>
-    private MatchData Record => dataModule?.matchData ?? Hub.metaMatchData;
+    private MatchData Record => dataModule?.matchData ?? Context.Launcher.metaMatchData;
 
     private void FirstFrame()
     {
-        dataModule = Hub.matchFeeder?.GetMatchData();
+        dataModule = Context.Launcher.matchFeeder?.GetMatchData();
         var record = Record;
         bool fromFeeder = dataModule != null;
         playerName.text = fromFeeder ? record.playerName : Hub.playerName;
@@ -218,7 +218,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         playerLevel.text = MatchmakingTexts.LevelOf(level);
         int opponent = OpponentLevel(level, GameRandom.Shared.Range(-1, 2));
         opponentLevel.text = MatchmakingTexts.LevelOf(opponent);
-        Hub.metaMatchData.opponentLevel = opponent;
+        Context.Launcher.metaMatchData.opponentLevel = opponent;
         record.opponentLevel = opponent;
     }
 
@@ -307,8 +307,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         var pic = index >= 0 && index < dummyProfilePics.Count ? dummyProfilePics[index] : dummyProfilePics[0];
         opponentPic.sprite = pic;
         opponentName.text = profile.FPName;
-        Hub.metaMatchData.opponentIcon = pic;
-        Hub.metaMatchData.opponentName = profile.FPName;
+        Context.Launcher.metaMatchData.opponentIcon = pic;
+        Context.Launcher.metaMatchData.opponentName = profile.FPName;
     }
 
     /// <summary>A little hop of an object: down 15, up 15 above, back with a bounce (0.1 s each).</summary>
@@ -364,7 +364,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     {
         if (MatchWasFound) return;
         MatchWasFound = true;
-        var md = Hub.metaMatchData;
+        var md = Context.Launcher.metaMatchData;
         var l = lobby;
         var catalogue = Context.Data.cricketerOperator;
         foreach (var id in PlaceholderOpponents)

@@ -135,7 +135,7 @@ public sealed class TossMenu : MetaScreen
     public override void OnEntering(ScreenEntry entry) => LoadMenu();
 
     /// <summary>The installed feeder's match record (the hub's own for a player-versus-player match), if any.</summary>
-    private MatchData? FeederRecord => Hub.matchFeeder?.GetMatchData()?.matchData;
+    private MatchData? FeederRecord => Context.Launcher.matchFeeder?.GetMatchData()?.matchData;
 
     /// <summary>A new toss: the two sides from the match record, the heads-or-tails call.</summary>
     public void LoadMenu()
@@ -147,7 +147,7 @@ public sealed class TossMenu : MetaScreen
         chooseTails.interactable = true;
         CoinResult = null;
         var record = FeederRecord;
-        var md = Hub.metaMatchData;
+        var md = Context.Launcher.metaMatchData;
         if (record != null)
         {
             chooseBatting.interactable = true;
@@ -230,7 +230,7 @@ public sealed class TossMenu : MetaScreen
     public void PlayerWinToss()
     {
         heads_Tails.SetActive(false);
-        Hub.metaMatchData.didPlayerWinToss = true;
+        Context.Launcher.metaMatchData.didPlayerWinToss = true;
         infoText.text = MatchmakingTexts.YouWon;
         StartCoroutine(PlayerWon());
     }
@@ -273,7 +273,7 @@ public sealed class TossMenu : MetaScreen
     public void OpponentWinToss(int draw)
     {
         heads_Tails.SetActive(false);
-        Hub.metaMatchData.didPlayerWinToss = false;
+        Context.Launcher.metaMatchData.didPlayerWinToss = false;
         infoText.text = MatchmakingTexts.OpponentWon;
         var mode = draw == 1 ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
         SetPlayMode(mode);
@@ -304,7 +304,7 @@ public sealed class TossMenu : MetaScreen
     /// <summary>The player's role in the first innings, on the installed feeder's record and the hub's (one record in a match set up by the line-up).</summary>
     private void SetPlayMode(EnumData.PlayMode mode)
     {
-        Hub.metaMatchData.playerPlayMode = mode;
+        Context.Launcher.metaMatchData.playerPlayMode = mode;
         var record = FeederRecord;
         if (record != null) record.playerPlayMode = mode;
     }
@@ -313,14 +313,14 @@ public sealed class TossMenu : MetaScreen
     public void OpenCricketerSelectionScreen()
     {
         if (cricketerSelectionObject != null && cricketerSelectionObject.gameObject.IsAlive) return;
-        var md = FeederRecord ?? Hub.metaMatchData;
+        var md = FeederRecord ?? Context.Launcher.metaMatchData;
         var chooser = CricketerSelectionPanel.Create(gameObject);
-        chooser.SelectCricketerBeforeMatchStars(Hub.metaMatchData.playerRoster, md.playerPlayMode == EnumData.PlayMode.Batting);
+        chooser.SelectCricketerBeforeMatchStars(Context.Launcher.metaMatchData.playerRoster, md.playerPlayMode == EnumData.PlayMode.Batting);
         chooser.onChosen = c =>
         {
             md.defaultCricketer = c;
-            Hub.metaMatchData.defaultCricketer = c;
-            Hub.PlayCoreGame();
+            Context.Launcher.metaMatchData.defaultCricketer = c;
+            Context.Launcher.PlayCoreGame();
         };
         cricketerSelectionObject = chooser;
     }

@@ -49,7 +49,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         var layer = UI.Layer(parent, "SettingsMenu");
         var menu = layer.gameObject.AddComponent<ExternalSettingsMenu>();
         menu.Bind(context);
-        if (context.Hub is ISettingsAccountsSource { SettingsAccounts: { } accounts }) menu.Accounts = accounts;
+        if (context.Hub.SettingsAccounts is { } accounts) menu.Accounts = accounts;
         menu.Build(layer);
         menu.HearSync();
         return menu;
@@ -307,16 +307,27 @@ public sealed class ExternalSettingsMenu : MetaScreen
 
     // ---------------------------------------------------------------- pages and badges
 
+    /// <summary>The terms of service: the configured page in the browser, else the game's own text in a panel.</summary>
     public void OnTermsOfServiceButtonClicked()
     {
         Context.PlayClick();
-        Pages.OpenTerms();
+        if (!Pages.OpenTerms()) ShowText(OverlayTexts.TermsOfService, LegalTexts.TermsResource);
     }
 
+    /// <summary>The privacy policy: the configured page in the browser, else the game's own text in a panel.</summary>
     public void OnPrivacyPolicyClicked()
     {
         Context.PlayClick();
-        Pages.OpenPrivacy();
+        if (!Pages.OpenPrivacy()) ShowText(OverlayTexts.PrivacyPolicy, LegalTexts.PrivacyResource);
+    }
+
+    /// <summary>The shipped text open over the settings, if any.</summary>
+    public LegalTextPanel? TextPanel { get; private set; }
+
+    private void ShowText(string title, string resource)
+    {
+        if (TextPanel != null && TextPanel.gameObject.IsAlive) return;
+        TextPanel = LegalTextPanel.Open(_frame.Root, title, LegalTexts.Read(resource), Context.Events);
     }
 
     public void OnCreditsClicked()

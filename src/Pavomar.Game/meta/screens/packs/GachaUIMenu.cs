@@ -230,7 +230,7 @@ public sealed class GachaUIMenu : MetaScreen
         row2.spacing = 20;
         row2.padding = new Padding(10, 10, 20, 20);
         row2.childAlignment = TextAnchor.MiddleLeft;
-        _cricketerScroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        _cricketerScroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         cricketerContent = _cricketerScroll.content;
         UI.Button(box, PackTexts.Back, InfoButtonAction, ButtonStyle.Secondary, "InfoBack", 360, 110).At(Anchor.Bottom, 0, 40);
         infoObject.SetActive(false);

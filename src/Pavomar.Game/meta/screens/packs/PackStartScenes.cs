@@ -24,7 +24,7 @@ public static class PackStartScenes
     private static void BuildOpening(Scene scene) => Open((hub, router) =>
     {
         router.Open(new PackDialogRequest(Slot(router, 1)));
-        hub.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.OpenAction());
+        hub.Clock.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.OpenAction());
     });
 
     private static IPackSlot? Slot(MetaUIHandler router, int n) =>
@@ -35,6 +35,6 @@ public static class PackStartScenes
         HomeSampleData.RunPackClock(hub);
         hub.adsController = hub.Services.Ads;
         hub.Services.Ads.LoadAds();
-        hub.Wait(0.6f, () => then(hub, hub.metaUIHandler));
+        hub.Clock.Wait(0.6f, () => then(hub, hub.metaUIHandler));
     });
 }

@@ -75,7 +75,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     /// <summary>The shop of the game's registry: its purchase services come from the hub.</summary>
     public static ShopUIHandler Create(UIParent parent, MetaScreenContext context) =>
-        Create(parent, context, (context.Hub as IShopPurchasesSource)?.ShopPurchases);
+        Create(parent, context, context.Hub.ShopPurchases);
 
     /// <summary>A factory whose shops take their purchase services from <paramref name="purchases"/> (tests).</summary>
     public static MetaScreenFactory Factory(Func<MetaScreenContext, IShopPurchases?> purchases) =>
@@ -366,7 +366,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
             shopMovement = contentHolder.AnchorYTo(to, duration).OnUpdate(HighlightChip);
         }
         if (delay <= 0f) Go();
-        else Hub.Wait(delay, Go);
+        else Context.Clock.Wait(delay, Go);
     }
 
     // ---------------------------------------------------------------- paying
@@ -455,7 +455,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public void CheckNetworkAndBuy(ProductDataModel p)
     {
         if (!_purchases.IsNetworkAvailable) return;
-        if (!Hub.canPurchase) return;
+        if (!Context.Wallet.canPurchase) return;
         product = p;
         if (!_purchases.IsInternetReachable)
         {

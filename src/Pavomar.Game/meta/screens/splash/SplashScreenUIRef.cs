@@ -15,8 +15,8 @@ public interface ISplashHub
     /// <summary>The meta scene reloads for the reinstall case (the plain splash shows, not the overlay).</summary>
     bool ReloadingSceneForLocalSessionLoss { get; }
 
-    /// <summary>Developer switch: every campaign level counts as unlocked.</summary>
-    bool levelsUnlockCheat { get; set; }
+    /// <summary>The developer switches (every campaign level counting as unlocked is one).</summary>
+    DeveloperSwitches Developer { get; }
 
     IBackendPrefs Prefs { get; }
     IBackendDevice Device { get; }
@@ -443,10 +443,10 @@ public sealed class SplashScreenUIRef : Behaviour
     {
         if (!HasDeveloperSwitches || metaGamePlayManager == null) return;
         enableDisableLevels++;
-        if (enableDisableLevels == 2) metaGamePlayManager.levelsUnlockCheat = true;
+        if (enableDisableLevels == 2) metaGamePlayManager.Developer.levelsUnlockCheat = true;
         else if (enableDisableLevels >= 3)
         {
-            metaGamePlayManager.levelsUnlockCheat = false;
+            metaGamePlayManager.Developer.levelsUnlockCheat = false;
             enableDisableLevels = 0;
         }
     }

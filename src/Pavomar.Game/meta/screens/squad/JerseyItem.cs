@@ -141,7 +141,7 @@ public sealed class JerseyItem : Behaviour
     {
         var record = Session?.jerseySessionInfo;
         if (record == null) return;
-        _context.Hub.activePlayerJersey = record.CEJ;
+        _context.Wallet.Wear(record.CEJ);
         info = jerseyInfo;
         index = jerseyIndex;
         jerseyInfo.IsEquipped = record.CEJ == jerseyInfo.JerseyType;
@@ -164,7 +164,7 @@ public sealed class JerseyItem : Behaviour
         if (info == null || record == null || info.IsEquipped) return;
         _context.PlayClick();
         record.CEJ = info.JerseyType;
-        _context.Hub.activePlayerJersey = info.JerseyType;
+        _context.Wallet.Wear(info.JerseyType);
         record.ULJ = Catalogue.Select(j => j.IsLocked).ToList();
         Session!.UpdateDataToCC(false);
         _roster?.JerseyEquipped();

@@ -425,7 +425,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         copy.Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
         GameObject.Destroy(rosterUIModel.gameObject);
         RefreshLayout();
-        Hub.Wait(GameTime.DeltaTime, () =>
+        Context.Clock.Wait(GameTime.DeltaTime, () =>
         {
             if (!gameObject.IsAlive) return;
             RefreshLayout();

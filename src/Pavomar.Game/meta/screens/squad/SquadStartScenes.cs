@@ -13,7 +13,7 @@ public static class SquadStartScenes
 
     [StartScene("squad-alert", Description = "the squad screen with a card's not-enough-gold alert open")]
     private static void BuildAlert(Scene scene) => MetaStartScenes.Open(new RosterRequest(), then: hub =>
-        hub.Wait(1.5f, () =>
+        hub.Clock.Wait(1.5f, () =>
         {
             if (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) is not RosterMenu roster) return;
             var card = roster.lockedRosterUIModelList.FirstOrDefault(c => c.ShownCost > hub.dataManager.sessionDataOperator!.Gold);
@@ -22,11 +22,11 @@ public static class SquadStartScenes
 
     [StartScene("squad-locked", Description = "the squad screen scrolled to the locked cricketers")]
     private static void BuildLocked(Scene scene) => MetaStartScenes.Open(new RosterRequest(), then: hub =>
-        hub.Wait(2.5f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) as RosterMenu)?.ScrollToLocked()));
+        hub.Clock.Wait(2.5f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) as RosterMenu)?.ScrollToLocked()));
 
     [StartScene("squad-levelup", Description = "the squad screen playing a card's level-up effect")]
     private static void BuildLevelUp(Scene scene) => MetaStartScenes.Open(new RosterRequest(), then: hub =>
-        hub.Wait(1.5f, () =>
+        hub.Clock.Wait(1.5f, () =>
         {
             if (hub.metaUIHandler.GetScreen(MetaScreenNames.Roster) is not RosterMenu roster) return;
             roster.unlockedRosterUIModelList.FirstOrDefault(c => c.Action == SquadCardAction.LevelUpWithCash)?.OnLevelUpUnlockButtonClicked();

@@ -76,7 +76,7 @@ public static class TutorialStartScenes
             session.IsFTUEDone = false;
             session.FTUECheckPoint = TutorialSteps.MatchResult;
             var tutorial = new FTUEManager();
-            tutorial.Init(h, h.dataManager);
+            tutorial.Init(h.Seats.Tutorial, h.dataManager);
             tutorial.FetchCurrentStateFromSession();
             h.Tutorial = tutorial;
         });

@@ -185,7 +185,7 @@ public sealed class S5A : PackStepScreen
     public override void OnSlideInvoked()
     {
         ShowOverlay();
-        if (Manager.metaGamePlayManager?.MetaHub is { } hub) hub.shouldTapOnAutoFill = true;
+        if (Manager.metaGamePlayManager?.MetaHub is { } hub) hub.Cues.PointAtAutoFill();
         if (Home is { } home)
         {
             var picture = home.pvpButtonImage.rectTransform;
@@ -276,7 +276,7 @@ public sealed class S7A : PackStepScreen
         foreach (var r in gacha.gachaRewards) session.AddRewardDataToInventorySession(new RewardData(r.rewardType, r.count, r.info));
         var hub = Manager.metaGamePlayManager?.MetaHub;
         Manager.StateHandle();
-        if (hub != null) hub.shouldTapOnAutoFill = true;
+        if (hub != null) hub.Cues.PointAtAutoFill();
         Manager.Router?.Open(new PackOpeningRequest(gacha, StopLoading: true, TutorialPack: true));
         session.FTUECheckPoint = TutorialSteps.RewardPack;
     }
