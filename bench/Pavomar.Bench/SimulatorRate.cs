@@ -39,7 +39,7 @@ public static class SimulatorRate
         var player = new BalancePlayer();
         var process = Process.GetCurrentProcess();
         Console.WriteLine(FormattableString.Invariant($"# {matches} matches of {keys.Count} targets ({targets}) on {threads} thread(s), blocks of {block}; {Environment.ProcessorCount} cores"));
-        Console.WriteLine("block      matches   wall s    cpu s   cpu/wall   matches per core-s   matches per wall-s");
+        Console.WriteLine("block      matches   wall s    cpu s   cpu/wall   matches per core-s   matches per wall-s   live heap MiB after");
         long allocated0 = GC.GetTotalAllocatedBytes(precise: true);
         int gcs0 = GC.CollectionCount(0);
         var paused0 = GC.GetTotalPauseDuration();
@@ -59,7 +59,8 @@ public static class SimulatorRate
             balls += figures.Sum(f => (long)f.Balls);
             frames += figures.Sum(f => (long)f.Frames);
             stuck += figures.Count(f => f.Stuck || f.Exceptions > 0);
-            Console.WriteLine(FormattableString.Invariant($"{n,5} {part.Count,12} {wall,8:F2} {cpu,8:F2} {cpu / wall,10:F2} {part.Count / cpu,20:F0} {part.Count / wall,20:F0}"));
+            double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+            Console.WriteLine(FormattableString.Invariant($"{n,5} {part.Count,12} {wall,8:F2} {cpu,8:F2} {cpu / wall,10:F2} {part.Count / cpu,20:F0} {part.Count / wall,20:F0} {heap,21:F1}"));
         }
         totalClock.Stop();
         process.Refresh();
