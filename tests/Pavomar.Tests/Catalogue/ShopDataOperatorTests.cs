@@ -181,13 +181,13 @@ public class ShopDataOperatorTests
     }
 
     [Fact]
-    public void Grant_text_lists_each_reward_with_nothing_between_them()
+    public void Grant_text_lists_each_reward_on_a_line_of_its_own_in_the_players_words()
     {
         var (op, host) = Loaded(Product("p", RewardLine(0, "", 500), RewardLine(2, "", 10)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
 
         Assert.Equal(new[] { "add Cash 500 ", "add Gold 10 ", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n500 Cash10 Gold", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n500 CASH\n10 GOLD", host.AlertText);
         Assert.Null(host.AlertAction);
     }
 
@@ -197,7 +197,7 @@ public class ShopDataOperatorTests
         var (op, host) = Loaded(Product("p", RewardLine(5, "", 50), RewardLine(4, "Red", 3)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
         Assert.Equal(new[] { "add Energy 50 ", "energy event", "add PowerUpCard 3 Red", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n50 Energy3 PowerUpCard", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n50 ENERGY\n3 POWER-UP CARDS", host.AlertText);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class ShopDataOperatorTests
         var (op, host) = Loaded(Product("p", RewardLine(7, "3", 1), RewardLine(2, "", 100)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
         Assert.Equal(new[] { "add Gold 100 ", "roll Epic", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n100 Gold", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n100 GOLD", host.AlertText);
     }
 
     [Theory]

@@ -76,6 +76,38 @@ public class MatchScreenBehaviourTests
         Assert.False(panel.gameObject.IsAlive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_chooser_says_which_rating_its_cards_show_and_they_show_that_one(bool playerBatting)
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var panel = CricketerSelectionPanel.Create(UI.Canvas("Test"));
+        panel.SetUpPanel(view.driver.playerRoster, playerBatting, overLimitPerBowler: 2);
+        var kind = playerBatting ? RatingKind.Batting : RatingKind.Bowling;
+        Assert.Equal(MatchScreenTexts.ChooserHint(kind), panel.hintText.text);
+        Assert.StartsWith(playerBatting ? "Batting ratings" : "Bowling ratings", panel.hintText.text);
+        Assert.NotEmpty(panel.cards);
+        foreach (var card in panel.cards)
+        {
+            int role = card.cricketer.GetSpecificActionRating(playerBatting);
+            Assert.True(role > 0);
+            Assert.Equal(role.ToString(System.Globalization.CultureInfo.InvariantCulture), card.cricketerRating.text);
+        }
+    }
+
+    [Fact]
+    public void The_intro_says_which_rating_each_sides_cards_show()
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var intro = TeamDisplayPanel.Create(UI.Canvas("Intro"));
+        intro.SetTeamPanelData(view.driver.matchData, view.driver.playerRoster, view.driver.opponentRoster, null, playerBatsFirst: false);
+        Assert.Equal("BOWLING RATINGS", intro.playerRatings.text);
+        Assert.Equal("BATTING RATINGS", intro.opponentRatings.text);
+        var first = intro.playerTeamHolder.gameObject.Children[0].GetComponent<CricketerSelectionUI>()!;
+        Assert.Equal(first.cricketer.GetSpecificActionRating(false).ToString(System.Globalization.CultureInfo.InvariantCulture), first.cricketerRating.text);
+    }
+
     [Fact]
     public void A_row_of_more_cards_than_fit_scrolls_to_its_last_card()
     {
@@ -92,8 +124,8 @@ public class MatchScreenBehaviourTests
     }
 
     [Theory]
-    [InlineData(true, "CHASE  25 RUNS  IN 12 BALLS")]
-    [InlineData(false, "DEFEND 25 RUNS  IN 12 BALLS")]
+    [InlineData(true, "CHASE 25 RUNS IN 12 BALLS")]
+    [InlineData(false, "DEFEND 25 RUNS IN 12 BALLS")]
     public void Innings_break_values(bool playerChases, string target)
     {
         var md = new MatchData { playerName = "Ravi", asyncTotalBalls = 12 };
@@ -254,6 +286,7 @@ public class MatchScreenBehaviourTests
         }, () => continued = true);
         var won = view.screens.campaignResult!;
         Assert.Equal("WINNER", won.resultText.text);
+        Assert.Matches(@"^\d+ XP$", won.playerXp.text); // the number and its unit a space apart
         Assert.Equal(2, won.tiles.Count);
         Assert.True(won.starHolder.gameObject.activeSelf);
         new UITestDriver(host).Back();

@@ -88,9 +88,9 @@ public class MeterAnimationTests
         Assert.Equal(0f, meter.battingBar.barTime);
         Assert.False(meter.battingBar.endMarkerVisible);      // the closing bar is complete: marker hidden
         host.RunSeconds(0.45f);
-        Assert.NotEqual("120(GREAT)", meter.battingBar.rating.text);
+        Assert.NotEqual("120 (GREAT)", meter.battingBar.rating.text);
         host.RunSeconds(0.1f);
-        Assert.Equal("120(GREAT)", meter.battingBar.rating.text);
+        Assert.Equal("120 (GREAT)", meter.battingBar.rating.text);
         Assert.True(meter.battingBar.rating.rightAligned);
         Assert.Equal(length, meter.battingBar.rating.x, 4);
         host.RunSeconds(0.35f);

@@ -28,14 +28,14 @@ public class MeterTutorialTests
 
         host.RunSeconds(14f / 8f + 0.05f);
         Assert.Equal(14f, meter.bowlingBar.length.Value, 4);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
+        Assert.Equal("142 (GREAT)", meter.bowlingBar.rating.text);
         Assert.True(meter.bowlingBar.rating.visible);
         Assert.Equal(14f, meter.bowlingBar.rating.x);
 
         host.RunSeconds(1.4f);   // the text is hidden and the bar starts over
         Assert.InRange(meter.bowlingBar.length.Value, 0f, 13f);
         host.RunSeconds(14f / 8f);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
+        Assert.Equal("142 (GREAT)", meter.bowlingBar.rating.text);
         Assert.True(meter.wicketSeq);
     }
 
@@ -60,7 +60,7 @@ public class MeterTutorialTests
         host.RunSeconds(14f / 8f);
         Assert.Equal(TimingManager.SlotLocalX(3), meter.pointerX.Value, 4);
         Assert.Equal(35f, meter.pointerAngle.Value, 3);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
+        Assert.Equal("142 (GREAT)", meter.bowlingBar.rating.text);
         host.RunSeconds(3f);
         Assert.True(meter.bowlingBar.rating.visible);         // shown for good this time
         Assert.Equal(1, listener.OutComes);
@@ -74,7 +74,7 @@ public class MeterTutorialTests
         meter.StartTowardsSixLoop();
         host.RunSeconds(19f / 8f + 0.05f);
         Assert.Equal(19f, meter.battingBar.length.Value, 4);
-        Assert.Equal("209(OUTRAGEOUS)", meter.battingBar.rating.text);
+        Assert.Equal("209 (OUTRAGEOUS)", meter.battingBar.rating.text);
 
         // The board's closing report at this step is swallowed; the demonstration's end hands back instead.
         var flow = listener.FlowData!;
@@ -90,7 +90,7 @@ public class MeterTutorialTests
         host.RunSeconds(0.2f);
         Assert.Equal(1, listener.OutComes);
         host.RunSeconds(0.6f);
-        Assert.Equal("209(OUTRAGEOUS)", meter.battingBar.rating.text);
+        Assert.Equal("209 (OUTRAGEOUS)", meter.battingBar.rating.text);
         Assert.Equal(-35f, meter.pointerAngle.Value, 3);
     }
 

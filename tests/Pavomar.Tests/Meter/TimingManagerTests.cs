@@ -308,7 +308,7 @@ public class MeterShowcaseTests
             Assert.Equal(SlotsOperator.FromBuiltInCopy().rawSlotsData[15].possibilitiesList[0].r, show.result);
             host.RunSeconds(2f);
             Assert.EndsWith("(EXCELLENT)", meter.battingBar.rating.text);   // 150 points: band 15, 143 to 155
-            Assert.EndsWith("(VERYGOOD)", meter.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
+            Assert.EndsWith(" (VERY GOOD)", meter.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
             Assert.Equal("SLOT 16 DRAWS THE BALL", show.caption);
 
             show.Restart();   // the next scripted ball starts from a fresh pointer

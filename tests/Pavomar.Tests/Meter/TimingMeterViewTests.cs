@@ -30,7 +30,7 @@ public class TimingMeterViewTests
             Assert.Equal(meter.battingBar.length.Value * view.unit, fill.size.X, 2);
             var rating = root.FindDescendant("BattingGratification")!.GetComponent<Text>()!;
             Assert.True(rating.enabled);
-            Assert.Equal("150(EXCELLENT)", rating.text);
+            Assert.Equal("150 (EXCELLENT)", rating.text);
             Assert.False(root.FindDescendant("BattingEnd")!.GetComponent<Image>()!.enabled);   // the closed bar hides its marker
 
             var pointer = root.FindDescendant("Pointer")!.GetComponent<RectTransform>()!;

@@ -102,7 +102,7 @@ public class SignInPathTests
         ui.WaitForTransitions();
         Assert.Null(alerts.FBLoginViewUIObj);
         Assert.Equal("LOGIN FAILED", alerts.title);
-        Assert.Equal("SOME THING WENT WRONG, PLEASE RETRY", alerts.information);
+        Assert.Equal("SOMETHING WENT WRONG, PLEASE RETRY", alerts.information);
         Assert.Null(f.Facebook.fbAccessToken);
         Assert.Equal(new[] { "HandleStart" }, hub.Calls);
     }

@@ -147,7 +147,7 @@ public class SocialIdentityTests
         fb.FBLogin(FBLoginSource.SplashScreen);
         f.Host.Step();
         Assert.Equal(new[] { "view:on", "view:off", "alert:LOGIN FAILED" }, f.Alerts.Calls);
-        Assert.Equal(("LOGIN FAILED", "SOME THING WENT WRONG, PLEASE RETRY"), f.Alerts.Shown.Single());
+        Assert.Equal(("LOGIN FAILED", "SOMETHING WENT WRONG, PLEASE RETRY"), f.Alerts.Shown.Single());
         Assert.Null(fb.fbAccessToken);
         Assert.Empty(f.Hub.Calls);                                   // the splash keeps its buttons
         Assert.Empty(f.Errors);                                      // a player's cancel is no crash

@@ -40,7 +40,7 @@ public class StorePurchaseFlowTests
         string order = Assert.Single(kit.Platform.IssuedOrderIds);
         Assert.Equal(new[] { order }, kit.Session.GrantedOrderIds);
         Assert.Equal(new[] { "relay qz8goldpack01 EP=1", "pay qz8goldpack01", "af_purchase" }, kit.FollowUps);
-        Assert.Equal("CONGRATULATIONS! | Your purchase was Successfull. \n You recieved \n150 Gold", Assert.Single(kit.ShopAlerts));
+        Assert.Equal("CONGRATULATIONS! | Your purchase was successful.\nYou received\n150 GOLD", Assert.Single(kit.ShopAlerts));
         Assert.Empty(kit.Alerts);
         Assert.False(kit.Store.PurchaseInProgress);
         Assert.Null(kit.Store.iapProgressUIRef);

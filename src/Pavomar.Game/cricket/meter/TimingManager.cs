@@ -502,9 +502,22 @@ public partial class TimingManager : Behaviour
 
     private static string RatingInvokeName(bool isBowler) => isBowler ? "BowlerRating" : "BatsmenRating";
 
-    /// <summary>The rating text, for example 120(GREAT).</summary>
+    /// <summary>The rating text, for example "120 (GREAT)" or "189 (VERY GOOD)".</summary>
     public static string RatingText(int points, UISlot band) =>
-        points.ToString(CultureInfo.InvariantCulture) + "(" + band.uiSlotType.ToString().ToUpperInvariant() + ")";
+        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band.uiSlotType) + ")";
+
+    /// <summary>A band's name in the player's words.</summary>
+    public static string BandName(EnumData.UISlotType type) => type switch
+    {
+        EnumData.UISlotType.poor => "POOR",
+        EnumData.UISlotType.okay => "OKAY",
+        EnumData.UISlotType.good => "GOOD",
+        EnumData.UISlotType.verygood => "VERY GOOD",
+        EnumData.UISlotType.great => "GREAT",
+        EnumData.UISlotType.excellent => "EXCELLENT",
+        EnumData.UISlotType.fabulous => "FABULOUS",
+        _ => "OUTRAGEOUS",
+    };
 
     private void ShowClosingRating(MeterBar bar, int points, UISlot band, float scale)
     {

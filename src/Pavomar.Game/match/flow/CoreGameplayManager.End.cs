@@ -131,13 +131,11 @@ public partial class CoreGameplayManager
         var levelLines = GrantedLevelLines(level);
         var shown = new List<Reward>(levelLines);
         if (starXp > 0) shown.Add(new Reward(EnumData.CurrencyType.PlayerXp, starXp, ""));
-        // The result screen rolls and grants a pack's contents as it opens; this save keeps them too.
+        // The lines are credited before the result screen shows the balances, so every balance there is the one after
+        // the win. The result screen rolls and grants a pack's contents as it opens; this save keeps them too.
+        if (real) AddRewardValuesToSession(levelLines);
         ShowCampaignResult(true, shown);
-        if (real)
-        {
-            AddRewardValuesToSession(levelLines);
-            session.UpdateDataToCC(false);
-        }
+        if (real) session.UpdateDataToCC(false);
     }
 
     /// <summary>The losing step: the lost result screen and a save.</summary>
@@ -286,13 +284,15 @@ public partial class CoreGameplayManager
     public void RewardAfterFTUE()
     {
         var lines = new List<Reward> { new(EnumData.CurrencyType.Cash, 250, ""), new(EnumData.CurrencyType.PlayerXp, 35, "") };
+        // The tutorial's win is a three-star win, as its result screen shows; the balances there are the ones after it.
+        matchData.stars = TutorialStars;
+        if (!IsDesignMatch) AddRewardValuesToSession(lines);
         ShowCampaignResult(true, lines);
-        if (!IsDesignMatch)
-        {
-            AddRewardValuesToSession(lines);
-            Services.Session.UpdateDataToCC(false);
-        }
+        if (!IsDesignMatch) Services.Session.UpdateDataToCC(false);
     }
+
+    /// <summary>The stars of the tutorial's win.</summary>
+    public const int TutorialStars = 3;
 
     /// <summary>A running player-versus-player match left in the background for too long is lost.</summary>
     public void QuitGameForNotPlayingforaWhile()

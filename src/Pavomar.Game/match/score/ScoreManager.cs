@@ -353,6 +353,10 @@ public class ScoreManager : Behaviour
         UpdateTargetUI(false);
     }
 
+    /// <summary>A count left with its word, the count picked out in yellow: "2 SIXES", "1 BOUNDARY".</summary>
+    private static string Count(int n, string one, string many) =>
+        "<color=yellow>" + n.ToString(Inv) + "</color> " + (n == 1 ? one : many);
+
     private void Changed() => coreGameplayManager?.Services.Screens?.ScoreTextsChanged(UIHandler);
 
     /// <summary>Rebuilds the target line, writes it to the texts and returns it.</summary>
@@ -370,7 +374,7 @@ public class ScoreManager : Behaviour
         var ch = matchData.challenge;
         int ballsLeftRaw = s.targetBalls - s.currentBalls;
         int ballsLeft = Math.Max(0, ballsLeftRaw);
-        string ballWord = ballsLeftRaw <= 1 ? "BALL" : " BALLS";
+        string ballWord = ballsLeft == 1 ? "BALL" : "BALLS";
         if (DesignFlag && coreGameplayManager?.HasDesignerTarget == true)
         {
             // A design match: the balls left and the label " BALLS Left", no value texts; the display shows them
@@ -395,7 +399,7 @@ public class ScoreManager : Behaviour
                 t.targetTextsShown = true;
                 int needed = s.targetScore - s.currentScore;
                 t.targetRemainingValueText = Math.Max(0, needed).ToString(Inv);
-                t.targetRemainingText = needed <= 1 ? "RUN IN" : "RUNS IN";
+                t.targetRemainingText = Math.Max(0, needed) == 1 ? "RUN IN" : "RUNS IN";
                 if (displayInOverFormat)
                 {
                     t.ballsRemainingValueText = Overs.Text(ballsLeft);
@@ -414,23 +418,23 @@ public class ScoreManager : Behaviour
                 string text = "";
                 if (ch.sixCount > 0)
                 {
-                    text = "<color=yellow>" + sixesLeft.ToString(Inv) + " </color>  Six(es)";
-                    if (ch.fourCount <= 0) text += " and <color=yellow>" + boundariesLeft.ToString(Inv) + " </color>  Boundaries ";
+                    text = Count(sixesLeft, "SIX", "SIXES");
+                    if (ch.fourCount <= 0) text += " AND " + Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
                 }
                 if (ch.fourCount > 0)
                 {
-                    text = "<color=yellow>" + foursLeft.ToString(Inv) + " </color>  Four(s)";
-                    if (ch.sixCount <= 0) text += "and <color=yellow>" + boundariesLeft.ToString(Inv) + " </color> Boundaries ";
+                    text = Count(foursLeft, "FOUR", "FOURS");
+                    if (ch.sixCount <= 0) text += " AND " + Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
                 }
-                if (text.Length == 0) text = boundariesLeft.ToString(Inv) + "Boundaries ";
-                text += " In " + ballsLeft.ToString(Inv) + " ";
-                t.challengeText = text + ballWord;
+                if (text.Length == 0) text = Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
+                t.challengeText = text + " IN " + ballsLeft.ToString(Inv) + " " + ballWord;
                 targetString = t.challengeText;
                 break;
             }
             case EnumData.ChallengeMode.Wickets:
                 t.targetTextsShown = false;
-                t.challengeText = (ch.wicketCount - s.wicketsDown).ToString(Inv) + " WICKET(S) IN " + ballsLeft.ToString(Inv) + " " + ballWord;
+                int wicketsLeft = ch.wicketCount - s.wicketsDown;
+                t.challengeText = wicketsLeft.ToString(Inv) + (wicketsLeft == 1 ? " WICKET IN " : " WICKETS IN ") + ballsLeft.ToString(Inv) + " " + ballWord;
                 targetString = t.challengeText;
                 break;
         }

@@ -18,16 +18,15 @@ public sealed class CricketerSelectionUI : Behaviour
     /// The rating a card shows: 0 the batting rating, -1 the overall rating, any other value the bowling rating; a
     /// card whose rating in that role cannot be worked out (no catalogue) shows the overall one, 0 when none.
     /// </summary>
-    public static int RatingFor(Cricketer c, int ratingStatus)
+    public static int RatingFor(Cricketer c, int ratingStatus) => Ratings.Of(c, KindFor(ratingStatus));
+
+    /// <summary>The kind of rating a status asks for: 0 batting, -1 overall, any other value bowling.</summary>
+    public static RatingKind KindFor(int ratingStatus) => ratingStatus switch
     {
-        int role = ratingStatus switch
-        {
-            0 => c.GetSpecificActionRating(true),
-            -1 => c.rating,
-            _ => c.GetSpecificActionRating(false),
-        };
-        return role > 0 ? role : Math.Max(0, c.rating);
-    }
+        0 => RatingKind.Batting,
+        -1 => RatingKind.Overall,
+        _ => RatingKind.Bowling,
+    };
 
     /// <summary>A cricketer's face: his own picture, else one of the drawn faces, always the same for him.</summary>
     public static Sprite FaceOf(Cricketer c)
@@ -154,6 +153,9 @@ public sealed class CricketerSelectionUI : Behaviour
 public sealed class CricketerSelectionPanel : Behaviour
 {
     public Text headerText = null!;
+
+    /// <summary>The line under the header: which rating the cards show, and what to do.</summary>
+    public Text hintText = null!;
     public RectTransform cricketersHolder = null!;
     public Button confirmButton = null!;
     public Cricketer? selectedCricketer;
@@ -172,7 +174,7 @@ public sealed class CricketerSelectionPanel : Behaviour
         var body = UI.Panel(layer, "ChooserPanel");
         body.At(Anchor.Center, 0, 0, 1020, 1100);
         p.headerText = UI.Title(body, "", Theme.Title, GameColors.Gold, "headerText").PlaceFromTop(0, 36, 960, 80);
-        UI.Text(body, "Tap a card, then confirm", Theme.Small, Theme.TextSecondary, name: "Hint").PlaceFromTop(0, 120, 960, 40);
+        p.hintText = UI.Text(body, MatchScreenTexts.ChooserHint(RatingKind.Batting), Theme.Small, Theme.TextSecondary, name: "Hint").PlaceFromTop(0, 120, 960, 40);
         var scroll = UI.ScrollView(body, vertical: false, horizontal: true, name: "content");
         scroll.RectOf().PlaceFromTop(0, 190, 980, CricketerSelectionUI.Height + 60);
         var row = scroll.content.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -213,6 +215,7 @@ public sealed class CricketerSelectionPanel : Behaviour
 
     private void Fill(List<Cricketer> list, int ratingStatus)
     {
+        hintText.text = MatchScreenTexts.ChooserHint(CricketerSelectionUI.KindFor(ratingStatus));
         foreach (var c in list)
         {
             var card = CricketerSelectionUI.Create(cricketersHolder);

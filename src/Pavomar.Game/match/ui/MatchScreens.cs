@@ -110,6 +110,9 @@ public sealed class MatchScreens : IMatchScreens
 public sealed class TeamDisplayPanel : Behaviour
 {
     public Text headerText = null!, target = null!, playerName = null!, opponentName = null!;
+
+    /// <summary>Each side's caption: which rating its cards show (batting for the side that bats first).</summary>
+    public Text playerRatings = null!, opponentRatings = null!;
     public Image playerImage = null!, opponentImage = null!;
     public RectTransform teamHolder = null!, playerTeamHolder = null!, opponentTeamHolder = null!, vsHolder = null!;
     public Button skipObject = null!;
@@ -132,8 +135,8 @@ public sealed class TeamDisplayPanel : Behaviour
         p.target = UI.Text(layer, "", Theme.Body, Color.White, name: "target").PlaceFromTop(0, 220, 960, 120);
         p.target.wrap = true;
         p.teamHolder = UI.Rect(layer, "teamHolder").PlaceFromTop(0, 380, 1080, 1300);
-        p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage);
-        p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage);
+        p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage, out p.playerRatings);
+        p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage, out p.opponentRatings);
         // The badge sits between the bands at the right, clear of the names that start at the bands' left.
         p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").PlaceFromTop(380, 960, 180, 180).RectOf();
         UI.Title(p.vsHolder, "VS", 88, Theme.TextDark, "VsText");
@@ -142,12 +145,16 @@ public sealed class TeamDisplayPanel : Behaviour
         return p;
     }
 
-    private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic)
+    private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic, out Text ratings)
     {
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").PlaceFromTop(0, player ? 0 : 660, 1020, 560);
         pic = UI.Image(band, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
-        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 640, 90);
+        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -24, 640, 84);
+        // Under the name, clear of the badge at the bands' right.
+        ratings = UI.Title(band, "", Theme.Small, Color.White.WithAlpha(0.85f), player ? "playerRatings" : "opponentRatings").At(Anchor.TopLeft, 152, -108, 500, 40);
+        ratings.alignment = TextAnchor.MiddleLeft;
+        ratings.wrap = false;
         name.alignment = TextAnchor.MiddleLeft;
         name.wrap = false;
         name.bestFit = true;
@@ -182,6 +189,8 @@ public sealed class TeamDisplayPanel : Behaviour
                 card.SetData(c, null, mine, bats ? 0 : 1, mine ? playerJersey : opponentJersey);
             }
         }
+        playerRatings.text = MatchScreenTexts.IntroRatings(playerBatsFirst ? RatingKind.Batting : RatingKind.Bowling);
+        opponentRatings.text = MatchScreenTexts.IntroRatings(playerBatsFirst ? RatingKind.Bowling : RatingKind.Batting);
         StartCoroutine(Versus());
     }
 

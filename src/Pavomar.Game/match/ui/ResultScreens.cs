@@ -202,7 +202,7 @@ public sealed class ResultUIHandler : Behaviour
             }
         }
         coinsText.text = session.Cash.ToString(CultureInfo.InvariantCulture);
-        playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + "XP";
+        playerXp.text = session.PlayerXP.ToString(CultureInfo.InvariantCulture) + " XP";
         gemsText.text = session.Gold.ToString(CultureInfo.InvariantCulture);
         if (!win)
         {
@@ -211,7 +211,7 @@ public sealed class ResultUIHandler : Behaviour
             body.SetSize(960, 760);
             gameObject.FindChild("ResultPanel")!.FindChild("Balances")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -220);
         }
-        if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : 3, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
+        if (win) DisplayStars(tutorialOver ? winLoss.GetStarsForMatchWin(md) : CoreGameplayManager.TutorialStars, tutorialOver ? winLoss.GetStarValues(md) : new List<StarInfo>());
         if (!tutorialOver)
         {
             // The tutorial's win counts, and the tutorial (not the player) moves on from here.

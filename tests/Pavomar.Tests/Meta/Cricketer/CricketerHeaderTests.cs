@@ -13,10 +13,10 @@ public class CricketerHeaderTests
     }
 
     [Theory]
-    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmPace, "RIGHT ARM", "RIGHT ARM PACE")]
-    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmPace, "LEFT ARM", "LEFT ARM PACE")]
-    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmSpin, "RIGHT ARM", "RIGHT ARM SPIN")]
-    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmSpin, "LEFT ARM", "LEFT ARM SPIN")]
+    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmPace, "RIGHT HAND", "RIGHT ARM PACE")]
+    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmPace, "LEFT HAND", "LEFT ARM PACE")]
+    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmSpin, "RIGHT HAND", "RIGHT ARM SPIN")]
+    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmSpin, "LEFT HAND", "LEFT ARM SPIN")]
     [InlineData((EnumData.BatsmanType)7, (EnumData.BowlerType)9, "", "")]
     public void The_styles_read_as_players_words_and_an_unknown_style_shows_nothing(EnumData.BatsmanType bat, EnumData.BowlerType bowl, string batting, string bowling)
     {

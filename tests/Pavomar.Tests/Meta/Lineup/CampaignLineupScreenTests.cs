@@ -9,20 +9,21 @@ public class CampaignLineupScreenTests
         level.opponentCricketerDetails.Select(d => f.Catalogue.GetCricketerFromString(d.UID, true, d.s, d.r, d.l)!).ToList();
 
     [Theory]
-    [InlineData(EnumData.ChallengeType.Defend, true)]
-    [InlineData(EnumData.ChallengeType.Chase, false)]
-    public void Opponents_are_rated_for_their_part_and_the_meter_asks_for_their_sum_plus_the_multiplier(EnumData.ChallengeType type, bool batting)
+    [InlineData(EnumData.ChallengeType.Defend)]
+    [InlineData(EnumData.ChallengeType.Chase)]
+    public void Opponents_show_the_same_card_rating_as_the_players_cricketers_and_the_meter_asks_for_their_rating_a_place(EnumData.ChallengeType type)
     {
         var f = new LineupFixture();
         var (d, i) = f.FindLevel(type);
         var level = f.Level(d, i);
         var menu = f.OpenCampaign(d, i);
 
-        var expected = OpponentCopies(f, level).Select(c => c.GetSpecificActionRating(batting)).ToList();
+        // One kind of rating on the whole screen: the opponents' cards read as the player's do, and as in the squad.
+        var expected = OpponentCopies(f, level).Select(c => c.rating).ToList();
         Assert.Equal(expected, menu.opponentCards.Select(c => c.cricketer.rating));
         Assert.Equal(expected.Select(r => r.ToString(System.Globalization.CultureInfo.InvariantCulture)), menu.opponentCards.Select(c => c.cricketerRating.text));
         Assert.All(menu.opponentCards, c => Assert.True(c.isOpponent));
-        int required = LineupRules.RequiredRating(expected.Sum(), 0.05f);
+        int required = LineupRules.RequiredRating(expected.Sum(), 0.05f, level.challenge.playerRosterSize, expected.Count);
         Assert.Equal(required, (int)menu.ratingMeter.requiredRating);
         Assert.Equal("0/" + required.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.ratingMeter.ratingText.text);
         // Labels, slots, the fee and the buttons as the screen opens.

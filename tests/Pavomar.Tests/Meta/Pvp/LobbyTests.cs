@@ -148,7 +148,7 @@ public class LobbyTests
         card.SetupCricketer(menu.lobbies[card.currentLobby].lobbyId);
         Assert.Equal(FeaturedPurchase.LevelUpWithGold, card.Purchase);
         Assert.Equal(EnumData.CurrencyType.Gold, card.purchaseButton.currency);
-        Assert.Equal("LEVELUP", card.buttonText.text);
+        Assert.Equal("LEVEL UP", card.buttonText.text);
         Assert.Equal(c.GetCricketerCardsCost(), card.Price);
         Assert.True(card.Price > 0);
         Assert.Equal(card.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.cricketerCardsCostText.text);

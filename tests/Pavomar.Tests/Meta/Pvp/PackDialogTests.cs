@@ -365,6 +365,13 @@ public class PackDialogTests
         int unlockCards = p.Packs.gachaDistribution.oneStarInstancesRequiredToUnlock;
         var before = PackRewards.TutorialGroups.SelectMany(g => g).ToDictionary(id => id, id => s.GetInventoryData(EnumData.CurrencyType.CricketerCard, id).c);
 
+        // The preview is of this pack: its cards, its cash, one-star cricketers only, the ones it may hold.
+        Assert.Equal(PackTexts.Times(5 * unlockCards), d.cardCount.text);
+        Assert.Equal("250", d.rewardCount.text);
+        Assert.Equal(PackTexts.TutorialSource, d.lobbyName.text);
+        Assert.Equal(new[] { "100%", "0%", "0%" }, d.starPercentText.Select(t => t.text));
+        Assert.Equal(PackRewards.TutorialGroups.SelectMany(g => g).OrderBy(id => id), d.likelyCricketers.Select(c => c.uniqueId).OrderBy(id => id));
+
         p.F.Ui.Click(d.inProgressOpenNowAd.gameObject);
         p.F.Host.Step();
 

@@ -76,7 +76,7 @@ public class ShopLayoutTests
         var kit = new ShopKit();
         var shop = kit.Open();
         var modules = shop.shopGridLayout.layoutList;
-        Assert.Equal(new[] { "TOP PLAYERS(ONE TIME PURCHASE ONLY)", "BUY PACKS", " CASH PACKS ", " GOLD PACKS " }, modules.Select(m => m.headerText.text));
+        Assert.Equal(new[] { "TOP PLAYERS (ONE TIME PURCHASE ONLY)", "BUY PACKS", "CASH PACKS", "GOLD PACKS" }, modules.Select(m => m.headerText.text));
         Assert.Equal(new[] { 3, 4, 6, 6 }, modules.Select(m => m.tiles.Count));
         Assert.Equal(new[] { 1, 2, 2, 2 }, modules.Select(m => m.rows));
         Assert.Equal(2708f, shop.posCalc);

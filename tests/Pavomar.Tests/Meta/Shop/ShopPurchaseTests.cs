@@ -28,7 +28,7 @@ public class ShopPurchaseTests
         Assert.Same(p, shop.product);
         var dialog = Assert.Single(kit.Dialogs());
         Assert.Equal(ShopDataOperator.PurchaseAlertTitle, dialog.title.text);
-        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 Gold7 XpTokens", dialog.messege.text);
+        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 GOLD\n7 XP TOKENS", dialog.messege.text);
         // The currency bar hears the grant's events.
         kit.Ui.Wait(1f);
         Assert.Contains(MetaUIHandler.ConvertToKAndMFormat(kit.Session.Cash), bar.GetComponentsInChildren<Text>().Select(t => t.text));

@@ -74,7 +74,7 @@ public class ShopDataOperator
 {
     public const string FileKey = "SHOPDATA";
     public const string PurchaseAlertTitle = "CONGRATULATIONS!";
-    public const string PurchaseAlertMessage = "Your purchase was Successfull. \n You recieved \n";
+    public const string PurchaseAlertMessage = "Your purchase was successful.\nYou received\n";
 
     public IShopHost? metaGamePlayManager;
     public readonly List<ProductDataModel> shopProductModelsList = new();
@@ -126,7 +126,8 @@ public class ShopDataOperator
             }
             session.AddRewardDataToInventorySession(new RewardData(reward.rewardType, reward.count, reward.info));
             if (reward.rewardType == EnumData.CurrencyType.Energy) hub.EnergyUpdated();
-            grant.Append(reward.count.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reward.rewardType.ToString());
+            if (grant.Length > 0) grant.Append('\n');
+            grant.Append(reward.count.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(RewardWords.Of(reward.rewardType));
         }
 
         bool packOpened = false;

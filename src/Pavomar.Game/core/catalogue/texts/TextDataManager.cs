@@ -84,10 +84,10 @@ public sealed class TextDataManager
     public readonly string OPPONENT_DECIDING = "OPPONENT IS DECIDING...";
     public readonly string DIAMOND = "GOLD";
     public readonly string READY = "READY";
-    public readonly string CASH_PACKS = " CASH PACKS ";
-    public readonly string TOKEN_PACKS = " GOLD PACKS ";
+    public readonly string CASH_PACKS = "CASH PACKS";
+    public readonly string TOKEN_PACKS = "GOLD PACKS";
     public readonly string percent_OFF = "% OFF";
-    public readonly string TOP_PLAYERS_ONE_TIME_PURCHASE_ONLY = "TOP PLAYERS(ONE TIME PURCHASE ONLY)";
+    public readonly string TOP_PLAYERS_ONE_TIME_PURCHASE_ONLY = "TOP PLAYERS (ONE TIME PURCHASE ONLY)";
     public readonly string BUY_PACKS = "BUY PACKS";
     public readonly string Eachinningsx = " Each innings ";
     public readonly string RequiredCricketers = " Required cricketers: ";
@@ -96,7 +96,7 @@ public sealed class TextDataManager
     public readonly string FBLOGIN = "LOGIN";
     public readonly string FBLOGOUT = "LOGOUT";
     public readonly string FBLOGIN_FAIL_TITLE = "LOGIN FAILED";
-    public readonly string FBLOGIN_FAIL_INFO = "SOME THING WENT WRONG, PLEASE RETRY";
+    public readonly string FBLOGIN_FAIL_INFO = "SOMETHING WENT WRONG, PLEASE RETRY";
     public readonly string FBLOGOUT_ALERT_TITLE = "LOGOUT SUCCESS";
     public readonly string FBLOGOUT_ALERT_INFO = "LOGOUT SUCCESSFULLY DONE";
     public readonly string FBLINK_TITLE = "FACEBOOK LINKED";

@@ -164,7 +164,8 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         specificCricketers.AddRange(named);
         RequirementAlert = alert == null ? null : ShowRequirementAlert(alert);
 
-        // Opponents: rated for the part they play here (batting when the player defends).
+        // Opponents: shown and summed by the same card rating as the player's cricketers, so the meter compares like
+        // with like (the part each side plays shows in the match, where its cards say BAT or BOWL).
         int sum = 0;
         var catalogue = Context.Data.cricketerOperator;
         foreach (var d in level.opponentCricketerDetails)
@@ -175,14 +176,13 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
                 Engine.Log.Warning($"The level \"{level.LevelId}\" names an opponent \"{d.UID}\" the catalogue does not have; it is left out.");
                 continue;
             }
-            copy.rating = LineupRules.OpponentRating(copy, level.challenge.challengeType);
             opponents.Add(copy);
             sum += copy.rating;
         }
         LayOutOpponents();
 
         float rrm = Context.Data.configDataOperator?.recommendedRatingMultiplier ?? 0.05f;
-        ratingMeter.requiredRating = LineupRules.RequiredRating(sum, rrm);
+        ratingMeter.requiredRating = LineupRules.RequiredRating(sum, rrm, level.challenge.playerRosterSize, opponents.Count);
         ratingMeter.ShowRequired();
 
         var requirements = LineupRules.SlotRequirements(level);

@@ -20,9 +20,18 @@ public static class LineupRules
         return (int)MathF.Ceiling(required);
     }
 
-    /// <summary>An opponent's rating for the part it plays on the level: batting when the player defends, else bowling.</summary>
-    public static int OpponentRating(Cricketer opponent, EnumData.ChallengeType challenge) =>
-        opponent.GetSpecificActionRating(batting: challenge == EnumData.ChallengeType.Defend);
+    /// <summary>
+    /// The rating a line-up of <paramref name="places"/> cricketers should reach against <paramref name="opponents"/>
+    /// opponents of summed rating <paramref name="opponentsSum"/>: the opponents' rating a place, × (1 + the
+    /// multiplier), times the places, rounded up (the summed rule above when both sides are as many).
+    /// </summary>
+    public static int RequiredRating(int opponentsSum, float multiplier, int places, int opponents)
+    {
+        if (opponents <= 0 || places <= 0 || places == opponents) return RequiredRating(opponentsSum, multiplier);
+        float factor = (float)(1f + multiplier);
+        float required = (float)(opponentsSum * factor * places / opponents);
+        return (int)MathF.Ceiling(required);
+    }
 
     // ---------------------------------------------------------------- requirements
 

@@ -329,6 +329,29 @@ public sealed class GachaUIMenu : MetaScreen
         FillInformation(pack);
     }
 
+    /// <summary>The tutorial pack: one-star cricketers only, its candidates, its cards and its cash.</summary>
+    private void FillTutorialInformation(GachaSessionModel pack)
+    {
+        var packs = Packs!;
+        starPercentText[0].text = PackTexts.Percent(100);
+        starPercentText[1].text = PackTexts.Percent(0);
+        starPercentText[2].text = PackTexts.Percent(0);
+        foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
+        likelyCricketers.Clear();
+        var catalogue = Context.Data.cricketerOperator;
+        foreach (var id in PackRewards.TutorialGroups.SelectMany(g => g))
+        {
+            if (catalogue?.GetCricketerTemplate(id) is not { } c) continue;
+            likelyCricketers.Add(c);
+            LikelyCricketerItem.Create(cricketerContent, c, 1);
+        }
+        var (cards, cash) = PackRewards.TutorialPackContents(packs.gachaDistribution.oneStarInstancesRequiredToUnlock);
+        packName.text = PackLook.KindName(pack.GT);
+        lobbyName.text = PackTexts.TutorialSource;
+        cardCount.text = PackTexts.Times(cards);
+        rewardCount.text = PackTexts.Number(cash);
+    }
+
     /// <summary>"hh:mm:ss" of the time left, or READY once it has run out.</summary>
     private static string RemainingText(GachaSessionModel pack)
     {
@@ -349,9 +372,17 @@ public sealed class GachaUIMenu : MetaScreen
         waitForOtherUnlock.SetActive(panel == GachaDialogPanel.WaitForOtherUnlock);
     }
 
-    /// <summary>The odds of the lobby's pack kind, its cards and cash, the likely cricketers and the names.</summary>
+    /// <summary>
+    /// The odds of the lobby's pack kind, its cards and cash, the likely cricketers and the names. While the tutorial
+    /// runs the pack opened is the tutorial's fixed pack, so the dialog shows what that one gives.
+    /// </summary>
     private void FillInformation(GachaSessionModel pack)
     {
+        if (!Hub.IsTutorialOver)
+        {
+            FillTutorialInformation(pack);
+            return;
+        }
         var packs = Packs!;
         var distribution = packs.gachaDistribution.GetLobbyDistribution(pack.lID);
         var stars = distribution?.GetStarDistribution(pack.GT);

@@ -17,5 +17,5 @@ public static class SplashTexts
 
     /// <summary>The Facebook log-in could not be done.</summary>
     public const string LoginFailedTitle = "LOGIN FAILED";
-    public const string LoginFailedText = "SOME THING WENT WRONG, PLEASE RETRY";
+    public const string LoginFailedText = "SOMETHING WENT WRONG, PLEASE RETRY";
 }
