@@ -103,8 +103,8 @@ public sealed class JourneyLedger
             };
             if (account != null) h[account] = (h.TryGetValue(account, out long v) ? v : 0) + entry.c;
         }
-        var packs = data.gachaOperator as GachaOperator;
-        foreach (var c in data.cricketerOperator?.cricketers ?? new List<Cricketer>())
+        var packs = data.Catalogue.gachaOperator as GachaOperator;
+        foreach (var c in data.Catalogue.cricketerOperator?.cricketers ?? new List<Cricketer>())
         {
             if (!c.isCricketerUnlocked || packs == null) continue;
             string account = Cards(c.uniqueId);

@@ -10,7 +10,7 @@ public sealed partial class JourneyPlayer
     /// <summary>The first normal level without stars, in campaign order (the one the map points the player at), or null when all are won.</summary>
     private (Tour tour, City city, Level level)? NextCampaignLevel()
     {
-        var tours = _hub.dataManager.tourDataOperator?.toursList ?? new List<Tour>();
+        var tours = _hub.dataManager.Catalogue.tourDataOperator?.toursList ?? new List<Tour>();
         foreach (var tour in tours.OrderBy(t => t.TourOrder))
             foreach (var city in tour.CityList.OrderBy(c => c.CityOrder))
                 foreach (var level in city.NormalLevelsList.OrderBy(l => l.LevelOrder))
@@ -69,6 +69,6 @@ public sealed partial class JourneyPlayer
         yield return BackHome();
         yield return Balance();
 
-        List<Tour> tours() => (_hub.dataManager.tourDataOperator?.toursList ?? new List<Tour>()).OrderBy(t => t.TourOrder).ToList();
+        List<Tour> tours() => (_hub.dataManager.Catalogue.tourDataOperator?.toursList ?? new List<Tour>()).OrderBy(t => t.TourOrder).ToList();
     }
 }

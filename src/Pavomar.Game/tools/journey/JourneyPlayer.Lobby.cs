@@ -8,7 +8,7 @@ namespace Pavomar;
 // match, the result and back home.
 public sealed partial class JourneyPlayer
 {
-    private Lobby? FirstLobby() => _hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
+    private Lobby? FirstLobby() => _hub.dataManager.Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
 
     private IEnumerator LobbyMatch(Lobby lobby)
     {

@@ -112,6 +112,6 @@ public sealed partial class JourneyPlayer : Behaviour
         Application.Quit();
     }
 
-    private bool InMatch => MatchScene.Find() is { driver: { IsDestroyed: false, isGameplayInitialized: true } };
+    private bool InMatch => MatchScene.Find() is { driver: { IsDestroyed: false, Flags.isGameplayInitialized: true } };
 
 }
