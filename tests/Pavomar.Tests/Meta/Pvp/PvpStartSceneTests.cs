@@ -46,7 +46,7 @@ public class PvpStartSceneTests
                 break;
             case TossMenu toss:
                 Assert.True(toss.heads_Tails.activeSelf);
-                Assert.NotEqual("Opponent", toss.opponentName.text);
+                Assert.NotEqual("Opponent", toss.opponentCard.name.text);
                 break;
         }
         Assert.Empty(Engine.CaughtExceptions);

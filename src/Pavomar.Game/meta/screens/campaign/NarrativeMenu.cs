@@ -24,16 +24,9 @@ public sealed class NarrativeMenu : MetaScreen
     /// <summary>The story leads into a match: Back does nothing here.</summary>
     protected override bool ListensToBack => false;
 
-    public static NarrativeMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<NarrativeMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static NarrativeMenu Create(UIParent parent, MetaScreenContext context) => Make<NarrativeMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var cover = UI.Image(layer, Theme.Dim.WithAlpha(0.35f), null, "Cover");
         cover.rectTransform.Stretch();

@@ -54,17 +54,11 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
 
     // ---------------------------------------------------------------- building
 
-    public static CricketerMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerMenu>();
-        menu.BindLineup(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
+        BindLineup();
         _layer = layer;
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;

@@ -31,18 +31,11 @@ public sealed class PlayerProfileMenu : MetaScreen
 
     public Image profilePic => _profilePic;
 
-    public static PlayerProfileMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "PlayerProfileMenu");
-        var menu = layer.gameObject.AddComponent<PlayerProfileMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PlayerProfileMenu Create(UIParent parent, MetaScreenContext context) => Make<PlayerProfileMenu>(parent, context, "PlayerProfileMenu");
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
 

@@ -87,19 +87,12 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The back key closes the dialog once the first-time tutorial is over.</summary>
     protected override bool ListensToBack => Hub.IsTutorialOver;
 
-    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "OpenPackAlert");
-        var menu = layer.gameObject.AddComponent<GachaUIMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<GachaUIMenu>(parent, context, "OpenPackAlert", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var frame = MetaPanels.Frame(layer, new Vector2(960, 1300), "", CloseAction, -30);
         panelParent = frame.Body.gameObject;

@@ -81,18 +81,14 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public static MetaScreenFactory Factory(Func<MetaScreenContext, IShopPurchases?> purchases) =>
         (parent, context) => Create(parent, context, purchases(context));
 
-    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases)
-    {
-        var layer = UI.Layer(parent, Template);
-        var shop = layer.gameObject.AddComponent<ShopUIHandler>();
-        shop._purchases = purchases ?? new NoStore();
-        shop.shopGridLayout.shopUIHandler = shop;
-        shop.Bind(context);
-        shop.Build(layer);
-        return shop;
-    }
+    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases) =>
+        Make<ShopUIHandler>(parent, context, Template, shop =>
+        {
+            shop._purchases = purchases ?? new NoStore();
+            shop.shopGridLayout.shopUIHandler = shop;
+        });
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
