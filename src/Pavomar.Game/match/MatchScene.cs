@@ -102,7 +102,7 @@ public sealed class MatchScene : Behaviour
         scene.screens = screens;
         scene.driverScreens = driverScreens;
         scene.services = services;
-        scene.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
+        scene.meterView = TimingMeterView.Create(hud.meterArea, driver.Parts.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
         scene.meterView.RectOf().At(Anchor.Center, 0, 0);
         if (stadium != null) scene.ShowStadium(stadium);
         services.Tutorial?.MatchSetUp(scene);
@@ -118,7 +118,7 @@ public sealed class MatchScene : Behaviour
     /// <summary>The stadium's director joins the match (its scene was loaded after the match's): it plays the balls, drawn into the cricket view.</summary>
     public void JoinStadium(CricketManager director)
     {
-        driver.cricketManager = director;
+        driver.Parts.cricketManager = director;
         director.Init(driver);
         ShowStadium(director);
     }

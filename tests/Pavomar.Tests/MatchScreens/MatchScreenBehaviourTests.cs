@@ -159,7 +159,7 @@ public class MatchScreenBehaviourTests
     {
         var host = new HeadlessHost { FastForwardIdle = true };
         var view = MatchScreenScenes.Build(campaign, windowed: false);
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
             "play never began");
         return (host, view);
     }

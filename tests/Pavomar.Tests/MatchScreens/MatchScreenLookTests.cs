@@ -86,7 +86,7 @@ public class MatchScreenLookTests
 
     private static void UntilPlay(MatchScene view, HeadlessHost host)
     {
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 20_000));
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 20_000));
         host.RunSeconds(1.5f);
     }
 

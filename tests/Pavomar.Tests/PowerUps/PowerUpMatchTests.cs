@@ -99,7 +99,7 @@ public class PowerUpMatchTests
             run.Driver = match.Driver;
             var root = match.Root;
             host.Step(); // the driver's Start sets the match up
-            run.Driver.botManager!.currentBot!.BotPCF = 50;
+            run.Driver.Parts.botManager!.currentBot!.BotPCF = 50;
             root.AddComponent<Autopilot>().match = run.Board;
 
             // The first turn's side was set before the rows were filled: no bonus for it. The next side gets one a slot.

@@ -33,7 +33,7 @@ public sealed partial class PuzzleController
         board.Deal();
         if (GemImagesArr.Length == 0) UseDefaultArt();
         setUpGameReady(board);
-        if (driver?.botManager?.Context is BotMatchContext ctx) ctx.Board = board;
+        if (driver?.Parts.botManager?.Context is BotMatchContext ctx) ctx.Board = board;
     }
 
     /// <summary>The configuration's move time, when the match has a configuration.</summary>
@@ -104,8 +104,8 @@ public sealed class MatchDriverHost : IPuzzleHost
     public EnumData.GameMode GameMode => _driver.matchData.gameMode;
     public EnumData.ChallengeType ChallengeType => _driver.matchData.challenge.challengeType;
     public bool IsPlayerBatting => _driver.IsPlayerBatting;
-    public BotHandler? OpponentBot => _driver.botManager?.currentBot;
-    public bool shouldShowGemValueFTUE => _driver.shouldShowGemValueFTUE;
+    public BotHandler? OpponentBot => _driver.Parts.botManager?.currentBot;
+    public bool shouldShowGemValueFTUE => _driver.Flags.shouldShowGemValueFTUE;
 
     /// <summary>The match's network check; without a network service (headless, start scenes) it passes at once.</summary>
     public void CheckNetworkByPing(PuzzleController board)

@@ -49,7 +49,7 @@ public class PvpNetworkCheckPathTests
         // The network check's address stops answering from here on.
         kit.Network.Cut = path => path.EndsWith("/networkcheck", StringComparison.Ordinal);
         kit.Ui.Click(chooser.confirmButton.gameObject);
-        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true }, "the match", 30);
+        kit.RunUntil(() => Driver(hub) is { Flags.isGameplayInitialized: true }, "the match", 30);
         var driver = Driver(hub)!;
         Assert.Same(hub.networkManager, driver.Services.Network);
         var board = Assert.IsType<PowerUpMatchBoard>(driver.Services.Board).board;

@@ -224,7 +224,7 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
             maxWickets = 1,
             didPlayerWinToss = true,
         };
-        var cards = _data?.cricketerOperator;
+        var cards = _data?.Catalogue.cricketerOperator;
         var player = TutorialCard(cards, TutorialPlayerId, avoid: TutorialOpponentId);
         var opponent = TutorialCard(cards, TutorialOpponentId, avoid: TutorialPlayerId);
         if (opponent != null)
