@@ -25,7 +25,7 @@ public class MatchDriverBoardTests
             Board = root =>
             {
                 board = new GameObject("Board", root).AddComponent<PuzzleController>();
-                board.sounds = null;
+                board.Links.sounds = null;
                 return board;
             },
             Delivery = root =>

@@ -46,7 +46,7 @@ public class LiveMatchTests
         Assert.Same(live.powerUpBoard, driver.Parts.puzzleController);
         Assert.Same(live.board, live.powerUpBoard.board);
         Assert.NotNull(live.powerUpBoard.powerUps); // both sides' power-ups are in the match ...
-        Assert.Same(live.powerUpBoard.powerUps, live.board.powerUps); // ... and the board reports removed gems to them
+        Assert.Same(live.powerUpBoard.powerUps, live.board.Links.powerUps); // ... and the board reports removed gems to them
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.NotNull(live.delivery);
@@ -145,7 +145,7 @@ public class LiveMatchTests
         Assert.True(StartScenes.Open(LiveMatch.Name));
         var live = MatchScene.Find()!;
         var board = live.board;
-        var timer = (PlayerTimerUIHandler)board.timerUI!;
+        var timer = (PlayerTimerUIHandler)board.Links.timerUI!;
         var turns = new List<string>();
         Engine.Log.Written += (_, m) => { if (m.StartsWith("turn: ", StringComparison.Ordinal)) turns.Add(m["turn: ".Length..]); };
 

@@ -75,8 +75,8 @@ public class MatchWiringTests
             Board = root =>
             {
                 run.Board = PowerUpMatchBoard.Create(root);
-                run.Board.board.sounds = null;
-                run.Board.board.playerMaximumMatchMakingTime = 1f;
+                run.Board.board.Links.sounds = null;
+                run.Board.board.Timings.playerMaximumMatchMakingTime = 1f;
                 run.Board.powerUps.sounds = null;
                 return run.Board;
             },
@@ -182,7 +182,7 @@ public class MatchWiringTests
         view.driver.QuitGameForNotPlayingforaWhile();
         Assert.False(pause.gameObject.activeSelf);
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(view.board.touchesBlocked);
+        Assert.False(view.board.Touch.touchesBlocked);
         Assert.True(view.driver.Flags.GameQuittingForStayinginBG);
         Assert.Equal(MatchCurrentState.MatchOver, view.driver.matchCurrentState);
         Assert.False(view.driver.ResultWon);

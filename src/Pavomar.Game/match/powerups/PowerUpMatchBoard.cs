@@ -24,7 +24,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
         var self = parent.AddComponent<PowerUpMatchBoard>();
         self.board = controller;
         self.powerUps = new GameObject("PowerUpManager", parent).AddComponent<PowerUpManager>();
-        controller.powerUps = self.powerUps;
+        controller.Links.powerUps = self.powerUps;
         self._withView = withView;
         return self;
     }
@@ -38,7 +38,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
         driver = coreGameplayManager;
         driver.Parts.powerUpManager ??= powerUps;
         board.Init(coreGameplayManager);
-        IBoardAnalytics? analytics = board.analytics;
+        IBoardAnalytics? analytics = board.Links.analytics;
         powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);
     }

@@ -29,7 +29,7 @@ public class TutorialMatchStepTests
         Assert.Equal(TimingManager.StartSlot, meter.Pointer.currentPointerSlot);
         Assert.Equal(EnumData.MatchCurrentState.TimingMeter, match.driver.matchCurrentState);
         // "3B": touches blocked, the wicket loop on, the meter's strip cut across the screen.
-        Assert.True(board.blockTouchesOnGems);
+        Assert.True(board.Touch.blockTouchesOnGems);
         Assert.False(board.IsPlayerTurn());
         Assert.True(meter.Lessons.wicketSeq);
         var strip = Assert.Single(tutorial.dimensionsList);
@@ -44,7 +44,7 @@ public class TutorialMatchStepTests
         Assert.False(meter.Lessons.wicketSeq);
         Assert.Empty(tutorial.dimensionsList);
         Assert.Equal(PuzzleBoard.MatchPlayerType.Player, board.model!.matchPlayerType);
-        Assert.False(board.botWaitingForPlayer);
+        Assert.False(board.Timings.botWaitingForPlayer);
         // "3C": a swap the board would take is refused while the message shows.
         string dealt = Gems(board);
         Swap(kit, board, new GridPoint(3, 4), new GridPoint(3, 5));
@@ -55,7 +55,7 @@ public class TutorialMatchStepTests
         // "3D": only the two hinted cells answer; the hand loops; the move timer stays off.
         RunUntilStep(kit, TutorialSteps.ShownMatch);
         Assert.NotNull(board.gameObject.FindDescendant("TutorialHand"));
-        Assert.False(board.botWaitingForPlayer);
+        Assert.False(board.Timings.botWaitingForPlayer);
         Swap(kit, board, new GridPoint(4, 5), new GridPoint(5, 5));
         kit.Host.RunFrames(30);
         Assert.Equal(dealt, Gems(board));
@@ -66,7 +66,7 @@ public class TutorialMatchStepTests
         RunUntilStep(kit, TutorialSteps.Batting);
         Assert.Equal(pointer, meter.Pointer.currentPointerSlot);
         Assert.True(meter.Lessons.sixSequence);
-        Assert.True(board.blockTouchesOnGems);
+        Assert.True(board.Touch.blockTouchesOnGems);
         kit.Ui.Click("TutorialButton");
         Assert.Equal(meter.TutorialSixSlot().slotNumber, meter.Pointer.currentPointerSlot);
         Assert.Equal(6, match.driver.flowData.score);
@@ -83,7 +83,7 @@ public class TutorialMatchStepTests
         kit.Ui.Click("TutorialButton");
         kit.RunUntil(() => Gems(board) != beforeBot, "the computer's move of the second ball");
         Assert.Null(tutorial.currentPrefab);
-        Assert.False(board.blockTouchesOnGems);
+        Assert.False(board.Touch.blockTouchesOnGems);
         Assert.Equal(new[] { "3B", "3C", "3E", "3F" }, tutorial.Revealed);
         Assert.Empty(kit.Errors);
     }

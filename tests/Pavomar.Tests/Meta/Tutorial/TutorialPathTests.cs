@@ -44,7 +44,7 @@ public class TutorialPathTests
         var board = match.board;
         Assert.Equal(EnumData.GameMode.AsyncPvP, match.driver.matchData.gameMode);
         Assert.Equal(FTUEManager.TutorialPlayerId, match.driver.playerRoster.currentSelectedCricketer?.uniqueId);
-        Assert.True(board.blockTouchesOnGems);
+        Assert.True(board.Touch.blockTouchesOnGems);
         Assert.True(match.driver.Parts.timingManager!.Lessons.wicketSeq);
         kit.Ui.Click("TutorialButton");
 
@@ -53,7 +53,7 @@ public class TutorialPathTests
         Assert.Equal(match.driver.Parts.timingManager.TutorialWicketSlot().slotNumber, match.driver.Parts.timingManager.Pointer.currentPointerSlot);
         kit.Ui.Click("TutorialButton");
         RunUntilStep(kit, TutorialSteps.ShownMatch);
-        Assert.Null(board.blockTouchesOnGems);
+        Assert.Null(board.Touch.blockTouchesOnGems);
         Assert.Equal(5, ((S3D)tutorial.currentPrefab!).cutCells.Count);
         string before = Gems(board);
         Swap(kit, board, new GridPoint(0, 0), new GridPoint(0, 1));

@@ -80,7 +80,7 @@ public abstract class FTUESlides : Behaviour
     /// <summary>Touches on the board's gems are ignored (true), allowed (none) or let through (false).</summary>
     protected void BlockBoard(bool? block)
     {
-        if (Board is { } board) board.blockTouchesOnGems = block;
+        if (Board is { } board) board.Touch.blockTouchesOnGems = block;
     }
 
     /// <summary>The screen comes into view (a step screen may be made hidden).</summary>
