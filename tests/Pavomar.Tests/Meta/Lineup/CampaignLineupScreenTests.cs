@@ -221,6 +221,10 @@ public class CampaignLineupScreenTests
         while (!menu.lineup.IsFull) f.Tap(menu, menu.rosterChilds[^1].cricketer);
         int saves = f.F.SaveNumber;
         var chosen = menu.selectedCricketers.Select(c => c!).ToList();
+        // A cricketer the player has not looked at yet is "new" in the squad until he plays.
+        chosen[0].isNewCricketer = true;
+        var record = f.Session.GetCricketersSessionData(chosen[0].uniqueId)!;
+        record.n = true;
 
         f.Click(menu.confirmButton.gameObject);
         f.F.Settle();
@@ -243,6 +247,8 @@ public class CampaignLineupScreenTests
         Assert.Equal(level.entryFee, match.energyTakenToPlay);
         Assert.Equal(f.Session.GetsStarsForLevel(0, 0, (EnumData.LevelDifficulty)d, i) <= 0, match.isNewLevel);
         Assert.Equal(0, f.Session.Energy);
+        Assert.All(chosen, c => Assert.False(c.isNewCricketer));   // played: new no more, on the card and in the save
+        Assert.False(record.n);
     }
 
     [Fact]

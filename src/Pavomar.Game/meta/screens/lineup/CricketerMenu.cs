@@ -440,6 +440,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
         match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
         match.tourOrder = r.currentTourindex;
         match.cityOrder = r.currentCityindex;

@@ -376,6 +376,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
         Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
         Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
