@@ -10,6 +10,7 @@ public static class Steps
         new Step("start-scenes", S(240), StartScenes),
         new Step("type-sign-in", S(90), TypeSignIn),
         new Step("type-search", S(90), TypeSearch),
+        new Step("line-up-taps", S(90), LineupTaps),
         new Step("lobby-row", S(120), LobbyRow),
         new Step("swap-turn", S(150), SwapTurn),
         new Step("store-cancel", S(120), StoreCancel),
@@ -91,6 +92,33 @@ public static class Steps
         g.WaitForLine("text: field=searchBar value=Oren", 10, mark);
         g.WaitForProbe(p => p.Find("searchBar")?.Text == "Oren", "the search field to read \"Oren\"", 10);
         ctx.Log(g.Screenshot("searched"));
+    }
+
+    // ---------------------------------------------------------------- the line-up list
+
+    /// <summary>The name on a card: the "cricketerName" text inside the card's rectangle.</summary>
+    private static string NameOn(ProbeSnapshot p, ProbeItem card) =>
+        p.Items.FirstOrDefault(i => i.Kind == "text" && i.Name == "cricketerName" && Math.Abs(i.X - card.X) < card.W / 2 && Math.Abs(i.Y - card.Y) < card.H / 2)?.Text
+        ?? throw new StepFailed($"no name on the card at {card.X:F0},{card.Y:F0}");
+
+    /// <summary>Two quick taps on the first two cards of the list: those two go into the team, in that order.</summary>
+    private static void LineupTaps(StepContext ctx)
+    {
+        var g = ctx.Open("lineup");
+        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 60);
+        var p = g.WaitForProbe(q => q.Settled && q.Named("CricketerCard").Count() >= 3, "the list of cricketers", 20);
+        var cards = p.Named("CricketerCard").OrderBy(c => Math.Round(c.Y / 10)).ThenBy(c => c.X).Take(2).ToList();
+        var names = cards.Select(c => NameOn(p, c)).ToList();
+        g.Click(cards[0]);
+        Thread.Sleep(150);
+        g.Click(cards[1]);
+        var after = g.WaitForProbe(q => q.Settled && q.Items.Count(i => i.Kind == "text" && i.Text == "IN TEAM") == 2, "two cards marked IN TEAM", 10);
+        var team = after.Items.Where(i => i.Kind == "text" && i.Name == "cricketerName" && i.Path.Contains("CricketerSelectedUIContent", StringComparison.Ordinal))
+            .OrderBy(i => i.X).Select(i => i.Text).ToList();
+        if (!team.SequenceEqual(names))
+            throw new StepFailed($"tapped {string.Join(" and ", names)}, the team holds {string.Join(" and ", team)}");
+        ctx.Log($"the team: {string.Join(", ", team)}");
+        ctx.Log(g.Screenshot("two-taps"));
     }
 
     // ---------------------------------------------------------------- the lobby row

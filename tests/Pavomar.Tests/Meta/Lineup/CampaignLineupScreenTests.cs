@@ -209,6 +209,44 @@ public class CampaignLineupScreenTests
     }
 
     [Fact]
+    public void Placing_cricketers_leaves_the_list_where_it_was_so_the_next_tap_lands_on_the_card_under_the_finger()
+    {
+        var f = new LineupFixture();
+        var (d, i) = f.FindLevel(EnumData.ChallengeType.Chase);
+        var menu = f.OpenCampaign(d, i);
+        f.F.Host.RunSeconds(2f); // the first fill
+        UISystem.ForceLayout();
+        var first = menu.rosterChilds[0];
+        var second = menu.rosterChilds[1];
+        var firstAt = first.RectOf().CanvasCenter;
+        var secondAt = second.RectOf().CanvasCenter;
+        int cards = menu.rosterChilds.Count;
+
+        // Two taps where the player saw the first two cards.
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        f.F.Ui.Press(secondAt);
+        f.F.Ui.Release();
+
+        Assert.Equal(new[] { first.cricketer.uniqueId, second.cricketer.uniqueId }, menu.selectedCricketers.Take(2).Select(c => c!.uniqueId));
+        UISystem.ForceLayout();
+        // Their cards hold their places in the list, marked, and the others did not move.
+        Assert.Equal(2, menu.placedChilds.Count);
+        Assert.Equal(cards, menu.rosterChilds.Count + menu.placedChilds.Count);
+        Assert.Equal(firstAt, menu.placedChilds[0].RectOf().CanvasCenter);
+        Assert.Equal(secondAt, menu.placedChilds[1].RectOf().CanvasCenter);
+        Assert.All(menu.placedChilds, c => Assert.True(c.gameObject.FindDescendant("InTeam")!.activeSelf));
+
+        // A tap on a placed card places nothing more; taking a cricketer out makes his card tappable again.
+        int placed = menu.selectedCricketers.Count(c => c != null);
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        Assert.Equal(placed, menu.selectedCricketers.Count(c => c != null));
+        f.Click(menu.slots[0].removeButton.gameObject);
+        Assert.Contains(menu.rosterChilds, c => c.cricketer.uniqueId == first.cricketer.uniqueId);
+    }
+
+    [Fact]
     public void Confirm_takes_the_energy_installs_the_feeder_opens_the_narrative_and_saves_in_that_order()
     {
         var f = new LineupFixture();

@@ -353,7 +353,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (!lineup.Contains(c) && LineupRules.MatchesSearch(c, key)) AddCard(c);
+            if (LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
     }
 

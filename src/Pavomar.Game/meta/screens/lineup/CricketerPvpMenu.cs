@@ -258,7 +258,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key) && !lineup.Contains(c)) AddCard(c);
+            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
         RefreshCaptions();
     }
