@@ -78,7 +78,7 @@ public sealed class PostgresStore : SqlStore
         }
     }
 
-    /// <summary>True when the setting names a PostgreSQL database (an address or a connection string), not a file.</summary>
+    /// <summary>True when the setting is a "postgres://" (or "postgresql://") address rather than a connection string.</summary>
     public static bool IsAddress(string setting) =>
         setting.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || setting.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase);
 

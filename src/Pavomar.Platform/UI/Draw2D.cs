@@ -217,7 +217,7 @@ internal static unsafe class Draw2D
         if (sprite == null) WhiteUv(out region, out u0, out v0, out u1, out v1);
         else
         {
-            region = sprite.EnsurePacked();
+            if (!sprite.TryPacked(out region)) { UISystem.ArtMissing(); return; }
             u0 = region.U0; v0 = region.V0; u1 = region.U1; v1 = region.V1;
         }
         var m = s.ToScreen;
@@ -377,7 +377,7 @@ internal static unsafe class Draw2D
     public static void SpriteInWorld(SpriteRenderer r, in Matrix3x2 worldToScreen)
     {
         var sprite = r.sprite!;
-        var region = sprite.EnsurePacked();
+        if (!sprite.TryPacked(out var region)) { UISystem.ArtMissing(); return; }
         var t = r.transform;
         var p = t.position;
         var q = t.rotation;

@@ -44,6 +44,14 @@ public static class UISystem
     /// <summary>Time from the start of the pass to the end of emitting quads (before the final flush to GL).</summary>
     public static double LastEmitMilliseconds { get; private set; }
 
+    /// <summary>
+    /// True when the last UI draw pass left out pictures whose sprites were still being painted: that frame is not
+    /// whole, and the window shows the last whole one in its place.
+    /// </summary>
+    public static bool LastDrawMissedArt { get; private set; }
+
+    internal static void ArtMissing() => LastDrawMissedArt = true;
+
 
 
     static UISystem()
@@ -54,6 +62,7 @@ public static class UISystem
             _hooked = false;
             _sortDirty = true;
             _pressTarget = _dragTarget = _dragCandidate = _hitAtPress = null;
+            LastDrawMissedArt = false;
             Sprite.ForgetWanted();
         };
     }
@@ -337,7 +346,7 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
-        Sprite.PaintWanted();
+        LastDrawMissedArt = false;
         Draw2D.BeginFrame();
         int drawn = 0;
         Layers.Clear();

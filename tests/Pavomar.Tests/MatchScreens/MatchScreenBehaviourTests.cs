@@ -159,7 +159,7 @@ public class MatchScreenBehaviourTests
     {
         var host = new HeadlessHost { FastForwardIdle = true };
         var view = MatchScreenScenes.Build(campaign, windowed: false);
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
             "play never began");
         return (host, view);
     }
@@ -172,7 +172,7 @@ public class MatchScreenBehaviourTests
         ui.Click("PauseButton");
         var panel = view.hud.pausePanel!;
         Assert.Equal(0f, GameTime.TimeScale);
-        Assert.True(view.board.touchesBlocked);
+        Assert.True(view.board.Touch.touchesBlocked);
         Assert.True(panel.gameObject.activeSelf);
         // The innings already played belongs to the side that batted first: the opponent in a chase, the player in a defence.
         bool chase = view.driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
@@ -185,7 +185,7 @@ public class MatchScreenBehaviourTests
         Assert.Equal(1f, panel.panelParent.transform.localScale.X, 3);
         ui.Back();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(view.board.touchesBlocked);
+        Assert.False(view.board.Touch.touchesBlocked);
         Assert.False(panel.gameObject.activeSelf);
         // the next pause shows the same panel again
         ui.Back();

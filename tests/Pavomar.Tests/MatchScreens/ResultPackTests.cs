@@ -41,7 +41,7 @@ public class ResultPackTests
     {
         var host = new HeadlessHost { FastForwardIdle = true };
         var view = MatchScreenScenes.Build(campaign: true, windowed: false);
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 5000),
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 5000),
             "play never began");
         var packs = new FakePacks();
         view.driver.Services.Packs = packs;

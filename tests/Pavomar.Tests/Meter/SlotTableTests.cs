@@ -260,12 +260,12 @@ public class SlotDrawTests
         var host = new HeadlessHost();
         var (meter, listener) = MeterFixtures.TutorialMeter();
         listener.IsPlayerBatting = true;
-        var slot = meter.slotsList[2];
+        var slot = meter.Slots.slotsList[2];
         slot.isBatsmenTrumpZone = true;
         Assert.Equal(6, slot.Score);
         Assert.Equal(("Trump_Activated_Batting", "Yes"), (listener.Events[^1].Name, listener.Events[^1].Params["InFavour"]));
 
-        meter.bowlerTrumpPossibilityList.Clear();
+        meter.Slots.bowlerTrumpPossibilityList.Clear();
         slot.isBowlerTrumpZone = true;
         Assert.Equal(6, slot.Score);   // an empty list leaves the previous result
         Assert.Equal(("Trump_Activated_Bowling", "No"), (listener.Events[^1].Name, listener.Events[^1].Params["InFavour"]));

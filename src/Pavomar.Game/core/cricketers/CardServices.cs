@@ -37,9 +37,9 @@ public sealed class CardServices
     /// <summary>Heard after the player's rating was recomputed (the hub's displays).</summary>
     public Action<int>? PlayerRatingUpdated;
 
-    public CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.cricketerOperator;
-    public ConfigDataOperator? Config => configDataOperator ?? dataManager?.configDataOperator;
-    public GachaOperator? Packs => gachaOperator ?? dataManager?.gachaOperator as GachaOperator;
+    public CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.Catalogue.cricketerOperator;
+    public ConfigDataOperator? Config => configDataOperator ?? dataManager?.Catalogue.configDataOperator;
+    public GachaOperator? Packs => gachaOperator ?? dataManager?.Catalogue.gachaOperator as GachaOperator;
     public SessionDataOperator? Session => sessionDataOperator ?? dataManager?.sessionDataOperator;
     public bool IsTutorialOver => TutorialOver?.Invoke() ?? dataManager?.IsTutorialOver ?? false;
 

@@ -98,7 +98,7 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
     public void Init(DataManager dmRef)
     {
         dataManager = new SessionBalances(dmRef);
-        dmRef.sessionEvents ??= this;
+        dmRef.Wiring.sessionEvents ??= this;
     }
 
     /// <summary>The update operation of a currency (cash, gold, experience, energy); other kinds raise nothing.</summary>

@@ -122,7 +122,7 @@ public class Slot
     {
         trumpPossibilitiesList = owner == null
             ? new List<PossibilitiesData>()
-            : bowling ? owner.bowlerTrumpPossibilityList : owner.batsmenTrumpPossibilityList;
+            : bowling ? owner.Slots.bowlerTrumpPossibilityList : owner.Slots.batsmenTrumpPossibilityList;
         Walk(trumpPossibilitiesList);
         bool playerBats = owner?.IsPlayerBatting ?? false;
         bool inFavour = bowling ? !playerBats : playerBats;

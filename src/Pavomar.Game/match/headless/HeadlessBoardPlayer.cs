@@ -36,7 +36,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
 
     public void Init(CoreGameplayManager coreGameplayManager) => driver = coreGameplayManager;
 
-    private BotMatchContext? Context => driver?.botManager?.Context as BotMatchContext;
+    private BotMatchContext? Context => driver?.Parts.botManager?.Context as BotMatchContext;
 
     public void setUpGameReady()
     {
@@ -127,7 +127,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
             }
             else
             {
-                move = Choose(driver?.botManager?.currentBot);
+                move = Choose(driver?.Parts.botManager?.currentBot);
             }
             if (move is not { } m) yield break;
 
@@ -252,10 +252,10 @@ public class HeadlessMatchScreens : IMatchScreens
     public void OpenInningsSummary(CoreGameplayManager driver, MatchData matchData)
     {
         SummaryOpenings++;
-        driver.isDrinksBreak = true;
+        driver.Flags.isDrinksBreak = true;
         driver.Wait(summarySeconds, () =>
         {
-            driver.isDrinksBreak = false;
+            driver.Flags.isDrinksBreak = false;
             driver.InningsSummaryCallback();
         });
     }

@@ -182,7 +182,7 @@ public class ScoreManager : Behaviour
         updateCurrentOverScore(runs);
         setScoreUI();
         var driver = coreGameplayManager;
-        if (driver != null && !driver.shouldPerformOverChangeOperations && !driver.isSwitchingInnings) UiStateOutPut();
+        if (driver != null && !driver.Flags.shouldPerformOverChangeOperations && !driver.Flags.isSwitchingInnings) UiStateOutPut();
     }
 
     /// <summary>The design flag as the scorer's match reads it.</summary>
@@ -190,7 +190,7 @@ public class ScoreManager : Behaviour
     private readonly GameSwitches _gameSwitches = new();
 
     /// <summary>A batsman's fifty or hundred: the match's delivery celebrates.</summary>
-    private void Celebration() => coreGameplayManager?.cricketManager?.BatsmanCelebration();
+    private void Celebration() => coreGameplayManager?.Parts.cricketManager?.BatsmanCelebration();
 
     /// <summary>The tutorial match's funnel event for every ball from the second on, and the gem-value hint at the fifth.</summary>
     private void TutorialBall(int balls)
@@ -203,7 +203,7 @@ public class ScoreManager : Behaviour
             Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
             driver.Services.Tutorial?.BallSixPlayed();
         }
-        if (balls == 5) driver.shouldShowGemValueFTUE = true;
+        if (balls == 5) driver.Flags.shouldShowGemValueFTUE = true;
     }
 
     public List<int> CurrentOverList => IsPvP ? asyncScoreModel!.currentOverScoreList : scoreModel!.currentOverScoreList;
@@ -226,7 +226,7 @@ public class ScoreManager : Behaviour
         {
             if (coreGameplayManager != null)
             {
-                coreGameplayManager.shouldPerformOverChangeOperations = true;
+                coreGameplayManager.Flags.shouldPerformOverChangeOperations = true;
                 coreGameplayManager.OverCompleteOperations();
             }
             _pendingStripReset = StartCoroutine(ResetOverSpritesLater());

@@ -297,7 +297,7 @@ public sealed class InningsSummary : Behaviour
     public void SetUpPanel(CoreGameplayManager? driver, MatchData md)
     {
         coreGameplayManager = driver;
-        if (driver != null) driver.isDrinksBreak = true;
+        if (driver != null) driver.Flags.isDrinksBreak = true;
         var t = TextDataManager.Instance;
         wicketsHeader.text = t.WICKETS;
         oversHeader.text = t.OVERS;
@@ -313,7 +313,7 @@ public sealed class InningsSummary : Behaviour
     public void ContinueButtonAction()
     {
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        if (coreGameplayManager != null) coreGameplayManager.isDrinksBreak = false;
+        if (coreGameplayManager != null) coreGameplayManager.Flags.isDrinksBreak = false;
         GameObject.Destroy(gameObject);
         if (onContinue != null) onContinue();
         else coreGameplayManager?.InningsSummaryCallback();

@@ -93,7 +93,7 @@ public sealed class GamePausePanel : Behaviour
         bool campaign = coreGameplayManager?.matchData.gameMode != EnumData.GameMode.AsyncPvP;
         starRequirementsButton.gameObject.SetActive(campaign);
         scoreBoardButton.gameObject.SetActive(!campaign);
-        starInfo = coreGameplayManager != null && campaign ? coreGameplayManager.winLoss.GetStarValues(coreGameplayManager.matchData) : new List<StarInfo>();
+        starInfo = coreGameplayManager != null && campaign ? coreGameplayManager.Parts.winLoss.GetStarValues(coreGameplayManager.matchData) : new List<StarInfo>();
         for (int i = 0; i < starInfo.Count && i < 3; i++) starReqirementsText[i].text = MatchScreenTexts.StarRequirement(starInfo[i]);
         DrawSwitch(isMusicMuted, musicText, musicOnImage, musicOffImage);
         DrawSwitch(isSoundMuted, soundText, soundOnImage, soundOffImage);
@@ -146,7 +146,7 @@ public sealed class GamePausePanel : Behaviour
         GameTime.TimeScale = 0f;
         gameplayUIHandler = hud;
         coreGameplayManager = hud.coreGameplayManager;
-        coreGameplayManager?.puzzleController?.BlockTouches(true);
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(true);
         gameObject.SetAsLastSibling();
         panelParent.transform.localScale = Vector3.Zero;
         panelParent.transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
@@ -165,8 +165,8 @@ public sealed class GamePausePanel : Behaviour
             playerOversText.text = lines.playerOvers;
             opponentScoreText.text = lines.opponentScore;
             opponentOversText.text = lines.opponentOvers;
-            d.scoreManager?.UpdateTargetUI(false);
-            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.displayTargetString ?? "");
+            d.Parts.scoreManager?.UpdateTargetUI(false);
+            requiredScoreText.text = d.Flags.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.Parts.scoreManager?.displayTargetString ?? "");
             if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
         }
         RegisterPauseMenuBackButton();
@@ -211,10 +211,10 @@ public sealed class GamePausePanel : Behaviour
 
     public void OnResumeButtonClicked()
     {
-        if (coreGameplayManager is { isGameStarted: false }) return;
+        if (coreGameplayManager is { Flags.isGameStarted: false }) return;
         Tap();
         GameTime.TimeScale = 1f;
-        coreGameplayManager?.puzzleController?.BlockTouches(false);
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         CloseScoreBoard();
         starRequirementPanel.gameObject.SetActive(false);
         UnRegisterPauseMenuBackButton();
@@ -226,7 +226,7 @@ public sealed class GamePausePanel : Behaviour
     {
         Tap();
         GameTime.TimeScale = 1f;
-        coreGameplayManager?.puzzleController?.BlockTouches(false);
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);

@@ -76,7 +76,7 @@ public sealed class MatchScreens : IMatchScreens
         // A design match keeps no player records.
         campaignResult.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
-            d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
+            d?.Parts.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }
 
     public void DisplayPvPRewardsScreen(bool won, EnumData.GachaType gachaType, Action onContinue)
@@ -208,6 +208,6 @@ public sealed class TeamDisplayPanel : Behaviour
     {
         var d = driver;
         if (onSkip != null) { onSkip(); return; }
-        if (d != null && d.isTeamDisplayAnimationOver) d.showCaseCallBack();
+        if (d != null && d.Flags.isTeamDisplayAnimationOver) d.showCaseCallBack();
     }
 }

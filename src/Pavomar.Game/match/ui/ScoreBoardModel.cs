@@ -156,7 +156,7 @@ public sealed class ScoreBoardModel : Behaviour
         innings1.color = innings == 1 ? Color.White : yellowColor;
         innings2.color = innings == 2 ? Color.White : yellowColor;
         if (d == null || a == null) return;
-        targetText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.UpdateTargetUI(false) ?? "");
+        targetText.text = d.Flags.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.Parts.scoreManager?.UpdateTargetUI(false) ?? "");
         var figures = innings == 1 ? a.firstInnings : a.secondInnings;
         scoreText.text = MatchScreenTexts.ScoreLine(figures.runsScored, figures.wicketsLost);
         oversText.text = "OVERS " + Overs.Text(figures.ballsTaken);

@@ -472,8 +472,15 @@ public sealed partial class MetaGamePlayManager
     private void ReportInteractive(string screen)
     {
         if (!LoadingSceneForFirstTime || !_reported.Add(screen)) return;
-        Wait(new WaitForEndOfFrame(), () =>
-            Engine.Log.Info(FormattableString.Invariant($"interactive: {screen} {FrameStats.SecondsSinceLaunch():F3} s after launch")));
+        StartCoroutine(ReportWhenShown(screen));
+    }
+
+    // The end of the first frame that was shown (the window keeps the last picture while a screen's art is painted).
+    private static IEnumerator ReportWhenShown(string screen)
+    {
+        do yield return new WaitForEndOfFrame();
+        while (!Graphics.LastFrameShown);
+        Engine.Log.Info(FormattableString.Invariant($"interactive: {screen} {FrameStats.SecondsSinceLaunch():F3} s after launch"));
     }
 
     /// <summary>The match-making and toss templates, each loaded once and kept by the router.</summary>

@@ -62,17 +62,10 @@ public sealed class PlaceholderScreen : MetaScreen
 
     protected override bool ListensToBack => !Row.Overlay && Row.Name != MetaScreenNames.Home;
 
-    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row)
-    {
-        var layer = UI.Layer(parent, row.Name);
-        var screen = layer.gameObject.AddComponent<PlaceholderScreen>();
-        screen.Row = row;
-        screen.Build(layer);
-        screen.Bind(context);
-        return screen;
-    }
+    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row) =>
+        Make<PlaceholderScreen>(parent, context, row.Name, screen => screen.Row = row);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         if (Row.Overlay)
         {

@@ -10,7 +10,7 @@ namespace Pavomar.Tests.Meta.Campaign;
 /// </summary>
 public class CampaignEndToEndTests
 {
-    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, isGameplayInitialized: true };
+    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, Flags.isGameplayInitialized: true };
 
     [Fact]
     public async Task A_won_level_played_from_the_map_opens_the_next_one_on_the_map_and_stays_won_after_a_relaunch()

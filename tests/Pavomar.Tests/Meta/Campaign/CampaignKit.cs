@@ -15,17 +15,17 @@ internal static class CampaignKit
     /// <summary>Stars on every Normal level of a city (the last city of a tour finishes the tour).</summary>
     public static void FinishCity(IMetaHub hub, int tour, int city, int stars = 1)
     {
-        var c = hub.dataManager.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
+        var c = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
         for (int l = 0; l < c.NormalLevelsList.Count; l++) Star(hub, tour, city, 0, l, stars);
     }
 
     public static void FinishTour(IMetaHub hub, int tour)
     {
-        var t = hub.dataManager.tourDataOperator!.GetTourDataByOrder(tour)!;
+        var t = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!;
         for (int c = 0; c < t.CityList.Count; c++) FinishCity(hub, tour, c);
     }
 
-    public static City City(MetaFixture f, int tour, int city) => f.Data.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
+    public static City City(MetaFixture f, int tour, int city) => f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
 
     /// <summary>Opens the level screen of a city of the first tour as from the city screen ("Home", "Tour", "City" behind it).</summary>
     public static LevelMenu OpenLevel(MetaFixture f, int city, int difficulty = 0)

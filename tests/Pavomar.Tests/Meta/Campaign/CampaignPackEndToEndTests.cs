@@ -10,7 +10,7 @@ namespace Pavomar.Tests.Meta.Campaign;
 /// </summary>
 public class CampaignPackEndToEndTests
 {
-    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, isGameplayInitialized: true };
+    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, Flags.isGameplayInitialized: true };
 
     [Fact]
     public async Task The_first_win_of_a_level_with_a_pack_opens_the_pack_and_its_contents_are_granted_once_and_saved()
@@ -23,9 +23,9 @@ public class CampaignPackEndToEndTests
         session.Energy = Math.Max(session.Energy, 30);
 
         // The first level of the catalogue gives a rare pack of the first lobby on top of its own lines (in memory only).
-        var packs = (GachaOperator)hub.dataManager.gachaOperator!;
+        var packs = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
         string lobby = packs.gachaDistribution.packageData[0].lobbyId;
-        var level = hub.dataManager.tourDataOperator!.toursList[0].CityList[0].NormalLevelsList[0];
+        var level = hub.dataManager.Catalogue.tourDataOperator!.toursList[0].CityList[0].NormalLevelsList[0];
         level.rewardsList.Add(new Reward(EnumData.CurrencyType.Gacha, 1, "2|" + lobby));
         var levelLines = level.rewardsList.Where(r => r.rewardType != EnumData.CurrencyType.Gacha).ToList();
 
@@ -52,7 +52,7 @@ public class CampaignPackEndToEndTests
 
         // Balances as the match starts (the energy is paid; cash, gold and cards are untouched until the end).
         int cash = session.Cash, gold = session.Gold;
-        var cardsBefore = hub.dataManager.cricketerOperator!.cricketers.Select(c => c.uniqueId).Distinct()
+        var cardsBefore = hub.dataManager.Catalogue.cricketerOperator!.cricketers.Select(c => c.uniqueId).Distinct()
             .ToDictionary(id => id, id => session.GetInventoryData(EnumData.CurrencyType.CricketerCard, id).c);
         var driver = hub.currentMatch!;
         kit.RunUntil(() => driver.ResultWon != null, "the match's result", 120);

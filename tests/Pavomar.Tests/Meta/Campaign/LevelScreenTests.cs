@@ -113,7 +113,7 @@ public class LevelScreenTests
         var f = new MetaFixture(shapeSession: hub =>
         {
             CampaignKit.NoStars(hub);
-            var city = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
+            var city = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
             city.hardLevelUnlockPercentage = 0;
             city.extremeLevelUnlockPercentage = 0;
             for (int l = 0; l < 5; l++) CampaignKit.Star(hub, 0, 0, 2, l, 1); // every Extreme level (five)
@@ -204,7 +204,7 @@ public class LevelMapLimitTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            var city = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
+            var city = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
             var extra = city.NormalLevelsList.Select((l, i) => new Level { LevelId = "X" + i, LevelOrder = 7 + i, LevelNumber = 8 + i, LevelDetails = l.LevelDetails }).Take(2).ToList();
             city.NormalLevelsList.AddRange(extra);
             city.ExtremeLevelsList.Clear();

@@ -54,7 +54,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            hub.dataManager.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
+            hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
             CampaignKit.FinishTour(hub, 0);
             CampaignKit.FinishTour(hub, 1);
             CampaignKit.FinishTour(hub, 2);
@@ -74,7 +74,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture();
         var tour = OpenTour(f);
-        tour.LoadMenu(new TourUIModel { toursList = f.Data.campaignOperator!.campaignData.toursInfoList });
+        tour.LoadMenu(new TourUIModel { toursList = f.Data.Catalogue.campaignOperator!.campaignData.toursInfoList });
         f.Ui.Wait(0.1f);
         var content = f.Ui.Find("TourScroll").GetComponent<ScrollRect>()!.content;
         Assert.Equal(4, content.gameObject.Children.Count);
@@ -140,7 +140,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: hub =>
         {
             CampaignKit.NoStars(hub);
-            var tour = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!;
+            var tour = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!;
             tour.CityList[0].hardLevelUnlockPercentage = 60; // 60 % of 21 stars: 12.6, so 13 stars
             tour.CityList[1].hardLevelUnlockPercentage = 101;
             tour.CityList[2].hardLevelUnlockPercentage = 101;
@@ -188,7 +188,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            var list = hub.dataManager.campaignOperator!.campaignData.toursInfoList;
+            var list = hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList;
             // Names that contain one another: "Tour 1" is inside "Tour 10".
             list[0].TourName = "Tour 1";
             list[3].TourName = "Tour 10";

@@ -52,7 +52,7 @@ public class PvpLineupScreenTests
         var f = new LineupFixture();
         int index = LobbyOfSize(f, 3);
         var lobby = LobbyAt(f, index);
-        var ideal = f.F.Data.pvpOperator!.GetIdealTeamDataList(3)[0];
+        var ideal = f.F.Data.Catalogue.pvpOperator!.GetIdealTeamDataList(3)[0];
         var menu = f.OpenPvp(index);
 
         Assert.Equal(lobby.lobbyName, f.F.Ui.ReadText("lobbyName"));
@@ -106,9 +106,9 @@ public class PvpLineupScreenTests
         // Every all-rounder locked: the first pass fills the other roles, the second the places left.
         var f = new LineupFixture(hub =>
         {
-            foreach (var c in hub.dataManager.cricketerOperator!.cricketers.Where(c => c.cricketerType == EnumData.CricketerType.Allrounder)) c.isCricketerUnlocked = false;
+            foreach (var c in hub.dataManager.Catalogue.cricketerOperator!.cricketers.Where(c => c.cricketerType == EnumData.CricketerType.Allrounder)) c.isCricketerUnlocked = false;
         });
-        int index = f.Router.AllLobbies().FindIndex(l => f.F.Data.pvpOperator!.GetIdealTeamDataList(l.cricketerCount)[0].AllRounderCount > 0);
+        int index = f.Router.AllLobbies().FindIndex(l => f.F.Data.Catalogue.pvpOperator!.GetIdealTeamDataList(l.cricketerCount)[0].AllRounderCount > 0);
         var lobby = LobbyAt(f, index);
         var menu = f.OpenPvp(index);
         f.Click(menu.autofillButton.gameObject);

@@ -105,12 +105,12 @@ public sealed class EnergyPurchasePanel : Behaviour
     // ---------------------------------------------------------------- filling
 
     private SessionDataOperator? Session => _context.Session;
-    private EnergyFillData Fill => _context.Data.configDataOperator?.energyFillData ?? new EnergyFillData();
+    private EnergyFillData Fill => _context.Data.Catalogue.configDataOperator?.energyFillData ?? new EnergyFillData();
 
     /// <summary>Chooses the two offers (smallest first) and fills the panel.</summary>
     public void SetUp()
     {
-        energyData = EnergyRules.EnergyOffers(_context.Data.shopDataOperator?.shopProductModelsList ?? new List<ProductDataModel>());
+        energyData = EnergyRules.EnergyOffers(_context.Data.Catalogue.shopDataOperator?.shopProductModelsList ?? new List<ProductDataModel>());
         if (energyData.Count < 2) Engine.Log.Warning($"The shop holds {energyData.Count} energy offers; the refill panel shows two.");
         for (int i = 0; i < 2; i++)
         {

@@ -43,7 +43,7 @@ public static class CampaignRules
     /// <summary>Stars the player has earned in the whole tour: every city, Normal, Hard and Extreme levels.</summary>
     public static int TourUserStars(DataManager data, int tourOrder)
     {
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null) return 0;
         int sum = 0;
         for (int c = 0; c < tour.CityList.Count; c++)
@@ -58,7 +58,7 @@ public static class CampaignRules
     /// <summary>Stars there are in the whole tour: 3 for every level of every difficulty of every city.</summary>
     public static int TourTotalStars(DataManager data, int tourOrder)
     {
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null) return 0;
         return 3 * tour.CityList.Sum(c => c.NormalLevelsList.Count + c.HardLevelsList.Count + c.ExtremeLevelsList.Count);
     }
@@ -69,7 +69,7 @@ public static class CampaignRules
     /// </summary>
     public static int CurrentTourOrder(DataManager data, int tourCount)
     {
-        var tours = data.tourDataOperator;
+        var tours = data.Catalogue.tourDataOperator;
         int order = 0;
         for (int o = 0; o < tourCount; o++)
         {

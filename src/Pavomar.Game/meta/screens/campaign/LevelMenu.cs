@@ -88,19 +88,10 @@ public sealed partial class LevelMenu : MetaScreen
     public static LevelMenu Create(UIParent parent, MetaScreenContext context) => Create(parent, context, true);
 
     /// <summary>The level screen in map mode, or (<paramref name="showLevelMap"/> false) as the plain level list.</summary>
-    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<LevelMenu>();
-        menu.showLevelMap = showLevelMap;
-        menu.Bind(context);
-        menu.Build(layer);
-        if (menu.showLevelMap) menu.LoadMap();
-        menu.LoadDropDown();
-        return menu;
-    }
+    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap) =>
+        Make<LevelMenu>(parent, context, Template, menu => menu.showLevelMap = showLevelMap);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _layer = layer;
         float top = MetaLayout.TopBarHeight;
@@ -139,6 +130,8 @@ public sealed partial class LevelMenu : MetaScreen
         touchBlocker.rectTransform.Stretch();
         touchBlocker.raycastTarget = true;
         touchBlocker.gameObject.SetActive(false);
+        if (showLevelMap) LoadMap();
+        LoadDropDown();
     }
 
     // ---------------------------------------------------------------- creation

@@ -28,16 +28,9 @@ public sealed class TourMenu : MetaScreen
     private RectTransform tourUIContent = null!;
     private ScrollRect _scroll = null!;
 
-    public static TourMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<TourMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static TourMenu Create(UIParent parent, MetaScreenContext context) => Make<TourMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
         MetaLayout.Cover(layer);
@@ -48,7 +41,7 @@ public sealed class TourMenu : MetaScreen
 
     public override void OnEntering(ScreenEntry entry)
     {
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         LoadMenu(new TourUIModel { toursList = list });
     }
 

@@ -46,17 +46,11 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     // ---------------------------------------------------------------- building
 
-    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerPvpMenu>();
-        menu.BindLineup(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerPvpMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
+        BindLineup();
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         var (over, title, under) = Header(layer, top, 150, "Header");
@@ -124,14 +118,14 @@ public sealed class CricketerPvpMenu : LineupScreen
     public override void OnEntering(ScreenEntry entry)
     {
         var lobby = Lobby();
-        var ideal = lobby == null ? null : Context.Data.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
+        var ideal = lobby == null ? null : Context.Data.Catalogue.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
         if (lobby != null && ideal == null) Engine.Log.Warning($"No ideal team for a team of {lobby.cricketerCount}; every role counts as complete.");
         isFilteredClass = false;
         isFilteredType = false;
         _lobbyName.text = lobby?.lobbyName ?? "";
         _cityName.text = lobby?.cityName ?? "";
         SwitchFiltersOff();
-        var model = new CricketerUIModel { rosterList = Context.Data.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
+        var model = new CricketerUIModel { rosterList = Context.Data.Catalogue.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
         LoadMenu(model, lobby, ideal);
         SwitchFiltersOff();
     }

@@ -74,11 +74,11 @@ public abstract class LineupScreen : MetaScreen
     /// <summary>The confirm button's look: ready (gold) or not ready (grey).</summary>
     public bool IsConfirmLookReady { get; private set; }
 
-    protected void BindLineup(MetaScreenContext context)
+    /// <summary>The line-up's art and hooks from the bound context (the first step of each line-up's build).</summary>
+    protected void BindLineup()
     {
-        Bind(context);
-        Art = new LineupArt(context.Sprites);
-        Hooks = LineupHooks.For(context.Hub);
+        Art = new LineupArt(Context.Sprites);
+        Hooks = LineupHooks.For(Context.Hub);
     }
 
     // ---------------------------------------------------------------- building

@@ -44,20 +44,12 @@ public sealed class ExternalSettingsMenu : MetaScreen
     /// <summary>The two web pages.</summary>
     public SettingsWebPages Pages { get; set; } = SettingsWebPages.FromServiceSettings();
 
-    public static ExternalSettingsMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "SettingsMenu");
-        var menu = layer.gameObject.AddComponent<ExternalSettingsMenu>();
-        menu.Bind(context);
-        if (context.Hub.SettingsAccounts is { } accounts) menu.Accounts = accounts;
-        menu.Build(layer);
-        menu.HearSync();
-        return menu;
-    }
+    public static ExternalSettingsMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<ExternalSettingsMenu>(parent, context, "SettingsMenu", menu => { if (context.Hub.SettingsAccounts is { } accounts) menu.Accounts = accounts; });
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _frame = MetaPanels.Frame(layer, new Vector2(940, 1440), OverlayTexts.Settings, OnCloseClicked);
         var body = _frame.Body;
@@ -91,6 +83,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         var help = UI.Button(_pageButtons, OverlayTexts.Help, OnHelpButtonClicked, ButtonStyle.Plain, "HelpButton", 410, 100).At(Anchor.BottomRight, 0, 0);
         ComingSoonCredits = MetaPanels.ComingSoonBadge(credits, "ComingSoonCredits", 300);
         ComingSoonHelp = MetaPanels.ComingSoonBadge(help, "ComingSoonHelp", 300);
+        HearSync();
     }
 
     private static (Image on, Image off, Text label) Switch(Image body, string name, string title, Sprite icon, float x, Action onClick)

@@ -58,7 +58,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private MetaUIHandler? Router => _context?.Router;
     private SessionDataOperator? Session => _data.sessionDataOperator;
-    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _data.Catalogue.gachaOperator as GachaOperator;
 
     // ---------------------------------------------------------------- pieces
 
@@ -447,7 +447,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>ceil(open-another multiplier × the gold price of the pack's unlock time), in single precision.</summary>
     public int PriceOfAnother(Gacha g)
     {
-        var config = _data.configDataOperator;
+        var config = _data.Catalogue.configDataOperator;
         if (config == null) return 0;
         int timePrice = config.GetCurrencyForTime(g.timeToUnlock * 60);
         return PriceOfAnother(config.gachaOpenAnotherMultiplier, timePrice);
@@ -495,7 +495,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     }
 
     /// <summary>Fills the revealed card from one line.</summary>
-    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.cricketerOperator, sprites);
+    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.Catalogue.cricketerOperator, sprites);
 
     /// <summary>Key frame: the shown card flies to its place.</summary>
     public void PlayItemMoveAnim()
@@ -508,7 +508,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     {
         var line = gacha.gachaRewards[index];
         var card = GachaBagItemModel.Create(cardCollection, "Card" + (index + 1));
-        card.SetRewardUI(line, _data.cricketerOperator, sprites);
+        card.SetRewardUI(line, _data.Catalogue.cricketerOperator, sprites);
         card.rect.anchoredPosition = gachaBagItem.rect.anchoredPosition;
         card.transform.localScale = gachaBagItem.transform.localScale;
         landed.Add(card);

@@ -43,7 +43,7 @@ public sealed class S10A : FTUESlides
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
     {
         var s = Make<S10A>(parent, manager, TutorialSteps.Survey);
-        s.Survey = manager.dataManager?.configDataOperator?.ftueSurvey ?? new List<string>();
+        s.Survey = manager.dataManager?.Catalogue.configDataOperator?.ftueSurvey ?? new List<string>();
         var dim = UI.Image(s.Layer, Theme.Dim, null, "Dim");
         dim.rectTransform.Stretch();
         s.BuildQuestion();
