@@ -350,4 +350,23 @@ public class MatchScreenBehaviourTests
         var c = rt.GetWorldCorners();
         return Rect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tied_lobby_match_gives_the_entry_fee_back_and_counts_a_draw(bool cameAsWin)
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var group = new LobbyGroupOperator { LobbyGroupId = "G1" };
+        group.LobbyList.Add(new Lobby { lobbyId = view.driver.matchData.lobbyID!, lobbyFee = 180 });
+        view.driver.Services.Catalogue!.pvp!.AddLobbyGroupOperator(group);
+        var session = view.driver.Services.Session;
+        session.Cash = 1000;
+        session.WinsCount = 5;
+        int draws = session.DrawCount;
+        MatchScreenScenes.SampleFigures(view, firstInningsOnly: false, playerRuns: 27); // level at 27
+        view.screens.DisplayPvPRewardsScreen(cameAsWin, EnumData.GachaType.Common, () => { });
+        Assert.True(view.screens.pvpResult!.isTie);
+        Assert.Equal((1180, draws + 1, cameAsWin ? 4 : 5), (session.Cash, session.DrawCount, session.WinsCount));
+    }
 }

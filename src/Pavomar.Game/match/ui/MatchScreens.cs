@@ -14,8 +14,6 @@ public sealed class MatchScreens : IMatchScreens
     public InningsSummary? inningsSummary;
     public ResultUIHandler? campaignResult;
     public PvPResultUIHandler? pvpResult;
-    /// <summary>The entry fee a tied lobby match gives back (by lobby id); 0 when the lobby is unknown.</summary>
-    public Func<string?, int> lobbyFee = _ => 0;
 
     public MatchScreens(GameplayUIHandler hud) => this.hud = hud;
 
@@ -91,13 +89,19 @@ public sealed class MatchScreens : IMatchScreens
         pvpResult.SetData(won, gachaType, md, forfeited, () =>
         {
             if (d == null) return;
+            // A tie gives the lobby's entry fee back and counts as a draw.
             var session = d.Services.Session;
-            int fee = lobbyFee(md.lobbyID);
+            int fee = LobbyFee(d, md.lobbyID);
             if (fee > 0) session.AddRewardDataToInventorySession(new RewardData { rt = EnumData.CurrencyType.Cash, c = fee });
+            session.DrawCount = Saturating.Add(session.DrawCount, 1);
             if (won) session.WinsCount--;
             session.UpdateDataToCC(false);
         });
     }
+
+    /// <summary>The entry fee of a lobby of the match's catalogue (0 when the lobby is not there).</summary>
+    private static int LobbyFee(CoreGameplayManager d, string? lobbyId) =>
+        d.Services.Catalogue?.pvp?.GetAllLobbyListFromAllGroups().FirstOrDefault(l => l.lobbyId == lobbyId)?.lobbyFee ?? 0;
 
     public void ScoreTextsChanged(MatchHudTexts texts) => hud.ApplyTexts(texts);
 }
