@@ -15,7 +15,7 @@ public delegate void ButtonActionDelegate();
 public sealed class AlertUIHandler : Behaviour
 {
     public Text title = null!;
-    public Text messege = null!;
+    public Text message = null!;
     public Text acceptButtonText = null!;
     public Text declineButtonText = null!;
     public Button acceptButton = null!;
