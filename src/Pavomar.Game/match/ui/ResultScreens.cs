@@ -71,7 +71,7 @@ public sealed class ResultUIHandler : Behaviour
     public static readonly Color LostColour = new(0.91765f, 0.32941f, 0.32549f, 1f);
     public Text resultText = null!, playerXp = null!;
     private Text coinsText = null!, gemsText = null!;
-    private readonly Text[] starData = new Text[3];
+    public readonly Text[] starData = new Text[3];
     private readonly Image[] stars = new Image[3];
     public RectTransform starHolder = null!;
     private RectTransform starInfoPanel = null!, rewardUnitHolder = null!, firstTimeRewardContentHolder = null!;
