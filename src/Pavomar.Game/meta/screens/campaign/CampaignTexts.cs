@@ -11,6 +11,12 @@ public static class CampaignTexts
     /// <summary>A locked city: the levels before it (or the difficulty below) are not done yet.</summary>
     public const string CompletePreviousLevels = "COMPLETE PREVIOUS LEVELS";
 
+    /// <summary>A locked tour: the tour before it is not done yet.</summary>
+    public const string CompletePreviousTour = "COMPLETE THE PREVIOUS TOUR";
+
+    /// <summary>The title of the alert a locked tour's tap shows.</summary>
+    public const string TourLocked = "TOUR LOCKED";
+
     public const string Cities = "CITIES";
     public const string Levels = "LEVELS";
     public const string Proceed = "PROCEED";
