@@ -58,6 +58,8 @@ public static class Steps
             if (sign.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(sign, StringComparison.Ordinal), $"\"{sign}\"", 60);
             else g.WaitFor(sign, 60);
             g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 30);
+            // A pop-up scaling in keeps its centre still: its motion (0.2-0.4 s) is over a moment later.
+            Thread.Sleep(700);
             ctx.Log($"{start}: {g.Screenshot(start)}");
             g.Close();
         }
