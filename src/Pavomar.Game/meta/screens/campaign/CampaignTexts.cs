@@ -20,6 +20,9 @@ public static class CampaignTexts
     public const string Cities = "CITIES";
     public const string Levels = "LEVELS";
     public const string Proceed = "PROCEED";
+
+    /// <summary>The back key's answer on the narrative panel: the line-up has charged the level's energy.</summary>
+    public const string NarrativeNoBack = "The energy for this level is spent. Tap PROCEED to play the match.";
     public const string Target = "TARGET";
     public const string Difficulty = "DIFFICULTY";
 
