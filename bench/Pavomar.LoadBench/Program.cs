@@ -14,7 +14,7 @@ using Npgsql;
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
 //       [--clients 64] [--seconds 15] [--warmup 20] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
-//       [--cores-per-instance N] [--database-cores N]
+//       [--cores-per-instance N] [--database-cores N] [--service-env NAME=VALUE]...
 //
 // The warm-up is long because a fresh service process compiles its code again in the background while it serves
 // (tiered compilation): on a busy machine that goes on for 15 s and more, and every instance pays it.
@@ -22,6 +22,9 @@ using Npgsql;
 // --cores-per-instance N gives every service instance N cores of its own (taskset), as if each ran on a machine of
 // N cores: instance i on cores i*N .. i*N+N-1 (the SQLite service on the first N), the database server's processes
 // on the --database-cores (default 4) cores after the last instance's, the load client on the cores after those.
+//
+// --service-env NAME=VALUE sets a variable in the environment of every service process (not of this client), e.g.
+// DOTNET_gcServer=1 to measure the server garbage collector.
 //
 // bench/backend-load.sh builds everything and runs it against a throwaway PostgreSQL server.
 
@@ -32,6 +35,7 @@ int[] instanceCounts = { 1, 2, 4 };
 string? service = null;
 int coresPerInstance = 0, databaseCoreCount = 4;
 bool sticky = false;
+var serviceEnv = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -47,6 +51,11 @@ for (int i = 0; i < args.Length; i++)
         case "--cores-per-instance": coresPerInstance = int.Parse(Next(), culture); break;
         case "--database-cores": databaseCoreCount = int.Parse(Next(), culture); break;
         case "--sticky": sticky = true; break;
+        case "--service-env":
+            string[] pair = Next().Split('=', 2);
+            if (pair.Length != 2 || pair[0].Length == 0) { Console.Error.WriteLine("--service-env needs NAME=VALUE"); return 2; }
+            serviceEnv[pair[0]] = pair[1];
+            break;
         default: Console.Error.WriteLine("Unknown option " + args[i]); return 2;
     }
 }
@@ -79,7 +88,8 @@ if (postgres != null)
 }
 
 var rows = new List<string>();
-Console.WriteLine($"Load run: {clients} clients, {warmup} s warm-up, {seconds} s measured, service {service}");
+Console.WriteLine($"Load run: {clients} clients, {warmup} s warm-up, {seconds} s measured, service {service}"
+    + string.Concat(serviceEnv.Select(e => $" {e.Key}={e.Value}")));
 for (int round = 1; round <= rounds; round++)
 {
     rows.Add(await Run("SQLite", 1, null, round));
@@ -97,7 +107,7 @@ async Task<string> Run(string store, int instances, string? database, int round)
     string folder = Path.Combine(Path.GetTempPath(), "pavomar-load-" + Guid.NewGuid().ToString("N"));
     Directory.CreateDirectory(folder);
     string? schema = null;
-    var env = new Dictionary<string, string>();
+    var env = new Dictionary<string, string>(serviceEnv);
     if (database != null)
     {
         schema = "load_" + Guid.NewGuid().ToString("N");
