@@ -156,7 +156,7 @@ public class GameServicesTests
         Assert.True(StartScenes.Open(LiveMatch.Name));
         var first = MatchScene.Find()!;
         var firstDriver = first.driver;
-        Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
+        Assert.True(host.RunUntil(() => firstDriver.Flags.isGameStarted, 100_000), "the first match did not start");
         var firstFeeder = first.services.Feeder;
         Assert.IsType<FirstLevelMatchFeeder>(firstFeeder);
         Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
@@ -179,7 +179,7 @@ public class GameServicesTests
         Assert.True(StartScenes.Open("match-screen-pvp"));
         var second = MatchScene.Find()!.driver;
         Assert.NotSame(firstDriver, second);
-        Assert.True(host.RunUntil(() => second.isGameStarted, 100_000), "the second match did not start");
+        Assert.True(host.RunUntil(() => second.Flags.isGameStarted, 100_000), "the second match did not start");
         Assert.Equal(EnumData.GameMode.AsyncPvP, second.matchData.gameMode);
         Assert.IsType<SamplePvpFeeder>(second.Services.Feeder);
         Assert.NotSame(firstFeeder, second.Services.Feeder);

@@ -43,14 +43,14 @@ public class LiveMatchTests
         var driver = live.driver;
         var s = driver.matchData.scoreModel!;
         Assert.Equal(EnumData.MatchCurrentState.MatchOver, driver.matchCurrentState);
-        Assert.Same(live.powerUpBoard, driver.puzzleController);
+        Assert.Same(live.powerUpBoard, driver.Parts.puzzleController);
         Assert.Same(live.board, live.powerUpBoard.board);
         Assert.NotNull(live.powerUpBoard.powerUps); // both sides' power-ups are in the match ...
-        Assert.Same(live.powerUpBoard.powerUps, live.board.powerUps); // ... and the board reports removed gems to them
+        Assert.Same(live.powerUpBoard.powerUps, live.board.Links.powerUps); // ... and the board reports removed gems to them
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.NotNull(live.delivery);
-        Assert.Same(live.delivery, driver.cricketManager);
+        Assert.Same(live.delivery, driver.Parts.cricketManager);
         Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
         Assert.Equal(live.Deliveries, live.PraisesShown); // ... and praised once its delivery was over
         Assert.True(live.delivery!.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
@@ -58,7 +58,7 @@ public class LiveMatchTests
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board
         Assert.Equal(0, live.board.WatchdogRecoveries);
         Assert.Equal(PuzzleBoard.Match3State.MatchOver, live.board.match3State);
-        Assert.Same(driver.timingManager, live.meterView.meter);
+        Assert.Same(driver.Parts.timingManager, live.meterView.meter);
         var screens = Assert.IsType<LiveScreens>(live.driverScreens);
         Assert.Equal(1, screens.ResultsShown);
         var result = live.screens.campaignResult;
@@ -122,7 +122,7 @@ public class LiveMatchTests
         string Gems() => string.Concat(Enumerable.Range(0, 49).Select(i => (int)board.model!.Grids[i / 7, i % 7].GridType));
 
         // Not his move yet (the intro is showing): a drag moves nothing.
-        Assert.True(host.RunUntil(() => board.model != null && live.driver.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
+        Assert.True(host.RunUntil(() => board.model != null && live.driver.Flags.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
         string dealt = Gems();
         Drag(board.model!.RefreshPossibleMatches()[0]);
         host.RunFrames(10);
@@ -145,7 +145,7 @@ public class LiveMatchTests
         Assert.True(StartScenes.Open(LiveMatch.Name));
         var live = MatchScene.Find()!;
         var board = live.board;
-        var timer = (PlayerTimerUIHandler)board.timerUI!;
+        var timer = (PlayerTimerUIHandler)board.Links.timerUI!;
         var turns = new List<string>();
         Engine.Log.Written += (_, m) => { if (m.StartsWith("turn: ", StringComparison.Ordinal)) turns.Add(m["turn: ".Length..]); };
 

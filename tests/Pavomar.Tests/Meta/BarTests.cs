@@ -109,7 +109,7 @@ public class BarTests
     {
         var f = Home();
         var bar = Bar(f);
-        var level = f.Data.tourDataOperator!.GetLevel(0, 0, 0, 0)!;
+        var level = f.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, 0, 0)!;
         bar.SetLowEnergyEffect(true);
         bar.EnergyChangeCallBack(level.entryFee - 1);
         Assert.True(bar.IsLowEnergyEffectOn);
@@ -204,7 +204,7 @@ public class BarTests
     public void A_missing_jersey_record_is_made_and_saved_and_the_player_wears_its_jersey()
     {
         var f = Home();
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         f.Session.jerseySessionInfo = null;
         f.Hub.Wallet.Wear(EnumData.JerseyType.Black);
         int saves = f.SaveNumber;
@@ -220,7 +220,7 @@ public class BarTests
     public void A_jersey_record_with_purchases_keeps_every_flag_and_the_equipped_jersey_also_on_a_first_launch()
     {
         var f = Home();
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         Assert.True(catalogue.Count >= 3, "the built-in catalogue has several jerseys");
         // Bought the second jersey and wears it; the record predates the catalogue's last jersey.
         var bought = catalogue.Select(j => j.IsLocked).ToList();

@@ -43,14 +43,14 @@ public class HomeTests
     public void An_unlocking_slot_counts_down_on_the_pack_clock_and_turns_ready_when_its_time_is_up()
     {
         var f = Home();
-        var packs = (GachaOperator)f.Data.gachaOperator!;
+        var packs = (GachaOperator)f.Data.Catalogue.gachaOperator!;
         var record = packs.GetGachaModel("Slot2")!;
         long now = Utility.Instance.GetCurrentServerTicks();
 
         record.T = (int)(now + 3725);
         packs.handleGachaTicks();
         Assert.Equal("01:02:05", Slot(f, 2).inProgressTime.text);
-        Assert.Equal(f.Data.configDataOperator!.GetCurrencyForTime(3725).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(f.Data.Catalogue.configDataOperator!.GetCurrencyForTime(3725).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Slot(f, 2).inProgressGemText.text);
 
         record.T = (int)(now - 1);
@@ -65,7 +65,7 @@ public class HomeTests
     public void A_player_who_never_held_a_pack_sees_four_empty_slots_that_open_nothing()
     {
         var f = new MetaFixture();
-        var packs = (GachaOperator)f.Data.gachaOperator!;
+        var packs = (GachaOperator)f.Data.Catalogue.gachaOperator!;
         Assert.False(packs.IsGachaModelAvailable());
         Assert.All(Screen(f).chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((GachaSlotModel)s).Look));
         f.Ui.Click("Slot1");
@@ -76,7 +76,7 @@ public class HomeTests
     public void A_blocked_pack_leaves_its_slot_as_it_was()
     {
         var f = Home();
-        var record = ((GachaOperator)f.Data.gachaOperator!).GetGachaModel("Slot3")!;
+        var record = ((GachaOperator)f.Data.Catalogue.gachaOperator!).GetGachaModel("Slot3")!;
         record.GS = EnumData.GachaState.Blocked;
         Screen(f).UpdateGachaSlots(false);
         Assert.Equal(PackSlotLook.StartUnlock, Slot(f, 3).Look);
@@ -180,7 +180,7 @@ public class HomeTests
             home.chestSlots.Select(c => ((GachaSlotModel)c).Look));
         Assert.Equal(popUp, string.Join(",", hub.metaUIHandler.aboveHudTransform.gameObject.Children.Select(c => c.name)));
         // The sample's pack clock runs: the unlocking pack's seconds left come from server time and reach its slot.
-        var unlocking = ((GachaOperator)hub.dataManager.gachaOperator!).GetGachaModel("Slot2")!;
+        var unlocking = ((GachaOperator)hub.dataManager.Catalogue.gachaOperator!).GetGachaModel("Slot2")!;
         Assert.InRange(unlocking.remainingTicks, 1, HomeSampleData.UnlockingSecondsLeft);
         Assert.Equal(Utility.Instance.GetTimeFormat(unlocking.remainingTicks, true), ((GachaSlotModel)home.chestSlots[1]).inProgressTime.text);
         Assert.Empty(Engine.CaughtExceptions);

@@ -43,7 +43,7 @@ internal sealed class MetaFixture
 
     public DataManager Data => Hub.dataManager;
     public SessionDataOperator Session => Hub.dataManager.sessionDataOperator!;
-    public CricketersOperator Catalogue => Hub.dataManager.cricketerOperator!;
+    public CricketersOperator Catalogue => Hub.dataManager.Catalogue.cricketerOperator!;
 
     /// <summary>Opens a screen with a transition and lets the transition end.</summary>
     public void Open(ScreenRequest screen, bool slide = false)

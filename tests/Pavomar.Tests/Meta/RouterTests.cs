@@ -180,9 +180,9 @@ public class RouterTests
 
         f.Router.Open(new SettingsRequest());
         Assert.True(f.Router.IsOverlayOpen);
-        f.PressBack();
+        Assert.False(f.Router.CanGoBack);
+        f.PressBack(); // the overlay takes the key as its close button; the screen under it stays
         Assert.Equal("Tour", f.Router.currentScreenName);
-        f.Ui.Click("CloseButton");
         f.Host.Step();
         Assert.False(f.Router.IsOverlayOpen);
 
@@ -280,7 +280,7 @@ public class RouterTests
     public void An_index_outside_the_catalogue_is_logged_and_the_request_refused(string screen, int index)
     {
         var f = Plain();
-        f.Router.tourData = f.Data.tourDataOperator!.GetTourDataByOrder(0);
+        f.Router.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         int screens = f.ScreenLog.Count;
         Assert.False(f.Router.Open(WithIndex(screen, index)));
         Assert.Equal(screens, f.ScreenLog.Count);
@@ -439,7 +439,7 @@ public class RouterTests
     public void A_refused_push_keeps_nothing_to_come_back_to_and_a_cricketer_screen_comes_back_with_the_cricketer_last_shown()
     {
         var f = Plain();
-        f.Router.tourData = f.Data.tourDataOperator!.GetTourDataByOrder(0);
+        f.Router.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         Assert.False(f.Router.Push(new LevelRequest(99)));
         Assert.Empty(f.Router.BackStack);
 

@@ -62,7 +62,8 @@ public class SquadTests
         Assert.Equal(cat.GetUnlockedCricketers().OrderByDescending(c => c.rating).Select(c => c.uniqueId),
             roster.unlockedRosterUIModelList.Select(c => c.cricketer.uniqueId));
         Assert.Equal(roster.lockedRosterList, roster.lockedRosterUIModelList.Select(c => c.cricketer));
-        Assert.Equal(cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
+        Assert.Equal(cat.GetUnlockedCricketers().Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
+                     cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
         Assert.Equal(f.Session.PlayerRating.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("playerRating"));
         // The locked grid and its banner sit below the owned grid.
         var unlockedGrid = roster.gameObject.FindDescendant("unlockedRosterContent")!.GetComponent<RectTransform>()!;
@@ -205,7 +206,7 @@ public class SquadTests
         Assert.Equal(RosterUIModel.GreyIcon, card.classIcon.color);
         Assert.Equal(SquadCardAction.UnlockWithGold, card.Action);
         Assert.Equal(SquadTexts.Unlock, card.buttonActionText.text);
-        int needed = f.Data.gachaOperator is GachaOperator g ? g.gachaDistribution.GetCardInstancesForUnlock(c.star) : 0;
+        int needed = f.Data.Catalogue.gachaOperator is GachaOperator g ? g.gachaDistribution.GetCardInstancesForUnlock(c.star) : 0;
         Assert.Equal(SquadTexts.Cards(0, needed), card.unlockCardsCount.text);
         int shown = card.ShownCost, gold = f.Session.Gold, saves = f.SaveNumber;
         Assert.True(shown > 0);
@@ -230,7 +231,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad(hub =>
         {
-            var cat = hub.dataManager.cricketerOperator!;
+            var cat = hub.dataManager.Catalogue.cricketerOperator!;
             var c = cat.GetCricketerTemplate("ZorvikS1")!;
             c.level = cat.GetCricketerMaxLevel(c.star) - 1;
             c.SetGemValuesForSpecificLevel(c.star, c.rank, c.level);
@@ -362,7 +363,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad(hub =>
         {
-            hub.dataManager.jerseyOperator!.jerseyInfoList.Add(new JerseyInfo { JerseyID = "jersey_green_2", IsLocked = true, JerseyType = EnumData.JerseyType.Green });
+            hub.dataManager.Catalogue.jerseyOperator!.jerseyInfoList.Add(new JerseyInfo { JerseyID = "jersey_green_2", IsLocked = true, JerseyType = EnumData.JerseyType.Green });
             hub.dataManager.sessionDataOperator!.Gold = 5000;
         });
         MetaSampleData.InitializeJerseySession(f.Hub, firstLaunch: true);
@@ -403,7 +404,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad();
         f.Session.jerseySessionInfo!.ULJ = new List<bool> { false, false };
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         catalogue[3].IsLocked = false;
         roster.LoadJerseysContent();
         Assert.True(roster.jerseyItems[1].equipButton.gameObject.activeSelf);  // unlocked by the stored flag

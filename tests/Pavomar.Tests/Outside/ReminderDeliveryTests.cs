@@ -48,7 +48,9 @@ public class ReminderDeliveryTests
 
             // A day later, still minimised: what fell due is shown, in the order it fell due, and leaves the schedule.
             clock.Advance(24 * 3600 + 60);
-            kit.RunUntil(() => desktop.Shown.Any(s => s.title == TitleOf(NotificationType.USUAL_TIME)), "the usual-time reminder");
+            // The desktop shows it off the main thread; the log's line follows on a later frame.
+            kit.RunUntil(() => desktop.Shown.Any(s => s.title == TitleOf(NotificationType.USUAL_TIME))
+                               && kit.Logged("Reminder ").Any(l => l.Contains("shown by the desktop", StringComparison.Ordinal)), "the usual-time reminder");
             var titles = desktop.Shown.Select(s => s.title).ToList();
             Assert.Equal(titles.Last(), TitleOf(NotificationType.USUAL_TIME));
             Assert.All(desktop.Shown, s => Assert.Equal(notifications.ProductName, s.app));

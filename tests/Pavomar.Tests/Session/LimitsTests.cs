@@ -54,7 +54,7 @@ public class LimitsTests
         s.AddStarsAndXpForLevel(1, 1, EnumData.LevelDifficulty.Normal, 1, 3, 100);
         Assert.Equal(int.MaxValue, s.StarsTotalCount);
         s.PlayerXP = int.MaxValue;
-        s.PlayerLevel = kit.Data.configDataOperator?.playerLevelXpLevelConfigDict.Keys.Max() ?? 1; // the last level: nothing taken off
+        s.PlayerLevel = kit.Data.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict.Keys.Max() ?? 1; // the last level: nothing taken off
         s.calculateXP(0, 3, 1000);
         Assert.Equal(int.MaxValue, s.PlayerXP);
         s.LocalSessionNumber = int.MaxValue;

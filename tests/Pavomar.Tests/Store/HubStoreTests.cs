@@ -14,7 +14,7 @@ public class HubStoreTests
         kit.TapPlay();
         kit.RunUntilHome();
         kit.RunUntil(() => hub.IAPStoreRef.IsInitialized, "the store's set-up");
-        var pack = hub.dataManager.shopDataOperator!.shopProductModelsList.First(p => p.productId == "qz8goldpack01");
+        var pack = hub.dataManager.Catalogue.shopDataOperator!.shopProductModelsList.First(p => p.productId == "qz8goldpack01");
         Assert.Equal("GOLD PACK 1", pack.title); // the store's title, its bracket cut
 
         int gold = hub.dataManager.sessionDataOperator!.Gold;

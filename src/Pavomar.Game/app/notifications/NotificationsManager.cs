@@ -203,13 +203,13 @@ public sealed class NotificationsManager : IDisposable
 
             var data = Data;
             var session = data?.sessionDataOperator;
-            var config = data?.configDataOperator;
+            var config = data?.Catalogue.configDataOperator;
             if (TutorialOver && session != null && config != null)
             {
                 CancelCashNotification();
                 if (session.Cash > config.cashNotificationAmount) notificationsTimePairs[NotificationType.MORE_CASH] = config.cashNotificationTime;
             }
-            if (TutorialOver && data?.cricketerOperator is { } cricketers)
+            if (TutorialOver && data?.Catalogue.cricketerOperator is { } cricketers)
             {
                 CancelCricketerLevelUpNotification();
                 if (cricketers.GetUnlockedCricketers().Any(c => c.CanBeUpgraded())) notificationsTimePairs[NotificationType.LEVELUP] = 4;

@@ -34,5 +34,5 @@ public sealed class MatchAlertDriver : IAlertMatchDriver
 
     public void RewardsCallBack(bool won) => _driver.RewardsCallBack(won);
 
-    public void BlockBoardTouches(bool blocked) => _driver.puzzleController?.BlockTouches(blocked);
+    public void BlockBoardTouches(bool blocked) => _driver.Parts.puzzleController?.BlockTouches(blocked);
 }

@@ -5,8 +5,8 @@ namespace Pavomar;
 // Campaign stars and experience, player levels, the inventory and the attachments' JSON.
 public partial class SessionDataOperator
 {
-    private ISessionEvents? Events => dataManager?.sessionEvents;
-    private ISessionTracking? Tracking => dataManager?.tracking;
+    private ISessionEvents? Events => dataManager?.Wiring.sessionEvents;
+    private ISessionTracking? Tracking => dataManager?.Wiring.tracking;
 
     // ---- stars and experience ----
 
@@ -47,7 +47,7 @@ public partial class SessionDataOperator
         int grant = 0;
         if (currentStars > prevStars)
         {
-            var xp = dataManager?.configDataOperator?.XPConfigData ?? new XPConfigData();
+            var xp = dataManager?.Catalogue.configDataOperator?.XPConfigData ?? new XPConfigData();
             float x = playerXpForLevel;
             int a1 = (int)(xp.star1Xp / 100f * x);
             int a2 = (int)(xp.star2Xp / 100f * x);
@@ -78,7 +78,7 @@ public partial class SessionDataOperator
     /// </summary>
     public void CheckUpdatePlayerLevelByXP()
     {
-        var table = dataManager?.configDataOperator?.playerLevelXpLevelConfigDict;
+        var table = dataManager?.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
         if (table == null || table.Count == 0) return;
         int levelUps = 0;
         while (table.TryGetValue(PlayerLevel, out int need) && PlayerXP >= need)
@@ -151,7 +151,7 @@ public partial class SessionDataOperator
                 else inventory.Add(CopyOf(rewardData));
                 if (rewardData.rt == EnumData.CurrencyType.CricketerCard)
                 {
-                    if (rewardData.s != null) dataManager?.cricketerLinks?.CheckCricketerUnlockStatus(rewardData.s);
+                    if (rewardData.s != null) dataManager?.Wiring.cricketerLinks?.CheckCricketerUnlockStatus(rewardData.s);
                     if (entry != null && rewardData.c > 0) Tracking?.LogBasicEvent("Cards_Received");
                 }
                 break;

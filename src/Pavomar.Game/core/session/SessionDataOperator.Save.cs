@@ -145,7 +145,7 @@ public partial class SessionDataOperator
     /// <summary>On the first run (no stored "CONFIGDATA" version) stores the built-in copies' versions as the device's.</summary>
     public void setUpLocalfilesVersion()
     {
-        var prefs = dataManager?.prefs;
+        var prefs = dataManager?.Wiring.prefs;
         if (prefs == null || prefs.HasKey("CONFIGDATA")) return;
         foreach (var (key, version) in DataManager.BuiltInVersions) prefs.SetInt(key, version);
     }
@@ -154,7 +154,7 @@ public partial class SessionDataOperator
     public void setPersonalInformation()
     {
         if (PlayerName != DefaultPlayerName) return;
-        var device = dataManager?.device ?? new LocalMachineDevice();
+        var device = dataManager?.Wiring.device ?? new LocalMachineDevice();
         string id = device.PlatformDeviceId ?? "";
         PlayerName = device.DeviceName + (id.Length >= 3 ? id[..3] : id);
     }

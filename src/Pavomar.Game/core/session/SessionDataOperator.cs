@@ -161,7 +161,7 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
     /// The energy cap: the loaded configuration's, or the configuration's default while no configuration is loaded
     /// (before the catalogue, or right after a player switch).
     /// </summary>
-    public int MaximumEnergy => dataManager?.configDataOperator?.energyFillData?.MaximumEnergy ?? DefaultMaximumEnergy;
+    public int MaximumEnergy => dataManager?.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? DefaultMaximumEnergy;
 
     /// <summary>The configuration's built-in energy cap.</summary>
     public static int DefaultMaximumEnergy { get; } = new EnergyFillData().MaximumEnergy;

@@ -115,7 +115,7 @@ public partial class CoreGameplayManager
             session.WinsCount = Saturating.Add(session.WinsCount, 1);
             session.AdsWinsCount = Saturating.Add(session.AdsWinsCount, 1);
             int xpBase = level?.PlayerXPForLevel ?? 0;
-            md.stars = winLoss.GetStarsForMatchWin(md);
+            md.stars = Parts.winLoss.GetStarsForMatchWin(md);
             starXp = session.AddStarsAndXpForLevel(md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.stars, xpBase);
             UpdateNextMatchDataInSession();
             if (md.stars == 3)
@@ -126,7 +126,7 @@ public partial class CoreGameplayManager
         }
         else
         {
-            md.stars = winLoss.GetStarsForMatchWin(md);
+            md.stars = Parts.winLoss.GetStarsForMatchWin(md);
         }
         var levelLines = GrantedLevelLines(level);
         var shown = new List<Reward>(levelLines);
@@ -299,12 +299,12 @@ public partial class CoreGameplayManager
     {
         if (matchData.gameMode != EnumData.GameMode.AsyncPvP) return;
         // An open pause screen goes first, so that game time runs again and the board takes touches.
-        gameplayUIHandler?.CheckKillPauseScreenOnPauseQuit();
+        Parts.gameplayUIHandler?.CheckKillPauseScreenOnPauseQuit();
         Services.Hub.challengeStatus = EnumData.ChallengeStatus.PauseQuit;
         CheckForScheduleLostNotification(EnumData.ChallengeStatus.PauseQuit);
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
         LosingState(false);
-        GameQuittingForStayinginBG = true;
+        Flags.GameQuittingForStayinginBG = true;
     }
 
     /// <summary>A result screen's continue.</summary>

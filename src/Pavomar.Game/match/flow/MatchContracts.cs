@@ -110,6 +110,7 @@ public interface IMatchSession
     int PVPMatchCount { get; set; }
     int MatchCount { get; set; }
     int WinsCount { get; set; }
+    int DrawCount { get; set; }
     int AdsWinsCount { get; set; }
     int PVPWinsCount { get; set; }
     int PVPMatchComepleteCount { get; set; }

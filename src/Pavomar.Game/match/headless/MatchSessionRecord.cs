@@ -10,6 +10,7 @@ public sealed class MatchSessionRecord : IMatchSession
     public int PVPMatchCount { get; set; }
     public int MatchCount { get; set; }
     public int WinsCount { get; set; }
+    public int DrawCount { get; set; }
     public int AdsWinsCount { get; set; }
     public int PVPWinsCount { get; set; }
     public int PVPMatchComepleteCount { get; set; }

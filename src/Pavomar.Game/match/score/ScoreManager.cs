@@ -182,7 +182,7 @@ public class ScoreManager : Behaviour
         updateCurrentOverScore(runs);
         setScoreUI();
         var driver = coreGameplayManager;
-        if (driver != null && !driver.shouldPerformOverChangeOperations && !driver.isSwitchingInnings) UiStateOutPut();
+        if (driver != null && !driver.Flags.shouldPerformOverChangeOperations && !driver.Flags.isSwitchingInnings) UiStateOutPut();
     }
 
     /// <summary>The design flag as the scorer's match reads it.</summary>
@@ -190,7 +190,7 @@ public class ScoreManager : Behaviour
     private readonly GameSwitches _gameSwitches = new();
 
     /// <summary>A batsman's fifty or hundred: the match's delivery celebrates.</summary>
-    private void Celebration() => coreGameplayManager?.cricketManager?.BatsmanCelebration();
+    private void Celebration() => coreGameplayManager?.Parts.cricketManager?.BatsmanCelebration();
 
     /// <summary>The tutorial match's funnel event for every ball from the second on, and the gem-value hint at the fifth.</summary>
     private void TutorialBall(int balls)
@@ -203,7 +203,7 @@ public class ScoreManager : Behaviour
             Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
             driver.Services.Tutorial?.BallSixPlayed();
         }
-        if (balls == 5) driver.shouldShowGemValueFTUE = true;
+        if (balls == 5) driver.Flags.shouldShowGemValueFTUE = true;
     }
 
     public List<int> CurrentOverList => IsPvP ? asyncScoreModel!.currentOverScoreList : scoreModel!.currentOverScoreList;
@@ -226,7 +226,7 @@ public class ScoreManager : Behaviour
         {
             if (coreGameplayManager != null)
             {
-                coreGameplayManager.shouldPerformOverChangeOperations = true;
+                coreGameplayManager.Flags.shouldPerformOverChangeOperations = true;
                 coreGameplayManager.OverCompleteOperations();
             }
             _pendingStripReset = StartCoroutine(ResetOverSpritesLater());
@@ -323,14 +323,17 @@ public class ScoreManager : Behaviour
             var inn = a.CurrentInnings;
             UIHandler.currentRunsByWicketsText = $"{inn.runsScored.ToString(Inv)} - {inn.wicketsLost.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(inn.ballsTaken);
-            UIHandler.rrrText = a.RRR.ToString("0.0", Inv);
+            // A required rate needs a run target: the first innings has none.
+            UIHandler.rrrText = a.isFirstInnings ? "" : a.RRR.ToString("0.0", Inv);
             UIHandler.crrText = a.CRR.ToString("0.0", Inv);
         }
         else if (scoreModel is { } s)
         {
             UIHandler.currentRunsByWicketsText = $"{s.totalScore.ToString(Inv)} - {s.totalWicketCount.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(s.totalBalls + s.currentBalls);
-            UIHandler.rrrText = s.RRR.ToString("0.0", Inv);
+            // Only a runs or partnership challenge has a run target to need a rate for (a survival, boundaries or
+            // wickets challenge has none).
+            UIHandler.rrrText = HasRunTarget(matchData.challenge) ? s.RRR.ToString("0.0", Inv) : "";
             UIHandler.crrText = s.CRR.ToString("0.0", Inv);
         }
 
@@ -352,6 +355,10 @@ public class ScoreManager : Behaviour
         }
         UpdateTargetUI(false);
     }
+
+    /// <summary>Whether a campaign challenge is judged on runs to score or to hold (its required rate means something).</summary>
+    public static bool HasRunTarget(Challenge challenge) =>
+        challenge.challengeMode is EnumData.ChallengeMode.Runs or EnumData.ChallengeMode.Partnership;
 
     /// <summary>A count left with its word, the count picked out in yellow: "2 SIXES", "1 BOUNDARY".</summary>
     private static string Count(int n, string one, string many) =>

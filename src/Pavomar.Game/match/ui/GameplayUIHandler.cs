@@ -339,7 +339,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void StartAdjustPosition(CoreGameplayManager driver)
     {
         coreGameplayManager = driver;
-        driver.gameplayUIHandler = this;
+        driver.Parts.gameplayUIHandler = this;
         uiEventManager = driver.Services.UIEvents;
         RegisterBackButton();
         bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;
@@ -622,7 +622,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public void OnGamePauseButtonClicked()
     {
-        if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.isGameStarted) return;
+        if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.Flags.isGameStarted) return;
         UnRegisterBackButton();
         pausePanel ??= GamePausePanel.Create(this);
         pausePanel.gameObject.SetActive(true);

@@ -94,7 +94,7 @@ public static class MatchScreenScenes
     private static void PackSample(bool openIt) => OnSamplePlayer(hub =>
     {
         var dm = hub.dataManager;
-        string lobby = (dm.gachaOperator as GachaOperator)?.gachaDistribution.packageData.FirstOrDefault()?.lobbyId ?? "";
+        string lobby = (dm.Catalogue.gachaOperator as GachaOperator)?.gachaDistribution.packageData.FirstOrDefault()?.lobbyId ?? "";
         var packs = new HubMatchPacks(dm, hub.uiEventManager, hub.soundManager);
         Sample(null, v =>
         {
@@ -229,7 +229,7 @@ public sealed class SampleOpener : Behaviour
         }
         if (_open == null) return;
         var d = _view.driver;
-        if (!(d.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
+        if (!(d.Flags.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
         var open = _open;
         _open = null;
         _view.screens.CloseTeamDisplay();

@@ -70,7 +70,7 @@ public sealed class HubAlertSeat : IAlertHub
     public void NetworkAlertCallBack() => _hub.NetworkAlertCallBack();
     public void PlayerErrorAlertCallBack() => _hub.PlayerErrorAlertCallBack();
     public void UpdateAlertCallBack() => _hub.UpdateAlertCallBack();
-    public AdsControlData? adsControlData => _hub.dataManager.configDataOperator?.adsControlData;
+    public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => new SessionWinCounters(_hub.dataManager);
     public AdsController? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => _hub.analyticsController;

@@ -40,7 +40,7 @@ public sealed partial class MetaGamePlayManager
 
     public void handleTicks()
     {
-        (dataManager.gachaOperator as GachaOperator)?.handleGachaTicks();
+        (dataManager.Catalogue.gachaOperator as GachaOperator)?.handleGachaTicks();
         ChcekEnergyTimeFill();
     }
 
@@ -48,7 +48,7 @@ public sealed partial class MetaGamePlayManager
     public void ChcekEnergyTimeFill()
     {
         var session = dataManager.sessionDataOperator;
-        var rules = dataManager.configDataOperator?.energyFillData;
+        var rules = dataManager.Catalogue.configDataOperator?.energyFillData;
         if (session == null || rules == null) return;
         int energy = session.Energy;
         long refill = session.LastLoginTimeTick;

@@ -55,17 +55,17 @@ public sealed partial class MetaGamePlayManager
 
     private DataModule BaseModule() => new()
     {
-        elementDropRate = dataManager.elementGenerationOperator?.elementDropRateModel ?? new(),
-        elementGenerationModel = dataManager.elementGenerationOperator?.elementGenerationModel ?? new(),
-        botDataModel = dataManager.botDataOperator?.botDataModel ?? new(),
-        botPvpDataModel = dataManager.botDataOperator?.botPVPDataModel ?? new(),
+        elementDropRate = dataManager.MatchTables.elementGenerationOperator?.elementDropRateModel ?? new(),
+        elementGenerationModel = dataManager.MatchTables.elementGenerationOperator?.elementGenerationModel ?? new(),
+        botDataModel = dataManager.MatchTables.botDataOperator?.botDataModel ?? new(),
+        botPvpDataModel = dataManager.MatchTables.botDataOperator?.botPVPDataModel ?? new(),
     };
 
     /// <summary>The campaign bundle: the catalogue's slot list and models, and the hub's match record itself.</summary>
     public DataModule GetDataModule()
     {
         var module = BaseModule();
-        module.timingData = dataManager.slotsOperator?.rawSlotsData ?? new();
+        module.timingData = dataManager.MatchTables.slotsOperator?.rawSlotsData ?? new();
         metaMatchData.gameMode = EnumData.GameMode.Campaign;
         metaMatchData.stadium = 0;
         module.matchData = metaMatchData;
@@ -85,12 +85,12 @@ public sealed partial class MetaGamePlayManager
         metaMatchData.gameMode = EnumData.GameMode.AsyncPvP;
         metaMatchData.stadium = 0;
         module.matchData = metaMatchData;
-        if (ftueManager.isFtueOver) module.timingData = dataManager.slotsOperator?.rawSlotsData ?? new();
+        if (ftueManager.isFtueOver) module.timingData = dataManager.MatchTables.slotsOperator?.rawSlotsData ?? new();
         else
         {
             module.matchData = ftueManager.CreateFTUEMatchData();
             module.matchData.opponentIcon = opponentIcon;
-            module.timingData = dataManager.slotsOperator?.GetFTUERawSlotData() ?? new();
+            module.timingData = dataManager.MatchTables.slotsOperator?.GetFTUERawSlotData() ?? new();
         }
         module.matchData.playerName = playerName;
         module.matchData.playerIcon = playerIcon;
@@ -166,7 +166,7 @@ public sealed partial class MetaGamePlayManager
         var screen = ReturnRoute.RequestOf(campaignScreenNoDirect, prevTour, prevCity);
         if (screen == null) yield break;
         router.ResetBackStack(ReturnRoute.BackStackOf(campaignScreenNoDirect, prevTour));
-        router.tourData = dataManager.tourDataOperator?.GetTourDataByOrder(prevTour);
+        router.tourData = dataManager.Catalogue.tourDataOperator?.GetTourDataByOrder(prevTour);
         router.Open(screen, true);
     }
 

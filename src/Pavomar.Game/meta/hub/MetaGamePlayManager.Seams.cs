@@ -149,7 +149,7 @@ public sealed class HubMatchPacks : IMatchPacks
         _sound = sound;
     }
 
-    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _data.Catalogue.gachaOperator as GachaOperator;
 
     public string? GetAvailableGachaSlot() => Packs?.GetAvailableGachaSlot();
 

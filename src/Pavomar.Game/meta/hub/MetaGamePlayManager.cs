@@ -394,7 +394,7 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
-        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
+        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.Catalogue.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
         IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
         ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         outside.WireIdentities(alertManager, chilliConnectManager);
@@ -424,10 +424,10 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
         cardServices.GoldUpdated = uiEventManager.GoldUpdated;
         cardServices.Analytics = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
         cardServices.TutorialOver = () => ftueManager.isFtueOver;
-        dataManager.cricketerLinks = new CricketerLinks(cardServices);
-        dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = (HubClock)Clock };
-        dataManager.sessionEvents = uiEventManager;
-        dataManager.tracking = outside.sessionTracking;
+        dataManager.Wiring.cricketerLinks = new CricketerLinks(cardServices);
+        dataManager.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = (HubClock)Clock };
+        dataManager.Wiring.sessionEvents = uiEventManager;
+        dataManager.Wiring.tracking = outside.sessionTracking;
         outside.RouteOneTimeStates();
         outside.StartAnalytics(Seats.Social, dataManager, playerPrefsManager.CheckAndFireState);
     }

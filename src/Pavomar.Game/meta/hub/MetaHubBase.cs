@@ -75,7 +75,7 @@ public sealed class HubShopSeat : IShopHost
 
     public (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind)
     {
-        if (_hub.dataManager.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
+        if (_hub.dataManager.Catalogue.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
         var gacha = packs.GetGachaShopRewards(kind);
         return (gacha, gacha.gachaRewards);
     }
@@ -90,7 +90,7 @@ public sealed class HubShopSeat : IShopHost
         if (dialog == null) return;
         dialog.title.text = title;
         dialog.messege.text = message;
-        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        if (onAccept != null) dialog.Accept.acceptButtonAction += () => onAccept();
         dialog.EnableSingleButtonUse();
     }
 
@@ -114,7 +114,7 @@ public sealed class HubStoreSeat : IStoreHub
     private readonly MetaHubBase _hub;
     public HubStoreSeat(MetaHubBase hub) => _hub = hub;
 
-    public ShopDataOperator? shopDataOperator => _hub.dataManager.shopDataOperator;
+    public ShopDataOperator? shopDataOperator => _hub.dataManager.Catalogue.shopDataOperator;
     public IStoreSession? storeSession => _hub.dataManager.sessionDataOperator;
     public GameObject? UICanvas => _hub.Router?.UICanvas.gameObject;
 }

@@ -23,6 +23,24 @@ public abstract class MetaScreen : Behaviour, IMetaScreen
         if (isActiveAndEnabled) PushBack();
     }
 
+    /// <summary>
+    /// The one way a screen is made: a full-canvas layer named <paramref name="name"/> (its template) under
+    /// <paramref name="parent"/>, the screen on it, <paramref name="prepare"/> for what its build needs beyond the
+    /// context, the context bound, then the screen's <see cref="Build"/>.
+    /// </summary>
+    public static T Make<T>(UIParent parent, MetaScreenContext context, string name, Action<T>? prepare = null) where T : MetaScreen, new()
+    {
+        var layer = UI.Layer(parent, name);
+        var screen = layer.gameObject.AddComponent<T>();
+        prepare?.Invoke(screen);
+        screen.Bind(context);
+        screen.Build(layer);
+        return screen;
+    }
+
+    /// <summary>Builds the screen on its layer (<see cref="Make{T}"/> calls it once, with the context bound).</summary>
+    protected virtual void Build(RectTransform layer) { }
+
     public MetaUIHandler Router => Context.Router;
     public IMetaHub Hub => Context.Hub;
 

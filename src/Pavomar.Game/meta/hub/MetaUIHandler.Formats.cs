@@ -68,7 +68,7 @@ public sealed partial class MetaUIHandler
     {
         if (Context.Developer.levelsUnlockCheat) return true;
         var data = dataManager ?? Hub.dataManager;
-        var tours = data.tourDataOperator;
+        var tours = data.Catalogue.tourDataOperator;
         var session = data.sessionDataOperator;
         if (tours == null || session == null) return false;
         var tour = tours.GetTourDataByOrder(tourOrder);
@@ -118,7 +118,7 @@ public static class CampaignStars
     private static List<Level>? Levels(DataManager data, int tourOrder, int cityOrder, int difficulty)
     {
         if (difficulty is < 0 or > 2) return null;
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null || cityOrder < 0 || cityOrder >= tour.CityList.Count) return null;
         var city = tour.CityList[cityOrder];
         return difficulty switch { 1 => city.HardLevelsList, 2 => city.ExtremeLevelsList, _ => city.NormalLevelsList };

@@ -131,7 +131,7 @@ public sealed partial class MetaUIHandler
         Context.Campaign.ForgetUnlock();
     }
 
-    private TourDataOperator? Tours => dataManager?.tourDataOperator ?? Hub.dataManager.tourDataOperator;
+    private TourDataOperator? Tours => dataManager?.Catalogue.tourDataOperator ?? Hub.dataManager.Catalogue.tourDataOperator;
 
     private Tour? SessionTour()
     {
@@ -140,7 +140,7 @@ public sealed partial class MetaUIHandler
     }
 
     /// <summary>Every lobby of every group, in catalogue order.</summary>
-    public List<Lobby> AllLobbies() => (dataManager ?? Hub.dataManager).pvpOperator?.GetAllLobbyListFromAllGroups() ?? new List<Lobby>();
+    public List<Lobby> AllLobbies() => (dataManager ?? Hub.dataManager).Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups() ?? new List<Lobby>();
 
     // ---------------------------------------------------------------- checks
 

@@ -60,19 +60,19 @@ public sealed class PlaceholderScreen : MetaScreen
 
     public Text title { get; private set; } = null!;
 
-    protected override bool ListensToBack => !Row.Overlay && Row.Name != MetaScreenNames.Home;
+    /// <summary>The placeholder home has no Back; a placeholder overlay closes as its close button does.</summary>
+    protected override bool ListensToBack => Row.Name != MetaScreenNames.Home;
 
-    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row)
+    protected override void OnBack()
     {
-        var layer = UI.Layer(parent, row.Name);
-        var screen = layer.gameObject.AddComponent<PlaceholderScreen>();
-        screen.Row = row;
-        screen.Build(layer);
-        screen.Bind(context);
-        return screen;
+        if (Row.Overlay) Close();
+        else base.OnBack();
     }
 
-    private void Build(RectTransform layer)
+    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row) =>
+        Make<PlaceholderScreen>(parent, context, row.Name, screen => screen.Row = row);
+
+    protected override void Build(RectTransform layer)
     {
         if (Row.Overlay)
         {

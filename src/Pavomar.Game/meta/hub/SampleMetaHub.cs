@@ -109,13 +109,13 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub
         dataManager = dm;
         dm.Wire(Seats.Data, null, Prefs);
         dm.Init(Seats.Data);
-        dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
-        dm.downloadDataInfoModel = new DownloadDataInfoModel();
+        dm.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
+        dm.Files.downloadDataInfoModel = new DownloadDataInfoModel();
 
         cardServices = services.Cards;
         // The screens' analytics stay in memory here (the cards' events go the same way).
         cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
-        dm.cricketerLinks = new CricketerLinks(cardServices);
+        dm.Wiring.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.
         dm.sessionDataOperator = new SessionDataOperator(dm);
@@ -264,7 +264,7 @@ public sealed class SampleServicesSeat : IAlertHub, ITutorialProgress
     public void NetworkAlertCallBack() => _hub.Calls.Add("NetworkAlertCallBack");
     public void PlayerErrorAlertCallBack() => _hub.Calls.Add("PlayerErrorAlertCallBack");
     public void UpdateAlertCallBack() => _hub.Calls.Add("UpdateAlertCallBack");
-    public AdsControlData? adsControlData => _hub.dataManager.configDataOperator?.adsControlData;
+    public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => null;
     public AdsController? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => null;

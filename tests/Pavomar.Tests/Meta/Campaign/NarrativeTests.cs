@@ -8,7 +8,7 @@ public class NarrativeTests
     {
         var r = f.Router;
         r.currentTourindex = 0;
-        r.tourData = f.Data.tourDataOperator!.GetTourDataByOrder(0);
+        r.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         r.currentCityindex = city;
         r.cityDifficulty = difficulty;
         r.currentLevelindex = level;
@@ -42,7 +42,7 @@ public class NarrativeTests
     public void A_level_without_a_story_gets_the_placeholder_naming_two_cricketers()
     {
         var f = new MetaFixture(shapeSession: hub =>
-            hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0].NormalLevelsList[2].NarrativeDetails = "");
+            hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0].NormalLevelsList[2].NarrativeDetails = "");
         var panel = Open(f, 0, 0, 2);
         Assert.EndsWith("(Dummy Narrative)", panel.narrativeText.text);
         Assert.Contains(f.Catalogue.GetCricketerTemplate(CampaignTexts.PlaceholderFirstId)!.cricketerName, panel.narrativeText.text);

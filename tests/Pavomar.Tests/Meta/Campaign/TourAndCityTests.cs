@@ -18,7 +18,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
         var tour = OpenTour(f);
         Assert.Equal(4, tour.tiles.Count);
-        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal(new[] { false, true, true, true }, tour.tiles.Select(t => t.lockedObject.activeSelf));
         Assert.Equal(new[] { "COASTAL CUP", "HIGHLAND TROPHY", "RIVER SERIES", "GRAND CHAMPIONSHIP" }, tour.tiles.Select(t => t.tourName.text));
         Assert.All(tour.tiles, t => Assert.Equal("0/162", t.starCount.text));
@@ -31,8 +31,22 @@ public class TourAndCityTests
         f.Router.Open(new TourRequest(), transition: false);
         tour = f.Screen<TourMenu>(MetaScreenNames.Tour);
         Assert.Equal(1, f.Session.CurrentTourOrder);
-        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal("4/162", tour.tiles[0].starCount.text);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_tour_says_what_opens_it_and_goes_nowhere()
+    {
+        var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
+        var tour = OpenTour(f);
+        f.ScreenLog.Clear();
+        f.Ui.Click(tour.tiles[1].gameObject);
+        f.Settle();
+        Assert.Contains(CampaignTexts.CompletePreviousTour, f.Ui.Texts());
+        Assert.Contains(CampaignTexts.TourLocked, f.Ui.Texts());
+        Assert.Empty(f.ScreenLog);
+        Assert.Equal(MetaScreenNames.Tour, f.Router.currentScreenName);
     }
 
     [Fact]
@@ -40,7 +54,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            hub.dataManager.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
+            hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
             CampaignKit.FinishTour(hub, 0);
             CampaignKit.FinishTour(hub, 1);
             CampaignKit.FinishTour(hub, 2);
@@ -49,8 +63,8 @@ public class TourAndCityTests
         Assert.Equal(3, f.Session.CurrentTourOrder);
         Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].tourName.text);
         Assert.True(tour.tiles[2].lockedObject.activeSelf);
-        Assert.False(tour.tiles[2].button.interactable);
-        Assert.True(tour.tiles[3].button.interactable);
+        Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].lockedMessage);
+        Assert.Null(tour.tiles[3].lockedMessage);
         Assert.True(tour.tiles[2].IsEmpty);
         Assert.False(tour.tiles[3].IsEmpty);
     }
@@ -60,7 +74,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture();
         var tour = OpenTour(f);
-        tour.LoadMenu(new TourUIModel { toursList = f.Data.campaignOperator!.campaignData.toursInfoList });
+        tour.LoadMenu(new TourUIModel { toursList = f.Data.Catalogue.campaignOperator!.campaignData.toursInfoList });
         f.Ui.Wait(0.1f);
         var content = f.Ui.Find("TourScroll").GetComponent<ScrollRect>()!.content;
         Assert.Equal(4, content.gameObject.Children.Count);
@@ -126,7 +140,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: hub =>
         {
             CampaignKit.NoStars(hub);
-            var tour = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!;
+            var tour = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!;
             tour.CityList[0].hardLevelUnlockPercentage = 60; // 60 % of 21 stars: 12.6, so 13 stars
             tour.CityList[1].hardLevelUnlockPercentage = 101;
             tour.CityList[2].hardLevelUnlockPercentage = 101;
@@ -174,7 +188,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            var list = hub.dataManager.campaignOperator!.campaignData.toursInfoList;
+            var list = hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList;
             // Names that contain one another: "Tour 1" is inside "Tour 10".
             list[0].TourName = "Tour 1";
             list[3].TourName = "Tour 10";

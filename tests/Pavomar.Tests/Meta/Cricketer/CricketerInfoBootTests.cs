@@ -59,9 +59,9 @@ public class CricketerInfoBootTests
         await using var kit = await BootKit.StartAsync();
         var hub = kit.LaunchToHome();
         var session = hub.dataManager.sessionDataOperator!;
-        var locked = hub.dataManager.cricketerOperator!.cricketers.First(c => !c.isCricketerUnlocked && c.star == 2);
+        var locked = hub.dataManager.Catalogue.cricketerOperator!.cricketers.First(c => !c.isCricketerUnlocked && c.star == 2);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.CricketerCard, 40, locked.uniqueId));
-        int unlock = ((GachaOperator)hub.dataManager.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(locked.star);
+        int unlock = ((GachaOperator)hub.dataManager.Catalogue.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(locked.star);
 
         var (router, roster) = OpenSquad(kit);
         var card = roster.lockedRosterUIModelList.Single(c => c.cricketer.uniqueId == locked.uniqueId);

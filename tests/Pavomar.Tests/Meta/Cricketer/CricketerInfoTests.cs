@@ -121,13 +121,13 @@ public class CricketerInfoTests
                 break;
             case Case.OneCardShort or Case.GoldShort:
                 Assert.True(offer.PaidInGold);
-                Assert.Equal(Cricketer.PriceOf(1, f.Data.configDataOperator!.cardsCostData!.oneStarCost, 0), offer.Cost); // one card: its full cost
+                Assert.Equal(Cricketer.PriceOf(1, f.Data.Catalogue.configDataOperator!.cardsCostData!.oneStarCost, 0), offer.Cost); // one card: its full cost
                 Assert.Equal(offer.Cost.ToString(), f.Ui.ReadText("levelUpCoinstext"));
                 Assert.InRange(offer.Fill, (cards - 1) / (float)cards - 1e-4f, (cards - 1) / (float)cards + 1e-4f);
                 break;
             case Case.Locked or Case.LockedGoldShort:
                 // The progress counts towards the unlock (as on the squad card); a locked cricketer shows no gains.
-                int unlock = f.Data.gachaOperator is GachaOperator packs ? packs.gachaDistribution.GetCardInstancesForUnlock(c.star) : -1;
+                int unlock = f.Data.Catalogue.gachaOperator is GachaOperator packs ? packs.gachaDistribution.GetCardInstancesForUnlock(c.star) : -1;
                 Assert.NotEqual(CricketerKit.LevelRow(c).cards, unlock);
                 Assert.Equal("3 / " + unlock, f.Ui.ReadText("token1CountText"));
                 Assert.InRange(offer.Fill, 3f / unlock - 1e-4f, 3f / unlock + 1e-4f);

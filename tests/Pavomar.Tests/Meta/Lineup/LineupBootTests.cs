@@ -14,7 +14,7 @@ public class LineupBootTests
         var session = hub.dataManager.sessionDataOperator!;
 
         // Campaign: the first level, reached from the level screen.
-        router.tourData = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0);
+        router.tourData = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         router.currentTourindex = 0;
         router.currentCityindex = 0;
         router.cityDifficulty = 0;

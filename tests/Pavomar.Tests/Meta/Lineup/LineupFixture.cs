@@ -21,7 +21,7 @@ internal sealed class LineupFixture
         registry.Register("NarrativeMenu", (parent, context) => ProbeScreen.Create(parent, context, MetaScreenNames.NarrativeMenu, this));
         registry.Register("MatchMakingScreen", (parent, context) => ProbeScreen.Create(parent, context, MetaScreenNames.PvPMatchmaking, this));
         F = new MetaFixture(registry, shapeSession);
-        F.Data.configDataOperator!.recommendedRatingMultiplier = 0.05f;
+        F.Data.Catalogue.configDataOperator!.recommendedRatingMultiplier = 0.05f;
     }
 
     public MetaUIHandler Router => F.Router;
@@ -29,13 +29,13 @@ internal sealed class LineupFixture
     public CricketersOperator Catalogue => F.Catalogue;
 
     /// <summary>The level at (tour 0, city 0, difficulty, index).</summary>
-    public Level Level(int difficulty, int index) => F.Data.tourDataOperator!.GetLevel(0, 0, difficulty, index)!;
+    public Level Level(int difficulty, int index) => F.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, difficulty, index)!;
 
     /// <summary>The first level of the first city (any difficulty) with at least two opponents and the challenge asked for.</summary>
     public (int difficulty, int index) FindLevel(EnumData.ChallengeType type)
     {
         for (int d = 0; d < 3; d++)
-            for (int i = 0; F.Data.tourDataOperator!.GetLevel(0, 0, d, i) is { } l; i++)
+            for (int i = 0; F.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, d, i) is { } l; i++)
                 if (l.challenge.challengeType == type && l.opponentCricketerDetails.Count >= 2 && l.challenge.playerRosterSize >= 2) return (d, i);
         throw new InvalidOperationException("The catalogue has no such level.");
     }
@@ -43,7 +43,7 @@ internal sealed class LineupFixture
     /// <summary>Opens the campaign line-up of a level from the level screen (back stack home, tour, city, level).</summary>
     public CricketerMenu OpenCampaign(int difficulty, int index, bool waitForFill = true)
     {
-        Router.tourData = F.Data.tourDataOperator!.GetTourDataByOrder(0);
+        Router.tourData = F.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         Router.currentTourindex = 0;
         Router.currentCityindex = 0;
         Router.cityDifficulty = difficulty;

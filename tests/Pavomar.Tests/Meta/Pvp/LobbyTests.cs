@@ -43,7 +43,7 @@ public class LobbyTests
     public void The_row_starts_with_two_cards_and_adds_the_others_a_tenth_of_a_second_apart()
     {
         var (f, menu) = Lobbies();
-        int all = f.Data.pvpOperator!.GetAllLobbyListFromAllGroups().Count;
+        int all = f.Data.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count;
         Assert.True(all >= 5);
         Assert.Equal(2, menu.pvpLobbyItems.Count);
         Assert.Equal(1f, menu.pvpLobbyItems[0].transform.localScale.X);
@@ -184,7 +184,7 @@ public class LobbyTests
         c.isCricketerUnlocked = false;
         cards.c = 3;
         card.SetupCricketer(menu.lobbies[card.currentLobby].lobbyId);
-        int n = ((GachaOperator)f.Data.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(c.star);
+        int n = ((GachaOperator)f.Data.Catalogue.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(c.star);
         Assert.Equal(FeaturedPurchase.UnlockWithGold, card.Purchase);
         Assert.Equal("UNLOCK", card.buttonText.text);
         Assert.Equal(c.GetCricketerCardsCost(), card.Price);
@@ -236,7 +236,7 @@ public class LobbyTests
         f.Ui.Click(card.purchaseButton.gameObject);
         var alert = card.shopAlert!;
         Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
-        Assert.Equal("SHOP", alert.acceptButtonText.text);
+        Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.False(menu.HearsBackKey);
         alert.BackButtonAction();
         Assert.True(menu.HearsBackKey);

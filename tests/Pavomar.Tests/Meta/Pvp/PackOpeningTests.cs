@@ -70,7 +70,7 @@ public class PackOpeningTests
         Assert.True(o.openAnotherButton.gameObject.activeSelf);
         Assert.True(o.bonusWithAdButton.gameObject.activeSelf);
         int timePrice = p.Price(g.timeToUnlock * 60);
-        Assert.Equal(GachaPackOpening.PriceOfAnother(p.F.Data.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
+        Assert.Equal(GachaPackOpening.PriceOfAnother(p.F.Data.Catalogue.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
         Assert.Equal(o.OpenAnotherPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), o.gold.text);
     }
 

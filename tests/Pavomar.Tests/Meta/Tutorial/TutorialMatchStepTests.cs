@@ -20,18 +20,18 @@ public class TutorialMatchStepTests
         kit.RunUntil(() => MatchScene.Find() is { } m && m.board.model != null, "the tutorial match", 60);
         var match = MatchScene.Find()!;
         var board = match.board;
-        var meter = match.driver.timingManager!;
+        var meter = match.driver.Parts.timingManager!;
         Assert.Equal(TutorialSteps.MatchStart, tutorial.currentState);
 
         // "1A": the computer's first move is the scripted swap; the meter takes no points and the end of the
         // bowling turn moves the tutorial on in place of the hand-back.
         RunUntilStep(kit, TutorialSteps.Bowling);
-        Assert.Equal(TimingManager.StartSlot, meter.currentPointerSlot);
+        Assert.Equal(TimingManager.StartSlot, meter.Pointer.currentPointerSlot);
         Assert.Equal(EnumData.MatchCurrentState.TimingMeter, match.driver.matchCurrentState);
         // "3B": touches blocked, the wicket loop on, the meter's strip cut across the screen.
-        Assert.True(board.blockTouchesOnGems);
+        Assert.True(board.Touch.blockTouchesOnGems);
         Assert.False(board.IsPlayerTurn());
-        Assert.True(meter.wicketSeq);
+        Assert.True(meter.Lessons.wicketSeq);
         var strip = Assert.Single(tutorial.dimensionsList);
         // The full screen width from x = 0, nudged one texel right by the box rule and kept on the overlay.
         Assert.Equal((1, 71), (strip.x, strip.width));
@@ -40,11 +40,11 @@ public class TutorialMatchStepTests
         // The pointer goes to the tutorial wicket slot, the bowling turn is handed back, and the board's Ready for
         // the player moves the tutorial on without starting the player's move timer.
         RunUntilStep(kit, TutorialSteps.MakeMatch);
-        Assert.Equal(meter.TutorialWicketSlot().slotNumber, meter.currentPointerSlot);
-        Assert.False(meter.wicketSeq);
+        Assert.Equal(meter.TutorialWicketSlot().slotNumber, meter.Pointer.currentPointerSlot);
+        Assert.False(meter.Lessons.wicketSeq);
         Assert.Empty(tutorial.dimensionsList);
         Assert.Equal(PuzzleBoard.MatchPlayerType.Player, board.model!.matchPlayerType);
-        Assert.False(board.botWaitingForPlayer);
+        Assert.False(board.Timings.botWaitingForPlayer);
         // "3C": a swap the board would take is refused while the message shows.
         string dealt = Gems(board);
         Swap(kit, board, new GridPoint(3, 4), new GridPoint(3, 5));
@@ -55,20 +55,20 @@ public class TutorialMatchStepTests
         // "3D": only the two hinted cells answer; the hand loops; the move timer stays off.
         RunUntilStep(kit, TutorialSteps.ShownMatch);
         Assert.NotNull(board.gameObject.FindDescendant("TutorialHand"));
-        Assert.False(board.botWaitingForPlayer);
+        Assert.False(board.Timings.botWaitingForPlayer);
         Swap(kit, board, new GridPoint(4, 5), new GridPoint(5, 5));
         kit.Host.RunFrames(30);
         Assert.Equal(dealt, Gems(board));
-        int pointer = meter.currentPointerSlot;
+        int pointer = meter.Pointer.currentPointerSlot;
         Swap(kit, board, new GridPoint(3, 4), new GridPoint(3, 5));
         Assert.Null(board.gameObject.FindDescendant("TutorialHand"));
         // The player's points move nothing at "3D"; the end of the turn moves the tutorial on.
         RunUntilStep(kit, TutorialSteps.Batting);
-        Assert.Equal(pointer, meter.currentPointerSlot);
-        Assert.True(meter.sixSequence);
-        Assert.True(board.blockTouchesOnGems);
+        Assert.Equal(pointer, meter.Pointer.currentPointerSlot);
+        Assert.True(meter.Lessons.sixSequence);
+        Assert.True(board.Touch.blockTouchesOnGems);
         kit.Ui.Click("TutorialButton");
-        Assert.Equal(meter.TutorialSixSlot().slotNumber, meter.currentPointerSlot);
+        Assert.Equal(meter.TutorialSixSlot().slotNumber, meter.Pointer.currentPointerSlot);
         Assert.Equal(6, match.driver.flowData.score);
 
         // "3E" ends with a six; the computer's bowling turn of the second ball moves the tutorial on, and the
@@ -83,7 +83,7 @@ public class TutorialMatchStepTests
         kit.Ui.Click("TutorialButton");
         kit.RunUntil(() => Gems(board) != beforeBot, "the computer's move of the second ball");
         Assert.Null(tutorial.currentPrefab);
-        Assert.False(board.blockTouchesOnGems);
+        Assert.False(board.Touch.blockTouchesOnGems);
         Assert.Equal(new[] { "3B", "3C", "3E", "3F" }, tutorial.Revealed);
         Assert.Empty(kit.Errors);
     }
@@ -97,9 +97,9 @@ public class TutorialMatchStepTests
         kit.TapPlay();
         RunUntilStep(kit, TutorialSteps.ShownMatch);
         var match = MatchScene.Find()!;
-        var meter = match.driver.timingManager!;
+        var meter = match.driver.Parts.timingManager!;
         Assert.True(tutorial.shouldSkipFTUE);
-        Assert.Equal(meter.TutorialWicketSlot().slotNumber, meter.currentPointerSlot);
+        Assert.Equal(meter.TutorialWicketSlot().slotNumber, meter.Pointer.currentPointerSlot);
         Swap(kit, match.board, new GridPoint(3, 4), new GridPoint(3, 5));
         kit.RunUntil(() => tutorial.currentState == TutorialSteps.Survey, "the survey", 180);
         Assert.Empty(tutorial.Revealed);

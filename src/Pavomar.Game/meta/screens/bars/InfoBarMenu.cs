@@ -258,7 +258,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void PlayerXPChangeCallBack(int xp)
     {
         _xpValue.text = BarTexts.Int(xp);
-        var table = _context.Data.configDataOperator?.playerLevelXpLevelConfigDict;
+        var table = _context.Data.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
         int level = _context.Session?.PlayerLevel ?? 0;
         int needed = table != null && table.TryGetValue(level, out var n) ? n : 0;
         _xpFill.fillAmount = EnergyRules.Fill(xp, needed);
@@ -282,7 +282,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
             return;
         }
         var router = _context.Router;
-        var level = _context.Data.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
+        var level = _context.Data.Catalogue.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
         if (level != null && energy >= level.entryFee) SetLowEnergyEffect(false);
     }
 
@@ -311,7 +311,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
     }
 
-    private int MaximumEnergy => _context.Data.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
+    private int MaximumEnergy => _context.Data.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
 
     private EnergyPurchasePanel? OpenRefillPanel() =>
         _context.Router.aboveHudTransform.gameObject.GetComponentInChildren<EnergyPurchasePanel>();
@@ -357,7 +357,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         var s = _context.Session;
         if (s == null) return;
-        int start = _context.Data.configDataOperator?.playerDefaultData.energy ?? 0;
+        int start = _context.Data.Catalogue.configDataOperator?.playerDefaultData.energy ?? 0;
         if (s.Energy < start) s.Energy += 50;
         if (s.Energy > start) s.Energy = start;
         EnergyChangeCallBack(s.Energy);
@@ -373,7 +373,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void InitializeJerseySession()
     {
         var session = _context.Session;
-        var jerseys = _context.Data.jerseyOperator?.jerseyInfoList;
+        var jerseys = _context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (JerseySessionRule.Apply(session, jerseys)) session.UpdateDataToCC(false);
         _context.Wallet.Wear(session.jerseySessionInfo!.CEJ);

@@ -43,17 +43,9 @@ public sealed class CityMenu : MetaScreen
 
     private RectTransform cityUIContent = null!;
 
-    public static CityMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CityMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        menu.FillTourDropdown();
-        return menu;
-    }
+    public static CityMenu Create(UIParent parent, MetaScreenContext context) => Make<CityMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
         MetaLayout.Cover(layer);
@@ -86,6 +78,7 @@ public sealed class CityMenu : MetaScreen
         }
 
         cityUIContent = CampaignScreens.TileColumn(layer, "CityScroll", top + 300).content;
+        FillTourDropdown();
     }
 
     /// <summary>Once per screen object: one option per playable tour of the campaign, in list order.</summary>
@@ -93,7 +86,7 @@ public sealed class CityMenu : MetaScreen
     {
         tourDropdown.ClearOptions();
         _tourOrders.Clear();
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         foreach (var t in CampaignRules.PlayableTours(list))
         {
             tourDropdown.options.Add(new DropdownOption(t.TourName.ToUpperInvariant()));

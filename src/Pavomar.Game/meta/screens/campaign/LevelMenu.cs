@@ -88,19 +88,10 @@ public sealed partial class LevelMenu : MetaScreen
     public static LevelMenu Create(UIParent parent, MetaScreenContext context) => Create(parent, context, true);
 
     /// <summary>The level screen in map mode, or (<paramref name="showLevelMap"/> false) as the plain level list.</summary>
-    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<LevelMenu>();
-        menu.showLevelMap = showLevelMap;
-        menu.Bind(context);
-        menu.Build(layer);
-        if (menu.showLevelMap) menu.LoadMap();
-        menu.LoadDropDown();
-        return menu;
-    }
+    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap) =>
+        Make<LevelMenu>(parent, context, Template, menu => menu.showLevelMap = showLevelMap);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _layer = layer;
         float top = MetaLayout.TopBarHeight;
@@ -139,6 +130,8 @@ public sealed partial class LevelMenu : MetaScreen
         touchBlocker.rectTransform.Stretch();
         touchBlocker.raycastTarget = true;
         touchBlocker.gameObject.SetActive(false);
+        if (showLevelMap) LoadMap();
+        LoadDropDown();
     }
 
     // ---------------------------------------------------------------- creation
@@ -331,8 +324,8 @@ public sealed partial class LevelMenu : MetaScreen
         {
             var map = Map;
             if (map == null || !map.gameObject.IsAlive) return;
-            map.frameTransform.gameObject.SetActive(false);
-            map.dummyFrameTransform.gameObject.SetActive(true);
+            map.Scene.frameTransform.gameObject.SetActive(false);
+            map.Scene.dummyFrameTransform.gameObject.SetActive(true);
             map.profileAnimator.enabled = true;
         });
     }
@@ -354,10 +347,10 @@ public sealed partial class LevelMenu : MetaScreen
         {
             var tile = LevelListTile.Create(levelUIContent, Context);
             bool open = r.IsLevelUnlocked(r.currentTourindex, r.currentCityindex, i, r.cityDifficulty);
-            tile.listButton!.interactable = open;
-            tile.levelBGImage!.sprite = tile.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
-            tile.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
-            tile.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
+            tile.List.listButton!.interactable = open;
+            tile.List.levelBGImage!.sprite = tile.List.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
+            tile.List.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
+            tile.List.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
             tile.levelIndex = levels[i].LevelOrder;
             tile.SetStars(false);
             listTiles.Add(tile);

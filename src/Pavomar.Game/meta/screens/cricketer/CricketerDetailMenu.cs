@@ -37,18 +37,11 @@ public sealed class CricketerDetailMenu : MetaScreen
     private Button _next = null!, _prev = null!;
     private bool _listeningToTransitions;
 
-    public static CricketerDetailMenu Create(UIParent parent, MetaScreenContext context)
+    public static CricketerDetailMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerDetailMenu>(parent, context, Template);
+
+    protected override void Build(RectTransform layer)
     {
         CricketerDetailStage.Register();
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerDetailMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
-
-    private void Build(RectTransform layer)
-    {
         _art = new CricketerArt(Context.Sprites);
         showOffAnimator = Resources.Load<AnimatorController>(CricketerDetailStage.ShowOffControllerPath) ?? CricketerDetailStage.ShowOffController();
         MetaLayout.Cover(layer);
@@ -155,7 +148,7 @@ public sealed class CricketerDetailMenu : MetaScreen
     public void Initialize(Cricketer? cricketer)
     {
         cricketer ??= Router.activeRosterCricketer;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cricketer == null || cat == null) return;
         cricketersList.Clear();
         cricketersList.AddRange(cat.cricketers);

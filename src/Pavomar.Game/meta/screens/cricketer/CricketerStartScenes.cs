@@ -48,7 +48,7 @@ public static class CricketerStartScenes
         Action<SampleMetaHub>? then = null, Action<SampleMetaHub>? shapeSession = null) =>
         MetaStartScenes.Open(new HomeRequest(), shapeSession: shapeSession, then: hub =>
         {
-            var c = hub.dataManager.cricketerOperator?.GetCricketerTemplate(cricketerId);
+            var c = hub.dataManager.Catalogue.cricketerOperator?.GetCricketerTemplate(cricketerId);
             var router = hub.metaUIHandler;
             router.ResetBackStack(backStack.ToArray());
             router.activeRosterCricketer = c;

@@ -76,21 +76,14 @@ public sealed class HomeScreenHandler : MetaScreen
     /// <summary>The factory line of the screen catalogue: the home screen with its pack slots made by <paramref name="slots"/>.</summary>
     public static MetaScreenFactory Factory(PackSlotFactory slots) => (parent, context) => Create(parent, context, slots);
 
-    public static HomeScreenHandler Create(UIParent parent, MetaScreenContext context, PackSlotFactory? slots = null)
-    {
-        var layer = UI.Layer(parent, "HomeScreen");
-        var screen = layer.gameObject.AddComponent<HomeScreenHandler>();
-        screen._slotFactory = slots ?? GachaSlotModel.Create;
-        screen.Bind(context);
-        screen.Build(layer);
-        return screen;
-    }
+    public static HomeScreenHandler Create(UIParent parent, MetaScreenContext context, PackSlotFactory? slots = null) =>
+        Make<HomeScreenHandler>(parent, context, "HomeScreen", screen => screen._slotFactory = slots ?? GachaSlotModel.Create);
 
     // ---------------------------------------------------------------- building
 
     private const float Top = MetaLayout.TopBarHeight;
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var bg = UI.Image(layer, Color.Clear, null, "bgImage");
         bg.rectTransform.Stretch();
@@ -316,7 +309,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void ChestButtonAction(int index)
     {
         Context.PlayClick();
-        var packs = Context.Data.gachaOperator as GachaOperator;
+        var packs = Context.Data.Catalogue.gachaOperator as GachaOperator;
         if (packs == null || !packs.IsGachaModelAvailable()) return;
         if (TutorialAt("9A")) ShownTutorial!.LogEvent(TutorialTapOnBag);
         if (index < 1 || index > _chestSlots.Count) return;
@@ -364,7 +357,7 @@ public sealed class HomeScreenHandler : MetaScreen
         var alert = router.ShowAlert();
         alert.title.text = HomeTexts.QuitTitle;
         alert.messege.text = HomeTexts.QuitMessage;
-        alert.acceptButtonAction += Application.Quit;
+        alert.Accept.acceptButtonAction += Application.Quit;
         return alert;
     }
 }

@@ -33,8 +33,8 @@ public static class HomeSampleData
     /// <summary>Slot 1: a rare pack ready to open; slot 2: an uncommon pack unlocking; slot 3: an epic pack waiting; slot 4 empty.</summary>
     public static void AddPacks(IMetaHub hub)
     {
-        if (hub.dataManager.gachaOperator is not GachaOperator packs) return;
-        var lobby = hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault()?.lobbyId;
+        if (hub.dataManager.Catalogue.gachaOperator is not GachaOperator packs) return;
+        var lobby = hub.dataManager.Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault()?.lobbyId;
         if (lobby == null) return;
         long now = Utility.Instance.GetCurrentServerTicks();
 
@@ -57,7 +57,7 @@ public static class HomeSampleData
 
     /// <summary>The hub's one-second pack clock, for a sample hub that has none (start scenes only).</summary>
     public static void RunPackClock(SampleMetaHub hub) => hub.InvokeRepeating("PackClock", () =>
-        (hub.dataManager.gachaOperator as GachaOperator)?.handleGachaTicks(), 1f, 1f);
+        (hub.dataManager.Catalogue.gachaOperator as GachaOperator)?.handleGachaTicks(), 1f, 1f);
 }
 
 /// <summary>

@@ -46,17 +46,11 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     // ---------------------------------------------------------------- building
 
-    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerPvpMenu>();
-        menu.BindLineup(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerPvpMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
+        BindLineup();
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         var (over, title, under) = Header(layer, top, 150, "Header");
@@ -124,14 +118,14 @@ public sealed class CricketerPvpMenu : LineupScreen
     public override void OnEntering(ScreenEntry entry)
     {
         var lobby = Lobby();
-        var ideal = lobby == null ? null : Context.Data.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
+        var ideal = lobby == null ? null : Context.Data.Catalogue.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
         if (lobby != null && ideal == null) Engine.Log.Warning($"No ideal team for a team of {lobby.cricketerCount}; every role counts as complete.");
         isFilteredClass = false;
         isFilteredType = false;
         _lobbyName.text = lobby?.lobbyName ?? "";
         _cityName.text = lobby?.cityName ?? "";
         SwitchFiltersOff();
-        var model = new CricketerUIModel { rosterList = Context.Data.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
+        var model = new CricketerUIModel { rosterList = Context.Data.Catalogue.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
         LoadMenu(model, lobby, ideal);
         SwitchFiltersOff();
     }
@@ -258,7 +252,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key) && !lineup.Contains(c)) AddCard(c);
+            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
         RefreshCaptions();
     }
@@ -351,7 +345,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.SlotsFull;
-        alert.acceptButtonAction += () =>
+        alert.Accept.acceptButtonAction += () =>
         {
             if (IsRequirementComplete()) Confirm(askQuestions: false);
             else CricketerReqAlert();
@@ -365,7 +359,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.NotIdealTeam;
-        alert.acceptButtonAction += () => Confirm(askQuestions: false);
+        alert.Accept.acceptButtonAction += () => Confirm(askQuestions: false);
         OpenQuestion = alert;
     }
 
@@ -376,6 +370,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
         Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
         Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();

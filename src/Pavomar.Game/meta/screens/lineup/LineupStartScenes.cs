@@ -26,8 +26,8 @@ public static class LineupStartScenes
     private static void BuildRequirements(Scene scene) => OpenCampaign(
         shapeSession: hub =>
         {
-            var level = hub.dataManager.tourDataOperator?.GetLevel(0, SampleCity, SampleDifficulty, SampleLevel);
-            var named = hub.dataManager.cricketerOperator?.GetUnlockedCricketers().LastOrDefault();
+            var level = hub.dataManager.Catalogue.tourDataOperator?.GetLevel(0, SampleCity, SampleDifficulty, SampleLevel);
+            var named = hub.dataManager.Catalogue.cricketerOperator?.GetUnlockedCricketers().LastOrDefault();
             if (level == null || named == null) return;
             level.challenge.playerRosterSize = 4;
             level.specificCricketerDetails.Clear();
@@ -92,7 +92,7 @@ public static class LineupStartScenes
     /// <summary>Puts the router on the sample level's tour, city and difficulty.</summary>
     public static void OnSampleLevel(MetaUIHandler router)
     {
-        router.tourData = router.dataManager?.tourDataOperator?.GetTourDataByOrder(0);
+        router.tourData = router.dataManager?.Catalogue.tourDataOperator?.GetTourDataByOrder(0);
         router.currentTourindex = 0;
         router.currentCityindex = SampleCity;
         router.cityDifficulty = SampleDifficulty;

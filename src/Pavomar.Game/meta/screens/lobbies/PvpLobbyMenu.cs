@@ -38,17 +38,10 @@ public sealed class PvpLobbyMenu : MetaScreen
     private bool _adding;
     private Routine? _routine;
 
-    public static PvpLobbyMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "PvPLobbyMenu");
-        var menu = layer.gameObject.AddComponent<PvpLobbyMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PvpLobbyMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<PvpLobbyMenu>(parent, context, "PvPLobbyMenu", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var area = UI.Rect(layer, "Area").Stretch(0, MetaLayout.BottomBarHeight, 0, MetaLayout.TopBarHeight);
         var back = UI.IconButton(area, ArtKit.Back(), BackButtionAction, "BackButton", 104).At(Anchor.TopLeft, 28, -18);

@@ -8,13 +8,13 @@ namespace Pavomar;
 /// </summary>
 public static class MatchmakingSampleData
 {
-    public static Lobby? FirstLobby(IMetaHub hub) => hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
+    public static Lobby? FirstLobby(IMetaHub hub) => hub.dataManager.Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
 
     /// <summary>The line-up of the first lobby in the hub's match record (the fee is not taken).</summary>
     public static void Shape(IMetaHub hub)
     {
         var lobby = FirstLobby(hub);
-        var cards = hub.dataManager.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
+        var cards = hub.dataManager.Catalogue.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
         if (lobby == null) return;
         var md = hub.Launcher.metaMatchData;
         md.gameMode = EnumData.GameMode.AsyncPvP;
@@ -24,7 +24,7 @@ public static class MatchmakingSampleData
     /// <summary>The opponent matchmaking would have drawn, for the toss on its own.</summary>
     public static void DrawOpponent(IMetaHub hub)
     {
-        var profile = hub.dataManager.pvpOperator?.GetFakeProfile();
+        var profile = hub.dataManager.Catalogue.pvpOperator?.GetFakeProfile();
         var md = hub.Launcher.metaMatchData;
         md.opponentName = profile?.FPName ?? "Opponent";
         md.opponentIcon = GameArtKit.Face(3);

@@ -18,12 +18,6 @@ public sealed class TossMenu : MetaScreen
 
     public ProfileCard playerCard { get; private set; } = null!;
     public ProfileCard opponentCard { get; private set; } = null!;
-    public Image playerImage => playerCard.picture;
-    public Image opponentImage => opponentCard.picture;
-    public Text playerName => playerCard.name;
-    public Text opponentName => opponentCard.name;
-    public Text playerLevel => playerCard.level;
-    public Text opponentLevel => opponentCard.level;
 
     public Text infoText { get; private set; } = null!;
     public GameObject infoTextParent { get; private set; } = null!;
@@ -50,18 +44,11 @@ public sealed class TossMenu : MetaScreen
     /// <summary>The quit alert while it is open.</summary>
     public AlertUIHandler? quitAlert { get; private set; }
 
-    public static TossMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "TossMenu");
-        var menu = layer.gameObject.AddComponent<TossMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static TossMenu Create(UIParent parent, MetaScreenContext context) => Make<TossMenu>(parent, context, "TossMenu");
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var back = UI.IconButton(layer, ArtKit.Back(), BackButtonAction, "BackButton", 104).At(Anchor.TopLeft, 32, -40);
         back.pressedShift = 0;
@@ -69,8 +56,7 @@ public sealed class TossMenu : MetaScreen
         title.outlineWidth = 4;
         title.outlineColor = new Color(0, 0, 0, 0.45f);
 
-        playerCard = ProfileCard.Create(layer, "PlayerCard", GameColors.PlayerBlue, "playerImage", "playerName", "playerLevel");
-        opponentCard = ProfileCard.Create(layer, "OpponentCard", GameColors.OpponentRed, "opponentImage", "opponentName", "opponentLevel");
+        (playerCard, opponentCard) = ProfileCard.Pair(layer);
         playerCard.root.anchoredPosition = new Vector2(-PvpMatchmakingMenu.ProfileX, 480);
         opponentCard.root.anchoredPosition = new Vector2(PvpMatchmakingMenu.ProfileX, 480);
         var vs = UI.Image(layer, Theme.Primary, ArtKit.Circle(64), "VsBadge").At(Anchor.Center, 0, 480, 130, 130);
@@ -153,12 +139,10 @@ public sealed class TossMenu : MetaScreen
             chooseBatting.interactable = true;
             chooseBowling.interactable = true;
         }
-        playerName.text = record?.playerName ?? Hub.playerName;
-        playerImage.sprite = (record?.playerIcon ?? Hub.playerIcon) ?? GameArtKit.Face(0);
-        opponentName.text = (record ?? md).opponentName;
-        opponentImage.sprite = (record ?? md).opponentIcon ?? GameArtKit.Face(0);
-        playerLevel.text = MatchmakingTexts.LevelOf(Context.Session?.PlayerLevel ?? 1);
-        opponentLevel.text = MatchmakingTexts.LevelOf((record ?? md).opponentLevel);
+        playerCard.Show(record?.playerName ?? Hub.playerName, record?.playerIcon ?? Hub.playerIcon);
+        opponentCard.Show((record ?? md).opponentName, (record ?? md).opponentIcon);
+        playerCard.ShowLevel(Context.Session?.PlayerLevel ?? 1);
+        opponentCard.ShowLevel((record ?? md).opponentLevel);
         bat_Bowl.SetActive(false);
         opponentWonToss.SetActive(false);
         infoText.text = MatchmakingTexts.HeadsOrTails;
@@ -340,8 +324,8 @@ public sealed class TossMenu : MetaScreen
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
-        alert.acceptButtonAction += QuitMatchmaking;
-        alert.declineButtonAction += killAlertAction;
+        alert.Accept.acceptButtonAction += QuitMatchmaking;
+        alert.Decline.declineButtonAction += killAlertAction;
         quitAlert = alert;
     }
 

@@ -58,7 +58,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private MetaUIHandler? Router => _context?.Router;
     private SessionDataOperator? Session => _data.sessionDataOperator;
-    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _data.Catalogue.gachaOperator as GachaOperator;
 
     // ---------------------------------------------------------------- pieces
 
@@ -121,8 +121,15 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private bool _bonusDone;
 
-    /// <summary>The back key's handle while the buttons are up (the key continues, as the button does).</summary>
+    /// <summary>The back key's handle from the opening's start: it continues once the buttons are up, and says to wait before.</summary>
     private IDisposable? _back;
+
+    /// <summary>The back key: continue once it is offered; before that, a word that the cards are still coming.</summary>
+    public void OnBackKey()
+    {
+        if (ButtonsUp) ContinueButtonAction();
+        else BackNotice.Show(PackTexts.BackWhileOpening);
+    }
     private EnumData.GachaType _look;
 
     // ---------------------------------------------------------------- making
@@ -430,6 +437,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         openAnotherButton.Show(OpenAnotherPrice, Session?.Gold ?? 0);
 
         TutorialForm = tutorialForm;
+        _back ??= _events?.PushBack(this, OnBackKey);
         _openAgain = openAgain;
         if (TutorialForm)
         {
@@ -447,7 +455,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>ceil(open-another multiplier × the gold price of the pack's unlock time), in single precision.</summary>
     public int PriceOfAnother(Gacha g)
     {
-        var config = _data.configDataOperator;
+        var config = _data.Catalogue.configDataOperator;
         if (config == null) return 0;
         int timePrice = config.GetCurrencyForTime(g.timeToUnlock * 60);
         return PriceOfAnother(config.gachaOpenAnotherMultiplier, timePrice);
@@ -495,7 +503,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     }
 
     /// <summary>Fills the revealed card from one line.</summary>
-    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.cricketerOperator, sprites);
+    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.Catalogue.cricketerOperator, sprites);
 
     /// <summary>Key frame: the shown card flies to its place.</summary>
     public void PlayItemMoveAnim()
@@ -508,7 +516,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     {
         var line = gacha.gachaRewards[index];
         var card = GachaBagItemModel.Create(cardCollection, "Card" + (index + 1));
-        card.SetRewardUI(line, _data.cricketerOperator, sprites);
+        card.SetRewardUI(line, _data.Catalogue.cricketerOperator, sprites);
         card.rect.anchoredPosition = gachaBagItem.rect.anchoredPosition;
         card.transform.localScale = gachaBagItem.transform.localScale;
         landed.Add(card);
@@ -605,7 +613,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             }
             yield return new WaitForSeconds(ButtonTime);
         }
-        _back ??= _events?.PushBack(this, ContinueButtonAction);
         continueButton.gameObject.SetActive(true);
         PopIn(continueButton.transform);
         ButtonsUp = true;

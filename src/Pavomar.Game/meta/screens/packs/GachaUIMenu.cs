@@ -80,26 +80,19 @@ public sealed class GachaUIMenu : MetaScreen
 
     private readonly PackTimerListener _timer = new();
 
-    private GachaOperator? Packs => Context.Data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => Context.Data.Catalogue.gachaOperator as GachaOperator;
     private SessionDataOperator? Session => Context.Session;
     private AdsController? Ads => Hub.adsController;
 
     /// <summary>The back key closes the dialog once the first-time tutorial is over.</summary>
     protected override bool ListensToBack => Hub.IsTutorialOver;
 
-    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "OpenPackAlert");
-        var menu = layer.gameObject.AddComponent<GachaUIMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<GachaUIMenu>(parent, context, "OpenPackAlert", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var frame = MetaPanels.Frame(layer, new Vector2(960, 1300), "", CloseAction, -30);
         panelParent = frame.Body.gameObject;
@@ -338,7 +331,7 @@ public sealed class GachaUIMenu : MetaScreen
         starPercentText[2].text = PackTexts.Percent(0);
         foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
         likelyCricketers.Clear();
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var id in PackRewards.TutorialGroups.SelectMany(g => g))
         {
             if (catalogue?.GetCricketerTemplate(id) is not { } c) continue;
@@ -360,7 +353,7 @@ public sealed class GachaUIMenu : MetaScreen
     }
 
     /// <summary>The gold that skips a waiting time (1 at least; 2 while the first-time tutorial runs).</summary>
-    public int PriceForTime(int seconds) => Context.Data.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
+    public int PriceForTime(int seconds) => Context.Data.Catalogue.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
 
     private void Show(GachaDialogPanel panel)
     {
@@ -395,7 +388,7 @@ public sealed class GachaUIMenu : MetaScreen
         }
         foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
         likelyCricketers.Clear();
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         if (distribution != null && catalogue != null)
         {
             int n = stars?.GetHighestStarString() ?? 1;

@@ -39,16 +39,9 @@ public sealed class PowerUpEquipMenu : MetaScreen
     private RectTransform _equippedContent = null!, _powersContent = null!;
     private Text _noneEquipped = null!;
 
-    public static PowerUpEquipMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<PowerUpEquipMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PowerUpEquipMenu Create(UIParent parent, MetaScreenContext context) => Make<PowerUpEquipMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
         MetaLayout.Cover(layer);
@@ -103,7 +96,7 @@ public sealed class PowerUpEquipMenu : MetaScreen
     public override void OnEntering(ScreenEntry entry)
     {
         var c = entry.Cricketer;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         var list = c == null || cat == null ? null : cat.cricketers.Where(x => x.isCricketerUnlocked == c.isCricketerUnlocked).ToList();
         LoadMenu(c, list);
     }

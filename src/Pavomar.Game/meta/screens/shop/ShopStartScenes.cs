@@ -53,7 +53,7 @@ public static class ShopStartScenes
     [StartScene("shop-offers", Description = "the shop's cash packs with sample offers: best-value ribbons and discount bursts", Backend = true)]
     private static void BuildOffers(Scene scene) => Boot(hub =>
     {
-        MarkSampleOffers(hub.dataManager.shopDataOperator?.shopProductModelsList);
+        MarkSampleOffers(hub.dataManager.Catalogue.shopDataOperator?.shopProductModelsList);
         hub.metaUIHandler!.Push(new ShopRequest(ShopSection.Cash));
     });
 

@@ -81,18 +81,14 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public static MetaScreenFactory Factory(Func<MetaScreenContext, IShopPurchases?> purchases) =>
         (parent, context) => Create(parent, context, purchases(context));
 
-    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases)
-    {
-        var layer = UI.Layer(parent, Template);
-        var shop = layer.gameObject.AddComponent<ShopUIHandler>();
-        shop._purchases = purchases ?? new NoStore();
-        shop.shopGridLayout.shopUIHandler = shop;
-        shop.Bind(context);
-        shop.Build(layer);
-        return shop;
-    }
+    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases) =>
+        Make<ShopUIHandler>(parent, context, Template, shop =>
+        {
+            shop._purchases = purchases ?? new NoStore();
+            shop.shopGridLayout.shopUIHandler = shop;
+        });
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
@@ -126,7 +122,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public override void OnEntering(ScreenEntry entry)
     {
         PendingSection = (entry.Request as ShopRequest)?.Section ?? ShopSection.None;
-        if (entry.IsNewObject) SetUpShop(Context.Data.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
+        if (entry.IsNewObject) SetUpShop(Context.Data.Catalogue.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
         else MoveToType();
     }
 
@@ -145,7 +141,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public void SetUpShop(List<ProductDataModel> products)
     {
         metaUIHandler = Router;
-        shopDataOperator = Context.Data.shopDataOperator;
+        shopDataOperator = Context.Data.Catalogue.shopDataOperator;
         Clear();
 
         foreach (var p in products)
@@ -238,7 +234,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     {
         var tile = ShopUIModuleCricketers.Create(module.contentHolder, Context, "Tile");
         module.AddTile(tile.RectOf());
-        var card = Context.Data.cricketerOperator?.GetCricketerFromString(p.rewardsList[0].info, false, 1, 1, 1);
+        var card = Context.Data.Catalogue.cricketerOperator?.GetCricketerFromString(p.rewardsList[0].info, false, 1, 1, 1);
         var view = tile.gameObject.GetComponent<ShopUIModuleCricketers>()!;
         if (card != null) view.SetUp(card, p);
         else Engine.Log.Warning($"[Shop] The offer \"{p.title}\" names the cricketer \"{p.rewardsList[0].info}\", who is not in the catalogue.");
@@ -251,7 +247,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     {
         var tile = ShopUIModuleGacha.Create(module.contentHolder, Context, "Tile");
         module.AddTile(tile.RectOf());
-        tile.gameObject.GetComponent<ShopUIModuleGacha>()!.SetUp(p, Context.Data.gachaOperator as GachaOperator);
+        tile.gameObject.GetComponent<ShopUIModuleGacha>()!.SetUp(p, Context.Data.Catalogue.gachaOperator as GachaOperator);
         tile.SetUpDefault(this, p);
         tiles.Add(tile);
     }

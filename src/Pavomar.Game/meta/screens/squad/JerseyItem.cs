@@ -20,7 +20,7 @@ public sealed partial class RosterMenu
 
     private void BuildJerseyPopOut(RectTransform layer, float row)
     {
-        int count = Math.Max(1, Context.Data.jerseyOperator?.jerseyInfoList.Count ?? 4);
+        int count = Math.Max(1, Context.Data.Catalogue.jerseyOperator?.jerseyInfoList.Count ?? 4);
         var panel = UI.Panel(layer, "jerseyPopOutObj").At(Anchor.TopRight, -32, -(row - 16), 760, 140 + count * (JerseyRowHeight + 12));
         panel.raycastTarget = true;
         _jerseyPopOut = panel.gameObject;
@@ -34,7 +34,7 @@ public sealed partial class RosterMenu
     {
         foreach (var item in jerseyItems) GameObject.Destroy(item.gameObject);
         jerseyItems.Clear();
-        var jerseys = Context.Data.jerseyOperator?.jerseyInfoList;
+        var jerseys = Context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
         if (jerseys == null) return;
         for (int i = 0; i < jerseys.Count; i++)
         {
@@ -155,7 +155,7 @@ public sealed class JerseyItem : Behaviour
         equipButton.gameObject.GetComponent<Image>()!.sprite = equipSprites[jerseyInfo.IsEquipped ? 0 : 1];
     }
 
-    private List<JerseyInfo> Catalogue => _context.Data.jerseyOperator?.jerseyInfoList ?? new List<JerseyInfo>();
+    private List<JerseyInfo> Catalogue => _context.Data.Catalogue.jerseyOperator?.jerseyInfoList ?? new List<JerseyInfo>();
 
     /// <summary>The equip button: the team wears this jersey from now on (saved at once); nothing for the one worn.</summary>
     public void OnEquipJeresyClicked()

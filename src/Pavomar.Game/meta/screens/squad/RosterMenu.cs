@@ -58,18 +58,12 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     private Button _sortButton = null!;
     private Image _arrow = null!;
 
-    public static RosterMenu Create(UIParent parent, MetaScreenContext context)
+    public static RosterMenu Create(UIParent parent, MetaScreenContext context) => Make<RosterMenu>(parent, context, "CricketersRosterMenu");
+
+    protected override void Build(RectTransform layer)
     {
         SquadEffects.Register();
-        var layer = UI.Layer(parent, "CricketersRosterMenu");
-        var menu = layer.gameObject.AddComponent<RosterMenu>();
-        menu.Bind(context);
-        menu.Build(layer, context);
-        return menu;
-    }
-
-    private void Build(RectTransform layer, MetaScreenContext context)
-    {
+        var context = Context;
         _art = new CricketerArt(context.Sprites);
 
         MetaLayout.Cover(layer);
@@ -154,7 +148,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     public void LoadMenu(bool sorted, bool reloadUI)
     {
         _ = reloadUI;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cat == null) return;
         unlockedRosterList.Clear();
         unlockedRosterList.AddRange(cat.GetUnlockedCricketers());
@@ -167,7 +161,9 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         LoadJerseysContent();
         if (!sorted) Reorder(unlockedRosterList, EnumData.SortType.Rating, ascending: false);
 
-        _cardCount.text = (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
+        // The player's own cricketers of all there are: the team rating beside it sums the same owned ones.
+        _cardCount.text = unlockedRosterList.Count.ToString(CultureInfo.InvariantCulture) + "/" +
+                          (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
         _playerRating.text = (Context.Session?.PlayerRating ?? 0).ToString(CultureInfo.InvariantCulture);
         _sortDropdown.interactable = true;
         _sortButton.interactable = true;

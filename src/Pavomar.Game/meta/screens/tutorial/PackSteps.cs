@@ -76,7 +76,7 @@ public sealed class S9A : PackStepScreen
     {
         ShowOverlay();
         var data = Manager.dataManager;
-        if (data?.gachaOperator is GachaOperator packs)
+        if (data?.Catalogue.gachaOperator is GachaOperator packs)
         {
             if (packs.gachaSessionModelsData is { } held) held.GSML.Clear();
             tutorialPack = PlaceTutorialPack(packs);

@@ -175,9 +175,9 @@ public sealed class TutorialStepper : Behaviour
     private static void Swap(PuzzleController? board, GridPoint a, GridPoint b)
     {
         if (board == null) return;
-        board.swappedObjects.Clear();
-        board.swappedObjects.Add(a);
-        board.swappedObjects.Add(b);
+        board.Touch.swappedObjects.Clear();
+        board.Touch.swappedObjects.Add(a);
+        board.Touch.swappedObjects.Add(b);
         board.CheckMovementForSwap();
     }
 }

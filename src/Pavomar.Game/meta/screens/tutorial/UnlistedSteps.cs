@@ -265,8 +265,8 @@ public sealed class S7A : PackStepScreen
     public override void OnButtonClick()
     {
         var data = Manager.dataManager;
-        if (data?.gachaOperator is not GachaOperator packs || data.sessionDataOperator is not { } session) return;
-        string lobby = data.lobbyGroupOperator?.GetRandomLobbyId() ?? S9A.TutorialLobby;
+        if (data?.Catalogue.gachaOperator is not GachaOperator packs || data.sessionDataOperator is not { } session) return;
+        string lobby = data.Catalogue.lobbyGroupOperator?.GetRandomLobbyId() ?? S9A.TutorialLobby;
         var gacha = packs.gachaDistribution.GetLobbyDistribution(lobby) != null ? packs.GetGachaRewards(lobby, gachaType) : new Gacha { gachaType = gachaType, lobbyId = lobby };
         int cards = packs.gachaDistribution.GetCardInstancesForUnlock(1);
         gacha.gachaRewards.Clear();
@@ -334,7 +334,7 @@ public sealed class S8B : MatchStepScreen
 
     public override void OnSlideInvoked()
     {
-        if (Manager.coreGameplayManager is { } driver) driver.shouldShowGemValueFTUE = false;
+        if (Manager.coreGameplayManager is { } driver) driver.Flags.shouldShowGemValueFTUE = false;
         ShowOverlay();
         if (Manager.matchScene?.hud is { } hud) _panel = Lift(hud.playerUI);
         Manager.LogEvent(TutorialEvents.GemPointsExplanation);
