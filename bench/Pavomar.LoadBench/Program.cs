@@ -10,7 +10,8 @@ using Npgsql;
 // saves and loads of the player data with its attachment, a log-in again now and then), spread over the instances
 // request by request as a round-robin load balancer would. Prints requests per second, latency p50/p99 and errors
 // per configuration, with the machine's load before and after, the CPU time per request of the service, the
-// database server and this client, the mix of requests, and what the database's connections were doing (sampled).
+// database server and this client, the mix of requests, what the database's connections were doing (sampled), and
+// how busy the whole machine was (its busy share of every core, and the threads ready to run, of every user).
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
 //       [--clients 64] [--seconds 15] [--warmup 20] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
@@ -132,19 +133,29 @@ async Task<string> Run(string store, int instances, string? database, int round)
         }
         string token = (string)JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "backend-settings.json")))!["AppToken"]!;
         string loadBefore = Load();
-        // CPU time of the instances and of the database server over the measured seconds, per request.
-        double serviceCpu = 0, databaseCpu = 0, clientCpu = 0;
+        // CPU time of the instances, of the database server and of this client over the measured seconds (per
+        // request in the table), and the whole machine's busy and idle time over the same seconds.
+        double serviceCpu = 0, databaseCpu = 0, clientCpu = 0, machineBusy = 0, machineAll = 0;
         void Mark(int sign)
         {
             clientCpu += sign * Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             serviceCpu += sign * processes.Sum(p => { p.Refresh(); return p.TotalProcessorTime.TotalMilliseconds; });
             databaseCpu += sign * ServerCpuMilliseconds(postmaster);
+            var (busy, all) = MachineTicks();
+            machineBusy += sign * busy;
+            machineAll += sign * all;
         }
         var waits = database != null ? SampleConnections(database, warmup, warmup + seconds) : Task.FromResult(new Dictionary<string, int>());
+        var runnable = SampleRunnable(warmup, warmup + seconds);
         var (requests, p50, p99, errors, mix) = await Drive(urls, token, Mark);
         var sampled = await waits;
+        double runnableMean = await runnable;
         string loadAfter = Load();
         Console.WriteLine($"  {store} x{instances}: measured requests " + string.Join(", ", mix.Select(m => $"{m.Key} {m.Value}")));
+        double ms = seconds * 1000.0;
+        Console.WriteLine(string.Create(culture,
+            $"  {store} x{instances}: cores busy on average: service {serviceCpu / ms:0.00}, database {(database == null ? 0 : databaseCpu / ms):0.00}, load client {clientCpu / ms:0.00}; "
+            + $"the whole machine {(machineAll > 0 ? machineBusy / machineAll : double.NaN):0%} busy of {Environment.ProcessorCount} cores, {runnableMean:0.0} threads runnable on average"));
         if (sampled.Remove("samples", out int samples) && samples > 0)
             Console.WriteLine($"  {store} x{instances}: the database's connections, on average over {samples} samples: "
                 + string.Join(", ", sampled.OrderByDescending(w => w.Value).Select(w => $"{w.Key} {w.Value / (double)samples:0.00}")));
@@ -300,6 +311,40 @@ static async Task<Dictionary<string, int>> SampleConnections(string database, do
         await Task.Delay(100);
     }
     return seen;
+}
+
+// The machine's CPU time since boot in clock ticks (every core): busy (all but idle and waiting for the disk) and all.
+static (double busy, double all) MachineTicks()
+{
+    try
+    {
+        string[] f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        double[] t = f.Skip(1).Take(8).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        double all = t.Sum();
+        return (all - t[3] - t[4], all);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return (0, 0); }
+}
+
+// The threads ready to run on the whole machine (running or waiting for a core: /proc/stat's procs_running, every
+// process of every user), every 100 ms from `from` to `until` seconds from now; their mean.
+static async Task<double> SampleRunnable(double from, double until)
+{
+    var clock = Stopwatch.StartNew();
+    await Task.Delay(TimeSpan.FromSeconds(from));
+    double sum = 0;
+    int n = 0;
+    while (clock.Elapsed.TotalSeconds < until)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/stat"))
+                if (line.StartsWith("procs_running ", StringComparison.Ordinal)) { sum += double.Parse(line[14..], CultureInfo.InvariantCulture); n++; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        await Task.Delay(100);
+    }
+    return n == 0 ? double.NaN : sum / n;
 }
 
 // A process's parent and CPU time (user and system, of itself and of the children it has waited for) in clock
