@@ -50,9 +50,10 @@ public static class CampaignCalibrator
         var plans = CampaignDesign.Plan(catalogue, keepNumbers: polishOnly);
         var searches = plans.Select(Start).ToList();
         if (polishOnly)
-            foreach (var s in searches)
+            foreach (var s in searches.Where(s => s.Plan.Kept))
             {
-                // The numbers stand; partnership levels keep to their side of the first-ball line they were set at.
+                // The numbers stand (a level the plan changed is searched afresh); partnership levels keep to their side
+                // of the first-ball line they were set at.
                 s.Stage = Stage.Done;
                 if (s.Plan.Kind == CampaignDesign.Kind.ChasePartnership)
                 {
@@ -109,6 +110,9 @@ public static class CampaignCalibrator
                     {
                         s.Max = Math.Max(s.Min, p.Ocp - 3);
                         p.Ocp = s.Max;
+                        // Weaker bowlers make it easier still: a level already too easy takes a harder target too.
+                        if (error > PolishTolerance) NudgeTarget(s, error);
+                        last.Remove(p.Id);
                         moves.Add(p.Id);
                         continue;
                     }
@@ -117,16 +121,10 @@ public static class CampaignCalibrator
                     if (step == 0) step = Math.Sign(error);
                     int next = Math.Clamp(p.Ocp + step, s.Min, s.Max);
                     if (next != p.Ocp) { p.Ocp = next; moves.Add(p.Id); }
-                    else if (CampaignDesign.RunsTarget(p.Kind))
+                    else if (NudgeTarget(s, error))
                     {
-                        // Too easy: a harder target; too hard: an easier one (hardness counts the knob's direction).
-                        int hard = Math.Clamp(s.Hardness(p.Knob) + (error > 0 ? 1 : -1) * Math.Max(1, (int)Math.Round(Math.Abs(error) * 20)), s.HardMin, s.HardMax);
-                        if (s.KnobOf(hard) != p.Knob)
-                        {
-                            p.Knob = s.KnobOf(hard);
-                            last.Remove(p.Id);
-                            moves.Add(p.Id);
-                        }
+                        last.Remove(p.Id);
+                        moves.Add(p.Id);
                     }
                 }
                 log.WriteLine(FormattableString.Invariant($"polish {round}: {moves.Count} levels moved"));
@@ -150,6 +148,20 @@ public static class CampaignCalibrator
         {
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// A runs target a run or more harder when the level is too easy (<paramref name="error"/> above 0), easier when too
+    /// hard, within its range; false when it could not move (or the level has no runs target).
+    /// </summary>
+    private static bool NudgeTarget(Search s, double error)
+    {
+        var p = s.Plan;
+        if (!CampaignDesign.RunsTarget(p.Kind)) return false;
+        int hard = Math.Clamp(s.Hardness(p.Knob) + (error > 0 ? 1 : -1) * Math.Max(1, (int)Math.Round(Math.Abs(error) * 20)), s.HardMin, s.HardMax);
+        if (s.KnobOf(hard) == p.Knob) return false;
+        p.Knob = s.KnobOf(hard);
+        return true;
     }
 
     private static Search Start(CampaignDesign.LevelPlan p)

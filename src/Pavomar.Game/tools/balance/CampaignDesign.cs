@@ -80,6 +80,8 @@ public static class CampaignDesign
         /// <summary>Raising the knob makes the level harder (a chase target) or easier (a defence target).</summary>
         public bool KnobHarder;
         public int Ocp, OcpDesign;
+        /// <summary>The numbers were taken from the file (it poses the planned challenge over the planned balls).</summary>
+        public bool Kept;
         public double WantedWin;
         public string CityName = "";
 
@@ -131,13 +133,21 @@ public static class CampaignDesign
     {
         var rotation = Rotation[p.Difficulty];
         p.Kind = rotation[p.TrackIndex % rotation.Length];
+        var (first, last) = WinCurve[p.Difficulty];
+        p.WantedWin = first + (last - first) * p.Q;
+        // A partnership, which one wicket ends, leaves a weak player the least chance of all: once a Normal level is
+        // meant to be won less than 70 % of the time, it asks to survive instead.
+        if (p.Difficulty == 0 && p.Kind == Kind.ChasePartnership && p.WantedWin < 0.70) p.Kind = Kind.ChaseWickets;
         // The campaign's progress: the city, then the difficulty and the level within it.
         double progress = (cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1)) + 0.35 * p.Difficulty + 0.04 * p.Order;
         p.Balls = progress < 0.5 ? 12 : progress < 1.1 ? 18 : 24;
         if (p.Chase && p.Kind != Kind.ChaseWickets) p.Balls = Math.Max(p.Balls, ShortestChaseBalls);
-        // Two boundaries come quickly in a short innings, and a Hard partnership over three overs needs bowlers who take
-        // wickets, the first ball's too: both get four overs.
+        // Boundary chases get four overs: three boundaries want time. So does a Hard partnership: over three overs it
+        // needs bowlers who take wickets, the first ball's too. No other Normal level runs beyond three overs: the
+        // longer the innings, the surer the better player wins, and a Normal level should leave a weaker one a fair
+        // chance.
         if (p.Kind == Kind.ChaseBoundaries || (p.Kind == Kind.ChasePartnership && p.Difficulty > 0)) p.Balls = Math.Max(p.Balls, 24);
+        else if (p.Difficulty == 0) p.Balls = Math.Min(p.Balls, 18);
         int size = progress < 0.5 ? 3 : progress < 1.1 ? 4 : 5;
         // A chasing side of three or more: one wicket never ends a chase. A defending side needs a bowler per over at most.
         p.PlayerSize = p.Chase ? size : Math.Min(size, Math.Max(2, p.Balls / 6));
@@ -150,15 +160,13 @@ public static class CampaignDesign
         double cityShare = cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1);
         p.OcpDesign = (int)Math.Round(OcpFirst + (OcpLast - OcpFirst) * cityShare + OcpByDifficulty[p.Difficulty] + 0.5 * p.Order);
         p.Ocp = p.OcpDesign;
-        var (first, last) = WinCurve[p.Difficulty];
-        p.WantedWin = first + (last - first) * p.Q;
 
         int b = p.Balls;
         int batters = p.Chase ? p.PlayerSize : size;
         (p.Knob, p.KnobMin, p.KnobMax, p.KnobHarder) = p.Kind switch
         {
             // Runs targets start where one ball cannot reach them, so no chase or defence is over after its first ball.
-            // A chase needs at least three runs an over, so that it lasts half its balls or more.
+            // A chase needs at least three runs in four balls, so that it lasts half its balls or more.
             Kind.ChaseRuns => ((int)Math.Round(1.3 * b), (int)Math.Round(0.75 * b), 4 * b, true),
             Kind.DefendRuns => ((int)Math.Round(1.6 * b), 7, 4 * b, false),
             Kind.ChasePartnership => ((int)Math.Round(1.4 * b), (int)Math.Round(1.3 * b), 4 * b, true),
@@ -179,6 +187,7 @@ public static class CampaignDesign
     {
         var c = level.challenge;
         if ((c.challengeType, c.challengeMode) != TypeAndMode(p.Kind) || c.balls != p.Balls) return;
+        p.Kept = true;
         p.Knob = p.Kind switch
         {
             Kind.ChaseBoundaries => c.boundariesCount,
