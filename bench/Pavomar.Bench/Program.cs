@@ -3,7 +3,7 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Pavomar.Bench;
 
-// BenchmarkDotNet over the board's hot paths and a big player session: `dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*'`
+// BenchmarkDotNet over the board's hot paths, the computer's move choice and a big player session: `dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*'`
 // (any BenchmarkDotNet options work; `--job short` for a quicker run). `--quick` instead times each path with a plain
 // stopwatch in a second or two, for a look while working.
 if (args.Length > 0 && args[0] == "--quick")
@@ -11,6 +11,7 @@ if (args.Length > 0 && args[0] == "--quick")
     Quick();
     return 0;
 }
+if (args.Length > 0 && args[0] == "--simulator") return SimulatorRate.Run(args.Skip(1).ToArray());
 BenchmarkSwitcher.FromAssembly(typeof(MoveFinderBenchmarks).Assembly).Run(args);
 return 0;
 
@@ -37,10 +38,15 @@ static void Quick()
     {
         var b = played[i % 200];
         b.SetReady();
-        var legal = b.possibleMatchesAfterFall;
+        var legal = b.Refill.possibleMatchesAfterFall;
         var move = legal[rng.Range(0, legal.Count)];
         b.ResolveMove(move.sourcePoint, move.destinationPoint);
     });
+    foreach (var tier in new[] { Pavomar.EnumData.BotDifficulty.VeryEasy, Pavomar.EnumData.BotDifficulty.Normal, Pavomar.EnumData.BotDifficulty.VeryHard })
+    {
+        var choices = BotChoices.Make(200, tier);
+        Time($"Bot move choice ({tier})", 100_000, i => choices[i % 200].bot.ReturnAppropriateMatch(choices[i % 200].moves, false));
+    }
     var ids = Sessions.CardIds(Sessions.Cards);
     var full = Sessions.WithCards(ids);
     var saved = Sessions.Save(full);

@@ -170,7 +170,7 @@ public sealed class BackendServer : IAsyncDisposable
             {
                 long intervalSeconds = Math.Max(1, (long)_options.SessionPurgeInterval.TotalSeconds);
                 // A little short of the interval, so that an instance's own next turn is not skipped by clock jitter.
-                if (_store.PurgeExpiredSessions(_options.Clock().ToUnixTimeSeconds(), intervalSeconds * 9 / 10, _options.SessionPurgeBatch) is int dropped)
+                if (await _store.PurgeExpiredSessionsAsync(_options.Clock().ToUnixTimeSeconds(), intervalSeconds * 9 / 10, _options.SessionPurgeBatch) is int dropped)
                 {
                     Interlocked.Increment(ref _purgesRun);
                     Interlocked.Add(ref _sessionsPurged, dropped);

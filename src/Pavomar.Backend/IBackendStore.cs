@@ -19,53 +19,53 @@ public interface IBackendStore : IDisposable
     string Description { get; }
 
     /// <summary>The player of an identity; null when no player has it.</summary>
-    string? FindPlayer(string kind, string subject);
+    Task<string?> FindPlayerAsync(string kind, string subject);
 
     /// <summary>The player of a device id, created with that identity when <paramref name="create"/> and none exists.</summary>
-    string? FindOrCreateDevicePlayer(string deviceId, bool create, long now);
+    Task<string?> FindOrCreateDevicePlayerAsync(string deviceId, bool create, long now);
 
     /// <summary>A new session for the player; its token (only its hash is stored).</summary>
-    string CreateSession(string playerId, long now);
+    Task<string> CreateSessionAsync(string playerId, long now);
 
     /// <summary>The player of a session token that is still valid at <paramref name="now"/>; null otherwise.</summary>
-    string? PlayerOfSession(string token, long now);
+    Task<string?> PlayerOfSessionAsync(string token, long now);
 
     /// <summary>Links a social identity to a player. Throws when it belongs to someone else or the player has another of that kind.</summary>
-    void Link(string playerId, string kind, string subject);
+    Task LinkAsync(string playerId, string kind, string subject);
 
     /// <summary>Removes the player's identity of a kind; refuses to remove the last way into the account.</summary>
-    void Unlink(string playerId, string kind);
+    Task UnlinkAsync(string playerId, string kind);
 
-    IReadOnlyList<(string kind, string subject)> Identities(string playerId);
+    Task<IReadOnlyList<(string kind, string subject)>> IdentitiesAsync(string playerId);
 
-    void SetUserName(string playerId, string userName);
+    Task SetUserNameAsync(string playerId, string userName);
 
-    void SetPlayerData(string playerId, string key, string valueJson, string? attachment, long now);
+    Task SetPlayerDataAsync(string playerId, string key, string valueJson, string? attachment, long now);
 
-    PlayerDataEntry? GetPlayerData(string playerId, string key);
+    Task<PlayerDataEntry?> GetPlayerDataAsync(string playerId, string key);
 
     /// <summary>Stores every property of the list, all or none.</summary>
-    void SetProperties(string playerId, IEnumerable<KeyValuePair<string, string>> properties);
+    Task SetPropertiesAsync(string playerId, IEnumerable<KeyValuePair<string, string>> properties);
 
-    string? GetProperty(string playerId, string name);
+    Task<string?> GetPropertyAsync(string playerId, string name);
 
     /// <summary>Stores a push token; false when one is stored for the service and <paramref name="overwrite"/> is off.</summary>
-    bool RegisterPushToken(string playerId, string service, string token, bool overwrite);
+    Task<bool> RegisterPushTokenAsync(string playerId, string service, string token, bool overwrite);
 
-    string? GetPushToken(string playerId, string service);
+    Task<string?> GetPushTokenAsync(string playerId, string service);
 
     /// <summary>Records an order id as granted; false when it was granted before (to anyone).</summary>
-    bool TryGrantReceipt(string orderId, string playerId, string productId, long now);
+    Task<bool> TryGrantReceiptAsync(string orderId, string playerId, string productId, long now);
 
     /// <summary>The player an order id was granted to; null when it was never granted.</summary>
-    string? ReceiptPlayer(string orderId);
+    Task<string?> ReceiptPlayerAsync(string orderId);
 
     /// <summary>
     /// Drops the sessions expired at <paramref name="now"/>, <paramref name="batch"/> at a time, when no purge ran in
     /// the last <paramref name="everySeconds"/> (on any instance) and no other instance is purging now. The number of
     /// sessions dropped, or null when it was not this instance's turn.
     /// </summary>
-    int? PurgeExpiredSessions(long now, long everySeconds, int batch);
+    Task<int?> PurgeExpiredSessionsAsync(long now, long everySeconds, int batch);
 }
 
 /// <summary>The store cannot reach its database now (down, restarting, out of connections); the request may be repeated.</summary>

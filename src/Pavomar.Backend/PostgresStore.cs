@@ -14,7 +14,7 @@ public sealed class PostgresStore : SqlStore
 {
     private readonly NpgsqlDataSource _source;
     private readonly string _description;
-    private readonly object _schemaGate = new();
+    private readonly SemaphoreSlim _schemaGate = new(1, 1);
     private volatile bool _schemaReady;
 
     /// <summary>
@@ -27,11 +27,14 @@ public sealed class PostgresStore : SqlStore
         var builder = ParseConnectionString(connection);
         if (!builder.ContainsKey("Maximum Pool Size") || builder.MaxPoolSize == 100) builder.MaxPoolSize = maxPoolSize;
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The store changes no session state of a connection (the purge gives its lock back itself), so a connection
+        // taken from the pool needs no reset: that would be six more statements before every operation.
+        builder.NoResetOnClose = true;
         builder.Timeout = Math.Min(builder.Timeout, 5);
         _description = $"PostgreSQL database '{builder.Database}' on {builder.Host}:{builder.Port} as '{builder.Username}'"
                        + (string.IsNullOrEmpty(builder.SearchPath) ? "" : $" (schema {builder.SearchPath})");
         _source = NpgsqlDataSource.Create(builder);
-        try { EnsureSchema(); }
+        try { EnsureSchemaAsync().GetAwaiter().GetResult(); }
         catch (StoreUnavailableException) { }
     }
 
@@ -75,21 +78,22 @@ public sealed class PostgresStore : SqlStore
         }
     }
 
-    /// <summary>True when the setting names a PostgreSQL database (an address or a connection string), not a file.</summary>
+    /// <summary>True when the setting is a "postgres://" (or "postgresql://") address rather than a connection string.</summary>
     public static bool IsAddress(string setting) =>
         setting.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || setting.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase);
 
-    private void EnsureSchema()
+    private async ValueTask EnsureSchemaAsync()
     {
         if (_schemaReady) return;
-        lock (_schemaGate)
+        await _schemaGate.WaitAsync().ConfigureAwait(false);
+        try
         {
             if (_schemaReady) return;
             NpgsqlConnection? c = null;
             try
             {
-                c = _source.OpenConnection();
-                MigrateAndCheck(c);
+                c = await _source.OpenConnectionAsync().ConfigureAwait(false);
+                await MigrateAndCheckAsync(c).ConfigureAwait(false);
             }
             catch (InvalidDataException e)
             {
@@ -99,18 +103,22 @@ public sealed class PostgresStore : SqlStore
             {
                 throw new StoreUnavailableException($"The {_description} cannot be reached: {e.Message}", e);
             }
-            finally { c?.Dispose(); }
+            finally
+            {
+                if (c != null) await c.DisposeAsync().ConfigureAwait(false);
+            }
             _schemaReady = true;
         }
+        finally { _schemaGate.Release(); }
     }
 
-    protected override DbConnection Acquire()
+    protected override async ValueTask<DbConnection> AcquireAsync()
     {
-        EnsureSchema();
-        return _source.OpenConnection();
+        await EnsureSchemaAsync().ConfigureAwait(false);
+        return await _source.OpenConnectionAsync().ConfigureAwait(false);
     }
 
-    protected override void Release(DbConnection connection) => connection.Dispose();
+    protected override ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
 
     protected override string LockPlayerStatement => "SELECT id FROM players WHERE id=@p FOR UPDATE";
 
@@ -127,27 +135,15 @@ public sealed class PostgresStore : SqlStore
     /// <summary>The lock of the session purge: one per schema, so instances sharing tables share it.</summary>
     internal const string PurgeLockKey = "hashtext('pavomar.session_purge.' || current_schema())";
 
-    protected override bool TryTakePurgeLock(DbConnection connection)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = $"SELECT pg_try_advisory_lock({PurgeLockKey})";
-        return cmd.ExecuteScalar() is true;
-    }
+    protected override string TryLockPurgeStatement => $"SELECT pg_try_advisory_lock({PurgeLockKey})";
 
-    protected override void ReleasePurgeLock(DbConnection connection)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = $"SELECT pg_advisory_unlock({PurgeLockKey})";
-        cmd.ExecuteScalar();
-    }
+    protected override string UnlockPurgeStatement => $"SELECT pg_advisory_unlock({PurgeLockKey})";
 
-    protected override void LockSchema(DbConnection connection, DbTransaction tx)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "SELECT pg_advisory_xact_lock(hashtext('pavomar.schema.' || current_schema()))";
-        cmd.ExecuteScalar();
-    }
+    protected override string LockSchemaStatement => "SELECT pg_advisory_xact_lock(hashtext('pavomar.schema.' || current_schema()))";
 
-    public override void Dispose() => _source.Dispose();
+    public override void Dispose()
+    {
+        _source.Dispose();
+        _schemaGate.Dispose();
+    }
 }

@@ -30,7 +30,7 @@ internal sealed class Routes
         Post(app, "/1.0/player/link/google", session: true, r => Link(r, "google", "AuthCode"));
         Post(app, "/1.0/player/link/gamecenter", session: true, r => Link(r, "gamecenter", "GameCenterId"));
         foreach (var kind in SocialKinds)
-            Post(app, "/1.0/player/unlink/" + kind, session: true, r => { _store.Unlink(r.Player, kind); return new JsonObject(); });
+            Post(app, "/1.0/player/unlink/" + kind, session: true, async r => { await _store.UnlinkAsync(r.Player, kind); return new JsonObject(); });
 
         Post(app, "/1.0/player/properties/set", session: true, SetProperties);
         Post(app, "/1.0/player/details/set", session: true, SetDetails);
@@ -63,7 +63,10 @@ internal sealed class Routes
             BackendServer.WriteJson(ctx, new JsonObject { ["Status"] = "OK" }));
     }
 
-    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, JsonObject> handler)
+    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, JsonObject> handler) =>
+        Post(app, path, session, r => Task.FromResult(handler(r)));
+
+    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, Task<JsonObject>> handler)
     {
         app.MapPost(path, async (HttpContext ctx) =>
         {
@@ -71,37 +74,37 @@ internal sealed class Routes
             if (session)
             {
                 string? token = ctx.Request.Headers[BackendServer.SessionTokenHeader].FirstOrDefault();
-                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : _store.PlayerOfSession(token, _options.Clock().ToUnixTimeSeconds());
+                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : await _store.PlayerOfSessionAsync(token, _options.Clock().ToUnixTimeSeconds());
                 if (player == null) throw new BackendException(BackendErrors.InvalidSessionToken, "The session token is missing or unknown; log in first.");
             }
             var body = await BackendRequest.ReadBodyAsync(ctx, _options.MaxRequestBytes);
             var request = new BackendRequest { Body = body, PlayerId = player, Http = ctx, Now = _options.Clock().ToUnixTimeSeconds() };
-            var answer = handler(request);
+            var answer = await handler(request);
             await BackendServer.WriteJson(ctx, answer);
         });
     }
 
     // ---- log-in ----
 
-    private JsonObject LoginDevice(BackendRequest r)
+    private async Task<JsonObject> LoginDevice(BackendRequest r)
     {
         string deviceId = r.Text("DeviceId", required: true, 128)!;
         ReadLoginExtras(r);
         bool create = r.Flag("CreatePlayer");
-        string? player = _store.FindOrCreateDevicePlayer(deviceId, create, r.Now);
+        string? player = await _store.FindOrCreateDevicePlayerAsync(deviceId, create, r.Now);
         if (player == null) throw new BackendException(BackendErrors.LoginNotFound, "No player has this device id.");
-        return LoginAnswer(player, r.Now);
+        return await LoginAnswer(player, r.Now);
     }
 
-    private JsonObject LoginSocial(BackendRequest r, string kind, string tokenField)
+    private async Task<JsonObject> LoginSocial(BackendRequest r, string kind, string tokenField)
     {
         var identity = VerifyIdentity(r, kind, tokenField);
         ReadLoginExtras(r);
         if (r.Flag("CreatePlayer"))
             throw BackendRequest.Invalid("A social log-in cannot create a player; log in with the device and link the account.");
-        string? player = _store.FindPlayer(kind, identity.Subject);
+        string? player = await _store.FindPlayerAsync(kind, identity.Subject);
         if (player == null) throw new BackendException(BackendErrors.LoginNotFound, $"No player has this {kind} account.");
-        var answer = LoginAnswer(player, r.Now);
+        var answer = await LoginAnswer(player, r.Now);
         if (kind == "facebook") { answer["FacebookName"] = identity.Name; answer["FacebookId"] = identity.Subject; }
         if (kind == "google") answer["GoogleName"] = identity.Name;
         return answer;
@@ -114,10 +117,10 @@ internal sealed class Routes
         r.Text("AppVersion", required: false, 32);
     }
 
-    private JsonObject LoginAnswer(string player, long now) => new()
+    private async Task<JsonObject> LoginAnswer(string player, long now) => new()
     {
         ["ChilliConnectId"] = player,
-        ["ConnectAccessToken"] = _store.CreateSession(player, now),
+        ["ConnectAccessToken"] = await _store.CreateSessionAsync(player, now),
         ["CatalogVersion"] = _options.CatalogVersion,
     };
 
@@ -132,11 +135,11 @@ internal sealed class Routes
 
     // ---- links ----
 
-    private JsonObject Link(BackendRequest r, string kind, string tokenField)
+    private async Task<JsonObject> Link(BackendRequest r, string kind, string tokenField)
     {
         string player = r.Player;
         var identity = VerifyIdentity(r, kind, tokenField);
-        _store.Link(player, kind, identity.Subject);
+        await _store.LinkAsync(player, kind, identity.Subject);
         var answer = new JsonObject();
         if (kind == "facebook") answer["FacebookName"] = identity.Name;
         return answer;
@@ -144,7 +147,7 @@ internal sealed class Routes
 
     // ---- player properties, details, push ----
 
-    private JsonObject SetProperties(BackendRequest r)
+    private async Task<JsonObject> SetProperties(BackendRequest r)
     {
         if (r.Body["Properties"] is not JsonObject props || props.Count == 0 || props.Count > 32)
             throw BackendRequest.Invalid("'Properties' must be an object of 1 to 32 entries.");
@@ -157,28 +160,28 @@ internal sealed class Routes
             if (json.Length > 1024) throw BackendRequest.Invalid($"Property '{name}' is too long.");
             list.Add(new(name, json));
         }
-        _store.SetProperties(r.Player, list);
+        await _store.SetPropertiesAsync(r.Player, list);
         return new JsonObject();
     }
 
-    private JsonObject SetDetails(BackendRequest r)
+    private async Task<JsonObject> SetDetails(BackendRequest r)
     {
-        _store.SetUserName(r.Player, r.Text("UserName", required: true, 128)!);
+        await _store.SetUserNameAsync(r.Player, r.Text("UserName", required: true, 128)!);
         return new JsonObject();
     }
 
-    private JsonObject RegisterPushToken(BackendRequest r)
+    private async Task<JsonObject> RegisterPushToken(BackendRequest r)
     {
         string service = r.Text("Service", required: true, 16)!;
         if (service is not ("FCM" or "APNS")) throw BackendRequest.Invalid("'Service' must be \"FCM\" or \"APNS\".");
         string token = r.Text("DeviceToken", required: true, 4096)!;
-        bool stored = _store.RegisterPushToken(r.Player, service, token, r.Flag("Overwrite"));
+        bool stored = await _store.RegisterPushTokenAsync(r.Player, service, token, r.Flag("Overwrite"));
         return new JsonObject { ["Stored"] = stored };
     }
 
     // ---- player data ----
 
-    private JsonObject SetPlayerData(BackendRequest r)
+    private async Task<JsonObject> SetPlayerData(BackendRequest r)
     {
         string key = r.Key();
         var value = r.Body["Value"] ?? throw BackendRequest.Invalid("'Value' is required.");
@@ -191,14 +194,14 @@ internal sealed class Routes
             try { StrictJson.Parse(attachment); }
             catch (JsonException) { throw BackendRequest.Invalid("'Attachment' must be a JSON text (no member named twice, no half of a surrogate pair)."); }
         }
-        _store.SetPlayerData(r.Player, key, value.ToJsonString(), attachment, r.Now);
+        await _store.SetPlayerDataAsync(r.Player, key, value.ToJsonString(), attachment, r.Now);
         return new JsonObject();
     }
 
     /// <summary>The deepest player-data value stored: its answer ({"Values":[{"Value": ...}]}) adds three levels.</summary>
     internal const int MaxValueDepth = StrictJson.MaxDepth - 3;
 
-    private JsonObject GetPlayerData(BackendRequest r)
+    private async Task<JsonObject> GetPlayerData(BackendRequest r)
     {
         if (r.Body["Keys"] is not JsonArray keys || keys.Count == 0 || keys.Count > 16)
             throw BackendRequest.Invalid("'Keys' must be a list of 1 to 16 keys.");
@@ -207,7 +210,7 @@ internal sealed class Routes
         {
             if (k is not JsonValue kv || !kv.TryGetValue<string>(out var key) || !CatalogueSource.IsValidKey(key))
                 throw BackendRequest.Invalid("Every key may hold only letters, digits and '_'.");
-            var entry = _store.GetPlayerData(r.Player, key);
+            var entry = await _store.GetPlayerDataAsync(r.Player, key);
             if (entry == null) continue;
             values.Add(new JsonObject
             {
@@ -219,10 +222,10 @@ internal sealed class Routes
         return new JsonObject { ["Values"] = values };
     }
 
-    private JsonObject GetAttachment(BackendRequest r)
+    private async Task<JsonObject> GetAttachment(BackendRequest r)
     {
         string key = r.Key();
-        var entry = _store.GetPlayerData(r.Player, key);
+        var entry = await _store.GetPlayerDataAsync(r.Player, key);
         if (entry?.Attachment == null) throw new BackendException(BackendErrors.DefinitionNotFound, $"No attachment under '{key}'.");
         return new JsonObject { ["Key"] = key, ["Attachment"] = entry.Attachment };
     }
@@ -278,7 +281,7 @@ internal sealed class Routes
 
     // ---- store receipts ----
 
-    private JsonObject ValidateGooglePlay(BackendRequest r)
+    private async Task<JsonObject> ValidateGooglePlay(BackendRequest r)
     {
         string data = r.Text("PurchaseData", required: true, 8192)!;
         string signature = r.Text("PurchaseDataSignature", required: true, 1024)!;
@@ -301,11 +304,11 @@ internal sealed class Routes
         }
         if (string.IsNullOrEmpty(orderId) || orderId.Length > 256 || string.IsNullOrEmpty(productId) || productId.Length > 256)
             throw BackendRequest.Invalid("'PurchaseData' must name an \"orderId\" and a \"productId\".");
-        if (_store.TryGrantReceipt(orderId, r.Player, productId, r.Now))
+        if (await _store.TryGrantReceiptAsync(orderId, r.Player, productId, r.Now))
             return new JsonObject { ["Valid"] = true, ["Status"] = "Valid" };
         // Seen before: the game tells a repeat of its own player's receipt (an answer it may have lost) from another
         // player's order.
-        return _store.ReceiptPlayer(orderId) == r.Player
+        return await _store.ReceiptPlayerAsync(orderId) == r.Player
             ? new JsonObject { ["Valid"] = false, ["Status"] = "InvalidSeenBefore" }
             : new JsonObject { ["Valid"] = false, ["Status"] = "AlreadyRedeemed" };
     }

@@ -111,10 +111,10 @@ public abstract partial class SqlStore : IBackendStore
 
     // ---- what each database does its own way ----
 
-    /// <summary>A connection for one operation (the caller hands it back with <see cref="Release"/>).</summary>
-    protected abstract DbConnection Acquire();
+    /// <summary>A connection for one operation (the caller hands it back with <see cref="ReleaseAsync"/>).</summary>
+    protected abstract ValueTask<DbConnection> AcquireAsync();
 
-    protected abstract void Release(DbConnection connection);
+    protected abstract ValueTask ReleaseAsync(DbConnection connection);
 
     /// <summary>Locks the player's row for the rest of the transaction (parameter @p).</summary>
     protected abstract string LockPlayerStatement { get; }
@@ -125,24 +125,25 @@ public abstract partial class SqlStore : IBackendStore
     /// <summary>True when the database is out of reach for now (down, restarting, busy, out of connections).</summary>
     protected abstract bool IsUnavailable(Exception e);
 
-    /// <summary>Takes the lock that lets one instance at a time purge; false when another holds it.</summary>
-    protected abstract bool TryTakePurgeLock(DbConnection connection);
+    /// <summary>The statement that takes the lock letting one instance at a time purge (true when taken); null: no lock needed.</summary>
+    protected abstract string? TryLockPurgeStatement { get; }
 
-    protected abstract void ReleasePurgeLock(DbConnection connection);
+    /// <summary>The statement that gives the purge lock back.</summary>
+    protected abstract string? UnlockPurgeStatement { get; }
 
-    /// <summary>Serialises schema changes between instances starting at once (inside the migration transaction).</summary>
-    protected abstract void LockSchema(DbConnection connection, DbTransaction tx);
+    /// <summary>The statement that serialises schema changes between instances starting at once (in the migration's transaction); null: none needed.</summary>
+    protected abstract string? LockSchemaStatement { get; }
 
     // ---- running statements ----
 
     /// <summary>Runs one operation on a connection; a database out of reach becomes <see cref="StoreUnavailableException"/>.</summary>
-    protected T Use<T>(Func<DbConnection, T> work)
+    protected async Task<T> UseAsync<T>(Func<DbConnection, Task<T>> work)
     {
         DbConnection? connection = null;
         try
         {
-            connection = Acquire();
-            return work(connection);
+            connection = await AcquireAsync().ConfigureAwait(false);
+            return await work(connection).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not BackendException and not StoreUnavailableException && IsUnavailable(e))
         {
@@ -150,11 +151,11 @@ public abstract partial class SqlStore : IBackendStore
         }
         finally
         {
-            if (connection != null) Release(connection);
+            if (connection != null) await ReleaseAsync(connection).ConfigureAwait(false);
         }
     }
 
-    private void Use(Action<DbConnection> work) => Use(c => { work(c); return 0; });
+    private Task UseAsync(Func<DbConnection, Task> work) => UseAsync(async c => { await work(c).ConfigureAwait(false); return 0; });
 
     private static DbCommand Cmd(DbConnection c, DbTransaction? tx, string sql, params (string name, object? value)[] args)
     {
@@ -172,22 +173,29 @@ public abstract partial class SqlStore : IBackendStore
         return cmd;
     }
 
-    private static string? Text(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
+    private static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, (string, object?)[] args)
     {
-        using var cmd = Cmd(c, tx, sql, args);
-        return cmd.ExecuteScalar() is string s ? s : null;
+        await using var cmd = Cmd(c, tx, sql, args);
+        return await cmd.ExecuteScalarAsync().ConfigureAwait(false);
     }
 
-    private static long? Number(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
-    {
-        using var cmd = Cmd(c, tx, sql, args);
-        return cmd.ExecuteScalar() switch { long l => l, int i => i, DBNull or null => null, var o => Convert.ToInt64(o, System.Globalization.CultureInfo.InvariantCulture) };
-    }
+    private static async Task<string?> TextAsync(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args) =>
+        await ScalarAsync(c, tx, sql, args).ConfigureAwait(false) as string;
 
-    private static int Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
+    private static async Task<long?> NumberAsync(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args) =>
+        await ScalarAsync(c, tx, sql, args).ConfigureAwait(false) switch
+        {
+            long l => l,
+            int i => i,
+            bool b => b ? 1 : 0,
+            DBNull or null => null,
+            var o => Convert.ToInt64(o, System.Globalization.CultureInfo.InvariantCulture),
+        };
+
+    private static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
     {
-        using var cmd = Cmd(c, tx, sql, args);
-        return cmd.ExecuteNonQuery();
+        await using var cmd = Cmd(c, tx, sql, args);
+        return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     // ---- the schema ----
@@ -197,176 +205,179 @@ public abstract partial class SqlStore : IBackendStore
     /// one transaction: a database that fails is left as it was. Throws <see cref="InvalidDataException"/> when the
     /// database is of a newer version or its tables are not the ones the statements need.
     /// </summary>
-    protected void MigrateAndCheck(DbConnection c)
+    protected async Task MigrateAndCheckAsync(DbConnection c)
     {
-        using var tx = c.BeginTransaction();
-        LockSchema(c, tx);
-        Exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)");
-        long current = Number(c, tx, SelectSchemaVersion) ?? 0;
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
+        if (LockSchemaStatement != null) await ScalarAsync(c, tx, LockSchemaStatement, Array.Empty<(string, object?)>()).ConfigureAwait(false);
+        await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)").ConfigureAwait(false);
+        long current = await NumberAsync(c, tx, SelectSchemaVersion).ConfigureAwait(false) ?? 0;
         if (current > SchemaVersion)
             throw new InvalidDataException($"its schema is version {current}, newer than this service's {SchemaVersion}");
         for (long target = current + 1; target <= SchemaVersion; target++)
-            foreach (var sql in Migrations[target - 1]) Exec(c, tx, sql);
+            foreach (var sql in Migrations[target - 1]) await ExecAsync(c, tx, sql).ConfigureAwait(false);
         if (current < SchemaVersion)
         {
-            Exec(c, tx, "DELETE FROM schema_version");
-            Exec(c, tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", (long)SchemaVersion));
+            await ExecAsync(c, tx, "DELETE FROM schema_version").ConfigureAwait(false);
+            await ExecAsync(c, tx, "INSERT INTO schema_version(version) VALUES(@version)", ("@version", (long)SchemaVersion)).ConfigureAwait(false);
         }
         // Planned, not run: the plan needs every table, column and unique key a statement names.
         foreach (var sql in Statements.Append(LockPlayerStatement))
         {
-            using var cmd = Cmd(c, tx, "EXPLAIN " + sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
+            await using var cmd = Cmd(c, tx, "EXPLAIN " + sql, ParameterNames().Matches(sql).Select(m => m.Groups[1].Value).Distinct()
                 .Select(name => ("@" + name, NumberParameters.Contains(name) ? (object?)0L : "")).ToArray());
-            try { using (cmd.ExecuteReader()) { } }
+            try { await using (await cmd.ExecuteReaderAsync().ConfigureAwait(false)) { } }
             catch (DbException e) when (!IsUnavailable(e))
             {
                 throw new InvalidDataException($"its tables do not fit this service ({e.Message})", e);
             }
         }
-        tx.Commit();
+        await tx.CommitAsync().ConfigureAwait(false);
     }
 
     [GeneratedRegex(@"@(\w+)")]
     private static partial Regex ParameterNames();
 
     /// <summary>The schema version the database holds now (0 before the first).</summary>
-    public long StoredSchemaVersion() => Use(c => Number(c, null, SelectSchemaVersion) ?? 0);
+    public Task<long> StoredSchemaVersionAsync() => UseAsync(async c => await NumberAsync(c, null, SelectSchemaVersion).ConfigureAwait(false) ?? 0);
 
     // ---- players, identities and sessions ----
 
-    public string? FindPlayer(string kind, string subject) =>
-        Use(c => Text(c, null, SelectPlayerOfIdentity, ("@k", kind), ("@s", subject)));
+    public Task<string?> FindPlayerAsync(string kind, string subject) =>
+        UseAsync(c => TextAsync(c, null, SelectPlayerOfIdentity, ("@k", kind), ("@s", subject)));
 
-    public string? FindOrCreateDevicePlayer(string deviceId, bool create, long now) => Use(c =>
+    public Task<string?> FindOrCreateDevicePlayerAsync(string deviceId, bool create, long now) => UseAsync(async c =>
     {
-        using var tx = c.BeginTransaction();
-        string? id = Text(c, tx, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId));
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
+        string? id = await TextAsync(c, tx, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId)).ConfigureAwait(false);
         if (id != null || !create) return id;
         id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
-        Exec(c, tx, InsertPlayer, ("@p", id), ("@now", now));
-        if (Exec(c, tx, InsertIdentityOnce, ("@k", "device"), ("@s", deviceId), ("@p", id)) == 0)
+        await ExecAsync(c, tx, InsertPlayer, ("@p", id), ("@now", now)).ConfigureAwait(false);
+        if (await ExecAsync(c, tx, InsertIdentityOnce, ("@k", "device"), ("@s", deviceId), ("@p", id)).ConfigureAwait(false) == 0)
         {
             // The same device's first log-in arrived twice at once (on two instances): the other made the player.
-            tx.Rollback();
-            return Text(c, null, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId));
+            await tx.RollbackAsync().ConfigureAwait(false);
+            return await TextAsync(c, null, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId)).ConfigureAwait(false);
         }
-        tx.Commit();
+        await tx.CommitAsync().ConfigureAwait(false);
         return id;
     });
 
-    public string CreateSession(string playerId, long now)
+    public async Task<string> CreateSessionAsync(string playerId, long now)
     {
         string token = SignedTokens.NewSecret();
-        Use(c => Exec(c, null, InsertSession, ("@h", SignedTokens.Hash(token)), ("@p", playerId), ("@now", now)));
+        await UseAsync(c => ExecAsync(c, null, InsertSession, ("@h", SignedTokens.Hash(token)), ("@p", playerId), ("@now", now))).ConfigureAwait(false);
         return token;
     }
 
-    public string? PlayerOfSession(string token, long now) =>
-        Use(c => Text(c, null, SelectSessionPlayer, ("@h", SignedTokens.Hash(token)), ("@cutoff", now - SessionLifetimeSeconds)));
+    public Task<string?> PlayerOfSessionAsync(string token, long now) =>
+        UseAsync(c => TextAsync(c, null, SelectSessionPlayer, ("@h", SignedTokens.Hash(token)), ("@cutoff", now - SessionLifetimeSeconds)));
 
-    public void Link(string playerId, string kind, string subject) => Use(c =>
+    public Task LinkAsync(string playerId, string kind, string subject) => UseAsync(async c =>
     {
-        using var tx = c.BeginTransaction();
-        Exec(c, tx, LockPlayerStatement, ("@p", playerId));
-        string? owner = Text(c, tx, SelectPlayerOfIdentity, ("@k", kind), ("@s", subject));
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
+        await ExecAsync(c, tx, LockPlayerStatement, ("@p", playerId)).ConfigureAwait(false);
+        string? owner = await TextAsync(c, tx, SelectPlayerOfIdentity, ("@k", kind), ("@s", subject)).ConfigureAwait(false);
         if (owner == playerId) return;
         if (owner != null)
             throw new BackendException(BackendErrors.IdentityLinkedToAnotherPlayer, $"This {kind} account belongs to another player.");
-        if (Text(c, tx, SelectSubjectOfKind, ("@k", kind), ("@p", playerId)) != null)
+        if (await TextAsync(c, tx, SelectSubjectOfKind, ("@k", kind), ("@p", playerId)).ConfigureAwait(false) != null)
             throw new BackendException(BackendErrors.PlayerAlreadyHasIdentity, $"The player already has a {kind} account.");
         try
         {
-            Exec(c, tx, InsertIdentity, ("@k", kind), ("@s", subject), ("@p", playerId));
+            await ExecAsync(c, tx, InsertIdentity, ("@k", kind), ("@s", subject), ("@p", playerId)).ConfigureAwait(false);
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {
             // Another player linked the same account in the same instant (on another instance).
             throw new BackendException(BackendErrors.IdentityLinkedToAnotherPlayer, $"This {kind} account belongs to another player.");
         }
-        tx.Commit();
+        await tx.CommitAsync().ConfigureAwait(false);
     });
 
-    public void Unlink(string playerId, string kind) => Use(c =>
+    public Task UnlinkAsync(string playerId, string kind) => UseAsync(async c =>
     {
-        using var tx = c.BeginTransaction();
-        Exec(c, tx, LockPlayerStatement, ("@p", playerId));
-        long n = Number(c, tx, CountIdentities, ("@p", playerId)) ?? 0;
-        if (Text(c, tx, SelectSubjectOfKind, ("@k", kind), ("@p", playerId)) == null)
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
+        await ExecAsync(c, tx, LockPlayerStatement, ("@p", playerId)).ConfigureAwait(false);
+        long n = await NumberAsync(c, tx, CountIdentities, ("@p", playerId)).ConfigureAwait(false) ?? 0;
+        if (await TextAsync(c, tx, SelectSubjectOfKind, ("@k", kind), ("@p", playerId)).ConfigureAwait(false) == null)
             throw new BackendException(BackendErrors.IdentityNotLinked, $"The player has no {kind} account linked.");
         if (n <= 1) throw new BackendException(BackendErrors.CannotUnlinkLastIdentity, $"The {kind} account is the only way into this player.");
-        Exec(c, tx, DeleteIdentity, ("@k", kind), ("@p", playerId));
-        tx.Commit();
+        await ExecAsync(c, tx, DeleteIdentity, ("@k", kind), ("@p", playerId)).ConfigureAwait(false);
+        await tx.CommitAsync().ConfigureAwait(false);
     });
 
-    public IReadOnlyList<(string kind, string subject)> Identities(string playerId) => Use(c =>
+    public Task<IReadOnlyList<(string kind, string subject)>> IdentitiesAsync(string playerId) => UseAsync(async c =>
     {
-        using var cmd = Cmd(c, null, SelectIdentities, ("@p", playerId));
-        using var r = cmd.ExecuteReader();
+        await using var cmd = Cmd(c, null, SelectIdentities, ("@p", playerId));
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
         var list = new List<(string, string)>();
-        while (r.Read()) list.Add((r.GetString(0), r.GetString(1)));
+        while (await r.ReadAsync().ConfigureAwait(false)) list.Add((r.GetString(0), r.GetString(1)));
         return (IReadOnlyList<(string, string)>)list;
     });
 
-    public void SetUserName(string playerId, string userName) =>
-        Use(c => Exec(c, null, UpdateUserName, ("@n", userName), ("@p", playerId)));
+    public Task SetUserNameAsync(string playerId, string userName) =>
+        UseAsync(c => ExecAsync(c, null, UpdateUserName, ("@n", userName), ("@p", playerId)));
 
     // ---- player data, properties, push tokens ----
 
-    public void SetPlayerData(string playerId, string key, string valueJson, string? attachment, long now) =>
-        Use(c => Exec(c, null, UpsertPlayerData, ("@p", playerId), ("@k", key), ("@v", valueJson), ("@a", attachment), ("@now", now)));
+    public Task SetPlayerDataAsync(string playerId, string key, string valueJson, string? attachment, long now) =>
+        UseAsync(c => ExecAsync(c, null, UpsertPlayerData, ("@p", playerId), ("@k", key), ("@v", valueJson), ("@a", attachment), ("@now", now)));
 
-    public PlayerDataEntry? GetPlayerData(string playerId, string key) => Use(c =>
+    public Task<PlayerDataEntry?> GetPlayerDataAsync(string playerId, string key) => UseAsync(async c =>
     {
-        using var cmd = Cmd(c, null, SelectPlayerData, ("@p", playerId), ("@k", key));
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
+        await using var cmd = Cmd(c, null, SelectPlayerData, ("@p", playerId), ("@k", key));
+        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await r.ReadAsync().ConfigureAwait(false)) return null;
         return new PlayerDataEntry(key, r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1));
     });
 
-    public void SetProperties(string playerId, IEnumerable<KeyValuePair<string, string>> properties) => Use(c =>
+    public Task SetPropertiesAsync(string playerId, IEnumerable<KeyValuePair<string, string>> properties) => UseAsync(async c =>
     {
-        using var tx = c.BeginTransaction();
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
         foreach (var (name, value) in properties)
-            Exec(c, tx, UpsertProperty, ("@p", playerId), ("@n", name), ("@v", value));
-        tx.Commit();
+            await ExecAsync(c, tx, UpsertProperty, ("@p", playerId), ("@n", name), ("@v", value)).ConfigureAwait(false);
+        await tx.CommitAsync().ConfigureAwait(false);
     });
 
-    public string? GetProperty(string playerId, string name) =>
-        Use(c => Text(c, null, SelectProperty, ("@p", playerId), ("@n", name)));
+    public Task<string?> GetPropertyAsync(string playerId, string name) =>
+        UseAsync(c => TextAsync(c, null, SelectProperty, ("@p", playerId), ("@n", name)));
 
-    public bool RegisterPushToken(string playerId, string service, string token, bool overwrite) =>
-        Use(c => Exec(c, null, overwrite ? UpsertPushToken : InsertPushTokenOnce, ("@p", playerId), ("@s", service), ("@v", token)) > 0);
+    public async Task<bool> RegisterPushTokenAsync(string playerId, string service, string token, bool overwrite) =>
+        await UseAsync(c => ExecAsync(c, null, overwrite ? UpsertPushToken : InsertPushTokenOnce, ("@p", playerId), ("@s", service), ("@v", token))).ConfigureAwait(false) > 0;
 
-    public string? GetPushToken(string playerId, string service) =>
-        Use(c => Text(c, null, SelectPushToken, ("@p", playerId), ("@s", service)));
+    public Task<string?> GetPushTokenAsync(string playerId, string service) =>
+        UseAsync(c => TextAsync(c, null, SelectPushToken, ("@p", playerId), ("@s", service)));
 
-    public bool TryGrantReceipt(string orderId, string playerId, string productId, long now) =>
-        Use(c => Exec(c, null, InsertReceiptOnce, ("@o", orderId), ("@p", playerId), ("@k", productId), ("@now", now)) > 0);
+    public async Task<bool> TryGrantReceiptAsync(string orderId, string playerId, string productId, long now) =>
+        await UseAsync(c => ExecAsync(c, null, InsertReceiptOnce, ("@o", orderId), ("@p", playerId), ("@k", productId), ("@now", now))).ConfigureAwait(false) > 0;
 
-    public string? ReceiptPlayer(string orderId) => Use(c => Text(c, null, SelectReceiptPlayer, ("@o", orderId)));
+    public Task<string?> ReceiptPlayerAsync(string orderId) => UseAsync(c => TextAsync(c, null, SelectReceiptPlayer, ("@o", orderId)));
 
     // ---- maintenance ----
 
-    public int? PurgeExpiredSessions(long now, long everySeconds, int batch)
+    public Task<int?> PurgeExpiredSessionsAsync(long now, long everySeconds, int batch)
     {
         if (batch < 1) throw new ArgumentOutOfRangeException(nameof(batch));
-        return Use(c =>
+        return UseAsync(async c =>
         {
-            if (!TryTakePurgeLock(c)) return (int?)null;
+            if (TryLockPurgeStatement != null && await NumberAsync(c, null, TryLockPurgeStatement).ConfigureAwait(false) != 1) return (int?)null;
             try
             {
-                long? last = Number(c, null, SelectLastRun, ("@n", SessionPurge));
+                long? last = await NumberAsync(c, null, SelectLastRun, ("@n", SessionPurge)).ConfigureAwait(false);
                 if (last is long l && now - l < everySeconds && now >= l) return null;
-                Exec(c, null, UpsertLastRun, ("@n", SessionPurge), ("@now", now));
+                await ExecAsync(c, null, UpsertLastRun, ("@n", SessionPurge), ("@now", now)).ConfigureAwait(false);
                 int total = 0, dropped;
                 do
                 {
-                    dropped = Exec(c, null, DeleteExpiredBatch, ("@cutoff", now - SessionLifetimeSeconds), ("@limit", (long)batch));
+                    dropped = await ExecAsync(c, null, DeleteExpiredBatch, ("@cutoff", now - SessionLifetimeSeconds), ("@limit", (long)batch)).ConfigureAwait(false);
                     total += dropped;
                 } while (dropped == batch);
                 return total;
             }
-            finally { ReleasePurgeLock(c); }
+            finally
+            {
+                if (UnlockPurgeStatement != null) await ScalarAsync(c, null, UnlockPurgeStatement, Array.Empty<(string, object?)>()).ConfigureAwait(false);
+            }
         });
     }
 

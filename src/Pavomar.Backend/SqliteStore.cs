@@ -42,7 +42,7 @@ public sealed class DatabaseUnusableException : InvalidOperationException
 public sealed class SqliteStore : SqlStore
 {
     private readonly SqliteConnection _db;
-    private readonly object _gate = new();
+    private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly string _path;
 
     /// <summary>The journal files SQLite keeps beside a database file.</summary>
@@ -91,19 +91,24 @@ public sealed class SqliteStore : SqlStore
             check.CommandText = "PRAGMA quick_check(1);";
             if (check.ExecuteScalar() is not "ok") throw new InvalidDataException("its integrity check failed");
         }
-        MigrateAndCheck(_db);
+        // SQLite runs every statement at once: this completes before it returns.
+        MigrateAndCheckAsync(_db).GetAwaiter().GetResult();
         using var pragma = _db.CreateCommand();
         pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
         pragma.ExecuteNonQuery();
     }
 
-    protected override DbConnection Acquire()
+    protected override async ValueTask<DbConnection> AcquireAsync()
     {
-        Monitor.Enter(_gate);
+        await _gate.WaitAsync().ConfigureAwait(false);
         return _db;
     }
 
-    protected override void Release(DbConnection connection) => Monitor.Exit(_gate);
+    protected override ValueTask ReleaseAsync(DbConnection connection)
+    {
+        _gate.Release();
+        return ValueTask.CompletedTask;
+    }
 
     // One connection under one lock: a transaction of this store is never interleaved with another.
     protected override string LockPlayerStatement => "SELECT id FROM players WHERE id=@p";
@@ -113,14 +118,15 @@ public sealed class SqliteStore : SqlStore
     // Busy or locked (another process on the same file holding it for longer than the wait).
     protected override bool IsUnavailable(Exception e) => e is SqliteException { SqliteErrorCode: 5 or 6 };
 
-    protected override bool TryTakePurgeLock(DbConnection connection) => true;
-
-    protected override void ReleasePurgeLock(DbConnection connection) { }
-
-    protected override void LockSchema(DbConnection connection, DbTransaction tx) { }
+    // One process at a time has the file (the game's data folder is its own), so no lock is needed.
+    protected override string? TryLockPurgeStatement => null;
+    protected override string? UnlockPurgeStatement => null;
+    protected override string? LockSchemaStatement => null;
 
     public override void Dispose()
     {
-        lock (_gate) _db.Dispose();
+        _gate.Wait();
+        _db.Dispose();
+        _gate.Dispose();
     }
 }

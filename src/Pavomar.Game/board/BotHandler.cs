@@ -11,7 +11,7 @@ namespace Pavomar;
 public sealed class BotHandler
 {
     /// <summary>Made empty; nothing fills it.</summary>
-    public List<Cricketer> assignedCricketers = new();
+    private List<Cricketer> assignedCricketers = new();
     public EnumData.BotDifficulty difficulty;
     public int rating;
     public BotManager? botManager;
@@ -23,8 +23,8 @@ public sealed class BotHandler
     /// <summary>The power-up chosen by the last successful <see cref="CanPlayPowerUp"/>; it is the one <see cref="PlayPowerUp"/> fires.</summary>
     public PowerUp? currentSelectedPower;
 
-    public BotDataModel botDataModel;
-    public BotPVPDataModel botPvpDataModel;
+    private BotDataModel botDataModel;
+    private BotPVPDataModel botPvpDataModel;
     public IBotMatchContext? Context { get; set; }
     public GameRandom Random { get; set; }
 
@@ -49,8 +49,6 @@ public sealed class BotHandler
         if (Context == null || m.gridMatchDataList.Count == 0 || m.gridMatchDataList[0].pointsList.Count == 0) return GridTypes.FreeGrid;
         return Context.CellType(m.gridMatchDataList[0].pointsList[0]);
     }
-
-    private static List<PossibleMatch> SizeOrder(List<PossibleMatch> moves) => moves.OrderByDescending(SizeOf).ToList();
 
     private PossibleMatch RandomMove(List<PossibleMatch> moves) => moves[Random.Range(0, moves.Count)];
 
@@ -113,12 +111,35 @@ public sealed class BotHandler
         if (possibleMatches.Count == 0) return null;
         if (returnRandom) return RandomMove(possibleMatches);
         var values = Context?.OpponentSideGemValues;
-        var ranked = possibleMatches
-            .Select(m => (move: m, value: MoveValue(values, m)))
-            .OrderByDescending(x => x.value)
-            .Select(x => x.move)
-            .ToList();
-        return ranked[Math.Clamp(priority, 0, ranked.Count - 1)];
+        int n = possibleMatches.Count;
+        Span<int> byValue = n <= 256 ? stackalloc int[n] : new int[n];
+        for (int i = 0; i < n; i++) byValue[i] = MoveValue(values, possibleMatches[i]);
+        return possibleMatches[AtRank(byValue, Math.Clamp(priority, 0, n - 1))];
+    }
+
+    /// <summary>
+    /// The list position of the move at <paramref name="rank"/> when the moves are ordered by <paramref name="keys"/>,
+    /// highest first, ties in list order (a stable sort's order, without sorting).
+    /// </summary>
+    private static int AtRank(ReadOnlySpan<int> keys, int rank)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int before = 0;
+            for (int j = 0; j < keys.Length && before <= rank; j++)
+                if (keys[j] > keys[i] || (keys[j] == keys[i] && j < i)) before++;
+            if (before == rank) return i;
+        }
+        return keys.Length - 1;
+    }
+
+    /// <summary>The move at <paramref name="rank"/> of the moves ordered by size, largest first, ties in list order.</summary>
+    private static PossibleMatch AtSizeRank(List<PossibleMatch> moves, int rank)
+    {
+        int n = moves.Count;
+        Span<int> sizes = n <= 256 ? stackalloc int[n] : new int[n];
+        for (int i = 0; i < n; i++) sizes[i] = SizeOf(moves[i]);
+        return moves[AtRank(sizes, rank)];
     }
 
     private int MoveValue(GemValues? values, PossibleMatch m)
@@ -139,13 +160,13 @@ public sealed class BotHandler
         if (returnRandom) return RandomMove(possibleMatches);
         var player = Context?.PlayerSideGemValues;
         if (player == null) return null;
-        var sizeOrder = SizeOrder(possibleMatches);
         var t1 = player.Tier1Gem1Type();
         var t2 = player.Tier1Gem2Type();
+        // The position found in the list picks the move at that position of the size order.
         for (int i = 0; i < possibleMatches.Count; i++)
-            if (ColourOf(possibleMatches[i]) == t1) return sizeOrder[i];
+            if (ColourOf(possibleMatches[i]) == t1) return AtSizeRank(possibleMatches, i);
         for (int j = 0; j < possibleMatches.Count; j++)
-            if (ColourOf(possibleMatches[j]) == t2) return sizeOrder[j];
+            if (ColourOf(possibleMatches[j]) == t2) return AtSizeRank(possibleMatches, j);
         return null;
     }
 
@@ -155,10 +176,9 @@ public sealed class BotHandler
         if (possibleMatches.Count == 0) return null;
         if (returnRandom) return RandomMove(possibleMatches);
         if (Context == null) return null;
-        var sizeOrder = SizeOrder(possibleMatches);
         foreach (var colour in Context.PlayerSideEquippedPowerUpColours)
             for (int j = 0; j < possibleMatches.Count; j++)
-                if ((int)ColourOf(possibleMatches[j]) == (int)colour) return sizeOrder[j];
+                if ((int)ColourOf(possibleMatches[j]) == (int)colour) return AtSizeRank(possibleMatches, j);
         return null;
     }
 

@@ -28,10 +28,26 @@ public sealed class ElementGeneration
     public Func<(double currentRunRate, double requiredRunRate)?> RunRates { get; set; } = () => null;
 
     /// <summary>The number of gems on the board per tier (set by the board that owns this generator).</summary>
-    public Func<GemTiers, int> BoardTierCount { get; set; } = _ => 0;
+    public Func<GemTiers, int> BoardTierCount
+    {
+        get => _boardTierCount;
+        set { _boardTierCount = value; BoardCounts = null; }
+    }
+    private Func<GemTiers, int> _boardTierCount = _ => 0;
 
     /// <summary>The number of cells holding a gem (set by the board; the base of the composition shares).</summary>
-    public Func<int> BoardGemCount { get; set; } = () => boardWidth * boardHeight;
+    public Func<int> BoardGemCount
+    {
+        get => _boardGemCount;
+        set { _boardGemCount = value; BoardCounts = null; }
+    }
+    private Func<int> _boardGemCount = () => boardWidth * boardHeight;
+
+    /// <summary>
+    /// The gem count and the three tier counts in one look (set by the board after the two counts above; setting either
+    /// of those clears it): a drop reads the board once for its three rates.
+    /// </summary>
+    public Func<(int gems, int tier1, int tier2, int tier3)>? BoardCounts { get; set; }
 
     public GameRandom Random { get; set; }
 
@@ -101,9 +117,22 @@ public sealed class ElementGeneration
         var list = new List<Grid>(Math.Max(0, elementCount));
         if (elementCount <= 0) return list;
         ReadTierPositions(isPlayer);
-        float r1 = CalculateDropRate(GemTiers.Tier1);
-        float r2 = CalculateDropRate(GemTiers.Tier2);
-        float r3 = CalculateDropRate(GemTiers.Tier3);
+        float r1, r2, r3;
+        // The board stands still while the three rates are worked out: its counts are read once for all three.
+        _countsHeld = true;
+        if (BoardCounts is { } counts) (_heldGems, _heldTiers[0], _heldTiers[1], _heldTiers[2]) = counts();
+        try
+        {
+            r1 = CalculateDropRate(GemTiers.Tier1);
+            r2 = CalculateDropRate(GemTiers.Tier2);
+            r3 = CalculateDropRate(GemTiers.Tier3);
+        }
+        finally
+        {
+            _countsHeld = false;
+            _heldGems = -1;
+            _heldTiers[0] = _heldTiers[1] = _heldTiers[2] = -1;
+        }
         if (r1 < 0 || r2 < 0 || r3 < 0)
         {
             r1 = elementDrop.tier1BaseDropRate;
@@ -167,7 +196,7 @@ public sealed class ElementGeneration
     {
         var table = elementDrop.Composition(tier);
         if (table == null || table.Count == 0) return 0f;
-        int gems = BoardGemCount();
+        int gems = GemCount();
         if (gems <= 0) return 0f;
         float sum = 0f;
         for (int u = 1; u <= 3; u++)
@@ -175,10 +204,29 @@ public sealed class ElementGeneration
             if (!table.TryGetValue(u, out var buckets)) continue;
             var uTier = (GemTiers)(u - 1);
             float target = elementGen.TargetShare(uTier);
-            float share = BoardTierCount(uTier) * 100f / gems;
+            float share = TierCount(uTier, u - 1) * 100f / gems;
             sum += BucketLookup(buckets, share - target, target / 100f);
         }
         return sum;
+    }
+
+    // The board's counts held for the three rates of one drop (-1: not read yet).
+    private bool _countsHeld;
+    private int _heldGems = -1;
+    private readonly int[] _heldTiers = { -1, -1, -1 };
+
+    private int GemCount()
+    {
+        if (!_countsHeld) return BoardGemCount();
+        if (_heldGems < 0) _heldGems = BoardGemCount();
+        return _heldGems;
+    }
+
+    private int TierCount(GemTiers tier, int index)
+    {
+        if (!_countsHeld) return BoardTierCount(tier);
+        if (_heldTiers[index] < 0) _heldTiers[index] = BoardTierCount(tier);
+        return _heldTiers[index];
     }
 
     /// <summary>

@@ -58,6 +58,8 @@ public class GemValues
     /// <summary>The colour names with their values, highest first (stable against the previous order); kept in <see cref="values"/>.</summary>
     public OrderedDictionary<string, int> GetSortedDictionary()
     {
+        // Sorted already with the six values as they stand: the stable sort would give the same order again.
+        if (IsSortedAsHeld()) return values;
         Put("red", red); Put("blue", blue); Put("green", green);
         Put("yellow", yellow); Put("purple", purple); Put("black", black);
         var sorted = new OrderedDictionary<string, int>();
@@ -65,6 +67,30 @@ public class GemValues
         values = sorted;
         return sorted;
     }
+
+    private bool IsSortedAsHeld()
+    {
+        if (values.Count != 6) return false;
+        int previous = int.MaxValue;
+        for (int i = 0; i < 6; i++)
+        {
+            var (key, value) = values.GetAt(i);
+            if (value > previous || ValueOfName(key) is not int held || held != value) return false;
+            previous = value;
+        }
+        return true;
+    }
+
+    private int? ValueOfName(string name) => name switch
+    {
+        "red" => red,
+        "blue" => blue,
+        "green" => green,
+        "yellow" => yellow,
+        "purple" => purple,
+        "black" => black,
+        _ => null,
+    };
 
     private void Put(string key, int value)
     {

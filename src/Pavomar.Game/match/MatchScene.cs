@@ -42,7 +42,7 @@ public sealed class MatchScene : Behaviour
     public TimingMeterView meterView = null!;
     /// <summary>The 3D delivery (none until the stadium joins).</summary>
     public CricketManager? delivery;
-    public StageImage? cricketPicture;
+    private StageImage? cricketPicture;
 
     public PuzzleController board => powerUpBoard.board;
 
@@ -55,7 +55,7 @@ public sealed class MatchScene : Behaviour
 
     /// <summary>Benchmark: the frame times of the frames during deliveries are kept and logged after each one.</summary>
     public bool measureDeliveries;
-    public readonly List<double> deliveryFrameMs = new();
+    private readonly List<double> deliveryFrameMs = new();
 
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
     private int _deliveryResult;
@@ -79,11 +79,12 @@ public sealed class MatchScene : Behaviour
         var root = NewRoot();
         var powerUpBoard = LiveBoard.BuildWithPowerUps(root);
         var board = powerUpBoard.board;
-        var hud = GameplayUIHandler.Create(board.playerMaximumMatchMakingTime);
+        var hud = GameplayUIHandler.Create(board.Timings.playerMaximumMatchMakingTime);
         hud.tutorialRunning = () => services.Tutorial is { isFtueOver: false };
+        hud.tutorial = services.Tutorial;
         hud.gameObject.AddComponent<MatchViewFitting>();
-        board.timerUI = hud.PlayerTimerUIHandler;
-        board.UIHandler = hud;
+        board.Links.timerUI = hud.PlayerTimerUIHandler;
+        board.Links.UIHandler = hud;
         var screens = new MatchScreens(hud);
         var driverScreens = options.Screens?.Invoke(screens) ?? screens;
         services.Board = powerUpBoard;
@@ -101,7 +102,7 @@ public sealed class MatchScene : Behaviour
         scene.screens = screens;
         scene.driverScreens = driverScreens;
         scene.services = services;
-        scene.meterView = TimingMeterView.Create(hud.meterArea, driver.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
+        scene.meterView = TimingMeterView.Create(hud.meterArea, driver.Parts.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
         scene.meterView.RectOf().At(Anchor.Center, 0, 0);
         if (stadium != null) scene.ShowStadium(stadium);
         services.Tutorial?.MatchSetUp(scene);
@@ -117,7 +118,7 @@ public sealed class MatchScene : Behaviour
     /// <summary>The stadium's director joins the match (its scene was loaded after the match's): it plays the balls, drawn into the cricket view.</summary>
     public void JoinStadium(CricketManager director)
     {
-        driver.cricketManager = director;
+        driver.Parts.cricketManager = director;
         director.Init(driver);
         ShowStadium(director);
     }
@@ -125,7 +126,7 @@ public sealed class MatchScene : Behaviour
     private void ShowStadium(CricketManager director)
     {
         delivery = director;
-        if (director.cameraController?.stageCamera is not { } camera) return;
+        if (director.Stage.cameraController?.stageCamera is not { } camera) return;
         var picture = UI.Rect(hud.cricketView, "CricketPicture").Stretch();
         picture.gameObject.SetAsFirstSibling();
         cricketPicture = picture.gameObject.AddComponent<StageImage>();
@@ -155,7 +156,7 @@ public sealed class MatchScene : Behaviour
     {
         var state = driver.matchCurrentState;
         if (state == _lastState) return;
-        float max = board.playerMaximumMatchMakingTime;
+        float max = board.Timings.playerMaximumMatchMakingTime;
         if (state == EnumData.MatchCurrentState.Match3) hud.FlipVisualMeter(true, max);
         if (_lastState == EnumData.MatchCurrentState.Match3)
         {

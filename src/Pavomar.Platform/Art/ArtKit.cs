@@ -32,12 +32,11 @@ public static partial class ArtKit
     {
         if (!Graphics.IsAvailable) return;
         var sprites = Catalogue().Select(c => c.sprite).Concat(more ?? Enumerable.Empty<Sprite>()).Distinct().ToList();
-        Parallel.ForEach(sprites, s => s.Paint());
         // Glyphs and the shapes every screen uses first, so that they share the first page of the atlas.
         _ = TextureAtlas.White;
         FontFace.Body.PackAll();
         FontFace.Title.PackAll();
-        foreach (var s in sprites.OrderBy(s => s.width * s.height)) s.EnsurePacked();
+        Parallel.ForEach(sprites.OrderBy(s => s.width * s.height), s => s.EnsurePacked());
     }
 
     /// <summary>A white rounded rectangle with slice borders equal to the radius (tint it with the image colour).</summary>

@@ -210,25 +210,49 @@ public abstract class Behaviour
         }
     }
 
+    // The routines as a pass found them (steps may start or stop routines); kept between passes.
+    private Routine[] _routinePass = Array.Empty<Routine>();
+
     internal void RunRoutines(bool endOfFrame)
     {
-        if (Routines.Count == 0) return;
-        foreach (var r in Routines.ToArray())
+        int count = Routines.Count;
+        if (count == 0) return;
+        var pass = _routinePass.Length >= count ? _routinePass : _routinePass = new Routine[Math.Max(count, 4)];
+        _routinePass = Array.Empty<Routine>(); // a pass started inside this one takes a buffer of its own
+        Routines.CopyTo(pass);
+        try
         {
-            if (r.IsDone) continue;
-            if (endOfFrame)
+            for (int i = 0; i < count; i++)
             {
-                if (!r.EndOfFrame) continue;
-                r.EndOfFrame = false;
-                r.Step();
+                var r = pass[i];
+                if (r.IsDone) continue;
+                if (endOfFrame)
+                {
+                    if (!r.EndOfFrame) continue;
+                    r.EndOfFrame = false;
+                    r.Step();
+                }
+                else if (r.Ready()) r.Step();
+                if (IsDestroyed) return;
             }
-            else if (r.Ready()) r.Step();
-            if (IsDestroyed) return;
+        }
+        finally
+        {
+            Array.Clear(pass, 0, count);
+            if (pass.Length > _routinePass.Length) _routinePass = pass;
         }
         Routines.RemoveAll(r => r.IsDone);
     }
 
-    internal bool HasEndOfFrameRoutine => Routines.Any(r => r.EndOfFrame && !r.IsDone);
+    internal bool HasEndOfFrameRoutine
+    {
+        get
+        {
+            foreach (var r in Routines)
+                if (r.EndOfFrame && !r.IsDone) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>

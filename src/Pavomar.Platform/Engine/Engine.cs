@@ -127,14 +127,7 @@ public static class Engine
     }
 
     /// <summary>True while work started by <see cref="RunInBackground"/> is still running.</summary>
-    public static bool HasBackgroundWork
-    {
-        get
-        {
-            var background = L.Background;
-            lock (background) return background.Count > 0 && background.Any(t => !t.IsCompleted);
-        }
-    }
+    public static bool HasBackgroundWork => AnyRunning(L.Background);
 
     /// <summary>
     /// Notes work in flight outside the game whose answer comes in real time (a request to the backend, a web call).
@@ -154,42 +147,36 @@ public static class Engine
     }
 
     /// <summary>True while outside work noted with <see cref="TrackOutsideWork"/> is still in flight.</summary>
-    public static bool HasOutsideWork
-    {
-        get
-        {
-            var outside = L.Outside;
-            lock (outside) return outside.Count > 0 && outside.Any(t => !t.IsCompleted);
-        }
-    }
+    public static bool HasOutsideWork => AnyRunning(L.Outside);
 
     /// <summary>Waits up to <paramref name="timeout"/> for any outside work to end; true when one ended (or none is pending).</summary>
     internal static bool WaitForAnyOutsideWork(TimeSpan timeout)
     {
-        var outside = L.Outside;
-        Task[] pending;
-        lock (outside)
-        {
-            outside.RemoveAll(t => t.IsCompleted);
-            pending = outside.ToArray();
-        }
-        if (pending.Length == 0) return true;
-        return Task.WaitAny(pending, timeout) >= 0;
+        var pending = Running(L.Outside);
+        return pending.Length == 0 || Task.WaitAny(pending, timeout) >= 0;
     }
 
     /// <summary>Waits (up to <paramref name="timeout"/>) for background work; false when some is still running.</summary>
     internal static bool WaitForBackgroundWork(TimeSpan timeout)
     {
-        var background = L.Background;
-        Task[] pending;
-        lock (background)
+        var pending = Running(L.Background);
+        return pending.Length == 0 || Task.WaitAll(pending, timeout);
+    }
+
+    private static bool AnyRunning(List<Task> tasks)
+    {
+        lock (tasks) return tasks.Count > 0 && tasks.Any(t => !t.IsCompleted);
+    }
+
+    /// <summary>The tasks of the list still running (the finished ones are dropped from it).</summary>
+    private static Task[] Running(List<Task> tasks)
+    {
+        lock (tasks)
         {
-            if (background.Count == 0) return true;
-            background.RemoveAll(t => t.IsCompleted);
-            pending = background.ToArray();
+            if (tasks.Count == 0) return Array.Empty<Task>();
+            tasks.RemoveAll(t => t.IsCompleted);
+            return tasks.ToArray();
         }
-        if (pending.Length == 0) return true;
-        return Task.WaitAll(pending, timeout);
     }
 
     /// <summary>Calls <paramref name="action"/> after a number of game seconds (not owned by any object).</summary>
@@ -280,6 +267,9 @@ public static class Engine
             foreach (var c in g.Children) Collect(c, into);
         }
     }
+
+    /// <summary>The active behaviours now, in hierarchy order (a snapshot; tools read it between frames).</summary>
+    internal static IReadOnlyList<Behaviour> ActiveBehaviours() => CurrentBehaviours(L);
 
     /// <summary>The active behaviours whose type overrides <see cref="Behaviour.Update"/> (and the like), same order.</summary>
     private static Behaviour[] Updaters(FrameLoop loop) { CurrentBehaviours(loop); return loop.Updaters; }

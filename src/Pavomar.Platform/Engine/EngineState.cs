@@ -40,8 +40,9 @@ internal sealed class EngineState
     internal void ResetLocals()
     {
         var resettable = EngineLocalIndex.Resettable;
-        for (int i = 0; i < Locals.Length && i < resettable.Count; i++)
-            if (resettable[i]) Locals[i] = null;
+        lock (this)
+            for (int i = 0; i < Locals.Length && i < resettable.Count; i++)
+                if (resettable[i]) Locals[i] = null;
     }
 }
 
@@ -93,11 +94,23 @@ internal sealed class EngineLocal<T> where T : class
         }
     }
 
+    // First use on an engine (the shared one may be reached from several threads at once): made once, under its lock.
     private T Make(EngineState state)
     {
-        if (_index >= state.Locals.Length) Array.Resize(ref state.Locals, Math.Max(_index + 1, state.Locals.Length * 2));
-        var value = _make();
-        state.Locals[_index] = value;
-        return value;
+        lock (state)
+        {
+            var locals = state.Locals;
+            if (_index < locals.Length && locals[_index] is T made) return made;
+            if (_index >= locals.Length)
+            {
+                var grown = new object?[Math.Max(_index + 1, locals.Length * 2)];
+                Array.Copy(locals, grown, locals.Length);
+                locals = grown;
+            }
+            var value = _make();
+            locals[_index] = value;
+            state.Locals = locals;
+            return value;
+        }
     }
 }

@@ -85,8 +85,29 @@ public sealed class GameObject
         if (behaviour.gameObject != null) throw new InvalidOperationException("A behaviour can be attached to one object only.");
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
+        if (behaviour is RectTransform rect) _rect ??= rect;
         if (activeInHierarchy) behaviour.InternalActivate();
         return behaviour;
+    }
+
+    // The object's UI rectangle, found once: the UI walks it for every element every frame.
+    private RectTransform? _rect;
+
+    /// <summary>The same as <c>GetComponent&lt;RectTransform&gt;()</c>, without looking through the behaviours each time.</summary>
+    internal RectTransform? Rect
+    {
+        get
+        {
+            if (_rect is { IsDestroyed: false } r) return r;
+            return _rect = FirstRect();
+        }
+    }
+
+    private RectTransform? FirstRect()
+    {
+        foreach (var b in _behaviours)
+            if (b is RectTransform t && !b.IsDestroyed) return t;
+        return null;
     }
 
     public T? GetComponent<T>() where T : class

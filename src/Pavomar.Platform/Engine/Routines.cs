@@ -55,7 +55,9 @@ public sealed class WaitWhile : YieldInstruction
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The running body (or the nested routine it waits for) and, while nested, the bodies it came from.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private object? _waiting;
     internal bool EndOfFrame;
     internal long ResumeFrame;
@@ -66,18 +68,18 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
-    internal void Stop() { IsDone = true; _stack.Clear(); _waiting = null; }
+    internal void Stop() { IsDone = true; _top = null; _outer?.Clear(); _waiting = null; }
 
     /// <summary>Runs steps until the routine yields a wait or ends.</summary>
     internal void Step()
     {
         while (!IsDone)
         {
-            if (_stack.Count == 0) { IsDone = true; return; }
-            var top = _stack.Peek();
+            if (_top == null) { IsDone = true; return; }
+            var top = _top;
             bool moved;
             try
             {
@@ -90,7 +92,7 @@ public sealed class Routine
                 return;
             }
             if (IsDone) return; // stopped from inside its own step
-            if (!moved) { _stack.Pop(); continue; }
+            if (!moved) { _top = _outer is { Count: > 0 } ? _outer.Pop() : null; continue; }
             var y = top.Current;
             switch (y)
             {
@@ -99,7 +101,9 @@ public sealed class Routine
                 case WaitForEndOfFrame:
                     _waiting = null; EndOfFrame = true; return;
                 case IEnumerator nested:
-                    _stack.Push(nested); continue;
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
+                    continue;
                 case Routine other:
                     _waiting = other; return;
                 case YieldInstruction yi:

@@ -74,7 +74,11 @@ public sealed class FrameStats
         {
             double whole = cpuMs + presentMs;
             _longestAfterFirst = Math.Max(_longestAfterFirst, whole);
-            if (whole > LongFrameMs) _longAfterFirst++;
+            if (whole > LongFrameMs)
+            {
+                _longAfterFirst++;
+                if (_longFrames.Count < LongFramesKept) _longFrames.Add(LongFrame(cpuMs, presentMs));
+            }
         }
         if (presentMs > 0) AddPhase(PresentPhase, presentMs);
         if (_cpuMs.Count < SampleLimit) _slot = _cpuMs.Count;
@@ -104,6 +108,25 @@ public sealed class FrameStats
     // Frames after the first: the longest (CPU and present) and how many took over LongFrameMs.
     private double _longestAfterFirst;
     private long _longAfterFirst;
+
+    /// <summary>Long frames after the first that the summary lists one by one (the first ones of the run).</summary>
+    public const int LongFramesKept = 40;
+    private readonly List<JsonObject> _longFrames = new();
+
+    private JsonObject LongFrame(double cpuMs, double presentMs)
+    {
+        var phases = new JsonObject();
+        foreach (var (name, ms) in _frame.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (!name.StartsWith(CountPrefix, StringComparison.Ordinal)) phases[name] = Math.Round(ms, 2);
+        phases[PresentPhase] = Math.Round(presentMs, 2);
+        return new JsonObject
+        {
+            ["frame"] = _frames - 1,
+            ["atSeconds"] = Math.Round(WallSeconds, 3),
+            ["cpuMs"] = Math.Round(cpuMs, 2),
+            ["phasesMs"] = phases,
+        };
+    }
 
     /// <summary>The p-th percentile (0..100, nearest rank) of the CPU times; 0 when nothing was recorded.</summary>
     public double CpuPercentile(double p) => Percentile(_cpuMs, p);
@@ -158,7 +181,12 @@ public sealed class FrameStats
             ["peakMemoryMiB"] = R(PeakMemoryMiB),
             ["cpuMs"] = Summary(_cpuMs),
             ["presentMs"] = Summary(_phases.GetValueOrDefault(PresentPhase) ?? new List<double>()),
-            ["afterFirstFrame"] = new JsonObject { ["longestMs"] = R(_longestAfterFirst), ["over33Ms"] = _longAfterFirst },
+            ["afterFirstFrame"] = new JsonObject
+            {
+                ["longestMs"] = R(_longestAfterFirst),
+                ["over33Ms"] = _longAfterFirst,
+                ["longFrames"] = new JsonArray(_longFrames.Select(f => (JsonNode)f.DeepClone()).ToArray()),
+            },
             ["phasesMs"] = phases,
             ["countsPerFrame"] = counts,
         };

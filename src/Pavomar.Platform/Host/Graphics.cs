@@ -34,6 +34,12 @@ public static class Graphics
     /// <summary>True only in the window host once the window (and its GL context) is open.</summary>
     public static bool IsAvailable { get; internal set; }
 
+    /// <summary>
+    /// False when the window kept the last whole picture on screen instead of the frame just drawn (its art was
+    /// still being painted); true after a frame that was shown, and always headless.
+    /// </summary>
+    public static bool LastFrameShown { get; internal set; } = true;
+
     /// <summary>The colour the frame is cleared to (house background, #0B1633).</summary>
     public static Raylib_cs.Color ClearColor { get; set; } = DefaultClearColor;
 

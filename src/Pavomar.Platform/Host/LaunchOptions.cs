@@ -42,6 +42,9 @@ public sealed class LaunchOptions
     /// <summary>Tool mode: check that this PNG exists and is not one flat colour, then exit.</summary>
     public string? VerifyScreenshotPath { get; set; }
 
+    /// <summary>Test tool: keep a JSON file of what the pointer can reach on the window (see <see cref="UIProbe"/>).</summary>
+    public string? UIProbePath { get; set; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; set; }
 
@@ -75,6 +78,8 @@ public sealed class LaunchOptions
           --size WxH              window size in pixels (default 540x960)
           --fps N                 target frame rate of the window (0 = uncapped; default 60)
           --verify-screenshot F   check that the PNG F exists and is not blank, then exit
+          --ui-probe FILE         window: keep FILE (JSON) listing what the pointer can reach, for tests
+                                  that drive the window from outside
           --backend URL           use the backend service at URL instead of the embedded one
           --backend-token TOKEN   the app token of that service
           --backend-settings F    read the app token and keys from that service's settings file
@@ -125,6 +130,7 @@ public sealed class LaunchOptions
                     break;
                 }
                 case "--verify-screenshot": o.VerifyScreenshotPath = NonEmpty(a, Value()); break;
+                case "--ui-probe": o.UIProbePath = NonEmpty(a, Value()); break;
                 case "--list-starts": o.ListStarts = true; break;
                 case "--backend": o.BackendUrl = NonEmpty(a, Value()); break;
                 case "--backend-token": o.BackendToken = NonEmpty(a, Value()); break;
@@ -135,6 +141,8 @@ public sealed class LaunchOptions
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new FormatException("--screenshot needs the window: it cannot be combined with --headless.");
+        if (o.Headless && o.UIProbePath != null)
+            throw new FormatException("--ui-probe needs the window: it cannot be combined with --headless.");
         return o;
     }
 

@@ -48,6 +48,7 @@ public static class ProgramRunner
             return r.Ok ? 0 : 1;
         }
 
+        if (!options.ListStarts) StartJitProfile(options, title, gameAssemblies);
         foreach (var asm in gameAssemblies) Resources.RegisterAssembly(asm);
         StartScenes.Discover(gameAssemblies);
         if (options.ListStarts)
@@ -162,6 +163,7 @@ public static class ProgramRunner
             }
             using (window)
             {
+                if (options.UIProbePath != null) window.Probe = new UIProbe(options.UIProbePath);
                 RaiseHostReady();
                 if (!OpenStart(start)) return StartSceneFailed;
                 window.Run(options.Frames, options.Seconds, options.ScreenshotPath);
@@ -217,6 +219,46 @@ public static class ProgramRunner
         Engine.Log.Error(message);
         Console.Error.WriteLine(message);
         return false;
+    }
+
+    /// <summary>
+    /// The methods compiled while the program starts are recorded, per start scene and build, in the user's cache
+    /// folder; later launches of the same build compile them on other cores ahead of the main thread (the runtime's
+    /// multi-core compilation). Profiles of other builds of the same start are removed. Nothing is lost without it.
+    /// </summary>
+    private static void StartJitProfile(LaunchOptions options, string title, Assembly[] gameAssemblies)
+    {
+        try
+        {
+            string dir = Path.Combine(CacheFolder(title), "jit");
+            Directory.CreateDirectory(dir);
+            string start = new string((options.Start ?? "default").Select(c => char.IsAsciiLetterOrDigit(c) || c == '-' ? c : '_').ToArray());
+            string kind = (options.Headless ? "headless-" : "window-") + start;
+            var build = new System.Text.StringBuilder();
+            foreach (var asm in gameAssemblies.Append(typeof(ProgramRunner).Assembly).Append(Assembly.GetEntryAssembly()).OfType<Assembly>().Distinct())
+                build.Append(asm.ManifestModule.ModuleVersionId.ToString("N"));
+            string stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(build.ToString())))[..12].ToLowerInvariant();
+            string name = $"{kind}.{stamp}.jitprofile";
+            foreach (var old in Directory.EnumerateFiles(dir, kind + ".*.jitprofile"))
+                if (Path.GetFileName(old) != name) File.Delete(old);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Without the profile every method is compiled on first call, as usual.
+        }
+    }
+
+    /// <summary>The user's cache folder for the program: $XDG_CACHE_HOME/NAME, else ~/.cache/NAME (the temporary folder without a home).</summary>
+    private static string CacheFolder(string title)
+    {
+        string name = title.ToLowerInvariant();
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, name);
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Path.Combine(Path.GetTempPath(), name + "-cache") : Path.Combine(home, ".cache", name);
     }
 
     private static void RaiseHostReady()

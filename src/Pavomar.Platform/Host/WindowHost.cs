@@ -24,6 +24,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The largest frame step in seconds; a longer stall is counted as this much game time.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>Lists what the pointer can reach after each frame (a test tool), or null.</summary>
+    public UIProbe? Probe { get; set; }
+
     /// <summary>True once the window was asked to close (close button or <see cref="Application.Quit"/>).</summary>
     public bool CloseRequested { get; private set; }
 
@@ -126,6 +129,7 @@ public sealed class WindowHost : IDisposable
             if (last && screenshotPath != null) RequestScreenshot(screenshotPath);
 
             RunOneFrame(clock, delta, start);
+            Probe?.AfterFrame();
             framesRun++;
             Pace(clock, start);
         }
@@ -137,21 +141,49 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// The most frames in a row that keep the last picture while a screen's art is painted; the next one waits for
+    /// the painting and shows the screen whole.
+    /// </summary>
+    public const int MaxHeldFrames = 90;
+
+    private int _heldFrames;
+
     private void RunOneFrame(Stopwatch clock, float delta, double start)
     {
         double beforePresent = 0, afterPresent = 0;
         Engine.Frame(delta, draw: true, pollInput: PollInput, render: content =>
         {
             Stats.AddPhase(FrameStats.UpdatePhase, (clock.Elapsed.TotalSeconds - start) * 1000.0);
+            // The first frame and a screenshot are whole at once; so is a frame after holding the picture too long.
+            Sprite.PaintWhenDrawn = Stats.Frames == 0 || _pendingScreenshot != null || _heldFrames >= MaxHeldFrames;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Graphics.ClearColor);
-            try { content(); }
+            bool hold = false;
+            try
+            {
+                content();
+                hold = UISystem.LastDrawMissedArt && !Sprite.PaintWhenDrawn;
+            }
             finally
             {
-                if (_pendingScreenshot != null) Capture(_pendingScreenshot);
-                _pendingScreenshot = null;
+                if (_pendingScreenshot != null && !hold) Capture(_pendingScreenshot);
+                if (!hold) _pendingScreenshot = null;
                 beforePresent = clock.Elapsed.TotalSeconds;
-                Raylib.EndDrawing();
+                if (hold)
+                {
+                    // Some of the picture is still being painted: what is on screen stays, the frame is not shown.
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.PollInputEvents();
+                    _heldFrames++;
+                }
+                else
+                {
+                    Raylib.EndDrawing();
+                    _heldFrames = 0;
+                }
+                Graphics.LastFrameShown = !hold;
+                Sprite.PaintWhenDrawn = false;
                 afterPresent = clock.Elapsed.TotalSeconds;
             }
         }, passTimed: _passTimed ??= Stats.AddPhase);

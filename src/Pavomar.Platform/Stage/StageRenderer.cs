@@ -34,6 +34,11 @@ public static class StageRenderer
         public Matrix4x4 View, Projection;
         public double DrawnAt = double.NegativeInfinity;
         public RenderTexture2D Get(int i) => i == 0 ? A : B;
+        /// <summary>
+        /// What this frame's change check found in view, in draw order, with each one's matrix: the opaque meshes
+        /// (culled against the view) and the blended ones. A picture drawn this frame draws these.
+        /// </summary>
+        public readonly List<(MeshRenderer renderer, Matrix4x4 model)> Opaque = new(), Blended = new();
     }
 
     private static readonly Dictionary<StageCamera, CameraTarget> Targets = new();
@@ -207,10 +212,10 @@ public static class StageRenderer
             // Last frame's picture is finished by now (or soon): the UI shows it from this frame on.
             if (t.Pending >= 0) { t.Front = t.Pending; t.Pending = -1; }
             if (t.Front >= 0 && Still(cam, t)) continue;
-            ulong signature = Signature(cam);
+            ulong signature = Signature(cam, t);
             if (t.Front >= 0 && signature == t.Signature) continue;
             int back = t.Front == 0 ? 1 : 0;
-            Render(cam, t.Get(back));
+            Render(cam, t, t.Get(back));
             t.Signature = signature;
             t.View = cam.ViewMatrix;
             t.Projection = cam.ProjectionMatrix;
@@ -259,8 +264,11 @@ public static class StageRenderer
     /// every drawn thing in view with its matrix and material (figures by their joints), shadows, trails and 3D
     /// texts. Equal hashes mean an equal picture, so the camera need not draw again.
     /// </summary>
-    private static ulong Signature(StageCamera cam)
+    /// <remarks>The walk also gathers what the picture would draw (<see cref="CameraTarget.Opaque"/>, <see cref="CameraTarget.Blended"/>).</remarks>
+    private static ulong Signature(StageCamera cam, CameraTarget target)
     {
+        target.Opaque.Clear();
+        target.Blended.Clear();
         var h = new SceneHash();
         h.Add(cam.pixelWidth); h.Add(cam.pixelHeight);
         h.Add(cam.ViewMatrix); h.Add(cam.ProjectionMatrix);
@@ -277,6 +285,7 @@ public static class StageRenderer
             if (r.mesh == null || !r.isActiveAndEnabled) continue;
             var model = r.transform.LocalToWorldMatrix;
             if (!r.material.transparent && !Visible(planes, r.mesh, model)) continue;
+            (r.material.transparent ? target.Blended : target.Opaque).Add((r, model));
             h.Add(RuntimeHelpers.GetHashCode(r.mesh)); h.Add(model);
             animated |= AddMaterial(ref h, r.material);
             h.Add(r.cullBackFaces ? 1 : 0);
@@ -346,7 +355,7 @@ public static class StageRenderer
         (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    private static unsafe void Render(StageCamera cam, RenderTexture2D rt)
+    private static unsafe void Render(StageCamera cam, CameraTarget target, RenderTexture2D rt)
     {
         EnsureGpu();
         var bg = cam.backgroundColor;
@@ -372,8 +381,6 @@ public static class StageRenderer
         SetVec3(_locViewPos, cam.transform.position);
         SetFloat(_locTime, (float)ShaderTime());
 
-        var planes = cam.FrustumPlanes();
-
         float unlitNow = -1f;
         void Draw(StageMesh mesh, StageMaterial mat, Matrix4x4 model, bool cull)
         {
@@ -398,13 +405,8 @@ public static class StageRenderer
             LastVertices += mesh.Data.VertexCount;
         }
 
-        foreach (var r in MeshRenderer.All)
-        {
-            if (r.mesh == null || !r.isActiveAndEnabled || r.material.transparent) continue;
-            var model = r.transform.LocalToWorldMatrix;
-            if (!Visible(planes, r.mesh, model)) continue;
-            Draw(r.mesh, r.material, model, r.cullBackFaces);
-        }
+        // The opaque meshes in view, as the change check found them this frame.
+        foreach (var (r, model) in target.Opaque) Draw(r.mesh!, r.material, model, r.cullBackFaces);
         foreach (var s in SkinnedMeshRenderer.All)
         {
             if (s.mesh == null || !s.isActiveAndEnabled) continue;
@@ -423,11 +425,7 @@ public static class StageRenderer
             shadowMat.color = new Vector4(0f, 0f, 0.02f, Math.Clamp(s.opacity, 0f, 1f));
             Draw(StageMesh.SoftDisc, shadowMat, Matrix4x4.CreateScale(s.size, 1f, s.size) * Matrix4x4.CreateTranslation(s.Centre), true);
         }
-        foreach (var r in MeshRenderer.All)
-        {
-            if (r.mesh == null || !r.isActiveAndEnabled || !r.material.transparent) continue;
-            Draw(r.mesh, r.material, r.transform.LocalToWorldMatrix, r.cullBackFaces);
-        }
+        foreach (var (r, model) in target.Blended) Draw(r.mesh!, r.material, model, r.cullBackFaces);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var t in TrailRenderer.All)

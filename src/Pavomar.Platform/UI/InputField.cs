@@ -25,6 +25,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UIEvent<string> onValueChanged { get; } = new();
     public UIEvent<string> onEndEdit { get; } = new();
 
+    /// <summary>Raised with the text when the edit ends on enter (after <see cref="onEndEdit"/>).</summary>
+    public UIEvent<string> onSubmit { get; } = new();
+
     public bool isFocused => _focused == this;
 
     public static InputField? Focused => _focused;
@@ -77,7 +80,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (textComponent != null)
         {
-            _caret = UI.Image(textComponent.rectTransform.parentRect ?? textComponent.rectTransform, Theme.TextPrimary, name: "Caret");
+            _caret = UI.Image(textComponent.rectTransform, Theme.TextPrimary, name: "Caret");
             _caret.raycastTarget = false;
             _caret.rectTransform.SetSize(4, textComponent.fontSize * 1.1f);
             _caret.gameObject.SetActive(false);
@@ -110,6 +113,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (_focused != this) return;
         _focused = null;
         if (_caret != null) _caret.gameObject.SetActive(false);
+        Engine.Log.Info($"text: field={gameObject.name} value={_text}");
         onEndEdit.Invoke(_text);
     }
 
@@ -120,7 +124,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
         foreach (char c in chars)
         {
             if (c == '\b') { if (_text.Length > 0) SetText(_text[..^1], notify: true); }
-            else if (c == '\n' || c == '\r') { EndEdit(); return; }
+            else if (c == '\n' || c == '\r')
+            {
+                EndEdit();
+                onSubmit.Invoke(_text);
+                return;
+            }
             else if ((characterLimit == 0 || _text.Length < characterLimit) && Accepts(_text, c)) SetText(_text + c, notify: true);
         }
     }
@@ -152,8 +161,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => tr.rect.xMax,
                 _ => tr.rect.center.X + w / 2f,
             };
-            var lp = tr.transform.localPosition;
-            _caret.rectTransform.anchoredPosition = new System.Numerics.Vector2(lp.X + x + 4, lp.Y + tr.rect.center.Y);
+            // The caret sits in the text's own rectangle, anchored at its centre, level with the line.
+            _caret.rectTransform.anchoredPosition = new System.Numerics.Vector2(x - tr.rect.center.X + 4, 0);
         }
     }
 
@@ -164,29 +173,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
     }
 }
 
-/// <summary>Typed characters for the focused input field; the window host feeds it, tests type through <see cref="InputField.Type"/>.</summary>
+/// <summary>
+/// Typed characters for the focused input field, read from the frame's input (<see cref="Input.TextTyped"/> and the
+/// editing keys), which the window host fills from the keyboard and tests fill with <see cref="Input.SimulateText"/>.
+/// </summary>
 public static class UIKeyboard
 {
-    /// <summary>Returns the characters typed this frame ('\b' for backspace, '\n' for enter).</summary>
-    public static Func<string>? Source { get; set; }
-
-    private static string _window = "";
-
+    /// <summary>The characters typed this frame ('\b' for backspace, '\n' for enter).</summary>
     internal static string Read()
     {
-        var s = _window + (Source?.Invoke() ?? "");
-        _window = "";
-        return s;
-    }
-
-    /// <summary>Collects the window's typed characters for this frame.</summary>
-    internal static void PollWindow()
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-            if (c < 0x10000) sb.Append((char)c);
-        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Backspace)) sb.Append('\b');
-        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.Enter)) sb.Append('\n');
-        _window = sb.ToString();
+        var typed = Input.TextTyped;
+        bool back = Input.IsEditKeyPressed(EditKeys.Backspace), enter = Input.IsEditKeyPressed(EditKeys.Enter);
+        if (!back && !enter) return typed;
+        return typed + (back ? "\b" : "") + (enter ? "\n" : "");
     }
 }

@@ -25,6 +25,9 @@ public sealed class ScrollRect : Behaviour, IPotentialDragHandler, IBeginDragHan
     public ScrollMovement movementType { get; set; } = ScrollMovement.Clamped;
     public bool inertia { get; set; } = true;
 
+    /// <summary>The mouse wheel moves the content (off where something else, a carousel, answers the wheel).</summary>
+    public bool wheelScrolls { get; set; } = true;
+
     /// <summary>Share of the speed kept after one second of gliding.</summary>
     public float decelerationRate { get; set; } = 0.135f;
 
@@ -94,7 +97,15 @@ public sealed class ScrollRect : Behaviour, IPotentialDragHandler, IBeginDragHan
         content.anchoredPosition = anchored;
         var fix = ClampOffset();
         if (fix != Vector2.Zero) content.anchoredPosition = anchored + fix;
-        if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
+        if (content.anchoredPosition != before) Moved();
+    }
+
+    private Vector2 _reported;
+
+    private void Moved()
+    {
+        _reported = content.anchoredPosition;
+        onValueChanged.Invoke(normalizedPosition);
     }
 
     /// <summary>Scroll position: x 0 = left edge shown, y 1 = top shown.</summary>
@@ -201,9 +212,11 @@ public sealed class ScrollRect : Behaviour, IPotentialDragHandler, IBeginDragHan
     protected internal override void LateUpdate()
     {
         if (content == null || viewport == null) return;
+        // Content moved by something else (a tween, a screen's code) reports its new position too.
+        if (content.anchoredPosition != _reported) Moved();
         float dt = GameTime.UnscaledDeltaTime;
         if (dt <= 0f) return;
-        if (Input.ScrollDelta != 0f && !_dragging && viewport.ContainsCanvasPoint(UIPointer.Position))
+        if (wheelScrolls && Input.ScrollDelta != 0f && !_dragging && viewport.ContainsCanvasPoint(UIPointer.Position))
         {
             // The mouse wheel scrolls the list under the pointer (a wheel step is about one row).
             StopMovement();

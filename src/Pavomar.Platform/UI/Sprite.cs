@@ -10,7 +10,7 @@ namespace Pavomar.Platform;
 public sealed class Sprite
 {
     private readonly Action<PixelCanvas>? _paint;
-    internal AtlasRegion? Region;
+    internal volatile AtlasRegion? Region;
 
     public string name { get; }
     public int width { get; }
@@ -35,67 +35,115 @@ public sealed class Sprite
     /// <summary>True when the sprite has slice borders.</summary>
     public bool HasBorder => border != Vector4.Zero;
 
-    private volatile byte[]? _painted;
-
-    // Sprites given to an image or a sprite renderer start painting on worker threads at once (while the screen is
-    // still being built); the next draw pass waits for whatever is not finished, instead of painting each sprite on
-    // the main thread as it is first drawn.
-    private static readonly List<Task> Painting = new();
+    // Sprites are painted and packed on a few worker threads from the first draw that needs them; until a sprite is
+    // in the atlas the window holds the last picture shown (see WindowHost), so no frame shows a screen half-drawn
+    // and the main thread never waits for a painting. Sprites given to an image that is never drawn are never painted.
+    private static readonly Queue<Sprite> Queued = new();
     private static readonly object PaintingGate = new();
-    private bool _wanted;
+    private static readonly int MaxPainters = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+    private static int _painters, _unfinished;
+    private const int Idle = 0, Waiting = 1, Failed = 2;
+    private int _state;
 
-    /// <summary>Starts painting the sprite ahead of its first draw (window host only; see <see cref="PaintWanted"/>).</summary>
-    internal void WantPainted()
-    {
-        // Headless nothing is ever drawn or painted.
-        if (_wanted || Region != null || _paint == null || !Graphics.IsAvailable) return;
-        _wanted = true;
-        var task = Task.Run(() => Paint());
-        lock (PaintingGate) Painting.Add(task);
-    }
+    /// <summary>
+    /// When true the draw pass paints a sprite it needs at once, on the main thread, instead of leaving it to the
+    /// workers (the window's first frame and frames saved as screenshots must be whole).
+    /// </summary>
+    internal static bool PaintWhenDrawn;
 
-    /// <summary>Waits for the sprites being painted ahead (the draw pass calls this before drawing).</summary>
-    internal static void PaintWanted()
+    /// <summary>Whether sprites asked for are still being painted.</summary>
+    internal static bool AnyUnfinished => Volatile.Read(ref _unfinished) > 0;
+
+    /// <summary>Kept for the callers that hand a sprite to a picture; painting now starts when it is first drawn.</summary>
+    internal void WantPainted() { }
+
+    /// <summary>
+    /// The sprite's place in the atlas if it is there; otherwise false, and its painting is started on a worker
+    /// (window host only).
+    /// </summary>
+    internal bool TryPacked(out AtlasRegion region)
     {
-        Task[] pending;
-        lock (PaintingGate)
+        var r = Region;
+        if (r != null && (r.Uploaded || PaintWhenDrawn))
         {
-            if (Painting.Count == 0) return;
-            pending = Painting.ToArray();
-            Painting.Clear();
+            // Drawn now: it goes up before the draw call if it has not yet.
+            if (!r.Uploaded) TextureAtlas.MakeUrgent(r);
+            region = r;
+            return true;
         }
-        try { Task.WaitAll(pending); }
-        catch (AggregateException e) { Engine.Log.Error($"A sprite could not be painted ahead: {e.InnerException?.Message}"); }
+        if (r != null) { region = null!; return false; }
+        if (PaintWhenDrawn || _paint == null || Volatile.Read(ref _state) == Failed)
+        {
+            region = EnsurePacked();
+            if (!region.Uploaded) TextureAtlas.MakeUrgent(region);
+            return true;
+        }
+        if (Interlocked.CompareExchange(ref _state, Waiting, Idle) == Idle)
+        {
+            lock (PaintingGate)
+            {
+                Queued.Enqueue(this);
+                _unfinished++;
+                if (_painters < MaxPainters)
+                {
+                    _painters++;
+                    Task.Run(PaintQueued);
+                }
+            }
+        }
+        region = null!;
+        return false;
     }
 
-    /// <summary>Forgets the sprites being painted ahead (an engine reset); they are painted again on first draw if needed.</summary>
+    private static void PaintQueued()
+    {
+        while (true)
+        {
+            Sprite s;
+            lock (PaintingGate)
+            {
+                if (Queued.Count == 0) { _painters--; return; }
+                s = Queued.Dequeue();
+            }
+            try { s.EnsurePacked(urgent: false); }
+            catch (Exception e)
+            {
+                // Painted again on the main thread when next drawn, where the failure is reported as a draw's.
+                Volatile.Write(ref s._state, Failed);
+                Engine.Log.Error($"The sprite {s.name} could not be painted: {e.Message}");
+            }
+            finally { lock (PaintingGate) _unfinished--; }
+        }
+    }
+
+    /// <summary>Forgets the sprites waiting to be painted (an engine reset); they are asked for again when next drawn.</summary>
     internal static void ForgetWanted()
     {
-        lock (PaintingGate) Painting.Clear();
-    }
-
-    /// <summary>Paints the pixels (any thread; one painting at a time per sprite); packing into the atlas happens on first draw.</summary>
-    internal void Paint()
-    {
-        lock (_paintGate)
+        lock (PaintingGate)
         {
-            if (_painted != null || Region != null) return;
-            var canvas = new PixelCanvas(width, height);
-            _paint?.Invoke(canvas);
-            canvas.Bleed();
-            _painted = canvas.Pixels;
+            foreach (var s in Queued) Interlocked.CompareExchange(ref s._state, Idle, Waiting);
+            _unfinished -= Queued.Count;
+            Queued.Clear();
         }
     }
 
     private readonly object _paintGate = new();
 
-    internal AtlasRegion EnsurePacked()
+    /// <summary>Paints the sprite and packs it into the atlas now if it is not there yet (any thread).</summary>
+    internal AtlasRegion EnsurePacked(bool urgent = true)
     {
-        if (Region != null) return Region;
-        Paint();
-        Region = TextureAtlas.Pack(_painted!, width, height);
-        _painted = null;
-        return Region;
+        var r = Region;
+        if (r != null) return r;
+        lock (_paintGate)
+        {
+            if (Region != null) return Region;
+            var canvas = new PixelCanvas(width, height);
+            _paint?.Invoke(canvas);
+            canvas.Bleed();
+            var region = TextureAtlas.Pack(canvas.Pixels, width, height, urgent);
+            Region = region;
+            return region;
+        }
     }
 
     /// <summary>The painted pixels as straight-alpha RGBA rows (paints them if needed; for tools and checks).</summary>

@@ -44,6 +44,14 @@ public static class UISystem
     /// <summary>Time from the start of the pass to the end of emitting quads (before the final flush to GL).</summary>
     public static double LastEmitMilliseconds { get; private set; }
 
+    /// <summary>
+    /// True when the last UI draw pass left out pictures whose sprites were still being painted: that frame is not
+    /// whole, and the window shows the last whole one in its place.
+    /// </summary>
+    public static bool LastDrawMissedArt { get; private set; }
+
+    internal static void ArtMissing() => LastDrawMissedArt = true;
+
 
 
     static UISystem()
@@ -54,6 +62,7 @@ public static class UISystem
             _hooked = false;
             _sortDirty = true;
             _pressTarget = _dragTarget = _dragCandidate = _hitAtPress = null;
+            LastDrawMissedArt = false;
             Sprite.ForgetWanted();
         };
     }
@@ -126,7 +135,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt != null) LayoutNode(krt, rt.World, own, false, canvas);
         }
     }
@@ -209,7 +218,6 @@ public static class UISystem
         // Headless nothing is drawn, so the layout is needed only where the pointer acts this frame (hit tests);
         // code that reads a position brings its element up to date itself (EnsureLayout).
         if (Graphics.IsAvailable || UIPointer.Down || UIPointer.Held || UIPointer.Up) ForceLayout();
-        if (Graphics.IsAvailable) UIKeyboard.PollWindow();
         RoutePointer();
     }
 
@@ -243,7 +251,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             var hit = HitNode(krt, p);
             if (hit != null) return hit;
@@ -338,8 +346,25 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
-        Sprite.PaintWanted();
-        Draw2D.BeginFrame();
+        // After a frame the window did not show, a first walk only finds out whether the art is in now; the frame is
+        // drawn for real once it is.
+        bool dry = !Graphics.LastFrameShown && !Sprite.PaintWhenDrawn;
+        int drawn = DrawLayers(discard: dry);
+        if (dry && !LastDrawMissedArt)
+        {
+            Draw2D.EndFrame();
+            drawn = DrawLayers(discard: false);
+        }
+        LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
+        Draw2D.EndFrame();
+        LastDrawnElements = drawn;
+        LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static int DrawLayers(bool discard)
+    {
+        LastDrawMissedArt = false;
+        Draw2D.BeginFrame(discard);
         int drawn = 0;
         Layers.Clear();
         foreach (var c in SortedCanvases()) if (c.isActiveAndEnabled) Layers.Add((c.sortOrder, c.CreationIndex, c));
@@ -354,10 +379,7 @@ public static class UISystem
             else if (layer is WorldView v) drawn += DrawWorld(v);
             if (world) Draw2D.PopClip();
         }
-        LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
-        Draw2D.EndFrame();
-        LastDrawnElements = drawn;
-        LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+        return drawn;
     }
 
     private static int DrawNode(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas, float alpha, Vector2 shift, Matrix3x2 canvasToScreen)
@@ -385,7 +407,7 @@ public static class UISystem
         {
             var k = kids[i];
             if (!k.activeSelf) continue;
-            var krt = k.GetComponent<RectTransform>();
+            var krt = k.Rect;
             if (krt == null) continue;
             n += DrawNode(krt, rt.World, own, false, canvas, alpha, shift, canvasToScreen);
         }

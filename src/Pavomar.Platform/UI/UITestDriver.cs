@@ -6,13 +6,22 @@ namespace Pavomar.Platform;
 /// Plays a screen the way a player does, in the headless host: find an element by name or by the text it
 /// shows, press, drag and release on it, type, read texts, and wait for transitions. A press goes through the
 /// same hit-testing as a real one, so an element that is covered or switched off cannot be clicked.
+/// <para>
+/// Made without a host, it plays from inside the frame loop instead: the routine forms (<see cref="Tapping"/>,
+/// <see cref="Swiping"/>) are yielded from a routine and take the frames a player's hand would.
+/// </para>
 /// </summary>
 public sealed class UITestDriver
 {
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost? _host;
     private Vector2 _pointer;
 
     public UITestDriver(HeadlessHost host) { _host = host; }
+
+    /// <summary>A driver for routines inside the running loop (the stepping methods are not available).</summary>
+    public UITestDriver() { }
+
+    private HeadlessHost Host => _host ?? throw new InvalidOperationException("This driver plays from routines: use its routine forms.");
 
     // ---------------------------------------------------------------- finding
 
@@ -77,21 +86,68 @@ public sealed class UITestDriver
     // ---------------------------------------------------------------- pointer
 
     /// <summary>Presses at the element's centre (one frame runs). Throws when something else is on top there.</summary>
-    public void Press(GameObject g)
+    public void Press(GameObject g) => Press(PressPoint(g));
+
+    /// <summary>True when a press at the element's centre would land on it (nothing covers it).</summary>
+    public bool IsPressable(GameObject g)
+    {
+        UISystem.ForceLayout();
+        return Related(UISystem.Raycast(CenterOf(g)), g);
+    }
+
+    private Vector2 PressPoint(GameObject g)
     {
         UISystem.ForceLayout();
         var p = CenterOf(g);
         var hit = UISystem.Raycast(p);
         if (!Related(hit, g))
             throw new InvalidOperationException($"Pressing '{g.name}' would land on '{hit?.name ?? "nothing"}' instead.");
-        Press(p);
+        return p;
+    }
+
+    // ---------------------------------------------------------------- routine forms
+
+    /// <summary>A tap on an element as a routine: the press in one frame, the release in the next. Throws when it is covered.</summary>
+    public System.Collections.IEnumerator Tapping(GameObject g) => TappingAt(PressPoint(g));
+
+    /// <summary>A tap at a canvas point (y up) as a routine: the press in one frame, the release in the next.</summary>
+    public System.Collections.IEnumerator TappingAt(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        Input.SimulatePress(UIPointer.FlipY(canvasPoint));
+        yield return null;
+        Input.SimulateRelease(UIPointer.FlipY(canvasPoint));
+        yield return null;
+    }
+
+    /// <summary>A press at <paramref name="from"/>, a move to <paramref name="to"/> over some frames and a release, as a routine (canvas units).</summary>
+    public System.Collections.IEnumerator Swiping(Vector2 from, Vector2 to, int steps = 4)
+    {
+        _pointer = from;
+        Input.SimulatePress(UIPointer.FlipY(from));
+        yield return null;
+        for (int i = 1; i <= Math.Max(1, steps); i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)Math.Max(1, steps));
+            Input.SimulateMove(UIPointer.FlipY(_pointer));
+            yield return null;
+        }
+        Input.SimulateRelease(UIPointer.FlipY(_pointer));
+        yield return null;
+    }
+
+    /// <summary>The device back key as a routine (one frame).</summary>
+    public System.Collections.IEnumerator PressingBack()
+    {
+        Input.SimulateBack();
+        yield return null;
     }
 
     public void Press(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
         Input.SimulatePress(UIPointer.FlipY(canvasPoint));
-        _host.Step();
+        Host.Step();
     }
 
     /// <summary>Moves the held pointer to a point over <paramref name="steps"/> frames.</summary>
@@ -102,14 +158,14 @@ public sealed class UITestDriver
         {
             _pointer = Vector2.Lerp(from, canvasPoint, i / (float)Math.Max(1, steps));
             Input.SimulateMove(UIPointer.FlipY(_pointer));
-            _host.Step();
+            Host.Step();
         }
     }
 
     public void Release()
     {
         Input.SimulateRelease(UIPointer.FlipY(_pointer));
-        _host.Step();
+        Host.Step();
     }
 
     /// <summary>Presses and releases on an element (found by name or text).</summary>
@@ -131,20 +187,40 @@ public sealed class UITestDriver
 
     public void Drag(string nameOrText, Vector2 delta, int steps = 10) => Drag(Find(nameOrText), delta, steps);
 
-    /// <summary>Clicks the field and types into it ('\b' removes, '\n' ends the edit).</summary>
+    /// <summary>
+    /// Clicks the field unless it has the focus, and types into it as the keyboard does, through the frame's input:
+    /// a run of characters arrives in one frame, '\b' (backspace) and '\n' (enter) each in a frame of their own.
+    /// </summary>
     public void Type(string fieldNameOrText, string chars)
     {
         var f = Find<InputField>(fieldNameOrText);
         if (!f.isFocused) Click(f.gameObject);
-        f.Type(chars);
-        _host.Step();
+        var run = new System.Text.StringBuilder();
+        void Flush()
+        {
+            if (run.Length == 0) return;
+            Input.SimulateText(run.ToString());
+            run.Clear();
+            Host.Step();
+        }
+        foreach (char c in chars)
+        {
+            if (c is '\b' or '\n')
+            {
+                Flush();
+                Input.SimulateEditKey(c == '\b' ? EditKeys.Backspace : EditKeys.Enter);
+                Host.Step();
+            }
+            else run.Append(c);
+        }
+        Flush();
     }
 
     /// <summary>Presses the device back key (one frame runs).</summary>
     public void Back()
     {
         Input.SimulateBack();
-        _host.Step();
+        Host.Step();
     }
 
     // ---------------------------------------------------------------- waiting
@@ -152,14 +228,14 @@ public sealed class UITestDriver
     /// <summary>Runs frames until no tween is playing (a transition has ended); false if it took longer than the limit.</summary>
     public bool WaitForTransitions(float maxSeconds = 5f)
     {
-        int frames = (int)(maxSeconds / _host.FixedDelta) + 1;
-        return _host.RunUntil(() => Tween.PlayingCount == 0, frames);
+        int frames = (int)(maxSeconds / Host.FixedDelta) + 1;
+        return Host.RunUntil(() => Tween.PlayingCount == 0, frames);
     }
 
     public bool WaitUntil(Func<bool> condition, float maxSeconds = 5f) =>
-        _host.RunUntil(condition, (int)(maxSeconds / _host.FixedDelta) + 1);
+        Host.RunUntil(condition, (int)(maxSeconds / Host.FixedDelta) + 1);
 
-    public void Wait(float seconds) => _host.RunSeconds(seconds);
+    public void Wait(float seconds) => Host.RunSeconds(seconds);
 
     private static bool Related(GameObject? hit, GameObject target)
     {

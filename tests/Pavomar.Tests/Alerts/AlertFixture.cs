@@ -31,7 +31,7 @@ internal sealed class AlertFixture : IAlertHub, IAlertSession, IAlertMatchDriver
         Exit.Init(this, Events);
         Alerts.Init(this);
         Alerts.InitCG(this);
-        AlertManager.SetBoardTouchesBlocked = b => BoardBlocks.Add(b);
+        Alerts.BoardTouchLock = b => BoardBlocks.Add(b);
         AlertManager.OpenStorePage = url => Calls.Add("store");
     }
 
@@ -53,6 +53,9 @@ internal sealed class AlertFixture : IAlertHub, IAlertSession, IAlertMatchDriver
     public GameObject? resultScreenParent => null;
     public readonly List<bool> LeftMatch = new();
     public void RewardsCallBack(bool won) => LeftMatch.Add(won);
+    /// <summary>The match board's touch lock as the alerts leave it (when they go to the match rather than to <see cref="BoardBlocks"/>).</summary>
+    public bool BoardTouchesBlocked;
+    public void BlockBoardTouches(bool blocked) => BoardTouchesBlocked = blocked;
 
     // balances
     private int _cash, _gold, _xp, _level, _energy;

@@ -9,10 +9,10 @@ public class SessionEventTests
     public void TheEventHubReadsTheDataServicesSessionAndHearsItsLevelUps()
     {
         using var kit = new SessionTestKit();
-        kit.Data.sessionEvents = null;
+        kit.Data.Wiring.sessionEvents = null;
         var events = new GameObject("Events").AddComponent<UIEventManager>();
         events.Init(kit.Data);
-        Assert.Same(events, kit.Data.sessionEvents);
+        Assert.Same(events, kit.Data.Wiring.sessionEvents);
 
         var heard = new List<string>();
         events.CashChangedEvent += c => heard.Add("cash " + c);
@@ -23,7 +23,7 @@ public class SessionEventTests
 
         heard.Clear();
         kit.Session.PlayerLevel = 1;
-        int need = kit.Data.configDataOperator!.playerLevelXpLevelConfigDict[1];
+        int need = kit.Data.Catalogue.configDataOperator!.playerLevelXpLevelConfigDict[1];
         kit.Session.PlayerXP = need;
         events.PlayerXPUpdated();
         Assert.Equal(new[] { "level 2" }, heard);

@@ -97,6 +97,8 @@ public sealed class InstanceTests : StoreTestClass, IRunsOnPostgres
             await holder.OpenAsync();
             await using (var take = new NpgsqlCommand($"SELECT pg_advisory_lock({PostgresStore.PurgeLockKey})", holder)) await take.ExecuteScalarAsync();
             Assert.Null(store.PurgeExpiredSessions(now, everySeconds: 0, batch: 100));
+            // Let go before closing: a closed session's locks are freed by the server a moment later.
+            await using (var give = new NpgsqlCommand($"SELECT pg_advisory_unlock({PostgresStore.PurgeLockKey})", holder)) await give.ExecuteScalarAsync();
         }
         Assert.Equal(1, store.PurgeExpiredSessions(now, everySeconds: 0, batch: 100));
     }

@@ -198,4 +198,38 @@ public class ServiceFileTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    [Theory]
+    [InlineData("postgres://pavomar:p%40ss%3Aword@db.local:6543/games?sslmode=disable", "db.local", 6543, "games", "pavomar", "p@ss:word")]
+    [InlineData("postgresql://pavomar@127.0.0.1/pavomar", "127.0.0.1", 5432, "pavomar", "pavomar", null)]
+    [InlineData("Host=127.0.0.1;Port=5433;Database=d;Username=u;Password=pw", "127.0.0.1", 5433, "d", "u", "pw")]
+    public void A_database_setting_is_read_as_an_address_or_a_connection_string(string setting, string host, int port, string database, string user, string? password)
+    {
+        var b = PostgresStore.ParseConnectionString(setting);
+        Assert.Equal((host, port, database, user, password), (b.Host, b.Port, b.Database, b.Username, b.Password));
+    }
+
+    [Theory]
+    [InlineData("postgres://u:secret-password@/db")]
+    [InlineData("Host=h;Bogus=secret-password")]
+    [InlineData("backend.db")]
+    public void A_bad_database_setting_is_refused_without_repeating_it(string setting)
+    {
+        var e = Assert.Throws<ArgumentException>(() => PostgresStore.ParseConnectionString(setting));
+        Assert.DoesNotContain(setting, e.Message);
+        Assert.DoesNotContain("secret-password", e.Message);
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdef\u00e9", "app token")]
+    [InlineData("0123456789 abcdef", "app token")]
+    public async Task A_service_given_a_bad_secret_does_not_start_and_says_which(string token, string which)
+    {
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => BackendServer.StartAsync(new BackendOptions
+        {
+            AppToken = token, IdentitySigningKey = "0123456789abcdef0123", StoreSigningKey = "0123456789abcdef0123",
+        }));
+        Assert.Contains(which, e.Message);
+        Assert.Contains("printable ASCII", e.Message);
+    }
 }

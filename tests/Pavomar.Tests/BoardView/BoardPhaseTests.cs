@@ -23,7 +23,7 @@ public class BoardPhaseTests
         Assert.Equal(kind, Assert.Single(found).matchBlastType);
 
         kit.Move(r1, c1, r2, c2);
-        Assert.False(kit.Board.botWaitingForPlayer); // the move stops the timer
+        Assert.False(kit.Board.Timings.botWaitingForPlayer); // the move stops the timer
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
 
         // The first report comes with the swap's refill and holds exactly the blast's points; cascades only add.
@@ -36,7 +36,7 @@ public class BoardPhaseTests
         Assert.Equal(0, kit.Flow.turns);
         Assert.Equal(Match3State.CheckExtraTurn, kit.Board.match3State);
         Assert.Equal(0, kit.Board.WatchdogRecoveries);
-        Assert.Equal(0, kit.Board.blastEffectCounter);
+        Assert.Equal(0, kit.Board.Timings.blastEffectCounter);
         Assert.False(kit.Model.HasReadyMatch());
         kit.AssertViewMatchesModel();
         Assert.True(kit.Match.Charged.Count >= 3); // every removed gem charged the side's power-ups
@@ -50,13 +50,13 @@ public class BoardPhaseTests
         var before = kit.Model.Describe();
         kit.Move(0, 0, 0, 1);
         Assert.True(kit.Board.matchFailed);
-        Assert.True(kit.Board.botWaitingForPlayer);
+        Assert.True(kit.Board.Timings.botWaitingForPlayer);
         Assert.True(kit.Host.RunUntil(() => kit.Board.match3State == Match3State.Ready && !kit.Board.matchFailed, 200));
         kit.Host.RunFrames(30);
         Assert.Equal(before, kit.Model.Describe());
         Assert.Empty(kit.Match.Reports);
         Assert.Equal(1, kit.Flow.turns);
-        Assert.True(kit.Board.botWaitingForPlayer);
+        Assert.True(kit.Board.Timings.botWaitingForPlayer);
         kit.AssertViewMatchesModel();
     }
 
@@ -77,7 +77,7 @@ public class BoardPhaseTests
         Assert.False(kit.Match.PhaseClosed);
         kit.UntilPlayerReady();
         Assert.Equal(1, kit.Flow.turns);
-        Assert.Equal(kit.Board.playerMaximumMatchMakingTime, kit.Board.playerMatchMakingTime);
+        Assert.Equal(kit.Board.Timings.playerMaximumMatchMakingTime, kit.Board.Timings.playerMatchMakingTime);
         var cell = kit.Model.CellOfTile(rainbowTile);
         Assert.True(kit.Model[cell].IsRainbowGrid || kit.Match.Reports.Count > 1, "the rainbow gem stays unless a cascade took it");
         Assert.Equal(0, kit.Board.WatchdogRecoveries);
@@ -108,12 +108,12 @@ public class BoardPhaseTests
         // 10 seconds of 18 counted ticks of 0.05 s: 9 s of game time while the board is ready.
         kit.Host.RunSeconds(8.5f);
         Assert.Equal(0, kit.Board.TimeOutMoves);
-        Assert.True(kit.Board.playerMatchMakingTime is > 0f and <= 2f);
+        Assert.True(kit.Board.Timings.playerMatchMakingTime is > 0f and <= 2f);
         // A power-up selection pauses the count (the board is not Ready).
         kit.Board.UpdateSelectedPower(new PowerUp { powerUpType = EnumData.PowerUpType.ChargePowerUps });
-        float left = kit.Board.playerMatchMakingTime;
+        float left = kit.Board.Timings.playerMatchMakingTime;
         kit.Host.RunSeconds(3f);
-        Assert.Equal(left, kit.Board.playerMatchMakingTime);
+        Assert.Equal(left, kit.Board.Timings.playerMatchMakingTime);
         kit.Board.UnSelectedPower();
         Assert.True(kit.Host.RunUntil(() => kit.Board.TimeOutMoves == 1, 120));
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
@@ -126,12 +126,12 @@ public class BoardPhaseTests
     public void The_opponent_moves_on_its_own_with_the_pointing_hand_and_closes_its_phase()
     {
         var kit = new BoardViewKit(BoardViewKit.Base, playerTurn: false);
-        Assert.True(kit.Host.RunUntil(() => kit.Board.handObject != null && kit.Board.handObject.activeSelf, 600));
+        Assert.True(kit.Host.RunUntil(() => kit.Board.Hints.handObject != null && kit.Board.Hints.handObject.activeSelf, 600));
         Assert.Equal(MatchPlayerType.Opponent, kit.Board.matchPlayerType);
         Assert.False(kit.Board.IsPlayerTurn());
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
         Assert.True(kit.Flow.points > 0);
-        Assert.True(kit.Board.GemImages_OpponentArr.Contains(kit.Board.Tiles[0].spriteRenderRef!.sprite));
+        Assert.True(kit.Board.Sprites.GemImages_OpponentArr.Contains(kit.Board.Tiles[0].Parts.spriteRenderRef!.sprite));
     }
 
     [Fact]
@@ -143,10 +143,10 @@ public class BoardPhaseTests
         var diag = kit.Board.CellToCanvas(new GridPoint(2, 2));
         Input.SimulatePress(a);
         kit.Host.Step();
-        Assert.Equal(new[] { new GridPoint(1, 1) }, kit.Board.swappedObjects);
+        Assert.Equal(new[] { new GridPoint(1, 1) }, kit.Board.Touch.swappedObjects);
         Input.SimulateMove(diag);
         kit.Host.Step();
-        Assert.Empty(kit.Board.swappedObjects);
+        Assert.Empty(kit.Board.Touch.swappedObjects);
         Input.SimulateRelease(diag);
         kit.Host.Step();
 
@@ -165,18 +165,18 @@ public class BoardPhaseTests
     {
         var kit = new BoardViewKit(BoardViewKit.Base);
         kit.UntilPlayerReady();
-        PuzzleController.blockTouches = true;
+        kit.Board.Touch.touchesBlocked = true;
         kit.Board.FindGridNode(1, 1).Press();
-        Assert.Empty(kit.Board.swappedObjects);
-        PuzzleController.blockTouches = false;
-        kit.Board.blockTouchesOnGems = true; // a tutorial screen covers the board
+        Assert.Empty(kit.Board.Touch.swappedObjects);
+        kit.Board.Touch.touchesBlocked = false;
+        kit.Board.Touch.blockTouchesOnGems = true; // a tutorial screen covers the board
         kit.Board.FindGridNode(1, 1).Press();
         kit.Board.FindGridNode(1, 1).PointerLeft();
         kit.Board.FindGridNode(2, 1).PointerEntered();
-        Assert.Empty(kit.Board.swappedObjects);
+        Assert.Empty(kit.Board.Touch.swappedObjects);
         Assert.Equal(Match3State.Ready, kit.Board.match3State);
         kit.Board.FindGridNode(1, 1).Release();
-        kit.Board.blockTouchesOnGems = null; // the same gesture plays once the lock is gone
+        kit.Board.Touch.blockTouchesOnGems = null; // the same gesture plays once the lock is gone
         kit.Board.FindGridNode(1, 1).Press();
         kit.Board.FindGridNode(1, 1).PointerLeft();
         kit.Board.FindGridNode(2, 1).PointerEntered();

@@ -13,14 +13,14 @@ public class BoardRecoveryTests
         var kit = new BoardViewKit(BoardViewKit.RowFour);
         kit.UntilPlayerReady();
         kit.Move(5, 2, 6, 2);
-        Assert.True(kit.Host.RunUntil(() => kit.Board.blastEffectCounter > 0, 200));
+        Assert.True(kit.Host.RunUntil(() => kit.Board.Timings.blastEffectCounter > 0, 200));
         Assert.Contains(kit.Board.gameObject.Children, c => c.name == "BlastHolder");
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
         kit.Host.RunSeconds(2f);
         var left = kit.Board.gameObject.Children.Where(c => c.IsAlive && (c.name is "BlastHolder" or "StarEffect" or "PowerUpPopup" || c.name.All(char.IsDigit))).ToList();
         Assert.Empty(left);
-        Assert.Equal(0, kit.Board.blastEffectCounter);
-        Assert.Equal(0, kit.Board.fillingCounter);
+        Assert.Equal(0, kit.Board.Timings.blastEffectCounter);
+        Assert.Equal(0, kit.Board.Timings.fillingCounter);
     }
 
     [Fact]
@@ -30,12 +30,12 @@ public class BoardRecoveryTests
         kit.UntilPlayerReady();
         kit.Move(1, 1, 2, 1);
         Assert.True(kit.Host.RunUntil(() => kit.Board.match3State == Match3State.Filling, 200));
-        kit.Board.blastEffectCounter += 5; // effects that will never report back
+        kit.Board.Timings.blastEffectCounter += 5; // effects that will never report back
         kit.Host.RunSeconds(5f);
         Assert.False(kit.Match.PhaseClosed);
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 1200));
         Assert.Equal(1, kit.Board.WatchdogRecoveries);
-        Assert.Equal(0, kit.Board.blastEffectCounter);
+        Assert.Equal(0, kit.Board.Timings.blastEffectCounter);
         Assert.Equal(6, kit.Match.Reports[0].points);
     }
 
@@ -50,7 +50,7 @@ public class BoardRecoveryTests
         Assert.Equal(charges, kit.Match.BonusMoves.Count);
         kit.Board.setPlayerType(MatchPlayerType.Opponent, false);
         Assert.Equal(MatchPlayerType.Opponent, kit.Match.BonusMoves[^1]);
-        Assert.False(kit.Board.playerBGrendererObjRef?.activeSelf ?? false);
+        Assert.False(kit.Board.Scene.playerBGrendererObjRef?.activeSelf ?? false);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class BoardRecoveryTests
         for (int j = 0; j < digits.Length; j++)
         {
             Assert.Equal(digits[j].ToString(), renderers[j].gameObject.name);
-            Assert.Same(kit.Board.ScoreNumbers_Arr[digits[j] - '0'], renderers[j].sprite);
+            Assert.Same(kit.Board.Sprites.ScoreNumbers_Arr[digits[j] - '0'], renderers[j].sprite);
             Assert.Equal(0.7f * j, renderers[j].transform.localPosition.X, 4);
         }
     }

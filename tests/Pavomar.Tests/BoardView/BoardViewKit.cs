@@ -58,9 +58,9 @@ internal sealed class BoardViewKit
         root.transform.localPosition = BoardScene.BoardCentre;
         Board = root.AddComponent<PuzzleController>();
         Board.UseDefaultArt();
-        Board.sounds = null;
-        Board.powerUps = Match;
-        Board.analytics = Match;
+        Board.Links.sounds = null;
+        Board.Links.powerUps = Match;
+        Board.Links.analytics = Match;
         Board.Init(Match);
 
         var random = new GameRandom(seed);
@@ -82,17 +82,17 @@ internal sealed class BoardViewKit
 
     /// <summary>Runs until the player may move (banner over, move timer running).</summary>
     public void UntilPlayerReady() =>
-        Assert.True(Host.RunUntil(() => Board.match3State == Match3State.Ready && Board.botWaitingForPlayer && Board.matchPlayerType == MatchPlayerType.Player, 2000));
+        Assert.True(Host.RunUntil(() => Board.match3State == Match3State.Ready && Board.Timings.botWaitingForPlayer && Board.matchPlayerType == MatchPlayerType.Player, 2000));
 
     /// <summary>Runs until the board is waiting again (Ready, nothing resolving) or the phase has closed.</summary>
     public void UntilSettled(int maxFrames = 3000) =>
-        Assert.True(Host.RunUntil(() => Match.PhaseClosed || (!Board.IsResolving && !Board.powerApplied && Board.match3State == Match3State.Ready && Board.matchPlayerType == MatchPlayerType.Player && Board.botWaitingForPlayer), maxFrames));
+        Assert.True(Host.RunUntil(() => Match.PhaseClosed || (!Board.IsResolving && !Board.Power.powerApplied && Board.match3State == Match3State.Ready && Board.matchPlayerType == MatchPlayerType.Player && Board.Timings.botWaitingForPlayer), maxFrames));
 
     public void Move(int r1, int c1, int r2, int c2)
     {
-        Board.swappedObjects.Clear();
-        Board.swappedObjects.Add(new GridPoint(r1, c1));
-        Board.swappedObjects.Add(new GridPoint(r2, c2));
+        Board.Touch.swappedObjects.Clear();
+        Board.Touch.swappedObjects.Add(new GridPoint(r1, c1));
+        Board.Touch.swappedObjects.Add(new GridPoint(r2, c2));
         Board.movementForSwap();
     }
 

@@ -25,7 +25,7 @@ public class MatchDriverBoardTests
             Board = root =>
             {
                 board = new GameObject("Board", root).AddComponent<PuzzleController>();
-                board.sounds = null;
+                board.Links.sounds = null;
                 return board;
             },
             Delivery = root =>
@@ -37,7 +37,7 @@ public class MatchDriverBoardTests
         }).Driver;
         var boardObject = board.gameObject;
 
-        Assert.Same(board, driver.puzzleController);
+        Assert.Same(board, driver.Parts.puzzleController);
         Assert.True(host.RunUntil(() => driver.ResultWon != null, 400_000), "the match did not reach its result");
         Assert.Equal(before, Engine.TotalExceptionCount);
         var s = driver.matchData.scoreModel!;

@@ -24,7 +24,7 @@ public class PowerUpOnBoardTests
         Assert.True(kit.Board.ApplyPowerOnPuzzle());
         Assert.Equal(Match3State.PowerApplied, kit.Board.match3State);
         // A power-up that changes the board stops the move timer; the others only pause it.
-        Assert.Equal(!kit.Board.willPowerMakeFallOnBoard(kit.Board.currentSelectedPower!), kit.Board.botWaitingForPlayer);
+        Assert.Equal(!kit.Board.willPowerMakeFallOnBoard(kit.Board.Power.currentSelectedPower!), kit.Board.Timings.botWaitingForPlayer);
         kit.UntilSettled();
         Assert.Contains("PU_Used", kit.Match.Events);
         Assert.Equal(0, kit.Board.WatchdogRecoveries);
@@ -37,7 +37,7 @@ public class PowerUpOnBoardTests
         Assert.False(kit.Match.PhaseClosed);
         Assert.Equal(1, kit.Flow.turns);
         Assert.Equal(Match3State.Ready, kit.Board.match3State);
-        Assert.Equal(kit.Board.playerMaximumMatchMakingTime, kit.Board.playerMatchMakingTime);
+        Assert.Equal(kit.Board.Timings.playerMaximumMatchMakingTime, kit.Board.Timings.playerMatchMakingTime);
         Assert.False(kit.Board.boardPowerApplied);
     }
 
@@ -54,7 +54,7 @@ public class PowerUpOnBoardTests
         Assert.Equal(purples + 3, kit.Board.getThisKindOfGrids(GridTypes.Purple).Count);
         Assert.Equal(10, kit.Match.Reports[0].points);
         kit.UntilSettled();
-        Assert.Empty(kit.Board.selectPowerGridList);
+        Assert.Empty(kit.Board.Power.selectPowerGridList);
         AssertMoveGivenBack(kit);
     }
 
@@ -100,7 +100,7 @@ public class PowerUpOnBoardTests
     public void An_aimed_area_on_the_corner_blasts_the_four_cells_inside_the_board()
     {
         var (kit, _) = Select(EnumData.PowerUpType.BlastingAreaPowerUps, p => { p.hasToSelect = true; p.count = 1; p.points = 3; }, new GridPoint(0, 0));
-        var area = kit.Board.getAreaPowerUpBlastGrids(kit.Board.currentSelectedPower!).Select(n => n.point).ToList();
+        var area = kit.Board.getAreaPowerUpBlastGrids(kit.Board.Power.currentSelectedPower!).Select(n => n.point).ToList();
         Assert.Equal(new[] { new GridPoint(1, 0), new GridPoint(1, 1), new GridPoint(0, 0), new GridPoint(0, 1) }, area);
         ApplyAndSettle(kit);
         Assert.Equal(3 + 4 * 2, kit.Match.Reports[0].points);
@@ -115,7 +115,7 @@ public class PowerUpOnBoardTests
         Assert.False(kit.Board.ApplyPowerOnPuzzle());
         kit.Host.RunSeconds(2f);
         Assert.Equal(Match3State.PowerSelected, kit.Board.match3State);
-        Assert.Same(power, kit.Board.currentSelectedPower);
+        Assert.Same(power, kit.Board.Power.currentSelectedPower);
         Assert.Equal(before, kit.Model.Describe());
         Assert.Empty(kit.Match.Reports);
         Assert.DoesNotContain("PU_Used", kit.Match.Events);
@@ -126,7 +126,7 @@ public class PowerUpOnBoardTests
     {
         var (kit, _) = Select(EnumData.PowerUpType.RowColumnPowerUps, p => { p.hasToSelect = true; p.count = 2; p.breakPowerRow = true; p.points = 1; },
             new GridPoint(2, 0), new GridPoint(2, 5));
-        Assert.Equal(14, kit.Board.getRowColumnGridNodesList(kit.Board.currentSelectedPower!).Count);
+        Assert.Equal(14, kit.Board.getRowColumnGridNodesList(kit.Board.Power.currentSelectedPower!).Count);
         ApplyAndSettle(kit);
         Assert.Equal(1 + 7 * 2, kit.Match.Reports[0].points);
         AssertMoveGivenBack(kit);
@@ -144,7 +144,7 @@ public class PowerUpOnBoardTests
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
         Assert.Equal(12, kit.Match.Reports[0].points); // three blacks worth 2, doubled
         Assert.False(kit.Board.multiplierPointValuePowerUpApplied);
-        Assert.False(kit.Board.turnBasedPowerApplied);
+        Assert.False(kit.Board.Power.turnBasedPowerApplied);
     }
 
     [Fact]
@@ -202,9 +202,9 @@ public class PowerUpOnBoardTests
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
         Assert.Equal(21, kit.Match.Reports[0].points); // three blacks at 2 + 5
         Assert.NotSame(original, kit.Match.Player);
-        Assert.NotSame(kit.Board.defaultGemValues, kit.Match.Player);
+        Assert.NotSame(kit.Board.Power.defaultGemValues, kit.Match.Player);
         Assert.Equal(2, kit.Match.Player.black);
         Assert.Same(kit.Match.Player, kit.Model.playerGemValues); // the board's values are refreshed at once
-        Assert.False(kit.Board.PointValuePowerUpApplied);
+        Assert.False(kit.Board.Power.PointValuePowerUpApplied);
     }
 }

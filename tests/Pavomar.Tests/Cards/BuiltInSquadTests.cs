@@ -22,34 +22,34 @@ public class BuiltInSquadTests : CardTestBase
         _ = new HeadlessHost();
         GameRandom.Seed(7);
         var dm = new GameObject("data").AddComponent<DataManager>();
-        dm.DataJsonFilesPath = Path.Combine(Path.GetTempPath(), "pavomar-cards-" + Guid.NewGuid().ToString("N")) + "/";
-        dm.cricketerOperator = new CricketersOperator { isRankEnabled = false };
-        dm.configDataOperator = new ConfigDataOperator();
-        dm.powerUpsOperator = new PowerUpsOperator();
-        dm.lobbyGroupOperator = new LobbyGroupOperator();
+        dm.Files.DataJsonFilesPath = Path.Combine(Path.GetTempPath(), "pavomar-cards-" + Guid.NewGuid().ToString("N")) + "/";
+        dm.Catalogue.cricketerOperator = new CricketersOperator { isRankEnabled = false };
+        dm.Catalogue.configDataOperator = new ConfigDataOperator();
+        dm.Catalogue.powerUpsOperator = new PowerUpsOperator();
+        dm.Catalogue.lobbyGroupOperator = new LobbyGroupOperator();
         var packs = new GachaOperator { dataManager = dm };
-        dm.gachaOperator = packs;
+        dm.Catalogue.gachaOperator = packs;
         dm.sessionDataOperator = new SessionDataOperator(dm);
-        dm.showboatGemValueOperator = new GemValueOperator(false);
-        dm.technicianGemValueOperator = new GemValueOperator(false);
-        dm.powerhouseGemValueOperator = new GemValueOperator(false);
+        dm.MatchTables.showboatGemValueOperator = new GemValueOperator(false);
+        dm.MatchTables.technicianGemValueOperator = new GemValueOperator(false);
+        dm.MatchTables.powerhouseGemValueOperator = new GemValueOperator(false);
 
-        Run("CONFIGDATA", dm.configDataOperator.CallbackToModel);
-        Run("CRICKETERS", dm.cricketerOperator.CallbackToModel);
-        Run("CRICKETERLEVELUPDATA", dm.cricketerOperator.CallbackToModelCLURUD);
-        Run("SHOWBOATGEMVALUES_L", dm.showboatGemValueOperator.CallbackToModel);
-        Run("TECHNICIANGEMVALUES_L", dm.technicianGemValueOperator.CallbackToModel);
-        Run("POWERHOUSEGEMVALUES_L", dm.powerhouseGemValueOperator.CallbackToModel);
-        Run("POWERUPS", dm.powerUpsOperator.CallbackToModel);
-        Run("LOBBYGROUP1", dm.lobbyGroupOperator.CallbackToModel);
+        Run("CONFIGDATA", dm.Catalogue.configDataOperator.CallbackToModel);
+        Run("CRICKETERS", dm.Catalogue.cricketerOperator.CallbackToModel);
+        Run("CRICKETERLEVELUPDATA", dm.Catalogue.cricketerOperator.CallbackToModelCLURUD);
+        Run("SHOWBOATGEMVALUES_L", dm.MatchTables.showboatGemValueOperator.CallbackToModel);
+        Run("TECHNICIANGEMVALUES_L", dm.MatchTables.technicianGemValueOperator.CallbackToModel);
+        Run("POWERHOUSEGEMVALUES_L", dm.MatchTables.powerhouseGemValueOperator.CallbackToModel);
+        Run("POWERUPS", dm.Catalogue.powerUpsOperator.CallbackToModel);
+        Run("LOBBYGROUP1", dm.Catalogue.lobbyGroupOperator.CallbackToModel);
         Run("GACHADATA", packs.CallBackToModel);
 
         CardServices.Current = new CardServices { dataManager = dm, TutorialOver = () => true };
         var links = new CricketerLinks();
-        dm.cricketerLinks = links;
+        dm.Wiring.cricketerLinks = links;
         dm.RefillModelsData();
 
-        var cat = dm.cricketerOperator;
+        var cat = dm.Catalogue.cricketerOperator;
         var session = dm.sessionDataOperator;
         Assert.Equal(CricketerLinks.StarterSet.Order(), cat.GetUnlockedCricketers().Select(c => c.uniqueId).Order());
         Assert.All(cat.cricketers, c => Assert.NotNull(c.cricketersSessionDataRef));
@@ -59,7 +59,7 @@ public class BuiltInSquadTests : CardTestBase
 
         // Ten packs of every kind from every lobby name catalogue cricketers (a key whose star is missing stands in for a
         // random cricketer of that star, which may be one the pack names already).
-        foreach (var lobby in dm.lobbyGroupOperator.LobbyList)
+        foreach (var lobby in dm.Catalogue.lobbyGroupOperator.LobbyList)
             foreach (var kind in Enum.GetValues<EnumData.GachaType>())
                 for (int i = 0; i < 10; i++)
                 {

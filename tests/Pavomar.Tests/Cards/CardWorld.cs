@@ -27,12 +27,12 @@ internal sealed class CardWorld
         _ = new HeadlessHost();
         GameRandom.Seed(1);
         dm = new GameObject("data").AddComponent<DataManager>();
-        dm.DataJsonFilesPath = Path.Combine(Path.GetTempPath(), "pavomar-cards-" + Guid.NewGuid().ToString("N")) + "/";
+        dm.Files.DataJsonFilesPath = Path.Combine(Path.GetTempPath(), "pavomar-cards-" + Guid.NewGuid().ToString("N")) + "/";
         session = new SessionDataOperator(dm);
         dm.sessionDataOperator = session;
-        dm.cricketerOperator = cat;
-        dm.configDataOperator = config;
-        dm.gachaOperator = packs;
+        dm.Catalogue.cricketerOperator = cat;
+        dm.Catalogue.configDataOperator = config;
+        dm.Catalogue.gachaOperator = packs;
         packs.dataManager = dm;
 
         // Level-only table: stars 1 and 2 reach level 3; leaving a level costs 2 × level cards and 100 × level cash.
@@ -87,7 +87,7 @@ internal sealed class CardWorld
         };
         CardServices.Current = services;
         links = new CricketerLinks(services);
-        dm.cricketerLinks = links;
+        dm.Wiring.cricketerLinks = links;
     }
 
     private static GemValuesPerLevel Row(int star, int level, int extra) => new()

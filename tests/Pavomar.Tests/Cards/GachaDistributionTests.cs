@@ -54,7 +54,7 @@ public class GachaDistributionTests : CardTestBase
             foreach (var (c, p) in t.Counts) l.cricketerCount.Add(c, sum += p);
             d.packageData.Add(l);
         }
-        w.dm.lobbyGroupOperator = lobbies;
+        w.dm.Catalogue.lobbyGroupOperator = lobbies;
         return w;
     }
 

@@ -120,7 +120,7 @@ public class GachaDrawTests : CardTestBase
         var lobbies = new LobbyGroupOperator();
         lobbies.LobbyList.Add(new Lobby { lobbyId = "L1" });
         lobbies.LobbyList.Add(new Lobby { lobbyId = "L2" });
-        w.dm.lobbyGroupOperator = lobbies;
+        w.dm.Catalogue.lobbyGroupOperator = lobbies;
         return w;
     }
 

@@ -90,6 +90,35 @@ public class GachaSlotTests : CardTestBase
     }
 
     [Fact]
+    public void A_saved_timer_longer_than_its_pack_kind_waits_no_longer_than_the_kind_and_says_so()
+    {
+        // A rare pack takes three hours; the session was saved with the clock ten years ahead, or edited.
+        _w.packs.gachaDistribution.gachaInfos.Add(new GachaInfo { gachaType = EnumData.GachaType.Rare, unlockTime = 180 });
+        _w.packs.gachaDistribution.gachaInfos.Add(new GachaInfo { gachaType = EnumData.GachaType.Epic, unlockTime = 480 });
+        long now = Utility.Instance.GetCurrentServerTicks();
+        string Pack(string slot, long t, bool started, int kind) =>
+            $$"""{"uID":"{{slot}}","T":{{t}},"TS":{{(started ? "true" : "false")}},"lID":"L1","GT":{{kind}},"GS":1,"GSR":0,"AWC":0}""";
+        _w.session.attachmentDict[SessionDataOperator.GachaKey] = "{\"GSML\":[" + string.Join(",",
+            Pack("Slot1", now + 315_360_000, true, (int)EnumData.GachaType.Rare),     // running, ready in ten years
+            Pack("Slot2", 315_360_000, false, (int)EnumData.GachaType.Rare),          // waiting, ten years long
+            Pack("Slot3", now + 5_000, true, (int)EnumData.GachaType.Rare),           // running as it should
+            Pack("Slot4", 999_999, false, 99)) + "]}";                                 // a kind the catalogue does not name
+        _w.session.SetGachaDataToGameOperator();
+        var warnings = new List<string>();
+        void Listen(Pavomar.Platform.LogLevel level, string m) { if (level == Pavomar.Platform.LogLevel.Warning) warnings.Add(m); }
+        Pavomar.Platform.Engine.Log.Written += Listen;
+        try { _w.packs.InitiateGachaClocks(); }
+        finally { Pavomar.Platform.Engine.Log.Written -= Listen; }
+
+        var t = _w.packs.GetGachaModelsFromGSML().ToDictionary(m => m.uID, m => (long)m.T);
+        Assert.Equal(now + 10_800, t["Slot1"]);
+        Assert.Equal(10_800, t["Slot2"]);
+        Assert.Equal(now + 5_000, t["Slot3"]);
+        Assert.Equal(28_800, t["Slot4"]); // the longest kind's eight hours
+        Assert.Equal(3, warnings.Count(w => w.Contains("longer than its", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_timer_that_ran_out_while_the_game_was_closed_is_ready_at_the_first_tick()
     {
         _w.session.attachmentDict[SessionDataOperator.GachaKey] =

@@ -46,9 +46,9 @@ public class SquadLinkingTests : CardTestBase
         var w = StarterCatalogue();
         w.session.AddCricketersSessionData(new CricketersSessionData { uId = "OtherS2", l = 2, r = 1 });
         // Cards saved with the session, before the catalogue is linked (no unlock check runs while loading).
-        w.dm.cricketerLinks = null;
+        w.dm.Wiring.cricketerLinks = null;
         w.GiveCards("OtherS2", 23); // the unlock number of a two-star card is 20
-        w.dm.cricketerLinks = w.links;
+        w.dm.Wiring.cricketerLinks = w.links;
         Assert.False(w.cat.GetCricketerTemplate("OtherS2")!.isCricketerUnlocked);
 
         w.Link();

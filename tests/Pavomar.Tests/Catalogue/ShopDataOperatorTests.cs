@@ -12,9 +12,7 @@ public class ShopDataOperatorTests
         public Func<EnumData.GachaType, (object, IReadOnlyList<Reward>)?> Roll = _ => null;
 
         public IInventorySession Session => this;
-        public bool disableOpenAgainButton { get; set; }
         public bool isJerseyShopping { get; set; }
-        public bool isFromJerseyPurchase { get; set; } = true;
 
         public void AddRewardDataToInventorySession(RewardData r) => Calls.Add($"add {r.rt} {r.c} {r.s}");
         public void UpdateDataToCC(bool localOnly) => Calls.Add($"save {localOnly}");
@@ -183,15 +181,14 @@ public class ShopDataOperatorTests
     }
 
     [Fact]
-    public void Grant_text_lists_each_reward_with_nothing_between_them()
+    public void Grant_text_lists_each_reward_on_a_line_of_its_own_in_the_players_words()
     {
         var (op, host) = Loaded(Product("p", RewardLine(0, "", 500), RewardLine(2, "", 10)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
 
         Assert.Equal(new[] { "add Cash 500 ", "add Gold 10 ", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n500 Cash10 Gold", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n500 CASH\n10 GOLD", host.AlertText);
         Assert.Null(host.AlertAction);
-        Assert.False(host.disableOpenAgainButton);
     }
 
     [Fact]
@@ -200,7 +197,7 @@ public class ShopDataOperatorTests
         var (op, host) = Loaded(Product("p", RewardLine(5, "", 50), RewardLine(4, "Red", 3)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
         Assert.Equal(new[] { "add Energy 50 ", "energy event", "add PowerUpCard 3 Red", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n50 Energy3 PowerUpCard", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n50 ENERGY\n3 POWER-UP CARDS", host.AlertText);
     }
 
     [Fact]
@@ -216,7 +213,6 @@ public class ShopDataOperatorTests
         {
             "add Gold 100 ", "roll Rare", "add CricketerCard 3 c01", "add Cash 250 ", "pack screen PACK", "save False", "cash event", "gold event",
         }, host.Calls);
-        Assert.True(host.disableOpenAgainButton);
         Assert.Null(host.AlertText);
     }
 
@@ -226,7 +222,7 @@ public class ShopDataOperatorTests
         var (op, host) = Loaded(Product("p", RewardLine(7, "3", 1), RewardLine(2, "", 100)));
         op.PurchaseCallBack(op.shopProductModelsList[0]);
         Assert.Equal(new[] { "add Gold 100 ", "roll Epic", "alert CONGRATULATIONS!", "save False", "cash event", "gold event" }, host.Calls);
-        Assert.Equal("Your purchase was Successfull. \n You recieved \n100 Gold", host.AlertText);
+        Assert.Equal("Your purchase was successful.\nYou received\n100 GOLD", host.AlertText);
     }
 
     [Theory]
@@ -247,7 +243,6 @@ public class ShopDataOperatorTests
             host.Calls.Clear();
             host.AlertAction!();
             Assert.Equal(new[] { "roster jerseys" }, host.Calls);
-            Assert.False(host.isFromJerseyPurchase);
         }
     }
 

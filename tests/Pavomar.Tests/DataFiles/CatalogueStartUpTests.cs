@@ -16,24 +16,24 @@ public class CatalogueStartUpTests
         {
             var dm = new GameObject("data").AddComponent<DataManager>();
             dm.Wire(null, null, new MemoryPrefs());
-            dm.DataJsonFilesPath = folder + "/JsonFiles/";
-            dm.ABFilesPath = folder + "/AssetBundles/";
-            Directory.CreateDirectory(dm.DataJsonFilesPath);
-            dm.gachaOperatorFactory = () => new GachaOperator();
-            dm.downloadDataInfoModel = new DownloadDataInfoModel();
+            dm.Files.DataJsonFilesPath = folder + "/JsonFiles/";
+            dm.Files.ABFilesPath = folder + "/AssetBundles/";
+            Directory.CreateDirectory(dm.Files.DataJsonFilesPath);
+            dm.Wiring.gachaOperatorFactory = () => new GachaOperator();
+            dm.Files.downloadDataInfoModel = new DownloadDataInfoModel();
 
             dm.StartInitializeCCDataFetching();
             Assert.True(host.RunUntil(() => dm.loadingJsonFilesDone, 600), "the catalogue never finished loading");
 
             Assert.Empty(dm.failedCatalogueFiles);
-            Assert.Equal(4, dm.tourDataOperator!.toursList.Count);
-            Assert.Equal(7, dm.pvpOperator!.GetAllLobbyListFromAllGroups().Count);
-            Assert.Equal(30, dm.cricketerOperator!.cricketers.Count);
-            Assert.NotEmpty(dm.powerUpsOperator!.powerUpsDict);
-            Assert.NotEmpty(dm.shopDataOperator!.shopProductModelsList);
-            Assert.NotEmpty(dm.jerseyOperator!.jerseyInfoList);
-            Assert.Equal(21, dm.slotsOperator!.rawSlotsData.Count);
-            Assert.NotEmpty(((GachaOperator)dm.gachaOperator!).gachaDistribution.packageData);
+            Assert.Equal(4, dm.Catalogue.tourDataOperator!.toursList.Count);
+            Assert.Equal(7, dm.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count);
+            Assert.Equal(30, dm.Catalogue.cricketerOperator!.cricketers.Count);
+            Assert.NotEmpty(dm.Catalogue.powerUpsOperator!.powerUpsDict);
+            Assert.NotEmpty(dm.Catalogue.shopDataOperator!.shopProductModelsList);
+            Assert.NotEmpty(dm.Catalogue.jerseyOperator!.jerseyInfoList);
+            Assert.Equal(21, dm.MatchTables.slotsOperator!.rawSlotsData.Count);
+            Assert.NotEmpty(((GachaOperator)dm.Catalogue.gachaOperator!).gachaDistribution.packageData);
             // The built-in copies were written to the cache.
             Assert.True(File.Exists(dm.CacheFilePath("CONFIGDATA")));
             Assert.True(File.Exists(dm.CacheFilePath("TOUR4")));

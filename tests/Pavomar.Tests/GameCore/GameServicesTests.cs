@@ -35,7 +35,6 @@ public class GameServicesTests
         new("a build switch", () => GameConstants.always_Win_In_Campaign = true, () => !GameConstants.always_Win_In_Campaign),
         new("the cards' services", () => CardServices.Current = new CardServices { BatsmanCelebration = () => _heard++ }, () => CardServices.Current.BatsmanCelebration == null && CardServices.Current.dataManager == null),
         new("the sound settings", () => SoundManager.ReadSetting = (_, _) => "11", () => Is(SoundManager.ReadSetting, typeof(SoundManager), nameof(SoundManager.DefaultRead))),
-        new("the board lock", () => AlertManager.SetBoardTouchesBlocked = _ => { }, () => Is(AlertManager.SetBoardTouchesBlocked, typeof(AlertManager), nameof(AlertManager.BlockBoardTouches))),
         new("the back key switch", () => ExitManager.SetCanExitState(true), () => !ExitManager.canExit),
         new("an alert's back key hold", () => ExitManager.HoldForAlert(Marker), () => ExitManager.AlertHoldCount == 0),
         new("the store's purchase flag", () => ExitManager.PurchaseInProgress = () => true, () => ExitManager.PurchaseInProgress == null),
@@ -44,7 +43,6 @@ public class GameServicesTests
         new("the device clock", () => Utility.Clock = new ManualDeviceClock(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeSpan.Zero), () => ReferenceEquals(Utility.Clock, DeviceClock.Real)),
         new("the received server time", () => Utility.Instance.serverTiks = 42, () => Utility.Instance.serverTiks == 0),
         new("the network state", () => NetworkManager.IsNetworkAvailable = false, () => NetworkManager.IsNetworkAvailable),
-        new("the board's touch lock", () => PuzzleController.blockTouches = true, () => !PuzzleController.blockTouches),
         new("the challenge card's listeners", () => ChallengeShowCase.ShowCaseOkActionEvent += () => _heard++, () =>
         {
             int before = _heard;
@@ -158,7 +156,7 @@ public class GameServicesTests
         Assert.True(StartScenes.Open(LiveMatch.Name));
         var first = MatchScene.Find()!;
         var firstDriver = first.driver;
-        Assert.True(host.RunUntil(() => firstDriver.isGameStarted, 100_000), "the first match did not start");
+        Assert.True(host.RunUntil(() => firstDriver.Flags.isGameStarted, 100_000), "the first match did not start");
         var firstFeeder = first.services.Feeder;
         Assert.IsType<FirstLevelMatchFeeder>(firstFeeder);
         Assert.True(host.RunUntil(() => Application.QuitRequested, 400_000), "the first match did not end");
@@ -181,7 +179,7 @@ public class GameServicesTests
         Assert.True(StartScenes.Open("match-screen-pvp"));
         var second = MatchScene.Find()!.driver;
         Assert.NotSame(firstDriver, second);
-        Assert.True(host.RunUntil(() => second.isGameStarted, 100_000), "the second match did not start");
+        Assert.True(host.RunUntil(() => second.Flags.isGameStarted, 100_000), "the second match did not start");
         Assert.Equal(EnumData.GameMode.AsyncPvP, second.matchData.gameMode);
         Assert.IsType<SamplePvpFeeder>(second.Services.Feeder);
         Assert.NotSame(firstFeeder, second.Services.Feeder);

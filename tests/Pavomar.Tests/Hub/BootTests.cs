@@ -30,15 +30,15 @@ public class BootTests
 
         // The one-second tick: pack timers, then energy.
         var packs = new HubMatchPacks(hub.dataManager);
-        string lobby = hub.dataManager.pvpOperator!.GetAllLobbyListFromAllGroups()[0].lobbyId;
+        string lobby = hub.dataManager.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups()[0].lobbyId;
         string slot = packs.GetAvailableGachaSlot()!;
         var type = packs.DrawPackType(lobby);
         packs.AddPack(slot, type, lobby);
-        var gacha = (GachaOperator)hub.dataManager.gachaOperator!;
+        var gacha = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
         var pack = gacha.GetGachaModel(slot)!;
         Assert.Equal(type, pack.GT);
         gacha.StartGachaUnlockTimer(pack);
-        var rules = hub.dataManager.configDataOperator!.energyFillData;
+        var rules = hub.dataManager.Catalogue.configDataOperator!.energyFillData;
         session.Energy = rules.MaximumEnergy - 5;
         long perUnit = rules.timeToFillEnergyInMin * 60L / rules.MaximumEnergy;
         session.LastLoginTimeTick = Utility.Instance.GetCurrentServerTicks() - 2 * perUnit;
@@ -58,7 +58,7 @@ public class BootTests
         Assert.Equal(name, hub.dataManager.sessionDataOperator!.PlayerName);
         Assert.Equal(2, hub.dataManager.sessionDataOperator.SessionCount);
         // The held pack came back with the player.
-        Assert.NotNull(((GachaOperator)hub.dataManager.gachaOperator!).GetGachaModel(slot));
+        Assert.NotNull(((GachaOperator)hub.dataManager.Catalogue.gachaOperator!).GetGachaModel(slot));
         Assert.Empty(kit.Errors);
     }
 

@@ -24,16 +24,16 @@ public class MatchRouteTests
         public MatchData CreateFTUEMatchData()
         {
             var md = new MatchData { gameMode = EnumData.GameMode.AsyncPvP, asyncTotalBalls = 3, maxWickets = 1, overLimitperBowler = 1 };
-            var cards = _data!.cricketerOperator!.cricketers;
+            var cards = _data!.Catalogue.cricketerOperator!.cricketers;
             md.playerRoster.rosterList.Add(cards[0]);
             md.opponentRoster.rosterList.Add(cards[1]);
             return md;
         }
     }
 
-    private static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
+    internal static CoreGameplayManager? Driver(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false } d ? d : null;
 
-    private static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { isGameplayInitialized: true };
+    internal static bool InMatch(MetaGamePlayManager hub) => Driver(hub) is { Flags.isGameplayInitialized: true };
 
     [Fact]
     public async Task APendingTutorialPreloadsItsMatchAndHandsItOverAtTheEndOfTheStartUp()
@@ -54,10 +54,10 @@ public class MatchRouteTests
         Assert.Empty(kit.Errors);
     }
 
-    private static void SetUpPvpMatch(MetaGamePlayManager hub)
+    internal static void SetUpPvpMatch(MetaGamePlayManager hub)
     {
         var dm = hub.dataManager;
-        var lobby = dm.pvpOperator!.GetAllLobbyListFromAllGroups()[0];
+        var lobby = dm.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups()[0];
         var md = hub.metaMatchData;
         md.lobbyID = lobby.lobbyId;
         md.lobbyName = lobby.lobbyName;
@@ -66,7 +66,7 @@ public class MatchRouteTests
         md.maxWickets = lobby.cricketerCount;
         md.rewardCoins = lobby.reward;
         md.xp = lobby.xp;
-        var cards = dm.cricketerOperator!.cricketers;
+        var cards = dm.Catalogue.cricketerOperator!.cricketers;
         for (int i = 0; i < lobby.cricketerCount; i++) md.playerRoster.rosterList.Add(cards[i]);
         hub.SetRandomOpponentJersey();
         hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
@@ -91,7 +91,7 @@ public class MatchRouteTests
             Assert.Equal(new[] { SceneLoader.CoreScene, SceneLoader.PvpHolderScene, SceneLoader.CricketHolderScene }, hub.sceneLoader.LastMerge);
             Assert.Null(SceneManager.GetSceneByName(GameConstants.META_SCENE));
             Assert.True(driver.PVPGamePlayStarted);
-            Assert.NotEqual(hub.activePlayerJersey, hub.activeOpponentJersey);
+            Assert.NotEqual(hub.Wallet.activePlayerJersey, hub.activeOpponentJersey);
             bool matchSceneCall = false, metaSceneCall = false;
             hub.Wait(30f, () => matchSceneCall = true);
 
@@ -100,13 +100,13 @@ public class MatchRouteTests
             clock.Advance(29);
             Application.SetPaused(false);
             Assert.Equal(1f, GameTime.TimeScale);
-            Assert.False(driver.GameQuittingForStayinginBG);
+            Assert.False(driver.Flags.GameQuittingForStayinginBG);
 
             Application.SetPaused(true);
             clock.Advance(30);
             Application.SetPaused(false);
-            Assert.True(driver.GameQuittingForStayinginBG);
-            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.challengeStatus);
+            Assert.True(driver.Flags.GameQuittingForStayinginBG);
+            Assert.Equal(EnumData.ChallengeStatus.PauseQuit, hub.Campaign.challengeStatus);
             Assert.False(driver.ResultWon);
 
             kit.Lines.Clear();
@@ -114,7 +114,7 @@ public class MatchRouteTests
             kit.Ui.WaitForTransitions();
             kit.Ui.Click("continueButton");
             kit.RunUntil(() => kit.Logged("screen: PvPLobbies").Any() && hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !hub.StartUp.InitializeCoroutine, "the lobby list");
-            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.previousScreenList);
+            Assert.Equal(new[] { MetaScreenNames.Home }, hub.metaUIHandler!.BackStackNames);
             Assert.Equal("Loss", hub.resultText);
             Assert.False(hub.replay);
             Assert.Equal(EnumData.GameMode.AsyncPvP, hub.metaMatchData.gameMode);
@@ -131,6 +131,42 @@ public class MatchRouteTests
             Assert.Empty(kit.Errors);
         }
         finally { Utility.ResetInstance(); }
+    }
+
+    [Fact]
+    public async Task AMatchTheGameClosedInTheMiddleOfIsToldOfOnceAtTheNextLaunchAndAFinishedOneIsNot()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        SetUpPvpMatch(hub);
+        hub.PlayCoreGame();
+        kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the match under way");
+
+        // The window is closed mid-match (no result): the next launch says so, once.
+        bool Told() => kit.Alerts().Any(a => a.gameObject.activeInHierarchy && a.View.title.text == HomeTexts.AbandonedTitle);
+        hub = kit.LaunchToHome();
+        kit.RunUntil(Told, "the abandoned-match alert");
+        Assert.Contains(kit.Alerts(), a => a.View.info.text.StartsWith("Your last match was abandoned", StringComparison.Ordinal));
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("CloseButton");
+        kit.Host.RunFrames(30);
+
+        hub = kit.LaunchToHome();
+        kit.Host.RunFrames(60);
+        Assert.False(Told());
+
+        // A match that reaches its result clears the mark: the launch after it says nothing.
+        SetUpPvpMatch(hub);
+        hub.PlayCoreGame();
+        kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the second match");
+        Driver(hub)!.QuitGameForNotPlayingforaWhile();
+        kit.RunUntil(() => kit.Ui.Exists("continueButton"), "the result screen");
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+        kit.LaunchToHome();
+        kit.Host.RunFrames(60);
+        Assert.False(Told());
+        Assert.Empty(kit.Errors);
     }
 
     [Fact]
@@ -157,7 +193,7 @@ public class MatchRouteTests
             kit.Host.RunSeconds(1f);
             Assert.True(GameTime.Time > before);
             Application.ReportWindowState(focused: true, minimised: false);
-            Assert.False(driver.GameQuittingForStayinginBG);
+            Assert.False(driver.Flags.GameQuittingForStayinginBG);
             Assert.Empty(kit.Logged("The game is paused."));
 
             // Minimised for 30 s: time stands still, and the match is lost on the way back.
@@ -167,7 +203,7 @@ public class MatchRouteTests
             clock.Advance(30);
             Application.ReportWindowState(focused: true, minimised: false);
             Assert.Equal(1f, GameTime.TimeScale);
-            Assert.True(driver.GameQuittingForStayinginBG);
+            Assert.True(driver.Flags.GameQuittingForStayinginBG);
             Assert.Empty(kit.Errors);
         }
         finally { Utility.ResetInstance(); }
@@ -191,7 +227,7 @@ public class MatchRouteTests
         await using var kit = await BootKit.StartAsync();
         var hub = kit.LaunchToHome();
         var dm = hub.dataManager;
-        var tour = dm.tourDataOperator!.toursList[0];
+        var tour = dm.Catalogue.tourDataOperator!.toursList[0];
         var city = tour.CityList[0];
         var level = city.NormalLevelsList[0];
         var md = hub.metaMatchData;
@@ -200,7 +236,7 @@ public class MatchRouteTests
         md.cityOrder = city.CityOrder;
         md.levelOrder = level.LevelOrder;
         md.levelDifficulty = EnumData.LevelDifficulty.Normal;
-        var cards = dm.cricketerOperator!.cricketers;
+        var cards = dm.Catalogue.cricketerOperator!.cricketers;
         for (int i = 0; i < Math.Max(2, level.challenge.playerRosterSize); i++) md.playerRoster.rosterList.Add(cards[i]);
         hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
         hub.PlayCoreGame();
@@ -212,7 +248,7 @@ public class MatchRouteTests
         driver.LoadMetaScene(PVPResult.Win);
         kit.RunUntil(() => kit.Logged("screen: Level").Any() && !hub.StartUp.InitializeCoroutine, "the level list");
         var router = hub.metaUIHandler!;
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.BackStackNames);
         Assert.Equal((tour.TourOrder, city.CityOrder, 0), (router.currentTourindex, router.currentCityindex, router.cityDifficulty));
         Assert.Same(tour, router.tourData);
         Assert.Equal(EnumData.GameMode.Campaign, hub.metaMatchData.gameMode);

@@ -52,13 +52,37 @@ public class RefillAndRouteTests
     }
 
     [Fact]
-    public void AClockSetBackGivesNothingUntilItPassesTheRefillTime()
+    public void AClockSetBackByLessThanAUnitGivesNothingUntilItPassesTheRefillTime()
     {
         var refill = new EnergyRefill();
         int e = 0;
         long stamp = 10_000;
-        Assert.Equal(0, refill.Step(ref e, ref stamp, 9_000, 30, 150));
+        Assert.Equal(0, refill.Step(ref e, ref stamp, 9_800, 30, 150));
         Assert.Equal(10_000, stamp);
+    }
+
+    [Theory]
+    [InlineData(0, 301)]                  // a refill time more than one unit (300 s) ahead
+    [InlineData(0, 315_360_000)]          // ten years ahead
+    [InlineData(30, 315_360_000)]         // full energy: the refill counts from now once it drops
+    public void ARefillTimeMoreThanAUnitAheadOfTheClockCountsFromNowAndSaysSo(int energy, long ahead)
+    {
+        const long now = 1_800_000_000;
+        var warnings = new List<string>();
+        void Listen(Pavomar.Platform.LogLevel level, string m) { if (level == Pavomar.Platform.LogLevel.Warning) warnings.Add(m); }
+        Pavomar.Platform.Engine.Log.Written += Listen;
+        try
+        {
+            var refill = new EnergyRefill();
+            int e = energy;
+            long stamp = now + ahead;
+            Assert.Equal(0, refill.Step(ref e, ref stamp, now, 30, 150));
+            Assert.Equal(now, stamp);
+            Assert.Single(warnings, w => w.Contains("energy refill time", StringComparison.Ordinal));
+            if (energy < 30) Assert.Equal(1, refill.Step(ref e, ref stamp, now + 300, 30, 150)); // a unit later, a unit more
+            Assert.Single(warnings);
+        }
+        finally { Pavomar.Platform.Engine.Log.Written -= Listen; }
     }
 
     [Fact]
@@ -114,8 +138,8 @@ public class RefillAndRouteTests
     {
         var route = ReturnRoute.After(Campaign(unlocked), false, 7, 8, 9);
         Assert.Equal((screen, false, tour, city, diff), (route.CampaignScreen, route.Lobby, route.Tour, route.City, route.Difficulty));
-        Assert.Equal(name, ReturnRoute.ScreenOf(route.CampaignScreen));
-        Assert.Equal(stack, string.Join(",", ReturnRoute.BackStackOf(route.CampaignScreen)));
+        Assert.Equal(name, ReturnRoute.RequestOf(route.CampaignScreen, route.Tour, route.City)?.ScreenName);
+        Assert.Equal(stack, string.Join(",", ReturnRoute.BackStackOf(route.CampaignScreen, route.Tour).Select(r => r.ScreenName)));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public class SplashTests
         public bool isLaunchedForFirstTime { get; set; } = true;
         public bool LoadingSceneForFirstTime { get; set; } = true;
         public bool ReloadingSceneForLocalSessionLoss { get; set; }
-        public bool levelsUnlockCheat { get; set; }
+        public DeveloperSwitches Developer { get; } = new();
         public IBackendPrefs Prefs { get; } = new MemoryPrefs();
         public IBackendDevice Device { get; } = new TestDevice();
         public IHubTelemetry analyticsController => Telemetry;
@@ -109,11 +109,11 @@ public class SplashTests
         Assert.Equal("", ui.ReadText("CheatStatusText"));
 
         ui.Click("CheatLevels");
-        Assert.False(hub.levelsUnlockCheat);
+        Assert.False(hub.Developer.levelsUnlockCheat);
         ui.Click("CheatLevels");
-        Assert.True(hub.levelsUnlockCheat);
+        Assert.True(hub.Developer.levelsUnlockCheat);
         ui.Click("CheatLevels");
-        Assert.False(hub.levelsUnlockCheat);
+        Assert.False(hub.Developer.levelsUnlockCheat);
 
         for (int i = 0; i < 3; i++) ui.Click("CheatStar");
         Assert.True(splash.CheatStarRef!.gameObject.activeSelf);
@@ -143,7 +143,7 @@ public class SplashTests
         Assert.False(GameConstants.Logs_Enabled || GameConstants.play_Human_As_Bot || GameConstants.always_Win_In_Campaign);
         splash.EnableDisableLevels();
         splash.EnableDisableLevels();
-        Assert.False(hub.levelsUnlockCheat);
+        Assert.False(hub.Developer.levelsUnlockCheat);
     }
 
     [Fact]

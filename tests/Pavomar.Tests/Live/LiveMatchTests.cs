@@ -43,14 +43,14 @@ public class LiveMatchTests
         var driver = live.driver;
         var s = driver.matchData.scoreModel!;
         Assert.Equal(EnumData.MatchCurrentState.MatchOver, driver.matchCurrentState);
-        Assert.Same(live.powerUpBoard, driver.puzzleController);
+        Assert.Same(live.powerUpBoard, driver.Parts.puzzleController);
         Assert.Same(live.board, live.powerUpBoard.board);
         Assert.NotNull(live.powerUpBoard.powerUps); // both sides' power-ups are in the match ...
-        Assert.Same(live.powerUpBoard.powerUps, live.board.powerUps); // ... and the board reports removed gems to them
+        Assert.Same(live.powerUpBoard.powerUps, live.board.Links.powerUps); // ... and the board reports removed gems to them
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.NotNull(live.delivery);
-        Assert.Same(live.delivery, driver.cricketManager);
+        Assert.Same(live.delivery, driver.Parts.cricketManager);
         Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
         Assert.Equal(live.Deliveries, live.PraisesShown); // ... and praised once its delivery was over
         Assert.True(live.delivery!.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog
@@ -58,7 +58,7 @@ public class LiveMatchTests
         Assert.True(live.board.TimeOutMoves >= s.currentBalls); // nobody touched the board
         Assert.Equal(0, live.board.WatchdogRecoveries);
         Assert.Equal(PuzzleBoard.Match3State.MatchOver, live.board.match3State);
-        Assert.Same(driver.timingManager, live.meterView.meter);
+        Assert.Same(driver.Parts.timingManager, live.meterView.meter);
         var screens = Assert.IsType<LiveScreens>(live.driverScreens);
         Assert.Equal(1, screens.ResultsShown);
         var result = live.screens.campaignResult;
@@ -122,7 +122,7 @@ public class LiveMatchTests
         string Gems() => string.Concat(Enumerable.Range(0, 49).Select(i => (int)board.model!.Grids[i / 7, i % 7].GridType));
 
         // Not his move yet (the intro is showing): a drag moves nothing.
-        Assert.True(host.RunUntil(() => board.model != null && live.driver.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
+        Assert.True(host.RunUntil(() => board.model != null && live.driver.Flags.isGameStarted == false && live.CricketersOut, 20_000), "the match was not dealt");
         string dealt = Gems();
         Drag(board.model!.RefreshPossibleMatches()[0]);
         host.RunFrames(10);
@@ -133,5 +133,48 @@ public class LiveMatchTests
         Assert.NotEqual(PuzzleBoard.Match3State.Ready, board.match3State);
         Assert.True(host.RunUntil(() => live.Deliveries == 1, 20_000), "the ball was not bowled");
         Assert.Equal(0, board.TimeOutMoves);
+    }
+
+    [Fact]
+    public void Once_the_players_move_is_taken_the_turn_display_and_its_clock_stop_saying_it_is_his_turn()
+    {
+        var host = new HeadlessHost(rethrowExceptions: true);
+        GameConstants.ResetToStaticSetUp();
+        GameRandom.Seed(9);
+        StartScenes.Discover(typeof(EnumData).Assembly);
+        Assert.True(StartScenes.Open(LiveMatch.Name));
+        var live = MatchScene.Find()!;
+        var board = live.board;
+        var timer = (PlayerTimerUIHandler)board.Links.timerUI!;
+        var turns = new List<string>();
+        Engine.Log.Written += (_, m) => { if (m.StartsWith("turn: ", StringComparison.Ordinal)) turns.Add(m["turn: ".Length..]); };
+
+        for (int ball = 0; ball < 2; ball++)
+        {
+            Assert.True(host.RunUntil(() => board.IsPlayerTurn(), 20_000), "the player never had the move");
+            Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
+            // The move at once, before the turn's strip has even finished coming up.
+            var m = board.model!.RefreshPossibleMatches()[0];
+            var from = board.CellToCanvas(m.sourcePoint);
+            var to = board.CellToCanvas(m.destinationPoint);
+            Input.SimulatePress(from);
+            host.Step();
+            Input.SimulateMove(to);
+            host.Step();
+            Input.SimulateRelease(to);
+            host.Step();
+            Assert.False(board.IsPlayerTurn());
+            string shownTime = timer.TimerTextRef.text;
+            // Until the board hands the turn on, the display says the move is playing out and its clock stands still.
+            while (board.model!.matchPlayerType == PuzzleBoard.MatchPlayerType.Player)
+            {
+                Assert.Equal(MatchScreenTexts.MovePlayed, timer.TurnTextRef.text);
+                Assert.False(timer.rotate, "the clock's needle turned while the move played out");
+                Assert.Equal(shownTime, timer.TimerTextRef.text);
+                host.Step();
+            }
+            Assert.Equal(TextDataManager.Instance.OpponentsTurn, timer.TurnTextRef.text);
+        }
+        Assert.Equal(new[] { "YOUR TURN", "MOVE PLAYED", "OPPONENT'S TURN", "YOUR TURN", "MOVE PLAYED", "OPPONENT'S TURN" }, turns);
     }
 }

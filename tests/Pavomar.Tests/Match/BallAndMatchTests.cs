@@ -27,7 +27,7 @@ public class BallAndMatchTests
             run.Driver.StateLog.Take(4));
         Assert.Equal(new[] { MatchCurrentState.Cricket, MatchCurrentState.UI, MatchCurrentState.CheckingWinCondition, MatchCurrentState.Match3 },
             run.Driver.StateLog.SkipWhile(st => st != MatchCurrentState.Cricket).Take(4));
-        Assert.Equal("0(1)", run.Driver.scoreManager!.UIHandler.playerScoreText);
+        Assert.Equal("0(1)", run.Driver.Parts.scoreManager!.UIHandler.playerScoreText);
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public class BallAndMatchTests
         Assert.Same(c.batsmenScoreModel, s.batsManScoreModel);
         Assert.Equal(1, run.Delivery.BatsmanLoads);
         Assert.Equal(1, run.Data.opponentRoster.currentSelectedCricketer!.bowlerScoreModel.wickets);
-        Assert.Equal("W", run.Driver.scoreManager!.UIHandler.thisOverTexts[0]);
+        Assert.Equal("W", run.Driver.Parts.scoreManager!.UIHandler.thisOverTexts[0]);
     }
 
     [Theory]
@@ -87,8 +87,8 @@ public class BallAndMatchTests
         Assert.Same(bowling.currentSelectedCricketer!.bowlerScoreModel, run.Data.scoreModel!.bowlerScoreModel);
         Assert.Equal(6, firstBowler.bowlerScoreModel.ballsBowled);
         Assert.Equal(1, run.Delivery.BowlerLoads);
-        Assert.False(run.Driver.shouldPerformOverChangeOperations);
-        Assert.Equal("1", run.Driver.scoreManager!.UIHandler.currentOversText);
+        Assert.False(run.Driver.Flags.shouldPerformOverChangeOperations);
+        Assert.Equal("1", run.Driver.Parts.scoreManager!.UIHandler.currentOversText);
         // The finished over's strip is cleared: later balls start a new one.
         run.Host.RunSeconds(1.2f);
         var list = run.Data.scoreModel.currentOverScoreList;
@@ -156,8 +156,8 @@ public class BallAndMatchTests
         Assert.Equal(13, a.firstInningsScore);
         Assert.Equal((12, 6), (a.firstInnings.runsScored, a.firstInnings.ballsTaken));
         Assert.Equal(1, run.Screens.SummaryOpenings);
-        Assert.False(run.Driver.isSwitchingInnings);
-        Assert.False(run.Driver.isDrinksBreak);
+        Assert.False(run.Driver.Flags.isSwitchingInnings);
+        Assert.False(run.Driver.Flags.isDrinksBreak);
         // The second innings starts with the player bowling: he has the board first.
         Assert.True(run.Driver.flowData.isBowler && run.Driver.flowData.playerTurn);
         Assert.Same(run.Driver.opponentRoster.rosterList[0], run.Driver.opponentRoster.currentSelectedCricketer);
@@ -212,7 +212,7 @@ public class BallAndMatchTests
         var run = new MatchRun().Start(MatchRun.PvP(3, 12, PlayMode.Batting), 1, 1, 1);
         run.RunBalls(2);
         run.Driver.QuitGameForNotPlayingforaWhile();
-        Assert.True(run.Driver.GameQuittingForStayinginBG);
+        Assert.True(run.Driver.Flags.GameQuittingForStayinginBG);
         Assert.Equal(MatchCurrentState.MatchOver, run.Driver.matchCurrentState);
         Assert.Equal(ChallengeStatus.PauseQuit, run.Hub.challengeStatus);
         Assert.False(run.Driver.ResultWon);
@@ -278,7 +278,7 @@ public class BallAndMatchTests
         var run = new MatchRun().Start(MatchRun.PvP(3, 12, PlayMode.Bowling, overLimit: 2));
         var first = run.Driver.playerRoster.currentSelectedCricketer!;
         Assert.True(run.Host.RunUntil(() => run.Screens.ChooserOpenings == 1, 50_000));
-        Assert.True(run.Driver.shouldPerformOverChangeOperations);
+        Assert.True(run.Driver.Flags.shouldPerformOverChangeOperations);
         Assert.Equal(MatchCurrentState.SelectCricketer, run.Driver.StateLog.Last());
         run.RunBalls(7);
         var next = run.Driver.playerRoster.currentSelectedCricketer!;

@@ -194,4 +194,25 @@ public class JudgeAndScoreTests
         w.AddRunsPerBall(-1);
         Assert.Equal((1, 1, 0), (w.ballsBowled, w.wickets, w.runsGiven));
     }
+
+    [Fact]
+    public void A_fifty_in_a_match_celebrates_on_that_matchs_delivery_not_through_the_cards_hook()
+    {
+        int hook = 0;
+        var before = CardServices.Current.BatsmanCelebration;
+        CardServices.Current.BatsmanCelebration = () => hook++;
+        try
+        {
+            // Sixes only: the opener faces the first and the third over (the strike changes at each over's end) and
+            // passes fifty on the fifteenth ball.
+            var run = new MatchRun().Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 150, 24),
+                Enumerable.Repeat(6, 15).ToArray());
+            run.RunBalls(14);
+            Assert.Equal(0, run.Delivery.Celebrations);
+            run.RunBalls(15);
+            Assert.Equal(1, run.Delivery.Celebrations);
+            Assert.Equal(0, hook);
+        }
+        finally { CardServices.Current.BatsmanCelebration = before; }
+    }
 }

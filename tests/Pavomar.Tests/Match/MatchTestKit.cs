@@ -39,7 +39,7 @@ internal sealed class FakeDelivery : IMatchDelivery
 {
     public readonly Queue<int> Script = new();
     public CoreGameplayManager? Driver;
-    public int Deliveries, BatsmanLoads, BowlerLoads, EndSwitches;
+    public int Deliveries, BatsmanLoads, BowlerLoads, EndSwitches, Celebrations;
 
     public FakeDelivery(params int[] results)
     {
@@ -60,7 +60,7 @@ internal sealed class FakeDelivery : IMatchDelivery
     public void LoadBowlerOnOver(MatchData matchData, Cricketer? nextSelectedBowler) => BowlerLoads++;
     public void SwitchBatsManSide() => EndSwitches++;
     public void InningsSwitched(MatchData matchData, bool isInningsSwitched) { }
-    public void BatsmanCelebration() { }
+    public void BatsmanCelebration() => Celebrations++;
     public void ZoomCameraOnMode(EnumData.ChallengeType challengeType, Action done) => done();
 }
 

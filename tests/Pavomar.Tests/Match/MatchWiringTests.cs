@@ -75,8 +75,8 @@ public class MatchWiringTests
             Board = root =>
             {
                 run.Board = PowerUpMatchBoard.Create(root);
-                run.Board.board.sounds = null;
-                run.Board.board.playerMaximumMatchMakingTime = 1f;
+                run.Board.board.Links.sounds = null;
+                run.Board.board.Timings.playerMaximumMatchMakingTime = 1f;
                 run.Board.powerUps.sounds = null;
                 return run.Board;
             },
@@ -122,7 +122,7 @@ public class MatchWiringTests
         md.opponentRoster.rosterList.Add(Carrying("O0", GemColors.Purple));
         md.opponentRoster.rosterList.Add(Carrying("O1", GemColors.Black));
         var run = Play(md, -1);
-        var ctx = Assert.IsType<BotMatchContext>(run.Driver.botManager!.Context);
+        var ctx = Assert.IsType<BotMatchContext>(run.Driver.Parts.botManager!.Context);
         // In the order of the cricketer's power-up list, as the move choice walks them (the row shows the last first).
         Assert.Equal(new[] { GemColors.Green, GemColors.Blue, GemColors.Red }, ctx.PlayerSideEquippedPowerUpColours);
         Assert.Same(run.Driver.playerRoster.currentSelectedCricketer!.gemValues, ctx.PlayerSideGemValues);
@@ -130,7 +130,7 @@ public class MatchWiringTests
 
         var board = run.Board.board.model!;
         var moves = board.RefreshPossibleMatches();
-        var colourMove = run.Driver.botManager.currentBot!.ReturnMatchForPowerUp(moves, false);
+        var colourMove = run.Driver.Parts.botManager.currentBot!.ReturnMatchForPowerUp(moves, false);
         Assert.NotNull(colourMove);
         var colour = (GemColors)(int)board[colourMove!.gridMatchDataList[0].pointsList[0]].GridType;
         Assert.Contains(colour, ctx.PlayerSideEquippedPowerUpColours);
@@ -163,7 +163,7 @@ public class MatchWiringTests
             }),
         }).Driver;
         host.Step();
-        var ctx = Assert.IsType<BotMatchContext>(driver.botManager!.Context);
+        var ctx = Assert.IsType<BotMatchContext>(driver.Parts.botManager!.Context);
         Assert.Equal(new[] { GemColors.Red, GemColors.Purple }, ctx.PlayerSideEquippedPowerUpColours);
     }
 
@@ -173,7 +173,7 @@ public class MatchWiringTests
         var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
         GameConstants.ResetToStaticSetUp();
         var view = MatchScreenScenes.Build(campaign: false, windowed: false);
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 10_000));
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 10_000));
         view.hud.OnGamePauseButtonClicked();
         var pause = view.hud.pausePanel!;
         Assert.True(pause.gameObject.activeSelf);
@@ -182,8 +182,8 @@ public class MatchWiringTests
         view.driver.QuitGameForNotPlayingforaWhile();
         Assert.False(pause.gameObject.activeSelf);
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(PuzzleController.blockTouches);
-        Assert.True(view.driver.GameQuittingForStayinginBG);
+        Assert.False(view.board.Touch.touchesBlocked);
+        Assert.True(view.driver.Flags.GameQuittingForStayinginBG);
         Assert.Equal(MatchCurrentState.MatchOver, view.driver.matchCurrentState);
         Assert.False(view.driver.ResultWon);
         // The match is over: the back key belongs to the result screen, not to the pause.

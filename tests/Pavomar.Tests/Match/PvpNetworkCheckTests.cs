@@ -74,11 +74,11 @@ public class PvpNetworkCheckTests
         var network = new FakeNetwork { Up = false };
         var (host, view) = Match(pvp: true, network);
         Assert.True(host.RunUntil(() => network.CheckedAt.Count == 1, 20_000), "no computer turn checked the network");
-        Assert.True(view.board.waitTillNetworkCheck);
+        Assert.True(view.board.Timings.waitTillNetworkCheck);
 
         // Behind the alert the turn waits, however long.
         Assert.Null(RunUntilComputerMoves(host, view, 6f));
-        Assert.True(view.board.waitTillNetworkCheck);
+        Assert.True(view.board.Timings.waitTillNetworkCheck);
         Assert.Single(network.CheckedAt);
 
         // The retry passes: the wait used up its 1.5 s allowance, so the computer plays at once.
@@ -87,7 +87,7 @@ public class PvpNetworkCheckTests
         var moved = RunUntilComputerMoves(host, view, 3f);
         Assert.NotNull(moved);
         Assert.InRange(moved!.Value - retriedAt, 0, 0.6);
-        Assert.False(view.board.waitTillNetworkCheck);
+        Assert.False(view.board.Timings.waitTillNetworkCheck);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class PvpNetworkCheckTests
     {
         var network = new FakeNetwork { Up = false };
         var (host, view) = Match(pvp, network);
-        if (tutorial) view.board.ftueManager = new TutorialRunning();
+        if (tutorial) view.board.Links.ftueManager = new TutorialRunning();
         Assert.NotNull(RunUntilComputerMoves(host, view, 40f));
         Assert.Empty(network.CheckedAt);
     }

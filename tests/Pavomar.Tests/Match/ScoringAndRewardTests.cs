@@ -17,9 +17,9 @@ public class ScoringAndRewardTests
     }
 
     [Theory]
-    [InlineData(20, 8, 12, 5, "12 RUNS IN 7  BALLS")]
+    [InlineData(20, 8, 12, 5, "12 RUNS IN 7 BALLS")]
     [InlineData(20, 19, 12, 11, "1 RUN IN 1 BALL")]
-    [InlineData(20, 25, 12, 12, "0 RUN IN 0 BALL")]
+    [InlineData(20, 25, 12, 12, "0 RUNS IN 0 BALLS")]
     public void The_runs_target_line(int target, int scored, int balls, int bowled, string expected)
     {
         var (scorer, md) = Scorer(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, target, balls));
@@ -29,24 +29,58 @@ public class ScoringAndRewardTests
         Assert.Equal(expected, scorer.UIHandler.campaignTargetText);
     }
 
-    [Fact]
-    public void The_boundaries_and_wickets_lines()
+    [Theory]
+    // sixes, fours and boundaries asked, fours and sixes hit, balls bowled of 12: the line in the player's words
+    [InlineData(2, 0, 5, 0, 0, 5, "<color=yellow>2</color> SIXES AND <color=yellow>5</color> BOUNDARIES IN 7 BALLS")]
+    [InlineData(1, 0, 2, 0, 1, 11, "<color=yellow>0</color> SIXES AND <color=yellow>1</color> BOUNDARY IN 1 BALL")]
+    [InlineData(0, 2, 3, 1, 0, 6, "<color=yellow>1</color> FOUR AND <color=yellow>2</color> BOUNDARIES IN 6 BALLS")]
+    [InlineData(0, 0, 4, 1, 0, 5, "<color=yellow>3</color> BOUNDARIES IN 7 BALLS")]
+    public void The_boundaries_line(int sixes, int fours, int boundaries, int foursHit, int sixesHit, int bowled, string line)
     {
         var (scorer, md) = Scorer(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Boundaries, 0, 12));
-        md.challenge.sixCount = 2;
-        md.challenge.boundariesCount = 5;
-        md.scoreModel!.currentBalls = 5;
-        Assert.Equal("<color=yellow>2 </color>  Six(es) and <color=yellow>5 </color>  Boundaries  In 7  BALLS", scorer.UpdateTargetUI(false));
-        md.challenge.sixCount = 0;
-        md.challenge.boundariesCount = 4;
-        md.scoreModel.totalFourCount = 1;
-        Assert.Equal("3Boundaries  In 7  BALLS", scorer.UpdateTargetUI(false));
+        (md.challenge.sixCount, md.challenge.fourCount, md.challenge.boundariesCount) = (sixes, fours, boundaries);
+        (md.scoreModel!.totalFourCount, md.scoreModel.totalSixCount, md.scoreModel.currentBalls) = (foursHit, sixesHit, bowled);
+        Assert.Equal(line, scorer.UpdateTargetUI(false));
+    }
 
+    [Theory]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Runs, true)]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Partnership, true)]
+    [InlineData(ChallengeType.Defend, ChallengeMode.Runs, true)]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Wickets, false)]    // survive the balls: no runs to make
+    [InlineData(ChallengeType.Chase, ChallengeMode.Boundaries, false)]
+    [InlineData(ChallengeType.Defend, ChallengeMode.Wickets, false)]
+    public void The_required_rate_shows_only_where_there_is_a_run_target(ChallengeType type, ChallengeMode mode, bool shown)
+    {
+        var (scorer, md) = Scorer(MatchRun.Campaign(type, mode, 12, 12));
+        md.scoreModel!.currentBalls = 2;
+        scorer.setScoreUI();
+        Assert.Equal(shown, scorer.UIHandler.rrrText.Length > 0);
+        Assert.NotEmpty(scorer.UIHandler.crrText);
+    }
+
+    [Fact]
+    public void A_first_innings_has_no_required_rate_and_the_second_has_one()
+    {
+        var (scorer, md) = Scorer(MatchRun.PvP(2, 6, PlayMode.Batting));
+        scorer.setScoreUI();
+        Assert.Equal("", scorer.UIHandler.rrrText);
+        md.asyncScoreModel!.isFirstInnings = false;
+        md.asyncScoreModel.firstInnings.runsScored = 10;
+        scorer.setScoreUI();
+        Assert.Equal("11.0", scorer.UIHandler.rrrText);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 5, "2 WICKETS IN 7 BALLS")]
+    [InlineData(2, 1, 11, "1 WICKET IN 1 BALL")]
+    public void The_wickets_line(int asked, int down, int bowled, string line)
+    {
         var (w, wmd) = Scorer(MatchRun.Campaign(ChallengeType.Defend, ChallengeMode.Wickets, 0, 12));
-        wmd.challenge.wicketCount = 3;
-        wmd.scoreModel!.wicketsDown = 1;
-        wmd.scoreModel.currentBalls = 5;
-        Assert.Equal("2 WICKET(S) IN 7  BALLS", w.UpdateTargetUI(false));
+        wmd.challenge.wicketCount = asked;
+        wmd.scoreModel!.wicketsDown = down;
+        wmd.scoreModel.currentBalls = bowled;
+        Assert.Equal(line, w.UpdateTargetUI(false));
     }
 
     [Fact]
@@ -143,9 +177,12 @@ public class ScoringAndRewardTests
         var md = MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12);
         (md.tourOrder, md.cityOrder, md.levelOrder, md.energyTakenToPlay, md.isNewLevel) = (1, 1, 1, 5, true);
         run.Session.Energy = 50;
+        (int cash, int xp)? atResult = null;
+        run.Screens.ResultShown += () => atResult ??= (run.Session.Cash, run.Session.PlayerXP);
         run.Start(md, 4);
         run.RunToEnd();
         Assert.Equal(3, md.stars);
+        Assert.Equal((200, 50), atResult); // the result screen's balances are both the ones after the win
         var shown = run.Driver.ResultRewards.Select(r => (r.rewardType, r.count)).ToList();
         Assert.Equal(new[] { (CurrencyType.Cash, 200), (CurrencyType.Gold, 5), (CurrencyType.PlayerXp, 50) }, shown);
         Assert.Equal((200, 5, 50), (run.Session.Cash, run.Session.Gold, run.Session.PlayerXP));
@@ -164,6 +201,21 @@ public class ScoringAndRewardTests
         Assert.Equal(new[] { CurrencyType.Cash, CurrencyType.Gold }, again.Driver.ResultRewards.Select(r => r.rewardType));
         Assert.Equal(400, run.Session.Cash);
         Assert.Equal(50, run.Session.PlayerXP);
+    }
+
+    [Fact]
+    public void The_tutorials_win_is_logged_with_the_three_stars_it_shows_and_its_balances_are_the_ones_after_it()
+    {
+        var run = new MatchRun();
+        run.Start(MatchRun.Campaign(ChallengeType.Chase, ChallengeMode.Runs, 4, 12));
+        var lines = new List<string>();
+        Engine.Log.Written += (_, m) => { if (m.StartsWith("Match won", StringComparison.Ordinal)) lines.Add(m); };
+        (int cash, int xp)? atResult = null;
+        run.Screens.ResultShown += () => atResult ??= (run.Session.Cash, run.Session.PlayerXP);
+        run.Driver.RewardAfterFTUE();
+        Assert.Equal((250, 35), atResult);
+        Assert.Equal(CoreGameplayManager.TutorialStars, run.Data.stars);
+        Assert.EndsWith("stars 3.", Assert.Single(lines));
     }
 
     [Fact]

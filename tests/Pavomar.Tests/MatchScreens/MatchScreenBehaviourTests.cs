@@ -77,8 +77,55 @@ public class MatchScreenBehaviourTests
     }
 
     [Theory]
-    [InlineData(true, "CHASE  25 RUNS  IN 12 BALLS")]
-    [InlineData(false, "DEFEND 25 RUNS  IN 12 BALLS")]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_chooser_says_which_rating_its_cards_show_and_they_show_that_one(bool playerBatting)
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var panel = CricketerSelectionPanel.Create(UI.Canvas("Test"));
+        panel.SetUpPanel(view.driver.playerRoster, playerBatting, overLimitPerBowler: 2);
+        var kind = playerBatting ? RatingKind.Batting : RatingKind.Bowling;
+        Assert.Equal(MatchScreenTexts.ChooserHint(kind), panel.hintText.text);
+        Assert.StartsWith(playerBatting ? "Batting ratings" : "Bowling ratings", panel.hintText.text);
+        Assert.NotEmpty(panel.cards);
+        foreach (var card in panel.cards)
+        {
+            int role = card.cricketer.GetSpecificActionRating(playerBatting);
+            Assert.True(role > 0);
+            Assert.Equal(role.ToString(System.Globalization.CultureInfo.InvariantCulture), card.cricketerRating.text);
+        }
+    }
+
+    [Fact]
+    public void The_intro_says_which_rating_each_sides_cards_show()
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var intro = TeamDisplayPanel.Create(UI.Canvas("Intro"));
+        intro.SetTeamPanelData(view.driver.matchData, view.driver.playerRoster, view.driver.opponentRoster, null, playerBatsFirst: false);
+        Assert.Equal("BOWLING RATINGS", intro.playerRatings.text);
+        Assert.Equal("BATTING RATINGS", intro.opponentRatings.text);
+        var first = intro.playerTeamHolder.gameObject.Children[0].GetComponent<CricketerSelectionUI>()!;
+        Assert.Equal(first.cricketer.GetSpecificActionRating(false).ToString(System.Globalization.CultureInfo.InvariantCulture), first.cricketerRating.text);
+    }
+
+    [Fact]
+    public void A_row_of_more_cards_than_fit_scrolls_to_its_last_card()
+    {
+        var host = new HeadlessHost();
+        var ui = new UITestDriver(host);
+        var panel = CricketerSelectionPanel.Create(UI.Canvas("Test"));
+        var ids = new[] { "A", "B", "C", "D", "E", "F" };
+        panel.SetUpPanel(LineUp(ids.Select((id, i) => Card(id, EnumData.CricketerType.Batsmen, 50 + i)).ToArray()), true, 1);
+        host.Step();
+        ui.Drag(ui.Find("A"), new System.Numerics.Vector2(-3000, 0), steps: 30);
+        host.RunSeconds(1f);
+        ui.Click(panel.cards[^1].gameObject);
+        Assert.Same(panel.cards[^1].cricketer, panel.selectedCricketer);
+    }
+
+    [Theory]
+    [InlineData(true, "CHASE 25 RUNS IN 12 BALLS")]
+    [InlineData(false, "DEFEND 25 RUNS IN 12 BALLS")]
     public void Innings_break_values(bool playerChases, string target)
     {
         var md = new MatchData { playerName = "Ravi", asyncTotalBalls = 12 };
@@ -112,7 +159,7 @@ public class MatchScreenBehaviourTests
     {
         var host = new HeadlessHost { FastForwardIdle = true };
         var view = MatchScreenScenes.Build(campaign, windowed: false);
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == EnumData.MatchCurrentState.Match3, 5000),
             "play never began");
         return (host, view);
     }
@@ -125,7 +172,7 @@ public class MatchScreenBehaviourTests
         ui.Click("PauseButton");
         var panel = view.hud.pausePanel!;
         Assert.Equal(0f, GameTime.TimeScale);
-        Assert.True(PuzzleController.blockTouches);
+        Assert.True(view.board.Touch.touchesBlocked);
         Assert.True(panel.gameObject.activeSelf);
         // The innings already played belongs to the side that batted first: the opponent in a chase, the player in a defence.
         bool chase = view.driver.matchData.challenge.challengeType == EnumData.ChallengeType.Chase;
@@ -138,7 +185,7 @@ public class MatchScreenBehaviourTests
         Assert.Equal(1f, panel.panelParent.transform.localScale.X, 3);
         ui.Back();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(view.board.Touch.touchesBlocked);
         Assert.False(panel.gameObject.activeSelf);
         // the next pause shows the same panel again
         ui.Back();
@@ -239,6 +286,19 @@ public class MatchScreenBehaviourTests
         }, () => continued = true);
         var won = view.screens.campaignResult!;
         Assert.Equal("WINNER", won.resultText.text);
+        // The star goals, shown by the info button, stay clear of that button (which closes them).
+        won.DisplayInfo();
+        host.RunSeconds(0.5f);
+        UISystem.ForceLayout();
+        var button = Bounds(won.infoButton.RectOf());
+        for (int i = 0; i < 3; i++)
+        {
+            var goal = Bounds(won.starData[i].rectTransform.parentRect!);
+            Assert.True(goal.xMax <= button.xMin || goal.yMax <= button.yMin || goal.yMin >= button.yMax,
+                $"the info button covers star goal {i + 1} (\"{won.starData[i].text}\")");
+        }
+        won.DisplayInfo();
+        Assert.Matches(@"^\d+ XP$", won.playerXp.text); // the number and its unit a space apart
         Assert.Equal(2, won.tiles.Count);
         Assert.True(won.starHolder.gameObject.activeSelf);
         new UITestDriver(host).Back();
@@ -283,5 +343,30 @@ public class MatchScreenBehaviourTests
         Assert.Equal(title, r.titleText.text);
         Assert.Equal(won && playerRuns != 27, r.rewardsHolder.gameObject.activeSelf);
         Assert.Equal(playerRuns == 27, r.tieObject.gameObject.activeSelf);
+    }
+
+    private static Rect Bounds(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return Rect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tied_lobby_match_gives_the_entry_fee_back_and_counts_a_draw(bool cameAsWin)
+    {
+        var (_, view) = LiveMatch(campaign: false);
+        var group = new LobbyGroupOperator { LobbyGroupId = "G1" };
+        group.LobbyList.Add(new Lobby { lobbyId = view.driver.matchData.lobbyID!, lobbyFee = 180 });
+        view.driver.Services.Catalogue!.pvp!.AddLobbyGroupOperator(group);
+        var session = view.driver.Services.Session;
+        session.Cash = 1000;
+        session.WinsCount = 5;
+        int draws = session.DrawCount;
+        MatchScreenScenes.SampleFigures(view, firstInningsOnly: false, playerRuns: 27); // level at 27
+        view.screens.DisplayPvPRewardsScreen(cameAsWin, EnumData.GachaType.Common, () => { });
+        Assert.True(view.screens.pvpResult!.isTie);
+        Assert.Equal((1180, draws + 1, cameAsWin ? 4 : 5), (session.Cash, session.DrawCount, session.WinsCount));
     }
 }

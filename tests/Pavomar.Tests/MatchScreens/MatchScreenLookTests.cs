@@ -86,7 +86,7 @@ public class MatchScreenLookTests
 
     private static void UntilPlay(MatchScene view, HeadlessHost host)
     {
-        Assert.True(host.RunUntil(() => view.driver.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 20_000));
+        Assert.True(host.RunUntil(() => view.driver.Flags.isGameStarted && view.driver.matchCurrentState == MatchCurrentState.Match3, 20_000));
         host.RunSeconds(1.5f);
     }
 
@@ -192,9 +192,9 @@ public class MatchScreenLookTests
         Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player &&
             board.match3State != PuzzleBoard.Match3State.Ready, 20_000));
         Assert.Equal(TextDataManager.Instance.PlayersTurn, timer.TurnTextRef.text);
-        Assert.Equal(MatchScreenTexts.TimerText(board.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
+        Assert.Equal(MatchScreenTexts.TimerText(board.Timings.playerMaximumMatchMakingTime), timer.TimerTextRef.text);
         host.Step();
-        Assert.True(board.IsPlayerTurn(), $"{board.match3State} {board.matchPlayerType} {board.botWaitingForPlayer} {board.blockTouchesOnGems} {PuzzleController.blockTouches}");
+        Assert.True(board.IsPlayerTurn(), $"{board.match3State} {board.matchPlayerType} {board.Timings.botWaitingForPlayer} {board.Touch.blockTouchesOnGems} {board.Touch.touchesBlocked}");
         var move = board.model!.RefreshPossibleMatches()[0];
         board.FindGridNode(move.sourcePoint).Press();
         board.FindGridNode(move.sourcePoint).PointerLeft();
@@ -235,7 +235,7 @@ public class MatchScreenLookTests
         var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = false };
         GameConstants.ResetToStaticSetUp();
         var view = MatchScreenScenes.Build(campaign: true, windowed: false, seed: 5);
-        view.board.playerMaximumMatchMakingTime = 2f;
+        view.board.Timings.playerMaximumMatchMakingTime = 2f;
         int covered = 0, praised = 0;
         Assert.True(host.RunUntil(() =>
         {
@@ -264,7 +264,7 @@ public class MatchScreenLookTests
         UntilPlay(view, host);
         // The board's frame, in canvas units (y down from the top), from the board view.
         var worldView = WorldView.main!;
-        var frame = view.board.playerBGrendererObjRef!.GetComponent<SpriteRenderer>()!;
+        var frame = view.board.Scene.playerBGrendererObjRef!.GetComponent<SpriteRenderer>()!;
         var centre = frame.transform.position;
         float half = frame.size.X * frame.transform.lossyScale.X / 2f;
         var top = worldView.WorldToCanvas(new Vector3(centre.X, centre.Y + half, 0f));

@@ -55,9 +55,10 @@ public class MatchScreenTextTests
     }
 
     [Theory]
-    [InlineData(true, 24, 12, "CHASE  25 RUNS  IN 12 BALLS")]
-    [InlineData(false, 24, 12, "DEFEND 25 RUNS  IN 12 BALLS")]
-    [InlineData(true, 0, 18, "CHASE  1 RUNS  IN 18 BALLS")]
+    [InlineData(true, 24, 12, "CHASE 25 RUNS IN 12 BALLS")]
+    [InlineData(false, 24, 12, "DEFEND 25 RUNS IN 12 BALLS")]
+    [InlineData(true, 0, 18, "CHASE 1 RUN IN 18 BALLS")]
+    [InlineData(false, 3, 1, "DEFEND 4 RUNS IN 1 BALL")]
     public void Innings_break_target_lines(bool chases, int runs, int balls, string expected) =>
         Assert.Equal(expected, MatchScreenTexts.InningsTargetLine(chases, runs, balls));
 

@@ -109,7 +109,7 @@ public class BarTests
     {
         var f = Home();
         var bar = Bar(f);
-        var level = f.Data.tourDataOperator!.GetLevel(0, 0, 0, 0)!;
+        var level = f.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, 0, 0)!;
         bar.SetLowEnergyEffect(true);
         bar.EnergyChangeCallBack(level.entryFee - 1);
         Assert.True(bar.IsLowEnergyEffectOn);
@@ -135,25 +135,25 @@ public class BarTests
         var f = Home();
         f.Ui.Click("GoldBlock");
         f.Settle();
-        AssertShopAt(f, EnumData.CurrencyType.Gold);
+        AssertShopAt(f, ShopSection.Gold);
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         f.PressBack();
         f.Settle();
         f.Ui.Click("CashBlock");
         f.Settle();
-        AssertShopAt(f, EnumData.CurrencyType.Cash);
+        AssertShopAt(f, ShopSection.Cash);
         Assert.Equal(new[] { "Home", "Shop", "Home", "Shop" }, f.ScreenLog);
     }
 
     /// <summary>The shop took the target on entry: it scrolls to that section and the target is reset.</summary>
-    internal static void AssertShopAt(MetaFixture f, EnumData.CurrencyType section)
+    internal static void AssertShopAt(MetaFixture f, ShopSection section)
     {
         var shop = f.Screen<ShopUIHandler>(MetaScreenNames.Shop);
-        var module = section == EnumData.CurrencyType.Gold ? shop.goldModule : shop.cashModule;
+        var module = section == ShopSection.Gold ? shop.goldModule : shop.cashModule;
         Assert.NotNull(module);
         Assert.Equal(ShopUIHandler.SectionTop(module!), shop.scrollTarget);
-        Assert.Equal(EnumData.CurrencyType.IAP, f.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, shop.PendingSection);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class BarTests
         f.Host.Step();
         f.Ui.Click("SettingsButton");
         Assert.IsType<ExternalSettingsMenu>(f.Router.GetScreen(MetaScreenNames.Settings));
-        f.Router.LoadScreens(MetaScreenNames.Settings); // asking again closes it
+        f.Router.Open(new SettingsRequest()); // asking again closes it
         f.Host.Step();
         f.Ui.Click("XPBlock");
         Assert.IsType<PlayerProfileMenu>(f.Router.GetScreen(MetaScreenNames.PlayerProfile));
@@ -204,15 +204,15 @@ public class BarTests
     public void A_missing_jersey_record_is_made_and_saved_and_the_player_wears_its_jersey()
     {
         var f = Home();
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         f.Session.jerseySessionInfo = null;
-        f.Hub.activePlayerJersey = EnumData.JerseyType.Black;
+        f.Hub.Wallet.Wear(EnumData.JerseyType.Black);
         int saves = f.SaveNumber;
         Bar(f).InitializeJerseySession();
         var record = f.Session.jerseySessionInfo!;
         Assert.Equal(EnumData.JerseyType.Blue, record.CEJ);
         Assert.Equal(catalogue.Select(j => j.IsLocked), record.ULJ);
-        Assert.Equal(EnumData.JerseyType.Blue, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Blue, f.Hub.Wallet.activePlayerJersey);
         Assert.Equal(saves + 1, f.SaveNumber);
     }
 
@@ -220,7 +220,7 @@ public class BarTests
     public void A_jersey_record_with_purchases_keeps_every_flag_and_the_equipped_jersey_also_on_a_first_launch()
     {
         var f = Home();
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         Assert.True(catalogue.Count >= 3, "the built-in catalogue has several jerseys");
         // Bought the second jersey and wears it; the record predates the catalogue's last jersey.
         var bought = catalogue.Select(j => j.IsLocked).ToList();
@@ -236,7 +236,7 @@ public class BarTests
         Assert.Equal(catalogue.Count, record.ULJ.Count);
         Assert.Equal(bought, record.ULJ.Take(bought.Count));
         Assert.Equal(catalogue[^1].IsLocked, record.ULJ[^1]);
-        Assert.Equal(EnumData.JerseyType.Green, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Green, f.Hub.Wallet.activePlayerJersey);
         Assert.Equal(saves + 1, f.SaveNumber);
 
         // Again (a bar made again later in the run): nothing changes and nothing is saved.
@@ -285,14 +285,14 @@ public class BarTests
         f.Ui.Click("SquadTab");
         Assert.True(f.Router.isTransitionAnimPlaying);
         Tabs(f).OnShopButtonClicked(); // ignored: the squad is still sliding in
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         f.Settle();
         Assert.Equal(1, Tabs(f).highlightedTab);
         Assert.False(Tabs(f).IsTabPressable(MetaTab.Roster));
 
         f.Ui.Click("ShopTab");
         f.Settle();
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         Assert.Equal(3, Tabs(f).highlightedTab);
         f.PressBack();
         f.Settle();
@@ -300,7 +300,7 @@ public class BarTests
 
         f.Ui.Click("HomeTab");
         f.Settle();
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         Assert.Equal(2, Tabs(f).highlightedTab);
         Assert.Equal(new[] { "Home", "Roster", "Shop", "Roster", "Home" }, f.ScreenLog);
     }

@@ -48,7 +48,7 @@ public class EnergyPanelTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            var config = hub.dataManager.configDataOperator!;
+            var config = hub.dataManager.Catalogue.configDataOperator!;
             config.energyFillData = new EnergyFillData { MaximumEnergy = maximum, timeToFillEnergyInMin = minutes };
         });
         f.Session.Energy = energy;

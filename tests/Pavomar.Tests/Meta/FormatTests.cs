@@ -102,7 +102,7 @@ public class LevelUnlockTests
     [InlineData(101, 21, false)]
     public void Hard_opens_at_its_share_of_the_Normal_stars(int percentage, int stars, bool open)
     {
-        var city = _f.Data.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
+        var city = _f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
         city.hardLevelUnlockPercentage = percentage;
         for (int l = 0; l < 7 && stars > 0; l++)
         {
@@ -116,7 +116,7 @@ public class LevelUnlockTests
     [Fact]
     public void Fifty_percent_of_fifteen_stars_needs_eight()
     {
-        var city = _f.Data.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
+        var city = _f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0];
         city.extremeLevelUnlockPercentage = 50;
         city.HardLevelsList = city.HardLevelsList.Take(5).ToList(); // 15 Hard stars in all
         foreach (int l in new[] { 0, 1 }) Star(0, 0, EnumData.LevelDifficulty.Hard, l, 3);
@@ -135,7 +135,7 @@ public class LevelUnlockTests
         Assert.False(Open(0, 0, 0, 3));
         Assert.False(Open(0, 9, 0, 0));
         Assert.False(Open(9, 0, 0, 0));
-        _f.Hub.levelsUnlockCheat = true;
+        _f.Hub.Developer.levelsUnlockCheat = true;
         Assert.True(Open(3, 2, 4, 2));
     }
 }

@@ -22,10 +22,10 @@ public class HomeBootTests
 
         // A pack won in a match is held in the first slot; back on home the slot shows it waiting to be unlocked.
         var packs = new HubMatchPacks(hub.dataManager);
-        string lobby = hub.dataManager.pvpOperator!.GetAllLobbyListFromAllGroups()[0].lobbyId;
+        string lobby = hub.dataManager.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups()[0].lobbyId;
         string slot = packs.GetAvailableGachaSlot()!;
         packs.AddPack(slot, packs.DrawPackType(lobby), lobby);
-        var gacha = (GachaOperator)hub.dataManager.gachaOperator!;
+        var gacha = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
         var won = gacha.GetGachaModel(slot)!;
         kit.Ui.Click("PvPButton");
         kit.Host.RunSeconds(1f);

@@ -43,14 +43,14 @@ public class HomeTests
     public void An_unlocking_slot_counts_down_on_the_pack_clock_and_turns_ready_when_its_time_is_up()
     {
         var f = Home();
-        var packs = (GachaOperator)f.Data.gachaOperator!;
+        var packs = (GachaOperator)f.Data.Catalogue.gachaOperator!;
         var record = packs.GetGachaModel("Slot2")!;
         long now = Utility.Instance.GetCurrentServerTicks();
 
         record.T = (int)(now + 3725);
         packs.handleGachaTicks();
         Assert.Equal("01:02:05", Slot(f, 2).inProgressTime.text);
-        Assert.Equal(f.Data.configDataOperator!.GetCurrencyForTime(3725).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(f.Data.Catalogue.configDataOperator!.GetCurrencyForTime(3725).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Slot(f, 2).inProgressGemText.text);
 
         record.T = (int)(now - 1);
@@ -65,7 +65,7 @@ public class HomeTests
     public void A_player_who_never_held_a_pack_sees_four_empty_slots_that_open_nothing()
     {
         var f = new MetaFixture();
-        var packs = (GachaOperator)f.Data.gachaOperator!;
+        var packs = (GachaOperator)f.Data.Catalogue.gachaOperator!;
         Assert.False(packs.IsGachaModelAvailable());
         Assert.All(Screen(f).chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((GachaSlotModel)s).Look));
         f.Ui.Click("Slot1");
@@ -76,7 +76,7 @@ public class HomeTests
     public void A_blocked_pack_leaves_its_slot_as_it_was()
     {
         var f = Home();
-        var record = ((GachaOperator)f.Data.gachaOperator!).GetGachaModel("Slot3")!;
+        var record = ((GachaOperator)f.Data.Catalogue.gachaOperator!).GetGachaModel("Slot3")!;
         record.GS = EnumData.GachaState.Blocked;
         Screen(f).UpdateGachaSlots(false);
         Assert.Equal(PackSlotLook.StartUnlock, Slot(f, 3).Look);
@@ -91,7 +91,7 @@ public class HomeTests
         f.Settle();
         Assert.False(GameConstants.ENABLE_CONFIG_DATA);
         Assert.Equal(MetaScreenNames.Tour, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
 
         f.PressBack();
         f.Settle();
@@ -99,7 +99,7 @@ public class HomeTests
         f.Ui.Click("PvPButton");
         f.Settle();
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         Assert.Equal(new[] { "Home", "Tour", "Home", "PvPLobbies" }, f.ScreenLog);
         // Leaving home never destroys it.
         Assert.False(Screen(f).gameObject.IsDestroyed);
@@ -180,7 +180,7 @@ public class HomeTests
             home.chestSlots.Select(c => ((GachaSlotModel)c).Look));
         Assert.Equal(popUp, string.Join(",", hub.metaUIHandler.aboveHudTransform.gameObject.Children.Select(c => c.name)));
         // The sample's pack clock runs: the unlocking pack's seconds left come from server time and reach its slot.
-        var unlocking = ((GachaOperator)hub.dataManager.gachaOperator!).GetGachaModel("Slot2")!;
+        var unlocking = ((GachaOperator)hub.dataManager.Catalogue.gachaOperator!).GetGachaModel("Slot2")!;
         Assert.InRange(unlocking.remainingTicks, 1, HomeSampleData.UnlockingSecondsLeft);
         Assert.Equal(Utility.Instance.GetTimeFormat(unlocking.remainingTicks, true), ((GachaSlotModel)home.chestSlots[1]).inProgressTime.text);
         Assert.Empty(Engine.CaughtExceptions);
@@ -216,7 +216,7 @@ public class HomeTests
     {
         var f = Home();
         var home = Screen(f);
-        f.Open(MetaScreenNames.Tour);
+        f.Open(new TourRequest());
         f.Ui.Click("HomeTab");
         Assert.True(f.Router.isTransitionAnimPlaying);
         Assert.Null(home.QuitAction());
@@ -300,7 +300,7 @@ public class HomeTests
         home.UpdateGachaSlots(true);
         Assert.Equal("Slot1 heard|Slot2 heard|Slot3 heard|Slot4 heard", string.Join("|", log));
         home.ChestButtonAction(3);
-        Assert.Same(home.chestSlots[2], ((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.GachaUI)!).Requests[0].Parameter);
+        Assert.Same(home.chestSlots[2], ((PackDialogRequest)((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.GachaUI)!).Requests[0].Request).Slot);
     }
 
     [Fact]

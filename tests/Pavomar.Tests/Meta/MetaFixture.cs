@@ -30,7 +30,7 @@ internal sealed class MetaFixture
         Hub = SampleMetaHub.Start(registry ?? MetaScreenCatalog.Build(), shapeSession: shapeSession);
         Assert.True(Host.RunUntil(() => Hub.IsReady, 600), "the sample catalogue never finished loading");
         Router = Hub.metaUIHandler;
-        Router.LoadScreens(MetaScreenNames.Home, null, false);
+        Router.Open(new HomeRequest(), transition: false);
         Settle();
     }
 
@@ -43,14 +43,17 @@ internal sealed class MetaFixture
 
     public DataManager Data => Hub.dataManager;
     public SessionDataOperator Session => Hub.dataManager.sessionDataOperator!;
-    public CricketersOperator Catalogue => Hub.dataManager.cricketerOperator!;
+    public CricketersOperator Catalogue => Hub.dataManager.Catalogue.cricketerOperator!;
 
     /// <summary>Opens a screen with a transition and lets the transition end.</summary>
-    public void Open(string screen, object? param = null, bool slide = false)
+    public void Open(ScreenRequest screen, bool slide = false)
     {
-        Assert.True(Router.LoadScreens(screen, param, true, slide), "the router refused " + screen);
+        Assert.True(Router.Open(screen, true, slide), "the router refused " + screen.ScreenName);
         Settle();
     }
+
+    /// <summary>The back stack becomes these requests (the bottom first).</summary>
+    public void BackStack(params ScreenRequest[] requests) => Router.ResetBackStack(requests);
 
     /// <summary>The screen held for a name, as its type.</summary>
     public T Screen<T>(string name) where T : class =>

@@ -8,14 +8,38 @@ public class RouterTests
 {
     private static MetaFixture Plain() => new(new MetaScreenRegistry());
 
-    private static object? ParameterFor(MetaFixture f, string screen) => screen switch
+    private static ScreenRequest RequestFor(MetaFixture f, string screen) => screen switch
     {
-        MetaScreenNames.City or MetaScreenNames.Level or MetaScreenNames.CricketerSelection or MetaScreenNames.PvPCricketerSelection => 0,
-        MetaScreenNames.PvPMatchmaking => f.Router.AllLobbies()[0],
-        MetaScreenNames.GachaBag => new Gacha(),
-        MetaScreenNames.PowerEquipModel or MetaScreenNames.CricketerDetails or MetaScreenNames.CricketerInfo => f.Catalogue.GetUnlockedCricketers()[0],
-        _ => null,
+        MetaScreenNames.City => new CityRequest(0),
+        MetaScreenNames.Level => new LevelRequest(0),
+        MetaScreenNames.CricketerSelection => new LineupRequest(0),
+        MetaScreenNames.PvPCricketerSelection => new PvpLineupRequest(0),
+        MetaScreenNames.PvPMatchmaking => new MatchmakingRequest(f.Router.AllLobbies()[0]),
+        MetaScreenNames.GachaBag => new PackOpeningRequest(new Gacha()),
+        MetaScreenNames.PowerEquipModel => new PowerUpsRequest(f.Catalogue.GetUnlockedCricketers()[0]),
+        MetaScreenNames.CricketerDetails => new CricketerDetailsRequest(f.Catalogue.GetUnlockedCricketers()[0]),
+        MetaScreenNames.CricketerInfo => new CricketerInfoRequest(f.Catalogue.GetUnlockedCricketers()[0]),
+        _ => ScreenRequest.Empty(screen)!,
     };
+
+    /// <summary>The request of a screen that takes an index, with that index.</summary>
+    private static ScreenRequest WithIndex(string screen, int index) => screen switch
+    {
+        MetaScreenNames.City => new CityRequest(index),
+        MetaScreenNames.Level => new LevelRequest(index),
+        MetaScreenNames.CricketerSelection => new LineupRequest(index),
+        MetaScreenNames.PvPCricketerSelection => new PvpLineupRequest(index),
+        _ => throw new ArgumentException(screen + " takes no index"),
+    };
+
+    /// <summary>A pack slot that is only a name.</summary>
+    private sealed class NamedSlot : IPackSlot
+    {
+        public NamedSlot(string name) { uniqueID = name; gameObject = new GameObject(name); }
+        public GameObject gameObject { get; }
+        public string uniqueID { get; }
+        public void UpdateSlots(bool subEvent) { }
+    }
 
     [Theory]
     // name, template, backdrop (-1 none), bottom bar, currency bar, highlighted tab, slides when asked
@@ -40,7 +64,7 @@ public class RouterTests
         var f = Plain();
         int ends = 0;
         f.Router.TransitionAnimEndEvent += () => ends++;
-        Assert.True(f.Router.LoadScreens(name, ParameterFor(f, name), true, bottomHUDAction: true));
+        Assert.True(f.Router.Open(RequestFor(f, name), true, slide: true));
 
         var screen = f.Screen<PlaceholderScreen>(name);
         Assert.Equal(template, screen.Row.Template);
@@ -79,9 +103,9 @@ public class RouterTests
     public void Home_always_transitions_slides_with_the_bottom_bar_and_highlights_its_tab()
     {
         var f = Plain();
-        f.Open(MetaScreenNames.Roster, slide: true);
+        f.Open(new RosterRequest(), slide: true);
         int before = f.Router.TransitionsStarted;
-        f.Router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false, bottomHUDAction: true);
+        f.Router.Open(new HomeRequest(), transition: false, slide: true);
         Assert.Equal(before + 1, f.Router.TransitionsStarted);
         f.Host.Step();
         Assert.True(f.Router.homeRef!.gameObject.GetComponent<RectTransform>()!.anchoredPosition.X > 100f);
@@ -99,10 +123,10 @@ public class RouterTests
     {
         var f = Plain();
         var cricketers = f.Catalogue.GetUnlockedCricketers();
-        f.Open(MetaScreenNames.CricketerInfo, cricketers[0]);
+        f.Open(new CricketerInfoRequest(cricketers[0]));
         int ends = 0, started = f.Router.TransitionsStarted;
         f.Router.TransitionAnimEndEvent += () => ends++;
-        f.Open(MetaScreenNames.CricketerInfo, cricketers[1]);
+        f.Open(new CricketerInfoRequest(cricketers[1]));
         var screen = f.Screen<PlaceholderScreen>(MetaScreenNames.CricketerInfo);
         Assert.Equal(2, screen.Requests.Count);
         Assert.Same(cricketers[1], screen.Requests[1].Cricketer);
@@ -110,7 +134,7 @@ public class RouterTests
 
         // No cricketer given: the one last shown on a squad screen.
         f.Router.activeRosterCricketer = cricketers[2];
-        f.Open(MetaScreenNames.CricketerInfo, "not a cricketer");
+        f.Open(new CricketerInfoRequest());
         Assert.Same(cricketers[2], screen.Requests[2].Cricketer);
     }
 
@@ -120,19 +144,19 @@ public class RouterTests
         var f = Plain();
         f.Hub.CampaignModeButtonAction();
         f.Settle();
-        Assert.True(f.Router.PushAndLoad(MetaScreenNames.Tour, MetaScreenNames.City, 1));
+        Assert.True(f.Router.Push(new CityRequest(1)));
         f.Settle();
         f.Router.cityDifficulty = 1;
-        Assert.True(f.Router.PushAndLoad(MetaScreenNames.City, MetaScreenNames.Level, 2));
+        Assert.True(f.Router.Push(new LevelRequest(2)));
         f.Settle();
-        Assert.Equal(new[] { "Home", "Tour", "City" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home", "Tour", "City" }, f.Router.BackStackNames);
         Assert.Equal(12f, f.Router.cameraViewSize);
 
         f.PressBack();
         f.Settle();
         Assert.Equal("City", f.Router.currentScreenName);
         Assert.Equal(1, f.Router.currentTourindex);
-        Assert.Equal(1, f.Screen<PlaceholderScreen>(MetaScreenNames.City).Requests[^1].Parameter);
+        Assert.Equal(new CityRequest(1), f.Screen<PlaceholderScreen>(MetaScreenNames.City).Requests[^1].Request);
         Assert.Equal(5f, f.Router.cameraViewSize); // the level map went with the level screen
         f.PressBack();
         f.Settle();
@@ -140,7 +164,7 @@ public class RouterTests
         f.PressBack();
         f.Settle();
         Assert.Equal("Home", f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
         Assert.Equal(new[] { "Home", "Tour", "City", "Level", "City", "Tour", "Home" }, f.ScreenLog);
     }
 
@@ -148,17 +172,17 @@ public class RouterTests
     public void Back_does_nothing_during_a_transition_with_an_overlay_or_with_an_alert_open()
     {
         var f = Plain();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Router.LoadScreens(MetaScreenNames.Tour);
+        f.BackStack(new HomeRequest());
+        f.Router.Open(new TourRequest());
         f.PressBack(); // the transition still plays
         Assert.Equal("Tour", f.Router.currentScreenName);
         f.Settle();
 
-        f.Router.LoadScreens(MetaScreenNames.Settings);
+        f.Router.Open(new SettingsRequest());
         Assert.True(f.Router.IsOverlayOpen);
-        f.PressBack();
+        Assert.False(f.Router.CanGoBack);
+        f.PressBack(); // the overlay takes the key as its close button; the screen under it stays
         Assert.Equal("Tour", f.Router.currentScreenName);
-        f.Ui.Click("CloseButton");
         f.Host.Step();
         Assert.False(f.Router.IsOverlayOpen);
 
@@ -176,33 +200,34 @@ public class RouterTests
         f.PressBack();
         f.Settle();
         Assert.Equal("Home", f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
     }
 
     [Fact]
     public void Any_request_closes_the_open_overlays_and_asking_for_the_same_overlay_closes_it()
     {
         var f = Plain();
-        foreach (var overlay in new[] { MetaScreenNames.Settings, MetaScreenNames.PlayerProfile, MetaScreenNames.InventoryScreen })
+        foreach (var overlay in new ScreenRequest[] { new SettingsRequest(), new ProfileRequest(), new InventoryRequest() })
         {
-            f.Router.LoadScreens(overlay);
+            f.Router.Open(overlay);
             f.Settle();
             Assert.Single(f.Router.aboveHudTransform.gameObject.Children);
-            f.Router.LoadScreens(overlay);
+            f.Router.Open(overlay);
             f.Host.Step();
             Assert.Empty(f.Router.aboveHudTransform.gameObject.Children);
         }
-        f.Router.LoadScreens(MetaScreenNames.GachaUI, "slot 1");
+        var slot2 = new NamedSlot("slot 2");
+        f.Router.Open(new PackDialogRequest(new NamedSlot("slot 1")));
         var first = f.Router.GetScreen(MetaScreenNames.GachaUI)!;
-        f.Router.LoadScreens(MetaScreenNames.GachaUI, "slot 2");
+        f.Router.Open(new PackDialogRequest(slot2));
         f.Host.Step();
         var second = f.Router.GetScreen(MetaScreenNames.GachaUI)!;
         Assert.NotSame(first, second);
         Assert.True(first.gameObject.IsDestroyed);
         Assert.Single(f.Router.aboveHudTransform.gameObject.Children);
-        Assert.Equal("slot 2", ((PlaceholderScreen)second).Requests[0].Parameter);
+        Assert.Same(slot2, ((PackDialogRequest)((PlaceholderScreen)second).Requests[0].Request).Slot);
 
-        f.Open(MetaScreenNames.Tour);
+        f.Open(new TourRequest());
         Assert.Empty(f.Router.aboveHudTransform.gameObject.Children);
         Assert.Equal("Tour", f.Router.currentScreenName); // overlays are never the current screen
     }
@@ -213,10 +238,10 @@ public class RouterTests
         var f = Plain();
         int ends = 0;
         f.Router.TransitionAnimEndEvent += () => ends++;
-        f.Router.LoadScreens(MetaScreenNames.Tour);
+        f.Router.Open(new TourRequest());
         f.Host.Step();
         var tour = f.Router.GetScreen(MetaScreenNames.Tour)!.gameObject;
-        f.Router.LoadScreens(MetaScreenNames.City, 0);
+        f.Router.Open(new CityRequest(0));
         // Until the end of the frame the slot still counts as filled.
         Assert.Same(tour, f.Router.GetScreen(MetaScreenNames.Tour)?.gameObject);
         Assert.True(tour.IsDestroyRequested);
@@ -236,9 +261,9 @@ public class RouterTests
     public void The_second_of_two_overlapping_transitions_keeps_the_transition_flag_on_until_it_ends()
     {
         var f = Plain();
-        f.Router.LoadScreens(MetaScreenNames.Roster, null, true, true); // 0.5 s slide
+        f.Router.Open(new RosterRequest(), true, true); // 0.5 s slide
         f.Host.RunSeconds(0.3f);
-        f.Router.LoadScreens(MetaScreenNames.Tour);                      // 0.3 s scale, ends after the slide
+        f.Router.Open(new TourRequest());               // 0.3 s scale, ends after the slide
         f.Host.RunSeconds(0.25f);
         Assert.True(f.Router.isTransitionAnimPlaying, "the tour's transition is still running");
         f.Settle();
@@ -255,9 +280,9 @@ public class RouterTests
     public void An_index_outside_the_catalogue_is_logged_and_the_request_refused(string screen, int index)
     {
         var f = Plain();
-        f.Router.tourData = f.Data.tourDataOperator!.GetTourDataByOrder(0);
+        f.Router.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         int screens = f.ScreenLog.Count;
-        Assert.False(f.Router.LoadScreens(screen, index));
+        Assert.False(f.Router.Open(WithIndex(screen, index)));
         Assert.Equal(screens, f.ScreenLog.Count);
         Assert.Equal("Home", f.Router.currentScreenName);
         Assert.Null(f.Router.GetScreen(screen));
@@ -270,55 +295,54 @@ public class RouterTests
     {
         var f = Plain();
         f.Router.cityDifficulty = 3;
-        Assert.False(f.Router.LoadScreens(MetaScreenNames.Level, 0));
+        Assert.False(f.Router.Open(new LevelRequest(0)));
         f.Router.cityDifficulty = 2;
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.Level, 0));
+        Assert.True(f.Router.Open(new LevelRequest(0)));
     }
 
     [Fact]
     public void The_lobby_line_up_asked_for_without_an_index_keeps_the_previous_lobby_and_the_tour_screens_reset_the_hubs_memory()
     {
         var f = Plain();
-        f.Open(MetaScreenNames.PvPCricketerSelection, 3);
-        f.Open(MetaScreenNames.CricketerInfo, f.Catalogue.GetUnlockedCricketers()[0]);
-        f.Open(MetaScreenNames.PvPCricketerSelection);
+        f.Open(new PvpLineupRequest(3));
+        f.Open(new CricketerInfoRequest(f.Catalogue.GetUnlockedCricketers()[0]));
+        f.Open(new PvpLineupRequest());
         Assert.Equal(3, f.Router.currentPvpLobbyIndex);
 
-        f.Hub.isAlreadyUnlocked = true;
-        f.Hub.alreadyUnlockedLevel = 4;
-        f.Hub.challengeStatus = EnumData.ChallengeStatus.Completed;
-        f.Open(MetaScreenNames.City, 2);
-        Assert.Equal((false, -1, EnumData.ChallengeStatus.InProgress), (f.Hub.isAlreadyUnlocked, f.Hub.alreadyUnlockedLevel, f.Hub.challengeStatus));
+        f.Hub.Campaign.RememberUnlock(true, f.Hub.Campaign.alreadyUnlockedLevel);
+        f.Hub.Campaign.RememberUnlock(f.Hub.Campaign.isAlreadyUnlocked, 4);
+        f.Hub.Campaign.MatchEnded(EnumData.ChallengeStatus.Completed);
+        f.Open(new CityRequest(2));
+        Assert.Equal((false, -1, EnumData.ChallengeStatus.InProgress), (f.Hub.Campaign.isAlreadyUnlocked, f.Hub.Campaign.alreadyUnlockedLevel, f.Hub.Campaign.challengeStatus));
         Assert.Equal("TOUR3", f.Router.tourData!.TourId);
     }
 
     [Fact]
-    public void An_unknown_name_is_refused_and_the_shop_in_front_only_scrolls()
+    public void An_unknown_name_has_no_request_and_the_shop_in_front_only_scrolls()
     {
         var f = Plain();
-        Assert.False(f.Router.LoadScreens("Nowhere"));
-        f.Open(MetaScreenNames.Shop, slide: true);
+        Assert.Null(ScreenRequest.Empty("Nowhere"));
+        f.Open(new ShopRequest(), slide: true);
         int ends = 0, started = f.Router.TransitionsStarted;
         f.Router.TransitionAnimEndEvent += () => ends++;
-        f.Open(MetaScreenNames.Shop, slide: true);
+        f.Open(new ShopRequest(), slide: true);
         Assert.Equal((0, started), (ends, f.Router.TransitionsStarted));
         Assert.True(f.Router.GetScreen(MetaScreenNames.Shop)!.gameObject.activeInHierarchy);
     }
 
     [Fact]
-    public void The_shop_takes_the_jersey_lists_flag_at_the_end_of_the_frame()
+    public void A_shop_visit_from_the_jersey_list_leads_back_there_and_no_other_visit_does()
     {
         var f = Plain();
-        f.Router.LoadScreens(MetaScreenNames.Shop, null, true, true);
-        f.Hub.isFromJerseyPurchase = true; // set by the jersey row after its request
+        IShopHost shopHost = f.Hub.ShopHost;
+        f.Router.Open(JerseyItem.ShopVisit, true, true);
         f.Host.Step();
-        Assert.True(f.Hub.isJerseyShopping);
-        Assert.False(f.Hub.isFromJerseyPurchase);
+        Assert.True(shopHost.isJerseyShopping);
         f.Settle();
-        f.Open(MetaScreenNames.Roster, slide: true);
-        f.Open(MetaScreenNames.Shop, slide: true);
+        f.Open(new RosterRequest(), slide: true);
+        f.Open(new ShopRequest(), slide: true);
         f.Host.Step();
-        Assert.False(f.Hub.isJerseyShopping); // any other way into the shop
+        Assert.False(shopHost.isJerseyShopping); // any other way into the shop
     }
 
     [Fact]
@@ -329,7 +353,7 @@ public class RouterTests
         f.Ui.Click("CampaignButton");
         f.Settle();
         Assert.Equal("Tour", f.Router.currentScreenName);
-        Assert.Equal(new[] { "Home" }, f.Router.previousScreenList);
+        Assert.Equal(new[] { "Home" }, f.Router.BackStackNames);
         Assert.Contains(PlaceholderScreen.ComingSoon, f.Ui.Texts());
         f.Ui.Click("BackButton");
         f.Settle();
@@ -343,13 +367,90 @@ public class RouterTests
     public void Each_pack_opening_is_a_new_object_at_top_level_and_the_last_one_is_kept()
     {
         var f = Plain();
-        f.Router.LoadScreens(MetaScreenNames.GachaBag, new Gacha(), false);
+        f.Router.Open(new PackOpeningRequest(new Gacha()), transition: false);
         var first = f.Router.gachaPackOpeningRef!;
-        f.Router.LoadScreens(MetaScreenNames.GachaBag, new Gacha(), false);
+        f.Router.Open(new PackOpeningRequest(new Gacha()), transition: false);
         f.Host.Step();
         var second = f.Router.gachaPackOpeningRef!;
         Assert.NotSame(first, second);
         Assert.False(first.IsDestroyed); // it removes itself when it is done
         Assert.Same(f.Router.topLevelCanvas.gameObject, second.Parent);
+    }
+
+    /// <summary>A screen that writes down each step of its lifecycle.</summary>
+    private sealed class LifecycleScreen : MetaScreen
+    {
+        private string _name = "";
+        private List<string> _log = null!;
+
+        public static MetaScreenFactory Factory(string name, List<string> log) => (parent, context) =>
+        {
+            var layer = UI.Layer(parent, name);
+            var s = layer.gameObject.AddComponent<LifecycleScreen>();
+            s._name = name;
+            s._log = log;
+            s.Bind(context);
+            return s;
+        };
+
+        public override void OnEntering(ScreenEntry entry) => _log.Add($"{_name} entering {entry.Request}");
+        public override void OnResuming(ScreenEntry entry) => _log.Add($"{_name} resuming {entry.Request}");
+        public override void OnSuspending() => _log.Add(_name + " suspending");
+        public override void OnExiting() => _log.Add(_name + " exiting");
+    }
+
+    [Fact]
+    public void Screens_hear_their_lifecycle_pushed_ones_wait_suspended_and_back_resumes_them_with_their_request()
+    {
+        var log = new List<string>();
+        var registry = new MetaScreenRegistry()
+            .Register("TourMenu", LifecycleScreen.Factory("Tour", log))
+            .Register("CityMenu", LifecycleScreen.Factory("City", log))
+            .Register("SettingsMenu", LifecycleScreen.Factory("Settings", log));
+        var f = new MetaFixture(registry);
+        f.BackStack(new HomeRequest());
+        f.Open(new TourRequest());
+        Assert.True(f.Router.Push(new CityRequest(2)));
+        f.Settle();
+        f.Open(new SettingsRequest());
+        f.Open(new CityRequest(1));     // any request closes the overlay (at the end of the frame)
+        f.Host.Step();
+        f.PressBack();
+        f.Settle();
+        f.PressBack();
+        f.Settle();
+        Assert.Equal(new[]
+        {
+            "Tour entering TourRequest { }",
+            "Tour suspending",
+            "City entering CityRequest { TourOrder = 2 }",
+            "Settings entering SettingsRequest { }",
+            "Settings exiting",
+            "City entering CityRequest { TourOrder = 1 }",
+            "City exiting",
+            "Tour resuming TourRequest { }",
+            "Tour exiting",
+        }, log);
+        Assert.Equal("Home", f.Router.currentScreenName);
+        Assert.Empty(f.Router.BackStack);
+    }
+
+    [Fact]
+    public void A_refused_push_keeps_nothing_to_come_back_to_and_a_cricketer_screen_comes_back_with_the_cricketer_last_shown()
+    {
+        var f = Plain();
+        f.Router.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
+        Assert.False(f.Router.Push(new LevelRequest(99)));
+        Assert.Empty(f.Router.BackStack);
+
+        var cricketers = f.Catalogue.GetUnlockedCricketers();
+        f.Open(new CricketerInfoRequest(cricketers[0]));
+        Assert.True(f.Router.Push(new PowerUpsRequest(cricketers[0])));
+        f.Settle();
+        Assert.Equal(new CricketerInfoRequest(), f.Router.BackTarget);
+        f.Router.activeRosterCricketer = cricketers[3];   // the power-up screen browsed on
+        f.PressBack();
+        f.Settle();
+        Assert.Same(cricketers[3], f.Screen<PlaceholderScreen>(MetaScreenNames.CricketerInfo).Requests[^1].Cricketer);
     }
 }

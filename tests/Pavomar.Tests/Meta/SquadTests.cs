@@ -8,8 +8,8 @@ public class SquadTests
     private static (MetaFixture f, RosterMenu roster) OpenSquad(Action<SampleMetaHub>? shape = null)
     {
         var f = new MetaFixture(shapeSession: shape);
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Open(MetaScreenNames.Roster, slide: true);
+        f.Router.AddToBackStack(MetaScreenNames.Home);
+        f.Open(new RosterRequest(), slide: true);
         var roster = f.Screen<RosterMenu>(MetaScreenNames.Roster);
         Assert.True(f.Ui.WaitUntil(() => roster.IsFilled), "the cards never finished appearing");
         return (f, roster);
@@ -51,7 +51,7 @@ public class SquadTests
     public void The_screen_opens_sorted_by_rating_with_both_grids_filled_one_card_at_a_time()
     {
         var f = new MetaFixture();
-        f.Router.LoadScreens(MetaScreenNames.Roster, null, true, true);
+        f.Router.Open(new RosterRequest(), true, true);
         var roster = f.Screen<RosterMenu>(MetaScreenNames.Roster);
         Assert.InRange(roster.unlockedRosterUIModelList.Count + roster.lockedRosterUIModelList.Count, 1, 2);
         Assert.True(f.Ui.WaitUntil(() => roster.IsFilled));
@@ -62,7 +62,8 @@ public class SquadTests
         Assert.Equal(cat.GetUnlockedCricketers().OrderByDescending(c => c.rating).Select(c => c.uniqueId),
             roster.unlockedRosterUIModelList.Select(c => c.cricketer.uniqueId));
         Assert.Equal(roster.lockedRosterList, roster.lockedRosterUIModelList.Select(c => c.cricketer));
-        Assert.Equal(cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
+        Assert.Equal(cat.GetUnlockedCricketers().Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
+                     cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
         Assert.Equal(f.Session.PlayerRating.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("playerRating"));
         // The locked grid and its banner sit below the owned grid.
         var unlockedGrid = roster.gameObject.FindDescendant("unlockedRosterContent")!.GetComponent<RectTransform>()!;
@@ -174,8 +175,8 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Settle();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.PressBack();
         f.Settle();
         Assert.Equal("Roster", f.Router.currentScreenName);
@@ -191,7 +192,7 @@ public class SquadTests
         Assert.Equal(SquadTexts.NotEnoughCash, f.Ui.ReadText("Message"));
         f.Settle();
         f.Ui.Click("AcceptButton");
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Cash);
+        BarTests.AssertShopAt(f, ShopSection.Cash);
     }
 
     [Fact]
@@ -205,7 +206,7 @@ public class SquadTests
         Assert.Equal(RosterUIModel.GreyIcon, card.classIcon.color);
         Assert.Equal(SquadCardAction.UnlockWithGold, card.Action);
         Assert.Equal(SquadTexts.Unlock, card.buttonActionText.text);
-        int needed = f.Data.gachaOperator is GachaOperator g ? g.gachaDistribution.GetCardInstancesForUnlock(c.star) : 0;
+        int needed = f.Data.Catalogue.gachaOperator is GachaOperator g ? g.gachaDistribution.GetCardInstancesForUnlock(c.star) : 0;
         Assert.Equal(SquadTexts.Cards(0, needed), card.unlockCardsCount.text);
         int shown = card.ShownCost, gold = f.Session.Gold, saves = f.SaveNumber;
         Assert.True(shown > 0);
@@ -230,7 +231,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad(hub =>
         {
-            var cat = hub.dataManager.cricketerOperator!;
+            var cat = hub.dataManager.Catalogue.cricketerOperator!;
             var c = cat.GetCricketerTemplate("ZorvikS1")!;
             c.level = cat.GetCricketerMaxLevel(c.star) - 1;
             c.SetGemValuesForSpecificLevel(c.star, c.rank, c.level);
@@ -257,7 +258,7 @@ public class SquadTests
         f.Host.Step();
         var effect = roster.UnloclCricketerEffectLockObj!;
         Assert.NotNull(effect);
-        f.Router.LoadScreens(MetaScreenNames.Shop, null, true, true);
+        f.Router.Open(new ShopRequest(), true, true);
         Assert.True(effect.IsDestroyed);
         Assert.False(roster.IsEffectRunning);
     }
@@ -300,7 +301,7 @@ public class SquadTests
         f.PressBack();
         f.Settle();
         Assert.Equal("Home", f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
     }
 
     [Theory]
@@ -343,7 +344,7 @@ public class SquadTests
         saves = f.SaveNumber;
         green.OnEquipJeresyClicked();
         Assert.Equal(EnumData.JerseyType.Green, f.Session.jerseySessionInfo.CEJ);
-        Assert.Equal(EnumData.JerseyType.Green, f.Hub.activePlayerJersey);
+        Assert.Equal(EnumData.JerseyType.Green, f.Hub.Wallet.activePlayerJersey);
         Assert.True(f.SaveNumber > saves);
         Assert.Equal(SquadTexts.Equipped, Row(roster, EnumData.JerseyType.Green).buttonText.text);
         Assert.Equal(SquadTexts.Equip, Row(roster, EnumData.JerseyType.Blue).buttonText.text);
@@ -362,7 +363,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad(hub =>
         {
-            hub.dataManager.jerseyOperator!.jerseyInfoList.Add(new JerseyInfo { JerseyID = "jersey_green_2", IsLocked = true, JerseyType = EnumData.JerseyType.Green });
+            hub.dataManager.Catalogue.jerseyOperator!.jerseyInfoList.Add(new JerseyInfo { JerseyID = "jersey_green_2", IsLocked = true, JerseyType = EnumData.JerseyType.Green });
             hub.dataManager.sessionDataOperator!.Gold = 5000;
         });
         MetaSampleData.InitializeJerseySession(f.Hub, firstLaunch: true);
@@ -385,9 +386,9 @@ public class SquadTests
         f.Ui.Click("AcceptButton");
         f.Host.Step();
         Assert.Equal("Shop", f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.True(f.Hub.isJerseyShopping);
-        Assert.Equal(new[] { "Home", "Roster" }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.True(f.Hub.ShopHost.isJerseyShopping);
+        Assert.Equal(new[] { "Home", "Roster" }, f.Router.BackStackNames);
         f.Settle();
 
         // The store's way back after a gold purchase: the squad with the jersey list open.
@@ -403,7 +404,7 @@ public class SquadTests
     {
         var (f, roster) = OpenSquad();
         f.Session.jerseySessionInfo!.ULJ = new List<bool> { false, false };
-        var catalogue = f.Data.jerseyOperator!.jerseyInfoList;
+        var catalogue = f.Data.Catalogue.jerseyOperator!.jerseyInfoList;
         catalogue[3].IsLocked = false;
         roster.LoadJerseysContent();
         Assert.True(roster.jerseyItems[1].equipButton.gameObject.activeSelf);  // unlocked by the stored flag
@@ -436,7 +437,7 @@ public class SquadTests
         f.Ui.Click("BackButton");
         f.Settle();
         Assert.Equal(new[] { "Home", "Roster", "Home" }, f.ScreenLog);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
         Assert.Equal(2, f.Router.bottomHUD.highlightedTab);
     }
 }

@@ -28,20 +28,20 @@ public class MeterAnimationTests
         foreach (int a in new[] { 0, 1, 3, 4, 5, 6, 7, 8 })
         {
             var (meter, _) = MeterFixtures.TutorialMeter(a, new FakeTutorial { isFtueOver = true });
-            foreach (var slot in meter.slotsList)
-                for (int v = slot.lowerLimit - 2; v <= slot.higherLimit + 2; v++)
+            foreach (var slot in meter.Slots.slotsList)
+                for (int v = slot.Values.lowerLimit - 2; v <= slot.Values.higherLimit + 2; v++)
                 {
                     float shift = TimingManager.InSlotShift(slot, v);
                     Assert.True(float.IsFinite(shift) && Math.Abs(shift) <= 0.45f, $"A={a} slot {slot.slotNumber} value {v}: {shift}");
                 }
-            foreach (var band in meter.uiSlotsList)
+            foreach (var band in meter.Slots.uiSlotsList)
                 Assert.True(float.IsFinite(meter.BarScaleOf(band.lowerLimit, band)));
         }
 
         var (m3, _) = MeterFixtures.TutorialMeter(3, new FakeTutorial { isFtueOver = true });
-        var s10 = m3.slotsList[9];
-        Assert.Equal(Math.Abs(s10.slotEndValue), Math.Abs(s10.slotStartValue));   // slot 10 has no width for A = 3
-        Assert.Equal(0.45f * Math.Sign(s10.slotStartValue - s10.slotMidValue), TimingManager.InSlotShift(s10, s10.slotMidValue));
+        var s10 = m3.Slots.slotsList[9];
+        Assert.Equal(Math.Abs(s10.Values.slotEndValue), Math.Abs(s10.Values.slotStartValue));   // slot 10 has no width for A = 3
+        Assert.Equal(0.45f * Math.Sign(s10.Values.slotStartValue - s10.Values.slotMidValue), TimingManager.InSlotShift(s10, s10.Values.slotMidValue));
 
         var flat = new UISlot { slotNumber = 4, lowerLimit = 12, higherLimit = 12 };
         Assert.Equal(3f, m3.BarScaleOf(12, flat));   // a band of no width shows the bar at its start
@@ -55,17 +55,17 @@ public class MeterAnimationTests
         MeterFixtures.Report(meter, new FlowData(), true, 100);   // -100 in slot 4 (-122 to -92, mid -107)
         host.RunSeconds(0.6f);
         float expected = TimingManager.SlotLocalX(4) + 7f / 30f;
-        Assert.Equal(expected, meter.pointerX.Value, 4);
-        Assert.Equal(35f, meter.pointerAngle.Value, 3);
+        Assert.Equal(expected, meter.Display.pointerX.Value, 4);
+        Assert.Equal(35f, meter.Display.pointerAngle.Value, 3);
 
         MeterFixtures.Report(meter, new FlowData(), false, 150);
         host.RunSeconds(0.6f);
-        Assert.Equal(-35f, meter.pointerAngle.Value, 3);
+        Assert.Equal(-35f, meter.Display.pointerAngle.Value, 3);
 
         var (tutorialMeter, _) = MeterFixtures.TutorialMeter(10, new FakeTutorial());
         MeterFixtures.Report(tutorialMeter, new FlowData(), true, 100);
         host.RunSeconds(0.6f);
-        Assert.Equal(TimingManager.SlotLocalX(4), tutorialMeter.pointerX.Value, 4);   // centred during the tutorial
+        Assert.Equal(TimingManager.SlotLocalX(4), tutorialMeter.Display.pointerX.Value, 4);   // centred during the tutorial
     }
 
     [Fact]
@@ -76,25 +76,25 @@ public class MeterAnimationTests
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, false, 120);        // band 13 (116-128): length 12 + 4/12
         float length = 12f + 4f / 12f;
-        Assert.Equal(length / 8f, meter.battingBar.barTime, 4);
-        Assert.True(meter.battingBar.endMarkerVisible);
+        Assert.Equal(length / 8f, meter.Bars.battingBar.barTime, 4);
+        Assert.True(meter.Bars.battingBar.endMarkerVisible);
 
-        host.RunSeconds(meter.battingBar.barTime + 0.05f);
-        Assert.Equal(length, meter.battingBar.length.Value, 4);
-        Assert.Equal("120", meter.battingBar.rating.text);    // the running number ends on the points
-        Assert.True(meter.battingBar.rating.visible);
+        host.RunSeconds(meter.Bars.battingBar.barTime + 0.05f);
+        Assert.Equal(length, meter.Bars.battingBar.length.Value, 4);
+        Assert.Equal("120", meter.Bars.battingBar.rating.text);    // the running number ends on the points
+        Assert.True(meter.Bars.battingBar.rating.visible);
 
         MeterFixtures.Report(meter, flow, false, 120, closing: true);
-        Assert.Equal(0f, meter.battingBar.barTime);
-        Assert.False(meter.battingBar.endMarkerVisible);      // the closing bar is complete: marker hidden
+        Assert.Equal(0f, meter.Bars.battingBar.barTime);
+        Assert.False(meter.Bars.battingBar.endMarkerVisible);      // the closing bar is complete: marker hidden
         host.RunSeconds(0.45f);
-        Assert.NotEqual("120(GREAT)", meter.battingBar.rating.text);
+        Assert.NotEqual("120 (GREAT)", meter.Bars.battingBar.rating.text);
         host.RunSeconds(0.1f);
-        Assert.Equal("120(GREAT)", meter.battingBar.rating.text);
-        Assert.True(meter.battingBar.rating.rightAligned);
-        Assert.Equal(length, meter.battingBar.rating.x, 4);
+        Assert.Equal("120 (GREAT)", meter.Bars.battingBar.rating.text);
+        Assert.True(meter.Bars.battingBar.rating.rightAligned);
+        Assert.Equal(length, meter.Bars.battingBar.rating.x, 4);
         host.RunSeconds(0.35f);
-        Assert.Equal(1f, meter.battingBar.rating.alpha.Value);
+        Assert.Equal(1f, meter.Bars.battingBar.rating.alpha.Value);
     }
 
     [Theory]
@@ -106,11 +106,11 @@ public class MeterAnimationTests
     {
         var host = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10);
-        int points = meter.uiSlotsList[(int)band].lowerLimit;   // the start of band (band + 1): bar length = band
+        int points = meter.Slots.uiSlotsList[(int)band].lowerLimit;   // the start of band (band + 1): bar length = band
         MeterFixtures.Report(meter, new FlowData(), true, points, closing: true);
-        host.RunSeconds(meter.bowlingBar.barTime + 0.6f);
+        host.RunSeconds(meter.Bars.bowlingBar.barTime + 0.6f);
         Assert.Equal(band, meter.BarScaleOf(points, meter.BandOf(points)!), 4);
-        Assert.Equal((x, right), (MathF.Round(meter.bowlingBar.rating.x, 3), meter.bowlingBar.rating.rightAligned));
+        Assert.Equal((x, right), (MathF.Round(meter.Bars.bowlingBar.rating.x, 3), meter.Bars.bowlingBar.rating.rightAligned));
     }
 
     [Fact]
@@ -121,13 +121,13 @@ public class MeterAnimationTests
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, true, 34);     // length 6
         host.RunSeconds(0.2f);
-        float mid = meter.bowlingBar.length.Value;
+        float mid = meter.Bars.bowlingBar.length.Value;
         Assert.InRange(mid, 0.5f, 5.9f);
         MeterFixtures.Report(meter, flow, true, 74);     // length 9
-        Assert.Equal(mid, meter.bowlingBar.length.From);
-        Assert.Equal((9f - mid) / 8f, meter.bowlingBar.barTime, 4);
+        Assert.Equal(mid, meter.Bars.bowlingBar.length.From);
+        Assert.Equal((9f - mid) / 8f, meter.Bars.bowlingBar.barTime, 4);
         host.RunSeconds(1f);
-        Assert.Equal(9f, meter.bowlingBar.length.Value, 4);
+        Assert.Equal(9f, meter.Bars.bowlingBar.length.Value, 4);
     }
 
     [Fact]
@@ -154,6 +154,6 @@ public class MeterAnimationTests
         var (meter, listener) = MeterFixtures.TutorialMeter();
         listener.IsPlayerBatting = playerBats;
         meter.UpdateScoreTags();
-        Assert.Equal((bat, bowl, playerBats, !playerBats), (meter.batsmenScoreTurn, meter.bowlerScoreTurn, meter.batsmenYou, meter.bowlerYou));
+        Assert.Equal((bat, bowl, playerBats, !playerBats), (meter.Display.batsmenScoreTurn, meter.Display.bowlerScoreTurn, meter.Display.batsmenYou, meter.Display.bowlerYou));
     }
 }

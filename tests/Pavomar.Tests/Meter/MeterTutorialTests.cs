@@ -23,20 +23,20 @@ public class MeterTutorialTests
         var host = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10, new FakeTutorial { currentState = "3B" });
         meter.StartTowardsWicketLoop();
-        Assert.True(meter.wicketSeq);
-        Assert.Equal(TimingManager.SlotLocalX(3), meter.xOffset);
+        Assert.True(meter.Lessons.wicketSeq);
+        Assert.Equal(TimingManager.SlotLocalX(3), meter.Display.xOffset);
 
         host.RunSeconds(14f / 8f + 0.05f);
-        Assert.Equal(14f, meter.bowlingBar.length.Value, 4);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
-        Assert.True(meter.bowlingBar.rating.visible);
-        Assert.Equal(14f, meter.bowlingBar.rating.x);
+        Assert.Equal(14f, meter.Bars.bowlingBar.length.Value, 4);
+        Assert.Equal("142 (GREAT)", meter.Bars.bowlingBar.rating.text);
+        Assert.True(meter.Bars.bowlingBar.rating.visible);
+        Assert.Equal(14f, meter.Bars.bowlingBar.rating.x);
 
         host.RunSeconds(1.4f);   // the text is hidden and the bar starts over
-        Assert.InRange(meter.bowlingBar.length.Value, 0f, 13f);
+        Assert.InRange(meter.Bars.bowlingBar.length.Value, 0f, 13f);
         host.RunSeconds(14f / 8f);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
-        Assert.True(meter.wicketSeq);
+        Assert.Equal("142 (GREAT)", meter.Bars.bowlingBar.rating.text);
+        Assert.True(meter.Lessons.wicketSeq);
     }
 
     [Fact]
@@ -44,25 +44,25 @@ public class MeterTutorialTests
     {
         var host = new HeadlessHost();
         var (meter, listener) = MeterFixtures.TutorialMeter(10, new FakeTutorial { currentState = "3B" });
-        int valueBefore = meter.currentPointerValue;
+        int valueBefore = meter.Pointer.currentPointerValue;
         meter.StartTowardsWicketLoop();
         host.RunSeconds(0.5f);
 
         meter.PointerTowardsWicket(true);
-        Assert.False(meter.wicketSeq);                       // the pointer animation ends the loop
-        Assert.Equal(3, meter.currentPointerSlot);
-        Assert.Equal(valueBefore, meter.currentPointerValue);
-        Assert.Equal(0f, meter.bowlingBar.length.From);      // the bar was emptied and fills again from 0
+        Assert.False(meter.Lessons.wicketSeq);                       // the pointer animation ends the loop
+        Assert.Equal(3, meter.Pointer.currentPointerSlot);
+        Assert.Equal(valueBefore, meter.Pointer.currentPointerValue);
+        Assert.Equal(0f, meter.Bars.bowlingBar.length.From);      // the bar was emptied and fills again from 0
         host.RunSeconds(0.45f);
         Assert.Equal(0, listener.OutComes);
         host.RunSeconds(0.1f);
         Assert.Equal(1, listener.OutComes);
         host.RunSeconds(14f / 8f);
-        Assert.Equal(TimingManager.SlotLocalX(3), meter.pointerX.Value, 4);
-        Assert.Equal(35f, meter.pointerAngle.Value, 3);
-        Assert.Equal("142(GREAT)", meter.bowlingBar.rating.text);
+        Assert.Equal(TimingManager.SlotLocalX(3), meter.Display.pointerX.Value, 4);
+        Assert.Equal(35f, meter.Display.pointerAngle.Value, 3);
+        Assert.Equal("142 (GREAT)", meter.Bars.bowlingBar.rating.text);
         host.RunSeconds(3f);
-        Assert.True(meter.bowlingBar.rating.visible);         // shown for good this time
+        Assert.True(meter.Bars.bowlingBar.rating.visible);         // shown for good this time
         Assert.Equal(1, listener.OutComes);
     }
 
@@ -73,8 +73,8 @@ public class MeterTutorialTests
         var (meter, listener) = MeterFixtures.TutorialMeter(10, new FakeTutorial { currentState = "3E" });
         meter.StartTowardsSixLoop();
         host.RunSeconds(19f / 8f + 0.05f);
-        Assert.Equal(19f, meter.battingBar.length.Value, 4);
-        Assert.Equal("209(OUTRAGEOUS)", meter.battingBar.rating.text);
+        Assert.Equal(19f, meter.Bars.battingBar.length.Value, 4);
+        Assert.Equal("209 (OUTRAGEOUS)", meter.Bars.battingBar.rating.text);
 
         // The board's closing report at this step is swallowed; the demonstration's end hands back instead.
         var flow = listener.FlowData!;
@@ -82,16 +82,16 @@ public class MeterTutorialTests
         Assert.Equal(0, listener.OutComes);
 
         meter.PointerTowardSix();
-        Assert.False(meter.sixSequence);
+        Assert.False(meter.Lessons.sixSequence);
         Assert.Equal(6, flow.score);
-        Assert.Equal(20, meter.currentPointerSlot);
+        Assert.Equal(20, meter.Pointer.currentPointerSlot);
         host.RunSeconds(19f / 8f - 0.1f);
         Assert.Equal(0, listener.OutComes);
         host.RunSeconds(0.2f);
         Assert.Equal(1, listener.OutComes);
         host.RunSeconds(0.6f);
-        Assert.Equal("209(OUTRAGEOUS)", meter.battingBar.rating.text);
-        Assert.Equal(-35f, meter.pointerAngle.Value, 3);
+        Assert.Equal("209 (OUTRAGEOUS)", meter.Bars.battingBar.rating.text);
+        Assert.Equal(-35f, meter.Display.pointerAngle.Value, 3);
     }
 
     [Fact]
@@ -101,9 +101,9 @@ public class MeterTutorialTests
         var (meter, listener) = MeterFixtures.TutorialMeter(10, new FakeTutorial { currentState = "3B", shouldSkipFTUE = true });
         meter.StartTowardsWicketLoop();
         meter.PointerTowardsWicket(true);
-        Assert.False(meter.wicketSeq);
+        Assert.False(meter.Lessons.wicketSeq);
         host.RunSeconds(3f);
-        Assert.Equal(14f, meter.bowlingBar.length.Value, 4);
+        Assert.Equal(14f, meter.Bars.bowlingBar.length.Value, 4);
         Assert.Equal(1, listener.OutComes);
     }
 
@@ -116,10 +116,10 @@ public class MeterTutorialTests
         var (meter, _) = MeterFixtures.TutorialMeter(10, new FakeTutorial());
         meter.MoveSlotHolderTowardsWicket(true);
         host.RunSeconds(afterSeconds);
-        Assert.True(meter.rowX.Value > 0f);
+        Assert.True(meter.Display.rowX.Value > 0f);
         meter.MoveSlotHolderTowardsWicket(false);
         host.RunSeconds(0.25f);
-        Assert.Equal(0f, meter.rowX.Value);
+        Assert.Equal(0f, meter.Display.rowX.Value);
     }
 }
 
@@ -135,9 +135,9 @@ public class MeterTutorialShowcaseTests
         show.Play(meter);
         Assert.True(host.RunUntil(() => show.currentState == "3E", 3000));
         Assert.Equal(1, show.handBacks);                  // the wicket demonstration's hand-back at step 3B
-        Assert.Equal(3, meter.currentPointerSlot);
+        Assert.Equal(3, meter.Pointer.currentPointerSlot);
         Assert.True(host.RunUntil(() => show.handBacks == 2, 3000));
         Assert.Equal(6, show.FlowData!.score);
-        Assert.Equal(20, meter.currentPointerSlot);
+        Assert.Equal(20, meter.Pointer.currentPointerSlot);
     }
 }

@@ -22,8 +22,8 @@ public class TimingManagerTests
     {
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10);
-        var s = meter.slotsList[slot - 1];
-        Assert.Equal((start, mid, end, lower, higher), (s.slotStartValue, s.slotMidValue, s.slotEndValue, s.lowerLimit, s.higherLimit));
+        var s = meter.Slots.slotsList[slot - 1];
+        Assert.Equal((start, mid, end, lower, higher), (s.Values.slotStartValue, s.Values.slotMidValue, s.Values.slotEndValue, s.Values.lowerLimit, s.Values.higherLimit));
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public class TimingManagerTests
     {
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(a);
-        Assert.Equal((lowest, highest), (meter.lowestPossibleValue, meter.highestPossibleValue));
+        Assert.Equal((lowest, highest), (meter.Pointer.lowestPossibleValue, meter.Pointer.highestPossibleValue));
     }
 
     [Fact]
@@ -42,9 +42,9 @@ public class TimingManagerTests
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10);
         int[] tops = { 5, 7, 10, 15, 20, 34, 47, 61, 74, 88, 101, 115, 128, 142, 155, 169, 182, 196, 209, 223, 236 };
-        Assert.Equal(tops, meter.uiSlotsList.Select(b => b.higherLimit));
-        Assert.Equal(new[] { 0 }.Concat(tops.Take(20).Select(t => t + 1)), meter.uiSlotsList.Select(b => b.lowerLimit));
-        Assert.Equal((0, 236), (meter.lowestPossibleUIValue, meter.highestPossibleUIValue));
+        Assert.Equal(tops, meter.Slots.uiSlotsList.Select(b => b.higherLimit));
+        Assert.Equal(new[] { 0 }.Concat(tops.Take(20).Select(t => t + 1)), meter.Slots.uiSlotsList.Select(b => b.lowerLimit));
+        Assert.Equal((0, 236), (meter.Pointer.lowestPossibleUIValue, meter.Pointer.highestPossibleUIValue));
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public class TimingManagerTests
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10);
         MeterFixtures.Report(meter, new FlowData(), isBowler, points);
-        Assert.Equal((value, slot), (meter.currentPointerValue, meter.currentPointerSlot));
+        Assert.Equal((value, slot), (meter.Pointer.currentPointerValue, meter.Pointer.currentPointerSlot));
     }
 
     [Theory]
@@ -72,11 +72,11 @@ public class TimingManagerTests
     {
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(a, new FakeTutorial { isFtueOver = true });
-        for (int v = meter.lowestPossibleValue; v <= meter.highestPossibleValue; v++)
+        for (int v = meter.Pointer.lowestPossibleValue; v <= meter.Pointer.highestPossibleValue; v++)
         {
-            meter.currentPointerValue = v;
+            meter.Pointer.currentPointerValue = v;
             int got = meter.SetPointerSlot(0, false);
-            int expected = meter.slotsList.First(s => s.lowerLimit <= v && v <= s.higherLimit).slotNumber;
+            int expected = meter.Slots.slotsList.First(s => s.Values.lowerLimit <= v && v <= s.Values.higherLimit).slotNumber;
             Assert.Equal(expected, got);
         }
     }
@@ -88,16 +88,16 @@ public class TimingManagerTests
         var (meter, listener) = MeterFixtures.TutorialMeter(10);
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, true, 30);
-        Assert.Equal(-30, meter.currentPointerValue);
+        Assert.Equal(-30, meter.Pointer.currentPointerValue);
         MeterFixtures.Report(meter, flow, true, 50);
-        Assert.Equal((-50, 20, 50), (meter.currentPointerValue, meter.bowlerScore, meter.bowlerTotalScore));
+        Assert.Equal((-50, 20, 50), (meter.Pointer.currentPointerValue, meter.Points.bowlerScore, meter.Points.bowlerTotalScore));
         MeterFixtures.Report(meter, flow, true, 50, closing: true);
-        Assert.Equal(-50, meter.currentPointerValue);
+        Assert.Equal(-50, meter.Pointer.currentPointerValue);
         Assert.Equal(1, listener.OutComes);
 
         MeterFixtures.Report(meter, flow, false, 20);
         MeterFixtures.Report(meter, flow, false, 70);
-        Assert.Equal((20, 50, 70), (meter.currentPointerValue, meter.batsmenScore, meter.batsmenTotalScore));
+        Assert.Equal((20, 50, 70), (meter.Pointer.currentPointerValue, meter.Points.batsmenScore, meter.Points.batsmenTotalScore));
     }
 
     [Fact]
@@ -112,13 +112,13 @@ public class TimingManagerTests
         Assert.Equal(3, flow.score);
         Assert.False(flow.shouldCallBack);
         Assert.Equal(1, listener.OutComes);
-        Assert.Equal(4, meter.currentPointerSlot);   // a wicket slot of the tutorial table
+        Assert.Equal(4, meter.Pointer.currentPointerSlot);   // a wicket slot of the tutorial table
 
         flow.score = -1;
         MeterFixtures.Report(meter, flow, false, 150);
         Assert.Equal(0, flow.score);              // a scoring report of the batting side writes 0
         Assert.Equal(1, listener.OutComes);       // and does not hand back
-        Assert.Equal((50, 16), (meter.currentPointerValue, meter.currentPointerSlot));
+        Assert.Equal((50, 16), (meter.Pointer.currentPointerValue, meter.Pointer.currentPointerSlot));
 
         MeterFixtures.Report(meter, flow, false, 150, closing: true);
         Assert.Equal(4, flow.score);              // slot 16 of the tutorial table: 4 runs
@@ -137,7 +137,7 @@ public class TimingManagerTests
         var (meter, _) = MeterFixtures.TutorialMeter(10);
         var flow = new FlowData { shouldUsePowerUp = shouldUse, powerUp = withPowerUp ? new PowerUp { points = 30 } : null };
         MeterFixtures.Report(meter, flow, true, 40);
-        Assert.Equal(expected, meter.score);        // the bowling side's report keeps it on the meter
+        Assert.Equal(expected, meter.Points.score);        // the bowling side's report keeps it on the meter
         Assert.Equal(0, flow.score);                // ... and never writes the ball's result
         MeterFixtures.Report(meter, flow, false, 60);
         Assert.Equal(expected, flow.score);         // a scoring report of the batting side writes it
@@ -150,12 +150,12 @@ public class TimingManagerTests
         var (meter, _) = MeterFixtures.TutorialMeter(10);
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, false, 0, closing: true);
-        Assert.Equal(11, meter.currentPointerSlot);
+        Assert.Equal(11, meter.Pointer.currentPointerSlot);
         Assert.Equal(2, flow.score);
 
         meter.ResetPointerAfterOneBall();
-        Assert.Equal((16, 0), (meter.currentPointerSlot, meter.currentPointerValue));
-        Assert.Equal(TimingManager.SlotLocalX(16), meter.pointerX.Value);
+        Assert.Equal((16, 0), (meter.Pointer.currentPointerSlot, meter.Pointer.currentPointerValue));
+        Assert.Equal(TimingManager.SlotLocalX(16), meter.Display.pointerX.Value);
         MeterFixtures.Report(meter, flow, true, 0, closing: true);
         MeterFixtures.Report(meter, flow, false, 0, closing: true);
         Assert.Equal(4, flow.score);
@@ -170,10 +170,10 @@ public class TimingManagerTests
         MeterFixtures.Report(meter, flow, true, 80);
         MeterFixtures.Report(meter, flow, false, 30);
         meter.ResetPointerAfterOneBall();
-        Assert.Equal((0, 0, 0, 0, 0, 0), (meter.bowlerScore, meter.batsmenScore, meter.bowlerTotalScore, meter.batsmenTotalScore, meter.previousBowlerScore, meter.previousBatsmenScore));
-        Assert.Equal(0f, meter.bowlingBar.length.Value);
+        Assert.Equal((0, 0, 0, 0, 0, 0), (meter.Points.bowlerScore, meter.Points.batsmenScore, meter.Points.bowlerTotalScore, meter.Points.batsmenTotalScore, meter.Points.previousBowlerScore, meter.Points.previousBatsmenScore));
+        Assert.Equal(0f, meter.Bars.bowlingBar.length.Value);
         MeterFixtures.Report(meter, flow, true, 30);
-        Assert.Equal(-30, meter.currentPointerValue);
+        Assert.Equal(-30, meter.Pointer.currentPointerValue);
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public class TimingManagerTests
         var (meter, _) = MeterFixtures.TutorialMeter(10, new FakeTutorial { currentState = "2A" });
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, true, 150);
-        Assert.Equal(3, meter.currentPointerSlot);     // bowling moves may land on wickets
+        Assert.Equal(3, meter.Pointer.currentPointerSlot);     // bowling moves may land on wickets
         MeterFixtures.Report(meter, flow, false, 10);  // -140 is slot 3, a wicket
-        Assert.Equal((6, -64), (meter.currentPointerSlot, meter.currentPointerValue));
+        Assert.Equal((6, -64), (meter.Pointer.currentPointerSlot, meter.Pointer.currentPointerValue));
 
         var (after, _) = MeterFixtures.TutorialMeter(10, new FakeTutorial { isFtueOver = true });
         MeterFixtures.Report(after, new FlowData(), false, -140);
-        Assert.Equal(3, after.currentPointerSlot);     // once the tutorial is over, no redirect
+        Assert.Equal(3, after.Pointer.currentPointerSlot);     // once the tutorial is over, no redirect
     }
 
     [Theory]
@@ -201,7 +201,7 @@ public class TimingManagerTests
         var tutorial = new FakeTutorial { currentState = step };
         var (meter, listener) = MeterFixtures.TutorialMeter(10, tutorial);
         var flow = MeterFixtures.Report(meter, new FlowData(), true, 60);
-        Assert.Equal(0, meter.currentPointerValue);
+        Assert.Equal(0, meter.Pointer.currentPointerValue);
         Assert.Equal(0, tutorial.StateHandles);
 
         MeterFixtures.Report(meter, flow, true, 60, closing: true);
@@ -218,7 +218,7 @@ public class TimingManagerTests
         var (meter, listener) = MeterFixtures.TutorialMeter(10, tutorial);
         var flow = MeterFixtures.Report(meter, new FlowData(), false, 60, closing: true);
         Assert.False(flow.shouldCallBack);
-        Assert.Equal((0, 0, 0), (listener.OutComes, tutorial.StateHandles, meter.currentPointerValue));
+        Assert.Equal((0, 0, 0), (listener.OutComes, tutorial.StateHandles, meter.Pointer.currentPointerValue));
     }
 
     [Fact]
@@ -229,12 +229,12 @@ public class TimingManagerTests
         var flow = new FlowData();
         MeterFixtures.Report(meter, flow, true, 100);
         meter.OpponentPointValueReducingPowerUpEffect(50, didBowlerUsePowerUp: true);
-        Assert.Equal(-100, meter.currentPointerValue);
+        Assert.Equal(-100, meter.Pointer.currentPointerValue);
 
         meter.OpponentPointValueReducingPowerUpEffect(50, didBowlerUsePowerUp: false);
-        Assert.Equal((-50, 50, 50, 100), (meter.currentPointerValue, meter.batsmenTotalScore, meter.batsmenScore, meter.bowlerScore));
-        Assert.Equal(6, meter.currentPointerSlot);
-        Assert.Equal(100, meter.previousBowlerScore);
+        Assert.Equal((-50, 50, 50, 100), (meter.Pointer.currentPointerValue, meter.Points.batsmenTotalScore, meter.Points.batsmenScore, meter.Points.bowlerScore));
+        Assert.Equal(6, meter.Pointer.currentPointerSlot);
+        Assert.Equal(100, meter.Points.previousBowlerScore);
     }
 
     [Fact]
@@ -247,10 +247,10 @@ public class TimingManagerTests
         meter.Init(listener);
         meter.FeeedSlotData(listener.SlotsOperator.GetFTUERawSlotData());
         meter.SetSlotValue(10);
-        Assert.Equal((-100, -91), (meter.slotsList[0].slotEndValue, meter.slotsList[0].slotStartValue));
-        Assert.Equal((-10, -1), (meter.slotsList[9].slotStartValue, meter.slotsList[9].slotEndValue));
-        Assert.Equal((100, 102), (meter.slotsList[20].slotStartValue, meter.slotsList[20].slotEndValue));
-        Assert.Equal((-100, 102), (meter.lowestPossibleValue, meter.highestPossibleValue));
+        Assert.Equal((-100, -91), (meter.Slots.slotsList[0].Values.slotEndValue, meter.Slots.slotsList[0].Values.slotStartValue));
+        Assert.Equal((-10, -1), (meter.Slots.slotsList[9].Values.slotStartValue, meter.Slots.slotsList[9].Values.slotEndValue));
+        Assert.Equal((100, 102), (meter.Slots.slotsList[20].Values.slotStartValue, meter.Slots.slotsList[20].Values.slotEndValue));
+        Assert.Equal((-100, 102), (meter.Pointer.lowestPossibleValue, meter.Pointer.highestPossibleValue));
     }
 
     [Fact]
@@ -267,15 +267,15 @@ public class TimingManagerTests
         tutorialMeter.Init(listener);
         tutorialMeter.FeeedSlotData(catalogue.GetFTUERawSlotData());
         tutorialMeter.SetSlotValue(10);
-        Assert.Equal(-222, tutorialMeter.lowestPossibleValue);
+        Assert.Equal(-222, tutorialMeter.Pointer.lowestPossibleValue);
 
         var next = new GameObject("n").AddComponent<TimingManager>();
         next.Init(listener);
         next.FeeedSlotData(catalogue.rawSlotsData);
         next.SetSlotValue(10);
-        Assert.Equal(9.0f, next.slotsOperator!.slotMultiplier);
-        Assert.Equal(-111, next.lowestPossibleValue);   // int(|-10/9| x -100)
-        Assert.Equal(21, next.rawUISlotData.Count);      // the catalogue's bands only
+        Assert.Equal(9.0f, next.Slots.slotsOperator!.slotMultiplier);
+        Assert.Equal(-111, next.Pointer.lowestPossibleValue);   // int(|-10/9| x -100)
+        Assert.Equal(21, next.Slots.rawUISlotData.Count);      // the catalogue's bands only
     }
 
     [Fact]
@@ -304,16 +304,16 @@ public class MeterShowcaseTests
             Assert.True(host.RunUntil(() => show.result != null, 2000));
             Assert.Equal(2, show.handBacks);
             // Bowling 100 then batting 150 at A = 10: value 50, slot 16, whose first result wins a draw of 0.
-            Assert.Equal((50, 16), (meter.currentPointerValue, meter.currentPointerSlot));
+            Assert.Equal((50, 16), (meter.Pointer.currentPointerValue, meter.Pointer.currentPointerSlot));
             Assert.Equal(SlotsOperator.FromBuiltInCopy().rawSlotsData[15].possibilitiesList[0].r, show.result);
             host.RunSeconds(2f);
-            Assert.EndsWith("(EXCELLENT)", meter.battingBar.rating.text);   // 150 points: band 15, 143 to 155
-            Assert.EndsWith("(VERYGOOD)", meter.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
+            Assert.EndsWith("(EXCELLENT)", meter.Bars.battingBar.rating.text);   // 150 points: band 15, 143 to 155
+            Assert.EndsWith(" (VERY GOOD)", meter.Bars.bowlingBar.rating.text);    // 100 points: band 11, 89 to 101
             Assert.Equal("SLOT 16 DRAWS THE BALL", show.caption);
 
             show.Restart();   // the next scripted ball starts from a fresh pointer
             Assert.Null(show.result);
-            Assert.Equal((0, 16), (meter.currentPointerValue, meter.currentPointerSlot));
+            Assert.Equal((0, 16), (meter.Pointer.currentPointerValue, meter.Pointer.currentPointerSlot));
             Assert.True(host.RunUntil(() => show.result != null, 2000));
             Assert.Equal(4, show.handBacks);
         }

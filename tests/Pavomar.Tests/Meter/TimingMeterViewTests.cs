@@ -23,22 +23,44 @@ public class TimingMeterViewTests
             Assert.Equal(48f, view.unit);
             var root = view.gameObject;
             var tiles = Enumerable.Range(1, 21).Select(k => root.FindDescendant("Slot " + k)!.GetComponent<Image>()!).ToList();
-            Assert.Equal(meter.slotsList.Select(s => s.outcomeText), tiles.Select(t => t.gameObject.FindDescendant("Outcome")!.GetComponent<Text>()!.text));
+            Assert.Equal(meter.Slots.slotsList.Select(s => s.outcomeText), tiles.Select(t => t.gameObject.FindDescendant("Outcome")!.GetComponent<Text>()!.text));
             Assert.Equal(TimingMeterView.SlotColour(EnumData.SlotType.ExtremeBad), tiles[0].color);
 
             var fill = root.FindDescendant("BattingFillBar")!.GetComponent<RectTransform>()!;
-            Assert.Equal(meter.battingBar.length.Value * view.unit, fill.size.X, 2);
+            Assert.Equal(meter.Bars.battingBar.length.Value * view.unit, fill.size.X, 2);
             var rating = root.FindDescendant("BattingGratification")!.GetComponent<Text>()!;
             Assert.True(rating.enabled);
-            Assert.Equal("150(EXCELLENT)", rating.text);
+            Assert.Equal("150 (EXCELLENT)", rating.text);
             Assert.False(root.FindDescendant("BattingEnd")!.GetComponent<Image>()!.enabled);   // the closed bar hides its marker
 
             var pointer = root.FindDescendant("Pointer")!.GetComponent<RectTransform>()!;
-            Assert.Equal(meter.pointerX.Value * view.unit, pointer.anchoredPosition.X, 2);
+            Assert.Equal(meter.Display.pointerX.Value * view.unit, pointer.anchoredPosition.X, 2);
             Assert.True(root.FindDescendant("BatsmenScoreTurnYou")!.activeSelf);
             Assert.False(root.FindDescendant("BowlerScoreTurnYou")!.activeSelf);
             Assert.Equal("BAT-", root.FindDescendant("BatsmenScoreTurn")!.GetComponent<Text>()!.text);
         }
         finally { GameRandom.Shared = new GameRandom(); }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void A_short_bars_rating_begins_just_past_the_bars_end(int band)
+    {
+        var host = new HeadlessHost();
+        var (meter, _) = MeterFixtures.TutorialMeter(10);
+        var view = TimingMeterView.Create(Pavomar.Platform.UI.Canvas("c"), meter, 1008f);
+        int points = meter.Slots.uiSlotsList[band].lowerLimit;
+        MeterFixtures.Report(meter, new FlowData(), true, points, closing: true);
+        host.RunSeconds(meter.Bars.bowlingBar.barTime + 1f);
+        UISystem.ForceLayout();
+        var root = view.gameObject;
+        var bar = root.FindDescendant("BowlingFillBar")!.GetComponent<RectTransform>()!;
+        var rating = root.FindDescendant("BowlingGratification")!.GetComponent<Text>()!;
+        Assert.True(rating.enabled);
+        float barEnd = bar.GetWorldCorners().Max(c => c.X);
+        float textStart = rating.rectTransform.GetWorldCorners().Min(c => c.X);
+        Assert.InRange(textStart - barEnd, 0f, view.unit);
     }
 }

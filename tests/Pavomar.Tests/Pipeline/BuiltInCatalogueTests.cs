@@ -10,13 +10,13 @@ public class BuiltInCatalogueTests
     {
         using var kit = new SessionTestKit(withConfig: false);
         var dm = kit.Data;
-        dm.builtInCatalogue = new EmbeddedCatalogue();
+        dm.Wiring.builtInCatalogue = new EmbeddedCatalogue();
         var before = CardServices.Current;
         try
         {
             CardServices.Current = new CardServices { dataManager = dm };
-            dm.cricketerLinks = new CricketerLinks();
-            dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
+            dm.Wiring.cricketerLinks = new CricketerLinks();
+            dm.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
 
             // A new player: the first-run versions, then the catalogue.
             var download = dm.sessionDataOperator!.PrepareJsondataToDownloadCC();
@@ -29,13 +29,13 @@ public class BuiltInCatalogueTests
             Assert.Equal(1, announced);
             Assert.Empty(dm.failedCatalogueFiles);
             Assert.Empty(kit.LoggedErrors);
-            Assert.Equal(4, dm.tourDataOperator!.toursList.Count);
-            Assert.NotEmpty(dm.cricketerOperator!.cricketers);
-            Assert.NotEmpty(dm.shopDataOperator!.shopProductModelsList);
-            Assert.Equal(21, dm.slotsOperator!.rawSlotsData.Count);
-            Assert.True(dm.configDataOperator!.energyFillData.MaximumEnergy > 0);
+            Assert.Equal(4, dm.Catalogue.tourDataOperator!.toursList.Count);
+            Assert.NotEmpty(dm.Catalogue.cricketerOperator!.cricketers);
+            Assert.NotEmpty(dm.Catalogue.shopDataOperator!.shopProductModelsList);
+            Assert.Equal(21, dm.MatchTables.slotsOperator!.rawSlotsData.Count);
+            Assert.True(dm.Catalogue.configDataOperator!.energyFillData.MaximumEnergy > 0);
             // The first launch took the configuration's starting balances.
-            Assert.Equal(dm.configDataOperator.playerDefaultData.coins, dm.sessionDataOperator.Cash);
+            Assert.Equal(dm.Catalogue.configDataOperator.playerDefaultData.coins, dm.sessionDataOperator.Cash);
             // Every built-in copy is now in the cache, and no stored version moved.
             foreach (var (key, version) in DataManager.BuiltInVersions)
             {

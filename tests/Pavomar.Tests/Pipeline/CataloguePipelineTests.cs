@@ -12,7 +12,7 @@ public class CataloguePipelineTests
         "FAKEPROFILES", "SHOPDATA", "JERSEYDATA", "TOUR1", "TOUR2", "TOUR3", "TOUR4", "LOBBYGROUP1",
     };
 
-    private static int MaxEnergy(DataManager dm) => dm.configDataOperator!.energyFillData.MaximumEnergy;
+    private static int MaxEnergy(DataManager dm) => dm.Catalogue.configDataOperator!.energyFillData.MaximumEnergy;
 
     [Fact]
     public async Task A_first_run_with_nothing_newer_on_the_server_reads_every_file_built_in_and_caches_it()
@@ -29,15 +29,15 @@ public class CataloguePipelineTests
         foreach (var key in FixedKeys.Append("POWERUPS")) Assert.True(File.Exists(kit.CachePath(key)), key + " cached");
         // The stored versions are the built-in ones, untouched.
         foreach (var (key, version) in DataManager.BuiltInVersions) Assert.Equal(version, kit.Prefs.GetInt(key, 1));
-        Assert.Equal(4, dm.tourDataOperator!.toursList.Count);
-        Assert.Single(dm.pvpOperator!.lobbyGroupOperatorsDict);
-        Assert.True(dm.powerUpsOperator!.Contains("PU1"));
+        Assert.Equal(4, dm.Catalogue.tourDataOperator!.toursList.Count);
+        Assert.Single(dm.Catalogue.pvpOperator!.lobbyGroupOperatorsDict);
+        Assert.True(dm.Catalogue.powerUpsOperator!.Contains("PU1"));
         Assert.Equal(1, kit.Gacha!.Parsed);
-        Assert.Equal(0, dm.GameDataModelDownloadCounter);
-        Assert.Equal(0, dm.ZipDataDownloadCounter);
-        Assert.Empty(dm.pendingDownloadDataModelsList);
+        Assert.Equal(0, dm.Transfers.GameDataModelDownloadCounter);
+        Assert.Equal(0, dm.Transfers.ZipDataDownloadCounter);
+        Assert.Empty(dm.Transfers.pendingDownloadDataModelsList);
         Assert.True(kit.Prefs.HasKey(PlayerPrefManager.InstallVersionKey)); // a new cache folder: a new install
-        Assert.True(Directory.Exists(dm.ABFilesPath));
+        Assert.True(Directory.Exists(dm.Files.ABFilesPath));
 
         // The completion check runs after every later file too, but the catalogue is announced only once.
         kit.Host.RunFrames(10);
@@ -67,7 +67,7 @@ public class CataloguePipelineTests
     {
         await using var kit2 = await PipelineKitWithUpdateLists();
         kit2.StartUp();
-        var map = kit2.Data.downloadDataInfoModel!.GameDataVesrionsDict;
+        var map = kit2.Data.Files.downloadDataInfoModel!.GameDataVesrionsDict;
         Assert.Equal(5, map["TOUR3"]);
         Assert.Equal(0, map["UPDATE_ALERT_VERSIONS"]);
         Assert.Equal(new[] { "10531", "10532" }, kit2.Hub.UpdateAlertVersionsList);
@@ -164,7 +164,7 @@ public class CataloguePipelineTests
         kit.LoadCatalogue();
         Assert.Equal(1, kit.Hub.CatalogueDone);
         Assert.Equal(new[] { "SHOPDATA", "JERSEYDATA" }, kit.Data.failedCatalogueFiles);
-        Assert.Empty(kit.Data.shopDataOperator!.shopProductModelsList);
+        Assert.Empty(kit.Data.Catalogue.shopDataOperator!.shopProductModelsList);
     }
 
     [Theory]
@@ -179,14 +179,14 @@ public class CataloguePipelineTests
         int toursAtCompletion = -1, groupsAtCompletion = -1;
         kit.Hub.OnCatalogueDone = () =>
         {
-            toursAtCompletion = kit.Data.tourDataOperator!.toursList.Count;
-            groupsAtCompletion = kit.Data.pvpOperator!.lobbyGroupOperatorsDict.Count;
+            toursAtCompletion = kit.Data.Catalogue.tourDataOperator!.toursList.Count;
+            groupsAtCompletion = kit.Data.Catalogue.pvpOperator!.lobbyGroupOperatorsDict.Count;
         };
         kit.LoadCatalogue();
         Assert.Equal(tours, toursAtCompletion);
         Assert.Equal(groups, groupsAtCompletion);
         Assert.Equal(1, kit.Hub.CatalogueDone);
-        Assert.Equal(0, kit.Data.GameDataModelDownloadCounter);
+        Assert.Equal(0, kit.Data.Transfers.GameDataModelDownloadCounter);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class CataloguePipelineTests
             ("CAMPAIGNDATA", Fixtures.Campaign(2), 9), ("TOUR1", Fixtures.Tour(1), 50), ("TOUR2", Fixtures.Tour(2), 50),
         });
         int toursAtCompletion = -1;
-        kit.Hub.OnCatalogueDone = () => toursAtCompletion = kit.Data.tourDataOperator!.toursList.Count;
+        kit.Hub.OnCatalogueDone = () => toursAtCompletion = kit.Data.Catalogue.tourDataOperator!.toursList.Count;
         kit.LoadCatalogue();
         Assert.Equal(2, toursAtCompletion);
         Assert.Equal(3, kit.Received("/1.0/catalog/metadata/definitions"));
@@ -213,14 +213,14 @@ public class CataloguePipelineTests
         kit.Pump(() => kit.Hub.NoNetwork > 0);
         kit.Host.RunFrames(30);
         Assert.Equal(0, kit.Hub.CatalogueDone);
-        Assert.Single(kit.Data.pendingDownloadDataModelsList);
+        Assert.Single(kit.Data.Transfers.pendingDownloadDataModelsList);
 
         kit.Network.Cut = null;
         kit.Data.RetryPendingRequests();
         kit.Pump(() => kit.Hub.CatalogueDone > 0);
         Assert.Equal(777, MaxEnergy(kit.Data));
         Assert.Equal(40, kit.Prefs.GetInt("CONFIGDATA"));
-        Assert.Empty(kit.Data.pendingDownloadDataModelsList);
+        Assert.Empty(kit.Data.Transfers.pendingDownloadDataModelsList);
     }
 
     [Fact]
@@ -234,8 +234,8 @@ public class CataloguePipelineTests
         kit.Network.Cut = null;
         kit.Data.RetryPendingRequests();
         kit.Pump(() => kit.Hub.DataInfoDone > 0);
-        Assert.Empty(kit.Data.pendingDownloadDataInfoModelsList);
-        Assert.Equal(0, kit.Data.GameInfoModelDownloadCounter);
+        Assert.Empty(kit.Data.Transfers.pendingDownloadDataInfoModelsList);
+        Assert.Equal(0, kit.Data.Transfers.GameInfoModelDownloadCounter);
     }
 
     [Fact]
@@ -245,20 +245,20 @@ public class CataloguePipelineTests
         kit.StartUp();
         var dm = kit.Data;
         // Frame 0: the bundle package; frame 1: the power-up package, parsed at once from the device.
-        Assert.NotNull(dm.zipFilesABOperator);
-        Assert.Null(dm.powerUpsOperator);
+        Assert.NotNull(dm.Files.zipFilesABOperator);
+        Assert.Null(dm.Catalogue.powerUpsOperator);
         kit.Host.Step();
-        Assert.True(dm.powerUpsOperator!.Contains("PU1"));
-        Assert.Equal(0, dm.ZipDataDownloadCounter);
-        kit.Host.Step();
-        kit.Host.Step();
-        Assert.Null(dm.configDataOperator);
-        kit.Host.Step();
-        Assert.NotNull(dm.configDataOperator);
-        Assert.Null(dm.campaignOperator);
+        Assert.True(dm.Catalogue.powerUpsOperator!.Contains("PU1"));
+        Assert.Equal(0, dm.Transfers.ZipDataDownloadCounter);
         kit.Host.Step();
         kit.Host.Step();
-        Assert.NotNull(dm.campaignOperator);
+        Assert.Null(dm.Catalogue.configDataOperator);
+        kit.Host.Step();
+        Assert.NotNull(dm.Catalogue.configDataOperator);
+        Assert.Null(dm.Catalogue.campaignOperator);
+        kit.Host.Step();
+        kit.Host.Step();
+        Assert.NotNull(dm.Catalogue.campaignOperator);
         Assert.False(dm.loadingJsonFilesDone);
         kit.Pump(() => dm.loadingJsonFilesDone);
     }
@@ -269,17 +269,17 @@ public class CataloguePipelineTests
         await using var kit = await PipelineKit.StartAsync();
         kit.LoadCatalogue();
         var dm = kit.Data;
-        var firstConfig = dm.configDataOperator;
+        var firstConfig = dm.Catalogue.configDataOperator;
         dm.resetDataOnPlayerSwitch();
-        Assert.Null(dm.configDataOperator);
+        Assert.Null(dm.Catalogue.configDataOperator);
         Assert.Null(dm.sessionDataOperator);
-        Assert.Null(dm.downloadDataInfoModel);
+        Assert.Null(dm.Files.downloadDataInfoModel);
         Assert.False(dm.loadingJsonFilesDone);
-        Assert.Equal(0, dm.GameDataModelDownloadCounter);
+        Assert.Equal(0, dm.Transfers.GameDataModelDownloadCounter);
 
         kit.LoadCatalogue();
         Assert.Equal(2, kit.Hub.CatalogueDone);
-        Assert.NotSame(firstConfig, dm.configDataOperator);
+        Assert.NotSame(firstConfig, dm.Catalogue.configDataOperator);
         Assert.NotNull(dm.sessionDataOperator);
     }
 
@@ -293,10 +293,10 @@ public class CataloguePipelineTests
         Assert.Empty(empty.timingData);
         var match = new MatchData();
         var module = dm.GetDataModule(match);
-        Assert.Same(dm.slotsOperator!.rawSlotsData, module.timingData);
+        Assert.Same(dm.MatchTables.slotsOperator!.rawSlotsData, module.timingData);
         Assert.Same(match, module.matchData);
-        Assert.Same(dm.elementGenerationOperator!.elementDropRateModel, module.elementDropRate);
-        Assert.Same(dm.botDataOperator!.botPVPDataModel, module.botPvpDataModel);
+        Assert.Same(dm.MatchTables.elementGenerationOperator!.elementDropRateModel, module.elementDropRate);
+        Assert.Same(dm.MatchTables.botDataOperator!.botPVPDataModel, module.botPvpDataModel);
         Assert.Equal(21, module.timingData!.Count);
     }
 
@@ -309,7 +309,7 @@ public class CataloguePipelineTests
         Assert.Equal(new[] { "UnexpectedResponse" }, kit.Hub.Errors);
         Assert.Equal(800, MaxEnergy(kit.Data));
         Assert.Equal(16, kit.Prefs.GetInt("CONFIGDATA"));
-        Assert.Empty(kit.Data.pendingDownloadDataModelsList);
+        Assert.Empty(kit.Data.Transfers.pendingDownloadDataModelsList);
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public class CataloguePipelineTests
         kit.Network.Refuse = path => path.EndsWith("/cloudcode/run", StringComparison.Ordinal);
         kit.LoadCatalogue();
         Assert.Equal(new[] { "UnexpectedResponse" }, kit.Hub.Errors);
-        Assert.Empty(kit.Data.downloadDataInfoModel!.GameDataVesrionsDict);
+        Assert.Empty(kit.Data.Files.downloadDataInfoModel!.GameDataVesrionsDict);
         Assert.Equal(800, MaxEnergy(kit.Data));
         Assert.Contains(kit.LoggedErrors, e => e.Contains("data versions", StringComparison.Ordinal));
     }

@@ -35,8 +35,8 @@ public class DataBenchmark
     {
         int rounds = Rounds();
         using var kit = new SessionTestKit(withConfig: false);
-        kit.Data.builtInCatalogue = new EmbeddedCatalogue();
-        kit.Data.gachaOperatorFactory = () => new GachaOperator { dataManager = kit.Data };
+        kit.Data.Wiring.builtInCatalogue = new EmbeddedCatalogue();
+        kit.Data.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = kit.Data };
         kit.Data.sessionDataOperator!.setUpLocalfilesVersion();
 
         // The first fetch fills the cache from the built-in copies; the measured ones read the cache.
@@ -59,12 +59,12 @@ public class DataBenchmark
             fetch.Add(watch.Elapsed.TotalMilliseconds);
             frames = GameTime.FrameCount - startFrame;
             Assert.Empty(kit.Data.failedCatalogueFiles);
-            Assert.NotNull(kit.Data.configDataOperator);
+            Assert.NotNull(kit.Data.Catalogue.configDataOperator);
         }
-        long bytes = Directory.GetFiles(kit.Data.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        long bytes = Directory.GetFiles(kit.Data.Files.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         Report("Catalogue fetch from the cache", fetch, string.Format(CultureInfo.InvariantCulture,
             " ({0} frames, {1} cached files of {2} bytes in all)", frames,
-            Directory.GetFiles(kit.Data.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Length, bytes));
+            Directory.GetFiles(kit.Data.Files.DataJsonFilesPath, "*.json", SearchOption.AllDirectories).Length, bytes));
 
         // A well-filled session: 60 cricketers with 3 power-ups, 120 starred levels, 80 inventory entries, 4 packs.
         var s = kit.Session;

@@ -12,18 +12,18 @@ public class PackageTests
         await using var kit = await PipelineKit.StartAsync(serverPackages: new[] { ("POWERUPS", zip, 8) });
         kit.LoadCatalogue();
         var dm = kit.Data;
-        Assert.True(dm.powerUpsOperator!.Contains("PU9"));
-        Assert.False(dm.powerUpsOperator.Contains("PU1"));
+        Assert.True(dm.Catalogue.powerUpsOperator!.Contains("PU9"));
+        Assert.False(dm.Catalogue.powerUpsOperator.Contains("PU1"));
         Assert.Equal(8, kit.Prefs.GetInt("POWERUPS"));
         string folder = Path.GetDirectoryName(kit.CachePath("POWERUPS"))!;
         Assert.Equal(new[] { "POWERUPS.json" }, Directory.GetFiles(folder).Select(Path.GetFileName));
-        Assert.False(File.Exists(dm.DataJsonFilesPath + "POWERUPS.zip"));
-        Assert.Empty(dm.pendingDownloadZipABDataModelsList);
+        Assert.False(File.Exists(dm.Files.DataJsonFilesPath + "POWERUPS.zip"));
+        Assert.Empty(dm.Transfers.pendingDownloadZipABDataModelsList);
 
         // The next launch reads the unpacked copy from the device.
         var next = kit.NewRun();
         kit.LoadCatalogue();
-        Assert.True(next.powerUpsOperator!.Contains("PU9"));
+        Assert.True(next.Catalogue.powerUpsOperator!.Contains("PU9"));
         Assert.Equal(1, kit.Received("/1.0/catalog/zippackages/definitions"));
     }
 
@@ -35,12 +35,12 @@ public class PackageTests
         kit.LoadCatalogue();
         var dm = kit.Data;
         Assert.Equal(3, kit.Prefs.GetInt("AB_SHOPUI"));
-        Assert.True(File.Exists(Path.Combine(dm.ABFilesPath, "AB_SHOPUI", "shop", "banner.txt")));
-        Assert.False(File.Exists(dm.ABFilesPath + "AB_SHOPUI.zip"));
-        Assert.Equal("gold"u8.ToArray(), dm.zipFilesABOperator!.LoadAssetFromBundle("AB_SHOPUI", "icons/gold"));
-        Assert.Null(dm.zipFilesABOperator.LoadAssetFromBundle("AB_SHOPUI", "missing"));
-        Assert.Null(dm.zipFilesABOperator.LoadAssetFromBundle("AB_SHOPUI", "../../JsonFiles/x"));
-        Assert.Null(dm.zipFilesABOperator.LoadAssetFromBundle("NOBUNDLE", "icons/gold"));
+        Assert.True(File.Exists(Path.Combine(dm.Files.ABFilesPath, "AB_SHOPUI", "shop", "banner.txt")));
+        Assert.False(File.Exists(dm.Files.ABFilesPath + "AB_SHOPUI.zip"));
+        Assert.Equal("gold"u8.ToArray(), dm.Files.zipFilesABOperator!.LoadAssetFromBundle("AB_SHOPUI", "icons/gold"));
+        Assert.Null(dm.Files.zipFilesABOperator.LoadAssetFromBundle("AB_SHOPUI", "missing"));
+        Assert.Null(dm.Files.zipFilesABOperator.LoadAssetFromBundle("AB_SHOPUI", "../../JsonFiles/x"));
+        Assert.Null(dm.Files.zipFilesABOperator.LoadAssetFromBundle("NOBUNDLE", "icons/gold"));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public class PackageTests
         kit.Pump(() => kit.Hub.CatalogueDone > 0);
 
         Assert.Equal(before, File.ReadAllText(session));
-        Assert.True(dm.powerUpsOperator!.Contains("PU1")); // the built-in copy
+        Assert.True(dm.Catalogue.powerUpsOperator!.Contains("PU1")); // the built-in copy
         Assert.Equal(7, kit.Prefs.GetInt("POWERUPS"));     // the refused version is not taken
         Assert.Contains(kit.LoggedErrors, e => e.Contains("refused", StringComparison.Ordinal));
         Assert.DoesNotContain(Directory.GetFiles(kit.DataFolder, "*", SearchOption.AllDirectories), f => Path.GetFileName(f) == "player.json");
@@ -119,13 +119,13 @@ public class PackageTests
         Assert.Equal(1, kit.Hub.NoNetwork);
         kit.Host.RunFrames(40);
         Assert.Equal(0, kit.Hub.CatalogueDone);
-        Assert.Single(kit.Data.pendingDownloadZipABDataModelsList);
+        Assert.Single(kit.Data.Transfers.pendingDownloadZipABDataModelsList);
         Assert.Contains(kit.LoggedErrors, e => e.Contains("POWERUPS", StringComparison.Ordinal) && e.Contains("could not be downloaded", StringComparison.Ordinal));
 
         kit.Network.Cut = null;
         kit.Data.RetryPendingRequests();
         kit.Pump(() => kit.Hub.CatalogueDone > 0);
-        Assert.True(kit.Data.powerUpsOperator!.Contains("PU9"));
+        Assert.True(kit.Data.Catalogue.powerUpsOperator!.Contains("PU9"));
         Assert.Equal(8, kit.Prefs.GetInt("POWERUPS"));
     }
 
@@ -139,8 +139,8 @@ public class PackageTests
         kit.Network.Refuse = path => path.Contains(refused, StringComparison.Ordinal);
         kit.LoadCatalogue();
         Assert.Single(kit.Hub.Errors);
-        Assert.True(kit.Data.powerUpsOperator!.Contains("PU1"));
+        Assert.True(kit.Data.Catalogue.powerUpsOperator!.Contains("PU1"));
         Assert.Equal(7, kit.Prefs.GetInt("POWERUPS"));
-        Assert.Empty(kit.Data.pendingDownloadZipABDataModelsList);
+        Assert.Empty(kit.Data.Transfers.pendingDownloadZipABDataModelsList);
     }
 }

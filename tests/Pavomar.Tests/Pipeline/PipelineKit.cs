@@ -163,7 +163,7 @@ internal sealed class PipelineKit : IAsyncDisposable
             HttpHandler = Network,
         });
         Data.Wire(Hub, new ChilliConnectDataBackend(Client), Prefs, BuiltIn, Device);
-        Data.gachaOperatorFactory = () => Gacha = new TestGachaCatalogue();
+        Data.Wiring.gachaOperatorFactory = () => Gacha = new TestGachaCatalogue();
         Data.Init(Hub);
         int before = Hub.LoginDone;
         Pump(() => { Client.checkCCState(); return Hub.LoginDone > before; });

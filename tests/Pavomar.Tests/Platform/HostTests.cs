@@ -24,6 +24,7 @@ public class HostTests
         Assert.Equal(0, o.TargetFrameRate);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("shot.png", LaunchOptions.Parse(new[] { "--screenshot", "shot.png" }).ScreenshotPath);
+        Assert.Equal("probe.json", LaunchOptions.Parse(new[] { "--ui-probe", "probe.json" }).UIProbePath);
     }
 
     [Theory]
@@ -35,6 +36,7 @@ public class HostTests
     [InlineData("--bogus")]
     [InlineData("--stats")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--ui-probe", "p.json")]
     public void BadOptionsAreRejectedWithAMessage(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
@@ -63,11 +65,17 @@ public class HostTests
         var stats = new FrameStats();
         stats.Add(800, presentMs: 20); // the first frame builds the scene: not counted
         stats.Add(30, presentMs: 2);
+        stats.AddPhase("ui", 9);
         stats.Add(12, presentMs: 30);
         stats.Add(5, presentMs: 1);
         var after = stats.ToJson("window")["afterFirstFrame"]!;
         Assert.Equal(42.0, after["longestMs"]!.GetValue<double>());
         Assert.Equal(1L, after["over33Ms"]!.GetValue<long>());
+        // The hitch itself is listed: which frame, and what it spent its time on.
+        var hitch = Assert.Single(after["longFrames"]!.AsArray())!;
+        Assert.Equal(2L, hitch["frame"]!.GetValue<long>());
+        Assert.Equal(9.0, hitch["phasesMs"]!["ui"]!.GetValue<double>());
+        Assert.Equal(30.0, hitch["phasesMs"]!["present"]!.GetValue<double>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Pavomar.Tests.Backend;
 using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;

@@ -58,3 +58,28 @@ public class TransformCacheTests
         foreach (var g in nodes) Assert.Equal(Fresh(g.transform), g.transform.LocalToWorldMatrix);
     }
 }
+
+/// <summary>The object's kept UI rectangle is always the one <c>GetComponent</c> finds.</summary>
+public class KeptRectTests
+{
+    [Fact]
+    public void The_kept_rectangle_follows_additions_and_removals()
+    {
+        var host = new HeadlessHost();
+        var g = new GameObject("g");
+        Assert.Null(g.Rect);
+        var first = g.AddComponent<RectTransform>();
+        var second = g.AddComponent<RectTransform>();
+        Assert.Same(g.GetComponent<RectTransform>(), g.Rect);
+        GameObject.Destroy(first);
+        host.Step();
+        Assert.Same(second, g.GetComponent<RectTransform>());
+        Assert.Same(g.GetComponent<RectTransform>(), g.Rect);
+        GameObject.Destroy(second);
+        host.Step();
+        Assert.Null(g.GetComponent<RectTransform>());
+        Assert.Null(g.Rect);
+        var third = g.AddComponent<RectTransform>();
+        Assert.Same(third, g.Rect);
+    }
+}

@@ -13,7 +13,7 @@ public class PanelViewTests
         var ui = new UITestDriver(host);
         var scene = PowerUpScene.Build();
         scene.manager.sounds = null;
-        scene.boardScene.board.sounds = null;
+        scene.boardScene.board.Links.sounds = null;
         var board = scene.boardScene.board;
         Assert.True(host.RunUntil(() => board.match3State == Match3State.Ready && board.matchPlayerType == MatchPlayerType.Player, 5000));
         var panel = scene.manager.powerUpHandlerPlayer;
@@ -45,7 +45,7 @@ public class PanelViewTests
         var cell = PowerUpScene.FirstCellOf(board, aimed.sourceGem)!.Value;
         Input.SimulateTap(board.CellToCanvas(cell));
         host.RunFrames(3);
-        Assert.Single(board.selectPowerGridList);
+        Assert.Single(board.Power.selectPowerGridList);
         Assert.StartsWith("Select (" + (aimed.count - 1) + ")", ui.ReadText("SelectGemsText"));
         ui.Click("ApplySelection");
         ui.WaitForTransitions();

@@ -32,8 +32,8 @@ public class PowerUpMatchTests
                 var aimed = panel.AimedPower!;
                 foreach (var node in board.GridNodes)
                 {
-                    if (board.selectPowerGridList.Count >= aimed.count) break;
-                    if (!board.selectPowerGridList.Contains(node)) board.TogglePowerPick(node);
+                    if (board.Power.selectPowerGridList.Count >= aimed.count) break;
+                    if (!board.Power.selectPowerGridList.Contains(node)) board.TogglePowerPick(node);
                 }
                 panel.PlaySelectGemsTypesPower();
                 if (panel.State == PowerUpHandler.PanelState.Confirming) panel.PlaySelectGemsTypesPowerEmpty();
@@ -89,9 +89,9 @@ public class PowerUpMatchTests
                 Board = root =>
                 {
                     run.Board = PowerUpMatchBoard.Create(root);
-                    run.Board.board.analytics = run.Analytics;
-                    run.Board.board.sounds = null;
-                    run.Board.board.playerMaximumMatchMakingTime = 3f;
+                    run.Board.board.Links.analytics = run.Analytics;
+                    run.Board.board.Links.sounds = null;
+                    run.Board.board.Timings.playerMaximumMatchMakingTime = 3f;
                     run.Board.powerUps.sounds = null;
                     return run.Board;
                 },
@@ -99,7 +99,7 @@ public class PowerUpMatchTests
             run.Driver = match.Driver;
             var root = match.Root;
             host.Step(); // the driver's Start sets the match up
-            run.Driver.botManager!.currentBot!.BotPCF = 50;
+            run.Driver.Parts.botManager!.currentBot!.BotPCF = 50;
             root.AddComponent<Autopilot>().match = run.Board;
 
             // The first turn's side was set before the rows were filled: no bonus for it. The next side gets one a slot.

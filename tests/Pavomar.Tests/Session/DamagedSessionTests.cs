@@ -35,6 +35,11 @@ public class DamagedSessionTests
     [InlineData("\"TSC\":\"\"", "\"TSC\":\"[1,2]\"")]
     [InlineData("\"JERSEY\":\"\"", "\"JERSEY\":\"{\\\"ULJ\\\":\\\"all\\\"}\"")]
     [InlineData("\"GACHA\":\"\"", "\"GACHA\":\"{\\\"GSML\\\":[{\\\"T\\\":1,\\\"T\\\":2}]}\"")]
+    [InlineData("\"CC\":30", "\"CC\":-30")]                // a balance, a counter, a save number below 0
+    [InlineData("\"XP\":0", "\"XP\":-1")]
+    [InlineData("\"LSN\":3", "\"LSN\":-3")]
+    [InlineData("\"RSD\":\"\"", "\"RSD\":\"{\\\"rdl\\\":[{\\\"rt\\\":0,\\\"c\\\":-4,\\\"s\\\":\\\"C9\\\"}]}\"")]
+    [InlineData("\"CSD\":\"\"", "\"CSD\":\"{\\\"csdd\\\":{\\\"C9\\\":{\\\"uId\\\":\\\"C9\\\",\\\"l\\\":-2}}}\"")]
     public void A_file_of_the_wrong_shape_falls_back_to_its_previous_copy_and_the_next_save_keeps_a_good_backup(string part, string damage)
     {
         using var kit = new SessionTestKit();

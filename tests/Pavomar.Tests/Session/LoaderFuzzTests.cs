@@ -203,7 +203,7 @@ public class LoaderFuzzTests : IDisposable
     {
         using var kit = new SessionTestKit(withConfig: false, folder: FastFolder());
         var dm = kit.Data;
-        dm.builtInCatalogue = new EmbeddedCatalogue();
+        dm.Wiring.builtInCatalogue = new EmbeddedCatalogue();
         var mutator = new JsonMutator(36);
         int refused = 0, taken = 0;
         int iterations = 1500 * Rounds;
@@ -211,12 +211,12 @@ public class LoaderFuzzTests : IDisposable
         {
             var request = CatalogueRequests[i % CatalogueRequests.Length](dm);
             string key = request.key;
-            string builtIn = dm.builtInCatalogue.ReadText(key) ?? throw new InvalidOperationException("no built-in " + key);
+            string builtIn = dm.Wiring.builtInCatalogue.ReadText(key) ?? throw new InvalidOperationException("no built-in " + key);
             string mutated = mutator.Mutate(builtIn, out var what);
             string cache = dm.CacheFilePath(key);
             Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
             File.WriteAllText(cache, mutated);
-            kit.Prefs.SetInt(key, dm.builtInCatalogue.Version(key) ?? 1); // the cache is as new as the built-in copy: it is read first
+            kit.Prefs.SetInt(key, dm.Wiring.builtInCatalogue.Version(key) ?? 1); // the cache is as new as the built-in copy: it is read first
             kit.LoggedErrors.Clear();
             dm.failedCatalogueFiles.Clear();
 

@@ -1,3 +1,4 @@
+using Pavomar.Tests.Backend;
 using System.Text.Json.Nodes;
 using Pavomar.Tests.Pipeline;
 
@@ -55,7 +56,7 @@ public class MergeTests
         var s = LoadSession(kit);
         Assert.Equal(1, kit.Hub.SessionDone);
         Assert.Equal(1, kit.Hub.TutorialFetches);
-        Assert.Empty(kit.Data.pendingUploadDownloadModelsList);
+        Assert.Empty(kit.Data.Transfers.pendingUploadDownloadModelsList);
         switch (winner)
         {
             case "new":
@@ -95,15 +96,15 @@ public class MergeTests
         var s = LoadSession(kit);
         s.AddStarsAndXpForLevel(2, 1, EnumData.LevelDifficulty.Extreme, 5, 1, 10);
         s.UpdateDataToCC(false);
-        Assert.Single(kit.Data.pendingUploadDownloadModelsList);
-        kit.Pump(() => kit.Data.pendingUploadDownloadModelsList.Count == 0);
+        Assert.Single(kit.Data.Transfers.pendingUploadDownloadModelsList);
+        kit.Pump(() => kit.Data.Transfers.pendingUploadDownloadModelsList.Count == 0);
 
         var entry = kit.Server.Store.GetPlayerData(ChilliConnectManager.CCID!, "BasicData")!;
         Assert.Equal(2, (int)JsonNode.Parse(entry.ValueJson)!["SSN"]!);
         var attachment = JsonNode.Parse(entry.Attachment!)!.AsObject();
         Assert.Equal(new[] { "TSC", "CSD", "RSD", "GACHA", "JERSEY", "CLP" }, attachment.Select(p => p.Key));
         Assert.Contains("2_1_2_5", (string)attachment["TSC"]!, StringComparison.Ordinal);
-        Assert.Equal(0, kit.Data.SessionDataModelUploadCounter);
+        Assert.Equal(0, kit.Data.Transfers.SessionDataModelUploadCounter);
     }
 
     [Fact]
@@ -119,15 +120,15 @@ public class MergeTests
         s.Cash = 20;
         s.UpdateDataToCC(false);
         kit.Pump(() => !kit.Client.HasUploadsOutstanding);
-        var newest = Assert.Single(kit.Data.pendingUploadDownloadModelsList); // the newer save covers the older one
+        var newest = Assert.Single(kit.Data.Transfers.pendingUploadDownloadModelsList); // the newer save covers the older one
         Assert.Equal(20, (int)newest.multiTypeDictionaryBuilder["CC"]!);
-        Assert.Equal(1, kit.Data.SessionDataModelUploadCounter);
+        Assert.Equal(1, kit.Data.Transfers.SessionDataModelUploadCounter);
         Assert.Equal(0, kit.Hub.NoNetwork);
         Assert.Empty(kit.Hub.Errors);
 
         kit.Network.Cut = null;
         kit.Data.RetryPendingRequests();
-        kit.Pump(() => kit.Data.pendingUploadDownloadModelsList.Count == 0);
+        kit.Pump(() => kit.Data.Transfers.pendingUploadDownloadModelsList.Count == 0);
         var cloud = JsonNode.Parse(kit.Server.Store.GetPlayerData(ChilliConnectManager.CCID!, "BasicData")!.ValueJson)!;
         Assert.Equal(20, (int)cloud["CC"]!);
         Assert.Equal(3, (int)cloud["SSN"]!);
@@ -144,13 +145,13 @@ public class MergeTests
         kit.Pump(() => kit.Hub.NoNetwork > 0);
         kit.Host.RunFrames(5);
         Assert.Equal(0, kit.Hub.SessionDone);
-        Assert.Equal(1, kit.Data.SessionDataModelDownloadCounter);
+        Assert.Equal(1, kit.Data.Transfers.SessionDataModelDownloadCounter);
 
         kit.Network.Cut = null;
         kit.Data.RetryPendingRequests();
         kit.Pump(() => kit.Hub.SessionDone > 0);
         Assert.Equal("cloud", kit.Data.sessionDataOperator!.PlayerName);
-        Assert.Equal(0, kit.Data.SessionDataModelDownloadCounter);
+        Assert.Equal(0, kit.Data.Transfers.SessionDataModelDownloadCounter);
     }
 
     [Fact]

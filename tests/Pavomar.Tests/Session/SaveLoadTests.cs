@@ -35,7 +35,7 @@ public class SaveLoadTests
         Assert.Equal(2, kit.Session.LocalSessionNumber);
         Assert.Equal(2, kit.Session.ServerSessionNumber);
         var upload = Assert.Single(kit.Backend.Uploads);
-        Assert.Contains(upload, kit.Data.pendingUploadDownloadModelsList);
+        Assert.Contains(upload, kit.Data.Transfers.pendingUploadDownloadModelsList);
         Assert.True(kit.Session.LastLoginTimeTick > 1_600_000_000);
 
         // The file: every basic key in order, then the six attachments.
@@ -65,7 +65,7 @@ public class SaveLoadTests
         kit.Session.UpdateDataToCC(true);
         kit.Session.UpdateDataToCC(true);
         Assert.Empty(kit.Backend.Uploads);
-        Assert.Empty(kit.Data.pendingUploadDownloadModelsList);
+        Assert.Empty(kit.Data.Transfers.pendingUploadDownloadModelsList);
         var local = kit.Data.GetLoacalSessionModel()!;
         Assert.Equal(3, (int)local.multiTypeDictionary!["LSN"]!);
         Assert.Equal(3, (int)local.multiTypeDictionary["SSN"]!);

@@ -67,11 +67,11 @@ internal sealed class SessionTestKit : IDisposable
         Engine.Log.Written += _listener;
         Data = new GameObject("DataManager").AddComponent<DataManager>();
         Data.Wire(Hub, Backend, Prefs, Fixtures.BuiltIn(), new Pavomar.Tests.Backend.TestDevice());
-        Data.sessionEvents = Recorder;
-        Data.tracking = Recorder;
-        Data.cricketerLinks = Recorder;
+        Data.Wiring.sessionEvents = Recorder;
+        Data.Wiring.tracking = Recorder;
+        Data.Wiring.cricketerLinks = Recorder;
         Data.Init(Hub);
-        if (withConfig) Data.configDataOperator = Config(config ?? Fixtures.Config());
+        if (withConfig) Data.Catalogue.configDataOperator = Config(config ?? Fixtures.Config());
         Data.sessionDataOperator = new SessionDataOperator(Data);
     }
 
@@ -80,7 +80,7 @@ internal sealed class SessionTestKit : IDisposable
     public ConfigDataOperator Config(string json)
     {
         var op = new ConfigDataOperator(Data);
-        Data.configDataOperator = op;
+        Data.Catalogue.configDataOperator = op;
         var request = op.PrepareJsondataToDownloadCC();
         request.responceMultiTypeValue = JsonNode.Parse(json);
         request.callBackResponce!(request);

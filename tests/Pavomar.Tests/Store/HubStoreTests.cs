@@ -14,11 +14,11 @@ public class HubStoreTests
         kit.TapPlay();
         kit.RunUntilHome();
         kit.RunUntil(() => hub.IAPStoreRef.IsInitialized, "the store's set-up");
-        var pack = hub.dataManager.shopDataOperator!.shopProductModelsList.First(p => p.productId == "qz8goldpack01");
+        var pack = hub.dataManager.Catalogue.shopDataOperator!.shopProductModelsList.First(p => p.productId == "qz8goldpack01");
         Assert.Equal("GOLD PACK 1", pack.title); // the store's title, its bracket cut
 
         int gold = hub.dataManager.sessionDataOperator!.Gold;
-        ((IShopHost)hub).BuyProduct("qz8goldpack01");
+        hub.ShopHost.BuyProduct("qz8goldpack01");
         Assert.True(hub.IAPStoreRef.PurchaseInProgress, hub.IAPStoreRef.LastRefusal);
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("Buy");
@@ -29,7 +29,7 @@ public class HubStoreTests
 
         // The second purchase is paid, then the network goes before the backend has validated it; the game is closed.
         network.Offline = true;
-        ((IShopHost)hub).BuyProduct("qz8goldpack01");
+        hub.ShopHost.BuyProduct("qz8goldpack01");
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("Buy");
         kit.RunUntil(() => hub.dataManager.sessionDataOperator.IAPPGSReciept.Length > 0 && !hub.IAPStoreRef.initializing, "the receipt kept");

@@ -57,8 +57,6 @@ internal abstract class StoreRigHost : IStoreHub, IStoreOnlyShopHost, IStoreAler
     public void CashUpdated() { }
     public void GoldUpdated() { }
     public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isFromJerseyPurchase { get; set; }
     public abstract void ShowOneButtonAlert(string title, string message, Action? onAccept);
     void IShopHost.BuyProduct(string productId) => Store.BuyProduct(productId);
 }

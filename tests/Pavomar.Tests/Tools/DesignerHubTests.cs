@@ -16,12 +16,12 @@ public sealed class DesignerHubTests
         var session = hub.dataManager.sessionDataOperator!;
 
         // F2 elsewhere than home, or with an overlay open, does nothing.
-        hub.metaUIHandler!.LoadScreens(MetaScreenNames.Roster, null, false);
+        hub.metaUIHandler!.Open(new RosterRequest(), transition: false);
         kit.RunUntil(() => hub.metaUIHandler.currentScreenName == MetaScreenNames.Roster && !hub.metaUIHandler.isTransitionAnimPlaying, "the squad");
         Input.SimulateFunctionKey(2);
         kit.Host.Step();
         Assert.Null(hub.configSettings);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.Home, null, false);
+        hub.metaUIHandler.Open(new HomeRequest(), transition: false);
         kit.RunUntil(() => kit.AtHome && !hub.metaUIHandler.isTransitionAnimPlaying, "home again");
 
         Input.SimulateFunctionKey(2);
@@ -49,7 +49,7 @@ public sealed class DesignerHubTests
         int wins = session.WinsCount, matches = session.MatchCount, cash = session.Cash, xp = session.PlayerXP;
         long saves = session.LocalSessionNumber;
         kit.Ui.Click("PlayButton");
-        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true }, "the design match");
+        kit.RunUntil(() => Driver(hub) is { Flags.isGameplayInitialized: true }, "the design match");
         var driver = Driver(hub)!;
         Assert.True(driver.IsDesignMatch);
         Assert.True(driver.HasDesignerTarget);
@@ -86,7 +86,7 @@ public sealed class DesignerHubTests
         Assert.Equal((EnumData.ScoreType.NoRun, 25),
             (file.ScoreProbabilityInfos[0].ChanceInfos[0].ScoreType, file.ScoreProbabilityInfos[0].ChanceInfos[0].ChanceProbability));
         kit.Ui.Click("PlayButton");
-        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true } && MatchScene.Find() != null, "the design match");
+        kit.RunUntil(() => Driver(hub) is { Flags.isGameplayInitialized: true } && MatchScene.Find() != null, "the design match");
         Assert.True(Driver(hub)!.IsDesignMatch);
         var meter = MatchScene.Find()!.meterView.gameObject;
         string Tile(int n) => meter.FindDescendant("Slot " + n)!.FindDescendant("Outcome")!.GetComponent<Text>()!.text;

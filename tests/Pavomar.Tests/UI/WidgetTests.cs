@@ -281,4 +281,58 @@ public class WidgetTests
         ui.Type("Name field", "Virat Kohli");
         Assert.Equal("Virat", name.text);
     }
+
+    [Fact]
+    public void The_frames_typed_text_and_editing_keys_reach_the_focused_field_and_only_it()
+    {
+        var (host, ui, canvas) = Screen();
+        var name = UI.InputField(canvas, "Name", name: "Name field").At(Anchor.Center, 0, 200, 560, 104);
+        var other = UI.InputField(canvas, "Other", name: "Other field").At(Anchor.Center, 0, -200, 560, 104);
+        var log = new List<string>();
+        Engine.Log.Written += (_, m) => { if (m.StartsWith("text: ", StringComparison.Ordinal)) log.Add(m); };
+        string? submitted = null;
+        name.onSubmit.AddListener(s => submitted = s);
+        host.Step();
+        ui.Click("Name field");
+
+        // What the keyboard typed this frame, as the window host hands it on.
+        Input.SimulateText("Testerr");
+        host.Step();
+        Input.SimulateEditKey(EditKeys.Backspace);
+        host.Step();
+        Assert.Equal("Tester", name.text);
+        Assert.Equal("", other.text);
+        Assert.Null(submitted);
+
+        Input.SimulateEditKey(EditKeys.Enter);
+        host.Step();
+        Assert.False(name.isFocused);
+        Assert.Equal("Tester", submitted);
+        Assert.Equal(new[] { "text: field=Name field value=Tester" }, log);
+
+        // With no field focused, typing changes nothing.
+        Input.SimulateText("xyz");
+        host.Step();
+        Assert.Equal("Tester", name.text);
+        Assert.Equal("", other.text);
+    }
+
+    [Fact]
+    public void The_caret_blinks_inside_the_field_after_the_text()
+    {
+        var (host, ui, canvas) = Screen();
+        var field = UI.InputField(canvas, "Name", name: "Name field").At(Anchor.Top, 0, -360, 760, 112);
+        host.Step();
+        ui.Type("Name field", "Tester");
+        var caret = ui.Find("Caret");
+        Assert.True(ui.WaitUntil(() => caret.activeSelf, 2f), "the caret never showed");
+        UISystem.ForceLayout();
+        var box = field.RectOf();
+        var c = caret.GetComponent<RectTransform>()!.CanvasCenter;
+        var f = box.CanvasCenter;
+        Assert.InRange(c.Y, f.Y - box.size.Y / 4, f.Y + box.size.Y / 4);
+        var text = field.textComponent!;
+        float textEnd = text.RectOf().CanvasCenter.X - text.RectOf().size.X / 2 + text.font.Measure("Tester", text.ResolvedFontSize);
+        Assert.InRange(c.X, textEnd, textEnd + 12);
+    }
 }

@@ -117,4 +117,46 @@ public class WorldAndMaskTests
         Assert.Equal(new Vector3(2f), g.transform.localScale);
         Assert.False(seq.IsActive);
     }
+
+    private sealed class Spot : Behaviour, IProbeTarget
+    {
+        public Vector2 At;
+        public string ProbeName => "spot";
+        public bool TryGetProbeRect(out Vector2 centre, out Vector2 size) { centre = At; size = new Vector2(40, 40); return true; }
+    }
+
+    [Fact]
+    public void The_probe_lists_what_the_pointer_can_reach_and_the_texts_in_view_in_window_pixels()
+    {
+        var host = new HeadlessHost();
+        Screen.SetVirtualSize(540, 960);
+        var canvas = UI.Canvas();
+        UI.Button(canvas, "OPEN", name: "Open", width: 400, height: 120).At(Anchor.Top, 0, -200);
+        var scroll = UI.ScrollView(canvas).At(Anchor.Center, 0, 0, 600, 300);
+        scroll.content.gameObject.AddComponent<VerticalLayoutGroup>();
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        for (int i = 0; i < 6; i++) UI.Button(scroll.content, "Row " + i, name: "Row" + i, width: 600, height: 100);
+        UI.Text(canvas, "Hello", name: "Greeting").At(Anchor.Bottom, 0, 300, 400, 60);
+        var spot = new GameObject("Spot").AddComponent<Spot>();
+        spot.At = new Vector2(540, 1700);
+        host.Step();
+
+        var items = UIProbe.Collect();
+        var open = Assert.Single(items, i => i.Name == "Open");
+        Assert.Equal(("button", "OPEN"), (open.Kind, open.Text));
+        Assert.Equal(270, open.X, 0);
+        Assert.Equal(100 + 30, open.Y, 0);   // 200 below the top, half of its 120 high, at half scale
+        Assert.Equal(200, open.W, 0);
+        Assert.Contains(items, i => i.Name == "Row0");
+        Assert.DoesNotContain(items, i => i.Name == "Row4");            // below the viewport: masked away
+        Assert.DoesNotContain(items, i => i.Text == "Row 4");
+        Assert.Contains(items, i => i.Kind == "text" && i.Text == "Hello");
+        Assert.Contains(items, i => i.Kind == "world" && i.Name == "spot" && Math.Abs(i.Y - 850) < 1);
+
+        // A pop-up on top hides the widgets it covers, and the world beneath it.
+        UI.Blocker(UI.Canvas("Popup", 100), name: "Blocker");
+        host.Step();
+        items = UIProbe.Collect();
+        Assert.DoesNotContain(items, i => i.Name == "Open" || i.Name == "Row0" || i.Kind == "world");
+    }
 }

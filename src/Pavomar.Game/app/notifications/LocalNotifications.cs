@@ -45,6 +45,9 @@ public interface ILocalNotifications
 
     /// <summary>Removes every displayed notification of the app and cancels every pending one.</summary>
     void CancelAll();
+
+    /// <summary>Takes out the pending notifications whose fire time has come (none where the system shows them itself).</summary>
+    IReadOnlyList<ScheduledNotification> TakeDue(DateTime nowLocal) => Array.Empty<ScheduledNotification>();
 }
 
 /// <summary>A pending notification as the desktop schedule keeps it.</summary>
@@ -52,9 +55,11 @@ public sealed record ScheduledNotification(int Id, string Channel, NotificationT
     string SmallIcon, string LargeIcon, DateTime FireTimeLocal);
 
 /// <summary>
-/// The desktop's notification service: the schedule (identifier, title, text, fire time) is kept as the JSON file
-/// "notifications.json" in the data folder, with cancel by identifier and clear-all. A desktop has no service that
-/// shows it after the game has quit, so the notifications are recorded, not shown.
+/// The game's schedule of reminders: identifier, title, text and fire time of each, kept as the JSON file
+/// "notifications.json" in the data folder, with cancel by identifier and clear-all. A desktop keeps no schedule of
+/// its own for an app that has quit, so a reminder is shown only while the game runs (<see cref="TakeDue"/> hands the
+/// due ones to the desktop's notification service); one that falls due while the game is closed is cleared at the
+/// next start.
 /// </summary>
 public sealed class FileNotificationSchedule : ILocalNotifications
 {
@@ -100,6 +105,15 @@ public sealed class FileNotificationSchedule : ILocalNotifications
     {
         _pending.Clear();
         Save();
+    }
+
+    public IReadOnlyList<ScheduledNotification> TakeDue(DateTime nowLocal)
+    {
+        var due = _pending.Where(n => n.FireTimeLocal <= nowLocal).OrderBy(n => n.FireTimeLocal).ToList();
+        if (due.Count == 0) return due;
+        _pending.RemoveAll(n => n.FireTimeLocal <= nowLocal);
+        Save();
+        return due;
     }
 
     private void Load()

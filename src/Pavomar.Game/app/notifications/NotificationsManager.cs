@@ -61,8 +61,21 @@ public sealed class NotificationsManager : IDisposable
     };
 
     private readonly ILocalNotifications _system;
-    private readonly DeviceClock _clock;
+    private readonly DeviceClock? _ownClock;
+
+    /// <summary>The clock of fire times: the one given, else the game's clock at the moment it is read.</summary>
+    private DeviceClock _clock => _ownClock ?? Utility.Clock;
     private bool _listening;
+    private double _nextCheck;
+
+    /// <summary>
+    /// The desktop's notification service, where a reminder that falls due while the game runs minimised is shown;
+    /// none: such a reminder is logged and dropped.
+    /// </summary>
+    public IDesktopNotificationSink? Desktop { get; set; }
+
+    /// <summary>Real seconds between two looks for reminders that have fallen due.</summary>
+    public const double CheckInterval = 1.0;
 
     /// <summary>The kinds due in the last pass, with their delay in whole hours.</summary>
     public Dictionary<NotificationType, int> notificationsTimePairs { get; } = new();
@@ -74,10 +87,11 @@ public sealed class NotificationsManager : IDisposable
     /// <summary>The app's name on the notification channel.</summary>
     public string ProductName { get; set; } = "Pavomar";
 
-    public NotificationsManager(ILocalNotifications system, DeviceClock? clock = null)
+    public NotificationsManager(ILocalNotifications system, DeviceClock? clock = null, IDesktopNotificationSink? desktop = null)
     {
         _system = system;
-        _clock = clock ?? Utility.Clock;
+        _ownClock = clock;
+        Desktop = desktop;
     }
 
     private ITutorialProgress? Tutorial => metaGamePlayManager?.ftueManager;
@@ -93,11 +107,15 @@ public sealed class NotificationsManager : IDisposable
         metaGamePlayManager = hub;
         playerPrefManager = prefs;
         canScheduleNotifications = true;
+        // Reminders that fell due while the game was closed were never shown; they go like delivered ones.
+        var missed = _system.TakeDue(_clock.LocalNow);
+        if (missed.Count > 0) Engine.Log.Info($"{missed.Count} reminder(s) fell due while the game was closed; cleared.");
         RegisterNotificationChannel();
         if (_listening) return;
         _listening = true;
         Application.Paused += OnPaused;
         Application.Quitting += SortAndScheduleNotifications;
+        Engine.BeforeUpdate += Tick;
     }
 
     public void Dispose()
@@ -106,6 +124,46 @@ public sealed class NotificationsManager : IDisposable
         _listening = false;
         Application.Paused -= OnPaused;
         Application.Quitting -= SortAndScheduleNotifications;
+        Engine.BeforeUpdate -= Tick;
+    }
+
+    /// <summary>Once a real second, while the window is minimised, the reminders that have fallen due are shown.</summary>
+    private void Tick()
+    {
+        double now = GameTime.UnscaledTime;
+        if (now < _nextCheck) return;
+        _nextCheck = now + CheckInterval;
+        if (Application.IsPaused) DeliverDue();
+    }
+
+    /// <summary>
+    /// Takes the reminders whose time has come out of the schedule and hands each to the desktop's notification
+    /// service (off the main thread); without one, or when it will not show them, they are logged and dropped.
+    /// Returns how many fell due.
+    /// </summary>
+    public int DeliverDue()
+    {
+        var due = _system.TakeDue(_clock.LocalNow);
+        if (due.Count == 0) return 0;
+        var desktop = Desktop;
+        if (desktop == null)
+        {
+            foreach (var n in due) Engine.Log.Info($"Reminder \"{n.Title}\" fell due; there is no notification service, so it is dropped.");
+            return due.Count;
+        }
+        string app = ProductName;
+        // One after another, in the order they fell due.
+        Engine.TrackOutsideWork(Task.Run(() =>
+        {
+            foreach (var n in due)
+            {
+                bool shown = desktop.TryShow(app, n.Title, n.Text, out string failure);
+                Engine.RunOnMainThread(() => Engine.Log.Info(shown
+                    ? $"Reminder \"{n.Title}\" shown by the desktop."
+                    : $"Reminder \"{n.Title}\" fell due but the desktop did not show it ({failure}); dropped."));
+            }
+        }));
+        return due.Count;
     }
 
     private void OnPaused(bool paused)
@@ -145,13 +203,13 @@ public sealed class NotificationsManager : IDisposable
 
             var data = Data;
             var session = data?.sessionDataOperator;
-            var config = data?.configDataOperator;
+            var config = data?.Catalogue.configDataOperator;
             if (TutorialOver && session != null && config != null)
             {
                 CancelCashNotification();
                 if (session.Cash > config.cashNotificationAmount) notificationsTimePairs[NotificationType.MORE_CASH] = config.cashNotificationTime;
             }
-            if (TutorialOver && data?.cricketerOperator is { } cricketers)
+            if (TutorialOver && data?.Catalogue.cricketerOperator is { } cricketers)
             {
                 CancelCricketerLevelUpNotification();
                 if (cricketers.GetUnlockedCricketers().Any(c => c.CanBeUpgraded())) notificationsTimePairs[NotificationType.LEVELUP] = 4;

@@ -33,6 +33,7 @@ public sealed class OutsideServices : IDisposable
 
     private readonly ITrackingWeb? _web;
     private readonly bool _ownsWeb;
+    private readonly FreedesktopNotifications _desktopNotifications;
     private Action<string, Dictionary<string, string>>? _oneTimeSink;
 
     /// <param name="prefs">The stored preferences.</param>
@@ -69,7 +70,8 @@ public sealed class OutsideServices : IDisposable
         _ownsWeb = web == null;
         _web = web ?? new HttpTrackingWeb();
         quorvexManager = new QuorvexManager(trackingSettings, _web, identities, ids, session, telemetry);
-        notificationsManager = new NotificationsManager(notificationSchedule);
+        _desktopNotifications = FreedesktopNotifications.ForSessionBus();
+        notificationsManager = new NotificationsManager(notificationSchedule, desktop: _desktopNotifications);
         sessionTracking = new SessionTracking(quorvexManager, AppsFlyerRef, analyticsController);
         hubTelemetry = new OutsideHubTelemetry(analyticsController, AppsFlyerRef, sessionTracking);
         faceBookManager.Wire(null, analyticsController, null);
@@ -111,6 +113,7 @@ public sealed class OutsideServices : IDisposable
     {
         crashReporter.Dispose();
         notificationsManager.Dispose();
+        _desktopNotifications.Dispose();
         quorvexManager.Dispose();
         if (_oneTimeSink != null && PlayerPrefManager.NonFunnelEventSink == _oneTimeSink) PlayerPrefManager.NonFunnelEventSink = null;
         _oneTimeSink = null;

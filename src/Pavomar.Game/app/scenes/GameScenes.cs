@@ -27,11 +27,11 @@ public static class GameScenes
         var session = dm.sessionDataOperator;
         var catalogue = new MatchCatalogue
         {
-            cricketers = dm.cricketerOperator ?? new CricketersOperator(),
-            tours = dm.tourDataOperator ?? new TourDataOperator(),
-            pvp = dm.pvpOperator,
-            config = dm.configDataOperator,
-            slots = dm.slotsOperator,
+            cricketers = dm.Catalogue.cricketerOperator ?? new CricketersOperator(),
+            tours = dm.Catalogue.tourDataOperator ?? new TourDataOperator(),
+            pvp = dm.Catalogue.pvpOperator,
+            config = dm.Catalogue.configDataOperator,
+            slots = dm.MatchTables.slotsOperator,
         };
         return new MatchServices
         {
@@ -41,7 +41,7 @@ public static class GameScenes
             Packs = new HubMatchPacks(dm, hub.uiEventManager, hub.soundManager),
             Tutorial = hub.ftueManager,
             Network = hub.networkManager,
-            PlayerJersey = hub.activePlayerJersey,
+            PlayerJersey = hub.Wallet.activePlayerJersey,
             OpponentJersey = hub.activeOpponentJersey,
             UIEvents = hub.uiEventManager,
             Catalogue = catalogue,
@@ -86,7 +86,7 @@ public static class GameScenes
             var g = stadium.Roots.FirstOrDefault(r => r.name == holder);
             if (g != null) GameObject.Destroy(g);
         }
-        driver.isGameplayInitialized = true;
+        driver.Flags.isGameplayInitialized = true;
         Engine.Log.Info("scene: " + stadium.name);
         driver.ShowChallengeShowCase();
     }

@@ -12,6 +12,7 @@
     typeof(Pavomar.PowerUpScene),
     typeof(Pavomar.MatchScreenScenes),
     typeof(Pavomar.MetaGamePlayManager),
+    typeof(Pavomar.JourneyStartScene),
     typeof(Pavomar.MetaStartScenes),
     typeof(Pavomar.CampaignStartScenes),
     typeof(Pavomar.ScrollRectController),

@@ -175,6 +175,7 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     {
         PurchaseOutcome.Granted => "granted.",
         PurchaseOutcome.Failed => "no payment.",
+        PurchaseOutcome.Cancelled => "cancelled.",
         PurchaseOutcome.Pending => "payment pending.",
         PurchaseOutcome.Rejected => "the backend refused the receipt.",
         _ => "waiting for the backend; the goods come once it answers.",
@@ -210,8 +211,6 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     public void CashUpdated() => ShowBalances();
     public void GoldUpdated() => ShowBalances();
     public void EnergyUpdated() { }
-    public bool disableOpenAgainButton { get; set; }
-    public bool isFromJerseyPurchase { get; set; }
     public void ShowOneButtonAlert(string title, string message, Action? onAccept) =>
         _alerts.DisplayAlertPrefab(title, message, EnumData.AlertType.GenericAlert);
     void IShopHost.BuyProduct(string productId) => Buy(productId);

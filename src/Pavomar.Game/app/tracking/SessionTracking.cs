@@ -2,7 +2,7 @@ namespace Pavomar;
 
 /// <summary>
 /// The session store's tracking records, routed to their services: publisher tracking, install attribution and
-/// the analytics sink. The hub hands it to the data service (<see cref="DataManager.tracking"/>); the store takes
+/// the analytics sink. The hub hands it to the data service (<see cref="DataManager.DataWiring.tracking"/>); the store takes
 /// it for the follow-ups of a real-money purchase (<see cref="IAPStore.SetFollowUps"/>).
 /// </summary>
 public sealed class SessionTracking : ISessionTracking, IPurchaseFollowUps

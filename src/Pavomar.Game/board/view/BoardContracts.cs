@@ -64,12 +64,17 @@ public interface IMoveTimerDisplay
     void PauseFillRate() { }
     void PlayFillRate() { }
     void StopFillRate() { }
+    /// <summary>The player's move was taken and is being played out: no move is taken until the next turn is set up.</summary>
+    void ShowMovePlayed() { }
 }
 
 /// <summary>The head-up display's turn banner.</summary>
 public interface IBoardTurnDisplay
 {
     void DisplayTurnStatus(bool isPlayer, bool showTurnStatus, bool isBatting) { }
+
+    /// <summary>The two sides' current gem values, each time the board points its scoring at them.</summary>
+    void SetInfoPanelUI(GemValues? playerGemValues, GemValues? opponentGemValues) { }
 }
 
 /// <summary>Where the board's basic analytics events go.</summary>

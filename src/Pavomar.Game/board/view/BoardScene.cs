@@ -75,10 +75,10 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         s.mode = mode;
         s.board = controller;
         controller.UseDefaultArt();
-        controller.playerBGrendererObjRef = playerBg;
-        controller.opponentBGrendererObjRef = opponentBg;
-        controller.timerUI = s;
-        controller.powerUps = s;
+        controller.Scene.playerBGrendererObjRef = playerBg;
+        controller.Scene.opponentBGrendererObjRef = opponentBg;
+        controller.Links.timerUI = s;
+        controller.Links.powerUps = s;
         controller.Init(s);
 
         var random = new GameRandom(seed);
@@ -95,12 +95,12 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         s.bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, 500, true);
         controller.playerBotHandler = s.bots.currentBot;
         controller.setUpGameReady(model);
-        if (mode == Mode.Bench) controller.playerMaximumMatchMakingTime = 1f;
+        if (mode == Mode.Bench) controller.Timings.playerMaximumMatchMakingTime = 1f;
 
         s.BuildHud(view);
-        controller.playerTurnTextObjRef = Banner("PlayerTurnBanner", "YOUR TURN", GameColors.PlayerBlue);
-        controller.opponentTurnTextObjRef = Banner("OpponentTurnBanner", "RIVAL'S TURN", GameColors.OpponentRed);
-        controller.extraTurnTextObjRef = Banner("ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
+        controller.Banners.playerTurnTextObjRef = Banner("PlayerTurnBanner", "YOUR TURN", GameColors.PlayerBlue);
+        controller.Banners.opponentTurnTextObjRef = Banner("OpponentTurnBanner", "RIVAL'S TURN", GameColors.OpponentRed);
+        controller.Banners.extraTurnTextObjRef = Banner("ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
 
         var md = new MatchData();
         md.challenge.challengeType = EnumData.ChallengeType.Defend;
@@ -144,8 +144,8 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         ball.transform.localPosition = view.CanvasToWorld(new Vector2(540 - 330, 1920 - 150 - 100));
         var bat = new GameObject("BatPointsPos");
         bat.transform.localPosition = view.CanvasToWorld(new Vector2(540 + 330, 1920 - 150 - 100));
-        board.ballPointsPos = ball.transform;
-        board.batPointsPos = bat.transform;
+        board.Scene.ballPointsPos = ball.transform;
+        board.Scene.batPointsPos = bat.transform;
 
         var bar = UI.Panel(hud).At(Anchor.Bottom, 0, 40, 1016, 250);
         var powers = new[]
@@ -216,8 +216,8 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
     private IEnumerator Preload(PuzzleController c)
     {
         var holder = new GameObject("SpritePreload");
-        var sprites = c.ScoreNumbers_Arr.Concat(c.GemImagesArr).Concat(c.GemImages_OpponentArr)
-            .Append(c.HintHandTemplate).Append(c.selectedObj).Append(c.gemsEffects).Append(c.glowSprite).Append(c.starSprite).Append(c.popupSprite);
+        var sprites = c.Sprites.ScoreNumbers_Arr.Concat(c.Sprites.GemImagesArr).Concat(c.Sprites.GemImages_OpponentArr)
+            .Append(c.Sprites.HintHandTemplate).Append(c.Sprites.selectedObj).Append(c.Sprites.gemsEffects).Append(c.Sprites.glowSprite).Append(c.Sprites.starSprite).Append(c.Sprites.popupSprite);
         foreach (var sprite in sprites.Distinct())
         {
             if (sprite == null) continue;
@@ -290,18 +290,18 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         var state = board.match3State;
         if (state == Match3State.PowerSelected)
         {
-            var p = board.currentSelectedPower;
+            var p = board.Power.currentSelectedPower;
             if (p == null) return "";
             return p.hasToSelect ? $"{p.powerUpName}: tap {p.count} gem{(p.count == 1 ? "" : "s")}, then USE" : $"{p.powerUpName}: press USE";
         }
-        if (state == Match3State.PowerApplied) return board.LastEffectText != null && board.currentSelectedPower == null ? "" : "Power-up!";
+        if (state == Match3State.PowerApplied) return board.LastEffectText != null && board.Power.currentSelectedPower == null ? "" : "Power-up!";
         if (board.matchPlayerType == MatchPlayerType.Player)
             return state == Match3State.Ready ? "Drag a gem onto a neighbour" : "";
         return board.matchPlayerType == MatchPlayerType.Opponent ? "Rival is thinking..." : "";
     }
 
     private bool AnyBannerShown() =>
-        (board.playerTurnTextObjRef?.activeSelf ?? false) || (board.opponentTurnTextObjRef?.activeSelf ?? false) || (board.extraTurnTextObjRef?.activeSelf ?? false);
+        (board.Banners.playerTurnTextObjRef?.activeSelf ?? false) || (board.Banners.opponentTurnTextObjRef?.activeSelf ?? false) || (board.Banners.extraTurnTextObjRef?.activeSelf ?? false);
 
     private IEnumerator ScriptedDrag(GridPoint a, GridPoint b)
     {
@@ -334,7 +334,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
 
     public void ChangePlayerTimerUI(float time) { ShowTime(time); Ring(GameColors.Gold); if (_timeOut != null) _timeOut.gameObject.SetActive(false); }
     public void SetUpOpponentTimerUI(float time) { _max = time; ShowTime(time); Ring(GameColors.OpponentRed); if (_timerRing != null) _timerRing.fillAmount = 1f; }
-    public void SetUpPlayerTimerUI(float time, bool reset) { _max = board.playerMaximumMatchMakingTime; ShowTime(time); Ring(GameColors.Gold); if (reset && _timerRing != null) _timerRing.fillAmount = 1f; }
+    public void SetUpPlayerTimerUI(float time, bool reset) { _max = board.Timings.playerMaximumMatchMakingTime; ShowTime(time); Ring(GameColors.Gold); if (reset && _timerRing != null) _timerRing.fillAmount = 1f; }
 
     public void UpdateTimerText(float time, float percentage)
     {

@@ -12,33 +12,65 @@ namespace Pavomar;
 /// rainbow forming and breaking, the score pop-up made of digit sprites, the wave pulse and the side's artwork.
 /// The board controller creates the 49 tiles and decides what a gesture means; the tile only reports and animates.
 /// </summary>
-public sealed class GridNode : Behaviour, IWorldPointerTarget
+public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
 {
     /// <summary>What the tile shows (the model may already be ahead while an animation runs).</summary>
     public Grid grid = new();
-    public GameObject? selectedObject;
+    /// <summary>The tile's pieces: the selection mark, the gem sprite, the overlay and the blast animation.</summary>
+    public sealed class TileParts
+    {
+        public GameObject? selectedObject;
+        public SpriteRenderer? spriteRenderRef;
+        public GameObject? OverlayObjRef;
+        public GameObject? animationSprite;
+    }
+
+    public TileParts Parts { get; } = new();
+
     public GridPoint point;
     /// <summary>Index of this tile (0 .. 48) in the board model's tile list.</summary>
     public int tileId;
     public string nameString = "";
-    public string imageString = "";
-    public SpriteRenderer? spriteRenderRef;
+    private string imageString = "";
     public int score;
-    public GameObject? OverlayObjRef;
-    public GameObject? animationSprite;
     public float fallingDelay;
     public float blastMoveDelay;
     /// <summary>The star effect while the tile is a rainbow gem.</summary>
-    public GameObject? rainbowEffect;
-    public float movementTime = 0.5f;
+    private GameObject? rainbowEffect;
+    private float movementTime = 0.5f;
 
     /// <summary>The board controller that made the tile (its gesture state is shared by all its tiles).</summary>
     public PuzzleController? board;
 
     /// <summary>The sprite object (the tile's first child).</summary>
-    public GameObject SpriteObject => spriteRenderRef!.gameObject;
+    public GameObject SpriteObject => Parts.spriteRenderRef!.gameObject;
 
     private PuzzleController? Board => board;
+
+    // ---------------------------------------------------------------- probe
+
+    /// <summary>"gem ROW,COLUMN COLOUR", the colour the board holds for the cell (not an animation's).</summary>
+    string IProbeTarget.ProbeName
+    {
+        get
+        {
+            var model = Board?.model;
+            var type = model != null ? model.Grids[point.row, point.colom].GridType : grid.GridType;
+            return string.Create(CultureInfo.InvariantCulture, $"gem {point.row},{point.colom} {type}");
+        }
+    }
+
+    bool IProbeTarget.TryGetProbeRect(out Vector2 centre, out Vector2 size)
+    {
+        centre = size = default;
+        var board = Board;
+        if (board == null || WorldView.main == null) return false;
+        centre = board.CellToCanvas(point);
+        var beside = new GridPoint(point.row, point.colom == 0 ? 1 : point.colom - 1);
+        float side = Vector2.Distance(centre, board.CellToCanvas(beside));
+        size = new Vector2(side, side);
+        return true;
+    }
 
     // ---------------------------------------------------------------- touches
 
@@ -51,14 +83,14 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     public void Press()
     {
         var board = Board;
-        if (board == null || PuzzleController.blockTouches) return;
+        if (board == null || board.Touch.touchesBlocked) return;
         if (board.match3State == Match3State.PowerSelected)
         {
             PlaySelectGridAnimation();
             board.TogglePowerPick(this);
             return;
         }
-        var g = board.gesture;
+        var g = board.Touch.gesture;
         g.canTouchNode = true;
         if (!g.allCheckDone)
         {
@@ -71,21 +103,21 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     /// <summary>The pointer enters the tile (while a press is in progress the enter action runs).</summary>
     public void PointerEntered()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { Touch.touchesBlocked: false, Touch.gesture: var g }) return;
         if (!g.collided && g.allCheckDone) MouseDownEnterAction();
     }
 
     public void PointerLeft()
     {
-        if (PuzzleController.blockTouches || Board is not { gesture: var g }) return;
+        if (Board is not { Touch.touchesBlocked: false, Touch.gesture: var g }) return;
         g.collided = false;
     }
 
     /// <summary>The pointer is released.</summary>
     public void Release()
     {
-        if (PuzzleController.blockTouches || Board is not { } board) return;
-        var g = board.gesture;
+        if (Board is not { Touch.touchesBlocked: false } board) return;
+        var g = board.Touch.gesture;
         g.collided = false;
         if (g.canTouchNode && board.IsPlayerTurn())
         {
@@ -99,10 +131,10 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     public void MouseDownEnterAction()
     {
         var board = Board;
-        if (board == null || !board.gesture.canTouchNode || !board.IsPlayerTurn()) return;
+        if (board == null || !board.Touch.gesture.canTouchNode || !board.IsPlayerTurn()) return;
         if (board.TutorialAt("3D") && !(point.row == 3 && (point.colom == 4 || point.colom == 5))) return;
         PlaySelectGridAnimation();
-        var g = board.gesture;
+        var g = board.Touch.gesture;
         g.collided = true;
         if (g.canMove && !grid.IsGridEmpty && !grid.IsFreeGrid) handleTouchesMoveBasedOnMechanic(true);
     }
@@ -112,49 +144,49 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     {
         _ = mouseDown;
         var board = Board;
-        if (board == null || !board.gesture.canMove) return;
-        var list = board.swappedObjects;
+        if (board == null || !board.Touch.gesture.canMove) return;
+        var list = board.Touch.swappedObjects;
         if (list.Count == 0) list.Add(point);
         else if (!list.Contains(point))
         {
             int dr = Math.Abs(point.row - list[0].row), dc = Math.Abs(point.colom - list[0].colom);
-            if (dr == 0 && dc == 1) { board.horizontalorverticalMoveMade = 1; list.Add(point); }
-            else if (dr == 1 && dc == 0) { board.horizontalorverticalMoveMade = 2; list.Add(point); }
+            if (dr == 0 && dc == 1) { board.Touch.horizontalorverticalMoveMade = 1; list.Add(point); }
+            else if (dr == 1 && dc == 0) { board.Touch.horizontalorverticalMoveMade = 2; list.Add(point); }
             else list.Clear();
         }
         if (list.Count > 1) board.CheckMovementForSwap();
     }
 
-    public void handleTouchesEndedBasedOnMechanic() => Board?.swappedObjects.Clear();
+    public void handleTouchesEndedBasedOnMechanic() => Board?.Touch.swappedObjects.Clear();
 
     // ---------------------------------------------------------------- artwork
 
     /// <summary>Shows the gem sprite.</summary>
     public void setNodeData()
     {
-        if (spriteRenderRef == null) return;
-        spriteRenderRef.enabled = !grid.IsGridEmpty && !grid.IsFreeGrid;
+        if (Parts.spriteRenderRef == null) return;
+        Parts.spriteRenderRef.enabled = !grid.IsGridEmpty && !grid.IsFreeGrid;
         SpriteObject.transform.localScale = Vector3.One;
         SpriteObject.transform.localRotation = Quaternion.Identity;
-        spriteRenderRef.color = Color.White;
+        Parts.spriteRenderRef.color = Color.White;
     }
 
     /// <summary>Shows the side's artwork for the tile's kind.</summary>
     public void ChangeColor()
     {
         var board = Board;
-        if (board == null || spriteRenderRef == null) return;
+        if (board == null || Parts.spriteRenderRef == null) return;
         var set = board.matchPlayerType switch
         {
-            MatchPlayerType.Player => board.GemImagesArr,
-            MatchPlayerType.Opponent => board.GemImages_OpponentArr,
+            MatchPlayerType.Player => board.Sprites.GemImagesArr,
+            MatchPlayerType.Opponent => board.Sprites.GemImages_OpponentArr,
             _ => null,
         };
         if (set == null) return;
         int i = (int)grid.GridType;
         if (i >= 0 && i < set.Length)
         {
-            spriteRenderRef.sprite = set[i];
+            Parts.spriteRenderRef.sprite = set[i];
             imageString = set[i].name;
         }
     }
@@ -175,7 +207,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
 
     private IEnumerator PlayingSelectGridAnimation()
     {
-        if (spriteRenderRef == null) yield break;
+        if (Parts.spriteRenderRef == null) yield break;
         var t = SpriteObject.transform;
         Tween.Kill(this);
         Tween.Sequence().Append(t.ScaleTo(1.14f, 0.075f).SetEase(Ease.OutQuad)).Append(t.ScaleTo(1f, 0.075f).SetEase(Ease.OutQuad)).SetId(this);
@@ -200,8 +232,8 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     {
         var board = Board;
         var type = grid.GridType;
-        if (board != null && IsColour(type)) board.powerUps?.UpdateFillMeter((EnumData.GemColors)(int)type);
-        if (spriteRenderRef != null) spriteRenderRef.enabled = false;
+        if (board != null && IsColour(type)) board.Links.powerUps?.UpdateFillMeter((EnumData.GemColors)(int)type);
+        if (Parts.spriteRenderRef != null) Parts.spriteRenderRef.enabled = false;
         if (type == GridTypes.RainbowGrid) StartCoroutine(rainbowBlast());
         else if (blastEffect && IsColour(type)) StartCoroutine(WaitBlastEffect(type));
         grid = new Grid(GridTypes.EmptyGrid, grid.GridTier);
@@ -210,17 +242,17 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     private IEnumerator WaitBlastEffect(GridTypes colour)
     {
         var board = Board!;
-        board.blastEffectCounter++;
+        board.Timings.blastEffectCounter++;
         int ticket = board.OpenEffect();
         var holder = new GameObject("BlastHolder", transform.parent?.gameObject);
         holder.transform.localPosition = transform.localPosition with { Z = -0.2f };
         holder.transform.localScale = transform.localScale;
         GameObject? effect = null;
-        if (board.gemsEffects != null)
+        if (board.Sprites.gemsEffects != null)
         {
             effect = new GameObject("Gem_Fx", holder);
             var burst = effect.AddComponent<SpriteRenderer>();
-            burst.sprite = board.gemsEffects;
+            burst.sprite = board.Sprites.gemsEffects;
             burst.size = new Vector2(2.6f, 2.6f);
             burst.sortingOrder = 25;
             burst.color = Color.Lerp(GameArtKit.GemColor((GemArt)(int)colour), Color.White, 0.35f);
@@ -230,14 +262,14 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             burst.FadeTo(0f, 0.35f).SetEase(Ease.InQuad);
             var glow = new GameObject("Glow", holder);
             var g = glow.AddComponent<SpriteRenderer>();
-            g.sprite = board.glowSprite;
+            g.sprite = board.Sprites.glowSprite;
             g.size = new Vector2(1.6f, 1.6f);
             g.sortingOrder = 26;
             g.color = GameArtKit.GemColor((GemArt)(int)colour).Shade(0.55f);
             // The gem itself rides on its glow to the points.
             var gem = new GameObject("Gem", glow);
             var gr = gem.AddComponent<SpriteRenderer>();
-            gr.sprite = spriteRenderRef?.sprite;
+            gr.sprite = Parts.spriteRenderRef?.sprite;
             gr.size = new Vector2(0.85f, 0.85f);
             gr.sortingOrder = 27;
             yield return new WaitForSeconds(0.25f);
@@ -247,7 +279,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
         {
             yield return moveGlowEffectToBar(null);
         }
-        board.blastEffectCounter--;
+        board.Timings.blastEffectCounter--;
         board.CloseEffect(ticket);
         GameObject.Destroy(holder);
     }
@@ -278,12 +310,12 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
         nameString = GridTypes.RainbowGrid.ToString();
         board?.PlaySound(SoundConstants.RAINBOW_FORMED);
         ChangeColor();
-        if (spriteRenderRef != null) spriteRenderRef.enabled = false;
+        if (Parts.spriteRenderRef != null) Parts.spriteRenderRef.enabled = false;
         if (rainbowEffect != null) GameObject.Destroy(rainbowEffect);
         rainbowEffect = new GameObject("StarEffect", transform.parent?.gameObject);
         rainbowEffect.transform.localPosition = transform.localPosition with { Z = -0.15f };
         var star = rainbowEffect.AddComponent<SpriteRenderer>();
-        star.sprite = board?.starSprite;
+        star.sprite = board?.Sprites.starSprite;
         star.size = new Vector2(0.9f, 0.9f);
         star.sortingOrder = 24;
         rainbowEffect.transform.localScale = new Vector3(0.2f);
@@ -297,9 +329,9 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     {
         yield return new WaitForSeconds(1f);
         rainbowEffect?.SetActive(false);
-        if (spriteRenderRef != null && grid.IsRainbowGrid)
+        if (Parts.spriteRenderRef != null && grid.IsRainbowGrid)
         {
-            spriteRenderRef.enabled = true;
+            Parts.spriteRenderRef.enabled = true;
             SpriteObject.transform.localScale = new Vector3(0.6f);
             SpriteObject.transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
         }
@@ -309,7 +341,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
     {
         var board = Board!;
         board.LogWho("RG_Broken");
-        board.blastEffectCounter++;
+        board.Timings.blastEffectCounter++;
         int ticket = board.OpenEffect();
         var star = rainbowEffect;
         rainbowEffect = null;
@@ -323,7 +355,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
         }
         yield return new WaitForSeconds(0.5f);
         yield return moveGlowEffectToBar(null);
-        board.blastEffectCounter--;
+        board.Timings.blastEffectCounter--;
         board.CloseEffect(ticket);
         if (star != null) GameObject.Destroy(star);
     }
@@ -366,7 +398,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget
             var digit = new GameObject(d.ToString(CultureInfo.InvariantCulture), parentObject);
             digit.transform.localPosition = new Vector3(0.7f * j, 0f, 0f);
             var r = digit.AddComponent<SpriteRenderer>();
-            r.sprite = Board?.ScoreNumbers_Arr[d];
+            r.sprite = Board?.Sprites.ScoreNumbers_Arr[d];
             r.size = new Vector2(1.35f, 1.8f);
             r.sortingOrder = 40;
             result.Add(r);

@@ -16,8 +16,8 @@ public sealed partial class PuzzleController
         HearGameOver(isActiveAndEnabled);
         Init(new MatchDriverHost(coreGameplayManager));
         var services = coreGameplayManager.Services;
-        if (services.Analytics is { } a) analytics ??= new MatchAnalyticsRelay(a);
-        if (services.Tutorial is { } t) ftueManager ??= new MatchTutorialRelay(t);
+        if (services.Analytics is { } a) Links.analytics ??= new MatchAnalyticsRelay(a);
+        if (services.Tutorial is { } t) Links.ftueManager ??= new MatchTutorialRelay(t);
     }
 
     /// <summary>Builds and deals the board from the driver's match bundle.</summary>
@@ -25,48 +25,50 @@ public sealed partial class PuzzleController
     {
         var dm = driver?.dataModule ?? new DataModule();
         var board = BoardModel.Create(GameRandom.Shared, dm.matchData, dm.elementGenerationModel, dm.elementDropRate);
-        board.IsTutorialOver = () => ftueManager?.isFtueOver ?? true;
-        board.elementGeneration.SideGemValues = side => coreGameplayManager?.CurrentGemValues(side == MatchPlayerType.Player ? MatchPlayerType.Player : MatchPlayerType.Opponent);
+        board.IsTutorialOver = () => Links.ftueManager?.isFtueOver ?? true;
+        board.elementGeneration.SideGemValues = side => Links.coreGameplayManager?.CurrentGemValues(side == MatchPlayerType.Player ? MatchPlayerType.Player : MatchPlayerType.Opponent);
         setupGameConfigData();
         model = board;
         SetPlayerOpponentGemsRef();
         board.Deal();
-        if (GemImagesArr.Length == 0) UseDefaultArt();
+        if (Sprites.GemImagesArr.Length == 0) UseDefaultArt();
         setUpGameReady(board);
-        if (driver?.botManager?.Context is BotMatchContext ctx) ctx.Board = board;
+        if (driver?.Parts.botManager?.Context is BotMatchContext ctx) ctx.Board = board;
     }
 
     /// <summary>The configuration's move time, when the match has a configuration.</summary>
     public void setupGameConfigData()
     {
         var config = driver?.Services.Catalogue?.config;
-        if (config != null) playerMaximumMatchMakingTime = config.gamePlayData.PlayerMaximumMatchMakingTime;
-        playerMatchMakingTime = playerMaximumMatchMakingTime;
+        if (config != null) Timings.playerMaximumMatchMakingTime = config.gamePlayData.PlayerMaximumMatchMakingTime;
+        Timings.playerMatchMakingTime = Timings.playerMaximumMatchMakingTime;
     }
 
     /// <summary>The rainbow gem's star effect is drawn by code, so it is ready at once.</summary>
     public void LoadStarObject(Action loaded)
     {
-        starSprite ??= BoardArt.StarEffect();
+        Sprites.starSprite ??= BoardArt.StarEffect();
         loaded();
     }
 
     /// <summary>The board's built-in artwork (gems, digits, hand, markers, effects).</summary>
     public void UseDefaultArt()
     {
-        GemImagesArr = BoardArt.PlayerGems();
-        GemImages_OpponentArr = BoardArt.OpponentGems();
-        ScoreNumbers_Arr = BoardArt.Digits();
-        HintHandTemplate = BoardArt.Hand();
-        selectedObj = BoardArt.PickMarker();
-        gemsEffects = BoardArt.Burst();
-        glowSprite = BoardArt.Glow();
-        starSprite ??= BoardArt.StarEffect();
-        popupSprite = BoardArt.Badge();
+        Sprites.GemImagesArr = BoardArt.PlayerGems();
+        Sprites.GemImages_OpponentArr = BoardArt.OpponentGems();
+        Sprites.ScoreNumbers_Arr = BoardArt.Digits();
+        Sprites.HintHandTemplate = BoardArt.Hand();
+        Sprites.selectedObj = BoardArt.PickMarker();
+        Sprites.gemsEffects = BoardArt.Burst();
+        Sprites.glowSprite = BoardArt.Glow();
+        Sprites.starSprite ??= BoardArt.StarEffect();
+        Sprites.popupSprite = BoardArt.Badge();
     }
 
     protected override void OnEnable() => HearGameOver(true);
     protected override void OnDisable() => HearGameOver(false);
+
+    public void BlockTouches(bool blocked) => Touch.touchesBlocked = blocked;
 
     /// <summary>The two-handed developer switch of the board's match (the game's without a match).</summary>
     private bool HumanAsBot => driver?.Services.Switches.HumanAsBot ?? GameConstants.play_Human_As_Bot;
@@ -102,8 +104,8 @@ public sealed class MatchDriverHost : IPuzzleHost
     public EnumData.GameMode GameMode => _driver.matchData.gameMode;
     public EnumData.ChallengeType ChallengeType => _driver.matchData.challenge.challengeType;
     public bool IsPlayerBatting => _driver.IsPlayerBatting;
-    public BotHandler? OpponentBot => _driver.botManager?.currentBot;
-    public bool shouldShowGemValueFTUE => _driver.shouldShowGemValueFTUE;
+    public BotHandler? OpponentBot => _driver.Parts.botManager?.currentBot;
+    public bool shouldShowGemValueFTUE => _driver.Flags.shouldShowGemValueFTUE;
 
     /// <summary>The match's network check; without a network service (headless, start scenes) it passes at once.</summary>
     public void CheckNetworkByPing(PuzzleController board)

@@ -8,19 +8,26 @@ namespace Pavomar;
 
 public sealed partial class PuzzleController
 {
-    public PowerUp? currentSelectedPower;
-    /// <summary>The gems picked for the power-up, then its target gems.</summary>
-    public readonly List<GridNode> selectPowerGridList = new();
-    public bool powerApplied;
-    public bool boardPowerApplied { get => model?.boardPowerApplied ?? false; set { if (model != null) model.boardPowerApplied = value; } }
-    public bool turnBasedPowerApplied;
-    public bool PointValuePowerUpApplied;
-    public GemValues defaultGemValues = new();
-    public float multiplierValue { get => model?.multiplierValue ?? 0f; set { if (model != null) model.multiplierValue = value; } }
+    /// <summary>The power-up being applied and what it has changed so far.</summary>
+    public sealed class PowerState
+    {
+        public PowerUp? currentSelectedPower;
+        /// <summary>The gems picked for the power-up, then its target gems.</summary>
+        public readonly List<GridNode> selectPowerGridList = new();
+        public bool powerApplied;
+        public bool turnBasedPowerApplied;
+        public bool PointValuePowerUpApplied;
+        public GemValues defaultGemValues = new();
+    }
+
+    public PowerState Power { get; } = new();
+
+    public bool boardPowerApplied { get => model?.Power.boardPowerApplied ?? false; set { if (model != null) model.Power.boardPowerApplied = value; } }
+    public float multiplierValue { get => model?.Power.multiplierValue ?? 0f; set { if (model != null) model.Power.multiplierValue = value; } }
     public bool multiplierPointValuePowerUpApplied
     {
-        get => model?.multiplierPointValuePowerUpApplied ?? false;
-        set { if (model != null) model.multiplierPointValuePowerUpApplied = value; }
+        get => model?.Power.multiplierPointValuePowerUpApplied ?? false;
+        set { if (model != null) model.Power.multiplierPointValuePowerUpApplied = value; }
     }
 
     /// <summary>The side whose current cricketer's values a point-value power-up raised.</summary>
@@ -35,7 +42,7 @@ public sealed partial class PuzzleController
 
     public void SelectedPowerUpPanel()
     {
-        powerApplied = false;
+        Power.powerApplied = false;
         setSwapMatchState(Match3State.PowerUpPanelSelected);
     }
 
@@ -43,17 +50,17 @@ public sealed partial class PuzzleController
     public void UpdateSelectedPower(PowerUp powerUp)
     {
         ClearPicks();
-        powerApplied = false;
+        Power.powerApplied = false;
         setSwapMatchState(Match3State.PowerSelected);
-        currentSelectedPower = powerUp;
+        Power.currentSelectedPower = powerUp;
     }
 
     /// <summary>The panel closed: back to Ready unless a power-up has been applied.</summary>
     public void UnSelectedPower()
     {
-        currentSelectedPower = null;
+        Power.currentSelectedPower = null;
         ClearPicks();
-        if (!powerApplied && match3State is Match3State.PowerSelected or Match3State.PowerUpPanelSelected)
+        if (!Power.powerApplied && match3State is Match3State.PowerSelected or Match3State.PowerUpPanelSelected)
         {
             model!.match3State = Match3State.Ready;
         }
@@ -61,35 +68,35 @@ public sealed partial class PuzzleController
 
     private void ClearPicks()
     {
-        foreach (var n in selectPowerGridList)
-            if (n.selectedObject != null) { GameObject.Destroy(n.selectedObject); n.selectedObject = null; }
-        selectPowerGridList.Clear();
+        foreach (var n in Power.selectPowerGridList)
+            if (n.Parts.selectedObject != null) { GameObject.Destroy(n.Parts.selectedObject); n.Parts.selectedObject = null; }
+        Power.selectPowerGridList.Clear();
     }
 
     /// <summary>A touched tile is picked or unpicked for the selected power-up.</summary>
     internal void TogglePowerPick(GridNode node)
     {
-        var power = currentSelectedPower;
+        var power = Power.currentSelectedPower;
         if (power == null) return;
-        if (selectPowerGridList.Contains(node))
+        if (Power.selectPowerGridList.Contains(node))
         {
-            selectPowerGridList.Remove(node);
-            if (node.selectedObject != null) GameObject.Destroy(node.selectedObject);
-            node.selectedObject = null;
+            Power.selectPowerGridList.Remove(node);
+            if (node.Parts.selectedObject != null) GameObject.Destroy(node.Parts.selectedObject);
+            node.Parts.selectedObject = null;
             return;
         }
-        if (selectPowerGridList.Count >= power.count) return;
+        if (Power.selectPowerGridList.Count >= power.count) return;
         if (power.sourceGem != GridTypes.EmptyGrid && node.grid.GridType != power.sourceGem) return;
-        selectPowerGridList.Add(node);
+        Power.selectPowerGridList.Add(node);
         var marker = new GameObject("Selected", node.SpriteObject);
         marker.transform.localScale = new Vector3(0.5f);
         marker.transform.localPosition = new Vector3(0f, 0f, -0.1f);
         var r = marker.AddComponent<SpriteRenderer>();
-        r.sprite = selectedObj;
+        r.sprite = Sprites.selectedObj;
         r.size = new Vector2(3.4f, 3.4f);
         r.sortingOrder = 12;
         marker.transform.ScaleTo(0.5f, 0.2f).From(new Vector3(0.8f)).SetEase(Ease.OutBack);
-        node.selectedObject = marker;
+        node.Parts.selectedObject = marker;
     }
 
     /// <summary>Power-ups that change the board; asked for the player, it also stops the move timer.</summary>
@@ -99,13 +106,13 @@ public sealed partial class PuzzleController
             or EnumData.PowerUpType.BlastingAreaPowerUps or EnumData.PowerUpType.RowColumnPowerUps or EnumData.PowerUpType.Other;
         if (falls && matchPlayerType == MatchPlayerType.Player)
         {
-            timerUI?.StopFillRate();
+            Links.timerUI?.StopFillRate();
             cancelBotWait();
         }
         return falls;
     }
 
-    public bool canApplyCurrentPowerOnPuzzle() => currentSelectedPower != null && currentSelectedPower.powerUpType != EnumData.PowerUpType.ChargePowerUps;
+    public bool canApplyCurrentPowerOnPuzzle() => Power.currentSelectedPower != null && Power.currentSelectedPower.powerUpType != EnumData.PowerUpType.ChargePowerUps;
 
     /// <summary>
     /// Uses the selected power-up. False (nothing happens, nothing is spent) when there is none, or when an aimed area
@@ -113,19 +120,19 @@ public sealed partial class PuzzleController
     /// </summary>
     public bool ApplyPowerOnPuzzle()
     {
-        var power = currentSelectedPower;
+        var power = Power.currentSelectedPower;
         if (power == null || model == null) return false;
-        if (power.powerUpType == EnumData.PowerUpType.BlastingAreaPowerUps && power.hasToSelect && selectPowerGridList.Count == 0) return false;
-        powerApplied = true;
+        if (power.powerUpType == EnumData.PowerUpType.BlastingAreaPowerUps && power.hasToSelect && Power.selectPowerGridList.Count == 0) return false;
+        Power.powerApplied = true;
         willPowerMakeFallOnBoard(power);
         _resolving = true;
         StartCoroutine(ApplyPowerOnPuzzleTimeHandling(power));
-        analytics?.LogAnalytics("PU_Used", new Dictionary<string, string>
+        Links.analytics?.LogAnalytics("PU_Used", new Dictionary<string, string>
         {
             ["Who"] = matchPlayerType == MatchPlayerType.Player ? "Player" : "Opponent",
             ["PowerUpName"] = power.powerUpName,
             ["PowerUpID"] = power.uniqueID,
-            ["GameMode"] = (coreGameplayManager?.GameMode ?? EnumData.GameMode.Campaign).ToString(),
+            ["GameMode"] = (Links.coreGameplayManager?.GameMode ?? EnumData.GameMode.Campaign).ToString(),
         });
         return true;
     }
@@ -176,7 +183,7 @@ public sealed partial class PuzzleController
                 break;
             }
             case EnumData.PowerUpType.ChargePowerUps:
-                powerUps?.ApplyChargePowerUp(power, matchPlayerType);
+                Links.powerUps?.ApplyChargePowerUp(power, matchPlayerType);
                 yield return new WaitForSeconds(2f);
                 break;
             case EnumData.PowerUpType.BlastingAreaPowerUps:
@@ -198,12 +205,12 @@ public sealed partial class PuzzleController
             case EnumData.PowerUpType.PointsMultiplierPowerUps:
                 multiplierValue = power.multiplier;
                 multiplierPointValuePowerUpApplied = true;
-                turnBasedPowerApplied = true;
+                Power.turnBasedPowerApplied = true;
                 yield return ShowEffectPanel(power.multiplier.ToString(CultureInfo.InvariantCulture) + "X", GameColors.Gold);
                 break;
             case EnumData.PowerUpType.PointsReducerOnOpponentPowerUps:
                 yield return ShowEffectPanel("-" + power.percentage.ToString(CultureInfo.InvariantCulture) + "%", Theme.Danger);
-                coreGameplayManager?.ApplyPointsReducerOnOpponent(power.percentage, flow.isBowler);
+                Links.coreGameplayManager?.ApplyPointsReducerOnOpponent(power.percentage, flow.isBowler);
                 break;
             case EnumData.PowerUpType.Other:
                 boardPowerApplied = true;
@@ -220,10 +227,10 @@ public sealed partial class PuzzleController
                     else if (power.reShuffle)
                     {
                         var step = board.ShuffleAllGrids();
-                        board.isShuffling = true;
+                        board.Refill.isShuffling = true;
                         StartCoroutine(AnimateStep(step));
                         yield return new WaitForSeconds(1f);
-                        board.isShuffling = false;
+                        board.Refill.isShuffling = false;
                     }
                 }
                 break;
@@ -235,7 +242,7 @@ public sealed partial class PuzzleController
         foreach (var e in captured) Animate(new BoardStep(), e);
         ClearTargets();
         if (reportPoints) Report();
-        powerApplied = false;
+        Power.powerApplied = false;
         if (!checkBoard) yield break;
         yield return PlaySteps(refillFirst ? board.RefillAndSettle() : board.CheckAutoMatchesAndSettle());
     }
@@ -243,13 +250,13 @@ public sealed partial class PuzzleController
     private void SetTargets(List<GridNode> targets)
     {
         ClearPicks();
-        selectPowerGridList.AddRange(targets);
+        Power.selectPowerGridList.AddRange(targets);
     }
 
     private void ClearTargets()
     {
         ClearPicks();
-        currentSelectedPower = null;
+        Power.currentSelectedPower = null;
     }
 
     private void RemoveWithScoring(IEnumerable<GridNode> targets, Action<BoardEvent> capture)
@@ -269,10 +276,10 @@ public sealed partial class PuzzleController
     /// <summary>A target's highlight while a convert or break power-up aims at it.</summary>
     private static void Pulse(GridNode node, float seconds)
     {
-        node.OverlayObjRef?.SetActive(true);
+        node.Parts.OverlayObjRef?.SetActive(true);
         var t = node.SpriteObject.transform;
         Tween.Sequence().Append(t.ScaleTo(1.18f, seconds / 4f)).Append(t.ScaleTo(1f, seconds / 4f)).SetLoops(2).SetTarget(node.SpriteObject);
-        Tween.DelayedCall(seconds, () => node.OverlayObjRef?.SetActive(false));
+        Tween.DelayedCall(seconds, () => node.Parts.OverlayObjRef?.SetActive(false));
     }
 
     /// <summary>A pop-up flies from above the board to each target, 0.1 s apart; they go 0.3 s after the last flight.</summary>
@@ -286,7 +293,7 @@ public sealed partial class PuzzleController
             pop.transform.localPosition = start;
             pop.transform.localScale = new Vector3(0.5f);
             var r = pop.AddComponent<SpriteRenderer>();
-            r.sprite = popupSprite;
+            r.sprite = Sprites.popupSprite;
             r.size = new Vector2(1.4f, 1.4f);
             r.sortingOrder = 50;
             r.color = animation == "GemChanger" ? GameColors.Energy : GameColors.Gold;
@@ -306,7 +313,7 @@ public sealed partial class PuzzleController
         var panel = new GameObject("PowerEffect", gameObject);
         panel.transform.localPosition = new Vector3(0f, 0f, -5f);
         var bg = panel.AddComponent<SpriteRenderer>();
-        bg.sprite = popupSprite;
+        bg.sprite = Sprites.popupSprite;
         bg.size = new Vector2(3.2f, 3.2f);
         bg.color = colour;
         bg.sortingOrder = 55;
@@ -317,12 +324,12 @@ public sealed partial class PuzzleController
         foreach (char ch in text)
         {
             int d = ch - '0';
-            if (d >= 0 && d <= 9 && ScoreNumbers_Arr.Length > d)
+            if (d >= 0 && d <= 9 && Sprites.ScoreNumbers_Arr.Length > d)
             {
                 var digit = new GameObject(ch.ToString(), label);
                 digit.transform.localPosition = new Vector3(0.5f * x, 0f, 0f);
                 var dr = digit.AddComponent<SpriteRenderer>();
-                dr.sprite = ScoreNumbers_Arr[d];
+                dr.sprite = Sprites.ScoreNumbers_Arr[d];
                 dr.size = new Vector2(0.9f, 1.2f);
                 dr.sortingOrder = 56;
             }
@@ -362,7 +369,7 @@ public sealed partial class PuzzleController
     /// <summary>Convert and break targets: the picked gems when aimed, else up to count random candidates.</summary>
     private List<GridNode> PickTargets(PowerUp power)
     {
-        if (power.hasToSelect) return new List<GridNode>(selectPowerGridList);
+        if (power.hasToSelect) return new List<GridNode>(Power.selectPowerGridList);
         var candidates = power.sourceGem == GridTypes.EmptyGrid ? getOppositeKindOfGrids(power.destinationGem) : getThisKindOfGrids(power.sourceGem);
         var result = new List<GridNode>();
         while (result.Count < power.count && candidates.Count > 0)
@@ -379,9 +386,9 @@ public sealed partial class PuzzleController
     {
         int R = power.threeBy3RangeRow, C = power.threeBy3RangeColumn;
         int anchorRow, anchorCol;
-        if (power.hasToSelect && selectPowerGridList.Count > 0)
+        if (power.hasToSelect && Power.selectPowerGridList.Count > 0)
         {
-            var p = selectPowerGridList[0].point;
+            var p = Power.selectPowerGridList[0].point;
             anchorRow = p.row + R - 2;
             anchorCol = p.colom - C + 2;
         }
@@ -403,7 +410,7 @@ public sealed partial class PuzzleController
         var lines = new List<int>();
         if (power.hasToSelect)
         {
-            foreach (var n in selectPowerGridList.Take(power.count)) lines.Add(power.breakPowerRow ? n.point.row : n.point.colom);
+            foreach (var n in Power.selectPowerGridList.Take(power.count)) lines.Add(power.breakPowerRow ? n.point.row : n.point.colom);
         }
         else
         {
@@ -428,13 +435,13 @@ public sealed partial class PuzzleController
     public void GetPlayerOpponentGemValues()
     {
         var side = matchPlayerType;
-        var values = coreGameplayManager?.CurrentGemValues(side);
+        var values = Links.coreGameplayManager?.CurrentGemValues(side);
         if (values == null) return;
         if (side == MatchPlayerType.Player) model!.playerGemValues = values;
         else model!.opponentGemValues = values;
-        if (!PointValuePowerUpApplied)
+        if (!Power.PointValuePowerUpApplied)
         {
-            defaultGemValues = new GemValues(values);
+            Power.defaultGemValues = new GemValues(values);
             _pointValueSide = side;
         }
     }
@@ -456,8 +463,8 @@ public sealed partial class PuzzleController
                 case EnumData.GemColors.Yellow: values.yellow += power.additionalPoints; break;
             }
         }
-        PointValuePowerUpApplied = true;
-        turnBasedPowerApplied = true;
+        Power.PointValuePowerUpApplied = true;
+        Power.turnBasedPowerApplied = true;
     }
 
     /// <summary>
@@ -466,17 +473,17 @@ public sealed partial class PuzzleController
     /// </summary>
     public void ResetTurnBasedPowerUpEffect()
     {
-        if (!turnBasedPowerApplied) return;
-        if (PointValuePowerUpApplied) ResetPowerUpEffect();
+        if (!Power.turnBasedPowerApplied) return;
+        if (Power.PointValuePowerUpApplied) ResetPowerUpEffect();
         multiplierPointValuePowerUpApplied = false;
-        turnBasedPowerApplied = false;
+        Power.turnBasedPowerApplied = false;
         SetPlayerOpponentGemsRef();
     }
 
     public void ResetPowerUpEffect()
     {
-        coreGameplayManager?.SetCurrentGemValues(_pointValueSide, new GemValues(defaultGemValues));
-        PointValuePowerUpApplied = false;
+        Links.coreGameplayManager?.SetCurrentGemValues(_pointValueSide, new GemValues(Power.defaultGemValues));
+        Power.PointValuePowerUpApplied = false;
     }
 
     public void ApplyPowerupAnimatorToGrids(List<GridNode> tiles) { foreach (var t in tiles) Pulse(t, 0.5f); }

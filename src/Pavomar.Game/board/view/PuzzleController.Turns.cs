@@ -26,15 +26,15 @@ public sealed partial class PuzzleController
         if (model == null) return;
         TurnsStarted++;
         model.match3MoveData = flowData;
-        coreGameplayManager?.FlipVisualMeter(true);
+        Links.coreGameplayManager?.FlipVisualMeter(true);
         if (flowData.playerTurn)
         {
             StartCoroutine(playSelf());
             return;
         }
-        if (TutorialAt("3E") || (coreGameplayManager?.shouldShowGemValueFTUE ?? false))
+        if (TutorialAt("3E") || (Links.coreGameplayManager?.shouldShowGemValueFTUE ?? false))
         {
-            ftueManager?.StateHandle();
+            Links.ftueManager?.StateHandle();
             return;
         }
         SetBotPlay(false);
@@ -44,7 +44,7 @@ public sealed partial class PuzzleController
     public void SetBotPlay(bool afterPowerUp)
     {
         setPlayerType(MatchPlayerType.Opponent, true);
-        timerUI?.SetUpOpponentTimerUI(playerMaximumMatchMakingTime);
+        Links.timerUI?.SetUpOpponentTimerUI(Timings.playerMaximumMatchMakingTime);
         StartCoroutine(playBot(afterPowerUp));
     }
 
@@ -69,11 +69,11 @@ public sealed partial class PuzzleController
     public void setPlayerType(MatchPlayerType side, bool flipEffect)
     {
         if (model == null || !model.SetSide(side)) return;
-        playerBGrendererObjRef?.SetActive(side == MatchPlayerType.Player);
-        opponentBGrendererObjRef?.SetActive(side == MatchPlayerType.Opponent);
+        Scene.playerBGrendererObjRef?.SetActive(side == MatchPlayerType.Player);
+        Scene.opponentBGrendererObjRef?.SetActive(side == MatchPlayerType.Opponent);
         if (flipEffect) GemFlipOnTurnEffect();
         else foreach (var n in GridNodes) n?.ChangeColor();
-        powerUps?.AddBonusMove(side);
+        Links.powerUps?.AddBonusMove(side);
     }
 
     /// <summary>Sets the board state; entering Ready starts the player's move timer.</summary>
@@ -82,25 +82,25 @@ public sealed partial class PuzzleController
         if (model == null) return;
         model.match3State = state;
         if (state != Match3State.Ready) return;
-        if (powerUps != null) powerUps.moveBonusAdded = false;
+        if (Links.powerUps != null) Links.powerUps.moveBonusAdded = false;
         if (model.matchPlayerType != MatchPlayerType.Player) return;
-        if (TutorialAt("3B")) { ftueManager!.StateHandle(); return; }
+        if (TutorialAt("3B")) { Links.ftueManager!.StateHandle(); return; }
         if (TutorialAt("3D")) return;
         setwaitForPlayerToMakeMatch();
     }
 
     public void setwaitForPlayerToMakeMatch()
     {
-        if (botWaitingForPlayer && playerWaitingRoutine != null) return;
-        botWaitingForPlayer = true;
-        playerWaitingRoutine = StartCoroutine(waitForPlayerToMakeMatch());
+        if (Timings.botWaitingForPlayer && Timings.playerWaitingRoutine != null) return;
+        Timings.botWaitingForPlayer = true;
+        Timings.playerWaitingRoutine = StartCoroutine(waitForPlayerToMakeMatch());
     }
 
     public void cancelBotWait()
     {
-        if (playerWaitingRoutine != null) StopCoroutine(playerWaitingRoutine);
-        playerWaitingRoutine = null;
-        botWaitingForPlayer = false;
+        if (Timings.playerWaitingRoutine != null) StopCoroutine(Timings.playerWaitingRoutine);
+        Timings.playerWaitingRoutine = null;
+        Timings.botWaitingForPlayer = false;
     }
 
     /// <summary>Whether a touch may start a move now.</summary>
@@ -109,11 +109,11 @@ public sealed partial class PuzzleController
         if (model == null || model.match3State != Match3State.Ready) return false;
         if (model.matchPlayerType != MatchPlayerType.Player && !HumanAsBot) return false;
         if (model.matchPlayerType != MatchPlayerType.Player) return true;
-        if (blockTouchesOnGems == null) return true;
-        return blockTouchesOnGems.Value ? false : botWaitingForPlayer;
+        if (Touch.blockTouchesOnGems == null) return true;
+        return Touch.blockTouchesOnGems.Value ? false : Timings.botWaitingForPlayer;
     }
 
-    public void UpdateNetworkCheckPVP() => waitTillNetworkCheck = false;
+    public void UpdateNetworkCheckPVP() => Timings.waitTillNetworkCheck = false;
 
     public void setUpBotHandler(BotHandler bot) => playerBotHandler = bot;
 
@@ -134,59 +134,60 @@ public sealed partial class PuzzleController
 
     private IEnumerator ShowExtraMoveBanner(float seconds)
     {
-        if (extraTurnTextObjRef != null)
+        if (Banners.extraTurnTextObjRef != null)
         {
-            extraTurnTextObjRef.SetActive(true);
-            var t = extraTurnTextObjRef.transform;
+            Banners.extraTurnTextObjRef.SetActive(true);
+            var t = Banners.extraTurnTextObjRef.transform;
             t.localScale = new Vector3(0.3f);
             t.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
         }
         WaveEffect();
         yield return new WaitForSeconds(seconds);
-        extraTurnTextObjRef?.SetActive(false);
+        Banners.extraTurnTextObjRef?.SetActive(false);
     }
 
-    private bool PlayerBats => coreGameplayManager == null ? false
-        : coreGameplayManager.GameMode == EnumData.GameMode.AsyncPvP ? coreGameplayManager.IsPlayerBatting
-        : coreGameplayManager.ChallengeType == EnumData.ChallengeType.Chase;
+    private bool PlayerBats => Links.coreGameplayManager == null ? false
+        : Links.coreGameplayManager.GameMode == EnumData.GameMode.AsyncPvP ? Links.coreGameplayManager.IsPlayerBatting
+        : Links.coreGameplayManager.ChallengeType == EnumData.ChallengeType.Chase;
 
     /// <summary>The player's phase: the turn banner (or the extra-move banner), then Ready with a full move timer.</summary>
     private IEnumerator playSelf()
     {
         if (extraTurn)
         {
+            Links.UIHandler?.DisplayTurnStatus(true, true, PlayerBats);
             yield return ShowExtraMoveBanner(2f);
-            playerMatchMakingTime = playerMaximumMatchMakingTime;
+            Timings.playerMatchMakingTime = Timings.playerMaximumMatchMakingTime;
             setSwapMatchState(Match3State.Ready);
             yield break;
         }
-        if (opponentTurnTextObjRef != null && opponentTurnTextObjRef.activeSelf)
+        if (Banners.opponentTurnTextObjRef != null && Banners.opponentTurnTextObjRef.activeSelf)
         {
-            var p = opponentTurnTextObjRef.transform.localPosition;
-            opponentTurnTextObjRef.transform.LocalMoveTo(p with { X = 15f }, 0.5f).SetEase(Ease.InCubic);
+            var p = Banners.opponentTurnTextObjRef.transform.localPosition;
+            Banners.opponentTurnTextObjRef.transform.LocalMoveTo(p with { X = 15f }, 0.5f).SetEase(Ease.InCubic);
             yield return new WaitForSeconds(0.5f);
-            opponentTurnTextObjRef.SetActive(false);
-            opponentTurnTextObjRef.transform.localPosition = p with { X = 0f };
+            Banners.opponentTurnTextObjRef.SetActive(false);
+            Banners.opponentTurnTextObjRef.transform.localPosition = p with { X = 0f };
         }
         setPlayerType(MatchPlayerType.Player, true);
         // The clock shows the player's own full time from the moment his turn is announced ...
-        playerMatchMakingTime = playerMaximumMatchMakingTime;
-        timerUI?.ChangePlayerTimerUI(playerMatchMakingTime);
-        timerUI?.UpdateTimerText(playerMatchMakingTime, 0f);
+        Timings.playerMatchMakingTime = Timings.playerMaximumMatchMakingTime;
+        Links.timerUI?.ChangePlayerTimerUI(Timings.playerMatchMakingTime);
+        Links.timerUI?.UpdateTimerText(Timings.playerMatchMakingTime, 0f);
         bool batting = PlayerBats;
-        UIHandler?.DisplayTurnStatus(true, true, batting);
-        SetIcon(playerBoardRenderer, batting ? 0 : 1);
-        if (hugeBatPlayerRenderer != null) hugeBatPlayerRenderer.enabled = batting;
+        Links.UIHandler?.DisplayTurnStatus(true, true, batting);
+        SetIcon(Scene.playerBoardRenderer, batting ? 0 : 1);
+        if (Scene.hugeBatPlayerRenderer != null) Scene.hugeBatPlayerRenderer.enabled = batting;
         // ... and a drag is taken from the next frame on: the board's own banner, where the board has one, slides in
         // and out while the player moves.
         yield return null;
         setSwapMatchState(Match3State.Ready);
-        if (playerTurnTextObjRef != null) StartCoroutine(ShowBanner(playerTurnTextObjRef, 1.5f, slideOut: true));
+        if (Banners.playerTurnTextObjRef != null) StartCoroutine(ShowBanner(Banners.playerTurnTextObjRef, 1.5f, slideOut: true));
     }
 
     private void SetIcon(SpriteRenderer? r, int index)
     {
-        if (r != null && index < batBowlIcons.Length) r.sprite = batBowlIcons[index];
+        if (r != null && index < Sprites.batBowlIcons.Length) r.sprite = Sprites.batBowlIcons[index];
     }
 
     /// <summary>The opponent's phase: banner, pause (connectivity in player-versus-player), maybe a power-up, its move.</summary>
@@ -199,19 +200,19 @@ public sealed partial class PuzzleController
         else if (!afterPowerUp)
         {
             bool playerBats = PlayerBats;
-            UIHandler?.DisplayTurnStatus(false, true, !playerBats);
-            SetIcon(opponentBoardRenderer, playerBats ? 1 : 0);
-            if (hugeBatOpponentRenderer != null) hugeBatOpponentRenderer.enabled = !playerBats;
-            yield return ShowBanner(opponentTurnTextObjRef, 1.5f, slideOut: false);
+            Links.UIHandler?.DisplayTurnStatus(false, true, !playerBats);
+            SetIcon(Scene.opponentBoardRenderer, playerBats ? 1 : 0);
+            if (Scene.hugeBatOpponentRenderer != null) Scene.hugeBatOpponentRenderer.enabled = !playerBats;
+            yield return ShowBanner(Banners.opponentTurnTextObjRef, 1.5f, slideOut: false);
 
-            var host = coreGameplayManager;
-            bool tutorial = ftueManager != null && !ftueManager.isFtueOver;
+            var host = Links.coreGameplayManager;
+            bool tutorial = Links.ftueManager != null && !Links.ftueManager.isFtueOver;
             if (host != null && host.GameMode == EnumData.GameMode.AsyncPvP && !tutorial)
             {
-                waitTillNetworkCheck = true;
+                Timings.waitTillNetworkCheck = true;
                 host.CheckNetworkByPing(this);
                 float allowance = 1.5f;
-                while (waitTillNetworkCheck)
+                while (Timings.waitTillNetworkCheck)
                 {
                     yield return new WaitForSeconds(0.1f);
                     allowance -= 0.1f;
@@ -224,39 +225,39 @@ public sealed partial class PuzzleController
             }
         }
 
-        timerUI?.UpdateTimerText(playerMaximumMatchMakingTime - 1f, 0f);
-        timerUI?.StopFillRate();
+        Links.timerUI?.UpdateTimerText(Timings.playerMaximumMatchMakingTime - 1f, 0f);
+        Links.timerUI?.StopFillRate();
         setSwapMatchState(Match3State.Ready);
         if (HumanAsBot) yield break;
         yield return new WaitForSeconds(0.1f);
         if (model!.match3State != Match3State.Ready) yield break;
 
-        var bot = coreGameplayManager?.OpponentBot;
+        var bot = Links.coreGameplayManager?.OpponentBot;
         if (bot != null && bot.CanPlayPowerUp(MatchPlayerType.Opponent))
         {
             var fired = bot.PlayPowerUp(MatchPlayerType.Opponent);
-            if (fired != null && willPowerMakeFallOnBoard(fired) && (powerApplied || match3State == Match3State.PowerApplied)) yield break;
+            if (fired != null && willPowerMakeFallOnBoard(fired) && (Power.powerApplied || match3State == Match3State.PowerApplied)) yield break;
             yield return new WaitForSeconds(1f);
-            while (powerApplied) yield return null;
+            while (Power.powerApplied) yield return null;
             if (model.match3State != Match3State.Ready) yield break;
         }
 
-        var move = bot?.ReturnAppropriateMatch(model.possibleMatchesAfterFall, false) ?? FirstMove();
+        var move = bot?.ReturnAppropriateMatch(model.Refill.possibleMatchesAfterFall, false) ?? FirstMove();
         if (move == null) yield break;
-        swappedObjects.Clear();
-        swappedObjects.Add(move.sourcePoint);
-        swappedObjects.Add(move.destinationPoint);
+        Touch.swappedObjects.Clear();
+        Touch.swappedObjects.Add(move.sourcePoint);
+        Touch.swappedObjects.Add(move.destinationPoint);
         if (TutorialAt("1A"))
         {
-            swappedObjects[0] = new GridPoint(1, 1);
-            swappedObjects[1] = new GridPoint(2, 1);
+            Touch.swappedObjects[0] = new GridPoint(1, 1);
+            Touch.swappedObjects[1] = new GridPoint(2, 1);
         }
         movementForSwap();
     }
 
     private PossibleMatch? FirstMove()
     {
-        var moves = model!.possibleMatchesAfterFall;
+        var moves = model!.Refill.possibleMatchesAfterFall;
         if (moves.Count == 0) moves = model.RefreshPossibleMatches();
         return moves.Count > 0 ? moves[0] : null;
     }
@@ -264,36 +265,36 @@ public sealed partial class PuzzleController
     /// <summary>The player's move timer; when it runs out the computer moves for the player.</summary>
     private IEnumerator waitForPlayerToMakeMatch()
     {
-        timerUI?.UpdateTimerText(playerMaximumMatchMakingTime, 0f);
-        timerUI?.SetUpPlayerTimerUI(playerMatchMakingTime, playerMatchMakingTime == playerMaximumMatchMakingTime);
+        Links.timerUI?.UpdateTimerText(Timings.playerMaximumMatchMakingTime, 0f);
+        Links.timerUI?.SetUpPlayerTimerUI(Timings.playerMatchMakingTime, Timings.playerMatchMakingTime == Timings.playerMaximumMatchMakingTime);
         int ticks = 0;
-        while (playerMatchMakingTime > 0f)
+        while (Timings.playerMatchMakingTime > 0f)
         {
             yield return new WaitForSeconds(TimerTick);
             if (match3State == Match3State.Ready || matchFailed)
             {
-                timerUI?.PlayFillRate();
+                Links.timerUI?.PlayFillRate();
                 ticks++;
             }
             else
             {
-                timerUI?.PauseFillRate();
+                Links.timerUI?.PauseFillRate();
                 continue;
             }
             if (ticks < TicksPerSecond) continue;
             ticks = 0;
-            playerMatchMakingTime -= 1f;
-            timerUI?.UpdateTimerText(playerMatchMakingTime, 1f - playerMatchMakingTime / playerMaximumMatchMakingTime);
+            Timings.playerMatchMakingTime -= 1f;
+            Links.timerUI?.UpdateTimerText(Timings.playerMatchMakingTime, 1f - Timings.playerMatchMakingTime / Timings.playerMaximumMatchMakingTime);
             PlaySound(SoundConstants.TIMER_SINGLE_TICK);
         }
 
         while (matchFailed) yield return null;
-        if (!botWaitingForPlayer) yield break;
-        playerWaitingRoutine = null;
-        botWaitingForPlayer = false;
-        botmadematch = true;
+        if (!Timings.botWaitingForPlayer) yield break;
+        Timings.playerWaitingRoutine = null;
+        Timings.botWaitingForPlayer = false;
+        Timings.botmadematch = true;
         TimeOutMoves++;
-        timerUI?.SetUpPlayerTimerTimeOutUI(midWorldPosition);
+        Links.timerUI?.SetUpPlayerTimerTimeOutUI(Touch.midWorldPosition);
         PlaySound(SoundConstants.TIMEOUT_2);
         var bot = playerBotHandler;
         if (bot != null && bot.CanPlayPowerUp(MatchPlayerType.Player))
@@ -303,13 +304,13 @@ public sealed partial class PuzzleController
             yield return new WaitForSeconds(1f);
         }
         if (match3State != Match3State.Ready) yield break;
-        var move = bot?.ReturnAppropriateMatch(model!.possibleMatchesAfterFall, false) ?? FirstMove();
+        var move = bot?.ReturnAppropriateMatch(model!.Refill.possibleMatchesAfterFall, false) ?? FirstMove();
         if (move == null) yield break;
-        swappedObjects.Clear();
-        swappedObjects.Add(move.sourcePoint);
-        swappedObjects.Add(move.destinationPoint);
+        Touch.swappedObjects.Clear();
+        Touch.swappedObjects.Add(move.sourcePoint);
+        Touch.swappedObjects.Add(move.destinationPoint);
         movementForSwap();
-        analytics?.LogAnalytics("Player_timeout", new Dictionary<string, string>());
+        Links.analytics?.LogAnalytics("Player_timeout", new Dictionary<string, string>());
     }
 
     // ---------------------------------------------------------------- moves
@@ -318,9 +319,9 @@ public sealed partial class PuzzleController
     public void CheckMovementForSwap()
     {
         if (TutorialAt("3D")) ShowFTUEHandHints(false);
-        if (!botWaitingForPlayer && blockTouchesOnGems.HasValue)
+        if (!Timings.botWaitingForPlayer && Touch.blockTouchesOnGems.HasValue)
         {
-            swappedObjects.Clear();
+            Touch.swappedObjects.Clear();
             return;
         }
         movementForSwap();
@@ -329,22 +330,28 @@ public sealed partial class PuzzleController
     /// <summary>The common entry of every move (touch, computer, time-out).</summary>
     public void movementForSwap()
     {
-        if (model == null || model.match3State != Match3State.Ready || swappedObjects.Count < 2) return;
-        var a = swappedObjects[0];
-        var b = swappedObjects[1];
-        swappedObjects.Clear();
-        sourceTouchedGrid = FindGridNode(a);
-        destinationTouchedGrid = FindGridNode(b);
+        if (model == null || model.match3State != Match3State.Ready || Touch.swappedObjects.Count < 2) return;
+        var a = Touch.swappedObjects[0];
+        var b = Touch.swappedObjects[1];
+        Touch.swappedObjects.Clear();
+        Touch.sourceTouchedGrid = FindGridNode(a);
+        Touch.destinationTouchedGrid = FindGridNode(b);
         var steps = model.PlayMove(a, b).GetEnumerator();
         if (!steps.MoveNext()) return;
         var first = steps.Current;
         if (first.Kind == BoardStepKind.Swap)
         {
-            if (botmadematch) botmadematch = false;
-            else timerUI?.StopFillRate();
+            if (Timings.botmadematch) Timings.botmadematch = false;
+            else Links.timerUI?.StopFillRate();
             cancelBotWait();
             CancelHints();
-            if (model.matchPlayerType == MatchPlayerType.Opponent) ShowHandMovement(sourceTouchedGrid, destinationTouchedGrid);
+            if (model.matchPlayerType == MatchPlayerType.Player)
+            {
+                // The player's move is taken: the display stops saying it is his turn until the board gives him one.
+                Links.timerUI?.ShowMovePlayed();
+                Links.UIHandler?.DisplayTurnStatus(true, false, PlayerBats);
+            }
+            if (model.matchPlayerType == MatchPlayerType.Opponent) ShowHandMovement(Touch.sourceTouchedGrid, Touch.destinationTouchedGrid);
         }
         _resolving = true;
         StartCoroutine(PlayMoveSteps(first, steps));
@@ -407,8 +414,8 @@ public sealed partial class PuzzleController
     /// <summary>Shows both backgrounds cross-fading to the side's.</summary>
     public void switchUIBG(bool player)
     {
-        var on = player ? playerBGrendererObjRef : opponentBGrendererObjRef;
-        var off = player ? opponentBGrendererObjRef : playerBGrendererObjRef;
+        var on = player ? Scene.playerBGrendererObjRef : Scene.opponentBGrendererObjRef;
+        var off = player ? Scene.opponentBGrendererObjRef : Scene.playerBGrendererObjRef;
         on?.SetActive(true);
         var onR = on?.GetComponent<SpriteRenderer>();
         var offR = off?.GetComponent<SpriteRenderer>();
@@ -428,7 +435,7 @@ public sealed partial class PuzzleController
     {
         var hand = new GameObject(name, gameObject);
         var r = hand.AddComponent<SpriteRenderer>();
-        r.sprite = HintHandTemplate;
+        r.sprite = Sprites.HintHandTemplate;
         r.size = new Vector2(0.95f, 0.95f);
         r.sortingOrder = 60;
         return hand;
@@ -440,13 +447,13 @@ public sealed partial class PuzzleController
     public void ShowHandMovement(GridNode? source, GridNode? destination)
     {
         if (source == null || destination == null) return;
-        handObject ??= MakeHand("OpponentHand");
+        Hints.handObject ??= MakeHand("OpponentHand");
         StartCoroutine(HandMovement(HandAt(source), HandAt(destination)));
     }
 
     private IEnumerator HandMovement(Vector3 from, Vector3 to)
     {
-        var hand = handObject!;
+        var hand = Hints.handObject!;
         hand.SetActive(true);
         hand.transform.localPosition = from;
         hand.transform.localScale = new Vector3(0.8f);
@@ -460,47 +467,47 @@ public sealed partial class PuzzleController
 
     public void ShowFTUEHandHints(bool on)
     {
-        playFTUEHints = on;
+        Hints.playFTUEHints = on;
         if (on)
         {
-            hintsWaitingRoutine = StartCoroutine(showFTUEHints());
+            Hints.hintsWaitingRoutine = StartCoroutine(showFTUEHints());
             return;
         }
-        if (hintsWaitingRoutine != null) StopCoroutine(hintsWaitingRoutine);
-        hintsWaitingRoutine = null;
-        handTweener?.Kill();
-        if (handHintObj != null) GameObject.Destroy(handHintObj);
-        handHintObj = null;
+        if (Hints.hintsWaitingRoutine != null) StopCoroutine(Hints.hintsWaitingRoutine);
+        Hints.hintsWaitingRoutine = null;
+        Hints.handTweener?.Kill();
+        if (Hints.handHintObj != null) GameObject.Destroy(Hints.handHintObj);
+        Hints.handHintObj = null;
     }
 
     private IEnumerator showFTUEHints()
     {
-        handHintObj = MakeHand("TutorialHand");
+        Hints.handHintObj = MakeHand("TutorialHand");
         var a = HandAt(GridNodes[3, 4]) with { Z = -2000f };
         var b = HandAt(GridNodes[3, 5]) with { Z = -2000f };
-        handHintObj.transform.localPosition = a;
-        while (playFTUEHints)
+        Hints.handHintObj.transform.localPosition = a;
+        while (Hints.playFTUEHints)
         {
-            handTweener = handHintObj.transform.LocalMoveTo(b, hintAnimTime).SetEase(Ease.OutCubic);
-            yield return new WaitForSeconds(hintAnimTime);
-            handHintObj.transform.localPosition = a;
-            yield return new WaitForSeconds(hintAnimTime);
+            Hints.handTweener = Hints.handHintObj.transform.LocalMoveTo(b, Hints.hintAnimTime).SetEase(Ease.OutCubic);
+            yield return new WaitForSeconds(Hints.hintAnimTime);
+            Hints.handHintObj.transform.localPosition = a;
+            yield return new WaitForSeconds(Hints.hintAnimTime);
         }
     }
 
     public void waitShowHints()
     {
-        isPlayerInIdle = true;
-        hintsWaitingRoutine = StartCoroutine(waitToShowHints());
+        Hints.isPlayerInIdle = true;
+        Hints.hintsWaitingRoutine = StartCoroutine(waitToShowHints());
     }
 
     private IEnumerator waitToShowHints()
     {
-        yield return new WaitForSeconds(hintsDisplayWaitTime);
-        if (!isPlayerInIdle) yield break;
-        var bot = coreGameplayManager?.OpponentBot;
-        var move = bot?.ReturnAppropriateMatch(possibleMatchesAfterFall, !useBotAILevelForHint) ?? FirstMove();
-        if (move != null) showinhHintsRoutine = StartCoroutine(showHints(move));
+        yield return new WaitForSeconds(Hints.hintsDisplayWaitTime);
+        if (!Hints.isPlayerInIdle) yield break;
+        var bot = Links.coreGameplayManager?.OpponentBot;
+        var move = bot?.ReturnAppropriateMatch(possibleMatchesAfterFall, !Hints.useBotAILevelForHint) ?? FirstMove();
+        if (move != null) Hints.showinhHintsRoutine = StartCoroutine(showHints(move));
     }
 
     public IEnumerator showHints(PossibleMatch move)
@@ -508,33 +515,33 @@ public sealed partial class PuzzleController
         removePrevHints();
         var a = HandAt(FindGridNode(move.sourcePoint));
         var b = HandAt(FindGridNode(move.destinationPoint));
-        handHintObj = MakeHand("HintHand");
-        handHintObj.transform.localPosition = a;
-        while (isPlayerInIdle)
+        Hints.handHintObj = MakeHand("HintHand");
+        Hints.handHintObj.transform.localPosition = a;
+        while (Hints.isPlayerInIdle)
         {
-            handHintObj.SetActive(match3State == Match3State.Ready);
-            handTweener = handHintObj.transform.LocalMoveTo(b, hintAnimTime).SetEase(Ease.OutCubic);
-            yield return new WaitForSeconds(hintAnimTime);
-            handHintObj.transform.localPosition = a;
-            handHintObj.SetActive(match3State == Match3State.Ready);
-            yield return new WaitForSeconds(hintAnimTime);
+            Hints.handHintObj.SetActive(match3State == Match3State.Ready);
+            Hints.handTweener = Hints.handHintObj.transform.LocalMoveTo(b, Hints.hintAnimTime).SetEase(Ease.OutCubic);
+            yield return new WaitForSeconds(Hints.hintAnimTime);
+            Hints.handHintObj.transform.localPosition = a;
+            Hints.handHintObj.SetActive(match3State == Match3State.Ready);
+            yield return new WaitForSeconds(Hints.hintAnimTime);
         }
     }
 
     public void removePrevHints()
     {
-        if (showinhHintsRoutine == null) return;
-        StopCoroutine(showinhHintsRoutine);
-        showinhHintsRoutine = null;
-        handTweener?.Kill();
-        if (handHintObj != null) GameObject.Destroy(handHintObj);
-        handHintObj = null;
+        if (Hints.showinhHintsRoutine == null) return;
+        StopCoroutine(Hints.showinhHintsRoutine);
+        Hints.showinhHintsRoutine = null;
+        Hints.handTweener?.Kill();
+        if (Hints.handHintObj != null) GameObject.Destroy(Hints.handHintObj);
+        Hints.handHintObj = null;
     }
 
     public void CancelHints()
     {
-        isPlayerInIdle = false;
+        Hints.isPlayerInIdle = false;
         removePrevHints();
-        if (hintsWaitingRoutine != null && !playFTUEHints) { StopCoroutine(hintsWaitingRoutine); hintsWaitingRoutine = null; }
+        if (Hints.hintsWaitingRoutine != null && !Hints.playFTUEHints) { StopCoroutine(Hints.hintsWaitingRoutine); Hints.hintsWaitingRoutine = null; }
     }
 }

@@ -15,88 +15,126 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public const float GridScale = BoardModel.GridScale;
     public const float GridWidth = BoardModel.GridWidth;
     public const float GridHeight = BoardModel.GridHeight;
-    /// <summary>When set every touch on a gem tile is ignored.</summary>
-    public static bool blockTouches;
 
     /// <summary>Seconds of game time after which a wait on the board's counters gives up, logs and recovers.</summary>
     public const float WatchdogSeconds = 10f;
 
-    /// <summary>Touches let through (the game's reset).</summary>
-    internal static void ResetStatics() => blockTouches = false;
 
     // ---------------------------------------------------------------- collaborators
-    public IPuzzleHost? coreGameplayManager;
-    public IBoardTutorial? ftueManager;
-    public IBoardPowerUps? powerUps;
-    public IMoveTimerDisplay? timerUI;
-    public IBoardTurnDisplay? UIHandler;
-    public IBoardAnalytics? analytics;
-    public IBoardSounds? sounds = new SoundManagerSounds();
+    /// <summary>Who the board reports to and calls on.</summary>
+    public sealed class BoardLinks
+    {
+        public IPuzzleHost? coreGameplayManager;
+        public IBoardTutorial? ftueManager;
+        public IBoardPowerUps? powerUps;
+        public IMoveTimerDisplay? timerUI;
+        public IBoardTurnDisplay? UIHandler;
+        public IBoardAnalytics? analytics;
+        public IBoardSounds? sounds = new SoundManagerSounds();
+    }
 
     // ---------------------------------------------------------------- scene parts (set by the board scene)
-    public GameObject? playerBGrendererObjRef;
-    public GameObject? opponentBGrendererObjRef;
-    public GameObject? opponentTurnTextObjRef;
-    public GameObject? playerTurnTextObjRef;
-    public GameObject? extraTurnTextObjRef;
-    public SpriteRenderer? playerBoardRenderer;
-    public SpriteRenderer? opponentBoardRenderer;
-    public SpriteRenderer? hugeBatPlayerRenderer;
-    public SpriteRenderer? hugeBatOpponentRenderer;
-    /// <summary>Bat (0) and ball (1) icons for the side markers.</summary>
-    public Sprite[] batBowlIcons = Array.Empty<Sprite>();
-    public Sprite[] GemImagesArr = Array.Empty<Sprite>();
-    public Sprite[] GemImages_OpponentArr = Array.Empty<Sprite>();
-    public Sprite[] ScoreNumbers_Arr = Array.Empty<Sprite>();
-    public Sprite? HintHandTemplate;
-    public Sprite? selectedObj;
-    /// <summary>The blast effect of a removed gem (tinted per colour).</summary>
-    public Sprite? gemsEffects;
-    public Sprite? glowSprite;
-    public Sprite? starSprite;
-    public Sprite? popupSprite;
-    public Transform? ballPointsPos;
-    public Transform? batPointsPos;
+    /// <summary>The board's backgrounds, the huge bats and where the points fly to.</summary>
+    public sealed class SceneParts
+    {
+        public GameObject? playerBGrendererObjRef;
+        public GameObject? opponentBGrendererObjRef;
+        public SpriteRenderer? playerBoardRenderer;
+        public SpriteRenderer? opponentBoardRenderer;
+        public SpriteRenderer? hugeBatPlayerRenderer;
+        public SpriteRenderer? hugeBatOpponentRenderer;
+        public Transform? ballPointsPos;
+        public Transform? batPointsPos;
+    }
+
+    /// <summary>The turn banners over the board.</summary>
+    public sealed class TurnBanners
+    {
+        public GameObject? opponentTurnTextObjRef;
+        public GameObject? playerTurnTextObjRef;
+        public GameObject? extraTurnTextObjRef;
+    }
+
+    /// <summary>The pictures the board draws with.</summary>
+    public sealed class BoardSprites
+    {
+        /// <summary>Bat (0) and ball (1) icons for the side markers.</summary>
+        public Sprite[] batBowlIcons = Array.Empty<Sprite>();
+        public Sprite[] GemImagesArr = Array.Empty<Sprite>();
+        public Sprite[] GemImages_OpponentArr = Array.Empty<Sprite>();
+        public Sprite[] ScoreNumbers_Arr = Array.Empty<Sprite>();
+        public Sprite? HintHandTemplate;
+        public Sprite? selectedObj;
+        /// <summary>The blast effect of a removed gem (tinted per colour).</summary>
+        public Sprite? gemsEffects;
+        public Sprite? glowSprite;
+        public Sprite? starSprite;
+        public Sprite? popupSprite;
+    }
 
     // ---------------------------------------------------------------- board state
+    /// <summary>The touches on the tiles and the swap they make.</summary>
+    public sealed class TouchState
+    {
+        public readonly List<GridPoint> swappedObjects = new();
+        public int horizontalorverticalMoveMade;
+        public GridNode? sourceTouchedGrid;
+        public GridNode? destinationTouchedGrid;
+        public bool? blockTouchesOnGems;
+        /// <summary>When set every touch on a gem tile is ignored (the pause, an alert over the match, a power-up panel).</summary>
+        public bool touchesBlocked;
+        /// <summary>The touch gesture in progress on the tiles (new with every deal).</summary>
+        public TileGesture gesture = new();
+        public Vector3 midWorldPosition;
+        public Vector3 midLocalPosition;
+    }
+
+    /// <summary>The move timer, the computer's wait for the player and the effects the refill waits for.</summary>
+    public sealed class BoardTimings
+    {
+        public bool stopTimer = true;
+        public float playerMaximumMatchMakingTime = 10f;
+        public float playerMatchMakingTime = 10f;
+        public bool botWaitingForPlayer;
+        public bool botmadematch;
+        public Routine? playerWaitingRoutine;
+        public bool waitTillNetworkCheck;
+        /// <summary>Gem effects still running (the refill waits for 0).</summary>
+        public int blastEffectCounter;
+        /// <summary>Tiles still falling in the view (the follow-up of a refill waits for 0).</summary>
+        public int fillingCounter;
+    }
+
+    /// <summary>The hint shown to an idle player: its wait, its routines and the pointing hand.</summary>
+    public sealed class HintState
+    {
+        public bool isPlayerInIdle;
+        public float hintsDisplayWaitTime = 8f;
+        public bool useBotAILevelForHint;
+        public Routine? hintsWaitingRoutine;
+        public Routine? showinhHintsRoutine;
+        public float hintAnimTime = 1f;
+        public Tween? handTweener;
+        public GameObject? handHintObj;
+        public GameObject? handObject;
+        public bool playFTUEHints;
+    }
+
+    public BoardLinks Links { get; } = new();
+    public SceneParts Scene { get; } = new();
+    public TurnBanners Banners { get; } = new();
+    public BoardSprites Sprites { get; } = new();
+    public TouchState Touch { get; } = new();
+    public BoardTimings Timings { get; } = new();
+    public HintState Hints { get; } = new();
+
     public BoardModel? model;
     public GridNode[,] GridNodes = new GridNode[boardHeight, boardWidth];
     /// <summary>The tiles by their model tile id.</summary>
     public GridNode[] Tiles = new GridNode[BoardModel.CellCount];
-    public readonly List<GridPoint> swappedObjects = new();
-    public int horizontalorverticalMoveMade;
-    public GridNode? sourceTouchedGrid;
-    public GridNode? destinationTouchedGrid;
-    public bool? blockTouchesOnGems;
-    /// <summary>The touch gesture in progress on the tiles (new with every deal).</summary>
-    public TileGesture gesture = new();
-    public bool stopTimer = true;
-    public Vector3 midWorldPosition;
-    public Vector3 midLocalPosition;
 
-    public float playerMaximumMatchMakingTime = 10f;
-    public float playerMatchMakingTime = 10f;
-    public bool botWaitingForPlayer;
-    public bool botmadematch;
-    public Routine? playerWaitingRoutine;
-    public bool waitTillNetworkCheck;
     /// <summary>The computer that moves for the player when the move timer runs out.</summary>
     public BotHandler? playerBotHandler { get; set; }
-    /// <summary>Gem effects still running (the refill waits for 0).</summary>
-    public int blastEffectCounter;
-    /// <summary>Tiles still falling in the view (the follow-up of a refill waits for 0).</summary>
-    public int fillingCounter;
-
-    public bool isPlayerInIdle;
-    public float hintsDisplayWaitTime = 8f;
-    public bool useBotAILevelForHint;
-    public Routine? hintsWaitingRoutine;
-    public Routine? showinhHintsRoutine;
-    public float hintAnimTime = 1f;
-    public Tween? handTweener;
-    public GameObject? handHintObj;
-    public GameObject? handObject;
-    public bool playFTUEHints;
 
     /// <summary>The follow-up of the running move or power-up (null while the board waits for a move).</summary>
     private bool _resolving;
@@ -112,12 +150,12 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public MatchPlayerType matchPlayerType => model?.matchPlayerType ?? MatchPlayerType.None;
     public FlowData? match3MoveData => model?.match3MoveData;
     public Grid[,]? Grids => model?.Grids;
-    public List<PossibleMatch> possibleMatchesAfterFall => model?.possibleMatchesAfterFall ?? new List<PossibleMatch>();
+    public List<PossibleMatch> possibleMatchesAfterFall => model?.Refill.possibleMatchesAfterFall ?? new List<PossibleMatch>();
     public bool extraTurn { get => model?.extraTurn ?? false; set { if (model != null) model.extraTurn = value; } }
     public bool matchFailed => model?.matchFailed ?? false;
 
     /// <summary>The host the board plays for (the match driver, or a scene's stand-in).</summary>
-    public void Init(IPuzzleHost host) => coreGameplayManager = host;
+    public void Init(IPuzzleHost host) => Links.coreGameplayManager = host;
 
     protected override void OnDestroy()
     {
@@ -131,11 +169,11 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public void setUpGameReady(BoardModel board)
     {
         model = board;
-        gesture = new TileGesture();
-        board.TutorialStep = () => ftueManager?.CurrentStep;
-        board.IsTutorialOver = () => ftueManager?.isFtueOver ?? true;
+        Touch.gesture = new TileGesture();
+        board.TutorialStep = () => Links.ftueManager?.CurrentStep;
+        board.IsTutorialOver = () => Links.ftueManager?.isFtueOver ?? true;
         SetPlayerOpponentGemsRef();
-        if (board.match3State == Match3State.None && board.possibleMatchesAfterFall.Count == 0) board.Deal();
+        if (board.match3State == Match3State.None && board.Refill.possibleMatchesAfterFall.Count == 0) board.Deal();
         setUpBoard();
         WorldPointer.RemoveHitTester(HitTest);
         WorldPointer.AddHitTester(10, HitTest);
@@ -157,16 +195,16 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                     node.board = this;
                     node.tileId = id;
                     var sprite = new GameObject("Sprite", go);
-                    node.spriteRenderRef = sprite.AddComponent<SpriteRenderer>();
-                    node.spriteRenderRef.size = new Vector2(1.36f, 1.36f);
-                    node.spriteRenderRef.sortingOrder = 10;
+                    node.Parts.spriteRenderRef = sprite.AddComponent<SpriteRenderer>();
+                    node.Parts.spriteRenderRef.size = new Vector2(1.36f, 1.36f);
+                    node.Parts.spriteRenderRef.sortingOrder = 10;
                     var overlay = new GameObject("Overlay", go);
                     var ov = overlay.AddComponent<SpriteRenderer>();
-                    ov.sprite = glowSprite;
+                    ov.sprite = Sprites.glowSprite;
                     ov.size = new Vector2(2f, 2f);
                     ov.sortingOrder = 9;
                     overlay.SetActive(false);
-                    node.OverlayObjRef = overlay;
+                    node.Parts.OverlayObjRef = overlay;
                     Tiles[id] = node;
                 }
                 node.point = new GridPoint(r, c);
@@ -177,19 +215,25 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                 var g = board.Grids[r, c];
                 node.grid = new Grid(g.GridType, g.GridTier);
                 node.nameString = g.GridType.ToString();
-                node.spriteRenderRef!.sprite = GemImagesArr.Length > (int)g.GridType ? GemImagesArr[(int)g.GridType] : null;
+                node.Parts.spriteRenderRef!.sprite = Sprites.GemImagesArr.Length > (int)g.GridType ? Sprites.GemImagesArr[(int)g.GridType] : null;
                 node.ChangeColor();
                 node.setNodeData();
             }
-        midLocalPosition = GridNodes[3, 3].transform.localPosition;
-        midWorldPosition = GridNodes[3, 3].transform.position;
+        Touch.midLocalPosition = GridNodes[3, 3].transform.localPosition;
+        Touch.midWorldPosition = GridNodes[3, 3].transform.position;
     }
 
-    /// <summary>Points the board's scoring at both sides' current cricketers' gem values (by reference).</summary>
+    /// <summary>
+    /// Points the board's scoring at both sides' current cricketers' gem values (by reference) and shows them in the
+    /// head-up display's gem-value panels.
+    /// </summary>
     public void SetPlayerOpponentGemsRef()
     {
-        if (model == null || coreGameplayManager == null) return;
-        model.SetPlayerOpponentGemsRef(coreGameplayManager.CurrentGemValues(MatchPlayerType.Player), coreGameplayManager.CurrentGemValues(MatchPlayerType.Opponent));
+        if (model == null || Links.coreGameplayManager == null) return;
+        var player = Links.coreGameplayManager.CurrentGemValues(MatchPlayerType.Player);
+        var opponent = Links.coreGameplayManager.CurrentGemValues(MatchPlayerType.Opponent);
+        model.SetPlayerOpponentGemsRef(player, opponent);
+        Links.UIHandler?.SetInfoPanelUI(player, opponent);
     }
 
     /// <summary>The side that moves first after the deal (the bowling side), without the flip effect.</summary>
@@ -198,7 +242,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         if (model == null) return;
         var before = model.matchPlayerType;
         var side = model.SetUpInitialSide(matchData.gameMode, matchData.challenge.challengeType,
-            matchData.gameMode == EnumData.GameMode.AsyncPvP && (coreGameplayManager?.IsPlayerBatting ?? false));
+            matchData.gameMode == EnumData.GameMode.AsyncPvP && (Links.coreGameplayManager?.IsPlayerBatting ?? false));
         if (side != before) { model.matchPlayerType = before; setPlayerType(side, false); }
     }
 
@@ -241,16 +285,16 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         }
     }
 
-    internal bool TutorialAt(string step) => ftueManager != null && !ftueManager.isFtueOver && ftueManager.CurrentStep == step;
+    internal bool TutorialAt(string step) => Links.ftueManager != null && !Links.ftueManager.isFtueOver && Links.ftueManager.CurrentStep == step;
 
-    internal void PlaySound(string clip) => sounds?.Play(clip);
+    internal void PlaySound(string clip) => Links.sounds?.Play(clip);
 
     /// <summary>The side on the board is the bowling side.</summary>
     public bool isBowler
     {
         get
         {
-            var host = coreGameplayManager;
+            var host = Links.coreGameplayManager;
             if (host == null) return matchPlayerType == MatchPlayerType.Player;
             bool opponentSide = matchPlayerType == MatchPlayerType.Opponent;
             if (host.GameMode == EnumData.GameMode.AsyncPvP) return opponentSide ? host.IsPlayerBatting : !host.IsPlayerBatting;
@@ -261,7 +305,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     /// <summary>Where removed gems' glows fly: the bowling side's points while it moves, else the batting side's.</summary>
     internal Vector3 GlowTarget()
     {
-        var t = isBowler ? ballPointsPos : batPointsPos;
+        var t = isBowler ? Scene.ballPointsPos : Scene.batPointsPos;
         return t?.position ?? transform.position + new Vector3(0f, 3.2f, 0f);
     }
 
@@ -270,7 +314,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         var p = new Dictionary<string, string>();
         if (matchPlayerType == MatchPlayerType.Player) p["Who"] = "Player";
         else if (matchPlayerType == MatchPlayerType.Opponent) p["Who"] = "Opponent";
-        analytics?.LogAnalytics(eventName, p);
+        Links.analytics?.LogAnalytics(eventName, p);
     }
 
     internal int OpenEffect() { int t = ++_nextTicket; _openEffects.Add(t); return t; }
@@ -316,8 +360,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
             if (step.Duration > 0f) yield return new WaitForSeconds(step.Duration);
             if (step.Kind == BoardStepKind.Refill)
             {
-                yield return WaitForCounter(() => fillingCounter, () => fillingCounter = 0, "fillingCounter");
-                yield return WaitForCounter(() => blastEffectCounter, () => { blastEffectCounter = 0; _openEffects.Clear(); }, "blastEffectCounter");
+                yield return WaitForCounter(() => Timings.fillingCounter, () => Timings.fillingCounter = 0, "fillingCounter");
+                yield return WaitForCounter(() => Timings.blastEffectCounter, () => { Timings.blastEffectCounter = 0; _openEffects.Clear(); }, "blastEffectCounter");
             }
             if (step.Kind == BoardStepKind.Shuffle) yield return WaitForShuffle();
             if (step.Kind == BoardStepKind.MoveFinished) { MoveFinished(step); yield break; }
@@ -329,7 +373,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     private IEnumerator WaitForShuffle()
     {
         float waited = 0f;
-        while (model!.isShuffling && waited < WatchdogSeconds) { yield return null; waited += GameTime.DeltaTime; }
+        while (model!.Refill.isShuffling && waited < WatchdogSeconds) { yield return null; waited += GameTime.DeltaTime; }
     }
 
     /// <summary>Waits while a counter is above 0; after <see cref="WatchdogSeconds"/> it logs, resets it and goes on.</summary>
@@ -354,7 +398,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     {
         var flow = model!.match3MoveData;
         ReportedPoints.Add(flow.points);
-        coreGameplayManager?.Match3OutCome();
+        Links.coreGameplayManager?.Match3OutCome();
     }
 
     /// <summary>The follow-up of a resolved move or power-up: the same side again after a power-up, else a move is counted.</summary>
@@ -363,8 +407,8 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         _resolving = false;
         if (step.AfterPowerUp)
         {
-            playerMatchMakingTime = playerMaximumMatchMakingTime;
-            timerUI?.UpdateTimerText(playerMatchMakingTime, 0f);
+            Timings.playerMatchMakingTime = Timings.playerMaximumMatchMakingTime;
+            Links.timerUI?.UpdateTimerText(Timings.playerMatchMakingTime, 0f);
             model!.match3State = Match3State.None;
             setSwapMatchState(Match3State.Ready);
             if (!(model.match3MoveData.playerTurn)) SetBotPlay(true);
@@ -495,7 +539,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         var mid = middle.transform.localPosition;
         for (int i = 0; i < nodes.Count; i++)
         {
-            nodes[i].OverlayObjRef?.SetActive(true);
+            nodes[i].Parts.OverlayObjRef?.SetActive(true);
             if (nodes[i] == middle) continue;
             var h = home[i];
             var dir = MathF.Abs(h.Y - mid.Y) < 0.01f ? new Vector3(MathF.Sign(mid.X - h.X), 0, 0) : new Vector3(0, MathF.Sign(mid.Y - h.Y), 0);
@@ -507,7 +551,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         for (int i = 0; i < nodes.Count; i++)
             if (nodes[i] != middle) nodes[i].transform.LocalMoveTo(home[i], 0.2f).SetEase(Ease.OutCubic);
         yield return new WaitForSeconds(0.2f);
-        foreach (var n in nodes) { n.OverlayObjRef?.SetActive(false); n.transform.localRotation = Quaternion.Identity; }
+        foreach (var n in nodes) { n.Parts.OverlayObjRef?.SetActive(false); n.transform.localRotation = Quaternion.Identity; }
     }
 
     /// <summary>The extra-turn board shake: the anti-diagonals from the top-left corner, 0.02 s apart.</summary>
@@ -529,7 +573,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     /// <summary>The fall of one gem and its landing squash.</summary>
     private IEnumerator moveGridWithFallEffect(GridNode node, Vector3 position, float time)
     {
-        fillingCounter++;
+        Timings.fillingCounter++;
         try
         {
             if (node.fallingDelay > 0f)
@@ -538,10 +582,10 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                 node.fallingDelay = 0f;
             }
             PlaySound(SoundConstants.GEMS_FALL_2);
-            if (node.transform.localPosition.Y > BoardTop) node.spriteRenderRef!.clipRect = BoardClip();
+            if (node.transform.localPosition.Y > BoardTop) node.Parts.spriteRenderRef!.clipRect = BoardClip();
             node.transform.LocalMoveTo(position, time).SetEase(Ease.InQuad);
             yield return new WaitForSeconds(Math.Max(0f, time - 0.06f));
-            node.spriteRenderRef!.clipRect = null;
+            node.Parts.spriteRenderRef!.clipRect = null;
             var t = node.transform;
             float s = GridScale;
             var seq = Tween.Sequence();
@@ -553,7 +597,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         }
         finally
         {
-            fillingCounter = Math.Max(0, fillingCounter - 1);
+            Timings.fillingCounter = Math.Max(0, Timings.fillingCounter - 1);
         }
         yield return new WaitForSeconds(0.2f);
         node.transform.localScale = new Vector3(GridScale);

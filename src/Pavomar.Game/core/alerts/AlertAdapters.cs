@@ -33,4 +33,6 @@ public sealed class MatchAlertDriver : IAlertMatchDriver
     public GameObject? resultScreenParent => _hud();
 
     public void RewardsCallBack(bool won) => _driver.RewardsCallBack(won);
+
+    public void BlockBoardTouches(bool blocked) => _driver.Parts.puzzleController?.BlockTouches(blocked);
 }

@@ -50,6 +50,9 @@ public interface IAlertMatchDriver
 
     /// <summary>Leaves the match for the meta scene with the result (won or lost).</summary>
     void RewardsCallBack(bool won);
+
+    /// <summary>Blocks (or frees) the touches of the match's board.</summary>
+    void BlockBoardTouches(bool blocked) { }
 }
 
 /// <summary>The campaign result screen's filling (the screen's own component).</summary>

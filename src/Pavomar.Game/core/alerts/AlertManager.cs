@@ -15,10 +15,9 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
 {
     static AlertManager() => AlertTemplates.Register();
 
-    /// <summary>The default board lock and store page, no template copy in use (the game's reset).</summary>
+    /// <summary>The default store page, no template copy in use (the game's reset).</summary>
     internal static void ResetStatics()
     {
-        SetBoardTouchesBlocked = BlockBoardTouches;
         OpenStorePage = DefaultOpenStorePage;
         Used.Clear();
     }
@@ -43,11 +42,15 @@ public sealed class AlertManager : SingletonBehaviour<AlertManager>, INetworkAle
     /// <summary>True from the won-match video's start until it has ended and the match was left.</summary>
     public bool isWaitingForVideo { get; private set; }
 
-    /// <summary>The match board's touch lock (true blocks touches); the board's own static flag unless replaced.</summary>
-    public static Action<bool> SetBoardTouchesBlocked { get; set; } = BlockBoardTouches;
+    /// <summary>Where the board's touch lock goes (tests listen here); none: the board of the match this service is lent to.</summary>
+    public Action<bool>? BoardTouchLock { get; set; }
 
-    /// <summary>Sets the board's static touch lock.</summary>
-    public static void BlockBoardTouches(bool blocked) => PuzzleController.blockTouches = blocked;
+    /// <summary>Blocks (or frees) the touches of the match board under the alerts; nothing when no match is bound.</summary>
+    public void SetBoardTouchesBlocked(bool blocked)
+    {
+        if (BoardTouchLock is { } hook) hook(blocked);
+        else coreGameplayManager?.BlockBoardTouches(blocked);
+    }
 
     /// <summary>Opens the game's store page (the update button). Only http and https addresses are opened.</summary>
     public static Action<string> OpenStorePage { get; set; } = DefaultOpenStorePage;

@@ -37,7 +37,7 @@ public sealed class CricketerLinks : ICricketerLinks
     /// </summary>
     public void LinkCricketerPowerUps()
     {
-        var powers = _services.dataManager?.powerUpsOperator;
+        var powers = _services.dataManager?.Catalogue.powerUpsOperator;
         if (Catalogue == null || powers == null) return;
         foreach (var card in Catalogue.cricketers)
         {

@@ -34,75 +34,75 @@ public sealed partial class DataManager
     /// <summary>The cache file of a key ("/JsonFiles/KEY.json"; a packaged file lies in its package's folder).</summary>
     public string CacheFilePath(string key) =>
         PackagedJsonKeys.Contains(key)
-            ? Path.Combine(DataJsonFilesPath, "Packages", key, key + GameConstants.FileExtension)
-            : DataJsonFilesPath + key + GameConstants.FileExtension;
+            ? Path.Combine(Files.DataJsonFilesPath, "Packages", key, key + GameConstants.FileExtension)
+            : Files.DataJsonFilesPath + key + GameConstants.FileExtension;
 
     private IEnumerator CatalogueRoutine()
     {
         var fetch = _fetch;
         bool ranks = GameConstants.isRankEnabled;
 
-        configDataOperator = new ConfigDataOperator(this);
-        startDownloadGameModelData(configDataOperator.PrepareJsondataToDownloadCC());
+        Catalogue.configDataOperator = new ConfigDataOperator(this);
+        startDownloadGameModelData(Catalogue.configDataOperator.PrepareJsondataToDownloadCC());
         yield return null;
 
-        gachaOperator = gachaOperatorFactory?.Invoke();
-        if (gachaOperator != null) startDownloadGameModelData(gachaOperator.PrepareJsondataToDownloadCC());
+        Catalogue.gachaOperator = Wiring.gachaOperatorFactory?.Invoke();
+        if (Catalogue.gachaOperator != null) startDownloadGameModelData(Catalogue.gachaOperator.PrepareJsondataToDownloadCC());
         yield return null;
 
-        campaignOperator = new CampaignOperator(this);
-        startDownloadGameModelData(campaignOperator.PrepareJsondataToDownloadCC());
+        Catalogue.campaignOperator = new CampaignOperator(this);
+        startDownloadGameModelData(Catalogue.campaignOperator.PrepareJsondataToDownloadCC());
         yield return null;
 
-        showboatGemValueOperator = new GemValueOperator(ranks);
-        startDownloadGameModelData(showboatGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Showboat));
+        MatchTables.showboatGemValueOperator = new GemValueOperator(ranks);
+        startDownloadGameModelData(MatchTables.showboatGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Showboat));
         yield return null;
 
-        powerhouseGemValueOperator = new GemValueOperator(ranks);
-        startDownloadGameModelData(powerhouseGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Powerhouse));
+        MatchTables.powerhouseGemValueOperator = new GemValueOperator(ranks);
+        startDownloadGameModelData(MatchTables.powerhouseGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Powerhouse));
         yield return null;
 
-        technicianGemValueOperator = new GemValueOperator(ranks);
-        startDownloadGameModelData(technicianGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Technician));
+        MatchTables.technicianGemValueOperator = new GemValueOperator(ranks);
+        startDownloadGameModelData(MatchTables.technicianGemValueOperator.PrepareJsondataToDownloadCC(EnumData.CricketerClass.Technician));
         yield return null;
 
-        cricketerOperator = new CricketersOperator { isRankEnabled = ranks };
-        startDownloadGameModelData(cricketerOperator.PrepareJsondataToDownloadCC(metaGamePlayManager?.IconLoader));
-        startDownloadGameModelData(cricketerOperator.PrepareCLURUDJsondataToDownloadCC());
+        Catalogue.cricketerOperator = new CricketersOperator { isRankEnabled = ranks };
+        startDownloadGameModelData(Catalogue.cricketerOperator.PrepareJsondataToDownloadCC(Wiring.metaGamePlayManager?.IconLoader));
+        startDownloadGameModelData(Catalogue.cricketerOperator.PrepareCLURUDJsondataToDownloadCC());
         yield return null;
 
-        slotsOperator = new SlotsOperator();
-        startDownloadGameModelData(slotsOperator.PrepareJsonDataToDownloadCC());
+        MatchTables.slotsOperator = new SlotsOperator();
+        startDownloadGameModelData(MatchTables.slotsOperator.PrepareJsonDataToDownloadCC());
         yield return null;
 
-        elementGenerationOperator = new ElementGenerationOperator();
-        startDownloadGameModelData(elementGenerationOperator.PrepareJsonDataToDownloadCC());
+        MatchTables.elementGenerationOperator = new ElementGenerationOperator();
+        startDownloadGameModelData(MatchTables.elementGenerationOperator.PrepareJsonDataToDownloadCC());
         yield return null;
 
-        botDataOperator = new BotDataOperator();
-        startDownloadGameModelData(botDataOperator.PrepareJsondataToDownloadCC());
+        MatchTables.botDataOperator = new BotDataOperator();
+        startDownloadGameModelData(MatchTables.botDataOperator.PrepareJsondataToDownloadCC());
         yield return null;
 
-        startDownloadGameModelData(botDataOperator.PrepareJsondataToDownloadCCBotDiff());
+        startDownloadGameModelData(MatchTables.botDataOperator.PrepareJsondataToDownloadCCBotDiff());
         yield return null;
 
-        aslOperator = new ASLOperator();
-        startDownloadGameModelData(aslOperator.PrepareJsonDataToDownloadCC());
+        MatchTables.aslOperator = new ASLOperator();
+        startDownloadGameModelData(MatchTables.aslOperator.PrepareJsonDataToDownloadCC());
         yield return null;
 
-        pvpOperator = new PVPOperator { dataManager = this };
-        startDownloadGameModelData(pvpOperator.PrepareJsondataToDownloadCC());
+        Catalogue.pvpOperator = new PVPOperator { dataManager = this };
+        startDownloadGameModelData(Catalogue.pvpOperator.PrepareJsondataToDownloadCC());
         yield return null;
 
-        startDownloadGameModelData(pvpOperator.PrepareJsondataToLoadFakeProfiles());
+        startDownloadGameModelData(Catalogue.pvpOperator.PrepareJsondataToLoadFakeProfiles());
         yield return null;
 
-        shopDataOperator = new ShopDataOperator();
-        startDownloadGameModelData(shopDataOperator.PrepareJsonDataToDownloadCC(metaGamePlayManager?.ShopHost));
+        Catalogue.shopDataOperator = new ShopDataOperator();
+        startDownloadGameModelData(Catalogue.shopDataOperator.PrepareJsonDataToDownloadCC(Wiring.metaGamePlayManager?.ShopHost));
         yield return null;
 
-        jerseyOperator = new JerseyOperator();
-        startDownloadGameModelData(jerseyOperator.PrepareJsondataToDownloadCC(metaGamePlayManager));
+        Catalogue.jerseyOperator = new JerseyOperator();
+        startDownloadGameModelData(Catalogue.jerseyOperator.PrepareJsondataToDownloadCC(Wiring.metaGamePlayManager));
 
         if (fetch != null) fetch.catalogueRoutineDone = true;
         checkComplatedZipAndGamModelDownload();
@@ -111,16 +111,16 @@ public sealed partial class DataManager
     /// <summary>Asks for a file: from the server when its version there is newer than the device's, else from the device.</summary>
     public void startDownloadGameModelData(DownloadDataModel request)
     {
-        if (!pendingDownloadDataModelsList.Contains(request))
+        if (!Transfers.pendingDownloadDataModelsList.Contains(request))
         {
-            pendingDownloadDataModelsList.Add(request);
-            GameDataModelDownloadCounter++;
+            Transfers.pendingDownloadDataModelsList.Add(request);
+            Transfers.GameDataModelDownloadCounter++;
             request.callBackResponceToDataManager = GameDataModelCallBack;
         }
-        downloadDataInfoModel ??= new DownloadDataInfoModel();
-        int local = prefs.GetInt(request.key, 1);
-        int server = downloadDataInfoModel.ServerVersion(request.key);
-        if (local < server && backend != null)
+        Files.downloadDataInfoModel ??= new DownloadDataInfoModel();
+        int local = Wiring.prefs.GetInt(request.key, 1);
+        int server = Files.downloadDataInfoModel.ServerVersion(request.key);
+        if (local < server && Wiring.backend != null)
         {
             request.fromServer = true;
             request.version = server;
@@ -144,10 +144,10 @@ public sealed partial class DataManager
     /// </summary>
     private void CatalogueRequestFailed(DownloadDataModel request, BackendError error)
     {
-        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataModelsList.Contains(request) || !request.fromServer) return;
+        if (error.ErrorCode == BackendError.CouldNotConnect || !Transfers.pendingDownloadDataModelsList.Contains(request) || !request.fromServer) return;
         Engine.Log.Error($"The server's copy of \"{request.key}\" could not be fetched ({error.ErrorName}); the device's copy is used.");
         request.fromServer = false;
-        request.version = prefs.GetInt(request.key, 1);
+        request.version = Wiring.prefs.GetInt(request.key, 1);
         loadJsonDataFromLocal(request);
     }
 
@@ -163,8 +163,8 @@ public sealed partial class DataManager
     {
         string key = request.key;
         string path = CacheFilePath(key);
-        int local = prefs.GetInt(key, 1);
-        int? builtInVersion = builtInCatalogue.Version(key);
+        int local = Wiring.prefs.GetInt(key, 1);
+        int? builtInVersion = Wiring.builtInCatalogue.Version(key);
         JsonNode? root = null;
 
         // A built-in copy newer than the cache (a new build) replaces it; without a built-in text the cache stays in use.
@@ -179,7 +179,7 @@ public sealed partial class DataManager
         if (root == null && builtInNewer) LogNoCopy(request);
 
         request.responceMultiTypeValue = root;
-        metaGamePlayManager?.printJson(key);
+        Wiring.metaGamePlayManager?.printJson(key);
         request.callBackResponceToDataManager?.Invoke(request);
     }
 
@@ -187,7 +187,7 @@ public sealed partial class DataManager
     private JsonNode? LoadBuiltIn(DownloadDataModel request, bool logMissing = true)
     {
         string key = request.key;
-        string? text = builtInCatalogue.ReadText(key);
+        string? text = Wiring.builtInCatalogue.ReadText(key);
         if (text == null)
         {
             if (logMissing) LogNoCopy(request);
@@ -202,8 +202,8 @@ public sealed partial class DataManager
             return null;
         }
         request.loadedCopy = CatalogueCopy.BuiltIn;
-        if (SafeFile.TryWriteAllTextAtomic(CacheFilePath(key), text, keepBackup: false) && builtInCatalogue.Version(key) is int v)
-            prefs.SetInt(key, v);
+        if (SafeFile.TryWriteAllTextAtomic(CacheFilePath(key), text, keepBackup: false) && Wiring.builtInCatalogue.Version(key) is int v)
+            Wiring.prefs.SetInt(key, v);
         return root;
     }
 
@@ -236,15 +236,15 @@ public sealed partial class DataManager
     /// </summary>
     public void GameDataModelCallBack(DownloadDataModel request)
     {
-        if (!pendingDownloadDataModelsList.Contains(request)) return; // a late second answer to a request already done
+        if (!Transfers.pendingDownloadDataModelsList.Contains(request)) return; // a late second answer to a request already done
         bool parsed = ParseWithFallbacks(request);
 
-        pendingDownloadDataModelsList.Remove(request);
-        GameDataModelDownloadCounter--;
+        Transfers.pendingDownloadDataModelsList.Remove(request);
+        Transfers.GameDataModelDownloadCounter--;
         if (parsed && request.fromServer && request.loadedCopy == CatalogueCopy.Server)
         {
             OverRideJsonDataToLocal(request);
-            prefs.SetInt(request.key, request.version);
+            Wiring.prefs.SetInt(request.key, request.version);
         }
         if (request.key == CampaignOperator.FileKey && _fetch is { tourRoutineStarted: false }) _fetch!.tourRoutinePending = false;
         if (request.key == PVPOperator.FileKey && _fetch is { lobbyRoutineStarted: false }) _fetch!.lobbyRoutinePending = false;
@@ -325,10 +325,10 @@ public sealed partial class DataManager
 
     private IEnumerator TourRoutine(FetchState? fetch)
     {
-        tourDataOperator = new TourDataOperator();
-        var op = tourDataOperator;
+        Catalogue.tourDataOperator = new TourDataOperator();
+        var op = Catalogue.tourDataOperator;
         yield return null;
-        var keys = campaignOperator?.TourFileKeys().ToList() ?? new List<string>();
+        var keys = Catalogue.campaignOperator?.TourFileKeys().ToList() ?? new List<string>();
         for (int i = 0; i < keys.Count; i++)
         {
             if (i > 0) yield return null;
@@ -340,10 +340,10 @@ public sealed partial class DataManager
 
     private IEnumerator LobbyGroupRoutine(FetchState? fetch)
     {
-        lobbyGroupOperator = new LobbyGroupOperator(this);
-        var op = lobbyGroupOperator;
+        Catalogue.lobbyGroupOperator = new LobbyGroupOperator(this);
+        var op = Catalogue.lobbyGroupOperator;
         yield return null;
-        var keys = pvpOperator?.LobbyGroupFileKeys().ToList() ?? new List<string>();
+        var keys = Catalogue.pvpOperator?.LobbyGroupFileKeys().ToList() ?? new List<string>();
         for (int i = 0; i < keys.Count; i++)
         {
             if (i > 0) yield return null;
@@ -361,7 +361,7 @@ public sealed partial class DataManager
     {
         var fetch = _fetch;
         if (loadingJsonFilesDone || fetch == null) return;
-        if (GameDataModelDownloadCounter > 0 || ZipDataDownloadCounter > 0) return;
+        if (Transfers.GameDataModelDownloadCounter > 0 || Transfers.ZipDataDownloadCounter > 0) return;
         if (!fetch.catalogueRoutineDone || fetch.tourRoutinePending || fetch.lobbyRoutinePending) return;
         loadingJsonFilesDone = true;
         RefillModelsData();
@@ -371,18 +371,18 @@ public sealed partial class DataManager
     /// <summary>Links the cricketers with their cards, power-ups, session records and gem tables.</summary>
     public void RefillModelsData()
     {
-        if (cricketerOperator == null) return;
-        cricketerOperator.UseGemValueTables(showboatGemValueOperator, technicianGemValueOperator, powerhouseGemValueOperator);
-        if (cricketerLinks == null) return;
-        cricketerLinks.LinkCricketerCards();
-        cricketerLinks.LinkCricketerPowerUps();
-        cricketerLinks.CheckCricketersSessionState(this);
-        cricketerLinks.LinkGemsWithCricketers();
+        if (Catalogue.cricketerOperator == null) return;
+        Catalogue.cricketerOperator.UseGemValueTables(MatchTables.showboatGemValueOperator, MatchTables.technicianGemValueOperator, MatchTables.powerhouseGemValueOperator);
+        if (Wiring.cricketerLinks == null) return;
+        Wiring.cricketerLinks.LinkCricketerCards();
+        Wiring.cricketerLinks.LinkCricketerPowerUps();
+        Wiring.cricketerLinks.CheckCricketersSessionState(this);
+        Wiring.cricketerLinks.LinkGemsWithCricketers();
     }
 
     public void DataFetchingDone()
     {
-        metaGamePlayManager?.InitializeCCDataFetchingCallBack();
-        backend?.UpdateCatlogVersion();
+        Wiring.metaGamePlayManager?.InitializeCCDataFetchingCallBack();
+        Wiring.backend?.UpdateCatlogVersion();
     }
 }

@@ -13,17 +13,17 @@ public sealed partial class DataManager
     /// <summary>The package routine: both packages, then (four frames after the start) the catalogue routine.</summary>
     public IEnumerator StartZipABDataDownload()
     {
-        zipFilesABOperator = new ZipFilesABOperator(this);
-        ZipDataDownloadCounter = 2;
+        Files.zipFilesABOperator = new ZipFilesABOperator(this);
+        Transfers.ZipDataDownloadCounter = 2;
         // The catalogue counter counts the requests actually made, tours and lobby groups included.
-        GameDataModelDownloadCounter = 0;
-        CheckZipVerionAndDownloadZipABFile(zipFilesABOperator.PrepareJsondataToDownloadZipABCC(ShopBundleKey));
+        Transfers.GameDataModelDownloadCounter = 0;
+        CheckZipVerionAndDownloadZipABFile(Files.zipFilesABOperator.PrepareJsondataToDownloadZipABCC(ShopBundleKey));
         yield return null;
 
-        var powerUps = zipFilesABOperator.PrepareJsondataToDownloadZipABCC(PowerUpsOperator.FileKey);
+        var powerUps = Files.zipFilesABOperator.PrepareJsondataToDownloadZipABCC(PowerUpsOperator.FileKey);
         powerUps.JsonFile = true;
-        powerUpsOperator = new PowerUpsOperator();
-        powerUps.downloadDataModelRef = powerUpsOperator.PrepareJsondataToDownloadCC();
+        Catalogue.powerUpsOperator = new PowerUpsOperator();
+        powerUps.downloadDataModelRef = Catalogue.powerUpsOperator.PrepareJsondataToDownloadCC();
         CheckZipVerionAndDownloadZipABFile(powerUps);
         yield return null;
         yield return null;
@@ -35,11 +35,11 @@ public sealed partial class DataManager
     /// <summary>Downloads a package whose server version is newer than the device's; otherwise uses the device's copy.</summary>
     public void CheckZipVerionAndDownloadZipABFile(DownloadZipABDataModel request)
     {
-        if (!pendingDownloadZipABDataModelsList.Contains(request)) pendingDownloadZipABDataModelsList.Add(request);
-        downloadDataInfoModel ??= new DownloadDataInfoModel();
-        int local = prefs.GetInt(request.key, 1);
-        int server = downloadDataInfoModel.ServerVersion(request.key);
-        if (local < server && backend != null)
+        if (!Transfers.pendingDownloadZipABDataModelsList.Contains(request)) Transfers.pendingDownloadZipABDataModelsList.Add(request);
+        Files.downloadDataInfoModel ??= new DownloadDataInfoModel();
+        int local = Wiring.prefs.GetInt(request.key, 1);
+        int server = Files.downloadDataInfoModel.ServerVersion(request.key);
+        if (local < server && Wiring.backend != null)
         {
             request.version = server;
             if (request.JsonFile)
@@ -60,7 +60,7 @@ public sealed partial class DataManager
     /// </summary>
     private void PackageRequestFailed(DownloadZipABDataModel request, BackendError error)
     {
-        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadZipABDataModelsList.Contains(request)) return;
+        if (error.ErrorCode == BackendError.CouldNotConnect || !Transfers.pendingDownloadZipABDataModelsList.Contains(request)) return;
         Engine.Log.Error($"Package \"{request.key}\" could not be fetched ({error.ErrorName}); the device's copy is used.");
         UseDevicePackage(request);
     }
@@ -68,7 +68,7 @@ public sealed partial class DataManager
     /// <summary>The device's copy of a package: counted as done, and for the power-ups the file read from the device.</summary>
     private void UseDevicePackage(DownloadZipABDataModel request)
     {
-        ZipDataDownloadCounter--;
+        Transfers.ZipDataDownloadCounter--;
         if (request.JsonFile && request.downloadDataModelRef is { } inner)
         {
             inner.callBackResponceToDataManager = GameDataModelZIPCallBack;
@@ -77,7 +77,7 @@ public sealed partial class DataManager
         request.callBackResponce = null;
         request.callBackResponceToDataManager = null;
         request.downloadDataModelRef = null;
-        pendingDownloadZipABDataModelsList.Remove(request);
+        Transfers.pendingDownloadZipABDataModelsList.Remove(request);
         checkComplatedZipAndGamModelDownload();
     }
 
@@ -87,17 +87,17 @@ public sealed partial class DataManager
 
     private void StartPackageDownload(DownloadZipABDataModel request)
     {
-        if (!pendingDownloadZipABDataModelsList.Contains(request) || !_packageDownloadsRunning.Add(request)) return;
+        if (!Transfers.pendingDownloadZipABDataModelsList.Contains(request) || !_packageDownloadsRunning.Add(request)) return;
         StartCoroutine(PackageDownloadRoutine(request));
     }
 
     /// <summary>The file a package is downloaded to.</summary>
     public string PackageZipPath(DownloadZipABDataModel request) =>
-        (request.JsonFile ? DataJsonFilesPath : ABFilesPath) + request.key + ".zip";
+        (request.JsonFile ? Files.DataJsonFilesPath : Files.ABFilesPath) + request.key + ".zip";
 
     /// <summary>The folder a package is unpacked into: its own, never the folder of the session files.</summary>
     public string PackageFolder(DownloadZipABDataModel request) =>
-        request.JsonFile ? Path.GetDirectoryName(CacheFilePath(request.key))! : Path.Combine(ABFilesPath, request.key);
+        request.JsonFile ? Path.GetDirectoryName(CacheFilePath(request.key))! : Path.Combine(Files.ABFilesPath, request.key);
 
     private IEnumerator PackageDownloadRoutine(DownloadZipABDataModel request)
     {
@@ -107,7 +107,7 @@ public sealed partial class DataManager
         Backend.DownloadZipPackage(request, b => { bytes = b; answered = true; }, e => { error = e; answered = true; });
         yield return new WaitUntil(() => answered);
         _packageDownloadsRunning.Remove(request);
-        if (!pendingDownloadZipABDataModelsList.Contains(request)) yield break;
+        if (!Transfers.pendingDownloadZipABDataModelsList.Contains(request)) yield break;
 
         if (error != null || bytes == null)
         {
@@ -115,10 +115,10 @@ public sealed partial class DataManager
             if (error == null || error.ErrorCode == BackendError.CouldNotConnect)
             {
                 // The request stays pending: the no-network alert's retry downloads it again.
-                metaGamePlayManager?.APIFailedAsNoNetwork();
+                Wiring.metaGamePlayManager?.APIFailedAsNoNetwork();
                 yield break;
             }
-            metaGamePlayManager?.APIFailedByOtherReason(error.ErrorName, error.ErrorDescription);
+            Wiring.metaGamePlayManager?.APIFailedByOtherReason(error.ErrorName, error.ErrorDescription);
             UseDevicePackage(request);
             yield break;
         }
@@ -162,15 +162,15 @@ public sealed partial class DataManager
             yield return new WaitForEndOfFrame();
         }
 
-        ZipDataDownloadCounter--;
+        Transfers.ZipDataDownloadCounter--;
         request.callBackResponce = null;
         request.callBackResponceToDataManager = null;
         request.downloadDataModelRef = null;
-        pendingDownloadZipABDataModelsList.Remove(request);
+        Transfers.pendingDownloadZipABDataModelsList.Remove(request);
         try { if (File.Exists(zipPath)) File.Delete(zipPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Engine.Log.Warning($"Could not delete '{zipPath}': {e.Message}"); }
         // Only a copy that was unpacked (and, for the catalogue file, parsed) counts as the device's new version.
-        if (current) prefs.SetInt(request.key, request.version);
+        if (current) Wiring.prefs.SetInt(request.key, request.version);
         checkComplatedZipAndGamModelDownload();
     }
 
@@ -185,7 +185,7 @@ public sealed partial class DataManager
     /// <summary>Sends every pending package request again: its download when its definition is known, else the version check.</summary>
     public void CheckPendingDownloadZipABDataModels()
     {
-        foreach (var request in pendingDownloadZipABDataModelsList.ToList())
+        foreach (var request in Transfers.pendingDownloadZipABDataModelsList.ToList())
         {
             if (request.zipPackageDefinition != null) StartPackageDownload(request);
             else CheckZipVerionAndDownloadZipABFile(request);

@@ -26,10 +26,10 @@ public sealed partial class DataManager
 
     public void StartPlayerDataDownload(UploadDownloadModel transfer)
     {
-        if (!pendingUploadDownloadModelsList.Contains(transfer))
+        if (!Transfers.pendingUploadDownloadModelsList.Contains(transfer))
         {
-            pendingUploadDownloadModelsList.Add(transfer);
-            if (transfer.requiredOnGameStart) SessionDataModelDownloadCounter++;
+            Transfers.pendingUploadDownloadModelsList.Add(transfer);
+            if (transfer.requiredOnGameStart) Transfers.SessionDataModelDownloadCounter++;
         }
         transfer.callBackResponceToDataManager = UploadDownloadModelCallBack;
         Backend.DownloadPlayerData(transfer);
@@ -45,25 +45,25 @@ public sealed partial class DataManager
             _lastLocalSave = transfer;
             saveSessionLocal(transfer);
         }
-        if (transfer.saveLocalSession || backend == null) return;
-        if (!pendingUploadDownloadModelsList.Contains(transfer))
+        if (transfer.saveLocalSession || Wiring.backend == null) return;
+        if (!Transfers.pendingUploadDownloadModelsList.Contains(transfer))
         {
             // A newer save covers every older one still waiting: only the newest is kept for a retry, so a retry
             // never sends an older copy after a newer one.
-            int covered = pendingUploadDownloadModelsList.RemoveAll(t => !t.downLoad);
-            SessionDataModelUploadCounter -= covered;
-            pendingUploadDownloadModelsList.Add(transfer);
-            SessionDataModelUploadCounter++;
+            int covered = Transfers.pendingUploadDownloadModelsList.RemoveAll(t => !t.downLoad);
+            Transfers.SessionDataModelUploadCounter -= covered;
+            Transfers.pendingUploadDownloadModelsList.Add(transfer);
+            Transfers.SessionDataModelUploadCounter++;
         }
         transfer.callBackResponceToDataManager = UploadDownloadModelCallBack;
-        backend.UploadPlayerData(transfer);
+        Wiring.backend.UploadPlayerData(transfer);
     }
 
     /// <summary>The local session file of the current player ("/JsonFiles/" + player id + ".json"; the device id before any log-in).</summary>
     public string LocalSessionPath()
     {
-        string? id = backend?.PlayerId;
-        if (string.IsNullOrEmpty(id)) id = backend?.DeviceId;
+        string? id = Wiring.backend?.PlayerId;
+        if (string.IsNullOrEmpty(id)) id = Wiring.backend?.DeviceId;
         return SessionPath(string.IsNullOrEmpty(id) ? "session" : id);
     }
 
@@ -71,7 +71,7 @@ public sealed partial class DataManager
     {
         // Ids are the backend's and the platform's; a name that would leave the folder is never used as a path.
         string safe = ZipFilesABOperator.IsSafeEntryName(name) && name.IndexOfAny(new[] { '/', '\\' }) < 0 ? name : Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(name));
-        return DataJsonFilesPath + safe + GameConstants.FileExtension;
+        return Files.DataJsonFilesPath + safe + GameConstants.FileExtension;
     }
 
     /// <summary>
@@ -148,11 +148,11 @@ public sealed partial class DataManager
     {
         var own = ReadSessionFile(LocalSessionPath());
         if (own != null) return Split(own);
-        if (backend?.IsDeviceGuestAccount == true && !string.IsNullOrEmpty(backend.DeviceId))
+        if (Wiring.backend?.IsDeviceGuestAccount == true && !string.IsNullOrEmpty(Wiring.backend.DeviceId))
         {
-            var device = ReadSessionFile(SessionPath(backend.DeviceId));
+            var device = ReadSessionFile(SessionPath(Wiring.backend.DeviceId));
             if (device != null) return Split(device);
-            if (backend.PreviousGuestId is { } previous && previous != backend.PlayerId && ReadSessionFile(SessionPath(previous)) is { } before)
+            if (Wiring.backend.PreviousGuestId is { } previous && previous != Wiring.backend.PlayerId && ReadSessionFile(SessionPath(previous)) is { } before)
             {
                 Engine.Log.Info($"The device's previous guest account {previous} left a local save; it is this account's progress now.");
                 return Split(before);
@@ -187,19 +187,19 @@ public sealed partial class DataManager
     /// <summary>A transfer finished: it leaves the pending list, its requester's callback runs, and the start-up session may be in.</summary>
     public void UploadDownloadModelCallBack(UploadDownloadModel transfer)
     {
-        if (!pendingUploadDownloadModelsList.Remove(transfer))
+        if (!Transfers.pendingUploadDownloadModelsList.Remove(transfer))
         {
             // Not (or no longer) ours: a transfer of a player switched away from, or a second answer.
             transfer.Unregsiter();
             return;
         }
         if (transfer.downLoad && !transfer.forceLocalFileRead) loadLocalSessionDataAndUpdateData(transfer);
-        else if (!transfer.downLoad) SessionDataModelUploadCounter--;
+        else if (!transfer.downLoad) Transfers.SessionDataModelUploadCounter--;
         transfer.callBackResponce?.Invoke(transfer);
         if (transfer.requiredOnGameStart)
         {
-            SessionDataModelDownloadCounter--;
-            if (SessionDataModelDownloadCounter <= 0) SessionHandlingDone();
+            Transfers.SessionDataModelDownloadCounter--;
+            if (Transfers.SessionDataModelDownloadCounter <= 0) SessionHandlingDone();
         }
         transfer.Unregsiter();
     }
@@ -223,7 +223,7 @@ public sealed partial class DataManager
     /// </summary>
     public void CheckPendingUploadDownloadModels()
     {
-        foreach (var transfer in pendingUploadDownloadModelsList.ToList())
+        foreach (var transfer in Transfers.pendingUploadDownloadModelsList.ToList())
         {
             if (transfer.downLoad) StartPlayerDataDownload(transfer);
             else StartPlayerDataUplaod(transfer, writeLocal: ReferenceEquals(transfer, _lastLocalSave) && localSaveFailed);
@@ -233,7 +233,7 @@ public sealed partial class DataManager
     /// <summary>The start-up session is in: the tutorial reads it, then (unless the hub lost its local session) the hub is told.</summary>
     public void SessionHandlingDone()
     {
-        metaGamePlayManager?.FetchCurrentStateFromSession();
-        if (metaGamePlayManager?.lostLocalsession != true) metaGamePlayManager?.InitializeCCSessionCallBack();
+        Wiring.metaGamePlayManager?.FetchCurrentStateFromSession();
+        if (Wiring.metaGamePlayManager?.lostLocalsession != true) Wiring.metaGamePlayManager?.InitializeCCSessionCallBack();
     }
 }

@@ -37,70 +37,101 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
 
     // ---- wiring ----
 
-    /// <summary>The hub.</summary>
-    public IDataManagerHost? metaGamePlayManager;
+    /// <summary>The services the data service talks to.</summary>
+    public sealed class DataWiring
+    {
+        /// <summary>The hub.</summary>
+        public IDataManagerHost? metaGamePlayManager;
 
-    /// <summary>The backend client.</summary>
-    public IDataBackend? backend;
+        /// <summary>The backend client.</summary>
+        public IDataBackend? backend;
 
-    /// <summary>Stored preferences: the catalogue versions and the install version.</summary>
-    public IBackendPrefs prefs = new StoredPrefs();
+        /// <summary>Stored preferences: the catalogue versions and the install version.</summary>
+        public IBackendPrefs prefs = new StoredPrefs();
 
-    /// <summary>The built-in catalogue copies.</summary>
-    public IBuiltInCatalogue builtInCatalogue = new EmbeddedCatalogue();
+        /// <summary>The built-in catalogue copies.</summary>
+        public IBuiltInCatalogue builtInCatalogue = new EmbeddedCatalogue();
 
-    /// <summary>The device's name and identifier (the first player name).</summary>
-    public IBackendDevice device = new LocalMachineDevice();
+        /// <summary>The device's name and identifier (the first player name).</summary>
+        public IBackendDevice device = new LocalMachineDevice();
 
-    /// <summary>Value-change events of the session (the UI event hub).</summary>
-    public ISessionEvents? sessionEvents;
+        /// <summary>Value-change events of the session (the UI event hub).</summary>
+        public ISessionEvents? sessionEvents;
 
-    /// <summary>Tracking and analytics records of the session.</summary>
-    public ISessionTracking? tracking;
+        /// <summary>Tracking and analytics records of the session.</summary>
+        public ISessionTracking? tracking;
 
-    /// <summary>The cricketer linking after the catalogue, and the unlock check after new cards.</summary>
-    public ICricketerLinks? cricketerLinks;
+        /// <summary>The cricketer linking after the catalogue, and the unlock check after new cards.</summary>
+        public ICricketerLinks? cricketerLinks;
 
-    /// <summary>Makes the pack catalogue's operator at each catalogue fetch (none: the pack file is not requested).</summary>
-    public Func<IGachaCatalogue>? gachaOperatorFactory;
+        /// <summary>Makes the pack catalogue's operator at each catalogue fetch (none: the pack file is not requested).</summary>
+        public Func<IGachaCatalogue>? gachaOperatorFactory;
+    }
 
     // ---- state ----
 
-    public DownloadDataInfoModel? downloadDataInfoModel;
-    public string DataJsonFilesPath = "";
-    public string LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
-    public string ABFilesPath = "";
-    public readonly List<DownloadDataModel> pendingDownloadDataInfoModelsList = new();
-    public int GameInfoModelDownloadCounter;
-    public ZipFilesABOperator? zipFilesABOperator;
-    public readonly List<DownloadZipABDataModel> pendingDownloadZipABDataModelsList = new();
-    public int ZipDataDownloadCounter;
-    public readonly List<DownloadDataModel> pendingDownloadDataModelsList = new();
-    public int GameDataModelDownloadCounter;
+    /// <summary>Where the downloaded files and packages go.</summary>
+    public sealed class DataFiles
+    {
+        public DownloadDataInfoModel? downloadDataInfoModel;
+        public string DataJsonFilesPath = "";
+        public string LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
+        public string ABFilesPath = "";
+        public ZipFilesABOperator? zipFilesABOperator;
+    }
 
-    public CampaignOperator? campaignOperator;
-    public PowerUpsOperator? powerUpsOperator;
-    public CricketersOperator? cricketerOperator { get; set; }
-    public TourDataOperator? tourDataOperator;
-    public ConfigDataOperator? configDataOperator;
-    public GemValueOperator? showboatGemValueOperator;
-    public GemValueOperator? powerhouseGemValueOperator;
-    public GemValueOperator? technicianGemValueOperator;
-    public SlotsOperator? slotsOperator;
-    public ElementGenerationOperator? elementGenerationOperator;
-    public BotDataOperator? botDataOperator;
-    public ASLOperator? aslOperator;
-    public PVPOperator? pvpOperator { get; set; }
-    public LobbyGroupOperator? lobbyGroupOperator;
-    public IGachaCatalogue? gachaOperator;
-    public ShopDataOperator? shopDataOperator;
-    public JerseyOperator? jerseyOperator;
+    /// <summary>The requests under way and their counters: file versions, packages, catalogue files and the session.</summary>
+    public sealed class DataTransfers
+    {
+        public readonly List<DownloadDataModel> pendingDownloadDataInfoModelsList = new();
+        public int GameInfoModelDownloadCounter;
+        public readonly List<DownloadZipABDataModel> pendingDownloadZipABDataModelsList = new();
+        public int ZipDataDownloadCounter;
+        public readonly List<DownloadDataModel> pendingDownloadDataModelsList = new();
+        public int GameDataModelDownloadCounter;
+        public readonly List<UploadDownloadModel> pendingUploadDownloadModelsList = new();
+        public int SessionDataModelDownloadCounter;
+        public int SessionDataModelUploadCounter;
+    }
+
+    /// <summary>The parsed catalogue of the meta game: campaign, cricketers, lobbies, packs, shop and jerseys.</summary>
+    public sealed class CatalogueOperators
+    {
+        public CampaignOperator? campaignOperator;
+        public TourDataOperator? tourDataOperator;
+        public ConfigDataOperator? configDataOperator;
+        public CricketersOperator? cricketerOperator;
+        public PowerUpsOperator? powerUpsOperator;
+        public PVPOperator? pvpOperator;
+        public LobbyGroupOperator? lobbyGroupOperator;
+        public IGachaCatalogue? gachaOperator;
+        public ShopDataOperator? shopDataOperator;
+        public JerseyOperator? jerseyOperator;
+    }
+
+    /// <summary>The parsed tables a match plays by: gem values, the meter's slots, the board's drops and the bot.</summary>
+    public sealed class MatchTableOperators
+    {
+        public GemValueOperator? showboatGemValueOperator;
+        public GemValueOperator? powerhouseGemValueOperator;
+        public GemValueOperator? technicianGemValueOperator;
+        public SlotsOperator? slotsOperator;
+        public ElementGenerationOperator? elementGenerationOperator;
+        public BotDataOperator? botDataOperator;
+        public ASLOperator? aslOperator;
+    }
+
+    public DataWiring Wiring { get; } = new();
+    public DataFiles Files { get; } = new();
+    public DataTransfers Transfers { get; } = new();
+    public CatalogueOperators Catalogue { get; } = new();
+    public MatchTableOperators MatchTables { get; } = new();
+
+    PVPOperator? ILobbyGroupHost.pvpOperator => Catalogue.pvpOperator;
+    CricketersOperator? ILobbyGroupHost.cricketerOperator => Catalogue.cricketerOperator;
 
     public bool loadingJsonFilesDone;
 
-    public readonly List<UploadDownloadModel> pendingUploadDownloadModelsList = new();
-    public int SessionDataModelDownloadCounter;
-    public int SessionDataModelUploadCounter;
     public SessionDataOperator? sessionDataOperator;
 
     /// <summary>Files of the last catalogue fetch that no copy could be loaded for (logged as errors).</summary>
@@ -112,29 +143,29 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     public void Wire(IDataManagerHost? hub, IDataBackend? backendClient, IBackendPrefs? storedPrefs = null,
         IBuiltInCatalogue? builtIn = null, IBackendDevice? deviceFacts = null)
     {
-        metaGamePlayManager = hub;
-        backend = backendClient;
-        if (storedPrefs != null) prefs = storedPrefs;
-        if (builtIn != null) builtInCatalogue = builtIn;
-        if (deviceFacts != null) device = deviceFacts;
+        Wiring.metaGamePlayManager = hub;
+        Wiring.backend = backendClient;
+        if (storedPrefs != null) Wiring.prefs = storedPrefs;
+        if (builtIn != null) Wiring.builtInCatalogue = builtIn;
+        if (deviceFacts != null) Wiring.device = deviceFacts;
     }
 
     /// <summary>Sets the folders; a new cache folder means a new install, whose version is stored.</summary>
     public void Init(IDataManagerHost? hub)
     {
-        if (hub != null) metaGamePlayManager = hub;
+        if (hub != null) Wiring.metaGamePlayManager = hub;
         string root = GameConstants.PersistentDataPath.Replace('\\', '/').TrimEnd('/');
-        DataJsonFilesPath = root + "/JsonFiles/";
-        LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
-        ABFilesPath = root + "/AssetBundles/";
+        Files.DataJsonFilesPath = root + "/JsonFiles/";
+        Files.LocalJsonFilesPath = EmbeddedCatalogue.ResourcePrefix;
+        Files.ABFilesPath = root + "/AssetBundles/";
         try
         {
-            if (!Directory.Exists(DataJsonFilesPath))
+            if (!Directory.Exists(Files.DataJsonFilesPath))
             {
-                Directory.CreateDirectory(DataJsonFilesPath);
-                prefs.SetInt(PlayerPrefManager.InstallVersionKey, PlayerPrefManager.VersionToInt(Application.Version, GameConstants.GameVersionNumber));
+                Directory.CreateDirectory(Files.DataJsonFilesPath);
+                Wiring.prefs.SetInt(PlayerPrefManager.InstallVersionKey, PlayerPrefManager.VersionToInt(Application.Version, GameConstants.GameVersionNumber));
             }
-            if (!Directory.Exists(ABFilesPath)) Directory.CreateDirectory(ABFilesPath);
+            if (!Directory.Exists(Files.ABFilesPath)) Directory.CreateDirectory(Files.ABFilesPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,7 +173,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         }
     }
 
-    private IDataBackend Backend => backend ?? throw new InvalidOperationException("The data service has no backend client.");
+    private IDataBackend Backend => Wiring.backend ?? throw new InvalidOperationException("The data service has no backend client.");
 
     // ---- data-version information ----
 
@@ -151,9 +182,9 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     public void StartGameInfoDataDownload(int page)
     {
         var request = new DownloadDataModel { key = VersionInfoKey, page = page, collectionType = true };
-        GameInfoModelDownloadCounter++;
+        Transfers.GameInfoModelDownloadCounter++;
         request.callBackResponceToDataManager = GameInfoJsonDataModelCallBack;
-        pendingDownloadDataInfoModelsList.Add(request);
+        Transfers.pendingDownloadDataInfoModelsList.Add(request);
         SendVersionRequest(request);
     }
 
@@ -166,7 +197,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     /// </summary>
     private void GameInfoRequestFailed(DownloadDataModel request, BackendError error)
     {
-        if (error.ErrorCode == BackendError.CouldNotConnect || !pendingDownloadDataInfoModelsList.Contains(request)) return;
+        if (error.ErrorCode == BackendError.CouldNotConnect || !Transfers.pendingDownloadDataInfoModelsList.Contains(request)) return;
         Engine.Log.Error($"The data versions could not be fetched ({error.ErrorName}); every catalogue file is loaded from the device.");
         request.responceMultiTypeValue = null;
         GameInfoJsonDataModelCallBack(request);
@@ -174,10 +205,10 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
 
     public void GameInfoJsonDataModelCallBack(DownloadDataModel request)
     {
-        if (!pendingDownloadDataInfoModelsList.Remove(request)) return; // an answer to a request already handled
-        downloadDataInfoModel ??= new DownloadDataInfoModel();
+        if (!Transfers.pendingDownloadDataInfoModelsList.Remove(request)) return; // an answer to a request already handled
+        Files.downloadDataInfoModel ??= new DownloadDataInfoModel();
         ReadVersionInfo(request.responceMultiTypeValue);
-        GameInfoModelDownloadCounter--;
+        Transfers.GameInfoModelDownloadCounter--;
         request.callBackResponce = null;
         request.callBackResponceToDataManager = null;
         StartInitializeCCGameDataInfoCallBack();
@@ -186,7 +217,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     /// <summary>Reads the server time and the version table; a damaged answer is logged and leaves every file on the device.</summary>
     private void ReadVersionInfo(JsonNode? output)
     {
-        var map = downloadDataInfoModel!.GameDataVesrionsDict;
+        var map = Files.downloadDataInfoModel!.GameDataVesrionsDict;
         if (output is not JsonObject o)
         {
             if (output != null) Engine.Log.Error("The data-version answer is not an object; every catalogue file is loaded from the device.");
@@ -211,7 +242,7 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
             return;
         }
 
-        var hub = metaGamePlayManager;
+        var hub = Wiring.metaGamePlayManager;
         foreach (var (name, value) in table)
         {
             map[name] = 0;
@@ -246,15 +277,15 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
         }
     }
 
-    public void StartInitializeCCGameDataInfoCallBack() => metaGamePlayManager?.InitializeCCDataInfoFetchingCallBack();
+    public void StartInitializeCCGameDataInfoCallBack() => Wiring.metaGamePlayManager?.InitializeCCDataInfoFetchingCallBack();
 
     // ---- seams of the catalogue operators ----
 
     /// <summary>On a first launch: the session takes the configuration's starting cash, gold and energy.</summary>
     public void checkUpdateDefaultDataToSession()
     {
-        if (metaGamePlayManager?.FirstLaunch != true || sessionDataOperator == null || configDataOperator == null) return;
-        var d = configDataOperator.playerDefaultData;
+        if (Wiring.metaGamePlayManager?.FirstLaunch != true || sessionDataOperator == null || Catalogue.configDataOperator == null) return;
+        var d = Catalogue.configDataOperator.playerDefaultData;
         sessionDataOperator.Cash = d.coins;
         sessionDataOperator.Gold = d.gems;
         sessionDataOperator.Energy = d.energy;
@@ -262,22 +293,22 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
 
     public void CheckUpdatePlayerLevelByXP() => sessionDataOperator?.CheckUpdatePlayerLevelByXP();
 
-    public bool IsTutorialOver => metaGamePlayManager?.IsTutorialOver ?? sessionDataOperator?.IsFTUEDone ?? false;
+    public bool IsTutorialOver => Wiring.metaGamePlayManager?.IsTutorialOver ?? sessionDataOperator?.IsFTUEDone ?? false;
 
-    public CricketerLobbyData? cricketerLobbyData => configDataOperator?.cricketerLobbyData;
+    public CricketerLobbyData? cricketerLobbyData => Catalogue.configDataOperator?.cricketerLobbyData;
 
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
 
     public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
     {
-        if (metaGamePlayManager != null) return metaGamePlayManager.GetLobbyCricketersData(lobbyId);
+        if (Wiring.metaGamePlayManager != null) return Wiring.metaGamePlayManager.GetLobbyCricketersData(lobbyId);
         if (!_lobbyMemory.TryGetValue(lobbyId, out var data)) _lobbyMemory[lobbyId] = data = new ExistingCricketerLobbyData();
         return data;
     }
 
     public void SetFirstLaunchState(bool flag)
     {
-        if (metaGamePlayManager != null) metaGamePlayManager.FirstLaunch = flag;
+        if (Wiring.metaGamePlayManager != null) Wiring.metaGamePlayManager.FirstLaunch = flag;
     }
 
     /// <summary>
@@ -287,21 +318,21 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
     public void resetDataOnPlayerSwitch()
     {
         StopAllCoroutines();
-        downloadDataInfoModel = null;
-        pendingDownloadDataModelsList.Clear();
-        GameDataModelDownloadCounter = 0;
+        Files.downloadDataInfoModel = null;
+        Transfers.pendingDownloadDataModelsList.Clear();
+        Transfers.GameDataModelDownloadCounter = 0;
         loadingJsonFilesDone = false;
-        campaignOperator = null; powerUpsOperator = null; cricketerOperator = null; tourDataOperator = null;
-        configDataOperator = null; showboatGemValueOperator = null; powerhouseGemValueOperator = null;
-        technicianGemValueOperator = null; slotsOperator = null; elementGenerationOperator = null; botDataOperator = null;
-        aslOperator = null; pvpOperator = null; lobbyGroupOperator = null; gachaOperator = null; shopDataOperator = null;
-        jerseyOperator = null;
-        pendingDownloadZipABDataModelsList.Clear();
-        ZipDataDownloadCounter = 0;
-        SessionDataModelDownloadCounter = 0;
-        SessionDataModelUploadCounter = 0;
+        Catalogue.campaignOperator = null; Catalogue.powerUpsOperator = null; Catalogue.cricketerOperator = null; Catalogue.tourDataOperator = null;
+        Catalogue.configDataOperator = null; MatchTables.showboatGemValueOperator = null; MatchTables.powerhouseGemValueOperator = null;
+        MatchTables.technicianGemValueOperator = null; MatchTables.slotsOperator = null; MatchTables.elementGenerationOperator = null; MatchTables.botDataOperator = null;
+        MatchTables.aslOperator = null; Catalogue.pvpOperator = null; Catalogue.lobbyGroupOperator = null; Catalogue.gachaOperator = null; Catalogue.shopDataOperator = null;
+        Catalogue.jerseyOperator = null;
+        Transfers.pendingDownloadZipABDataModelsList.Clear();
+        Transfers.ZipDataDownloadCounter = 0;
+        Transfers.SessionDataModelDownloadCounter = 0;
+        Transfers.SessionDataModelUploadCounter = 0;
         sessionDataOperator = null;
-        pendingUploadDownloadModelsList.Clear();
+        Transfers.pendingUploadDownloadModelsList.Clear();
         _lastLocalSave = null;
         localSessionDamaged = false;
         _fetch = null;
@@ -321,23 +352,23 @@ public sealed partial class DataManager : Behaviour, IConfigDataHost, ICampaignD
 
     public void CheckPendingDownloadDataInfoModels()
     {
-        foreach (var request in pendingDownloadDataInfoModelsList.ToList()) SendVersionRequest(request);
+        foreach (var request in Transfers.pendingDownloadDataInfoModelsList.ToList()) SendVersionRequest(request);
     }
 
     public void CheckPendingDownloadDataModels()
     {
-        foreach (var request in pendingDownloadDataModelsList.ToList())
+        foreach (var request in Transfers.pendingDownloadDataModelsList.ToList())
             if (request.fromServer) SendCatalogueRequest(request);
     }
 
     /// <summary>The data of one campaign match: the catalogue's own slot, generation and bot records and the given set-up.</summary>
     public DataModule GetDataModule(MatchData? matchData, List<SlotData>? timingData = null) => new()
     {
-        timingData = timingData ?? slotsOperator?.rawSlotsData ?? new(),
+        timingData = timingData ?? MatchTables.slotsOperator?.rawSlotsData ?? new(),
         matchData = matchData ?? new(),
-        elementGenerationModel = elementGenerationOperator?.elementGenerationModel ?? new(),
-        elementDropRate = elementGenerationOperator?.elementDropRateModel ?? new(),
-        botDataModel = botDataOperator?.botDataModel ?? new(),
-        botPvpDataModel = botDataOperator?.botPVPDataModel ?? new(),
+        elementGenerationModel = MatchTables.elementGenerationOperator?.elementGenerationModel ?? new(),
+        elementDropRate = MatchTables.elementGenerationOperator?.elementDropRateModel ?? new(),
+        botDataModel = MatchTables.botDataOperator?.botDataModel ?? new(),
+        botPvpDataModel = MatchTables.botDataOperator?.botPVPDataModel ?? new(),
     };
 }

@@ -121,7 +121,7 @@ public class ZipFilesABOperator
     /// </summary>
     public byte[]? LoadAssetFromBundle(string bundleName, string assetName)
     {
-        string? root = dataManager?.ABFilesPath;
+        string? root = dataManager?.Files.ABFilesPath;
         if (string.IsNullOrEmpty(root) || !IsSafeEntryName(bundleName) || !IsSafeEntryName(assetName)) return null;
         string folder = Path.Combine(root, bundleName);
         if (!Directory.Exists(folder)) return null;

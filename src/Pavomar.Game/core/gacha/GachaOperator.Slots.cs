@@ -1,3 +1,6 @@
+using System.Globalization;
+using Pavomar.Platform;
+
 namespace Pavomar;
 
 /// <summary>The hub's one-second tick, as the pack timers use it.</summary>
@@ -72,10 +75,37 @@ public partial class GachaOperator : IGachaCatalogue
         if (gachaSessionModel.TS) initiateClock();
     }
 
-    /// <summary>After the pack file: takes over the session's pack list and starts the clock when there is one.</summary>
+    /// <summary>
+    /// After the pack file: takes over the session's pack list (its timers held within their durations, see
+    /// <see cref="ClampTimers"/>) and starts the clock when there is one.
+    /// </summary>
     public void InitiateGachaClocks()
     {
-        if (gachaSessionModelsData != null) initiateClock();
+        if (gachaSessionModelsData == null) return;
+        ClampTimers(Utility.Instance.GetCurrentServerTicks());
+        initiateClock();
+    }
+
+    /// <summary>
+    /// A held pack never waits longer than its kind takes to unlock: a running timer ready later than
+    /// <paramref name="now"/> plus that duration (saved while the clock was ahead, or edited) is ready at now plus the
+    /// duration, a waiting pack's duration is at most its kind's. Each change is logged. A kind the catalogue does not
+    /// name is held to the longest kind's duration; without a catalogue nothing changes.
+    /// </summary>
+    public void ClampTimers(long now)
+    {
+        var infos = gachaDistribution.gachaInfos;
+        if (gachaSessionModelsData == null || infos.Count == 0) return;
+        long longest = infos.Max(i => (long)i.unlockTime) * 60;
+        foreach (var pack in gachaSessionModelsData.GSML)
+        {
+            long duration = Math.Max(0, gachaDistribution.GetGachaInfo(pack.GT) is { } info ? info.unlockTime * 60L : longest);
+            long bound = pack.TS ? now + duration : duration;
+            if (pack.T <= bound) continue;
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The pack in {pack.uID} would wait {(pack.TS ? pack.T - now : pack.T)} s, longer than its {duration} s; it waits {duration} s."));
+            pack.T = (int)Math.Clamp(bound, int.MinValue, int.MaxValue);
+        }
     }
 
     public void initiateClock() => metaGamePlayManager?.initiateTicksClock();

@@ -26,8 +26,8 @@ public partial class GachaOperator
     /// <summary>The lobby list whose positions pick the cash multiplier (the data service's when not set).</summary>
     public LobbyGroupOperator? lobbyGroupOperator;
 
-    private CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.cricketerOperator;
-    private LobbyGroupOperator? Lobbies => lobbyGroupOperator ?? dataManager?.lobbyGroupOperator;
+    private CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.Catalogue.cricketerOperator;
+    private LobbyGroupOperator? Lobbies => lobbyGroupOperator ?? dataManager?.Catalogue.lobbyGroupOperator;
 
     public GachaOperator() { }
 

@@ -49,8 +49,9 @@ public partial class SessionDataOperator
         switch (d.GetValueKind())
         {
             case JsonValueKind.Number:
-                if (kind == JsonValueKind.Number && IsWholeNumber((JsonValue)value!)) return null;
-                return $"\"{key}\" is not a whole number in range";
+                if (kind != JsonValueKind.Number || !IsWholeNumber((JsonValue)value!)) return $"\"{key}\" is not a whole number in range";
+                if (NeverNegative(key) && ((JsonValue)value!).GetValue<long>() < 0) return $"\"{key}\" is below 0";
+                return null;
             case JsonValueKind.True or JsonValueKind.False:
                 return kind is JsonValueKind.True or JsonValueKind.False ? null : $"\"{key}\" is not true or false";
             default:
@@ -59,6 +60,22 @@ public partial class SessionDataOperator
                 return $"\"{key}\" is not a text";
         }
     }
+
+    /// <summary>
+    /// The balances, counters, levels, save numbers and times, which no play can make negative (energy can be, and the
+    /// keys nobody reads are not checked): a save with one below 0 was damaged.
+    /// </summary>
+    private static bool NeverNegative(string key) => key is "PL" or "PR" or "SC" or "MC" or "WC" or "DC" or "XP" or "CC" or "GC"
+        or "CTI" or "TLC" or "STC" or "PVPMC" or "PVPWC" or "PVPMCC" or "LSN" or "SSN" or "TRC" or "TWC" or "LLTT" or "EP" or "AWC";
+
+    /// <summary>What no play can make negative inside an attachment's record: card and token counts, levels, ranks, stars.</summary>
+    private static string? NegativeIn(object record) => record switch
+    {
+        InventoryRewardSessionDataList i when i.rdl != null && i.rdl.Any(r => r != null && r.c < 0) => "an inventory count is below 0",
+        CricketersSessionDataDict d when d.csdd != null && d.csdd.Values.Any(c => c != null && (c.l < 0 || c.r < 0 || c.rg < 0)) => "a cricketer's level, rank or rating is below 0",
+        TourStarsDict t when t.tsml != null && t.tsml.Values.Any(l => l != null && l.s < 0) => "a level's stars are below 0",
+        _ => null,
+    };
 
     // 64 bits, as the store writes them (the typed properties clamp to their own range when they read).
     private static bool IsWholeNumber(JsonValue v) => v.TryGetValue<long>(out _);
@@ -73,7 +90,8 @@ public partial class SessionDataOperator
         {
             // Strict text reads the same as a tree or as text: the record is read straight from the text (a text that
             // is not an object throws, as no record reads from one).
-            if (JsonSerializer.Deserialize(text, record, Json.Options) != null) return null;
+            if (JsonSerializer.Deserialize(text, record, Json.Options) is { } read)
+                return NegativeIn(read) is { } negative ? $"attachment \"{key}\": {negative}" : null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

@@ -5,8 +5,8 @@ namespace Pavomar;
 // Campaign stars and experience, player levels, the inventory and the attachments' JSON.
 public partial class SessionDataOperator
 {
-    private ISessionEvents? Events => dataManager?.sessionEvents;
-    private ISessionTracking? Tracking => dataManager?.tracking;
+    private ISessionEvents? Events => dataManager?.Wiring.sessionEvents;
+    private ISessionTracking? Tracking => dataManager?.Wiring.tracking;
 
     // ---- stars and experience ----
 
@@ -29,13 +29,13 @@ public partial class SessionDataOperator
             if (stars > previous)
             {
                 entry.s = stars;
-                StarsTotalCount += stars - previous;
+                StarsTotalCount = Saturating.Add(StarsTotalCount, stars - previous);
             }
         }
         else
         {
             tourStarsDict.tsml[key] = new TourStars(tour, city, levelDifficulty, level, stars);
-            StarsTotalCount += stars;
+            StarsTotalCount = Saturating.Add(StarsTotalCount, stars);
             previous = 0;
         }
         return calculateXP(previous, stars, playrXPForLevel);
@@ -47,7 +47,7 @@ public partial class SessionDataOperator
         int grant = 0;
         if (currentStars > prevStars)
         {
-            var xp = dataManager?.configDataOperator?.XPConfigData ?? new XPConfigData();
+            var xp = dataManager?.Catalogue.configDataOperator?.XPConfigData ?? new XPConfigData();
             float x = playerXpForLevel;
             int a1 = (int)(xp.star1Xp / 100f * x);
             int a2 = (int)(xp.star2Xp / 100f * x);
@@ -63,7 +63,7 @@ public partial class SessionDataOperator
                 case (1, 0): grant = a1; break;
                 default: known = false; break;
             }
-            if (known) PlayerXP += grant;
+            if (known) PlayerXP = Saturating.Add(PlayerXP, grant);
         }
         Events?.PlayerXPUpdated();
         // The experience event's listeners include the level check; run it here too so a session without them levels up.
@@ -78,7 +78,7 @@ public partial class SessionDataOperator
     /// </summary>
     public void CheckUpdatePlayerLevelByXP()
     {
-        var table = dataManager?.configDataOperator?.playerLevelXpLevelConfigDict;
+        var table = dataManager?.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
         if (table == null || table.Count == 0) return;
         int levelUps = 0;
         while (table.TryGetValue(PlayerLevel, out int need) && PlayerXP >= need)
@@ -90,7 +90,7 @@ public partial class SessionDataOperator
             }
             if (!table.ContainsKey(PlayerLevel + 1)) break;
             PlayerXP -= need;
-            PlayerLevel += 1;
+            PlayerLevel = Saturating.Add(PlayerLevel, 1);
             levelUps++;
             Events?.PlayerLevelUpdated();
         }
@@ -119,7 +119,7 @@ public partial class SessionDataOperator
 
     /// <summary>
     /// Applies one reward: cash, gold and energy go to their balances; experience tokens, cricketer cards and power-up
-    /// cards to their inventory entry (floored at 0). A new entry is a copy: the caller's object is never kept. No event
+    /// cards to their inventory entry (floored at 0). Every sum stops at the largest int instead of wrapping round. A new entry is a copy: the caller's object is never kept. No event
     /// is raised and nothing is saved.
     /// </summary>
     public void AddRewardDataToInventorySession(RewardData rewardData)
@@ -128,18 +128,18 @@ public partial class SessionDataOperator
         switch (rewardData.rt)
         {
             case EnumData.CurrencyType.Cash:
-                Cash += rewardData.c;
+                Cash = Saturating.Add(Cash, rewardData.c);
                 break;
             case EnumData.CurrencyType.Gold:
-                Gold += rewardData.c;
+                Gold = Saturating.Add(Gold, rewardData.c);
                 break;
             case EnumData.CurrencyType.Energy:
-                Energy += rewardData.c;
+                Energy = Saturating.Add(Energy, rewardData.c);
                 break;
             case EnumData.CurrencyType.XpTokens:
             {
                 var entry = inventory.FirstOfType(EnumData.CurrencyType.XpTokens);
-                if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
+                if (entry != null) entry.c = Math.Max(0, Saturating.Add(entry.c, rewardData.c));
                 else inventory.Add(CopyOf(rewardData));
                 break;
             }
@@ -147,11 +147,11 @@ public partial class SessionDataOperator
             case EnumData.CurrencyType.PowerUpCard:
             {
                 var entry = inventory.Find(rewardData.rt, rewardData.s);
-                if (entry != null) entry.c = Math.Max(0, entry.c + rewardData.c);
+                if (entry != null) entry.c = Math.Max(0, Saturating.Add(entry.c, rewardData.c));
                 else inventory.Add(CopyOf(rewardData));
                 if (rewardData.rt == EnumData.CurrencyType.CricketerCard)
                 {
-                    if (rewardData.s != null) dataManager?.cricketerLinks?.CheckCricketerUnlockStatus(rewardData.s);
+                    if (rewardData.s != null) dataManager?.Wiring.cricketerLinks?.CheckCricketerUnlockStatus(rewardData.s);
                     if (entry != null && rewardData.c > 0) Tracking?.LogBasicEvent("Cards_Received");
                 }
                 break;

@@ -36,8 +36,8 @@ public partial class SessionDataOperator
         UpdateEnergyFillData();
         UpdateCampaignDataToSession();
 
-        LocalSessionNumber += 1;
-        ServerSessionNumber += 1;
+        LocalSessionNumber = Saturating.Add(LocalSessionNumber, 1);
+        ServerSessionNumber = Saturating.Add(ServerSessionNumber, 1);
 
         var transfer = new UploadDownloadModel
         {
@@ -97,7 +97,14 @@ public partial class SessionDataOperator
     {
         // Values are copied in a form that can always be written again, so no later save can fail on them.
         foreach (var (k, v) in basic)
+        {
+            if (NeverNegative(k) && ToLong(v) is < 0)
+            {
+                Engine.Log.Error($"The received session's \"{k}\" is below 0; it keeps its current value.");
+                continue;
+            }
             if (TryWritable(k, v, out var w)) dict[k] = w;
+        }
         if (attachments != null)
         {
             try
@@ -138,7 +145,7 @@ public partial class SessionDataOperator
     /// <summary>On the first run (no stored "CONFIGDATA" version) stores the built-in copies' versions as the device's.</summary>
     public void setUpLocalfilesVersion()
     {
-        var prefs = dataManager?.prefs;
+        var prefs = dataManager?.Wiring.prefs;
         if (prefs == null || prefs.HasKey("CONFIGDATA")) return;
         foreach (var (key, version) in DataManager.BuiltInVersions) prefs.SetInt(key, version);
     }
@@ -147,7 +154,7 @@ public partial class SessionDataOperator
     public void setPersonalInformation()
     {
         if (PlayerName != DefaultPlayerName) return;
-        var device = dataManager?.device ?? new LocalMachineDevice();
+        var device = dataManager?.Wiring.device ?? new LocalMachineDevice();
         string id = device.PlatformDeviceId ?? "";
         PlayerName = device.DeviceName + (id.Length >= 3 ? id[..3] : id);
     }

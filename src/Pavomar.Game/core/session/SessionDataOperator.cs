@@ -161,7 +161,7 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
     /// The energy cap: the loaded configuration's, or the configuration's default while no configuration is loaded
     /// (before the catalogue, or right after a player switch).
     /// </summary>
-    public int MaximumEnergy => dataManager?.configDataOperator?.energyFillData?.MaximumEnergy ?? DefaultMaximumEnergy;
+    public int MaximumEnergy => dataManager?.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? DefaultMaximumEnergy;
 
     /// <summary>The configuration's built-in energy cap.</summary>
     public static int DefaultMaximumEnergy { get; } = new EnergyFillData().MaximumEnergy;
@@ -219,6 +219,23 @@ public partial class SessionDataOperator : IInventorySession, IMatchSession
     public string InstalledVersion { get => GetText("INSVER") ?? ""; set => SetValue("INSVER", value); }
     public string CurrentVersion { get => GetText("CURVER") ?? ""; set => SetValue("CURVER", value); }
     public int AdsWinsCount { get => GetInt("AWC"); set => SetValue("AWC", value); }
+
+    /// <summary>Basic key of <see cref="MatchUnfinished"/>, present only while it is set.</summary>
+    public const string MatchUnfinishedKey = "MIP";
+
+    /// <summary>
+    /// A match has started and not reached its result: set as the match starts, cleared by its result. Still set at
+    /// the next launch, it tells of a match abandoned when the game closed.
+    /// </summary>
+    public bool MatchUnfinished
+    {
+        get => GetBool(MatchUnfinishedKey);
+        set
+        {
+            if (value) SetValue(MatchUnfinishedKey, true);
+            else dict.Remove(MatchUnfinishedKey);
+        }
+    }
 
     // ---- recent player-versus-player results ----
 

@@ -109,7 +109,7 @@ public sealed class MeterShowcase : Behaviour, ITimingMeterListener
         }
         yield return new WaitForSeconds(secondsBetweenSteps);
         Report(flow.points, closing: true);
-        caption = "SLOT " + meter.currentPointerSlot.ToString(System.Globalization.CultureInfo.InvariantCulture) + " DRAWS THE BALL";
+        caption = "SLOT " + meter.Pointer.currentPointerSlot.ToString(System.Globalization.CultureInfo.InvariantCulture) + " DRAWS THE BALL";
     }
 
     private void Report(int cumulativePoints, bool closing)

@@ -93,7 +93,7 @@ public sealed class MeterShowcaseScene : Behaviour
         var m = _show.meter;
         _caption.text = _show.caption;
         _detail.text = string.Create(CultureInfo.InvariantCulture,
-            $"Bowling {m.bowlerTotalScore} pts   ·   Batting {m.batsmenTotalScore} pts\nPointer value {m.currentPointerValue}  ·  slot {m.currentPointerSlot}");
+            $"Bowling {m.Points.bowlerTotalScore} pts   ·   Batting {m.Points.batsmenTotalScore} pts\nPointer value {m.Pointer.currentPointerValue}  ·  slot {m.Pointer.currentPointerSlot}");
         _result.text = _show.result is int r ? MeterShowcase.ResultText(r) : "";
         _result.color = _show.result == -1 ? Theme.Danger : GameColors.Gold;
     }

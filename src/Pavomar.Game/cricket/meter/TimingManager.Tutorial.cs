@@ -12,22 +12,29 @@ public partial class TimingManager
     public const float RowSlideX = 5f;
     public const int TutorialSixIndex = 2;
 
-    /// <summary>The wicket demonstration loop is running.</summary>
-    public bool wicketSeq;
-    /// <summary>The six demonstration loop is running.</summary>
-    public bool sixSequence;
+    /// <summary>The tutorial's demonstration loops and the wicket slot it points at.</summary>
+    public sealed class MeterLessons
+    {
+        public int FTUEwicketSlotNo = 2;
+        /// <summary>The wicket demonstration loop is running.</summary>
+        public bool wicketSeq;
+        /// <summary>The six demonstration loop is running.</summary>
+        public bool sixSequence;
+    }
+
+    public MeterLessons Lessons { get; } = new();
 
     private Routine? _wicketLoop;
     private Routine? _sixLoop;
 
     /// <summary>The slot whose tile the tutorial points at in the bowling half (slot 3).</summary>
-    public Slot GetTransformOfWicket() => slotsList[2];
+    public Slot GetTransformOfWicket() => Slots.slotsList[2];
 
     /// <summary>The slot whose tile the tutorial points at in the batting half (slot 19).</summary>
-    public Slot GetTransformOfSix() => slotsList[18];
+    public Slot GetTransformOfSix() => Slots.slotsList[18];
 
     /// <summary>The wicket slot the tutorial drives the pointer to: the third slot whose first result is a wicket.</summary>
-    public Slot TutorialWicketSlot() => TutorialTarget(GetSlotsOfRuns(-1), FTUEwicketSlotNo, fallbackSlot: 1);
+    public Slot TutorialWicketSlot() => TutorialTarget(GetSlotsOfRuns(-1), Lessons.FTUEwicketSlotNo, fallbackSlot: 1);
 
     /// <summary>The six slot the tutorial drives the pointer to: the third slot whose first result is 6 runs.</summary>
     public Slot TutorialSixSlot() => TutorialTarget(GetSlotsOfRuns(6), TutorialSixIndex, fallbackSlot: SlotsCountConst);
@@ -36,14 +43,14 @@ public partial class TimingManager
     {
         if (index >= 0 && index < candidates.Count) return candidates[index];
         Engine.Log.Warning($"Timing meter: the table has {candidates.Count} tutorial target slots; using the nearest one.");
-        return candidates.Count > 0 ? candidates[^1] : slotsList[fallbackSlot - 1];
+        return candidates.Count > 0 ? candidates[^1] : Slots.slotsList[fallbackSlot - 1];
     }
 
     /// <summary>The last band named great.</summary>
-    public UISlot? GreatBand() => uiSlotsList.LastOrDefault(u => u.uiSlotType == EnumData.UISlotType.great) ?? uiSlotsList.LastOrDefault();
+    public UISlot? GreatBand() => Slots.uiSlotsList.LastOrDefault(u => u.uiSlotType == EnumData.UISlotType.great) ?? Slots.uiSlotsList.LastOrDefault();
 
     /// <summary>The first band named outrageous.</summary>
-    public UISlot? OutrageousBand() => uiSlotsList.FirstOrDefault(u => u.uiSlotType == EnumData.UISlotType.outrageous) ?? uiSlotsList.LastOrDefault();
+    public UISlot? OutrageousBand() => Slots.uiSlotsList.FirstOrDefault(u => u.uiSlotType == EnumData.UISlotType.outrageous) ?? Slots.uiSlotsList.LastOrDefault();
 
     /// <summary>
     /// Slides the slot row towards the wicket end (true) and back (false). Going back always happens, whether or not
@@ -51,25 +58,25 @@ public partial class TimingManager
     /// </summary>
     public void MoveSlotHolderTowardsWicket(bool shouldMove)
     {
-        if (shouldMove) rowX.Play(rowX.Value, RowSlideX, 0.2f);
-        else rowX.Play(rowX.Value, 0f, 0.2f);
+        if (shouldMove) Display.rowX.Play(Display.rowX.Value, RowSlideX, 0.2f);
+        else Display.rowX.Play(Display.rowX.Value, 0f, 0.2f);
     }
 
     /// <summary>The bowling step's demonstration: the bowling bar fills to the great band again and again.</summary>
     public void StartTowardsWicketLoop()
     {
         StopWicketLoop(resetBar: false);
-        wicketSeq = true;
-        xOffset = SlotLocalX(TutorialWicketSlot().slotNumber);
-        _wicketLoop = StartCoroutine(DemonstrationLoop(bowlingBar, GreatBand()));
+        Lessons.wicketSeq = true;
+        Display.xOffset = SlotLocalX(TutorialWicketSlot().slotNumber);
+        _wicketLoop = StartCoroutine(DemonstrationLoop(Bars.bowlingBar, GreatBand()));
     }
 
     /// <summary>The batting step's demonstration: the batting bar fills to the outrageous band again and again.</summary>
     public void StartTowardsSixLoop()
     {
         StopSixLoop(resetBar: false);
-        sixSequence = true;
-        _sixLoop = StartCoroutine(DemonstrationLoop(battingBar, OutrageousBand()));
+        Lessons.sixSequence = true;
+        _sixLoop = StartCoroutine(DemonstrationLoop(Bars.battingBar, OutrageousBand()));
     }
 
     private IEnumerator DemonstrationLoop(MeterBar bar, UISlot? band)
@@ -91,22 +98,22 @@ public partial class TimingManager
     /// <summary>Stops the wicket loop (and, normally, empties the bowling bar).</summary>
     public void StopWicketLoop(bool resetBar = true)
     {
-        wicketSeq = false;
+        Lessons.wicketSeq = false;
         if (_wicketLoop != null) { StopCoroutine(_wicketLoop); _wicketLoop = null; }
         if (resetBar)
         {
-            bowlingBar.Stop();
+            Bars.bowlingBar.Stop();
             ResetWicketsLoop();
         }
     }
 
     private void StopSixLoop(bool resetBar = true)
     {
-        sixSequence = false;
+        Lessons.sixSequence = false;
         if (_sixLoop != null) { StopCoroutine(_sixLoop); _sixLoop = null; }
         if (resetBar)
         {
-            battingBar.Stop();
+            Bars.battingBar.Stop();
             ResetBattingLoop();
         }
     }
@@ -119,14 +126,14 @@ public partial class TimingManager
     {
         _ = ui;
         if (_tutorial is { shouldSkipFTUE: true }) StopWicketLoop();
-        isBowlersTurn = true;
-        currentPointerSlot = TutorialWicketSlot().slotNumber;
+        Pointer.isBowlersTurn = true;
+        Pointer.currentPointerSlot = TutorialWicketSlot().slotNumber;
         StartPointerAnimation();
         var band = GreatBand();
         if (band == null) return;
-        bowlingBar.Update(band.slotNumber, closing: true, band.higherLimit);
-        Invoke("BowlerTutorialRating", () => bowlingBar.ShowRating(RatingText(band.higherLimit, band), band.slotNumber, rightAligned: true),
-            bowlingBar.barTime + 0.5f);
+        Bars.bowlingBar.Update(band.slotNumber, closing: true, band.higherLimit);
+        Invoke("BowlerTutorialRating", () => Bars.bowlingBar.ShowRating(RatingText(band.higherLimit, band), band.slotNumber, rightAligned: true),
+            Bars.bowlingBar.barTime + 0.5f);
     }
 
     /// <summary>
@@ -135,18 +142,18 @@ public partial class TimingManager
     /// </summary>
     public void PointerTowardSix()
     {
-        isBowlersTurn = false;
-        currentPointerSlot = TutorialSixSlot().slotNumber;
+        Pointer.isBowlersTurn = false;
+        Pointer.currentPointerSlot = TutorialSixSlot().slotNumber;
         StartPointerAnimation();
         var flow = _listener?.FlowData;
         if (flow != null) flow.score = 6;
         StopSixLoop();
         var band = OutrageousBand();
         if (band == null) { StartCoroutine(UpdateToCGM(0f)); return; }
-        battingBar.Update(band.slotNumber, closing: true, band.higherLimit);
-        StartCoroutine(UpdateToCGM(battingBar.barTime));
-        Invoke("BatsmenTutorialRating", () => battingBar.ShowRating(RatingText(band.higherLimit, band), band.slotNumber, rightAligned: true),
-            battingBar.barTime + 0.5f);
+        Bars.battingBar.Update(band.slotNumber, closing: true, band.higherLimit);
+        StartCoroutine(UpdateToCGM(Bars.battingBar.barTime));
+        Invoke("BatsmenTutorialRating", () => Bars.battingBar.ShowRating(RatingText(band.higherLimit, band), band.slotNumber, rightAligned: true),
+            Bars.battingBar.barTime + 0.5f);
     }
 
     /// <summary>Hands back to the match driver after <paramref name="t"/> seconds.</summary>
@@ -159,18 +166,18 @@ public partial class TimingManager
     /// <summary>Empties the bowling bar after a demonstration.</summary>
     public void ResetWicketsLoop()
     {
-        bowlingBar.length.Set(0f);
-        bowlingBar.effectPlaying = false;
-        bowlingBar.endMarkerVisible = false;
+        Bars.bowlingBar.length.Set(0f);
+        Bars.bowlingBar.effectPlaying = false;
+        Bars.bowlingBar.endMarkerVisible = false;
     }
 
     /// <summary>Empties the batting bar (and hides the bowling bar's effect) after a demonstration.</summary>
     public void ResetBattingLoop()
     {
-        bowlingBar.effectPlaying = false;
-        bowlingBar.endMarkerVisible = false;
-        battingBar.effectPlaying = false;
-        battingBar.length.Set(0f);
-        battingBar.endMarkerVisible = false;
+        Bars.bowlingBar.effectPlaying = false;
+        Bars.bowlingBar.endMarkerVisible = false;
+        Bars.battingBar.effectPlaying = false;
+        Bars.battingBar.length.Set(0f);
+        Bars.battingBar.endMarkerVisible = false;
     }
 }

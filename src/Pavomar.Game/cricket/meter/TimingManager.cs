@@ -24,66 +24,96 @@ public partial class TimingManager : Behaviour
     public const float MaxInSlotShift = 0.45f;
 
     // --- logic -----------------------------------------------------------------------------------------------
-    public int slotsCount = SlotsCountConst;
-    /// <summary>Slot k at index k - 1.</summary>
-    public List<Slot> slotsList = new();
-    public List<SlotData> rawSlotData = new();
-    public List<UISlotData> rawUISlotData = new();
-    public List<UISlot> uiSlotsList = new();
-    public int currentPointerSlot = StartSlot;
-    public int previousPointerSlot = -1;
-    public int currentPointerValue;
-    public int avgGemValues = 10;
-    public int lowestPossibleValue;
-    public int highestPossibleValue;
-    public int lowestPossibleUIValue;
-    public int highestPossibleUIValue;
-    public int score;
-    public int bowlerScore;
-    public int batsmenScore;
-    public int bowlerTotalScore;
-    public int batsmenTotalScore;
-    public int previousBowlerScore;
-    public int previousBatsmenScore;
-    public bool isBowlersTurn;
-    public List<PossibilitiesData> bowlerTrumpPossibilityList = new();
-    public List<PossibilitiesData> batsmenTrumpPossibilityList = new();
-    public int FTUEwicketSlotNo = 2;
+    /// <summary>The slot objects and the tables they were fed from.</summary>
+    public sealed class MeterSlots
+    {
+        public int slotsCount = SlotsCountConst;
+        /// <summary>Slot k at index k - 1.</summary>
+        public List<Slot> slotsList = new();
+        public List<SlotData> rawSlotData = new();
+        public List<UISlotData> rawUISlotData = new();
+        public List<UISlot> uiSlotsList = new();
+        /// <summary>The table holder the meter was fed from: its multiplier, trump results and bands are used.</summary>
+        public SlotsOperator? slotsOperator;
+        public int avgGemValues = 10;
+        public List<PossibilitiesData> bowlerTrumpPossibilityList = new();
+        public List<PossibilitiesData> batsmenTrumpPossibilityList = new();
+    }
+
+    /// <summary>Where the pointer stands, and the bounds of its value and of the rating bands.</summary>
+    public sealed class MeterPointer
+    {
+        public int currentPointerSlot = StartSlot;
+        public int previousPointerSlot = -1;
+        public int currentPointerValue;
+        public bool isBowlersTurn;
+        public int lowestPossibleValue;
+        public int highestPossibleValue;
+        public int lowestPossibleUIValue;
+        public int highestPossibleUIValue;
+    }
+
+    /// <summary>Both sides' points on the meter this ball, and the result of the last report.</summary>
+    public sealed class MeterPoints
+    {
+        public int score;
+        public int bowlerScore;
+        public int batsmenScore;
+        public int bowlerTotalScore;
+        public int batsmenTotalScore;
+        public int previousBowlerScore;
+        public int previousBatsmenScore;
+    }
+
+    /// <summary>The two fill bars.</summary>
+    public sealed class MeterBars
+    {
+        /// <summary>The bars' left end: the left edge of slot 1.</summary>
+        public float battingBarPos = SlotLocalX(1) - 0.5f;
+        public float bowlingBarPos = SlotLocalX(1) - 0.5f;
+        public MeterBar bowlingBar = null!;
+        public MeterBar battingBar = null!;
+    }
+
+    /// <summary>The pointer's animation, the row's slide and the side labels, as drawn by <see cref="TimingMeterView"/>.</summary>
+    public sealed class MeterDisplay
+    {
+        /// <summary>The pointer's target x.</summary>
+        public float xOffset;
+        /// <summary>The pointer's tilt target in degrees (35 after a bowling move, -35 after a batting move).</summary>
+        public float angle;
+        public readonly MeterTween pointerX = new(SlotLocalX(StartSlot));
+        public readonly MeterTween pointerAngle = new();
+        /// <summary>The row's slide (tutorial).</summary>
+        public readonly MeterTween rowX = new();
+        public string batsmenScoreTurn = "BAT";
+        public string bowlerScoreTurn = "BOWL";
+        public bool batsmenYou;
+        public bool bowlerYou;
+        public bool bubbleVisible;
+    }
+
+    public MeterSlots Slots { get; } = new();
+    public MeterPointer Pointer { get; } = new();
+    public MeterPoints Points { get; } = new();
+
     public MatchData? matchData;
-    /// <summary>The table holder the meter was fed from: its multiplier, trump results and bands are used.</summary>
-    public SlotsOperator? slotsOperator;
 
     private ITimingMeterListener? _listener;
     private ITimingMeterTutorial? _tutorial;
 
     // --- display state (drawn by TimingMeterView) ------------------------------------------------------------
-    /// <summary>The bars' left end: the left edge of slot 1.</summary>
-    public float battingBarPos = SlotLocalX(1) - 0.5f;
-    public float bowlingBarPos = SlotLocalX(1) - 0.5f;
-    public MeterBar bowlingBar = null!;
-    public MeterBar battingBar = null!;
-    /// <summary>The pointer's target x.</summary>
-    public float xOffset;
-    /// <summary>The pointer's tilt target in degrees (35 after a bowling move, -35 after a batting move).</summary>
-    public float angle;
-    public readonly MeterTween pointerX = new(SlotLocalX(StartSlot));
-    public readonly MeterTween pointerAngle = new();
-    /// <summary>The row's slide (tutorial).</summary>
-    public readonly MeterTween rowX = new();
-    public string batsmenScoreTurn = "BAT";
-    public string bowlerScoreTurn = "BOWL";
-    public bool batsmenYou;
-    public bool bowlerYou;
-    public bool bubbleVisible;
+    public MeterBars Bars { get; } = new();
+    public MeterDisplay Display { get; } = new();
 
     /// <summary>Raised when a pointer animation starts (the display may play a sound or a glow).</summary>
     public event Action? PointerMoved;
 
     public TimingManager()
     {
-        bowlingBar = new MeterBar(true, bowlingBarPos);
-        battingBar = new MeterBar(false, battingBarPos);
-        for (int k = 1; k <= SlotsCountConst; k++) slotsList.Add(new Slot(k) { owner = this });
+        Bars.bowlingBar = new MeterBar(true, Bars.bowlingBarPos);
+        Bars.battingBar = new MeterBar(false, Bars.battingBarPos);
+        for (int k = 1; k <= SlotsCountConst; k++) Slots.slotsList.Add(new Slot(k) { owner = this });
     }
 
     /// <summary>The local x of slot <paramref name="slot"/>'s centre in the row.</summary>
@@ -107,11 +137,11 @@ public partial class TimingManager : Behaviour
     protected override void Update()
     {
         float dt = GameTime.DeltaTime;
-        bowlingBar.Advance(dt);
-        battingBar.Advance(dt);
-        pointerX.Advance(dt);
-        pointerAngle.Advance(dt);
-        rowX.Advance(dt);
+        Bars.bowlingBar.Advance(dt);
+        Bars.battingBar.Advance(dt);
+        Display.pointerX.Advance(dt);
+        Display.pointerAngle.Advance(dt);
+        Display.rowX.Advance(dt);
     }
 
     // --- feeding and value ranges ----------------------------------------------------------------------------
@@ -126,33 +156,33 @@ public partial class TimingManager : Behaviour
     /// <summary>Feeds <paramref name="data"/> with the multiplier, trump results and bands of <paramref name="table"/>.</summary>
     public void FeeedSlotData(List<SlotData> data, SlotsOperator? table)
     {
-        rawSlotData = data;
-        slotsOperator = table;
-        rawUISlotData = table?.uiSlotData ?? new List<UISlotData>();
+        Slots.rawSlotData = data;
+        Slots.slotsOperator = table;
+        Slots.rawUISlotData = table?.uiSlotData ?? new List<UISlotData>();
         matchData ??= _listener?.MatchData;
-        foreach (var s in slotsList)
+        foreach (var s in Slots.slotsList)
         {
-            s.defaultPossibilitiesList.Clear();
-            s.modifiedPossibilitiesList.Clear();
+            s.Draw.defaultPossibilitiesList.Clear();
+            s.Draw.modifiedPossibilitiesList.Clear();
         }
         for (int i = 0; i < Math.Min(SlotsCountConst, data.Count); i++)
         {
             var record = data[i];
-            if (record.slotNumber < 1 || record.slotNumber > slotsList.Count)
+            if (record.slotNumber < 1 || record.slotNumber > Slots.slotsList.Count)
             {
                 Engine.Log.Warning($"Timing meter: slot record {i} names slot {record.slotNumber}; skipped.");
                 continue;
             }
-            var slot = slotsList[record.slotNumber - 1];
+            var slot = Slots.slotsList[record.slotNumber - 1];
             slot.AddSlotData(record);
-            slot.multiplierValue = record.multiplierValue;
+            slot.Draw.multiplierValue = record.multiplierValue;
             slot.matchData = matchData;
         }
         if (data.Count < SlotsCountConst) Engine.Log.Warning($"Timing meter: fed {data.Count} slot records, expected {SlotsCountConst}.");
-        bubbleVisible = false;
-        currentPointerValue = 0;
-        bowlerTrumpPossibilityList = Cumulative(table?.bowlerTrumpData.possibilitiesList);
-        batsmenTrumpPossibilityList = Cumulative(table?.batsmenTrumpData.possibilitiesList);
+        Display.bubbleVisible = false;
+        Pointer.currentPointerValue = 0;
+        Slots.bowlerTrumpPossibilityList = Cumulative(table?.bowlerTrumpData.possibilitiesList);
+        Slots.batsmenTrumpPossibilityList = Cumulative(table?.batsmenTrumpData.possibilitiesList);
     }
 
     private static List<PossibilitiesData> Cumulative(List<PossibilitiesData>? results)
@@ -172,43 +202,43 @@ public partial class TimingManager : Behaviour
     /// <summary>The slots' pointer-value ranges for the average gem value <paramref name="_avgGemValues"/>.</summary>
     public void SetSlotValue(int _avgGemValues)
     {
-        avgGemValues = _avgGemValues;
+        Slots.avgGemValues = _avgGemValues;
         var designer = _listener?.DesignerTimingSlotValues;
         if (designer != null)
         {
-            if (designer.Count == slotsList.Count) { SetDesignerSlotValues(designer); return; }
-            Engine.Log.Warning($"Timing meter: {designer.Count} designer slot values for {slotsList.Count} slots; using the average gem value.");
+            if (designer.Count == Slots.slotsList.Count) { SetDesignerSlotValues(designer); return; }
+            Engine.Log.Warning($"Timing meter: {designer.Count} designer slot values for {Slots.slotsList.Count} slots; using the average gem value.");
         }
 
         int a = _avgGemValues;
-        float m = slotsOperator?.slotMultiplier ?? 0f;
+        float m = Slots.slotsOperator?.slotMultiplier ?? 0f;
         if (!(m > 0f))
         {
             Engine.Log.Warning("Timing meter: no slot multiplier; using 4.5.");
             m = 4.5f;
         }
-        int b = -slotsCount / 2;
+        int b = -Slots.slotsCount / 2;
 
-        var s1 = slotsList[0];
-        s1.slotStartValue = Product(Math.Abs(b / m), a * (b + 1)) + 1;
-        s1.slotEndValue = Product(Math.Abs(b / m), a * b);
-        s1.slotMidValue = (s1.slotStartValue + s1.slotEndValue) / 2;
-        for (int k = 2; k <= slotsList.Count; k++)
+        var s1 = Slots.slotsList[0];
+        s1.Values.slotStartValue = Product(Math.Abs(b / m), a * (b + 1)) + 1;
+        s1.Values.slotEndValue = Product(Math.Abs(b / m), a * b);
+        s1.Values.slotMidValue = (s1.Values.slotStartValue + s1.Values.slotEndValue) / 2;
+        for (int k = 2; k <= Slots.slotsList.Count; k++)
         {
             int i = k - 11;
-            var s = slotsList[k - 1];
-            var prev = slotsList[k - 2];
+            var s = Slots.slotsList[k - 1];
+            var prev = Slots.slotsList[k - 2];
             if (i <= 0)
             {
-                s.slotStartValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
-                s.slotEndValue = prev.slotStartValue + 1;
+                s.Values.slotStartValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+                s.Values.slotEndValue = prev.Values.slotStartValue + 1;
             }
             else
             {
-                s.slotStartValue = prev.slotEndValue + 1;
-                s.slotEndValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+                s.Values.slotStartValue = prev.Values.slotEndValue + 1;
+                s.Values.slotEndValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
             }
-            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+            s.Values.slotMidValue = (s.Values.slotStartValue + s.Values.slotEndValue) / 2;
         }
         ApplyLimits();
     }
@@ -227,56 +257,56 @@ public partial class TimingManager : Behaviour
         {
             int v = values[i];
             int vNext = i + 1 < values.Count ? values[i + 1] : v;
-            var s = slotsList[i];
-            if (i < 9) { s.slotEndValue = v; s.slotStartValue = vNext - 1; }
+            var s = Slots.slotsList[i];
+            if (i < 9) { s.Values.slotEndValue = v; s.Values.slotStartValue = vNext - 1; }
             else
             {
-                s.slotStartValue = v;
-                s.slotEndValue = i == values.Count - 1 ? v + 2 : vNext - 1;
+                s.Values.slotStartValue = v;
+                s.Values.slotEndValue = i == values.Count - 1 ? v + 2 : vNext - 1;
             }
-            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+            s.Values.slotMidValue = (s.Values.slotStartValue + s.Values.slotEndValue) / 2;
         }
         ApplyLimits();
     }
 
     private void ApplyLimits()
     {
-        foreach (var s in slotsList)
+        foreach (var s in Slots.slotsList)
         {
-            if (s.slotStartValue < s.slotEndValue) { s.lowerLimit = s.slotStartValue; s.higherLimit = s.slotEndValue; }
-            else { s.lowerLimit = s.slotEndValue; s.higherLimit = s.slotStartValue; }
+            if (s.Values.slotStartValue < s.Values.slotEndValue) { s.Values.lowerLimit = s.Values.slotStartValue; s.Values.higherLimit = s.Values.slotEndValue; }
+            else { s.Values.lowerLimit = s.Values.slotEndValue; s.Values.higherLimit = s.Values.slotStartValue; }
         }
-        lowestPossibleValue = slotsList[0].slotEndValue;
-        highestPossibleValue = slotsList[^1].slotEndValue;
+        Pointer.lowestPossibleValue = Slots.slotsList[0].Values.slotEndValue;
+        Pointer.highestPossibleValue = Slots.slotsList[^1].Values.slotEndValue;
     }
 
     /// <summary>The rating bands in points for the average gem value <paramref name="_avgGemValues"/>.</summary>
     public void SetUISlotValue(int _avgGemValues)
     {
-        avgGemValues = _avgGemValues;
-        uiSlotsList = new List<UISlot>();
-        lowestPossibleUIValue = 0;
-        highestPossibleUIValue = 0;
-        foreach (var d in rawUISlotData)
+        Slots.avgGemValues = _avgGemValues;
+        Slots.uiSlotsList = new List<UISlot>();
+        Pointer.lowestPossibleUIValue = 0;
+        Pointer.highestPossibleUIValue = 0;
+        foreach (var d in Slots.rawUISlotData)
         {
             float top = d.slotMultiplier * _avgGemValues;
-            uiSlotsList.Add(new UISlot
+            Slots.uiSlotsList.Add(new UISlot
             {
-                lowerLimit = uiSlotsList.Count == 0 ? 0 : uiSlotsList[^1].higherLimit + 1,
+                lowerLimit = Slots.uiSlotsList.Count == 0 ? 0 : Slots.uiSlotsList[^1].higherLimit + 1,
                 higherLimit = (int)top,
                 slotNumber = d.slotNumber,
                 uiSlotType = d.slotType,
             });
         }
-        if (uiSlotsList.Count > 0)
+        if (Slots.uiSlotsList.Count > 0)
         {
-            lowestPossibleUIValue = uiSlotsList.Min(u => u.lowerLimit);
-            highestPossibleUIValue = uiSlotsList.Max(u => u.higherLimit);
+            Pointer.lowestPossibleUIValue = Slots.uiSlotsList.Min(u => u.lowerLimit);
+            Pointer.highestPossibleUIValue = Slots.uiSlotsList.Max(u => u.higherLimit);
         }
     }
 
     /// <summary>All slots, in slot order, whose first result has runs <paramref name="r"/>.</summary>
-    public List<Slot> GetSlotsOfRuns(int r) => slotsList.Where(s => s.FirstResult is { } p && p.r == r).ToList();
+    public List<Slot> GetSlotsOfRuns(int r) => Slots.slotsList.Where(s => s.FirstResult is { } p && p.r == r).ToList();
 
     // --- reports ---------------------------------------------------------------------------------------------
 
@@ -301,30 +331,30 @@ public partial class TimingManager : Behaviour
             }
         }
 
-        score = 0;
+        Points.score = 0;
         int p;
-        if (moveData.isBowler) { p = previousBowlerScore; previousBowlerScore = moveData.points; }
-        else { p = previousBatsmenScore; previousBatsmenScore = moveData.points; }
-        previousPointerSlot = currentPointerSlot;
-        if (!moveData.shouldCallBack) currentPointerSlot = SetPointerSlot(moveData.points - p, moveData.isBowler);
-        currentPointerSlot = Math.Clamp(currentPointerSlot, 1, SlotsCountConst);
+        if (moveData.isBowler) { p = Points.previousBowlerScore; Points.previousBowlerScore = moveData.points; }
+        else { p = Points.previousBatsmenScore; Points.previousBatsmenScore = moveData.points; }
+        Pointer.previousPointerSlot = Pointer.currentPointerSlot;
+        if (!moveData.shouldCallBack) Pointer.currentPointerSlot = SetPointerSlot(moveData.points - p, moveData.isBowler);
+        Pointer.currentPointerSlot = Math.Clamp(Pointer.currentPointerSlot, 1, SlotsCountConst);
         // A power-up handed in with the report adds its points (nothing in the game hands one in yet).
-        if (moveData.shouldUsePowerUp && moveData.powerUp != null) score += moveData.powerUp.points;
+        if (moveData.shouldUsePowerUp && moveData.powerUp != null) Points.score += moveData.powerUp.points;
 
-        if (slotsList.Count >= currentPointerSlot)
+        if (Slots.slotsList.Count >= Pointer.currentPointerSlot)
         {
             StartPointerAnimation();
             UpdateTimingMeterScale(moveData.isBowler, moveData.points, moveData.shouldCallBack);
             if (!moveData.isBowler)
             {
-                if (moveData.shouldCallBack) score = slotsList[currentPointerSlot - 1].Score;
-                moveData.score = score;
+                if (moveData.shouldCallBack) Points.score = Slots.slotsList[Pointer.currentPointerSlot - 1].Score;
+                moveData.score = Points.score;
             }
         }
         else
         {
-            Engine.Log.Warning($"Timing meter: no slot object for slot {currentPointerSlot}.");
-            if (!moveData.isBowler) moveData.score = score;
+            Engine.Log.Warning($"Timing meter: no slot object for slot {Pointer.currentPointerSlot}.");
+            if (!moveData.isBowler) moveData.score = Points.score;
         }
 
         if (moveData.shouldCallBack)
@@ -337,16 +367,16 @@ public partial class TimingManager : Behaviour
     /// <summary>Moves the pointer value by a side's points and returns the slot under it (0 when none holds it).</summary>
     public int SetPointerSlot(int points, bool isBowler)
     {
-        isBowlersTurn = isBowler;
-        currentPointerValue += isBowler ? -points : points;
-        if (isBowler) { bowlerScore = points; bowlerTotalScore += points; }
-        else { batsmenScore = points; batsmenTotalScore += points; }
+        Pointer.isBowlersTurn = isBowler;
+        Pointer.currentPointerValue += isBowler ? -points : points;
+        if (isBowler) { Points.bowlerScore = points; Points.bowlerTotalScore += points; }
+        else { Points.batsmenScore = points; Points.batsmenTotalScore += points; }
         UpdateScoreTags();
 
-        if (currentPointerValue < lowestPossibleValue) currentPointerValue = lowestPossibleValue;
-        if (currentPointerValue > highestPossibleValue) currentPointerValue = highestPossibleValue;
+        if (Pointer.currentPointerValue < Pointer.lowestPossibleValue) Pointer.currentPointerValue = Pointer.lowestPossibleValue;
+        if (Pointer.currentPointerValue > Pointer.highestPossibleValue) Pointer.currentPointerValue = Pointer.highestPossibleValue;
 
-        var slot = slotsList.FirstOrDefault(s => s.Contains(currentPointerValue));
+        var slot = Slots.slotsList.FirstOrDefault(s => s.Contains(Pointer.currentPointerValue));
         if (slot == null) return 0;
 
         // During the tutorial a batting move never lands on a wicket: it goes to the first slot of 0 runs instead.
@@ -355,7 +385,7 @@ public partial class TimingManager : Behaviour
             var dot = GetSlotsOfRuns(0).FirstOrDefault();
             if (dot != null)
             {
-                currentPointerValue = dot.lowerLimit;
+                Pointer.currentPointerValue = dot.Values.lowerLimit;
                 return dot.slotNumber;
             }
         }
@@ -368,23 +398,23 @@ public partial class TimingManager : Behaviour
     /// <summary>A new ball: pointer on slot 16 with value 0, both sides' points cleared, the bars emptied.</summary>
     public void ResetPointerAfterOneBall()
     {
-        currentPointerValue = 0;
-        currentPointerSlot = ResetSlot;
-        bowlerScore = batsmenScore = 0;
-        bowlerTotalScore = batsmenTotalScore = 0;
-        previousBowlerScore = previousBatsmenScore = 0;
+        Pointer.currentPointerValue = 0;
+        Pointer.currentPointerSlot = ResetSlot;
+        Points.bowlerScore = Points.batsmenScore = 0;
+        Points.bowlerTotalScore = Points.batsmenTotalScore = 0;
+        Points.previousBowlerScore = Points.previousBatsmenScore = 0;
 
-        pointerX.Set(SlotLocalX(ResetSlot));
-        bowlingBar.Reset();
-        battingBar.Reset();
-        bubbleVisible = false;
+        Display.pointerX.Set(SlotLocalX(ResetSlot));
+        Bars.bowlingBar.Reset();
+        Bars.battingBar.Reset();
+        Display.bubbleVisible = false;
         CancelInvoke(RatingInvokeName(true));
         CancelInvoke(RatingInvokeName(false));
         UpdateScoreTags();
     }
 
     /// <summary>After a ball's delivery.</summary>
-    public void ResetSlotUI() => previousPointerSlot = -1;
+    public void ResetSlotUI() => Pointer.previousPointerSlot = -1;
 
     /// <summary>After a ball's delivery; trump zones are not switched on in this game.</summary>
     public void UpdateTrumpZones() { }
@@ -396,18 +426,18 @@ public partial class TimingManager : Behaviour
     public void OpponentPointValueReducingPowerUpEffect(int percentage, bool didBowlerUsePowerUp)
     {
         if (didBowlerUsePowerUp) return;
-        bowlerScore = bowlerTotalScore;
-        float share = percentage / 100f * bowlerTotalScore;
-        currentPointerSlot = SetPointerSlot((int)share, false);
-        currentPointerSlot = Math.Clamp(currentPointerSlot, 1, SlotsCountConst);
+        Points.bowlerScore = Points.bowlerTotalScore;
+        float share = percentage / 100f * Points.bowlerTotalScore;
+        Pointer.currentPointerSlot = SetPointerSlot((int)share, false);
+        Pointer.currentPointerSlot = Math.Clamp(Pointer.currentPointerSlot, 1, SlotsCountConst);
         StartPointerAnimation();
     }
 
-    public List<PossibilitiesData> GetBestBowlerSlotData() => bowlerTrumpPossibilityList;
-    public List<PossibilitiesData> GetBestBatsmenSlotData() => batsmenTrumpPossibilityList;
+    public List<PossibilitiesData> GetBestBowlerSlotData() => Slots.bowlerTrumpPossibilityList;
+    public List<PossibilitiesData> GetBestBatsmenSlotData() => Slots.batsmenTrumpPossibilityList;
 
     public int GetPointsDifferenceWithAvgGemValue() =>
-        avgGemValues == 0 ? 0 : (bowlerScore - batsmenScore) / avgGemValues * 100;
+        Slots.avgGemValues == 0 ? 0 : (Points.bowlerScore - Points.batsmenScore) / Slots.avgGemValues * 100;
 
     /// <summary>The player bats this ball (as the match driver says; false without one).</summary>
     public bool IsPlayerBatting => _listener?.IsPlayerBatting ?? false;
@@ -431,14 +461,14 @@ public partial class TimingManager : Behaviour
 
     private System.Collections.IEnumerator PointerAnimation()
     {
-        if (wicketSeq) StopWicketLoop();
+        if (Lessons.wicketSeq) StopWicketLoop();
 
-        var slot = slotsList[Math.Clamp(currentPointerSlot, 1, slotsList.Count) - 1];
-        xOffset = SlotLocalX(slot.slotNumber);
-        if (IsFtueOver) xOffset += InSlotShift(slot, currentPointerValue);
-        angle = isBowlersTurn ? PointerTilt : -PointerTilt;
-        pointerAngle.Play(pointerAngle.Value, angle, 0.2f);
-        pointerX.Play(pointerX.Value, xOffset, 0.5f);
+        var slot = Slots.slotsList[Math.Clamp(Pointer.currentPointerSlot, 1, Slots.slotsList.Count) - 1];
+        Display.xOffset = SlotLocalX(slot.slotNumber);
+        if (IsFtueOver) Display.xOffset += InSlotShift(slot, Pointer.currentPointerValue);
+        Display.angle = Pointer.isBowlersTurn ? PointerTilt : -PointerTilt;
+        Display.pointerAngle.Play(Display.pointerAngle.Value, Display.angle, 0.2f);
+        Display.pointerX.Play(Display.pointerX.Value, Display.xOffset, 0.5f);
         PointerMoved?.Invoke();
 
         yield return new WaitForSeconds(0.5f);
@@ -451,24 +481,26 @@ public partial class TimingManager : Behaviour
     /// </summary>
     public static float InSlotShift(Slot slot, int value)
     {
-        int width = Math.Abs(slot.slotEndValue) - Math.Abs(slot.slotStartValue);
+        int width = Math.Abs(slot.Values.slotEndValue) - Math.Abs(slot.Values.slotStartValue);
         if (width == 0)
-            return Math.Sign(slot.slotStartValue - slot.slotMidValue) * MaxInSlotShift;
+            return Math.Sign(slot.Values.slotStartValue - slot.Values.slotMidValue) * MaxInSlotShift;
         float c = 1f / width;
-        return value < slot.slotMidValue
-            ? -Math.Clamp(c * (slot.slotMidValue - value), -MaxInSlotShift, MaxInSlotShift)
-            : Math.Clamp(c * (value - slot.slotMidValue), -MaxInSlotShift, MaxInSlotShift);
+        return value < slot.Values.slotMidValue
+            ? -Math.Clamp(c * (slot.Values.slotMidValue - value), -MaxInSlotShift, MaxInSlotShift)
+            : Math.Clamp(c * (value - slot.Values.slotMidValue), -MaxInSlotShift, MaxInSlotShift);
     }
 
     /// <summary>The band holding <paramref name="points"/>: the first band at or below the lowest, the last at or above the highest.</summary>
     public UISlot? BandOf(int points)
     {
-        if (uiSlotsList.Count == 0) return null;
-        if (points <= lowestPossibleUIValue) return uiSlotsList[0];
-        if (points >= highestPossibleUIValue) return uiSlotsList[^1];
-        return uiSlotsList.FirstOrDefault(u => u.lowerLimit <= points && points <= u.higherLimit)
-               ?? uiSlotsList.FirstOrDefault(u => points <= u.higherLimit)
-               ?? uiSlotsList[^1];
+        if (Slots.uiSlotsList.Count == 0) return null;
+        if (points <= Pointer.lowestPossibleUIValue) return Slots.uiSlotsList[0];
+        if (points >= Pointer.highestPossibleUIValue) return Slots.uiSlotsList[^1];
+        foreach (var u in Slots.uiSlotsList)
+            if (u.lowerLimit <= points && points <= u.higherLimit) return u;
+        foreach (var u in Slots.uiSlotsList)
+            if (points <= u.higherLimit) return u;
+        return Slots.uiSlotsList[^1];
     }
 
     /// <summary>
@@ -488,7 +520,7 @@ public partial class TimingManager : Behaviour
         var band = BandOf(points);
         if (band == null) return;
         float scale = BarScaleOf(points, band);
-        var bar = isBowler ? bowlingBar : battingBar;
+        var bar = isBowler ? Bars.bowlingBar : Bars.battingBar;
         bar.Update(scale, shouldShowUI, points);
         if (shouldShowUI)
         {
@@ -500,14 +532,33 @@ public partial class TimingManager : Behaviour
 
     private static string RatingInvokeName(bool isBowler) => isBowler ? "BowlerRating" : "BatsmenRating";
 
-    /// <summary>The rating text, for example 120(GREAT).</summary>
+    /// <summary>
+    /// A short bar's rating starts here (bar units) at the least, and is placed by the centre of its text box, which
+    /// is twice <see cref="RatingBoxHalfWidth"/> wide: its words begin where the bar ends.
+    /// </summary>
+    public const float ShortRatingStart = 3.6f, RatingBoxHalfWidth = 6.9f;
+
+    /// <summary>The rating text, for example "120 (GREAT)" or "189 (VERY GOOD)".</summary>
     public static string RatingText(int points, UISlot band) =>
-        points.ToString(CultureInfo.InvariantCulture) + "(" + band.uiSlotType.ToString().ToUpperInvariant() + ")";
+        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band.uiSlotType) + ")";
+
+    /// <summary>A band's name in the player's words.</summary>
+    public static string BandName(EnumData.UISlotType type) => type switch
+    {
+        EnumData.UISlotType.poor => "POOR",
+        EnumData.UISlotType.okay => "OKAY",
+        EnumData.UISlotType.good => "GOOD",
+        EnumData.UISlotType.verygood => "VERY GOOD",
+        EnumData.UISlotType.great => "GREAT",
+        EnumData.UISlotType.excellent => "EXCELLENT",
+        EnumData.UISlotType.fabulous => "FABULOUS",
+        _ => "OUTRAGEOUS",
+    };
 
     private void ShowClosingRating(MeterBar bar, int points, UISlot band, float scale)
     {
         if (scale > 9f) bar.ShowRating(RatingText(points, band), scale, rightAligned: true);
-        else bar.ShowRating(RatingText(points, band), Math.Max(scale, 3.6f) + 6.9f, rightAligned: false);
+        else bar.ShowRating(RatingText(points, band), Math.Max(scale, ShortRatingStart) + RatingBoxHalfWidth, rightAligned: false);
     }
 
     /// <summary>The side labels: the player's side reads "BAT-" or "BOWL-" and carries the "YOU" marker.</summary>
@@ -520,9 +571,9 @@ public partial class TimingManager : Behaviour
     public void ResetScoreText()
     {
         bool playerBats = IsPlayerBatting;
-        batsmenScoreTurn = playerBats ? "BAT-" : "BAT";
-        bowlerScoreTurn = playerBats ? "BOWL" : "BOWL-";
-        batsmenYou = playerBats;
-        bowlerYou = !playerBats;
+        Display.batsmenScoreTurn = playerBats ? "BAT-" : "BAT";
+        Display.bowlerScoreTurn = playerBats ? "BOWL" : "BOWL-";
+        Display.batsmenYou = playerBats;
+        Display.bowlerYou = !playerBats;
     }
 }

@@ -125,28 +125,28 @@ public sealed class TimingMeterView : Behaviour
     public void Sync()
     {
         if (meter == null) return;
-        for (int i = 0; i < _tiles.Count && i < meter.slotsList.Count; i++)
+        for (int i = 0; i < _tiles.Count && i < meter.Slots.slotsList.Count; i++)
         {
-            var slot = meter.slotsList[i];
+            var slot = meter.Slots.slotsList[i];
             _tiles[i].color = SlotColour(slot.slotType);
             _tileLabels[i].text = slot.outcomeText;
             _tileLabels[i].color = slot.slotType <= EnumData.SlotType.VeryBad ? Color.White : Theme.TextDark;
         }
 
-        float rowShift = RowX(meter.rowX.Value);
+        float rowShift = RowX(meter.Display.rowX.Value);
         _row.anchoredPosition = new Vector2(rowShift, -TileHeight / 2f);
 
-        float px = meter.pointerX.Value;
+        float px = meter.Display.pointerX.Value;
         _pointer.anchoredPosition = new Vector2(RowX(px), _pointer.anchoredPosition.Y);
-        _pointer.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, meter.pointerAngle.Value * MathUtil.Deg2Rad);
+        _pointer.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, meter.Display.pointerAngle.Value * MathUtil.Deg2Rad);
 
         int under = Math.Clamp((int)MathF.Round(px - TimingManager.SlotLocalX(1)) + 1, 1, TimingManager.SlotsCountConst);
         _tileHighlight.RectOf().anchoredPosition = new Vector2(RowX(TimingManager.SlotLocalX(under)), 0f);
 
-        _bowling.Sync(meter.bowlingBar, unit);
-        _batting.Sync(meter.battingBar, unit);
-        _bowlerLabel.Sync(meter.bowlerScoreTurn, meter.bowlerYou);
-        _batsmenLabel.Sync(meter.batsmenScoreTurn, meter.batsmenYou);
+        _bowling.Sync(meter.Bars.bowlingBar, unit);
+        _batting.Sync(meter.Bars.battingBar, unit);
+        _bowlerLabel.Sync(meter.Display.bowlerScoreTurn, meter.Display.bowlerYou);
+        _batsmenLabel.Sync(meter.Display.batsmenScoreTurn, meter.Display.batsmenYou);
     }
 
     /// <summary>The canvas position of a slot's tile centre (for tutorial arrows and highlights).</summary>
@@ -195,6 +195,9 @@ public sealed class TimingMeterView : Behaviour
             rt.sizeDelta = new Vector2(360f, BarHeight);
         }
 
+        /// <summary>Canvas units between a short bar's end and its rating.</summary>
+        public const float RatingGap = 12f;
+
         public void Sync(MeterBar bar, float unit)
         {
             float length = bar.length.Value;
@@ -224,9 +227,10 @@ public sealed class TimingMeterView : Behaviour
             }
             else
             {
+                // Left-aligned in a box centred on x: the words begin just past the bar's end.
                 rt.pivot = new Vector2(0f, 0.5f);
                 _rating.alignment = TextAnchor.MiddleLeft;
-                rt.anchoredPosition = new Vector2(x, _y);
+                rt.anchoredPosition = new Vector2(x - TimingManager.RatingBoxHalfWidth * unit + RatingGap, _y);
             }
         }
     }

@@ -65,16 +65,17 @@ public partial class CoreGameplayManager
         var session = Services.Session;
         var md = matchData;
         bool real = !IsDesignMatch;
+        if (real) session.MatchUnfinished = false;
         if (md.gameMode == EnumData.GameMode.AsyncPvP)
         {
             if (real)
             {
-                session.WinsCount++;
-                session.AdsWinsCount++;
-                session.PVPWinsCount++;
+                session.WinsCount = Saturating.Add(session.WinsCount, 1);
+                session.AdsWinsCount = Saturating.Add(session.AdsWinsCount, 1);
+                session.PVPWinsCount = Saturating.Add(session.PVPWinsCount, 1);
                 string h = session.GetPVPMatchData() ?? "";
                 session.SetPVPMatchData(h.Length == 0 ? "1" : h[..^1] + "1");
-                session.PVPMatchComepleteCount++;
+                session.PVPMatchComepleteCount = Saturating.Add(session.PVPMatchComepleteCount, 1);
             }
             var a = md.asyncScoreModel;
             if (a != null && a.firstInnings.runsScored == a.secondInnings.runsScored)
@@ -111,42 +112,41 @@ public partial class CoreGameplayManager
         int starXp = 0;
         if (real)
         {
-            session.WinsCount++;
-            session.AdsWinsCount++;
+            session.WinsCount = Saturating.Add(session.WinsCount, 1);
+            session.AdsWinsCount = Saturating.Add(session.AdsWinsCount, 1);
             int xpBase = level?.PlayerXPForLevel ?? 0;
-            md.stars = winLoss.GetStarsForMatchWin(md);
+            md.stars = Parts.winLoss.GetStarsForMatchWin(md);
             starXp = session.AddStarsAndXpForLevel(md.tourOrder, md.cityOrder, md.levelDifficulty, md.levelOrder, md.stars, xpBase);
             UpdateNextMatchDataInSession();
             if (md.stars == 3)
             {
-                session.Energy += md.energyTakenToPlay;
+                session.Energy = Saturating.Add(session.Energy, md.energyTakenToPlay);
                 Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Energy);
             }
         }
         else
         {
-            md.stars = winLoss.GetStarsForMatchWin(md);
+            md.stars = Parts.winLoss.GetStarsForMatchWin(md);
         }
         var levelLines = GrantedLevelLines(level);
         var shown = new List<Reward>(levelLines);
         if (starXp > 0) shown.Add(new Reward(EnumData.CurrencyType.PlayerXp, starXp, ""));
-        // The result screen rolls and grants a pack's contents as it opens; this save keeps them too.
+        // The lines are credited before the result screen shows the balances, so every balance there is the one after
+        // the win. The result screen rolls and grants a pack's contents as it opens; this save keeps them too.
+        if (real) AddRewardValuesToSession(levelLines);
         ShowCampaignResult(true, shown);
-        if (real)
-        {
-            AddRewardValuesToSession(levelLines);
-            session.UpdateDataToCC(false);
-        }
+        if (real) session.UpdateDataToCC(false);
     }
 
     /// <summary>The losing step: the lost result screen and a save.</summary>
     public void LosingState(bool matchWon)
     {
         var session = Services.Session;
+        if (!IsDesignMatch) session.MatchUnfinished = false;
         if (matchData.gameMode == EnumData.GameMode.AsyncPvP)
         {
             ShowPvPResult(false, EnumData.GachaType.Common);
-            if (!IsDesignMatch && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit) session.PVPMatchComepleteCount++;
+            if (!IsDesignMatch && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit) session.PVPMatchComepleteCount = Saturating.Add(session.PVPMatchComepleteCount, 1);
         }
         else
         {
@@ -193,18 +193,18 @@ public partial class CoreGameplayManager
             switch (r.rewardType)
             {
                 case EnumData.CurrencyType.Cash:
-                    session.Cash += r.count;
+                    session.Cash = Saturating.Add(session.Cash, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Cash);
                     break;
                 case EnumData.CurrencyType.Gold:
-                    session.Gold += r.count;
+                    session.Gold = Saturating.Add(session.Gold, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.Gold);
                     break;
                 case EnumData.CurrencyType.CricketerCard:
                     session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.CricketerCard, r.count, r.info));
                     break;
                 case EnumData.CurrencyType.PlayerXp:
-                    session.PlayerXP += r.count;
+                    session.PlayerXP = Saturating.Add(session.PlayerXP, r.count);
                     Services.Hub.RaiseValueChanged(EnumData.CurrencyType.PlayerXp);
                     break;
             }
@@ -268,7 +268,7 @@ public partial class CoreGameplayManager
                 session.CurrentTourOrder = tourOrder;
             }
         }
-        session.TotalLevelCount++;
+        session.TotalLevelCount = Saturating.Add(session.TotalLevelCount, 1);
     }
 
     /// <summary>The consecutive-loss count the local notifications read (0 to 3).</summary>
@@ -284,25 +284,27 @@ public partial class CoreGameplayManager
     public void RewardAfterFTUE()
     {
         var lines = new List<Reward> { new(EnumData.CurrencyType.Cash, 250, ""), new(EnumData.CurrencyType.PlayerXp, 35, "") };
+        // The tutorial's win is a three-star win, as its result screen shows; the balances there are the ones after it.
+        matchData.stars = TutorialStars;
+        if (!IsDesignMatch) AddRewardValuesToSession(lines);
         ShowCampaignResult(true, lines);
-        if (!IsDesignMatch)
-        {
-            AddRewardValuesToSession(lines);
-            Services.Session.UpdateDataToCC(false);
-        }
+        if (!IsDesignMatch) Services.Session.UpdateDataToCC(false);
     }
+
+    /// <summary>The stars of the tutorial's win.</summary>
+    public const int TutorialStars = 3;
 
     /// <summary>A running player-versus-player match left in the background for too long is lost.</summary>
     public void QuitGameForNotPlayingforaWhile()
     {
         if (matchData.gameMode != EnumData.GameMode.AsyncPvP) return;
         // An open pause screen goes first, so that game time runs again and the board takes touches.
-        gameplayUIHandler?.CheckKillPauseScreenOnPauseQuit();
+        Parts.gameplayUIHandler?.CheckKillPauseScreenOnPauseQuit();
         Services.Hub.challengeStatus = EnumData.ChallengeStatus.PauseQuit;
         CheckForScheduleLostNotification(EnumData.ChallengeStatus.PauseQuit);
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.MatchOver);
         LosingState(false);
-        GameQuittingForStayinginBG = true;
+        Flags.GameQuittingForStayinginBG = true;
     }
 
     /// <summary>A result screen's continue.</summary>

@@ -21,9 +21,9 @@ public partial class CoreGameplayManager
         }
         dataModule = Services.Feeder.GetMatchData() ?? new DataModule();
         var md = dataModule.matchData;
-        timingManager?.FeeedSlotData(dataModule.timingData);
+        Parts.timingManager?.FeeedSlotData(dataModule.timingData);
 
-        var bots = botManager!;
+        var bots = Parts.botManager!;
         bots.Init(md, dataModule.botDataModel, dataModule.botPvpDataModel, Services.BotProfile);
         bots.Context = new BotMatchContext { IsTutorialOver = TutorialOver };
         if (md.gameMode == EnumData.GameMode.AsyncPvP) bots.CreateBotForPvp(true);
@@ -59,20 +59,20 @@ public partial class CoreGameplayManager
 
         flowData = FlowDataRules.ForMatchStart(FlowDataRules.PlayerBowlsFirst(md.gameMode, md.playerPlayMode, md.challenge.challengeType));
 
-        puzzleController?.setUpGameReady();
+        Parts.puzzleController?.setUpGameReady();
         UpdateSlotValue();
-        scoreManager?.setScoreModelData(md);
+        Parts.scoreManager?.setScoreModelData(md);
         // The board shows the bowling side as the side to move before the rows are first filled: a side coming on
         // the board charges its slots, and the first turn of the match earns no such charge.
-        puzzleController?.setUpInitialBg(md);
-        powerUpManager?.SetPowerUpUI();
-        timingManager?.ResetScoreText();
+        Parts.puzzleController?.setUpInitialBg(md);
+        Parts.powerUpManager?.SetPowerUpUI();
+        Parts.timingManager?.ResetScoreText();
 
         // The bot that moves for the player on time-out. It is not made the current bot: the current bot plays the
         // opponent, and in a player-versus-player match that is the generated opponent's own (in the campaign the
         // cache hands back the same Normal bot anyway).
         var timeout = bots.CreateAndSaveBot(EnumData.BotDifficulty.Normal, Services.Session.PlayerRating, false, "Opponent");
-        if (puzzleController != null) puzzleController.playerBotHandler = timeout;
+        if (Parts.puzzleController != null) Parts.puzzleController.playerBotHandler = timeout;
 
         startGame();
     }
@@ -146,7 +146,7 @@ public partial class CoreGameplayManager
             Engine.Log.Warning($"No ideal team of size {n} in the catalogue; the opponent gets {bats} batsmen and {bowls} bowlers.");
         }
         opponentRoster = new Roster();
-        var bot = botManager!.currentBot;
+        var bot = Parts.botManager!.currentBot;
         var source = catalogue == null ? null : new CricketerCatalogueForBots(catalogue.cricketers);
         foreach (var mine in playerRoster.rosterList)
         {
@@ -222,13 +222,15 @@ public partial class CoreGameplayManager
         {
             if (md.gameMode == EnumData.GameMode.AsyncPvP)
             {
-                session.PVPMatchCount++;
+                session.PVPMatchCount = Saturating.Add(session.PVPMatchCount, 1);
                 string history = session.GetPVPMatchData() ?? "";
                 if (history.Length > 9) history = history[^9..];
                 session.SetPVPMatchData(history + "0");
             }
-            session.MatchCount++;
+            session.MatchCount = Saturating.Add(session.MatchCount, 1);
             if (!TutorialOver && session.MatchCount > 1) session.MatchCount = 1;
+            // Saved with the counters: a game closed before the result tells of it at the next launch.
+            if (TutorialOver) session.MatchUnfinished = true;
             session.UpdateDataToCC(false);
             onStartGame = true;
         }
@@ -243,9 +245,9 @@ public partial class CoreGameplayManager
     {
         void Go()
         {
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
         }
-        if (cricketManager != null) cricketManager.ZoomCameraOnMode(matchData.challenge.challengeType, Go);
+        if (Parts.cricketManager != null) Parts.cricketManager.ZoomCameraOnMode(matchData.challenge.challengeType, Go);
         else Go();
     }
 
@@ -269,7 +271,7 @@ public partial class CoreGameplayManager
     {
         if (!TutorialOver)
         {
-            isTeamDisplayAnimationOver = true;
+            Flags.isTeamDisplayAnimationOver = true;
             showCaseCallBack();
             LoadStarObject();
             yield break;
@@ -284,15 +286,15 @@ public partial class CoreGameplayManager
 
     private void LoadStarObject()
     {
-        if (puzzleController != null) puzzleController.LoadStarObject(() => isTeamDisplayAnimationOver = true);
-        else isTeamDisplayAnimationOver = true;
+        if (Parts.puzzleController != null) Parts.puzzleController.LoadStarObject(() => Flags.isTeamDisplayAnimationOver = true);
+        else Flags.isTeamDisplayAnimationOver = true;
     }
 
     /// <summary>Ends the intro (the intro routine, or the panel's skip once the star object has loaded).</summary>
     public void showCaseCallBack()
     {
-        isGameStarted = true;
-        if (isTeamDisplayPanelDisableInvoked || !isTeamDisplayAnimationOver) return;
+        Flags.isGameStarted = true;
+        if (isTeamDisplayPanelDisableInvoked || !Flags.isTeamDisplayAnimationOver) return;
         isTeamDisplayPanelDisableInvoked = true;
         Services.Screens?.CloseTeamDisplay();
         PlayCricketAnimAndChangeState();

@@ -18,16 +18,37 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     public MatchServices Services { get; private set; } = new();
 
-    public TimingManager? timingManager;
-    public IMatchBoard? puzzleController;
-    public IMatchDelivery? cricketManager;
-    public ScoreManager? scoreManager;
-    public BotManager? botManager;
-    /// <summary>The power-up rows (the match services', or the board's own when it has power-ups).</summary>
-    public IMatchPowerUps? powerUpManager;
-    /// <summary>The head-up display (set when it takes the match, <see cref="GameplayUIHandler.StartAdjustPosition"/>).</summary>
-    public GameplayUIHandler? gameplayUIHandler;
-    public WinLoss winLoss = new();
+    /// <summary>The match's controllers and screens the driver calls into.</summary>
+    public sealed class MatchParts
+    {
+        public TimingManager? timingManager;
+        public IMatchBoard? puzzleController;
+        public IMatchDelivery? cricketManager;
+        public ScoreManager? scoreManager;
+        public BotManager? botManager;
+        /// <summary>The power-up rows (the match services', or the board's own when it has power-ups).</summary>
+        public IMatchPowerUps? powerUpManager;
+        /// <summary>The head-up display (set when it takes the match, <see cref="GameplayUIHandler.StartAdjustPosition"/>).</summary>
+        public GameplayUIHandler? gameplayUIHandler;
+        public WinLoss winLoss = new();
+    }
+
+    /// <summary>The switches of the order of play: where the match stands between its states.</summary>
+    public sealed class FlowFlags
+    {
+        public bool isDrinksBreak;
+        public bool shouldShowGemValueFTUE;
+        public bool isGameplayInitialized;
+        public bool isGameStarted;
+        /// <summary>The forfeit guard: once set, no state is entered again.</summary>
+        public bool GameQuittingForStayinginBG;
+        public bool isTeamDisplayAnimationOver;
+        public bool shouldPerformOverChangeOperations;
+        public bool isSwitchingInnings;
+    }
+
+    public MatchParts Parts { get; } = new();
+    public FlowFlags Flags { get; } = new();
 
     public Roster playerRoster = new();
     public Roster opponentRoster = new();
@@ -35,21 +56,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     public EnumData.MatchCurrentState matchCurrentState = EnumData.MatchCurrentState.NotStarted;
     public FlowData flowData = FlowDataRules.ForMatchStart(false);
 
-    public bool isDrinksBreak;
-    public bool shouldShowGemValueFTUE;
-    public bool isGameplayInitialized;
-    public bool isGameStarted;
-    public int timeSpentinPVPTick;
-    public int timeSpentinCampaignTick;
+    private int timeSpentinPVPTick;
+    private int timeSpentinCampaignTick;
     public bool PVPGamePlayStarted { get; private set; }
-    /// <summary>The forfeit guard: once set, no state is entered again.</summary>
-    public bool GameQuittingForStayinginBG;
-    public bool onStartGame;
-    public bool isTeamDisplayAnimationOver;
-    public bool isTeamDisplayPanelDisableInvoked;
-    public bool shouldPerformOverChangeOperations;
-    public bool isSwitchingInnings;
-    public bool selectionAfterInnings;
+    private bool onStartGame;
+    private bool isTeamDisplayPanelDisableInvoked;
+    private bool selectionAfterInnings;
 
     /// <summary>
     /// The match was started as a designer test match (design flag on at set-up). The judge switches the flag off
@@ -112,18 +124,18 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (IsInitialized) throw new InvalidOperationException("The match driver is already set up.");
         IsInitialized = true;
         Services = services;
-        puzzleController = Services.Board;
-        powerUpManager = Services.PowerUps;
-        cricketManager = Services.Delivery;
-        timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
-        scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
-        timingManager.Init(this, Services.Tutorial is { } tutorial ? new MeterTutorialRelay(tutorial) : null);
-        puzzleController?.Init(this);
-        cricketManager?.Init(this);
+        Parts.puzzleController = Services.Board;
+        Parts.powerUpManager = Services.PowerUps;
+        Parts.cricketManager = Services.Delivery;
+        Parts.timingManager ??= gameObject.GetComponent<TimingManager>() ?? new GameObject("TimingMeter", gameObject).AddComponent<TimingManager>();
+        Parts.scoreManager ??= gameObject.GetComponent<ScoreManager>() ?? gameObject.AddComponent<ScoreManager>();
+        Parts.timingManager.Init(this, Services.Tutorial is { } tutorial ? new MeterTutorialRelay(tutorial) : null);
+        Parts.puzzleController?.Init(this);
+        Parts.cricketManager?.Init(this);
         Services.Screens?.Init(this);
-        scoreManager.Init(this);
-        botManager = new BotManager();
-        winLoss = new WinLoss { coreGamePlayMangerRef = this };
+        Parts.scoreManager.Init(this);
+        Parts.botManager = new BotManager();
+        Parts.winLoss = new WinLoss { coreGamePlayMangerRef = this };
     }
 
     protected override void OnDestroy()
@@ -143,16 +155,16 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     /// <summary>Enters a state and runs its handler at once, unless the match was forfeited.</summary>
     public void StateChange(EnumData.MatchCurrentState state)
     {
-        if (GameQuittingForStayinginBG) return;
+        if (Flags.GameQuittingForStayinginBG) return;
         matchCurrentState = state;
         StateLog.Add(state);
         switch (state)
         {
-            case EnumData.MatchCurrentState.Match3: puzzleController?.setMatch3Play(flowData); break;
-            case EnumData.MatchCurrentState.TimingMeter: timingManager?.UpdatePointer(flowData); break;
+            case EnumData.MatchCurrentState.Match3: Parts.puzzleController?.setMatch3Play(flowData); break;
+            case EnumData.MatchCurrentState.TimingMeter: Parts.timingManager?.UpdatePointer(flowData); break;
             case EnumData.MatchCurrentState.Cricket: CricketViewState(); break;
             case EnumData.MatchCurrentState.CheckingWinCondition: CheckWinCondition(); break;
-            case EnumData.MatchCurrentState.UI: scoreManager?.UpdateRuns(flowData); break;
+            case EnumData.MatchCurrentState.UI: Parts.scoreManager?.UpdateRuns(flowData); break;
             case EnumData.MatchCurrentState.SelectCricketer: OpenCricketerSelectionPanel(false); break;
             case EnumData.MatchCurrentState.InningsSwitch: SwitchInnings(); break;
             case EnumData.MatchCurrentState.MatchOver: MatchOver(); break;
@@ -161,14 +173,14 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     private void CricketViewState()
     {
-        if (cricketManager != null) cricketManager.InitializeCricket(flowData);
+        if (Parts.cricketManager != null) Parts.cricketManager.InitializeCricket(flowData);
         else CricketViewOutCome();
     }
 
     /// <summary>The board reports new points, or the end of the side's turn.</summary>
     public void Match3OutCome()
     {
-        if (GameQuittingForStayinginBG) return;
+        if (Flags.GameQuittingForStayinginBG) return;
         StateChange(EnumData.MatchCurrentState.TimingMeter);
     }
 
@@ -182,7 +194,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         }
         Wait(Services.DeliveryWait, () =>
         {
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Cricket);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Cricket);
         });
     }
 
@@ -190,16 +202,16 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     public void CricketBowlerAnimationCallBack()
     {
         ChangeTurn();
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
     }
 
     /// <summary>The delivery has been played out.</summary>
     public void CricketViewOutCome()
     {
         if (flowData.score == -1) ChangeBatsmenDueToWicket();
-        else if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
-        timingManager?.ResetSlotUI();
-        timingManager?.UpdateTrumpZones();
+        else if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        Parts.timingManager?.ResetSlotUI();
+        Parts.timingManager?.UpdateTrumpZones();
     }
 
     public void ChangeTurn()
@@ -211,7 +223,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (flowData.isBowler)
         {
             flowData.score = 0;
-            timingManager?.ResetPointerAfterOneBall();
+            Parts.timingManager?.ResetPointerAfterOneBall();
         }
     }
 
@@ -221,18 +233,18 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (matchData.gameMode == EnumData.GameMode.Campaign && !IsDesignMatch)
         {
             int s = flowData.score;
-            var list = scoreManager?.scoreModel?.currentOverScoreList;
+            var list = Parts.scoreManager?.scoreModel?.currentOverScoreList;
             if (s != -1 && s % 2 != 0 && (list == null || list.Count != 6))
             {
                 RotateStrike();
-                cricketManager?.SwitchBatsManSide();
+                Parts.cricketManager?.SwitchBatsManSide();
             }
         }
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
     }
 
     public void ApplyPointsReducerOnOpponent(int percentage, bool isBowler) =>
-        timingManager?.OpponentPointValueReducingPowerUpEffect(percentage, isBowler);
+        Parts.timingManager?.OpponentPointValueReducingPowerUpEffect(percentage, isBowler);
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, unless the match scene has gone.</summary>
     public void Wait(float seconds, Action action)
@@ -272,7 +284,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             UpdateDataWhenCricketersChange();
         }
         UpdateSlotValue();
-        puzzleController?.SetPlayerOpponentGemsRef();
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
     }
 
     private void SetCampaignActions()
@@ -305,7 +317,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     {
         if (IsDesignMatch)
         {
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
             return;
         }
         if (IsPvP) PvPWicket();
@@ -322,7 +334,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (a.areAllOversCompleted || a.areAllWicketsLost)
         {
             enteredUI = true;
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
         }
         if (a.batsManScoreModel?.cricketerRef is { } dismissed) dismissed.didLoseWicket = true;
         if (!enteredUI)
@@ -339,18 +351,18 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
                 a.batsManScoreModel = opponentRoster.currentSelectedCricketer?.batsmenScoreModel;
                 SetPvPActions(playerBats: false);
                 UpdateDataWhenCricketersChange();
-                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+                if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
             }
             else
             {
                 if (playerRoster.currentSelectedCricketer is { } p) p.didLoseWicket = true;
-                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
+                if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
             }
         }
         UpdateSlotValue();
-        puzzleController?.SetPlayerOpponentGemsRef();
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
         if (matchData.playerPlayMode == EnumData.PlayMode.Bowling)
-            AtEndOfFrame(() => { if (!isDrinksBreak) cricketManager?.LoadBatsmanOnWicket(matchData, opponentRoster.currentSelectedCricketer); });
+            AtEndOfFrame(() => { if (!Flags.isDrinksBreak) Parts.cricketManager?.LoadBatsmanOnWicket(matchData, opponentRoster.currentSelectedCricketer); });
     }
 
     private void CampaignWicket()
@@ -371,10 +383,10 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             SetCampaignActions();
             UpdateDataWhenCricketersChange();
         }
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
         UpdateSlotValue();
-        puzzleController?.SetPlayerOpponentGemsRef();
-        cricketManager?.LoadBatsmanOnWicket(matchData, null);
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
+        Parts.cricketManager?.LoadBatsmanOnWicket(matchData, null);
     }
 
     private void AtEndOfFrame(Action action) => StartCoroutine(EndOfFrame(action));
@@ -392,7 +404,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     {
         if (IsDesignMatch)
         {
-            shouldPerformOverChangeOperations = false;
+            Flags.shouldPerformOverChangeOperations = false;
             return;
         }
         if (IsPvP)
@@ -400,7 +412,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             var a = matchData.asyncScoreModel!;
             if (a.areAllOversCompleted || a.areAllWicketsLost || !a.ShouldOverChange())
             {
-                shouldPerformOverChangeOperations = false;
+                Flags.shouldPerformOverChangeOperations = false;
             }
             else if (matchData.playerPlayMode == EnumData.PlayMode.Bowling)
             {
@@ -409,7 +421,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
                     p.oversBowled++;
                     p.didBowlPreviousOver = true;
                 }
-                if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
+                if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.SelectCricketer);
             }
             else
             {
@@ -424,7 +436,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
                 a.bowlerScoreModel = opponentRoster.currentSelectedCricketer?.bowlerScoreModel;
                 SetPvPActions(playerBats: true);
                 UpdateDataWhenCricketersChange();
-                shouldPerformOverChangeOperations = false;
+                Flags.shouldPerformOverChangeOperations = false;
             }
         }
         else
@@ -443,16 +455,16 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             if ((flowData.score & 1) == 0)
             {
                 RotateStrike();
-                cricketManager?.SwitchBatsManSide();
+                Parts.cricketManager?.SwitchBatsManSide();
             }
-            shouldPerformOverChangeOperations = false;
+            Flags.shouldPerformOverChangeOperations = false;
         }
 
         UpdateSlotValue();
-        puzzleController?.SetPlayerOpponentGemsRef();
-        if (!IsPvP) cricketManager?.LoadBowlerOnOver(matchData, null);
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
+        if (!IsPvP) Parts.cricketManager?.LoadBowlerOnOver(matchData, null);
         else if (matchData.playerPlayMode == EnumData.PlayMode.Batting)
-            AtEndOfFrame(() => { if (!isDrinksBreak) cricketManager?.LoadBowlerOnOver(matchData, opponentRoster.currentSelectedCricketer); });
+            AtEndOfFrame(() => { if (!Flags.isDrinksBreak) Parts.cricketManager?.LoadBowlerOnOver(matchData, opponentRoster.currentSelectedCricketer); });
     }
 
     /// <summary>
@@ -476,7 +488,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     public void CheckWinCondition()
     {
-        var status = winLoss.GetChallengeStatus(matchData);
+        var status = Parts.winLoss.GetChallengeStatus(matchData);
         if (matchData.gameMode == EnumData.GameMode.Campaign && Services.Switches.AlwaysWinCampaign)
             status = EnumData.ChallengeStatus.Completed;
         Services.Hub.challengeStatus = status;
@@ -524,12 +536,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         a.CurrentInnings.isClosed = true;
         if (a.isPlayerBatting)
         {
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
         }
         else
         {
-            shouldPerformOverChangeOperations = false;
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+            Flags.shouldPerformOverChangeOperations = false;
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
         }
     }
 
@@ -557,7 +569,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             playerRoster.currentSelectedCricketer = cricketer;
             SetPvPActions(playerBats: true);
             a.batsManScoreModel = cricketer.batsmenScoreModel;
-            cricketManager?.LoadBatsmanOnWicket(matchData, cricketer);
+            Parts.cricketManager?.LoadBatsmanOnWicket(matchData, cricketer);
         }
         else
         {
@@ -566,8 +578,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             playerRoster.currentSelectedCricketer = cricketer;
             SetPvPActions(playerBats: false);
             a.bowlerScoreModel = cricketer.bowlerScoreModel;
-            cricketManager?.LoadBowlerOnOver(matchData, cricketer);
-            shouldPerformOverChangeOperations = false;
+            Parts.cricketManager?.LoadBowlerOnOver(matchData, cricketer);
+            Flags.shouldPerformOverChangeOperations = false;
         }
         if (selectionAfterInnings)
         {
@@ -575,15 +587,15 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
             return;
         }
         UpdateDataWhenCricketersChange();
-        puzzleController?.SetPlayerOpponentGemsRef();
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
         if (batting)
         {
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.UI);
         }
         else
         {
-            shouldPerformOverChangeOperations = false;
-            if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
+            Flags.shouldPerformOverChangeOperations = false;
+            if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.CheckingWinCondition);
         }
     }
 
@@ -599,12 +611,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         var a = matchData.asyncScoreModel;
         if (a == null || !a.isFirstInnings) return;
         LogInnings("First", a.firstInnings, a.isPlayerBatting);
-        isSwitchingInnings = true;
+        Flags.isSwitchingInnings = true;
         a.isFirstInnings = false;
         matchData.playerPlayMode = matchData.playerPlayMode == EnumData.PlayMode.Batting ? EnumData.PlayMode.Bowling : EnumData.PlayMode.Batting;
         a.isPlayerBatting = matchData.playerPlayMode == EnumData.PlayMode.Batting;
         FlowDataRules.SwitchInnings(flowData, playerNowBowls: !a.isPlayerBatting);
-        timingManager?.ResetPointerAfterOneBall();
+        Parts.timingManager?.ResetPointerAfterOneBall();
         if (Services.Screens != null) Services.Screens.OpenInningsSummary(this, matchData);
         else InningsSummaryCallback();
     }
@@ -629,8 +641,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
 
     private void SelectCricketerAfterInnings()
     {
-        isSwitchingInnings = false;
-        cricketManager?.InningsSwitched(matchData, true);
+        Flags.isSwitchingInnings = false;
+        Parts.cricketManager?.InningsSwitched(matchData, true);
         if (opponentRoster.rosterList.Count > 0) opponentRoster.currentSelectedCricketer = opponentRoster.rosterList[0];
         var p = playerRoster.currentSelectedCricketer;
         var o = opponentRoster.currentSelectedCricketer;
@@ -644,12 +656,12 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (o != null) o.UpdateGemValues(DesignGemValues);
         if (p != null) p.UpdateGemValues(DesignGemValues);
         ApplyLobbyConditions();
-        puzzleController?.SetPlayerOpponentGemsRef();
+        Parts.puzzleController?.SetPlayerOpponentGemsRef();
         // Every slot of both rows starts the second innings empty.
-        powerUpManager?.ResetOpponentUI();
-        powerUpManager?.ResetPlayerUI();
-        scoreManager?.InningsCompleteOperations();
-        if (!GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
+        Parts.powerUpManager?.ResetOpponentUI();
+        Parts.powerUpManager?.ResetPlayerUI();
+        Parts.scoreManager?.InningsCompleteOperations();
+        if (!Flags.GameQuittingForStayinginBG) StateChange(EnumData.MatchCurrentState.Match3);
     }
 
     // ---------------------------------------------------------------- cricketer change
@@ -666,9 +678,9 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         if (o != null) o.UpdateGemValues(DesignGemValues);
         if (p != null) p.UpdateGemValues(DesignGemValues);
         if (IsPvP) ApplyLobbyConditions();
-        scoreManager?.setPlayerUI();
+        Parts.scoreManager?.setPlayerUI();
         // The rows show the new current cricketers' power-ups before the ball is scored and judged.
-        powerUpManager?.SetPowerUpUI();
+        Parts.powerUpManager?.SetPowerUpUI();
     }
 
     private void ApplyLobbyConditions()
@@ -688,8 +700,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         var p = playerRoster.currentSelectedCricketer?.gemValues ?? new GemValues();
         var o = opponentRoster.currentSelectedCricketer?.gemValues ?? new GemValues();
         int average = TimingManager.AverageGemValueOf(p, o);
-        timingManager?.SetSlotValue(average);
-        timingManager?.SetUISlotValue(average);
+        Parts.timingManager?.SetSlotValue(average);
+        Parts.timingManager?.SetUISlotValue(average);
     }
 
     // ---------------------------------------------------------------- match over
@@ -699,8 +711,8 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
         GameOver?.Invoke();
         if (!IsDesignMatch) Services.CountGame?.Invoke();
         PVPGamePlayStarted = false;
-        puzzleController?.SetMatchOver();
-        gameplayUIHandler?.GamePlayUnRegisterBackButton();
+        Parts.puzzleController?.SetMatchOver();
+        Parts.gameplayUIHandler?.GamePlayUnRegisterBackButton();
         if (IsPvP && Services.Hub.challengeStatus != EnumData.ChallengeStatus.PauseQuit && matchData.asyncScoreModel is { } a)
             LogInnings("Second", a.secondInnings, a.isPlayerBatting);
     }

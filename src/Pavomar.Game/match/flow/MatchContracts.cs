@@ -27,6 +27,8 @@ public interface IMatchBoard
     void LoadStarObject(Action loaded);
     /// <summary>The computer that moves for the player when the move timer runs out.</summary>
     BotHandler? playerBotHandler { get; set; }
+    /// <summary>While blocked no touch on the board counts (a pause, an alert over the match); a board without touches ignores it.</summary>
+    void BlockTouches(bool blocked) { }
 }
 
 /// <summary>The three-dimensional delivery and the stadium as the driver uses them.</summary>
@@ -108,6 +110,7 @@ public interface IMatchSession
     int PVPMatchCount { get; set; }
     int MatchCount { get; set; }
     int WinsCount { get; set; }
+    int DrawCount { get; set; }
     int AdsWinsCount { get; set; }
     int PVPWinsCount { get; set; }
     int PVPMatchComepleteCount { get; set; }
@@ -119,6 +122,8 @@ public interface IMatchSession
     int totalWicketsTaken { get; set; }
     int CurrentTourOrder { get; set; }
     int TotalLevelCount { get; set; }
+    /// <summary>True from the start of a match that counts until its result (still true at the next launch: the match was abandoned).</summary>
+    bool MatchUnfinished { get; set; }
     string GetPVPMatchData();
     void SetPVPMatchData(string history);
     /// <summary>Stores better stars for a level and returns the XP their improvement earns (already added to the XP).</summary>
@@ -192,6 +197,12 @@ public interface IMatchTutorial
 
     /// <summary>The tutorial innings' sixth ball was scored (its attribution event and one-time state).</summary>
     void BallSixPlayed() { }
+
+    /// <summary>Whether the match's gem-value panels may be opened (always once the tutorial is over).</summary>
+    bool ShouldOpenGemValues() => true;
+
+    /// <summary>Sends a tutorial event (no parameters of its own).</summary>
+    void LogEvent(string eventName) { }
 }
 
 /// <summary>The match's tutorial as the timing meter sees it.</summary>

@@ -11,6 +11,7 @@ public sealed class SessionMatchSink : IMatchSession
     public int PVPMatchCount { get => Session.PVPMatchCount; set => Session.PVPMatchCount = value; }
     public int MatchCount { get => Session.MatchCount; set => Session.MatchCount = value; }
     public int WinsCount { get => Session.WinsCount; set => Session.WinsCount = value; }
+    public int DrawCount { get => Session.DrawCount; set => Session.DrawCount = value; }
     public int AdsWinsCount { get => Session.AdsWinsCount; set => Session.AdsWinsCount = value; }
     public int PVPWinsCount { get => Session.PVPWinsCount; set => Session.PVPWinsCount = value; }
     public int PVPMatchComepleteCount { get => Session.PVPMatchComepleteCount; set => Session.PVPMatchComepleteCount = value; }
@@ -22,6 +23,7 @@ public sealed class SessionMatchSink : IMatchSession
     public int totalWicketsTaken { get => Session.totalWicketsTaken; set => Session.totalWicketsTaken = value; }
     public int CurrentTourOrder { get => Session.CurrentTourOrder; set => Session.CurrentTourOrder = value; }
     public int TotalLevelCount { get => Session.TotalLevelCount; set => Session.TotalLevelCount = value; }
+    public bool MatchUnfinished { get => Session.MatchUnfinished; set => Session.MatchUnfinished = value; }
     public string GetPVPMatchData() => Session.GetPVPMatchData();
     public void SetPVPMatchData(string history) => Session.SetPVPMatchData(history);
 

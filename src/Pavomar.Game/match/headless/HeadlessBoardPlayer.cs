@@ -36,12 +36,13 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
 
     public void Init(CoreGameplayManager coreGameplayManager) => driver = coreGameplayManager;
 
-    private BotMatchContext? Context => driver?.botManager?.Context as BotMatchContext;
+    private BotMatchContext? Context => driver?.Parts.botManager?.Context as BotMatchContext;
 
     public void setUpGameReady()
     {
         var dm = driver?.dataModule ?? new DataModule();
         board = BoardModel.Create(Random, dm.matchData, dm.elementGenerationModel, dm.elementDropRate);
+        board.RecordsEvents = false; // no view animates the steps
         board.elementGeneration.SideGemValues = side => side == MatchPlayerType.Player ? board.playerGemValues : board.opponentGemValues;
         SetPlayerOpponentGemsRef();
         board.Deal();
@@ -105,7 +106,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
         {
             if (b.match3State == Match3State.MatchOver) yield break;
             b.SetReady();
-            if (b.possibleMatchesAfterFall.Count == 0) b.RefreshPossibleMatches();
+            if (b.Refill.possibleMatchesAfterFall.Count == 0) b.RefreshPossibleMatches();
             (GridPoint, GridPoint)? move = null;
             if (player)
             {
@@ -126,7 +127,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
             }
             else
             {
-                move = Choose(driver?.botManager?.currentBot);
+                move = Choose(driver?.Parts.botManager?.currentBot);
             }
             if (move is not { } m) yield break;
 
@@ -152,7 +153,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
 
     private (GridPoint, GridPoint)? Choose(BotHandler? bot)
     {
-        var moves = board!.possibleMatchesAfterFall;
+        var moves = board!.Refill.possibleMatchesAfterFall;
         if (moves.Count == 0) moves = board.RefreshPossibleMatches();
         var pick = bot?.ReturnAppropriateMatch(moves, false) ?? (moves.Count > 0 ? moves[Random.Range(0, moves.Count)] : null);
         return pick == null ? null : (pick.sourcePoint, pick.destinationPoint);
@@ -251,10 +252,10 @@ public class HeadlessMatchScreens : IMatchScreens
     public void OpenInningsSummary(CoreGameplayManager driver, MatchData matchData)
     {
         SummaryOpenings++;
-        driver.isDrinksBreak = true;
+        driver.Flags.isDrinksBreak = true;
         driver.Wait(summarySeconds, () =>
         {
-            driver.isDrinksBreak = false;
+            driver.Flags.isDrinksBreak = false;
             driver.InningsSummaryCallback();
         });
     }

@@ -10,9 +10,11 @@ public sealed class MatchSessionRecord : IMatchSession
     public int PVPMatchCount { get; set; }
     public int MatchCount { get; set; }
     public int WinsCount { get; set; }
+    public int DrawCount { get; set; }
     public int AdsWinsCount { get; set; }
     public int PVPWinsCount { get; set; }
     public int PVPMatchComepleteCount { get; set; }
+    public bool MatchUnfinished { get; set; }
     private int _cash, _gold;
     public int Cash { get => _cash; set => _cash = Math.Max(0, value); }
     public int Gold { get => _gold; set => _gold = Math.Max(0, value); }
@@ -44,7 +46,7 @@ public sealed class MatchSessionRecord : IMatchSession
         if (stars <= old) return 0;
         LevelStars[(tour, city, difficulty, level)] = stars;
         int xp = Share(stars, playerXpForLevel) - Share(old, playerXpForLevel);
-        PlayerXP += xp;
+        PlayerXP = Saturating.Add(PlayerXP, xp);
         return xp;
     }
 

@@ -41,10 +41,10 @@ public static class LiveBoard
         root.transform.localPosition = CanvasToWorld(view, LiveLayout.BoardCentre);
         var (playerBg, opponentBg) = BoardDressing.AddBackdropsAndCells(root, MatchLayout.BoardFrameUnits);
 
-        board.playerBGrendererObjRef = playerBg;
-        board.opponentBGrendererObjRef = opponentBg;
+        board.Scene.playerBGrendererObjRef = playerBg;
+        board.Scene.opponentBGrendererObjRef = opponentBg;
         // Whose turn it is shows on the head-up display's banner; the board itself only calls out an extra move.
-        board.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
+        board.Banners.extraTurnTextObjRef = Banner(view, "ExtraMoveBanner", "EXTRA MOVE!", GameColors.Gold, Theme.TextDark);
 
         // Scored gems glow their way into the meter: the bowling bar above the slots, the batting bar below.
         float meterMid = LiveLayout.MeterTop + LiveLayout.MeterHeight / 2f;
@@ -52,8 +52,8 @@ public static class LiveBoard
         ball.transform.localPosition = CanvasToWorld(view, new Vector2(LiveLayout.W / 2f, meterMid - 100f));
         var bat = new GameObject("BatPointsPos", parent);
         bat.transform.localPosition = CanvasToWorld(view, new Vector2(LiveLayout.W / 2f, meterMid + 88f));
-        board.ballPointsPos = ball.transform;
-        board.batPointsPos = bat.transform;
+        board.Scene.ballPointsPos = ball.transform;
+        board.Scene.batPointsPos = bat.transform;
     }
 
     /// <summary>A canvas point (y from the top) in the board view's world.</summary>

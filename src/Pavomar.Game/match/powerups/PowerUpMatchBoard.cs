@@ -24,7 +24,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
         var self = parent.AddComponent<PowerUpMatchBoard>();
         self.board = controller;
         self.powerUps = new GameObject("PowerUpManager", parent).AddComponent<PowerUpManager>();
-        controller.powerUps = self.powerUps;
+        controller.Links.powerUps = self.powerUps;
         self._withView = withView;
         return self;
     }
@@ -36,9 +36,9 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     public void Init(CoreGameplayManager coreGameplayManager)
     {
         driver = coreGameplayManager;
-        driver.powerUpManager ??= powerUps;
+        driver.Parts.powerUpManager ??= powerUps;
         board.Init(coreGameplayManager);
-        IBoardAnalytics? analytics = board.analytics;
+        IBoardAnalytics? analytics = board.Links.analytics;
         powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);
     }
@@ -46,7 +46,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     public void setUpGameReady()
     {
         board.setUpGameReady();
-        if (driver?.botManager?.Context is BotMatchContext ctx)
+        if (driver?.Parts.botManager?.Context is BotMatchContext ctx)
         {
             ctx.PlayerPanel = powerUps.powerUpHandlerPlayer;
             ctx.OpponentPanel = powerUps.powerUpHandlerOpponent;
@@ -67,11 +67,13 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     /// <summary>The computer opponent values its moves with the sides' current cricketers (gem values, power-up colours).</summary>
     private void TellTheComputer()
     {
-        if (driver?.botManager?.Context is BotMatchContext ctx)
+        if (driver?.Parts.botManager?.Context is BotMatchContext ctx)
             ctx.SetCurrentCricketers(driver.playerRoster.currentSelectedCricketer, driver.opponentRoster.currentSelectedCricketer);
     }
 
     public void SetMatchOver() => board.SetMatchOver();
+
+    public void BlockTouches(bool blocked) => board.BlockTouches(blocked);
 
     public void LoadStarObject(Action loaded) => board.LoadStarObject(loaded);
 }

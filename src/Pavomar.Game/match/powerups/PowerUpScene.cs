@@ -98,7 +98,7 @@ public sealed class PowerUpScene : Behaviour
         _ = run.Exit;
         ExitManager.SetCanExitState(true);
         s.manager.Init(new PuzzleControllerPowerUpBoard(controller), s.links, run.UIEvents);
-        controller.powerUps = s.manager;
+        controller.Links.powerUps = s.manager;
         s.boardScene.context.PlayerPanel = s.manager.powerUpHandlerPlayer;
         s.boardScene.context.OpponentPanel = s.manager.powerUpHandlerOpponent;
         // The board scene's own bar is under them: the rows and the panel stand above it.

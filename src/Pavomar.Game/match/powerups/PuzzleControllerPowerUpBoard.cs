@@ -16,15 +16,15 @@ public sealed class PuzzleControllerPowerUpBoard : IPowerUpBoard
     public void UpdateSelectedPower(PowerUp powerUp) => _board.UpdateSelectedPower(powerUp);
     public bool ApplyPowerOnPuzzle() => _board.ApplyPowerOnPuzzle();
     public void UnSelectedPower() => _board.UnSelectedPower();
-    public PowerUp? SelectedPower => _board.currentSelectedPower;
-    public int PickedCount => _board.selectPowerGridList.Count;
+    public PowerUp? SelectedPower => _board.Power.currentSelectedPower;
+    public int PickedCount => _board.Power.selectPowerGridList.Count;
 
     public void ClearPicks()
     {
-        foreach (var n in _board.selectPowerGridList)
-            if (n.selectedObject != null) { GameObject.Destroy(n.selectedObject); n.selectedObject = null; }
-        _board.selectPowerGridList.Clear();
+        foreach (var n in _board.Power.selectPowerGridList)
+            if (n.Parts.selectedObject != null) { GameObject.Destroy(n.Parts.selectedObject); n.Parts.selectedObject = null; }
+        _board.Power.selectPowerGridList.Clear();
     }
 
-    public void BlockTouches(bool blocked) => PuzzleController.blockTouches = blocked;
+    public void BlockTouches(bool blocked) => _board.Touch.touchesBlocked = blocked;
 }

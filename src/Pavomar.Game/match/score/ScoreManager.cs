@@ -142,8 +142,8 @@ public class ScoreManager : Behaviour
         var session = sessionDataOperator;
         if (session != null && coreGameplayManager?.IsDesignMatch != true)
         {
-            if (PlayerBats && runs != -1) session.totalRunsScored += runs;
-            if (!PlayerBats && runs == -1) session.totalWicketsTaken += 1;
+            if (PlayerBats && runs != -1) session.totalRunsScored = Saturating.Add(session.totalRunsScored, runs);
+            if (!PlayerBats && runs == -1) session.totalWicketsTaken = Saturating.Add(session.totalWicketsTaken, 1);
         }
 
         if (IsPvP && asyncScoreModel is { } a)
@@ -182,7 +182,7 @@ public class ScoreManager : Behaviour
         updateCurrentOverScore(runs);
         setScoreUI();
         var driver = coreGameplayManager;
-        if (driver != null && !driver.shouldPerformOverChangeOperations && !driver.isSwitchingInnings) UiStateOutPut();
+        if (driver != null && !driver.Flags.shouldPerformOverChangeOperations && !driver.Flags.isSwitchingInnings) UiStateOutPut();
     }
 
     /// <summary>The design flag as the scorer's match reads it.</summary>
@@ -190,7 +190,7 @@ public class ScoreManager : Behaviour
     private readonly GameSwitches _gameSwitches = new();
 
     /// <summary>A batsman's fifty or hundred: the match's delivery celebrates.</summary>
-    private void Celebration() => coreGameplayManager?.cricketManager?.BatsmanCelebration();
+    private void Celebration() => coreGameplayManager?.Parts.cricketManager?.BatsmanCelebration();
 
     /// <summary>The tutorial match's funnel event for every ball from the second on, and the gem-value hint at the fifth.</summary>
     private void TutorialBall(int balls)
@@ -203,7 +203,7 @@ public class ScoreManager : Behaviour
             Engine.Log.Info("Event Triggered Tut_Player_Plays_Ball6");
             driver.Services.Tutorial?.BallSixPlayed();
         }
-        if (balls == 5) driver.shouldShowGemValueFTUE = true;
+        if (balls == 5) driver.Flags.shouldShowGemValueFTUE = true;
     }
 
     public List<int> CurrentOverList => IsPvP ? asyncScoreModel!.currentOverScoreList : scoreModel!.currentOverScoreList;
@@ -226,7 +226,7 @@ public class ScoreManager : Behaviour
         {
             if (coreGameplayManager != null)
             {
-                coreGameplayManager.shouldPerformOverChangeOperations = true;
+                coreGameplayManager.Flags.shouldPerformOverChangeOperations = true;
                 coreGameplayManager.OverCompleteOperations();
             }
             _pendingStripReset = StartCoroutine(ResetOverSpritesLater());
@@ -323,14 +323,17 @@ public class ScoreManager : Behaviour
             var inn = a.CurrentInnings;
             UIHandler.currentRunsByWicketsText = $"{inn.runsScored.ToString(Inv)} - {inn.wicketsLost.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(inn.ballsTaken);
-            UIHandler.rrrText = a.RRR.ToString("0.0", Inv);
+            // A required rate needs a run target: the first innings has none.
+            UIHandler.rrrText = a.isFirstInnings ? "" : a.RRR.ToString("0.0", Inv);
             UIHandler.crrText = a.CRR.ToString("0.0", Inv);
         }
         else if (scoreModel is { } s)
         {
             UIHandler.currentRunsByWicketsText = $"{s.totalScore.ToString(Inv)} - {s.totalWicketCount.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(s.totalBalls + s.currentBalls);
-            UIHandler.rrrText = s.RRR.ToString("0.0", Inv);
+            // Only a runs or partnership challenge has a run target to need a rate for (a survival, boundaries or
+            // wickets challenge has none).
+            UIHandler.rrrText = HasRunTarget(matchData.challenge) ? s.RRR.ToString("0.0", Inv) : "";
             UIHandler.crrText = s.CRR.ToString("0.0", Inv);
         }
 
@@ -353,6 +356,14 @@ public class ScoreManager : Behaviour
         UpdateTargetUI(false);
     }
 
+    /// <summary>Whether a campaign challenge is judged on runs to score or to hold (its required rate means something).</summary>
+    public static bool HasRunTarget(Challenge challenge) =>
+        challenge.challengeMode is EnumData.ChallengeMode.Runs or EnumData.ChallengeMode.Partnership;
+
+    /// <summary>A count left with its word, the count picked out in yellow: "2 SIXES", "1 BOUNDARY".</summary>
+    private static string Count(int n, string one, string many) =>
+        "<color=yellow>" + n.ToString(Inv) + "</color> " + (n == 1 ? one : many);
+
     private void Changed() => coreGameplayManager?.Services.Screens?.ScoreTextsChanged(UIHandler);
 
     /// <summary>Rebuilds the target line, writes it to the texts and returns it.</summary>
@@ -370,7 +381,7 @@ public class ScoreManager : Behaviour
         var ch = matchData.challenge;
         int ballsLeftRaw = s.targetBalls - s.currentBalls;
         int ballsLeft = Math.Max(0, ballsLeftRaw);
-        string ballWord = ballsLeftRaw <= 1 ? "BALL" : " BALLS";
+        string ballWord = ballsLeft == 1 ? "BALL" : "BALLS";
         if (DesignFlag && coreGameplayManager?.HasDesignerTarget == true)
         {
             // A design match: the balls left and the label " BALLS Left", no value texts; the display shows them
@@ -395,7 +406,7 @@ public class ScoreManager : Behaviour
                 t.targetTextsShown = true;
                 int needed = s.targetScore - s.currentScore;
                 t.targetRemainingValueText = Math.Max(0, needed).ToString(Inv);
-                t.targetRemainingText = needed <= 1 ? "RUN IN" : "RUNS IN";
+                t.targetRemainingText = Math.Max(0, needed) == 1 ? "RUN IN" : "RUNS IN";
                 if (displayInOverFormat)
                 {
                     t.ballsRemainingValueText = Overs.Text(ballsLeft);
@@ -414,23 +425,23 @@ public class ScoreManager : Behaviour
                 string text = "";
                 if (ch.sixCount > 0)
                 {
-                    text = "<color=yellow>" + sixesLeft.ToString(Inv) + " </color>  Six(es)";
-                    if (ch.fourCount <= 0) text += " and <color=yellow>" + boundariesLeft.ToString(Inv) + " </color>  Boundaries ";
+                    text = Count(sixesLeft, "SIX", "SIXES");
+                    if (ch.fourCount <= 0) text += " AND " + Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
                 }
                 if (ch.fourCount > 0)
                 {
-                    text = "<color=yellow>" + foursLeft.ToString(Inv) + " </color>  Four(s)";
-                    if (ch.sixCount <= 0) text += "and <color=yellow>" + boundariesLeft.ToString(Inv) + " </color> Boundaries ";
+                    text = Count(foursLeft, "FOUR", "FOURS");
+                    if (ch.sixCount <= 0) text += " AND " + Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
                 }
-                if (text.Length == 0) text = boundariesLeft.ToString(Inv) + "Boundaries ";
-                text += " In " + ballsLeft.ToString(Inv) + " ";
-                t.challengeText = text + ballWord;
+                if (text.Length == 0) text = Count(boundariesLeft, "BOUNDARY", "BOUNDARIES");
+                t.challengeText = text + " IN " + ballsLeft.ToString(Inv) + " " + ballWord;
                 targetString = t.challengeText;
                 break;
             }
             case EnumData.ChallengeMode.Wickets:
                 t.targetTextsShown = false;
-                t.challengeText = (ch.wicketCount - s.wicketsDown).ToString(Inv) + " WICKET(S) IN " + ballsLeft.ToString(Inv) + " " + ballWord;
+                int wicketsLeft = ch.wicketCount - s.wicketsDown;
+                t.challengeText = wicketsLeft.ToString(Inv) + (wicketsLeft == 1 ? " WICKET IN " : " WICKETS IN ") + ballsLeft.ToString(Inv) + " " + ballWord;
                 targetString = t.challengeText;
                 break;
         }

@@ -7,27 +7,28 @@ namespace Pavomar;
 /// <summary>One cricketer card: name, level, a rating, the role and class pictures, the jersey and the star frame.</summary>
 public sealed class CricketerSelectionUI : Behaviour
 {
-    public Text cricketerName = null!, cricketerLevel = null!, cricketerRating = null!;
-    public Image icon = null!, classIcon = null!, cricketerBg = null!, frameHolder = null!, cricketerTypeImage = null!, cricketerJersey = null!;
-    public Image selectedImage = null!, greenTick = null!;
+    public Text cricketerRating = null!;
+    private Text cricketerName = null!, cricketerLevel = null!;
+    private Image icon = null!, classIcon = null!, cricketerBg = null!, frameHolder = null!, cricketerTypeImage = null!, cricketerJersey = null!;
+    public Image selectedImage = null!;
+    private Image greenTick = null!;
     public Cricketer cricketer = null!;
-    public CricketerSelectionPanel? cricketerSelectionPanel;
+    private CricketerSelectionPanel? cricketerSelectionPanel;
     public const float Width = 300f, Height = 420f;
 
     /// <summary>
     /// The rating a card shows: 0 the batting rating, -1 the overall rating, any other value the bowling rating; a
     /// card whose rating in that role cannot be worked out (no catalogue) shows the overall one, 0 when none.
     /// </summary>
-    public static int RatingFor(Cricketer c, int ratingStatus)
+    public static int RatingFor(Cricketer c, int ratingStatus) => Ratings.Of(c, KindFor(ratingStatus));
+
+    /// <summary>The kind of rating a status asks for: 0 batting, -1 overall, any other value bowling.</summary>
+    public static RatingKind KindFor(int ratingStatus) => ratingStatus switch
     {
-        int role = ratingStatus switch
-        {
-            0 => c.GetSpecificActionRating(true),
-            -1 => c.rating,
-            _ => c.GetSpecificActionRating(false),
-        };
-        return role > 0 ? role : Math.Max(0, c.rating);
-    }
+        0 => RatingKind.Batting,
+        -1 => RatingKind.Overall,
+        _ => RatingKind.Bowling,
+    };
 
     /// <summary>A cricketer's face: his own picture, else one of the drawn faces, always the same for him.</summary>
     public static Sprite FaceOf(Cricketer c)
@@ -154,6 +155,9 @@ public sealed class CricketerSelectionUI : Behaviour
 public sealed class CricketerSelectionPanel : Behaviour
 {
     public Text headerText = null!;
+
+    /// <summary>The line under the header: which rating the cards show, and what to do.</summary>
+    public Text hintText = null!;
     public RectTransform cricketersHolder = null!;
     public Button confirmButton = null!;
     public Cricketer? selectedCricketer;
@@ -172,14 +176,14 @@ public sealed class CricketerSelectionPanel : Behaviour
         var body = UI.Panel(layer, "ChooserPanel");
         body.At(Anchor.Center, 0, 0, 1020, 1100);
         p.headerText = UI.Title(body, "", Theme.Title, GameColors.Gold, "headerText").PlaceFromTop(0, 36, 960, 80);
-        UI.Text(body, "Tap a card, then confirm", Theme.Small, Theme.TextSecondary, name: "Hint").PlaceFromTop(0, 120, 960, 40);
+        p.hintText = UI.Text(body, MatchScreenTexts.ChooserHint(RatingKind.Batting), Theme.Small, Theme.TextSecondary, name: "Hint").PlaceFromTop(0, 120, 960, 40);
         var scroll = UI.ScrollView(body, vertical: false, horizontal: true, name: "content");
         scroll.RectOf().PlaceFromTop(0, 190, 980, CricketerSelectionUI.Height + 60);
         var row = scroll.content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 24;
         row.padding = new Padding(24, 24, 30, 30);
         row.childAlignment = TextAnchor.MiddleLeft;
-        scroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         p.cricketersHolder = scroll.content;
         p.confirmButton = UI.Button(body, "CONFIRM", p.Confirm, ButtonStyle.Primary, "confirmButton", 520, 128);
         p.confirmButton.At(Anchor.Bottom, 0, 60, 520, 128);
@@ -213,6 +217,7 @@ public sealed class CricketerSelectionPanel : Behaviour
 
     private void Fill(List<Cricketer> list, int ratingStatus)
     {
+        hintText.text = MatchScreenTexts.ChooserHint(CricketerSelectionUI.KindFor(ratingStatus));
         foreach (var c in list)
         {
             var card = CricketerSelectionUI.Create(cricketersHolder);
@@ -245,9 +250,9 @@ public sealed class CricketerSelectionPanel : Behaviour
 /// <summary>The innings break: the first innings' result and the second innings' target.</summary>
 public sealed class InningsSummary : Behaviour
 {
-    public Text innings1Header = null!, totalRunsHeader = null!, wicketsHeader = null!, oversHeader = null!, targetHeader = null!;
-    public Text playerName = null!, runsValue = null!, wicketsValue = null!, oversValue = null!, targetValue = null!;
-    public CoreGameplayManager? coreGameplayManager;
+    private Text innings1Header = null!, totalRunsHeader = null!, wicketsHeader = null!, oversHeader = null!, targetHeader = null!;
+    private Text playerName = null!, runsValue = null!, wicketsValue = null!, oversValue = null!, targetValue = null!;
+    private CoreGameplayManager? coreGameplayManager;
     public Action? onContinue;
 
     /// <summary>The values the break shows, from the match.</summary>
@@ -294,7 +299,7 @@ public sealed class InningsSummary : Behaviour
     public void SetUpPanel(CoreGameplayManager? driver, MatchData md)
     {
         coreGameplayManager = driver;
-        if (driver != null) driver.isDrinksBreak = true;
+        if (driver != null) driver.Flags.isDrinksBreak = true;
         var t = TextDataManager.Instance;
         wicketsHeader.text = t.WICKETS;
         oversHeader.text = t.OVERS;
@@ -310,7 +315,7 @@ public sealed class InningsSummary : Behaviour
     public void ContinueButtonAction()
     {
         SoundManager.Instance?.PlaySoundClip("B1", 0);
-        if (coreGameplayManager != null) coreGameplayManager.isDrinksBreak = false;
+        if (coreGameplayManager != null) coreGameplayManager.Flags.isDrinksBreak = false;
         GameObject.Destroy(gameObject);
         if (onContinue != null) onContinue();
         else coreGameplayManager?.InningsSummaryCallback();

@@ -11,23 +11,24 @@ namespace Pavomar;
 public sealed class GamePausePanel : Behaviour
 {
     public RectTransform panelParent = null!;
-    public Text playerTeamText = null!, opponentTeamText = null!, playerScoreText = null!, opponentScoreText = null!;
-    public Text playerOversText = null!, opponentOversText = null!, requiredScoreText = null!;
-    public Image playerTeamIage = null!, opponentTeamIage = null!;
-    public Text musicText = null!, soundText = null!;
-    public Image musicOnImage = null!, musicOffImage = null!, soundOnImage = null!, soundOffImage = null!;
+    private Text playerTeamText = null!, opponentTeamText = null!, playerScoreText = null!, opponentScoreText = null!;
+    public Text playerOversText = null!, opponentOversText = null!;
+    private Text requiredScoreText = null!;
+    private Image playerTeamIage = null!, opponentTeamIage = null!;
+    private Text musicText = null!, soundText = null!;
+    private Image musicOnImage = null!, musicOffImage = null!, soundOnImage = null!, soundOffImage = null!;
     public Button starRequirementsButton = null!, scoreBoardButton = null!;
-    public RectTransform starRequirementPanel = null!;
+    private RectTransform starRequirementPanel = null!;
     public readonly Text[] starReqirementsText = new Text[3];
-    public bool isMusicMuted, isSoundMuted;
-    public readonly Vector2 onPos = new(-30, 0), offPos = new(30, 0);
-    public List<StarInfo> starInfo = new();
+    private bool isMusicMuted, isSoundMuted;
+    private readonly Vector2 onPos = new(-30, 0), offPos = new(30, 0);
+    private List<StarInfo> starInfo = new();
     public ScoreBoardModel? scoreBoardRef;
     /// <summary>Makes the scorecard; null when it cannot be loaded (the panel then stays open and usable).</summary>
     public Func<GamePausePanel, ScoreBoardModel?> scoreBoardFactory = p => ScoreBoardModel.Create(p.gameplayUIHandler);
     public GameplayUIHandler gameplayUIHandler = null!;
-    public CoreGameplayManager? coreGameplayManager;
-    public bool listensToBackKey;
+    private CoreGameplayManager? coreGameplayManager;
+    private bool listensToBackKey;
     /// <summary>The tutorial is running (no back-key hand-overs).</summary>
     public Func<bool> tutorialRunning = () => false;
 
@@ -93,7 +94,7 @@ public sealed class GamePausePanel : Behaviour
         bool campaign = coreGameplayManager?.matchData.gameMode != EnumData.GameMode.AsyncPvP;
         starRequirementsButton.gameObject.SetActive(campaign);
         scoreBoardButton.gameObject.SetActive(!campaign);
-        starInfo = coreGameplayManager != null && campaign ? coreGameplayManager.winLoss.GetStarValues(coreGameplayManager.matchData) : new List<StarInfo>();
+        starInfo = coreGameplayManager != null && campaign ? coreGameplayManager.Parts.winLoss.GetStarValues(coreGameplayManager.matchData) : new List<StarInfo>();
         for (int i = 0; i < starInfo.Count && i < 3; i++) starReqirementsText[i].text = MatchScreenTexts.StarRequirement(starInfo[i]);
         DrawSwitch(isMusicMuted, musicText, musicOnImage, musicOffImage);
         DrawSwitch(isSoundMuted, soundText, soundOnImage, soundOffImage);
@@ -144,9 +145,9 @@ public sealed class GamePausePanel : Behaviour
     public void SetTeamScoresAndInfo(GameplayUIHandler hud)
     {
         GameTime.TimeScale = 0f;
-        PuzzleController.blockTouches = true;
         gameplayUIHandler = hud;
         coreGameplayManager = hud.coreGameplayManager;
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(true);
         gameObject.SetAsLastSibling();
         panelParent.transform.localScale = Vector3.Zero;
         panelParent.transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
@@ -165,8 +166,8 @@ public sealed class GamePausePanel : Behaviour
             playerOversText.text = lines.playerOvers;
             opponentScoreText.text = lines.opponentScore;
             opponentOversText.text = lines.opponentOvers;
-            d.scoreManager?.UpdateTargetUI(false);
-            requiredScoreText.text = d.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.scoreManager?.displayTargetString ?? "");
+            d.Parts.scoreManager?.UpdateTargetUI(false);
+            requiredScoreText.text = d.Flags.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.Parts.scoreManager?.displayTargetString ?? "");
             if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
         }
         RegisterPauseMenuBackButton();
@@ -211,10 +212,10 @@ public sealed class GamePausePanel : Behaviour
 
     public void OnResumeButtonClicked()
     {
-        if (coreGameplayManager is { isGameStarted: false }) return;
+        if (coreGameplayManager is { Flags.isGameStarted: false }) return;
         Tap();
         GameTime.TimeScale = 1f;
-        PuzzleController.blockTouches = false;
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         CloseScoreBoard();
         starRequirementPanel.gameObject.SetActive(false);
         UnRegisterPauseMenuBackButton();
@@ -226,7 +227,7 @@ public sealed class GamePausePanel : Behaviour
     {
         Tap();
         GameTime.TimeScale = 1f;
-        PuzzleController.blockTouches = false;
+        coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);

@@ -27,6 +27,15 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public readonly Image[] thisOverSpritesArr = new Image[6];
     public RectTransform thisOverUI = null!, thisOverText = null!;
     public RectTransform playerUI = null!, opponentUI = null!, midTopUI = null!, topUI = null!;
+    /// <summary>The gem-value panel of each side (under its side block), hidden until its info button is tapped.</summary>
+    public RectTransform playerInfoPanel = null!, opponentInfoPanel = null!;
+    /// <summary>The rows of the panels: the value and the gem picture of row i, highest value first.</summary>
+    public readonly Text[] playerGemTexts = new Text[6], opponentGemTexts = new Text[6];
+    public readonly Image[] playerGemImages = new Image[6], opponentGemImages = new Image[6];
+    /// <summary>The info buttons on the side blocks (the cricketer's picture opens the panel too).</summary>
+    public Button playerInfoButton = null!, opponentInfoButton = null!;
+    /// <summary>Gem pictures by colour index: 0 black, 1 blue, 2 green, 3 purple, 4 red, 5 yellow.</summary>
+    public static readonly IReadOnlyList<string> GemColourNames = new[] { "black", "blue", "green", "purple", "red", "yellow" };
     public RectTransform turnsRect = null!, playerTurnRect = null!, opponentTurnRect = null!;
     public Image playerTurnIconType = null!, oppTurnIconType = null!, hugeBatPlayer = null!, hugeBatOpponent = null!;
     public Vector2 initialTurnPos, finalTurnPos;
@@ -48,6 +57,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public bool listensToBackKey;
     /// <summary>The tutorial is running (no pause).</summary>
     public Func<bool> tutorialRunning = () => false;
+    /// <summary>The match's tutorial (it says when the gem values may be opened, and hears the player's icon tapped).</summary>
+    public IMatchTutorial? tutorial;
 
     private Tween? _turnTween;
     private readonly List<Tween> _pulses = new();
@@ -80,6 +91,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
         playerUI = SideBlock(true);
         opponentUI = SideBlock(false);
+        playerInfoPanel = InfoPanel(true);
+        opponentInfoPanel = InfoPanel(false);
 
         midTopUI = UI.Rect(topUI, "MidTopUI").PlaceFromTop(0, 20, 360, 270);
         currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 0, 360, 110);
@@ -105,6 +118,10 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         BuildCampaignCard();
         BuildStrip(moveTime);
         BuildTurnBanner();
+        // The side blocks (and the gem-value panels that hang under them, clear of the turn banner) draw above the
+        // buttons and the large bats of the cricket view.
+        topUI.gameObject.SetSiblingIndex(hugeBatOpponent.gameObject.GetSiblingIndex());
+        _playerUIIndex = playerUI.gameObject.GetSiblingIndex();
         praise = TextGratification.Create(cricketView);
         gratificationHandler = GratificationHandler.Create(cricketView);
     }
@@ -155,7 +172,10 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         var ring = UI.Image(edge, Color.White, ArtKit.Circle(), player ? "PlayerCricketerRing" : "OpponentCricketerRing").At(Anchor.Center, 0, 0, 118, 118);
         var face = UI.Image(ring, Color.White, GameArtKit.Face(0), player ? "playerCricketerImage" : "opponentCricketerImage").At(Anchor.Center, 0, 0, 104, 104);
         face.preserveAspect = true;
+        // The picture opens the side's gem values, as its info mark does.
+        edge.gameObject.AddComponent<Button>().onClick.AddListener(() => DisplayInfoPanel(!player));
         var jersey = UI.Image(block, Color.White, GameArtKit.Jersey(JerseyArt.Blue), player ? "playerJerseyImage" : "opponentJerseyImage").At(near, 98 * dir, -92, 56, 56);
+        jersey.raycastTarget = false;
         jersey.preserveAspect = true;
         var badge = UI.Image(block, Color.White, ArtKit.Circle(), player ? "PlayerProfileBadge" : "OpponentProfileBadge").At(near, 4 * dir, -4, 52, 52);
         var avatar = UI.Image(badge, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage");
@@ -176,10 +196,59 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         score.minSize = Theme.Small;
         score.wrap = false;
         score.rectTransform.Stretch(12, 4, 12, 4);
+        var info = UI.IconButton(block, GameArtKit.InfoMark(), () => DisplayInfoPanel(!player), player ? "playerInfoButton" : "opponentInfoButton", 52);
+        info.At(near, 4 * dir, -94, 52, 52);
+        if (player) playerInfoButton = info; else opponentInfoButton = info;
         if (player) { playerImage = avatar; playerNameText = name; playerCricketerLevelText = level; playerScoreText = score; playerCricketerImage = face; playerJerseyImage = jersey; _playerRing = ring; }
         else { opponentImage = avatar; opponentNameText = name; opponentCricketerLevelText = level; opponentScoreText = score; opponentCricketerImage = face; opponentJerseyImage = jersey; _opponentRing = ring; }
         return block;
     }
+
+    /// <summary>
+    /// A side's gem-value panel, under its side block (it goes with the block when the tutorial lifts it): a caption
+    /// and six rows of a gem picture and its points, in the side's tier order. Hidden until asked for.
+    /// </summary>
+    private RectTransform InfoPanel(bool player)
+    {
+        Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
+        var block = player ? playerUI : opponentUI;
+        var near = player ? Anchor.TopLeft : Anchor.TopRight;
+        var panel = UI.Rect(block, player ? "playerInfoPanel" : "opponentInfoPanel");
+        panel.Place(near, new Vector2(InfoPanelWidth, InfoPanelHeight), new Vector2(0, -(block.size.Y + 10)));
+        var edge = UI.Rounded(panel, Theme.PanelBorder, 24, "Edge");
+        edge.rectTransform.Stretch(-2, -2, -2, -2);
+        var back = UI.Rounded(panel, Theme.Panel, 24, "Back");
+        back.rectTransform.Stretch();
+        var band = UI.Rounded(panel, side, 24, "Band").At(Anchor.Top, 0, 0, InfoPanelWidth, 56);
+        band.gradientBottom = side.Shade(-0.3f);
+        var caption = UI.Title(band, MatchScreenTexts.GemPoints, Theme.Small, Color.White, "Caption");
+        caption.rectTransform.Stretch(12, 4, 12, 4);
+        caption.wrap = false;
+        var texts = player ? playerGemTexts : opponentGemTexts;
+        var images = player ? playerGemImages : opponentGemImages;
+        for (int i = 0; i < 6; i++)
+        {
+            float y = -(66 + i * InfoRowHeight);
+            if (i > 0)
+                UI.Image(panel, Theme.PanelBorder.WithAlpha(0.5f), null, "Rule " + i).At(Anchor.Top, 0, y + 2, InfoPanelWidth - 40, 2).raycastTarget = false;
+            var gem = UI.Image(panel, Color.White, GameArtKit.Gem((GemArt)i), (player ? "playerGemImage " : "opponentGemImage ") + (i + 1));
+            gem.At(Anchor.TopLeft, 22, y - 4, 48, 48);
+            gem.preserveAspect = true;
+            gem.raycastTarget = false;
+            var value = UI.Title(panel, "", Theme.Body, Color.White, (player ? "playerGemText " : "opponentGemText ") + (i + 1));
+            value.alignment = TextAnchor.MiddleRight;
+            value.wrap = false;
+            value.At(Anchor.TopRight, -22, y, 120, 56);
+            images[i] = gem;
+            texts[i] = value;
+        }
+        panel.gameObject.SetActive(false);
+        return panel;
+    }
+
+    private int _playerUIIndex;
+
+    private const float InfoPanelWidth = 196f, InfoRowHeight = 50f, InfoPanelHeight = 66f + 6 * InfoRowHeight + 12f;
 
     private void BuildCampaignCard()
     {
@@ -270,7 +339,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void StartAdjustPosition(CoreGameplayManager driver)
     {
         coreGameplayManager = driver;
-        driver.gameplayUIHandler = this;
+        driver.Parts.gameplayUIHandler = this;
         uiEventManager = driver.Services.UIEvents;
         RegisterBackButton();
         bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;
@@ -436,6 +505,59 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public void WobbleTurns() { }
 
+    // ------------------------------------------------------------------ gem-value panels
+
+    /// <summary>
+    /// Fills both panels from the sides' current gem values: row i shows entry i in tier order (highest value first)
+    /// as a whole number, with the picture of the entry's colour (a colour of another name leaves the picture).
+    /// The board calls it whenever the two sides' current cricketers are set.
+    /// </summary>
+    public void SetInfoPanelUI(GemValues? playerGemValues, GemValues? opponentGemValues)
+    {
+        FillInfoPanel(playerGemValues, playerGemTexts, playerGemImages);
+        FillInfoPanel(opponentGemValues, opponentGemTexts, opponentGemImages);
+    }
+
+    private static void FillInfoPanel(GemValues? values, Text[] texts, Image[] images)
+    {
+        if (values == null) return;
+        int i = 0;
+        foreach (var (colour, value) in values.GetSortedDictionary())
+        {
+            if (i >= 6) break;
+            texts[i].text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int index = -1;
+            for (int k = 0; k < GemColourNames.Count; k++)
+                if (GemColourNames[k] == colour) index = k;
+            if (index >= 0) images[i].sprite = GameArtKit.Gem((GemArt)index);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// A side's info button: toggles its panel, only when the tutorial allows the gem values to be opened. At the
+    /// tutorial's player-icon step a tap on the player's side also sends its event, puts the player's block back in the
+    /// display and moves the tutorial on.
+    /// </summary>
+    public void DisplayInfoPanel(bool isOpponent)
+    {
+        if (tutorial != null && !tutorial.ShouldOpenGemValues()) return;
+        var panel = isOpponent ? opponentInfoPanel : playerInfoPanel;
+        panel.gameObject.SetActive(!panel.gameObject.activeSelf);
+        if (isOpponent || tutorial is not { isFtueOver: false } t || t.CurrentStep != TutorialSteps.PlayerIcon) return;
+        t.LogEvent(TutorialEvents.PlayerIconTapped);
+        playerUI.gameObject.SetParent(topUI.gameObject, false);
+        playerUI.gameObject.SetSiblingIndex(_playerUIIndex);
+        t.StateHandle();
+    }
+
+    /// <summary>Hides both gem-value panels.</summary>
+    public void DisableInfoPanels()
+    {
+        playerInfoPanel.gameObject.SetActive(false);
+        opponentInfoPanel.gameObject.SetActive(false);
+    }
+
     /// <summary>Swaps the over strip and the turn timer: both slide out, change places and slide back.</summary>
     public void FlipVisualMeter(bool showTimer, float maxMoveTime)
     {
@@ -500,7 +622,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public void OnGamePauseButtonClicked()
     {
-        if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.isGameStarted) return;
+        if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.Flags.isGameStarted) return;
         UnRegisterBackButton();
         pausePanel ??= GamePausePanel.Create(this);
         pausePanel.gameObject.SetActive(true);

@@ -55,6 +55,13 @@ public static class MatchScreenScenes
     [StartScene("match-chooser", Description = "the next-cricketer chooser of a player-versus-player match")]
     private static void Chooser(Scene scene) => Sample(scene, v => v.screens.OpenCricketerSelectionPanel(v.driver, false), pvp: true);
 
+    [StartScene("match-gem-values", Description = "the match screen with both sides' gem-value panels open")]
+    private static void GemValues(Scene scene) => Sample(scene, v =>
+    {
+        v.hud.DisplayInfoPanel(false);
+        v.hud.DisplayInfoPanel(true);
+    });
+
     [StartScene("match-praise", Description = "a ball's praise (3 runs, GOOD TIMING) as the next turn's banner comes down")]
     private static void Praise(Scene scene) => Sample(scene, v =>
     {
@@ -87,7 +94,7 @@ public static class MatchScreenScenes
     private static void PackSample(bool openIt) => OnSamplePlayer(hub =>
     {
         var dm = hub.dataManager;
-        string lobby = (dm.gachaOperator as GachaOperator)?.gachaDistribution.packageData.FirstOrDefault()?.lobbyId ?? "";
+        string lobby = (dm.Catalogue.gachaOperator as GachaOperator)?.gachaDistribution.packageData.FirstOrDefault()?.lobbyId ?? "";
         var packs = new HubMatchPacks(dm, hub.uiEventManager, hub.soundManager);
         Sample(null, v =>
         {
@@ -128,7 +135,7 @@ public static class MatchScreenScenes
     private static void PvpNoNetwork(Scene scene) => OnSamplePlayer(hub =>
     {
         var network = hub.Services.Network;
-        network.Init(hub, new BackendSettings { ApiBaseUrl = "http://127.0.0.1:9", NetworkCheckTimeOut = 2f }, hub.alertManager, null);
+        network.Init(hub.Seats.Network, new BackendSettings { ApiBaseUrl = "http://127.0.0.1:9", NetworkCheckTimeOut = 2f }, hub.alertManager, null);
         var view = Build(campaign: false, Application.IsWindowed);
         view.driver.Services.Network = network;
     });
@@ -222,7 +229,7 @@ public sealed class SampleOpener : Behaviour
         }
         if (_open == null) return;
         var d = _view.driver;
-        if (!(d.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
+        if (!(d.Flags.isGameStarted && d.matchCurrentState == EnumData.MatchCurrentState.Match3) || ++_frames < 30) return;
         var open = _open;
         _open = null;
         _view.screens.CloseTeamDisplay();

@@ -10,6 +10,25 @@ public static class MatchScreenTexts
 {
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The chooser's line: which rating its cards show, and what to do ("Bowling ratings shown. Tap a card, then confirm").</summary>
+    public static string ChooserHint(RatingKind kind) => kind switch
+    {
+        RatingKind.Batting => "Batting ratings shown. Tap a card, then confirm",
+        RatingKind.Bowling => "Bowling ratings shown. Tap a card, then confirm",
+        _ => "Tap a card, then confirm",
+    };
+
+    /// <summary>The caption of a side in the match intro: which rating its cards show.</summary>
+    public static string IntroRatings(RatingKind kind) => kind switch
+    {
+        RatingKind.Batting => "BATTING RATINGS",
+        RatingKind.Bowling => "BOWLING RATINGS",
+        _ => "RATINGS",
+    };
+
+    /// <summary>The turn timer while the player's move plays out (the board takes no move until the next turn).</summary>
+    public const string MovePlayed = "MOVE PLAYED";
+
     /// <summary>A score as runs, " - ", wickets (pause panel, scorecard).</summary>
     public static string ScoreLine(int runs, int wickets) => N(runs) + " - " + N(wickets);
 
@@ -21,6 +40,9 @@ public static class MatchScreenTexts
 
     /// <summary>The pause panel's score of the side that has not batted yet in the first innings.</summary>
     public const string NotBattedScore = "0 - 0 ";
+
+    /// <summary>The caption of the gem-value panels.</summary>
+    public const string GemPoints = "GEM POINTS";
     public const string NotBattedOvers = "(0)";
     public const string InningsNotStarted = "Innings not yet started";
 
@@ -103,13 +125,15 @@ public static class MatchScreenTexts
     public static string InningsRunsLine(int firstInningsRuns) => TextDataManager.Instance.TOTALRUNS + ": " + N(firstInningsRuns);
 
     /// <summary>
-    /// The innings break's target: "CHASE " or "DEFEND", a space, the target, " RUNS ", " IN ", the balls, " BALLS"
-    /// (24 runs and 12 balls: "CHASE  25 RUNS  IN 12 BALLS").
+    /// The innings break's target: "CHASE" or "DEFEND", the target, "RUNS IN", the balls, "BALLS", a space apart
+    /// (24 runs and 12 balls: "CHASE 25 RUNS IN 12 BALLS"; one run or ball in the singular).
     /// </summary>
     public static string InningsTargetLine(bool playerChases, int firstInningsRuns, int inningsBalls)
     {
         var t = TextDataManager.Instance;
-        return (playerChases ? t.CHASE : "DEFEND") + " " + N(firstInningsRuns + 1) + t.RUNS + t.IN + N(inningsBalls) + t.BALLS;
+        int target = firstInningsRuns + 1;
+        return string.Join(" ", playerChases ? t.CHASE.Trim() : "DEFEND", N(target), target == 1 ? "RUN" : t.RUNS.Trim(), t.IN.Trim(),
+            N(inningsBalls), inningsBalls == 1 ? "BALL" : t.BALLS.Trim());
     }
 
     /// <summary>The intro's toss line, in capitals.</summary>

@@ -14,8 +14,6 @@ public sealed class MatchScreens : IMatchScreens
     public InningsSummary? inningsSummary;
     public ResultUIHandler? campaignResult;
     public PvPResultUIHandler? pvpResult;
-    /// <summary>The entry fee a tied lobby match gives back (by lobby id); 0 when the lobby is unknown.</summary>
-    public Func<string?, int> lobbyFee = _ => 0;
 
     public MatchScreens(GameplayUIHandler hud) => this.hud = hud;
 
@@ -72,11 +70,11 @@ public sealed class MatchScreens : IMatchScreens
         campaignResult.onContinue = onContinue;
         campaignResult.uiEventManager = hud.uiEventManager;
         campaignResult.tutorial = d?.Services.Tutorial;
-        campaignResult.packs = d?.Services.Packs;
+        campaignResult.Rewards.packs = d?.Services.Packs;
         // A design match keeps no player records.
-        campaignResult.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
+        campaignResult.Rewards.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
-            d?.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
+            d?.Parts.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }
 
     public void DisplayPvPRewardsScreen(bool won, EnumData.GachaType gachaType, Action onContinue)
@@ -91,13 +89,19 @@ public sealed class MatchScreens : IMatchScreens
         pvpResult.SetData(won, gachaType, md, forfeited, () =>
         {
             if (d == null) return;
+            // A tie gives the lobby's entry fee back and counts as a draw.
             var session = d.Services.Session;
-            int fee = lobbyFee(md.lobbyID);
+            int fee = LobbyFee(d, md.lobbyID);
             if (fee > 0) session.AddRewardDataToInventorySession(new RewardData { rt = EnumData.CurrencyType.Cash, c = fee });
+            session.DrawCount = Saturating.Add(session.DrawCount, 1);
             if (won) session.WinsCount--;
             session.UpdateDataToCC(false);
         });
     }
+
+    /// <summary>The entry fee of a lobby of the match's catalogue (0 when the lobby is not there).</summary>
+    private static int LobbyFee(CoreGameplayManager d, string? lobbyId) =>
+        d.Services.Catalogue?.pvp?.GetAllLobbyListFromAllGroups().FirstOrDefault(l => l.lobbyId == lobbyId)?.lobbyFee ?? 0;
 
     public void ScoreTextsChanged(MatchHudTexts texts) => hud.ApplyTexts(texts);
 }
@@ -105,10 +109,14 @@ public sealed class MatchScreens : IMatchScreens
 /// <summary>The intro before play: the challenge or toss line, both teams and their cards flying in, and a skip.</summary>
 public sealed class TeamDisplayPanel : Behaviour
 {
-    public Text headerText = null!, target = null!, playerName = null!, opponentName = null!;
-    public Image playerImage = null!, opponentImage = null!;
-    public RectTransform teamHolder = null!, playerTeamHolder = null!, opponentTeamHolder = null!, vsHolder = null!;
-    public Button skipObject = null!;
+    private Text headerText = null!, target = null!, playerName = null!, opponentName = null!;
+
+    /// <summary>Each side's caption: which rating its cards show (batting for the side that bats first).</summary>
+    public Text playerRatings = null!, opponentRatings = null!;
+    private Image playerImage = null!, opponentImage = null!;
+    public RectTransform playerTeamHolder = null!;
+    private RectTransform teamHolder = null!, opponentTeamHolder = null!, vsHolder = null!;
+    private Button skipObject = null!;
     public Action? onSkip;
 
     /// <summary>The intro's header and line for a match.</summary>
@@ -128,8 +136,8 @@ public sealed class TeamDisplayPanel : Behaviour
         p.target = UI.Text(layer, "", Theme.Body, Color.White, name: "target").PlaceFromTop(0, 220, 960, 120);
         p.target.wrap = true;
         p.teamHolder = UI.Rect(layer, "teamHolder").PlaceFromTop(0, 380, 1080, 1300);
-        p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage);
-        p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage);
+        p.playerTeamHolder = Side(p, true, out p.playerName, out p.playerImage, out p.playerRatings);
+        p.opponentTeamHolder = Side(p, false, out p.opponentName, out p.opponentImage, out p.opponentRatings);
         // The badge sits between the bands at the right, clear of the names that start at the bands' left.
         p.vsHolder = UI.Image(layer, GameColors.Gold, ArtKit.Circle(), "vsHolder").PlaceFromTop(380, 960, 180, 180).RectOf();
         UI.Title(p.vsHolder, "VS", 88, Theme.TextDark, "VsText");
@@ -138,12 +146,16 @@ public sealed class TeamDisplayPanel : Behaviour
         return p;
     }
 
-    private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic)
+    private static RectTransform Side(TeamDisplayPanel p, bool player, out Text name, out Image pic, out Text ratings)
     {
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var band = UI.Rounded(p.teamHolder, side.WithAlpha(0.85f), 32, player ? "PlayerBand" : "OpponentBand").PlaceFromTop(0, player ? 0 : 660, 1020, 560);
         pic = UI.Image(band, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerImage" : "opponentImage").At(Anchor.TopLeft, 24, -24, 110, 110);
-        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -34, 640, 90);
+        name = UI.Title(band, "", Theme.Heading, Color.White, player ? "playerName" : "opponentName").At(Anchor.TopLeft, 150, -24, 640, 84);
+        // Under the name, clear of the badge at the bands' right.
+        ratings = UI.Title(band, "", Theme.Small, Color.White.WithAlpha(0.85f), player ? "playerRatings" : "opponentRatings").At(Anchor.TopLeft, 152, -108, 500, 40);
+        ratings.alignment = TextAnchor.MiddleLeft;
+        ratings.wrap = false;
         name.alignment = TextAnchor.MiddleLeft;
         name.wrap = false;
         name.bestFit = true;
@@ -178,6 +190,8 @@ public sealed class TeamDisplayPanel : Behaviour
                 card.SetData(c, null, mine, bats ? 0 : 1, mine ? playerJersey : opponentJersey);
             }
         }
+        playerRatings.text = MatchScreenTexts.IntroRatings(playerBatsFirst ? RatingKind.Batting : RatingKind.Bowling);
+        opponentRatings.text = MatchScreenTexts.IntroRatings(playerBatsFirst ? RatingKind.Bowling : RatingKind.Batting);
         StartCoroutine(Versus());
     }
 
@@ -199,6 +213,6 @@ public sealed class TeamDisplayPanel : Behaviour
     {
         var d = driver;
         if (onSkip != null) { onSkip(); return; }
-        if (d != null && d.isTeamDisplayAnimationOver) d.showCaseCallBack();
+        if (d != null && d.Flags.isTeamDisplayAnimationOver) d.showCaseCallBack();
     }
 }

@@ -10,24 +10,33 @@ namespace Pavomar;
 public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
 {
     public RectTransform TimerParent = null!;
-    public Image TimerIconRef = null!;
+    private Image TimerIconRef = null!;
     public Text TimerTextRef = null!, TurnTextRef = null!;
-    public RectTransform TimerLargeNeedleRef = null!, TimerSmallNeedleRef = null!;
-    public Image TimerTextBGRef = null!, RedGlowRef = null!;
+    private RectTransform TimerLargeNeedleRef = null!, TimerSmallNeedleRef = null!;
+    public Image RedGlowRef = null!;
+    private Image TimerTextBGRef = null!;
     public RectTransform TimeOutObjRef = null!;
-    public Image TimeOutImgRef = null!;
+    private Image TimeOutImgRef = null!;
     public Text TimeOutTextRef = null!;
 
     public bool rotate;
-    public float playerSpeed = 8f, rotationSpeed = 8f;
-    public bool posSetup;
-    public Tween? fillTweenerRef;
+    private float playerSpeed = 8f, rotationSpeed = 8f;
+    private bool posSetup;
+    private Tween? fillTweenerRef;
     /// <summary>The icon's look per state: 0 the player's turn, 1 the opponent's, 2 a time-out.</summary>
-    public int iconState;
+    private int iconState;
     /// <summary>Number of tick sounds asked for (the sound manager plays them when it runs).</summary>
-    public int ticksPlayed;
+    private int ticksPlayed;
 
-    private static readonly Color[] IconColours = { GameColors.PlayerBlue, GameColors.OpponentRed, Theme.Danger };
+    /// <summary>The icon's colour per state: the player's turn, the opponent's, a time-out, a move playing out.</summary>
+    private static readonly Color[] IconColours = { GameColors.PlayerBlue, GameColors.OpponentRed, Theme.Danger, Theme.TextDisabled };
+
+    /// <summary>The look of a move playing out, in <see cref="iconState"/>.</summary>
+    public const int MovePlayedState = 3;
+
+    /// <summary>The player's move is playing out: the clock stays still and its time is not changed until the next turn's set-up.</summary>
+    public bool holding { get; private set; }
+    private string _loggedTurn = "";
     private Image _needleImage = null!, _ring = null!;
     private Routine? _fade;
 
@@ -76,16 +85,38 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
         TimeOutImgRef.rectTransform.Stretch();
         TimeOutTextRef = UI.Title(TimeOutImgRef, "", Theme.Title, Color.White, "TimeOutText");
         TimeOutObjRef.gameObject.SetActive(false);
-        ShowTurn(0, TextDataManager.Instance.PlayersTurn);
+        // The first look is not a turn yet: the log names turns as the board sets them up.
+        ShowTurn(0, TextDataManager.Instance.PlayersTurn, log: false);
     }
 
-    private void ShowTurn(int state, string text)
+    private void ShowTurn(int state, string text, bool log = true)
     {
         iconState = state;
+        holding = state == MovePlayedState;
         _ring.color = IconColours[state];
         TurnTextRef.text = text;
-        TurnTextRef.color = state == 1 ? Color.Hex("#FFB3AE") : Color.White;
-        TimerSmallNeedleRef.gameObject.GetComponent<Image>()!.color = state == 1 ? GameColors.OpponentRed : GameColors.Gold;
+        TurnTextRef.color = state switch { 1 => Color.Hex("#FFB3AE"), MovePlayedState => Theme.TextSecondary, _ => Color.White };
+        TimerTextRef.color = holding ? Theme.TextDisabled : GameColors.Gold;
+        TimerSmallNeedleRef.gameObject.GetComponent<Image>()!.color = state switch
+        {
+            1 => GameColors.OpponentRed,
+            MovePlayedState => Theme.TextDisabled,
+            _ => GameColors.Gold,
+        };
+        if (log && text != _loggedTurn)
+        {
+            _loggedTurn = text;
+            Engine.Log.Info("turn: " + text);
+        }
+    }
+
+    public void ShowMovePlayed()
+    {
+        StopFillRate();
+        bool timedOut = iconState == 2;
+        ShowTurn(MovePlayedState, MatchScreenTexts.MovePlayed);
+        // A time-out keeps its red icon while the move made for the player plays out.
+        if (timedOut) _ring.color = IconColours[2];
     }
 
     private void Tick()
@@ -96,6 +127,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
 
     public void UpdateTimerText(float time, float percentage)
     {
+        if (holding) return;
         Tick();
         if (time > 0f) rotate = true;
         TimerTextRef.text = MatchScreenTexts.TimerText(time);

@@ -5,7 +5,8 @@ namespace Pavomar;
 /// the session's refill time ("LLTT", server seconds). The rate is worked out once, in single precision, and kept.
 /// Only whole units are added; the refill time then moves on by the time those units took, so the fraction of the
 /// next unit is kept across ticks, saves and absences. While energy is full the refill time follows the clock, so a
-/// refill always counts from the moment energy dropped below the maximum.
+/// refill always counts from the moment energy dropped below the maximum. A refill time more than one unit ahead of
+/// the clock is brought back to the clock (logged).
 /// </summary>
 public sealed class EnergyRefill
 {
@@ -21,6 +22,15 @@ public sealed class EnergyRefill
     /// </summary>
     public int Step(ref int energy, ref long refillTime, long now, int maximum, int minutes)
     {
+        // A refill time later than one unit from now (saved while the clock was ahead, or edited) would hold energy
+        // back until the clock caught up: it counts from now instead.
+        double unit = maximum > 0 && minutes > 0 ? minutes * 60.0 / maximum : 0.0;
+        if (refillTime > now + (long)Math.Ceiling(unit))
+        {
+            Pavomar.Platform.Engine.Log.Warning(FormattableString.Invariant(
+                $"The energy refill time was {refillTime - now} s ahead of the clock; energy refills from now."));
+            refillTime = now;
+        }
         if (energy >= maximum)
         {
             // Full: nothing accumulates; the refill will count from when energy drops.

@@ -9,10 +9,11 @@ public delegate void SyncComplete();
 public delegate void EnergyRefilled(int energy);
 
 /// <summary>
-/// The meta-game hub as the meta screens see it: the long-lived services, the match being set up, the flags the
-/// screens share across screen changes, and the hub operations they call. The real hub implements it; start scenes
-/// and tests use <see cref="SampleMetaHub"/>. A screen never reaches the hub through a static: it gets it from its
-/// <see cref="MetaScreenContext"/>.
+/// The meta-game hub as the meta screens see it: the long-lived services, a few services of its own (the match
+/// launcher, the campaign progress, the wallet, the clock, the developer switches, the tutorial's cues; the screens
+/// take them from their <see cref="MetaScreenContext"/>), and the hub operations they call. Nothing on it is a flag
+/// a screen writes. The real hub implements it; start scenes and tests use <see cref="SampleMetaHub"/>. A screen
+/// never reaches the hub through a static: it gets it from its <see cref="MetaScreenContext"/>.
 /// </summary>
 public interface IMetaHub
 {
@@ -51,83 +52,44 @@ public interface IMetaHub
     /// <summary>The first-time tutorial, when the hub runs one (its step screens and hooks); none: the screens behave as after it.</summary>
     IFirstTimeTutorial? Tutorial => null;
 
-    // ---------------------------------------------------------------- the match being set up and the shared flags
+    // ---------------------------------------------------------------- the hub's services for the screens
 
-    /// <summary>The set-up record of the match being prepared; a new record after each match.</summary>
-    MatchData metaMatchData { get; set; }
+    /// <summary>The match being set up and its start.</summary>
+    IMatchLauncher Launcher { get; }
+
+    /// <summary>The campaign map's memory between matches and the stars of a city.</summary>
+    CampaignProgress Campaign { get; }
+
+    /// <summary>The player's jersey and the purchase block.</summary>
+    Wallet Wallet { get; }
+
+    /// <summary>Delayed calls and the one-second tick.</summary>
+    IMetaClock Clock { get; }
+
+    /// <summary>Switches for developers and testers.</summary>
+    DeveloperSwitches Developer { get; }
+
+    /// <summary>What the tutorial points the player at on the player-versus-player line-up.</summary>
+    TutorialCues Cues { get; }
+
+    // ---------------------------------------------------------------- the player and the run
 
     /// <summary>The player's display name ("Guest" until an identity gives one).</summary>
-    string playerName { get; set; }
+    string playerName { get; }
 
     /// <summary>The player's social picture, or none.</summary>
-    Sprite? playerIcon { get; set; }
-
-    /// <summary>The shop section to scroll to: Cash or Gold; IAP means none. The shop resets it.</summary>
-    EnumData.CurrencyType shopTarget { get; set; }
-
-    /// <summary>False for a second after a purchase starts.</summary>
-    bool canPurchase { get; set; }
+    Sprite? playerIcon { get; }
 
     /// <summary>The run began without player data on the server.</summary>
     bool FirstLaunch { get; }
 
-    /// <summary>The jersey the player's side wears (set from the session by the jersey list).</summary>
-    EnumData.JerseyType activePlayerJersey { get; set; }
-
-    /// <summary>The jersey the opponent wears in the coming match (drawn by <see cref="SetRandomOpponentJersey"/>).</summary>
-    EnumData.JerseyType opponentJersey { get; }
-
-    /// <summary>A shop visit is starting from the jersey list (copied into <see cref="isJerseyShopping"/> at the end of the frame).</summary>
-    bool isFromJerseyPurchase { get; set; }
-
-    /// <summary>The current shop visit started from the jersey list: a single gold purchase returns there.</summary>
-    bool isJerseyShopping { get; set; }
-
-    /// <summary>The tutorial's pack is being opened.</summary>
-    bool gachaAfterFTUE { get; set; }
-
-    /// <summary>Set by the shop's pack purchase: the pack opening offers no "open again".</summary>
-    bool disableOpenAgainButton { get; set; }
-
-    /// <summary>Tutorial flags set by the tutorial steps, cleared by the player-versus-player line-up.</summary>
-    bool shouldTapOnAutoFill { get; set; }
-    bool shouldTapOnConfirm { get; set; }
-
-    /// <summary>The challenge status of the last ball of the last match.</summary>
-    EnumData.ChallengeStatus challengeStatus { get; set; }
-
-    /// <summary>The last campaign win opened a new level.</summary>
-    bool isNewLevelUnlocked { get; set; }
-
-    /// <summary>The campaign level last opened.</summary>
-    int currentLevelIndex { get; set; }
-
     /// <summary>On for the whole run: full screens are destroyed when the player leaves them.</summary>
     bool isPreloadingScreens { get; }
-
-    /// <summary>Developer switch: while on, every campaign level counts as unlocked.</summary>
-    bool levelsUnlockCheat { get; set; }
-
-    /// <summary>Level-map memory of the last unlock; reset by the router whenever the tour or city screen opens.</summary>
-    bool isAlreadyUnlocked { get; set; }
-    int alreadyUnlockedLevel { get; set; }
-
-    /// <summary>A scene load started in the background is pending (the matchmaking and toss screens are then reused).</summary>
-    bool IsSceneLoadPending { get; }
 
     /// <summary>Raised when the account data has been synchronised; screens add and remove handlers while shown.</summary>
     event SyncComplete? syncCompleteCallback;
 
-    /// <summary>Raised by the hub's one-second clock after energy was refilled over time.</summary>
-    event EnergyRefilled? EnergyRefillEvent;
-
     // ---------------------------------------------------------------- operations
-
-    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/>, only if the active scene has not changed meanwhile.</summary>
-    void Wait(float seconds, Action callback);
-
-    /// <summary>Runs <paramref name="callback"/> at the end of the current frame, only if the active scene has not changed meanwhile.</summary>
-    void WaitForEndOfFrame(Action callback);
 
     /// <summary>
     /// The hub's part of opening the home screen (the router calls it from its "Home" request after it has handed
@@ -141,38 +103,17 @@ public interface IMetaHub
     /// <summary>The home screen's player-versus-player button: the back stack becomes "Home" and "PvPLobbies" opens.</summary>
     void PVPModeButtonAction();
 
-    /// <summary>Starts the match set up in <see cref="metaMatchData"/>.</summary>
-    void PlayCoreGame();
-
-    /// <summary>Installs the live match feeder for the mode and fills its data from <see cref="metaMatchData"/>.</summary>
-    void CreateMeteDataFeeder(EnumData.GameMode gameMode);
-
-    /// <summary>The feeder the next match takes its data from (<see cref="CreateMeteDataFeeder"/>); none at start and after every match.</summary>
-    GameDataFeeder? matchFeeder { get; }
-
-    /// <summary>Draws the opponent's jersey: any type other than the player's.</summary>
-    void SetRandomOpponentJersey();
-
-    /// <summary>Stars earned on every level of the city at the difficulty (0 for a difficulty other than 0 to 2).</summary>
-    int GetCityUserStars(int tourOrder, int cityOrder, int difficulty);
-
-    /// <summary>3 × the number of the city's levels at the difficulty (0 for a difficulty other than 0 to 2).</summary>
-    int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty);
-
     /// <summary>Whether a press at the screen point lands on the user interface rather than the level map.</summary>
     bool IsTouchedOverUI(float x, float y);
-
-    /// <summary>Starts the one-second clock (pack timers, energy refill) unless it runs already.</summary>
-    void initiateTicksClock();
-
-    /// <summary>Stops the clock, only when the player is being switched.</summary>
-    void cancelTicksClock(bool switchingPlayer);
 
     /// <summary>The design button: opens the designer options panel.</summary>
     void DesignButtonAction();
 
-    /// <summary>Recomputes the player's squad rating (sum of the unlocked cards), stores it in the session and returns it.</summary>
-    int UpdateAndGetPlayerRating();
+    /// <summary>The identity managers the settings' account buttons use (none: the buttons only close the pop-up).</summary>
+    ISettingsAccounts? SettingsAccounts => null;
+
+    /// <summary>The shop's purchase services (none: every product needing the store finds none).</summary>
+    IShopPurchases? ShopPurchases => null;
 
     /// <summary>
     /// Sends a basic analytics event (the sink adds the default parameters). By default it goes where the hub sends

@@ -21,8 +21,6 @@ public sealed partial class MetaGamePlayManager
     /// <summary>Server seconds when the app was paused during a started player-versus-player match.</summary>
     public long gamePauseTimeStamp { get; private set; }
 
-    public bool levelsUnlockCheat { get; set; }
-
     // ---------------------------------------------------------------- the tick
 
     /// <summary>Starts the one-second tick (now, then every second of game time) unless it runs already.</summary>
@@ -42,7 +40,7 @@ public sealed partial class MetaGamePlayManager
 
     public void handleTicks()
     {
-        (dataManager.gachaOperator as GachaOperator)?.handleGachaTicks();
+        (dataManager.Catalogue.gachaOperator as GachaOperator)?.handleGachaTicks();
         ChcekEnergyTimeFill();
     }
 
@@ -50,7 +48,7 @@ public sealed partial class MetaGamePlayManager
     public void ChcekEnergyTimeFill()
     {
         var session = dataManager.sessionDataOperator;
-        var rules = dataManager.configDataOperator?.energyFillData;
+        var rules = dataManager.Catalogue.configDataOperator?.energyFillData;
         if (session == null || rules == null) return;
         int energy = session.Energy;
         long refill = session.LastLoginTimeTick;
@@ -124,11 +122,11 @@ public sealed partial class MetaGamePlayManager
     public bool IsTouchedOverUI(float x, float y) => UISystem.IsPointerOverUI(UISystem.ScreenToCanvas(new Vector2(x, y)));
 
     /// <summary>The squad rating: the sum over the unlocked cards, stored in the session and returned.</summary>
-    public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
+    public int UpdateAndGetPlayerRating() => Wallet.UpdateAndGetPlayerRating();
 
-    public int GetCityUserStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityUserStars(dataManager, tourOrder, cityOrder, difficulty);
+    public int GetCityUserStars(int tourOrder, int cityOrder, int difficulty) => Campaign.GetCityUserStars(tourOrder, cityOrder, difficulty);
 
-    public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityTotalStars(dataManager, tourOrder, cityOrder, difficulty);
+    public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => Campaign.GetCityTotalStars(tourOrder, cityOrder, difficulty);
 
     /// <summary>The designer options panel last made by <see cref="DesignButtonAction"/>.</summary>
     public ConfigSettings? configSettings { get; private set; }

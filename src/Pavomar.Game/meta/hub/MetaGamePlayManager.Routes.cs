@@ -20,7 +20,6 @@ public sealed partial class MetaGamePlayManager
     public int prevCity { get; set; }
     public int prevDiff { get; set; }
 
-    public EnumData.JerseyType activePlayerJersey { get; set; } = EnumData.JerseyType.Blue;
     public EnumData.JerseyType activeOpponentJersey { get; private set; } = EnumData.JerseyType.Blue;
 
     public string playerName { get; set; } = "Guest";
@@ -49,24 +48,24 @@ public sealed partial class MetaGamePlayManager
     /// <summary>Installs a live match feeder for the mode and fills its bundle from <see cref="metaMatchData"/>.</summary>
     public void CreateMeteDataFeeder(EnumData.GameMode gameMode)
     {
-        var feeder = new MetaDataFeeder(this);
+        var feeder = new MetaDataFeeder(Seats.Bundles);
         matchFeeder = feeder;
         feeder.SetMatchData(gameMode);
     }
 
     private DataModule BaseModule() => new()
     {
-        elementDropRate = dataManager.elementGenerationOperator?.elementDropRateModel ?? new(),
-        elementGenerationModel = dataManager.elementGenerationOperator?.elementGenerationModel ?? new(),
-        botDataModel = dataManager.botDataOperator?.botDataModel ?? new(),
-        botPvpDataModel = dataManager.botDataOperator?.botPVPDataModel ?? new(),
+        elementDropRate = dataManager.MatchTables.elementGenerationOperator?.elementDropRateModel ?? new(),
+        elementGenerationModel = dataManager.MatchTables.elementGenerationOperator?.elementGenerationModel ?? new(),
+        botDataModel = dataManager.MatchTables.botDataOperator?.botDataModel ?? new(),
+        botPvpDataModel = dataManager.MatchTables.botDataOperator?.botPVPDataModel ?? new(),
     };
 
     /// <summary>The campaign bundle: the catalogue's slot list and models, and the hub's match record itself.</summary>
     public DataModule GetDataModule()
     {
         var module = BaseModule();
-        module.timingData = dataManager.slotsOperator?.rawSlotsData ?? new();
+        module.timingData = dataManager.MatchTables.slotsOperator?.rawSlotsData ?? new();
         metaMatchData.gameMode = EnumData.GameMode.Campaign;
         metaMatchData.stadium = 0;
         module.matchData = metaMatchData;
@@ -86,12 +85,12 @@ public sealed partial class MetaGamePlayManager
         metaMatchData.gameMode = EnumData.GameMode.AsyncPvP;
         metaMatchData.stadium = 0;
         module.matchData = metaMatchData;
-        if (ftueManager.isFtueOver) module.timingData = dataManager.slotsOperator?.rawSlotsData ?? new();
+        if (ftueManager.isFtueOver) module.timingData = dataManager.MatchTables.slotsOperator?.rawSlotsData ?? new();
         else
         {
             module.matchData = ftueManager.CreateFTUEMatchData();
             module.matchData.opponentIcon = opponentIcon;
-            module.timingData = dataManager.slotsOperator?.GetFTUERawSlotData() ?? new();
+            module.timingData = dataManager.MatchTables.slotsOperator?.GetFTUERawSlotData() ?? new();
         }
         module.matchData.playerName = playerName;
         module.matchData.playerIcon = playerIcon;
@@ -133,7 +132,7 @@ public sealed partial class MetaGamePlayManager
             // A design match was started from the home screen's designer panel and played the built-in match, not
             // the record of the pre-match screens: back to the home screen, the record as it was.
             _returningFromDesignMatch = false;
-            challengeStatus = EnumData.ChallengeStatus.InProgress;
+            Campaign.ClearOutcome();
             return;
         }
         var finished = metaMatchData;
@@ -142,7 +141,7 @@ public sealed partial class MetaGamePlayManager
         {
             lobbyScreenDirect = route.Lobby;
             metaMatchData = new MatchData { gameMode = EnumData.GameMode.AsyncPvP };
-            challengeStatus = EnumData.ChallengeStatus.InProgress;
+            Campaign.ClearOutcome();
             return;
         }
         campaignScreenNoDirect = route.CampaignScreen;
@@ -159,22 +158,16 @@ public sealed partial class MetaGamePlayManager
         RemoveSplash();
         var router = metaUIHandler;
         if (router == null) yield break;
-        router.previousScreenList.Clear();
+        router.ResetBackStack();
         router.currentTourindex = prevTour;
         router.currentCityindex = prevCity;
         router.cityDifficulty = prevDiff;
         router.hudObject?.SetActive(true);
-        string? screen = ReturnRoute.ScreenOf(campaignScreenNoDirect);
+        var screen = ReturnRoute.RequestOf(campaignScreenNoDirect, prevTour, prevCity);
         if (screen == null) yield break;
-        router.previousScreenList.AddRange(ReturnRoute.BackStackOf(campaignScreenNoDirect));
-        router.tourData = dataManager.tourDataOperator?.GetTourDataByOrder(prevTour);
-        object? parameter = campaignScreenNoDirect switch
-        {
-            ReturnRoute.LevelList => prevCity,
-            ReturnRoute.CityForDifficulty or ReturnRoute.CityForNextCity => prevTour,
-            _ => null,
-        };
-        router.LoadScreens(screen, parameter, true, false, false, false, false);
+        router.ResetBackStack(ReturnRoute.BackStackOf(campaignScreenNoDirect, prevTour));
+        router.tourData = dataManager.Catalogue.tourDataOperator?.GetTourDataByOrder(prevTour);
+        router.Open(screen, true);
     }
 
     /// <summary>The lobby route after a player-versus-player match.</summary>
@@ -195,18 +188,17 @@ public sealed partial class MetaGamePlayManager
     }
 
     /// <summary>The home screen's campaign button: "Home" behind, the tour screen opens.</summary>
-    public void CampaignModeButtonAction() => EnterMode(MetaScreenNames.Tour);
+    public void CampaignModeButtonAction() => EnterMode(new TourRequest());
 
     /// <summary>The home screen's player-versus-player button: "Home" behind, the lobby list opens.</summary>
-    public void PVPModeButtonAction() => EnterMode(MetaScreenNames.PvPLobbies);
+    public void PVPModeButtonAction() => EnterMode(new LobbiesRequest());
 
-    private void EnterMode(string screen)
+    private void EnterMode(ScreenRequest screen)
     {
         var router = metaUIHandler;
         if (router == null) return;
-        router.previousScreenList.Clear();
-        router.previousScreenList.Add(MetaScreenNames.Home);
-        router.LoadScreens(screen, null, true);
+        router.ResetBackStack(new HomeRequest());
+        router.Open(screen, true);
     }
 
     // ---------------------------------------------------------------- player switch
@@ -352,7 +344,7 @@ public sealed partial class MetaGamePlayManager
         int count = Enum.GetValues<EnumData.JerseyType>().Length;
         int draw;
         do draw = GameRandom.Shared.Range(0, count);
-        while (draw == (int)activePlayerJersey);
+        while (draw == (int)Wallet.activePlayerJersey);
         activeOpponentJersey = (EnumData.JerseyType)draw;
     }
 }

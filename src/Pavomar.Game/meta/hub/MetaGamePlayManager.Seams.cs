@@ -2,15 +2,23 @@ using Pavomar.Platform;
 
 namespace Pavomar;
 
-// The hub as each manager and the match see it.
-public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub, INetworkHub, IAlertHub, IGachaTicksClock,
-    IMatchBundleSource, ISceneLoaderHost, ITutorialHub, IMetaHub, ICricketerIconLoader, ISplashHub, ISocialHub, INotificationsHub
+// The hub as the screens see it, and the small adapters through which each long-lived manager sees it (HubSeats).
+public sealed partial class MetaGamePlayManager : IMetaHub
 {
     private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyCricketersData = new(StringComparer.Ordinal);
+    private HubSeats? _seats;
+
+    /// <summary>The hub as each long-lived manager sees it (one adapter per manager's view).</summary>
+    public HubSeats Seats => _seats ??= new HubSeats(this);
 
     // ---------------------------------------------------------------- IMetaHub
 
     MetaUIHandler IMetaHub.metaUIHandler => metaUIHandler ?? throw new InvalidOperationException("The meta scene is not loaded.");
+    private HubMatchLauncher? _launcher;
+    private HubClock? _clock;
+    public IMatchLauncher Launcher => _launcher ??= new HubMatchLauncher(this);
+    public IMetaClock Clock => _clock ??= new HubClock(this);
+    protected override CardServices WalletCards => cardServices;
     SoundManager? IMetaHub.soundManager => soundManager;
     AlertManager? IMetaHub.alertManager => alertManager;
     AdsController? IMetaHub.adsController => adsController;
@@ -18,10 +26,11 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     public bool IsTutorialOver => ftueManager.isFtueOver;
     IFirstTimeTutorial? IMetaHub.Tutorial => ftueManager;
 
-    // ---------------------------------------------------------------- the tutorial
+    ISettingsAccounts? IMetaHub.SettingsAccounts => SettingsAccounts;
+    IShopPurchases? IMetaHub.ShopPurchases => ShopPurchases;
 
-    MetaUIHandler? ITutorialHub.Router => metaUIHandler;
-    IMetaHub? ITutorialHub.MetaHub => this;
+    // ---------------------------------------------------------------- the match set-up
+
     public EnumData.JerseyType opponentJersey => activeOpponentJersey;
     public bool IsSceneLoadPending => sceneLoader.asyncOperationOfLoadingScene != null;
 
@@ -38,14 +47,8 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
     // ---------------------------------------------------------------- identities and notifications
 
     public SessionDataOperator? sessionDataOperator => dataManager.sessionDataOperator;
-    ITutorialProgress? INotificationsHub.ftueManager => ftueManager;
-    DataManager? INotificationsHub.dataManager => dataManager;
 
     // ---------------------------------------------------------------- data service
-
-    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
-    public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => this;
 
     public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
     {
@@ -53,25 +56,14 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
         return data;
     }
 
-    public void LoadSprite(string resourceName, string path, Action<object?> loaded)
-    {
-        var batch = new ResourceDataModel { assetType = EnumData.AssetType.Local };
-        batch.resources.Add(new Resource(resourceName, path, true, null));
-        batch.callBackToLoadResourceDelegate += b => loaded(b.resources[0].ResourceObject);
-        resourceLoader.LoadResources(batch);
-    }
-
     // ---------------------------------------------------------------- backend client
 
-    bool IBackendHub.switchingPlayer => switchingPlayer;
-
+    /// <summary>The log-in's progress on the splash bar.</summary>
     public void LoginProgress(float target, float seconds) => BarTo(target, seconds);
 
     public void PlayerIdChanged() => SplashScreenUIRef?.UpdateCCIDToUI();
 
     // ---------------------------------------------------------------- network state and alerts
-
-    EnumData.NetworkState INetworkHub.networkState { get => StartUp.networkState; set => StartUp.networkState = value; }
 
     public bool isAlertOpen
     {
@@ -99,25 +91,7 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
         networkManager.NetworkAlertCallBack();
     }
 
-    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
-    public IAlertSession? session => new SessionWinCounters(dataManager);
-    AdsController? IAlertHub.adsController => adsController;
-    public IAlertAnalytics? analytics => analyticsController;
-
     // ---------------------------------------------------------------- scene loader
-
-    public void FillSplashBarTo(float fill, float seconds) => FillSplashBar(fill, seconds);
-
-    void ISceneLoaderHost.FillSplashBar(float fill, float seconds) => FillSplashBar(fill, seconds);
-
-    public void SwitchMetaCanvasToOverlay()
-    {
-        // The meta canvas already draws as a screen overlay here; nothing to switch before the meta scene goes.
-    }
-
-    public void ClearAllSubscribedEvents() => uiEventManager.ClearAllSubscribedEvents();
-
-    public void MatchScenesReady(Scene stadium) => GameScenes.HandOver(this, stadium);
 
     /// <summary>A scene load has stalled: the no-network style alert, whose retry waits again.</summary>
     public void SceneLoadStalled(string sceneNames, Action retry)
@@ -135,7 +109,6 @@ public sealed partial class MetaGamePlayManager : IDataManagerHost, IBackendHub,
 
     protected override MetaUIHandler? CurrentRouter => metaUIHandler;
     protected override IAPStore PurchaseStore => IAPStoreRef;
-    protected override void OpenRosterJerseyPanel() => metaUIHandler?.LoadScreens(MetaScreenNames.Roster, true);
 }
 
 /// <summary>The hub's fields that a match reads and writes, and its way back to the meta scene.</summary>
@@ -144,11 +117,11 @@ public sealed class HubMatchSeat : IMatchHub
     private readonly MetaGamePlayManager _hub;
     public HubMatchSeat(MetaGamePlayManager hub) => _hub = hub;
 
-    public EnumData.ChallengeStatus challengeStatus { get => _hub.challengeStatus; set => _hub.challengeStatus = value; }
+    public EnumData.ChallengeStatus challengeStatus { get => _hub.Campaign.challengeStatus; set => _hub.Campaign.MatchEnded(value); }
     public int consecutiveLossCount { get => _hub.consecutiveLossCount; set => _hub.consecutiveLossCount = value; }
     public string resultText { get => _hub.resultText; set => _hub.resultText = value; }
     public bool replay { get => _hub.replay; set => _hub.replay = value; }
-    public bool isNewLevelUnlocked { get => _hub.isNewLevelUnlocked; set => _hub.isNewLevelUnlocked = value; }
+    public bool isNewLevelUnlocked { get => _hub.Campaign.isNewLevelUnlocked; set => _hub.Campaign.NewLevelUnlocked(value); }
 
     public int GetCityUserStars(int tourOrder, int cityOrder, EnumData.LevelDifficulty difficulty) =>
         _hub.GetCityUserStars(tourOrder, cityOrder, (int)difficulty);
@@ -176,7 +149,7 @@ public sealed class HubMatchPacks : IMatchPacks
         _sound = sound;
     }
 
-    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _data.Catalogue.gachaOperator as GachaOperator;
 
     public string? GetAvailableGachaSlot() => Packs?.GetAvailableGachaSlot();
 
@@ -207,4 +180,37 @@ public sealed class HubMatchPacks : IMatchPacks
 
     public void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready) =>
         GachaPackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
+}
+
+/// <summary>The real hub's match start as the screens use it: its set-up record, its feeder, the scene load.</summary>
+public sealed class HubMatchLauncher : IMatchLauncher
+{
+    private readonly MetaGamePlayManager _hub;
+    public HubMatchLauncher(MetaGamePlayManager hub) => _hub = hub;
+
+    public MatchData metaMatchData => _hub.metaMatchData;
+    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _hub.CreateMeteDataFeeder(gameMode);
+    public GameDataFeeder? matchFeeder => _hub.matchFeeder;
+    public void PlayCoreGame() => _hub.PlayCoreGame();
+    public bool IsSceneLoadPending => _hub.IsSceneLoadPending;
+    public void SetRandomOpponentJersey() => _hub.SetRandomOpponentJersey();
+    public EnumData.JerseyType opponentJersey => _hub.opponentJersey;
+}
+
+/// <summary>The real hub's clock as the screens and the pack timers use it: its scene-safe waits and its one-second tick.</summary>
+public sealed class HubClock : IMetaClock, IGachaTicksClock
+{
+    private readonly MetaGamePlayManager _hub;
+    public HubClock(MetaGamePlayManager hub) => _hub = hub;
+
+    public void Wait(float seconds, Action callback) => _hub.Wait(seconds, callback);
+    public void WaitForEndOfFrame(Action callback) => _hub.WaitForEndOfFrame(callback);
+    public void initiateTicksClock() => _hub.initiateTicksClock();
+    public void cancelTicksClock(bool switchingPlayer) => _hub.cancelTicksClock(switchingPlayer);
+
+    public event EnergyRefilled? EnergyRefillEvent
+    {
+        add => _hub.EnergyRefillEvent += value;
+        remove => _hub.EnergyRefillEvent -= value;
+    }
 }

@@ -1,7 +1,7 @@
 namespace Pavomar;
 
 // The hub offers the shop its purchase services: the network state, the device's connection and the store.
-public sealed partial class MetaGamePlayManager : IShopPurchasesSource
+public sealed partial class MetaGamePlayManager
 {
     private ShopPurchases? _shopPurchases;
 

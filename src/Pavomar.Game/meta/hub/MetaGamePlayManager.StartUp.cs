@@ -48,11 +48,11 @@ public sealed partial class MetaGamePlayManager
         if (!string.IsNullOrEmpty(ids.fbAccessToken) || !string.IsNullOrEmpty(ids.googleAuthCode) || !string.IsNullOrEmpty(ids.appleUserID))
         {
             StartInitialization();
-            SplashScreenUIRef?.showLoadingBar(this);
+            SplashScreenUIRef?.showLoadingBar(Seats.Splash);
         }
         else
         {
-            SplashScreenUIRef?.ShowUserButtons(this);
+            SplashScreenUIRef?.ShowUserButtons(Seats.Splash);
             RegisterLowMemory();
             ReportInteractive("login choices");
             if (_settings.TapPlayWhenShown) SplashScreenUIRef?.PlayButtonAction();
@@ -353,7 +353,7 @@ public sealed partial class MetaGamePlayManager
         }
         playerPrefsManager.CheckAndFireState("ULoadingDone");
         // The store is set up once the meta screens open; after a player switch it takes the new catalogue and player.
-        if ((!LoadedAdsIAP || switchingPlayer) && ftueManager.ShouldGoToMeta()) IAPStoreRef.Init(this);
+        if ((!LoadedAdsIAP || switchingPlayer) && ftueManager.ShouldGoToMeta()) IAPStoreRef.Init(StoreHost);
         if (LoadingSceneForFirstTime || switchingPlayer) initiateTicksClock();
         SetPlayerNameAndIcon();
         StartUp.InitializeCoroutine = false;
@@ -361,7 +361,7 @@ public sealed partial class MetaGamePlayManager
         var session = dataManager.sessionDataOperator;
         if (session != null)
         {
-            session.SessionCount += 1;
+            session.SessionCount = Saturating.Add(session.SessionCount, 1);
             if (session.SessionCount == 1) session.UpdateDataToCC(false);
         }
 
@@ -403,7 +403,22 @@ public sealed partial class MetaGamePlayManager
             LoadedAdsIAP = true;
         }
         ExitManager.SetCanExitState(true);
+        TellOfAnAbandonedMatch();
         StartUpFinished?.Invoke();
+    }
+
+    /// <summary>
+    /// A match that started and never reached its result (the game closed in the middle of it) is told of once, at
+    /// the end of the next start-up; its entry cost stays spent.
+    /// </summary>
+    private void TellOfAnAbandonedMatch()
+    {
+        var session = dataManager.sessionDataOperator;
+        if (session == null || !session.MatchUnfinished || currentMatch is { IsDestroyed: false }) return;
+        session.MatchUnfinished = false;
+        session.UpdateDataToCC(false);
+        Engine.Log.Info("The last match was abandoned when the game closed; the player is told.");
+        alertManager.DisplayAlertPrefab(HomeTexts.AbandonedTitle, HomeTexts.AbandonedMessage, EnumData.AlertType.GenericAlert);
     }
 
     /// <summary>Raised when a start-up (cold or after a reload) has reached its end.</summary>
@@ -427,7 +442,6 @@ public sealed partial class MetaGamePlayManager
         if (router != null)
         {
             Engine.Log.Info("screen: " + MetaScreenNames.Home);
-            router.currentScreenName = MetaScreenNames.Home;
             router.bottomHUD.SetTabPressable(MetaTab.Home, false);
             router.ShowHomeWithBars();
             if (enterHomeScreen) (router.homeRef as HomeScreenHandler)?.ShowHomeScreen();
@@ -458,8 +472,15 @@ public sealed partial class MetaGamePlayManager
     private void ReportInteractive(string screen)
     {
         if (!LoadingSceneForFirstTime || !_reported.Add(screen)) return;
-        Wait(new WaitForEndOfFrame(), () =>
-            Engine.Log.Info(FormattableString.Invariant($"interactive: {screen} {FrameStats.SecondsSinceLaunch():F3} s after launch")));
+        StartCoroutine(ReportWhenShown(screen));
+    }
+
+    // The end of the first frame that was shown (the window keeps the last picture while a screen's art is painted).
+    private static IEnumerator ReportWhenShown(string screen)
+    {
+        do yield return new WaitForEndOfFrame();
+        while (!Graphics.LastFrameShown);
+        Engine.Log.Info(FormattableString.Invariant($"interactive: {screen} {FrameStats.SecondsSinceLaunch():F3} s after launch"));
     }
 
     /// <summary>The match-making and toss templates, each loaded once and kept by the router.</summary>

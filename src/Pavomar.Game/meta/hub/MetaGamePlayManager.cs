@@ -293,7 +293,7 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
 
         // The first frame shows the splash alone; the router and its screens are made in the router's wiring step.
         metaUIHandler = null;
-        SplashScreenUIRef = SplashScreenUIRef.Create(this);
+        SplashScreenUIRef = SplashScreenUIRef.Create(Seats.Splash);
         spritesManager = null;
 
         StartUp.ResetCounters();
@@ -311,7 +311,7 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
     private IEnumerator splitInitialLoad()
     {
         // Step 0.
-        if (!LoadingSceneForFirstTime) SplashScreenUIRef?.showLoadingBar(this);
+        if (!LoadingSceneForFirstTime) SplashScreenUIRef?.showLoadingBar(Seats.Splash);
         yield return null;
 
         // Step 1.
@@ -363,13 +363,13 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
         yield return null;
 
         // Steps 7 to 11: the first launch ever.
-        outside.notificationsManager.Init(this, _settings.Prefs);
+        outside.notificationsManager.Init(Seats.Notifications, _settings.Prefs);
         yield return null;
-        SplashScreenUIRef?.ShowUserButtons(this);
+        SplashScreenUIRef?.ShowUserButtons(Seats.Splash);
         yield return null;
         RegisterLowMemory();
         yield return null;
-        outside.gpgsManager.Init(this);
+        outside.gpgsManager.Init(Seats.Social);
         yield return null;
         outside.quorvexManager.Init(true);
         WiringDone = true;
@@ -382,9 +382,9 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
     private void Load1()
     {
         playerPrefsManager.Init(this);
-        if (!isLaunchedForFirstTime) outside.notificationsManager.Init(this, _settings.Prefs);
+        if (!isLaunchedForFirstTime) outside.notificationsManager.Init(Seats.Notifications, _settings.Prefs);
         var backend = _settings.Backend ?? Services.BackendSettings ?? new BackendSettings();
-        chilliConnectManager.Init(this, new BackendClientContext
+        chilliConnectManager.Init(Seats.Backend, new BackendClientContext
         {
             Settings = backend,
             Prefs = _settings.Prefs,
@@ -394,29 +394,29 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
             Device = _settings.Device,
             HttpHandler = _settings.HttpHandler,
         });
-        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
+        var platform = _settings.StorePlatform ?? new StandInStore(() => dataManager.Catalogue.shopDataOperator?.shopProductModelsList ?? new(), () => backend.StoreSigningKey);
         IAPStoreRef.Wire(platform, chilliConnectManager, new AlertServiceStoreAlerts(alertManager));
         ExitManager.PurchaseInProgress = () => IAPStoreRef.PurchaseInProgress;
         outside.WireIdentities(alertManager, chilliConnectManager);
         IAPStoreRef.SetFollowUps(outside.sessionTracking);
-        outside.gpgsManager.Init(this);
-        outside.appleManager.Init(this);
+        outside.gpgsManager.Init(Seats.Social);
+        outside.appleManager.Init(Seats.Social);
         // The Facebook set-up ends (on a later frame) by asking how to start: a stored identity starts at once, else the login buttons.
-        outside.faceBookManager.Init(this);
-        dataManager.Wire(this, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
-        dataManager.Init(this);
+        outside.faceBookManager.Init(Seats.Social);
+        dataManager.Wire(Seats.Data, new ChilliConnectDataBackend(chilliConnectManager), _settings.Prefs, null, _settings.Device);
+        dataManager.Init(Seats.Data);
         soundManager.Init(this);
     }
 
     /// <summary>Wiring step 2: crash reporting, analytics, alerts, scene loader, back key, events, cards, network.</summary>
     private void Load2()
     {
-        alertManager.Init(this);
-        sceneLoader.Init(this);
+        alertManager.Init(Seats.Alerts);
+        sceneLoader.Init(Seats.Scenes);
         exitManager.Init(this, uiEventManager);
         uiEventManager.Init(dataManager);
         uiEventManager.tutorial = ftueManager;
-        networkManager.Init(this, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device, _settings.HttpHandler);
+        networkManager.Init(Seats.Network, _settings.Backend ?? Services.BackendSettings ?? new BackendSettings(), alertManager, analyticsController, _settings.Device, _settings.HttpHandler);
         chilliConnectManager.ShowGenericAlert = (t, m) => alertManager.DisplayAlertPrefab(t, m, EnumData.AlertType.GenericAlert);
         adsController.analytics = analyticsController;
         cardServices.dataManager = dataManager;
@@ -424,19 +424,19 @@ public sealed partial class MetaGamePlayManager : MetaHubBase
         cardServices.GoldUpdated = uiEventManager.GoldUpdated;
         cardServices.Analytics = (name, parameters) => analyticsController.LogAnalytics(name, parameters);
         cardServices.TutorialOver = () => ftueManager.isFtueOver;
-        dataManager.cricketerLinks = new CricketerLinks(cardServices);
-        dataManager.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = this };
-        dataManager.sessionEvents = uiEventManager;
-        dataManager.tracking = outside.sessionTracking;
+        dataManager.Wiring.cricketerLinks = new CricketerLinks(cardServices);
+        dataManager.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = dataManager, metaGamePlayManager = (HubClock)Clock };
+        dataManager.Wiring.sessionEvents = uiEventManager;
+        dataManager.Wiring.tracking = outside.sessionTracking;
         outside.RouteOneTimeStates();
-        outside.StartAnalytics(this, dataManager, playerPrefsManager.CheckAndFireState);
+        outside.StartAnalytics(Seats.Social, dataManager, playerPrefsManager.CheckAndFireState);
     }
 
     /// <summary>Wiring step 3: the tutorial; the start-up now waits to log in.</summary>
     private void Load3()
     {
         if (!isLaunchedForFirstTime) outside.quorvexManager.Init(false);
-        ftueManager.Init(this, dataManager);
+        ftueManager.Init(Seats.Tutorial, dataManager);
         StartUp.currentState = EnumData.MetaGameInitialState.CCLogin;
     }
 

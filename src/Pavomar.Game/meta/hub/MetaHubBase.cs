@@ -4,11 +4,11 @@ namespace Pavomar;
 
 /// <summary>
 /// What the real hub (<see cref="MetaGamePlayManager"/>) and the stand-in (<see cref="SampleMetaHub"/>) share: the
-/// data layer and value-change events, the flags the meta screens keep across screen changes, the shop catalogue's
-/// grants and the store's view of the run. Each hub says where its router is, how the jersey list opens and which
+/// data layer and value-change events, the services the meta screens share across screen changes (campaign
+/// progress, wallet, developer switches, tutorial cues), the shop catalogue's grants and the store's view of the run. Each hub says where its router is, how the jersey list opens and which
 /// store it buys through.
 /// </summary>
-public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
+public abstract class MetaHubBase : Behaviour
 {
     /// <summary>The data layer: catalogue holders and the player session store.</summary>
     public DataManager dataManager { get; protected set; } = null!;
@@ -22,60 +22,99 @@ public abstract class MetaHubBase : Behaviour, IShopHost, IStoreHub
     /// <summary>The store real-money purchases go through.</summary>
     protected abstract IAPStore PurchaseStore { get; }
 
-    // ---------------------------------------------------------------- shared flags of the meta screens
-
     public bool FirstLaunch { get; set; }
-    public EnumData.CurrencyType shopTarget { get; set; } = EnumData.CurrencyType.IAP;
-    public bool canPurchase { get; set; } = true;
-    public bool isFromJerseyPurchase { get; set; }
-    public bool isJerseyShopping { get; set; }
-    public bool gachaAfterFTUE { get; set; }
-    public bool disableOpenAgainButton { get; set; }
-    public bool shouldTapOnAutoFill { get; set; }
-    public bool shouldTapOnConfirm { get; set; }
-    public EnumData.ChallengeStatus challengeStatus { get; set; }
-    public bool isNewLevelUnlocked { get; set; }
-    public int currentLevelIndex { get; set; }
-    public bool isAlreadyUnlocked { get; set; }
-    public int alreadyUnlockedLevel { get; set; } = -1;
 
-    // ---------------------------------------------------------------- IShopHost (the shop catalogue's grants)
+    // ---------------------------------------------------------------- services both hubs give the screens
 
-    IInventorySession IShopHost.Session => dataManager.sessionDataOperator ?? throw new InvalidOperationException("No session is loaded.");
-    void IShopHost.CashUpdated() => uiEventManager.CashUpdated();
-    void IShopHost.GoldUpdated() => uiEventManager.GoldUpdated();
-    void IShopHost.EnergyUpdated() => uiEventManager.EnergyUpdated();
+    private CampaignProgress? _campaign;
+    private Wallet? _wallet;
 
-    (object pack, IReadOnlyList<Reward> rewards)? IShopHost.RollShopPack(EnumData.GachaType kind)
+    /// <summary>The campaign map's memory between matches and the stars of a city.</summary>
+    public CampaignProgress Campaign => _campaign ??= new CampaignProgress(() => dataManager);
+
+    /// <summary>The player's jersey and the purchase block.</summary>
+    public Wallet Wallet => _wallet ??= new Wallet(() => WalletCards);
+
+    /// <summary>The cards' services the wallet's squad rating is counted with.</summary>
+    protected abstract CardServices WalletCards { get; }
+
+    /// <summary>Switches for developers and testers.</summary>
+    public DeveloperSwitches Developer { get; } = new();
+
+    /// <summary>What the tutorial points the player at on the player-versus-player line-up.</summary>
+    public TutorialCues Cues { get; } = new();
+
+    // ---------------------------------------------------------------- the shop's and the store's views of the hub
+
+    private HubShopSeat? _shopHost;
+    private HubStoreSeat? _storeHost;
+
+    /// <summary>The shop catalogue's view of the hub: its grants, its pack opening, its alerts, the jersey list's way back.</summary>
+    public IShopHost ShopHost => _shopHost ??= new HubShopSeat(this);
+
+    /// <summary>The store's view of the run: the shop catalogue, the session, the canvas its sheet goes on.</summary>
+    public IStoreHub StoreHost => _storeHost ??= new HubStoreSeat(this);
+
+    /// <summary>The meta scene's router while it stands (the shop's and the store's views need it).</summary>
+    internal MetaUIHandler? Router => CurrentRouter;
+
+    /// <summary>The store real-money purchases go through (the shop's view needs it).</summary>
+    internal IAPStore Store => PurchaseStore;
+}
+
+/// <summary>The shop catalogue's view of a hub: grants into the session, the pack opening, alerts, the jersey list's way back.</summary>
+public sealed class HubShopSeat : IShopHost
+{
+    private readonly MetaHubBase _hub;
+    public HubShopSeat(MetaHubBase hub) => _hub = hub;
+
+    public IInventorySession Session => _hub.dataManager.sessionDataOperator ?? throw new InvalidOperationException("No session is loaded.");
+    public void CashUpdated() => _hub.uiEventManager.CashUpdated();
+    public void GoldUpdated() => _hub.uiEventManager.GoldUpdated();
+    public void EnergyUpdated() => _hub.uiEventManager.EnergyUpdated();
+
+    public (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind)
     {
-        if (dataManager.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
+        if (_hub.dataManager.Catalogue.gachaOperator is not GachaOperator packs || packs.GetShopInfo(kind) == null) return null;
         var gacha = packs.GetGachaShopRewards(kind);
         return (gacha, gacha.gachaRewards);
     }
 
-    void IShopHost.OpenPackScreen(object pack) =>
-        CurrentRouter?.LoadScreens(MetaScreenNames.GachaBag, pack, true, false, false, false, true);
+    /// <summary>A pack bought in the shop: its opening (continue returns to the shop; no "open another").</summary>
+    public void OpenPackScreen(object pack) =>
+        _hub.Router?.Open(new PackOpeningRequest(pack as Gacha, FromShop: true, OpenAgain: false), true);
 
-    void IShopHost.ShowOneButtonAlert(string title, string message, Action? onAccept)
+    public void ShowOneButtonAlert(string title, string message, Action? onAccept)
     {
-        var dialog = CurrentRouter?.ShowAlert();
+        var dialog = _hub.Router?.ShowAlert();
         if (dialog == null) return;
         dialog.title.text = title;
         dialog.messege.text = message;
-        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        if (onAccept != null) dialog.Accept.acceptButtonAction += () => onAccept();
         dialog.EnableSingleButtonUse();
     }
 
-    void IShopHost.OpenRosterJerseyPanel() => OpenRosterJerseyPanel();
+    /// <summary>The current shop visit leads somewhere after a single gold purchase (it started from the jersey list).</summary>
+    public bool isJerseyShopping => _hub.Router?.ShopVisit?.AfterGoldPurchase != null;
 
-    /// <summary>Opens the squad screen with its jersey list showing.</summary>
-    protected abstract void OpenRosterJerseyPanel();
+    /// <summary>Where the current shop visit leads after a gold purchase: the squad screen, slid in, with its jersey list open.</summary>
+    public void OpenRosterJerseyPanel()
+    {
+        var router = _hub.Router;
+        if (router == null) return;
+        router.Open(router.ShopVisit?.AfterGoldPurchase ?? new RosterRequest(WithJerseyList: true), true, true);
+    }
 
-    void IShopHost.BuyProduct(string productId) => PurchaseStore.BuyProduct(productId);
+    public void BuyProduct(string productId) => _hub.Store.BuyProduct(productId);
+}
 
-    // ---------------------------------------------------------------- IStoreHub
+/// <summary>The store's view of a hub: the shop catalogue, the session, the canvas its sheet goes on.</summary>
+public sealed class HubStoreSeat : IStoreHub
+{
+    private readonly MetaHubBase _hub;
+    public HubStoreSeat(MetaHubBase hub) => _hub = hub;
 
-    public ShopDataOperator? shopDataOperator => dataManager.shopDataOperator;
-    public IStoreSession? storeSession => dataManager.sessionDataOperator;
-    public GameObject? UICanvas => CurrentRouter?.UICanvas.gameObject;
+    public ShopDataOperator? shopDataOperator => _hub.dataManager.Catalogue.shopDataOperator;
+    public IStoreSession? storeSession => _hub.dataManager.sessionDataOperator;
+    public GameObject? UICanvas => _hub.Router?.UICanvas.gameObject;
 }

@@ -32,7 +32,7 @@ public static class MetaSampleData
     {
         var dm = hub.dataManager;
         var session = dm.sessionDataOperator ?? throw new InvalidOperationException("The sample needs a session store.");
-        var cat = dm.cricketerOperator ?? throw new InvalidOperationException("The sample needs the cricketer catalogue.");
+        var cat = dm.Catalogue.cricketerOperator ?? throw new InvalidOperationException("The sample needs the cricketer catalogue.");
 
         session.PlayerName = "Sample Player";
         session.Cash = Cash;
@@ -59,7 +59,7 @@ public static class MetaSampleData
             session.AddStarsAndXpForLevel(0, 0, EnumData.LevelDifficulty.Normal, l, FirstCityStars[l], 0);
 
         InitializeJerseySession(hub, firstLaunch: true);
-        hub.UpdateAndGetPlayerRating();
+        hub.Wallet.UpdateAndGetPlayerRating();
         session.UpdateDataToCC(true);
     }
 
@@ -70,7 +70,7 @@ public static class MetaSampleData
     public static void InitializeJerseySession(IMetaHub hub, bool firstLaunch)
     {
         var session = hub.dataManager.sessionDataOperator;
-        var jerseys = hub.dataManager.jerseyOperator?.jerseyInfoList;
+        var jerseys = hub.dataManager.Catalogue.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (firstLaunch || session.jerseySessionInfo == null || session.jerseySessionInfo.ULJ.Count != jerseys.Count)
         {
@@ -80,6 +80,6 @@ public static class MetaSampleData
                 ULJ = jerseys.Select(j => j.IsLocked).ToList(),
             };
         }
-        hub.activePlayerJersey = session.jerseySessionInfo.CEJ;
+        hub.Wallet.Wear(session.jerseySessionInfo.CEJ);
     }
 }

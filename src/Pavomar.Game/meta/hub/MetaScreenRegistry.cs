@@ -3,14 +3,27 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// A screen as the router sees it: its object, and its entry operation, which the router calls on every request
-/// for the screen (after the router's own work for the request, before the transition).
+/// A screen as the router sees it: its object and its lifecycle. The router calls <see cref="OnEntering"/> on every
+/// request for the screen (after its own work for the request, before the transition), <see cref="OnResuming"/> in
+/// its place when Back returns to the screen, <see cref="OnSuspending"/> when an opener leaves it with a way back on
+/// the back stack and <see cref="OnExiting"/> when the player leaves it for good. A full screen's object is destroyed
+/// once it is left either way ("Home" excepted): what must survive lives in its request, the router or the data.
 /// </summary>
 public interface IMetaScreen
 {
     GameObject gameObject { get; }
 
-    void Enter(MetaScreenRequest request);
+    /// <summary>The entry operation: a request for this screen (its object new or reused).</summary>
+    void OnEntering(ScreenEntry entry);
+
+    /// <summary>Back returned here; by default the same as entering.</summary>
+    void OnResuming(ScreenEntry entry) => OnEntering(entry);
+
+    /// <summary>The player went on to another screen and may come back with Back.</summary>
+    void OnSuspending() { }
+
+    /// <summary>The player left the screen (or the overlay closed) with no way back to it.</summary>
+    void OnExiting() { }
 }
 
 /// <summary>A screen object that wants to hear every router request (before anything else happens), e.g. to stop an effect.</summary>
@@ -37,7 +50,7 @@ public interface IBottomBar
 
     bool IsTabPressable(MetaTab tab);
 
-    /// <summary>The shop tab's action (also the jersey list's road to the shop): ignored during a transition.</summary>
+    /// <summary>The shop tab's action: ignored during a transition.</summary>
     void OnShopButtonClicked();
 }
 
@@ -50,17 +63,16 @@ public static class BottomBarTabs
         var router = context.Router;
         if (router.isTransitionAnimPlaying) return;
         context.PlayClick();
-        router.LoadScreens(MetaScreenNames.Home, null, true, true);
+        router.Open(new HomeRequest(), true, true);
     }
 
-    /// <summary>Squad or shop: Back returns to the screen the player was on.</summary>
-    public static void Open(MetaScreenContext context, string screen)
+    /// <summary>Squad or shop (slid in): Back returns to the screen the player was on.</summary>
+    public static void Open(MetaScreenContext context, ScreenRequest request)
     {
         var router = context.Router;
         if (router.isTransitionAnimPlaying) return;
         context.PlayClick();
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(screen, null, true, true);
+        router.Push(request, slide: true);
     }
 }
 
@@ -112,35 +124,4 @@ public sealed class MetaScreenRegistry
     public MetaScreenFactory? Factory(string template) => _screens.TryGetValue(template, out var f) ? f : null;
 
     public IEnumerable<string> Templates => _screens.Keys;
-}
-
-/// <summary>One request for a screen, as the router resolved it before the screen's entry operation.</summary>
-public sealed class MetaScreenRequest
-{
-    public required MetaScreenRow Row { get; init; }
-    public string ScreenName => Row.Name;
-
-    /// <summary>The parameter as the caller passed it.</summary>
-    public object? Parameter { get; init; }
-
-    public bool PlayTransition { get; init; }
-    public bool BottomHudAction { get; init; }
-    public bool PreLoad { get; init; }
-    public bool StopLoading { get; init; }
-    public bool IsFromShop { get; init; }
-
-    /// <summary>The screen's object was made by this request (it did not exist before).</summary>
-    public bool IsNewObject { get; internal set; }
-
-    /// <summary>The cricketer of a cricketer screen: the one passed, else the cricketer last shown on a squad screen.</summary>
-    public Cricketer? Cricketer { get; internal set; }
-
-    /// <summary>The cricketer screens show a cricketer only when it has a model (their entry does nothing otherwise).</summary>
-    public bool HasCricketerWithModel => Cricketer != null && !string.IsNullOrEmpty(Cricketer.modelId);
-
-    /// <summary>The lobby of the matchmaking screen (none when another kind was passed).</summary>
-    public Lobby? Lobby { get; internal set; }
-
-    /// <summary>The pack of the pack opening (none when another kind was passed).</summary>
-    public Gacha? Gacha { get; internal set; }
 }

@@ -1,6 +1,6 @@
 namespace Pavomar;
 
-/// <summary>The names the router accepts (the screen names, not their templates).</summary>
+/// <summary>The names of the router's table (the screen names, not their templates; the log's "screen:" lines).</summary>
 public static class MetaScreenNames
 {
     public const string Home = "Home";
@@ -31,21 +31,17 @@ public static class MetaScreenNames
     public const string AlertPanelTemplate = "AlertPanel";
 }
 
-/// <summary>What kind of parameter a screen takes (anything else counts as none).</summary>
-public enum MetaParameterKind { None, Index, Cricketer, Lobby, Gacha, PackSlot, Ignored }
-
 /// <summary>The tabs of the bottom bar, by the numbers its highlight uses.</summary>
 public enum MetaTab { None = 0, Roster = 1, Home = 2, Shop = 3 }
 
 /// <summary>
-/// One row of the router's table: the screen's template, its parameter, its backdrop (-1: none), which bars show
-/// during and after its transition, whether it honours the sliding transition, the tab it highlights, and how the
+/// One row of the router's table (what a screen is given is its request, <see cref="ScreenRequest"/>): the screen's
+/// template, its backdrop (-1: none), which bars show during and after its transition, whether it honours the sliding transition, the tab it highlights, and how the
 /// router treats its object.
 /// </summary>
 public sealed record MetaScreenRow(
     string Name,
     string Template,
-    MetaParameterKind Parameter,
     int Backdrop,
     bool BottomBar,
     bool CurrencyBar,
@@ -68,33 +64,33 @@ public static class MetaScreenTable
 {
     public static readonly IReadOnlyList<MetaScreenRow> Rows = new MetaScreenRow[]
     {
-        new(MetaScreenNames.Home, MetaScreenNames.HomeTemplate, MetaParameterKind.None, 0, true, true, Slides: true, Tab: MetaTab.Home,
+        new(MetaScreenNames.Home, MetaScreenNames.HomeTemplate, 0, true, true, Slides: true, Tab: MetaTab.Home,
             AlwaysTransition: true, DestroyedWhenLeft: false, Title: "HOME"),
-        new(MetaScreenNames.Roster, "CricketersRosterMenu", MetaParameterKind.None, 1, true, true, Slides: true, Tab: MetaTab.Roster,
+        new(MetaScreenNames.Roster, "CricketersRosterMenu", 1, true, true, Slides: true, Tab: MetaTab.Roster,
             HiddenByDisableAll: false, Title: "SQUAD"),
-        new(MetaScreenNames.Shop, "ShopUIHandler", MetaParameterKind.None, 1, true, true, Slides: true, Tab: MetaTab.Shop, Title: "SHOP"),
-        new(MetaScreenNames.Tour, "TourMenu", MetaParameterKind.None, 0, true, true, Title: "CAMPAIGN"),
-        new(MetaScreenNames.City, "CityMenu", MetaParameterKind.Index, 0, true, true, Title: "CITIES"),
-        new(MetaScreenNames.Level, "LevelMenu", MetaParameterKind.Index, -1, true, true, WithLevelMap: true, Title: "LEVELS"),
-        new(MetaScreenNames.CricketerSelection, "CricketerSelectMenu", MetaParameterKind.Index, 1, false, true, Title: "PICK YOUR TEAM"),
-        new(MetaScreenNames.NarrativeMenu, "NarrativeMenu", MetaParameterKind.None, 0, false, false, AlwaysTransition: true,
+        new(MetaScreenNames.Shop, "ShopUIHandler", 1, true, true, Slides: true, Tab: MetaTab.Shop, Title: "SHOP"),
+        new(MetaScreenNames.Tour, "TourMenu", 0, true, true, Title: "CAMPAIGN"),
+        new(MetaScreenNames.City, "CityMenu", 0, true, true, Title: "CITIES"),
+        new(MetaScreenNames.Level, "LevelMenu", -1, true, true, WithLevelMap: true, Title: "LEVELS"),
+        new(MetaScreenNames.CricketerSelection, "CricketerSelectMenu", 1, false, true, Title: "PICK YOUR TEAM"),
+        new(MetaScreenNames.NarrativeMenu, "NarrativeMenu", 0, false, false, AlwaysTransition: true,
             DestroyedWhenLeft: false, HiddenByDisableAll: false, Title: "THE STORY SO FAR"),
-        new(MetaScreenNames.PowerEquipModel, "PowerUpEquipMenu", MetaParameterKind.Cricketer, 1, true, true, Title: "POWER-UPS"),
-        new(MetaScreenNames.CricketerDetails, "CricketerDetailsMenu", MetaParameterKind.Cricketer, 1, true, true, Title: "CRICKETER DETAILS"),
-        new(MetaScreenNames.CricketerInfo, "CricketerInfoMenu", MetaParameterKind.Cricketer, 1, true, true, Title: "CRICKETER"),
-        new(MetaScreenNames.PvPLobbies, "PvPLobbyMenu", MetaParameterKind.Ignored, 0, true, true, Title: "LOBBIES"),
-        new(MetaScreenNames.PvPCricketerSelection, "CricketerSelectPvpMenu", MetaParameterKind.Index, 1, false, true, Title: "PICK YOUR TEAM"),
-        new(MetaScreenNames.PvPMatchmaking, "MatchMakingScreen", MetaParameterKind.Lobby, 0, false, false, Title: "FINDING AN OPPONENT"),
-        new(MetaScreenNames.TossScreen, "TossMenu", MetaParameterKind.None, 0, false, false, Title: "COIN TOSS"),
-        new(MetaScreenNames.GachaBag, "BagAnimation", MetaParameterKind.Gacha, 1, false, false, DestroyedWhenLeft: false,
+        new(MetaScreenNames.PowerEquipModel, "PowerUpEquipMenu", 1, true, true, Title: "POWER-UPS"),
+        new(MetaScreenNames.CricketerDetails, "CricketerDetailsMenu", 1, true, true, Title: "CRICKETER DETAILS"),
+        new(MetaScreenNames.CricketerInfo, "CricketerInfoMenu", 1, true, true, Title: "CRICKETER"),
+        new(MetaScreenNames.PvPLobbies, "PvPLobbyMenu", 0, true, true, Title: "LOBBIES"),
+        new(MetaScreenNames.PvPCricketerSelection, "CricketerSelectPvpMenu", 1, false, true, Title: "PICK YOUR TEAM"),
+        new(MetaScreenNames.PvPMatchmaking, "MatchMakingScreen", 0, false, false, Title: "FINDING AN OPPONENT"),
+        new(MetaScreenNames.TossScreen, "TossMenu", 0, false, false, Title: "COIN TOSS"),
+        new(MetaScreenNames.GachaBag, "BagAnimation", 1, false, false, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, TopLevel: true, Title: "PACK OPENING"),
 
-        new(MetaScreenNames.InventoryScreen, "InventoryMenu", MetaParameterKind.None, -1, true, true, Overlay: true, Title: "INVENTORY"),
-        new(MetaScreenNames.Settings, "SettingsMenu", MetaParameterKind.None, -1, true, true, Overlay: true, DestroyedWhenLeft: false,
+        new(MetaScreenNames.InventoryScreen, "InventoryMenu", -1, true, true, Overlay: true, Title: "INVENTORY"),
+        new(MetaScreenNames.Settings, "SettingsMenu", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, Title: "SETTINGS"),
-        new(MetaScreenNames.PlayerProfile, "PlayerProfileMenu", MetaParameterKind.None, -1, true, true, Overlay: true, DestroyedWhenLeft: false,
+        new(MetaScreenNames.PlayerProfile, "PlayerProfileMenu", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, Title: "PROFILE"),
-        new(MetaScreenNames.GachaUI, "OpenPackAlert", MetaParameterKind.PackSlot, -1, true, true, Overlay: true, DestroyedWhenLeft: false,
+        new(MetaScreenNames.GachaUI, "OpenPackAlert", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, Title: "CARD PACK"),
     };
 

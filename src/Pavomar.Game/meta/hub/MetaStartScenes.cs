@@ -9,24 +9,24 @@ namespace Pavomar;
 public static class MetaStartScenes
 {
     [StartScene("meta", Description = "the meta game on a sample player: the home screen, the bars and every screen of the router")]
-    private static void BuildHome(Scene scene) => Open(MetaScreenNames.Home);
+    private static void BuildHome(Scene scene) => Open(new HomeRequest());
 
     /// <summary>
     /// Starts the sample hub with the game's screens and, once the catalogue is in, opens the home screen and then
-    /// <paramref name="screenName"/> (with <paramref name="param"/>) as the player would: the back stack holds
-    /// <paramref name="backStack"/> ("Home" when not given). <paramref name="then"/> runs after that (open a pop-up...).
+    /// <paramref name="screen"/> as the player would: the back stack holds <paramref name="backStack"/> ("Home" when
+    /// not given). <paramref name="then"/> runs after that (open a pop-up...).
     /// </summary>
-    public static SampleMetaHub Open(string screenName, object? param = null, IReadOnlyList<string>? backStack = null,
+    public static SampleMetaHub Open(ScreenRequest screen, IReadOnlyList<ScreenRequest>? backStack = null,
         Action<SampleMetaHub>? shapeSession = null, Action<SampleMetaHub>? then = null, MetaScreenRegistry? registry = null)
     {
         return SampleMetaHub.Start(registry ?? MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
-            router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
-            if (screenName != MetaScreenNames.Home)
+            router.Open(new HomeRequest(), transition: false);
+            if (screen is not HomeRequest)
             {
-                router.previousScreenList.AddRange(backStack ?? new[] { MetaScreenNames.Home });
-                router.LoadScreens(screenName, param, playTransitionAnim: false);
+                router.ResetBackStack((backStack ?? new ScreenRequest[] { new HomeRequest() }).ToArray());
+                router.Open(screen, transition: false);
             }
             then?.Invoke(hub);
         }, shapeSession);

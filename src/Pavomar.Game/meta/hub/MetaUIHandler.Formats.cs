@@ -66,9 +66,9 @@ public sealed partial class MetaUIHandler
     /// </summary>
     public bool IsLevelUnlocked(int tourOrder, int cityOrder, int levelOrder, int difficultyOrder)
     {
-        if (Hub.levelsUnlockCheat) return true;
+        if (Context.Developer.levelsUnlockCheat) return true;
         var data = dataManager ?? Hub.dataManager;
-        var tours = data.tourDataOperator;
+        var tours = data.Catalogue.tourDataOperator;
         var session = data.sessionDataOperator;
         if (tours == null || session == null) return false;
         var tour = tours.GetTourDataByOrder(tourOrder);
@@ -100,8 +100,8 @@ public sealed partial class MetaUIHandler
                 int p = difficultyOrder == 1 ? city.hardLevelUnlockPercentage : city.extremeLevelUnlockPercentage;
                 if (p > 100) return false;
                 int below = difficultyOrder - 1;
-                float earned = Hub.GetCityUserStars(tourOrder, cityOrder, below);
-                float needed = p / 100f * Hub.GetCityTotalStars(tourOrder, cityOrder, below);
+                float earned = Context.Campaign.GetCityUserStars(tourOrder, cityOrder, below);
+                float needed = p / 100f * Context.Campaign.GetCityTotalStars(tourOrder, cityOrder, below);
                 if (earned < needed) return false;
                 var d = (EnumData.LevelDifficulty)difficultyOrder;
                 return levelOrder <= 0 || Stars(tourOrder, cityOrder, d, levelOrder - 1) >= 1;
@@ -118,7 +118,7 @@ public static class CampaignStars
     private static List<Level>? Levels(DataManager data, int tourOrder, int cityOrder, int difficulty)
     {
         if (difficulty is < 0 or > 2) return null;
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null || cityOrder < 0 || cityOrder >= tour.CityList.Count) return null;
         var city = tour.CityList[cityOrder];
         return difficulty switch { 1 => city.HardLevelsList, 2 => city.ExtremeLevelsList, _ => city.NormalLevelsList };

@@ -6,69 +6,62 @@ namespace Pavomar;
 // operation, the transition, and the checks that refuse a request before anything changes.
 public sealed partial class MetaUIHandler
 {
-    private void LoadFullScreen(MetaScreenRow row, MetaScreenRequest request)
+    private void LoadFullScreen(MetaScreenRow row, ScreenEntry request)
     {
         bool bar = !request.PreLoad;
-        int? index = request.Parameter is int i ? i : null;
-        switch (row.Name)
+        switch (request.Request)
         {
-            case MetaScreenNames.Home:
+            case HomeRequest:
                 if (bar)
                 {
                     bottomHUD.SetTabPressable(MetaTab.Home, false);
                     bottomHUD.SetHUDIcon((int)MetaTab.Home);
                 }
                 break;
-            case MetaScreenNames.Roster:
+            case RosterRequest:
                 if (bar)
                 {
                     bottomHUD.SetTabPressable(MetaTab.Roster, false);
                     bottomHUD.SetHUDIcon((int)MetaTab.Roster);
                 }
                 break;
-            case MetaScreenNames.Shop:
+            case ShopRequest:
                 if (bar)
                 {
                     bottomHUD.SetHUDIcon((int)MetaTab.Shop);
                     bottomHUD.SetTabPressable(MetaTab.Shop, false);
                 }
                 isShopScreen = true;
-                // A shop visit from the jersey list is known only once the jersey row has set its flag (after this request).
-                Hub.WaitForEndOfFrame(() =>
-                {
-                    Hub.isJerseyShopping = Hub.isFromJerseyPurchase;
-                    Hub.isFromJerseyPurchase = false;
-                });
                 break;
-            case MetaScreenNames.Tour:
+            case TourRequest:
                 ResetUnlockMemory();
                 cityDifficulty = 0;
                 break;
-            case MetaScreenNames.City:
+            case CityRequest city:
                 ResetUnlockMemory();
-                currentTourindex = index ?? 0;
+                currentTourindex = city.TourOrder;
                 tourData = Tours?.GetTourDataByOrder(currentTourindex);
                 break;
-            case MetaScreenNames.Level:
-                currentCityindex = index ?? currentCityindex;
+            case LevelRequest level:
+                currentCityindex = level.City ?? currentCityindex;
                 tourData ??= SessionTour();
                 break;
-            case MetaScreenNames.CricketerSelection:
-                currentLevelindex = index ?? 0;
+            case LineupRequest lineup:
+                currentLevelindex = lineup.Level;
                 tourData ??= SessionTour();
                 break;
-            case MetaScreenNames.NarrativeMenu:
+            case NarrativeRequest:
                 tourData ??= SessionTour();
                 break;
-            case MetaScreenNames.PvPCricketerSelection:
-                if (index is int lobby) currentPvpLobbyIndex = lobby;
+            case PvpLineupRequest pvp:
+                if (pvp.Lobby is int lobby) currentPvpLobbyIndex = lobby;
                 break;
         }
 
         IMetaScreen screen;
         if (row.Name == MetaScreenNames.Home) screen = homeRef!;
         else if (row.Name is MetaScreenNames.PvPMatchmaking or MetaScreenNames.TossScreen)
-            screen = TakeOrMake(row, request, alwaysNew: !Hub.IsSceneLoadPending);
+            screen = TakeOrMake(row, request, alwaysNew: !Context.Launcher.IsSceneLoadPending);
         else if (row.Name == MetaScreenNames.GachaBag)
         {
             // Every pack opening is a new one (an earlier one removes itself when it is done).
@@ -106,7 +99,7 @@ public sealed partial class MetaUIHandler
         if (row.WithLevelMap) ShowLevelMap(true);
     }
 
-    private void LoadOverlay(MetaScreenRow row, MetaScreenRequest request)
+    private void LoadOverlay(MetaScreenRow row, ScreenEntry request)
     {
         IMetaScreen? screen = null;
         switch (row.Name)
@@ -135,12 +128,10 @@ public sealed partial class MetaUIHandler
     /// <summary>The hub's memory of the last level-map unlock and the last challenge status start afresh (tour and city screens).</summary>
     private void ResetUnlockMemory()
     {
-        Hub.isAlreadyUnlocked = false;
-        Hub.alreadyUnlockedLevel = -1;
-        Hub.challengeStatus = EnumData.ChallengeStatus.InProgress;
+        Context.Campaign.ForgetUnlock();
     }
 
-    private TourDataOperator? Tours => dataManager?.tourDataOperator ?? Hub.dataManager.tourDataOperator;
+    private TourDataOperator? Tours => dataManager?.Catalogue.tourDataOperator ?? Hub.dataManager.Catalogue.tourDataOperator;
 
     private Tour? SessionTour()
     {
@@ -149,7 +140,7 @@ public sealed partial class MetaUIHandler
     }
 
     /// <summary>Every lobby of every group, in catalogue order.</summary>
-    public List<Lobby> AllLobbies() => (dataManager ?? Hub.dataManager).pvpOperator?.GetAllLobbyListFromAllGroups() ?? new List<Lobby>();
+    public List<Lobby> AllLobbies() => (dataManager ?? Hub.dataManager).Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups() ?? new List<Lobby>();
 
     // ---------------------------------------------------------------- checks
 
@@ -157,28 +148,27 @@ public sealed partial class MetaUIHandler
     /// The browse indices a request would use must lie within the catalogue's lists (tour, city, difficulty, level,
     /// lobby); otherwise the request is refused before anything changes.
     /// </summary>
-    private bool CheckRequest(MetaScreenRow row, object? param, out string refusal)
+    private bool CheckRequest(ScreenRequest request, out string refusal)
     {
         refusal = "";
-        int? index = param is int i ? i : null;
-        switch (row.Name)
+        switch (request)
         {
-            case MetaScreenNames.City:
+            case CityRequest city:
             {
-                int order = index ?? 0;
+                int order = city.TourOrder;
                 if (Tours == null) { refusal = "the campaign is not loaded."; return false; }
                 if (Tours.GetTourDataByOrder(order) == null) { refusal = $"there is no tour of order {order}."; return false; }
                 return true;
             }
-            case MetaScreenNames.Level:
-                return CheckCity(index ?? currentCityindex, out refusal);
-            case MetaScreenNames.CricketerSelection:
-                return CheckLevel(index ?? 0, out refusal);
-            case MetaScreenNames.NarrativeMenu:
+            case LevelRequest level:
+                return CheckCity(level.City ?? currentCityindex, out refusal);
+            case LineupRequest lineup:
+                return CheckLevel(lineup.Level, out refusal);
+            case NarrativeRequest:
                 return CheckLevel(currentLevelindex, out refusal);
-            case MetaScreenNames.PvPCricketerSelection:
+            case PvpLineupRequest pvp:
             {
-                int lobby = index ?? currentPvpLobbyIndex;
+                int lobby = pvp.Lobby ?? currentPvpLobbyIndex;
                 int count = AllLobbies().Count;
                 if (lobby < 0 || lobby >= count) { refusal = $"lobby {lobby} is not one of the {count} lobbies."; return false; }
                 return true;
@@ -252,7 +242,7 @@ public sealed partial class MetaUIHandler
         try
         {
             foreach (var name in entry.Value)
-                if (name != screenName) LoadScreens(name, null, false, false, preLoad: true);
+                if (name != screenName && ScreenRequest.Empty(name) is { } request) Open(request, false, false, preLoad: true);
         }
         finally { initializePreLoading = false; }
         DisableAllPanels();

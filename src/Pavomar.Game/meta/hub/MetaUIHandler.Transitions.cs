@@ -115,6 +115,7 @@ public sealed partial class MetaUIHandler
     {
         if (homeRef == null) return;
         var home = homeRef.gameObject;
+        Current = new HomeRequest();
         Centre(home);
         home.SetActive(true);
         currentActiveObject = home;

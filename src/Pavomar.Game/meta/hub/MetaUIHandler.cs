@@ -4,11 +4,13 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The screen router: the one object through which every meta screen is opened. A screen is asked for by its name
-/// with one optional parameter (<see cref="LoadScreens"/>); the router makes or reuses the screen's object, hands it
-/// the request, plays the transition and keeps track of the current screen. It owns the browse position (tour, city,
-/// difficulty, level, lobby), the back stack, the flags every Back handler consults, the backdrop, the touch blockers,
-/// the alerts it makes and the pop-up animation.
+/// The screen router: the one object through which every meta screen is opened. A screen is asked for with a typed
+/// request (<see cref="Open"/>; <see cref="Push"/> keeps the current screen's request to come back to, <see cref="Back"/>
+/// reopens it); the router makes or reuses the screen's object, hands it the request through its lifecycle
+/// (<see cref="IMetaScreen.OnEntering"/>, <see cref="IMetaScreen.OnSuspending"/>, <see cref="IMetaScreen.OnResuming"/>,
+/// <see cref="IMetaScreen.OnExiting"/>), plays the transition and keeps track of the current screen. It owns the back
+/// stack, the browse position (tour, city, difficulty, level, lobby), the flags every Back handler consults, the
+/// backdrop, the touch blockers, the alerts it makes and the pop-up animation.
 /// <para>
 /// Layers, bottom to top: the backdrop, the screens (the router's own layer), the bars, the layer above the bars
 /// (<see cref="aboveHudTransform"/>, overlays), the pack opening's top-level canvas and the alert canvas.
@@ -72,11 +74,17 @@ public sealed partial class MetaUIHandler : Behaviour
     public UIEventManager? uiEventManager { get; private set; }
     public DataManager? dataManager { get; private set; }
 
-    /// <summary>The back stack of screen names; the last entry is where Back leads.</summary>
-    public readonly List<string> previousScreenList = new();
+    /// <summary>The back stack: the requests Back reopens, the last one first.</summary>
+    private readonly List<ScreenRequest> _backStack = new();
 
-    /// <summary>The current full screen.</summary>
-    public string currentScreenName { get; set; } = MetaScreenNames.Home;
+    /// <summary>The request of the current full screen (what <see cref="Push"/> keeps to come back to).</summary>
+    public ScreenRequest Current { get; private set; } = new HomeRequest();
+
+    /// <summary>The current full screen's name.</summary>
+    public string currentScreenName => Current.ScreenName;
+
+    /// <summary>The last request for the shop (the current shop visit, until the next one).</summary>
+    public ShopRequest? ShopVisit { get; private set; }
 
     /// <summary>The objects of the current screen (two for the level screen: the screen and the level map).</summary>
     public readonly List<GameObject> currentScreenObjs = new();
@@ -223,41 +231,60 @@ public sealed partial class MetaUIHandler : Behaviour
     /// <summary>Back does something now: no transition plays, no overlay is open and no alert is open.</summary>
     public bool CanGoBack => !isTransitionAnimPlaying && !IsOverlayOpen && !IsAnyAlertOpen;
 
+    // ---------------------------------------------------------------- the back stack
+
+    /// <summary>Where Back leads now (none: the stack is empty).</summary>
+    public ScreenRequest? BackTarget => _backStack.Count > 0 ? _backStack[^1] : null;
+
+    /// <summary>The back stack from the bottom: the requests Back reopens, the last one first.</summary>
+    public IReadOnlyList<ScreenRequest> BackStack => _backStack;
+
+    /// <summary>The names on the back stack from the bottom.</summary>
+    public IReadOnlyList<string> BackStackNames => _backStack.Select(r => r.ScreenName).ToList();
+
     /// <summary>
-    /// The back rule: reopens the last name of the back stack (with the parameter that screen expects, when given)
-    /// and then removes that entry. Nothing happens while <see cref="CanGoBack"/> is false. With an empty stack the
-    /// home screen opens. Returns whether a screen was requested.
+    /// The back rule: reopens the last request of the back stack (as <paramref name="adjust"/> changes it, for a screen
+    /// that hands the one behind it something of its own) and then removes that entry. Nothing happens while
+    /// <see cref="CanGoBack"/> is false. With an empty stack the home screen opens. Returns whether a screen was
+    /// requested.
     /// </summary>
-    public bool GoBack(object? param = null)
+    public bool Back(Func<ScreenRequest, ScreenRequest>? adjust = null)
     {
         if (!CanGoBack) return false;
-        if (previousScreenList.Count == 0)
+        if (_backStack.Count == 0)
         {
             Engine.Log.Warning("Back with an empty back stack: the home screen opens.");
-            return LoadScreens(MetaScreenNames.Home);
+            return Open(new HomeRequest());
         }
-        string target = previousScreenList[^1];
-        bool opened = LoadScreens(target, param ?? BackParameter(target));
-        if (previousScreenList.Count > 0) previousScreenList.RemoveAt(previousScreenList.Count - 1);
+        var target = _backStack[^1];
+        bool opened = Request(adjust?.Invoke(target) ?? target, true, false, false, NavigationKind.Back);
+        if (_backStack.Count > 0) _backStack.RemoveAt(_backStack.Count - 1);
         return opened;
     }
 
-    /// <summary>The parameter a screen expects when Back returns to it (the browse position the router keeps).</summary>
-    public object? BackParameter(string screenName) => screenName switch
+    /// <summary>Takes the last request off the back stack without opening it (nothing when the stack is empty).</summary>
+    public void DropBackTarget()
     {
-        MetaScreenNames.City => currentTourindex,
-        MetaScreenNames.Level => currentCityindex,
-        MetaScreenNames.CricketerSelection => currentLevelindex,
-        MetaScreenNames.PvPCricketerSelection => currentPvpLobbyIndex,
-        MetaScreenNames.CricketerInfo or MetaScreenNames.CricketerDetails or MetaScreenNames.PowerEquipModel => activeRosterCricketer,
-        _ => null,
-    };
+        if (_backStack.Count > 0) _backStack.RemoveAt(_backStack.Count - 1);
+    }
 
-    /// <summary>An opener: pushes the name to come back to, then opens the next screen with a transition.</summary>
-    public bool PushAndLoad(string comeBackTo, string screenName, object? param = null, bool bottomHUDAction = false)
+    /// <summary>The back stack becomes <paramref name="requests"/> (the bottom first): entering a mode, after a match, after quitting a search.</summary>
+    public void ResetBackStack(params ScreenRequest[] requests)
     {
-        previousScreenList.Add(comeBackTo);
-        return LoadScreens(screenName, param, true, bottomHUDAction);
+        _backStack.Clear();
+        _backStack.AddRange(requests);
+    }
+
+    /// <summary>
+    /// An opener: keeps where Back returns to (<paramref name="comeBackTo"/>, else the current screen's request), then
+    /// opens <paramref name="request"/> with a transition (<paramref name="slide"/>: the sliding one; none without
+    /// <paramref name="transition"/>). A refused request keeps nothing.
+    /// </summary>
+    public bool Push(ScreenRequest request, ScreenRequest? comeBackTo = null, bool slide = false, bool transition = true)
+    {
+        if (!Accepts(request)) return false;
+        _backStack.Add((comeBackTo ?? Current).AsReturnTarget());
+        return Request(request, transition, slide, false, NavigationKind.Push);
     }
 
     // ---------------------------------------------------------------- slots
@@ -288,27 +315,35 @@ public sealed partial class MetaUIHandler : Behaviour
 
     // ---------------------------------------------------------------- requests
 
+    /// <summary>How a request came: a plain open, an opener's push, or Back.</summary>
+    private enum NavigationKind { Open, Push, Back }
+
     /// <summary>
-    /// Opens the named screen or overlay. <paramref name="bottomHUDAction"/> asks for the sliding transition ("Home",
-    /// "Roster" and "Shop" honour it); <paramref name="preLoad"/> leaves the bottom bar untouched;
-    /// <paramref name="stopLoading"/> and <paramref name="isFromShop"/> concern only "GachaBag". A name outside the
-    /// table, or a browse index outside the catalogue's lists, is logged and refused (false), changing nothing.
+    /// Opens the screen or overlay of <paramref name="request"/> (nothing is kept to come back to).
+    /// <paramref name="slide"/> asks for the sliding transition ("Home", "Roster" and "Shop" honour it);
+    /// <paramref name="preLoad"/> leaves the bottom bar untouched. A browse index outside the catalogue's lists is
+    /// logged and refused (false), changing nothing.
     /// </summary>
-    public bool LoadScreens(string screenName, object? param = null, bool playTransitionAnim = true, bool bottomHUDAction = false,
-        bool preLoad = false, bool stopLoading = false, bool isFromShop = false)
+    public bool Open(ScreenRequest request, bool transition = true, bool slide = false, bool preLoad = false) =>
+        Request(request, transition, slide, preLoad, NavigationKind.Open);
+
+    /// <summary>Whether the router would take the request (its browse indices lie within the catalogue's lists); a refusal is logged.</summary>
+    private bool Accepts(ScreenRequest request)
     {
-        var row = MetaScreenTable.Find(screenName);
-        if (row == null)
+        ArgumentNullException.ThrowIfNull(request);
+        if (!CheckRequest(request, out var refusal))
         {
-            Engine.Log.Warning($"The screen \"{screenName}\" is not one the router opens; the request is refused.");
+            Engine.Log.Warning($"The request for \"{request.ScreenName}\" is refused: {refusal}");
             return false;
         }
-        if (!CheckRequest(row, param, out var refusal))
-        {
-            Engine.Log.Warning($"The request for \"{screenName}\" is refused: {refusal}");
-            return false;
-        }
-        Engine.Log.Info("screen: " + screenName);
+        return true;
+    }
+
+    private bool Request(ScreenRequest request, bool playTransitionAnim, bool bottomHUDAction, bool preLoad, NavigationKind how)
+    {
+        if (!Accepts(request)) return false;
+        var row = request.Row;
+        Engine.Log.Info("screen: " + request.ScreenName);
 
         // 1. Effects of the screens stop, per-request flags clear.
         foreach (var s in _slots.Values.ToList())
@@ -318,10 +353,15 @@ public sealed partial class MetaUIHandler : Behaviour
                 catch (Exception e) { Engine.ReportException(e, "screen request observer"); }
             }
         Reset();
+        if (request is ShopRequest shop) ShopVisit = shop;
 
-        // 2-5. Which kind of screen, the screen left, the bottom bar, the current name.
+        // 2-5. Which kind of screen, the screen left, the bottom bar, the current request.
         isValidScreen = !row.Overlay;
-        if (isValidScreen && screenName != currentScreenName) DestroyScreens(currentScreenName, screenName);
+        if (isValidScreen && request.ScreenName != currentScreenName)
+        {
+            Leave(currentScreenName, suspended: how == NavigationKind.Push);
+            DestroyScreens(currentScreenName, request.ScreenName);
+        }
         if (!preLoad)
         {
             bottomHUD.SetTabPressable(MetaTab.Home, true);
@@ -329,24 +369,33 @@ public sealed partial class MetaUIHandler : Behaviour
             bottomHUD.SetTabPressable(MetaTab.Shop, true);
             if (row.Tab == MetaTab.None) bottomHUD.SetHUDIcon((int)MetaTab.None);
         }
-        if (isValidScreen && !initializePreLoading) currentScreenName = screenName;
+        if (isValidScreen && !initializePreLoading) Current = request;
 
         // 6. Every open overlay closes.
         CloseOverlays();
 
         // 7. The screen's loader.
-        var request = Resolve(row, param, playTransitionAnim, bottomHUDAction, preLoad, stopLoading, isFromShop);
-        if (row.Overlay) LoadOverlay(row, request);
-        else LoadFullScreen(row, request);
+        var entry = Resolve(request, playTransitionAnim, bottomHUDAction, preLoad, how == NavigationKind.Back);
+        if (row.Overlay) LoadOverlay(row, entry);
+        else LoadFullScreen(row, entry);
         return true;
     }
 
-    /// <summary>Clears the per-request flags: not the shop, no shop visit from the jersey list pending.</summary>
-    public void Reset()
+    /// <summary>The screen left tells itself so: suspended when it waits on the back stack, exiting otherwise.</summary>
+    private void Leave(string screenName, bool suspended)
     {
-        isShopScreen = false;
-        Hub.isFromJerseyPurchase = false;
+        var screen = GetScreen(screenName);
+        if (screen == null || screen.gameObject.IsDestroyed) return;
+        try
+        {
+            if (suspended) screen.OnSuspending();
+            else screen.OnExiting();
+        }
+        catch (Exception e) { Engine.ReportException(e, $"leaving the screen \"{screenName}\""); }
     }
+
+    /// <summary>Clears the per-request flag: not the shop.</summary>
+    public void Reset() => isShopScreen = false;
 
     private void CloseOverlays()
     {
@@ -354,30 +403,22 @@ public sealed partial class MetaUIHandler : Behaviour
         {
             if (!row.Overlay) continue;
             var s = GetScreen(row.Name);
-            if (s != null && s.gameObject.activeInHierarchy) GameObject.Destroy(s.gameObject);
+            if (s == null || !s.gameObject.activeInHierarchy) continue;
+            try { s.OnExiting(); }
+            catch (Exception e) { Engine.ReportException(e, $"closing the overlay \"{row.Name}\""); }
+            GameObject.Destroy(s.gameObject);
         }
     }
 
-    private MetaScreenRequest Resolve(MetaScreenRow row, object? param, bool play, bool slide, bool preLoad, bool stopLoading, bool fromShop)
+    private ScreenEntry Resolve(ScreenRequest request, bool play, bool slide, bool preLoad, bool resume) => new()
     {
-        var request = new MetaScreenRequest
-        {
-            Row = row,
-            Parameter = param,
-            PlayTransition = play,
-            BottomHudAction = slide,
-            PreLoad = preLoad,
-            StopLoading = stopLoading,
-            IsFromShop = fromShop,
-        };
-        switch (row.Parameter)
-        {
-            case MetaParameterKind.Cricketer: request.Cricketer = param as Cricketer ?? activeRosterCricketer; break;
-            case MetaParameterKind.Lobby: request.Lobby = param as Lobby; break;
-            case MetaParameterKind.Gacha: request.Gacha = param as Gacha; break;
-        }
-        return request;
-    }
+        Request = request,
+        PlayTransition = play,
+        BottomHudAction = slide,
+        PreLoad = preLoad,
+        IsResume = resume,
+        Cricketer = request is CricketerScreenRequest c ? c.Cricketer ?? activeRosterCricketer : null,
+    };
 
     // ---------------------------------------------------------------- making screens
 
@@ -417,7 +458,7 @@ public sealed partial class MetaUIHandler : Behaviour
     }
 
     /// <summary>The screen's object from its slot, or a new one from its template.</summary>
-    private IMetaScreen TakeOrMake(MetaScreenRow row, MetaScreenRequest request, bool alwaysNew = false, bool keepOld = false)
+    private IMetaScreen TakeOrMake(MetaScreenRow row, ScreenEntry request, bool alwaysNew = false, bool keepOld = false)
     {
         var existing = GetScreen(row.Name);
         if (existing != null && !alwaysNew) return existing;
@@ -428,9 +469,13 @@ public sealed partial class MetaUIHandler : Behaviour
         return made;
     }
 
-    private static void Enter(IMetaScreen screen, MetaScreenRequest request)
+    private static void Enter(IMetaScreen screen, ScreenEntry entry)
     {
-        try { screen.Enter(request); }
-        catch (Exception e) { Engine.ReportException(e, $"entry of the screen \"{request.ScreenName}\""); }
+        try
+        {
+            if (entry.IsResume) screen.OnResuming(entry);
+            else screen.OnEntering(entry);
+        }
+        catch (Exception e) { Engine.ReportException(e, $"entry of the screen \"{entry.ScreenName}\""); }
     }
 }

@@ -56,23 +56,23 @@ public sealed class PlaceholderScreen : MetaScreen
     public MetaScreenRow Row { get; private set; } = null!;
 
     /// <summary>Requests this panel has answered (tests read them).</summary>
-    public readonly List<MetaScreenRequest> Requests = new();
+    public readonly List<ScreenEntry> Requests = new();
 
     public Text title { get; private set; } = null!;
 
-    protected override bool ListensToBack => !Row.Overlay && Row.Name != MetaScreenNames.Home;
+    /// <summary>The placeholder home has no Back; a placeholder overlay closes as its close button does.</summary>
+    protected override bool ListensToBack => Row.Name != MetaScreenNames.Home;
 
-    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row)
+    protected override void OnBack()
     {
-        var layer = UI.Layer(parent, row.Name);
-        var screen = layer.gameObject.AddComponent<PlaceholderScreen>();
-        screen.Row = row;
-        screen.Build(layer);
-        screen.Bind(context);
-        return screen;
+        if (Row.Overlay) Close();
+        else base.OnBack();
     }
 
-    private void Build(RectTransform layer)
+    public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row) =>
+        Make<PlaceholderScreen>(parent, context, row.Name, screen => screen.Row = row);
+
+    protected override void Build(RectTransform layer)
     {
         if (Row.Overlay)
         {
@@ -107,7 +107,7 @@ public sealed class PlaceholderScreen : MetaScreen
         back.pressedShift = 0;
     }
 
-    public override void Enter(MetaScreenRequest request) => Requests.Add(request);
+    public override void OnEntering(ScreenEntry entry) => Requests.Add(entry);
 
     private void Close()
     {
@@ -154,9 +154,9 @@ public sealed class PlaceholderBottomBar : Behaviour, IBottomBar
 
     public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
 
-    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Roster);
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, new RosterRequest());
 
-    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Shop);
+    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, new ShopRequest());
 }
 
 /// <summary>A plain currency bar until the real one is registered: cash, gold and energy from the session.</summary>

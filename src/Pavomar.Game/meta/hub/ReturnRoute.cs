@@ -9,22 +9,22 @@ public readonly record struct ReturnRoute(int CampaignScreen, bool Lobby, int To
     /// <summary>The campaign screen numbers: the level list, the city screen (two ways in), the tour screen.</summary>
     public const int LevelList = 0, CityForDifficulty = 1, CityForNextCity = 2, TourList = 3;
 
-    /// <summary>The screen of a campaign screen number ("Level", "City" or "Tour"); none for any other number.</summary>
-    public static string? ScreenOf(int campaignScreen) => campaignScreen switch
+    /// <summary>The screen of a campaign screen number (the level list of the city, the city screen of the tour, the tour screen); none for any other number.</summary>
+    public static ScreenRequest? RequestOf(int campaignScreen, int tour, int city) => campaignScreen switch
     {
-        LevelList => MetaScreenNames.Level,
-        CityForDifficulty or CityForNextCity => MetaScreenNames.City,
-        TourList => MetaScreenNames.Tour,
+        LevelList => new LevelRequest(city),
+        CityForDifficulty or CityForNextCity => new CityRequest(tour),
+        TourList => new TourRequest(),
         _ => null,
     };
 
-    /// <summary>The back stack behind a campaign screen: "Home", "Tour", "City" before the level list, and so on.</summary>
-    public static IReadOnlyList<string> BackStackOf(int campaignScreen) => campaignScreen switch
+    /// <summary>The back stack behind a campaign screen: "Home", "Tour", "City" (of the tour) before the level list, and so on.</summary>
+    public static ScreenRequest[] BackStackOf(int campaignScreen, int tour) => campaignScreen switch
     {
-        LevelList => new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City },
-        CityForDifficulty or CityForNextCity => new[] { MetaScreenNames.Home, MetaScreenNames.Tour },
-        TourList => new[] { MetaScreenNames.Home },
-        _ => Array.Empty<string>(),
+        LevelList => new ScreenRequest[] { new HomeRequest(), new TourRequest(), new CityRequest(tour) },
+        CityForDifficulty or CityForNextCity => new ScreenRequest[] { new HomeRequest(), new TourRequest() },
+        TourList => new ScreenRequest[] { new HomeRequest() },
+        _ => Array.Empty<ScreenRequest>(),
     };
 
     /// <summary>

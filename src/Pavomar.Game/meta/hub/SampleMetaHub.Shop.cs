@@ -5,7 +5,7 @@ namespace Pavomar;
 // The sample hub's shop side: grants go into the sample session and through the router's screens; purchases use the
 // run's network state and store (which the sample does not set up: real-money products then find no store data,
 // unless a test or start scene wires the store and calls its Init with this hub).
-public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
+public sealed partial class SampleMetaHub
 {
     private ShopPurchases? _shopPurchases;
 
@@ -14,26 +14,16 @@ public sealed partial class SampleMetaHub : IShopPurchasesSource, INetworkHub
     protected override MetaUIHandler? CurrentRouter => _router;
     protected override IAPStore PurchaseStore => Services.Store;
 
-    protected override void OpenRosterJerseyPanel()
-    {
-        if (_router != null) RosterMenu.OpenWithJerseyList(_router);
-    }
-
     // ---------------------------------------------------------------- the shop's purchase services
 
-    public IShopPurchases ShopPurchases
+    public IShopPurchases? ShopPurchases
     {
         get
         {
             if (_shopPurchases != null) return _shopPurchases;
             var network = Services.Network;
-            network.Init(this, new BackendSettings(), alertManager, null);
+            network.Init(Seats.Network, new BackendSettings(), alertManager, null);
             return _shopPurchases = new ShopPurchases(network, Services.Store);
         }
     }
-
-    // ---------------------------------------------------------------- INetworkHub
-
-    public EnumData.NetworkState networkState { get; set; } = EnumData.NetworkState.NetworkAvailable;
-    public void handleApiFailPending() => Calls.Add("handleApiFailPending");
 }

@@ -10,7 +10,7 @@ namespace Pavomar;
 /// (matches, the clock, the designer panel) are recorded in <see cref="Calls"/> and otherwise do nothing.
 /// Make one with <see cref="Start"/>; it calls back once the catalogue is in and the home screen can open.
 /// </summary>
-public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerHost, IAlertHub, ITutorialProgress, ICricketerIconLoader, ITutorialHub
+public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub
 {
     /// <summary>What the hub was asked to do that a sample cannot (starting a match, the clock, ...), in order.</summary>
     public readonly List<string> Calls = new();
@@ -47,21 +47,31 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     /// <summary>The sample's stored preferences (in memory).</summary>
     public IBackendPrefs Prefs { get; } = new MemoryPrefs();
 
-    public MatchData metaMatchData { get; set; } = new();
     public string playerName { get; set; } = "Guest";
     public Sprite? playerIcon { get; set; }
-    public EnumData.JerseyType activePlayerJersey { get; set; }
-    public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
     public bool isPreloadingScreens => true;
-    public bool levelsUnlockCheat { get; set; }
-    public bool IsSceneLoadPending { get; set; }
+
+    private SampleMatchLauncher? _launcher;
+    private SampleClock? _clock;
+
+    /// <summary>The sample's match start: the set-up record is filled, a start is only recorded in <see cref="Calls"/>.</summary>
+    public SampleMatchLauncher SampleLauncher => _launcher ??= new SampleMatchLauncher(Calls, () => Wallet.activePlayerJersey);
+    public IMatchLauncher Launcher => SampleLauncher;
+
+    /// <summary>The sample's clock: real waits, the one-second tick only recorded.</summary>
+    public SampleClock SampleClock => _clock ??= new SampleClock(this, Calls);
+    public IMetaClock Clock => SampleClock;
+
+    /// <summary>The set-up record of the match being prepared (the launcher's).</summary>
+    public MatchData metaMatchData => SampleLauncher.metaMatchData;
+
+    protected override CardServices WalletCards => cardServices;
 
     public event SyncComplete? syncCompleteCallback;
-    public event EnergyRefilled? EnergyRefillEvent;
 
-    /// <summary>Raises the hub's two events (tests).</summary>
+    /// <summary>Raises the hub's events (tests).</summary>
     public void RaiseSyncComplete() => syncCompleteCallback?.Invoke();
-    public void RaiseEnergyRefill(int energy) => EnergyRefillEvent?.Invoke(energy);
+    public void RaiseEnergyRefill(int energy) => SampleClock.RaiseEnergyRefill(energy);
 
     // ---------------------------------------------------------------- start
 
@@ -97,21 +107,21 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
 
         var dm = services.Data;
         dataManager = dm;
-        dm.Wire(this, null, Prefs);
-        dm.Init(this);
-        dm.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
-        dm.downloadDataInfoModel = new DownloadDataInfoModel();
+        dm.Wire(Seats.Data, null, Prefs);
+        dm.Init(Seats.Data);
+        dm.Wiring.gachaOperatorFactory = () => new GachaOperator { dataManager = dm };
+        dm.Files.downloadDataInfoModel = new DownloadDataInfoModel();
 
         cardServices = services.Cards;
         // The screens' analytics stay in memory here (the cards' events go the same way).
         cardServices.Analytics = (name, parameters) => Telemetry.LogAnalytics(name, parameters);
-        dm.cricketerLinks = new CricketerLinks(cardServices);
+        dm.Wiring.cricketerLinks = new CricketerLinks(cardServices);
 
         // A local player who has finished the tutorial.
         dm.sessionDataOperator = new SessionDataOperator(dm);
         dm.sessionDataOperator.IsFTUEDone = true;
 
-        services.AttachHub(this);
+        services.AttachHub(Seats.Services);
         ExitManager.SetCanExitState(true);
 
         dm.StartInitializeCCDataFetching();
@@ -129,16 +139,8 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
 
     // ---------------------------------------------------------------- IMetaHub operations
 
-    public void Wait(float seconds, Action callback) => StartCoroutine(WaitThen(new WaitForSeconds(seconds), callback));
-
-    public void WaitForEndOfFrame(Action callback) => StartCoroutine(WaitThen(new WaitForEndOfFrame(), callback));
-
-    private static IEnumerator WaitThen(YieldInstruction wait, Action callback)
-    {
-        var scene = SceneManager.ActiveScene;
-        yield return wait;
-        if (SceneManager.ActiveScene == scene) callback();
-    }
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> (only if the scene has not changed meanwhile).</summary>
+    public void Wait(float seconds, Action callback) => SampleClock.Wait(seconds, callback);
 
     /// <summary>The sample has no splash and no music: the home screen and the bars show.</summary>
     public void ShowHomeScreen()
@@ -148,39 +150,18 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
             metaUIHandler.ShowHomeWithBars();
     }
 
-    public void CampaignModeButtonAction() => EnterMode(MetaScreenNames.Tour);
+    public void CampaignModeButtonAction() => EnterMode(new TourRequest());
 
-    public void PVPModeButtonAction() => EnterMode(MetaScreenNames.PvPLobbies);
+    public void PVPModeButtonAction() => EnterMode(new LobbiesRequest());
 
-    private void EnterMode(string screen)
+    private void EnterMode(ScreenRequest screen)
     {
         var router = metaUIHandler;
-        router.previousScreenList.Clear();
-        router.previousScreenList.Add(MetaScreenNames.Home);
-        router.LoadScreens(screen);
+        router.ResetBackStack(new HomeRequest());
+        router.Open(screen);
     }
-
-    public void PlayCoreGame() => Calls.Add("PlayCoreGame");
-
-    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => Calls.Add("CreateMeteDataFeeder:" + gameMode);
-
-    public GameDataFeeder? matchFeeder => null;
-
-    public void SetRandomOpponentJersey()
-    {
-        var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != activePlayerJersey).ToArray();
-        opponentJersey = kinds[GameRandom.Shared.Range(0, kinds.Length)];
-    }
-
-    public int GetCityUserStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityUserStars(dataManager, tourOrder, cityOrder, difficulty);
-
-    public int GetCityTotalStars(int tourOrder, int cityOrder, int difficulty) => CampaignStars.CityTotalStars(dataManager, tourOrder, cityOrder, difficulty);
 
     public bool IsTouchedOverUI(float x, float y) => UISystem.IsPointerOverUI(UISystem.ScreenToCanvas(new System.Numerics.Vector2(x, y)));
-
-    public void initiateTicksClock() => Calls.Add("initiateTicksClock");
-
-    public void cancelTicksClock(bool switchingPlayer) => Calls.Add("cancelTicksClock:" + switchingPlayer);
 
     /// <summary>The test-match target of the last design action (the scene loader's on the real hub).</summary>
     public Temptarget? temptarget { get; private set; }
@@ -197,17 +178,19 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         configSettings.EnableDesignOptions();
     }
 
-    public int UpdateAndGetPlayerRating() => cardServices.UpdateAndGetPlayerRating();
 
-    // ---------------------------------------------------------------- ITutorialHub
+    // ---------------------------------------------------------------- the managers' views (SampleHubSeats)
 
-    public void CheckLoadProcessByFTUE(bool FTUECoreStatus) => Calls.Add("CheckLoadProcessByFTUE:" + FTUECoreStatus);
-    IHubTelemetry ITutorialHub.analyticsController => Telemetry;
+    private SampleHubSeats? _seats;
+
+    /// <summary>The sample hub as each long-lived service sees it.</summary>
+    public SampleHubSeats Seats => _seats ??= new SampleHubSeats(this);
+
+    /// <summary>The tutorial's one-time states go to the in-memory telemetry.</summary>
     public void CheckAndFireState(string state) => Telemetry.LogAnalytics(state, new Dictionary<string, string> { ["OneTime"] = "1" });
-    MetaUIHandler? ITutorialHub.Router => _router;
-    IMetaHub? ITutorialHub.MetaHub => this;
 
-    // ---------------------------------------------------------------- IAlertHub
+    /// <summary>The router while the catalogue is in (the tutorial's view needs it).</summary>
+    internal MetaUIHandler? RouterIfMade => _router;
 
     public bool isAlertOpen
     {
@@ -219,30 +202,48 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
         }
     }
 
-    public void NetworkAlertCallBack() => Calls.Add("NetworkAlertCallBack");
-    public void PlayerErrorAlertCallBack() => Calls.Add("PlayerErrorAlertCallBack");
-    public void UpdateAlertCallBack() => Calls.Add("UpdateAlertCallBack");
-    public AdsControlData? adsControlData => dataManager.configDataOperator?.adsControlData;
-    public IAlertSession? session => null;
-    public IAlertAnalytics? analytics => null;
+}
 
-    // ---------------------------------------------------------------- IDataManagerHost
+/// <summary>Every view of the sample hub, made once: the data service's, the run's services', the tutorial's, the network's.</summary>
+public sealed class SampleHubSeats
+{
+    public SampleHubSeats(SampleMetaHub hub)
+    {
+        Data = new SampleDataSeat(hub);
+        Services = new SampleServicesSeat(hub);
+        Tutorial = new SampleTutorialSeat(hub);
+        Network = new SampleNetworkSeat(hub);
+    }
 
-    bool IDataManagerHost.FirstLaunch { get => FirstLaunch; set => FirstLaunch = value; }
+    public SampleDataSeat Data { get; }
+    public SampleServicesSeat Services { get; }
+    public SampleTutorialSeat Tutorial { get; }
+    public SampleNetworkSeat Network { get; }
+}
+
+/// <summary>The data service's view of the sample hub: no backend, nothing to update, portraits from the built-in resources.</summary>
+public sealed class SampleDataSeat : IDataManagerHost, ICricketerIconLoader
+{
+    private readonly SampleMetaHub _hub;
+    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+
+    public SampleDataSeat(SampleMetaHub hub) => _hub = hub;
+
+    public bool FirstLaunch { get => _hub.FirstLaunch; set => _hub.FirstLaunch = value; }
     public bool lostLocalsession => false;
+    public bool IsTutorialOver => _hub.IsTutorialOver;
     public List<string> UpdateAlertVersionsList { get; } = new();
     public List<string> ForceUpdateVersionsList { get; } = new();
     public int UpdateAlertShowCount { get; set; }
     public void InitializeCCDataInfoFetchingCallBack() { }
     public void InitializeCCSessionCallBack() { }
+    public void InitializeCCDataFetchingCallBack() => _hub.InitializeCCDataFetchingCallBack();
     public void printJson(string key) { }
     public void FetchCurrentStateFromSession() { }
-    public void APIFailedAsNoNetwork() => Calls.Add("APIFailedAsNoNetwork");
-    public void APIFailedByOtherReason(string eroorCode, string errorData) => Calls.Add("APIFailedByOtherReason:" + eroorCode);
+    public void APIFailedAsNoNetwork() => _hub.Calls.Add("APIFailedAsNoNetwork");
+    public void APIFailedByOtherReason(string eroorCode, string errorData) => _hub.Calls.Add("APIFailedByOtherReason:" + eroorCode);
     public ICricketerIconLoader? IconLoader => this;
-    public IShopHost? ShopHost => this;
-
-    private readonly Dictionary<string, ExistingCricketerLobbyData> _lobbyMemory = new(StringComparer.Ordinal);
+    public IShopHost? ShopHost => _hub.ShopHost;
 
     public ExistingCricketerLobbyData GetLobbyCricketersData(string lobbyId)
     {
@@ -251,4 +252,108 @@ public sealed partial class SampleMetaHub : MetaHubBase, IMetaHub, IDataManagerH
     }
 
     public void LoadSprite(string resourceName, string path, Action<object?> loaded) => loaded(Resources.Load(path));
+}
+
+/// <summary>The run's services' view of the sample hub (alerts, back key, sound, cards): its alert flag and the tutorial's end.</summary>
+public sealed class SampleServicesSeat : IAlertHub, ITutorialProgress
+{
+    private readonly SampleMetaHub _hub;
+    public SampleServicesSeat(SampleMetaHub hub) => _hub = hub;
+
+    public bool isAlertOpen { get => _hub.isAlertOpen; set => _hub.isAlertOpen = value; }
+    public void NetworkAlertCallBack() => _hub.Calls.Add("NetworkAlertCallBack");
+    public void PlayerErrorAlertCallBack() => _hub.Calls.Add("PlayerErrorAlertCallBack");
+    public void UpdateAlertCallBack() => _hub.Calls.Add("UpdateAlertCallBack");
+    public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
+    public IAlertSession? session => null;
+    public AdsController? adsController => _hub.adsController;
+    public IAlertAnalytics? analytics => null;
+    public bool isFtueOver => _hub.IsTutorialOver;
+}
+
+/// <summary>The tutorial's view of the sample hub: its in-memory preferences and telemetry, its router.</summary>
+public sealed class SampleTutorialSeat : ITutorialHub
+{
+    private readonly SampleMetaHub _hub;
+    public SampleTutorialSeat(SampleMetaHub hub) => _hub = hub;
+
+    public void CheckLoadProcessByFTUE(bool FTUECoreStatus) => _hub.Calls.Add("CheckLoadProcessByFTUE:" + FTUECoreStatus);
+    public IBackendPrefs Prefs => _hub.Prefs;
+    public IHubTelemetry analyticsController => _hub.Telemetry;
+    public void CheckAndFireState(string state) => _hub.CheckAndFireState(state);
+    public MetaUIHandler? Router => _hub.RouterIfMade;
+    public IMetaHub? MetaHub => _hub;
+}
+
+/// <summary>The network state's view of the sample hub: available, the purchase block in the wallet, retries only recorded.</summary>
+public sealed class SampleNetworkSeat : INetworkHub
+{
+    private readonly SampleMetaHub _hub;
+    public SampleNetworkSeat(SampleMetaHub hub) => _hub = hub;
+
+    public EnumData.NetworkState networkState { get; set; } = EnumData.NetworkState.NetworkAvailable;
+    public bool canPurchase { get => _hub.Wallet.canPurchase; set => _hub.Wallet.AllowPurchases(value); }
+    public void handleApiFailPending() => _hub.Calls.Add("handleApiFailPending");
+}
+
+/// <summary>The sample hub's match start: the screens fill its set-up record; installing data and starting a match are only recorded.</summary>
+public sealed class SampleMatchLauncher : IMatchLauncher
+{
+    private readonly List<string> _calls;
+    private readonly Func<EnumData.JerseyType> _playerJersey;
+
+    public SampleMatchLauncher(List<string> calls, Func<EnumData.JerseyType> playerJersey)
+    {
+        _calls = calls;
+        _playerJersey = playerJersey;
+    }
+
+    public MatchData metaMatchData { get; } = new();
+    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _calls.Add("CreateMeteDataFeeder:" + gameMode);
+    public GameDataFeeder? matchFeeder => null;
+    public void PlayCoreGame() => _calls.Add("PlayCoreGame");
+
+    /// <summary>A background scene load is pending (tests set it).</summary>
+    public bool IsSceneLoadPending { get; set; }
+
+    public EnumData.JerseyType opponentJersey { get; private set; } = EnumData.JerseyType.Green;
+
+    public void SetRandomOpponentJersey()
+    {
+        var kinds = Enum.GetValues<EnumData.JerseyType>().Where(j => j != _playerJersey()).ToArray();
+        opponentJersey = kinds[GameRandom.Shared.Range(0, kinds.Length)];
+    }
+}
+
+/// <summary>The sample hub's clock: waits run on the hub's object; the one-second tick is only recorded.</summary>
+public sealed class SampleClock : IMetaClock
+{
+    private readonly Behaviour _owner;
+    private readonly List<string> _calls;
+
+    public SampleClock(Behaviour owner, List<string> calls)
+    {
+        _owner = owner;
+        _calls = calls;
+    }
+
+    public void Wait(float seconds, Action callback) => _owner.StartCoroutine(WaitThen(new WaitForSeconds(seconds), callback));
+
+    public void WaitForEndOfFrame(Action callback) => _owner.StartCoroutine(WaitThen(new WaitForEndOfFrame(), callback));
+
+    private static IEnumerator WaitThen(YieldInstruction wait, Action callback)
+    {
+        var scene = SceneManager.ActiveScene;
+        yield return wait;
+        if (SceneManager.ActiveScene == scene) callback();
+    }
+
+    public void initiateTicksClock() => _calls.Add("initiateTicksClock");
+
+    public void cancelTicksClock(bool switchingPlayer) => _calls.Add("cancelTicksClock:" + switchingPlayer);
+
+    public event EnergyRefilled? EnergyRefillEvent;
+
+    /// <summary>Raises the energy refill event (tests).</summary>
+    public void RaiseEnergyRefill(int energy) => EnergyRefillEvent?.Invoke(energy);
 }

@@ -144,11 +144,11 @@ internal sealed class BallRecorder : Behaviour, IMatchDelivery
     public void InitializeCricket(FlowData flowData)
     {
         var d = driver!;
-        var meter = d.timingManager;
+        var meter = d.Parts.timingManager;
         bool pvp = d.matchData.gameMode == EnumData.GameMode.AsyncPvP;
         bool playerBats = d.IsPlayerBatting;
         _balls.Add(new BallRecord(flowData.score, playerBats, pvp && d.matchData.asyncScoreModel is { isFirstInnings: false } ? 2 : 1,
-            meter?.bowlerTotalScore ?? 0, meter?.batsmenTotalScore ?? 0, meter?.currentPointerSlot ?? 0));
+            meter?.Points.bowlerTotalScore ?? 0, meter?.Points.batsmenTotalScore ?? 0, meter?.Pointer.currentPointerSlot ?? 0));
         StartCoroutine(Back());
     }
 

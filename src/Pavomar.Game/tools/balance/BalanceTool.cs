@@ -194,10 +194,58 @@ public static class BalanceTool
         var workers = Enumerable.Range(0, Math.Max(1, Math.Min(threads, jobs.Count)))
             .Select(n => new Thread(Work) { IsBackground = true, Name = "balance worker " + n.ToString(CultureInfo.InvariantCulture) })
             .ToList();
-        foreach (var w in workers) w.Start();
-        foreach (var w in workers) w.Join();
+        using (workers.Count > 1 ? new SparseCollections() : null)
+        {
+            foreach (var w in workers) w.Start();
+            foreach (var w in workers) w.Join();
+        }
         if (failures.TryPeek(out var failure)) throw new InvalidOperationException("A worker thread failed: " + failure.Message, failure);
         return results.Select(r => r!).ToList();
+    }
+
+    /// <summary>
+    /// While several worker threads play, the collector runs once per <see cref="Budget"/> allocated instead of every
+    /// few megabytes: every collection stops every worker, and with many workers allocating at once those stops took
+    /// a third of the run. A watcher thread keeps a region without collections open (the runtime collects and closes it
+    /// when the budget is spent, and the watcher opens the next one). The process holds up to the budget more memory.
+    /// </summary>
+    private sealed class SparseCollections : IDisposable
+    {
+        private const long Budget = 192L * 1024 * 1024;
+        private readonly Thread _watcher;
+        private volatile bool _done;
+
+        public SparseCollections()
+        {
+            _watcher = new Thread(Watch) { IsBackground = true, Name = "balance collections" };
+            _watcher.Start();
+        }
+
+        private void Watch()
+        {
+            while (!_done)
+            {
+                try
+                {
+                    if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+                        GC.TryStartNoGCRegion(Budget, disallowFullBlockingGC: true);
+                }
+                catch (InvalidOperationException) { } // opened or closed meanwhile: look again
+                catch (ArgumentOutOfRangeException) { return; } // this runtime takes no region that large: collect as usual
+                Thread.Sleep(1);
+            }
+        }
+
+        public void Dispose()
+        {
+            _done = true;
+            _watcher.Join();
+            try
+            {
+                if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            }
+            catch (InvalidOperationException) { } // the runtime closed it itself
+        }
     }
 
     /// <summary>A private data folder (stored preferences go there) and a quiet log.</summary>

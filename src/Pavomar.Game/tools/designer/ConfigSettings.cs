@@ -38,7 +38,7 @@ public sealed record DesignerPanelHost
             File = ConfigSettingsFile.Of(hub.dataManager),
             Target = target,
             Events = hub.uiEventManager,
-            Play = hub.PlayCoreGame,
+            Play = hub.Launcher.PlayCoreGame,
             HideHome = () =>
             {
                 router.homeRef?.gameObject.SetActive(false);

@@ -32,7 +32,7 @@ public sealed class ConfigSettingsFile
 
     /// <summary>The file in the data pipeline's "JsonFiles" folder (the data folder's, before the pipeline has set it).</summary>
     public static ConfigSettingsFile Of(DataManager data) =>
-        string.IsNullOrEmpty(data.DataJsonFilesPath) ? InDataFolder(GameConstants.PersistentDataPath) : new ConfigSettingsFile(data.DataJsonFilesPath);
+        string.IsNullOrEmpty(data.Files.DataJsonFilesPath) ? InDataFolder(GameConstants.PersistentDataPath) : new ConfigSettingsFile(data.Files.DataJsonFilesPath);
 
     public string FilePath { get; }
 

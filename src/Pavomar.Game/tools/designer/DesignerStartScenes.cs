@@ -41,7 +41,7 @@ public static class DesignerStartScenes
 
     /// <summary>The sample hub's home screen with the panel open on it; <paramref name="then"/> runs once it is shown.</summary>
     public static SampleMetaHub Open(Action<ConfigSettings>? then = null) =>
-        MetaStartScenes.Open(MetaScreenNames.Home, then: hub =>
+        MetaStartScenes.Open(new HomeRequest(), then: hub =>
         {
             var target = new Temptarget { chase = true, overs = 0 };
             var host = DesignerPanelHost.ForHub(hub, target);

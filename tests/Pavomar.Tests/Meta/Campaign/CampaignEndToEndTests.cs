@@ -10,7 +10,7 @@ namespace Pavomar.Tests.Meta.Campaign;
 /// </summary>
 public class CampaignEndToEndTests
 {
-    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, isGameplayInitialized: true };
+    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, Flags.isGameplayInitialized: true };
 
     [Fact]
     public async Task A_won_level_played_from_the_map_opens_the_next_one_on_the_map_and_stays_won_after_a_relaunch()
@@ -38,7 +38,7 @@ public class CampaignEndToEndTests
         EndTransition("the level screen");
         var menu = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level));
         var map = menu.Map!;
-        kit.RunUntil(() => map.canInitiateScroll, "the map's first slide");
+        kit.RunUntil(() => map.Drag.canInitiateScroll, "the map's first slide");
         Assert.Equal(1, menu.unlockedLevelsCounter);
         Assert.False(router.IsLevelUnlocked(0, 0, 1, 0));
 
@@ -47,7 +47,7 @@ public class CampaignEndToEndTests
         kit.Ui.Release();
         EndTransition("the line-up");
         var lineup = Assert.IsType<CricketerMenu>(router.GetScreen(MetaScreenNames.CricketerSelection));
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, router.BackStackNames);
         lineup.AutoSelectCricketers();
         while (!lineup.lineup.IsFull) kit.Ui.Click(lineup.rosterChilds[0].gameObject);
         lineup.ConfirmButtonAction();
@@ -73,7 +73,7 @@ public class CampaignEndToEndTests
         router = hub.metaUIHandler!;
         map = router.levelMapRef!.GetComponent<LevelMap>()!;
         var steps = CampaignKit.Record(map);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, router.BackStackNames);
         Assert.Contains("scene: MetaGamePlay", kit.Logged("scene:"));
 
         // The after-match sequence runs to its end: the stars, the path to level 2, its unlock, the slide, the block lifted.
@@ -81,13 +81,13 @@ public class CampaignEndToEndTests
         Assert.Equal(new[] { "stars:0", "frame:hidden", "path:1", "path-done:1", "unlock:1", "slide:1", "frame:shown", "unblocked" }, steps);
         menu = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level));
         Assert.Equal(2, menu.unlockedLevelsCounter);
-        Assert.True(CampaignKit.Pressable(map.levelRefModels[1]));
-        Assert.False(CampaignKit.IsLocked(map.levelRefModels[1]));
-        Assert.True(map.levelRefModels[1].initializeRotation);
-        Assert.Equal(2, map.levelRefModels[0].stars);
+        Assert.True(CampaignKit.Pressable(map.Scene.levelRefModels[1]));
+        Assert.False(CampaignKit.IsLocked(map.Scene.levelRefModels[1]));
+        Assert.True(map.Scene.levelRefModels[1].Node.initializeRotation);
+        Assert.Equal(2, map.Scene.levelRefModels[0].stars);
         Assert.True(ExitManager.canExitSwitch);
-        Assert.False(hub.isNewLevelUnlocked);
-        Assert.Equal(EnumData.ChallengeStatus.InProgress, hub.challengeStatus);
+        Assert.False(hub.Campaign.isNewLevelUnlocked);
+        Assert.Equal(EnumData.ChallengeStatus.InProgress, hub.Campaign.challengeStatus);
         Assert.Empty(kit.Errors);
 
         // The win was saved: a relaunch finds the star and the second level open.

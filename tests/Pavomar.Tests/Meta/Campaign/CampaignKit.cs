@@ -15,25 +15,24 @@ internal static class CampaignKit
     /// <summary>Stars on every Normal level of a city (the last city of a tour finishes the tour).</summary>
     public static void FinishCity(IMetaHub hub, int tour, int city, int stars = 1)
     {
-        var c = hub.dataManager.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
+        var c = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
         for (int l = 0; l < c.NormalLevelsList.Count; l++) Star(hub, tour, city, 0, l, stars);
     }
 
     public static void FinishTour(IMetaHub hub, int tour)
     {
-        var t = hub.dataManager.tourDataOperator!.GetTourDataByOrder(tour)!;
+        var t = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!;
         for (int c = 0; c < t.CityList.Count; c++) FinishCity(hub, tour, c);
     }
 
-    public static City City(MetaFixture f, int tour, int city) => f.Data.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
+    public static City City(MetaFixture f, int tour, int city) => f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(tour)!.CityList[city];
 
     /// <summary>Opens the level screen of a city of the first tour as from the city screen ("Home", "Tour", "City" behind it).</summary>
     public static LevelMenu OpenLevel(MetaFixture f, int city, int difficulty = 0)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City });
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City });
         f.Router.cityDifficulty = difficulty;
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.Level, city), "the router refused the level screen");
+        Assert.True(f.Router.Open(new LevelRequest(city)), "the router refused the level screen");
         // Only the screen's transition: what the map plays after it is the tests' to watch.
         Assert.True(f.Ui.WaitUntil(() => !f.Router.isTransitionAnimPlaying), "the transition never ended");
         return f.Screen<LevelMenu>(MetaScreenNames.Level);
@@ -45,12 +44,12 @@ internal static class CampaignKit
 
     /// <summary>Runs frames until the map's first slide has finished (drags and taps are live then).</summary>
     public static void SettleMap(MetaFixture f, LevelMap map) =>
-        Assert.True(f.Ui.WaitUntil(() => map.canInitiateScroll && !f.Router.isTransitionAnimPlaying, 5f), "the map never settled");
+        Assert.True(f.Ui.WaitUntil(() => map.Drag.canInitiateScroll && !f.Router.isTransitionAnimPlaying, 5f), "the map never settled");
 
     /// <summary>The canvas point (y up, as the test driver takes it) of a node's badge.</summary>
     public static Vector2 NodePoint(LevelMap map, int slot, bool final = false)
     {
-        var node = map.levelRefModels[slot];
+        var node = map.Scene.levelRefModels[slot];
         var local = final ? LevelMapBuilder.FinalBadge : LevelMapBuilder.RegularBadge;
         return map.view.WorldToCanvas(node.transform.TransformPoint(local));
     }
@@ -73,8 +72,8 @@ internal static class CampaignKit
     }
 
     public static bool IsLocked(LevelUIRefModel node, bool final = false) =>
-        (final ? node.finalLevelRenderes : node.commonLevelRenderer).All(r => r.color == LevelUIRefModel.DisabledColor);
+        (final ? node.Node.finalLevelRenderes : node.Node.commonLevelRenderer).All(r => r.color == LevelUIRefModel.DisabledColor);
 
     public static bool Pressable(LevelUIRefModel node, bool final = false) =>
-        (final ? node.finalLevelObj : node.currentLevelObj)!.GetComponent<MapButton>()!.interactable;
+        (final ? node.Node.finalLevelObj : node.Node.currentLevelObj)!.GetComponent<MapButton>()!.interactable;
 }

@@ -10,7 +10,7 @@ namespace Pavomar.Tests.Meta.Campaign;
 /// </summary>
 public class CampaignPackEndToEndTests
 {
-    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, isGameplayInitialized: true };
+    private static bool InMatch(MetaGamePlayManager hub) => hub.currentMatch is { IsDestroyed: false, Flags.isGameplayInitialized: true };
 
     [Fact]
     public async Task The_first_win_of_a_level_with_a_pack_opens_the_pack_and_its_contents_are_granted_once_and_saved()
@@ -23,9 +23,9 @@ public class CampaignPackEndToEndTests
         session.Energy = Math.Max(session.Energy, 30);
 
         // The first level of the catalogue gives a rare pack of the first lobby on top of its own lines (in memory only).
-        var packs = (GachaOperator)hub.dataManager.gachaOperator!;
+        var packs = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
         string lobby = packs.gachaDistribution.packageData[0].lobbyId;
-        var level = hub.dataManager.tourDataOperator!.toursList[0].CityList[0].NormalLevelsList[0];
+        var level = hub.dataManager.Catalogue.tourDataOperator!.toursList[0].CityList[0].NormalLevelsList[0];
         level.rewardsList.Add(new Reward(EnumData.CurrencyType.Gacha, 1, "2|" + lobby));
         var levelLines = level.rewardsList.Where(r => r.rewardType != EnumData.CurrencyType.Gacha).ToList();
 
@@ -38,7 +38,7 @@ public class CampaignPackEndToEndTests
         kit.Ui.Click("CityTile0");
         EndTransition("the level screen");
         var map = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level)).Map!;
-        kit.RunUntil(() => map.canInitiateScroll, "the map's first slide");
+        kit.RunUntil(() => map.Drag.canInitiateScroll, "the map's first slide");
         kit.Ui.Press(CampaignKit.NodePoint(map, 0));
         kit.Ui.Release();
         EndTransition("the line-up");
@@ -52,7 +52,7 @@ public class CampaignPackEndToEndTests
 
         // Balances as the match starts (the energy is paid; cash, gold and cards are untouched until the end).
         int cash = session.Cash, gold = session.Gold;
-        var cardsBefore = hub.dataManager.cricketerOperator!.cricketers.Select(c => c.uniqueId).Distinct()
+        var cardsBefore = hub.dataManager.Catalogue.cricketerOperator!.cricketers.Select(c => c.uniqueId).Distinct()
             .ToDictionary(id => id, id => session.GetInventoryData(EnumData.CurrencyType.CricketerCard, id).c);
         var driver = hub.currentMatch!;
         kit.RunUntil(() => driver.ResultWon != null, "the match's result", 120);
@@ -61,7 +61,7 @@ public class CampaignPackEndToEndTests
         // The result: the pack's tile; its contents already in the session, with the level's own lines.
         var screens = Assert.IsType<HubMatchScreens>(driver.Services.Screens).Inner;
         var result = screens.campaignResult!;
-        Assert.True(result.hasGacha);
+        Assert.True(result.Rewards.hasGacha);
         var pack = result.gacha!;
         Assert.Equal((EnumData.GachaType.Rare, lobby), (pack.gachaType, pack.lobbyId));
         Assert.Contains(result.tiles, t => t.rewardTypeText.text == "RARE PACK" && !t.rewardCountText.gameObject.activeSelf);
@@ -74,11 +74,11 @@ public class CampaignPackEndToEndTests
 
         // Continue opens the pack once its opening has loaded; the opening's continue leaves the match.
         kit.RunUntil(() => result.continueButton.interactable && result.continueButton.gameObject.activeInHierarchy, "the result's continue", 30);
-        var opening = Assert.IsType<GachaPackOpening>(Assert.Single(result.bagAnimationTemplates));
+        var opening = Assert.IsType<GachaPackOpening>(Assert.Single(result.Rewards.bagAnimationTemplates));
         Assert.False(opening.gameObject.activeInHierarchy);
         kit.Host.RunSeconds(0.5f);
         kit.Ui.Click(result.continueButton.gameObject);
-        Assert.True(result.isRewardingGacha);
+        Assert.True(result.Rewards.isRewardingGacha);
         Assert.True(opening.gameObject.activeInHierarchy);
         Assert.True(opening.InMatch);
         Assert.Same(pack, opening.gacha);

@@ -32,7 +32,7 @@ public class CampaignRulesTests
             CampaignKit.Star(hub, 1, 0, 0, 0, 3); // another tour's
         });
         Assert.Equal(6, CampaignRules.TourUserStars(f.Data, 0));
-        var tour = f.Data.tourDataOperator!.GetTourDataByOrder(0)!;
+        var tour = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!;
         int levels = tour.CityList.Sum(c => c.NormalLevelsList.Count + c.HardLevelsList.Count + c.ExtremeLevelsList.Count);
         Assert.Equal(3 * levels, CampaignRules.TourTotalStars(f.Data, 0));
         Assert.Equal(162, CampaignRules.TourTotalStars(f.Data, 0)); // three cities of 7, 6 and 5 levels
@@ -62,7 +62,7 @@ public class CampaignRulesTests
         CampaignKit.FinishTour(f.Hub, 1);
         CampaignKit.FinishTour(f.Hub, 3);
         Assert.Equal(3, CampaignRules.CurrentTourOrder(f.Data, 4));
-        Assert.NotNull(f.Data.tourDataOperator!.GetTourDataByOrder(CampaignRules.CurrentTourOrder(f.Data, 4)));
+        Assert.NotNull(f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(CampaignRules.CurrentTourOrder(f.Data, 4)));
     }
 
     [Theory]

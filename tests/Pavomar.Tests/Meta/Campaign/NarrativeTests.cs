@@ -8,7 +8,7 @@ public class NarrativeTests
     {
         var r = f.Router;
         r.currentTourindex = 0;
-        r.tourData = f.Data.tourDataOperator!.GetTourDataByOrder(0);
+        r.tourData = f.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         r.currentCityindex = city;
         r.cityDifficulty = difficulty;
         r.currentLevelindex = level;
@@ -19,7 +19,7 @@ public class NarrativeTests
         md.levelDifficulty = (EnumData.LevelDifficulty)difficulty;
         md.levelOrder = level;
         md.challenge = lvl.challenge;
-        f.Open(MetaScreenNames.NarrativeMenu);
+        f.Open(new NarrativeRequest());
         return f.Screen<NarrativeMenu>(MetaScreenNames.NarrativeMenu);
     }
 
@@ -42,7 +42,7 @@ public class NarrativeTests
     public void A_level_without_a_story_gets_the_placeholder_naming_two_cricketers()
     {
         var f = new MetaFixture(shapeSession: hub =>
-            hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0].NormalLevelsList[2].NarrativeDetails = "");
+            hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!.CityList[0].NormalLevelsList[2].NarrativeDetails = "");
         var panel = Open(f, 0, 0, 2);
         Assert.EndsWith("(Dummy Narrative)", panel.narrativeText.text);
         Assert.Contains(f.Catalogue.GetCricketerTemplate(CampaignTexts.PlaceholderFirstId)!.cricketerName, panel.narrativeText.text);
@@ -103,7 +103,7 @@ public class NarrativeTests
     public void Back_does_nothing_on_the_panel()
     {
         var f = new MetaFixture();
-        f.Router.previousScreenList.Add(MetaScreenNames.Level);
+        f.Router.AddToBackStack(MetaScreenNames.Level);
         Open(f, 0, 0, 0);
         f.PressBack();
         f.Settle();

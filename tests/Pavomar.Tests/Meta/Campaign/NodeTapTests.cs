@@ -18,14 +18,14 @@ public class NodeTapTests
     public void A_tap_on_the_newest_level_opens_its_line_up_and_leaves_no_memory()
     {
         var (f, _, map) = PartWay();
-        f.Hub.isAlreadyUnlocked = true;
+        f.Hub.Campaign.RememberUnlock(true, f.Hub.Campaign.alreadyUnlockedLevel);
         CampaignKit.TapNode(f, map, 3);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
         Assert.Equal(3, f.Router.currentLevelindex);
-        Assert.Equal(3, f.Hub.currentLevelIndex);
-        Assert.False(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(-1, f.Hub.alreadyUnlockedLevel);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, f.Router.previousScreenList);
+        Assert.Equal(3, f.Hub.Campaign.currentLevelIndex);
+        Assert.False(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(-1, f.Hub.Campaign.alreadyUnlockedLevel);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level }, f.Router.BackStackNames);
         Assert.False(map.gameObject.activeSelf); // the map hid at once
         f.Settle();
         Assert.Equal(MetaUIHandler.DEFAULT_CAMERA_SIZE, f.Router.cameraViewSize);
@@ -43,8 +43,8 @@ public class NodeTapTests
         var (f, _, map) = PartWay();
         CampaignKit.TapNode(f, map, 1);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        Assert.True(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(1, f.Hub.alreadyUnlockedLevel);
+        Assert.True(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(1, f.Hub.Campaign.alreadyUnlockedLevel);
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public class NodeTapTests
         CampaignKit.SettleMap(f, map);
         CampaignKit.TapNode(f, map, 6, final: true);
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        Assert.True(f.Hub.isAlreadyUnlocked);
-        Assert.Equal(6, f.Hub.alreadyUnlockedLevel);
+        Assert.True(f.Hub.Campaign.isAlreadyUnlocked);
+        Assert.Equal(6, f.Hub.Campaign.alreadyUnlockedLevel);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class NodeTapTests
         var (f, _, map) = PartWay();
         CampaignKit.TapNode(f, map, 3, move: new Vector2(canvasUnits, 0f));
         Assert.Equal(opens, f.Router.currentScreenName == MetaScreenNames.CricketerSelection);
-        if (!opens) Assert.Equal(canvasUnits * Screen.CanvasScale, map.levelRefModels[0].touchDistance, 2);
+        if (!opens) Assert.Equal(canvasUnits * Screen.CanvasScale, map.Scene.levelRefModels[0].touchDistance, 2);
     }
 
     [Fact]
@@ -104,11 +104,11 @@ public class NodeTapTests
         f.Router.CreateOrDestroyBlocker(false);
 
         // An overlay open above the bars.
-        f.Router.LoadScreens(MetaScreenNames.Settings);
+        f.Router.Open(new SettingsRequest());
         Assert.True(f.Router.IsOverlayOpen);
         CampaignKit.TapNode(f, map, 3);
         Assert.NotEqual(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
-        f.Router.LoadScreens(MetaScreenNames.Level, CampaignSample.CurrentCity, false);
+        f.Router.Open(new LevelRequest(CampaignSample.CurrentCity), transition: false);
         f.Settle();
         Assert.False(f.Router.IsOverlayOpen);
 
@@ -125,6 +125,6 @@ public class NodeTapTests
         CampaignKit.TapNode(f, map, 2);
         f.Settle();
         Assert.Equal(new[] { MetaScreenNames.CricketerSelection }, f.ScreenLog);
-        Assert.Equal(1, f.Router.previousScreenList.Count(n => n == MetaScreenNames.Level));
+        Assert.Equal(1, f.Router.BackStackNames.Count(n => n == MetaScreenNames.Level));
     }
 }

@@ -7,9 +7,8 @@ public class TourAndCityTests
 {
     private static TourMenu OpenTour(MetaFixture f)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Open(MetaScreenNames.Tour);
+        f.Router.SetBackStack(MetaScreenNames.Home);
+        f.Open(new TourRequest());
         return f.Screen<TourMenu>(MetaScreenNames.Tour);
     }
 
@@ -19,7 +18,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
         var tour = OpenTour(f);
         Assert.Equal(4, tour.tiles.Count);
-        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal(new[] { false, true, true, true }, tour.tiles.Select(t => t.lockedObject.activeSelf));
         Assert.Equal(new[] { "COASTAL CUP", "HIGHLAND TROPHY", "RIVER SERIES", "GRAND CHAMPIONSHIP" }, tour.tiles.Select(t => t.tourName.text));
         Assert.All(tour.tiles, t => Assert.Equal("0/162", t.starCount.text));
@@ -29,11 +28,25 @@ public class TourAndCityTests
         var lastCity = CampaignKit.City(f, 0, 2);
         CampaignKit.Star(f.Hub, 0, 2, 1, 0, 3);
         CampaignKit.Star(f.Hub, 0, 2, 0, lastCity.NormalLevelsList.Count - 1, 1);
-        f.Router.LoadScreens(MetaScreenNames.Tour, null, false);
+        f.Router.Open(new TourRequest(), transition: false);
         tour = f.Screen<TourMenu>(MetaScreenNames.Tour);
         Assert.Equal(1, f.Session.CurrentTourOrder);
-        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal("4/162", tour.tiles[0].starCount.text);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_tour_says_what_opens_it_and_goes_nowhere()
+    {
+        var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
+        var tour = OpenTour(f);
+        f.ScreenLog.Clear();
+        f.Ui.Click(tour.tiles[1].gameObject);
+        f.Settle();
+        Assert.Contains(CampaignTexts.CompletePreviousTour, f.Ui.Texts());
+        Assert.Contains(CampaignTexts.TourLocked, f.Ui.Texts());
+        Assert.Empty(f.ScreenLog);
+        Assert.Equal(MetaScreenNames.Tour, f.Router.currentScreenName);
     }
 
     [Fact]
@@ -41,7 +54,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            hub.dataManager.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
+            hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList[2].isUnlocked = false;
             CampaignKit.FinishTour(hub, 0);
             CampaignKit.FinishTour(hub, 1);
             CampaignKit.FinishTour(hub, 2);
@@ -50,8 +63,8 @@ public class TourAndCityTests
         Assert.Equal(3, f.Session.CurrentTourOrder);
         Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].tourName.text);
         Assert.True(tour.tiles[2].lockedObject.activeSelf);
-        Assert.False(tour.tiles[2].button.interactable);
-        Assert.True(tour.tiles[3].button.interactable);
+        Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].lockedMessage);
+        Assert.Null(tour.tiles[3].lockedMessage);
         Assert.True(tour.tiles[2].IsEmpty);
         Assert.False(tour.tiles[3].IsEmpty);
     }
@@ -61,7 +74,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture();
         var tour = OpenTour(f);
-        tour.LoadMenu(new TourUIModel { toursList = f.Data.campaignOperator!.campaignData.toursInfoList });
+        tour.LoadMenu(new TourUIModel { toursList = f.Data.Catalogue.campaignOperator!.campaignData.toursInfoList });
         f.Ui.Wait(0.1f);
         var content = f.Ui.Find("TourScroll").GetComponent<ScrollRect>()!.content;
         Assert.Equal(4, content.gameObject.Children.Count);
@@ -76,7 +89,7 @@ public class TourAndCityTests
         tour.tiles[0].LoadCityMenu();
         f.Settle();
         Assert.Equal(MetaScreenNames.City, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
         Assert.Equal(0, f.Router.currentTourindex);
         Assert.Equal("COASTAL CUP", f.Screen<CityMenu>(MetaScreenNames.City).tourDropdown.captionText!.text);
 
@@ -92,10 +105,9 @@ public class TourAndCityTests
 
     private static CityMenu OpenCity(MetaFixture f, int tour = 0, int difficulty = 0)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour });
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour });
         f.Router.cityDifficulty = difficulty;
-        f.Open(MetaScreenNames.City, tour);
+        f.Open(new CityRequest(tour));
         return f.Screen<CityMenu>(MetaScreenNames.City);
     }
 
@@ -114,7 +126,7 @@ public class TourAndCityTests
 
         // Only the last level of the first city is needed, not all of them.
         CampaignKit.Star(f.Hub, 0, 0, 0, CampaignKit.City(f, 0, 0).NormalLevelsList.Count - 1, 2);
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal(new[] { true, true, false }, city.tiles.Select(t => t.button.interactable));
         Assert.Equal("2/21", city.tiles[0].description.text);
@@ -128,7 +140,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: hub =>
         {
             CampaignKit.NoStars(hub);
-            var tour = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0)!;
+            var tour = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0)!;
             tour.CityList[0].hardLevelUnlockPercentage = 60; // 60 % of 21 stars: 12.6, so 13 stars
             tour.CityList[1].hardLevelUnlockPercentage = 101;
             tour.CityList[2].hardLevelUnlockPercentage = 101;
@@ -141,14 +153,14 @@ public class TourAndCityTests
         Assert.Equal(CampaignTexts.ComingSoon, city.tiles[1].description.text);
 
         CampaignKit.Star(f.Hub, 0, 0, 0, 6, 1); // 13 stars
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.True(city.tiles[0].button.interactable);
         Assert.Equal("0/18", city.tiles[0].description.text);
 
         // Extreme of a city whose Hard is never offered: coming soon, even at 100 % or less.
         f.Router.cityDifficulty = 2;
-        f.Router.LoadScreens(MetaScreenNames.City, 0, false);
+        f.Router.Open(new CityRequest(0), transition: false);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal(CampaignTexts.ComingSoon, city.tiles[2].description.text);
         Assert.Equal(2, city.selectedDifficulty);
@@ -168,7 +180,7 @@ public class TourAndCityTests
         Assert.Equal(1, city.tourDropdown.value);
         Assert.Equal(3, city.tiles.Count);
         Assert.Equal(3, f.Ui.Find("CityScroll").GetComponent<ScrollRect>()!.content.gameObject.Children.Count(c => c.activeSelf));
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -176,7 +188,7 @@ public class TourAndCityTests
     {
         var f = new MetaFixture(shapeSession: hub =>
         {
-            var list = hub.dataManager.campaignOperator!.campaignData.toursInfoList;
+            var list = hub.dataManager.Catalogue.campaignOperator!.campaignData.toursInfoList;
             // Names that contain one another: "Tour 1" is inside "Tour 10".
             list[0].TourName = "Tour 1";
             list[3].TourName = "Tour 10";
@@ -198,17 +210,17 @@ public class TourAndCityTests
         f.Settle();
         Assert.Equal(1, f.Router.cityDifficulty);
         Assert.Equal(transitions, f.Router.TransitionsStarted);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour }, f.Router.BackStackNames);
         city = f.Screen<CityMenu>(MetaScreenNames.City);
         Assert.Equal("3/18", city.tiles[0].description.text);
         Assert.Equal(1, city.selectedDifficulty);
 
-        f.Hub.isNewLevelUnlocked = true;
+        f.Hub.Campaign.NewLevelUnlocked(true);
         city.tiles[0].LoadLevelMenu();
         f.Settle();
-        Assert.False(f.Hub.isNewLevelUnlocked);
+        Assert.False(f.Hub.Campaign.isNewLevelUnlocked);
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(0, f.Router.currentCityindex);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 }

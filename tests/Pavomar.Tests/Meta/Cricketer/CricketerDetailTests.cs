@@ -44,7 +44,7 @@ public class CricketerDetailTests
     public void The_figure_wears_the_players_jersey(EnumData.JerseyType jersey)
     {
         var f = new MetaFixture();
-        f.Hub.activePlayerJersey = jersey;
+        f.Hub.Wallet.Wear(jersey);
         var d = Detail(f, f.Catalogue.cricketers[3]);
         Assert.Equal(jersey, d.WornJersey!.Jersey);
         Assert.Equal(CricketFigures.BodyOf(f.Catalogue.cricketers[3].modelId), d.WornJersey.Body);
@@ -104,8 +104,8 @@ public class CricketerDetailTests
     {
         var f = new MetaFixture();
         var c = f.Catalogue.cricketers[0];
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        f.Router.LoadScreens(MetaScreenNames.CricketerDetails, c);
+        f.Router.AddToBackStack(MetaScreenNames.Home);
+        f.Router.Open(new CricketerDetailsRequest(c));
         var d = f.Screen<CricketerDetailMenu>(MetaScreenNames.CricketerDetails);
         Assert.True(f.Router.isTransitionAnimPlaying);
         f.Host.Step();
@@ -132,7 +132,7 @@ public class CricketerDetailTests
         f.Ui.Click("infoButton");
         f.Settle();
         Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.currentScreenName);
-        Assert.Equal(MetaScreenNames.CricketerDetails, f.Router.previousScreenList[^1]);
+        Assert.Equal(MetaScreenNames.CricketerDetails, f.Router.BackStackNames[^1]);
         Assert.Same(all[1], f.Screen<CricketerInfoMenu>(MetaScreenNames.CricketerInfo).ShownCricketer);
         f.PressBack();
         f.Settle();
@@ -145,7 +145,7 @@ public class CricketerDetailTests
         f.PressBack();
         f.Settle();
         Assert.Equal(MetaScreenNames.CricketerDetails, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, f.Router.BackStackNames);
     }
 
     [Fact]

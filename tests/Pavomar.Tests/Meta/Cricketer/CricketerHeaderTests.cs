@@ -13,10 +13,10 @@ public class CricketerHeaderTests
     }
 
     [Theory]
-    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmPace, "RIGHT ARM", "RIGHT ARM PACE")]
-    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmPace, "LEFT ARM", "LEFT ARM PACE")]
-    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmSpin, "RIGHT ARM", "RIGHT ARM SPIN")]
-    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmSpin, "LEFT ARM", "LEFT ARM SPIN")]
+    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmPace, "RIGHT HAND", "RIGHT ARM PACE")]
+    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmPace, "LEFT HAND", "LEFT ARM PACE")]
+    [InlineData(EnumData.BatsmanType.RightArm, EnumData.BowlerType.RightArmSpin, "RIGHT HAND", "RIGHT ARM SPIN")]
+    [InlineData(EnumData.BatsmanType.LeftArm, EnumData.BowlerType.LeftArmSpin, "LEFT HAND", "LEFT ARM SPIN")]
     [InlineData((EnumData.BatsmanType)7, (EnumData.BowlerType)9, "", "")]
     public void The_styles_read_as_players_words_and_an_unknown_style_shows_nothing(EnumData.BatsmanType bat, EnumData.BowlerType bowl, string batting, string bowling)
     {
@@ -58,7 +58,7 @@ public class CricketerHeaderTests
         Assert.Same(art.cricketerBGSprite[typeIndex], panel.cricketerBG.sprite);
         Assert.Same(art.cricketerClass[classIndex], panel.CricketerClassIcon.sprite);
         // The shared sprites where the scene has them.
-        Assert.Same(typeIndex switch { 0 => f.Hub.spritesManager!.batsmenIcon, 1 => f.Hub.spritesManager!.bowlerIcon, _ => f.Hub.spritesManager!.allrounderIcon },
+        Assert.Same(typeIndex switch { 0 => f.Hub.spritesManager!.CardArt.batsmenIcon, 1 => f.Hub.spritesManager!.CardArt.bowlerIcon, _ => f.Hub.spritesManager!.CardArt.allrounderIcon },
             panel.cricketerTypeImage.sprite);
     }
 

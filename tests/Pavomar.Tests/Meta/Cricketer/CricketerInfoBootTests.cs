@@ -27,14 +27,14 @@ public class CricketerInfoBootTests
         Settle(kit, MetaScreenNames.CricketerInfo);
         var first = Assert.IsType<CricketerInfoMenu>(router.GetScreen(MetaScreenNames.CricketerInfo));
         var shown = first.ShownCricketer!;
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, router.BackStackNames);
 
         // The info mark: the same screen for the same cricketer, with itself to come back to.
         kit.Lines.Clear();
         kit.Ui.Click("infoButton");
         Settle(kit, MetaScreenNames.CricketerInfo);
         Assert.Equal(new[] { "screen: CricketerInfo" }, kit.Logged("screen:"));
-        Assert.Equal(MetaScreenNames.CricketerInfo, router.previousScreenList[^1]);
+        Assert.Equal(MetaScreenNames.CricketerInfo, router.BackStackNames[^1]);
         Assert.Same(shown, Assert.IsType<CricketerInfoMenu>(router.GetScreen(MetaScreenNames.CricketerInfo)).ShownCricketer);
 
         // Closing the alert changes nothing; its PLAY opens the lobbies with "Home" to come back to.
@@ -49,7 +49,7 @@ public class CricketerInfoBootTests
         kit.Host.RunSeconds(0.5f);
         kit.Ui.Click(CricketerTexts.MoreCardsPlay);
         Settle(kit, MetaScreenNames.PvPLobbies);
-        Assert.Equal(MetaScreenNames.Home, router.previousScreenList[^1]);
+        Assert.Equal(MetaScreenNames.Home, router.BackStackNames[^1]);
         Assert.Empty(kit.Errors);
     }
 
@@ -59,9 +59,9 @@ public class CricketerInfoBootTests
         await using var kit = await BootKit.StartAsync();
         var hub = kit.LaunchToHome();
         var session = hub.dataManager.sessionDataOperator!;
-        var locked = hub.dataManager.cricketerOperator!.cricketers.First(c => !c.isCricketerUnlocked && c.star == 2);
+        var locked = hub.dataManager.Catalogue.cricketerOperator!.cricketers.First(c => !c.isCricketerUnlocked && c.star == 2);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.CricketerCard, 40, locked.uniqueId));
-        int unlock = ((GachaOperator)hub.dataManager.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(locked.star);
+        int unlock = ((GachaOperator)hub.dataManager.Catalogue.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(locked.star);
 
         var (router, roster) = OpenSquad(kit);
         var card = roster.lockedRosterUIModelList.Single(c => c.cricketer.uniqueId == locked.uniqueId);

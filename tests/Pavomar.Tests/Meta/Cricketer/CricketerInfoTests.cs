@@ -36,7 +36,7 @@ public class CricketerInfoTests
         var locked = f.Catalogue.cricketers.Where(c => !c.isCricketerUnlocked).ToList();
         var copy = new Cricketer();
         copy.DeepCopy(locked[2]);
-        f.Open(MetaScreenNames.CricketerInfo, copy);
+        f.Open(new CricketerInfoRequest(copy));
         Assert.Equal(locked, info.cricketersList);
         Assert.Same(locked[2], info.ShownCricketer);
     }
@@ -121,13 +121,13 @@ public class CricketerInfoTests
                 break;
             case Case.OneCardShort or Case.GoldShort:
                 Assert.True(offer.PaidInGold);
-                Assert.Equal(Cricketer.PriceOf(1, f.Data.configDataOperator!.cardsCostData!.oneStarCost, 0), offer.Cost); // one card: its full cost
+                Assert.Equal(Cricketer.PriceOf(1, f.Data.Catalogue.configDataOperator!.cardsCostData!.oneStarCost, 0), offer.Cost); // one card: its full cost
                 Assert.Equal(offer.Cost.ToString(), f.Ui.ReadText("levelUpCoinstext"));
                 Assert.InRange(offer.Fill, (cards - 1) / (float)cards - 1e-4f, (cards - 1) / (float)cards + 1e-4f);
                 break;
             case Case.Locked or Case.LockedGoldShort:
                 // The progress counts towards the unlock (as on the squad card); a locked cricketer shows no gains.
-                int unlock = f.Data.gachaOperator is GachaOperator packs ? packs.gachaDistribution.GetCardInstancesForUnlock(c.star) : -1;
+                int unlock = f.Data.Catalogue.gachaOperator is GachaOperator packs ? packs.gachaDistribution.GetCardInstancesForUnlock(c.star) : -1;
                 Assert.NotEqual(CricketerKit.LevelRow(c).cards, unlock);
                 Assert.Equal("3 / " + unlock, f.Ui.ReadText("token1CountText"));
                 Assert.InRange(offer.Fill, 3f / unlock - 1e-4f, 3f / unlock + 1e-4f);
@@ -241,7 +241,7 @@ public class CricketerInfoTests
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
         var shop = f.Screen<ShopUIHandler>(MetaScreenNames.Shop);
         Assert.Equal(ShopUIHandler.SectionTop(shop.cashModule!), shop.scrollTarget); // the cash section
-        Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.previousScreenList[^1]);
+        Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.BackStackNames[^1]);
     }
 
     [Fact]
@@ -309,7 +309,7 @@ public class CricketerInfoTests
         }
         f.Settle();
 
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster, pushed }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster, pushed }, f.Router.BackStackNames);
         Assert.Equal(opens, f.Router.currentScreenName);
         if (withCricketer) Assert.Same(other, f.Router.activeRosterCricketer);
     }
@@ -326,7 +326,7 @@ public class CricketerInfoTests
         f.Settle();
         Assert.Equal(MetaScreenNames.CricketerSelection, f.Router.currentScreenName);
         Assert.Equal(1, f.Router.currentLevelindex);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
 
         f.Router.currentPvpLobbyIndex = 1;
         CricketerKit.Info(f, c, MetaScreenNames.Home, MetaScreenNames.PvPCricketerSelection);
@@ -347,8 +347,8 @@ public class CricketerInfoTests
     {
         var f = new MetaFixture();
         var c = CricketerKit.Get(f, Ready);
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Roster });
-        f.Router.LoadScreens(MetaScreenNames.CricketerInfo, c);
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Roster });
+        f.Router.Open(new CricketerInfoRequest(c));
         var info = f.Screen<CricketerInfoMenu>(MetaScreenNames.CricketerInfo);
         Assert.True(f.Router.isTransitionAnimPlaying);
         info.OnBackButtonClicked();
@@ -359,6 +359,6 @@ public class CricketerInfoTests
         info.OnBackButtonClicked();
         f.Settle();
         Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.currentScreenName);
-        Assert.Equal(2, f.Router.previousScreenList.Count);
+        Assert.Equal(2, f.Router.BackStackNames.Count);
     }
 }

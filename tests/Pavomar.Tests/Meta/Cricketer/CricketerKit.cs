@@ -10,10 +10,14 @@ internal static class CricketerKit
     /// <summary>Opens a screen for a cricketer as a squad card would, over the given back stack (Home, Roster by default).</summary>
     public static T Open<T>(MetaFixture f, string screen, Cricketer c, params string[] stack) where T : class
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(stack.Length > 0 ? stack : new[] { MetaScreenNames.Home, MetaScreenNames.Roster });
+        f.Router.SetBackStack(stack.Length > 0 ? stack : new[] { MetaScreenNames.Home, MetaScreenNames.Roster });
         f.Router.activeRosterCricketer = c;
-        f.Open(screen, c);
+        f.Open(screen switch
+        {
+            MetaScreenNames.CricketerDetails => new CricketerDetailsRequest(c),
+            MetaScreenNames.PowerEquipModel => new PowerUpsRequest(c),
+            _ => new CricketerInfoRequest(c),
+        });
         return f.Screen<T>(screen);
     }
 

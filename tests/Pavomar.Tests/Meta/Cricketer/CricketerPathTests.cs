@@ -52,6 +52,6 @@ public class CricketerPathTests
         Assert.Equal(MetaScreenNames.Roster, f.Router.currentScreenName);
         Assert.Equal(new[] { "Roster", "CricketerInfo", "CricketerDetails", "PowerEquipModel", "PowerEquipModel", "CricketerDetails", "CricketerInfo", "Roster" },
             f.ScreenLog.SkipWhile(s => s != "Roster"));
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
     }
 }

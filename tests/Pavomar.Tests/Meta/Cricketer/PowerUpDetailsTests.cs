@@ -138,12 +138,12 @@ public class PowerUpDetailsTests
     {
         var (f, _, card) = Setup(cardsOfColour: 1);
         var d = Open(f, card);
-        var stack = f.Router.previousScreenList.ToList();
+        var stack = f.Router.BackStack.ToList();
         f.PressBack();
         f.Settle();
         Assert.False(d.IsOpen);
         Assert.False(f.Router.IsOverlayOpen);
         Assert.Equal(MetaScreenNames.PowerEquipModel, f.Router.currentScreenName);
-        Assert.Equal(stack, f.Router.previousScreenList);
+        Assert.Equal(stack, f.Router.BackStack);
     }
 }

@@ -92,7 +92,7 @@ public class PowerUpEquipTests
         var owned = CricketerKit.Get(f, Owned);
         CricketerKit.ToTopLevel(f, owned);
         Assert.Equal(0, owned.NextPowerUpgradeLevel());
-        f.Open(MetaScreenNames.PowerEquipModel, owned);
+        f.Open(new PowerUpsRequest(owned));
         var top = f.Screen<PowerUpEquipMenu>(MetaScreenNames.PowerEquipModel);
         Assert.All(top.powerSelectUIList.Where(card => card.ButtonShows is PowerCardButton.Equip or PowerCardButton.Equipped),
             card => Assert.False(card.upgradeText.gameObject.activeSelf));
@@ -163,7 +163,7 @@ public class PowerUpEquipTests
         var c = CricketerKit.Get(f, Owned);
         var menu = Equip(f, c);
         var states = c.powerUpsList.Select(p => p.PUS).ToList();
-        var stack = f.Router.previousScreenList.ToList();
+        var stack = f.Router.BackStack.ToList();
         menu.OpenEquipPanel(menu.powerSelectUIList.Single(x => x.ButtonShows == PowerCardButton.Equip));
         f.Settle();
 
@@ -172,14 +172,14 @@ public class PowerUpEquipTests
         Assert.Null(OpenPanel(f));
         Assert.Equal(states, c.powerUpsList.Select(p => p.PUS));
         Assert.Equal(MetaScreenNames.PowerEquipModel, f.Router.currentScreenName); // the screen itself did not go back
-        Assert.Equal(stack, f.Router.previousScreenList);
+        Assert.Equal(stack, f.Router.BackStack);
 
         foreach (var d in c.powerUpsDataList.Where(d => d.PUS == EnumData.PowerUpState.Equipped))
         {
             d.PUS = EnumData.PowerUpState.Unlocked;
             d.SavePowerDataToSession();
         }
-        f.Open(MetaScreenNames.PowerEquipModel, c);
+        f.Open(new PowerUpsRequest(c));
         var empty = menu.OpenEquipPanel(menu.powerSelectUIList[0]);
         Assert.Empty(empty.equippedList);
         Assert.True(f.Ui.Exists("NothingToReplace"));
@@ -199,12 +199,12 @@ public class PowerUpEquipTests
         f.Settle();
         Assert.Equal(MetaScreenNames.CricketerInfo, f.Router.currentScreenName);
         Assert.Same(unlocked[1], f.Screen<CricketerInfoMenu>(MetaScreenNames.CricketerInfo).ShownCricketer);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Roster }, f.Router.BackStackNames);
 
         Equip(f, unlocked[0], MetaScreenNames.Home, MetaScreenNames.Roster);
         f.PressBack();
         f.Settle();
         Assert.Equal(MetaScreenNames.PowerEquipModel, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
     }
 }

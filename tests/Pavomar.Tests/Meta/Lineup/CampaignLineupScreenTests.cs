@@ -9,20 +9,21 @@ public class CampaignLineupScreenTests
         level.opponentCricketerDetails.Select(d => f.Catalogue.GetCricketerFromString(d.UID, true, d.s, d.r, d.l)!).ToList();
 
     [Theory]
-    [InlineData(EnumData.ChallengeType.Defend, true)]
-    [InlineData(EnumData.ChallengeType.Chase, false)]
-    public void Opponents_are_rated_for_their_part_and_the_meter_asks_for_their_sum_plus_the_multiplier(EnumData.ChallengeType type, bool batting)
+    [InlineData(EnumData.ChallengeType.Defend)]
+    [InlineData(EnumData.ChallengeType.Chase)]
+    public void Opponents_show_the_same_card_rating_as_the_players_cricketers_and_the_meter_asks_for_their_rating_a_place(EnumData.ChallengeType type)
     {
         var f = new LineupFixture();
         var (d, i) = f.FindLevel(type);
         var level = f.Level(d, i);
         var menu = f.OpenCampaign(d, i);
 
-        var expected = OpponentCopies(f, level).Select(c => c.GetSpecificActionRating(batting)).ToList();
+        // One kind of rating on the whole screen: the opponents' cards read as the player's do, and as in the squad.
+        var expected = OpponentCopies(f, level).Select(c => c.rating).ToList();
         Assert.Equal(expected, menu.opponentCards.Select(c => c.cricketer.rating));
         Assert.Equal(expected.Select(r => r.ToString(System.Globalization.CultureInfo.InvariantCulture)), menu.opponentCards.Select(c => c.cricketerRating.text));
         Assert.All(menu.opponentCards, c => Assert.True(c.isOpponent));
-        int required = LineupRules.RequiredRating(expected.Sum(), 0.05f);
+        int required = LineupRules.RequiredRating(expected.Sum(), 0.05f, level.challenge.playerRosterSize, expected.Count);
         Assert.Equal(required, (int)menu.ratingMeter.requiredRating);
         Assert.Equal("0/" + required.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.ratingMeter.ratingText.text);
         // Labels, slots, the fee and the buttons as the screen opens.
@@ -48,10 +49,10 @@ public class CampaignLineupScreenTests
         Assert.Equal("ALERT", menu.RequirementAlert!.title.text);
         Assert.Equal("You need " + lockedOne.cricketerName + "(" + lockedOne.star.ToString(System.Globalization.CultureInfo.InvariantCulture) + " star) to play the level.",
             menu.RequirementAlert.messege.text);
-        f.Click(menu.RequirementAlert.acceptButton.gameObject);
+        f.Click(menu.RequirementAlert.Accept.acceptButton.gameObject);
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -208,6 +209,44 @@ public class CampaignLineupScreenTests
     }
 
     [Fact]
+    public void Placing_cricketers_leaves_the_list_where_it_was_so_the_next_tap_lands_on_the_card_under_the_finger()
+    {
+        var f = new LineupFixture();
+        var (d, i) = f.FindLevel(EnumData.ChallengeType.Chase);
+        var menu = f.OpenCampaign(d, i);
+        f.F.Host.RunSeconds(2f); // the first fill
+        UISystem.ForceLayout();
+        var first = menu.rosterChilds[0];
+        var second = menu.rosterChilds[1];
+        var firstAt = first.RectOf().CanvasCenter;
+        var secondAt = second.RectOf().CanvasCenter;
+        int cards = menu.rosterChilds.Count;
+
+        // Two taps where the player saw the first two cards.
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        f.F.Ui.Press(secondAt);
+        f.F.Ui.Release();
+
+        Assert.Equal(new[] { first.cricketer.uniqueId, second.cricketer.uniqueId }, menu.selectedCricketers.Take(2).Select(c => c!.uniqueId));
+        UISystem.ForceLayout();
+        // Their cards hold their places in the list, marked, and the others did not move.
+        Assert.Equal(2, menu.placedChilds.Count);
+        Assert.Equal(cards, menu.rosterChilds.Count + menu.placedChilds.Count);
+        Assert.Equal(firstAt, menu.placedChilds[0].RectOf().CanvasCenter);
+        Assert.Equal(secondAt, menu.placedChilds[1].RectOf().CanvasCenter);
+        Assert.All(menu.placedChilds, c => Assert.True(c.gameObject.FindDescendant("InTeam")!.activeSelf));
+
+        // A tap on a placed card places nothing more; taking a cricketer out makes his card tappable again.
+        int placed = menu.selectedCricketers.Count(c => c != null);
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        Assert.Equal(placed, menu.selectedCricketers.Count(c => c != null));
+        f.Click(menu.slots[0].removeButton.gameObject);
+        Assert.Contains(menu.rosterChilds, c => c.cricketer.uniqueId == first.cricketer.uniqueId);
+    }
+
+    [Fact]
     public void Confirm_takes_the_energy_installs_the_feeder_opens_the_narrative_and_saves_in_that_order()
     {
         var f = new LineupFixture();
@@ -220,6 +259,10 @@ public class CampaignLineupScreenTests
         while (!menu.lineup.IsFull) f.Tap(menu, menu.rosterChilds[^1].cricketer);
         int saves = f.F.SaveNumber;
         var chosen = menu.selectedCricketers.Select(c => c!).ToList();
+        // A cricketer the player has not looked at yet is "new" in the squad until he plays.
+        chosen[0].isNewCricketer = true;
+        var record = f.Session.GetCricketersSessionData(chosen[0].uniqueId)!;
+        record.n = true;
 
         f.Click(menu.confirmButton.gameObject);
         f.F.Settle();
@@ -230,7 +273,7 @@ public class CampaignLineupScreenTests
         Assert.Contains("CreateMeteDataFeeder:Campaign", seen.HubCalls);       // the feeder too
         Assert.Equal(saves, seen.SaveNumber);                                  // saved after
         Assert.Equal(saves + 1, f.F.SaveNumber);
-        Assert.DoesNotContain(MetaScreenNames.NarrativeMenu, f.Router.previousScreenList);
+        Assert.DoesNotContain(MetaScreenNames.NarrativeMenu, f.Router.BackStackNames);
 
         var match = f.F.Hub.metaMatchData;
         Assert.Equal(chosen.Select(c => c.uniqueId), match.playerRoster.rosterList.Select(c => c.uniqueId));
@@ -242,6 +285,8 @@ public class CampaignLineupScreenTests
         Assert.Equal(level.entryFee, match.energyTakenToPlay);
         Assert.Equal(f.Session.GetsStarsForLevel(0, 0, (EnumData.LevelDifficulty)d, i) <= 0, match.isNewLevel);
         Assert.Equal(0, f.Session.Energy);
+        Assert.All(chosen, c => Assert.False(c.isNewCricketer));   // played: new no more, on the card and in the save
+        Assert.False(record.n);
     }
 
     [Fact]
@@ -316,7 +361,7 @@ public class CampaignLineupScreenTests
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(0, f.Router.currentCityindex);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -334,7 +379,7 @@ public class CampaignLineupScreenTests
         f.Tap(menu, picked);
 
         // Requested again while it is in front: the same object, no transition, the selection back in its places.
-        f.Router.LoadScreens(MetaScreenNames.CricketerSelection, i);
+        f.Router.Open(new LineupRequest(i));
         f.F.Settle();
         f.F.Host.Step();
         Assert.Same(menu, f.F.Screen<CricketerMenu>(MetaScreenNames.CricketerSelection));

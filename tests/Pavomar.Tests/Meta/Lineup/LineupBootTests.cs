@@ -14,13 +14,12 @@ public class LineupBootTests
         var session = hub.dataManager.sessionDataOperator!;
 
         // Campaign: the first level, reached from the level screen.
-        router.tourData = hub.dataManager.tourDataOperator!.GetTourDataByOrder(0);
+        router.tourData = hub.dataManager.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         router.currentTourindex = 0;
         router.currentCityindex = 0;
         router.cityDifficulty = 0;
-        router.previousScreenList.Clear();
-        router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
-        Assert.True(router.LoadScreens(MetaScreenNames.CricketerSelection, 0));
+        router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
+        Assert.True(router.Open(new LineupRequest(0)));
         kit.RunUntil(() => !router.isTransitionAnimPlaying, "the line-up's transition");
         var campaign = Assert.IsType<CricketerMenu>(router.GetScreen(MetaScreenNames.CricketerSelection));
         Assert.NotNull(campaign.Tutorial);
@@ -42,9 +41,8 @@ public class LineupBootTests
         Assert.Equal(MetaScreenNames.NarrativeMenu, router.currentScreenName);
 
         // Player-versus-player: the first lobby, reached from the lobby list.
-        router.previousScreenList.Clear();
-        router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        Assert.True(router.LoadScreens(MetaScreenNames.PvPCricketerSelection, 0));
+        router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        Assert.True(router.Open(new PvpLineupRequest(0)));
         kit.RunUntil(() => !router.isTransitionAnimPlaying, "the lobby line-up's transition");
         var pvp = Assert.IsType<CricketerPvpMenu>(router.GetScreen(MetaScreenNames.PvPCricketerSelection));
         var lobby = pvp.Lobby()!;

@@ -13,7 +13,7 @@ internal sealed class LineupFixture
     public readonly List<Snapshot> Probes = new();
 
     /// <summary>What a probe saw when its screen opened.</summary>
-    public sealed record Snapshot(string Screen, int Energy, int Cash, int SaveNumber, IReadOnlyList<string> HubCalls, int PlayerRoster, object? Parameter);
+    public sealed record Snapshot(string Screen, int Energy, int Cash, int SaveNumber, IReadOnlyList<string> HubCalls, int PlayerRoster, ScreenRequest Request);
 
     public LineupFixture(Action<SampleMetaHub>? shapeSession = null)
     {
@@ -21,7 +21,7 @@ internal sealed class LineupFixture
         registry.Register("NarrativeMenu", (parent, context) => ProbeScreen.Create(parent, context, MetaScreenNames.NarrativeMenu, this));
         registry.Register("MatchMakingScreen", (parent, context) => ProbeScreen.Create(parent, context, MetaScreenNames.PvPMatchmaking, this));
         F = new MetaFixture(registry, shapeSession);
-        F.Data.configDataOperator!.recommendedRatingMultiplier = 0.05f;
+        F.Data.Catalogue.configDataOperator!.recommendedRatingMultiplier = 0.05f;
     }
 
     public MetaUIHandler Router => F.Router;
@@ -29,13 +29,13 @@ internal sealed class LineupFixture
     public CricketersOperator Catalogue => F.Catalogue;
 
     /// <summary>The level at (tour 0, city 0, difficulty, index).</summary>
-    public Level Level(int difficulty, int index) => F.Data.tourDataOperator!.GetLevel(0, 0, difficulty, index)!;
+    public Level Level(int difficulty, int index) => F.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, difficulty, index)!;
 
     /// <summary>The first level of the first city (any difficulty) with at least two opponents and the challenge asked for.</summary>
     public (int difficulty, int index) FindLevel(EnumData.ChallengeType type)
     {
         for (int d = 0; d < 3; d++)
-            for (int i = 0; F.Data.tourDataOperator!.GetLevel(0, 0, d, i) is { } l; i++)
+            for (int i = 0; F.Data.Catalogue.tourDataOperator!.GetLevel(0, 0, d, i) is { } l; i++)
                 if (l.challenge.challengeType == type && l.opponentCricketerDetails.Count >= 2 && l.challenge.playerRosterSize >= 2) return (d, i);
         throw new InvalidOperationException("The catalogue has no such level.");
     }
@@ -43,13 +43,12 @@ internal sealed class LineupFixture
     /// <summary>Opens the campaign line-up of a level from the level screen (back stack home, tour, city, level).</summary>
     public CricketerMenu OpenCampaign(int difficulty, int index, bool waitForFill = true)
     {
-        Router.tourData = F.Data.tourDataOperator!.GetTourDataByOrder(0);
+        Router.tourData = F.Data.Catalogue.tourDataOperator!.GetTourDataByOrder(0);
         Router.currentTourindex = 0;
         Router.currentCityindex = 0;
         Router.cityDifficulty = difficulty;
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
-        F.Open(MetaScreenNames.CricketerSelection, index);
+        Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
+        F.Open(new LineupRequest(index));
         var menu = F.Screen<CricketerMenu>(MetaScreenNames.CricketerSelection);
         if (waitForFill) Assert.True(F.Ui.WaitUntil(() => !menu.IsFilling), "the list never finished filling");
         F.Settle();
@@ -59,9 +58,8 @@ internal sealed class LineupFixture
     /// <summary>Opens the player-versus-player line-up of a lobby from the lobby list.</summary>
     public CricketerPvpMenu OpenPvp(int lobbyIndex)
     {
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        F.Open(MetaScreenNames.PvPCricketerSelection, lobbyIndex);
+        Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        F.Open(new PvpLineupRequest(lobbyIndex));
         var menu = F.Screen<CricketerPvpMenu>(MetaScreenNames.PvPCricketerSelection);
         Assert.True(F.Ui.WaitUntil(() => !menu.IsFilling), "the list never finished filling");
         F.Settle();
@@ -99,12 +97,12 @@ internal sealed class LineupFixture
 
         protected override bool ListensToBack => false;
 
-        public override void Enter(MetaScreenRequest request)
+        public override void OnEntering(ScreenEntry entry)
         {
             var session = Context.Session!;
             var hub = (SampleMetaHub)Hub;
             _fixture.Probes.Add(new Snapshot(_name, session.Energy, session.Cash, session.LocalSessionNumber, hub.Calls.ToList(),
-                hub.metaMatchData.playerRoster.rosterList.Count, request.Parameter));
+                hub.metaMatchData.playerRoster.rosterList.Count, entry.Request));
         }
     }
 }

@@ -28,6 +28,17 @@ public class LineupRulesTests
     }
 
     [Theory]
+    // opponents' summed rating, multiplier, places, opponents, required: their rating a place times the places
+    [InlineData(402, 0.05f, 2, 3, 282)]  // three opponents of 134 against two places: 268 × 1.05, not 402 × 1.05
+    [InlineData(400, 0.05f, 5, 4, 525)]
+    [InlineData(350, 0.05f, 3, 3, 368)]  // as many on each side: the summed rule
+    [InlineData(350, 0.05f, 3, 0, 368)]
+    public void With_fewer_places_than_opponents_the_required_rating_is_theirs_a_place_times_the_places(int sum, float rrm, int places, int opponents, int required)
+    {
+        Assert.Equal(required, LineupRules.RequiredRating(sum, rrm, places, opponents));
+    }
+
+    [Theory]
     [InlineData(2, EnumData.CricketerClass.None, "You need a 2 star cricketer to play the level.")]
     [InlineData(0, EnumData.CricketerClass.Showboat, "You need a Showboat class cricketer to play the level.")]
     [InlineData(3, EnumData.CricketerClass.Technician, "You need a 3 star & Technician class cricketer to play the level.")]

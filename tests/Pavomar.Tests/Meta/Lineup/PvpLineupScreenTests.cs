@@ -16,7 +16,7 @@ public class PvpLineupScreenTests
     private static void Answer(LineupFixture f, AlertUIHandler question, bool accept)
     {
         f.F.Settle();
-        f.Click((accept ? question.acceptButton : question.declineButton).gameObject);
+        f.Click((accept ? question.Accept.acceptButton : question.Decline.declineButton).gameObject);
     }
 
     private static int LobbyOfSize(LineupFixture f, int size) => f.Router.AllLobbies().FindIndex(l => l.cricketerCount == size);
@@ -52,7 +52,7 @@ public class PvpLineupScreenTests
         var f = new LineupFixture();
         int index = LobbyOfSize(f, 3);
         var lobby = LobbyAt(f, index);
-        var ideal = f.F.Data.pvpOperator!.GetIdealTeamDataList(3)[0];
+        var ideal = f.F.Data.Catalogue.pvpOperator!.GetIdealTeamDataList(3)[0];
         var menu = f.OpenPvp(index);
 
         Assert.Equal(lobby.lobbyName, f.F.Ui.ReadText("lobbyName"));
@@ -106,9 +106,9 @@ public class PvpLineupScreenTests
         // Every all-rounder locked: the first pass fills the other roles, the second the places left.
         var f = new LineupFixture(hub =>
         {
-            foreach (var c in hub.dataManager.cricketerOperator!.cricketers.Where(c => c.cricketerType == EnumData.CricketerType.Allrounder)) c.isCricketerUnlocked = false;
+            foreach (var c in hub.dataManager.Catalogue.cricketerOperator!.cricketers.Where(c => c.cricketerType == EnumData.CricketerType.Allrounder)) c.isCricketerUnlocked = false;
         });
-        int index = f.Router.AllLobbies().FindIndex(l => f.F.Data.pvpOperator!.GetIdealTeamDataList(l.cricketerCount)[0].AllRounderCount > 0);
+        int index = f.Router.AllLobbies().FindIndex(l => f.F.Data.Catalogue.pvpOperator!.GetIdealTeamDataList(l.cricketerCount)[0].AllRounderCount > 0);
         var lobby = LobbyAt(f, index);
         var menu = f.OpenPvp(index);
         f.Click(menu.autofillButton.gameObject);
@@ -140,13 +140,16 @@ public class PvpLineupScreenTests
         f.Click(menu.autofillButton.gameObject);
         var chosen = menu.selectedCricketers.Select(c => c!.uniqueId).ToList();
         int saves = f.F.SaveNumber;
+        var fresh = menu.selectedCricketers[0]!;
+        fresh.isNewCricketer = true;
+        f.Session.GetCricketersSessionData(fresh.uniqueId)!.n = true;
 
         f.Click(menu.confirmButton.gameObject);
         f.F.Settle();
 
         var seen = Assert.Single(f.Probes);
         Assert.Equal(MetaScreenNames.PvPMatchmaking, seen.Screen);
-        Assert.Same(lobby, seen.Parameter);
+        Assert.Same(lobby, Assert.IsType<MatchmakingRequest>(seen.Request).Lobby);
         Assert.Equal(0, seen.Cash);                                      // the fee was taken before it opened
         Assert.Contains("CreateMeteDataFeeder:AsyncPvP", seen.HubCalls);  // the feeder too
         Assert.Equal(chosen.Count, seen.PlayerRoster);                   // and the line-up
@@ -158,7 +161,9 @@ public class PvpLineupScreenTests
         var entry = Assert.Single(log.Events, e => e.Name == LineupHooks.PvpEntries);
         Assert.Equal(lobby.lobbyName, entry.Parameters["LobbyName"]);
         Assert.Equal(lobby.lobbyId, entry.Parameters["LobbyID"]);
-        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.previousScreenList);
+        Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.BackStackNames);
+        Assert.False(fresh.isNewCricketer);                              // played: new no more
+        Assert.False(f.Session.GetCricketersSessionData(fresh.uniqueId)!.n);
     }
 
     [Fact]
@@ -177,7 +182,7 @@ public class PvpLineupScreenTests
         Assert.NotNull(menu.OpenQuestion);
         Assert.Equal("ALERT", menu.OpenQuestion!.title.text);
         Assert.Equal(" YOU NEED 1.5K CASH TO PLAY THE LEVEL", menu.OpenQuestion.messege.text);
-        Assert.False(menu.OpenQuestion.declineButton.gameObject.activeSelf);
+        Assert.False(menu.OpenQuestion.Decline.declineButton.gameObject.activeSelf);
         Answer(f, menu.OpenQuestion, true);
         Assert.Empty(f.Probes);
         Assert.Equal(1499, f.Session.Cash);
@@ -284,7 +289,7 @@ public class PvpLineupScreenTests
         f.F.PressBack();
         f.F.Settle();
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
         Assert.Equal(0, menu.lineup.FilledCount);
     }
 
@@ -293,7 +298,7 @@ public class PvpLineupScreenTests
     {
         var f = new LineupFixture();
         int index = LobbyOfSize(f, 3);
-        f.F.Hub.shouldTapOnAutoFill = true;
+        f.F.Hub.Cues.PointAtAutoFill();
         var menu = f.OpenPvp(index);
         var log = new LineupAnalyticsLog();
         var steps = new StepTutorial { currentState = "6A" };
@@ -303,15 +308,15 @@ public class PvpLineupScreenTests
         Assert.True(menu.handAnim.activeSelf);
 
         f.Click(menu.autofillButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnAutoFill);
-        Assert.True(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnAutoFill);
+        Assert.True(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.All(menu.slots, s => Assert.False(s.removeButton.gameObject.activeSelf));
         Assert.Equal(new[] { LineupHooks.TutorialAutofill }, log.Names);
 
         // While the tutorial runs, its confirm step moves it on.
         f.Session.IsFTUEDone = false;
         f.Click(menu.confirmButton.gameObject);
-        Assert.False(f.F.Hub.shouldTapOnConfirm);
+        Assert.False(f.F.Hub.Cues.shouldTapOnConfirm);
         Assert.False(menu.ftuePanelBg.activeSelf);
         Assert.False(menu.handAnim.activeSelf);
         Assert.Equal(1, steps.Handled);

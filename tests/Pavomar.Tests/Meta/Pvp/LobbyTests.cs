@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pavomar.Platform;
 
 namespace Pavomar.Tests.Meta.Pvp;
@@ -8,8 +9,8 @@ public class LobbyTests
     private static (MetaFixture f, PvpLobbyMenu menu) Lobbies()
     {
         var f = new MetaFixture();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.PvPLobbies));
+        f.Router.AddToBackStack(MetaScreenNames.Home);
+        Assert.True(f.Router.Open(new LobbiesRequest()));
         var menu = f.Screen<PvpLobbyMenu>(MetaScreenNames.PvPLobbies);
         return (f, menu);
     }
@@ -42,7 +43,7 @@ public class LobbyTests
     public void The_row_starts_with_two_cards_and_adds_the_others_a_tenth_of_a_second_apart()
     {
         var (f, menu) = Lobbies();
-        int all = f.Data.pvpOperator!.GetAllLobbyListFromAllGroups().Count;
+        int all = f.Data.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count;
         Assert.True(all >= 5);
         Assert.Equal(2, menu.pvpLobbyItems.Count);
         Assert.Equal(1f, menu.pvpLobbyItems[0].transform.localScale.X);
@@ -147,7 +148,7 @@ public class LobbyTests
         card.SetupCricketer(menu.lobbies[card.currentLobby].lobbyId);
         Assert.Equal(FeaturedPurchase.LevelUpWithGold, card.Purchase);
         Assert.Equal(EnumData.CurrencyType.Gold, card.purchaseButton.currency);
-        Assert.Equal("LEVELUP", card.buttonText.text);
+        Assert.Equal("LEVEL UP", card.buttonText.text);
         Assert.Equal(c.GetCricketerCardsCost(), card.Price);
         Assert.True(card.Price > 0);
         Assert.Equal(card.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.cricketerCardsCostText.text);
@@ -183,7 +184,7 @@ public class LobbyTests
         c.isCricketerUnlocked = false;
         cards.c = 3;
         card.SetupCricketer(menu.lobbies[card.currentLobby].lobbyId);
-        int n = ((GachaOperator)f.Data.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(c.star);
+        int n = ((GachaOperator)f.Data.Catalogue.gachaOperator!).gachaDistribution.GetCardInstancesForUnlock(c.star);
         Assert.Equal(FeaturedPurchase.UnlockWithGold, card.Purchase);
         Assert.Equal("UNLOCK", card.buttonText.text);
         Assert.Equal(c.GetCricketerCardsCost(), card.Price);
@@ -235,7 +236,7 @@ public class LobbyTests
         f.Ui.Click(card.purchaseButton.gameObject);
         var alert = card.shopAlert!;
         Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
-        Assert.Equal("SHOP", alert.acceptButtonText.text);
+        Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.False(menu.HearsBackKey);
         alert.BackButtonAction();
         Assert.True(menu.HearsBackKey);
@@ -246,8 +247,8 @@ public class LobbyTests
         card.shopAlert!.AcceptButtonAction();
         f.Settle();
         Assert.Equal(MetaScreenNames.Shop, f.Router.currentScreenName);
-        BarTests.AssertShopAt(f, EnumData.CurrencyType.Gold);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.previousScreenList);
+        BarTests.AssertShopAt(f, ShopSection.Gold);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -265,6 +266,54 @@ public class LobbyTests
 
     // ---------------------------------------------------------------- entering and back
 
+    private static ScrollRectController Carousel(PvpLobbyMenu menu) => menu.scroll.gameObject.GetComponent<ScrollRectController>()!;
+
+    /// <summary>How far the card of a lobby sits from the middle of the row (canvas units).</summary>
+    private static float OffCentre(PvpLobbyMenu menu, int lobby) => Carousel(menu).OffsetOf(menu.pvpLobbyItems[lobby].RectOf()).X;
+
+    [Theory]
+    [InlineData(-500f, 40, 1)]  // a slow drag past half a card: the next card
+    [InlineData(-250f, 40, 0)]  // less than half a card: back to the same one
+    [InlineData(-1300f, 80, 2)] // a slow drag of about two cards
+    [InlineData(-900f, 3, 3)]   // a fling glides on and still ends on a card
+    public void The_row_follows_a_drag_and_snaps_a_card_into_the_middle(float dx, int steps, int minimumLobby)
+    {
+        var (f, menu) = Settled();
+        UISystem.ForceLayout();
+        var card = menu.pvpLobbyItems[0].RectOf().CanvasCenter;
+        f.Ui.Press(card);
+        f.Ui.MoveTo(card + new Vector2(dx, 0), steps);
+        f.Ui.Release();
+        f.Host.RunSeconds(3f);
+        int centred = Carousel(menu).CentredPage;
+        if (steps >= 10) Assert.Equal(minimumLobby, centred);
+        else Assert.True(centred >= minimumLobby, $"a fling stopped at lobby {centred}");
+        Assert.Equal(0f, OffCentre(menu, centred), 1);
+        Assert.Equal(1f, menu.pvpLobbyItems[centred].transform.localScale.X, 2);
+
+        // PLAY on the card in the middle enters that lobby.
+        f.Ui.Click(menu.pvpLobbyItems[centred].button.gameObject);
+        f.Settle();
+        Assert.Equal(centred, f.Router.currentPvpLobbyIndex);
+        Assert.Equal(MetaScreenNames.PvPCricketerSelection, f.Router.currentScreenName);
+    }
+
+    [Fact]
+    public void The_wheel_steps_the_row_one_card_at_a_time()
+    {
+        var (f, menu) = Settled();
+        UISystem.ForceLayout();
+        var over = menu.pvpLobbyItems[0].RectOf().CanvasCenter;
+        f.Ui.MoveTo(over);
+        foreach (var (notch, lobby) in new[] { (-1f, 1), (-1f, 2), (1f, 1) })
+        {
+            Input.SimulateScroll(notch);
+            f.Host.RunSeconds(ScrollRectController.GlideTime * 2 + 0.1f);
+            Assert.Equal(lobby, Carousel(menu).CentredPage);
+            Assert.Equal(0f, OffCentre(menu, lobby), 1);
+        }
+    }
+
     [Fact]
     public void Play_hands_the_cards_advantage_to_the_match_and_opens_the_line_up_with_the_lobbies_behind_it()
     {
@@ -275,10 +324,10 @@ public class LobbyTests
         Assert.Same(card.advantage, f.Router.mca);
         Assert.Equal(1, f.Router.currentPvpLobbyIndex);
         Assert.Equal(MetaScreenNames.PvPCricketerSelection, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies }, f.Router.BackStackNames);
 
         // A lobby with no advantage hands none.
-        f.Router.GoBack();
+        f.Router.Back();
         f.Settle();
         var again = f.Screen<PvpLobbyMenu>(MetaScreenNames.PvPLobbies);
         again.lobbies[0].matchConditionAdvantagesList.Clear();
@@ -308,6 +357,6 @@ public class LobbyTests
         f.PressBack();
         f.Settle();
         Assert.Equal(MetaScreenNames.Home, f.Router.currentScreenName);
-        Assert.Empty(f.Router.previousScreenList);
+        Assert.Empty(f.Router.BackStackNames);
     }
 }

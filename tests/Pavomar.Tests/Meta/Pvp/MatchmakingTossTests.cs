@@ -18,9 +18,8 @@ public class MatchmakingTossTests
     private static PvpMatchmakingMenu Matchmaking(MetaFixture f, out Lobby lobby)
     {
         lobby = MatchmakingSampleData.FirstLobby(f.Hub)!;
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.PvPMatchmaking, lobby, true));
+        f.Router.SetBackStack(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
+        Assert.True(f.Router.Open(new MatchmakingRequest(lobby)));
         return f.Screen<PvpMatchmakingMenu>(MetaScreenNames.PvPMatchmaking);
     }
 
@@ -38,29 +37,36 @@ public class MatchmakingTossTests
     public void The_search_shows_the_stakes_draws_an_opponent_fills_the_match_record_and_opens_the_toss()
     {
         var f = Sample();
-        f.Router.mca = f.Data.pvpOperator!.GetAllLobbyListFromAllGroups()[0].GetCurrentMatchConditionAdvantage();
+        f.Router.mca = f.Data.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups()[0].GetCurrentMatchConditionAdvantage();
         var mm = Matchmaking(f, out var lobby);
         Assert.Equal("100", mm.playerCoinValue.text);
         Assert.Equal("100", mm.opponentCoinValue.text);
         Assert.Equal("200", mm.finalCoinValue.text);
         Assert.Equal(lobby.lobbyName, mm.lobbyName.text);
-        Assert.False(mm.playerProfile.gameObject.activeSelf);
+        Assert.False(mm.playerCard.root.gameObject.activeSelf);
         Assert.False(mm.finalCoinValueBG.activeSelf);
         int level = f.Session.PlayerLevel;
         var md = f.Hub.metaMatchData;
         Assert.InRange(md.opponentLevel, Math.Max(1, level - 1), level + 1);
-        Assert.Equal("LEVEL " + md.opponentLevel, mm.opponentLevel.text);
+        Assert.Equal("LEVEL " + md.opponentLevel, mm.opponentCard.level.text);
 
         // The transition ends, the cards slide in and the opponent card rolls.
         EndTransition(f);
         f.Host.RunSeconds(0.6f);
         Assert.True(mm.RollStarted);
-        Assert.Equal(-PvpMatchmakingMenu.ProfileX, mm.playerProfile.anchoredPosition.X, 1);
-        Assert.Equal(PvpMatchmakingMenu.ProfileX, mm.opponentProfile.anchoredPosition.X, 1);
+        Assert.Equal(-PvpMatchmakingMenu.ProfileX, mm.playerCard.root.anchoredPosition.X, 1);
+        Assert.Equal(PvpMatchmakingMenu.ProfileX, mm.opponentCard.root.anchoredPosition.X, 1);
         Assert.True(mm.isMatchmaking);
         f.Host.RunSeconds(2.2f);
         Assert.False(mm.isMatchmaking);
         Assert.True(mm.finalCoinValueBG.activeSelf);
+        // The coins have flown to the pot: each stake box still says what its number is.
+        foreach (var (pot, side) in new[] { (mm.playerPot, "player"), (mm.opponentPot, "opponent") })
+        {
+            var mark = pot.FindDescendant(side + "CoinMark")?.GetComponent<Image>();
+            Assert.True(mark != null && mark.isActiveAndEnabled && mark.color.a > 0.9f, side + "'s stake shows no currency");
+            Assert.Same(GameArtKit.Currency(CurrencyArt.Cash), mark!.sprite);
+        }
         Assert.True(f.Ui.WaitUntil(() => f.Router.currentScreenName == MetaScreenNames.TossScreen, 3f));
 
         var profile = mm.fakeProfile!;
@@ -86,8 +92,8 @@ public class MatchmakingTossTests
         mm.Hooks.IsFacebookConnected = () => true;
         mm.SetProfileUI();
         int index = mm.fakeProfile!.FPIconIndex;
-        Assert.Same(mm.dummyProfilePics[index], mm.opponentPic.sprite);
-        Assert.Same(mm.opponentPic.sprite, f.Hub.metaMatchData.opponentIcon);
+        Assert.Same(mm.dummyProfilePics[index], mm.opponentCard.picture.sprite);
+        Assert.Same(mm.opponentCard.picture.sprite, f.Hub.metaMatchData.opponentIcon);
     }
 
     [Fact]
@@ -103,7 +109,7 @@ public class MatchmakingTossTests
         alert.AcceptButtonAction();
         EndTransition(f);
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
     }
 
     [Fact]
@@ -131,9 +137,8 @@ public class MatchmakingTossTests
 
     private static TossMenu Toss(MetaFixture f)
     {
-        f.Router.previousScreenList.Clear();
-        f.Router.previousScreenList.Add(MetaScreenNames.Home);
-        Assert.True(f.Router.LoadScreens(MetaScreenNames.TossScreen, null, true));
+        f.Router.SetBackStack(MetaScreenNames.Home);
+        Assert.True(f.Router.Open(new TossRequest()));
         EndTransition(f);
         return f.Screen<TossMenu>(MetaScreenNames.TossScreen);
     }
@@ -148,9 +153,9 @@ public class MatchmakingTossTests
         Assert.True(toss.heads_Tails.activeSelf);
         Assert.False(toss.coin.activeSelf);
         Assert.False(toss.bat_Bowl.activeSelf);
-        Assert.Equal(md.opponentName, toss.opponentName.text);
-        Assert.Equal("LEVEL " + md.opponentLevel, toss.opponentLevel.text);
-        Assert.Equal("LEVEL " + f.Session.PlayerLevel, toss.playerLevel.text);
+        Assert.Equal(md.opponentName, toss.opponentCard.name.text);
+        Assert.Equal("LEVEL " + md.opponentLevel, toss.opponentCard.level.text);
+        Assert.Equal("LEVEL " + f.Session.PlayerLevel, toss.playerCard.level.text);
     }
 
     [Theory]
@@ -232,7 +237,7 @@ public class MatchmakingTossTests
         EndTransition(f);
         Assert.True(chooser.gameObject.IsDestroyed);
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
-        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, f.Router.BackStackNames);
         Assert.DoesNotContain("PlayCoreGame", f.Hub.Calls);
     }
 }

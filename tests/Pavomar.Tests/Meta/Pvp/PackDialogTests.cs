@@ -104,6 +104,18 @@ public class PackDialogTests
         Assert.False(start.infoObject.activeSelf);
         start.InfoButtonAction();
         Assert.True(start.infoObject.activeSelf);
+
+        // More likely cricketers than the row shows: a drag brings the last one in.
+        Assert.True(start.likelyCricketers.Count >= 4);
+        p.F.Host.Step();
+        var row = start.cricketerContent;
+        var last = row.gameObject.Children[^1];
+        p.F.Ui.Drag(row.gameObject.Children[0], new System.Numerics.Vector2(-2000, 0), steps: 30);
+        p.F.Host.RunSeconds(1f);
+        UISystem.ForceLayout();
+        var box = row.parentRect!;
+        var centre = last.GetComponent<RectTransform>()!.CanvasCenter;
+        Assert.True(box.ContainsCanvasPoint(centre), $"the last likely cricketer stays out of view at x {centre.X}");
     }
 
     [Fact]
@@ -240,10 +252,10 @@ public class PackDialogTests
             made[0] = o;
             return o;
         };
-        public override void Enter(MetaScreenRequest request)
+        public override void OnEntering(ScreenEntry entry)
         {
             var (gone, saves) = Probe();
-            Seen.Add((gone, saves, request.Gacha));
+            Seen.Add((gone, saves, (entry.Request as PackOpeningRequest)?.Pack));
         }
     }
 
@@ -353,6 +365,13 @@ public class PackDialogTests
         int unlockCards = p.Packs.gachaDistribution.oneStarInstancesRequiredToUnlock;
         var before = PackRewards.TutorialGroups.SelectMany(g => g).ToDictionary(id => id, id => s.GetInventoryData(EnumData.CurrencyType.CricketerCard, id).c);
 
+        // The preview is of this pack: its cards, its cash, one-star cricketers only, the ones it may hold.
+        Assert.Equal(PackTexts.Times(5 * unlockCards), d.cardCount.text);
+        Assert.Equal("250", d.rewardCount.text);
+        Assert.Equal(PackTexts.TutorialSource, d.lobbyName.text);
+        Assert.Equal(new[] { "100%", "0%", "0%" }, d.starPercentText.Select(t => t.text));
+        Assert.Equal(PackRewards.TutorialGroups.SelectMany(g => g).OrderBy(id => id), d.likelyCricketers.Select(c => c.uniqueId).OrderBy(id => id));
+
         p.F.Ui.Click(d.inProgressOpenNowAd.gameObject);
         p.F.Host.Step();
 
@@ -380,7 +399,7 @@ public class PackDialogTests
             Assert.True(c.isCricketerUnlocked || s.GetInventoryData(EnumData.CurrencyType.CricketerCard, line.info).c >= before[line.info] + unlockCards);
         }
         // The opening is the tutorial's: its animation, the pack dropping and waiting for the open button.
-        Assert.True(p.F.Hub.gachaAfterFTUE);
+        Assert.True(Assert.IsType<PackOpeningRequest>(p.F.Router.Current).TutorialPack);
         Assert.True(opening.TutorialForm);
         Assert.Equal(GachaPackOpening.TutorialController, opening.ControllerName);
         Assert.Equal(GachaPackOpening.DropState, opening.animator.CurrentState);

@@ -39,11 +39,11 @@ internal sealed class PackFixture
         F.Hub.adsController = Ads;
     }
 
-    public GachaOperator Packs => (GachaOperator)F.Data.gachaOperator!;
+    public GachaOperator Packs => (GachaOperator)F.Data.Catalogue.gachaOperator!;
     public HomeScreenHandler Home => F.Screen<HomeScreenHandler>(MetaScreenNames.Home);
     public GachaSlotModel Slot(int n) => (GachaSlotModel)Home.chestSlots[n - 1];
     public GachaSessionModel Record(int n) => Packs.GetGachaModel("Slot" + n)!;
-    public int Price(int seconds) => F.Data.configDataOperator!.GetCurrencyForTime(seconds);
+    public int Price(int seconds) => F.Data.Catalogue.configDataOperator!.GetCurrencyForTime(seconds);
     public long Now => Utility.Instance.GetCurrentServerTicks();
 
     /// <summary>Taps slot <paramref name="n"/> on the home screen and returns its dialog.</summary>

@@ -20,9 +20,9 @@ public class PackOpeningTests
         return g;
     }
 
-    private static GachaPackOpening Open(PackFixture p, Gacha g, bool fromShop = false)
+    private static GachaPackOpening Open(PackFixture p, Gacha g, bool fromShop = false, bool openAgain = true)
     {
-        Assert.True(p.F.Router.LoadScreens(MetaScreenNames.GachaBag, g, true, false, false, false, fromShop));
+        Assert.True(p.F.Router.Open(new PackOpeningRequest(g, FromShop: fromShop, OpenAgain: openAgain)));
         return p.Opening!;
     }
 
@@ -70,7 +70,7 @@ public class PackOpeningTests
         Assert.True(o.openAnotherButton.gameObject.activeSelf);
         Assert.True(o.bonusWithAdButton.gameObject.activeSelf);
         int timePrice = p.Price(g.timeToUnlock * 60);
-        Assert.Equal(GachaPackOpening.PriceOfAnother(p.F.Data.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
+        Assert.Equal(GachaPackOpening.PriceOfAnother(p.F.Data.Catalogue.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
         Assert.Equal(o.OpenAnotherPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), o.gold.text);
     }
 
@@ -190,12 +190,10 @@ public class PackOpeningTests
     public void A_shop_pack_offers_neither_extra_once_and_continue_returns_to_the_shop()
     {
         var p = new PackFixture();
-        p.F.Hub.disableOpenAgainButton = true;
-        var o = Open(p, PackOf(2), fromShop: true);
+        var o = Open(p, PackOf(2), fromShop: true, openAgain: false);
         p.RunOpening();
         Assert.False(o.openAnotherButton.gameObject.activeSelf);
         Assert.False(o.bonusWithAdButton.gameObject.activeSelf);
-        Assert.False(p.F.Hub.disableOpenAgainButton);
         p.F.Ui.Click(o.continueButton.gameObject);
         p.F.Host.Step();
         Assert.Equal(MetaScreenNames.Shop, p.F.Router.currentScreenName);
@@ -206,7 +204,6 @@ public class PackOpeningTests
         p.RunOpening();
         Assert.True(next.openAnotherButton.gameObject.activeSelf);
         Assert.True(next.bonusWithAdButton.gameObject.activeSelf);
-        p.F.Hub.gachaAfterFTUE = false;
         p.F.PressBack();
         p.F.Host.Step();
         Assert.Equal(MetaScreenNames.Home, p.F.Router.currentScreenName);
@@ -217,8 +214,7 @@ public class PackOpeningTests
     public void The_tutorials_pack_drops_waits_for_its_open_button_and_offers_only_continue()
     {
         var p = new PackFixture();
-        p.F.Hub.gachaAfterFTUE = true;
-        p.F.Router.LoadScreens(MetaScreenNames.GachaBag, PackRewards.TutorialPack(200), true, false, false, stopLoading: true);
+        p.F.Router.Open(new PackOpeningRequest(PackRewards.TutorialPack(200), StopLoading: true, TutorialPack: true));
         var o = p.Opening!;
         Assert.Equal(GachaPackOpening.TutorialController, o.ControllerName);
         Assert.Same(GachaPackOpening.Placeholders[5], o.currentPlaceholder);
@@ -233,7 +229,7 @@ public class PackOpeningTests
         var names = PackFixture.Log(o.Hooks).Names.ToList();
         Assert.Equal(new[] { GachaPackOpening.TutPackOpenClicked, GachaPackOpening.TutPackOpened, GachaPackOpening.TutRewardsReceived }, names);
         p.F.Ui.Click(o.continueButton.gameObject);
-        Assert.False(p.F.Hub.gachaAfterFTUE);
+        Assert.Equal(MetaScreenNames.Home, p.F.Router.currentScreenName);   // the tutorial's pack is behind the player
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class PvpNetworkCheckPathTests
         // The network check's address stops answering from here on.
         kit.Network.Cut = path => path.EndsWith("/networkcheck", StringComparison.Ordinal);
         kit.Ui.Click(chooser.confirmButton.gameObject);
-        kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true }, "the match", 30);
+        kit.RunUntil(() => Driver(hub) is { Flags.isGameplayInitialized: true }, "the match", 30);
         var driver = Driver(hub)!;
         Assert.Same(hub.networkManager, driver.Services.Network);
         var board = Assert.IsType<PowerUpMatchBoard>(driver.Services.Board).board;
@@ -58,27 +58,27 @@ public class PvpNetworkCheckPathTests
         AlertDataHandler Alert() => kit.Alerts().Single(a => a.alertType == EnumData.AlertType.NoNetworkAlert);
         kit.RunUntil(() => kit.Alerts().Any(a => a.alertType == EnumData.AlertType.NoNetworkAlert), "the no-network alert", 90);
         var alert = Alert();
-        Assert.Equal(NetworkManager.ConnectionErrorTitle, alert.title.text);
-        Assert.True(board.waitTillNetworkCheck);
-        Assert.True(PuzzleController.blockTouches);
+        Assert.Equal(NetworkManager.ConnectionErrorTitle, alert.View.title.text);
+        Assert.True(board.Timings.waitTillNetworkCheck);
+        Assert.True(board.Touch.touchesBlocked);
         Assert.False(NetworkManager.IsNetworkAvailable);
         kit.Host.RunSeconds(4f);
         Assert.False(ComputerMoving(board));
-        Assert.True(board.waitTillNetworkCheck);
+        Assert.True(board.Timings.waitTillNetworkCheck);
 
         // RETRY while the network is still gone: a new check, a new alert, still waiting.
-        kit.Ui.Click(alert.UpdateObject.gameObject); // RETRY
+        kit.Ui.Click(alert.View.UpdateObject.gameObject); // RETRY
         kit.RunUntil(() => kit.Alerts().Any(a => a.alertType == EnumData.AlertType.NoNetworkAlert && a != alert), "the alert again");
-        Assert.True(board.waitTillNetworkCheck);
+        Assert.True(board.Timings.waitTillNetworkCheck);
         Assert.False(ComputerMoving(board));
 
         // The network is back: RETRY passes and the computer plays.
         kit.Network.Cut = null;
         kit.Host.RunSeconds(0.5f);
-        kit.Ui.Click(Alert().UpdateObject.gameObject);
+        kit.Ui.Click(Alert().View.UpdateObject.gameObject);
         kit.RunUntil(() => ComputerMoving(board), "the computer's move", 30);
-        Assert.False(board.waitTillNetworkCheck);
-        Assert.False(PuzzleController.blockTouches);
+        Assert.False(board.Timings.waitTillNetworkCheck);
+        Assert.False(board.Touch.touchesBlocked);
         Assert.True(NetworkManager.IsNetworkAvailable);
         Assert.False(hub.networkManager.isNetworkCheckingFromPVP);
         Assert.DoesNotContain(kit.Alerts(), a => a.alertType == EnumData.AlertType.NoNetworkAlert);

@@ -22,7 +22,7 @@ public class PvpPathTests
             var hub = kit.LaunchToHome(clock);
             var router = hub.metaUIHandler!;
             var session = hub.dataManager.sessionDataOperator!;
-            var packs = (GachaOperator)hub.dataManager.gachaOperator!;
+            var packs = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
             bool Idle() => !router.isTransitionAnimPlaying;
 
             // Home → the lobbies → lobby 1.
@@ -61,7 +61,7 @@ public class PvpPathTests
             kit.Ui.Click(chooser.confirmButton.gameObject);
 
             // The match, with the line-up and the toss's outcome.
-            kit.RunUntil(() => Driver(hub) is { isGameplayInitialized: true }, "the match", 30);
+            kit.RunUntil(() => Driver(hub) is { Flags.isGameplayInitialized: true }, "the match", 30);
             var driver = Driver(hub)!;
             Assert.Same(md, driver.matchData);
             Assert.Equal(EnumData.GameMode.AsyncPvP, driver.matchData.gameMode);
@@ -119,7 +119,7 @@ public class PvpPathTests
             Assert.Equal(PackSlotLook.ReadyToOpen, slot.Look);
 
             // Opened: its cards are the player's.
-            var cardsBefore = hub.dataManager.cricketerOperator!.cricketers.ToDictionary(c => c.uniqueId,
+            var cardsBefore = hub.dataManager.Catalogue.cricketerOperator!.cricketers.ToDictionary(c => c.uniqueId,
                 c => session.GetInventoryData(EnumData.CurrencyType.CricketerCard, c.uniqueId).c + (c.isCricketerUnlocked ? 1000000 : 0));
             kit.Ui.Click("Slot1");
             kit.Host.RunSeconds(0.3f);
@@ -132,7 +132,7 @@ public class PvpPathTests
             Assert.NotEmpty(lines);
             foreach (var line in lines)
             {
-                var c = hub.dataManager.cricketerOperator!.GetCricketerTemplate(line.info)!;
+                var c = hub.dataManager.Catalogue.cricketerOperator!.GetCricketerTemplate(line.info)!;
                 int now = session.GetInventoryData(EnumData.CurrencyType.CricketerCard, line.info).c + (c.isCricketerUnlocked ? 1000000 : 0);
                 Assert.True(now > cardsBefore[line.info], $"the cards of {line.info} reached the session");
             }

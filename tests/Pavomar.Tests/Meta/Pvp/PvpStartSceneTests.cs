@@ -29,7 +29,7 @@ public class PvpStartSceneTests
         switch (shown)
         {
             case PvpLobbyMenu lobbies:
-                Assert.Equal(hub.dataManager.pvpOperator!.GetAllLobbyListFromAllGroups().Count, lobbies.pvpLobbyItems.Count);
+                Assert.Equal(hub.dataManager.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count, lobbies.pvpLobbyItems.Count);
                 break;
             case GachaUIMenu dialog when start == "pack-dialog":
                 Assert.Equal(GachaDialogPanel.Ads, dialog.Panel);
@@ -46,7 +46,7 @@ public class PvpStartSceneTests
                 break;
             case TossMenu toss:
                 Assert.True(toss.heads_Tails.activeSelf);
-                Assert.NotEqual("Opponent", toss.opponentName.text);
+                Assert.NotEqual("Opponent", toss.opponentCard.name.text);
                 break;
         }
         Assert.Empty(Engine.CaughtExceptions);

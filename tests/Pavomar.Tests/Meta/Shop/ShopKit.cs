@@ -56,7 +56,7 @@ internal sealed class ShopKit
         F = new MetaFixture(registry, shape);
         if (products != null)
         {
-            var list = F.Data.shopDataOperator!.shopProductModelsList;
+            var list = F.Data.Catalogue.shopDataOperator!.shopProductModelsList;
             list.Clear();
             list.AddRange(products);
         }
@@ -64,14 +64,13 @@ internal sealed class ShopKit
 
     public SessionDataOperator Session => F.Session;
     public UITestDriver Ui => F.Ui;
-    public List<ProductDataModel> Catalogue => F.Data.shopDataOperator!.shopProductModelsList;
+    public List<ProductDataModel> Catalogue => F.Data.Catalogue.shopDataOperator!.shopProductModelsList;
 
-    /// <summary>Opens the shop as the bottom bar does (from home, sliding in) with the shop target set first.</summary>
-    public ShopUIHandler Open(EnumData.CurrencyType target = EnumData.CurrencyType.IAP)
+    /// <summary>Opens the shop as the bottom bar does (from home, sliding in), asked to scroll to <paramref name="section"/>.</summary>
+    public ShopUIHandler Open(ShopSection section = ShopSection.None)
     {
-        F.Hub.shopTarget = target;
-        F.Router.previousScreenList.Add(F.Router.currentScreenName);
-        F.Open(MetaScreenNames.Shop, slide: true);
+        Assert.True(F.Router.Push(new ShopRequest(section), slide: true));
+        F.Settle();
         return Shop;
     }
 
@@ -90,7 +89,7 @@ internal sealed class ShopKit
 
     /// <summary>Alerts of the alert service on screen, newest last.</summary>
     public List<string> ServiceAlerts() =>
-        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).Select(a => a.title.text + " / " + a.info.text).ToList();
+        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).Select(a => a.View.title.text + " / " + a.View.info.text).ToList();
 
     // ---------------------------------------------------------------- products
 

@@ -76,7 +76,7 @@ public class ShopLayoutTests
         var kit = new ShopKit();
         var shop = kit.Open();
         var modules = shop.shopGridLayout.layoutList;
-        Assert.Equal(new[] { "TOP PLAYERS(ONE TIME PURCHASE ONLY)", "BUY PACKS", " CASH PACKS ", " GOLD PACKS " }, modules.Select(m => m.headerText.text));
+        Assert.Equal(new[] { "TOP PLAYERS (ONE TIME PURCHASE ONLY)", "BUY PACKS", "CASH PACKS", "GOLD PACKS" }, modules.Select(m => m.headerText.text));
         Assert.Equal(new[] { 3, 4, 6, 6 }, modules.Select(m => m.tiles.Count));
         Assert.Equal(new[] { 1, 2, 2, 2 }, modules.Select(m => m.rows));
         Assert.Equal(2708f, shop.posCalc);
@@ -95,25 +95,22 @@ public class ShopLayoutTests
         Assert.Empty(kit.F.Warnings);
     }
 
-    public static TheoryData<EnumData.CurrencyType, string?> TargetCases => new()
+    public static TheoryData<ShopSection, string?> TargetCases => new()
     {
-        { EnumData.CurrencyType.Gold, ShopUIHandler.GoldSectionName },
-        { EnumData.CurrencyType.Cash, ShopUIHandler.CashSectionName },
-        { EnumData.CurrencyType.IAP, null },
-        { EnumData.CurrencyType.CricketerCard, null },
-        { EnumData.CurrencyType.Energy, null },
+        { ShopSection.Gold, ShopUIHandler.GoldSectionName },
+        { ShopSection.Cash, ShopUIHandler.CashSectionName },
+        { ShopSection.None, null },
     };
 
     [Theory]
     [MemberData(nameof(TargetCases))]
-    public void The_shop_target_scrolls_to_its_section_half_a_second_after_entry_and_is_reset_at_once(EnumData.CurrencyType target, string? section)
+    public void The_shop_target_scrolls_to_its_section_half_a_second_after_entry_and_is_reset_at_once(ShopSection target, string? section)
     {
         var kit = new ShopKit();
-        kit.F.Hub.shopTarget = target;
-        kit.F.Router.previousScreenList.Add(MetaScreenNames.Home);
-        kit.F.Router.LoadScreens(MetaScreenNames.Shop, null, true, true);
+        kit.F.Router.AddToBackStack(MetaScreenNames.Home);
+        kit.F.Router.Open(new ShopRequest(target), true, true);
         var shop = kit.Shop;
-        Assert.Equal(EnumData.CurrencyType.IAP, kit.F.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, shop.PendingSection);
         kit.Ui.Wait(0.4f);
         Assert.Equal(0f, kit.Scroll);
 
@@ -127,14 +124,14 @@ public class ShopLayoutTests
     public void A_target_without_its_section_scrolls_nowhere_and_is_reset()
     {
         var kit = new ShopKit(Catalogue(0, 2, 0, 6));
-        kit.Open(EnumData.CurrencyType.Cash);
+        var cashless = kit.Open(ShopSection.Cash);
         kit.Ui.Wait(1.2f);
         Assert.Equal(0f, kit.Scroll);
-        Assert.Equal(EnumData.CurrencyType.IAP, kit.F.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, cashless.PendingSection);
 
         // Gold alone: its section is at the top, so the gold target stays at the first offset.
         var gold = new ShopKit(Catalogue(0, 0, 0, 6));
-        var shop = gold.Open(EnumData.CurrencyType.Gold);
+        var shop = gold.Open(ShopSection.Gold);
         gold.Ui.Wait(1.2f);
         Assert.Equal(0f, shop.goldPos);
         Assert.Equal(0f, gold.Scroll);
@@ -147,7 +144,7 @@ public class ShopLayoutTests
         var kit = new ShopKit();
         var bar = (InfoBarMenu)kit.F.Router.infoBarMenu;
         bar.AddGold();
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
         kit.F.Settle();
         kit.Ui.Wait(1.2f);
         var shop = kit.Shop;
@@ -156,15 +153,14 @@ public class ShopLayoutTests
 
         // "Shop" again while it is in front: no transition, the same shop scrolls to the cash packs.
         int transitions = kit.F.Router.TransitionsStarted;
-        kit.F.Hub.shopTarget = EnumData.CurrencyType.Cash;
-        kit.F.Router.LoadScreens(MetaScreenNames.Shop);
+        kit.F.Router.Open(new ShopRequest(ShopSection.Cash));
         Assert.Same(shop, kit.Shop);
         Assert.Equal(transitions, kit.F.Router.TransitionsStarted);
         Assert.False(kit.F.Router.isTransitionAnimPlaying);
         kit.Ui.Wait(1.2f);
         Assert.Equal(ShopUIHandler.SectionTop(shop.cashModule!), kit.Scroll, 1);
         Assert.Equal(2, shop.LitChip);
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
     }
 
     [Fact]
@@ -193,7 +189,7 @@ public class ShopLayoutTests
     public void Leaving_the_shop_destroys_it_and_the_next_visit_builds_it_afresh_at_the_top()
     {
         var kit = new ShopKit();
-        var first = kit.Open(EnumData.CurrencyType.Gold);
+        var first = kit.Open(ShopSection.Gold);
         kit.Ui.Wait(1.2f);
         Assert.True(kit.Scroll > 0f);
         kit.F.PressBack();

@@ -28,7 +28,7 @@ public class ShopPurchaseTests
         Assert.Same(p, shop.product);
         var dialog = Assert.Single(kit.Dialogs());
         Assert.Equal(ShopDataOperator.PurchaseAlertTitle, dialog.title.text);
-        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 Gold7 XpTokens", dialog.messege.text);
+        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 GOLD\n7 XP TOKENS", dialog.messege.text);
         // The currency bar hears the grant's events.
         kit.Ui.Wait(1f);
         Assert.Contains(MetaUIHandler.ConvertToKAndMFormat(kit.Session.Cash), bar.GetComponentsInChildren<Text>().Select(t => t.text));
@@ -85,7 +85,9 @@ public class ShopPurchaseTests
 
         kit.Tile(pack.title).OnButtonClick();
 
-        Assert.True(kit.F.Hub.disableOpenAgainButton);
+        var opened = Assert.IsType<PackOpeningRequest>(kit.F.Router.Current);
+        Assert.True(opened.FromShop);
+        Assert.False(opened.OpenAgain);   // a shop pack offers no "open another"
         Assert.Contains(MetaScreenNames.GachaBag, kit.F.ScreenLog);
         // A shop pack holds cash and gold lines (by chance) and cricketer cards; the 150 gold are gone whatever it held.
         Assert.True(kit.Session.Gold >= gold - 150 && kit.Session.Cash >= cash);
@@ -100,7 +102,7 @@ public class ShopPurchaseTests
         kit.F.Settle();
         Assert.Equal(MetaScreenNames.Shop, kit.F.Router.currentScreenName);
         Assert.NotSame(shop, kit.Shop);
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
     }
 
     [Fact]
@@ -138,7 +140,7 @@ public class ShopPurchaseTests
         kit.Purchases.Network = network;
         kit.Purchases.Reachable = reachable;
         kit.Purchases.DataNull = !data;
-        kit.F.Hub.canPurchase = canPurchase;
+        kit.F.Hub.Wallet.AllowPurchases(canPurchase);
 
         kit.Ui.Click("Buy GOLD TIN");
         kit.F.Settle();
@@ -160,7 +162,7 @@ public class ShopPurchaseTests
             Path.Combine(kit.F.Folder, StandInStore.TransactionsFileName)) { ModeOverride = StoreSettings.StoreMode.On };
         var validator = new ApprovingValidator(store);
         store.Wire(platform, validator);
-        store.Init(kit.F.Hub);
+        store.Init(kit.F.Hub.StoreHost);
         Assert.True(kit.Ui.WaitUntil(() => store.IsInitialized), "the desktop store never set up");
 
         var shop = kit.Open();
@@ -168,7 +170,7 @@ public class ShopPurchaseTests
         int gold = kit.Session.Gold, saves = kit.F.SaveNumber;
         kit.Tile("GOLD PACK 1").OnButtonClick();
         Assert.NotNull(platform.Sheet);
-        Assert.False(kit.F.Hub.canPurchase);
+        Assert.False(kit.F.Hub.Wallet.canPurchase);
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("Buy");
         Assert.True(kit.Ui.WaitUntil(() => shop.lastStoreOutcome != null), "the purchase never ended");
@@ -228,24 +230,24 @@ public class ShopPurchaseTests
         var alert = Assert.Single(kit.Dialogs());
         Assert.Equal("ALERT", alert.title.text);
         Assert.Equal(gold ? "YOU DON'T HAVE ENOUGH GOLD" : "YOU DON'T HAVE ENOUGH CASH", alert.messege.text);
-        Assert.Equal("SHOP", alert.acceptButtonText.text);
+        Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.True(alert.closeButton.gameObject.activeSelf);
-        Assert.False(alert.declineButton.gameObject.activeSelf);
+        Assert.False(alert.Decline.declineButton.gameObject.activeSelf);
         Assert.Equal((cash, goldBefore, saves), (kit.Session.Cash, kit.Session.Gold, kit.F.SaveNumber));
         Assert.False(shop.HearsBackKey);
 
         int transitions = kit.F.Router.TransitionsStarted;
         kit.Ui.WaitForTransitions();
-        kit.Ui.Click(alert.acceptButton.gameObject);
+        kit.Ui.Click(alert.Accept.acceptButton.gameObject);
         Assert.Same(shop, kit.Shop);
         Assert.Equal(transitions, kit.F.Router.TransitionsStarted);
         Assert.True(shop.HearsBackKey);
-        Assert.Equal(EnumData.CurrencyType.IAP, kit.F.Hub.shopTarget);
+        Assert.Equal(ShopSection.None, shop.PendingSection);
         kit.Ui.Wait(1.2f);
         // As far as the content lets the section come up (the last section ends the list).
         Assert.Equal(Math.Min(ShopUIHandler.SectionTop(gold ? shop.goldModule! : shop.cashModule!), shop.MaxScroll()), kit.Scroll, 1);
         Assert.Equal(gold, kit.Scroll > 0f);
-        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.Router.BackStackNames);
     }
 
     [Fact]
@@ -272,20 +274,20 @@ public class ShopPurchaseTests
         kit.F.PressBack();
         kit.F.Settle();
         Assert.Equal(new[] { MetaScreenNames.Home }, kit.F.ScreenLog);
-        Assert.Empty(kit.F.Router.previousScreenList);
+        Assert.Empty(kit.F.Router.BackStackNames);
     }
 
     [Fact]
     public void The_back_button_returns_to_the_screen_the_shop_was_opened_from()
     {
         var kit = new ShopKit();
-        kit.F.Open(MetaScreenNames.Roster, slide: true);
+        kit.F.Open(new RosterRequest(), slide: true);
         kit.F.Router.bottomHUD.OnShopButtonClicked();
         kit.F.Settle();
-        Assert.Equal(new[] { MetaScreenNames.Roster }, kit.F.Router.previousScreenList);
+        Assert.Equal(new[] { MetaScreenNames.Roster }, kit.F.Router.BackStackNames);
         kit.Ui.Click("BackButton");
         kit.F.Settle();
         Assert.Equal(MetaScreenNames.Roster, kit.F.Router.currentScreenName);
-        Assert.Empty(kit.F.Router.previousScreenList);
+        Assert.Empty(kit.F.Router.BackStackNames);
     }
 }

@@ -111,7 +111,7 @@ public class ShopTileTests
         // At least one offer has two stars: the frame and the stars follow the card, not the copy's level.
         Assert.Contains(shop.cricketersDataList, p => cat.GetCricketerTemplate(p.rewardsList[0].info)!.star == 2);
 
-        var packs = (GachaOperator)kit.F.Data.gachaOperator!;
+        var packs = (GachaOperator)kit.F.Data.Catalogue.gachaOperator!;
         foreach (var p in shop.gachaDataList)
         {
             int kind = int.Parse(p.rewardsList[0].info, CultureInfo.InvariantCulture);

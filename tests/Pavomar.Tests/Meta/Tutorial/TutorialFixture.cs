@@ -21,7 +21,7 @@ internal sealed class TutorialFixture
             session.IsFTUEDone = done;
             session.FTUECheckPoint = checkpoint;
             var tutorial = new FTUEManager();
-            tutorial.Init(hub, hub.dataManager);
+            tutorial.Init(hub.Seats.Tutorial, hub.dataManager);
             tutorial.FetchCurrentStateFromSession();
             beforeHome?.Invoke(tutorial);
             hub.Tutorial = tutorial;

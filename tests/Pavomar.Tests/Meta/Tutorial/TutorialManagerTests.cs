@@ -141,7 +141,7 @@ public class TutorialManagerTests
         // The step machine lives in memory: the stored checkpoint is still the first step.
         Assert.Equal("1A", f.Session.FTUECheckPoint);
         var again = new FTUEManager();
-        again.Init(f.Hub, f.Hub.dataManager);
+        again.Init(f.Hub.Seats.Tutorial, f.Hub.dataManager);
         again.FetchCurrentStateFromSession();
         Assert.Equal("1A", again.currentState);
         Assert.Equal("CheckLoadProcessByFTUE:True", f.Hub.Calls.Last());
@@ -187,7 +187,7 @@ public class TutorialManagerTests
     [Fact]
     public void AMissingTutorialCricketerIsStoodInForByAnotherCardOfTheCatalogue()
     {
-        var f = new TutorialFixture(shape: hub => hub.dataManager.cricketerOperator!.cricketers.RemoveAll(c => c.uniqueId == "VarsdenS2"));
+        var f = new TutorialFixture(shape: hub => hub.dataManager.Catalogue.cricketerOperator!.cricketers.RemoveAll(c => c.uniqueId == "VarsdenS2"));
         var md = f.Tutorial.CreateFTUEMatchData();
         var player = Assert.Single(md.playerRoster.rosterList);
         Assert.NotEqual("VarsdenS2", player.uniqueId);
@@ -227,7 +227,7 @@ public class TutorialBallTests
         Assert.True(run.Host.RunUntil(() => run.Driver.matchCurrentState == EnumData.MatchCurrentState.InningsSwitch, 40_000), "the innings never ended");
         Assert.Equal(6, run.Data.asyncScoreModel!.firstInnings.ballsTaken);
         Assert.Equal(1, tutorial.BallSix);
-        Assert.True(run.Driver.shouldShowGemValueFTUE);
+        Assert.True(run.Driver.Flags.shouldShowGemValueFTUE);
         Assert.Equal(new[] { 2, 3, 4, 5, 6 }.Select(b => "Tut_Player_Plays_Ball" + b), run.Analytics.Events.Select(e => e.name).Where(n => n.StartsWith("Tut_Player_Plays_Ball", StringComparison.Ordinal)));
     }
 }

@@ -44,7 +44,7 @@ public class TutorialMetaStepTests
         var survey = f.Screen<S10A>();
         f.Ui.Click("DislikeButton");
         f.Meta.Settle();
-        var config = f.Hub.dataManager.configDataOperator!.ftueSurvey;
+        var config = f.Hub.dataManager.Catalogue.configDataOperator!.ftueSurvey;
         Assert.Equal(config[0], f.Ui.ReadText("SurveyQuestion"));
         Assert.True(f.Ui.Exists("SubmitDisabled"));
         Assert.False(f.Ui.Exists("SubmitEnabled"));
@@ -77,6 +77,24 @@ public class TutorialMetaStepTests
     }
 
     [Fact]
+    public void TheBackKeyIsTheCloseButtonOfThePanelShowingWhileTheTutorialHoldsItFromEverythingElse()
+    {
+        var question = AtSurvey();
+        int screens = question.Meta.ScreenLog.Count;
+        question.Meta.PressBack();
+        Assert.Equal(("SurveyLikeAction", "Close"), Responses(question).Last());
+        Assert.True(question.Screen<S10A>().Ended);
+        Assert.Equal(screens, question.Meta.ScreenLog.Count);   // the screen under the survey heard nothing
+
+        var reasons = AtSurvey();
+        reasons.Ui.Click("DislikeButton");
+        reasons.Meta.Settle();
+        reasons.Meta.PressBack();
+        Assert.Equal(("SurveyOptionsAction", "Close"), Responses(reasons).Last());
+        Assert.True(reasons.Screen<S10A>().Ended);
+    }
+
+    [Fact]
     public void ClosingTheReasonsSendsClose()
     {
         var f = AtSurvey();
@@ -92,7 +110,7 @@ public class TutorialMetaStepTests
     {
         var f = AtSurvey(hub =>
         {
-            var list = hub.dataManager.configDataOperator!.ftueSurvey;
+            var list = hub.dataManager.Catalogue.configDataOperator!.ftueSurvey;
             list.Clear();
             list.AddRange(new[] { "Tell us why", "Too hard", "Too slow" });
         });
@@ -113,7 +131,7 @@ public class TutorialMetaStepTests
     [Fact]
     public void AnEmptySurveyListStillAsksAndEnds()
     {
-        var f = AtSurvey(hub => hub.dataManager.configDataOperator!.ftueSurvey.Clear());
+        var f = AtSurvey(hub => hub.dataManager.Catalogue.configDataOperator!.ftueSurvey.Clear());
         var survey = f.Screen<S10A>();
         f.Ui.Click("DislikeButton");
         f.Meta.Settle();
@@ -130,7 +148,7 @@ public class TutorialMetaStepTests
         var f = new TutorialFixture(TutorialSteps.MatchResult, shape: HomeSampleData.Shape);
         var t = f.Tutorial;
         Assert.Equal(TutorialSteps.PackInSlot, t.currentState);
-        var packs = (GachaOperator)f.Hub.dataManager.gachaOperator!;
+        var packs = (GachaOperator)f.Hub.dataManager.Catalogue.gachaOperator!;
         var pack = Assert.Single(packs.GetGachaModelsFromGSML());
         var epic = packs.gachaDistribution.GetGachaInfo(EnumData.GachaType.Epic)!;
         Assert.Equal(("Slot1", EnumData.GachaType.Epic, "lobby1", EnumData.GachaSource.Pvp), (pack.uID, pack.GT, pack.lID, pack.GSR));
@@ -188,7 +206,7 @@ public class TutorialMetaStepTests
         Assert.True(t.isFtueOver);
         Assert.True(f.Session.IsFTUEDone);
         Assert.Equal(1, f.Hub.Prefs.GetInt(FTUEManager.TutorialDoneKey));
-        Assert.False(f.Hub.gachaAfterFTUE);
+        Assert.Equal(MetaScreenNames.Home, f.Meta.Router.currentScreenName);   // the tutorial's pack is behind the player
         Assert.Equal(new[] { "Tut_Tap_On_Bag", "Tut_Tapped_OnOpen", "Tut_Tapped_OnOpenUsingGold", "Tut_Pack_Open_Clicked", "Tut_Pack_Opened", "Tut_Rewards_Received" },
             f.Funnel.Where(n => n.StartsWith("Tut_Tap", StringComparison.Ordinal) || n.StartsWith("Tut_Pack", StringComparison.Ordinal) || n == "Tut_Rewards_Received"));
     }
@@ -204,7 +222,7 @@ public class TutorialMetaStepTests
         var home = (HomeScreenHandler)f.Meta.Router.homeRef!;
         // Lifted: under a stand-in of its holder on the step screen.
         Assert.Equal("PicturePlace", home.pvpButtonImage.gameObject.Parent!.name);
-        Assert.True(f.Hub.shouldTapOnAutoFill);
+        Assert.True(f.Hub.Cues.shouldTapOnAutoFill);
         Assert.Contains(TutorialEvents.HomeScreen, f.Funnel);
         f.Meta.Host.RunFrames(3);
 

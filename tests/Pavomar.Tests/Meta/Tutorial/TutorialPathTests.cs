@@ -44,16 +44,16 @@ public class TutorialPathTests
         var board = match.board;
         Assert.Equal(EnumData.GameMode.AsyncPvP, match.driver.matchData.gameMode);
         Assert.Equal(FTUEManager.TutorialPlayerId, match.driver.playerRoster.currentSelectedCricketer?.uniqueId);
-        Assert.True(board.blockTouchesOnGems);
-        Assert.True(match.driver.timingManager!.wicketSeq);
+        Assert.True(board.Touch.blockTouchesOnGems);
+        Assert.True(match.driver.Parts.timingManager!.Lessons.wicketSeq);
         kit.Ui.Click("TutorialButton");
 
         // The board is the player's: how to make a match, then the shown match.
         RunUntilStep(kit, TutorialSteps.MakeMatch);
-        Assert.Equal(match.driver.timingManager.TutorialWicketSlot().slotNumber, match.driver.timingManager.currentPointerSlot);
+        Assert.Equal(match.driver.Parts.timingManager.TutorialWicketSlot().slotNumber, match.driver.Parts.timingManager.Pointer.currentPointerSlot);
         kit.Ui.Click("TutorialButton");
         RunUntilStep(kit, TutorialSteps.ShownMatch);
-        Assert.Null(board.blockTouchesOnGems);
+        Assert.Null(board.Touch.blockTouchesOnGems);
         Assert.Equal(5, ((S3D)tutorial.currentPrefab!).cutCells.Count);
         string before = Gems(board);
         Swap(kit, board, new GridPoint(0, 0), new GridPoint(0, 1));
@@ -98,7 +98,7 @@ public class TutorialPathTests
         RunUntilStep(kit, TutorialSteps.PackInSlot);
         Assert.Equal(1, hub.Prefs.GetInt(FTUEManager.CoreTutorialKey));
         kit.RunUntil(() => kit.Ui.Exists("Hand"), "the hand at the first pack");
-        var packs = (GachaOperator)hub.dataManager.gachaOperator!;
+        var packs = (GachaOperator)hub.dataManager.Catalogue.gachaOperator!;
         var held = Assert.Single(packs.GetGachaModelsFromGSML());
         Assert.Equal(("Slot1", EnumData.GachaType.Epic), (held.uID, held.GT));
         kit.Ui.Click("Slot1");
@@ -109,7 +109,7 @@ public class TutorialPathTests
         int gold = hub.dataManager.sessionDataOperator!.Gold;
         kit.Ui.Click("inProgressOpenNow");
         Assert.Equal(gold - 2, hub.dataManager.sessionDataOperator.Gold);
-        Assert.True(hub.gachaAfterFTUE);
+        Assert.True(Assert.IsType<PackOpeningRequest>(hub.metaUIHandler!.Current).TutorialPack);
         Assert.Equal(TutorialSteps.OpenNow, hub.dataManager.sessionDataOperator.FTUECheckPoint);
 
         // The tutorial pack's reveal, then home: the tutorial is over.

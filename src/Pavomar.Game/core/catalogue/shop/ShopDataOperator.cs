@@ -47,13 +47,8 @@ public interface IShopHost
     void GoldUpdated();
     void EnergyUpdated();
 
-    /// <summary>The hub's switch of the pack screen's open-again button.</summary>
-    bool disableOpenAgainButton { get; set; }
-
-    /// <summary>The shop was opened from the jersey panel.</summary>
+    /// <summary>The current shop visit was opened from the jersey panel.</summary>
     bool isJerseyShopping { get; }
-
-    bool isFromJerseyPurchase { get; set; }
 
     /// <summary>
     /// Rolls a new shop pack of a kind: returns the pack (handed back to <see cref="OpenPackScreen"/>) and its reward
@@ -61,13 +56,13 @@ public interface IShopHost
     /// </summary>
     (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind);
 
-    /// <summary>Opens the pack screen "GachaBag" with a rolled pack.</summary>
+    /// <summary>Opens the pack screen "GachaBag" with a rolled pack (a shop pack: it offers no "open another").</summary>
     void OpenPackScreen(object pack);
 
     /// <summary>Opens a one-button alert; <paramref name="onAccept"/>, when given, also runs on its button.</summary>
     void ShowOneButtonAlert(string title, string message, Action? onAccept);
 
-    /// <summary>Opens the "Roster" screen with its jersey panel showing.</summary>
+    /// <summary>Opens the "Roster" screen with its jersey panel showing (the jersey visit's way back).</summary>
     void OpenRosterJerseyPanel();
 
     /// <summary>Starts a real-money store purchase (the store grants through <see cref="ShopDataOperator.PurchaseCallBack"/>).</summary>
@@ -79,7 +74,7 @@ public class ShopDataOperator
 {
     public const string FileKey = "SHOPDATA";
     public const string PurchaseAlertTitle = "CONGRATULATIONS!";
-    public const string PurchaseAlertMessage = "Your purchase was Successfull. \n You recieved \n";
+    public const string PurchaseAlertMessage = "Your purchase was successful.\nYou received\n";
 
     public IShopHost? metaGamePlayManager;
     public readonly List<ProductDataModel> shopProductModelsList = new();
@@ -107,13 +102,8 @@ public class ShopDataOperator
 
     public void BuyProduct(ProductDataModel product) => BuyProduct(product.productId);
 
-    /// <summary>Clears the jersey-purchase flag and goes back to the roster's jersey panel.</summary>
-    public void LoadJerseyScreen()
-    {
-        var hub = Hub();
-        hub.isFromJerseyPurchase = false;
-        hub.OpenRosterJerseyPanel();
-    }
+    /// <summary>Goes back to the roster's jersey panel.</summary>
+    public void LoadJerseyScreen() => Hub().OpenRosterJerseyPanel();
 
     /// <summary>
     /// Grants a bought (already paid) product: every reward that is not a pack goes into the inventory; a product with
@@ -136,13 +126,13 @@ public class ShopDataOperator
             }
             session.AddRewardDataToInventorySession(new RewardData(reward.rewardType, reward.count, reward.info));
             if (reward.rewardType == EnumData.CurrencyType.Energy) hub.EnergyUpdated();
-            grant.Append(reward.count.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reward.rewardType.ToString());
+            if (grant.Length > 0) grant.Append('\n');
+            grant.Append(reward.count.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(RewardWords.Of(reward.rewardType));
         }
 
         bool packOpened = false;
         if (pack != null)
         {
-            hub.disableOpenAgainButton = true;
             // The parser checked that a pack reward names a pack kind; a kind the pack catalogue lacks rolls nothing,
             // and the player is then told what the product did grant instead of being left with no answer.
             var kind = (EnumData.GachaType)int.Parse(pack.info, NumberStyles.Integer, CultureInfo.InvariantCulture);

@@ -180,8 +180,8 @@ public sealed class BottomHUD : Behaviour, IBottomBar
     public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
 
     /// <summary>Squad: Back returns to the screen the player was on.</summary>
-    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Roster);
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, new RosterRequest());
 
-    /// <summary>Shop (also the jersey list's way to the shop): Back returns to the screen the player was on.</summary>
-    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, MetaScreenNames.Shop);
+    /// <summary>Shop: Back returns to the screen the player was on.</summary>
+    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, new ShopRequest());
 }

@@ -39,7 +39,17 @@ public sealed class EnergyPurchasePanel : Behaviour
         panel.Build(root);
         panel.SetUp();
         MetaUIHandler.PopUpAnimation(panel._frame.Body.gameObject, Vector3.Zero, Vector3.One, Theme.PopupTime, false, true);
+        // The back key is the close button.
+        panel._back = context.Events.PushBack(panel, () => { context.PlayClick(); panel.Close(); });
         return panel;
+    }
+
+    private IDisposable? _back;
+
+    protected override void OnDestroy()
+    {
+        _back?.Dispose();
+        _back = null;
     }
 
     private void Build(RectTransform root)
@@ -105,12 +115,12 @@ public sealed class EnergyPurchasePanel : Behaviour
     // ---------------------------------------------------------------- filling
 
     private SessionDataOperator? Session => _context.Session;
-    private EnergyFillData Fill => _context.Data.configDataOperator?.energyFillData ?? new EnergyFillData();
+    private EnergyFillData Fill => _context.Data.Catalogue.configDataOperator?.energyFillData ?? new EnergyFillData();
 
     /// <summary>Chooses the two offers (smallest first) and fills the panel.</summary>
     public void SetUp()
     {
-        energyData = EnergyRules.EnergyOffers(_context.Data.shopDataOperator?.shopProductModelsList ?? new List<ProductDataModel>());
+        energyData = EnergyRules.EnergyOffers(_context.Data.Catalogue.shopDataOperator?.shopProductModelsList ?? new List<ProductDataModel>());
         if (energyData.Count < 2) Engine.Log.Warning($"The shop holds {energyData.Count} energy offers; the refill panel shows two.");
         for (int i = 0; i < 2; i++)
         {
@@ -159,7 +169,7 @@ public sealed class EnergyPurchasePanel : Behaviour
         }
         int m = Fill.MaximumEnergy;
         session.Gold -= (int)offer.price;
-        session.Energy += EnergyRules.OfferEnergy(offer.rewardsList[0].count, m);
+        session.Energy = Saturating.Add(session.Energy, EnergyRules.OfferEnergy(offer.rewardsList[0].count, m));
         // Bought energy is kept at once (on the device and uploaded).
         session.UpdateDataToCC(false);
         _context.Events.EnergyUpdated();

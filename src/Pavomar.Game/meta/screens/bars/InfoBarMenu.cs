@@ -199,7 +199,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
         if (!_refillHeard)
         {
-            _context.Hub.EnergyRefillEvent += EnergyChangeCallBack;
+            _context.Clock.EnergyRefillEvent += EnergyChangeCallBack;
             _refillHeard = true;
         }
         if (MetaLayout.IsSmallScreenNow) ApplyNarrowLayout(_context.Router.UICanvasRect.X, Screen.Height >= 2 * Screen.Width);
@@ -208,7 +208,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     protected override void OnDisable()
     {
         if (!_refillHeard) return;
-        _context.Hub.EnergyRefillEvent -= EnergyChangeCallBack;
+        _context.Clock.EnergyRefillEvent -= EnergyChangeCallBack;
         _refillHeard = false;
     }
 
@@ -258,7 +258,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void PlayerXPChangeCallBack(int xp)
     {
         _xpValue.text = BarTexts.Int(xp);
-        var table = _context.Data.configDataOperator?.playerLevelXpLevelConfigDict;
+        var table = _context.Data.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
         int level = _context.Session?.PlayerLevel ?? 0;
         int needed = table != null && table.TryGetValue(level, out var n) ? n : 0;
         _xpFill.fillAmount = EnergyRules.Fill(xp, needed);
@@ -282,7 +282,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
             return;
         }
         var router = _context.Router;
-        var level = _context.Data.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
+        var level = _context.Data.Catalogue.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
         if (level != null && energy >= level.entryFee) SetLowEnergyEffect(false);
     }
 
@@ -311,7 +311,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
     }
 
-    private int MaximumEnergy => _context.Data.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
+    private int MaximumEnergy => _context.Data.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
 
     private EnergyPurchasePanel? OpenRefillPanel() =>
         _context.Router.aboveHudTransform.gameObject.GetComponentInChildren<EnergyPurchasePanel>();
@@ -323,7 +323,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.Settings);
+        _context.Router.Open(new SettingsRequest());
     }
 
     /// <summary>The experience block (after the tutorial): the click, then the player profile.</summary>
@@ -331,21 +331,18 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         if (!_context.Hub.IsTutorialOver) return;
         _context.PlayClick();
-        _context.Router.LoadScreens(MetaScreenNames.PlayerProfile);
+        _context.Router.Open(new ProfileRequest());
     }
 
-    public void AddCash() => ToShop(EnumData.CurrencyType.Cash);
+    public void AddCash() => ToShop(ShopSection.Cash);
 
-    public void AddGold() => ToShop(EnumData.CurrencyType.Gold);
+    public void AddGold() => ToShop(ShopSection.Gold);
 
     /// <summary>A plus button (after the tutorial): the shop opens at that section; Back returns here.</summary>
-    private void ToShop(EnumData.CurrencyType section)
+    private void ToShop(ShopSection section)
     {
         if (!_context.Hub.IsTutorialOver) return;
-        var router = _context.Router;
-        _context.Hub.shopTarget = section;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        _context.Router.Push(new ShopRequest(section));
     }
 
     /// <summary>The energy block: the refill panel on the layer above the bars.</summary>
@@ -360,7 +357,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         var s = _context.Session;
         if (s == null) return;
-        int start = _context.Data.configDataOperator?.playerDefaultData.energy ?? 0;
+        int start = _context.Data.Catalogue.configDataOperator?.playerDefaultData.energy ?? 0;
         if (s.Energy < start) s.Energy += 50;
         if (s.Energy > start) s.Energy = start;
         EnergyChangeCallBack(s.Energy);
@@ -376,10 +373,10 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void InitializeJerseySession()
     {
         var session = _context.Session;
-        var jerseys = _context.Data.jerseyOperator?.jerseyInfoList;
+        var jerseys = _context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (JerseySessionRule.Apply(session, jerseys)) session.UpdateDataToCC(false);
-        _context.Hub.activePlayerJersey = session.jerseySessionInfo!.CEJ;
+        _context.Wallet.Wear(session.jerseySessionInfo!.CEJ);
     }
 
     // ---------------------------------------------------------------- narrow screens

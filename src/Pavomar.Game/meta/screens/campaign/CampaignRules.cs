@@ -43,7 +43,7 @@ public static class CampaignRules
     /// <summary>Stars the player has earned in the whole tour: every city, Normal, Hard and Extreme levels.</summary>
     public static int TourUserStars(DataManager data, int tourOrder)
     {
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null) return 0;
         int sum = 0;
         for (int c = 0; c < tour.CityList.Count; c++)
@@ -58,7 +58,7 @@ public static class CampaignRules
     /// <summary>Stars there are in the whole tour: 3 for every level of every difficulty of every city.</summary>
     public static int TourTotalStars(DataManager data, int tourOrder)
     {
-        var tour = data.tourDataOperator?.GetTourDataByOrder(tourOrder);
+        var tour = data.Catalogue.tourDataOperator?.GetTourDataByOrder(tourOrder);
         if (tour == null) return 0;
         return 3 * tour.CityList.Sum(c => c.NormalLevelsList.Count + c.HardLevelsList.Count + c.ExtremeLevelsList.Count);
     }
@@ -69,7 +69,7 @@ public static class CampaignRules
     /// </summary>
     public static int CurrentTourOrder(DataManager data, int tourCount)
     {
-        var tours = data.tourDataOperator;
+        var tours = data.Catalogue.tourDataOperator;
         int order = 0;
         for (int o = 0; o < tourCount; o++)
         {
@@ -84,6 +84,9 @@ public static class CampaignRules
 
     /// <summary>A tour tile is locked beyond the current tour order, and always when the tour is announced but not playable.</summary>
     public static bool IsTourLocked(int position, int currentTourOrder, TourInfo info) => position > currentTourOrder || !info.isUnlocked;
+
+    /// <summary>What a tap on a locked tour says: "COMING SOON" for a tour not playable yet, else to finish the tour before.</summary>
+    public static string TourLockedText(TourInfo info) => info.isUnlocked ? CampaignTexts.CompletePreviousTour : CampaignTexts.ComingSoon;
 
     /// <summary>A tour tile's name: the tour's own, or "COMING SOON" for a tour that is not playable yet.</summary>
     public static string TourTileName(TourInfo info) => info.isUnlocked ? info.TourName : CampaignTexts.ComingSoon;

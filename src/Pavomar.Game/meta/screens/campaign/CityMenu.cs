@@ -43,17 +43,9 @@ public sealed class CityMenu : MetaScreen
 
     private RectTransform cityUIContent = null!;
 
-    public static CityMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CityMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        menu.FillTourDropdown();
-        return menu;
-    }
+    public static CityMenu Create(UIParent parent, MetaScreenContext context) => Make<CityMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
         MetaLayout.Cover(layer);
@@ -86,6 +78,7 @@ public sealed class CityMenu : MetaScreen
         }
 
         cityUIContent = CampaignScreens.TileColumn(layer, "CityScroll", top + 300).content;
+        FillTourDropdown();
     }
 
     /// <summary>Once per screen object: one option per playable tour of the campaign, in list order.</summary>
@@ -93,7 +86,7 @@ public sealed class CityMenu : MetaScreen
     {
         tourDropdown.ClearOptions();
         _tourOrders.Clear();
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         foreach (var t in CampaignRules.PlayableTours(list))
         {
             tourDropdown.options.Add(new DropdownOption(t.TourName.ToUpperInvariant()));
@@ -102,7 +95,7 @@ public sealed class CityMenu : MetaScreen
         tourDropdown.RefreshShownValue();
     }
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var tour = Router.tourData;
         LoadMenu(new CityUIModel { cityList = tour?.CityList ?? new List<City>() });
@@ -144,8 +137,8 @@ public sealed class CityMenu : MetaScreen
             if (r.IsLevelUnlocked(r.currentTourindex, c, 0, r.cityDifficulty))
             {
                 tile.button.interactable = true;
-                tile.description.text = CampaignTexts.Stars(Hub.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
-                    Hub.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
+                tile.description.text = CampaignTexts.Stars(Context.Campaign.GetCityUserStars(r.currentTourindex, c, r.cityDifficulty),
+                    Context.Campaign.GetCityTotalStars(r.currentTourindex, c, r.cityDifficulty));
                 tile.cityName.color = Color.White;
                 tile.description.color = Color.White;
                 tile.star.gameObject.SetActive(true);
@@ -186,7 +179,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.currentTourindex = tourOrder;
-        Router.LoadScreens(MetaScreenNames.City, tourOrder, false);
+        Router.Open(new CityRequest(tourOrder), transition: false);
     }
 
     /// <summary>Shows another difficulty (no transition, no back-stack entry).</summary>
@@ -194,7 +187,7 @@ public sealed class CityMenu : MetaScreen
     {
         Context.PlayClick();
         Router.cityDifficulty = diff;
-        Router.LoadScreens(MetaScreenNames.City, Router.currentTourindex, false);
+        Router.Open(new CityRequest(Router.currentTourindex), transition: false);
     }
 
     private void OnDifficultyButton(int diff)
@@ -288,8 +281,8 @@ public sealed class CityUIRefModel : Behaviour
     /// <summary>The tile's tap: the level screen of its city ("City" is where Back leads).</summary>
     public void LoadLevelMenu()
     {
-        _context.Hub.isNewLevelUnlocked = false;
+        _context.Campaign.NewLevelSeen();
         _context.PlayClick();
-        _context.Router.PushAndLoad(MetaScreenNames.City, MetaScreenNames.Level, cityIndex);
+        _context.Router.Push(new LevelRequest(cityIndex));
     }
 }

@@ -88,19 +88,10 @@ public sealed partial class LevelMenu : MetaScreen
     public static LevelMenu Create(UIParent parent, MetaScreenContext context) => Create(parent, context, true);
 
     /// <summary>The level screen in map mode, or (<paramref name="showLevelMap"/> false) as the plain level list.</summary>
-    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<LevelMenu>();
-        menu.showLevelMap = showLevelMap;
-        menu.Bind(context);
-        menu.Build(layer);
-        if (menu.showLevelMap) menu.LoadMap();
-        menu.LoadDropDown();
-        return menu;
-    }
+    public static LevelMenu Create(UIParent parent, MetaScreenContext context, bool showLevelMap) =>
+        Make<LevelMenu>(parent, context, Template, menu => menu.showLevelMap = showLevelMap);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _layer = layer;
         float top = MetaLayout.TopBarHeight;
@@ -139,6 +130,8 @@ public sealed partial class LevelMenu : MetaScreen
         touchBlocker.rectTransform.Stretch();
         touchBlocker.raycastTarget = true;
         touchBlocker.gameObject.SetActive(false);
+        if (showLevelMap) LoadMap();
+        LoadDropDown();
     }
 
     // ---------------------------------------------------------------- creation
@@ -173,7 +166,7 @@ public sealed partial class LevelMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
         var city = CampaignRules.CityAt(r.tourData, r.currentCityindex);
@@ -233,22 +226,22 @@ public sealed partial class LevelMenu : MetaScreen
         SetLevelMap(levelUIModel.Selected);
         if (map.isMatchCompleted) PoseWonStars();
 
-        if (Hub.isAlreadyUnlocked && map.isMatchCompleted)
+        if (Context.Campaign.isAlreadyUnlocked && map.isMatchCompleted)
         {
             map.SetProfileFrameStaticPosition(unlockedLevelsCounter - 1, totalLevelsCount, false);
             map.SetScrollPosition(0, false);
-            map.SetScrollPosition(Hub.alreadyUnlockedLevel, false);
+            map.SetScrollPosition(Context.Campaign.alreadyUnlockedLevel, false);
         }
-        else SetLevelMapView(Hub.isNewLevelUnlocked ? unlockedLevelsCounter - 2 : unlockedLevelsCounter - 1);
+        else SetLevelMapView(Context.Campaign.isNewLevelUnlocked ? unlockedLevelsCounter - 2 : unlockedLevelsCounter - 1);
 
-        if (!Hub.isNewLevelUnlocked)
+        if (!Context.Campaign.isNewLevelUnlocked)
         {
             // While the screen scales in, the frame holds the first pose of its appear state; it appears at the end.
-            Hub.WaitForEndOfFrame(() =>
+            Context.Clock.WaitForEndOfFrame(() =>
             {
                 if (!Router.isTransitionAnimPlaying || Map == null) return;
                 Map.profileAnimator.Play(LevelMap.ProfileAppear);
-                Hub.WaitForEndOfFrame(() => { if (Map != null) Map.profileAnimator.enabled = false; });
+                Context.Clock.WaitForEndOfFrame(() => { if (Map != null) Map.profileAnimator.enabled = false; });
             });
         }
     }
@@ -257,8 +250,8 @@ public sealed partial class LevelMenu : MetaScreen
     {
         var r = Router;
         _tourName.text = r.tourData?.TourName.ToUpperInvariant() ?? CampaignTexts.Levels;
-        _cityStars.text = CampaignTexts.Stars(Hub.GetCityUserStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty),
-            Hub.GetCityTotalStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty));
+        _cityStars.text = CampaignTexts.Stars(Context.Campaign.GetCityUserStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty),
+            Context.Campaign.GetCityTotalStars(r.currentTourindex, r.currentCityindex, r.cityDifficulty));
     }
 
     /// <summary>Greys out the cities and difficulties the player cannot enter yet (items are matched by their index).</summary>
@@ -277,14 +270,14 @@ public sealed partial class LevelMenu : MetaScreen
     public void SetCity(int cityOrder)
     {
         Router.currentCityindex = cityOrder;
-        Router.LoadScreens(MetaScreenNames.Level, cityOrder, false);
+        Router.Open(new LevelRequest(cityOrder), transition: false);
     }
 
     /// <summary>Shows another difficulty of the city (no transition, no sound, no back-stack entry).</summary>
     public void SetDifficulty(int diff)
     {
         Router.cityDifficulty = diff;
-        Router.LoadScreens(MetaScreenNames.Level, Router.currentCityindex, false);
+        Router.Open(new LevelRequest(Router.currentCityindex), transition: false);
     }
 
     // ---------------------------------------------------------------- back
@@ -295,7 +288,7 @@ public sealed partial class LevelMenu : MetaScreen
     protected override void OnBack()
     {
         if (!Router.CanGoBack) return;
-        if (!AlertOpenAnywhere()) Router.GoBack(Router.currentTourindex);
+        if (!AlertOpenAnywhere()) Router.Back(t => t is CityRequest ? new CityRequest(Router.currentTourindex) : t);
         Router.CreateOrDestroyBlocker(false);
         touchBlocker.gameObject.SetActive(false);
     }
@@ -326,13 +319,13 @@ public sealed partial class LevelMenu : MetaScreen
     /// <summary>At the end of the screen's transition the profile frame appears (not while a new level waits to open).</summary>
     public void PlayProfileAnimation()
     {
-        if (Hub.isNewLevelUnlocked) return;
-        Hub.WaitForEndOfFrame(() =>
+        if (Context.Campaign.isNewLevelUnlocked) return;
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             var map = Map;
             if (map == null || !map.gameObject.IsAlive) return;
-            map.frameTransform.gameObject.SetActive(false);
-            map.dummyFrameTransform.gameObject.SetActive(true);
+            map.Scene.frameTransform.gameObject.SetActive(false);
+            map.Scene.dummyFrameTransform.gameObject.SetActive(true);
             map.profileAnimator.enabled = true;
         });
     }
@@ -354,10 +347,10 @@ public sealed partial class LevelMenu : MetaScreen
         {
             var tile = LevelListTile.Create(levelUIContent, Context);
             bool open = r.IsLevelUnlocked(r.currentTourindex, r.currentCityindex, i, r.cityDifficulty);
-            tile.listButton!.interactable = open;
-            tile.levelBGImage!.sprite = tile.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
-            tile.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
-            tile.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
+            tile.List.listButton!.interactable = open;
+            tile.List.levelBGImage!.sprite = tile.List.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
+            tile.List.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
+            tile.List.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
             tile.levelIndex = levels[i].LevelOrder;
             tile.SetStars(false);
             listTiles.Add(tile);

@@ -21,19 +21,12 @@ public sealed class NarrativeMenu : MetaScreen
     private Image _picture = null!;
     private Text _place = null!;
 
-    /// <summary>The story leads into a match: Back does nothing here.</summary>
-    protected override bool ListensToBack => false;
+    /// <summary>The story leads into a match whose energy is paid: Back says so and stays.</summary>
+    protected override void OnBack() => BackNotice.Show(CampaignTexts.NarrativeNoBack);
 
-    public static NarrativeMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<NarrativeMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static NarrativeMenu Create(UIParent parent, MetaScreenContext context) => Make<NarrativeMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var cover = UI.Image(layer, Theme.Dim.WithAlpha(0.35f), null, "Cover");
         cover.rectTransform.Stretch();
@@ -78,10 +71,10 @@ public sealed class NarrativeMenu : MetaScreen
     }
 
     /// <summary>Each opening: the level at the router's browse position, its title, story and target.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var r = Router;
-        var level = Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);
+        var level = Context.Data.Catalogue.tourDataOperator?.GetLevel(r.currentTourindex, CityOrder(r.currentCityindex), r.cityDifficulty, r.currentLevelindex);
         _picture.sprite = CampaignArt.CityPicture(r.currentTourindex, r.currentCityindex);
         var city = CampaignRules.CityAt(r.tourData, r.currentCityindex);
         _place.text = city == null ? "" : city.CityName.ToUpperInvariant() + "  ·  " + CampaignTexts.DifficultyName(r.cityDifficulty);
@@ -103,7 +96,7 @@ public sealed class NarrativeMenu : MetaScreen
     /// <summary>The placeholder story, naming the starter pair of the squad.</summary>
     public string PlaceholderStory()
     {
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         string first = cat?.GetCricketerTemplate(CampaignTexts.PlaceholderFirstId)?.cricketerName ?? CampaignTexts.PlaceholderFirst;
         string second = cat?.GetCricketerTemplate(CampaignTexts.PlaceholderSecondId)?.cricketerName ?? CampaignTexts.PlaceholderSecond;
         return CampaignTexts.PlaceholderNarrative(first, second);
@@ -116,8 +109,8 @@ public sealed class NarrativeMenu : MetaScreen
         Context.PlayClick();
         ButtonObj.SetActive(false);
 
-        var md = Hub.matchFeeder?.GetMatchData()?.matchData ?? Hub.metaMatchData;
-        var tour = Context.Data.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
+        var md = Context.Launcher.matchFeeder?.GetMatchData()?.matchData ?? Context.Launcher.metaMatchData;
+        var tour = Context.Data.Catalogue.tourDataOperator?.GetTourDataByOrder(md.tourOrder);
         var city = CampaignRules.CityAt(tour, md.cityOrder);
         int difficulty = (int)md.levelDifficulty;
         var levels = CampaignRules.Levels(city, difficulty);
@@ -130,7 +123,7 @@ public sealed class NarrativeMenu : MetaScreen
         if (level == null) Engine.Log.Warning($"The match's level (tour {md.tourOrder}, city {md.cityOrder}, {md.levelDifficulty}, level {md.levelOrder}) is not in the catalogue.");
 
         Hub.LogAnalytics(CampaignEntriesEvent, CampaignEntry(md));
-        Hub.PlayCoreGame();
+        Context.Launcher.PlayCoreGame();
     }
 
     /// <summary>The parameters of "Campaign_Entries" for a match record whose analytics fields are filled.</summary>

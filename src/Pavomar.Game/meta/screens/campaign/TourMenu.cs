@@ -28,16 +28,9 @@ public sealed class TourMenu : MetaScreen
     private RectTransform tourUIContent = null!;
     private ScrollRect _scroll = null!;
 
-    public static TourMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<TourMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static TourMenu Create(UIParent parent, MetaScreenContext context) => Make<TourMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         float top = MetaLayout.TopBarHeight;
         MetaLayout.Cover(layer);
@@ -46,9 +39,9 @@ public sealed class TourMenu : MetaScreen
         tourUIContent = _scroll.content;
     }
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        var list = Context.Data.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
+        var list = Context.Data.Catalogue.campaignOperator?.campaignData.toursInfoList ?? new List<TourInfo>();
         LoadMenu(new TourUIModel { toursList = list });
     }
 
@@ -70,7 +63,8 @@ public sealed class TourMenu : MetaScreen
             var info = tourUIModel.toursList[i];
             var tile = TourUIRefModel.Create(tourUIContent, Context, i);
             bool locked = CampaignRules.IsTourLocked(i, current, info);
-            tile.button.interactable = !locked;
+            // A locked tile still answers a tap, with what it takes to open it.
+            tile.lockedMessage = locked ? CampaignRules.TourLockedText(info) : null;
             tile.lockedObject.SetActive(locked);
             tile.tourName.text = CampaignRules.TourTileName(info).ToUpperInvariant();
             tile.tourImage.sprite = info.TourImage ?? TourIcons.FirstOrDefault(s => s.name == info.TourId) ?? tile.tourImage.sprite;
@@ -91,7 +85,7 @@ public sealed class TourMenu : MetaScreen
     protected override void OnBack()
     {
         if (!Router.CanGoBack) return;
-        Router.GoBack();
+        Router.Back();
     }
 }
 
@@ -106,6 +100,9 @@ public sealed class TourUIRefModel : Behaviour
     public int tourIndex;
 
     public GameObject lockedObject = null!;
+
+    /// <summary>What a tap says while the tour is locked (null: the tour is open).</summary>
+    public string? lockedMessage;
     public Button button = null!;
 
     /// <summary>The tile's look: an "empty" tile (locked) is dimmed, an open one carries a gold edge.</summary>
@@ -170,7 +167,15 @@ public sealed class TourUIRefModel : Behaviour
     public void LoadCityMenu()
     {
         _context.PlayClick();
-        _context.Router.PushAndLoad(MetaScreenNames.Tour, MetaScreenNames.City, tourIndex);
+        if (lockedMessage != null)
+        {
+            var alert = _context.Router.ShowAlert();
+            alert.EnableSingleButtonUse();
+            alert.title.text = CampaignTexts.TourLocked;
+            alert.messege.text = lockedMessage;
+            return;
+        }
+        _context.Router.Push(new CityRequest(tourIndex));
     }
 }
 

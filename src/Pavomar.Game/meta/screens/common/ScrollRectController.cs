@@ -52,8 +52,12 @@ public sealed class ScrollRectController : Behaviour
         if (prevButton != null) prevButton.interactable = false;
         if (nextButton != null) nextButton.interactable = Pages().Count > 1;
         buttonPressed = true;
-        StartCoroutine(After(StartDelay, DelaySetRect));
+        // The carousel takes the wheel: a notch steps one page, as the buttons do.
+        scroll.wheelScrolls = false;
     }
+
+    /// <summary>The start-up alignment is timed from when the carousel first runs (a screen may build it hidden).</summary>
+    protected override void Start() => StartCoroutine(After(StartDelay, DelaySetRect));
 
     /// <summary>The start-up alignment: the first page in the centre at once.</summary>
     public void DelaySetRect()
@@ -70,25 +74,37 @@ public sealed class ScrollRectController : Behaviour
 
     protected override void Update()
     {
+        if (Input.ScrollDelta != 0f && !buttonPressed && !UIPointer.Held && Touches(UIPointer.Position))
+        {
+            // Wheel away from the player: the previous page; towards: the next.
+            StopWatcher();
+            buttonPressed = true;
+            SetRect(Input.ScrollDelta > 0f ? -1 : +1);
+            return;
+        }
         if (UIPointer.Down && !buttonPressed && Touches(UIPointer.Position))
         {
             // The finger takes over: the glide stops where it is.
             StopWatcher();
             _h?.Kill();
             _v?.Kill();
-            _pressedHere = true;
         }
-        else if (UIPointer.Up && _pressedHere)
+        else if (UIPointer.Up)
         {
-            _pressedHere = false;
+            // Whenever a touch ends (also one that began during a step), the snap watcher starts again.
             StopWatcher();
             _watcher = StartCoroutine(Watch());
         }
     }
 
-    private bool _pressedHere;
-
-    private bool Touches(Vector2 canvasPoint) => scroll.RectOf().ContainsCanvasPoint(canvasPoint);
+    /// <summary>The pointer is on the carousel itself (not on a pop-up above it).</summary>
+    private bool Touches(Vector2 canvasPoint)
+    {
+        if (!scroll.RectOf().ContainsCanvasPoint(canvasPoint)) return false;
+        for (var g = UISystem.Raycast(canvasPoint); g != null; g = g.Parent)
+            if (g == scroll.gameObject) return true;
+        return false;
+    }
 
     private void StopWatcher()
     {
@@ -186,8 +202,12 @@ public sealed class ScrollRectController : Behaviour
     /// <summary>How far a page's centre lies from the view's centre (canvas units).</summary>
     public Vector2 OffsetOf(RectTransform page) => page.CanvasCenter - scroll.RectOf().CanvasCenter;
 
-    private List<RectTransform> Pages() =>
-        content.gameObject.Children.Where(c => c.activeSelf).Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+    private List<RectTransform> Pages()
+    {
+        // Pages added since the last layout pass are placed before they are measured.
+        UISystem.ForceLayout();
+        return content.gameObject.Children.Where(c => c.activeSelf).Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+    }
 
     private static IEnumerator After(float seconds, Action action)
     {

@@ -37,18 +37,11 @@ public sealed class CricketerDetailMenu : MetaScreen
     private Button _next = null!, _prev = null!;
     private bool _listeningToTransitions;
 
-    public static CricketerDetailMenu Create(UIParent parent, MetaScreenContext context)
+    public static CricketerDetailMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerDetailMenu>(parent, context, Template);
+
+    protected override void Build(RectTransform layer)
     {
         CricketerDetailStage.Register();
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerDetailMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
-
-    private void Build(RectTransform layer)
-    {
         _art = new CricketerArt(Context.Sprites);
         showOffAnimator = Resources.Load<AnimatorController>(CricketerDetailStage.ShowOffControllerPath) ?? CricketerDetailStage.ShowOffController();
         MetaLayout.Cover(layer);
@@ -146,16 +139,16 @@ public sealed class CricketerDetailMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.HasCricketerWithModel) Initialize(request.Cricketer);
+        if (entry.HasCricketerWithModel) Initialize(entry.Cricketer);
     }
 
     /// <summary>Shows a cricketer of the catalogue (none: the router's active cricketer) among all cricketers.</summary>
     public void Initialize(Cricketer? cricketer)
     {
         cricketer ??= Router.activeRosterCricketer;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cricketer == null || cat == null) return;
         cricketersList.Clear();
         cricketersList.AddRange(cat.cricketers);
@@ -182,14 +175,14 @@ public sealed class CricketerDetailMenu : MetaScreen
         Router.activeRosterCricketer = cricketer;
         cricketerModel = Stage.PlaceFigure(cricketer.modelId);
         Turner.ResetTurn();
-        GetJerseyBasedonBodyType(cricketerModel.batsmanBodyType, Hub.activePlayerJersey);
+        GetJerseyBasedonBodyType(cricketerModel.batsmanBodyType, Context.Wallet.activePlayerJersey);
 
         var animator = cricketerModel.batsManAnimator!;
         animator.runtimeAnimatorController = showOffAnimator;
         animator.enabled = true;
         animator.Play(CricketerDetailStage.PoseState, 0, 0f);
         var model = cricketerModel;
-        Hub.WaitForEndOfFrame(() =>
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             if (model.gameObject.IsAlive && Router.isTransitionAnimPlaying && model.batsManAnimator != null) model.batsManAnimator.enabled = false;
         });
@@ -259,25 +252,23 @@ public sealed class CricketerDetailMenu : MetaScreen
     }
 
     /// <summary>The info screen of the shown cricketer (Back returns here).</summary>
-    public void OnInfoButtonClicked() => GoOn(MetaScreenNames.CricketerInfo);
+    public void OnInfoButtonClicked() => GoOn(new CricketerInfoRequest(ShownCricketer));
 
     /// <summary>The power-ups of the shown cricketer (Back returns here).</summary>
-    public void OnMovesButtonClicked() => GoOn(MetaScreenNames.PowerEquipModel);
+    public void OnMovesButtonClicked() => GoOn(new PowerUpsRequest(ShownCricketer));
 
-    private void GoOn(string screen)
+    private void GoOn(ScreenRequest screen)
     {
         if (Router.isTransitionAnimPlaying || ShownCricketer == null) return;
         Context.PlayClick();
-        Router.PushAndLoad(MetaScreenNames.CricketerDetails, screen, ShownCricketer);
+        Router.Push(screen, comeBackTo: new CricketerDetailsRequest());
     }
 
     /// <summary>Back: the last screen of the back stack (the campaign line-up for its level), without a click.</summary>
     public void BackAction()
     {
         if (!Router.CanGoBack) return;
-        var stack = Router.previousScreenList;
-        string target = stack.Count > 0 ? stack[^1] : MetaScreenNames.Home;
-        Router.GoBack(target == MetaScreenNames.CricketerSelection ? Router.currentLevelindex : null);
+        Router.Back(t => t is LineupRequest ? new LineupRequest(Router.currentLevelindex) : t);
     }
 
     protected override void OnBack() => BackAction();

@@ -102,20 +102,7 @@ public sealed partial class CricketerInfoMenu
     public AlertUIHandler OpenShop(bool gold)
     {
         Context.PlayClick();
-        var router = Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = CricketerTexts.AlertTitle;
-        alert.messege.text = gold ? CricketerTexts.NotEnoughGold : CricketerTexts.NotEnoughCash;
-        alert.acceptButtonText.text = CricketerTexts.AlertShop;
-        alert.acceptButtonAction += () =>
-        {
-            Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.previousScreenList.Add(router.currentScreenName);
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
-        return alert;
+        return ShopOffer.Show(Context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
     }
 
     /// <summary>
@@ -130,50 +117,48 @@ public sealed partial class CricketerInfoMenu
         alert.EnableCloseButton();
         alert.title.text = CricketerTexts.MoreCardsTitle;
         alert.messege.text = CricketerTexts.MoreCardsText;
-        alert.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
-        alert.acceptButtonAction += OnAlertAcceptClicked;
+        alert.Accept.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
+        alert.Accept.acceptButtonAction += OnAlertAcceptClicked;
         return alert;
     }
 
     // ---------------------------------------------------------------- ways on and back
 
     /// <summary>The power-ups of the shown cricketer (Back returns here).</summary>
-    public void OnPowerUpsButtonClicked() => GoOn(MetaScreenNames.CricketerInfo, MetaScreenNames.PowerEquipModel, ShownCricketer);
+    public void OnPowerUpsButtonClicked() => GoOn(new PowerUpsRequest(ShownCricketer));
 
     /// <summary>The shop (Back returns here).</summary>
-    public void OnShopButtonClicked() => GoOn(MetaScreenNames.CricketerInfo, MetaScreenNames.Shop, null);
+    public void OnShopButtonClicked() => GoOn(new ShopRequest());
 
     /// <summary>The info screen again for the shown cricketer (Back returns here).</summary>
-    public void OnInfoButtonClicked() => GoOn(MetaScreenNames.CricketerInfo, MetaScreenNames.CricketerInfo, ShownCricketer);
+    public void OnInfoButtonClicked() => GoOn(new CricketerInfoRequest(ShownCricketer));
 
     /// <summary>The 3D view of the shown cricketer (Back returns here).</summary>
-    public void OnDetailsButtonClicked() => GoOn(MetaScreenNames.CricketerInfo, MetaScreenNames.CricketerDetails, ShownCricketer);
+    public void OnDetailsButtonClicked() => GoOn(new CricketerDetailsRequest(ShownCricketer));
 
     /// <summary>The lobbies, with "Home" to come back to.</summary>
-    public void OnAlertAcceptClicked() => GoOn(MetaScreenNames.Home, MetaScreenNames.PvPLobbies, null);
+    public void OnAlertAcceptClicked() => GoOn(new LobbiesRequest(), new HomeRequest());
 
-    private void GoOn(string comeBackTo, string screen, object? param)
+    private void GoOn(ScreenRequest screen, ScreenRequest? comeBackTo = null)
     {
         if (Router.isTransitionAnimPlaying) return;
         Context.PlayClick();
-        Router.PushAndLoad(comeBackTo, screen, param);
+        Router.Push(screen, comeBackTo);
     }
 
-    /// <summary>The parameter the screen Back leads to expects: the level for the campaign line-up, none for the lobby one, else the shown cricketer.</summary>
-    public object? BackParameterFor(string screenName) => screenName switch
+    /// <summary>What Back hands the screen it returns to: its level to the campaign line-up, the shown cricketer to a cricketer screen.</summary>
+    public ScreenRequest BackRequestFor(ScreenRequest target) => target switch
     {
-        MetaScreenNames.CricketerSelection => Router.currentLevelindex,
-        MetaScreenNames.PvPCricketerSelection => null,
-        _ => ShownCricketer,
+        LineupRequest => new LineupRequest(Router.currentLevelindex),
+        CricketerScreenRequest c => c with { Cricketer = ShownCricketer },
+        _ => target,
     };
 
     /// <summary>Back (button and device key): the last screen of the back stack, without a click; ignored while a transition, an overlay or an alert is on.</summary>
     public void OnBackButtonClicked()
     {
         if (!Router.CanGoBack) return;
-        var stack = Router.previousScreenList;
-        string target = stack.Count > 0 ? stack[^1] : MetaScreenNames.Home;
-        Router.GoBack(BackParameterFor(target));
+        Router.Back(BackRequestFor);
     }
 
     protected override void OnBack() => OnBackButtonClicked();

@@ -55,16 +55,9 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     /// <summary>The tab looks: 0 the shown tab, 1 the other one.</summary>
     private readonly Sprite[] _tabSprites = { ArtKit.Button(ButtonStyle.Primary), ArtKit.Button(ButtonStyle.Secondary) };
 
-    public static CricketerInfoMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerInfoMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerInfoMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerInfoMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
         MetaLayout.Cover(layer);
@@ -238,9 +231,9 @@ public sealed partial class CricketerInfoMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.HasCricketerWithModel) Initialize(request.Cricketer!);
+        if (entry.HasCricketerWithModel) Initialize(entry.Cricketer!);
     }
 
     /// <summary>
@@ -249,7 +242,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
     /// </summary>
     public void Initialize(Cricketer cricketer)
     {
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cat == null) return;
         cricketersList.Clear();
         cricketersList.AddRange(cat.cricketers.Where(c => c.isCricketerUnlocked == cricketer.isCricketerUnlocked));

@@ -12,18 +12,18 @@ public static class CricketerStartScenes
     /// <summary>The sample cricketer with enough cards for a cash level-up.</summary>
     public const string SampleId = "ZorvikS1";
 
-    private static readonly string[] FromSquad = { MetaScreenNames.Home, MetaScreenNames.Roster };
+    private static readonly ScreenRequest[] FromSquad = { new HomeRequest(), new RosterRequest() };
 
     [StartScene("cricketer-info", Description = "the cricketer info screen: gem values, gains and a cash level-up")]
-    private static void BuildInfo(Scene scene) => OpenFor(MetaScreenNames.CricketerInfo, SampleId, FromSquad);
+    private static void BuildInfo(Scene scene) => OpenFor(new CricketerInfoRequest(), SampleId, FromSquad);
 
     [StartScene("cricketer-info-locked", Description = "the cricketer info screen of a locked cricketer: the gold unlock")]
-    private static void BuildLocked(Scene scene) => OpenFor(MetaScreenNames.CricketerInfo, "VarsdenS2", FromSquad);
+    private static void BuildLocked(Scene scene) => OpenFor(new CricketerInfoRequest(), "VarsdenS2", FromSquad);
 
     [StartScene("cricketer-detail", Description = "the cricketer detail screen: the 3D figure, turned by a simulated drag")]
     private static void BuildDetail(Scene scene) =>
-        OpenFor(MetaScreenNames.CricketerDetails, SampleId, new[] { MetaScreenNames.Home, MetaScreenNames.Roster, MetaScreenNames.CricketerInfo },
-            then: hub => hub.Wait(1.2f, () => DragFigure(hub, 130f)));
+        OpenFor(new CricketerDetailsRequest(), SampleId, new ScreenRequest[] { new HomeRequest(), new RosterRequest(), new CricketerInfoRequest() },
+            then: hub => hub.Clock.Wait(1.2f, () => DragFigure(hub, 130f)));
 
     /// <summary>
     /// A drag across the detail screen's figure made of real pointer input: a press on the picture, a move of
@@ -38,21 +38,21 @@ public static class CricketerStartScenes
         for (int i = 1; i <= steps; i++)
         {
             var p = start + new System.Numerics.Vector2(distance * i / steps, 0);
-            hub.Wait(0.03f * i, () => Input.SimulateMove(UIPointer.FlipY(p)));
+            hub.Clock.Wait(0.03f * i, () => Input.SimulateMove(UIPointer.FlipY(p)));
         }
-        hub.Wait(0.03f * (steps + 2), () => Input.SimulateRelease(UIPointer.FlipY(start + new System.Numerics.Vector2(distance, 0))));
+        hub.Clock.Wait(0.03f * (steps + 2), () => Input.SimulateRelease(UIPointer.FlipY(start + new System.Numerics.Vector2(distance, 0))));
     }
 
     /// <summary>Opens a cricketer screen for the sample cricketer of that id (the router's active cricketer, as the squad card sets it).</summary>
-    public static SampleMetaHub OpenFor(string screen, string cricketerId, IReadOnlyList<string> backStack, Action<SampleMetaHub>? then = null,
-        Action<SampleMetaHub>? shapeSession = null) =>
-        MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: shapeSession, then: hub =>
+    public static SampleMetaHub OpenFor(CricketerScreenRequest screen, string cricketerId, IReadOnlyList<ScreenRequest> backStack,
+        Action<SampleMetaHub>? then = null, Action<SampleMetaHub>? shapeSession = null) =>
+        MetaStartScenes.Open(new HomeRequest(), shapeSession: shapeSession, then: hub =>
         {
-            var c = hub.dataManager.cricketerOperator?.GetCricketerTemplate(cricketerId);
+            var c = hub.dataManager.Catalogue.cricketerOperator?.GetCricketerTemplate(cricketerId);
             var router = hub.metaUIHandler;
-            router.previousScreenList.AddRange(backStack);
+            router.ResetBackStack(backStack.ToArray());
             router.activeRosterCricketer = c;
-            router.LoadScreens(screen, c, playTransitionAnim: false);
+            router.Open(screen with { Cricketer = c }, transition: false);
             then?.Invoke(hub);
         });
 }

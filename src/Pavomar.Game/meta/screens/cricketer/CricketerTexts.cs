@@ -18,8 +18,8 @@ public static class CricketerTexts
     /// <summary>The batting style: right or left arm; any other value shows nothing.</summary>
     public static string BatsmanTypeToString(EnumData.BatsmanType type) => type switch
     {
-        EnumData.BatsmanType.RightArm => "RIGHT ARM",
-        EnumData.BatsmanType.LeftArm => "LEFT ARM",
+        EnumData.BatsmanType.RightArm => "RIGHT HAND",
+        EnumData.BatsmanType.LeftArm => "LEFT HAND",
         _ => "",
     };
 

@@ -28,7 +28,7 @@ public interface IHomeTutorial
 /// router makes it once with the meta screens and keeps it for the whole meta scene; it never destroys it. Back on
 /// it asks whether to quit the game.
 /// <para>
-/// The hub shows it through the router (<c>LoadScreens("Home")</c>, which calls <see cref="Enter"/>), or, when it
+/// The hub shows it through the router (a <see cref="HomeRequest"/>, which calls <see cref="OnEntering"/>), or, when it
 /// shows the home screen itself, calls <see cref="ShowHomeScreen"/>.
 /// </para>
 /// </summary>
@@ -76,21 +76,14 @@ public sealed class HomeScreenHandler : MetaScreen
     /// <summary>The factory line of the screen catalogue: the home screen with its pack slots made by <paramref name="slots"/>.</summary>
     public static MetaScreenFactory Factory(PackSlotFactory slots) => (parent, context) => Create(parent, context, slots);
 
-    public static HomeScreenHandler Create(UIParent parent, MetaScreenContext context, PackSlotFactory? slots = null)
-    {
-        var layer = UI.Layer(parent, "HomeScreen");
-        var screen = layer.gameObject.AddComponent<HomeScreenHandler>();
-        screen._slotFactory = slots ?? GachaSlotModel.Create;
-        screen.Bind(context);
-        screen.Build(layer);
-        return screen;
-    }
+    public static HomeScreenHandler Create(UIParent parent, MetaScreenContext context, PackSlotFactory? slots = null) =>
+        Make<HomeScreenHandler>(parent, context, "HomeScreen", screen => screen._slotFactory = slots ?? GachaSlotModel.Create);
 
     // ---------------------------------------------------------------- building
 
     private const float Top = MetaLayout.TopBarHeight;
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var bg = UI.Image(layer, Color.Clear, null, "bgImage");
         bg.rectTransform.Stretch();
@@ -234,7 +227,7 @@ public sealed class HomeScreenHandler : MetaScreen
     // ---------------------------------------------------------------- showing
 
     /// <summary>The router's request for "Home": the screen is shown.</summary>
-    public override void Enter(MetaScreenRequest request) => ShowHomeScreen();
+    public override void OnEntering(ScreenEntry entry) => ShowHomeScreen();
 
     /// <summary>
     /// The hub shows the home screen: the hub is kept; standing at tutorial step "9C" the tutorial moves on first;
@@ -306,7 +299,7 @@ public sealed class HomeScreenHandler : MetaScreen
     public void InventoryButtonAction()
     {
         Context.PlayClick();
-        Router.LoadScreens(MetaScreenNames.InventoryScreen);
+        Router.Open(new InventoryRequest());
     }
 
     /// <summary>
@@ -316,12 +309,12 @@ public sealed class HomeScreenHandler : MetaScreen
     public void ChestButtonAction(int index)
     {
         Context.PlayClick();
-        var packs = Context.Data.gachaOperator as GachaOperator;
+        var packs = Context.Data.Catalogue.gachaOperator as GachaOperator;
         if (packs == null || !packs.IsGachaModelAvailable()) return;
         if (TutorialAt("9A")) ShownTutorial!.LogEvent(TutorialTapOnBag);
         if (index < 1 || index > _chestSlots.Count) return;
         if (packs.GetGachaModel(GachaOperator.SlotPrefix + index.ToString(CultureInfo.InvariantCulture)) == null) return;
-        Router.LoadScreens(MetaScreenNames.GachaUI, _chestSlots[index - 1]);
+        Router.Open(new PackDialogRequest(_chestSlots[index - 1]));
     }
 
     public void DailyRewardButtonAction()
@@ -364,7 +357,7 @@ public sealed class HomeScreenHandler : MetaScreen
         var alert = router.ShowAlert();
         alert.title.text = HomeTexts.QuitTitle;
         alert.messege.text = HomeTexts.QuitMessage;
-        alert.acceptButtonAction += Application.Quit;
+        alert.Accept.acceptButtonAction += Application.Quit;
         return alert;
     }
 }

@@ -17,7 +17,7 @@ public static class HomeSampleData
     public static void Shape(IMetaHub hub)
     {
         var s = hub.dataManager.sessionDataOperator!;
-        hub.playerName = s.PlayerName;
+        if (hub is SampleMetaHub sample) sample.playerName = s.PlayerName;
         s.WinsCount = Wins;
         s.MatchCount = Matches;
         s.DrawCount = Draws;
@@ -33,8 +33,8 @@ public static class HomeSampleData
     /// <summary>Slot 1: a rare pack ready to open; slot 2: an uncommon pack unlocking; slot 3: an epic pack waiting; slot 4 empty.</summary>
     public static void AddPacks(IMetaHub hub)
     {
-        if (hub.dataManager.gachaOperator is not GachaOperator packs) return;
-        var lobby = hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault()?.lobbyId;
+        if (hub.dataManager.Catalogue.gachaOperator is not GachaOperator packs) return;
+        var lobby = hub.dataManager.Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault()?.lobbyId;
         if (lobby == null) return;
         long now = Utility.Instance.GetCurrentServerTicks();
 
@@ -57,7 +57,7 @@ public static class HomeSampleData
 
     /// <summary>The hub's one-second pack clock, for a sample hub that has none (start scenes only).</summary>
     public static void RunPackClock(SampleMetaHub hub) => hub.InvokeRepeating("PackClock", () =>
-        (hub.dataManager.gachaOperator as GachaOperator)?.handleGachaTicks(), 1f, 1f);
+        (hub.dataManager.Catalogue.gachaOperator as GachaOperator)?.handleGachaTicks(), 1f, 1f);
 }
 
 /// <summary>
@@ -73,17 +73,24 @@ public static class HomeStartScenes
     private static void BuildEnergy(Scene scene) => Open(hub => EnergyPurchasePanel.Open(hub.metaUIHandler.Context));
 
     [StartScene("settings", Description = "the home screen with the settings open")]
-    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.Settings));
+    private static void BuildSettings(Scene scene) => Open(hub => hub.metaUIHandler.Open(new SettingsRequest()));
+
+    [StartScene("settings-terms", Description = "the settings with the game's own terms of service open over them")]
+    private static void BuildSettingsTerms(Scene scene) => Open(hub =>
+    {
+        hub.metaUIHandler.Open(new SettingsRequest());
+        (hub.metaUIHandler.GetScreen(MetaScreenNames.Settings) as ExternalSettingsMenu)?.OnTermsOfServiceButtonClicked();
+    });
 
     [StartScene("profile", Description = "the home screen with the player profile open")]
-    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.PlayerProfile));
+    private static void BuildProfile(Scene scene) => Open(hub => hub.metaUIHandler.Open(new ProfileRequest()));
 
     [StartScene("inventory", Description = "the home screen with the inventory open")]
-    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.LoadScreens(MetaScreenNames.InventoryScreen));
+    private static void BuildInventory(Scene scene) => Open(hub => hub.metaUIHandler.Open(new InventoryRequest()));
 
-    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: HomeSampleData.Shape, then: hub =>
+    private static void Open(Action<SampleMetaHub>? popUp) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
-        if (popUp != null) hub.Wait(0.8f, () => popUp(hub));
+        if (popUp != null) hub.Clock.Wait(0.8f, () => popUp(hub));
     });
 }

@@ -18,6 +18,10 @@ public static class HomeTexts
 
     public const string CardPacks = "CARD PACKS";
 
+    // The word at the launch after a match the game closed in the middle of.
+    public const string AbandonedTitle = "MATCH ABANDONED";
+    public const string AbandonedMessage = "Your last match was abandoned when the game closed. What it cost to enter is not given back.";
+
     // The quit alert on Back.
     public const string QuitTitle = "ALERT";
     public static string QuitMessage => TextDataManager.Instance.QUIT_GAME;

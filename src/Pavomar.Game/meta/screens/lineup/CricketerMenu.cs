@@ -54,17 +54,11 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
 
     // ---------------------------------------------------------------- building
 
-    public static CricketerMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerMenu>();
-        menu.BindLineup(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
+        BindLineup();
         _layer = layer;
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
@@ -96,7 +90,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// The router opened the screen for its current level: the fixed labels, the filters off, then the opening with
     /// every cricketer of the catalogue.
     /// </summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var router = Router;
         _tourName.text = router.tourData?.TourName ?? "";
@@ -104,7 +98,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         _challenge.text = Level()?.LevelDetails ?? "";
         isFilteredClass = false;
         isFilteredType = false;
-        var model = new CricketerUIModel { rosterList = Context.Data.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
+        var model = new CricketerUIModel { rosterList = Context.Data.Catalogue.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
         LoadMenu(model);
         SwitchFiltersOff();
     }
@@ -113,7 +107,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     public Level? Level()
     {
         var r = Router;
-        return Context.Data.tourDataOperator?.GetLevel(r.currentTourindex, r.currentCityindex, r.cityDifficulty, r.currentLevelindex);
+        return Context.Data.Catalogue.tourDataOperator?.GetLevel(r.currentTourindex, r.currentCityindex, r.cityDifficulty, r.currentLevelindex);
     }
 
     private int EntryFee => Level()?.entryFee ?? 0;
@@ -122,7 +116,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
     /// <summary>Sets the screen up for the router's current level (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         specificCricketers.Clear();
         ratingMeter.Reset();
@@ -164,9 +158,10 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         specificCricketers.AddRange(named);
         RequirementAlert = alert == null ? null : ShowRequirementAlert(alert);
 
-        // Opponents: rated for the part they play here (batting when the player defends).
+        // Opponents: shown and summed by the same card rating as the player's cricketers, so the meter compares like
+        // with like (the part each side plays shows in the match, where its cards say BAT or BOWL).
         int sum = 0;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var d in level.opponentCricketerDetails)
         {
             var copy = catalogue?.GetCricketerFromString(d.UID, true, d.s, d.r, d.l);
@@ -175,14 +170,13 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
                 Engine.Log.Warning($"The level \"{level.LevelId}\" names an opponent \"{d.UID}\" the catalogue does not have; it is left out.");
                 continue;
             }
-            copy.rating = LineupRules.OpponentRating(copy, level.challenge.challengeType);
             opponents.Add(copy);
             sum += copy.rating;
         }
         LayOutOpponents();
 
-        float rrm = Context.Data.configDataOperator?.recommendedRatingMultiplier ?? 0.05f;
-        ratingMeter.requiredRating = LineupRules.RequiredRating(sum, rrm);
+        float rrm = Context.Data.Catalogue.configDataOperator?.recommendedRatingMultiplier ?? 0.05f;
+        ratingMeter.requiredRating = LineupRules.RequiredRating(sum, rrm, level.challenge.playerRosterSize, opponents.Count);
         ratingMeter.ShowRequired();
 
         var requirements = LineupRules.SlotRequirements(level);
@@ -200,7 +194,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
             Router.TransitionAnimEndEvent += SelectSpecificCricketer;
         }
         // A request without a transition raises no end event: then they go in at the end of this frame.
-        Hub.WaitForEndOfFrame(() =>
+        Context.Clock.WaitForEndOfFrame(() =>
         {
             if (gameObject.IsAlive && _waitingForTransitionEnd && !Router.isTransitionAnimPlaying) SelectSpecificCricketer();
         });
@@ -240,7 +234,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         alert.EnableSingleButtonUse();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = text;
-        alert.acceptButtonAction += BackWhenReady;
+        alert.Accept.acceptButtonAction += BackWhenReady;
         return alert;
     }
 
@@ -353,7 +347,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (!lineup.Contains(c) && LineupRules.MatchesSearch(c, key)) AddCard(c);
+            if (LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
     }
 
@@ -367,7 +361,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         Context.PlayClick();
         var level = Level();
         if (level == null) return;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         var fill = CampaignAutoFill.Choose(level, unlockedCricketers, lineup.Selected, specificCricketers, ratingMeter.requiredRating,
             d => catalogue?.GetCricketerFromString(d.UID, true, d.s, d.r, d.l));
         ShowAutoFill(false);
@@ -437,10 +431,11 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         }
 
         var r = Router;
-        var match = Hub.metaMatchData;
+        var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        match.opponentRoster.rosterList = Context.Data.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
+        LineupRules.MarkPlayed(lineup.Selected, session);
+        match.opponentRoster.rosterList = Context.Data.Catalogue.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
         match.tourOrder = r.currentTourindex;
         match.cityOrder = r.currentCityindex;
         match.levelOrder = r.currentLevelindex;
@@ -451,8 +446,8 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         session.Energy -= level.entryFee;
         match.energyTakenToPlay = level.entryFee;
         Context.Events.EnergyUpdated();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
-        r.LoadScreens(MetaScreenNames.NarrativeMenu);
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
+        r.Open(new NarrativeRequest());
         session.UpdateDataToCC(false);
     }
 
@@ -470,8 +465,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         if (!r.CanGoBack) return;
         Context.PlayClick();
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.Level ? r.currentCityindex : null);
+        r.Back(t => t is LevelRequest ? new LevelRequest(r.currentCityindex) : t);
     }
 
     protected override void OnDestroy()

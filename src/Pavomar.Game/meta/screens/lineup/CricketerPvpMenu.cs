@@ -46,17 +46,11 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     // ---------------------------------------------------------------- building
 
-    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<CricketerPvpMenu>();
-        menu.BindLineup(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static CricketerPvpMenu Create(UIParent parent, MetaScreenContext context) => Make<CricketerPvpMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
+        BindLineup();
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight + 12;
         var (over, title, under) = Header(layer, top, 150, "Header");
@@ -121,17 +115,17 @@ public sealed class CricketerPvpMenu : LineupScreen
     }
 
     /// <summary>The router opened the screen for its lobby: the ideal team's counts, the filters off, the opening.</summary>
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         var lobby = Lobby();
-        var ideal = lobby == null ? null : Context.Data.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
+        var ideal = lobby == null ? null : Context.Data.Catalogue.pvpOperator?.GetIdealTeamDataList(lobby.cricketerCount).FirstOrDefault();
         if (lobby != null && ideal == null) Engine.Log.Warning($"No ideal team for a team of {lobby.cricketerCount}; every role counts as complete.");
         isFilteredClass = false;
         isFilteredType = false;
         _lobbyName.text = lobby?.lobbyName ?? "";
         _cityName.text = lobby?.cityName ?? "";
         SwitchFiltersOff();
-        var model = new CricketerUIModel { rosterList = Context.Data.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
+        var model = new CricketerUIModel { rosterList = Context.Data.Catalogue.cricketerOperator?.cricketers.ToList() ?? new List<Cricketer>() };
         LoadMenu(model, lobby, ideal);
         SwitchFiltersOff();
     }
@@ -139,7 +133,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// <summary>Sets the screen up for a lobby (every opening).</summary>
     public void LoadMenu(CricketerUIModel cricketerUIModel, Lobby? lobby, IdealTeamData? ideal)
     {
-        Hub.SetRandomOpponentJersey();
+        Context.Launcher.SetRandomOpponentJersey();
         crickUIModel = cricketerUIModel;
         ApplySmallScreenLayout(2.6f, 2.4f);
         CricketerUIContent.anchoredPosition = Vector2.Zero;
@@ -159,7 +153,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         slotText.Clear();
         MakeSlots(lineup.Size);
 
-        bool pointAtAutoFill = Hub.shouldTapOnAutoFill;
+        bool pointAtAutoFill = Context.Cues.shouldTapOnAutoFill;
         _ftuePanelBg.SetActive(pointAtAutoFill);
         SetHand(pointAtAutoFill);
     }
@@ -258,7 +252,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key) && !lineup.Contains(c)) AddCard(c);
+            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
         RefreshCaptions();
     }
@@ -275,15 +269,14 @@ public sealed class CricketerPvpMenu : LineupScreen
     public void AutoSelectCricketer()
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnAutoFill)
+        if (Context.Cues.shouldTapOnAutoFill)
         {
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialAutofill, new Dictionary<string, string>());
-            Hub.shouldTapOnAutoFill = false;
-            Hub.shouldTapOnConfirm = true;
+            Context.Cues.AutoFillTapped();
         }
         else Analytics.LogAnalytics(LineupHooks.AutofillTapped, new Dictionary<string, string>());
         ShowAutoFill(false);
-        bool hideRemove = Hub.shouldTapOnConfirm;
+        bool hideRemove = Context.Cues.shouldTapOnConfirm;
         PvpAutoFill.Run(crickUIModel.rosterList, lineup, c => SelectCricketer(c, hideRemove, -1));
     }
 
@@ -304,9 +297,9 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Confirm(bool askQuestions)
     {
         Context.PlayClick();
-        if (Hub.shouldTapOnConfirm)
+        if (Context.Cues.shouldTapOnConfirm)
         {
-            Hub.shouldTapOnConfirm = false;
+            Context.Cues.ConfirmTapped();
             Analytics.LogFTUEAnalytics(LineupHooks.TutorialConfirm, new Dictionary<string, string>());
             Analytics.CheckAndFireState(LineupHooks.TutorialConfirmState);
             _ftuePanelBg.SetActive(false);
@@ -352,7 +345,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.SlotsFull;
-        alert.acceptButtonAction += () =>
+        alert.Accept.acceptButtonAction += () =>
         {
             if (IsRequirementComplete()) Confirm(askQuestions: false);
             else CricketerReqAlert();
@@ -366,7 +359,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.NotIdealTeam;
-        alert.acceptButtonAction += () => Confirm(askQuestions: false);
+        alert.Accept.acceptButtonAction += () => Confirm(askQuestions: false);
         OpenQuestion = alert;
     }
 
@@ -376,11 +369,12 @@ public sealed class CricketerPvpMenu : LineupScreen
     /// </summary>
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
-        Hub.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
-        Hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+        Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
+        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
-        Router.LoadScreens(MetaScreenNames.PvPMatchmaking, lobby);
+        Router.Open(new MatchmakingRequest(lobby));
         session.UpdateDataToCC(false);
         Analytics.LogAnalytics(LineupHooks.PvpEntries, new Dictionary<string, string>
         {
@@ -400,7 +394,6 @@ public sealed class CricketerPvpMenu : LineupScreen
         var r = Router;
         if (!Hub.IsTutorialOver || !r.CanGoBack) return;
         lineup.Clear();
-        string? target = r.previousScreenList.Count > 0 ? r.previousScreenList[^1] : null;
-        r.GoBack(target == MetaScreenNames.PvPLobbies ? Lobby() : null);
+        r.Back();
     }
 }

@@ -141,6 +141,20 @@ public sealed class CricketerUIRefModel : Behaviour
         return card;
     }
 
+    /// <summary>The cricketer is in the line-up: the card stays in its place, dimmed, marked and taking no tap.</summary>
+    internal void ShowPlaced()
+    {
+        var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        group.alpha = PlacedAlpha;
+        group.interactable = false;
+        var tag = UI.Rounded(gameObject.GetComponent<RectTransform>()!, Theme.Success, 16, "InTeam").At(Anchor.Center, 0, 0, 180, 56);
+        tag.raycastTarget = false;
+        UI.Title(tag, LineupTexts.InTeam, 30, Theme.TextDark, "InTeamText").wrap = false;
+    }
+
+    /// <summary>How much a placed card shows.</summary>
+    public const float PlacedAlpha = 0.6f;
+
     /// <summary>The owning screen fills the card (its cricketer, look and jersey).</summary>
     internal void Fill(Cricketer c, LineupArt art, CricketerMenu? campaign, CricketerPvpMenu? pvp)
     {
@@ -150,7 +164,7 @@ public sealed class CricketerUIRefModel : Behaviour
         _view.Fill(c, art, JerseyNow());
     }
 
-    private Sprite JerseyNow() => isOpponent ? _context.JerseySprite(_context.Hub.opponentJersey) : _context.CurrentJerseySprite();
+    private Sprite JerseyNow() => isOpponent ? _context.JerseySprite(_context.Launcher.opponentJersey) : _context.CurrentJerseySprite();
 
     /// <summary>Whenever the card shows, it wears the jersey of its side.</summary>
     protected override void OnEnable()
@@ -171,13 +185,14 @@ public sealed class CricketerUIRefModel : Behaviour
     public void CricketerChangePower()
     {
         if (cricketer == null) return;
-        string? back = cricketerMenu != null ? MetaScreenNames.CricketerSelection : cricketerPvpMenu != null ? MetaScreenNames.PvPCricketerSelection : null;
-        if (back == null) return;
         var router = _context.Router;
+        ScreenRequest? back = cricketerMenu != null ? new LineupRequest(router.currentLevelindex)
+            : cricketerPvpMenu != null ? new PvpLineupRequest(router.currentPvpLobbyIndex) : null;
+        if (back == null) return;
         if (router.isTransitionAnimPlaying) return;
         _context.PlayClick();
         router.activeRosterCricketer = cricketer;
-        router.PushAndLoad(back, MetaScreenNames.CricketerInfo, cricketer);
+        router.Push(new CricketerInfoRequest(cricketer), comeBackTo: back);
     }
 }
 

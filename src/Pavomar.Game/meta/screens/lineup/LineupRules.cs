@@ -20,9 +20,18 @@ public static class LineupRules
         return (int)MathF.Ceiling(required);
     }
 
-    /// <summary>An opponent's rating for the part it plays on the level: batting when the player defends, else bowling.</summary>
-    public static int OpponentRating(Cricketer opponent, EnumData.ChallengeType challenge) =>
-        opponent.GetSpecificActionRating(batting: challenge == EnumData.ChallengeType.Defend);
+    /// <summary>
+    /// The rating a line-up of <paramref name="places"/> cricketers should reach against <paramref name="opponents"/>
+    /// opponents of summed rating <paramref name="opponentsSum"/>: the opponents' rating a place, × (1 + the
+    /// multiplier), times the places, rounded up (the summed rule above when both sides are as many).
+    /// </summary>
+    public static int RequiredRating(int opponentsSum, float multiplier, int places, int opponents)
+    {
+        if (opponents <= 0 || places <= 0 || places == opponents) return RequiredRating(opponentsSum, multiplier);
+        float factor = (float)(1f + multiplier);
+        float required = (float)(opponentsSum * factor * places / opponents);
+        return (int)MathF.Ceiling(required);
+    }
 
     // ---------------------------------------------------------------- requirements
 
@@ -125,6 +134,13 @@ public static class LineupRules
     /// The copy of a squad card a match plays with: the same identity, level, values and power-ups, but its own object,
     /// so nothing the match does to its cricketers reaches the squad.
     /// </summary>
+    /// <summary>The cricketers going out to play are new no more (their records go with the line-up's save).</summary>
+    public static void MarkPlayed(IEnumerable<Cricketer?> lineUp, SessionDataOperator session)
+    {
+        foreach (var c in lineUp)
+            if (c != null) c.MarkSeen(session.GetCricketersSessionData(c.uniqueId));
+    }
+
     public static Cricketer MatchCopy(Cricketer c)
     {
         var copy = new Cricketer { isBot = c.isBot };

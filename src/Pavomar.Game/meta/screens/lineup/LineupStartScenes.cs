@@ -20,14 +20,14 @@ public static class LineupStartScenes
 
     [StartScene("lineup-autofill", Description = "the campaign line-up filled by auto-fill")]
     private static void BuildCampaignFilled(Scene scene) =>
-        OpenCampaign(then: hub => hub.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) as CricketerMenu)?.AutoSelectCricketers()));
+        OpenCampaign(then: hub => hub.Clock.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) as CricketerMenu)?.AutoSelectCricketers()));
 
     [StartScene("lineup-requirements", Description = "the campaign line-up of a level with slot requirements and a named cricketer")]
     private static void BuildRequirements(Scene scene) => OpenCampaign(
         shapeSession: hub =>
         {
-            var level = hub.dataManager.tourDataOperator?.GetLevel(0, SampleCity, SampleDifficulty, SampleLevel);
-            var named = hub.dataManager.cricketerOperator?.GetUnlockedCricketers().LastOrDefault();
+            var level = hub.dataManager.Catalogue.tourDataOperator?.GetLevel(0, SampleCity, SampleDifficulty, SampleLevel);
+            var named = hub.dataManager.Catalogue.cricketerOperator?.GetUnlockedCricketers().LastOrDefault();
             if (level == null || named == null) return;
             level.challenge.playerRosterSize = 4;
             level.specificCricketerDetails.Clear();
@@ -35,7 +35,7 @@ public static class LineupStartScenes
             level.specificCricketerDetails.Add(new CricketerChallengeDetails("", 0, 0, 1, EnumData.CricketerClass.None));
             level.specificCricketerDetails.Add(new CricketerChallengeDetails(named.uniqueId, named.level, named.rank, named.star, EnumData.CricketerClass.None));
         },
-        then: hub => hub.Wait(1.2f, () =>
+        then: hub => hub.Clock.Wait(1.2f, () =>
         {
             if (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) is CricketerMenu menu && menu.slots.Count > 0)
                 menu.slots[0].InfoButtonAction();
@@ -44,10 +44,10 @@ public static class LineupStartScenes
     [StartScene("lineup-low-energy", Description = "the campaign line-up filled by auto-fill with too little energy for the level")]
     private static void BuildLowEnergy(Scene scene) => OpenCampaign(
         shapeSession: hub => hub.dataManager.sessionDataOperator!.Energy = 2,
-        then: hub => hub.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) as CricketerMenu)?.AutoSelectCricketers()));
+        then: hub => hub.Clock.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.CricketerSelection) as CricketerMenu)?.AutoSelectCricketers()));
 
     [StartScene("lineup-pvp-five", Description = "the player-versus-player line-up of a lobby of five, with one cricketer placed")]
-    private static void BuildPvpFive(Scene scene) => OpenPvp(lobbyIndex: FiveLobby, then: hub => hub.Wait(1.2f, () =>
+    private static void BuildPvpFive(Scene scene) => OpenPvp(lobbyIndex: FiveLobby, then: hub => hub.Clock.Wait(1.2f, () =>
     {
         if (hub.metaUIHandler.GetScreen(MetaScreenNames.PvPCricketerSelection) is CricketerPvpMenu menu && menu.rosterChilds.Count > 0)
             menu.OnListCardTapped(menu.rosterChilds[0].cricketer);
@@ -61,7 +61,7 @@ public static class LineupStartScenes
 
     [StartScene("lineup-pvp-autofill", Description = "the player-versus-player line-up filled by auto-fill")]
     private static void BuildPvpFilled(Scene scene) =>
-        OpenPvp(hub => hub.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.PvPCricketerSelection) as CricketerPvpMenu)?.AutoSelectCricketer()));
+        OpenPvp(hub => hub.Clock.Wait(1.2f, () => (hub.metaUIHandler.GetScreen(MetaScreenNames.PvPCricketerSelection) as CricketerPvpMenu)?.AutoSelectCricketer()));
 
     /// <summary>
     /// Starts the sample hub and opens the campaign line-up as a player reaches it: home, then the sample level of the
@@ -71,10 +71,10 @@ public static class LineupStartScenes
         SampleMetaHub.Start(MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
-            router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
+            router.Open(new HomeRequest(), transition: false);
             OnSampleLevel(router);
-            router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City, MetaScreenNames.Level });
-            router.LoadScreens(MetaScreenNames.CricketerSelection, SampleLevel);
+            router.ResetBackStack(new HomeRequest(), new TourRequest(), new CityRequest(router.currentTourindex), new LevelRequest());
+            router.Open(new LineupRequest(SampleLevel));
             then?.Invoke(hub);
         }, shapeSession);
 
@@ -83,16 +83,16 @@ public static class LineupStartScenes
         SampleMetaHub.Start(MetaScreenCatalog.Build(), hub =>
         {
             var router = hub.metaUIHandler;
-            router.LoadScreens(MetaScreenNames.Home, null, playTransitionAnim: false);
-            router.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-            router.LoadScreens(MetaScreenNames.PvPCricketerSelection, lobbyIndex);
+            router.Open(new HomeRequest(), transition: false);
+            router.ResetBackStack(new HomeRequest(), new LobbiesRequest());
+            router.Open(new PvpLineupRequest(lobbyIndex));
             then?.Invoke(hub);
         });
 
     /// <summary>Puts the router on the sample level's tour, city and difficulty.</summary>
     public static void OnSampleLevel(MetaUIHandler router)
     {
-        router.tourData = router.dataManager?.tourDataOperator?.GetTourDataByOrder(0);
+        router.tourData = router.dataManager?.Catalogue.tourDataOperator?.GetTourDataByOrder(0);
         router.currentTourindex = 0;
         router.currentCityindex = SampleCity;
         router.cityDifficulty = SampleDifficulty;

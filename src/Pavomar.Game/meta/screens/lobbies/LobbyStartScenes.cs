@@ -6,5 +6,5 @@ namespace Pavomar;
 public static class LobbyStartScenes
 {
     [StartScene("lobbies", Description = "the player-versus-player lobby list on the sample player")]
-    private static void Build(Scene scene) => MetaStartScenes.Open(MetaScreenNames.PvPLobbies);
+    private static void Build(Scene scene) => MetaStartScenes.Open(new LobbiesRequest());
 }

@@ -12,7 +12,7 @@ public static class LobbyTexts
     public const string NoAdvantage = "No advantage today";
     public const string Enter = "PLAY";
     public const string Featured = "FEATURED CRICKETER";
-    public const string LevelUp = "LEVELUP";
+    public const string LevelUp = "LEVEL UP";
     public const string Unlock = "UNLOCK";
     public const string Purchased = "PURCHASED";
     public const string Batting = "BAT";

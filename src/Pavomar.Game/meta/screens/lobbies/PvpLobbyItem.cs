@@ -262,7 +262,7 @@ public sealed class PvpLobbyItem : Behaviour
         requiredCricketersText.text = LobbyTexts.RequiredCricketers(l.cricketerCount);
         eachInningsText.text = LobbyTexts.EachInnings(l.overCount);
 
-        int unlocked = Data.cricketerOperator?.GetUnlockedCricketers().Count ?? 0;
+        int unlocked = Data.Catalogue.cricketerOperator?.GetUnlockedCricketers().Count ?? 0;
         bool isLocked = unlocked < l.cricketerCount;
         locked.SetActive(isLocked);
         var tint = isLocked ? Grey : Color.White;
@@ -284,7 +284,7 @@ public sealed class PvpLobbyItem : Behaviour
         {
             _lookedUp = true;
             string id = LobbyGroupFor(lobbyId)?.GetCricketerBasedOnLobby(lobbyId) ?? "";
-            cricketer = string.IsNullOrEmpty(id) ? null : Data.cricketerOperator?.GetCricketerTemplate(id);
+            cricketer = string.IsNullOrEmpty(id) ? null : Data.Catalogue.cricketerOperator?.GetCricketerTemplate(id);
         }
         var c = cricketer;
         cricketShopHolder.SetActive(c != null);
@@ -323,11 +323,11 @@ public sealed class PvpLobbyItem : Behaviour
 
     private LobbyGroupOperator? LobbyGroupFor(string lobbyId)
     {
-        var groups = Data.pvpOperator?.lobbyGroupOperatorsDict;
+        var groups = Data.Catalogue.pvpOperator?.lobbyGroupOperatorsDict;
         if (groups != null)
             foreach (var g in groups.Values)
                 if (g.LobbyList.Any(l => l.lobbyId == lobbyId)) return g;
-        return Data.lobbyGroupOperator;
+        return Data.Catalogue.lobbyGroupOperator;
     }
 
     /// <summary>
@@ -340,7 +340,7 @@ public sealed class PvpLobbyItem : Behaviour
         int owned = c.availableCardCount;
         if (c.isCricketerUnlocked)
         {
-            var lines = Data.cricketerOperator?.GetCricketerLevelUpRequireData(c.star, c.level) ?? new List<UpgradeRequireData>();
+            var lines = Data.Catalogue.cricketerOperator?.GetCricketerLevelUpRequireData(c.star, c.level) ?? new List<UpgradeRequireData>();
             CardsNeeded = lines.FirstOrDefault(r => r.requireType == EnumData.CurrencyType.CricketerCard)?.requireCount ?? 0;
             purchaseButton.label.text = LobbyTexts.LevelUp;
             if (owned < CardsNeeded)
@@ -360,7 +360,7 @@ public sealed class PvpLobbyItem : Behaviour
             Purchase = FeaturedPurchase.UnlockWithGold;
             Price = c.GetCricketerCardsCost();
             purchaseButton.label.text = LobbyTexts.Unlock;
-            CardsNeeded = (Data.gachaOperator as GachaOperator)?.gachaDistribution.GetCardInstancesForUnlock(c.star) ?? 0;
+            CardsNeeded = (Data.Catalogue.gachaOperator as GachaOperator)?.gachaDistribution.GetCardInstancesForUnlock(c.star) ?? 0;
         }
         purchaseButton.SetCurrency(Purchase == FeaturedPurchase.LevelUpWithCash ? EnumData.CurrencyType.Cash : EnumData.CurrencyType.Gold);
         purchaseButton.SetPrice(Price);
@@ -395,8 +395,9 @@ public sealed class PvpLobbyItem : Behaviour
         var router = _context.Router;
         var hub = _context.Hub;
         router.mca = advantage;
-        router.previousScreenList.Add(MetaScreenNames.PvPLobbies);
-        router.LoadScreens(MetaScreenNames.PvPCricketerSelection, currentLobby, hub.IsTutorialOver);
+        Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"lobby: enter index={currentLobby} name={pvpLobbyMenu.lobbies[currentLobby].lobbyName}"));
+        router.Push(new PvpLineupRequest(currentLobby), comeBackTo: new LobbiesRequest(), transition: hub.IsTutorialOver);
 
         var hooks = pvpLobbyMenu.Hooks;
         if (!hub.IsTutorialOver && hooks.Tutorial.currentState == TutorialLobbyStep)
@@ -464,19 +465,7 @@ public sealed class PvpLobbyItem : Behaviour
     /// <summary>The not-enough alert: its SHOP opens the shop at gold or cash, with the lobby list to come back to.</summary>
     public AlertUIHandler OpenShop(bool gold)
     {
-        var router = _context.Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = LobbyTexts.AlertTitle;
-        alert.messege.text = gold ? LobbyTexts.NotEnoughGold : LobbyTexts.NotEnoughCash;
-        alert.acceptButtonText.text = LobbyTexts.Shop;
-        alert.acceptButtonAction += () =>
-        {
-            _context.Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.previousScreenList.Add(router.currentScreenName);
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
+        var alert = ShopOffer.Show(_context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
         shopAlert = alert;
         return alert;
     }

@@ -38,17 +38,10 @@ public sealed class PvpLobbyMenu : MetaScreen
     private bool _adding;
     private Routine? _routine;
 
-    public static PvpLobbyMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "PvPLobbyMenu");
-        var menu = layer.gameObject.AddComponent<PvpLobbyMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PvpLobbyMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<PvpLobbyMenu>(parent, context, "PvPLobbyMenu", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var area = UI.Rect(layer, "Area").Stretch(0, MetaLayout.BottomBarHeight, 0, MetaLayout.TopBarHeight);
         var back = UI.IconButton(area, ArtKit.Back(), BackButtionAction, "BackButton", 104).At(Anchor.TopLeft, 28, -18);
@@ -65,14 +58,16 @@ public sealed class PvpLobbyMenu : MetaScreen
         horizontalLayout.spacing = 24;
         horizontalLayout.childAlignment = TextAnchor.MiddleLeft;
         horizontalLayout.padding = new Padding(Padding, Padding, 0, 0);
-        lobbyContent.gameObject.AddComponent<ContentSizeFitter>();
+        // The row is as wide as its cards, so it scrolls.
+        var fit = lobbyContent.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
         scroll.onValueChanged.AddListener(_ => SetRect());
         ScrollRectController.Attach(scroll, null, null);
     }
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         lobbies = Router.AllLobbies();
         LoadMenu();
@@ -159,7 +154,7 @@ public sealed class PvpLobbyMenu : MetaScreen
     public void BackButtionAction()
     {
         if (!Router.CanGoBack) return;
-        Router.GoBack();
+        Router.Back();
     }
 
     protected override void OnBack() => BackButtionAction();

@@ -8,15 +8,15 @@ namespace Pavomar;
 /// </summary>
 public static class MatchmakingSampleData
 {
-    public static Lobby? FirstLobby(IMetaHub hub) => hub.dataManager.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
+    public static Lobby? FirstLobby(IMetaHub hub) => hub.dataManager.Catalogue.pvpOperator?.GetAllLobbyListFromAllGroups().FirstOrDefault();
 
     /// <summary>The line-up of the first lobby in the hub's match record (the fee is not taken).</summary>
     public static void Shape(IMetaHub hub)
     {
         var lobby = FirstLobby(hub);
-        var cards = hub.dataManager.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
+        var cards = hub.dataManager.Catalogue.cricketerOperator?.GetUnlockedCricketers() ?? new List<Cricketer>();
         if (lobby == null) return;
-        var md = hub.metaMatchData;
+        var md = hub.Launcher.metaMatchData;
         md.gameMode = EnumData.GameMode.AsyncPvP;
         md.playerRoster.rosterList = cards.OrderByDescending(c => c.rating).Take(lobby.cricketerCount).ToList();
     }
@@ -24,8 +24,8 @@ public static class MatchmakingSampleData
     /// <summary>The opponent matchmaking would have drawn, for the toss on its own.</summary>
     public static void DrawOpponent(IMetaHub hub)
     {
-        var profile = hub.dataManager.pvpOperator?.GetFakeProfile();
-        var md = hub.metaMatchData;
+        var profile = hub.dataManager.Catalogue.pvpOperator?.GetFakeProfile();
+        var md = hub.Launcher.metaMatchData;
         md.opponentName = profile?.FPName ?? "Opponent";
         md.opponentIcon = GameArtKit.Face(3);
         md.opponentLevel = (hub.dataManager.sessionDataOperator?.PlayerLevel ?? 1) + 1;
@@ -36,20 +36,20 @@ public static class MatchmakingSampleData
 public static class MatchmakingStartScenes
 {
     [StartScene("matchmaking", Description = "the opponent search for the first lobby on the sample player")]
-    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: MatchmakingSampleData.Shape, then: hub =>
+    private static void BuildMatchmaking(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: MatchmakingSampleData.Shape, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.AddRange(new[] { MetaScreenNames.Home, MetaScreenNames.PvPLobbies });
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.PvPMatchmaking, MatchmakingSampleData.FirstLobby(hub), true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest(), new LobbiesRequest());
+        hub.metaUIHandler.Open(new MatchmakingRequest(MatchmakingSampleData.FirstLobby(hub)));
     });
 
     [StartScene("toss", Description = "the coin toss before a match of the first lobby on the sample player")]
-    private static void BuildToss(Scene scene) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: hub =>
+    private static void BuildToss(Scene scene) => MetaStartScenes.Open(new HomeRequest(), shapeSession: hub =>
     {
         MatchmakingSampleData.Shape(hub);
         MatchmakingSampleData.DrawOpponent(hub);
     }, then: hub =>
     {
-        hub.metaUIHandler.previousScreenList.Add(MetaScreenNames.Home);
-        hub.metaUIHandler.LoadScreens(MetaScreenNames.TossScreen, null, true);
+        hub.metaUIHandler.ResetBackStack(new HomeRequest());
+        hub.metaUIHandler.Open(new TossRequest());
     });
 }

@@ -16,15 +16,24 @@ public sealed class ProfileCard
     public Text name { get; private init; } = null!;
     public Text level { get; private init; } = null!;
 
-    public static ProfileCard Create(UIParent parent, string objectName, Color side, string picName, string nameName, string levelName)
+    /// <summary>The two sides' cards: the player's in blue ("playerProfile"), the opponent's in red ("opponentProfile").</summary>
+    public static (ProfileCard player, ProfileCard opponent) Pair(UIParent parent) =>
+        (Create(parent, "player", GameColors.PlayerBlue), Create(parent, "opponent", GameColors.OpponentRed));
+
+    /// <summary>
+    /// One side's card, named "<paramref name="side"/>Profile" with its "…Pic", "…Name" and "…Level" parts, centred
+    /// on the parent (the screen places it).
+    /// </summary>
+    public static ProfileCard Create(UIParent parent, string side, Color colour)
     {
-        var card = UI.Image(parent, Color.White, ArtKit.RoundedRect(28), objectName);
+        string picName = side + "Pic", nameName = side + "Name", levelName = side + "Level";
+        var card = UI.Image(parent, Color.White, ArtKit.RoundedRect(28), side + "Profile");
         card.type = ImageType.Sliced;
-        card.color = side.Shade(-0.35f);
-        card.gradientBottom = side.Shade(-0.72f);
+        card.color = colour.Shade(-0.35f);
+        card.gradientBottom = colour.Shade(-0.72f);
         card.raycastTarget = false;
         card.rectTransform.Place(Anchor.Center, new Vector2(Width, Height));
-        var rim = UI.Image(card, side.Shade(0.15f), ArtKit.RingRounded(28), "Rim");
+        var rim = UI.Image(card, colour.Shade(0.15f), ArtKit.RingRounded(28), "Rim");
         rim.type = ImageType.Sliced;
         rim.rectTransform.Stretch();
         rim.raycastTarget = false;
@@ -40,4 +49,14 @@ public sealed class ProfileCard
         l.wrap = false;
         return new ProfileCard { root = card.rectTransform, picture = pic, name = n, level = l };
     }
+
+    /// <summary>Shows a side: its name and its picture (the default face when it has none).</summary>
+    public void Show(string playerName, Sprite? face)
+    {
+        name.text = playerName;
+        picture.sprite = face ?? GameArtKit.Face(0);
+    }
+
+    /// <summary>Shows the side's level ("LEVEL 4").</summary>
+    public void ShowLevel(int playerLevel) => level.text = MatchmakingTexts.LevelOf(playerLevel);
 }

@@ -24,16 +24,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     public ScreenHooks Hooks { get; set; } = null!;
 
     // Profiles.
-    public ProfileCard playerProfileCard { get; private set; } = null!;
-    public ProfileCard opponentProfileCard { get; private set; } = null!;
-    public Image playerPic => playerProfileCard.picture;
-    public Image opponentPic => opponentProfileCard.picture;
-    public Text playerName => playerProfileCard.name;
-    public Text opponentName => opponentProfileCard.name;
-    public Text playerLevel => playerProfileCard.level;
-    public Text opponentLevel => opponentProfileCard.level;
-    public RectTransform playerProfile => playerProfileCard.root;
-    public RectTransform opponentProfile => opponentProfileCard.root;
+    public ProfileCard playerCard { get; private set; } = null!;
+    public ProfileCard opponentCard { get; private set; } = null!;
 
     // The lobby.
     public Image lobbyImage { get; private set; } = null!;
@@ -79,20 +71,12 @@ public sealed class PvpMatchmakingMenu : MetaScreen
 
     private bool _listeningTransition;
 
-    public static PvpMatchmakingMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "MatchMakingScreen");
-        var menu = layer.gameObject.AddComponent<PvpMatchmakingMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        menu.ResetLook();
-        return menu;
-    }
+    public static PvpMatchmakingMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<PvpMatchmakingMenu>(parent, context, "MatchMakingScreen", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         // Entry 0, the default opponent, is not the face a player without a picture shows.
         for (int i = 0; i < DummyPictureCount; i++) dummyProfilePics.Add(GameArtKit.Face(i == 0 ? 3 : i));
@@ -128,10 +112,9 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         finalCoinValue.outlineColor = new Color(0, 0, 0, 0.4f);
 
         // The two sides.
-        playerProfileCard = ProfileCard.Create(layer, "playerProfile", GameColors.PlayerBlue, "playerPic", "playerName", "playerLevel");
-        opponentProfileCard = ProfileCard.Create(layer, "opponentProfile", GameColors.OpponentRed, "opponentPic", "opponentName", "opponentLevel");
-        playerProfile.anchoredPosition = new Vector2(-ProfileX, 40);
-        opponentProfile.anchoredPosition = new Vector2(ProfileX, 40);
+        (playerCard, opponentCard) = ProfileCard.Pair(layer);
+        playerCard.root.anchoredPosition = new Vector2(-ProfileX, 40);
+        opponentCard.root.anchoredPosition = new Vector2(ProfileX, 40);
         var vs = UI.Image(layer, Theme.Primary, ArtKit.Circle(64), "VsBadge").At(Anchor.Center, 0, 40, 150, 150);
         vs.raycastTarget = false;
         var vsText = UI.Title(vs, MatchmakingTexts.Versus, 64, Theme.TextDark, "Versus");
@@ -142,6 +125,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
 
         status = UI.Title(layer, MatchmakingTexts.Finding, 48, Theme.TextPrimary, "Status").At(Anchor.Center, 0, -560, 1000, 70);
         status.FadeTo(0.45f, 0.6f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        ResetLook();
     }
 
     private static (GameObject pot, RectTransform bg, Image coin, Text value) Pot(RectTransform layer, string side, float x)
@@ -152,6 +136,10 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         bg.raycastTarget = false;
         var value = UI.Title(bg, "", 52, GameColors.Cash, side + "CoinValue").At(Anchor.Right, -26, 0, 170, 80);
         value.alignment = TextAnchor.MiddleRight;
+        // The stake's currency stays in the box when its coin flies to the pot.
+        var mark = UI.Image(bg, Color.White, GameArtKit.Currency(CurrencyArt.Cash), side + "CoinMark").At(Anchor.Center, -100, 0, 90, 90);
+        mark.preserveAspect = true;
+        mark.raycastTarget = false;
         var coin = UI.Image(pot, Color.White, GameArtKit.Currency(CurrencyArt.Cash), side + "Coin").At(Anchor.Center, -100, 0, 90, 90);
         coin.preserveAspect = true;
         coin.raycastTarget = false;
@@ -170,15 +158,15 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         playerPot.SetActive(false);
         opponentPot.SetActive(false);
         finalCoinValueBG.SetActive(false);
-        playerProfile.gameObject.SetActive(false);
-        opponentProfile.gameObject.SetActive(false);
+        playerCard.root.gameObject.SetActive(false);
+        opponentCard.root.gameObject.SetActive(false);
     }
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.Lobby is { } l) LoadMenu(l);
+        if (entry.Request is MatchmakingRequest { Lobby: { } l }) LoadMenu(l);
     }
 
     /// <summary>Shows the lobby and the stakes; the search starts when the screen transition ends.</summary>
@@ -201,24 +189,23 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         }
         FirstFrame();
         // Shown without a transition: nothing will end, so the search starts at the end of this frame.
-        if (!Router.isTransitionAnimPlaying) Hub.WaitForEndOfFrame(() => { if (!RollStarted && gameObject.IsAlive) MatchmakeAnim(); });
+        if (!Router.isTransitionAnimPlaying) Context.Clock.WaitForEndOfFrame(() => { if (!RollStarted && gameObject.IsAlive) MatchmakeAnim(); });
     }
 
     /// <summary>The match record the search fills: the installed feeder's (the hub's own record), else the hub's.</summary>
-    private MatchData Record => dataModule?.matchData ?? Hub.metaMatchData;
+    private MatchData Record => dataModule?.matchData ?? Context.Launcher.metaMatchData;
 
     private void FirstFrame()
     {
-        dataModule = Hub.matchFeeder?.GetMatchData();
+        dataModule = Context.Launcher.matchFeeder?.GetMatchData();
         var record = Record;
         bool fromFeeder = dataModule != null;
-        playerName.text = fromFeeder ? record.playerName : Hub.playerName;
-        playerPic.sprite = (fromFeeder ? record.playerIcon : Hub.playerIcon) ?? GameArtKit.Face(0);
+        playerCard.Show(fromFeeder ? record.playerName : Hub.playerName, fromFeeder ? record.playerIcon : Hub.playerIcon);
         int level = Context.Session?.PlayerLevel ?? 1;
-        playerLevel.text = MatchmakingTexts.LevelOf(level);
+        playerCard.ShowLevel(level);
         int opponent = OpponentLevel(level, GameRandom.Shared.Range(-1, 2));
-        opponentLevel.text = MatchmakingTexts.LevelOf(opponent);
-        Hub.metaMatchData.opponentLevel = opponent;
+        opponentCard.ShowLevel(opponent);
+        Context.Launcher.metaMatchData.opponentLevel = opponent;
         record.opponentLevel = opponent;
     }
 
@@ -249,13 +236,13 @@ public sealed class PvpMatchmakingMenu : MetaScreen
 
     private IEnumerator Roll()
     {
-        playerProfile.gameObject.SetActive(true);
-        opponentProfile.gameObject.SetActive(true);
-        float y = playerProfile.anchoredPosition.Y;
-        playerProfile.anchoredPosition = new Vector2(-SlideFromX, y);
-        opponentProfile.anchoredPosition = new Vector2(SlideFromX, y);
-        playerProfile.AnchorXTo(-ProfileX, SlideTime).SetEase(Ease.OutCubic);
-        opponentProfile.AnchorXTo(ProfileX, SlideTime).SetEase(Ease.OutCubic);
+        playerCard.root.gameObject.SetActive(true);
+        opponentCard.root.gameObject.SetActive(true);
+        float y = playerCard.root.anchoredPosition.Y;
+        playerCard.root.anchoredPosition = new Vector2(-SlideFromX, y);
+        opponentCard.root.anchoredPosition = new Vector2(SlideFromX, y);
+        playerCard.root.AnchorXTo(-ProfileX, SlideTime).SetEase(Ease.OutCubic);
+        opponentCard.root.AnchorXTo(ProfileX, SlideTime).SetEase(Ease.OutCubic);
         yield return new WaitForSeconds(SlideTime);
 
         IsMatchmakingAnim = true;
@@ -276,7 +263,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         status.color = Theme.Success;
         status.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
         status.transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack);
-        opponentPic.transform.localScale = Vector3.One;
+        opponentCard.picture.transform.localScale = Vector3.One;
 
         playerPot.SetActive(true);
         opponentPot.SetActive(true);
@@ -291,7 +278,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     private void RollFrame()
     {
         SetProfileUI();
-        var t = opponentPic.transform;
+        var t = opponentCard.picture.transform;
         t.KillTweens();
         t.localScale = new Vector3(0.2f, 1f, 1f);
         t.ScaleTo(Vector3.One, RollStep * 0.9f).SetEase(Ease.OutQuad);
@@ -300,15 +287,14 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     /// <summary>Draws an opponent profile: its name, and its picture when Facebook is connected (else the default).</summary>
     public void SetProfileUI()
     {
-        var profile = Context.Data.pvpOperator?.GetFakeProfile();
+        var profile = Context.Data.Catalogue.pvpOperator?.GetFakeProfile();
         if (profile == null) return;
         fakeProfile = profile;
         int index = Hooks.IsFacebookConnected() ? profile.FPIconIndex : 0;
         var pic = index >= 0 && index < dummyProfilePics.Count ? dummyProfilePics[index] : dummyProfilePics[0];
-        opponentPic.sprite = pic;
-        opponentName.text = profile.FPName;
-        Hub.metaMatchData.opponentIcon = pic;
-        Hub.metaMatchData.opponentName = profile.FPName;
+        opponentCard.Show(profile.FPName, pic);
+        Context.Launcher.metaMatchData.opponentIcon = pic;
+        Context.Launcher.metaMatchData.opponentName = profile.FPName;
     }
 
     /// <summary>A little hop of an object: down 15, up 15 above, back with a bounce (0.1 s each).</summary>
@@ -364,9 +350,9 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     {
         if (MatchWasFound) return;
         MatchWasFound = true;
-        var md = Hub.metaMatchData;
+        var md = Context.Launcher.metaMatchData;
         var l = lobby;
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         foreach (var id in PlaceholderOpponents)
         {
             var bot = catalogue?.GetCricketerFromString(id, true, 1, 1, 1);
@@ -385,7 +371,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         md.matchConditionAdvantage.Clear();
         if (Router.mca != null) md.matchConditionAdvantage.Add(Router.mca);
         CloseQuitAlert();
-        Router.LoadScreens(MetaScreenNames.TossScreen, null, true);
+        Router.Open(new TossRequest());
     }
 
     // ---------------------------------------------------------------- leaving
@@ -398,8 +384,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
-        alert.acceptButtonAction += QuitMatchmaking;
-        alert.declineButtonAction += () => quitAlert = null;
+        alert.Accept.acceptButtonAction += QuitMatchmaking;
+        alert.Decline.declineButtonAction += () => quitAlert = null;
         quitAlert = alert;
     }
 
@@ -410,9 +396,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     {
         quitAlert = null;
         StopAllCoroutines();
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.Add(MetaScreenNames.Home);
-        Router.LoadScreens(MetaScreenNames.PvPLobbies, null, true);
+        Router.ResetBackStack(new HomeRequest());
+        Router.Open(new LobbiesRequest());
     }
 
     private void CloseQuitAlert()

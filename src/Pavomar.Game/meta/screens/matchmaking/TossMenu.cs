@@ -18,12 +18,6 @@ public sealed class TossMenu : MetaScreen
 
     public ProfileCard playerCard { get; private set; } = null!;
     public ProfileCard opponentCard { get; private set; } = null!;
-    public Image playerImage => playerCard.picture;
-    public Image opponentImage => opponentCard.picture;
-    public Text playerName => playerCard.name;
-    public Text opponentName => opponentCard.name;
-    public Text playerLevel => playerCard.level;
-    public Text opponentLevel => opponentCard.level;
 
     public Text infoText { get; private set; } = null!;
     public GameObject infoTextParent { get; private set; } = null!;
@@ -50,18 +44,11 @@ public sealed class TossMenu : MetaScreen
     /// <summary>The quit alert while it is open.</summary>
     public AlertUIHandler? quitAlert { get; private set; }
 
-    public static TossMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "TossMenu");
-        var menu = layer.gameObject.AddComponent<TossMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static TossMenu Create(UIParent parent, MetaScreenContext context) => Make<TossMenu>(parent, context, "TossMenu");
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var back = UI.IconButton(layer, ArtKit.Back(), BackButtonAction, "BackButton", 104).At(Anchor.TopLeft, 32, -40);
         back.pressedShift = 0;
@@ -69,8 +56,7 @@ public sealed class TossMenu : MetaScreen
         title.outlineWidth = 4;
         title.outlineColor = new Color(0, 0, 0, 0.45f);
 
-        playerCard = ProfileCard.Create(layer, "PlayerCard", GameColors.PlayerBlue, "playerImage", "playerName", "playerLevel");
-        opponentCard = ProfileCard.Create(layer, "OpponentCard", GameColors.OpponentRed, "opponentImage", "opponentName", "opponentLevel");
+        (playerCard, opponentCard) = ProfileCard.Pair(layer);
         playerCard.root.anchoredPosition = new Vector2(-PvpMatchmakingMenu.ProfileX, 480);
         opponentCard.root.anchoredPosition = new Vector2(PvpMatchmakingMenu.ProfileX, 480);
         var vs = UI.Image(layer, Theme.Primary, ArtKit.Circle(64), "VsBadge").At(Anchor.Center, 0, 480, 130, 130);
@@ -132,10 +118,10 @@ public sealed class TossMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadMenu();
 
     /// <summary>The installed feeder's match record (the hub's own for a player-versus-player match), if any.</summary>
-    private MatchData? FeederRecord => Hub.matchFeeder?.GetMatchData()?.matchData;
+    private MatchData? FeederRecord => Context.Launcher.matchFeeder?.GetMatchData()?.matchData;
 
     /// <summary>A new toss: the two sides from the match record, the heads-or-tails call.</summary>
     public void LoadMenu()
@@ -147,18 +133,16 @@ public sealed class TossMenu : MetaScreen
         chooseTails.interactable = true;
         CoinResult = null;
         var record = FeederRecord;
-        var md = Hub.metaMatchData;
+        var md = Context.Launcher.metaMatchData;
         if (record != null)
         {
             chooseBatting.interactable = true;
             chooseBowling.interactable = true;
         }
-        playerName.text = record?.playerName ?? Hub.playerName;
-        playerImage.sprite = (record?.playerIcon ?? Hub.playerIcon) ?? GameArtKit.Face(0);
-        opponentName.text = (record ?? md).opponentName;
-        opponentImage.sprite = (record ?? md).opponentIcon ?? GameArtKit.Face(0);
-        playerLevel.text = MatchmakingTexts.LevelOf(Context.Session?.PlayerLevel ?? 1);
-        opponentLevel.text = MatchmakingTexts.LevelOf((record ?? md).opponentLevel);
+        playerCard.Show(record?.playerName ?? Hub.playerName, record?.playerIcon ?? Hub.playerIcon);
+        opponentCard.Show((record ?? md).opponentName, (record ?? md).opponentIcon);
+        playerCard.ShowLevel(Context.Session?.PlayerLevel ?? 1);
+        opponentCard.ShowLevel((record ?? md).opponentLevel);
         bat_Bowl.SetActive(false);
         opponentWonToss.SetActive(false);
         infoText.text = MatchmakingTexts.HeadsOrTails;
@@ -230,7 +214,7 @@ public sealed class TossMenu : MetaScreen
     public void PlayerWinToss()
     {
         heads_Tails.SetActive(false);
-        Hub.metaMatchData.didPlayerWinToss = true;
+        Context.Launcher.metaMatchData.didPlayerWinToss = true;
         infoText.text = MatchmakingTexts.YouWon;
         StartCoroutine(PlayerWon());
     }
@@ -273,7 +257,7 @@ public sealed class TossMenu : MetaScreen
     public void OpponentWinToss(int draw)
     {
         heads_Tails.SetActive(false);
-        Hub.metaMatchData.didPlayerWinToss = false;
+        Context.Launcher.metaMatchData.didPlayerWinToss = false;
         infoText.text = MatchmakingTexts.OpponentWon;
         var mode = draw == 1 ? EnumData.PlayMode.Batting : EnumData.PlayMode.Bowling;
         SetPlayMode(mode);
@@ -304,7 +288,7 @@ public sealed class TossMenu : MetaScreen
     /// <summary>The player's role in the first innings, on the installed feeder's record and the hub's (one record in a match set up by the line-up).</summary>
     private void SetPlayMode(EnumData.PlayMode mode)
     {
-        Hub.metaMatchData.playerPlayMode = mode;
+        Context.Launcher.metaMatchData.playerPlayMode = mode;
         var record = FeederRecord;
         if (record != null) record.playerPlayMode = mode;
     }
@@ -313,14 +297,14 @@ public sealed class TossMenu : MetaScreen
     public void OpenCricketerSelectionScreen()
     {
         if (cricketerSelectionObject != null && cricketerSelectionObject.gameObject.IsAlive) return;
-        var md = FeederRecord ?? Hub.metaMatchData;
+        var md = FeederRecord ?? Context.Launcher.metaMatchData;
         var chooser = CricketerSelectionPanel.Create(gameObject);
-        chooser.SelectCricketerBeforeMatchStars(Hub.metaMatchData.playerRoster, md.playerPlayMode == EnumData.PlayMode.Batting);
+        chooser.SelectCricketerBeforeMatchStars(Context.Launcher.metaMatchData.playerRoster, md.playerPlayMode == EnumData.PlayMode.Batting);
         chooser.onChosen = c =>
         {
             md.defaultCricketer = c;
-            Hub.metaMatchData.defaultCricketer = c;
-            Hub.PlayCoreGame();
+            Context.Launcher.metaMatchData.defaultCricketer = c;
+            Context.Launcher.PlayCoreGame();
         };
         cricketerSelectionObject = chooser;
     }
@@ -340,8 +324,8 @@ public sealed class TossMenu : MetaScreen
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
-        alert.acceptButtonAction += QuitMatchmaking;
-        alert.declineButtonAction += killAlertAction;
+        alert.Accept.acceptButtonAction += QuitMatchmaking;
+        alert.Decline.declineButtonAction += killAlertAction;
         quitAlert = alert;
     }
 
@@ -357,8 +341,7 @@ public sealed class TossMenu : MetaScreen
         StopAllCoroutines();
         if (cricketerSelectionObject != null && cricketerSelectionObject.gameObject.IsAlive) GameObject.Destroy(cricketerSelectionObject.gameObject);
         cricketerSelectionObject = null;
-        Router.previousScreenList.Clear();
-        Router.previousScreenList.Add(MetaScreenNames.Home);
-        Router.LoadScreens(MetaScreenNames.PvPLobbies, null, true);
+        Router.ResetBackStack(new HomeRequest());
+        Router.Open(new LobbiesRequest());
     }
 }

@@ -44,20 +44,12 @@ public sealed class ExternalSettingsMenu : MetaScreen
     /// <summary>The two web pages.</summary>
     public SettingsWebPages Pages { get; set; } = SettingsWebPages.FromServiceSettings();
 
-    public static ExternalSettingsMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "SettingsMenu");
-        var menu = layer.gameObject.AddComponent<ExternalSettingsMenu>();
-        menu.Bind(context);
-        if (context.Hub is ISettingsAccountsSource { SettingsAccounts: { } accounts }) menu.Accounts = accounts;
-        menu.Build(layer);
-        menu.HearSync();
-        return menu;
-    }
+    public static ExternalSettingsMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<ExternalSettingsMenu>(parent, context, "SettingsMenu", menu => { if (context.Hub.SettingsAccounts is { } accounts) menu.Accounts = accounts; });
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _frame = MetaPanels.Frame(layer, new Vector2(940, 1440), OverlayTexts.Settings, OnCloseClicked);
         var body = _frame.Body;
@@ -91,6 +83,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         var help = UI.Button(_pageButtons, OverlayTexts.Help, OnHelpButtonClicked, ButtonStyle.Plain, "HelpButton", 410, 100).At(Anchor.BottomRight, 0, 0);
         ComingSoonCredits = MetaPanels.ComingSoonBadge(credits, "ComingSoonCredits", 300);
         ComingSoonHelp = MetaPanels.ComingSoonBadge(help, "ComingSoonHelp", 300);
+        HearSync();
     }
 
     private static (Image on, Image off, Text label) Switch(Image body, string name, string title, Sprite icon, float x, Action onClick)
@@ -149,7 +142,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
 
     // ---------------------------------------------------------------- loading
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadMenu();
 
     /// <summary>Fills the switches, the name and id and the account buttons from the services.</summary>
     public void LoadMenu()
@@ -251,14 +244,14 @@ public sealed class ExternalSettingsMenu : MetaScreen
     // ---------------------------------------------------------------- accounts
 
     /// <summary>What an account button does, given the linked states taken when the pop-up loaded.</summary>
-    public enum AccountAction { None, FacebookLogIn, FacebookLogOut, GoogleLogOut, AppleSignIn, AppleSignOut, AlertGoogle, AlertFacebook, AlertApple }
+    public enum AccountAction { None, FacebookLogIn, FacebookLogOut, GoogleLogOut, AppleSignIn, AppleSignOut, AlertGoogle, AlertFacebook, AlertApple, GoogleUnavailable }
 
     public enum AccountButton { Facebook, Google, Apple }
 
     /// <summary>
     /// The account table: a button unlinks its own linked account; another linked account (checked Facebook, Google,
     /// Apple in turn) gives its already-connected alert; with none linked Facebook logs in, Apple signs in and Google
-    /// does nothing more.
+    /// says that its sign-in is not offered here (rather than closing without a word).
     /// </summary>
     public static AccountAction ActionFor(AccountButton button, bool facebook, bool google, bool apple)
     {
@@ -273,7 +266,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
                 if (google) return AccountAction.GoogleLogOut;
                 if (facebook) return AccountAction.AlertFacebook;
                 if (apple) return AccountAction.AlertApple;
-                return AccountAction.None;
+                return AccountAction.GoogleUnavailable;
             default:
                 if (apple) return AccountAction.AppleSignOut;
                 if (facebook) return AccountAction.AlertFacebook;
@@ -300,6 +293,9 @@ public sealed class ExternalSettingsMenu : MetaScreen
             case AccountAction.AlertGoogle: AlreadyLinked(OverlayTexts.AlreadyGoogle); break;
             case AccountAction.AlertFacebook: AlreadyLinked(OverlayTexts.AlreadyFacebook); break;
             case AccountAction.AlertApple: AlreadyLinked(OverlayTexts.AlreadyApple); break;
+            case AccountAction.GoogleUnavailable:
+                Context.Alerts?.DisplayAlertPrefab(OverlayTexts.Google, OverlayTexts.GoogleUnavailable, EnumData.AlertType.GenericAlert);
+                break;
         }
     }
 
@@ -307,16 +303,27 @@ public sealed class ExternalSettingsMenu : MetaScreen
 
     // ---------------------------------------------------------------- pages and badges
 
+    /// <summary>The terms of service: the configured page in the browser, else the game's own text in a panel.</summary>
     public void OnTermsOfServiceButtonClicked()
     {
         Context.PlayClick();
-        Pages.OpenTerms();
+        if (!Pages.OpenTerms()) ShowText(OverlayTexts.TermsOfService, LegalTexts.TermsResource);
     }
 
+    /// <summary>The privacy policy: the configured page in the browser, else the game's own text in a panel.</summary>
     public void OnPrivacyPolicyClicked()
     {
         Context.PlayClick();
-        Pages.OpenPrivacy();
+        if (!Pages.OpenPrivacy()) ShowText(OverlayTexts.PrivacyPolicy, LegalTexts.PrivacyResource);
+    }
+
+    /// <summary>The shipped text open over the settings, if any.</summary>
+    public LegalTextPanel? TextPanel { get; private set; }
+
+    private void ShowText(string title, string resource)
+    {
+        if (TextPanel != null && TextPanel.gameObject.IsAlive) return;
+        TextPanel = LegalTextPanel.Open(_frame.Root, title, LegalTexts.Read(resource), Context.Events);
     }
 
     public void OnCreditsClicked()

@@ -70,16 +70,9 @@ public sealed class InventoryMenu : MetaScreen
     public float NameArrowAngle => _nameSortPointer.transform.localEulerAngles.Z;
     public float CountArrowAngle => _countSortPointer.transform.localEulerAngles.Z;
 
-    public static InventoryMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "InventoryMenu");
-        var menu = layer.gameObject.AddComponent<InventoryMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static InventoryMenu Create(UIParent parent, MetaScreenContext context) => Make<InventoryMenu>(parent, context, "InventoryMenu");
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _frame = MetaPanels.Frame(layer, new Vector2(940, 1440), OverlayTexts.Inventory, OnHomeButtonClicked);
         var body = _frame.Body;
@@ -122,7 +115,7 @@ public sealed class InventoryMenu : MetaScreen
 
     // ---------------------------------------------------------------- rows
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
         LoadMenu(false);
         MetaUIHandler.PopUpAnimation(_frame.Body.gameObject, new Vector3(0.01f, 0.01f, 1f), Vector3.One, Theme.PopupTime, false, true);
@@ -151,7 +144,7 @@ public sealed class InventoryMenu : MetaScreen
     private InventoryItemModel MakeRow(RewardData entry)
     {
         var cricketer = entry.rt == EnumData.CurrencyType.CricketerCard && entry.s != null
-            ? Context.Data.cricketerOperator?.GetCricketerTemplate(entry.s) : null;
+            ? Context.Data.Catalogue.cricketerOperator?.GetCricketerTemplate(entry.s) : null;
         return InventoryItemModel.Create(_inventoryContent, entry, OverlayTexts.ItemName(entry, cricketer), Picture(entry, cricketer));
     }
 

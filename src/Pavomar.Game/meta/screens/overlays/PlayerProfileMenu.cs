@@ -31,18 +31,11 @@ public sealed class PlayerProfileMenu : MetaScreen
 
     public Image profilePic => _profilePic;
 
-    public static PlayerProfileMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "PlayerProfileMenu");
-        var menu = layer.gameObject.AddComponent<PlayerProfileMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PlayerProfileMenu Create(UIParent parent, MetaScreenContext context) => Make<PlayerProfileMenu>(parent, context, "PlayerProfileMenu");
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
 
@@ -97,7 +90,7 @@ public sealed class PlayerProfileMenu : MetaScreen
 
     // ---------------------------------------------------------------- loading
 
-    public override void Enter(MetaScreenRequest request) => LoadProfileMenu();
+    public override void OnEntering(ScreenEntry entry) => LoadProfileMenu();
 
     /// <summary>Fills the profile from the hub and the session, then the top cricketers.</summary>
     public void LoadProfileMenu()
@@ -111,7 +104,7 @@ public sealed class PlayerProfileMenu : MetaScreen
         _levelNo.text = OverlayTexts.Level(s?.PlayerLevel ?? 1);
         _totalRuns.text = OverlayTexts.Int(s?.totalRunsScored ?? 0);
         _totalWickets.text = OverlayTexts.Int(s?.totalWicketsTaken ?? 0);
-        var all = Context.Data.cricketerOperator?.cricketers ?? new List<Cricketer>();
+        var all = Context.Data.Catalogue.cricketerOperator?.cricketers ?? new List<Cricketer>();
         _ownedCricketers.text = OverlayTexts.Owned(all.Count(c => c.isCricketerUnlocked), all.Count);
         int wins = s?.WinsCount ?? 0, draws = s?.DrawCount ?? 0, matches = s?.MatchCount ?? 0;
         _winsCount.text = OverlayTexts.Int(wins);
@@ -126,7 +119,7 @@ public sealed class PlayerProfileMenu : MetaScreen
     {
         foreach (var card in rosterUIModles) GameObject.Destroy(card.gameObject);
         rosterUIModles.Clear();
-        var best = TopCricketers(Context.Data.cricketerOperator?.cricketers ?? new List<Cricketer>());
+        var best = TopCricketers(Context.Data.Catalogue.cricketerOperator?.cricketers ?? new List<Cricketer>());
         float step = RosterUIModel.Width * 0.92f + 24;
         for (int i = 0; i < best.Count; i++)
         {

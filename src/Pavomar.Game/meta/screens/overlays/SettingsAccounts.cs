@@ -20,12 +20,6 @@ public interface ISettingsAccounts
     void SignInToApple(AppleLoginSource source);
 }
 
-/// <summary>A hub that holds the identity managers offers them to the settings pop-up through this.</summary>
-public interface ISettingsAccountsSource
-{
-    ISettingsAccounts? SettingsAccounts { get; }
-}
-
 /// <summary>The three identity managers (Facebook, Google, Apple) behind the settings pop-up's account buttons.</summary>
 public sealed class SocialSettingsAccounts : ISettingsAccounts
 {
@@ -70,8 +64,9 @@ public sealed class NoSettingsAccounts : ISettingsAccounts
 
 /// <summary>
 /// The terms-of-service and privacy-policy pages of the settings pop-up: addresses from the service settings
-/// ("TERMS_OF_SERVICE_URL", "PRIVACY_POLICY_URL"), opened in the system browser. Only an absolute http or https
-/// address is opened; an unset or other address opens nothing (logged).
+/// ("TERMS_OF_SERVICE_URL", "PRIVACY_POLICY_URL"), opened in the desktop's browser. Only an absolute http or https
+/// address is opened; with none set the settings show the game's own texts instead (another address is logged and
+/// not opened).
 /// </summary>
 public sealed class SettingsWebPages
 {
@@ -107,21 +102,38 @@ public sealed class SettingsWebPages
         var page = AsWebPage(url);
         if (page == null)
         {
-            Engine.Log.Warning(url.Length == 0 ? $"No page is set ({setting}); the button opens nothing." : $"The {setting} setting is not a web address; the button opens nothing.");
+            if (url.Length > 0) Engine.Log.Warning($"The {setting} setting is not a web address; it is not opened.");
             return false;
         }
         _open(page);
         return true;
     }
 
-    /// <summary>The system browser (nothing in a run without a window).</summary>
+    /// <summary>The desktop's opener for web addresses.</summary>
+    public const string Opener = "xdg-open";
+
+    /// <summary>
+    /// The desktop's browser (nothing in a run without a window): the opener started directly with the address as its
+    /// one argument, never through a shell.
+    /// </summary>
     public static void OpenInBrowser(Uri page)
     {
         if (Screen.IsHeadless) return;
-        try { Process.Start(new ProcessStartInfo(page.AbsoluteUri) { UseShellExecute = true }); }
+        try
+        {
+            using var _ = Process.Start(BrowserStart(page));
+        }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Engine.Log.Warning("Could not open the page in the browser: " + e.Message);
         }
+    }
+
+    /// <summary>How the browser is started for <paramref name="page"/>.</summary>
+    public static ProcessStartInfo BrowserStart(Uri page)
+    {
+        var start = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = false };
+        start.ArgumentList.Add(page.AbsoluteUri);
+        return start;
     }
 }

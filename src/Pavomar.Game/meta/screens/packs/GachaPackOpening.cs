@@ -48,7 +48,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     private UIEventManager? _events;
     private AdsController? _ads;
     private SoundManager? _sound;
-    private IMetaHub? _hub;
     private Action? _matchContinue;
 
     /// <summary>The tutorial and the analytics.</summary>
@@ -59,7 +58,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private MetaUIHandler? Router => _context?.Router;
     private SessionDataOperator? Session => _data.sessionDataOperator;
-    private GachaOperator? Packs => _data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _data.Catalogue.gachaOperator as GachaOperator;
 
     // ---------------------------------------------------------------- pieces
 
@@ -122,8 +121,15 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private bool _bonusDone;
 
-    /// <summary>The back key's handle while the buttons are up (the key continues, as the button does).</summary>
+    /// <summary>The back key's handle from the opening's start: it continues once the buttons are up, and says to wait before.</summary>
     private IDisposable? _back;
+
+    /// <summary>The back key: continue once it is offered; before that, a word that the cards are still coming.</summary>
+    public void OnBackKey()
+    {
+        if (ButtonsUp) ContinueButtonAction();
+        else BackNotice.Show(PackTexts.BackWhileOpening);
+    }
     private EnumData.GachaType _look;
 
     // ---------------------------------------------------------------- making
@@ -133,7 +139,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         var layer = UI.Layer(parent, "BagAnimation");
         var o = layer.gameObject.AddComponent<GachaPackOpening>();
         o._context = context;
-        o._hub = context.Hub;
         o.Wire(context.Data, context.Events, context.Hub.adsController, context.Sound, ScreenHooks.For(context.Hub), context.Sprites);
         o.Build(layer);
         return o;
@@ -394,15 +399,21 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     public override string ToString() => "GachaPackOpening " + ControllerName;
 
-    public void Enter(MetaScreenRequest request) =>
-        LoadMenu(request.Gacha ?? new Gacha(), request.StopLoading, Router?.gachaBagController, request.IsFromShop);
+    public void OnEntering(ScreenEntry entry)
+    {
+        var r = entry.Request as PackOpeningRequest ?? new PackOpeningRequest(null);
+        LoadMenu(r.Pack ?? new Gacha(), r.StopLoading, Router?.gachaBagController, r.FromShop, r.TutorialPack, r.OpenAgain);
+    }
+
+    /// <summary>"Open another" may be offered (not for a pack bought in the shop).</summary>
+    private bool _openAgain = true;
 
     /// <summary>
     /// Starts the sequence for <paramref name="g"/>: the pack kind's animation (the tutorial's when
     /// <paramref name="stopLoadingResources"/> and no controller is given), the landing places for its size, the
     /// open-another price, then the drop (tutorial form) or the opening.
     /// </summary>
-    public void LoadMenu(Gacha g, bool stopLoadingResources, object? gachaController, bool isFromShop)
+    public void LoadMenu(Gacha g, bool stopLoadingResources, object? gachaController, bool isFromShop, bool tutorialForm = false, bool openAgain = true)
     {
         ArgumentNullException.ThrowIfNull(g);
         gacha = g;
@@ -425,7 +436,9 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         OpenAnotherPrice = PriceOfAnother(g);
         openAnotherButton.Show(OpenAnotherPrice, Session?.Gold ?? 0);
 
-        TutorialForm = _hub?.gachaAfterFTUE ?? false;
+        TutorialForm = tutorialForm;
+        _back ??= _events?.PushBack(this, OnBackKey);
+        _openAgain = openAgain;
         if (TutorialForm)
         {
             animator.SetTrigger(DropState);
@@ -442,7 +455,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>ceil(open-another multiplier × the gold price of the pack's unlock time), in single precision.</summary>
     public int PriceOfAnother(Gacha g)
     {
-        var config = _data.configDataOperator;
+        var config = _data.Catalogue.configDataOperator;
         if (config == null) return 0;
         int timePrice = config.GetCurrencyForTime(g.timeToUnlock * 60);
         return PriceOfAnother(config.gachaOpenAnotherMultiplier, timePrice);
@@ -490,7 +503,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     }
 
     /// <summary>Fills the revealed card from one line.</summary>
-    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.cricketerOperator, sprites);
+    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.Catalogue.cricketerOperator, sprites);
 
     /// <summary>Key frame: the shown card flies to its place.</summary>
     public void PlayItemMoveAnim()
@@ -503,7 +516,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     {
         var line = gacha.gachaRewards[index];
         var card = GachaBagItemModel.Create(cardCollection, "Card" + (index + 1));
-        card.SetRewardUI(line, _data.cricketerOperator, sprites);
+        card.SetRewardUI(line, _data.Catalogue.cricketerOperator, sprites);
         card.rect.anchoredPosition = gachaBagItem.rect.anchoredPosition;
         card.transform.localScale = gachaBagItem.transform.localScale;
         landed.Add(card);
@@ -584,7 +597,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         }
         else
         {
-            bool disableOpenAgain = _hub?.disableOpenAgainButton ?? false;
+            bool disableOpenAgain = !_openAgain;
             bool extras = OffersExtras(disableOpenAgain);
             if (extras && (_ads?.isRewardAdAvailable() ?? false))
             {
@@ -598,10 +611,8 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
                 openAnotherButton.gameObject.SetActive(true);
                 PopIn(openAnotherButton.transform);
             }
-            if (disableOpenAgain && _hub != null) _hub.disableOpenAgainButton = false;
             yield return new WaitForSeconds(ButtonTime);
         }
-        _back ??= _events?.PushBack(this, ContinueButtonAction);
         continueButton.gameObject.SetActive(true);
         PopIn(continueButton.transform);
         ButtonsUp = true;
@@ -635,8 +646,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             return;
         }
         GameObject.Destroy(gameObject);
-        if (_hub != null) _hub.gachaAfterFTUE = false;
-        Router?.LoadScreens(isFromShop ? MetaScreenNames.Shop : MetaScreenNames.Home, null, true);
+        Router?.Open(isFromShop ? new ShopRequest() : new HomeRequest(), true);
     }
 
     /// <summary>
@@ -653,7 +663,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Gold, -price, ""));
         Reward(next);
         GameObject.Destroy(gameObject);
-        Router?.LoadScreens(MetaScreenNames.GachaBag, next, true, false, false, false, isFromShop);
+        Router?.Open(new PackOpeningRequest(next, FromShop: isFromShop, TutorialPack: TutorialForm), true);
     }
 
     /// <summary>Grants every line of a pack and saves.</summary>

@@ -160,7 +160,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
 
     // ---------------------------------------------------------------- refreshing
 
-    private GachaOperator? Packs => _context.Data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => _context.Data.Catalogue.gachaOperator as GachaOperator;
 
     private GachaSessionModel? Record() => Packs is { } p && p.IsGachaModelAvailable() ? p.GetGachaModel(uniqueID) : null;
 
@@ -206,7 +206,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
     public void UpdateTimerText(GachaSessionModel gsm)
     {
         int left = SecondsLeft(gsm);
-        _inProgressGemText.text = (_context.Data.configDataOperator?.GetCurrencyForTime(Math.Max(0, left)) ?? 0).ToString(CultureInfo.InvariantCulture);
+        _inProgressGemText.text = (_context.Data.Catalogue.configDataOperator?.GetCurrencyForTime(Math.Max(0, left)) ?? 0).ToString(CultureInfo.InvariantCulture);
         _inProgressTime.text = left <= 0 ? HomeTexts.Ready : Utility.Instance.GetTimeFormat(left, true);
         if (gsm.GS != EnumData.GachaState.InProgress) UpdateSlots(false);
     }

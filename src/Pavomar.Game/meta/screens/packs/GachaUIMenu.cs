@@ -25,6 +25,9 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The tapped slot; its name is the key of the pack record.</summary>
     public IPackSlot? gachaSlot { get; set; }
 
+    /// <summary>The pack being opened now is the tutorial's (opened with gold at step "9C"): its opening takes the short form.</summary>
+    private bool _tutorialPack;
+
     /// <summary>The tutorial and the analytics (the hub's own on the game's hub).</summary>
     public ScreenHooks Hooks { get; set; } = null!;
 
@@ -77,26 +80,19 @@ public sealed class GachaUIMenu : MetaScreen
 
     private readonly PackTimerListener _timer = new();
 
-    private GachaOperator? Packs => Context.Data.gachaOperator as GachaOperator;
+    private GachaOperator? Packs => Context.Data.Catalogue.gachaOperator as GachaOperator;
     private SessionDataOperator? Session => Context.Session;
     private AdsController? Ads => Hub.adsController;
 
     /// <summary>The back key closes the dialog once the first-time tutorial is over.</summary>
     protected override bool ListensToBack => Hub.IsTutorialOver;
 
-    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, "OpenPackAlert");
-        var menu = layer.gameObject.AddComponent<GachaUIMenu>();
-        menu.Hooks = ScreenHooks.For(context.Hub);
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context) =>
+        Make<GachaUIMenu>(parent, context, "OpenPackAlert", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         var frame = MetaPanels.Frame(layer, new Vector2(960, 1300), "", CloseAction, -30);
         panelParent = frame.Body.gameObject;
@@ -227,7 +223,7 @@ public sealed class GachaUIMenu : MetaScreen
         row2.spacing = 20;
         row2.padding = new Padding(10, 10, 20, 20);
         row2.childAlignment = TextAnchor.MiddleLeft;
-        _cricketerScroll.content.gameObject.AddComponent<ContentSizeFitter>();
+        _cricketerScroll.content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         cricketerContent = _cricketerScroll.content;
         UI.Button(box, PackTexts.Back, InfoButtonAction, ButtonStyle.Secondary, "InfoBack", 360, 110).At(Anchor.Bottom, 0, 40);
         infoObject.SetActive(false);
@@ -235,9 +231,9 @@ public sealed class GachaUIMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        gachaSlot = request.Parameter as IPackSlot;
+        gachaSlot = (entry.Request as PackDialogRequest)?.Slot;
         MetaUIHandler.PopUpAnimation(panelParent, Vector3.Zero, Vector3.One, AlertAnimation.PopUpTime, false, true);
         LoadMenu(true);
         SetGachaIcon();
@@ -326,6 +322,29 @@ public sealed class GachaUIMenu : MetaScreen
         FillInformation(pack);
     }
 
+    /// <summary>The tutorial pack: one-star cricketers only, its candidates, its cards and its cash.</summary>
+    private void FillTutorialInformation(GachaSessionModel pack)
+    {
+        var packs = Packs!;
+        starPercentText[0].text = PackTexts.Percent(100);
+        starPercentText[1].text = PackTexts.Percent(0);
+        starPercentText[2].text = PackTexts.Percent(0);
+        foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
+        likelyCricketers.Clear();
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
+        foreach (var id in PackRewards.TutorialGroups.SelectMany(g => g))
+        {
+            if (catalogue?.GetCricketerTemplate(id) is not { } c) continue;
+            likelyCricketers.Add(c);
+            LikelyCricketerItem.Create(cricketerContent, c, 1);
+        }
+        var (cards, cash) = PackRewards.TutorialPackContents(packs.gachaDistribution.oneStarInstancesRequiredToUnlock);
+        packName.text = PackLook.KindName(pack.GT);
+        lobbyName.text = PackTexts.TutorialSource;
+        cardCount.text = PackTexts.Times(cards);
+        rewardCount.text = PackTexts.Number(cash);
+    }
+
     /// <summary>"hh:mm:ss" of the time left, or READY once it has run out.</summary>
     private static string RemainingText(GachaSessionModel pack)
     {
@@ -334,7 +353,7 @@ public sealed class GachaUIMenu : MetaScreen
     }
 
     /// <summary>The gold that skips a waiting time (1 at least; 2 while the first-time tutorial runs).</summary>
-    public int PriceForTime(int seconds) => Context.Data.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
+    public int PriceForTime(int seconds) => Context.Data.Catalogue.configDataOperator?.GetCurrencyForTime(seconds) ?? 1;
 
     private void Show(GachaDialogPanel panel)
     {
@@ -346,9 +365,17 @@ public sealed class GachaUIMenu : MetaScreen
         waitForOtherUnlock.SetActive(panel == GachaDialogPanel.WaitForOtherUnlock);
     }
 
-    /// <summary>The odds of the lobby's pack kind, its cards and cash, the likely cricketers and the names.</summary>
+    /// <summary>
+    /// The odds of the lobby's pack kind, its cards and cash, the likely cricketers and the names. While the tutorial
+    /// runs the pack opened is the tutorial's fixed pack, so the dialog shows what that one gives.
+    /// </summary>
     private void FillInformation(GachaSessionModel pack)
     {
+        if (!Hub.IsTutorialOver)
+        {
+            FillTutorialInformation(pack);
+            return;
+        }
         var packs = Packs!;
         var distribution = packs.gachaDistribution.GetLobbyDistribution(pack.lID);
         var stars = distribution?.GetStarDistribution(pack.GT);
@@ -361,7 +388,7 @@ public sealed class GachaUIMenu : MetaScreen
         }
         foreach (var child in cricketerContent.gameObject.Children.ToList()) GameObject.Destroy(child);
         likelyCricketers.Clear();
-        var catalogue = Context.Data.cricketerOperator;
+        var catalogue = Context.Data.Catalogue.cricketerOperator;
         if (distribution != null && catalogue != null)
         {
             int n = stars?.GetHighestStarString() ?? 1;
@@ -468,7 +495,7 @@ public sealed class GachaUIMenu : MetaScreen
         if (TutorialAt(Tutorial9C))
         {
             Hooks.LogTutorial(TutTappedOnOpenUsingGold);
-            Hub.gachaAfterFTUE = true;
+            _tutorialPack = true;
             Hooks.Tutorial.CallOnButtonClickedOfCurrentScreen();
             Hooks.Tutorial.DestroyCurrentPrefab();
         }
@@ -526,7 +553,7 @@ public sealed class GachaUIMenu : MetaScreen
         UnsubEvent();
         packs.RemoveGachaAsRewared(pack.uID);
         session.UpdateDataToCC(false);
-        Router.LoadScreens(MetaScreenNames.GachaBag, gacha, true, false, false, stopLoading: !tutorialOver, isFromShop: false);
+        Router.Open(new PackOpeningRequest(gacha, StopLoading: !tutorialOver, TutorialPack: _tutorialPack));
         CloseAction();
         return gacha;
     }

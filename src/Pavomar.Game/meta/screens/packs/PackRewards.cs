@@ -26,6 +26,9 @@ public static class PackRewards
     /// The tutorial's pack: five cricketer-card lines of <paramref name="cardsToUnlock"/> cards (enough to unlock a
     /// one-star cricketer), one cricketer drawn uniformly from each group, then 250 cash.
     /// </summary>
+    /// <summary>What the tutorial's pack gives in all: its cricketer cards and its cash.</summary>
+    public static (int cards, int cash) TutorialPackContents(int cardsToUnlock) => (TutorialGroups.Count * cardsToUnlock, TutorialCash);
+
     public static Gacha TutorialPack(int cardsToUnlock)
     {
         var gacha = new Gacha();
@@ -53,15 +56,15 @@ public static class PackRewards
             switch (line.rewardType)
             {
                 case EnumData.CurrencyType.Cash:
-                    session.Cash += line.count;
+                    session.Cash = Saturating.Add(session.Cash, line.count);
                     events?.CashUpdated();
                     break;
                 case EnumData.CurrencyType.Gold:
-                    session.Gold += line.count;
+                    session.Gold = Saturating.Add(session.Gold, line.count);
                     events?.GoldUpdated();
                     break;
                 case EnumData.CurrencyType.PlayerXp:
-                    session.PlayerXP += line.count;
+                    session.PlayerXP = Saturating.Add(session.PlayerXP, line.count);
                     events?.PlayerXPUpdated();
                     break;
                 case EnumData.CurrencyType.CricketerCard:

@@ -11,30 +11,30 @@ namespace Pavomar;
 public static class PackStartScenes
 {
     [StartScene("pack-dialog", Description = "the pack dialog of an unlocking pack on the sample player")]
-    private static void BuildDialog(Scene scene) => Open((hub, router) => router.LoadScreens(MetaScreenNames.GachaUI, Slot(router, 2)));
+    private static void BuildDialog(Scene scene) => Open((hub, router) => router.Open(new PackDialogRequest(Slot(router, 2))));
 
     [StartScene("pack-dialog-info", Description = "the pack dialog of a waiting pack with its odds and likely cricketers")]
     private static void BuildDialogInfo(Scene scene) => Open((hub, router) =>
     {
-        router.LoadScreens(MetaScreenNames.GachaUI, Slot(router, 3));
+        router.Open(new PackDialogRequest(Slot(router, 3)));
         (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.InfoButtonAction();
     });
 
     [StartScene("pack-opening", Description = "the ready pack opened from its dialog: the burst and the cards landing")]
     private static void BuildOpening(Scene scene) => Open((hub, router) =>
     {
-        router.LoadScreens(MetaScreenNames.GachaUI, Slot(router, 1));
-        hub.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.OpenAction());
+        router.Open(new PackDialogRequest(Slot(router, 1)));
+        hub.Clock.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.OpenAction());
     });
 
     private static IPackSlot? Slot(MetaUIHandler router, int n) =>
         router.homeRef is HomeScreenHandler home && n >= 1 && n <= home.chestSlots.Count ? home.chestSlots[n - 1] : null;
 
-    private static void Open(Action<SampleMetaHub, MetaUIHandler> then) => MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: HomeSampleData.Shape, then: hub =>
+    private static void Open(Action<SampleMetaHub, MetaUIHandler> then) => MetaStartScenes.Open(new HomeRequest(), shapeSession: HomeSampleData.Shape, then: hub =>
     {
         HomeSampleData.RunPackClock(hub);
         hub.adsController = hub.Services.Ads;
         hub.Services.Ads.LoadAds();
-        hub.Wait(0.6f, () => then(hub, hub.metaUIHandler));
+        hub.Clock.Wait(0.6f, () => then(hub, hub.metaUIHandler));
     });
 }

@@ -32,6 +32,9 @@ public static class PackTexts
         _ => source.ToString().ToUpperInvariant() + " MODE",
     };
 
+    /// <summary>Where the tutorial's pack comes from, in place of the mode a won pack names.</summary>
+    public const string TutorialSource = "WELCOME GIFT";
+
     /// <summary>The watch-ad caption: the minutes cut, negated, then " MIN" and " WATCH AD" ("-30 MIN WATCH AD").</summary>
     public static string WatchAdCaption(int minutes) =>
         (-minutes).ToString(CultureInfo.InvariantCulture) + " MIN" + TextDataManager.Instance.WATCH_AD;
@@ -48,6 +51,9 @@ public static class PackTexts
     public const string TapToSkip = "TAP TO SKIP";
     public const string TapToOpen = "TAP TO OPEN";
     public const string Continue = "CONTINUE";
+
+    /// <summary>The back key's answer while the pack is still opening.</summary>
+    public const string BackWhileOpening = "Your cards are on their way. CONTINUE comes up once they have landed.";
     public const string OpenAnother = "OPEN ANOTHER";
     public const string Bonus = "BONUS";
     public const string WatchForBonus = "WATCH AD";
@@ -55,17 +61,7 @@ public static class PackTexts
     public const string YouGot = "YOU GOT";
 
     /// <summary>A reward line's name on its card: "GOLD" for gold, else the kind in player words.</summary>
-    public static string ItemName(EnumData.CurrencyType type) => type switch
-    {
-        EnumData.CurrencyType.Gold => TextDataManager.Instance.DIAMOND,
-        EnumData.CurrencyType.Cash => "CASH",
-        EnumData.CurrencyType.PowerUpCard => "POWER-UP CARDS",
-        EnumData.CurrencyType.XpTokens => "XP TOKENS",
-        EnumData.CurrencyType.PlayerXp => "XP",
-        EnumData.CurrencyType.Energy => "ENERGY",
-        EnumData.CurrencyType.CricketerCard => "CRICKETER CARDS",
-        _ => "REWARD",
-    };
+    public static string ItemName(EnumData.CurrencyType type) => RewardWords.Of(type);
 
     /// <summary>The bonus label: "+" and the gold.</summary>
     public static string BonusGold(int gold) => "+" + gold.ToString(CultureInfo.InvariantCulture);

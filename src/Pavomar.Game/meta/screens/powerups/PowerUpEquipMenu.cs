@@ -39,16 +39,9 @@ public sealed class PowerUpEquipMenu : MetaScreen
     private RectTransform _equippedContent = null!, _powersContent = null!;
     private Text _noneEquipped = null!;
 
-    public static PowerUpEquipMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var layer = UI.Layer(parent, Template);
-        var menu = layer.gameObject.AddComponent<PowerUpEquipMenu>();
-        menu.Bind(context);
-        menu.Build(layer);
-        return menu;
-    }
+    public static PowerUpEquipMenu Create(UIParent parent, MetaScreenContext context) => Make<PowerUpEquipMenu>(parent, context, Template);
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         _art = new CricketerArt(Context.Sprites);
         MetaLayout.Cover(layer);
@@ -100,10 +93,10 @@ public sealed class PowerUpEquipMenu : MetaScreen
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request)
+    public override void OnEntering(ScreenEntry entry)
     {
-        var c = request.Cricketer;
-        var cat = Context.Data.cricketerOperator;
+        var c = entry.Cricketer;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         var list = c == null || cat == null ? null : cat.cricketers.Where(x => x.isCricketerUnlocked == c.isCricketerUnlocked).ToList();
         LoadMenu(c, list);
     }
@@ -262,11 +255,17 @@ public sealed class PowerUpEquipMenu : MetaScreen
     public void BackButtonAction()
     {
         if (IsEquipPanelOpen || !Router.CanGoBack) return;
-        var stack = Router.previousScreenList;
-        if (stack.Count == 0) return;
-        string last = stack[^1];
-        if (last is MetaScreenNames.CricketerDetails or MetaScreenNames.CricketerInfo) Router.GoBack(cricketer);
-        else stack.RemoveAt(stack.Count - 1);
+        switch (Router.BackTarget)
+        {
+            case null:
+                return;
+            case CricketerDetailsRequest or CricketerInfoRequest:
+                Router.Back(t => ((CricketerScreenRequest)t) with { Cricketer = cricketer });
+                break;
+            default:
+                Router.DropBackTarget();
+                break;
+        }
     }
 
     protected override void OnBack() => BackButtonAction();

@@ -13,13 +13,13 @@ public static class PowerUpStartScenes
     /// <summary>An owned sample cricketer with three power-ups equipped and one to equip.</summary>
     public const string SampleId = "BelkrantS1";
 
-    private static readonly string[] FromInfo = { MetaScreenNames.Home, MetaScreenNames.Roster, MetaScreenNames.CricketerInfo };
+    private static readonly ScreenRequest[] FromInfo = { new HomeRequest(), new RosterRequest(), new CricketerInfoRequest() };
 
     [StartScene("powerup-equip", Description = "the power-up equip screen of an owned cricketer")]
-    private static void BuildEquip(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, SampleId, FromInfo);
+    private static void BuildEquip(Scene scene) => CricketerStartScenes.OpenFor(new PowerUpsRequest(), SampleId, FromInfo);
 
     [StartScene("powerup-swap", Description = "the power-up equip screen with the equip-to-slot pop-up open")]
-    private static void BuildSwap(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, SampleId, FromInfo, then: hub =>
+    private static void BuildSwap(Scene scene) => CricketerStartScenes.OpenFor(new PowerUpsRequest(), SampleId, FromInfo, then: hub =>
     {
         if (hub.metaUIHandler.GetScreen(MetaScreenNames.PowerEquipModel) is not PowerUpEquipMenu menu) return;
         var card = menu.powerSelectUIList.FirstOrDefault(c => c.ButtonShows == PowerCardButton.Equip);
@@ -27,7 +27,7 @@ public static class PowerUpStartScenes
     });
 
     [StartScene("powerup-details", Description = "the power-up details pop-up of an equipped power-up, with cards of its colour")]
-    private static void BuildDetails(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, SampleId, FromInfo,
+    private static void BuildDetails(Scene scene) => CricketerStartScenes.OpenFor(new PowerUpsRequest(), SampleId, FromInfo,
         shapeSession: GivePowerUpCards, then: hub =>
         {
             if (hub.metaUIHandler.GetScreen(MetaScreenNames.PowerEquipModel) is not PowerUpEquipMenu menu) return;
@@ -44,5 +44,5 @@ public static class PowerUpStartScenes
     }
 
     [StartScene("powerup-locked", Description = "the power-up equip screen of a locked cricketer")]
-    private static void BuildLocked(Scene scene) => CricketerStartScenes.OpenFor(MetaScreenNames.PowerEquipModel, "DabrastoS3", FromInfo);
+    private static void BuildLocked(Scene scene) => CricketerStartScenes.OpenFor(new PowerUpsRequest(), "DabrastoS3", FromInfo);
 }

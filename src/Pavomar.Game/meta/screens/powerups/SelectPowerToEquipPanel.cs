@@ -121,7 +121,7 @@ public sealed class SelectPowerToEquipPanel : PowerUpPopUp
         leaving.SavePowerDataToSession();
         coming.SavePowerDataToSession();
         dataManager.sessionDataOperator?.UpdateDataToCC(false);
-        Context.Router.LoadScreens(MetaScreenNames.PowerEquipModel, crick, playTransitionAnim: false);
+        Context.Router.Open(new PowerUpsRequest(crick), transition: false);
         Close();
     }
 

@@ -6,7 +6,7 @@ namespace Pavomar;
 
 /// <summary>
 /// What the shop's purchases reach beyond the catalogue and the session: the network state, the one-second purchase
-/// debounce and the store. The hub offers it (<see cref="IShopPurchasesSource"/>); tests give their own.
+/// debounce and the store. The hub offers it (<see cref="IMetaHub.ShopPurchases"/>); tests give their own.
 /// </summary>
 public interface IShopPurchases
 {
@@ -31,12 +31,6 @@ public interface IShopPurchases
     /// the store refused to start it (logged by the store).
     /// </summary>
     bool BuyInStore(ProductDataModel product, Action<PurchaseOutcome>? onFinished);
-}
-
-/// <summary>A hub that offers the shop its purchase services.</summary>
-public interface IShopPurchasesSource
-{
-    IShopPurchases ShopPurchases { get; }
 }
 
 /// <summary>The shop's purchase services over the game's network state (with the device's connection) and the store.</summary>

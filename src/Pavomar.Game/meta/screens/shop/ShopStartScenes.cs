@@ -29,13 +29,13 @@ public static class ShopStartScenes
     private static void BuyGoldPack(MetaGamePlayManager hub, bool pay)
     {
         OpenAtGold(hub);
-        hub.Wait(1.4f, () =>
+        hub.Clock.Wait(1.4f, () =>
         {
             var shop = hub.metaUIHandler!.GetScreen(MetaScreenNames.Shop) as ShopUIHandler;
             var tile = shop?.tiles.FirstOrDefault(t => t.productDataModel?.title == StoreProductTitle);
             if (tile == null) Engine.Log.Warning($"shop start: no tile \"{StoreProductTitle}\".");
             tile?.OnButtonClick();
-            if (pay) hub.Wait(0.8f, () => (hub.IAPStoreRef.platform as StandInStore)?.Sheet?.Buy());
+            if (pay) hub.Clock.Wait(0.8f, () => (hub.IAPStoreRef.platform as StandInStore)?.Sheet?.Buy());
         });
     }
 
@@ -43,7 +43,7 @@ public static class ShopStartScenes
     private static void BuildShort(Scene scene) => Boot(hub =>
     {
         hub.metaUIHandler!.bottomHUD.OnShopButtonClicked();
-        hub.Wait(1.0f, () =>
+        hub.Clock.Wait(1.0f, () =>
         {
             var shop = hub.metaUIHandler.GetScreen(MetaScreenNames.Shop) as ShopUIHandler;
             shop?.tiles.LastOrDefault(t => t.productDataModel?.rewardsList.FirstOrDefault()?.rewardType == EnumData.CurrencyType.Gacha)?.OnButtonClick();
@@ -53,11 +53,8 @@ public static class ShopStartScenes
     [StartScene("shop-offers", Description = "the shop's cash packs with sample offers: best-value ribbons and discount bursts", Backend = true)]
     private static void BuildOffers(Scene scene) => Boot(hub =>
     {
-        MarkSampleOffers(hub.dataManager.shopDataOperator?.shopProductModelsList);
-        hub.shopTarget = EnumData.CurrencyType.Cash;
-        var router = hub.metaUIHandler!;
-        router.previousScreenList.Add(router.currentScreenName);
-        router.LoadScreens(MetaScreenNames.Shop);
+        MarkSampleOffers(hub.dataManager.Catalogue.shopDataOperator?.shopProductModelsList);
+        hub.metaUIHandler!.Push(new ShopRequest(ShopSection.Cash));
     });
 
     /// <summary>Sample offers on the built-in catalogue (in memory only): the two largest packs of each currency.</summary>

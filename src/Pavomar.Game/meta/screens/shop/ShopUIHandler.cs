@@ -75,24 +75,20 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     /// <summary>The shop of the game's registry: its purchase services come from the hub.</summary>
     public static ShopUIHandler Create(UIParent parent, MetaScreenContext context) =>
-        Create(parent, context, (context.Hub as IShopPurchasesSource)?.ShopPurchases);
+        Create(parent, context, context.Hub.ShopPurchases);
 
     /// <summary>A factory whose shops take their purchase services from <paramref name="purchases"/> (tests).</summary>
     public static MetaScreenFactory Factory(Func<MetaScreenContext, IShopPurchases?> purchases) =>
         (parent, context) => Create(parent, context, purchases(context));
 
-    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases)
-    {
-        var layer = UI.Layer(parent, Template);
-        var shop = layer.gameObject.AddComponent<ShopUIHandler>();
-        shop._purchases = purchases ?? new NoStore();
-        shop.shopGridLayout.shopUIHandler = shop;
-        shop.Bind(context);
-        shop.Build(layer);
-        return shop;
-    }
+    private static ShopUIHandler Create(UIParent parent, MetaScreenContext context, IShopPurchases? purchases) =>
+        Make<ShopUIHandler>(parent, context, Template, shop =>
+        {
+            shop._purchases = purchases ?? new NoStore();
+            shop.shopGridLayout.shopUIHandler = shop;
+        });
 
-    private void Build(RectTransform layer)
+    protected override void Build(RectTransform layer)
     {
         MetaLayout.Cover(layer);
         float top = MetaLayout.TopBarHeight;
@@ -119,10 +115,14 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
 
     // ---------------------------------------------------------------- entry
 
-    /// <summary>The first request builds the shop from the catalogue; a request while the shop is in front only scrolls it.</summary>
-    public override void Enter(MetaScreenRequest request)
+    /// <summary>
+    /// The first request builds the shop from the catalogue; a request while the shop is in front only scrolls it.
+    /// Either way the request's section is where the next scroll goes.
+    /// </summary>
+    public override void OnEntering(ScreenEntry entry)
     {
-        if (request.IsNewObject) SetUpShop(Context.Data.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
+        PendingSection = (entry.Request as ShopRequest)?.Section ?? ShopSection.None;
+        if (entry.IsNewObject) SetUpShop(Context.Data.Catalogue.shopDataOperator?.GetAllShopProducts() ?? new List<ProductDataModel>());
         else MoveToType();
     }
 
@@ -141,7 +141,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public void SetUpShop(List<ProductDataModel> products)
     {
         metaUIHandler = Router;
-        shopDataOperator = Context.Data.shopDataOperator;
+        shopDataOperator = Context.Data.Catalogue.shopDataOperator;
         Clear();
 
         foreach (var p in products)
@@ -234,7 +234,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     {
         var tile = ShopUIModuleCricketers.Create(module.contentHolder, Context, "Tile");
         module.AddTile(tile.RectOf());
-        var card = Context.Data.cricketerOperator?.GetCricketerFromString(p.rewardsList[0].info, false, 1, 1, 1);
+        var card = Context.Data.Catalogue.cricketerOperator?.GetCricketerFromString(p.rewardsList[0].info, false, 1, 1, 1);
         var view = tile.gameObject.GetComponent<ShopUIModuleCricketers>()!;
         if (card != null) view.SetUp(card, p);
         else Engine.Log.Warning($"[Shop] The offer \"{p.title}\" names the cricketer \"{p.rewardsList[0].info}\", who is not in the catalogue.");
@@ -247,7 +247,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     {
         var tile = ShopUIModuleGacha.Create(module.contentHolder, Context, "Tile");
         module.AddTile(tile.RectOf());
-        tile.gameObject.GetComponent<ShopUIModuleGacha>()!.SetUp(p, Context.Data.gachaOperator as GachaOperator);
+        tile.gameObject.GetComponent<ShopUIModuleGacha>()!.SetUp(p, Context.Data.Catalogue.gachaOperator as GachaOperator);
         tile.SetUpDefault(this, p);
         tiles.Add(tile);
     }
@@ -329,17 +329,19 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     /// <summary>The furthest the content scrolls.</summary>
     public float MaxScroll() => Math.Max(0f, contentHolder.sizeDelta.Y - scrollView.viewport.rect.height);
 
+    /// <summary>The section the last request asked for, until the shop has scrolled there (None: nowhere).</summary>
+    public ShopSection PendingSection { get; private set; }
+
     /// <summary>
-    /// Scrolls to the section of the hub's shop target: Gold to the gold section, Cash to the cash section, when it is
-    /// shown; any other target (IAP means none) scrolls nowhere. The target is then reset to IAP.
+    /// Scrolls to the section the request asked for: Gold to the gold section, Cash to the cash section, when it is
+    /// shown; None scrolls nowhere. The section is then forgotten.
     /// </summary>
     public void MoveToType()
     {
-        var hub = Hub;
-        var target = hub.shopTarget;
-        if (target == EnumData.CurrencyType.Gold && goldModule != null) MoveToTarget(SectionTop(goldModule));
-        else if (target == EnumData.CurrencyType.Cash && cashModule != null) MoveToTarget(SectionTop(cashModule));
-        hub.shopTarget = EnumData.CurrencyType.IAP;
+        var target = PendingSection;
+        if (target == ShopSection.Gold && goldModule != null) MoveToTarget(SectionTop(goldModule));
+        else if (target == ShopSection.Cash && cashModule != null) MoveToTarget(SectionTop(cashModule));
+        PendingSection = ShopSection.None;
     }
 
     /// <summary>After half a second (skipped when the scene changed meanwhile), the content glides to <paramref name="y"/> in half a second.</summary>
@@ -360,7 +362,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
             shopMovement = contentHolder.AnchorYTo(to, duration).OnUpdate(HighlightChip);
         }
         if (delay <= 0f) Go();
-        else Hub.Wait(delay, Go);
+        else Context.Clock.Wait(delay, Go);
     }
 
     // ---------------------------------------------------------------- paying
@@ -449,7 +451,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
     public void CheckNetworkAndBuy(ProductDataModel p)
     {
         if (!_purchases.IsNetworkAvailable) return;
-        if (!Hub.canPurchase) return;
+        if (!Context.Wallet.canPurchase) return;
         product = p;
         if (!_purchases.IsInternetReachable)
         {
@@ -478,26 +480,8 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
         alert.EnableSingleButtonUse();
     }
 
-    /// <summary>
-    /// The not-enough alert: "ALERT" / "YOU DON'T HAVE ENOUGH GOLD" (or CASH) with a SHOP button and a close button.
-    /// While it is open the back key closes it; SHOP scrolls the shop to that section.
-    /// </summary>
-    public AlertUIHandler OpenShop(bool gold)
-    {
-        var router = Router;
-        var alert = router.ShowAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = ShopTexts.AlertTitle;
-        alert.messege.text = gold ? ShopTexts.NotEnoughGold : ShopTexts.NotEnoughCash;
-        alert.acceptButtonText.text = ShopTexts.ShopButton;
-        alert.acceptButtonAction += () =>
-        {
-            Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
-        return alert;
-    }
+    /// <summary>The not-enough alert (<see cref="ShopOffer"/>): its SHOP scrolls the shop to that section.</summary>
+    public AlertUIHandler OpenShop(bool gold) => ShopOffer.Show(Context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
 
     /// <summary>Without purchase services: every product needing the store finds none.</summary>
     private sealed class NoStore : IShopPurchases

@@ -15,8 +15,8 @@ public interface ISplashHub
     /// <summary>The meta scene reloads for the reinstall case (the plain splash shows, not the overlay).</summary>
     bool ReloadingSceneForLocalSessionLoss { get; }
 
-    /// <summary>Developer switch: every campaign level counts as unlocked.</summary>
-    bool levelsUnlockCheat { get; set; }
+    /// <summary>The developer switches (every campaign level counting as unlocked is one).</summary>
+    DeveloperSwitches Developer { get; }
 
     IBackendPrefs Prefs { get; }
     IBackendDevice Device { get; }
@@ -50,27 +50,27 @@ public sealed class SplashScreenUIRef : Behaviour
 
     public ISplashHub? metaGamePlayManager { get; private set; }
 
-    public GameObject titleObj = null!;
+    private GameObject titleObj = null!;
     public GameObject LoadingObjRef = null!;
-    public Image LoadingImageRef = null!;
-    public Text LoadingStatusTextRef = null!;
+    private Image LoadingImageRef = null!;
+    private Text LoadingStatusTextRef = null!;
     public Text LoadingWaitTextRef = null!;
     public Text ThankYouTextRef = null!;
     public GameObject PlayButtonObjRef = null!, FBButtonObjRef = null!;
-    public Text CCIDText = null!, CCIDDispText = null!;
-    public Text VersionTextRef = null!;
+    private Text CCIDText = null!, CCIDDispText = null!;
+    private Text VersionTextRef = null!;
     public GameObject? transitionScreenRef;
-    public Image? transitionLoadingBarRef;
+    private Image? transitionLoadingBarRef;
 
     /// <summary>The developer switches' labels and star input (debug builds only; none otherwise).</summary>
-    public Text? CheatStatusTextRef, CheatHumanBotsTextRef, CheatAlwaysWinTextRef;
+    private Text? CheatStatusTextRef, CheatHumanBotsTextRef, CheatAlwaysWinTextRef;
     public InputField? CheatStarRef;
     public GameObject? CheatButtons;
 
     public bool showUserButtons { get; private set; }
     public Tween? tweenerRef { get; private set; }
-    public int cheatCounter, cheatHumanBotCounter, cheatStarCounter, cheatCampaignWinCounter, enableDisableLevels;
-    public bool showLoadingDots, change;
+    private int cheatCounter, cheatHumanBotCounter, cheatStarCounter, cheatCampaignWinCounter, enableDisableLevels;
+    private bool showLoadingDots, change;
 
     /// <summary>Whether this build carries the developer switches: debug builds only.</summary>
     public static bool BuildHasDeveloperSwitches =>
@@ -91,7 +91,21 @@ public sealed class SplashScreenUIRef : Behaviour
         s.metaGamePlayManager = hub;
         s.HasDeveloperSwitches = developerSwitches ?? BuildHasDeveloperSwitches;
         s.Build(canvas);
+        // Nothing lies behind the splash: the back key says so, also while start-up holds the key back.
+        s._back = UIEventManager.Instance?.PushBack(s, s.SayWhyNoBack, whileHeld: true);
         return s;
+    }
+
+    private IDisposable? _back;
+
+    /// <summary>The back key's answer: the game is starting, or how to start it.</summary>
+    public void SayWhyNoBack() =>
+        BackNotice.Show(PlayButtonObjRef.activeInHierarchy ? SplashTexts.BackAtLogin : SplashTexts.BackWhileLoading);
+
+    protected override void OnDestroy()
+    {
+        _back?.Dispose();
+        _back = null;
     }
 
     private void Build(Canvas canvas)
@@ -443,10 +457,10 @@ public sealed class SplashScreenUIRef : Behaviour
     {
         if (!HasDeveloperSwitches || metaGamePlayManager == null) return;
         enableDisableLevels++;
-        if (enableDisableLevels == 2) metaGamePlayManager.levelsUnlockCheat = true;
+        if (enableDisableLevels == 2) metaGamePlayManager.Developer.levelsUnlockCheat = true;
         else if (enableDisableLevels >= 3)
         {
-            metaGamePlayManager.levelsUnlockCheat = false;
+            metaGamePlayManager.Developer.levelsUnlockCheat = false;
             enableDisableLevels = 0;
         }
     }

@@ -20,7 +20,7 @@ public sealed partial class RosterMenu
 
     private void BuildJerseyPopOut(RectTransform layer, float row)
     {
-        int count = Math.Max(1, Context.Data.jerseyOperator?.jerseyInfoList.Count ?? 4);
+        int count = Math.Max(1, Context.Data.Catalogue.jerseyOperator?.jerseyInfoList.Count ?? 4);
         var panel = UI.Panel(layer, "jerseyPopOutObj").At(Anchor.TopRight, -32, -(row - 16), 760, 140 + count * (JerseyRowHeight + 12));
         panel.raycastTarget = true;
         _jerseyPopOut = panel.gameObject;
@@ -34,7 +34,7 @@ public sealed partial class RosterMenu
     {
         foreach (var item in jerseyItems) GameObject.Destroy(item.gameObject);
         jerseyItems.Clear();
-        var jerseys = Context.Data.jerseyOperator?.jerseyInfoList;
+        var jerseys = Context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
         if (jerseys == null) return;
         for (int i = 0; i < jerseys.Count; i++)
         {
@@ -141,7 +141,7 @@ public sealed class JerseyItem : Behaviour
     {
         var record = Session?.jerseySessionInfo;
         if (record == null) return;
-        _context.Hub.activePlayerJersey = record.CEJ;
+        _context.Wallet.Wear(record.CEJ);
         info = jerseyInfo;
         index = jerseyIndex;
         jerseyInfo.IsEquipped = record.CEJ == jerseyInfo.JerseyType;
@@ -155,7 +155,7 @@ public sealed class JerseyItem : Behaviour
         equipButton.gameObject.GetComponent<Image>()!.sprite = equipSprites[jerseyInfo.IsEquipped ? 0 : 1];
     }
 
-    private List<JerseyInfo> Catalogue => _context.Data.jerseyOperator?.jerseyInfoList ?? new List<JerseyInfo>();
+    private List<JerseyInfo> Catalogue => _context.Data.Catalogue.jerseyOperator?.jerseyInfoList ?? new List<JerseyInfo>();
 
     /// <summary>The equip button: the team wears this jersey from now on (saved at once); nothing for the one worn.</summary>
     public void OnEquipJeresyClicked()
@@ -164,7 +164,7 @@ public sealed class JerseyItem : Behaviour
         if (info == null || record == null || info.IsEquipped) return;
         _context.PlayClick();
         record.CEJ = info.JerseyType;
-        _context.Hub.activePlayerJersey = info.JerseyType;
+        _context.Wallet.Wear(info.JerseyType);
         record.ULJ = Catalogue.Select(j => j.IsLocked).ToList();
         Session!.UpdateDataToCC(false);
         _roster?.JerseyEquipped();
@@ -190,17 +190,12 @@ public sealed class JerseyItem : Behaviour
             _roster?.LoadJerseysContent();
             return;
         }
-        var alert = _context.Router.ShowAlert();
-        alert.title.text = SquadTexts.AlertTitle;
-        alert.messege.text = SquadTexts.JerseyAlertMessage;
-        alert.acceptButtonAction += LoadShop;
+        ShopOffer.Ask(_context, SquadTexts.JerseyAlertMessage, ShopVisit);
     }
 
-    /// <summary>To the shop's gold section; a gold purchase made on this visit returns to the jersey list.</summary>
-    public void LoadShop()
-    {
-        _context.Hub.shopTarget = EnumData.CurrencyType.Gold;
-        _context.Router.bottomHUD.OnShopButtonClicked();
-        _context.Hub.isFromJerseyPurchase = true;
-    }
+    /// <summary>The shop's gold section; a single gold pack bought on this visit returns to the jersey list.</summary>
+    public static ShopRequest ShopVisit => new(ShopSection.Gold, AfterGoldPurchase: new RosterRequest(WithJerseyList: true));
+
+    /// <summary>To the shop the bottom bar's way, at its gold section; a gold purchase made on this visit returns to the jersey list.</summary>
+    public void LoadShop() => BottomBarTabs.Open(_context, ShopVisit);
 }

@@ -58,18 +58,12 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
     private Button _sortButton = null!;
     private Image _arrow = null!;
 
-    public static RosterMenu Create(UIParent parent, MetaScreenContext context)
+    public static RosterMenu Create(UIParent parent, MetaScreenContext context) => Make<RosterMenu>(parent, context, "CricketersRosterMenu");
+
+    protected override void Build(RectTransform layer)
     {
         SquadEffects.Register();
-        var layer = UI.Layer(parent, "CricketersRosterMenu");
-        var menu = layer.gameObject.AddComponent<RosterMenu>();
-        menu.Bind(context);
-        menu.Build(layer, context);
-        return menu;
-    }
-
-    private void Build(RectTransform layer, MetaScreenContext context)
-    {
+        var context = Context;
         _art = new CricketerArt(context.Sprites);
 
         MetaLayout.Cover(layer);
@@ -143,13 +137,18 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
 
     // ---------------------------------------------------------------- entry
 
-    public override void Enter(MetaScreenRequest request) => LoadMenu(false, false);
+    /// <summary>The screen is built afresh (its jersey list closed), then the jersey list opens when the request asks for it.</summary>
+    public override void OnEntering(ScreenEntry entry)
+    {
+        LoadMenu(false, false);
+        if (entry.Request is RosterRequest { WithJerseyList: true }) SetJerseysVisible(true);
+    }
 
     /// <summary>Builds the screen: both lists, the layout, the jersey list, the counts, and the cards (one by one).</summary>
     public void LoadMenu(bool sorted, bool reloadUI)
     {
         _ = reloadUI;
-        var cat = Context.Data.cricketerOperator;
+        var cat = Context.Data.Catalogue.cricketerOperator;
         if (cat == null) return;
         unlockedRosterList.Clear();
         unlockedRosterList.AddRange(cat.GetUnlockedCricketers());
@@ -162,7 +161,9 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         LoadJerseysContent();
         if (!sorted) Reorder(unlockedRosterList, EnumData.SortType.Rating, ascending: false);
 
-        _cardCount.text = (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
+        // The player's own cricketers of all there are: the team rating beside it sums the same owned ones.
+        _cardCount.text = unlockedRosterList.Count.ToString(CultureInfo.InvariantCulture) + "/" +
+                          (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
         _playerRating.text = (Context.Session?.PlayerRating ?? 0).ToString(CultureInfo.InvariantCulture);
         _sortDropdown.interactable = true;
         _sortButton.interactable = true;
@@ -420,7 +421,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         copy.Dress(_art.cricketerFrames, _art.cricketerType, _art.cricketerClass, _art.cricketerClassBG);
         GameObject.Destroy(rosterUIModel.gameObject);
         RefreshLayout();
-        Hub.Wait(GameTime.DeltaTime, () =>
+        Context.Clock.Wait(GameTime.DeltaTime, () =>
         {
             if (!gameObject.IsAlive) return;
             RefreshLayout();
@@ -495,8 +496,8 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
             return;
         }
         Context.PlayClick();
-        Router.LoadScreens(MetaScreenNames.Home, null, true);
-        if (Router.previousScreenList.Count > 0) Router.previousScreenList.RemoveAt(Router.previousScreenList.Count - 1);
+        Router.Open(new HomeRequest(), true);
+        Router.DropBackTarget();
     }
 
     protected override void OnBack() => BackAction();
@@ -516,14 +517,11 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         if (UnloclCricketerEffectLockObj != null) GameObject.Destroy(UnloclCricketerEffectLockObj);
     }
 
-    /// <summary>The store's way back after a gold purchase from the jersey list: the squad screen with the jersey list open.</summary>
+    /// <summary>The store's way back after a gold purchase from the jersey list: the squad screen (slid in) with the jersey list open.</summary>
     public static RosterMenu? OpenWithJerseyList(MetaUIHandler router)
     {
-        router.Hub.isFromJerseyPurchase = false;
-        router.LoadScreens(MetaScreenNames.Roster, null, true, true);
-        if (router.GetScreen(MetaScreenNames.Roster) is not RosterMenu roster) return null;
-        roster.SetJerseysVisible(true);
-        return roster;
+        router.Open(new RosterRequest(WithJerseyList: true), true, true);
+        return router.GetScreen(MetaScreenNames.Roster) as RosterMenu;
     }
 }
 

@@ -357,20 +357,8 @@ public sealed class RosterUIModel : Behaviour
     /// <summary>The not-enough-currency alert; its SHOP opens the shop at the gold or cash section.</summary>
     public AlertUIHandler OpenShop(bool gold)
     {
-        var router = _context.Router;
-        var alert = router.ShowAlert();
+        var alert = ShopOffer.Show(_context, gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash);
         _roster?.OnCardAlert();
-        alert.EnableSingleButtonUse();
-        alert.EnableCloseButton();
-        alert.title.text = SquadTexts.AlertTitle;
-        alert.messege.text = gold ? SquadTexts.NotEnoughGold : SquadTexts.NotEnoughCash;
-        alert.acceptButtonText.text = SquadTexts.Shop;
-        alert.acceptButtonAction += () =>
-        {
-            _context.Hub.shopTarget = gold ? EnumData.CurrencyType.Gold : EnumData.CurrencyType.Cash;
-            router.previousScreenList.Add(router.currentScreenName);
-            router.LoadScreens(MetaScreenNames.Shop);
-        };
         return alert;
     }
 
@@ -380,16 +368,11 @@ public sealed class RosterUIModel : Behaviour
         var c = cricketer;
         var router = _context.Router;
         if (router.isTransitionAnimPlaying) return;
-        router.previousScreenList.Add(MetaScreenNames.Roster);
         router.activeRosterCricketer = c;
-        router.LoadScreens(MetaScreenNames.CricketerInfo, c);
-        if (!c.isNewCricketer) return;
+        router.Push(new CricketerInfoRequest(c), comeBackTo: new RosterRequest());
         var session = _context.Session;
-        var record = session?.GetCricketersSessionData(c.uniqueId);
-        if (record != null) c.UpdatecricketersSessionDataRef(record);
-        c.isNewCricketer = false;
+        if (!c.MarkSeen(session?.GetCricketersSessionData(c.uniqueId))) return;
         Setup(true, false);
-        c.SaveCricketerDataToSession();
         // Seen for good: saved at once.
         session?.UpdateDataToCC(false);
     }

@@ -224,7 +224,7 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
             maxWickets = 1,
             didPlayerWinToss = true,
         };
-        var cards = _data?.cricketerOperator;
+        var cards = _data?.Catalogue.cricketerOperator;
         var player = TutorialCard(cards, TutorialPlayerId, avoid: TutorialOpponentId);
         var opponent = TutorialCard(cards, TutorialOpponentId, avoid: TutorialPlayerId);
         if (opponent != null)
@@ -338,7 +338,7 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
     /// <summary>Lets the board take touches again (while a match runs) and closes the current step screen.</summary>
     public void DestroyCurrentPrefab()
     {
-        if (matchScene is { } scene) scene.board.blockTouchesOnGems = false;
+        if (matchScene is { } scene) scene.board.Touch.blockTouchesOnGems = false;
         var screen = currentPrefab;
         currentPrefab = null;
         if (screen == null || !screen.gameObject.IsAlive) return;

@@ -75,12 +75,12 @@ public abstract class FTUESlides : Behaviour
     protected PuzzleController? Board => Manager.matchScene?.board;
 
     /// <summary>The match's timing meter while a match runs.</summary>
-    protected TimingManager? Meter => Manager.coreGameplayManager?.timingManager;
+    protected TimingManager? Meter => Manager.coreGameplayManager?.Parts.timingManager;
 
     /// <summary>Touches on the board's gems are ignored (true), allowed (none) or let through (false).</summary>
     protected void BlockBoard(bool? block)
     {
-        if (Board is { } board) board.blockTouchesOnGems = block;
+        if (Board is { } board) board.Touch.blockTouchesOnGems = block;
     }
 
     /// <summary>The screen comes into view (a step screen may be made hidden).</summary>

@@ -76,7 +76,7 @@ public sealed class S9A : PackStepScreen
     {
         ShowOverlay();
         var data = Manager.dataManager;
-        if (data?.gachaOperator is GachaOperator packs)
+        if (data?.Catalogue.gachaOperator is GachaOperator packs)
         {
             if (packs.gachaSessionModelsData is { } held) held.GSML.Clear();
             tutorialPack = PlaceTutorialPack(packs);
@@ -85,7 +85,7 @@ public sealed class S9A : PackStepScreen
         if (Home is { } home) Lift(home.slotHolder);
         if (textObjectHolder != null) textObjectHolder.anchoredPosition = Vector2.Zero;
         var hub = Manager.metaGamePlayManager?.MetaHub;
-        if (hub != null) hub.WaitForEndOfFrame(PointAtSlotOne);
+        if (hub != null) hub.Clock.WaitForEndOfFrame(PointAtSlotOne);
         else PointAtSlotOne();
         Manager.LoadGachaBagAsync();
     }

@@ -70,13 +70,13 @@ public static class TutorialStartScenes
     /// <summary>The sample player back from the tutorial match (checkpoint "4A"), the home screen, and the first pack's steps up to <paramref name="holdAt"/>.</summary>
     public static SampleMetaHub OpenFirstPack(string holdAt)
     {
-        var hub = MetaStartScenes.Open(MetaScreenNames.Home, shapeSession: h =>
+        var hub = MetaStartScenes.Open(new HomeRequest(), shapeSession: h =>
         {
             var session = h.dataManager.sessionDataOperator!;
             session.IsFTUEDone = false;
             session.FTUECheckPoint = TutorialSteps.MatchResult;
             var tutorial = new FTUEManager();
-            tutorial.Init(h, h.dataManager);
+            tutorial.Init(h.Seats.Tutorial, h.dataManager);
             tutorial.FetchCurrentStateFromSession();
             h.Tutorial = tutorial;
         });
@@ -175,9 +175,9 @@ public sealed class TutorialStepper : Behaviour
     private static void Swap(PuzzleController? board, GridPoint a, GridPoint b)
     {
         if (board == null) return;
-        board.swappedObjects.Clear();
-        board.swappedObjects.Add(a);
-        board.swappedObjects.Add(b);
+        board.Touch.swappedObjects.Clear();
+        board.Touch.swappedObjects.Add(a);
+        board.Touch.swappedObjects.Add(b);
         board.CheckMovementForSwap();
     }
 }

@@ -185,7 +185,7 @@ public sealed class S5A : PackStepScreen
     public override void OnSlideInvoked()
     {
         ShowOverlay();
-        if (Manager.metaGamePlayManager?.MetaHub is { } hub) hub.shouldTapOnAutoFill = true;
+        if (Manager.metaGamePlayManager?.MetaHub is { } hub) hub.Cues.PointAtAutoFill();
         if (Home is { } home)
         {
             var picture = home.pvpButtonImage.rectTransform;
@@ -218,7 +218,7 @@ public sealed class S6A : PackStepScreen
         Manager.ResetDynamicImage();
         ShowOverlay();
         var router = Router;
-        router?.LoadScreens(MetaScreenNames.PvPLobbies, null, false);
+        router?.Open(new LobbiesRequest(), transition: false);
         if (router?.GetScreen(MetaScreenNames.PvPLobbies) is PvpLobbyMenu lobbies && lobbies.pvpLobbyItems.FirstOrDefault() is { } first)
         {
             var card = first.RectOf();
@@ -265,8 +265,8 @@ public sealed class S7A : PackStepScreen
     public override void OnButtonClick()
     {
         var data = Manager.dataManager;
-        if (data?.gachaOperator is not GachaOperator packs || data.sessionDataOperator is not { } session) return;
-        string lobby = data.lobbyGroupOperator?.GetRandomLobbyId() ?? S9A.TutorialLobby;
+        if (data?.Catalogue.gachaOperator is not GachaOperator packs || data.sessionDataOperator is not { } session) return;
+        string lobby = data.Catalogue.lobbyGroupOperator?.GetRandomLobbyId() ?? S9A.TutorialLobby;
         var gacha = packs.gachaDistribution.GetLobbyDistribution(lobby) != null ? packs.GetGachaRewards(lobby, gachaType) : new Gacha { gachaType = gachaType, lobbyId = lobby };
         int cards = packs.gachaDistribution.GetCardInstancesForUnlock(1);
         gacha.gachaRewards.Clear();
@@ -276,21 +276,20 @@ public sealed class S7A : PackStepScreen
         foreach (var r in gacha.gachaRewards) session.AddRewardDataToInventorySession(new RewardData(r.rewardType, r.count, r.info));
         var hub = Manager.metaGamePlayManager?.MetaHub;
         Manager.StateHandle();
-        if (hub != null)
-        {
-            hub.gachaAfterFTUE = true;
-            hub.shouldTapOnAutoFill = true;
-        }
-        Manager.Router?.LoadScreens(MetaScreenNames.GachaBag, gacha, true, false, false, stopLoading: true, isFromShop: false);
+        if (hub != null) hub.Cues.PointAtAutoFill();
+        Manager.Router?.Open(new PackOpeningRequest(gacha, StopLoading: true, TutorialPack: true));
         session.FTUECheckPoint = TutorialSteps.RewardPack;
     }
 }
 
-/// <summary>Step "8A": the player's panel in the match lifted and pointed at; tapping it moves on.</summary>
+/// <summary>
+/// Step "8A": the player's block in the match lifted above the dim and pointed at; both gem-value panels hidden. Its
+/// info button (the head-up display's <see cref="GameplayUIHandler.DisplayInfoPanel"/>) opens the player's panel, puts
+/// the block back and moves on.
+/// </summary>
 public sealed class S8A : MatchStepScreen
 {
     public Image? handPrefab { get; private set; }
-    private LiftedWidget? _panel;
 
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
     {
@@ -305,28 +304,17 @@ public sealed class S8A : MatchStepScreen
         var hud = Manager.matchScene?.hud;
         ShowOverlay();
         if (hud == null) return;
+        hud.DisableInfoPanels();
         var panel = hud.playerUI;
-        _panel = Lift(panel);
-        var tap = UI.Button(panel, "", PlayerIconTapped, ButtonStyle.Plain, "PlayerIconTap");
-        tap.RectOf().Stretch();
-        tap.gameObject.GetComponent<Image>()!.color = Color.Clear;
+        Lift(panel);
         CutAround(panel, bg.overlay!);
         UISystem.ForceLayout();
-        handPrefab = TutorialLook.Hand(Layer, TutorialLook.FromCentre(Layer, panel.CanvasCenter + new Vector2(-60, -60)));
+        var button = hud.playerInfoButton.RectOf();
+        handPrefab = TutorialLook.Hand(Layer, TutorialLook.FromCentre(Layer, button.CanvasCenter + new Vector2(-60, -60)));
         handPrefab.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
     }
 
-    /// <summary>The player's icon tapped: the event, the panel back in the head-up display, the next step.</summary>
-    public void PlayerIconTapped()
-    {
-        if (!FirstPress()) return;
-        Manager.LogEvent(TutorialEvents.PlayerIconTapped);
-        if (Manager.matchScene?.hud.playerUI.gameObject.FindChild("PlayerIconTap") is { } tap) GameObject.Destroy(tap);
-        _panel?.PutBack();
-        Manager.StateHandle();
-    }
-
-    /// <summary>No button of its own: tapping the player's icon moves on.</summary>
+    /// <summary>No button of its own: the player's info button moves on.</summary>
     public override void OnButtonClick() { }
 }
 
@@ -346,7 +334,7 @@ public sealed class S8B : MatchStepScreen
 
     public override void OnSlideInvoked()
     {
-        if (Manager.coreGameplayManager is { } driver) driver.shouldShowGemValueFTUE = false;
+        if (Manager.coreGameplayManager is { } driver) driver.Flags.shouldShowGemValueFTUE = false;
         ShowOverlay();
         if (Manager.matchScene?.hud is { } hud) _panel = Lift(hud.playerUI);
         Manager.LogEvent(TutorialEvents.GemPointsExplanation);
@@ -357,6 +345,7 @@ public sealed class S8B : MatchStepScreen
     {
         if (!FirstPress()) return;
         Manager.metaGamePlayManager?.CheckAndFireState(TutorialEvents.GemPointsTapState);
+        Manager.matchScene?.hud.DisableInfoPanels();
         _panel?.PutBack();
         var driver = Manager.coreGameplayManager;
         Manager.DestroyCurrentPrefab();
