@@ -81,7 +81,7 @@ public static class CampaignDesign
         public bool KnobHarder;
         public int Ocp, OcpDesign;
         /// <summary>The numbers were taken from the file (it poses the planned challenge over the planned balls).</summary>
-        public bool Kept;
+        public bool Kept { get; internal set; }
         public double WantedWin;
         public string CityName = "";
 
