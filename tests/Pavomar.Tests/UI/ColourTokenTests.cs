@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Pavomar.Tests.UI;
+namespace Pavomar.Tests.UIToolkit;
 
 /// <summary>
 /// Colours come from the theme: the house style (<c>Theme</c>), the toolkit's basic colours (<c>Color</c>) and the

@@ -18,7 +18,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     // ---------------------------------------------------------------- state
 
     /// <summary>The line-up, its role counts and the ideal team's counts.</summary>
-    public PvpLineup lineup { get; private set; } = Color.Clear;
+    public PvpLineup lineup { get; private set; } = new(0, 0, 0, 0);
 
     public List<Cricketer?> selectedCricketers => lineup.Selected;
 
