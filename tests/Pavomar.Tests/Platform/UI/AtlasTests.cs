@@ -72,7 +72,7 @@ public class AtlasTests
     /// their padding) must share one page, every image inside it and none over another.
     /// </summary>
     [Fact]
-    public void ArtOfMixedHeightsArrivingInAnyOrderSharesOnePage()
+    public void Art_of_mixed_heights_arriving_in_any_order_shares_one_page()
     {
         var random = new Random(11);
         var sizes = new List<(int w, int h)> { (256, 256), (1000, 300), (1000, 300), (256, 256), (256, 256), (108, 192), (108, 192) };

@@ -19,7 +19,7 @@ public class PaintedArtTests : IDisposable
         }) { KeptBetweenRuns = kept };
 
     [Fact]
-    public void AKeptSpriteIsPaintedOnceAcrossRunsAndOthersAreAlwaysPainted()
+    public void A_kept_sprite_is_painted_once_across_runs_and_others_are_painted_every_time()
     {
         var cache = new PaintedArtCache(_folder);
         int paints = 0;
@@ -45,7 +45,7 @@ public class PaintedArtTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SpoiltFiles))]
-    public void AKeptPaintingThatIsNotWhatItShouldBeIsPaintedAgainAndReplaced(string spoilt)
+    public void A_kept_painting_that_is_not_what_it_should_be_is_painted_again_and_replaced(string spoilt)
     {
         var cache = new PaintedArtCache(_folder);
         int paints = 0;
@@ -77,7 +77,7 @@ public class PaintedArtTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenKeepsNothingAndThePaintingStillComes()
+    public void A_folder_that_cannot_be_written_keeps_nothing_and_the_painting_still_comes()
     {
         File.WriteAllText(_folder, "a file where the folder should be");
         try
@@ -93,7 +93,7 @@ public class PaintedArtTests : IDisposable
     }
 
     [Fact]
-    public void AFrameThatMustBeWholeHasTheArtItLacksPaintedBeforeItDraws()
+    public void A_frame_that_must_be_whole_has_the_art_it_lacks_painted_before_it_draws()
     {
         _ = new HeadlessHost();
         int paints = 0;
