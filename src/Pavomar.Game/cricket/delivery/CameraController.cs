@@ -30,10 +30,10 @@ public sealed class CameraController : Behaviour
 
     protected override void Start() => IsBowlerFollower = true;
 
-    private CoreGameplayManager? _match;
+    private IDeliveryHost? _match;
 
     /// <summary>The match whose end stops the camera (the director binds it when it joins the match).</summary>
-    public void ListenTo(CoreGameplayManager driver)
+    public void ListenTo(IDeliveryHost driver)
     {
         HearGameOver(false);
         _match = driver;

@@ -37,7 +37,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     {
         driver = coreGameplayManager;
         driver.Parts.powerUpManager ??= powerUps;
-        board.Init(coreGameplayManager);
+        board.Init(new MatchDriverHost(coreGameplayManager));
         IBoardAnalytics? analytics = board.Links.analytics;
         powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);
