@@ -13,12 +13,6 @@ public interface INetworkHub
     void handleApiFailPending();
 }
 
-/// <summary>The alert service's no-network alert (single button "RETRY"; its close calls <see cref="NetworkManager.NetworkAlertCallBack"/>).</summary>
-public interface INetworkAlerts
-{
-    void ShowAlert(string title, string text, EnumData.AlertType alertType);
-}
-
 /// <summary>The analytics sink as the network state uses it (basic analytics, not forced).</summary>
 public interface INetworkAnalytics
 {

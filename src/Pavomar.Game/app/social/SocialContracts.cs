@@ -28,12 +28,6 @@ public interface ISocialHub : IAnalyticsHub
     SessionDataOperator? sessionDataOperator { get; }
 }
 
-/// <summary>The alert service as the identity managers use it (the blocking log-in view and generic alerts).</summary>
-public interface ISocialAlerts : INetworkAlerts
-{
-    void FBLoginView(bool show);
-}
-
 /// <summary>The backend operations behind social log-ins and log-outs (the backend client).</summary>
 public interface ISocialBackend
 {

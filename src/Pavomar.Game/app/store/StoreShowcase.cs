@@ -251,7 +251,7 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
         public void UpdateAlertCallBack() { }
         public AdsControlData? adsControlData => null;
         public IAlertSession? session => null;
-        public AdsController? adsController => null;
+        public IRewardedVideos? adsController => null;
         public IAlertAnalytics? analytics => null;
     }
 

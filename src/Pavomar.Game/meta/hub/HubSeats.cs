@@ -72,7 +72,7 @@ public sealed class HubAlertSeat : IAlertHub
     public void UpdateAlertCallBack() => _hub.UpdateAlertCallBack();
     public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => new SessionWinCounters(_hub.dataManager);
-    public AdsController? adsController => _hub.adsController;
+    public IRewardedVideos? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => _hub.analyticsController;
 }
 

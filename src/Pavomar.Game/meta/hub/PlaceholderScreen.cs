@@ -194,8 +194,8 @@ public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
     {
         var s = _context.Session;
         if (s == null) return;
-        _cash.text = MetaUIHandler.ConvertToKAndMFormat(s.Cash);
-        _gold.text = MetaUIHandler.ConvertToKAndMFormat(s.Gold);
-        _energy.text = MetaUIHandler.ConvertToKAndMFormat(s.Energy);
+        _cash.text = AmountFormats.ConvertToKAndMFormat(s.Cash);
+        _gold.text = AmountFormats.ConvertToKAndMFormat(s.Gold);
+        _energy.text = AmountFormats.ConvertToKAndMFormat(s.Energy);
     }
 }

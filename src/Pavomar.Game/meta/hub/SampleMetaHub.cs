@@ -266,7 +266,7 @@ public sealed class SampleServicesSeat : IAlertHub, ITutorialProgress
     public void UpdateAlertCallBack() => _hub.Calls.Add("UpdateAlertCallBack");
     public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => null;
-    public AdsController? adsController => _hub.adsController;
+    public IRewardedVideos? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => null;
     public bool isFtueOver => _hub.IsTutorialOver;
 }

@@ -142,7 +142,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         _allRounderCount.text = LineupTexts.RoleCount(lineup.allRounderRequiredCount, EnumData.CricketerType.Allrounder);
         _batsmanCount.text = LineupTexts.RoleCount(lineup.batsmanRequiredCount, EnumData.CricketerType.Batsmen);
         _bowlerCount.text = LineupTexts.RoleCount(lineup.bowlerRequiredCount, EnumData.CricketerType.Bowler);
-        FeeText.text = MetaUIHandler.ConvertToKAndMFormat(lobby?.lobbyFee ?? 0, false);
+        FeeText.text = AmountFormats.ConvertToKAndMFormat(lobby?.lobbyFee ?? 0, false);
 
         confirmButton.interactable = false;
         SetConfirmLook(false);

@@ -254,8 +254,8 @@ public sealed class PvpLobbyItem : Behaviour
 
         lobbyName.text = l.lobbyName;
         stadiumName.text = l.cityName;
-        entryFee.text = MetaUIHandler.ConvertToKAndMFormat(l.lobbyFee, false);
-        prizeText.text = MetaUIHandler.ConvertToKAndMFormat(l.reward, false);
+        entryFee.text = AmountFormats.ConvertToKAndMFormat(l.lobbyFee, false);
+        prizeText.text = AmountFormats.ConvertToKAndMFormat(l.reward, false);
 
         advantage = l.GetCurrentMatchConditionAdvantage();
         requirementsText.text = advantage?.Data ?? "";

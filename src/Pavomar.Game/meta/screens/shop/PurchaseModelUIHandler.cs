@@ -133,7 +133,7 @@ public sealed class PurchaseModelUIHandler : Behaviour
         if (gameObject.FindChild("Glow")?.GetComponent<Image>() is { } glow) glow.color = tint.WithAlpha(0.4f);
         if (countText != null)
         {
-            countText.text = MetaUIHandler.GetIndianFormatString(r.count);
+            countText.text = AmountFormats.GetIndianFormatString(r.count);
             countText.color = tint;
         }
         if (costText != null) costText.text = product.priceText;
