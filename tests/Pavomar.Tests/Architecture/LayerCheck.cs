@@ -150,25 +150,39 @@ public static class LayerCheck
             .OrderBy(s => s, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>Files whose namespace is not the one of their top folder (<c>core/…</c> → <c>Pavomar.Game.Core</c>).</summary>
+    /// <summary>
+    /// Files whose namespace is not the one of their top folder (<c>core/…</c> → <c>Pavomar.Game.Core</c>, or a
+    /// namespace inside it), files declaring types outside any namespace, and files outside the top folders.
+    /// </summary>
     public static List<string> NamespaceMismatches(IReadOnlyList<Source> sources)
     {
         var wrong = new List<string>();
         foreach (var source in sources)
         {
-            string? layer = LayerOf(source.Path);
-            if (layer == null) { wrong.Add($"{source.Path} is outside the top folders {string.Join(", ", Forbidden.Keys)}"); continue; }
-            string expected = NamespaceOf(layer);
             var root = CSharpSyntaxTree.ParseText(source.Text).GetRoot();
-            var namespaces = root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().Select(n => n.Name.ToString()).ToList();
-            bool typesOutside = root.ChildNodes().OfType<MemberDeclarationSyntax>().Any(m => m is not BaseNamespaceDeclarationSyntax);
-            if (typesOutside || namespaces.Count == 0)
+            bool declaresTypes = root.DescendantNodes().OfType<BaseTypeDeclarationSyntax>().Any()
+                || root.DescendantNodes().OfType<DelegateDeclarationSyntax>().Any();
+            string? layer = LayerOf(source.Path);
+            if (layer == null)
+            {
+                if (declaresTypes) wrong.Add($"{source.Path} is outside the top folders {string.Join(", ", Forbidden.Keys)}");
+                continue;
+            }
+            string expected = NamespaceOf(layer);
+            if (root.ChildNodes().OfType<MemberDeclarationSyntax>().Any(m => m is not BaseNamespaceDeclarationSyntax))
                 wrong.Add($"{source.Path} declares types outside a namespace; expected {expected}");
-            foreach (string ns in namespaces.Where(ns => ns != expected))
-                wrong.Add($"{source.Path} is in {ns}; expected {expected}");
+            foreach (var ns in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>())
+            {
+                string name = FullName(ns);
+                if (name != expected && !name.StartsWith(expected + ".", StringComparison.Ordinal))
+                    wrong.Add($"{source.Path} is in {name}; expected {expected}");
+            }
         }
         return wrong;
     }
+
+    private static string FullName(BaseNamespaceDeclarationSyntax ns) =>
+        ns.Parent is BaseNamespaceDeclarationSyntax outer ? FullName(outer) + "." + ns.Name : ns.Name.ToString();
 
     /// <summary>The namespace of a top folder: <c>meta</c> → <c>Pavomar.Game.Meta</c>.</summary>
     public static string NamespaceOf(string layer) => "Pavomar.Game." + char.ToUpperInvariant(layer[0]) + layer[1..];

@@ -11,6 +11,7 @@
     typeof(Pavomar.LiveMatch),
     typeof(Pavomar.PowerUpScene),
     typeof(Pavomar.MatchScreenScenes),
+    typeof(Pavomar.MatchHubScenes),
     typeof(Pavomar.MetaGamePlayManager),
     typeof(Pavomar.JourneyStartScene),
     typeof(Pavomar.MetaStartScenes),
