@@ -1,4 +1,4 @@
-namespace Pavomar.Tests.Architecture;
+namespace Pavomar.Tests.GameCore;
 
 /// <summary>
 /// The game's layers, bottom up: core; board and cricket; match; app and meta; tools. A layer uses nothing above it.
@@ -7,7 +7,7 @@ public class LayerTests
 {
     /// <summary>The runtime's and the test folder's assemblies but the game's own (its types come from the sources).</summary>
     private static readonly Lazy<List<Microsoft.CodeAnalysis.MetadataReference>> References =
-        new(() => LayerCheck.References("Pavomar.Game", "Pavomar.Desktop", "Pavomar.Tests"));
+        new(() => LayerCheck.References("Pavomar.Game", "Pavomar.Desktop", "Pavomar.Tests", "Pavomar.Tests.EngineFree"));
 
     [Fact]
     public void No_game_file_uses_a_type_of_a_layer_above_its_own()

@@ -3,7 +3,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
-namespace Pavomar.Tests.Architecture;
+namespace Pavomar.Tests.GameCore;
 
 /// <summary>
 /// Reads the game's sources with the compiler and reports every use of a type (or of a member of a type) declared in
