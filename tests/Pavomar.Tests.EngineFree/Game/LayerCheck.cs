@@ -66,6 +66,15 @@ public static class LayerCheck
         return sources;
     }
 
+    /// <summary>The namespaces a project imports into all its files (its <c>Using</c> items, aliases and static ones left out).</summary>
+    public static List<string> ProjectUsings(string projectFolder)
+    {
+        string project = Directory.EnumerateFiles(projectFolder, "*.csproj").Single();
+        return System.Xml.Linq.XDocument.Load(project).Descendants("Using")
+            .Where(u => u.Attribute("Alias") == null && u.Attribute("Static") == null)
+            .Select(u => (string?)u.Attribute("Include")).OfType<string>().ToList();
+    }
+
     /// <summary>The assemblies the game is compiled against: the runtime's and the ones beside the tests, but not the
     /// game itself (its types come from the sources) nor anything built on top of it.</summary>
     public static List<MetadataReference> References(params string[] leaveOut)
@@ -84,11 +93,13 @@ public static class LayerCheck
 
     /// <summary>Compiles the sources (failing on any compile error, so nothing goes unread) and returns the
     /// crossings, one per file, line and named type.</summary>
-    public static List<Violation> Check(IReadOnlyList<Source> sources, IEnumerable<MetadataReference> references)
+    public static List<Violation> Check(IReadOnlyList<Source> sources, IEnumerable<MetadataReference> references,
+        IEnumerable<string>? projectUsings = null)
     {
         var options = new CSharpParseOptions(LanguageVersion.Preview);
         var trees = sources.Select(s => CSharpSyntaxTree.ParseText(s.Text, options, path: s.Path)).ToList();
-        trees.Add(CSharpSyntaxTree.ParseText(ImplicitUsings, options, path: "(implicit usings)"));
+        string usings = ImplicitUsings + string.Concat((projectUsings ?? []).Select(u => $" global using {u};"));
+        trees.Add(CSharpSyntaxTree.ParseText(usings, options, path: "(global usings)"));
         var compilation = CSharpCompilation.Create("LayerCheck", trees, references,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable,
                 allowUnsafe: true));
@@ -171,7 +182,8 @@ public static class LayerCheck
             string expected = NamespaceOf(layer);
             if (root.ChildNodes().OfType<MemberDeclarationSyntax>().Any(m => m is not BaseNamespaceDeclarationSyntax))
                 wrong.Add($"{source.Path} declares types outside a namespace; expected {expected}");
-            foreach (var ns in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>())
+            foreach (var ns in root.DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>()
+                         .Where(n => n.Members.Any(m => m is not BaseNamespaceDeclarationSyntax)))
             {
                 string name = FullName(ns);
                 if (name != expected && !name.StartsWith(expected + ".", StringComparison.Ordinal))

@@ -12,10 +12,11 @@ public class LayerTests
     [Fact]
     public void No_game_file_uses_a_type_of_a_layer_above_its_own()
     {
-        var sources = LayerCheck.GameSources(LayerCheck.GameProjectFolder());
+        string project = LayerCheck.GameProjectFolder();
+        var sources = LayerCheck.GameSources(project);
         Assert.True(sources.Count > 300, $"only {sources.Count} game files were found");
 
-        var violations = LayerCheck.Check(sources, References.Value);
+        var violations = LayerCheck.Check(sources, References.Value, LayerCheck.ProjectUsings(project));
 
         Assert.True(violations.Count == 0,
             $"{violations.Count} uses cross a layer upwards:\n" + string.Join("\n", violations));
