@@ -117,4 +117,27 @@ public class LayerTests
             .ToList();
         Assert.Equal(["Pavomar.Game.Core.Wallet is declared in core and match"], LayerCheck.SplitTypes(sources));
     }
+
+    [Fact]
+    public void Every_game_file_is_in_the_namespace_of_its_top_folder()
+    {
+        var wrong = LayerCheck.NamespaceMismatches(LayerCheck.GameSources(LayerCheck.GameProjectFolder()));
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Theory]
+    [InlineData("core/Wallet.cs", "namespace Pavomar.Game.Core; class A { }", "")]
+    [InlineData("tools/jsonmaker/Maker.cs", "namespace Pavomar.Game.Tools.JsonMaker; class A { }", "")]
+    [InlineData("app/scenes/List.cs", "[assembly: System.Reflection.AssemblyMetadata(\"a\", \"b\")]", "")]
+    [InlineData("cricket/Nested.cs", "namespace Pavomar.Game { namespace Cricket { class A { } } }", "")]
+    [InlineData("meta/Screen.cs", "namespace Pavomar.Game.Core; class A { }", "meta/Screen.cs is in Pavomar.Game.Core; expected Pavomar.Game.Meta")]
+    [InlineData("board/Grid.cs", "namespace Pavomar; class A { }", "board/Grid.cs is in Pavomar; expected Pavomar.Game.Board")]
+    [InlineData("core/Lookalike.cs", "namespace Pavomar.Game.Cores; class A { }", "core/Lookalike.cs is in Pavomar.Game.Cores; expected Pavomar.Game.Core")]
+    [InlineData("match/Bare.cs", "class A { }", "match/Bare.cs declares types outside a namespace; expected Pavomar.Game.Match")]
+    [InlineData("Loose.cs", "namespace Pavomar.Game.Core; class A { }", "Loose.cs is outside the top folders core, board, cricket, match, app, meta, tools")]
+    public void A_file_not_in_its_top_folders_namespace_is_reported(string file, string text, string expected)
+    {
+        var wrong = LayerCheck.NamespaceMismatches([new LayerCheck.Source(file, text)]);
+        Assert.Equal(expected == "" ? [] : new[] { expected }, wrong);
+    }
 }

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The ad network of the video being shown.</summary>
 public enum ADS_TYPE { IRONSOURCE = 0 }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The social identities a backend account can carry besides the device.</summary>
 public enum SocialIdentity { Facebook = 0, Google = 1, Apple = 2 }

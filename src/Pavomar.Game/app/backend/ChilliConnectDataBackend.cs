@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The backend client as the data service's backend.</summary>
 public sealed class ChilliConnectDataBackend : IDataBackend

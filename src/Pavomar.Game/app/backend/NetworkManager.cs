@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>What the network state needs of the hub.</summary>
 public interface INetworkHub

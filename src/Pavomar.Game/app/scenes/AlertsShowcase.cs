@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The "alerts" start scenes: a small home screen with a currency bar fed by the value-change events, buttons

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Start scenes of the match screens that need the sample player's meta-game services (packs, the network state,

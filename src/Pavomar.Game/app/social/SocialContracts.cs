@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>Where a social log-in was started.</summary>
 public enum FBLoginSource { None = 0, AutoLogin = 1, SplashScreen = 2, ExternalSettings = 3 }

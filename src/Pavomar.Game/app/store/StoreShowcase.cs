@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The "store" start scenes: a small shop of the built-in catalogue's cash and gold packs over a currency bar,

@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The match as the board controller uses it: the driver it reports to and the facts it reads. The match wraps its

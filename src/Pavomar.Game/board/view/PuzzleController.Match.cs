@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 public sealed partial class PuzzleController
 {

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The board controller of the match scene: it shows the board model's 49 tiles, turns touches into moves, runs a

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The won-match video's counters in the data service's current session store.</summary>
 public sealed class SessionWinCounters : IAlertSession

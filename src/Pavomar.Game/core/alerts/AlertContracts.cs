@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the alert service needs of the long-lived hub (and, through it, of the screen router).</summary>
 public interface IAlertHub

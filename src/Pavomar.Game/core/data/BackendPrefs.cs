@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Stored preferences as the backend client uses them.</summary>
 public interface IBackendPrefs

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the data service needs of the meta-game hub; the hub implements it.</summary>
 public interface IDataManagerHost

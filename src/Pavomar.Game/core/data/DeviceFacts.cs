@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Facts of the device that the backend client and the network state send.</summary>
 public interface IBackendDevice

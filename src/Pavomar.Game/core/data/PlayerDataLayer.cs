@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the backend client needs of the data layer: the device's own save and the transfer completion.</summary>
 public interface IPlayerDataLayer

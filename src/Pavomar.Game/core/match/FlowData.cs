@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The per-turn record of a match: made once by the match driver and handed by reference to the board, the timing

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The set-up of one match and the facts it gathers on the way. The meta-game hub owns one record; the line-up,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The player's whole saved state: a basic map of named values (name, level, currencies, counters, save numbers,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The number formats of the meta screens and the match's screens.</summary>
 public static class AmountFormats

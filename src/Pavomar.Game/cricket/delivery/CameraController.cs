@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The stadium camera behind the bowler's end: the opening close-up, the travel towards the bounce point while the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The director of the delivery: turns a ball's drawn result into a <see cref="BallInfo"/> (shot, clip, contact,

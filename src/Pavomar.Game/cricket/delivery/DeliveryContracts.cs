@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>The match as the delivery uses it: the driver each ball's end is handed back to.</summary>
 public interface IDeliveryHost

@@ -1,8 +1,8 @@
 using System.Collections;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The match driver: it owns the order of play. Each ball is a board turn of the bowling side, a board turn of the

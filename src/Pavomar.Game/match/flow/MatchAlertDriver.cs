@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The match driver as the alert service uses it: the head-up display to hold the result screens, and the way out.</summary>
 public sealed class MatchAlertDriver : IAlertMatchDriver

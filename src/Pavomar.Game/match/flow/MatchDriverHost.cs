@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The match driver as the board's host.</summary>
 public sealed class MatchDriverHost : IPuzzleHost

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The board view alone (no power-up rows) as the driver's board: every call goes on to the board view, which knows

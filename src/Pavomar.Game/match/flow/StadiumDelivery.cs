@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The stadium's director as the driver's delivery: every call goes on to the director, which knows the driver only

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The board view as the match driver's board with the power-up rows hooked in: every call goes on to the board

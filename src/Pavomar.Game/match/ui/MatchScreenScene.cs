@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// Start scenes of the match screens, all built by the match scene's one builder (<see cref="LiveMatch.Build(bool, string, MatchServices, int?)"/>):

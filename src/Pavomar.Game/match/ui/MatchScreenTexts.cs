@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The exact lines the match screens write: scores, overs, targets, toss and star goals, the timer. Kept apart from the

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The real hub as each long-lived manager sees it: one small adapter per manager's view, made once by the hub and
 // handed to that manager when it is wired. The hub itself implements only what the screens see of it.

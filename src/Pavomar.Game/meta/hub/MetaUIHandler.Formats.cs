@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The campaign's unlock rule.
 public sealed partial class MetaUIHandler

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The bands of the meta canvas that the bars take: screens keep their content between them.</summary>
 public static class MetaLayout

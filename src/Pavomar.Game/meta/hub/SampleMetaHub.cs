@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A stand-in for the meta-game hub, for start scenes and tests: the run's long-lived services (events, back key,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The campaign line-up screen as the currency bar sees it: while it is shown it decides the low-energy effect

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The rows of the info screen's upgrade decision, in the order they are tried.</summary>
 public enum UpgradeRow

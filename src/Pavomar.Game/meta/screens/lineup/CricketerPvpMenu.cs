@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The player-versus-player line-up screen ("PvPCricketerSelection", template "CricketerSelectPvpMenu"): one slot

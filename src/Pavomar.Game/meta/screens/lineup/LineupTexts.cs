@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the two line-up screens, their cards, slots, meter and alerts.</summary>
 public static class LineupTexts

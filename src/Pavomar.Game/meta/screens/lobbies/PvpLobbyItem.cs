@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>How the featured cricketer can be bought on a lobby card.</summary>
 public enum FeaturedPurchase { None, LevelUpWithGold, LevelUpWithCash, UnlockWithGold }

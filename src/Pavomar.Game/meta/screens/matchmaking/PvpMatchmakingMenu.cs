@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The matchmaking screen ("PvPMatchmaking"), after the player has paid a lobby's entry fee: the two profile cards

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The purchase handler every shop tile carries: it keeps the tile's product and, when the tile is tapped, starts

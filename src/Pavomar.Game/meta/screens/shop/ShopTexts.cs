@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the shop screen and its tiles.</summary>
 public static class ShopTexts

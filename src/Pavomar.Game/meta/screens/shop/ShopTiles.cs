@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A cricketer offer's tile: the card frame by star, the class background and icon, the cricketer in the team's
