@@ -30,6 +30,7 @@ public sealed class StageImage : Graphic
         }
         if (StageRenderer.GetTexture(stageCamera) is not Texture2D tex) return;
         var c = color;
+        if (Draw2D.Discarding) return;
         Draw2D.Interrupt();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);

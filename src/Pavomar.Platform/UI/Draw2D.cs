@@ -30,10 +30,22 @@ internal static unsafe class Draw2D
 
     public static int Quads { get; private set; }
 
-    public static void BeginFrame()
+    // A pass that only finds out whether every picture's art is in: its quads are dropped, never sent to GL.
+    private static bool _discard;
+
+    /// <summary>True while the UI pass only looks for missing art (see <see cref="BeginFrame"/>): draw nothing.</summary>
+    internal static bool Discarding => _discard;
+
+    /// <summary>
+    /// Starts the UI's quads of a frame. With <paramref name="discard"/> they are gathered and dropped: a frame the
+    /// window will not show (its art is still being painted) sends nothing that uses the atlas, so that the images
+    /// arriving meanwhile go up without waiting for the renderer to let go of the page.
+    /// </summary>
+    public static void BeginFrame(bool discard = false)
     {
+        _discard = discard;
         Quads = 0;
-        TextureAtlas.Upload();
+        TextureAtlas.Upload(TextureAtlas.UploadBudgetBytes);
         Clips.Clear();
         _quadCount = 0;
         Runs.Clear();
@@ -85,6 +97,12 @@ internal static unsafe class Draw2D
     private static void Flush()
     {
         if (_quadCount == 0) return;
+        if (_discard)
+        {
+            _quadCount = 0;
+            Runs.Clear();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         TextureAtlas.Upload();
         EnsureGl();

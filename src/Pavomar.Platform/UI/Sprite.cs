@@ -64,8 +64,20 @@ public sealed class Sprite
     internal bool TryPacked(out AtlasRegion region)
     {
         var r = Region;
-        if (r != null) { region = r; return true; }
-        if (PaintWhenDrawn || _paint == null || Volatile.Read(ref _state) == Failed) { region = EnsurePacked(); return true; }
+        if (r != null && (r.Uploaded || PaintWhenDrawn))
+        {
+            // Drawn now: it goes up before the draw call if it has not yet.
+            if (!r.Uploaded) TextureAtlas.MakeUrgent(r);
+            region = r;
+            return true;
+        }
+        if (r != null) { region = null!; return false; }
+        if (PaintWhenDrawn || _paint == null || Volatile.Read(ref _state) == Failed)
+        {
+            region = EnsurePacked();
+            if (!region.Uploaded) TextureAtlas.MakeUrgent(region);
+            return true;
+        }
         if (Interlocked.CompareExchange(ref _state, Waiting, Idle) == Idle)
         {
             lock (PaintingGate)
@@ -93,7 +105,7 @@ public sealed class Sprite
                 if (Queued.Count == 0) { _painters--; return; }
                 s = Queued.Dequeue();
             }
-            try { s.EnsurePacked(); }
+            try { s.EnsurePacked(urgent: false); }
             catch (Exception e)
             {
                 // Painted again on the main thread when next drawn, where the failure is reported as a draw's.
@@ -118,7 +130,7 @@ public sealed class Sprite
     private readonly object _paintGate = new();
 
     /// <summary>Paints the sprite and packs it into the atlas now if it is not there yet (any thread).</summary>
-    internal AtlasRegion EnsurePacked()
+    internal AtlasRegion EnsurePacked(bool urgent = true)
     {
         var r = Region;
         if (r != null) return r;
@@ -128,7 +140,7 @@ public sealed class Sprite
             var canvas = new PixelCanvas(width, height);
             _paint?.Invoke(canvas);
             canvas.Bleed();
-            var region = TextureAtlas.Pack(canvas.Pixels, width, height);
+            var region = TextureAtlas.Pack(canvas.Pixels, width, height, urgent);
             Region = region;
             return region;
         }

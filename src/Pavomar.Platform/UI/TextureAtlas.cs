@@ -9,6 +9,20 @@ internal sealed class AtlasRegion
     public required AtlasPage Page;
     public int X, Y, W, H;
     public float U0, V0, U1, V1;
+
+    /// <summary>True once its pixels are on the GPU (only then may a picture show it).</summary>
+    public volatile bool Uploaded;
+}
+
+/// <summary>An image packed into a page and not uploaded yet: its padded pixels and where they go.</summary>
+internal sealed class PendingImage
+{
+    public int X, Y, W, H;
+    public required byte[] Rgba;
+    public AtlasRegion? Region;
+
+    /// <summary>Drawn this frame (a glyph, a sprite painted on the main thread): goes up before the next draw call.</summary>
+    public bool Urgent;
 }
 
 internal sealed class AtlasPage
@@ -23,9 +37,6 @@ internal sealed class AtlasPage
     public bool Uploaded;
     public bool Dirty;
 
-    /// <summary>Rows changed since the last upload (only these are sent to the GPU again).</summary>
-    public int DirtyY0 = int.MaxValue, DirtyY1;
-
     /// <summary>
     /// The smaller levels (1024², 512², ... 1²), kept so that a change re-filters and re-sends only its band. The
     /// full-size level is not kept: each image goes up once, with its padding, as its own rectangle.
@@ -33,7 +44,7 @@ internal sealed class AtlasPage
     public readonly byte[][] Levels = MakeLevels();
 
     /// <summary>Images packed since the last upload: their padded pixels and where they go (full-size level).</summary>
-    public readonly List<(int x, int y, int w, int h, byte[] rgba)> Pending = new();
+    public readonly List<PendingImage> Pending = new();
 
     private static byte[][] MakeLevels()
     {
@@ -47,7 +58,7 @@ internal sealed class AtlasPage
     /// 2×2 averages go straight into the first smaller level (the clear room around every image is wide enough that
     /// no average there takes a pixel of another image). Returns where the image's own pixels are. The page must have room.
     /// </summary>
-    public (int x, int y) Add(byte[] rgba, int w, int h)
+    public PendingImage Add(byte[] rgba, int w, int h)
     {
         // The padding stays on the page too: each image goes up with it as one rectangle.
         if (ShelfX + w + 2 * Pad > Size) { ShelfY += ShelfH + Pad; ShelfX = Pad; ShelfH = 0; }
@@ -60,12 +71,11 @@ internal sealed class AtlasPage
             Buffer.BlockCopy(rgba, row * w * 4, padded, ((Pad + row) * pw + Pad) * 4, w * 4);
         // Edge pixels repeated into the padding so that filtering at the border does not pick up neighbours.
         Extrude(padded, pw, Pad, Pad, w, h);
-        Pending.Add((x - Pad, y - Pad, pw, ph, padded));
+        var pending = new PendingImage { X = x - Pad, Y = y - Pad, W = pw, H = ph, Rgba = padded };
+        Pending.Add(pending);
         FilterFirstLevel(padded, x - Pad, y - Pad, pw, ph);
         Dirty = true;
-        DirtyY0 = Math.Min(DirtyY0, Math.Max(0, y - Pad));
-        DirtyY1 = Math.Max(DirtyY1, Math.Min(Size, y + h + Pad));
-        return (x, y);
+        return pending;
     }
 
     /// <summary>The first smaller level over a padded image at (<paramref name="px"/>, <paramref name="py"/>): the page is clear around it.</summary>
@@ -93,32 +103,38 @@ internal sealed class AtlasPage
             }
     }
 
-    /// <summary>Rows <paramref name="y0"/>..<paramref name="y1"/> (full-size level) of every level below the first, filtered from the level above.</summary>
-    public void FilterLowerLevels(int y0, int y1, Action<int, int, int, byte[]>? changed = null)
+    /// <summary>
+    /// The rectangle (<paramref name="x0"/>, <paramref name="y0"/>)-(<paramref name="x1"/>, <paramref name="y1"/>) of
+    /// the full-size level, in every level below the first: filtered from the level above. <paramref name="changed"/>
+    /// hears each level's rectangle (level, first column, first row, end column, end row, level's pixels), the first
+    /// level's too.
+    /// </summary>
+    public void FilterLowerLevels(int x0, int y0, int x1, int y1, Action<int, int, int, int, int, byte[]>? changed = null)
     {
         int srcSize = Size / 2;
+        int c0 = x0 / 2, c1 = Math.Min(srcSize, (x1 + 1) / 2);
         int r0 = y0 / 2, r1 = Math.Min(srcSize, (y1 + 1) / 2);
-        changed?.Invoke(1, r0, r1, Levels[0]);
+        changed?.Invoke(1, c0, r0, c1, r1, Levels[0]);
         for (int k = 1; k < Levels.Length; k++)
         {
             int size = srcSize / 2;
+            int m0 = c0 / 2, m1 = Math.Min(size, (c1 + 1) / 2);
             int n0 = r0 / 2, n1 = Math.Min(size, (r1 + 1) / 2);
-            Downsample(Levels[k - 1], srcSize, Levels[k], size, n0, n1);
-            changed?.Invoke(k + 1, n0, n1, Levels[k]);
+            Downsample(Levels[k - 1], srcSize, Levels[k], size, m0, n0, m1, n1);
+            changed?.Invoke(k + 1, m0, n0, m1, n1, Levels[k]);
             srcSize = size;
-            r0 = n0;
-            r1 = n1;
+            c0 = m0; c1 = m1; r0 = n0; r1 = n1;
         }
     }
 
-    /// <summary>Rows <paramref name="r0"/>..<paramref name="r1"/> of a level as 2×2 averages of the level above.</summary>
-    internal static void Downsample(byte[] src, int srcSize, byte[] dst, int size, int r0, int r1)
+    /// <summary>Columns <paramref name="c0"/>..<paramref name="c1"/> of rows <paramref name="r0"/>..<paramref name="r1"/> of a level as 2×2 averages of the level above.</summary>
+    internal static void Downsample(byte[] src, int srcSize, byte[] dst, int size, int c0, int r0, int c1, int r1)
     {
         int srcStride = srcSize * 4, dstStride = size * 4;
         for (int y = r0; y < r1; y++)
         {
-            int a = 2 * y * srcStride, b = a + srcStride, o = y * dstStride;
-            for (int x = 0; x < size; x++, a += 8, b += 8, o += 4)
+            int a = 2 * y * srcStride + c0 * 8, b = a + srcStride, o = y * dstStride + c0 * 4;
+            for (int x = c0; x < c1; x++, a += 8, b += 8, o += 4)
             {
                 dst[o] = (byte)((src[a] + src[a + 4] + src[b] + src[b + 4] + 2) >> 2);
                 dst[o + 1] = (byte)((src[a + 1] + src[a + 5] + src[b + 1] + src[b + 5] + 2) >> 2);
@@ -179,23 +195,31 @@ internal static class TextureAtlas
 
     public static int PageCount { get { lock (Pages) return Pages.Count; } }
 
-    /// <summary>Copies an RGBA image (straight alpha, rows top to bottom) into a page (any thread).</summary>
-    public static AtlasRegion Pack(byte[] rgba, int w, int h)
+    /// <summary>
+    /// Copies an RGBA image (straight alpha, rows top to bottom) into a page (any thread). An
+    /// <paramref name="urgent"/> image (to be drawn at once) goes up before the next draw call; the others go up a
+    /// few at a time, at the start of the UI pass (<see cref="AtlasRegion.Uploaded"/> tells when).
+    /// </summary>
+    public static AtlasRegion Pack(byte[] rgba, int w, int h, bool urgent = true)
     {
         if (w + 2 * Pad > AtlasPage.Size || h + 2 * Pad > AtlasPage.Size) throw new ArgumentException($"Image {w}x{h} is too large for the atlas.");
         // Sprites are packed by the painting workers and glyphs by the draw pass; uploads take the same lock.
-        lock (Pages) return PackLocked(rgba, w, h);
+        lock (Pages) return PackLocked(rgba, w, h, urgent);
     }
 
-    private static AtlasRegion PackLocked(byte[] rgba, int w, int h)
+    private static AtlasRegion PackLocked(byte[] rgba, int w, int h, bool urgent)
     {
         AtlasPage? page = null;
         foreach (var p in Pages)
             if (Fits(p, w, h)) { page = p; break; }
         if (page == null) { page = new AtlasPage(); Pages.Add(page); }
-        var (x, y) = page.Add(rgba, w, h);
+        var pending = page.Add(rgba, w, h);
+        int x = pending.X + Pad, y = pending.Y + Pad;
         const float S = AtlasPage.Size;
-        return new AtlasRegion { Page = page, X = x, Y = y, W = w, H = h, U0 = x / S, V0 = y / S, U1 = (x + w) / S, V1 = (y + h) / S };
+        var region = new AtlasRegion { Page = page, X = x, Y = y, W = w, H = h, U0 = x / S, V0 = y / S, U1 = (x + w) / S, V1 = (y + h) / S };
+        pending.Region = region;
+        pending.Urgent = urgent;
+        return region;
     }
 
     private static bool Fits(AtlasPage p, int w, int h)
@@ -210,12 +234,30 @@ internal static class TextureAtlas
     /// level by level; asking the driver to rebuild them would redo the whole page, which the software renderer
     /// takes tens of milliseconds for, on every new glyph or sprite.
     /// </summary>
-    public static void Upload()
+    /// <summary>Image bytes sent up a frame beyond the urgent ones, so that a screen's art arriving at once spreads over frames.</summary>
+    public const int UploadBudgetBytes = 1 << 20;
+
+    /// <summary>
+    /// Uploads new pages and the images packed since (the draw pass calls this; needs the window): every urgent
+    /// image, and the others within <paramref name="budgetBytes"/> (none with 0). The smaller levels that keep
+    /// scaled-down sprites and text smooth are filtered here, only over the band of rows that changed, and sent
+    /// level by level; asking the driver to rebuild them would redo the whole page, which the software renderer
+    /// takes tens of milliseconds for, on every new glyph or sprite.
+    /// </summary>
+    public static void Upload(int budgetBytes = 0)
     {
-        lock (Pages) UploadLocked();
+        lock (Pages) UploadLocked(budgetBytes);
     }
 
-    private static unsafe void UploadLocked()
+    /// <summary>A packed image that is to be drawn now goes up before the next draw call.</summary>
+    public static void MakeUrgent(AtlasRegion region)
+    {
+        lock (Pages)
+            foreach (var image in region.Page.Pending)
+                if (image.Region == region) image.Urgent = true;
+    }
+
+    private static unsafe void UploadLocked(int budgetBytes)
     {
         foreach (var p in Pages)
         {
@@ -223,37 +265,65 @@ internal static class TextureAtlas
             bool fresh = !p.Uploaded;
             if (fresh)
             {
-                // An empty page, cleared band by band; the images then go up one rectangle each.
-                uint id = Rlgl.LoadTexture(null, AtlasPage.Size, AtlasPage.Size, PixelFormat.UncompressedR8G8B8A8, 1);
-                p.Texture = new Texture2D { Id = id, Width = AtlasPage.Size, Height = AtlasPage.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                const int Band = 128;
-                var clear = new byte[AtlasPage.Size * Band * 4];
-                fixed (byte* c = clear)
-                    for (int y = 0; y < AtlasPage.Size; y += Band)
-                        Raylib.UpdateTextureRec(p.Texture, new Rectangle(0, y, AtlasPage.Size, Band), c);
+                // The page's texture with all its levels at once, so that the driver keeps one block of storage
+                // for it; the images then go up one padded rectangle each. What lies outside them is never sampled
+                // at full size (each image's padding covers the filter's reach), so that level is not cleared.
+                int count = p.Levels.Length + 1;
+                uint id = Rlgl.LoadTexture(null, AtlasPage.Size, AtlasPage.Size, PixelFormat.UncompressedR8G8B8A8, count);
+                p.Texture = new Texture2D { Id = id, Width = AtlasPage.Size, Height = AtlasPage.Size, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
                 p.Uploaded = true;
             }
-            foreach (var (x, y, w, h, rgba) in p.Pending)
-                fixed (byte* data = rgba)
-                    Raylib.UpdateTextureRec(p.Texture, new Rectangle(x, y, w, h), data);
-            p.Pending.Clear();
-            if (!UploadLevels(p, fresh ? 0 : p.DirtyY0, fresh ? AtlasPage.Size : p.DirtyY1, fresh)) Raylib.GenTextureMipmaps(ref p.Texture);
-            Raylib.SetTextureFilter(p.Texture, TextureFilter.Trilinear);
-            p.Dirty = false;
-            p.DirtyY0 = int.MaxValue;
-            p.DirtyY1 = 0;
+            var sent = new List<PendingImage>();
+            foreach (var image in p.Pending)
+            {
+                if (!image.Urgent && !fresh)
+                {
+                    if (budgetBytes <= 0) continue;
+                    budgetBytes -= image.Rgba.Length;
+                }
+                fixed (byte* data = image.Rgba)
+                    Raylib.UpdateTextureRec(p.Texture, new Rectangle(image.X, image.Y, image.W, image.H), data);
+                sent.Add(image);
+            }
+            if (sent.Count == p.Pending.Count) p.Pending.Clear();
+            else p.Pending.RemoveAll(sent.Contains);
+            bool levels = true;
+            if (fresh)
+            {
+                levels = UploadLevels(p, 0, 0, AtlasPage.Size, AtlasPage.Size, fresh: true);
+                // The driver filters the levels from the full-size one, which must then be clear between the images.
+                if (!levels) ClearFullLevel(p, sent);
+            }
+            else foreach (var image in sent) levels &= UploadLevels(p, image.X, image.Y, image.X + image.W, image.Y + image.H, fresh: false);
+            if (fresh || sent.Count > 0)
+            {
+                if (!levels) Raylib.GenTextureMipmaps(ref p.Texture);
+                Raylib.SetTextureFilter(p.Texture, TextureFilter.Trilinear);
+            }
+            // The levels are up with the images: they may be drawn.
+            foreach (var image in sent) image.Region!.Uploaded = true;
+            p.Dirty = p.Pending.Count > 0;
         }
     }
 
+    private static unsafe void ClearFullLevel(AtlasPage p, List<PendingImage> images)
+    {
+        const int Band = 128;
+        var clear = new byte[AtlasPage.Size * Band * 4];
+        fixed (byte* c = clear)
+            for (int y = 0; y < AtlasPage.Size; y += Band)
+                Raylib.UpdateTextureRec(p.Texture, new Rectangle(0, y, AtlasPage.Size, Band), c);
+        foreach (var image in images)
+            fixed (byte* data = image.Rgba)
+                Raylib.UpdateTextureRec(p.Texture, new Rectangle(image.X, image.Y, image.W, image.H), data);
+    }
+
     // Every level must have level 0's sized format (RGBA8), or the texture is incomplete and samples black.
-    private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlRgba8 = 0x8058, GlUnsignedByte = 0x1401;
+    private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
     private static bool _noGlLevels;
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static extern void GlBindTexture(uint target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static extern unsafe void GlTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* data);
 
     [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
     private static extern unsafe void GlTexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* data);
@@ -263,20 +333,28 @@ internal static class TextureAtlas
     /// averages) and sends each level's changed band; false where the GL entry points are not to be had (the
     /// driver then rebuilds the levels itself).
     /// </summary>
-    private static unsafe bool UploadLevels(AtlasPage p, int y0, int y1, bool fresh)
+    private static unsafe bool UploadLevels(AtlasPage p, int x0, int y0, int x1, int y1, bool fresh)
     {
         if (_noGlLevels) return false;
         try
         {
             GlBindTexture(GlTexture2D, p.Texture.Id);
-            p.FilterLowerLevels(y0, y1, (level, r0, r1, data) =>
+            p.FilterLowerLevels(x0, y0, x1, y1, (level, c0, r0, c1, r1, data) =>
             {
                 int size = AtlasPage.Size >> level;
-                fixed (byte* d = data)
+                if (fresh)
                 {
-                    if (fresh) GlTexImage2D(GlTexture2D, level, (int)GlRgba8, size, size, 0, GlRgba, GlUnsignedByte, d);
-                    else if (r1 > r0) GlTexSubImage2D(GlTexture2D, level, 0, r0, size, r1 - r0, GlRgba, GlUnsignedByte, d + (long)r0 * size * 4);
+                    fixed (byte* d = data) GlTexSubImage2D(GlTexture2D, level, 0, 0, size, size, GlRgba, GlUnsignedByte, d);
+                    return;
                 }
+                if (r1 <= r0 || c1 <= c0) return;
+                // The changed rectangle only, rows made contiguous.
+                int w = c1 - c0, rowBytes = w * 4;
+                var rect = w == size ? null : new byte[rowBytes * (r1 - r0)];
+                if (rect != null)
+                    for (int r = r0; r < r1; r++) Buffer.BlockCopy(data, (r * size + c0) * 4, rect, (r - r0) * rowBytes, rowBytes);
+                fixed (byte* d = rect ?? data)
+                    GlTexSubImage2D(GlTexture2D, level, c0, r0, w, r1 - r0, GlRgba, GlUnsignedByte, rect != null ? d : d + (long)r0 * size * 4);
             });
             GlBindTexture(GlTexture2D, 0);
             p.Texture.Mipmaps = p.Levels.Length + 1;

@@ -346,8 +346,25 @@ public static class UISystem
         // No window, no GL: drawing headless would reach the graphics driver and take the process down.
         if (!Graphics.IsAvailable) return;
         var sw = Stopwatch.StartNew();
+        // After a frame the window did not show, a first walk only finds out whether the art is in now; the frame is
+        // drawn for real once it is.
+        bool dry = !Graphics.LastFrameShown && !Sprite.PaintWhenDrawn;
+        int drawn = DrawLayers(discard: dry);
+        if (dry && !LastDrawMissedArt)
+        {
+            Draw2D.EndFrame();
+            drawn = DrawLayers(discard: false);
+        }
+        LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
+        Draw2D.EndFrame();
+        LastDrawnElements = drawn;
+        LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static int DrawLayers(bool discard)
+    {
         LastDrawMissedArt = false;
-        Draw2D.BeginFrame();
+        Draw2D.BeginFrame(discard);
         int drawn = 0;
         Layers.Clear();
         foreach (var c in SortedCanvases()) if (c.isActiveAndEnabled) Layers.Add((c.sortOrder, c.CreationIndex, c));
@@ -362,10 +379,7 @@ public static class UISystem
             else if (layer is WorldView v) drawn += DrawWorld(v);
             if (world) Draw2D.PopClip();
         }
-        LastEmitMilliseconds = sw.Elapsed.TotalMilliseconds;
-        Draw2D.EndFrame();
-        LastDrawnElements = drawn;
-        LastDrawMilliseconds = sw.Elapsed.TotalMilliseconds;
+        return drawn;
     }
 
     private static int DrawNode(RectTransform rt, Matrix3x2 parentWorld, Rect parentRect, bool isRoot, Canvas canvas, float alpha, Vector2 shift, Matrix3x2 canvasToScreen)
