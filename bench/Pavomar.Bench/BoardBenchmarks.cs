@@ -84,7 +84,7 @@ public class BoardBenchmarks
         foreach (var b in _played)
         {
             b.SetReady();
-            var legal = b.possibleMatchesAfterFall;
+            var legal = b.Refill.possibleMatchesAfterFall;
             var move = legal[_moves.Range(0, legal.Count)];
             steps += b.ResolveMove(move.sourcePoint, move.destinationPoint).Count;
         }

@@ -38,7 +38,7 @@ static void Quick()
     {
         var b = played[i % 200];
         b.SetReady();
-        var legal = b.possibleMatchesAfterFall;
+        var legal = b.Refill.possibleMatchesAfterFall;
         var move = legal[rng.Range(0, legal.Count)];
         b.ResolveMove(move.sourcePoint, move.destinationPoint);
     });

@@ -86,7 +86,7 @@ public sealed partial class BoardModel
         bool afterPowerUp = match3State == Match3State.PowerApplied;
         if (afterPowerUp)
         {
-            boardPowerApplied = false;
+            Power.boardPowerApplied = false;
             match3State = Match3State.Ready;
         }
         else
@@ -328,7 +328,7 @@ public sealed partial class BoardModel
         var g = this[cell];
         int value = values.ValueOf(g.GridType);
         if (value < 1) return 0;
-        if (multiplierPointValuePowerUpApplied) value = (int)(multiplierValue * value);
+        if (Power.multiplierPointValuePowerUpApplied) value = (int)(Power.multiplierValue * value);
         match3MoveData.points += value;
         matchScore += value;
         Emit(new BoardEvent { Type = BoardEventType.GemScored, Cell = cell, Tile = TileAt(cell), Colour = g.GridType, Value = value, MatchIndex = matchIndex });
@@ -344,7 +344,7 @@ public sealed partial class BoardModel
     /// </summary>
     public BoardStep FillEmptyGridsOnBoard()
     {
-        fillingCounter = boardWidth;
+        Refill.fillingCounter = boardWidth;
         if (match3State != Match3State.Shuffle && match3State != Match3State.PowerApplied) match3State = Match3State.Filling;
         var step = new BoardStep { Kind = BoardStepKind.Refill, ReportsToDriver = true, State = match3State };
         emptyFillGridsList = elementGeneration.DropElements(getEmptyGridsCount(), matchPlayerType);
@@ -352,7 +352,7 @@ public sealed partial class BoardModel
         for (int c = 0; c < boardWidth; c++)
         {
             longest = Math.Max(longest, FindEmptysAndFillOnce(c, step));
-            fillingCounter--;
+            Refill.fillingCounter--;
         }
         step.Duration = longest + SettlePause;
         step.PointsAfter = match3MoveData.points;
@@ -421,7 +421,7 @@ public sealed partial class BoardModel
     /// </summary>
     private IEnumerable<BoardStep> HandleAfterFallShuffle(bool rebuild)
     {
-        isShufflingAfterMatches = true;
+        Refill.isShufflingAfterMatches = true;
         match3State = Match3State.Shuffle;
         bool noMove = true;
         int count = 0;
@@ -432,7 +432,7 @@ public sealed partial class BoardModel
             noMove = step.Moves!.Count == 0;
             yield return step;
         }
-        isShufflingAfterMatches = false;
+        Refill.isShufflingAfterMatches = false;
     }
 
     /// <summary>
@@ -441,7 +441,7 @@ public sealed partial class BoardModel
     /// </summary>
     public BoardStep ShuffleAllGrids(int number = 1, bool rebuild = false)
     {
-        isShuffling = true;
+        Refill.isShuffling = true;
         var step = new BoardStep { Kind = BoardStepKind.Shuffle, ShuffleNumber = number, State = match3State, Duration = 1.0f };
         var before = new GridPoint[CellCount];
         Array.Copy(_tileCells, before, CellCount);
@@ -493,7 +493,7 @@ public sealed partial class BoardModel
                     Raise(step, new BoardEvent { Type = BoardEventType.GemRecoloured, Cell = new GridPoint(r, c), Tile = TileIds[r, c], Colour = Grids[r, c].GridType, Tier = Grids[r, c].GridTier });
 
         step.Moves = RefreshPossibleMatches();
-        isShuffling = false;
+        Refill.isShuffling = false;
         return step;
     }
 }

@@ -36,29 +36,43 @@ public sealed partial class BoardModel
     public FlowData match3MoveData = FlowDataRules.ForMatchStart(false);
     public GemValues? playerGemValues;
     public GemValues? opponentGemValues;
-    /// <summary>The legal moves of the current board.</summary>
-    public List<PossibleMatch> possibleMatchesAfterFall = new();
-    public float blastDelay = 1f;
+
+    /// <summary>What the refill found and whether a shuffle is under way.</summary>
+    public sealed class RefillState
+    {
+        /// <summary>The legal moves of the current board.</summary>
+        public List<PossibleMatch> possibleMatchesAfterFall = new();
+        public int fillingCounter;
+        public bool isShuffling;
+        public bool isShufflingAfterMatches;
+    }
+
+    /// <summary>The power-up effects on the board this turn.</summary>
+    public sealed class PowerEffects
+    {
+        /// <summary>A power-up changed the board.</summary>
+        public bool boardPowerApplied;
+        /// <summary>Factor of the points multiplier power-up, while <see cref="multiplierPointValuePowerUpApplied"/>.</summary>
+        public float multiplierValue;
+        public bool multiplierPointValuePowerUpApplied;
+    }
+
+    public RefillState Refill { get; } = new();
+    public PowerEffects Power { get; } = new();
+
+    private float blastDelay = 1f;
     /// <summary>Points of the match being blasted, for its score label.</summary>
-    public int matchScore;
+    private int matchScore;
     /// <summary>A swap without a match is being taken back.</summary>
     public bool matchFailed;
-    public int fillingCounter;
     /// <summary>The gems made for the current refill.</summary>
-    public List<Grid> emptyFillGridsList = new();
-    public bool isShuffling;
-    public bool isShufflingAfterMatches;
-    /// <summary>A power-up changed the board.</summary>
-    public bool boardPowerApplied;
-    /// <summary>Factor of the points multiplier power-up, while <see cref="multiplierPointValuePowerUpApplied"/>.</summary>
-    public float multiplierValue;
-    public bool multiplierPointValuePowerUpApplied;
+    private List<Grid> emptyFillGridsList = new();
     /// <summary>The side has moves left in its phase.</summary>
     public bool extraTurn;
 
     /// <summary>The tiles of the last swap (-1 before the first); an extra-turn match turns the other one into a rainbow gem.</summary>
-    public int sourceTouchedTile = -1;
-    public int destinationTouchedTile = -1;
+    private int sourceTouchedTile = -1;
+    private int destinationTouchedTile = -1;
 
     /// <summary>Whether the first-time tutorial is over (while it is not, the deal uses the tutorial layout).</summary>
     public Func<bool> IsTutorialOver { get; set; } = () => true;
@@ -201,8 +215,8 @@ public sealed partial class BoardModel
     /// <summary>Whether the board holds a run of three at rest.</summary>
     public bool HasReadyMatch() => swapMechanic.HasReadyMatch();
 
-    /// <summary>The legal moves (the move finder), also kept in <see cref="possibleMatchesAfterFall"/>.</summary>
-    public List<PossibleMatch> RefreshPossibleMatches() => possibleMatchesAfterFall = botPuzzle.FindPossibleMatches();
+    /// <summary>The legal moves (the move finder), also kept in <see cref="RefillState.possibleMatchesAfterFall"/>.</summary>
+    public List<PossibleMatch> RefreshPossibleMatches() => Refill.possibleMatchesAfterFall = botPuzzle.FindPossibleMatches();
 
     /// <summary>The colours of the board as text, one row a line (tests and logs).</summary>
     public string Describe()

@@ -11,7 +11,7 @@ namespace Pavomar;
 public sealed class BotHandler
 {
     /// <summary>Made empty; nothing fills it.</summary>
-    public List<Cricketer> assignedCricketers = new();
+    private List<Cricketer> assignedCricketers = new();
     public EnumData.BotDifficulty difficulty;
     public int rating;
     public BotManager? botManager;
@@ -23,8 +23,8 @@ public sealed class BotHandler
     /// <summary>The power-up chosen by the last successful <see cref="CanPlayPowerUp"/>; it is the one <see cref="PlayPowerUp"/> fires.</summary>
     public PowerUp? currentSelectedPower;
 
-    public BotDataModel botDataModel;
-    public BotPVPDataModel botPvpDataModel;
+    private BotDataModel botDataModel;
+    private BotPVPDataModel botPvpDataModel;
     public IBotMatchContext? Context { get; set; }
     public GameRandom Random { get; set; }
 

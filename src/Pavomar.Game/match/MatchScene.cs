@@ -126,7 +126,7 @@ public sealed class MatchScene : Behaviour
     private void ShowStadium(CricketManager director)
     {
         delivery = director;
-        if (director.cameraController?.stageCamera is not { } camera) return;
+        if (director.Stage.cameraController?.stageCamera is not { } camera) return;
         var picture = UI.Rect(hud.cricketView, "CricketPicture").Stretch();
         picture.gameObject.SetAsFirstSibling();
         cricketPicture = picture.gameObject.AddComponent<StageImage>();

@@ -22,7 +22,7 @@ public class BoardPropertyTests
         board.elementGeneration.SideGemValues = s => s == MatchPlayerType.Player ? player : opponent;
         board.Deal();
         if (board.HasReadyMatch()) return $"seed {seed}: the deal left a ready match\n{board.Describe()}";
-        if (board.possibleMatchesAfterFall.Count == 0) return $"seed {seed}: the deal left no move";
+        if (board.Refill.possibleMatchesAfterFall.Count == 0) return $"seed {seed}: the deal left no move";
 
         board.match3MoveData = FlowDataRules.ForMatchStart(seed % 2 == 0);
         board.SetSide(board.match3MoveData.playerTurn ? MatchPlayerType.Player : MatchPlayerType.Opponent);
@@ -30,7 +30,7 @@ public class BoardPropertyTests
         while (made < moves)
         {
             board.SetReady();
-            var legal = board.possibleMatchesAfterFall;
+            var legal = board.Refill.possibleMatchesAfterFall;
             var move = legal[random.Range(0, legal.Count)];
             var steps = board.ResolveMove(move.sourcePoint, move.destinationPoint);
             if (steps.Count == 0 || steps[^1].Kind != BoardStepKind.MoveFinished)
@@ -38,7 +38,7 @@ public class BoardPropertyTests
             made++;
             if (board.HasReadyMatch()) return $"seed {seed}, move {made}: a ready match at rest\n{board.Describe()}";
             if (board.getEmptyGridsCount() != 0) return $"seed {seed}, move {made}: holes at rest";
-            if (board.possibleMatchesAfterFall.Count == 0) return $"seed {seed}, move {made}: no move at rest";
+            if (board.Refill.possibleMatchesAfterFall.Count == 0) return $"seed {seed}, move {made}: no move at rest";
             for (int t = 0; t < BoardModel.CellCount; t++)
                 if (board.TileAt(board.CellOfTile(t)) != t) return $"seed {seed}, move {made}: tile {t} lost its cell";
             if (board.CountMove())
@@ -77,7 +77,7 @@ public class BoardPropertyTests
             for (int i = 0; i < 20; i++)
             {
                 board.SetReady();
-                var move = board.possibleMatchesAfterFall[random.Range(0, board.possibleMatchesAfterFall.Count)];
+                var move = board.Refill.possibleMatchesAfterFall[random.Range(0, board.Refill.possibleMatchesAfterFall.Count)];
                 foreach (var step in board.ResolveMove(move.sourcePoint, move.destinationPoint))
                     log.Append('|').Append(step.Kind).Append(step.PointsAfter).Append(step.Events.Count);
                 log.Append('\n').Append(board.Describe());

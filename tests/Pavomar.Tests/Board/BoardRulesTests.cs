@@ -67,7 +67,7 @@ public class BoardRulesTests
         Assert.Equal(BoardStepKind.MoveFinished, rest[^1].Kind);
         Assert.Equal(Match3State.CheckExtraTurn, board.match3State);
         Assert.False(board.HasReadyMatch());
-        Assert.NotEmpty(board.possibleMatchesAfterFall);
+        Assert.NotEmpty(board.Refill.possibleMatchesAfterFall);
         // Cascades alternate blast and refill.
         for (int i = 0; i + 1 < rest.Count - 1; i += 2)
         {
@@ -176,8 +176,8 @@ public class BoardRulesTests
         board.match3MoveData.points = 0;
 
         board.playerGemValues = new GemValues(5, 5, 5, 5, 5, 5);
-        board.multiplierPointValuePowerUpApplied = true;
-        board.multiplierValue = 1.5f;
+        board.Power.multiplierPointValuePowerUpApplied = true;
+        board.Power.multiplierValue = 1.5f;
         Assert.Equal(7, board.addPointsValue(new GridPoint(0, 1)));
         Assert.Equal(7, board.match3MoveData.points);
 
@@ -186,7 +186,7 @@ public class BoardRulesTests
         board.matchPlayerType = MatchPlayerType.None;
         Assert.Equal(0, board.addPointsValue(new GridPoint(0, 2)));   // no side, no score
         board.matchPlayerType = MatchPlayerType.Opponent;
-        board.multiplierPointValuePowerUpApplied = false;
+        board.Power.multiplierPointValuePowerUpApplied = false;
         Assert.Equal(2, board.addPointsValue(new GridPoint(0, 2)));   // the opponent's blue
     }
 
@@ -221,7 +221,7 @@ public class BoardRulesTests
         Assert.Equal(0.16f + BoardModel.SettlePause, step.Duration, 5);
         // Tiles travel: the emptied tiles of rows 3 and 4 now show the new gems at the top.
         Assert.Equal(new[] { 21, 28 }, spawns.Select(e => e.Tile));
-        Assert.Equal(0, board.fillingCounter);
+        Assert.Equal(0, board.Refill.fillingCounter);
     }
 
     [Fact]
@@ -277,8 +277,8 @@ public class BoardRulesTests
         Assert.Equal(Match3State.CheckExtraTurn, board.match3State);
         Assert.False(board.HasReadyMatch());
         Assert.NotEmpty(board.botPuzzle.FindPossibleMatches());
-        Assert.False(board.isShuffling);
-        Assert.False(board.isShufflingAfterMatches);
+        Assert.False(board.Refill.isShuffling);
+        Assert.False(board.Refill.isShufflingAfterMatches);
         // Shuffles move tiles with their gems: every tile still shows exactly one cell.
         Assert.Equal(49, Enumerable.Range(0, 49).Select(board.CellOfTile).Distinct().Count());
     }
@@ -304,7 +304,7 @@ public class BoardRulesTests
         var board = BoardModel.Create(new GameRandom(seed));
         board.Deal();
         Assert.False(board.HasReadyMatch());
-        Assert.NotEmpty(board.possibleMatchesAfterFall);
+        Assert.NotEmpty(board.Refill.possibleMatchesAfterFall);
         Assert.False(board.LastDealRebuilt);
         Assert.Equal(Match3State.None, board.match3State);
     }
@@ -318,7 +318,7 @@ public class BoardRulesTests
         Assert.True(board.LastDealRebuilt);
         Assert.Equal(BoardModel.MaxDealPlacements, board.LastDealPlacements);
         Assert.False(board.HasReadyMatch());
-        Assert.NotEmpty(board.possibleMatchesAfterFall);
+        Assert.NotEmpty(board.Refill.possibleMatchesAfterFall);
         Assert.All(board.Grids.Cast<Grid>(), g => Assert.Equal(GemTiers.Tier1, g.GridTier));
     }
 

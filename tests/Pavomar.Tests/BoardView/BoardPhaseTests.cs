@@ -131,7 +131,7 @@ public class BoardPhaseTests
         Assert.False(kit.Board.IsPlayerTurn());
         Assert.True(kit.Host.RunUntil(() => kit.Match.PhaseClosed, 3000));
         Assert.True(kit.Flow.points > 0);
-        Assert.True(kit.Board.Sprites.GemImages_OpponentArr.Contains(kit.Board.Tiles[0].spriteRenderRef!.sprite));
+        Assert.True(kit.Board.Sprites.GemImages_OpponentArr.Contains(kit.Board.Tiles[0].Parts.spriteRenderRef!.sprite));
     }
 
     [Fact]

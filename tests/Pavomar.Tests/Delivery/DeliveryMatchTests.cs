@@ -41,7 +41,7 @@ public class DeliveryMatchTests
                     // At every delivery the figure on strike is the scorer's striker.
                     var batting = driver.IsPlayerBatting ? driver.playerRoster : driver.opponentRoster;
                     string? striker = batting.onStrikeCricketer?.modelId;
-                    string onField = director.currentBatsman?.gameObject.name ?? "";
+                    string onField = director.Players.currentBatsman?.gameObject.name ?? "";
                     if (striker != null) compared++;
                     if (striker != null && !onField.StartsWith("Batsman_" + striker + "_", StringComparison.Ordinal))
                         mismatches.Add($"ball {director.Deliveries}: scorer {striker}, field {onField}");
@@ -58,8 +58,8 @@ public class DeliveryMatchTests
             Assert.Equal(0, director.WatchdogReports);
             Assert.Equal(before, Engine.TotalExceptionCount);
             Assert.Empty(errors);
-            Assert.NotNull(director.currentBatsman);
-            Assert.NotNull(director.currentBowler);
+            Assert.NotNull(director.Players.currentBatsman);
+            Assert.NotNull(director.Players.currentBowler);
         }
         finally { Engine.Log.Written -= Listen; }
     }

@@ -16,7 +16,7 @@ internal sealed class Field
         GameRandom.Seed(seed);
         Director = DeliveryScene.BuildStadium(StadiumKind.Stadium02);
         Director.tutorialFinishedOverride = true;
-        Director.enableBatsmanSwitch = twoBatsmen;
+        Director.Players.enableBatsmanSwitch = twoBatsmen;
         Director.outcomeListener = () => Outcomes++;
         Match = DeliveryScene.ShowMatch();
         Director.InitializeCricketObjects(Match);
@@ -43,8 +43,8 @@ public class DeliveryClipSearchTests
     public void EveryResultFindsAPlayableClipInEveryDirectionForBothHands(int runs, BatsmanHandSide hand, BowlerType style)
     {
         var f = new Field();
-        f.Director.currentBatsman!.handSide = hand;
-        f.Director.currentBowler!.InitializeBowler(style, EnumData.BowlerType.RightArmPace);
+        f.Director.Players.currentBatsman!.handSide = hand;
+        f.Director.Players.currentBowler!.InitializeBowler(style, EnumData.BowlerType.RightArmPace);
         var type = CricketManager.GetBallShotFromScore(runs);
         foreach (var dir in new[] { ShotDirection.Left, ShotDirection.Straight, ShotDirection.Right })
             for (int i = 0; i < 12; i++)
@@ -91,7 +91,7 @@ public class DeliveryClipSearchTests
     public void EveryBowlingStyleHasAClipForEachArmWithAController(BowlerType style)
     {
         var f = new Field();
-        var bowler = f.Director.currentBowler!;
+        var bowler = f.Director.Players.currentBowler!;
         foreach (var (card, arm) in new[] { (EnumData.BowlerType.LeftArmPace, BowlerArm.Left), (EnumData.BowlerType.RightArmPace, BowlerArm.Right), (EnumData.BowlerType.LeftArmSpin, BowlerArm.Right) })
         {
             bowler.InitializeBowler(style, card);
@@ -110,14 +110,14 @@ public class DeliveryClipSearchTests
     {
         var f = new Field();
         var first = f.Director.GetShotDirection();
-        Assert.Equal(first, f.Director.previousDirection);
+        Assert.Equal(first, f.Director.Delivery.previousDirection);
         var later = Enumerable.Range(0, 200).Select(_ => f.Director.GetShotDirection()).ToList();
         Assert.DoesNotContain(first, later);
         Assert.Equal(2, later.Distinct().Count());
-        Assert.Equal(first, f.Director.previousDirection);
+        Assert.Equal(first, f.Director.Delivery.previousDirection);
         // A new innings draws afresh.
         f.Director.InningsSwitched(f.Match, false);
-        Assert.Equal(ShotDirection.None, f.Director.previousDirection);
+        Assert.Equal(ShotDirection.None, f.Director.Delivery.previousDirection);
     }
 
     [Fact]
@@ -146,10 +146,10 @@ public class DeliveryFlightTests
         var states = new List<BallState>();
         var director = f.Director;
         director.InitializeCricket(new FlowData { score = runs });
-        var info = director.currentBallInfo;
+        var info = director.Delivery.currentBallInfo;
         var type = info.BallShotType;
         bool hitBat = false;
-        var batsman = director.currentBatsman!;
+        var batsman = director.Players.currentBatsman!;
         Assert.True(f.Host.RunUntil(() =>
         {
             if (states.Count == 0 || states[^1] != f.Ball.ballState) states.Add(f.Ball.ballState);
@@ -158,7 +158,7 @@ public class DeliveryFlightTests
         }, 60 * 11));
         Assert.Equal(1, f.Outcomes);
         Assert.Equal(0, director.WatchdogReports);
-        Assert.Equal(1, director.currentBowler!.Releases);
+        Assert.Equal(1, director.Players.currentBowler!.Releases);
         foreach (var s in new[] { BallState.Released, BallState.InMotion, BallState.Pitched, BallState.AfterShot, BallState.ReachedDestination })
             Assert.Contains(s, states);
         // Between the bounce and the hand-back the ball never goes back to the bowler's hand.
@@ -186,7 +186,7 @@ public class DeliveryFlightTests
         var stumps = DeliveryScene.FindInScenes<Stumps>()!;
         Assert.Equal(StumpEnd.Batsman, stumps.stumpEnd);
         f.Director.InitializeCricket(new FlowData { score = -1 });
-        var target = f.Director.currentBallInfo.BallTargetPoint;
+        var target = f.Director.Delivery.currentBallInfo.BallTargetPoint;
         Assert.Equal(DeliveryScene.StrikerStumpsZ, target.Z);
         Assert.InRange(target.X, -2f * f.Ball.Radius, 2f * f.Ball.Radius);
         Assert.True(f.Host.RunUntil(() => stumps.IsScattered, 60 * 6));
@@ -200,10 +200,10 @@ public class DeliveryFlightTests
         var f = new Field(seed: 5);
         f.Director.InitializeCricket(new FlowData { score = 4 });
         // Slow the batsman down so the ball is at the contact point well before the stroke.
-        f.Director.currentBatsman!.batsManAnimator!.speed = 0.5f;
+        f.Director.Players.currentBatsman!.batsManAnimator!.speed = 0.5f;
         Assert.True(f.Host.RunUntil(() => f.Ball.ballState == BallState.BeforeShot, 60 * 6));
         var at = f.Ball.transform.position;
-        Assert.True(Vector3.Distance(at, f.Director.currentBallInfo.BallTargetPoint) < 0.06f);
+        Assert.True(Vector3.Distance(at, f.Director.Delivery.currentBallInfo.BallTargetPoint) < 0.06f);
         f.Host.RunFrames(5);
         Assert.Equal(BallState.BeforeShot, f.Ball.ballState);
         Assert.Equal(at, f.Ball.transform.position);
@@ -218,8 +218,8 @@ public class DeliveryFlightTests
         var logs = new List<string>();
         Engine.Log.Written += (_, m) => logs.Add(m);
         // No bowler on the field: the ball is never released.
-        GameObject.Destroy(f.Director.currentBowler!.gameObject);
-        f.Director.currentBowler = null;
+        GameObject.Destroy(f.Director.Players.currentBowler!.gameObject);
+        f.Director.Players.currentBowler = null;
         f.Director.InitializeCricket(new FlowData { score = 6 });
         f.Host.RunSeconds(CricketManager.WatchdogSeconds - 0.5f);
         Assert.Equal(0, f.Outcomes);
@@ -264,18 +264,18 @@ public class DeliveryFieldTests
     {
         var f = new Field();
         var d = f.Director;
-        Assert.Equal(2, d.rosterBatsmens.Count);
-        var a = d.rosterBatsmens[0];
-        var b = d.rosterBatsmens[1];
+        Assert.Equal(2, d.Players.rosterBatsmens.Count);
+        var a = d.Players.rosterBatsmens[0];
+        var b = d.Players.rosterBatsmens[1];
         Assert.EndsWith("_Striker", a.gameObject.name);
         Assert.EndsWith("_Non_Striker", b.gameObject.name);
-        Assert.Same(a, d.currentBatsman);
+        Assert.Same(a, d.Players.currentBatsman);
         Assert.Equal(d.TransformDirection(GameConstants.RIGHT_HANDED_STRIKER_POSITION), a.transform.position);
         Assert.Equal(d.TransformDirection(GameConstants.NON_STRIKER_POSITION), b.transform.position);
 
         // An odd run: the left-hander comes on strike, mirrored, and the non-striker crosses to the other side.
         d.SwitchBatsManSide();
-        Assert.Same(b, d.currentBatsman);
+        Assert.Same(b, d.Players.currentBatsman);
         Assert.Equal(BatsmanHandSide.Left, b.handSide);
         Assert.Equal(d.TransformDirection(GameConstants.LEFT_HANDED_STRIKER_POSITION), b.transform.position);
         Assert.Equal(GameConstants.LEFT_HANDED_STRIKER_SCALE, b.transform.localScale);
@@ -284,20 +284,20 @@ public class DeliveryFieldTests
         // A wicket: the next batsman in the line-up replaces the striker in the same place of the list.
         f.Match.playerRoster.currentSelectedCricketer = f.Match.playerRoster.rosterList[2];
         d.LoadBatsmanOnWicket(f.Match, null);
-        Assert.Same(b, d.currentBatsman); // the field is never empty while the model loads
+        Assert.Same(b, d.Players.currentBatsman); // the field is never empty while the model loads
         f.Host.RunFrames(3);
-        var c = d.currentBatsman!;
+        var c = d.Players.currentBatsman!;
         Assert.NotSame(b, c);
         Assert.False(b.gameObject.IsAlive);
-        Assert.Equal(1, d.rosterBatsmens.IndexOf(c));
-        Assert.Equal(1, d.currentBatsmanIndex);
+        Assert.Equal(1, d.Players.rosterBatsmens.IndexOf(c));
+        Assert.Equal(1, d.Players.currentBatsmanIndex);
         Assert.Equal(BatsmanHandSide.Right, c.handSide);
         Assert.Equal(d.TransformDirection(GameConstants.RIGHT_HANDED_STRIKER_POSITION), c.transform.position);
         Assert.Equal(d.TransformDirection(GameConstants.NON_STRIKER_POSITION), a.transform.position);
 
         // The next odd run sends the survivor back on strike.
         d.SwitchBatsManSide();
-        Assert.Same(a, d.currentBatsman);
+        Assert.Same(a, d.Players.currentBatsman);
         Assert.Equal(d.TransformDirection(GameConstants.NON_STRIKER_POSITION), c.transform.position);
         Assert.Empty(Engine.CaughtExceptions);
     }
@@ -306,10 +306,10 @@ public class DeliveryFieldTests
     public void WithoutTheSwitchOneBatsmanBatsAndSwapsDoNothing()
     {
         var f = new Field(twoBatsmen: false);
-        Assert.Single(f.Director.rosterBatsmens);
-        var a = f.Director.currentBatsman;
+        Assert.Single(f.Director.Players.rosterBatsmens);
+        var a = f.Director.Players.currentBatsman;
         f.Director.SwitchBatsManSide();
-        Assert.Same(a, f.Director.currentBatsman);
+        Assert.Same(a, f.Director.Players.currentBatsman);
     }
 
     [Theory]
@@ -324,15 +324,15 @@ public class DeliveryFieldTests
         var next = new Cricketer { modelId = "Eskerwyn", cricketerName = "Eskerwyn", bowlerType = card };
         f.Match.opponentRoster.rosterList.Add(next);
         f.Match.opponentRoster.currentSelectedCricketer = next;
-        var old = f.Director.currentBowler;
+        var old = f.Director.Players.currentBowler;
         GameRandom.Shared = new FixedDraw(draw);
         f.Director.LoadBowlerOnOver(f.Match, null);
         f.Host.RunFrames(3);
-        var bowler = f.Director.currentBowler!;
+        var bowler = f.Director.Players.currentBowler!;
         Assert.NotSame(old, bowler);
         Assert.Equal(style, bowler.matchBowlerType);
         Assert.Equal(arm, bowler.currentBowlerClipInfo!.BowlerArm);
-        Assert.Single(f.Director.rosterBolwers);
+        Assert.Single(f.Director.Players.rosterBolwers);
         f.Host.RunSeconds(0.6f);
         Assert.StartsWith("Next Opponent Bowler", f.Director.lastBanner);
     }
@@ -352,8 +352,8 @@ public class DeliveryGeometryTests
     {
         var f = new Field();
         var d = f.Director;
-        d.currentBatsman!.handSide = hand;
-        d.SetBattingHand(d.currentBatsman);
+        d.Players.currentBatsman!.handSide = hand;
+        d.SetBattingHand(d.Players.currentBatsman);
         var clip = d.rightHandedAnimations.First(a => a.AnimationName == "CDBigSix");
         var contact = d.GetBatsmanLocalContactPoint(clip.ContactOffSet, clip.BallShotType);
         float sx = hand == BatsmanHandSide.Left ? -1f : 1f;
@@ -391,12 +391,12 @@ public class DeliveryGeometryTests
     public void EachBatsmanStatesControllerIsLoadedOncePerMatch()
     {
         var f = new Field();
-        var b = f.Director.currentBatsman!;
+        var b = f.Director.Players.currentBatsman!;
         b.PlayBatsManAnimation(BatsmanStateV2.CDBigSix);
-        var first = f.Director.battingClipResourcesPairs[BatsmanStateV2.CDBigSix];
+        var first = f.Director.Stage.battingClipResourcesPairs[BatsmanStateV2.CDBigSix];
         f.Host.RunFrames(130);
         b.PlayBatsManAnimation(BatsmanStateV2.CDBigSix);
-        Assert.Same(first, f.Director.battingClipResourcesPairs[BatsmanStateV2.CDBigSix]);
+        Assert.Same(first, f.Director.Stage.battingClipResourcesPairs[BatsmanStateV2.CDBigSix]);
         Assert.Same(first, b.batsManAnimator!.runtimeAnimatorController);
         f.Host.Step();
         Assert.Equal("CDBigSix", b.batsManAnimator.currentStateName);

@@ -29,7 +29,7 @@ public class MeterAnimationTests
         {
             var (meter, _) = MeterFixtures.TutorialMeter(a, new FakeTutorial { isFtueOver = true });
             foreach (var slot in meter.Slots.slotsList)
-                for (int v = slot.lowerLimit - 2; v <= slot.higherLimit + 2; v++)
+                for (int v = slot.Values.lowerLimit - 2; v <= slot.Values.higherLimit + 2; v++)
                 {
                     float shift = TimingManager.InSlotShift(slot, v);
                     Assert.True(float.IsFinite(shift) && Math.Abs(shift) <= 0.45f, $"A={a} slot {slot.slotNumber} value {v}: {shift}");
@@ -40,8 +40,8 @@ public class MeterAnimationTests
 
         var (m3, _) = MeterFixtures.TutorialMeter(3, new FakeTutorial { isFtueOver = true });
         var s10 = m3.Slots.slotsList[9];
-        Assert.Equal(Math.Abs(s10.slotEndValue), Math.Abs(s10.slotStartValue));   // slot 10 has no width for A = 3
-        Assert.Equal(0.45f * Math.Sign(s10.slotStartValue - s10.slotMidValue), TimingManager.InSlotShift(s10, s10.slotMidValue));
+        Assert.Equal(Math.Abs(s10.Values.slotEndValue), Math.Abs(s10.Values.slotStartValue));   // slot 10 has no width for A = 3
+        Assert.Equal(0.45f * Math.Sign(s10.Values.slotStartValue - s10.Values.slotMidValue), TimingManager.InSlotShift(s10, s10.Values.slotMidValue));
 
         var flat = new UISlot { slotNumber = 4, lowerLimit = 12, higherLimit = 12 };
         Assert.Equal(3f, m3.BarScaleOf(12, flat));   // a band of no width shows the bar at its start

@@ -53,10 +53,10 @@ public class SlotTableTests
 
         var slot = new Slot(4);
         slot.AddSlotData(op.rawSlotsData[3]);
-        Assert.Equal(new[] { (-1, 60), (2, 40) }, slot.defaultPossibilitiesList.Select(p => (p.r, p.c)));
+        Assert.Equal(new[] { (-1, 60), (2, 40) }, slot.Draw.defaultPossibilitiesList.Select(p => (p.r, p.c)));
         Assert.Equal("W", slot.outcomeText);
         slot.ModifySlotData();
-        Assert.Equal(new[] { (-1, 60), (2, 100) }, slot.modifiedPossibilitiesList.Select(p => (p.r, p.c)));
+        Assert.Equal(new[] { (-1, 60), (2, 100) }, slot.Draw.modifiedPossibilitiesList.Select(p => (p.r, p.c)));
     }
 
     /// <summary>A tile names its slot's most likely result whatever the order of the record; of equals, the first listed.</summary>
@@ -217,7 +217,7 @@ public class SlotDrawTests
         {
             var slot = FedSlot((-1, 10), (1, 40), (4, 50));
             Assert.Equal(expected, slot.Score);
-            Assert.Equal(draw, slot.random);
+            Assert.Equal(draw, slot.Draw.random);
         }
         finally { GameRandom.Shared = new GameRandom(); }
     }
@@ -233,7 +233,7 @@ public class SlotDrawTests
             Assert.Equal(2, slot.Score);
             Assert.Equal(2, slot.Score);   // 91 is above 90: the 2 stays
             Assert.Equal(3, slot.Score);
-            Assert.Equal(2, slot.modifiedPossibilitiesList.Count);   // the running list is built once
+            Assert.Equal(2, slot.Draw.modifiedPossibilitiesList.Count);   // the running list is built once
         }
         finally { GameRandom.Shared = new GameRandom(); }
     }
@@ -246,7 +246,7 @@ public class SlotDrawTests
         {
             var slot = FedSlot((0, 100));
             var seen = new HashSet<int>();
-            for (int i = 0; i < 5000; i++) { slot.UpdateScore(); seen.Add(slot.random); }
+            for (int i = 0; i < 5000; i++) { slot.UpdateScore(); seen.Add(slot.Draw.random); }
             Assert.Equal(101, seen.Count);
             Assert.Equal(0, seen.Min());
             Assert.Equal(100, seen.Max());

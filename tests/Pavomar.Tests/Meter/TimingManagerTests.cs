@@ -23,7 +23,7 @@ public class TimingManagerTests
         _ = new HeadlessHost();
         var (meter, _) = MeterFixtures.TutorialMeter(10);
         var s = meter.Slots.slotsList[slot - 1];
-        Assert.Equal((start, mid, end, lower, higher), (s.slotStartValue, s.slotMidValue, s.slotEndValue, s.lowerLimit, s.higherLimit));
+        Assert.Equal((start, mid, end, lower, higher), (s.Values.slotStartValue, s.Values.slotMidValue, s.Values.slotEndValue, s.Values.lowerLimit, s.Values.higherLimit));
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public class TimingManagerTests
         {
             meter.Pointer.currentPointerValue = v;
             int got = meter.SetPointerSlot(0, false);
-            int expected = meter.Slots.slotsList.First(s => s.lowerLimit <= v && v <= s.higherLimit).slotNumber;
+            int expected = meter.Slots.slotsList.First(s => s.Values.lowerLimit <= v && v <= s.Values.higherLimit).slotNumber;
             Assert.Equal(expected, got);
         }
     }
@@ -247,9 +247,9 @@ public class TimingManagerTests
         meter.Init(listener);
         meter.FeeedSlotData(listener.SlotsOperator.GetFTUERawSlotData());
         meter.SetSlotValue(10);
-        Assert.Equal((-100, -91), (meter.Slots.slotsList[0].slotEndValue, meter.Slots.slotsList[0].slotStartValue));
-        Assert.Equal((-10, -1), (meter.Slots.slotsList[9].slotStartValue, meter.Slots.slotsList[9].slotEndValue));
-        Assert.Equal((100, 102), (meter.Slots.slotsList[20].slotStartValue, meter.Slots.slotsList[20].slotEndValue));
+        Assert.Equal((-100, -91), (meter.Slots.slotsList[0].Values.slotEndValue, meter.Slots.slotsList[0].Values.slotStartValue));
+        Assert.Equal((-10, -1), (meter.Slots.slotsList[9].Values.slotStartValue, meter.Slots.slotsList[9].Values.slotEndValue));
+        Assert.Equal((100, 102), (meter.Slots.slotsList[20].Values.slotStartValue, meter.Slots.slotsList[20].Values.slotEndValue));
         Assert.Equal((-100, 102), (meter.Pointer.lowestPossibleValue, meter.Pointer.highestPossibleValue));
     }
 

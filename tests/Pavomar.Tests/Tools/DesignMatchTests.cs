@@ -101,10 +101,10 @@ public sealed class DesignMatchTests : IDisposable
         // The meter's bounds: slot 9 covers 10 to 19, slot 10 20 to 29; a bowler's slot runs from the middle out;
         // the last slot ends 2 above its value (the entries past the meter's 21 are not used).
         var slots = d.Parts.timingManager!.Slots.slotsList;
-        Assert.Equal((10, 19, 14), (slots[9].slotStartValue, slots[9].slotEndValue, slots[9].slotMidValue));
-        Assert.Equal((20, 29), (slots[10].slotStartValue, slots[10].slotEndValue));
-        Assert.Equal((9, 0), (slots[8].slotStartValue, slots[8].slotEndValue));
-        Assert.Equal((120, 122), (slots[20].slotStartValue, slots[20].slotEndValue));
+        Assert.Equal((10, 19, 14), (slots[9].Values.slotStartValue, slots[9].Values.slotEndValue, slots[9].Values.slotMidValue));
+        Assert.Equal((20, 29), (slots[10].Values.slotStartValue, slots[10].Values.slotEndValue));
+        Assert.Equal((9, 0), (slots[8].Values.slotStartValue, slots[8].Values.slotEndValue));
+        Assert.Equal((120, 122), (slots[20].Values.slotStartValue, slots[20].Values.slotEndValue));
 
         // The score display: the balls left.
         var hud = d.Parts.scoreManager!.UIHandler;
@@ -158,7 +158,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Equal((EnumData.ChallengeType.Chase, 24), (d.matchData.challenge.challengeType, d.matchData.challenge.balls));
         Assert.Equal(new DummyDataFeeder(run.Catalogue).LoadDummySlotData().Count, d.dataModule.timingData.Count);
         Assert.Equal((15, 12, 13, 16, 14, 11), Six(d.playerRoster.currentSelectedCricketer!.gemValues));
-        Assert.Equal((10, 19), (d.Parts.timingManager!.Slots.slotsList[9].slotStartValue, d.Parts.timingManager.Slots.slotsList[9].slotEndValue));
+        Assert.Equal((10, 19), (d.Parts.timingManager!.Slots.slotsList[9].Values.slotStartValue, d.Parts.timingManager.Slots.slotsList[9].Values.slotEndValue));
         Assert.Equal("24 BALLS Left", d.Parts.scoreManager!.UIHandler.challengeText);
     }
 
@@ -184,7 +184,7 @@ public sealed class DesignMatchTests : IDisposable
         GameConstants.ENABLE_CONFIG_DATA = true;
         // Five meter values for 21 slots: the meter works its bounds out from the gem values (the bowler's end is negative).
         d.UpdateSlotValue();
-        Assert.True(d.Parts.timingManager!.Slots.slotsList[0].slotEndValue < 0);
+        Assert.True(d.Parts.timingManager!.Slots.slotsList[0].Values.slotEndValue < 0);
         Assert.Contains(warnings, w => w.Contains("5 designer slot values for 21 slots", StringComparison.Ordinal));
         // No target: the level's own challenge and its texts.
         Assert.False(d.HasDesignerTarget);

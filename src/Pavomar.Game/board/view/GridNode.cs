@@ -16,27 +16,34 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
 {
     /// <summary>What the tile shows (the model may already be ahead while an animation runs).</summary>
     public Grid grid = new();
-    public GameObject? selectedObject;
+    /// <summary>The tile's pieces: the selection mark, the gem sprite, the overlay and the blast animation.</summary>
+    public sealed class TileParts
+    {
+        public GameObject? selectedObject;
+        public SpriteRenderer? spriteRenderRef;
+        public GameObject? OverlayObjRef;
+        public GameObject? animationSprite;
+    }
+
+    public TileParts Parts { get; } = new();
+
     public GridPoint point;
     /// <summary>Index of this tile (0 .. 48) in the board model's tile list.</summary>
     public int tileId;
     public string nameString = "";
-    public string imageString = "";
-    public SpriteRenderer? spriteRenderRef;
+    private string imageString = "";
     public int score;
-    public GameObject? OverlayObjRef;
-    public GameObject? animationSprite;
     public float fallingDelay;
     public float blastMoveDelay;
     /// <summary>The star effect while the tile is a rainbow gem.</summary>
-    public GameObject? rainbowEffect;
-    public float movementTime = 0.5f;
+    private GameObject? rainbowEffect;
+    private float movementTime = 0.5f;
 
     /// <summary>The board controller that made the tile (its gesture state is shared by all its tiles).</summary>
     public PuzzleController? board;
 
     /// <summary>The sprite object (the tile's first child).</summary>
-    public GameObject SpriteObject => spriteRenderRef!.gameObject;
+    public GameObject SpriteObject => Parts.spriteRenderRef!.gameObject;
 
     private PuzzleController? Board => board;
 
@@ -157,18 +164,18 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     /// <summary>Shows the gem sprite.</summary>
     public void setNodeData()
     {
-        if (spriteRenderRef == null) return;
-        spriteRenderRef.enabled = !grid.IsGridEmpty && !grid.IsFreeGrid;
+        if (Parts.spriteRenderRef == null) return;
+        Parts.spriteRenderRef.enabled = !grid.IsGridEmpty && !grid.IsFreeGrid;
         SpriteObject.transform.localScale = Vector3.One;
         SpriteObject.transform.localRotation = Quaternion.Identity;
-        spriteRenderRef.color = Color.White;
+        Parts.spriteRenderRef.color = Color.White;
     }
 
     /// <summary>Shows the side's artwork for the tile's kind.</summary>
     public void ChangeColor()
     {
         var board = Board;
-        if (board == null || spriteRenderRef == null) return;
+        if (board == null || Parts.spriteRenderRef == null) return;
         var set = board.matchPlayerType switch
         {
             MatchPlayerType.Player => board.Sprites.GemImagesArr,
@@ -179,7 +186,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         int i = (int)grid.GridType;
         if (i >= 0 && i < set.Length)
         {
-            spriteRenderRef.sprite = set[i];
+            Parts.spriteRenderRef.sprite = set[i];
             imageString = set[i].name;
         }
     }
@@ -200,7 +207,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
 
     private IEnumerator PlayingSelectGridAnimation()
     {
-        if (spriteRenderRef == null) yield break;
+        if (Parts.spriteRenderRef == null) yield break;
         var t = SpriteObject.transform;
         Tween.Kill(this);
         Tween.Sequence().Append(t.ScaleTo(1.14f, 0.075f).SetEase(Ease.OutQuad)).Append(t.ScaleTo(1f, 0.075f).SetEase(Ease.OutQuad)).SetId(this);
@@ -226,7 +233,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         var board = Board;
         var type = grid.GridType;
         if (board != null && IsColour(type)) board.Links.powerUps?.UpdateFillMeter((EnumData.GemColors)(int)type);
-        if (spriteRenderRef != null) spriteRenderRef.enabled = false;
+        if (Parts.spriteRenderRef != null) Parts.spriteRenderRef.enabled = false;
         if (type == GridTypes.RainbowGrid) StartCoroutine(rainbowBlast());
         else if (blastEffect && IsColour(type)) StartCoroutine(WaitBlastEffect(type));
         grid = new Grid(GridTypes.EmptyGrid, grid.GridTier);
@@ -262,7 +269,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
             // The gem itself rides on its glow to the points.
             var gem = new GameObject("Gem", glow);
             var gr = gem.AddComponent<SpriteRenderer>();
-            gr.sprite = spriteRenderRef?.sprite;
+            gr.sprite = Parts.spriteRenderRef?.sprite;
             gr.size = new Vector2(0.85f, 0.85f);
             gr.sortingOrder = 27;
             yield return new WaitForSeconds(0.25f);
@@ -303,7 +310,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         nameString = GridTypes.RainbowGrid.ToString();
         board?.PlaySound(SoundConstants.RAINBOW_FORMED);
         ChangeColor();
-        if (spriteRenderRef != null) spriteRenderRef.enabled = false;
+        if (Parts.spriteRenderRef != null) Parts.spriteRenderRef.enabled = false;
         if (rainbowEffect != null) GameObject.Destroy(rainbowEffect);
         rainbowEffect = new GameObject("StarEffect", transform.parent?.gameObject);
         rainbowEffect.transform.localPosition = transform.localPosition with { Z = -0.15f };
@@ -322,9 +329,9 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     {
         yield return new WaitForSeconds(1f);
         rainbowEffect?.SetActive(false);
-        if (spriteRenderRef != null && grid.IsRainbowGrid)
+        if (Parts.spriteRenderRef != null && grid.IsRainbowGrid)
         {
-            spriteRenderRef.enabled = true;
+            Parts.spriteRenderRef.enabled = true;
             SpriteObject.transform.localScale = new Vector3(0.6f);
             SpriteObject.transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
         }

@@ -22,12 +22,12 @@ public sealed partial class PuzzleController
 
     public PowerState Power { get; } = new();
 
-    public bool boardPowerApplied { get => model?.boardPowerApplied ?? false; set { if (model != null) model.boardPowerApplied = value; } }
-    public float multiplierValue { get => model?.multiplierValue ?? 0f; set { if (model != null) model.multiplierValue = value; } }
+    public bool boardPowerApplied { get => model?.Power.boardPowerApplied ?? false; set { if (model != null) model.Power.boardPowerApplied = value; } }
+    public float multiplierValue { get => model?.Power.multiplierValue ?? 0f; set { if (model != null) model.Power.multiplierValue = value; } }
     public bool multiplierPointValuePowerUpApplied
     {
-        get => model?.multiplierPointValuePowerUpApplied ?? false;
-        set { if (model != null) model.multiplierPointValuePowerUpApplied = value; }
+        get => model?.Power.multiplierPointValuePowerUpApplied ?? false;
+        set { if (model != null) model.Power.multiplierPointValuePowerUpApplied = value; }
     }
 
     /// <summary>The side whose current cricketer's values a point-value power-up raised.</summary>
@@ -69,7 +69,7 @@ public sealed partial class PuzzleController
     private void ClearPicks()
     {
         foreach (var n in Power.selectPowerGridList)
-            if (n.selectedObject != null) { GameObject.Destroy(n.selectedObject); n.selectedObject = null; }
+            if (n.Parts.selectedObject != null) { GameObject.Destroy(n.Parts.selectedObject); n.Parts.selectedObject = null; }
         Power.selectPowerGridList.Clear();
     }
 
@@ -81,8 +81,8 @@ public sealed partial class PuzzleController
         if (Power.selectPowerGridList.Contains(node))
         {
             Power.selectPowerGridList.Remove(node);
-            if (node.selectedObject != null) GameObject.Destroy(node.selectedObject);
-            node.selectedObject = null;
+            if (node.Parts.selectedObject != null) GameObject.Destroy(node.Parts.selectedObject);
+            node.Parts.selectedObject = null;
             return;
         }
         if (Power.selectPowerGridList.Count >= power.count) return;
@@ -96,7 +96,7 @@ public sealed partial class PuzzleController
         r.size = new Vector2(3.4f, 3.4f);
         r.sortingOrder = 12;
         marker.transform.ScaleTo(0.5f, 0.2f).From(new Vector3(0.8f)).SetEase(Ease.OutBack);
-        node.selectedObject = marker;
+        node.Parts.selectedObject = marker;
     }
 
     /// <summary>Power-ups that change the board; asked for the player, it also stops the move timer.</summary>
@@ -227,10 +227,10 @@ public sealed partial class PuzzleController
                     else if (power.reShuffle)
                     {
                         var step = board.ShuffleAllGrids();
-                        board.isShuffling = true;
+                        board.Refill.isShuffling = true;
                         StartCoroutine(AnimateStep(step));
                         yield return new WaitForSeconds(1f);
-                        board.isShuffling = false;
+                        board.Refill.isShuffling = false;
                     }
                 }
                 break;
@@ -276,10 +276,10 @@ public sealed partial class PuzzleController
     /// <summary>A target's highlight while a convert or break power-up aims at it.</summary>
     private static void Pulse(GridNode node, float seconds)
     {
-        node.OverlayObjRef?.SetActive(true);
+        node.Parts.OverlayObjRef?.SetActive(true);
         var t = node.SpriteObject.transform;
         Tween.Sequence().Append(t.ScaleTo(1.18f, seconds / 4f)).Append(t.ScaleTo(1f, seconds / 4f)).SetLoops(2).SetTarget(node.SpriteObject);
-        Tween.DelayedCall(seconds, () => node.OverlayObjRef?.SetActive(false));
+        Tween.DelayedCall(seconds, () => node.Parts.OverlayObjRef?.SetActive(false));
     }
 
     /// <summary>A pop-up flies from above the board to each target, 0.1 s apart; they go 0.3 s after the last flight.</summary>

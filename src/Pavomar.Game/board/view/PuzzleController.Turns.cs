@@ -242,7 +242,7 @@ public sealed partial class PuzzleController
             if (model.match3State != Match3State.Ready) yield break;
         }
 
-        var move = bot?.ReturnAppropriateMatch(model.possibleMatchesAfterFall, false) ?? FirstMove();
+        var move = bot?.ReturnAppropriateMatch(model.Refill.possibleMatchesAfterFall, false) ?? FirstMove();
         if (move == null) yield break;
         Touch.swappedObjects.Clear();
         Touch.swappedObjects.Add(move.sourcePoint);
@@ -257,7 +257,7 @@ public sealed partial class PuzzleController
 
     private PossibleMatch? FirstMove()
     {
-        var moves = model!.possibleMatchesAfterFall;
+        var moves = model!.Refill.possibleMatchesAfterFall;
         if (moves.Count == 0) moves = model.RefreshPossibleMatches();
         return moves.Count > 0 ? moves[0] : null;
     }
@@ -304,7 +304,7 @@ public sealed partial class PuzzleController
             yield return new WaitForSeconds(1f);
         }
         if (match3State != Match3State.Ready) yield break;
-        var move = bot?.ReturnAppropriateMatch(model!.possibleMatchesAfterFall, false) ?? FirstMove();
+        var move = bot?.ReturnAppropriateMatch(model!.Refill.possibleMatchesAfterFall, false) ?? FirstMove();
         if (move == null) yield break;
         Touch.swappedObjects.Clear();
         Touch.swappedObjects.Add(move.sourcePoint);

@@ -150,7 +150,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public MatchPlayerType matchPlayerType => model?.matchPlayerType ?? MatchPlayerType.None;
     public FlowData? match3MoveData => model?.match3MoveData;
     public Grid[,]? Grids => model?.Grids;
-    public List<PossibleMatch> possibleMatchesAfterFall => model?.possibleMatchesAfterFall ?? new List<PossibleMatch>();
+    public List<PossibleMatch> possibleMatchesAfterFall => model?.Refill.possibleMatchesAfterFall ?? new List<PossibleMatch>();
     public bool extraTurn { get => model?.extraTurn ?? false; set { if (model != null) model.extraTurn = value; } }
     public bool matchFailed => model?.matchFailed ?? false;
 
@@ -173,7 +173,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         board.TutorialStep = () => Links.ftueManager?.CurrentStep;
         board.IsTutorialOver = () => Links.ftueManager?.isFtueOver ?? true;
         SetPlayerOpponentGemsRef();
-        if (board.match3State == Match3State.None && board.possibleMatchesAfterFall.Count == 0) board.Deal();
+        if (board.match3State == Match3State.None && board.Refill.possibleMatchesAfterFall.Count == 0) board.Deal();
         setUpBoard();
         WorldPointer.RemoveHitTester(HitTest);
         WorldPointer.AddHitTester(10, HitTest);
@@ -195,16 +195,16 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                     node.board = this;
                     node.tileId = id;
                     var sprite = new GameObject("Sprite", go);
-                    node.spriteRenderRef = sprite.AddComponent<SpriteRenderer>();
-                    node.spriteRenderRef.size = new Vector2(1.36f, 1.36f);
-                    node.spriteRenderRef.sortingOrder = 10;
+                    node.Parts.spriteRenderRef = sprite.AddComponent<SpriteRenderer>();
+                    node.Parts.spriteRenderRef.size = new Vector2(1.36f, 1.36f);
+                    node.Parts.spriteRenderRef.sortingOrder = 10;
                     var overlay = new GameObject("Overlay", go);
                     var ov = overlay.AddComponent<SpriteRenderer>();
                     ov.sprite = Sprites.glowSprite;
                     ov.size = new Vector2(2f, 2f);
                     ov.sortingOrder = 9;
                     overlay.SetActive(false);
-                    node.OverlayObjRef = overlay;
+                    node.Parts.OverlayObjRef = overlay;
                     Tiles[id] = node;
                 }
                 node.point = new GridPoint(r, c);
@@ -215,7 +215,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                 var g = board.Grids[r, c];
                 node.grid = new Grid(g.GridType, g.GridTier);
                 node.nameString = g.GridType.ToString();
-                node.spriteRenderRef!.sprite = Sprites.GemImagesArr.Length > (int)g.GridType ? Sprites.GemImagesArr[(int)g.GridType] : null;
+                node.Parts.spriteRenderRef!.sprite = Sprites.GemImagesArr.Length > (int)g.GridType ? Sprites.GemImagesArr[(int)g.GridType] : null;
                 node.ChangeColor();
                 node.setNodeData();
             }
@@ -373,7 +373,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     private IEnumerator WaitForShuffle()
     {
         float waited = 0f;
-        while (model!.isShuffling && waited < WatchdogSeconds) { yield return null; waited += GameTime.DeltaTime; }
+        while (model!.Refill.isShuffling && waited < WatchdogSeconds) { yield return null; waited += GameTime.DeltaTime; }
     }
 
     /// <summary>Waits while a counter is above 0; after <see cref="WatchdogSeconds"/> it logs, resets it and goes on.</summary>
@@ -539,7 +539,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         var mid = middle.transform.localPosition;
         for (int i = 0; i < nodes.Count; i++)
         {
-            nodes[i].OverlayObjRef?.SetActive(true);
+            nodes[i].Parts.OverlayObjRef?.SetActive(true);
             if (nodes[i] == middle) continue;
             var h = home[i];
             var dir = MathF.Abs(h.Y - mid.Y) < 0.01f ? new Vector3(MathF.Sign(mid.X - h.X), 0, 0) : new Vector3(0, MathF.Sign(mid.Y - h.Y), 0);
@@ -551,7 +551,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         for (int i = 0; i < nodes.Count; i++)
             if (nodes[i] != middle) nodes[i].transform.LocalMoveTo(home[i], 0.2f).SetEase(Ease.OutCubic);
         yield return new WaitForSeconds(0.2f);
-        foreach (var n in nodes) { n.OverlayObjRef?.SetActive(false); n.transform.localRotation = Quaternion.Identity; }
+        foreach (var n in nodes) { n.Parts.OverlayObjRef?.SetActive(false); n.transform.localRotation = Quaternion.Identity; }
     }
 
     /// <summary>The extra-turn board shake: the anti-diagonals from the top-left corner, 0.02 s apart.</summary>
@@ -582,10 +582,10 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
                 node.fallingDelay = 0f;
             }
             PlaySound(SoundConstants.GEMS_FALL_2);
-            if (node.transform.localPosition.Y > BoardTop) node.spriteRenderRef!.clipRect = BoardClip();
+            if (node.transform.localPosition.Y > BoardTop) node.Parts.spriteRenderRef!.clipRect = BoardClip();
             node.transform.LocalMoveTo(position, time).SetEase(Ease.InQuad);
             yield return new WaitForSeconds(Math.Max(0f, time - 0.06f));
-            node.spriteRenderRef!.clipRect = null;
+            node.Parts.spriteRenderRef!.clipRect = null;
             var t = node.transform;
             float s = GridScale;
             var seq = Tween.Sequence();

@@ -16,17 +16,17 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public bool isBGMusicMuted;
     public bool isSoundsMuted;
     public bool musicStopped;
-    public bool showSoundText;
+    private bool showSoundText;
     public readonly Dictionary<string, AudioClip> audioClipsList = new();
-    public string soundsPath = GameSoundBank.Folder;
-    public readonly List<string> soundLst = new();
+    private string soundsPath = GameSoundBank.Folder;
+    private readonly List<string> soundLst = new();
     public AudioClip? ButtonHitSound;
     public AudioSource? audioSource;
     public AudioSource? stadiumSoure;
     public object? metaGamePlayManager;
-    public float audioVolume = 0.7f;
-    public string soundClipsText = "";
-    public int temp;
+    private float audioVolume = 0.7f;
+    private string soundClipsText = "";
+    private int temp;
 
     /// <summary>Where the stored setting is read and written: the stored preferences (replaceable in tests).</summary>
     public static Func<string, string, string> ReadSetting { get; set; } = DefaultRead;
@@ -231,7 +231,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     // ---- developer overlay ----
 
     /// <summary>The overlay's text widget (the object "SoundCheatText"), found on first use.</summary>
-    public Text? textRef;
+    private Text? textRef;
 
     public void showSoundCheat(bool show)
     {

@@ -35,7 +35,7 @@ public sealed class Batsman : Behaviour
         if (state == BatsmanStateV2.None || batsManAnimator == null) return;
         batsManState = state;
         string n = state.ToString();
-        var map = Director?.battingClipResourcesPairs;
+        var map = Director?.Stage.battingClipResourcesPairs;
         AnimatorController? c;
         if (map == null || !map.TryGetValue(state, out c))
         {
@@ -55,13 +55,13 @@ public sealed class Batsman : Behaviour
         var director = Director;
         var ball = director?.ball;
         if (director == null || ball == null) return;
-        var info = director.currentBallInfo;
+        var info = director.Delivery.currentBallInfo;
         if (info.BallShotType is BallShotType.Wicket or BallShotType.None) return;
         if (ball.ballState is not (BallState.InMotion or BallState.BeforeShot)) return;
         if (info.BallShotType is BallShotType.Six or BallShotType.SpecialSix) ball.BallProjectile(info.BallSixPosition, 45f, 1f);
         else ball.BallOnGround(info.BallSixPosition, info.BallShotType);
         director.PlayHitSounds(info.BallShotType);
-        director.Wait(new WaitForEndOfFrame(), () => director.stadiumManager?.SetCrowdAction(CrowdAction.Active));
+        director.Wait(new WaitForEndOfFrame(), () => director.Stage.stadiumManager?.SetCrowdAction(CrowdAction.Active));
     }
 
     public void EnableBatsmanAction(bool status)
@@ -108,12 +108,12 @@ public sealed class Bowler : Behaviour
     {
         var director = Director;
         if (director == null) return;
-        if (director.overrideBowlerAnimation != BowlerAnimationState.None)
+        if (director.Delivery.overrideBowlerAnimation != BowlerAnimationState.None)
         {
-            currentBowlerClipInfo = director.clips.legSpinBowlerClipsInfo.FirstOrDefault(c => c.AnimationName == director.overrideBowlerAnimation.ToString());
+            currentBowlerClipInfo = director.Stage.clips.legSpinBowlerClipsInfo.FirstOrDefault(c => c.AnimationName == director.Delivery.overrideBowlerAnimation.ToString());
             return;
         }
-        var list = director.clips.ListFor(bowlerType) ?? new List<BowlerClipInfo>();
+        var list = director.Stage.clips.ListFor(bowlerType) ?? new List<BowlerClipInfo>();
         var byArm = GetClipBasedOnArm(list, metaBowlerType);
         var from = byArm.Count > 0 ? byArm : list;
         if (from.Count == 0) { currentBowlerClipInfo = null; return; }
@@ -161,7 +161,7 @@ public sealed class Bowler : Behaviour
     {
         if (bowlerAnimator == null) return;
         Enum.TryParse<BowlerAnimationState>(stateName, out var state);
-        bool follower = Director?.cameraController?.IsBowlerFollower ?? true;
+        bool follower = Director?.Stage.cameraController?.IsBowlerFollower ?? true;
         bowlerAnimator.enabled = true;
         bowlerAnimator.Play(stateName, 0, follower ? GetNormalizedFrameTime(state) : 0f);
     }
@@ -187,7 +187,7 @@ public sealed class Bowler : Behaviour
         bowlerAnimator.Rebind();
         if (director != null && clip != null)
         {
-            bool useLeft = director.cameraController != null && !director.cameraController.IsBowlerFollower && director.currentBatsman?.handSide == BatsmanHandSide.Left;
+            bool useLeft = director.Stage.cameraController != null && !director.Stage.cameraController.IsBowlerFollower && director.Players.currentBatsman?.handSide == BatsmanHandSide.Left;
             transform.position = director.TransformDirection(useLeft ? clip.LeftRunUpPoint : clip.RightRunUpPoint);
             transform.rotation = director.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         }

@@ -16,12 +16,12 @@ public sealed class Ball : Behaviour, ICollisionListener
     public Rigidbody? ballRigidbody;
     public SphereCollider? sphereCollider;
     public TrailRenderer? ballTrail;
-    public float ballRotationSpeed;
-    public float speedMultiplier = 1f;
-    public float ballSpeed;
-    public Vector3 ballRotationAxis;
-    public Vector3 destinationPosition, sourcePosition;
-    public Transform? ballHoldTransform;
+    private float ballRotationSpeed;
+    private float speedMultiplier = 1f;
+    private float ballSpeed;
+    private Vector3 ballRotationAxis;
+    private Vector3 destinationPosition, sourcePosition;
+    private Transform? ballHoldTransform;
     public BallState ballState = BallState.None;
     public BallType currentBallType = BallType.None;
 
@@ -132,7 +132,7 @@ public sealed class Ball : Behaviour, ICollisionListener
 
     private Transform? HoldingHand()
     {
-        var bowler = Director?.currentBowler;
+        var bowler = Director?.Players.currentBowler;
         if (bowler == null) return null;
         return bowler.GetBowlerReleaseTransform(bowler.currentBowlerClipInfo?.BowlerArm ?? BowlerArm.Right);
     }
@@ -164,9 +164,9 @@ public sealed class Ball : Behaviour, ICollisionListener
                 Spin(GameConstants.DEFAULT_ROTATION_AXIS, 1200f);
                 ballMesh?.SetActive(true);
                 sourcePosition = transform.position;
-                destinationPosition = director?.currentBallInfo.BallPitchPosition ?? Vector3.Zero;
+                destinationPosition = director?.Delivery.currentBallInfo.BallPitchPosition ?? Vector3.Zero;
                 ballSpeed = FlightSpeed(currentBallType) * speedMultiplier;
-                director?.cameraController?.LerpCameraToPitchPoint(destinationPosition, MathF.Abs(sourcePosition.Z - destinationPosition.Z) / ballSpeed);
+                director?.Stage.cameraController?.LerpCameraToPitchPoint(destinationPosition, MathF.Abs(sourcePosition.Z - destinationPosition.Z) / ballSpeed);
                 ballState = BallState.InMotion;
                 break;
             }
@@ -189,11 +189,11 @@ public sealed class Ball : Behaviour, ICollisionListener
                 if (currentBallType is BallType.OffSpin or BallType.LegSpin) Spin(GameConstants.OFFSPIN_ROTATION_AXIS, 2400f);
                 else Spin(GameConstants.DEFAULT_ROTATION_AXIS, 1200f);
                 sourcePosition = transform.position;
-                var info = director?.currentBallInfo;
+                var info = director?.Delivery.currentBallInfo;
                 destinationPosition = info?.BallTargetPoint ?? transform.position;
                 float actionTime = info?.AnimationInfo.ActionTime ?? 0f;
                 ballSpeed = (actionTime > 0f ? MathF.Abs(sourcePosition.Z - destinationPosition.Z) / actionTime : FlightSpeed(currentBallType)) * speedMultiplier;
-                if (info != null) director?.currentBatsman?.TriggerBatsMan(info);
+                if (info != null) director?.Players.currentBatsman?.TriggerBatsMan(info);
                 ballState = BallState.InMotion;
                 break;
             }
@@ -203,17 +203,17 @@ public sealed class Ball : Behaviour, ICollisionListener
             case BallState.Shot:
             {
                 ToggleBallTrail(true);
-                var type = director?.currentBallInfo.BallShotType ?? BallShotType.None;
+                var type = director?.Delivery.currentBallInfo.BallShotType ?? BallShotType.None;
                 if (type is BallShotType.Six or BallShotType.SpecialSix) Spin(GameConstants.GROUND_SHOT_ROTATION_AXIS, 1200f);
                 else if (currentBallType == BallType.OffSpin) Spin(GameConstants.OFFSPIN_ROTATION_AXIS, 1500f);
                 else Spin(GameConstants.DEFAULT_ROTATION_AXIS, 1200f);
-                director?.stadiumManager?.SetCheerBoardAction(type, true);
+                director?.Stage.stadiumManager?.SetCheerBoardAction(type, true);
                 director?.Wait(1f, () => director.PlayGratificationSounds(type));
                 ballState = BallState.AfterShot;
                 break;
             }
             case BallState.ReachedDestination:
-                director?.stadiumManager?.SetCrowdAction(CrowdAction.Idle);
+                director?.Stage.stadiumManager?.SetCrowdAction(CrowdAction.Idle);
                 if (director != null) director.UpdateCGMAfterShot();
                 else ballState = BallState.Idle;
                 break;
@@ -258,7 +258,7 @@ public sealed class Ball : Behaviour, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         var director = Director;
-        if (collision.tag != "Wicket" || director == null || director.currentBallInfo.BallShotType != BallShotType.Wicket || _struck) return;
+        if (collision.tag != "Wicket" || director == null || director.Delivery.currentBallInfo.BallShotType != BallShotType.Wicket || _struck) return;
         var stumps = collision.gameObject.GetComponentInParent<Stumps>();
         if (stumps == null || stumps.stumpEnd != StumpEnd.Batsman) return;
         _struck = true;
@@ -267,7 +267,7 @@ public sealed class Ball : Behaviour, ICollisionListener
         director.PlayHitSounds(BallShotType.Wicket);
         ToggleBallTrail(false);
         IsPhysicsBody = true;
-        var incoming = director.currentBallInfo.BallPitchPosition - director.currentBallInfo.BallTargetPoint;
+        var incoming = director.Delivery.currentBallInfo.BallPitchPosition - director.Delivery.currentBallInfo.BallTargetPoint;
         var n = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector3.UnitZ;
         if (ballRigidbody != null) ballRigidbody.velocity = Vector3.Reflect(incoming, Vector3.Normalize(n));
         stumps.ScrambleStumps();

@@ -11,22 +11,22 @@ namespace Pavomar;
 public sealed class CameraController : Behaviour
 {
     public StageCamera? stageCamera;
-    public float bowlerCloseUpSeqShotTime = 1f;
+    private float bowlerCloseUpSeqShotTime = 1f;
     public float smoothnessMultiplier, cameraHeightMultiplier, bowlerOffsetZ;
-    public float CAMERA_Y_OFFSET = 4f;
+    private float CAMERA_Y_OFFSET = 4f;
     public const float CAMERA_Z_OFFSET_CHASE = 25f;
-    public float CAMERA_EULER_X = -0.5f;
+    private float CAMERA_EULER_X = -0.5f;
     public bool IsBowlerFollower { get; set; } = true;
     public bool isWideScreen;
-    public Vector3 zoomedOutViewPosition = new(0f, 3.6f, -30f);
-    public Vector3 originalViewPosition = new(0f, 3.6f, -25f);
-    public Vector3 interViewPosition = new(0f, 3.6f, -28f);
+    private Vector3 zoomedOutViewPosition = new(0f, 3.6f, -30f);
+    private Vector3 originalViewPosition = new(0f, 3.6f, -25f);
+    private Vector3 interViewPosition = new(0f, 3.6f, -28f);
     public Vector3 initialCamPosition;
-    public Transform? followTransform;
-    public Vector3 followTransformPosition;
+    private Transform? followTransform;
+    private Vector3 followTransformPosition;
     public Vector3 wicketoffset = new(0f, 4f, 30f);
     /// <summary>The point (director's frame) the camera keeps facing: the striker's end, a little above the pitch.</summary>
-    public Vector3 lookPoint = new(0f, 0.9f, -9f);
+    private Vector3 lookPoint = new(0f, 0.9f, -9f);
 
     protected override void Start() => IsBowlerFollower = true;
 
@@ -84,8 +84,8 @@ public sealed class CameraController : Behaviour
     public void ZoomCameraOnMode(EnumData.ChallengeType challengeType, Action? done)
     {
         var director = gameObject.GetComponentInParent<CricketManager>();
-        var bowler = director?.currentBowler?.transform.localPosition ?? new Vector3(0, 0, 20f);
-        var striker = director?.currentBatsman?.transform.localPosition ?? GameConstants.RIGHT_HANDED_STRIKER_POSITION;
+        var bowler = director?.Players.currentBowler?.transform.localPosition ?? new Vector3(0, 0, 20f);
+        var striker = director?.Players.currentBatsman?.transform.localPosition ?? GameConstants.RIGHT_HANDED_STRIKER_POSITION;
         var subject = IsBowlerFollower ? bowler : striker;
         var p = new Vector3(subject.X, CAMERA_Y_OFFSET, subject.Z);
         var v = striker - bowler;
@@ -121,7 +121,7 @@ public sealed class CameraController : Behaviour
     {
         if (!IsBowlerFollower || !reset) return;
         var director = gameObject.GetComponentInParent<CricketManager>();
-        float delay = director?.currentBowler?.matchBowlerType == BowlerType.FastPacer ? 0.35f : 0.2f;
+        float delay = director?.Players.currentBowler?.matchBowlerType == BowlerType.FastPacer ? 0.35f : 0.2f;
         transform.KillTweens();
         transform.LocalMoveTo(wicketoffset, 0.75f).SetEase(Ease.OutQuad).SetDelay(delay);
     }

@@ -10,19 +10,15 @@ public sealed partial class CricketManager
     /// <summary>The model id used when no cricketer is given.</summary>
     public const string DefaultModelId = "Torvendalix";
 
-    public readonly List<Cricketer> batsmanInMatch = new();
-    public readonly List<Batsman> rosterBatsmens = new();
-    public readonly List<Bowler> rosterBolwers = new();
-    public int currentBatsmanIndex;
-    public bool enableBatsmanSwitch = true;
+    private readonly List<Cricketer> batsmanInMatch = new();
     public bool IsInningsSwitched { get; private set; }
     /// <summary>Frames a player model takes to load (the field is never empty meanwhile).</summary>
-    public int modelLoadFrames = 1;
+    private int modelLoadFrames = 1;
 
     /// <summary>The set-up of a match: light, clip tables and the first innings.</summary>
     public void InitializeCricketObjects(MatchData matchData)
     {
-        if (clips.rightHandedAnimations.Count == 0) clips.LoadAndFilterAnimationInfos();
+        if (Stage.clips.rightHandedAnimations.Count == 0) Stage.clips.LoadAndFilterAnimationInfos();
         InningsSwitched(matchData, false);
     }
 
@@ -33,11 +29,11 @@ public sealed partial class CricketManager
         challengeType = matchData.challenge.challengeType;
         LoadAndCustomizePlayers(true, matchData, isInningsSwitched);
         LoadAndCustomizePlayers(false, matchData, isInningsSwitched);
-        if (!IsPvP(matchData) && rosterBatsmens.Count > 1) AlterBatsmanRoles(false, rosterBatsmens[1]);
-        if (currentBowler != null)
-            ball?.SetUpInitialBall(currentBowler.isSingleShot && currentBowler.currentBowlerClipInfo != null
-                ? currentBowler.currentBowlerClipInfo.BallType : GetBallTypeFromBowler(currentBowler.matchBowlerType));
-        cameraController?.SetUpInitialCamera(challengeType, currentBowler?.matchBowlerType ?? BowlerType.None);
+        if (!IsPvP(matchData) && Players.rosterBatsmens.Count > 1) AlterBatsmanRoles(false, Players.rosterBatsmens[1]);
+        if (Players.currentBowler != null)
+            ball?.SetUpInitialBall(Players.currentBowler.isSingleShot && Players.currentBowler.currentBowlerClipInfo != null
+                ? Players.currentBowler.currentBowlerClipInfo.BallType : GetBallTypeFromBowler(Players.currentBowler.matchBowlerType));
+        Stage.cameraController?.SetUpInitialCamera(challengeType, Players.currentBowler?.matchBowlerType ?? BowlerType.None);
     }
 
     private static bool IsPvP(MatchData m) => m.gameMode == EnumData.GameMode.AsyncPvP;
@@ -46,19 +42,19 @@ public sealed partial class CricketManager
 
     public void Reset(MatchData matchData, bool isInningsSwitched)
     {
-        overBallsCount = currentBallScore = wicketsDown = currentBatsmanIndex = 0;
+        overBallsCount = Delivery.currentBallScore = wicketsDown = Players.currentBatsmanIndex = 0;
         batsmanInMatch.Clear();
-        currentDirection = previousDirection = ShotDirection.None;
+        currentDirection = Delivery.previousDirection = ShotDirection.None;
         challengeType = EnumData.ChallengeType.None;
         bool pvpSecond = IsPvP(matchData) && isInningsSwitched;
-        foreach (var b in rosterBatsmens)
-            if (!(pvpSecond && PlayerBats(matchData) && b == currentBatsman)) GameObject.Destroy(b.gameObject);
-        rosterBatsmens.RemoveAll(b => !(pvpSecond && PlayerBats(matchData) && b == currentBatsman));
-        if (rosterBatsmens.Count == 0) currentBatsman = null;
-        foreach (var b in rosterBolwers)
-            if (!(pvpSecond && !PlayerBats(matchData) && b == currentBowler)) GameObject.Destroy(b.gameObject);
-        rosterBolwers.RemoveAll(b => !(pvpSecond && !PlayerBats(matchData) && b == currentBowler));
-        if (rosterBolwers.Count == 0) currentBowler = null;
+        foreach (var b in Players.rosterBatsmens)
+            if (!(pvpSecond && PlayerBats(matchData) && b == Players.currentBatsman)) GameObject.Destroy(b.gameObject);
+        Players.rosterBatsmens.RemoveAll(b => !(pvpSecond && PlayerBats(matchData) && b == Players.currentBatsman));
+        if (Players.rosterBatsmens.Count == 0) Players.currentBatsman = null;
+        foreach (var b in Players.rosterBolwers)
+            if (!(pvpSecond && !PlayerBats(matchData) && b == Players.currentBowler)) GameObject.Destroy(b.gameObject);
+        Players.rosterBolwers.RemoveAll(b => !(pvpSecond && !PlayerBats(matchData) && b == Players.currentBowler));
+        if (Players.rosterBolwers.Count == 0) Players.currentBowler = null;
         ResetCricket(false);
     }
 
@@ -76,20 +72,20 @@ public sealed partial class CricketManager
             }
             else lineUp = (IsChase(matchData) ? matchData.playerRoster : matchData.opponentRoster).rosterList;
             batsmanInMatch.AddRange(lineUp);
-            int count = IsPvP(matchData) ? 1 : enableBatsmanSwitch ? 2 : 1;
+            int count = IsPvP(matchData) ? 1 : Players.enableBatsmanSwitch ? 2 : 1;
             for (int i = 0; i < count && i < batsmanInMatch.Count; i++)
             {
                 var c = batsmanInMatch[i];
                 var b = CricketFigures.CreateBatsman(c.modelId, JerseyFor(matchData, true), transform);
                 b.gameObject.name += i == 0 ? "_Striker" : "_Non_Striker";
                 b.handSide = HandOf(c);
-                if (!rosterBatsmens.Contains(b)) rosterBatsmens.Add(b);
+                if (!Players.rosterBatsmens.Contains(b)) Players.rosterBatsmens.Add(b);
             }
-            if (rosterBatsmens.Count > 0)
+            if (Players.rosterBatsmens.Count > 0)
             {
-                currentBatsman = rosterBatsmens[0];
-                SetBattingHand(currentBatsman);
-                currentBowler?.SwitchBowlerSide();
+                Players.currentBatsman = Players.rosterBatsmens[0];
+                SetBattingHand(Players.currentBatsman);
+                Players.currentBowler?.SwitchBowlerSide();
             }
             return;
         }
@@ -104,10 +100,10 @@ public sealed partial class CricketManager
         var bowler = CricketFigures.CreateBowler(bowlerCard?.modelId ?? DefaultModelId, JerseyFor(matchData, false), transform);
         var (style, type) = IsTutorialFinished ? StyleOfCard(bowlerCard?.bowlerType ?? EnumData.BowlerType.RightArmPace, 0)
             : (BowlerType.FastPacer, EnumData.BowlerType.RightArmPace);
-        if (!rosterBolwers.Contains(bowler)) rosterBolwers.Add(bowler);
-        currentBowler = rosterBolwers[0];
+        if (!Players.rosterBolwers.Contains(bowler)) Players.rosterBolwers.Add(bowler);
+        Players.currentBowler = Players.rosterBolwers[0];
         bowler.InitializeBowler(style, type);
-        if (StrikerHand == BatsmanHandSide.Left) currentBowler.SwitchBowlerSide();
+        if (StrikerHand == BatsmanHandSide.Left) Players.currentBowler.SwitchBowlerSide();
     }
 
     /// <summary>A card's bowling type as the delivery style on the field (r &gt; 50 picks the second style of each pair).</summary>
@@ -167,15 +163,15 @@ public sealed partial class CricketManager
     /// <summary>Swaps the batsmen's ends (the strike rotates).</summary>
     public void SwitchBatsManSide()
     {
-        if (!enableBatsmanSwitch || rosterBatsmens.Count < 2) return;
-        var previous = rosterBatsmens[currentBatsmanIndex];
-        currentBatsmanIndex = 1 - currentBatsmanIndex;
-        var next = rosterBatsmens[currentBatsmanIndex];
-        currentBatsman = next;
+        if (!Players.enableBatsmanSwitch || Players.rosterBatsmens.Count < 2) return;
+        var previous = Players.rosterBatsmens[Players.currentBatsmanIndex];
+        Players.currentBatsmanIndex = 1 - Players.currentBatsmanIndex;
+        var next = Players.rosterBatsmens[Players.currentBatsmanIndex];
+        Players.currentBatsman = next;
         AlterBatsmanRoles(true, next);
         next.gameObject.SetActive(true);
         SetBattingHand(next);
-        if (previous.handSide != next.handSide) currentBowler?.SwitchBowlerSide();
+        if (previous.handSide != next.handSide) Players.currentBowler?.SwitchBowlerSide();
         AlterBatsmanRoles(false, previous);
     }
 
@@ -200,23 +196,23 @@ public sealed partial class CricketManager
         var card = IsPvP(matchData) ? next : BattingRoster(matchData).currentSelectedCricketer;
         for (int i = 0; i < modelLoadFrames; i++) yield return null;
         // The new batsman takes the dismissed one's place in the list, so the figure on strike is the scorer's striker.
-        int slot = currentBatsman != null ? rosterBatsmens.IndexOf(currentBatsman) : -1;
-        if (currentBatsman != null)
+        int slot = Players.currentBatsman != null ? Players.rosterBatsmens.IndexOf(Players.currentBatsman) : -1;
+        if (Players.currentBatsman != null)
         {
-            GameObject.Destroy(currentBatsman.gameObject);
-            rosterBatsmens.Remove(currentBatsman);
+            GameObject.Destroy(Players.currentBatsman.gameObject);
+            Players.rosterBatsmens.Remove(Players.currentBatsman);
         }
         var b = CricketFigures.CreateBatsman(card?.modelId ?? DefaultModelId, JerseyFor(matchData, true), transform);
         b.gameObject.name += "_Striker";
-        if (slot >= 0 && slot <= rosterBatsmens.Count) rosterBatsmens.Insert(slot, b);
-        else rosterBatsmens.Add(b);
-        currentBatsman = b;
+        if (slot >= 0 && slot <= Players.rosterBatsmens.Count) Players.rosterBatsmens.Insert(slot, b);
+        else Players.rosterBatsmens.Add(b);
+        Players.currentBatsman = b;
         b.handSide = HandOf(card ?? BattingRoster(matchData).currentSelectedCricketer);
         SetBattingHand(b);
         b.PlayBatsManAnimation(BatsmanStateV2.BattingIdle);
-        currentBowler?.SwitchBowlerSide();
+        Players.currentBowler?.SwitchBowlerSide();
         // The non-striker stays on the side that suits the new striker's hand.
-        foreach (var other in rosterBatsmens) if (other != b) other.transform.position = NonStrikerSpot(b.handSide);
+        foreach (var other in Players.rosterBatsmens) if (other != b) other.transform.position = NonStrikerSpot(b.handSide);
         Wait(0.5f, () => lastBanner = "Next " + (CheckWhetherPlayerOrEnemy(matchData, true) ? "" : "Opponent ") + "Batsman: " + (card?.cricketerName ?? ""));
     }
 
@@ -229,14 +225,14 @@ public sealed partial class CricketManager
         string model = IsPvP(matchData) ? next?.modelId ?? DefaultModelId : card?.modelId ?? DefaultModelId;
         int draw = Rng.Range(0, 100);
         for (int i = 0; i < modelLoadFrames; i++) yield return null;
-        if (currentBowler != null)
+        if (Players.currentBowler != null)
         {
-            GameObject.Destroy(currentBowler.gameObject);
-            rosterBolwers.Remove(currentBowler);
+            GameObject.Destroy(Players.currentBowler.gameObject);
+            Players.rosterBolwers.Remove(Players.currentBowler);
         }
         var bowler = CricketFigures.CreateBowler(model, JerseyFor(matchData, false), transform);
-        if (!rosterBolwers.Contains(bowler)) rosterBolwers.Add(bowler);
-        currentBowler = bowler;
+        if (!Players.rosterBolwers.Contains(bowler)) Players.rosterBolwers.Add(bowler);
+        Players.currentBowler = bowler;
         // The new bowler bowls as its own card says (pace or spin, and its arm), in the campaign as well.
         var source = IsPvP(matchData) ? next : card;
         var (style, type) = source != null ? StyleOfCard(source.bowlerType, draw) : (BowlerType.FastPacer, EnumData.BowlerType.LeftArmPace);

@@ -15,35 +15,57 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>Game seconds a delivery may take before the watchdog reports the drawn result itself.</summary>
     public const float WatchdogSeconds = 12f;
 
-    public CoreGameplayManager? coreGameplayManager;
-    public ShotDirection currentDirection = ShotDirection.None, previousDirection = ShotDirection.None;
-    public EnumData.ChallengeType challengeType = EnumData.ChallengeType.None;
+    /// <summary>The camera, the stadium and the clip tables the delivery plays with.</summary>
+    public sealed class DeliveryStage
+    {
+        public CameraController? cameraController;
+        public StadiumManager? stadiumManager;
+        /// <summary>The clip tables of the match (whole batting table, direction lists, bowling lists).</summary>
+        public readonly CricketClipTables clips = new();
+        /// <summary>The batsman's controllers, one per state, loaded once per match.</summary>
+        public readonly Dictionary<BatsmanStateV2, AnimatorController?> battingClipResourcesPairs = new();
+    }
+
+    /// <summary>The batsmen and bowlers on the field and who is on strike.</summary>
+    public sealed class FieldPlayers
+    {
+        public Batsman? currentBatsman;
+        public Bowler? currentBowler;
+        public readonly List<Batsman> rosterBatsmens = new();
+        public readonly List<Bowler> rosterBolwers = new();
+        public int currentBatsmanIndex;
+        public bool enableBatsmanSwitch = true;
+    }
+
+    /// <summary>The ball being delivered: its plan, its runs, the last shot's direction and the bowler's clip.</summary>
+    public sealed class DeliveryState
+    {
+        public BallInfo currentBallInfo = new();
+        public int currentBallScore;
+        public ShotDirection previousDirection = ShotDirection.None;
+        public BowlerAnimationState overrideBowlerAnimation = BowlerAnimationState.None;
+    }
+
+    public DeliveryStage Stage { get; } = new();
+    public FieldPlayers Players { get; } = new();
+    public DeliveryState Delivery { get; } = new();
+
+    private CoreGameplayManager? coreGameplayManager;
+    private ShotDirection currentDirection = ShotDirection.None;
+    private EnumData.ChallengeType challengeType = EnumData.ChallengeType.None;
     public EnumData.JerseyType enemyJersey = EnumData.JerseyType.Black;
-    public EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue;
+    private EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue;
 
-    /// <summary>The clip tables of the match (whole batting table, direction lists, bowling lists).</summary>
-    public readonly CricketClipTables clips = new();
-    public List<AnimationInfo> leftDirectionInfos => clips.leftDirectionInfos;
-    public List<AnimationInfo> straightDirectionInfos => clips.straightDirectionInfos;
-    public List<AnimationInfo> rightDirectionInfos => clips.rightDirectionInfos;
-    public List<AnimationInfo> rightHandedAnimations => clips.rightHandedAnimations;
-    public Dictionary<ShotDirection, List<AnimationInfo>> animationKeyValuePairs => clips.animationKeyValuePairs;
+    public List<AnimationInfo> leftDirectionInfos => Stage.clips.leftDirectionInfos;
+    public List<AnimationInfo> straightDirectionInfos => Stage.clips.straightDirectionInfos;
+    public List<AnimationInfo> rightDirectionInfos => Stage.clips.rightDirectionInfos;
+    public List<AnimationInfo> rightHandedAnimations => Stage.clips.rightHandedAnimations;
+    public Dictionary<ShotDirection, List<AnimationInfo>> animationKeyValuePairs => Stage.clips.animationKeyValuePairs;
 
-    /// <summary>The batsman's controllers, one per state, loaded once per match.</summary>
-    public readonly Dictionary<BatsmanStateV2, AnimatorController?> battingClipResourcesPairs = new();
-
-    public Batsman? currentBatsman;
-    public Bowler? currentBowler;
-    public CameraController? cameraController;
-    public StadiumManager? stadiumManager;
-
-    public BallInfo currentBallInfo = new();
-    public int overBallsCount;
-    public int currentBallScore;
-    public int wicketsDown;
-    public bool isWicketFilterer;
-    public BatsmanStateV2 overrideAnimation = BatsmanStateV2.None;
-    public BowlerAnimationState overrideBowlerAnimation = BowlerAnimationState.None;
+    private int overBallsCount;
+    private int wicketsDown;
+    private bool isWicketFilterer;
+    private BatsmanStateV2 overrideAnimation = BatsmanStateV2.None;
     public bool IsPauseMode { get; set; }
 
     /// <summary>Tests and the show scene: who hears the end of a ball (the match driver when null).</summary>
@@ -79,12 +101,12 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public void Init(CoreGameplayManager driver)
     {
         coreGameplayManager = driver;
-        cameraController?.ListenTo(driver);
+        Stage.cameraController?.ListenTo(driver);
     }
 
     public bool IsTutorialFinished => tutorialFinishedOverride ?? coreGameplayManager?.Services.Tutorial?.isFtueOver ?? true;
     public bool IsPvPMode => MatchDataOrNull?.gameMode == EnumData.GameMode.AsyncPvP;
-    public bool IsOddScore => currentBallScore % 2 != 0;
+    public bool IsOddScore => Delivery.currentBallScore % 2 != 0;
 
     public bool IsOverDone
     {
@@ -101,7 +123,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         get
         {
             wicketsDown++;
-            return currentBallScore == -1;
+            return Delivery.currentBallScore == -1;
         }
     }
 
@@ -113,13 +135,13 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public void InitializeCricket(FlowData moveData)
     {
         GenerateBallInfo(moveData);
-        currentBallScore = currentBallInfo.Runs;
+        Delivery.currentBallScore = Delivery.currentBallInfo.Runs;
         if (!IsPauseMode) InitializeCricketAction();
     }
 
     public BallInfo GenerateBallInfo(FlowData moveInfo)
     {
-        var info = currentBallInfo;
+        var info = Delivery.currentBallInfo;
         info.Runs = moveInfo.score;
         var direction = GetShotDirection();
         info.ShotDirection = direction;
@@ -149,13 +171,13 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>The direction draw: the innings' first ball takes any direction, later balls avoid that one.</summary>
     public ShotDirection GetShotDirection()
     {
-        if (previousDirection == ShotDirection.None)
+        if (Delivery.previousDirection == ShotDirection.None)
         {
-            previousDirection = (ShotDirection)Rng.Range(1, 4);
-            return previousDirection;
+            Delivery.previousDirection = (ShotDirection)Rng.Range(1, 4);
+            return Delivery.previousDirection;
         }
         do currentDirection = (ShotDirection)Rng.Range(1, 4);
-        while (currentDirection == previousDirection);
+        while (currentDirection == Delivery.previousDirection);
         return currentDirection;
     }
 
@@ -203,7 +225,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
 
     /// <summary>The bowler kind the clip search serves: spin for an off- or leg-spinner, else fast.</summary>
     public CompatibleBowler BowlerKind =>
-        currentBowler != null && currentBowler.matchBowlerType is BowlerType.OffSpinner or BowlerType.LegSpinner
+        Players.currentBowler != null && Players.currentBowler.matchBowlerType is BowlerType.OffSpinner or BowlerType.LegSpinner
             ? CompatibleBowler.SpinBowler : CompatibleBowler.FastBowler;
 
     /// <summary>For a wicket, the first "PullShotReact" clip is dropped (once).</summary>
@@ -234,10 +256,10 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         return null;
     }
 
-    private BatsmanHandSide StrikerHand => currentBatsman?.handSide ?? BatsmanHandSide.Right;
+    private BatsmanHandSide StrikerHand => Players.currentBatsman?.handSide ?? BatsmanHandSide.Right;
 
-    private Vector3 StrikerPosition => currentBatsman != null
-        ? currentBatsman.transform.position
+    private Vector3 StrikerPosition => Players.currentBatsman != null
+        ? Players.currentBatsman.transform.position
         : TransformDirection(GameConstants.RIGHT_HANDED_STRIKER_POSITION);
 
     /// <summary>Where bat meets ball (a leave's aim point; a wicket's point on the stumps).</summary>
@@ -246,7 +268,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
         var sets = ball?.ballTargetPoints ?? new List<BallTargetPoint>();
         if (ballShotType == BallShotType.NoRun)
         {
-            if (currentBallInfo.ShotDirection == ShotDirection.Straight && sets.Count > 0)
+            if (Delivery.currentBallInfo.ShotDirection == ShotDirection.Straight && sets.Count > 0)
                 return sets[0].GetBallTargetPoint(BallTarget.LEAVE_ON_HEIGHT) ?? Vector3.Zero;
             var set = sets.FirstOrDefault(s => s.ballPointsOnHand == StrikerHand);
             return set?.GetBallTargetPoint(BallTarget.LEAVE_ON_RIGHT) ?? Vector3.Zero;
@@ -299,20 +321,20 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     {
         if (isMatchedByBowler)
         {
-            if (currentBowler != null) currentBowler.isActionResumed = false;
+            if (Players.currentBowler != null) Players.currentBowler.isActionResumed = false;
             InitializeCricketAction();
             return;
         }
-        if (currentBowler != null) currentBowler.isActionResumed = true;
-        currentBatsman?.EnableBatsmanAction(true);
-        stadiumManager?.SetCrowdAction(CrowdAction.Active);
-        stadiumManager?.SetCheerBoardAction(BallShotType.None, true);
+        if (Players.currentBowler != null) Players.currentBowler.isActionResumed = true;
+        Players.currentBatsman?.EnableBatsmanAction(true);
+        Stage.stadiumManager?.SetCrowdAction(CrowdAction.Active);
+        Stage.stadiumManager?.SetCheerBoardAction(BallShotType.None, true);
     }
 
     public void InitializeCricketAction()
     {
         TriggerCameraMotion();
-        currentBowler?.InitializeBowlerAction();
+        Players.currentBowler?.InitializeBowlerAction();
         overBallsCount++;
         IsDeliveryPending = true;
         int number = ++_deliveryNumber;
@@ -321,22 +343,22 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
 
     private void TriggerCameraMotion()
     {
-        if (cameraController == null) return;
-        if (cameraController.IsBowlerFollower)
+        if (Stage.cameraController == null) return;
+        if (Stage.cameraController.IsBowlerFollower)
         {
-            var hand = currentBowler?.GetBowlerReleaseTransform(currentBowler.currentBowlerClipInfo?.BowlerArm ?? BowlerArm.Right);
-            cameraController.EnableFollowTarget(hand?.position ?? Vector3.Zero, ball?.transform, currentBowler?.matchBowlerType ?? BowlerType.None);
+            var hand = Players.currentBowler?.GetBowlerReleaseTransform(Players.currentBowler.currentBowlerClipInfo?.BowlerArm ?? BowlerArm.Right);
+            Stage.cameraController.EnableFollowTarget(hand?.position ?? Vector3.Zero, ball?.transform, Players.currentBowler?.matchBowlerType ?? BowlerType.None);
         }
-        else cameraController.CameraZoomInOut(true, null);
+        else Stage.cameraController.CameraZoomInOut(true, null);
     }
 
     private void Watchdog(int number)
     {
         if (!IsDeliveryPending || number != _deliveryNumber) return;
         var ball = this.ball;
-        Engine.Log.Warning($"Delivery {number} (result {currentBallScore}) had not ended after {WatchdogSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s: " +
-            $"ball {(ball == null ? "missing" : ball.ballState.ToString())}, bowler {(currentBowler == null ? "missing" : "present")}, " +
-            $"batsman {(currentBatsman == null ? "missing" : "present")}, clip \"{currentBallInfo.AnimationInfo.AnimationName}\"; reporting the drawn result.");
+        Engine.Log.Warning($"Delivery {number} (result {Delivery.currentBallScore}) had not ended after {WatchdogSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s: " +
+            $"ball {(ball == null ? "missing" : ball.ballState.ToString())}, bowler {(Players.currentBowler == null ? "missing" : "present")}, " +
+            $"batsman {(Players.currentBatsman == null ? "missing" : "present")}, clip \"{Delivery.currentBallInfo.AnimationInfo.AnimationName}\"; reporting the drawn result.");
         WatchdogReports++;
         UpdateCGMAfterShot();
     }
@@ -344,7 +366,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>The ball has reached its destination: reset the stage and tell the match driver (once per delivery).</summary>
     public void UpdateCGMAfterShot()
     {
-        if (cameraController != null && !cameraController.IsBowlerFollower) cameraController.CameraZoomInOut(false, null);
+        if (Stage.cameraController != null && !Stage.cameraController.IsBowlerFollower) Stage.cameraController.CameraZoomInOut(false, null);
         ResetCricket(true);
         if (!IsDeliveryPending) return;
         IsDeliveryPending = false;
@@ -354,9 +376,9 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
 
     public void ResetCricket(bool cameraReset)
     {
-        currentBallInfo = new BallInfo();
+        Delivery.currentBallInfo = new BallInfo();
         ball?.ResetBall();
-        cameraController?.SetCameraToUmpirePoint(cameraReset);
+        Stage.cameraController?.SetCameraToUmpirePoint(cameraReset);
     }
 
     public static BatsmanStateV2 GetBatsManState(string? stateName) =>
@@ -405,7 +427,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     }
 
     public void BatsmanCelebration() =>
-        currentBatsman?.PlayBatsManAnimation(Rng.Range(0, 100) < 76 ? BatsmanStateV2.HandRiseRight : BatsmanStateV2.HandRiseCenter);
+        Players.currentBatsman?.PlayBatsManAnimation(Rng.Range(0, 100) < 76 ? BatsmanStateV2.HandRiseRight : BatsmanStateV2.HandRiseCenter);
 
     // ---- Timed helpers ----
 
@@ -431,7 +453,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     /// <summary>The opening close-up of the match.</summary>
     public void ZoomCameraOnMode(EnumData.ChallengeType type, Action done)
     {
-        if (cameraController != null) cameraController.ZoomCameraOnMode(type, done);
+        if (Stage.cameraController != null) Stage.cameraController.ZoomCameraOnMode(type, done);
         else Wait(0f, done);
     }
 

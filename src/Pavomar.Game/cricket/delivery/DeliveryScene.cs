@@ -108,19 +108,19 @@ public static class DeliveryScene
         var controller = camObj.AddComponent<CameraController>();
         controller.stageCamera = cam;
         camObj.transform.localPosition = controller.wicketoffset;
-        director.cameraController = controller;
+        director.Stage.cameraController = controller;
 
         var stadium = new GameObject("StadiumManager", directorObj).AddComponent<StadiumManager>();
         stadium.stadiumCrowd = crowd;
         stadium.SetCrowdAction(CrowdAction.Idle);
-        director.stadiumManager = stadium;
+        director.Stage.stadiumManager = stadium;
 
         // The umpire at the bowler's end and the keeper behind the striker's stumps.
         Extra(directorObj, "Umpire", new FigureStyle { Jersey = 0xF4F1E6, Trousers = 0x20242E, Cap = true, Shoes = 0x111111 }, new Vector3(-1.3f, 0f, BowlerStumpsZ + 2.2f), 180f, keeper: false);
         Extra(directorObj, "Keeper", new FigureStyle { Jersey = CricketFigures.JerseyColour(director.enemyJersey), Pads = true, Gloves = true, Cap = true }, new Vector3(0.1f, 0f, StrikerStumpsZ - 3.0f), 0f, keeper: true);
 
         CricketFigures.Register();
-        director.clips.LoadAndFilterAnimationInfos();
+        director.Stage.clips.LoadAndFilterAnimationInfos();
         return director;
     }
 
@@ -173,7 +173,7 @@ public static class DeliveryScene
         director.gameObject.AddComponent<DeliveryShow>();
         var canvas = UI.Canvas("DeliveryCanvas");
         var view = UI.Rect(canvas, "DeliveryView").Stretch().gameObject.AddComponent<StageImage>();
-        view.stageCamera = director.cameraController!.stageCamera;
+        view.stageCamera = director.Stage.cameraController!.stageCamera;
     }
 }
 
@@ -223,7 +223,7 @@ public sealed class DeliveryShow : Behaviour
     private void Delivered()
     {
         if (_director == null || _match == null) return;
-        if (_director.currentBallScore == -1) _director.LoadBatsmanOnWicket(_match, null);
+        if (_director.Delivery.currentBallScore == -1) _director.LoadBatsmanOnWicket(_match, null);
         _director.Wait(1.2f, Bowl);
     }
 }

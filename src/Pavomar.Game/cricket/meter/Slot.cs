@@ -12,27 +12,39 @@ public class Slot
     /// <summary>1 to 21, left to right.</summary>
     public int slotNumber;
     public EnumData.SlotType slotType;
-    /// <summary>The fed record's results with a positive chance, in file order.</summary>
-    public List<PossibilitiesData> defaultPossibilitiesList = new();
-    /// <summary>The cumulative draw list, built on the slot's first draw and kept for the match.</summary>
-    public List<PossibilitiesData> modifiedPossibilitiesList = new();
+
+    /// <summary>The pointer values the slot covers (set by <see cref="TimingManager.SetSlotValue"/>).</summary>
+    public sealed class SlotValues
+    {
+        public int slotStartValue;
+        public int slotMidValue;
+        public int slotEndValue;
+        public int lowerLimit;
+        public int higherLimit;
+    }
+
+    /// <summary>The chances the ball's result is drawn from.</summary>
+    public sealed class SlotDraw
+    {
+        /// <summary>The fed record's results with a positive chance, in file order.</summary>
+        public List<PossibilitiesData> defaultPossibilitiesList = new();
+        /// <summary>The cumulative draw list, built on the slot's first draw and kept for the match.</summary>
+        public List<PossibilitiesData> modifiedPossibilitiesList = new();
+        /// <summary>The number of the last draw, 0 to 100.</summary>
+        public int random;
+        public float multiplierValue;
+    }
+
+    public SlotValues Values { get; } = new();
+    public SlotDraw Draw { get; } = new();
+
     /// <summary>The trump list used by the last trump draw.</summary>
-    public List<PossibilitiesData> trumpPossibilitiesList = new();
+    private List<PossibilitiesData> trumpPossibilitiesList = new();
     public bool isBatsmenTrumpZone;
     public bool isBowlerTrumpZone;
     /// <summary>The result of the slot's last draw (runs, -1 a wicket); it survives from ball to ball.</summary>
-    public int score;
-    /// <summary>The number of the last draw, 0 to 100.</summary>
-    public int random;
-    public float multiplierValue;
+    private int score;
     public MatchData? matchData;
-
-    // Pointer values the slot covers (set by TimingManager.SetSlotValue).
-    public int slotStartValue;
-    public int slotMidValue;
-    public int slotEndValue;
-    public int lowerLimit;
-    public int higherLimit;
 
     /// <summary>The tile's outcome label: "W" for a wicket, else the runs of the most likely result.</summary>
     public string outcomeText = "";
@@ -55,7 +67,7 @@ public class Slot
     }
 
     /// <summary>The first kept result, or null when the slot was not fed.</summary>
-    public PossibilitiesData? FirstResult => defaultPossibilitiesList.Count > 0 ? defaultPossibilitiesList[0] : null;
+    public PossibilitiesData? FirstResult => Draw.defaultPossibilitiesList.Count > 0 ? Draw.defaultPossibilitiesList[0] : null;
 
     /// <summary>The kept result with the highest chance (the first listed of equals), or null when the slot was not fed.</summary>
     public PossibilitiesData? MostLikelyResult
@@ -63,18 +75,18 @@ public class Slot
         get
         {
             PossibilitiesData? best = null;
-            foreach (var p in defaultPossibilitiesList)
+            foreach (var p in Draw.defaultPossibilitiesList)
                 if (best == null || p.c > best.c) best = p;
             return best;
         }
     }
 
-    public bool Contains(int value) => lowerLimit <= value && value <= higherLimit;
+    public bool Contains(int value) => Values.lowerLimit <= value && value <= Values.higherLimit;
 
     public void AddSlotData(SlotData slotData)
     {
         foreach (var p in slotData.possibilitiesList)
-            if (p.c > 0) defaultPossibilitiesList.Add(new PossibilitiesData(p.r, p.c));
+            if (p.c > 0) Draw.defaultPossibilitiesList.Add(new PossibilitiesData(p.r, p.c));
         var likely = MostLikelyResult;
         outcomeText = likely == null ? "" : RunsLabel(likely.r);
         slotType = slotData.slotType;
@@ -86,23 +98,23 @@ public class Slot
     /// <summary>Builds the cumulative draw list if it is still empty.</summary>
     public void ModifySlotData()
     {
-        if (modifiedPossibilitiesList.Count > 0) return;
+        if (Draw.modifiedPossibilitiesList.Count > 0) return;
         int t = 0;
-        foreach (var p in defaultPossibilitiesList)
+        foreach (var p in Draw.defaultPossibilitiesList)
         {
             t += p.c;
-            modifiedPossibilitiesList.Add(new PossibilitiesData(p.r, t));
+            Draw.modifiedPossibilitiesList.Add(new PossibilitiesData(p.r, t));
         }
     }
 
     /// <summary>Draws the ball's result into <see cref="score"/>: a number 0 to 100 against the running chances.</summary>
     public void UpdateScore()
     {
-        random = GameRandom.Shared.Range(0, 101);
+        Draw.random = GameRandom.Shared.Range(0, 101);
         if (isBowlerTrumpZone) { TrumpDraw(bowling: true); return; }
         if (isBatsmenTrumpZone) { TrumpDraw(bowling: false); return; }
         ModifySlotData();
-        Walk(modifiedPossibilitiesList);
+        Walk(Draw.modifiedPossibilitiesList);
     }
 
     /// <summary>The first entry whose running total reaches the draw wins; with none the previous result stays.</summary>
@@ -110,7 +122,7 @@ public class Slot
     {
         foreach (var p in cumulative)
         {
-            if (p.c >= random)
+            if (p.c >= Draw.random)
             {
                 score = p.r;
                 return;
@@ -130,5 +142,5 @@ public class Slot
             new Dictionary<string, string> { ["InFavour"] = inFavour ? "Yes" : "No" });
     }
 
-    public override string ToString() => $"Slot {slotNumber} [{lowerLimit}..{higherLimit}] {outcomeText}";
+    public override string ToString() => $"Slot {slotNumber} [{Values.lowerLimit}..{Values.higherLimit}] {outcomeText}";
 }

@@ -162,8 +162,8 @@ public partial class TimingManager : Behaviour
         matchData ??= _listener?.MatchData;
         foreach (var s in Slots.slotsList)
         {
-            s.defaultPossibilitiesList.Clear();
-            s.modifiedPossibilitiesList.Clear();
+            s.Draw.defaultPossibilitiesList.Clear();
+            s.Draw.modifiedPossibilitiesList.Clear();
         }
         for (int i = 0; i < Math.Min(SlotsCountConst, data.Count); i++)
         {
@@ -175,7 +175,7 @@ public partial class TimingManager : Behaviour
             }
             var slot = Slots.slotsList[record.slotNumber - 1];
             slot.AddSlotData(record);
-            slot.multiplierValue = record.multiplierValue;
+            slot.Draw.multiplierValue = record.multiplierValue;
             slot.matchData = matchData;
         }
         if (data.Count < SlotsCountConst) Engine.Log.Warning($"Timing meter: fed {data.Count} slot records, expected {SlotsCountConst}.");
@@ -220,9 +220,9 @@ public partial class TimingManager : Behaviour
         int b = -Slots.slotsCount / 2;
 
         var s1 = Slots.slotsList[0];
-        s1.slotStartValue = Product(Math.Abs(b / m), a * (b + 1)) + 1;
-        s1.slotEndValue = Product(Math.Abs(b / m), a * b);
-        s1.slotMidValue = (s1.slotStartValue + s1.slotEndValue) / 2;
+        s1.Values.slotStartValue = Product(Math.Abs(b / m), a * (b + 1)) + 1;
+        s1.Values.slotEndValue = Product(Math.Abs(b / m), a * b);
+        s1.Values.slotMidValue = (s1.Values.slotStartValue + s1.Values.slotEndValue) / 2;
         for (int k = 2; k <= Slots.slotsList.Count; k++)
         {
             int i = k - 11;
@@ -230,15 +230,15 @@ public partial class TimingManager : Behaviour
             var prev = Slots.slotsList[k - 2];
             if (i <= 0)
             {
-                s.slotStartValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
-                s.slotEndValue = prev.slotStartValue + 1;
+                s.Values.slotStartValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+                s.Values.slotEndValue = prev.Values.slotStartValue + 1;
             }
             else
             {
-                s.slotStartValue = prev.slotEndValue + 1;
-                s.slotEndValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
+                s.Values.slotStartValue = prev.Values.slotEndValue + 1;
+                s.Values.slotEndValue = Product(Math.Abs(i / m), a * (i + 1)) + 1;
             }
-            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+            s.Values.slotMidValue = (s.Values.slotStartValue + s.Values.slotEndValue) / 2;
         }
         ApplyLimits();
     }
@@ -258,13 +258,13 @@ public partial class TimingManager : Behaviour
             int v = values[i];
             int vNext = i + 1 < values.Count ? values[i + 1] : v;
             var s = Slots.slotsList[i];
-            if (i < 9) { s.slotEndValue = v; s.slotStartValue = vNext - 1; }
+            if (i < 9) { s.Values.slotEndValue = v; s.Values.slotStartValue = vNext - 1; }
             else
             {
-                s.slotStartValue = v;
-                s.slotEndValue = i == values.Count - 1 ? v + 2 : vNext - 1;
+                s.Values.slotStartValue = v;
+                s.Values.slotEndValue = i == values.Count - 1 ? v + 2 : vNext - 1;
             }
-            s.slotMidValue = (s.slotStartValue + s.slotEndValue) / 2;
+            s.Values.slotMidValue = (s.Values.slotStartValue + s.Values.slotEndValue) / 2;
         }
         ApplyLimits();
     }
@@ -273,11 +273,11 @@ public partial class TimingManager : Behaviour
     {
         foreach (var s in Slots.slotsList)
         {
-            if (s.slotStartValue < s.slotEndValue) { s.lowerLimit = s.slotStartValue; s.higherLimit = s.slotEndValue; }
-            else { s.lowerLimit = s.slotEndValue; s.higherLimit = s.slotStartValue; }
+            if (s.Values.slotStartValue < s.Values.slotEndValue) { s.Values.lowerLimit = s.Values.slotStartValue; s.Values.higherLimit = s.Values.slotEndValue; }
+            else { s.Values.lowerLimit = s.Values.slotEndValue; s.Values.higherLimit = s.Values.slotStartValue; }
         }
-        Pointer.lowestPossibleValue = Slots.slotsList[0].slotEndValue;
-        Pointer.highestPossibleValue = Slots.slotsList[^1].slotEndValue;
+        Pointer.lowestPossibleValue = Slots.slotsList[0].Values.slotEndValue;
+        Pointer.highestPossibleValue = Slots.slotsList[^1].Values.slotEndValue;
     }
 
     /// <summary>The rating bands in points for the average gem value <paramref name="_avgGemValues"/>.</summary>
@@ -385,7 +385,7 @@ public partial class TimingManager : Behaviour
             var dot = GetSlotsOfRuns(0).FirstOrDefault();
             if (dot != null)
             {
-                Pointer.currentPointerValue = dot.lowerLimit;
+                Pointer.currentPointerValue = dot.Values.lowerLimit;
                 return dot.slotNumber;
             }
         }
@@ -481,13 +481,13 @@ public partial class TimingManager : Behaviour
     /// </summary>
     public static float InSlotShift(Slot slot, int value)
     {
-        int width = Math.Abs(slot.slotEndValue) - Math.Abs(slot.slotStartValue);
+        int width = Math.Abs(slot.Values.slotEndValue) - Math.Abs(slot.Values.slotStartValue);
         if (width == 0)
-            return Math.Sign(slot.slotStartValue - slot.slotMidValue) * MaxInSlotShift;
+            return Math.Sign(slot.Values.slotStartValue - slot.Values.slotMidValue) * MaxInSlotShift;
         float c = 1f / width;
-        return value < slot.slotMidValue
-            ? -Math.Clamp(c * (slot.slotMidValue - value), -MaxInSlotShift, MaxInSlotShift)
-            : Math.Clamp(c * (value - slot.slotMidValue), -MaxInSlotShift, MaxInSlotShift);
+        return value < slot.Values.slotMidValue
+            ? -Math.Clamp(c * (slot.Values.slotMidValue - value), -MaxInSlotShift, MaxInSlotShift)
+            : Math.Clamp(c * (value - slot.Values.slotMidValue), -MaxInSlotShift, MaxInSlotShift);
     }
 
     /// <summary>The band holding <paramref name="points"/>: the first band at or below the lowest, the last at or above the highest.</summary>

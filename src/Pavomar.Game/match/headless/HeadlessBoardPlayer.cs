@@ -106,7 +106,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
         {
             if (b.match3State == Match3State.MatchOver) yield break;
             b.SetReady();
-            if (b.possibleMatchesAfterFall.Count == 0) b.RefreshPossibleMatches();
+            if (b.Refill.possibleMatchesAfterFall.Count == 0) b.RefreshPossibleMatches();
             (GridPoint, GridPoint)? move = null;
             if (player)
             {
@@ -153,7 +153,7 @@ public class HeadlessBoardPlayer : Behaviour, IMatchBoard
 
     private (GridPoint, GridPoint)? Choose(BotHandler? bot)
     {
-        var moves = board!.possibleMatchesAfterFall;
+        var moves = board!.Refill.possibleMatchesAfterFall;
         if (moves.Count == 0) moves = board.RefreshPossibleMatches();
         var pick = bot?.ReturnAppropriateMatch(moves, false) ?? (moves.Count > 0 ? moves[Random.Range(0, moves.Count)] : null);
         return pick == null ? null : (pick.sourcePoint, pick.destinationPoint);

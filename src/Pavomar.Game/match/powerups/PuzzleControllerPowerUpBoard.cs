@@ -22,7 +22,7 @@ public sealed class PuzzleControllerPowerUpBoard : IPowerUpBoard
     public void ClearPicks()
     {
         foreach (var n in _board.Power.selectPowerGridList)
-            if (n.selectedObject != null) { GameObject.Destroy(n.selectedObject); n.selectedObject = null; }
+            if (n.Parts.selectedObject != null) { GameObject.Destroy(n.Parts.selectedObject); n.Parts.selectedObject = null; }
         _board.Power.selectPowerGridList.Clear();
     }
 

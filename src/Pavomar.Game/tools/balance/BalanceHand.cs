@@ -35,7 +35,7 @@ public sealed class BalanceHand : Behaviour
     {
         var b = _board;
         if (b?.board == null || !b.IsPlayerTurn) return;
-        var moves = b.board.possibleMatchesAfterFall;
+        var moves = b.board.Refill.possibleMatchesAfterFall;
         if (moves.Count == 0) moves = b.board.RefreshPossibleMatches();
         if (Choose(moves, _kind, _random) is { } m && b.TryPlayerMove(m.sourcePoint, m.destinationPoint)) MovesMade++;
     }
