@@ -10,8 +10,11 @@ public static class Steps
         new Step("start-scenes", S(240), StartScenes),
         new Step("type-sign-in", S(90), TypeSignIn),
         new Step("type-search", S(90), TypeSearch),
+        new Step("line-up-taps", S(90), LineupTaps),
         new Step("lobby-row", S(120), LobbyRow),
         new Step("swap-turn", S(150), SwapTurn),
+        new Step("store-cancel", S(120), StoreCancel),
+        new Step("sign-in-cancel", S(90), SignInCancel),
     };
 
     /// <summary>Opens a start scene, waits for it to settle, prints what it logged and offers, keeps a picture.</summary>
@@ -91,6 +94,33 @@ public static class Steps
         ctx.Log(g.Screenshot("searched"));
     }
 
+    // ---------------------------------------------------------------- the line-up list
+
+    /// <summary>The name on a card: the "cricketerName" text inside the card's rectangle.</summary>
+    private static string NameOn(ProbeSnapshot p, ProbeItem card) =>
+        p.Items.FirstOrDefault(i => i.Kind == "text" && i.Name == "cricketerName" && Math.Abs(i.X - card.X) < card.W / 2 && Math.Abs(i.Y - card.Y) < card.H / 2)?.Text
+        ?? throw new StepFailed($"no name on the card at {card.X:F0},{card.Y:F0}");
+
+    /// <summary>Two quick taps on the first two cards of the list: those two go into the team, in that order.</summary>
+    private static void LineupTaps(StepContext ctx)
+    {
+        var g = ctx.Open("lineup");
+        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 60);
+        var p = g.WaitForProbe(q => q.Settled && q.Named("CricketerCard").Count() >= 3, "the list of cricketers", 20);
+        var cards = p.Named("CricketerCard").OrderBy(c => Math.Round(c.Y / 10)).ThenBy(c => c.X).Take(2).ToList();
+        var names = cards.Select(c => NameOn(p, c)).ToList();
+        g.Click(cards[0]);
+        Thread.Sleep(150);
+        g.Click(cards[1]);
+        var after = g.WaitForProbe(q => q.Settled && q.Items.Count(i => i.Kind == "text" && i.Text == "IN TEAM") == 2, "two cards marked IN TEAM", 10);
+        var team = after.Items.Where(i => i.Kind == "text" && i.Name == "cricketerName" && i.Path.Contains("CricketerSelectedUIContent", StringComparison.Ordinal))
+            .OrderBy(i => i.X).Select(i => i.Text).ToList();
+        if (!team.SequenceEqual(names))
+            throw new StepFailed($"tapped {string.Join(" and ", names)}, the team holds {string.Join(" and ", team)}");
+        ctx.Log($"the team: {string.Join(", ", team)}");
+        ctx.Log(g.Screenshot("two-taps"));
+    }
+
     // ---------------------------------------------------------------- the lobby row
 
     private static void LobbyRow(StepContext ctx)
@@ -153,5 +183,57 @@ public static class Steps
         if (g.Since(played).Any(l => l == "turn: YOUR TURN"))
             throw new StepFailed("the display went back to YOUR TURN before the opponent's turn");
         ctx.Log(g.Screenshot("opponents-turn"));
+    }
+
+    // ---------------------------------------------------------------- the store sheet's cancel
+
+    /// <summary>CANCEL on the store's sheet, then the back key on it: each closes the sheet with no failure alert.</summary>
+    private static void StoreCancel(StepContext ctx)
+    {
+        var g = ctx.Open("shop-store");
+        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the store's sheet", 60);
+        var cancel = g.WaitFor("Cancel");
+        ctx.Log(g.Screenshot("sheet"));
+        int mark = g.Mark();
+        g.Click(cancel);
+        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), "the cancel", 10, mark);
+        var after = g.WaitForProbe(p => p.Settled && !p.Has("Cancel"), "the sheet to close", 10);
+        NoFailure(after, "after CANCEL");
+        ctx.Log(g.Screenshot("cancelled"));
+
+        // The same pack again, and the back key on its sheet.
+        var buy = after.Items.FirstOrDefault(i => i.Name.StartsWith("Buy GOLD PACK", StringComparison.Ordinal))
+                  ?? throw new StepFailed("the shop offers no gold pack to buy again:\n" + after.Describe());
+        mark = g.Mark();
+        g.Click(buy);
+        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the sheet again", 10, mark);
+        g.WaitFor("Cancel");
+        mark = g.Mark();
+        g.Key("Escape");
+        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), "the cancel by the back key", 10, mark);
+        after = g.WaitForProbe(p => p.Settled && !p.Has("Cancel"), "the sheet to close", 10);
+        NoFailure(after, "after the back key");
+        if (g.Since(mark).Any(l => l.StartsWith("screen: ", StringComparison.Ordinal)))
+            throw new StepFailed("the back key on the sheet also left the shop");
+        ctx.Log(g.Screenshot("cancelled-by-back-key"));
+    }
+
+    /// <summary>CANCEL on the Facebook sign-in dialog: the dialog goes, no failure alert.</summary>
+    private static void SignInCancel(StepContext ctx)
+    {
+        var g = ctx.Open("sign-in");
+        var cancel = g.WaitFor("CancelButton");
+        int mark = g.Mark();
+        g.Click(cancel);
+        g.WaitForLine(l => l.Contains("log-in cancelled by the player", StringComparison.Ordinal), "the cancel", 10, mark);
+        var after = g.WaitForProbe(p => p.Settled && !p.Has("CancelButton"), "the dialog to close", 10);
+        NoFailure(after, "after CANCEL");
+        ctx.Log(g.Screenshot("cancelled"));
+    }
+
+    private static void NoFailure(ProbeSnapshot p, string when)
+    {
+        var failure = p.Items.FirstOrDefault(i => i.Text.Contains("FAILED", StringComparison.Ordinal));
+        if (failure != null) throw new StepFailed($"{when} the screen says \"{failure.Text}\"");
     }
 }

@@ -156,6 +156,35 @@ public class EventTests
         Assert.Equal(1, back);
     }
 
+    // start-up switch on, scene, purchase running, tutorial over -> an answering handler hears it, any handler hears it
+    [Theory]
+    [InlineData(true, "Home", false, true, true, true)]
+    [InlineData(false, "Home", false, true, true, false)]     // start-up holds the key: only a handler answering then
+    [InlineData(true, "Home", false, false, true, false)]     // the tutorial holds it: the same
+    [InlineData(false, "Loading", false, true, false, false)] // never in the loading scene
+    [InlineData(false, "Home", true, true, false, false)]     // never while a purchase runs
+    public void WhileTheGameHoldsTheKeyBackOnlyAHandlerPushedToAnswerThenHearsIt(bool switchOn, string scene, bool purchasing, bool tutorialOver,
+        bool answeringHears, bool anyHears)
+    {
+        var f = new AlertFixture();
+        SceneManager.Register(scene, _ => { });
+        SceneManager.LoadScene(scene, additive: true);
+        SceneManager.SetActiveScene(SceneManager.GetSceneByName(scene)!);
+        ExitManager.SetCanExitState(switchOn);
+        ExitManager.PurchaseInProgress = () => purchasing;
+        f.isFtueOver = tutorialOver;
+        int answering = 0, plain = 0;
+        f.Events.PushBack("screen", () => plain++);
+        var dialog = f.Events.PushBack("dialog", () => answering++, BackLayer.Alert, whileHeld: true);
+
+        f.PressBack();
+        Assert.Equal((answeringHears ? 1 : 0, 0), (answering, plain));
+
+        dialog.Dispose();
+        f.PressBack();
+        Assert.Equal(anyHears ? 1 : 0, plain);
+    }
+
     // switch on, alert open, scene, purchase running, tutorial over -> raised
     [Theory]
     [InlineData(true, false, "Home", false, true, true)]

@@ -44,6 +44,34 @@ public class ScoringAndRewardTests
     }
 
     [Theory]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Runs, true)]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Partnership, true)]
+    [InlineData(ChallengeType.Defend, ChallengeMode.Runs, true)]
+    [InlineData(ChallengeType.Chase, ChallengeMode.Wickets, false)]    // survive the balls: no runs to make
+    [InlineData(ChallengeType.Chase, ChallengeMode.Boundaries, false)]
+    [InlineData(ChallengeType.Defend, ChallengeMode.Wickets, false)]
+    public void The_required_rate_shows_only_where_there_is_a_run_target(ChallengeType type, ChallengeMode mode, bool shown)
+    {
+        var (scorer, md) = Scorer(MatchRun.Campaign(type, mode, 12, 12));
+        md.scoreModel!.currentBalls = 2;
+        scorer.setScoreUI();
+        Assert.Equal(shown, scorer.UIHandler.rrrText.Length > 0);
+        Assert.NotEmpty(scorer.UIHandler.crrText);
+    }
+
+    [Fact]
+    public void A_first_innings_has_no_required_rate_and_the_second_has_one()
+    {
+        var (scorer, md) = Scorer(MatchRun.PvP(2, 6, PlayMode.Batting));
+        scorer.setScoreUI();
+        Assert.Equal("", scorer.UIHandler.rrrText);
+        md.asyncScoreModel!.isFirstInnings = false;
+        md.asyncScoreModel.firstInnings.runsScored = 10;
+        scorer.setScoreUI();
+        Assert.Equal("11.0", scorer.UIHandler.rrrText);
+    }
+
+    [Theory]
     [InlineData(3, 1, 5, "2 WICKETS IN 7 BALLS")]
     [InlineData(2, 1, 11, "1 WICKET IN 1 BALL")]
     public void The_wickets_line(int asked, int down, int bowled, string line)

@@ -286,6 +286,18 @@ public class MatchScreenBehaviourTests
         }, () => continued = true);
         var won = view.screens.campaignResult!;
         Assert.Equal("WINNER", won.resultText.text);
+        // The star goals, shown by the info button, stay clear of that button (which closes them).
+        won.DisplayInfo();
+        host.RunSeconds(0.5f);
+        UISystem.ForceLayout();
+        var button = Bounds(won.infoButton.RectOf());
+        for (int i = 0; i < 3; i++)
+        {
+            var goal = Bounds(won.starData[i].rectTransform.parentRect!);
+            Assert.True(goal.xMax <= button.xMin || goal.yMax <= button.yMin || goal.yMin >= button.yMax,
+                $"the info button covers star goal {i + 1} (\"{won.starData[i].text}\")");
+        }
+        won.DisplayInfo();
         Assert.Matches(@"^\d+ XP$", won.playerXp.text); // the number and its unit a space apart
         Assert.Equal(2, won.tiles.Count);
         Assert.True(won.starHolder.gameObject.activeSelf);
@@ -331,6 +343,12 @@ public class MatchScreenBehaviourTests
         Assert.Equal(title, r.titleText.text);
         Assert.Equal(won && playerRuns != 27, r.rewardsHolder.gameObject.activeSelf);
         Assert.Equal(playerRuns == 27, r.tieObject.gameObject.activeSelf);
+    }
+
+    private static Rect Bounds(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return Rect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public class SettingsTests
     [InlineData(AccountButton.Facebook, false, false, true, AccountAction.AlertApple)]
     [InlineData(AccountButton.Facebook, true, true, true, AccountAction.FacebookLogOut)]
     [InlineData(AccountButton.Facebook, false, true, true, AccountAction.AlertGoogle)]
-    [InlineData(AccountButton.Google, false, false, false, AccountAction.None)]
+    [InlineData(AccountButton.Google, false, false, false, AccountAction.GoogleUnavailable)]
     [InlineData(AccountButton.Google, false, true, false, AccountAction.GoogleLogOut)]
     [InlineData(AccountButton.Google, true, false, false, AccountAction.AlertFacebook)]
     [InlineData(AccountButton.Google, false, false, true, AccountAction.AlertApple)]
@@ -69,7 +69,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void With_nothing_linked_facebook_logs_in_from_settings_and_google_only_closes()
+    public void With_nothing_linked_facebook_logs_in_from_settings_and_google_says_its_sign_in_is_not_offered()
     {
         var (f, menu, accounts) = Open();
         Assert.Equal("LOGIN", f.Ui.ReadText("FacebookButton"));
@@ -81,6 +81,8 @@ public class SettingsTests
         f.Host.Step();
         Assert.Empty(accounts.Calls);
         Assert.False(f.Router.IsOverlayOpen);
+        Assert.Contains(OverlayTexts.GoogleUnavailable, f.Ui.Texts());     // an answer, not silence
+        Assert.Contains(OverlayTexts.Google, f.Ui.Texts());
 
         (f, menu, accounts) = Open();
         f.Ui.Click("FacebookButton");
@@ -261,6 +263,22 @@ public class ProfileTests
 
     [Fact]
     public void Losses_never_show_below_zero() => Assert.Equal(0, OverlayTexts.LossCount(2, 0, 3));
+
+    [Fact]
+    public void A_tap_on_the_home_screens_user_panel_opens_the_profile_once_the_tutorial_is_over()
+    {
+        var f = new MetaFixture(shapeSession: hub => { HomeSampleData.Shape(hub); hub.playerName = "Guest"; });
+        f.Session.IsFTUEDone = false;
+        f.Ui.Click("UserInfo");
+        f.Settle();
+        Assert.Null(f.Router.GetScreen(MetaScreenNames.PlayerProfile));   // the tutorial leads the way
+
+        f.Session.IsFTUEDone = true;
+        f.Ui.Click("UserInfo");
+        f.Settle();
+        Assert.NotNull(f.Router.GetScreen(MetaScreenNames.PlayerProfile));
+        Assert.Contains(MetaScreenNames.PlayerProfile, f.ScreenLog);
+    }
 }
 
 /// <summary>The inventory pop-up: its rows and the two sorts with their opposite first directions.</summary>

@@ -180,9 +180,9 @@ public class RouterTests
 
         f.Router.Open(new SettingsRequest());
         Assert.True(f.Router.IsOverlayOpen);
-        f.PressBack();
+        Assert.False(f.Router.CanGoBack);
+        f.PressBack(); // the overlay takes the key as its close button; the screen under it stays
         Assert.Equal("Tour", f.Router.currentScreenName);
-        f.Ui.Click("CloseButton");
         f.Host.Step();
         Assert.False(f.Router.IsOverlayOpen);
 

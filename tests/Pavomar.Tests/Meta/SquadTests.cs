@@ -62,7 +62,8 @@ public class SquadTests
         Assert.Equal(cat.GetUnlockedCricketers().OrderByDescending(c => c.rating).Select(c => c.uniqueId),
             roster.unlockedRosterUIModelList.Select(c => c.cricketer.uniqueId));
         Assert.Equal(roster.lockedRosterList, roster.lockedRosterUIModelList.Select(c => c.cricketer));
-        Assert.Equal(cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
+        Assert.Equal(cat.GetUnlockedCricketers().Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
+                     cat.cricketers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("cardCount"));
         Assert.Equal(f.Session.PlayerRating.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.ReadText("playerRating"));
         // The locked grid and its banner sit below the owned grid.
         var unlockedGrid = roster.gameObject.FindDescendant("unlockedRosterContent")!.GetComponent<RectTransform>()!;

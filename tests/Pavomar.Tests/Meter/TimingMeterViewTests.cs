@@ -41,4 +41,26 @@ public class TimingMeterViewTests
         }
         finally { GameRandom.Shared = new GameRandom(); }
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void A_short_bars_rating_begins_just_past_the_bars_end(int band)
+    {
+        var host = new HeadlessHost();
+        var (meter, _) = MeterFixtures.TutorialMeter(10);
+        var view = TimingMeterView.Create(Pavomar.Platform.UI.Canvas("c"), meter, 1008f);
+        int points = meter.Slots.uiSlotsList[band].lowerLimit;
+        MeterFixtures.Report(meter, new FlowData(), true, points, closing: true);
+        host.RunSeconds(meter.Bars.bowlingBar.barTime + 1f);
+        UISystem.ForceLayout();
+        var root = view.gameObject;
+        var bar = root.FindDescendant("BowlingFillBar")!.GetComponent<RectTransform>()!;
+        var rating = root.FindDescendant("BowlingGratification")!.GetComponent<Text>()!;
+        Assert.True(rating.enabled);
+        float barEnd = bar.GetWorldCorners().Max(c => c.X);
+        float textStart = rating.rectTransform.GetWorldCorners().Min(c => c.X);
+        Assert.InRange(textStart - barEnd, 0f, view.unit);
+    }
 }

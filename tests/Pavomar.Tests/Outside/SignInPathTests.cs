@@ -86,9 +86,9 @@ public class SignInPathTests
     }
 
     [Theory]
-    [InlineData("cancel")]
-    [InlineData("fail")]
-    public void TheStandInsCancelAndFailSettingsEndInTheLoginFailedAlert(string setting)
+    [InlineData("cancel", false)]
+    [InlineData("fail", true)]
+    public void The_stand_ins_fail_setting_ends_in_the_login_failed_alert_and_its_cancel_setting_closes_quietly(string setting, bool failed)
     {
         using var f = new OutsideFixture();
         var (alerts, ui) = RealAlerts(f.Host);
@@ -101,8 +101,8 @@ public class SignInPathTests
         f.Host.RunFrames(2);
         ui.WaitForTransitions();
         Assert.Null(alerts.FBLoginViewUIObj);
-        Assert.Equal("LOGIN FAILED", alerts.title);
-        Assert.Equal("SOMETHING WENT WRONG, PLEASE RETRY", alerts.information);
+        Assert.Equal(failed ? "LOGIN FAILED" : "", alerts.title);
+        Assert.Equal(failed ? "SOMETHING WENT WRONG, PLEASE RETRY" : "", alerts.information);
         Assert.Null(f.Facebook.fbAccessToken);
         Assert.Equal(new[] { "HandleStart" }, hub.Calls);
     }

@@ -136,7 +136,7 @@ public class SocialIdentityTests
     [Theory]
     [InlineData(true, null)]
     [InlineData(false, "network down")]
-    public void ACancelledOrFailedLogInRemovesTheViewAndSaysLoginFailed(bool cancelled, string? error)
+    public void A_failed_log_in_removes_the_view_and_says_login_failed_and_a_cancelled_one_closes_quietly(bool cancelled, string? error)
     {
         var (f, fb, client) = WithScriptedClient();
         using var _f = f;
@@ -146,8 +146,16 @@ public class SocialIdentityTests
         client.LoginAnswer = new FacebookLoginResult(error, cancelled);
         fb.FBLogin(FBLoginSource.SplashScreen);
         f.Host.Step();
-        Assert.Equal(new[] { "view:on", "view:off", "alert:LOGIN FAILED" }, f.Alerts.Calls);
-        Assert.Equal(("LOGIN FAILED", "SOMETHING WENT WRONG, PLEASE RETRY"), f.Alerts.Shown.Single());
+        if (cancelled)
+        {
+            Assert.Equal(new[] { "view:on", "view:off" }, f.Alerts.Calls);
+            Assert.Empty(f.Alerts.Shown);
+        }
+        else
+        {
+            Assert.Equal(new[] { "view:on", "view:off", "alert:LOGIN FAILED" }, f.Alerts.Calls);
+            Assert.Equal(("LOGIN FAILED", "SOMETHING WENT WRONG, PLEASE RETRY"), f.Alerts.Shown.Single());
+        }
         Assert.Null(fb.fbAccessToken);
         Assert.Empty(f.Hub.Calls);                                   // the splash keeps its buttons
         Assert.Empty(f.Errors);                                      // a player's cancel is no crash

@@ -61,11 +61,11 @@ public class StorePurchaseFlowTests
     }
 
     [Theory]
-    [InlineData(StoreSettings.StoreMode.Cancel, PurchaseOutcome.Failed, "PURCHASE FAILED | UNABLE TO PURCHASE, TRY AGAIN")]
+    [InlineData(StoreSettings.StoreMode.Cancel, PurchaseOutcome.Cancelled, null)] // the player's own cancel: nothing to say
     [InlineData(StoreSettings.StoreMode.Fail, PurchaseOutcome.Failed, "PURCHASE FAILED | UNABLE TO PURCHASE, TRY AGAIN")]
     [InlineData(StoreSettings.StoreMode.Pending, PurchaseOutcome.Pending,
         "PURCHASE PENDING | YOUR PURCHASED PACK IS IN PROGRESS, YOU WILL RECEIVE REWARDS ON NEXT LAUNCH INCASE PAYMENT IS DONE.")]
-    public async Task A_purchase_the_store_does_not_pay_shows_its_alert_and_grants_nothing(StoreSettings.StoreMode mode, PurchaseOutcome outcome, string alert)
+    public async Task A_purchase_the_store_does_not_pay_shows_its_alert_and_grants_nothing(StoreSettings.StoreMode mode, PurchaseOutcome outcome, string? alert)
     {
         await using var kit = await StoreKit.StartAsync(mode);
         kit.SetUp();
@@ -77,7 +77,8 @@ public class StorePurchaseFlowTests
         kit.Pump(() => outcomes.Count == 1);
 
         Assert.Equal(outcome, outcomes[0]);
-        Assert.Equal(alert, Assert.Single(kit.Alerts));
+        if (alert == null) Assert.Empty(kit.Alerts);
+        else Assert.Equal(alert, Assert.Single(kit.Alerts));
         Assert.Equal(gold, kit.Session.Gold);
         Assert.Equal("", kit.Session.IAPPGSReciept);
         Assert.Empty(kit.Platform.IssuedOrderIds);
@@ -88,20 +89,23 @@ public class StorePurchaseFlowTests
     }
 
     [Fact]
-    public async Task Cancel_on_the_sheet_and_the_back_key_both_end_the_purchase_as_failed()
+    public async Task Cancel_on_the_sheet_and_the_back_key_both_end_the_purchase_quietly()
     {
         await using var kit = await StoreKit.StartAsync();
         kit.SetUp();
-        Assert.True(kit.Store.BuyProduct(GoldPack));
+        var outcomes = new List<PurchaseOutcome>();
+        Assert.True(kit.Store.BuyProduct(GoldPack, null, outcomes.Add));
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("Cancel");
         kit.Pump(() => !kit.Store.PurchaseInProgress);
-        Assert.True(kit.Store.BuyProduct(GoldPack));
+        Assert.True(kit.Store.BuyProduct(GoldPack, null, outcomes.Add));
         kit.Ui.WaitForTransitions();
         kit.Ui.Back();
         kit.Pump(() => !kit.Store.PurchaseInProgress);
-        Assert.Equal(2, kit.Alerts.Count(a => a.StartsWith("PURCHASE FAILED", StringComparison.Ordinal)));
+        Assert.Equal(new[] { PurchaseOutcome.Cancelled, PurchaseOutcome.Cancelled }, outcomes);
+        Assert.Empty(kit.Alerts);
         Assert.Empty(kit.Platform.IssuedOrderIds);
+        Assert.Null(kit.Store.iapProgressUIRef);
     }
 
     [Fact]

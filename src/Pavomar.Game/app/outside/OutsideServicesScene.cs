@@ -62,6 +62,8 @@ public sealed class OutsideServicesScene : Behaviour, ISocialHub, INotifications
         var root = new GameObject("OutsideServices");
         if (ResourceLoader.Instance == null) root.AddComponent<ResourceLoader>();
         var alerts = AlertManager.Instance ?? root.AddComponent<AlertManager>();
+        // The back key's poll, so that the sign-in dialog's back key (its cancel) works here as in the game.
+        _ = GameServices.Run.Exit;
 
         var canvas = UI.Canvas("ServicesCanvas");
         UI.Background(canvas);

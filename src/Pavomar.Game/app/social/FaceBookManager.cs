@@ -152,8 +152,13 @@ public sealed class FaceBookManager : SocialIdentityManager
             CheckGetFBProfilePic();
             return;
         }
-        string reason = result.Cancelled ? "cancelled by the player" : result.Error ?? "no user";
-        Engine.Log.Warning("Facebook log-in failed: " + reason);
+        if (result.Cancelled)
+        {
+            // The player's own cancel: the dialog goes and the screen is as it was, with no alert.
+            Engine.Log.Info("Facebook log-in cancelled by the player.");
+            return;
+        }
+        Engine.Log.Warning("Facebook log-in failed: " + (result.Error ?? "no user"));
         LoginFailedAlert();
     }
 

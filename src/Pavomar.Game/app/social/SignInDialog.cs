@@ -47,6 +47,7 @@ public sealed class SignInDialog : Behaviour
     private InputField _name = null!;
     private Text _hint = null!;
     private Image _panel = null!;
+    private IDisposable? _back;
 
     public SocialIdentity Provider { get; private set; }
 
@@ -58,6 +59,8 @@ public sealed class SignInDialog : Behaviour
         dialog.Provider = provider;
         dialog._done = onDone ?? (_ => { });
         dialog.Build(canvas, suggestedName);
+        // The back key cancels, also while the game holds it back during start-up (the splash's Facebook button).
+        dialog._back = UIEventManager.Instance?.PushBack(dialog, dialog.Cancel, BackLayer.Alert, whileHeld: true);
         return dialog;
     }
 
@@ -126,6 +129,8 @@ public sealed class SignInDialog : Behaviour
     private void Answer(string? name)
     {
         _answered = true;
+        _back?.Dispose();
+        _back = null;
         var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         group.interactable = false;
         _panel.transform.ScaleTo(0f, 0.15f).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => GameObject.Destroy(gameObject));
@@ -135,6 +140,8 @@ public sealed class SignInDialog : Behaviour
 
     protected override void OnDestroy()
     {
+        _back?.Dispose();
+        _back = null;
         // Taken away by a scene change before an answer: that counts as a cancel.
         if (!_answered)
         {

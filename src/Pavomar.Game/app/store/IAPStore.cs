@@ -338,6 +338,13 @@ public sealed class IAPStore : Behaviour, IStoreListener, IReceiptRewarder
     public void OnPurchaseFailed(StoreProduct product, StorePurchaseFailure reason)
     {
         purchaseInProgress = false;
+        if (reason == StorePurchaseFailure.UserCancelled)
+        {
+            // The player's own choice: the sheet closes and the shop is as it was, with no alert.
+            Log($"Purchase of '{product?.id}' cancelled by the player.");
+            RemoveSpinner(PurchaseOutcome.Cancelled);
+            return;
+        }
         Log($"Purchase of '{product?.id}' failed: {reason}");
         var outcome = reason is StorePurchaseFailure.DuplicateTransaction or StorePurchaseFailure.ExistingPurchasePending
             ? PurchaseOutcome.Pending : PurchaseOutcome.Failed;

@@ -10,8 +10,10 @@ public enum PurchaseOutcome
 {
     /// <summary>Validated and granted.</summary>
     Granted,
-    /// <summary>The player closed the store's sheet, or the store failed the payment.</summary>
+    /// <summary>The store failed the payment.</summary>
     Failed,
+    /// <summary>The player cancelled on the store's sheet: nothing was paid, and nothing needs saying.</summary>
+    Cancelled,
     /// <summary>The store reports the payment as pending: the goods come at a later launch once it is paid.</summary>
     Pending,
     /// <summary>The backend refused the receipt: nothing is granted.</summary>

@@ -175,6 +175,7 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
     {
         PurchaseOutcome.Granted => "granted.",
         PurchaseOutcome.Failed => "no payment.",
+        PurchaseOutcome.Cancelled => "cancelled.",
         PurchaseOutcome.Pending => "payment pending.",
         PurchaseOutcome.Rejected => "the backend refused the receipt.",
         _ => "waiting for the backend; the goods come once it answers.",

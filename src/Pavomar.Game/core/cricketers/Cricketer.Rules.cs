@@ -487,6 +487,19 @@ public partial class Cricketer
     public void UpdatecricketersSessionDataRef(CricketersSessionData cricketersSessionData) =>
         cricketersSessionDataRef = cricketersSessionData;
 
+    /// <summary>
+    /// A new cricketer the player has looked at or played is new no more: the flag is cleared and written into its
+    /// session record (<paramref name="record"/> attached first when given); false, and nothing done, when it was not new.
+    /// </summary>
+    public bool MarkSeen(CricketersSessionData? record)
+    {
+        if (!isNewCricketer) return false;
+        if (record != null) UpdatecricketersSessionDataRef(record);
+        isNewCricketer = false;
+        SaveCricketerDataToSession();
+        return true;
+    }
+
     // ---- milestones ----
 
     /// <summary>A fifty: the match's delivery celebrates (<paramref name="celebration"/>; none: the cards' services' celebration).</summary>

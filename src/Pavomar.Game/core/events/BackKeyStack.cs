@@ -16,6 +16,11 @@ public enum BackLayer
 /// The device back key as a stack of handlers: whatever is showing pushes its handler and disposes of the handle when
 /// it goes; a press runs the top handler only (the newest of the highest layer). Disposing takes that entry out
 /// wherever it stands, at most once, so a pop-up closed under another one leaves the one above it on top.
+/// <para>
+/// While the game holds the key back (during start-up, during the tutorial) a press runs the top handler only when
+/// it was pushed as answering then (<c>whileHeld</c>): a dialog's cancel, a tutorial pop-up's close, a screen saying
+/// why it cannot go back. Everything else waits, as it always did.
+/// </para>
 /// </summary>
 public sealed class BackKeyStack
 {
@@ -23,11 +28,11 @@ public sealed class BackKeyStack
     private long _pushes;
 
     /// <summary>Puts <paramref name="handler"/> on top of its layer; dispose of the result to take it out.</summary>
-    public IDisposable Push(object owner, Action handler, BackLayer layer = BackLayer.Screen)
+    public IDisposable Push(object owner, Action handler, BackLayer layer = BackLayer.Screen, bool whileHeld = false)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(handler);
-        var entry = new Entry(this, owner, handler, layer, ++_pushes);
+        var entry = new Entry(this, owner, handler, layer, ++_pushes, whileHeld);
         _entries.Add(entry);
         return entry;
     }
@@ -48,9 +53,13 @@ public sealed class BackKeyStack
     /// A press: runs the top handler (false when there is none). An exception in it is reported like any
     /// callback's; the handler stays where it is unless it took itself out.
     /// </summary>
-    public bool Press()
+    public bool Press() => Run(Top());
+
+    /// <summary>A press while the game holds the key back: runs the top handler only when it answers then.</summary>
+    public bool PressHeld() => Top() is { WhileHeld: true } top && Run(top);
+
+    private static bool Run(Entry? top)
     {
-        var top = Top();
         if (top == null) return false;
         try { top.Handler(); }
         catch (Exception e) { Engine.ReportException(e, "back key handler of " + top.Owner.GetType().Name); }
@@ -76,14 +85,17 @@ public sealed class BackKeyStack
     {
         private readonly BackKeyStack _stack;
 
-        public Entry(BackKeyStack stack, object owner, Action handler, BackLayer layer, long order)
+        public Entry(BackKeyStack stack, object owner, Action handler, BackLayer layer, long order, bool whileHeld)
         {
             _stack = stack;
             Owner = owner;
             Handler = handler;
             Layer = layer;
             Order = order;
+            WhileHeld = whileHeld;
         }
+
+        public bool WhileHeld { get; }
 
         public object Owner { get; }
         public Action Handler { get; }

@@ -75,10 +75,22 @@ public sealed class ExitManager : SingletonBehaviour<ExitManager>
         return purchase == null || !purchase();
     }
 
-    /// <summary>One back key press: raised on the event hub when the guards let it through.</summary>
+    /// <summary>
+    /// One back key press: raised on the event hub when the guards let it through. While only the start-up's switch
+    /// holds it back (not the loading scene, not a purchase), the handlers that answer then still hear it (a dialog's
+    /// cancel, the splash saying why it cannot go back).
+    /// </summary>
     public void OnBackKey()
     {
-        if (!BackKeyAllowed()) return;
-        (uiEventManager ?? UIEventManager.Instance)?.BackButtonPressed();
+        var events = uiEventManager ?? UIEventManager.Instance;
+        if (BackKeyAllowed()) events?.BackButtonPressed();
+        else if (!canExit && OutsideLoadingAndPurchase()) events?.BackButtonHeld();
+    }
+
+    private static bool OutsideLoadingAndPurchase()
+    {
+        if (SceneManager.ActiveScene?.name == GameConstants.LOADING_SCENE) return false;
+        var purchase = PurchaseInProgress;
+        return purchase == null || !purchase();
     }
 }

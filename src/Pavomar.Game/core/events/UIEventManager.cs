@@ -84,7 +84,9 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
     /// <paramref name="owner"/>'s <paramref name="handler"/> hears the back key from now on, until something is pushed
     /// above it; disposing of the result takes it out.
     /// </summary>
-    public IDisposable PushBack(object owner, Action handler, BackLayer layer = BackLayer.Screen) => BackStack.Push(owner, handler, layer);
+    /// <para><paramref name="whileHeld"/>: it also answers while the game holds the key back (start-up, the tutorial).</para>
+    public IDisposable PushBack(object owner, Action handler, BackLayer layer = BackLayer.Screen, bool whileHeld = false) =>
+        BackStack.Push(owner, handler, layer, whileHeld);
 
     /// <summary>Where the balances are read (the session store); bound once by the hub's start-up.</summary>
     public IPlayerBalances? dataManager { get; private set; }
@@ -164,12 +166,18 @@ public sealed class UIEventManager : SingletonBehaviour<UIEventManager>, ISessio
         Raise(listeners, d => ((EnergyChangedDelegate)d)(value), "energy listener");
     }
 
-    /// <summary>The back key: runs the top handler of the back stack, only once the tutorial is over.</summary>
+    /// <summary>
+    /// The back key: runs the top handler of the back stack once the tutorial is over; during the tutorial only a
+    /// handler that answers while the key is held back (<see cref="BackButtonHeld"/>).
+    /// </summary>
     public void BackButtonPressed()
     {
-        if (tutorial != null && !tutorial.isFtueOver) return;
-        BackStack.Press();
+        if (tutorial != null && !tutorial.isFtueOver) BackStack.PressHeld();
+        else BackStack.Press();
     }
+
+    /// <summary>The back key while the game holds it back (start-up): only a handler pushed to answer then runs.</summary>
+    public void BackButtonHeld() => BackStack.PressHeld();
 
     /// <summary>Drops every back-key handler (a scene loaded alone, a match started); the value-change listeners stay.</summary>
     public void ClearAllSubscribedEvents() => BackStack.Clear();

@@ -532,6 +532,12 @@ public partial class TimingManager : Behaviour
 
     private static string RatingInvokeName(bool isBowler) => isBowler ? "BowlerRating" : "BatsmenRating";
 
+    /// <summary>
+    /// A short bar's rating starts here (bar units) at the least, and is placed by the centre of its text box, which
+    /// is twice <see cref="RatingBoxHalfWidth"/> wide: its words begin where the bar ends.
+    /// </summary>
+    public const float ShortRatingStart = 3.6f, RatingBoxHalfWidth = 6.9f;
+
     /// <summary>The rating text, for example "120 (GREAT)" or "189 (VERY GOOD)".</summary>
     public static string RatingText(int points, UISlot band) =>
         points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band.uiSlotType) + ")";
@@ -552,7 +558,7 @@ public partial class TimingManager : Behaviour
     private void ShowClosingRating(MeterBar bar, int points, UISlot band, float scale)
     {
         if (scale > 9f) bar.ShowRating(RatingText(points, band), scale, rightAligned: true);
-        else bar.ShowRating(RatingText(points, band), Math.Max(scale, 3.6f) + 6.9f, rightAligned: false);
+        else bar.ShowRating(RatingText(points, band), Math.Max(scale, ShortRatingStart) + RatingBoxHalfWidth, rightAligned: false);
     }
 
     /// <summary>The side labels: the player's side reads "BAT-" or "BOWL-" and carries the "YOU" marker.</summary>

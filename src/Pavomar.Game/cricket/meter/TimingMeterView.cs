@@ -195,6 +195,9 @@ public sealed class TimingMeterView : Behaviour
             rt.sizeDelta = new Vector2(360f, BarHeight);
         }
 
+        /// <summary>Canvas units between a short bar's end and its rating.</summary>
+        public const float RatingGap = 12f;
+
         public void Sync(MeterBar bar, float unit)
         {
             float length = bar.length.Value;
@@ -224,9 +227,10 @@ public sealed class TimingMeterView : Behaviour
             }
             else
             {
+                // Left-aligned in a box centred on x: the words begin just past the bar's end.
                 rt.pivot = new Vector2(0f, 0.5f);
                 _rating.alignment = TextAnchor.MiddleLeft;
-                rt.anchoredPosition = new Vector2(x, _y);
+                rt.anchoredPosition = new Vector2(x - TimingManager.RatingBoxHalfWidth * unit + RatingGap, _y);
             }
         }
     }

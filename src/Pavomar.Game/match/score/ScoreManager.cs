@@ -323,14 +323,17 @@ public class ScoreManager : Behaviour
             var inn = a.CurrentInnings;
             UIHandler.currentRunsByWicketsText = $"{inn.runsScored.ToString(Inv)} - {inn.wicketsLost.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(inn.ballsTaken);
-            UIHandler.rrrText = a.RRR.ToString("0.0", Inv);
+            // A required rate needs a run target: the first innings has none.
+            UIHandler.rrrText = a.isFirstInnings ? "" : a.RRR.ToString("0.0", Inv);
             UIHandler.crrText = a.CRR.ToString("0.0", Inv);
         }
         else if (scoreModel is { } s)
         {
             UIHandler.currentRunsByWicketsText = $"{s.totalScore.ToString(Inv)} - {s.totalWicketCount.ToString(Inv)}";
             UIHandler.currentOversText = Overs.Text(s.totalBalls + s.currentBalls);
-            UIHandler.rrrText = s.RRR.ToString("0.0", Inv);
+            // Only a runs or partnership challenge has a run target to need a rate for (a survival, boundaries or
+            // wickets challenge has none).
+            UIHandler.rrrText = HasRunTarget(matchData.challenge) ? s.RRR.ToString("0.0", Inv) : "";
             UIHandler.crrText = s.CRR.ToString("0.0", Inv);
         }
 
@@ -352,6 +355,10 @@ public class ScoreManager : Behaviour
         }
         UpdateTargetUI(false);
     }
+
+    /// <summary>Whether a campaign challenge is judged on runs to score or to hold (its required rate means something).</summary>
+    public static bool HasRunTarget(Challenge challenge) =>
+        challenge.challengeMode is EnumData.ChallengeMode.Runs or EnumData.ChallengeMode.Partnership;
 
     /// <summary>A count left with its word, the count picked out in yellow: "2 SIXES", "1 BOUNDARY".</summary>
     private static string Count(int n, string one, string many) =>

@@ -138,12 +138,13 @@ public sealed class ResultUIHandler : Behaviour
             float size = i == 1 ? 200 : 160;
             stars[i] = UI.Image(starHolder, Color.White, ArtKit.Star(false), "star" + (i + 1)).PlaceFromTop((i - 1) * 220, y, size, size);
         }
-        starInfoPanel = UI.Rect(body, "starInfoPanel").PlaceFromTop(0, 140, 860, 240);
+        // The goals stand left of the info button, which closes them again.
+        starInfoPanel = UI.Rect(body, "starInfoPanel").PlaceFromTop(-54, 140, 760, 240);
         for (int i = 0; i < 3; i++)
         {
-            var row = UI.Rounded(starInfoPanel, Theme.BackgroundTop, 16, "StarGoal " + (i + 1)).PlaceFromTop(0, i * 80, 860, 70);
+            var row = UI.Rounded(starInfoPanel, Theme.BackgroundTop, 16, "StarGoal " + (i + 1)).PlaceFromTop(0, i * 80, 760, 70);
             for (int k = 0; k <= i; k++) UI.Image(row, Color.White, ArtKit.Star(), "Star").At(Anchor.Left, 16 + k * 48, 0, 44, 44);
-            starData[i] = UI.Text(row, "", Theme.Small, Color.White, name: "starData" + (i + 1)).At(Anchor.Right, -20, 0, 600, 60);
+            starData[i] = UI.Text(row, "", Theme.Small, Color.White, name: "starData" + (i + 1)).At(Anchor.Right, -20, 0, 560, 60);
             starData[i].alignment = TextAnchor.MiddleRight;
         }
         starInfoPanel.gameObject.SetActive(false);

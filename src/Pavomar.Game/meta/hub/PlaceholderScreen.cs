@@ -60,7 +60,14 @@ public sealed class PlaceholderScreen : MetaScreen
 
     public Text title { get; private set; } = null!;
 
-    protected override bool ListensToBack => !Row.Overlay && Row.Name != MetaScreenNames.Home;
+    /// <summary>The placeholder home has no Back; a placeholder overlay closes as its close button does.</summary>
+    protected override bool ListensToBack => Row.Name != MetaScreenNames.Home;
+
+    protected override void OnBack()
+    {
+        if (Row.Overlay) Close();
+        else base.OnBack();
+    }
 
     public static PlaceholderScreen Create(UIParent parent, MetaScreenContext context, MetaScreenRow row) =>
         Make<PlaceholderScreen>(parent, context, row.Name, screen => screen.Row = row);

@@ -18,7 +18,7 @@ public class TourAndCityTests
         var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
         var tour = OpenTour(f);
         Assert.Equal(4, tour.tiles.Count);
-        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, false, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal(new[] { false, true, true, true }, tour.tiles.Select(t => t.lockedObject.activeSelf));
         Assert.Equal(new[] { "COASTAL CUP", "HIGHLAND TROPHY", "RIVER SERIES", "GRAND CHAMPIONSHIP" }, tour.tiles.Select(t => t.tourName.text));
         Assert.All(tour.tiles, t => Assert.Equal("0/162", t.starCount.text));
@@ -31,8 +31,22 @@ public class TourAndCityTests
         f.Router.Open(new TourRequest(), transition: false);
         tour = f.Screen<TourMenu>(MetaScreenNames.Tour);
         Assert.Equal(1, f.Session.CurrentTourOrder);
-        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.button.interactable));
+        Assert.Equal(new[] { true, true, false, false }, tour.tiles.Select(t => t.lockedMessage == null));
         Assert.Equal("4/162", tour.tiles[0].starCount.text);
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_tour_says_what_opens_it_and_goes_nowhere()
+    {
+        var f = new MetaFixture(shapeSession: CampaignKit.NoStars);
+        var tour = OpenTour(f);
+        f.ScreenLog.Clear();
+        f.Ui.Click(tour.tiles[1].gameObject);
+        f.Settle();
+        Assert.Contains(CampaignTexts.CompletePreviousTour, f.Ui.Texts());
+        Assert.Contains(CampaignTexts.TourLocked, f.Ui.Texts());
+        Assert.Empty(f.ScreenLog);
+        Assert.Equal(MetaScreenNames.Tour, f.Router.currentScreenName);
     }
 
     [Fact]
@@ -49,8 +63,8 @@ public class TourAndCityTests
         Assert.Equal(3, f.Session.CurrentTourOrder);
         Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].tourName.text);
         Assert.True(tour.tiles[2].lockedObject.activeSelf);
-        Assert.False(tour.tiles[2].button.interactable);
-        Assert.True(tour.tiles[3].button.interactable);
+        Assert.Equal(CampaignTexts.ComingSoon, tour.tiles[2].lockedMessage);
+        Assert.Null(tour.tiles[3].lockedMessage);
         Assert.True(tour.tiles[2].IsEmpty);
         Assert.False(tour.tiles[3].IsEmpty);
     }

@@ -209,6 +209,44 @@ public class CampaignLineupScreenTests
     }
 
     [Fact]
+    public void Placing_cricketers_leaves_the_list_where_it_was_so_the_next_tap_lands_on_the_card_under_the_finger()
+    {
+        var f = new LineupFixture();
+        var (d, i) = f.FindLevel(EnumData.ChallengeType.Chase);
+        var menu = f.OpenCampaign(d, i);
+        f.F.Host.RunSeconds(2f); // the first fill
+        UISystem.ForceLayout();
+        var first = menu.rosterChilds[0];
+        var second = menu.rosterChilds[1];
+        var firstAt = first.RectOf().CanvasCenter;
+        var secondAt = second.RectOf().CanvasCenter;
+        int cards = menu.rosterChilds.Count;
+
+        // Two taps where the player saw the first two cards.
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        f.F.Ui.Press(secondAt);
+        f.F.Ui.Release();
+
+        Assert.Equal(new[] { first.cricketer.uniqueId, second.cricketer.uniqueId }, menu.selectedCricketers.Take(2).Select(c => c!.uniqueId));
+        UISystem.ForceLayout();
+        // Their cards hold their places in the list, marked, and the others did not move.
+        Assert.Equal(2, menu.placedChilds.Count);
+        Assert.Equal(cards, menu.rosterChilds.Count + menu.placedChilds.Count);
+        Assert.Equal(firstAt, menu.placedChilds[0].RectOf().CanvasCenter);
+        Assert.Equal(secondAt, menu.placedChilds[1].RectOf().CanvasCenter);
+        Assert.All(menu.placedChilds, c => Assert.True(c.gameObject.FindDescendant("InTeam")!.activeSelf));
+
+        // A tap on a placed card places nothing more; taking a cricketer out makes his card tappable again.
+        int placed = menu.selectedCricketers.Count(c => c != null);
+        f.F.Ui.Press(firstAt);
+        f.F.Ui.Release();
+        Assert.Equal(placed, menu.selectedCricketers.Count(c => c != null));
+        f.Click(menu.slots[0].removeButton.gameObject);
+        Assert.Contains(menu.rosterChilds, c => c.cricketer.uniqueId == first.cricketer.uniqueId);
+    }
+
+    [Fact]
     public void Confirm_takes_the_energy_installs_the_feeder_opens_the_narrative_and_saves_in_that_order()
     {
         var f = new LineupFixture();
@@ -221,6 +259,10 @@ public class CampaignLineupScreenTests
         while (!menu.lineup.IsFull) f.Tap(menu, menu.rosterChilds[^1].cricketer);
         int saves = f.F.SaveNumber;
         var chosen = menu.selectedCricketers.Select(c => c!).ToList();
+        // A cricketer the player has not looked at yet is "new" in the squad until he plays.
+        chosen[0].isNewCricketer = true;
+        var record = f.Session.GetCricketersSessionData(chosen[0].uniqueId)!;
+        record.n = true;
 
         f.Click(menu.confirmButton.gameObject);
         f.F.Settle();
@@ -243,6 +285,8 @@ public class CampaignLineupScreenTests
         Assert.Equal(level.entryFee, match.energyTakenToPlay);
         Assert.Equal(f.Session.GetsStarsForLevel(0, 0, (EnumData.LevelDifficulty)d, i) <= 0, match.isNewLevel);
         Assert.Equal(0, f.Session.Energy);
+        Assert.All(chosen, c => Assert.False(c.isNewCricketer));   // played: new no more, on the card and in the save
+        Assert.False(record.n);
     }
 
     [Fact]

@@ -140,6 +140,9 @@ public class PvpLineupScreenTests
         f.Click(menu.autofillButton.gameObject);
         var chosen = menu.selectedCricketers.Select(c => c!.uniqueId).ToList();
         int saves = f.F.SaveNumber;
+        var fresh = menu.selectedCricketers[0]!;
+        fresh.isNewCricketer = true;
+        f.Session.GetCricketersSessionData(fresh.uniqueId)!.n = true;
 
         f.Click(menu.confirmButton.gameObject);
         f.F.Settle();
@@ -159,6 +162,8 @@ public class PvpLineupScreenTests
         Assert.Equal(lobby.lobbyName, entry.Parameters["LobbyName"]);
         Assert.Equal(lobby.lobbyId, entry.Parameters["LobbyID"]);
         Assert.DoesNotContain(MetaScreenNames.PvPMatchmaking, f.Router.BackStackNames);
+        Assert.False(fresh.isNewCricketer);                              // played: new no more
+        Assert.False(f.Session.GetCricketersSessionData(fresh.uniqueId)!.n);
     }
 
     [Fact]

@@ -60,6 +60,13 @@ public class MatchmakingTossTests
         f.Host.RunSeconds(2.2f);
         Assert.False(mm.isMatchmaking);
         Assert.True(mm.finalCoinValueBG.activeSelf);
+        // The coins have flown to the pot: each stake box still says what its number is.
+        foreach (var (pot, side) in new[] { (mm.playerPot, "player"), (mm.opponentPot, "opponent") })
+        {
+            var mark = pot.FindDescendant(side + "CoinMark")?.GetComponent<Image>();
+            Assert.True(mark != null && mark.isActiveAndEnabled && mark.color.a > 0.9f, side + "'s stake shows no currency");
+            Assert.Same(GameArtKit.Currency(CurrencyArt.Cash), mark!.sprite);
+        }
         Assert.True(f.Ui.WaitUntil(() => f.Router.currentScreenName == MetaScreenNames.TossScreen, 3f));
 
         var profile = mm.fakeProfile!;

@@ -77,6 +77,24 @@ public class TutorialMetaStepTests
     }
 
     [Fact]
+    public void TheBackKeyIsTheCloseButtonOfThePanelShowingWhileTheTutorialHoldsItFromEverythingElse()
+    {
+        var question = AtSurvey();
+        int screens = question.Meta.ScreenLog.Count;
+        question.Meta.PressBack();
+        Assert.Equal(("SurveyLikeAction", "Close"), Responses(question).Last());
+        Assert.True(question.Screen<S10A>().Ended);
+        Assert.Equal(screens, question.Meta.ScreenLog.Count);   // the screen under the survey heard nothing
+
+        var reasons = AtSurvey();
+        reasons.Ui.Click("DislikeButton");
+        reasons.Meta.Settle();
+        reasons.Meta.PressBack();
+        Assert.Equal(("SurveyOptionsAction", "Close"), Responses(reasons).Last());
+        Assert.True(reasons.Screen<S10A>().Ended);
+    }
+
+    [Fact]
     public void ClosingTheReasonsSendsClose()
     {
         var f = AtSurvey();

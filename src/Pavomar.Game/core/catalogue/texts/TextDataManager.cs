@@ -102,7 +102,7 @@ public sealed class TextDataManager
     public readonly string FBLINK_TITLE = "FACEBOOK LINKED";
     public readonly string FBLINK_INFO = "FACEBOOK LINKED SUCCESSFULLY";
     public readonly string LINKED_ALREADY_TO_GOOGLE = "ALREADY CONNECTED TO GOOGLE";
-    public readonly string LINKED_ALREADY_TO_FB = "ALREADY CONNECTED TO FACE BOOK";
+    public readonly string LINKED_ALREADY_TO_FB = "ALREADY CONNECTED TO FACEBOOK";
     public readonly string GOOGLELOGIN = "LOGIN";
     public readonly string GOOGLELOGOUT = "LOGOUT";
     public readonly string GOOGLELOGOUT_ALERT_TITLE = "LOGOUT SUCCESS";

@@ -39,7 +39,17 @@ public sealed class EnergyPurchasePanel : Behaviour
         panel.Build(root);
         panel.SetUp();
         MetaUIHandler.PopUpAnimation(panel._frame.Body.gameObject, Vector3.Zero, Vector3.One, Theme.PopupTime, false, true);
+        // The back key is the close button.
+        panel._back = context.Events.PushBack(panel, () => { context.PlayClick(); panel.Close(); });
         return panel;
+    }
+
+    private IDisposable? _back;
+
+    protected override void OnDestroy()
+    {
+        _back?.Dispose();
+        _back = null;
     }
 
     private void Build(RectTransform root)

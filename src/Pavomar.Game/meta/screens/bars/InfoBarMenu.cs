@@ -357,7 +357,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         var s = _context.Session;
         if (s == null) return;
-        int start = _context.Data.configDataOperator?.playerDefaultData.energy ?? 0;
+        int start = _context.Data.Catalogue.configDataOperator?.playerDefaultData.energy ?? 0;
         if (s.Energy < start) s.Energy += 50;
         if (s.Energy > start) s.Energy = start;
         EnergyChangeCallBack(s.Energy);

@@ -85,6 +85,9 @@ public static class CampaignRules
     /// <summary>A tour tile is locked beyond the current tour order, and always when the tour is announced but not playable.</summary>
     public static bool IsTourLocked(int position, int currentTourOrder, TourInfo info) => position > currentTourOrder || !info.isUnlocked;
 
+    /// <summary>What a tap on a locked tour says: "COMING SOON" for a tour not playable yet, else to finish the tour before.</summary>
+    public static string TourLockedText(TourInfo info) => info.isUnlocked ? CampaignTexts.CompletePreviousTour : CampaignTexts.ComingSoon;
+
     /// <summary>A tour tile's name: the tour's own, or "COMING SOON" for a tour that is not playable yet.</summary>
     public static string TourTileName(TourInfo info) => info.isUnlocked ? info.TourName : CampaignTexts.ComingSoon;
 

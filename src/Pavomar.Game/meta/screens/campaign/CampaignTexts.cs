@@ -11,9 +11,18 @@ public static class CampaignTexts
     /// <summary>A locked city: the levels before it (or the difficulty below) are not done yet.</summary>
     public const string CompletePreviousLevels = "COMPLETE PREVIOUS LEVELS";
 
+    /// <summary>A locked tour: the tour before it is not done yet.</summary>
+    public const string CompletePreviousTour = "COMPLETE THE PREVIOUS TOUR";
+
+    /// <summary>The title of the alert a locked tour's tap shows.</summary>
+    public const string TourLocked = "TOUR LOCKED";
+
     public const string Cities = "CITIES";
     public const string Levels = "LEVELS";
     public const string Proceed = "PROCEED";
+
+    /// <summary>The back key's answer on the narrative panel: the line-up has charged the level's energy.</summary>
+    public const string NarrativeNoBack = "The energy for this level is spent. Tap PROCEED to play the match.";
     public const string Target = "TARGET";
     public const string Difficulty = "DIFFICULTY";
 

@@ -21,8 +21,8 @@ public sealed class NarrativeMenu : MetaScreen
     private Image _picture = null!;
     private Text _place = null!;
 
-    /// <summary>The story leads into a match: Back does nothing here.</summary>
-    protected override bool ListensToBack => false;
+    /// <summary>The story leads into a match whose energy is paid: Back says so and stays.</summary>
+    protected override void OnBack() => BackNotice.Show(CampaignTexts.NarrativeNoBack);
 
     public static NarrativeMenu Create(UIParent parent, MetaScreenContext context) => Make<NarrativeMenu>(parent, context, Template);
 

@@ -63,7 +63,8 @@ public sealed class TourMenu : MetaScreen
             var info = tourUIModel.toursList[i];
             var tile = TourUIRefModel.Create(tourUIContent, Context, i);
             bool locked = CampaignRules.IsTourLocked(i, current, info);
-            tile.button.interactable = !locked;
+            // A locked tile still answers a tap, with what it takes to open it.
+            tile.lockedMessage = locked ? CampaignRules.TourLockedText(info) : null;
             tile.lockedObject.SetActive(locked);
             tile.tourName.text = CampaignRules.TourTileName(info).ToUpperInvariant();
             tile.tourImage.sprite = info.TourImage ?? TourIcons.FirstOrDefault(s => s.name == info.TourId) ?? tile.tourImage.sprite;
@@ -99,6 +100,9 @@ public sealed class TourUIRefModel : Behaviour
     public int tourIndex;
 
     public GameObject lockedObject = null!;
+
+    /// <summary>What a tap says while the tour is locked (null: the tour is open).</summary>
+    public string? lockedMessage;
     public Button button = null!;
 
     /// <summary>The tile's look: an "empty" tile (locked) is dimmed, an open one carries a gold edge.</summary>
@@ -163,6 +167,14 @@ public sealed class TourUIRefModel : Behaviour
     public void LoadCityMenu()
     {
         _context.PlayClick();
+        if (lockedMessage != null)
+        {
+            var alert = _context.Router.ShowAlert();
+            alert.EnableSingleButtonUse();
+            alert.title.text = CampaignTexts.TourLocked;
+            alert.messege.text = lockedMessage;
+            return;
+        }
         _context.Router.Push(new CityRequest(tourIndex));
     }
 }

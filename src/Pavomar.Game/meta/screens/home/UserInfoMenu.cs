@@ -9,7 +9,8 @@ public sealed record UserInfoUIModel(string playerName, int level, int rating);
 
 /// <summary>
 /// The small user panel of the home screen: the player's picture, name, level and squad rating. It refreshes when
-/// it is shown and whenever the player's account data is synchronised.
+/// it is shown and whenever the player's account data is synchronised. A tap opens the player's profile (after the
+/// tutorial, as the currency bar's experience block does).
 /// </summary>
 public sealed class UserInfoMenu : Behaviour
 {
@@ -31,9 +32,11 @@ public sealed class UserInfoMenu : Behaviour
         var panel = UI.Image(parent, Color.White, ArtKit.Panel(), "UserInfo");
         panel.type = ImageType.Sliced;
         panel.rectTransform.SetSize(Width, PanelHeight);
-        panel.raycastTarget = false;
         var menu = panel.gameObject.AddComponent<UserInfoMenu>();
         menu._context = context;
+        var button = panel.gameObject.AddComponent<Button>();
+        button.pressedShift = 0;
+        button.onClick.AddListener(menu.OpenProfile);
         menu._parent = panel.rectTransform;
         menu.Build(panel);
         return menu;
@@ -64,6 +67,14 @@ public sealed class UserInfoMenu : Behaviour
         caption.wrap = false;
         _rating = UI.Title(ratingChip, "", 32, Theme.TextPrimary, "rating").At(Anchor.Right, -12, 1, 80, 40);
         _rating.alignment = TextAnchor.MiddleRight;
+    }
+
+    /// <summary>The panel's tap: the player's profile.</summary>
+    public void OpenProfile()
+    {
+        if (!_context.Hub.IsTutorialOver || _context.Router.isTransitionAnimPlaying) return;
+        _context.PlayClick();
+        _context.Router.Open(new ProfileRequest());
     }
 
     protected override void OnEnable()

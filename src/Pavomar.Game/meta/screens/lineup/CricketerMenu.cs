@@ -347,7 +347,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (!lineup.Contains(c) && LineupRules.MatchesSearch(c, key)) AddCard(c);
+            if (LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
     }
 
@@ -434,6 +434,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         var match = Context.Launcher.metaMatchData;
         // The match plays with copies: nothing it does to its cricketers reaches the squad.
         match.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
         match.opponentRoster.rosterList = Context.Data.Catalogue.cricketerOperator?.GetLevelOpponents(level) ?? new List<Cricketer>();
         match.tourOrder = r.currentTourindex;
         match.cityOrder = r.currentCityindex;

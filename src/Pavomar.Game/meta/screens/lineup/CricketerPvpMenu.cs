@@ -252,7 +252,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         ClearCards();
         string key = LineupRules.SearchKey(filter);
         foreach (var c in source)
-            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key) && !lineup.Contains(c)) AddCard(c);
+            if (c.isCricketerUnlocked && LineupRules.MatchesSearch(c, key)) AddListCard(c, lineup.Contains(c));
         ShowEmptyListLine();
         RefreshCaptions();
     }
@@ -370,6 +370,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     private void Proceed(Lobby lobby, SessionDataOperator session)
     {
         Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
+        LineupRules.MarkPlayed(lineup.Selected, session);
         Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();

@@ -141,6 +141,20 @@ public sealed class CricketerUIRefModel : Behaviour
         return card;
     }
 
+    /// <summary>The cricketer is in the line-up: the card stays in its place, dimmed, marked and taking no tap.</summary>
+    internal void ShowPlaced()
+    {
+        var group = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        group.alpha = PlacedAlpha;
+        group.interactable = false;
+        var tag = UI.Rounded(gameObject.GetComponent<RectTransform>()!, Theme.Success, 16, "InTeam").At(Anchor.Center, 0, 0, 180, 56);
+        tag.raycastTarget = false;
+        UI.Title(tag, LineupTexts.InTeam, 30, Theme.TextDark, "InTeamText").wrap = false;
+    }
+
+    /// <summary>How much a placed card shows.</summary>
+    public const float PlacedAlpha = 0.6f;
+
     /// <summary>The owning screen fills the card (its cricketer, look and jersey).</summary>
     internal void Fill(Cricketer c, LineupArt art, CricketerMenu? campaign, CricketerPvpMenu? pvp)
     {

@@ -134,6 +134,13 @@ public static class LineupRules
     /// The copy of a squad card a match plays with: the same identity, level, values and power-ups, but its own object,
     /// so nothing the match does to its cricketers reaches the squad.
     /// </summary>
+    /// <summary>The cricketers going out to play are new no more (their records go with the line-up's save).</summary>
+    public static void MarkPlayed(IEnumerable<Cricketer?> lineUp, SessionDataOperator session)
+    {
+        foreach (var c in lineUp)
+            if (c != null) c.MarkSeen(session.GetCricketersSessionData(c.uniqueId));
+    }
+
     public static Cricketer MatchCopy(Cricketer c)
     {
         var copy = new Cricketer { isBot = c.isBot };

@@ -30,6 +30,12 @@ public abstract class LineupScreen : MetaScreen
     /// <summary>The list cards shown now, in order.</summary>
     public readonly List<CricketerUIRefModel> rosterChilds = new();
 
+    /// <summary>
+    /// The list's cards of cricketers already in the line-up: they keep their places, dimmed and marked, so that the
+    /// cards around them do not move under the player's finger.
+    /// </summary>
+    public readonly List<CricketerUIRefModel> placedChilds = new();
+
     /// <summary>The first fill is still adding cards.</summary>
     public bool IsFilling => _fill != null && !_fill.IsDone;
 
@@ -270,6 +276,8 @@ public abstract class LineupScreen : MetaScreen
         StopFill();
         foreach (var c in rosterChilds) GameObject.Destroy(c.gameObject);
         rosterChilds.Clear();
+        foreach (var c in placedChilds) GameObject.Destroy(c.gameObject);
+        placedChilds.Clear();
         _emptyList.gameObject.SetActive(false);
     }
 
@@ -288,11 +296,28 @@ public abstract class LineupScreen : MetaScreen
         return card;
     }
 
+    /// <summary>Makes the list card of a cricketer in the line-up, in its place: dimmed, marked, taking no tap.</summary>
+    protected CricketerUIRefModel AddPlacedCard(Cricketer c)
+    {
+        var card = CricketerUIRefModel.Create(CricketerUIContent, Context, opponent: false);
+        FillCard(card, c);
+        card.ShowPlaced();
+        placedChilds.Add(card);
+        return card;
+    }
+
+    /// <summary>Adds the list card of a cricketer: a placed one where the line-up holds him, else a card to tap.</summary>
+    protected void AddListCard(Cricketer c, bool inLineUp)
+    {
+        if (inLineUp) AddPlacedCard(c);
+        else AddCard(c);
+    }
+
     /// <summary>Fills a list or opponent card with its cricketer and this screen as its owner.</summary>
     protected abstract void FillCard(CricketerUIRefModel card, Cricketer c);
 
     /// <summary>After a rebuild: the "nothing matches" line when the list is empty.</summary>
-    protected void ShowEmptyListLine() => _emptyList.gameObject.SetActive(rosterChilds.Count == 0 && !IsFilling);
+    protected void ShowEmptyListLine() => _emptyList.gameObject.SetActive(rosterChilds.Count == 0 && placedChilds.Count == 0 && !IsFilling);
 
     /// <summary>The first fill: the cricketers one card every 0.05 s, in the order given.</summary>
     protected void StartFill(IReadOnlyList<Cricketer> cricketers)

@@ -19,6 +19,9 @@ public static class LineupTexts
     public const string SearchPlaceholder = "Search by name";
     public const string NoCricketers = "NO CRICKETERS MATCH";
 
+    /// <summary>The mark on a list card whose cricketer is in the line-up.</summary>
+    public const string InTeam = "IN TEAM";
+
     // Buttons.
     public const string AutoFill = "AUTO-FILL";
     public const string Confirm = "CONFIRM";

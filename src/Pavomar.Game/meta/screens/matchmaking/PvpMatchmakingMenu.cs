@@ -136,6 +136,10 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         bg.raycastTarget = false;
         var value = UI.Title(bg, "", 52, GameColors.Cash, side + "CoinValue").At(Anchor.Right, -26, 0, 170, 80);
         value.alignment = TextAnchor.MiddleRight;
+        // The stake's currency stays in the box when its coin flies to the pot.
+        var mark = UI.Image(bg, Color.White, GameArtKit.Currency(CurrencyArt.Cash), side + "CoinMark").At(Anchor.Center, -100, 0, 90, 90);
+        mark.preserveAspect = true;
+        mark.raycastTarget = false;
         var coin = UI.Image(pot, Color.White, GameArtKit.Currency(CurrencyArt.Cash), side + "Coin").At(Anchor.Center, -100, 0, 90, 90);
         coin.preserveAspect = true;
         coin.raycastTarget = false;

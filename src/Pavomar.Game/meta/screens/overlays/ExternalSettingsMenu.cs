@@ -244,14 +244,14 @@ public sealed class ExternalSettingsMenu : MetaScreen
     // ---------------------------------------------------------------- accounts
 
     /// <summary>What an account button does, given the linked states taken when the pop-up loaded.</summary>
-    public enum AccountAction { None, FacebookLogIn, FacebookLogOut, GoogleLogOut, AppleSignIn, AppleSignOut, AlertGoogle, AlertFacebook, AlertApple }
+    public enum AccountAction { None, FacebookLogIn, FacebookLogOut, GoogleLogOut, AppleSignIn, AppleSignOut, AlertGoogle, AlertFacebook, AlertApple, GoogleUnavailable }
 
     public enum AccountButton { Facebook, Google, Apple }
 
     /// <summary>
     /// The account table: a button unlinks its own linked account; another linked account (checked Facebook, Google,
     /// Apple in turn) gives its already-connected alert; with none linked Facebook logs in, Apple signs in and Google
-    /// does nothing more.
+    /// says that its sign-in is not offered here (rather than closing without a word).
     /// </summary>
     public static AccountAction ActionFor(AccountButton button, bool facebook, bool google, bool apple)
     {
@@ -266,7 +266,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
                 if (google) return AccountAction.GoogleLogOut;
                 if (facebook) return AccountAction.AlertFacebook;
                 if (apple) return AccountAction.AlertApple;
-                return AccountAction.None;
+                return AccountAction.GoogleUnavailable;
             default:
                 if (apple) return AccountAction.AppleSignOut;
                 if (facebook) return AccountAction.AlertFacebook;
@@ -293,6 +293,9 @@ public sealed class ExternalSettingsMenu : MetaScreen
             case AccountAction.AlertGoogle: AlreadyLinked(OverlayTexts.AlreadyGoogle); break;
             case AccountAction.AlertFacebook: AlreadyLinked(OverlayTexts.AlreadyFacebook); break;
             case AccountAction.AlertApple: AlreadyLinked(OverlayTexts.AlreadyApple); break;
+            case AccountAction.GoogleUnavailable:
+                Context.Alerts?.DisplayAlertPrefab(OverlayTexts.Google, OverlayTexts.GoogleUnavailable, EnumData.AlertType.GenericAlert);
+                break;
         }
     }
 

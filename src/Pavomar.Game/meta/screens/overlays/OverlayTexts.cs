@@ -34,6 +34,7 @@ public static class OverlayTexts
     public static string AlreadyGoogle => T.LINKED_ALREADY_TO_GOOGLE;
     public static string AlreadyFacebook => T.LINKED_ALREADY_TO_FB;
     public static string AlreadyApple => T.LINKED_ALREADY_TO_APPLE;
+    public const string GoogleUnavailable = "GOOGLE PLAY SIGN-IN IS NOT OFFERED ON THIS COMPUTER. LOG IN WITH FACEBOOK TO KEEP YOUR PROGRESS.";
 
     // Profile.
     public const string Profile = "PROFILE";

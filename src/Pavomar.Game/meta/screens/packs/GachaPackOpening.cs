@@ -121,8 +121,15 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private bool _bonusDone;
 
-    /// <summary>The back key's handle while the buttons are up (the key continues, as the button does).</summary>
+    /// <summary>The back key's handle from the opening's start: it continues once the buttons are up, and says to wait before.</summary>
     private IDisposable? _back;
+
+    /// <summary>The back key: continue once it is offered; before that, a word that the cards are still coming.</summary>
+    public void OnBackKey()
+    {
+        if (ButtonsUp) ContinueButtonAction();
+        else BackNotice.Show(PackTexts.BackWhileOpening);
+    }
     private EnumData.GachaType _look;
 
     // ---------------------------------------------------------------- making
@@ -430,6 +437,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         openAnotherButton.Show(OpenAnotherPrice, Session?.Gold ?? 0);
 
         TutorialForm = tutorialForm;
+        _back ??= _events?.PushBack(this, OnBackKey);
         _openAgain = openAgain;
         if (TutorialForm)
         {
@@ -605,7 +613,6 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             }
             yield return new WaitForSeconds(ButtonTime);
         }
-        _back ??= _events?.PushBack(this, ContinueButtonAction);
         continueButton.gameObject.SetActive(true);
         PopIn(continueButton.transform);
         ButtonsUp = true;

@@ -51,6 +51,9 @@ public static class PackTexts
     public const string TapToSkip = "TAP TO SKIP";
     public const string TapToOpen = "TAP TO OPEN";
     public const string Continue = "CONTINUE";
+
+    /// <summary>The back key's answer while the pack is still opening.</summary>
+    public const string BackWhileOpening = "Your cards are on their way. CONTINUE comes up once they have landed.";
     public const string OpenAnother = "OPEN ANOTHER";
     public const string Bonus = "BONUS";
     public const string WatchForBonus = "WATCH AD";

@@ -91,7 +91,21 @@ public sealed class SplashScreenUIRef : Behaviour
         s.metaGamePlayManager = hub;
         s.HasDeveloperSwitches = developerSwitches ?? BuildHasDeveloperSwitches;
         s.Build(canvas);
+        // Nothing lies behind the splash: the back key says so, also while start-up holds the key back.
+        s._back = UIEventManager.Instance?.PushBack(s, s.SayWhyNoBack, whileHeld: true);
         return s;
+    }
+
+    private IDisposable? _back;
+
+    /// <summary>The back key's answer: the game is starting, or how to start it.</summary>
+    public void SayWhyNoBack() =>
+        BackNotice.Show(PlayButtonObjRef.activeInHierarchy ? SplashTexts.BackAtLogin : SplashTexts.BackWhileLoading);
+
+    protected override void OnDestroy()
+    {
+        _back?.Dispose();
+        _back = null;
     }
 
     private void Build(Canvas canvas)

@@ -161,7 +161,9 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         LoadJerseysContent();
         if (!sorted) Reorder(unlockedRosterList, EnumData.SortType.Rating, ascending: false);
 
-        _cardCount.text = (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
+        // The player's own cricketers of all there are: the team rating beside it sums the same owned ones.
+        _cardCount.text = unlockedRosterList.Count.ToString(CultureInfo.InvariantCulture) + "/" +
+                          (unlockedRosterList.Count + lockedRosterList.Count).ToString(CultureInfo.InvariantCulture);
         _playerRating.text = (Context.Session?.PlayerRating ?? 0).ToString(CultureInfo.InvariantCulture);
         _sortDropdown.interactable = true;
         _sortButton.interactable = true;

@@ -370,13 +370,9 @@ public sealed class RosterUIModel : Behaviour
         if (router.isTransitionAnimPlaying) return;
         router.activeRosterCricketer = c;
         router.Push(new CricketerInfoRequest(c), comeBackTo: new RosterRequest());
-        if (!c.isNewCricketer) return;
         var session = _context.Session;
-        var record = session?.GetCricketersSessionData(c.uniqueId);
-        if (record != null) c.UpdatecricketersSessionDataRef(record);
-        c.isNewCricketer = false;
+        if (!c.MarkSeen(session?.GetCricketersSessionData(c.uniqueId))) return;
         Setup(true, false);
-        c.SaveCricketerDataToSession();
         // Seen for good: saved at once.
         session?.UpdateDataToCC(false);
     }

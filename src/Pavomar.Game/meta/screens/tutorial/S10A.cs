@@ -117,6 +117,17 @@ public sealed class S10A : FTUESlides
     {
         questionPanel.transform.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         Send(TutorialEvents.SurveyLikeVisit, new Dictionary<string, string> { ["CCID"] = Manager.PlayerId });
+        // The back key is the open panel's close button (the tutorial holds the key back from everything else).
+        _back ??= UIEventManager.Instance?.PushBack(this, CloseByBackKey, BackLayer.Alert, whileHeld: true);
+    }
+
+    private IDisposable? _back;
+
+    /// <summary>The back key: the close button of the panel showing.</summary>
+    public void CloseByBackKey()
+    {
+        if (surveyPanel.activeSelf) SkipSurvey();
+        else SkipLikeScreen();
     }
 
     /// <summary>Every ending: the tutorial match's reward (its result screen follows).</summary>
@@ -124,7 +135,16 @@ public sealed class S10A : FTUESlides
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
+        _back = null;
         Manager.coreGameplayManager?.RewardAfterFTUE();
+    }
+
+    protected override void OnDestroy()
+    {
+        _back?.Dispose();
+        _back = null;
+        base.OnDestroy();
     }
 
     private void Send(string name, Dictionary<string, string> parameters) => Manager.LogSpecialTestEvent(name, parameters);
