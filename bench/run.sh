@@ -66,10 +66,19 @@ login() {
 }
 
 echo "load before: $(uptime)" | tee "$out/load.txt"
-# A first launch of each warms the disk cache; it is not counted.
+# A first launch of each warms the disk cache and records the methods its start compiles (the game compiles them
+# ahead on other cores at later launches of the same build, as at a player's every launch after the first); it is not
+# counted. The screens' first launches run long enough to open the screen.
 run warm-bare $bare --frames 1
-run warm-game "$game" --start match --frames 1 --data-dir "$data"
+run warm-game "$game" --start match --seconds 3 --data-dir "$data"
 login warm-login
+run warm-headless "$game" --start match --headless --seed "$seed" --data-dir "$data"
+run warm-empty "$game" --headless --start empty --frames 1 --data-dir "$data"
+run warm-cascade "$game" --start board-bench --seed "$seed" --seconds 3 --data-dir "$data"
+for s in $screens; do
+  rm -rf "$out/screen-data"
+  run "warm-screen-$s" "$game" --start "$s" --seed "$seed" --seconds 4 --data-dir "$out/screen-data"
+done
 
 for i in $(seq 1 "$repeat"); do
   echo "round $i: start"
