@@ -42,7 +42,7 @@ public sealed class MatchScene : Behaviour
     public TimingMeterView meterView = null!;
     /// <summary>The 3D delivery (none until the stadium joins).</summary>
     public CricketManager? delivery;
-    public StageImage? cricketPicture;
+    private StageImage? cricketPicture;
 
     public PuzzleController board => powerUpBoard.board;
 
@@ -55,7 +55,7 @@ public sealed class MatchScene : Behaviour
 
     /// <summary>Benchmark: the frame times of the frames during deliveries are kept and logged after each one.</summary>
     public bool measureDeliveries;
-    public readonly List<double> deliveryFrameMs = new();
+    private readonly List<double> deliveryFrameMs = new();
 
     private EnumData.MatchCurrentState _lastState = EnumData.MatchCurrentState.NotStarted;
     private int _deliveryResult;

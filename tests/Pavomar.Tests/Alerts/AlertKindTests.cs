@@ -29,20 +29,20 @@ public class AlertKindTests
             f.Alerts.DisplayAlertPrefab(title, message, kind);
 
             var alert = Assert.Single(f.OpenAlerts());
-            Assert.Equal(title, alert.title.text);
-            Assert.Equal(message, alert.info.text);
-            Assert.Equal(okShown, alert.OkObject.gameObject.activeSelf);
-            Assert.Equal(updateShown, alert.UpdateObject.gameObject.activeSelf);
-            Assert.Equal(updateLabel, alert.OkButtonText.text);
-            Assert.Equal(closeShown, alert.closeButton.gameObject.activeSelf);
+            Assert.Equal(title, alert.View.title.text);
+            Assert.Equal(message, alert.View.info.text);
+            Assert.Equal(okShown, alert.View.OkObject.gameObject.activeSelf);
+            Assert.Equal(updateShown, alert.View.UpdateObject.gameObject.activeSelf);
+            Assert.Equal(updateLabel, alert.View.OkButtonText.text);
+            Assert.Equal(closeShown, alert.View.closeButton.gameObject.activeSelf);
             bool iconKind = kind is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ForceUpdate or EnumData.AlertType.UpdateAlert;
-            Assert.Equal(iconKind ? -410f : -262f, alert.info.rectTransform.anchoredPosition.Y);
+            Assert.Equal(iconKind ? -410f : -262f, alert.View.info.rectTransform.anchoredPosition.Y);
             Assert.True(f.isAlertOpen);
             Assert.Equal(kind == EnumData.AlertType.NoNetworkAlert ? new[] { true } : Array.Empty<bool>(), f.BoardBlocks);
             Assert.Equal(Vector3.One, alert.transform.localScale);
-            Assert.Equal(0f, alert.panelParent.transform.localScale.X, 3);
+            Assert.Equal(0f, alert.View.panelParent.transform.localScale.X, 3);
             f.Ui.WaitForTransitions();
-            Assert.Equal(1f, alert.panelParent.transform.localScale.X, 3);
+            Assert.Equal(1f, alert.View.panelParent.transform.localScale.X, 3);
 
             f.BoardBlocks.Clear();
             if (press == "CloseButton" && !closeShown) alert.CloseClick();   // the forced update has no close button; its close path still runs
@@ -77,7 +77,7 @@ public class AlertKindTests
         Assert.NotNull(template);
         f.Alerts.DisplayAlertPrefab("ALERT", "PRODUCTS NOT AVAILABLE, RETRY", EnumData.AlertType.GenericAlert);
         Assert.Same(template, f.Alerts.alertprefab);
-        Assert.Equal(new[] { "bad", "PRODUCTS NOT AVAILABLE, RETRY" }, f.OpenAlerts().Select(a => a.info.text));
+        Assert.Equal(new[] { "bad", "PRODUCTS NOT AVAILABLE, RETRY" }, f.OpenAlerts().Select(a => a.View.info.text));
     }
 
     [Fact]
@@ -136,14 +136,14 @@ public class AlertKindTests
         static AlertUIHandler Open() => AlertUIHandler.Open();
 
         var d1 = Open();
-        d1.acceptButtonAction = () => f.Calls.Add("accept");
-        d1.declineButtonAction = () => f.Calls.Add("decline");
+        d1.Accept.acceptButtonAction = () => f.Calls.Add("accept");
+        d1.Decline.declineButtonAction = () => f.Calls.Add("decline");
         d1.EnableSingleButtonUse();
-        Assert.False(d1.declineButton.gameObject.activeSelf);
-        Assert.Equal("OKAY", d1.acceptButtonText.text);
-        Assert.Equal(0f, d1.acceptButton.RectOf().anchoredPosition.X);
-        Assert.Equal(56f, d1.acceptButton.RectOf().anchoredPosition.Y);
-        d1.acceptButtonText.text = "SHOP";
+        Assert.False(d1.Decline.declineButton.gameObject.activeSelf);
+        Assert.Equal("OKAY", d1.Accept.acceptButtonText.text);
+        Assert.Equal(0f, d1.Accept.acceptButton.RectOf().anchoredPosition.X);
+        Assert.Equal(56f, d1.Accept.acceptButton.RectOf().anchoredPosition.Y);
+        d1.Accept.acceptButtonText.text = "SHOP";
         Assert.True(f.Ui.Exists("SHOP"));
         f.Ui.WaitForTransitions();
         f.Ui.Click("AcceptButton");

@@ -246,7 +246,7 @@ public class EventTests
         f.Alerts.DisplayAlertPrefab("NO NETWORK", "below", EnumData.AlertType.NoNetworkAlert);
         f.Alerts.DisplayAlertPrefab("ALERT", "above", EnumData.AlertType.GenericAlert);
         f.PressBack();
-        Assert.Equal(new[] { "below" }, f.OpenAlerts().Select(a => a.info.text));
+        Assert.Equal(new[] { "below" }, f.OpenAlerts().Select(a => a.View.info.text));
         Assert.Empty(f.Calls);
         f.PressBack();
         f.Host.Step();

@@ -143,10 +143,10 @@ public class MatchRouteTests
         kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the match under way");
 
         // The window is closed mid-match (no result): the next launch says so, once.
-        bool Told() => kit.Alerts().Any(a => a.gameObject.activeInHierarchy && a.title.text == HomeTexts.AbandonedTitle);
+        bool Told() => kit.Alerts().Any(a => a.gameObject.activeInHierarchy && a.View.title.text == HomeTexts.AbandonedTitle);
         hub = kit.LaunchToHome();
         kit.RunUntil(Told, "the abandoned-match alert");
-        Assert.Contains(kit.Alerts(), a => a.info.text.StartsWith("Your last match was abandoned", StringComparison.Ordinal));
+        Assert.Contains(kit.Alerts(), a => a.View.info.text.StartsWith("Your last match was abandoned", StringComparison.Ordinal));
         Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
         kit.Ui.WaitForTransitions();
         kit.Ui.Click("CloseButton");

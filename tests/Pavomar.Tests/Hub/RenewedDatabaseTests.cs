@@ -4,7 +4,7 @@ namespace Pavomar.Tests.Hub;
 public class RenewedDatabaseTests
 {
     private static List<AlertDataHandler> Repaired(BootKit kit) =>
-        kit.Alerts().Where(a => a.title.text == HomeTexts.SavedGameRepairedTitle).ToList();
+        kit.Alerts().Where(a => a.View.title.text == HomeTexts.SavedGameRepairedTitle).ToList();
 
     [Fact]
     public async Task After_a_fresh_database_the_guests_progress_comes_back_from_the_local_save_and_the_player_is_told_once()

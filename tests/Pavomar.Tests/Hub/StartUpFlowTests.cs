@@ -20,7 +20,7 @@ public class StartUpFlowTests
                 kit.RunUntil(() => kit.Alerts().Count > 0, "the update alert");
                 var alert = Assert.Single(kit.Alerts());
                 Assert.Equal(EnumData.AlertType.UpdateAlert, alert.alertType);
-                Assert.Equal("Update Available", alert.title.text);
+                Assert.Equal("Update Available", alert.View.title.text);
                 kit.Host.RunFrames(30);
                 Assert.False(kit.AtHome);
                 Assert.Equal(launch, kit.Hub.Prefs.GetInt(ThisVersionKey + "UpdateAlert"));
@@ -42,7 +42,7 @@ public class StartUpFlowTests
         kit.RunUntil(() => kit.Alerts().Count > 0, "the forced update alert");
         var alert = Assert.Single(kit.Alerts());
         Assert.Equal(EnumData.AlertType.ForceUpdate, alert.alertType);
-        Assert.False(alert.closeButton.gameObject.activeSelf);
+        Assert.False(alert.View.closeButton.gameObject.activeSelf);
         Assert.True(hub.ForceUpdateAvailable);
         Assert.False(hub.UpdateAlertAvailable);
         kit.Host.RunFrames(120);

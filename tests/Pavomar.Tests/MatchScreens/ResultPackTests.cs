@@ -69,7 +69,7 @@ public class ResultPackTests
         host.RunSeconds(0.5f); // the panel has popped in
 
         // The tile: the rare pack's picture at its full size, no count.
-        Assert.True(r.hasGacha);
+        Assert.True(r.Rewards.hasGacha);
         Assert.Equal(new[] { (FakePacks.Lobby, GachaType.Rare) }, packs.Rolled);
         Assert.Equal(3, r.tiles.Count);
         var tile = r.tiles[1];
@@ -87,7 +87,7 @@ public class ResultPackTests
         Assert.False(r.continueButton.interactable);
         ui.Click(r.continueButton.gameObject);
         ui.Back();
-        Assert.False(r.isRewardingGacha);
+        Assert.False(r.Rewards.isRewardingGacha);
         var opening = new FakeOpening();
         var (openingContinue, ready) = Assert.Single(packs.Loading);
         ready(opening);
@@ -95,7 +95,7 @@ public class ResultPackTests
 
         // The first press opens the pack; later presses do nothing; the opening's continue moves the result on.
         ui.Click(r.continueButton.gameObject);
-        Assert.True(r.isRewardingGacha);
+        Assert.True(r.Rewards.isRewardingGacha);
         Assert.Same(r.gacha, Assert.Single(opening.Opened));
         ui.Click(r.continueButton.gameObject);
         ui.Back();
@@ -177,7 +177,7 @@ public class ResultPackTests
         view.screens.DisplayCampaignRewardsScreen(true, Lines(info), () => continued++);
         var r = view.screens.campaignResult!;
         host.RunSeconds(0.5f); // the panel has popped in
-        Assert.False(r.hasGacha);
+        Assert.False(r.Rewards.hasGacha);
         Assert.Equal(new[] { "CASH", "XP" }, r.tiles.Select(t => t.rewardTypeText.text));
         Assert.Empty(packs.Loading);
         Assert.Equal(cash, session.Cash);
@@ -195,7 +195,7 @@ public class ResultPackTests
         view.screens.DisplayCampaignRewardsScreen(true, Lines("2|" + FakePacks.Lobby), () => continued++);
         var r = view.screens.campaignResult!;
         host.RunSeconds(0.5f); // the panel has popped in
-        Assert.False(r.hasGacha);
+        Assert.False(r.Rewards.hasGacha);
         Assert.Empty(packs.Rolled);
         Assert.Equal("XP", Assert.Single(r.tiles).rewardTypeText.text);
         new UITestDriver(host).Click(r.continueButton.gameObject);

@@ -119,10 +119,10 @@ public class ResourceLoaderTests
         Assert.NotNull(sm.GetCricketerFrame(3));
         Assert.NotNull(sm.GetGachaIcon(EnumData.GachaType.Epic));
         Assert.Null(sm.GetGachaIcon((EnumData.GachaType)4));
-        Assert.Equal(Enum.GetValues<EnumData.JerseyType>().Length, sm.jerseySprites.Count);
+        Assert.Equal(Enum.GetValues<EnumData.JerseyType>().Length, sm.CardArt.jerseySprites.Count);
         SpritesManager.ActiveJerseys = () => (EnumData.JerseyType.Green, EnumData.JerseyType.Black);
-        Assert.Same(sm.jerseySprites[1], sm.GetCurrentJerseySprite());
-        Assert.Same(sm.jerseySprites[3], sm.GetOpponentJerseySprite());
+        Assert.Same(sm.CardArt.jerseySprites[1], sm.GetCurrentJerseySprite());
+        Assert.Same(sm.CardArt.jerseySprites[3], sm.GetOpponentJerseySprite());
         Assert.NotSame(sm.GetCurrentJerseySprite(), sm.GetOpponentJerseySprite());
         SpritesManager.ActiveJerseys = null;
         Assert.Null(sm.GetCurrentJerseySprite());

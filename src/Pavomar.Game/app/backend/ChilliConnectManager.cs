@@ -46,14 +46,15 @@ public sealed partial class ChilliConnectManager : Behaviour
     public BackendTransport? chilliConnect { get; private set; }
     public CCState currentCCState { get; private set; } = CCState.NotStarted;
     public CCState lastCCState { get; private set; } = CCState.None;
-    public string platform = "ANDROID";
+    private string platform = "ANDROID";
     public IBackendHub? metaGamePlayManager { get; private set; }
 
-    public bool linkingFBPending, unLinkingFBPending, linkingGooglePending, unLinkingGooglePending, linkingApplePending, unLinkingApplePending;
+    public bool linkingGooglePending, unLinkingApplePending;
+    private bool linkingFBPending, unLinkingFBPending, unLinkingGooglePending, linkingApplePending;
     public string? tokenToRegister;
     public UploadDownloadModel? threadModel;
     public RecieptModel? recieptModelRef;
-    public string? currentCatlogVerID;
+    private string? currentCatlogVerID;
 
     private BackendClientContext? _context;
 

@@ -14,20 +14,27 @@ public sealed class AlertDataHandler : Behaviour
     /// <summary>Vertical anchored position of the message on the alerts that show an icon above it.</summary>
     public const float IconMessageY = -410f;
 
-    public Text title = null!;
-    public Text info = null!;
-    /// <summary>The part that pops up.</summary>
-    public GameObject panelParent = null!;
+    /// <summary>The alert's panel, its texts, its art and its buttons.</summary>
+    public sealed class AlertView
+    {
+        /// <summary>The part that pops up.</summary>
+        public GameObject panelParent = null!;
+        public Graphic dim = null!;
+        public Image banner = null!;
+        public Image icon = null!;
+        public Text title = null!;
+        public Text info = null!;
+        public Button closeButton = null!;
+        public Button OkObject = null!;
+        /// <summary>The update button's label: "RETRY" on the no-network alert.</summary>
+        public Text OkButtonText = null!;
+        /// <summary>The update / retry button.</summary>
+        public Button UpdateObject = null!;
+    }
+
+    public AlertView View { get; } = new();
+
     public EnumData.AlertType alertType;
-    /// <summary>The update / retry button.</summary>
-    public Button UpdateObject = null!;
-    public Button OkObject = null!;
-    /// <summary>The update button's label: "RETRY" on the no-network alert.</summary>
-    public Text OkButtonText = null!;
-    public Button closeButton = null!;
-    public Image icon = null!;
-    public Image banner = null!;
-    public Graphic dim = null!;
     /// <summary>The back-key flag as it was before the alert opened.</summary>
     public bool canExitEnable;
 
@@ -45,40 +52,40 @@ public sealed class AlertDataHandler : Behaviour
     public void SetData(string title, string info, EnumData.AlertType alertType)
     {
         if (Hub != null) Hub.isAlertOpen = true;
-        this.title.text = title ?? "";
-        this.info.text = info ?? "";
+        this.View.title.text = title ?? "";
+        this.View.info.text = info ?? "";
         this.alertType = alertType;
 
         bool iconKind = alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ForceUpdate or EnumData.AlertType.UpdateAlert;
         switch (alertType)
         {
             case EnumData.AlertType.NoNetworkAlert:
-                UpdateObject.gameObject.SetActive(true);
-                OkObject.gameObject.SetActive(false);
-                OkButtonText.text = TextDataManager.Instance.RETRY;
-                icon.sprite = AlertArt.NoNetwork();
+                View.UpdateObject.gameObject.SetActive(true);
+                View.OkObject.gameObject.SetActive(false);
+                View.OkButtonText.text = TextDataManager.Instance.RETRY;
+                View.icon.sprite = AlertArt.NoNetwork();
                 break;
             case EnumData.AlertType.ForceUpdate:
-                UpdateObject.gameObject.SetActive(true);
-                OkObject.gameObject.SetActive(false);
+                View.UpdateObject.gameObject.SetActive(true);
+                View.OkObject.gameObject.SetActive(false);
                 // A forced update cannot be dismissed, so it offers no close button.
-                closeButton.gameObject.SetActive(false);
-                icon.sprite = AlertArt.Update();
+                View.closeButton.gameObject.SetActive(false);
+                View.icon.sprite = AlertArt.Update();
                 break;
             case EnumData.AlertType.UpdateAlert:
-                UpdateObject.gameObject.SetActive(true);
-                OkObject.gameObject.SetActive(false);
-                icon.sprite = AlertArt.Update();
+                View.UpdateObject.gameObject.SetActive(true);
+                View.OkObject.gameObject.SetActive(false);
+                View.icon.sprite = AlertArt.Update();
                 break;
         }
-        icon.gameObject.SetActive(iconKind);
+        View.icon.gameObject.SetActive(iconKind);
         if (iconKind)
         {
-            panelParent.GetComponent<RectTransform>()?.SetSize(AlertTemplates.AlertIconSize.X, AlertTemplates.AlertIconSize.Y);
-            var r = this.info.rectTransform;
+            View.panelParent.GetComponent<RectTransform>()?.SetSize(AlertTemplates.AlertIconSize.X, AlertTemplates.AlertIconSize.Y);
+            var r = this.View.info.rectTransform;
             r.anchoredPosition = new Vector2(r.anchoredPosition.X, IconMessageY);
         }
-        banner.sprite = ArtKit.Banner(alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ErrorAlert ? Theme.Danger : GameColors.PlayerBlue);
+        View.banner.sprite = ArtKit.Banner(alertType is EnumData.AlertType.NoNetworkAlert or EnumData.AlertType.ErrorAlert ? Theme.Danger : GameColors.PlayerBlue);
     }
 
     /// <summary>The pop-up is on screen: its panel pops up, then it takes the back key.</summary>
@@ -86,8 +93,8 @@ public sealed class AlertDataHandler : Behaviour
     {
         if (IsShown) return;
         IsShown = true;
-        AlertAnimation.PopUp(panelParent, 0f, 1f, AlertAnimation.PopUpTime);
-        AlertAnimation.FadeIn(dim);
+        AlertAnimation.PopUp(View.panelParent, 0f, 1f, AlertAnimation.PopUpTime);
+        AlertAnimation.FadeIn(View.dim);
         RegisterBackButton();
     }
 

@@ -75,31 +75,31 @@ public static class AlertTemplates
     {
         var (root, dim, panel) = Frame("AlertPrefab", AlertSize);
         var h = root.gameObject.AddComponent<AlertDataHandler>();
-        h.dim = dim;
-        h.panelParent = panel.gameObject;
-        h.banner = Banner(panel, out h.title);
+        h.View.dim = dim;
+        h.View.panelParent = panel.gameObject;
+        h.View.banner = Banner(panel, out h.View.title);
 
-        h.icon = UI.Image(panel, Color.White, AlertArt.Update(), "Icon").At(Anchor.Top, 0, -112, 180, 180);
-        h.icon.preserveAspect = true;
-        h.icon.raycastTarget = false;
-        h.icon.gameObject.SetActive(false);
+        h.View.icon = UI.Image(panel, Color.White, AlertArt.Update(), "Icon").At(Anchor.Top, 0, -112, 180, 180);
+        h.View.icon.preserveAspect = true;
+        h.View.icon.raycastTarget = false;
+        h.View.icon.gameObject.SetActive(false);
 
-        h.info = UI.Text(panel, "", Theme.Body + 4, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
-        h.info.rectTransform.Place(Anchor.Top, new Vector2(780, 250), new Vector2(0, -262));
-        h.info.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        h.info.rectTransform.anchoredPosition = new Vector2(0, -262);
-        h.info.wrap = true;
-        h.info.bestFit = true;
-        h.info.minSize = 24;
-        h.info.lineSpacing = 1.1f;
+        h.View.info = UI.Text(panel, "", Theme.Body + 4, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
+        h.View.info.rectTransform.Place(Anchor.Top, new Vector2(780, 250), new Vector2(0, -262));
+        h.View.info.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        h.View.info.rectTransform.anchoredPosition = new Vector2(0, -262);
+        h.View.info.wrap = true;
+        h.View.info.bestFit = true;
+        h.View.info.minSize = 24;
+        h.View.info.lineSpacing = 1.1f;
 
-        h.OkObject = UI.Button(panel, TextDataManager.Instance.Okay.ToUpperInvariant(), h.CloseClick, name: "OkButton").At(Anchor.Bottom, 0, 56, 440, 128);
-        h.UpdateObject = UI.Button(panel, "UPDATE", h.OnUpdateClick, name: "UpdateButton").At(Anchor.Bottom, 0, 56, 440, 128);
-        h.OkButtonText = h.UpdateObject.gameObject.FindChild("Label")!.GetComponent<Text>()!;
-        h.UpdateObject.gameObject.SetActive(false);
+        h.View.OkObject = UI.Button(panel, TextDataManager.Instance.Okay.ToUpperInvariant(), h.CloseClick, name: "OkButton").At(Anchor.Bottom, 0, 56, 440, 128);
+        h.View.UpdateObject = UI.Button(panel, "UPDATE", h.OnUpdateClick, name: "UpdateButton").At(Anchor.Bottom, 0, 56, 440, 128);
+        h.View.OkButtonText = h.View.UpdateObject.gameObject.FindChild("Label")!.GetComponent<Text>()!;
+        h.View.UpdateObject.gameObject.SetActive(false);
 
-        h.closeButton = UI.IconButton(panel, ArtKit.Close(), h.CloseClick, "CloseButton", 100).At(Anchor.TopRight, 30, 30);
-        h.closeButton.pressedShift = 0;
+        h.View.closeButton = UI.IconButton(panel, ArtKit.Close(), h.CloseClick, "CloseButton", 100).At(Anchor.TopRight, 30, 30);
+        h.View.closeButton.pressedShift = 0;
         return h;
     }
 
@@ -118,10 +118,10 @@ public static class AlertTemplates
         h.messege.bestFit = true;
         h.messege.minSize = 24;
 
-        h.declineButton = UI.Button(panel, "NO", h.BackButtonAction, ButtonStyle.Secondary, "DeclineButton", 360, 128).At(Anchor.Bottom, -200, 56);
-        h.acceptButton = UI.Button(panel, "YES", h.AcceptButtonAction, ButtonStyle.Primary, "AcceptButton", 360, 128).At(Anchor.Bottom, 200, 56);
-        h.declineButtonText = h.declineButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
-        h.acceptButtonText = h.acceptButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
+        h.Decline.declineButton = UI.Button(panel, "NO", h.BackButtonAction, ButtonStyle.Secondary, "DeclineButton", 360, 128).At(Anchor.Bottom, -200, 56);
+        h.Accept.acceptButton = UI.Button(panel, "YES", h.AcceptButtonAction, ButtonStyle.Primary, "AcceptButton", 360, 128).At(Anchor.Bottom, 200, 56);
+        h.Decline.declineButtonText = h.Decline.declineButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
+        h.Accept.acceptButtonText = h.Accept.acceptButton.gameObject.FindChild("Label")!.GetComponent<Text>()!;
 
         h.closeButton = UI.IconButton(panel, ArtKit.Close(), h.BackButtonAction, "CloseButton", 100).At(Anchor.TopRight, 30, 30);
         h.closeButton.pressedShift = 0;

@@ -16,13 +16,27 @@ public sealed class AlertUIHandler : Behaviour
 {
     public Text title = null!;
     public Text messege = null!;
-    public Text acceptButtonText = null!;
-    public Text declineButtonText = null!;
-    public Button acceptButton = null!;
-    public Button declineButton = null!;
+
+    /// <summary>The accepting button, its label and what it does.</summary>
+    public sealed class AcceptChoice
+    {
+        public Button acceptButton = null!;
+        public Text acceptButtonText = null!;
+        public ButtonActionDelegate? acceptButtonAction;
+    }
+
+    /// <summary>The declining button, its label and what it does.</summary>
+    public sealed class DeclineChoice
+    {
+        public Button declineButton = null!;
+        public Text declineButtonText = null!;
+        public ButtonActionDelegate? declineButtonAction;
+    }
+
+    public AcceptChoice Accept { get; } = new();
+    public DeclineChoice Decline { get; } = new();
+
     public Button closeButton = null!;
-    public ButtonActionDelegate? acceptButtonAction;
-    public ButtonActionDelegate? declineButtonAction;
     /// <summary>The part that pops up.</summary>
     public GameObject panelParent = null!;
     public Graphic dim = null!;
@@ -67,7 +81,7 @@ public sealed class AlertUIHandler : Behaviour
     {
         if (IsClosed) return;
         AlertDataHandler.PlayTap();
-        Finish(acceptButtonAction);
+        Finish(Accept.acceptButtonAction);
     }
 
     /// <summary>The back key, the decline button and the close button.</summary>
@@ -75,7 +89,7 @@ public sealed class AlertUIHandler : Behaviour
     {
         if (IsClosed) return;
         AlertDataHandler.PlayTap();
-        Finish(declineButtonAction);
+        Finish(Decline.declineButtonAction);
     }
 
     private void Finish(ButtonActionDelegate? action)
@@ -90,9 +104,9 @@ public sealed class AlertUIHandler : Behaviour
     /// <summary>One button: the decline button goes, the accept button reads "OKAY" and moves to the centre.</summary>
     public void EnableSingleButtonUse()
     {
-        declineButton.gameObject.SetActive(false);
-        acceptButtonText.text = TextDataManager.Instance.Okay.ToUpperInvariant();
-        var r = acceptButton.RectOf();
+        Decline.declineButton.gameObject.SetActive(false);
+        Accept.acceptButtonText.text = TextDataManager.Instance.Okay.ToUpperInvariant();
+        var r = Accept.acceptButton.RectOf();
         r.anchoredPosition = new Vector2(0f, r.anchoredPosition.Y);
     }
 

@@ -147,10 +147,10 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         var d = OpenDialogTemplate();
         d.title.text = "NOT ENOUGH GOLD";
         d.messege.text = "You dont have enough Gold. Would you like to purchase?";
-        d.acceptButtonText.text = "SHOP";
-        d.declineButtonText.text = "LATER";
-        d.acceptButtonAction = () => Say("To the shop.");
-        d.declineButtonAction = () => Say("Maybe later.");
+        d.Accept.acceptButtonText.text = "SHOP";
+        d.Decline.declineButtonText.text = "LATER";
+        d.Accept.acceptButtonAction = () => Say("To the shop.");
+        d.Decline.declineButtonAction = () => Say("Maybe later.");
         d.EnableCloseButton();
     }
 
@@ -159,7 +159,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         var d = OpenDialogTemplate();
         d.title.text = "ALERT";
         d.messege.text = TextDataManager.Instance.QUIT_GAME;
-        d.acceptButtonAction = () => Say("The game would quit now.");
+        d.Accept.acceptButtonAction = () => Say("The game would quit now.");
     }
 
     private static AlertUIHandler OpenDialogTemplate() => AlertUIHandler.Open();

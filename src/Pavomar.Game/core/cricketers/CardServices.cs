@@ -16,10 +16,16 @@ public sealed class CardServices
     /// <summary>The data service; the holders below come from it when not set directly.</summary>
     public DataManager? dataManager;
 
-    public CricketersOperator? cricketersOperator;
-    public ConfigDataOperator? configDataOperator;
-    public GachaOperator? gachaOperator;
-    public SessionDataOperator? sessionDataOperator;
+    /// <summary>The catalogue holders and the session store set directly (tests); the data service's when not set.</summary>
+    public sealed class CatalogueHolders
+    {
+        public CricketersOperator? cricketersOperator;
+        public ConfigDataOperator? configDataOperator;
+        public GachaOperator? gachaOperator;
+        public SessionDataOperator? sessionDataOperator;
+    }
+
+    public CatalogueHolders Holders { get; } = new();
 
     /// <summary>The currency bar's cash and gold events.</summary>
     public Action? CashUpdated;
@@ -37,10 +43,10 @@ public sealed class CardServices
     /// <summary>Heard after the player's rating was recomputed (the hub's displays).</summary>
     public Action<int>? PlayerRatingUpdated;
 
-    public CricketersOperator? Cricketers => cricketersOperator ?? dataManager?.Catalogue.cricketerOperator;
-    public ConfigDataOperator? Config => configDataOperator ?? dataManager?.Catalogue.configDataOperator;
-    public GachaOperator? Packs => gachaOperator ?? dataManager?.Catalogue.gachaOperator as GachaOperator;
-    public SessionDataOperator? Session => sessionDataOperator ?? dataManager?.sessionDataOperator;
+    public CricketersOperator? Cricketers => Holders.cricketersOperator ?? dataManager?.Catalogue.cricketerOperator;
+    public ConfigDataOperator? Config => Holders.configDataOperator ?? dataManager?.Catalogue.configDataOperator;
+    public GachaOperator? Packs => Holders.gachaOperator ?? dataManager?.Catalogue.gachaOperator as GachaOperator;
+    public SessionDataOperator? Session => Holders.sessionDataOperator ?? dataManager?.sessionDataOperator;
     public bool IsTutorialOver => TutorialOver?.Invoke() ?? dataManager?.IsTutorialOver ?? false;
 
     /// <summary>Whether ranks are in use: the catalogue's switch, else the build switch.</summary>

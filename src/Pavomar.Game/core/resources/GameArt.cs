@@ -51,29 +51,29 @@ public static class GameArt
     {
         var g = new GameObject("SpritesManager");
         var m = g.AddComponent<SpritesManager>();
-        m.showboatClassIcon = GameArtKit.ClassIcon(ClassArt.Showboat);
-        m.technicianClassIcon = GameArtKit.ClassIcon(ClassArt.Technician);
-        m.powerhouseClassIcon = GameArtKit.ClassIcon(ClassArt.Powerhouse);
-        m.showboatClassBg = GameArtKit.ClassBackground(ClassArt.Showboat);
-        m.technicianClassBg = GameArtKit.ClassBackground(ClassArt.Technician);
-        m.powerhouseClassBg = GameArtKit.ClassBackground(ClassArt.Powerhouse);
-        m.batsmenIcon = GameArtKit.RoleIcon(RoleArt.Batsman);
-        m.bowlerIcon = GameArtKit.RoleIcon(RoleArt.Bowler);
-        m.allrounderIcon = GameArtKit.RoleIcon(RoleArt.Allrounder);
-        m.onestarFrame = GameArtKit.StarFrame(1);
-        m.twoStarFrame = GameArtKit.StarFrame(2);
-        m.threeStarFrame = GameArtKit.StarFrame(3);
-        foreach (var j in Enum.GetValues<EnumData.JerseyType>().OrderBy(j => (int)j)) m.jerseySprites.Add(GameArtKit.Jersey((JerseyArt)(int)j));
+        m.ClassArt.showboatClassIcon = GameArtKit.ClassIcon(ClassArt.Showboat);
+        m.ClassArt.technicianClassIcon = GameArtKit.ClassIcon(ClassArt.Technician);
+        m.ClassArt.powerhouseClassIcon = GameArtKit.ClassIcon(ClassArt.Powerhouse);
+        m.ClassArt.showboatClassBg = GameArtKit.ClassBackground(ClassArt.Showboat);
+        m.ClassArt.technicianClassBg = GameArtKit.ClassBackground(ClassArt.Technician);
+        m.ClassArt.powerhouseClassBg = GameArtKit.ClassBackground(ClassArt.Powerhouse);
+        m.CardArt.batsmenIcon = GameArtKit.RoleIcon(RoleArt.Batsman);
+        m.CardArt.bowlerIcon = GameArtKit.RoleIcon(RoleArt.Bowler);
+        m.CardArt.allrounderIcon = GameArtKit.RoleIcon(RoleArt.Allrounder);
+        m.CardArt.onestarFrame = GameArtKit.StarFrame(1);
+        m.CardArt.twoStarFrame = GameArtKit.StarFrame(2);
+        m.CardArt.threeStarFrame = GameArtKit.StarFrame(3);
+        foreach (var j in Enum.GetValues<EnumData.JerseyType>().OrderBy(j => (int)j)) m.CardArt.jerseySprites.Add(GameArtKit.Jersey((JerseyArt)(int)j));
         for (int i = 0; i < LobbyArtCount; i++)
         {
             m.pvpLobbyIcons.Add(GameArtKit.LobbyIcon(i));
             m.pvpLobbyFlags.Add(GameArtKit.LobbyFlag(i));
         }
         for (int i = 0; i < BackgroundCount; i++) m.BGs.Add(Background(i));
-        m.commonPack = GameArtKit.Pack(PackArt.Common);
-        m.uncommonPack = GameArtKit.Pack(PackArt.Uncommon);
-        m.rarePack = GameArtKit.Pack(PackArt.Rare);
-        m.epicPack = GameArtKit.Pack(PackArt.Epic);
+        m.Packs.commonPack = GameArtKit.Pack(PackArt.Common);
+        m.Packs.uncommonPack = GameArtKit.Pack(PackArt.Uncommon);
+        m.Packs.rarePack = GameArtKit.Pack(PackArt.Rare);
+        m.Packs.epicPack = GameArtKit.Pack(PackArt.Epic);
         return g;
     }
 

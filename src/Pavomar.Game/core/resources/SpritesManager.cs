@@ -8,13 +8,42 @@ namespace Pavomar;
 /// </summary>
 public class SpritesManager : Behaviour
 {
-    public Sprite? technicianClassIcon, powerhouseClassIcon, showboatClassIcon;
-    public Sprite? technicianClassBg, powerhouseClassBg, showboatClassBg;
-    public Sprite? allrounderIcon, bowlerIcon, batsmenIcon;
-    public Sprite? onestarFrame, twoStarFrame, threeStarFrame;
+    /// <summary>The three cricketer classes' icons and card backgrounds.</summary>
+    public sealed class ClassSprites
+    {
+        public Sprite? technicianClassIcon;
+        public Sprite? powerhouseClassIcon;
+        public Sprite? showboatClassIcon;
+        public Sprite? technicianClassBg;
+        public Sprite? powerhouseClassBg;
+        public Sprite? showboatClassBg;
+    }
 
-    /// <summary>Jersey images, indexed by <see cref="EnumData.JerseyType"/> value.</summary>
-    public List<Sprite> jerseySprites = new();
+    /// <summary>The role icons, the star frames and the jerseys of the cards.</summary>
+    public sealed class CardSprites
+    {
+        public Sprite? allrounderIcon;
+        public Sprite? bowlerIcon;
+        public Sprite? batsmenIcon;
+        public Sprite? onestarFrame;
+        public Sprite? twoStarFrame;
+        public Sprite? threeStarFrame;
+        /// <summary>Jersey images, indexed by <see cref="EnumData.JerseyType"/> value.</summary>
+        public List<Sprite> jerseySprites = new();
+    }
+
+    /// <summary>The four pack pictures.</summary>
+    public sealed class PackSprites
+    {
+        public Sprite? commonPack;
+        public Sprite? uncommonPack;
+        public Sprite? rarePack;
+        public Sprite? epicPack;
+    }
+
+    public ClassSprites ClassArt { get; } = new();
+    public CardSprites CardArt { get; } = new();
+    public PackSprites Packs { get; } = new();
 
     /// <summary>Lobby icons and flags, indexed by a lobby's order; read directly by the lobby screens.</summary>
     public List<Sprite> pvpLobbyIcons = new();
@@ -22,8 +51,6 @@ public class SpritesManager : Behaviour
 
     /// <summary>Meta-screen backgrounds, indexed by the screen router's background index.</summary>
     public List<Sprite> BGs = new();
-
-    public Sprite? commonPack, uncommonPack, rarePack, epicPack;
 
     /// <summary>
     /// The jerseys the player and the opponent wear (kept by the meta-game hub, which sets this when it starts;
@@ -35,46 +62,46 @@ public class SpritesManager : Behaviour
 
     public Sprite? GetOpponentJerseySprite() => ActiveJerseys == null ? null : JerseyAt((int)ActiveJerseys().opponent);
 
-    private Sprite? JerseyAt(int i) => i >= 0 && i < jerseySprites.Count ? jerseySprites[i] : null;
+    private Sprite? JerseyAt(int i) => i >= 0 && i < CardArt.jerseySprites.Count ? CardArt.jerseySprites[i] : null;
 
     public Sprite? GetClassIcon(EnumData.CricketerClass c) => c switch
     {
-        EnumData.CricketerClass.Showboat => showboatClassIcon,
-        EnumData.CricketerClass.Technician => technicianClassIcon,
-        EnumData.CricketerClass.Powerhouse => powerhouseClassIcon,
+        EnumData.CricketerClass.Showboat => ClassArt.showboatClassIcon,
+        EnumData.CricketerClass.Technician => ClassArt.technicianClassIcon,
+        EnumData.CricketerClass.Powerhouse => ClassArt.powerhouseClassIcon,
         _ => null,
     };
 
     public Sprite? GetClassBg(EnumData.CricketerClass c) => c switch
     {
-        EnumData.CricketerClass.Showboat => showboatClassBg,
-        EnumData.CricketerClass.Technician => technicianClassBg,
-        EnumData.CricketerClass.Powerhouse => powerhouseClassBg,
+        EnumData.CricketerClass.Showboat => ClassArt.showboatClassBg,
+        EnumData.CricketerClass.Technician => ClassArt.technicianClassBg,
+        EnumData.CricketerClass.Powerhouse => ClassArt.powerhouseClassBg,
         _ => null,
     };
 
     public Sprite? GetCricketerTypeIcon(EnumData.CricketerType t) => t switch
     {
-        EnumData.CricketerType.Batsmen => batsmenIcon,
-        EnumData.CricketerType.Bowler => bowlerIcon,
-        EnumData.CricketerType.Allrounder => allrounderIcon,
+        EnumData.CricketerType.Batsmen => CardArt.batsmenIcon,
+        EnumData.CricketerType.Bowler => CardArt.bowlerIcon,
+        EnumData.CricketerType.Allrounder => CardArt.allrounderIcon,
         _ => null,
     };
 
     public Sprite? GetCricketerFrame(int star) => star switch
     {
-        1 => onestarFrame,
-        2 => twoStarFrame,
-        3 => threeStarFrame,
+        1 => CardArt.onestarFrame,
+        2 => CardArt.twoStarFrame,
+        3 => CardArt.threeStarFrame,
         _ => null,
     };
 
     public Sprite? GetGachaIcon(EnumData.GachaType g) => g switch
     {
-        EnumData.GachaType.Common => commonPack,
-        EnumData.GachaType.Uncommon => uncommonPack,
-        EnumData.GachaType.Rare => rarePack,
-        EnumData.GachaType.Epic => epicPack,
+        EnumData.GachaType.Common => Packs.commonPack,
+        EnumData.GachaType.Uncommon => Packs.uncommonPack,
+        EnumData.GachaType.Rare => Packs.rarePack,
+        EnumData.GachaType.Epic => Packs.epicPack,
         _ => null,
     };
 }

@@ -56,7 +56,7 @@ public static class LiveMatch
         services.Catalogue ??= BuiltInMatchCatalogue.Create();
         services.UIEvents = run.UIEvents;
         // No data service has loaded a catalogue here: the cards work their ratings out from the match's one.
-        if (run.Cards.Config == null) run.Cards.configDataOperator = services.Catalogue.config;
+        if (run.Cards.Config == null) run.Cards.Holders.configDataOperator = services.Catalogue.config;
         return MatchScene.Build(services, new MatchSceneOptions
         {
             Stadium = StadiumKind.Stadium01,

@@ -20,7 +20,7 @@ public class Roster
     /// <summary>Index of the last cricketer picked by index rotation.</summary>
     public int selectedCricketerSubscript = -1;
     /// <summary>Campaign: index of the next new batsman.</summary>
-    public int nextCricketerSubscript = 2;
+    private int nextCricketerSubscript = 2;
     public int batsmenCount = -1;
     public int bowlerCount = -1;
     /// <summary>Campaign: the batsman facing.</summary>
@@ -28,9 +28,9 @@ public class Roster
     /// <summary>Campaign: the other batsman at the crease.</summary>
     public Cricketer? nonStrikeCricketer;
     /// <summary>Next position to read in <see cref="bowlingOrder"/>.</summary>
-    public int bowlerOrderIndex;
+    private int bowlerOrderIndex;
     /// <summary>Player-versus-player: index of the opponent's current batsman.</summary>
-    public int currentSelectedCricketerSubscript;
+    private int currentSelectedCricketerSubscript;
 
     /// <summary>Sets the opening pair (entries 0 and 1); a line-up of fewer than two leaves it unset.</summary>
     public void UpdateInitialStrikers()

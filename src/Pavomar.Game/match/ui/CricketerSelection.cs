@@ -7,11 +7,13 @@ namespace Pavomar;
 /// <summary>One cricketer card: name, level, a rating, the role and class pictures, the jersey and the star frame.</summary>
 public sealed class CricketerSelectionUI : Behaviour
 {
-    public Text cricketerName = null!, cricketerLevel = null!, cricketerRating = null!;
-    public Image icon = null!, classIcon = null!, cricketerBg = null!, frameHolder = null!, cricketerTypeImage = null!, cricketerJersey = null!;
-    public Image selectedImage = null!, greenTick = null!;
+    public Text cricketerRating = null!;
+    private Text cricketerName = null!, cricketerLevel = null!;
+    private Image icon = null!, classIcon = null!, cricketerBg = null!, frameHolder = null!, cricketerTypeImage = null!, cricketerJersey = null!;
+    public Image selectedImage = null!;
+    private Image greenTick = null!;
     public Cricketer cricketer = null!;
-    public CricketerSelectionPanel? cricketerSelectionPanel;
+    private CricketerSelectionPanel? cricketerSelectionPanel;
     public const float Width = 300f, Height = 420f;
 
     /// <summary>
@@ -248,9 +250,9 @@ public sealed class CricketerSelectionPanel : Behaviour
 /// <summary>The innings break: the first innings' result and the second innings' target.</summary>
 public sealed class InningsSummary : Behaviour
 {
-    public Text innings1Header = null!, totalRunsHeader = null!, wicketsHeader = null!, oversHeader = null!, targetHeader = null!;
-    public Text playerName = null!, runsValue = null!, wicketsValue = null!, oversValue = null!, targetValue = null!;
-    public CoreGameplayManager? coreGameplayManager;
+    private Text innings1Header = null!, totalRunsHeader = null!, wicketsHeader = null!, oversHeader = null!, targetHeader = null!;
+    private Text playerName = null!, runsValue = null!, wicketsValue = null!, oversValue = null!, targetValue = null!;
+    private CoreGameplayManager? coreGameplayManager;
     public Action? onContinue;
 
     /// <summary>The values the break shows, from the match.</summary>

@@ -11,23 +11,24 @@ namespace Pavomar;
 public sealed class GamePausePanel : Behaviour
 {
     public RectTransform panelParent = null!;
-    public Text playerTeamText = null!, opponentTeamText = null!, playerScoreText = null!, opponentScoreText = null!;
-    public Text playerOversText = null!, opponentOversText = null!, requiredScoreText = null!;
-    public Image playerTeamIage = null!, opponentTeamIage = null!;
-    public Text musicText = null!, soundText = null!;
-    public Image musicOnImage = null!, musicOffImage = null!, soundOnImage = null!, soundOffImage = null!;
+    private Text playerTeamText = null!, opponentTeamText = null!, playerScoreText = null!, opponentScoreText = null!;
+    public Text playerOversText = null!, opponentOversText = null!;
+    private Text requiredScoreText = null!;
+    private Image playerTeamIage = null!, opponentTeamIage = null!;
+    private Text musicText = null!, soundText = null!;
+    private Image musicOnImage = null!, musicOffImage = null!, soundOnImage = null!, soundOffImage = null!;
     public Button starRequirementsButton = null!, scoreBoardButton = null!;
-    public RectTransform starRequirementPanel = null!;
+    private RectTransform starRequirementPanel = null!;
     public readonly Text[] starReqirementsText = new Text[3];
-    public bool isMusicMuted, isSoundMuted;
-    public readonly Vector2 onPos = new(-30, 0), offPos = new(30, 0);
-    public List<StarInfo> starInfo = new();
+    private bool isMusicMuted, isSoundMuted;
+    private readonly Vector2 onPos = new(-30, 0), offPos = new(30, 0);
+    private List<StarInfo> starInfo = new();
     public ScoreBoardModel? scoreBoardRef;
     /// <summary>Makes the scorecard; null when it cannot be loaded (the panel then stays open and usable).</summary>
     public Func<GamePausePanel, ScoreBoardModel?> scoreBoardFactory = p => ScoreBoardModel.Create(p.gameplayUIHandler);
     public GameplayUIHandler gameplayUIHandler = null!;
-    public CoreGameplayManager? coreGameplayManager;
-    public bool listensToBackKey;
+    private CoreGameplayManager? coreGameplayManager;
+    private bool listensToBackKey;
     /// <summary>The tutorial is running (no back-key hand-overs).</summary>
     public Func<bool> tutorialRunning = () => false;
 

@@ -70,9 +70,9 @@ public sealed class MatchScreens : IMatchScreens
         campaignResult.onContinue = onContinue;
         campaignResult.uiEventManager = hud.uiEventManager;
         campaignResult.tutorial = d?.Services.Tutorial;
-        campaignResult.packs = d?.Services.Packs;
+        campaignResult.Rewards.packs = d?.Services.Packs;
         // A design match keeps no player records.
-        campaignResult.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
+        campaignResult.Rewards.grantRewards = lines => { if (d is { IsDesignMatch: false }) d.AddRewardValuesToSession(lines); };
         campaignResult.SetData(won, rewards, d?.matchData ?? new MatchData(), d?.Services.Session ?? new MatchSessionRecord(),
             d?.Parts.winLoss ?? new WinLoss(), d?.Services.Tutorial?.isFtueOver ?? true);
     }
@@ -109,13 +109,14 @@ public sealed class MatchScreens : IMatchScreens
 /// <summary>The intro before play: the challenge or toss line, both teams and their cards flying in, and a skip.</summary>
 public sealed class TeamDisplayPanel : Behaviour
 {
-    public Text headerText = null!, target = null!, playerName = null!, opponentName = null!;
+    private Text headerText = null!, target = null!, playerName = null!, opponentName = null!;
 
     /// <summary>Each side's caption: which rating its cards show (batting for the side that bats first).</summary>
     public Text playerRatings = null!, opponentRatings = null!;
-    public Image playerImage = null!, opponentImage = null!;
-    public RectTransform teamHolder = null!, playerTeamHolder = null!, opponentTeamHolder = null!, vsHolder = null!;
-    public Button skipObject = null!;
+    private Image playerImage = null!, opponentImage = null!;
+    public RectTransform playerTeamHolder = null!;
+    private RectTransform teamHolder = null!, opponentTeamHolder = null!, vsHolder = null!;
+    private Button skipObject = null!;
     public Action? onSkip;
 
     /// <summary>The intro's header and line for a match.</summary>

@@ -10,22 +10,23 @@ namespace Pavomar;
 public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
 {
     public RectTransform TimerParent = null!;
-    public Image TimerIconRef = null!;
+    private Image TimerIconRef = null!;
     public Text TimerTextRef = null!, TurnTextRef = null!;
-    public RectTransform TimerLargeNeedleRef = null!, TimerSmallNeedleRef = null!;
-    public Image TimerTextBGRef = null!, RedGlowRef = null!;
+    private RectTransform TimerLargeNeedleRef = null!, TimerSmallNeedleRef = null!;
+    public Image RedGlowRef = null!;
+    private Image TimerTextBGRef = null!;
     public RectTransform TimeOutObjRef = null!;
-    public Image TimeOutImgRef = null!;
+    private Image TimeOutImgRef = null!;
     public Text TimeOutTextRef = null!;
 
     public bool rotate;
-    public float playerSpeed = 8f, rotationSpeed = 8f;
-    public bool posSetup;
-    public Tween? fillTweenerRef;
+    private float playerSpeed = 8f, rotationSpeed = 8f;
+    private bool posSetup;
+    private Tween? fillTweenerRef;
     /// <summary>The icon's look per state: 0 the player's turn, 1 the opponent's, 2 a time-out.</summary>
-    public int iconState;
+    private int iconState;
     /// <summary>Number of tick sounds asked for (the sound manager plays them when it runs).</summary>
-    public int ticksPlayed;
+    private int ticksPlayed;
 
     /// <summary>The icon's colour per state: the player's turn, the opponent's, a time-out, a move playing out.</summary>
     private static readonly Color[] IconColours = { GameColors.PlayerBlue, GameColors.OpponentRed, Theme.Danger, Theme.TextDisabled };

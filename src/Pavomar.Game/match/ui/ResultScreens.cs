@@ -69,29 +69,39 @@ public sealed class RewardUnit : Behaviour
 public sealed class ResultUIHandler : Behaviour
 {
     public static readonly Color LostColour = new(0.91765f, 0.32941f, 0.32549f, 1f);
-    public Text resultText = null!, coinsText = null!, playerXp = null!, gemsText = null!;
+    public Text resultText = null!, playerXp = null!;
+    private Text coinsText = null!, gemsText = null!;
     public readonly Text[] starData = new Text[3];
-    public readonly Image[] stars = new Image[3];
-    public RectTransform starHolder = null!, starInfoPanel = null!, rewardUnitHolder = null!, firstTimeRewardContentHolder = null!;
-    public RectTransform regularRewardHolder = null!, regularRewardContentHolder = null!;
-    public Image bgGlow = null!, spark = null!;
+    private readonly Image[] stars = new Image[3];
+    public RectTransform starHolder = null!;
+    private RectTransform starInfoPanel = null!, rewardUnitHolder = null!, firstTimeRewardContentHolder = null!;
+    private RectTransform regularRewardHolder = null!, regularRewardContentHolder = null!;
+    private Image bgGlow = null!, spark = null!;
     public Button infoButton = null!, continueButton = null!;
-    public int starCount;
-    public bool hasGacha;
-    /// <summary>The packs this screen rolled and granted (a level's first win may give more than one), in list order.</summary>
-    public readonly List<Gacha> wonPacks = new();
+    private int starCount;
+
+    /// <summary>The packs the screen won, their openings and how their lines are granted.</summary>
+    public sealed class PackRewards
+    {
+        public bool hasGacha;
+        /// <summary>The packs this screen rolled and granted (a level's first win may give more than one), in list order.</summary>
+        public readonly List<Gacha> wonPacks = new();
+        /// <summary>The openings made for the packs, hidden until continue (one per pack, in order; filled as they load).</summary>
+        public readonly List<IMatchPackOpening> bagAnimationTemplates = new();
+        /// <summary>Continue has opened the packs: later presses do nothing.</summary>
+        public bool isRewardingGacha;
+        /// <summary>The match's packs (rolls a pack line, makes its opening); none: a pack line is left out.</summary>
+        public IMatchPacks? packs;
+        /// <summary>Credits a rolled pack's lines to the player's session at once (the match end saves them).</summary>
+        public Action<IReadOnlyList<Reward>>? grantRewards;
+    }
+
+    public PackRewards Rewards { get; } = new();
+
     /// <summary>The first pack won (none without a pack).</summary>
-    public Gacha? gacha => wonPacks.Count > 0 ? wonPacks[0] : null;
-    /// <summary>The openings made for the packs, hidden until continue (one per pack, in order; filled as they load).</summary>
-    public readonly List<IMatchPackOpening> bagAnimationTemplates = new();
-    /// <summary>Continue has opened the packs: later presses do nothing.</summary>
-    public bool isRewardingGacha;
+    public Gacha? gacha => Rewards.wonPacks.Count > 0 ? Rewards.wonPacks[0] : null;
     /// <summary>Every pack opening has loaded (or failed to; then continue goes on without it).</summary>
     public bool PackOpeningsLoaded => _openingsPending == 0;
-    /// <summary>The match's packs (rolls a pack line, makes its opening); none: a pack line is left out.</summary>
-    public IMatchPacks? packs;
-    /// <summary>Credits a rolled pack's lines to the player's session at once (the match end saves them).</summary>
-    public Action<IReadOnlyList<Reward>>? grantRewards;
     public Action? onContinue;
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;
@@ -265,33 +275,33 @@ public sealed class ResultUIHandler : Behaviour
             Engine.Log.Warning($"The result's pack line \"{r.info}\" names no pack kind and lobby; it is left out.");
             return;
         }
-        var rolled = packs?.GetGachaRewards(lobby, type);
+        var rolled = Rewards.packs?.GetGachaRewards(lobby, type);
         if (rolled == null)
         {
             Engine.Log.Warning($"The result's pack line \"{r.info}\" names no pack of the catalogue; it is left out.");
             return;
         }
-        hasGacha = true;
-        wonPacks.Add(rolled);
+        Rewards.hasGacha = true;
+        Rewards.wonPacks.Add(rolled);
         var tile = RewardUnit.Create(holder);
         tile.Prefer(RewardUnit.PackIconSize, 260);
         tile.SetGachaData(type);
         tiles.Add(tile);
-        grantRewards?.Invoke(rolled.gachaRewards);
+        Rewards.grantRewards?.Invoke(rolled.gachaRewards);
 
         // The opening of this pack is made in the background; continue is disabled meanwhile.
-        int index = wonPacks.Count - 1;
+        int index = Rewards.wonPacks.Count - 1;
         _openingsPending++;
         continueButton.interactable = false;
-        packs!.LoadPackOpening(() => OpeningContinued(index), opening =>
+        Rewards.packs!.LoadPackOpening(() => OpeningContinued(index), opening =>
         {
             if (!gameObject.IsAlive) return; // the match was left meanwhile
             if (opening != null) _openings[index] = opening;
             else Engine.Log.Warning($"The opening of the {MatchScreenTexts.PackName(type)} could not be made; its contents are granted without it.");
             if (--_openingsPending == 0)
             {
-                bagAnimationTemplates.Clear();
-                foreach (var kv in _openings.OrderBy(kv => kv.Key)) bagAnimationTemplates.Add(kv.Value);
+                Rewards.bagAnimationTemplates.Clear();
+                foreach (var kv in _openings.OrderBy(kv => kv.Key)) Rewards.bagAnimationTemplates.Add(kv.Value);
                 continueButton.interactable = true;
             }
         });
@@ -304,10 +314,10 @@ public sealed class ResultUIHandler : Behaviour
     /// <summary>Opens the next pack whose opening exists; after the last, the result flow moves on.</summary>
     private void OpenNextPack()
     {
-        while (++_openedUpTo < wonPacks.Count)
+        while (++_openedUpTo < Rewards.wonPacks.Count)
         {
             if (!_openings.TryGetValue(_openedUpTo, out var opening)) continue;
-            opening.Open(wonPacks[_openedUpTo]);
+            opening.Open(Rewards.wonPacks[_openedUpTo]);
             return;
         }
         var go = onContinue;
@@ -343,11 +353,11 @@ public sealed class ResultUIHandler : Behaviour
 
     public void OnClick()
     {
-        if (hasGacha)
+        if (Rewards.hasGacha)
         {
             // The first press (once the openings have loaded) opens the pack; the opening's continue moves on.
-            if (isRewardingGacha || !PackOpeningsLoaded) return;
-            isRewardingGacha = true;
+            if (Rewards.isRewardingGacha || !PackOpeningsLoaded) return;
+            Rewards.isRewardingGacha = true;
             // The opening holds the back key from here on.
             ReleaseBackKey();
             OpenNextPack();
@@ -369,13 +379,18 @@ public sealed class ResultUIHandler : Behaviour
 /// </summary>
 public sealed class PvPResultUIHandler : Behaviour
 {
-    public Text playerName = null!, playerScore = null!, oppoenentName = null!, opponentScore = null!, coinsText = null!, xpText = null!;
-    public Text cashText = null!, cricketersCardsText = null!, rankUpText = null!, titleText = null!, youLostTextOnPause = null!;
-    public Image playerIcon = null!, opponentIcon = null!, gachaIcon = null!, playerGlow = null!, playerFrame = null!;
-    public RectTransform playerHolder = null!, opponentHolder = null!, rewardsHolder = null!, cashHolder = null!, gachaHolder = null!, xpHolder = null!;
-    public RectTransform tieObject = null!, playerLostIconLayer = null!, opponentLostIconLayer = null!;
-    public Button continueButton = null!;
-    public bool isTie, forfeited;
+    public Text playerScore = null!, opponentScore = null!;
+    private Text playerName = null!, oppoenentName = null!, coinsText = null!, xpText = null!;
+    public Text titleText = null!;
+    private Text cashText = null!, cricketersCardsText = null!, rankUpText = null!, youLostTextOnPause = null!;
+    private Image playerIcon = null!, opponentIcon = null!, gachaIcon = null!, playerGlow = null!, playerFrame = null!;
+    public RectTransform rewardsHolder = null!;
+    private RectTransform playerHolder = null!, opponentHolder = null!, cashHolder = null!, gachaHolder = null!, xpHolder = null!;
+    public RectTransform tieObject = null!;
+    private RectTransform playerLostIconLayer = null!, opponentLostIconLayer = null!;
+    private Button continueButton = null!;
+    public bool isTie;
+    private bool forfeited;
     public Action? onContinue;
     /// <summary>The match's back-key events; the device back key continues like the button.</summary>
     public UIEventManager? uiEventManager;

@@ -10,14 +10,16 @@ namespace Pavomar;
 public sealed class ScoreBoardModel : Behaviour
 {
     public static readonly Color yellowColor = new(0.92f, 0.69f, 0.07f, 1f);
-    public RectTransform battingContentHolder = null!, bowlingContentHolder = null!;
-    public Text innings1 = null!, innings2 = null!, scoreText = null!, oversText = null!, battingTeamText = null!, bowlingTeamText = null!, targetText = null!;
-    public Image innings1Image = null!, innings2Image = null!, battingBgImage = null!, bowlingBgImage = null!;
-    public Button innings1Button = null!, innings2Button = null!;
+    private RectTransform battingContentHolder = null!, bowlingContentHolder = null!;
+    public Text battingTeamText = null!;
+    private Text innings1 = null!, innings2 = null!, scoreText = null!, oversText = null!, bowlingTeamText = null!, targetText = null!;
+    private Image innings1Image = null!, innings2Image = null!, battingBgImage = null!, bowlingBgImage = null!;
+    public Button innings2Button = null!;
+    private Button innings1Button = null!;
     public bool isInningsOneDisplay;
-    public bool fromStart;
-    public CoreGameplayManager? coreGameplayManager;
-    public GamePausePanel? pausePanel;
+    private bool fromStart;
+    private CoreGameplayManager? coreGameplayManager;
+    private GamePausePanel? pausePanel;
 
     /// <summary>One row of figures, as the card writes it.</summary>
     public readonly record struct Row(string name, string a, string b, string c, string d);

@@ -90,7 +90,7 @@ public sealed class HubShopSeat : IShopHost
         if (dialog == null) return;
         dialog.title.text = title;
         dialog.messege.text = message;
-        if (onAccept != null) dialog.acceptButtonAction += () => onAccept();
+        if (onAccept != null) dialog.Accept.acceptButtonAction += () => onAccept();
         dialog.EnableSingleButtonUse();
     }
 

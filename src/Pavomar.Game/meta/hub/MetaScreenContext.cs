@@ -56,7 +56,7 @@ public sealed class MetaScreenContext
     /// <summary>The picture of a jersey type (the sprites' jersey list, else the art kit's jersey).</summary>
     public Sprite JerseySprite(EnumData.JerseyType jersey)
     {
-        var list = Sprites?.jerseySprites;
+        var list = Sprites?.CardArt.jerseySprites;
         int i = (int)jersey;
         if (list != null && i >= 0 && i < list.Count) return list[i];
         return GameArtKit.Jersey((JerseyArt)Math.Clamp(i, 0, 3));

@@ -35,10 +35,10 @@ public sealed partial class JourneyPlayer
 
         // The map: once it has slid to the current level, the node of the level to play (open, not locked).
         LevelMap? map = null;
-        yield return _hands.Until(() => (map = DeliveryScene.FindInScenes<LevelMap>()) is { canInitiateScroll: true }, "the level map", 30);
-        var node = map!.levelRefModels.FirstOrDefault(n => n.levelIndex == level.LevelOrder && n.lockedLevelObj is not { activeInHierarchy: true })
+        yield return _hands.Until(() => (map = DeliveryScene.FindInScenes<LevelMap>()) is { Drag.canInitiateScroll: true }, "the level map", 30);
+        var node = map!.Scene.levelRefModels.FirstOrDefault(n => n.levelIndex == level.LevelOrder && n.Node.lockedLevelObj is not { activeInHierarchy: true })
                    ?? throw Stop($"The map of {city.CityId} shows {what} locked or not at all");
-        bool final = node == map.levelRefModels[^1];
+        bool final = node == map.Scene.levelRefModels[^1];
         yield return _hands.TapAt(map.view.WorldToCanvas(node.transform.TransformPoint(final ? LevelMapBuilder.FinalBadge : LevelMapBuilder.RegularBadge)), "the map's current level");
         yield return _hands.Settle();
 
@@ -59,7 +59,7 @@ public sealed partial class JourneyPlayer
                     && JourneyLedger.AccountOf(line.rewardType, line.info) is { } account)
                     _ledger.Expect(account, line.count, what + "'s reward");
             // A pack among the rewards is rolled as the result shows it, and its lines are the player's at once.
-            foreach (var pack in DeliveryScene.FindInScenes<ResultUIHandler>()?.wonPacks ?? new List<Gacha>())
+            foreach (var pack in DeliveryScene.FindInScenes<ResultUIHandler>()?.Rewards.wonPacks ?? new List<Gacha>())
             {
                 Count("packs won in the campaign");
                 ExpectPackLines(pack, what + "'s pack");

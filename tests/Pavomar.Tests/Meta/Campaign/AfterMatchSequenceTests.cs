@@ -46,13 +46,13 @@ public class AfterMatchSequenceTests
         Assert.NotNull(f.Router.touchBlocker);
         Assert.True(r.Menu.IsTouchBlockerShown);
         Assert.True(r.Menu.isUnlockBlocked);
-        Assert.True(CampaignKit.IsLocked(map.levelRefModels[c]));
-        Assert.False(map.levelRefModels[c].starsTransform!.gameObject.activeSelf);
-        Assert.Equal(0f, map.levelMapPaths[c - 1].ShownShare);
-        Assert.True(map.levelRefModels[c - 1].initializeRotation); // the ring stays on the level won meanwhile
+        Assert.True(CampaignKit.IsLocked(map.Scene.levelRefModels[c]));
+        Assert.False(map.Scene.levelRefModels[c].Badge.starsTransform!.gameObject.activeSelf);
+        Assert.Equal(0f, map.Scene.levelMapPaths[c - 1].ShownShare);
+        Assert.True(map.Scene.levelRefModels[c - 1].Node.initializeRotation); // the ring stays on the level won meanwhile
         // The won stars wait out of sight for their landing.
-        Assert.Equal(new[] { 0f, 0f, 1f }, map.levelRefModels[c - 1].starRenderers.Select(st => st.transform.localScale.X));
-        Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, false, true)!.Value, map.dummyFrameTransform.localPosition);
+        Assert.Equal(new[] { 0f, 0f, 1f }, map.Scene.levelRefModels[c - 1].Badge.starRenderers.Select(st => st.transform.localScale.X));
+        Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, false, true)!.Value, map.Scene.dummyFrameTransform.localPosition);
         Assert.Equal(LevelMapMath.LevelsWayPoints[c - 1], map.ScrollY, 3);
         Assert.Equal(EnumData.ChallengeStatus.InProgress, f.Hub.Campaign.challengeStatus);
 
@@ -61,10 +61,10 @@ public class AfterMatchSequenceTests
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
 
         // Half-way through the path: drawn part-way, the second frame out, the level frame hidden.
-        Assert.True(f.Ui.WaitUntil(() => map.levelMapPaths[c - 1].ShownShare is > 0.3f and < 0.8f, 5f));
-        Assert.False(map.dummyFrameTransform.gameObject.activeSelf);
-        Assert.True(map.frameTransform.gameObject.activeSelf);
-        Assert.True(CampaignKit.IsLocked(map.levelRefModels[c]));
+        Assert.True(f.Ui.WaitUntil(() => map.Scene.levelMapPaths[c - 1].ShownShare is > 0.3f and < 0.8f, 5f));
+        Assert.False(map.Scene.dummyFrameTransform.gameObject.activeSelf);
+        Assert.True(map.Scene.frameTransform.gameObject.activeSelf);
+        Assert.True(CampaignKit.IsLocked(map.Scene.levelRefModels[c]));
 
         RunToEnd(r);
         Assert.Equal(new[]
@@ -78,25 +78,25 @@ public class AfterMatchSequenceTests
         Assert.InRange(stars - built, LevelMenu.StarsDelay - 0.02, LevelMenu.StarsDelay + 0.05);
 
         // The end: the new level open with its ring, the map on it, the frame beside it, everything free again.
-        Assert.True(f.Ui.WaitUntil(() => map.canInitiateScroll, 3f));
-        var node = map.levelRefModels[c];
+        Assert.True(f.Ui.WaitUntil(() => map.Drag.canInitiateScroll, 3f));
+        var node = map.Scene.levelRefModels[c];
         Assert.False(CampaignKit.IsLocked(node));
         Assert.True(CampaignKit.Pressable(node));
-        Assert.Equal(LevelUIRefModel.EnabledColor, node.levelNumber!.color);
-        Assert.True(node.initializeRotation);
-        Assert.False(map.levelRefModels[c - 1].initializeRotation);
-        Assert.Equal(1f, map.levelMapPaths[c - 1].ShownShare);
+        Assert.Equal(LevelUIRefModel.EnabledColor, node.Badge.levelNumber!.color);
+        Assert.True(node.Node.initializeRotation);
+        Assert.False(map.Scene.levelRefModels[c - 1].Node.initializeRotation);
+        Assert.Equal(1f, map.Scene.levelMapPaths[c - 1].ShownShare);
         Assert.Equal(LevelMapMath.LevelsWayPoints[c], map.ScrollY, 3);
-        Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, true, false)!.Value, map.dummyFrameTransform.localPosition);
-        Assert.True(map.dummyFrameTransform.gameObject.activeSelf);
-        Assert.False(map.frameTransform.gameObject.activeSelf);
+        Assert.Equal(LevelMapMath.ProfileFramePosition(c, 7, true, false)!.Value, map.Scene.dummyFrameTransform.localPosition);
+        Assert.True(map.Scene.dummyFrameTransform.gameObject.activeSelf);
+        Assert.False(map.Scene.frameTransform.gameObject.activeSelf);
         Assert.False(r.Menu.isUnlockBlocked);
         Assert.False(f.Hub.Campaign.isNewLevelUnlocked);
         Assert.True(ExitManager.canExitSwitch);
         Assert.Null(f.Router.touchBlocker);
         Assert.False(r.Menu.IsTouchBlockerShown);
-        Assert.Equal(2, map.levelRefModels[c - 1].stars);
-        Assert.All(map.levelRefModels[c - 1].starRenderers, st => Assert.Equal(1f, st.transform.localScale.X, 3));
+        Assert.Equal(2, map.Scene.levelRefModels[c - 1].stars);
+        Assert.All(map.Scene.levelRefModels[c - 1].Badge.starRenderers, st => Assert.Equal(1f, st.transform.localScale.X, 3));
 
         // A rebuild does not play it again; Back works.
         r.Steps.Clear();
@@ -123,10 +123,10 @@ public class AfterMatchSequenceTests
         RunToEnd(r);
         Assert.Contains("unlock-final:6", r.Steps);
         Assert.Equal(r.Steps.IndexOf("path:6") + 1, r.Steps.IndexOf("path-done:6"));
-        Assert.True(r.F.Ui.WaitUntil(() => r.Map.canInitiateScroll, 3f));
-        Assert.All(r.Map.levelRefModels, n => Assert.False(n.initializeRotation));
-        Assert.False(CampaignKit.IsLocked(r.Map.levelRefModels[6], final: true));
-        Assert.Equal(LevelMapMath.ProfileFramePosition(6, 7, true, false)!.Value, r.Map.dummyFrameTransform.localPosition);
+        Assert.True(r.F.Ui.WaitUntil(() => r.Map.Drag.canInitiateScroll, 3f));
+        Assert.All(r.Map.Scene.levelRefModels, n => Assert.False(n.Node.initializeRotation));
+        Assert.False(CampaignKit.IsLocked(r.Map.Scene.levelRefModels[6], final: true));
+        Assert.Equal(LevelMapMath.ProfileFramePosition(6, 7, true, false)!.Value, r.Map.Scene.dummyFrameTransform.localPosition);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class AfterMatchSequenceTests
         Assert.Equal(LevelMapMath.LevelsWayPoints[1], r.Times.First(t => t.step == "stars:1").scrollY, 3);
         Assert.Equal(new[] { "blocked", "built:4/7", "stars:1", "slide:3", "unblocked" }, r.Steps);
         Assert.Equal(LevelMapMath.LevelsWayPoints[3], r.Map.ScrollY, 3);
-        Assert.True(r.Map.levelRefModels[3].initializeRotation);
+        Assert.True(r.Map.Scene.levelRefModels[3].Node.initializeRotation);
         Assert.True(ExitManager.canExitSwitch);
     }
 
@@ -164,6 +164,6 @@ public class AfterMatchSequenceTests
         r.F.Ui.Wait(3f);
         Assert.DoesNotContain(r.Steps, s => s.StartsWith("stars") || s.StartsWith("path"));
         Assert.Equal(EnumData.ChallengeStatus.InProgress, r.F.Hub.Campaign.challengeStatus);
-        Assert.True(r.Map.levelRefModels[3].initializeRotation);
+        Assert.True(r.Map.Scene.levelRefModels[3].Node.initializeRotation);
     }
 }

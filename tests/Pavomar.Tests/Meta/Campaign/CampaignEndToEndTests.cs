@@ -38,7 +38,7 @@ public class CampaignEndToEndTests
         EndTransition("the level screen");
         var menu = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level));
         var map = menu.Map!;
-        kit.RunUntil(() => map.canInitiateScroll, "the map's first slide");
+        kit.RunUntil(() => map.Drag.canInitiateScroll, "the map's first slide");
         Assert.Equal(1, menu.unlockedLevelsCounter);
         Assert.False(router.IsLevelUnlocked(0, 0, 1, 0));
 
@@ -81,10 +81,10 @@ public class CampaignEndToEndTests
         Assert.Equal(new[] { "stars:0", "frame:hidden", "path:1", "path-done:1", "unlock:1", "slide:1", "frame:shown", "unblocked" }, steps);
         menu = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level));
         Assert.Equal(2, menu.unlockedLevelsCounter);
-        Assert.True(CampaignKit.Pressable(map.levelRefModels[1]));
-        Assert.False(CampaignKit.IsLocked(map.levelRefModels[1]));
-        Assert.True(map.levelRefModels[1].initializeRotation);
-        Assert.Equal(2, map.levelRefModels[0].stars);
+        Assert.True(CampaignKit.Pressable(map.Scene.levelRefModels[1]));
+        Assert.False(CampaignKit.IsLocked(map.Scene.levelRefModels[1]));
+        Assert.True(map.Scene.levelRefModels[1].Node.initializeRotation);
+        Assert.Equal(2, map.Scene.levelRefModels[0].stars);
         Assert.True(ExitManager.canExitSwitch);
         Assert.False(hub.Campaign.isNewLevelUnlocked);
         Assert.Equal(EnumData.ChallengeStatus.InProgress, hub.Campaign.challengeStatus);

@@ -44,12 +44,12 @@ internal static class CampaignKit
 
     /// <summary>Runs frames until the map's first slide has finished (drags and taps are live then).</summary>
     public static void SettleMap(MetaFixture f, LevelMap map) =>
-        Assert.True(f.Ui.WaitUntil(() => map.canInitiateScroll && !f.Router.isTransitionAnimPlaying, 5f), "the map never settled");
+        Assert.True(f.Ui.WaitUntil(() => map.Drag.canInitiateScroll && !f.Router.isTransitionAnimPlaying, 5f), "the map never settled");
 
     /// <summary>The canvas point (y up, as the test driver takes it) of a node's badge.</summary>
     public static Vector2 NodePoint(LevelMap map, int slot, bool final = false)
     {
-        var node = map.levelRefModels[slot];
+        var node = map.Scene.levelRefModels[slot];
         var local = final ? LevelMapBuilder.FinalBadge : LevelMapBuilder.RegularBadge;
         return map.view.WorldToCanvas(node.transform.TransformPoint(local));
     }
@@ -72,8 +72,8 @@ internal static class CampaignKit
     }
 
     public static bool IsLocked(LevelUIRefModel node, bool final = false) =>
-        (final ? node.finalLevelRenderes : node.commonLevelRenderer).All(r => r.color == LevelUIRefModel.DisabledColor);
+        (final ? node.Node.finalLevelRenderes : node.Node.commonLevelRenderer).All(r => r.color == LevelUIRefModel.DisabledColor);
 
     public static bool Pressable(LevelUIRefModel node, bool final = false) =>
-        (final ? node.finalLevelObj : node.currentLevelObj)!.GetComponent<MapButton>()!.interactable;
+        (final ? node.Node.finalLevelObj : node.Node.currentLevelObj)!.GetComponent<MapButton>()!.interactable;
 }

@@ -38,7 +38,7 @@ public class CampaignPackEndToEndTests
         kit.Ui.Click("CityTile0");
         EndTransition("the level screen");
         var map = Assert.IsType<LevelMenu>(router.GetScreen(MetaScreenNames.Level)).Map!;
-        kit.RunUntil(() => map.canInitiateScroll, "the map's first slide");
+        kit.RunUntil(() => map.Drag.canInitiateScroll, "the map's first slide");
         kit.Ui.Press(CampaignKit.NodePoint(map, 0));
         kit.Ui.Release();
         EndTransition("the line-up");
@@ -61,7 +61,7 @@ public class CampaignPackEndToEndTests
         // The result: the pack's tile; its contents already in the session, with the level's own lines.
         var screens = Assert.IsType<HubMatchScreens>(driver.Services.Screens).Inner;
         var result = screens.campaignResult!;
-        Assert.True(result.hasGacha);
+        Assert.True(result.Rewards.hasGacha);
         var pack = result.gacha!;
         Assert.Equal((EnumData.GachaType.Rare, lobby), (pack.gachaType, pack.lobbyId));
         Assert.Contains(result.tiles, t => t.rewardTypeText.text == "RARE PACK" && !t.rewardCountText.gameObject.activeSelf);
@@ -74,11 +74,11 @@ public class CampaignPackEndToEndTests
 
         // Continue opens the pack once its opening has loaded; the opening's continue leaves the match.
         kit.RunUntil(() => result.continueButton.interactable && result.continueButton.gameObject.activeInHierarchy, "the result's continue", 30);
-        var opening = Assert.IsType<GachaPackOpening>(Assert.Single(result.bagAnimationTemplates));
+        var opening = Assert.IsType<GachaPackOpening>(Assert.Single(result.Rewards.bagAnimationTemplates));
         Assert.False(opening.gameObject.activeInHierarchy);
         kit.Host.RunSeconds(0.5f);
         kit.Ui.Click(result.continueButton.gameObject);
-        Assert.True(result.isRewardingGacha);
+        Assert.True(result.Rewards.isRewardingGacha);
         Assert.True(opening.gameObject.activeInHierarchy);
         Assert.True(opening.InMatch);
         Assert.Same(pack, opening.gacha);

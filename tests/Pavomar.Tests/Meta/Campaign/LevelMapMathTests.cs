@@ -110,9 +110,9 @@ public class LevelMapMathTests
         f.Ui.MoveTo(press - new Vector2(0f, 400f));
         f.Host.RunFrames(10);
         f.Ui.Release();
-        Assert.True(map.isScrollContinued);
+        Assert.True(map.Drag.isScrollContinued);
         f.Ui.Wait(11f);
-        Assert.False(map.isScrollContinued);
+        Assert.False(map.Drag.isScrollContinued);
         Assert.Equal(-10f, map.ScrollY, 3);
     }
 
@@ -126,17 +126,17 @@ public class LevelMapMathTests
         f.Ui.MoveTo(header + new Vector2(0f, 300f), 5);
         f.Ui.Release();
         f.Host.RunFrames(30);
-        Assert.True(map.isTouchedOverUI);
+        Assert.True(map.Drag.isTouchedOverUI);
         Assert.Equal(y, map.ScrollY, 3);
 
         // A slide underway: presses are ignored until it ends.
         map.SetScrollPosition(3, true);
-        Assert.False(map.canInitiateScroll);
+        Assert.False(map.Drag.canInitiateScroll);
         var open = new Vector2(900f, 900f);
         f.Ui.Press(open);
         f.Ui.MoveTo(open + new Vector2(0f, 300f), 3);
         f.Ui.Release();
-        Assert.True(f.Ui.WaitUntil(() => map.canInitiateScroll));
+        Assert.True(f.Ui.WaitUntil(() => map.Drag.canInitiateScroll));
         f.Host.RunFrames(5);
         Assert.Equal(LevelMapMath.LevelsWayPoints[3], map.ScrollY, 3);
     }

@@ -16,36 +16,36 @@ public class LevelScreenTests
 
         Assert.Equal(7, menu.totalLevelsCount);
         Assert.Equal(1, menu.unlockedLevelsCounter);
-        var first = map.levelRefModels[0];
+        var first = map.Scene.levelRefModels[0];
         Assert.True(CampaignKit.Pressable(first));
         Assert.False(CampaignKit.IsLocked(first));
-        Assert.True(first.initializeRotation);
-        Assert.True(first.currentLevelTransform!.gameObject.activeSelf);
-        Assert.Equal("1", first.levelNumber!.text);
-        Assert.Equal(Color.White, first.levelNumber.color);
+        Assert.True(first.Node.initializeRotation);
+        Assert.True(first.Node.currentLevelTransform!.gameObject.activeSelf);
+        Assert.Equal("1", first.Badge.levelNumber!.text);
+        Assert.Equal(Color.White, first.Badge.levelNumber.color);
         for (int i = 1; i < 6; i++)
         {
-            var node = map.levelRefModels[i];
+            var node = map.Scene.levelRefModels[i];
             Assert.False(CampaignKit.Pressable(node), $"level {i + 1} is pressable");
             Assert.True(CampaignKit.IsLocked(node));
-            Assert.Equal(LevelUIRefModel.DisabledColor, node.levelNumber!.color);
-            Assert.False(node.initializeRotation);
-            Assert.False(node.starsTransform!.gameObject.activeSelf);
+            Assert.Equal(LevelUIRefModel.DisabledColor, node.Badge.levelNumber!.color);
+            Assert.False(node.Node.initializeRotation);
+            Assert.False(node.Badge.starsTransform!.gameObject.activeSelf);
         }
         // The seventh level is the final node, locked.
-        var last = map.levelRefModels[6];
-        Assert.True(last.finalLevelObj!.activeSelf);
-        Assert.False(last.currentLevelObj!.activeSelf);
+        var last = map.Scene.levelRefModels[6];
+        Assert.True(last.Node.finalLevelObj!.activeSelf);
+        Assert.False(last.Node.currentLevelObj!.activeSelf);
         Assert.True(CampaignKit.IsLocked(last, final: true));
-        Assert.Equal(LevelMenu.FinalLockedNumberPosition, last.levelNumberCanvas!.transform.localPosition);
-        Assert.All(map.levelMapPaths, p => Assert.Equal(0f, p.ShownShare));
+        Assert.Equal(LevelMenu.FinalLockedNumberPosition, last.Badge.levelNumberCanvas!.transform.localPosition);
+        Assert.All(map.Scene.levelMapPaths, p => Assert.Equal(0f, p.ShownShare));
 
         // The map slid from level 0 to level 0 and the frame stands beside level 0.
         Assert.Equal(LevelMapMath.LevelsWayPoints[0], map.ScrollY, 3);
-        Assert.Equal(LevelMapMath.ProfileFramePosition(0, 7, false, false)!.Value, map.dummyFrameTransform.localPosition);
-        Assert.True(map.dummyFrameTransform.gameObject.activeSelf);
-        Assert.Equal(Vector3.One, map.dummyProfileTransform.localScale);
-        Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.bottomLimit);
+        Assert.Equal(LevelMapMath.ProfileFramePosition(0, 7, false, false)!.Value, map.Scene.dummyFrameTransform.localPosition);
+        Assert.True(map.Scene.dummyFrameTransform.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, map.Scene.dummyProfileTransform.localScale);
+        Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.Drag.bottomLimit);
     }
 
     [Fact]
@@ -57,12 +57,12 @@ public class LevelScreenTests
         CampaignKit.SettleMap(f, map);
         Assert.Equal(7, menu.unlockedLevelsCounter);
         Assert.Equal(6, menu.CurrentLevel());
-        Assert.All(map.levelRefModels, n => Assert.False(n.initializeRotation));
-        Assert.True(CampaignKit.Pressable(map.levelRefModels[6], final: true));
-        Assert.False(CampaignKit.IsLocked(map.levelRefModels[6], final: true));
-        Assert.Equal(LevelMenu.FinalNumberPosition, map.levelRefModels[6].levelNumberCanvas!.transform.localPosition);
-        Assert.All(map.levelMapPaths, p => Assert.Equal(1f, p.ShownShare));
-        Assert.Equal(LevelMapMath.ProfileFramePosition(6, 7, false, false)!.Value, map.dummyFrameTransform.localPosition);
+        Assert.All(map.Scene.levelRefModels, n => Assert.False(n.Node.initializeRotation));
+        Assert.True(CampaignKit.Pressable(map.Scene.levelRefModels[6], final: true));
+        Assert.False(CampaignKit.IsLocked(map.Scene.levelRefModels[6], final: true));
+        Assert.Equal(LevelMenu.FinalNumberPosition, map.Scene.levelRefModels[6].Badge.levelNumberCanvas!.transform.localPosition);
+        Assert.All(map.Scene.levelMapPaths, p => Assert.Equal(1f, p.ShownShare));
+        Assert.Equal(LevelMapMath.ProfileFramePosition(6, 7, false, false)!.Value, map.Scene.dummyFrameTransform.localPosition);
         Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.ScrollY, 3);
     }
 
@@ -75,11 +75,11 @@ public class LevelScreenTests
             CampaignKit.Star(hub, 0, 0, 0, 0, 2);
         });
         var map = CampaignKit.OpenLevel(f, 0).Map!;
-        var node = map.levelRefModels[0];
+        var node = map.Scene.levelRefModels[0];
         Assert.Equal(2, node.stars);
-        Assert.Equal(new[] { true, true, false }, node.starRenderers.Select(r => r.sprite == node.starStatusSprites[0]));
-        Assert.True(node.commonLevelRenderer[0].gameObject.activeSelf); // the glow of an open level
-        Assert.Equal(0.5f, node.commonLevelRenderer[0].color.a, 3);
+        Assert.Equal(new[] { true, true, false }, node.Badge.starRenderers.Select(r => r.sprite == node.Badge.starStatusSprites[0]));
+        Assert.True(node.Node.commonLevelRenderer[0].gameObject.activeSelf); // the glow of an open level
+        Assert.Equal(0.5f, node.Node.commonLevelRenderer[0].color.a, 3);
 
         var list = new MetaFixture(
             new MetaScreenRegistry().Register(LevelMenu.Template, (p, c) => LevelMenu.Create(p, c, showLevelMap: false)),
@@ -92,16 +92,16 @@ public class LevelScreenTests
         Assert.Null(menu.Map);
         Assert.Equal(7, menu.listTiles.Count);
         var tile = menu.listTiles[0];
-        Assert.Equal(new[] { true, true, false }, tile.starRefs.Select(i => i.sprite == tile.starSprites[0]));
-        Assert.True(tile.levelGreenCircle!.gameObject.activeSelf);
-        Assert.False(menu.listTiles[1].levelGreenCircle!.gameObject.activeSelf);
-        Assert.Equal(new[] { true, true, false, false, false, false, false }, menu.listTiles.Select(t => t.listButton!.interactable));
-        Assert.Same(tile.levelBgSprites[1], tile.levelBGImage!.sprite);
-        Assert.Same(menu.listTiles[6].levelBgSprites[2], menu.listTiles[6].levelBGImage!.sprite); // the last level's own background
-        Assert.Equal("LEVEL 1", tile.levelName!.text);
+        Assert.Equal(new[] { true, true, false }, tile.List.starRefs.Select(i => i.sprite == tile.List.starSprites[0]));
+        Assert.True(tile.List.levelGreenCircle!.gameObject.activeSelf);
+        Assert.False(menu.listTiles[1].List.levelGreenCircle!.gameObject.activeSelf);
+        Assert.Equal(new[] { true, true, false, false, false, false, false }, menu.listTiles.Select(t => t.List.listButton!.interactable));
+        Assert.Same(tile.List.levelBgSprites[1], tile.List.levelBGImage!.sprite);
+        Assert.Same(menu.listTiles[6].List.levelBgSprites[2], menu.listTiles[6].List.levelBGImage!.sprite); // the last level's own background
+        Assert.Equal("LEVEL 1", tile.List.levelName!.text);
 
         // A list tile opens the line-up like a node.
-        tile.listButton!.onClick.Invoke();
+        tile.List.listButton!.onClick.Invoke();
         list.Settle();
         Assert.Equal(MetaScreenNames.CricketerSelection, list.Router.currentScreenName);
         Assert.Equal(0, list.Router.currentLevelindex);
@@ -121,13 +121,13 @@ public class LevelScreenTests
         var menu = CampaignKit.OpenLevel(f, 0, difficulty: 2);
         var map = menu.Map!;
         Assert.Equal(5, menu.totalLevelsCount);
-        Assert.Equal(LevelMapMath.LevelsWayPoints[4], map.bottomLimit);
-        Assert.True(map.levelRefModels[4].finalLevelObj!.activeSelf);
-        Assert.False(map.levelRefModels[5].finalLevelObj!.activeSelf);
-        Assert.False(map.levelRefModels[5].currentLevelObj!.activeSelf);
-        Assert.Equal("", map.levelRefModels[6].levelNumber!.text);
-        Assert.False(map.levelMapPaths[4].gameObject.activeSelf);
-        Assert.True(map.levelMapPaths[3].gameObject.activeSelf);
+        Assert.Equal(LevelMapMath.LevelsWayPoints[4], map.Drag.bottomLimit);
+        Assert.True(map.Scene.levelRefModels[4].Node.finalLevelObj!.activeSelf);
+        Assert.False(map.Scene.levelRefModels[5].Node.finalLevelObj!.activeSelf);
+        Assert.False(map.Scene.levelRefModels[5].Node.currentLevelObj!.activeSelf);
+        Assert.Equal("", map.Scene.levelRefModels[6].Badge.levelNumber!.text);
+        Assert.False(map.Scene.levelMapPaths[4].gameObject.activeSelf);
+        Assert.True(map.Scene.levelMapPaths[3].gameObject.activeSelf);
     }
 
     [Fact]
@@ -215,9 +215,9 @@ public class LevelMapLimitTests
         var menu = CampaignKit.OpenLevel(f, 0);
         var map = menu.Map!;
         Assert.Equal(7, menu.totalLevelsCount);
-        Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.bottomLimit);
-        Assert.True(map.levelRefModels[6].finalLevelObj!.activeSelf);
-        Assert.Equal("7", map.levelRefModels[6].levelNumber!.text);
+        Assert.Equal(LevelMapMath.LevelsWayPoints[6], map.Drag.bottomLimit);
+        Assert.True(map.Scene.levelRefModels[6].Node.finalLevelObj!.activeSelf);
+        Assert.Equal("7", map.Scene.levelRefModels[6].Badge.levelNumber!.text);
         CampaignKit.SettleMap(f, map);
         Assert.InRange(map.ScrollY, LevelMapMath.LevelsWayPoints[6], LevelMapMath.TopLimitY);
 
@@ -225,8 +225,8 @@ public class LevelMapLimitTests
         f.Host.RunFrames(5);
         Assert.Equal(0, menu.totalLevelsCount);
         Assert.Equal(0, menu.unlockedLevelsCounter);
-        Assert.All(map.levelRefModels, n => Assert.False(n.currentLevelObj!.activeSelf || n.finalLevelObj!.activeSelf));
-        Assert.All(map.levelMapPaths, p => Assert.False(p.gameObject.activeSelf));
-        Assert.Equal(LevelMapMath.LevelsWayPoints[0], map.bottomLimit);
+        Assert.All(map.Scene.levelRefModels, n => Assert.False(n.Node.currentLevelObj!.activeSelf || n.Node.finalLevelObj!.activeSelf));
+        Assert.All(map.Scene.levelMapPaths, p => Assert.False(p.gameObject.activeSelf));
+        Assert.Equal(LevelMapMath.LevelsWayPoints[0], map.Drag.bottomLimit);
     }
 }

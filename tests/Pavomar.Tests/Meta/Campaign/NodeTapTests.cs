@@ -68,7 +68,7 @@ public class NodeTapTests
         var (f, _, map) = PartWay();
         CampaignKit.TapNode(f, map, 3, move: new Vector2(canvasUnits, 0f));
         Assert.Equal(opens, f.Router.currentScreenName == MetaScreenNames.CricketerSelection);
-        if (!opens) Assert.Equal(canvasUnits * Screen.CanvasScale, map.levelRefModels[0].touchDistance, 2);
+        if (!opens) Assert.Equal(canvasUnits * Screen.CanvasScale, map.Scene.levelRefModels[0].touchDistance, 2);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class CricketerHeaderTests
         Assert.Same(art.cricketerBGSprite[typeIndex], panel.cricketerBG.sprite);
         Assert.Same(art.cricketerClass[classIndex], panel.CricketerClassIcon.sprite);
         // The shared sprites where the scene has them.
-        Assert.Same(typeIndex switch { 0 => f.Hub.spritesManager!.batsmenIcon, 1 => f.Hub.spritesManager!.bowlerIcon, _ => f.Hub.spritesManager!.allrounderIcon },
+        Assert.Same(typeIndex switch { 0 => f.Hub.spritesManager!.CardArt.batsmenIcon, 1 => f.Hub.spritesManager!.CardArt.bowlerIcon, _ => f.Hub.spritesManager!.CardArt.allrounderIcon },
             panel.cricketerTypeImage.sprite);
     }
 

@@ -49,7 +49,7 @@ public class CampaignLineupScreenTests
         Assert.Equal("ALERT", menu.RequirementAlert!.title.text);
         Assert.Equal("You need " + lockedOne.cricketerName + "(" + lockedOne.star.ToString(System.Globalization.CultureInfo.InvariantCulture) + " star) to play the level.",
             menu.RequirementAlert.messege.text);
-        f.Click(menu.RequirementAlert.acceptButton.gameObject);
+        f.Click(menu.RequirementAlert.Accept.acceptButton.gameObject);
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
         Assert.Equal(new[] { MetaScreenNames.Home, MetaScreenNames.Tour, MetaScreenNames.City }, f.Router.BackStackNames);

@@ -16,7 +16,7 @@ public class PvpLineupScreenTests
     private static void Answer(LineupFixture f, AlertUIHandler question, bool accept)
     {
         f.F.Settle();
-        f.Click((accept ? question.acceptButton : question.declineButton).gameObject);
+        f.Click((accept ? question.Accept.acceptButton : question.Decline.declineButton).gameObject);
     }
 
     private static int LobbyOfSize(LineupFixture f, int size) => f.Router.AllLobbies().FindIndex(l => l.cricketerCount == size);
@@ -182,7 +182,7 @@ public class PvpLineupScreenTests
         Assert.NotNull(menu.OpenQuestion);
         Assert.Equal("ALERT", menu.OpenQuestion!.title.text);
         Assert.Equal(" YOU NEED 1.5K CASH TO PLAY THE LEVEL", menu.OpenQuestion.messege.text);
-        Assert.False(menu.OpenQuestion.declineButton.gameObject.activeSelf);
+        Assert.False(menu.OpenQuestion.Decline.declineButton.gameObject.activeSelf);
         Answer(f, menu.OpenQuestion, true);
         Assert.Empty(f.Probes);
         Assert.Equal(1499, f.Session.Cash);

@@ -236,7 +236,7 @@ public class LobbyTests
         f.Ui.Click(card.purchaseButton.gameObject);
         var alert = card.shopAlert!;
         Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
-        Assert.Equal("SHOP", alert.acceptButtonText.text);
+        Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.False(menu.HearsBackKey);
         alert.BackButtonAction();
         Assert.True(menu.HearsBackKey);

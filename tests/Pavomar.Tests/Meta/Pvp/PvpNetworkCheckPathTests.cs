@@ -58,7 +58,7 @@ public class PvpNetworkCheckPathTests
         AlertDataHandler Alert() => kit.Alerts().Single(a => a.alertType == EnumData.AlertType.NoNetworkAlert);
         kit.RunUntil(() => kit.Alerts().Any(a => a.alertType == EnumData.AlertType.NoNetworkAlert), "the no-network alert", 90);
         var alert = Alert();
-        Assert.Equal(NetworkManager.ConnectionErrorTitle, alert.title.text);
+        Assert.Equal(NetworkManager.ConnectionErrorTitle, alert.View.title.text);
         Assert.True(board.Timings.waitTillNetworkCheck);
         Assert.True(board.Touch.touchesBlocked);
         Assert.False(NetworkManager.IsNetworkAvailable);
@@ -67,7 +67,7 @@ public class PvpNetworkCheckPathTests
         Assert.True(board.Timings.waitTillNetworkCheck);
 
         // RETRY while the network is still gone: a new check, a new alert, still waiting.
-        kit.Ui.Click(alert.UpdateObject.gameObject); // RETRY
+        kit.Ui.Click(alert.View.UpdateObject.gameObject); // RETRY
         kit.RunUntil(() => kit.Alerts().Any(a => a.alertType == EnumData.AlertType.NoNetworkAlert && a != alert), "the alert again");
         Assert.True(board.Timings.waitTillNetworkCheck);
         Assert.False(ComputerMoving(board));
@@ -75,7 +75,7 @@ public class PvpNetworkCheckPathTests
         // The network is back: RETRY passes and the computer plays.
         kit.Network.Cut = null;
         kit.Host.RunSeconds(0.5f);
-        kit.Ui.Click(Alert().UpdateObject.gameObject);
+        kit.Ui.Click(Alert().View.UpdateObject.gameObject);
         kit.RunUntil(() => ComputerMoving(board), "the computer's move", 30);
         Assert.False(board.Timings.waitTillNetworkCheck);
         Assert.False(board.Touch.touchesBlocked);

@@ -55,7 +55,7 @@ public class OfflineShopBootTests
         }
         else
         {
-            Assert.Equal(NetworkManager.NoNetworkTitle, Assert.Single(alerts).title.text);
+            Assert.Equal(NetworkManager.NoNetworkTitle, Assert.Single(alerts).View.title.text);
             Assert.False(kit.Ui.Exists("Buy"));
         }
         Assert.Empty(kit.Errors);

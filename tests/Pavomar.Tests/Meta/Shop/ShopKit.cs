@@ -89,7 +89,7 @@ internal sealed class ShopKit
 
     /// <summary>Alerts of the alert service on screen, newest last.</summary>
     public List<string> ServiceAlerts() =>
-        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).Select(a => a.title.text + " / " + a.info.text).ToList();
+        Popup.AlertCanvas().gameObject.GetComponentsInChildren<AlertDataHandler>().Where(a => a.gameObject.IsAlive).Select(a => a.View.title.text + " / " + a.View.info.text).ToList();
 
     // ---------------------------------------------------------------- products
 

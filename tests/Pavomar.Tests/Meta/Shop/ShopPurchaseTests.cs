@@ -230,15 +230,15 @@ public class ShopPurchaseTests
         var alert = Assert.Single(kit.Dialogs());
         Assert.Equal("ALERT", alert.title.text);
         Assert.Equal(gold ? "YOU DON'T HAVE ENOUGH GOLD" : "YOU DON'T HAVE ENOUGH CASH", alert.messege.text);
-        Assert.Equal("SHOP", alert.acceptButtonText.text);
+        Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.True(alert.closeButton.gameObject.activeSelf);
-        Assert.False(alert.declineButton.gameObject.activeSelf);
+        Assert.False(alert.Decline.declineButton.gameObject.activeSelf);
         Assert.Equal((cash, goldBefore, saves), (kit.Session.Cash, kit.Session.Gold, kit.F.SaveNumber));
         Assert.False(shop.HearsBackKey);
 
         int transitions = kit.F.Router.TransitionsStarted;
         kit.Ui.WaitForTransitions();
-        kit.Ui.Click(alert.acceptButton.gameObject);
+        kit.Ui.Click(alert.Accept.acceptButton.gameObject);
         Assert.Same(shop, kit.Shop);
         Assert.Equal(transitions, kit.F.Router.TransitionsStarted);
         Assert.True(shop.HearsBackKey);

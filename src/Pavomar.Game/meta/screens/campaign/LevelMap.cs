@@ -21,33 +21,43 @@ public sealed class LevelMap : Behaviour
     /// <summary>The level profile frame's appear state.</summary>
     public MapAnimator profileAnimator { get; } = new("ProfileAnimator") { defaultState = ProfileAppear };
 
-    // Drag state. Drags are ignored until the first scripted slide has completed.
-    public bool isTouchedOverUI, canInitiateScroll, isMapMoving, isScrollContinued;
+    /// <summary>Drag state. Drags are ignored until the first scripted slide has completed.</summary>
+    public sealed class MapDrag
+    {
+        public bool isTouchedOverUI, canInitiateScroll, isScrollContinued;
+        public float dragSpeed = LevelMapMath.DragSpeed;
+        public float bottomLimit = LevelMapMath.LevelsWayPoints[^1];
+        public float topLimitY = LevelMapMath.TopLimitY;
+    }
+
+    /// <summary>The map's world: its moving parts, the player's picture, the paths and the level nodes.</summary>
+    public sealed class MapScene
+    {
+        /// <summary>The level profile frame (placed beside a level slot), the second frame (shown while the first is hidden) and the picture inside the first.</summary>
+        public Transform dummyFrameTransform = null!, frameTransform = null!, dummyProfileTransform = null!;
+
+        /// <summary>The scrolled content.</summary>
+        public Transform mapTransform = null!;
+
+        /// <summary>The seven nodes in slot order, and the six segments (segment i leads from level i to level i + 1).</summary>
+        public readonly List<LevelUIRefModel> levelRefModels = new();
+        public readonly List<LevelMapPath> levelMapPaths = new();
+
+        /// <summary>The player's picture in the level profile frame.</summary>
+        public SpriteRenderer? profilePic;
+    }
+
+    public MapDrag Drag { get; } = new();
+    public MapScene Scene { get; } = new();
 
     /// <summary>Copied from the hub by the level screen on every build: the last campaign match was won, and it opened a new level.</summary>
     public bool isNewLevelUnlocked, isMatchCompleted;
 
-    /// <summary>The level profile frame (placed beside a level slot), the second frame (shown while the first is hidden) and the picture inside the first.</summary>
-    public Transform dummyFrameTransform = null!, frameTransform = null!, dummyProfileTransform = null!;
-
-    /// <summary>The scrolled content.</summary>
-    public Transform mapTransform = null!;
-
-    public Vector3 initialDragPosition, draggingPosition, translatedPosition, currentTranslatedPosition, prevDraggedPosition;
-
-    public float dragSpeed = LevelMapMath.DragSpeed;
-    public float maxScrollY;
-    public float bottomLimit = LevelMapMath.LevelsWayPoints[^1];
-    public float topLimitY = LevelMapMath.TopLimitY;
-    public float dummyTimer, lerpingTimer;
+    private bool isMapMoving;
+    private Vector3 initialDragPosition, draggingPosition, translatedPosition, currentTranslatedPosition, prevDraggedPosition;
+    private float maxScrollY;
+    private float dummyTimer, lerpingTimer;
     public const float scrollContinuityTime = LevelMapMath.ScrollContinuityTime;
-
-    /// <summary>The seven nodes in slot order, and the six segments (segment i leads from level i to level i + 1).</summary>
-    public readonly List<LevelUIRefModel> levelRefModels = new();
-    public readonly List<LevelMapPath> levelMapPaths = new();
-
-    /// <summary>The player's picture in the level profile frame.</summary>
-    public SpriteRenderer? profilePic;
 
     /// <summary>The map's own view (the router's meta camera).</summary>
     public WorldView view = null!;
@@ -78,15 +88,15 @@ public sealed class LevelMap : Behaviour
     // ---------------------------------------------------------------- limits and scripted moves
 
     /// <summary>The lowest position the map scrolls to: the waypoint of the city's last level.</summary>
-    public void SetMaxScrollLimit(int levelsCount) => bottomLimit = LevelMapMath.BottomLimit(levelsCount);
+    public void SetMaxScrollLimit(int levelsCount) => Drag.bottomLimit = LevelMapMath.BottomLimit(levelsCount);
 
     /// <summary>The map's vertical position (its local y).</summary>
-    public float ScrollY => mapTransform.localPosition.Y;
+    public float ScrollY => Scene.mapTransform.localPosition.Y;
 
     private void SetY(float y)
     {
-        var p = mapTransform.localPosition;
-        mapTransform.localPosition = new Vector3(p.X, y, p.Z);
+        var p = Scene.mapTransform.localPosition;
+        Scene.mapTransform.localPosition = new Vector3(p.X, y, p.Z);
     }
 
     /// <summary>
@@ -96,7 +106,7 @@ public sealed class LevelMap : Behaviour
     public void SetScrollPosition(int levelIndex, bool slideAlongPath, Action? callback = null)
     {
         isMapMoving = false;
-        isScrollContinued = false;
+        Drag.isScrollContinued = false;
         if (levelIndex > LevelMapMath.Slots - 1) return;
         levelIndex = Math.Max(0, levelIndex);
         float target = LevelMapMath.LevelsWayPoints[levelIndex];
@@ -110,11 +120,11 @@ public sealed class LevelMap : Behaviour
         _slide?.Kill();
         if (jumpFirst is int j) SetY(LevelMapMath.LevelsWayPoints[j]);
         Report("slide:" + levelIndex);
-        canInitiateScroll = false;
-        _slide = Tween.To(() => ScrollY, SetY, target, seconds).SetEase(Ease.OutQuart).SetTarget(mapTransform.gameObject)
+        Drag.canInitiateScroll = false;
+        _slide = Tween.To(() => ScrollY, SetY, target, seconds).SetEase(Ease.OutQuart).SetTarget(Scene.mapTransform.gameObject)
             .OnComplete(() =>
             {
-                canInitiateScroll = true;
+                Drag.canInitiateScroll = true;
                 callback?.Invoke();
             });
     }
@@ -123,9 +133,9 @@ public sealed class LevelMap : Behaviour
     public void SetProfileFrameStaticPosition(int levelIndex, int totalLevels, bool byOffset)
     {
         if (levelIndex > LevelMapMath.Slots - 1) return;
-        dummyProfileTransform.localScale = Vector3.One;
+        Scene.dummyProfileTransform.localScale = Vector3.One;
         var at = LevelMapMath.ProfileFramePosition(levelIndex, totalLevels, byOffset, context.Campaign.isNewLevelUnlocked);
-        if (at is Vector3 p) dummyFrameTransform.localPosition = p;
+        if (at is Vector3 p) Scene.dummyFrameTransform.localPosition = p;
     }
 
     /// <summary>Shows the level profile frame (it appears) or hides it, and the second frame the other way round.</summary>
@@ -139,10 +149,10 @@ public sealed class LevelMap : Behaviour
         else
         {
             profileAnimator.enabled = false;
-            frameTransform.localPosition = dummyFrameTransform.localPosition;
+            Scene.frameTransform.localPosition = Scene.dummyFrameTransform.localPosition;
         }
-        dummyFrameTransform.gameObject.SetActive(isEnabled);
-        frameTransform.gameObject.SetActive(!isEnabled);
+        Scene.dummyFrameTransform.gameObject.SetActive(isEnabled);
+        Scene.frameTransform.gameObject.SetActive(!isEnabled);
         Report(isEnabled ? "frame:shown" : "frame:hidden");
     }
 
@@ -157,11 +167,11 @@ public sealed class LevelMap : Behaviour
         int total = menu?.totalLevelsCount ?? 0;
         int a = CurrentLevel(total);
         Report("path-done:" + a);
-        if (a - 1 >= 0 && a - 1 < levelRefModels.Count) levelRefModels[a - 1].initializeRotation = false;
-        if (a < levelRefModels.Count) levelRefModels[a].PlayLevelUpAnimation(total == a + 1);
+        if (a - 1 >= 0 && a - 1 < Scene.levelRefModels.Count) Scene.levelRefModels[a - 1].Node.initializeRotation = false;
+        if (a < Scene.levelRefModels.Count) Scene.levelRefModels[a].PlayLevelUpAnimation(total == a + 1);
         SetScrollPosition(a, true);
         SetProfileFrameStaticPosition(a, total, true);
-        dummyProfileTransform.localScale = Vector3.Zero;
+        Scene.dummyProfileTransform.localScale = Vector3.Zero;
         SetProfileFrameVisibility(true);
     }
 
@@ -186,10 +196,10 @@ public sealed class LevelMap : Behaviour
     public (MapHitArea? area, LevelUIRefModel? node) RaycastNode(Vector2 canvasYDown)
     {
         var world = view.CanvasToWorld(UIPointer.FlipY(canvasYDown));
-        foreach (var node in levelRefModels)
+        foreach (var node in Scene.levelRefModels)
         {
             if (!node.gameObject.activeInHierarchy) continue;
-            foreach (var body in new[] { node.finalLevelObj, node.currentLevelObj })
+            foreach (var body in new[] { node.Node.finalLevelObj, node.Node.currentLevelObj })
             {
                 var area = body?.GetComponent<MapHitArea>();
                 if (area != null && area.isActiveAndEnabled && area.Contains(world)) return (area, node);
@@ -205,26 +215,26 @@ public sealed class LevelMap : Behaviour
 
     protected override void Update()
     {
-        if (!canInitiateScroll || Router.IsAnyAlertOpen) return;
+        if (!Drag.canInitiateScroll || Router.IsAnyAlertOpen) return;
         float dt = GameTime.DeltaTime;
 
         if (Input.PointerDown)
         {
             isMapMoving = true;
-            isScrollContinued = false;
+            Drag.isScrollContinued = false;
             dummyTimer = 0f;
             lerpingTimer = 0f;
             initialDragPosition = new Vector3(Input.PointerPosition, 0f);
             var px = Input.PointerWindowPosition;
-            isTouchedOverUI = Router.IsOverlayOpen || Hub.IsTouchedOverUI(px.X, px.Y);
+            Drag.isTouchedOverUI = Router.IsOverlayOpen || Hub.IsTouchedOverUI(px.X, px.Y);
         }
         if (Input.PointerUp && isMapMoving)
         {
             isMapMoving = false;
-            isScrollContinued = true;
+            Drag.isScrollContinued = true;
             dummyTimer = scrollContinuityTime;
         }
-        if (isScrollContinued && !isMapMoving)
+        if (Drag.isScrollContinued && !isMapMoving)
         {
             dummyTimer -= dt;
             if (dummyTimer > 0f)
@@ -236,10 +246,10 @@ public sealed class LevelMap : Behaviour
             {
                 dummyTimer = 0f;
                 lerpingTimer = 0f;
-                isScrollContinued = false;
+                Drag.isScrollContinued = false;
             }
         }
-        if (isMapMoving && !isTouchedOverUI && !isScrollContinued)
+        if (isMapMoving && !Drag.isTouchedOverUI && !Drag.isScrollContinued)
         {
             // Canvas units (y down) to a share of the view with y up.
             var offset = Input.PointerPosition - new Vector2(initialDragPosition.X, initialDragPosition.Y);
@@ -252,8 +262,8 @@ public sealed class LevelMap : Behaviour
 
     private void MoveBy(Vector3 step)
     {
-        var p = mapTransform.localPosition;
-        maxScrollY = LevelMapMath.ClampY(p.Y + step.Y, bottomLimit);
-        mapTransform.localPosition = new Vector3(0f, maxScrollY, p.Z);
+        var p = Scene.mapTransform.localPosition;
+        maxScrollY = LevelMapMath.ClampY(p.Y + step.Y, Drag.bottomLimit);
+        Scene.mapTransform.localPosition = new Vector3(0f, maxScrollY, p.Z);
     }
 }

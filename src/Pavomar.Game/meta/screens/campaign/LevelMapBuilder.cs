@@ -48,15 +48,15 @@ public static class LevelMapBuilder
         map.view = view;
 
         var scroll = new GameObject("Map", root);
-        map.mapTransform = scroll.transform;
+        map.Scene.mapTransform = scroll.transform;
         scroll.transform.localPosition = new Vector3(0f, LevelMapMath.TopLimitY, 0f);
         new GameObject(LevelMapScenery.RootName, scroll);
 
         var slots = new GameObject("Slots", scroll);
         slots.transform.localPosition = SlotsOrigin;
 
-        for (int i = 0; i < LevelMapMath.Slots - 1; i++) map.levelMapPaths.Add(BuildPath(slots, view, i));
-        for (int i = 0; i < LevelMapMath.Slots; i++) map.levelRefModels.Add(BuildNode(slots, map, context, i));
+        for (int i = 0; i < LevelMapMath.Slots - 1; i++) map.Scene.levelMapPaths.Add(BuildPath(slots, view, i));
+        for (int i = 0; i < LevelMapMath.Slots; i++) map.Scene.levelRefModels.Add(BuildNode(slots, map, context, i));
         BuildFrames(slots, map, context);
         AddPathStates(map);
 
@@ -142,8 +142,8 @@ public static class LevelMapBuilder
         var node = g.AddComponent<LevelUIRefModel>();
         node.map = map;
         node.context = context;
-        node.starStatusSprites.Add(ArtKit.Star(true));
-        node.starStatusSprites.Add(ArtKit.Star(false));
+        node.Badge.starStatusSprites.Add(ArtKit.Star(true));
+        node.Badge.starStatusSprites.Add(ArtKit.Star(false));
 
         // The regular body: its ground, the glow (shown on open levels only) and the badge.
         var regular = new GameObject("Regular", g);
@@ -153,9 +153,9 @@ public static class LevelMapBuilder
         hit.radius = RegularRadius + 0.15f;
         hit.offset = new Vector2(RegularBadge.X, RegularBadge.Y);
         Sprite(regular, "Field", LevelMapArt.Field(), new Vector2(3.4f, 2.55f), FieldOrder, view, RegularBadge + new Vector3(0f, -0.35f, 0f));
-        node.commonLevelRenderer.Add(Sprite(regular, "Glow", LevelMapArt.NodeGlow(), new Vector2(2.7f), GlowOrder, view, RegularBadge));
-        node.commonLevelRenderer.Add(Sprite(regular, "Body", LevelMapArt.NodeBody(), new Vector2(2.05f), BodyOrder, view, RegularBadge + new Vector3(0f, -0.06f, 0f)));
-        node.currentLevelObj = regular;
+        node.Node.commonLevelRenderer.Add(Sprite(regular, "Glow", LevelMapArt.NodeGlow(), new Vector2(2.7f), GlowOrder, view, RegularBadge));
+        node.Node.commonLevelRenderer.Add(Sprite(regular, "Body", LevelMapArt.NodeBody(), new Vector2(2.05f), BodyOrder, view, RegularBadge + new Vector3(0f, -0.06f, 0f)));
+        node.Node.currentLevelObj = regular;
 
         // The final body: the stadium, the bigger badge and its crown.
         var final = new GameObject("Final", g);
@@ -165,24 +165,24 @@ public static class LevelMapBuilder
         finalHit.radius = FinalRadius + 0.15f;
         finalHit.offset = new Vector2(FinalBadge.X, FinalBadge.Y);
         Sprite(final, "Stadium", LevelMapArt.Stadium(), new Vector2(6.4f, 4.8f), FieldOrder, view, FinalBadge + new Vector3(0f, -0.4f, 0f));
-        node.finalLevelRenderes.Add(Sprite(final, "FinalBody", LevelMapArt.FinalBody(), new Vector2(3.2f), BodyOrder, view, FinalBadge + new Vector3(0f, -0.12f, 0f)));
-        node.finalLevelRenderes.Add(Sprite(final, "Crown", LevelMapArt.Crown(), new Vector2(1.5f, 1f), CrownOrder, view, FinalBadge + new Vector3(0f, 1.55f, 0f)));
-        node.finalLevelObj = final;
+        node.Node.finalLevelRenderes.Add(Sprite(final, "FinalBody", LevelMapArt.FinalBody(), new Vector2(3.2f), BodyOrder, view, FinalBadge + new Vector3(0f, -0.12f, 0f)));
+        node.Node.finalLevelRenderes.Add(Sprite(final, "Crown", LevelMapArt.Crown(), new Vector2(1.5f, 1f), CrownOrder, view, FinalBadge + new Vector3(0f, 1.55f, 0f)));
+        node.Node.finalLevelObj = final;
 
-        node.unLockedLevelObj = new GameObject("UnlockedBody", g);
-        node.lockedLevelObj = new GameObject("LockedBody", g);
+        node.Node.unLockedLevelObj = new GameObject("UnlockedBody", g);
+        node.Node.lockedLevelObj = new GameObject("LockedBody", g);
 
         // The current level's ring (kept out of the bodies, so switching their objects on leaves it alone).
         var ring = Sprite(g, LevelUIRefModel.OuterRing, LevelMapArt.Ring(), new Vector2(2.6f), RingOrder, view, RegularBadge);
         ring.gameObject.SetActive(false);
-        node.currentLevelTransform = ring.transform;
+        node.Node.currentLevelTransform = ring.transform;
 
         // The stars under the badge.
         var stars = new GameObject("Stars", g);
         stars.transform.localPosition = LevelMenu.RegularStarsPosition;
         for (int k = 0; k < 3; k++)
-            node.starRenderers.Add(Sprite(stars, "Star" + k, ArtKit.Star(false), new Vector2(0.66f), StarOrder, view, new Vector3(k * 0.63f, k == 1 ? -0.1f : 0.04f, 0f)));
-        node.starsTransform = stars.transform;
+            node.Badge.starRenderers.Add(Sprite(stars, "Star" + k, ArtKit.Star(false), new Vector2(0.66f), StarOrder, view, new Vector3(k * 0.63f, k == 1 ? -0.1f : 0.04f, 0f)));
+        node.Badge.starsTransform = stars.transform;
 
         // The number, a text in the world.
         var canvas = UI.WorldCanvas("Number", new Vector2(220, 140), TextUnitsPerPixel, TextSortOrder, view);
@@ -193,12 +193,12 @@ public static class LevelMapBuilder
         number.rectTransform.Stretch();
         number.outlineWidth = 3f;
         number.outlineColor = new Color(0.04f, 0.08f, 0.2f, 0.75f);
-        node.levelNumber = number;
-        node.levelNumberCanvas = canvas;
+        node.Badge.levelNumber = number;
+        node.Badge.levelNumberCanvas = canvas;
 
         var burst = Sprite(g, "Burst", LevelMapArt.Burst(), new Vector2(3.4f), BurstOrder, view, RegularBadge);
         burst.gameObject.SetActive(false);
-        node.particleObject = burst.gameObject;
+        node.Node.particleObject = burst.gameObject;
 
         AddNodeStates(node);
         return node;
@@ -214,9 +214,9 @@ public static class LevelMapBuilder
         var frame = new GameObject("LevelProfileFrame", slots);
         var picture = new GameObject("ProfilePicture", frame);
         Sprite(picture, "Pin", LevelMapArt.FramePin(), new Vector2(1.71f, 1.96f), FrameOrder, view);
-        map.profilePic = Sprite(picture, "Face", face, new Vector2(1.2f), FrameOrder + 1, view, new Vector3(-0.06f, 0.18f, 0f));
-        map.dummyFrameTransform = frame.transform;
-        map.dummyProfileTransform = picture.transform;
+        map.Scene.profilePic = Sprite(picture, "Face", face, new Vector2(1.2f), FrameOrder + 1, view, new Vector3(-0.06f, 0.18f, 0f));
+        map.Scene.dummyFrameTransform = frame.transform;
+        map.Scene.dummyProfileTransform = picture.transform;
 
         var second = new GameObject("SecondFrame", slots);
         var token = new GameObject("Token", second);
@@ -224,12 +224,12 @@ public static class LevelMapBuilder
         Sprite(token, "Pin", LevelMapArt.FramePin(), new Vector2(1.71f, 1.96f), FrameOrder + 2, view);
         Sprite(token, "Face", face, new Vector2(1.2f), FrameOrder + 3, view, new Vector3(-0.06f, 0.18f, 0f));
         second.SetActive(false);
-        map.frameTransform = second.transform;
+        map.Scene.frameTransform = second.transform;
 
         // "ProfileAppear": the picture pops in with a small bounce (its first pose is nothing at all).
         map.profileAnimator.AddState(LevelMap.ProfileAppear, () =>
         {
-            var t = map.dummyProfileTransform;
+            var t = map.Scene.dummyProfileTransform;
             t.localScale = Vector3.Zero;
             return Tween.Sequence()
                 .Append(t.ScaleTo(Vector3.One, 0.35f).SetEase(Ease.OutBack))
@@ -247,9 +247,9 @@ public static class LevelMapBuilder
             int target = level;
             map.pathAnimator.AddState("Path" + target, () =>
             {
-                var path = map.levelMapPaths[target - 1];
+                var path = map.Scene.levelMapPaths[target - 1];
                 int total = map.levelMenu?.totalLevelsCount ?? LevelMapMath.Slots;
-                var from = map.frameTransform.localPosition;
+                var from = map.Scene.frameTransform.localPosition;
                 var to = LevelMapMath.ProfileFramePosition(target, total, true, false) ?? from;
                 path.SetMaskShare(0f);
                 return Tween.Sequence()
@@ -257,7 +257,7 @@ public static class LevelMapBuilder
                     {
                         path.SetMaskShare(v);
                         var p = Vector3.Lerp(from, to, v);
-                        map.frameTransform.localPosition = p + new Vector3(0f, MathF.Sin(v * MathF.PI) * 0.8f, 0f);
+                        map.Scene.frameTransform.localPosition = p + new Vector3(0f, MathF.Sin(v * MathF.PI) * 0.8f, 0f);
                     }).SetEase(Ease.InOutSine))
                     .SetTarget(map.gameObject);
             }, map.OnPathCompleted);
@@ -276,9 +276,9 @@ public static class LevelMapBuilder
         {
             var seq = Tween.Sequence().SetTarget(node.gameObject);
             node.ShowStars(true);
-            for (int k = 0; k < node.starRenderers.Count; k++)
+            for (int k = 0; k < node.Badge.starRenderers.Count; k++)
             {
-                var star = node.starRenderers[k].transform;
+                var star = node.Badge.starRenderers[k].transform;
                 if (k >= node.stars) { star.localScale = Vector3.One; continue; }
                 star.localScale = Vector3.Zero;
                 seq.Insert(0.1f + k * 0.24f, star.ScaleTo(Vector3.One, 0.34f).SetEase(Ease.OutBack));
@@ -295,8 +295,8 @@ public static class LevelMapBuilder
     /// <summary>The unlock: the locked badge shakes, bursts open into its open look and settles with a bounce.</summary>
     private static Sequence Unlock(LevelUIRefModel node, bool final)
     {
-        var body = (final ? node.finalLevelObj : node.currentLevelObj)!.transform;
-        var burst = node.particleObject!;
+        var body = (final ? node.Node.finalLevelObj : node.Node.currentLevelObj)!.transform;
+        var burst = node.Node.particleObject!;
         float shake = 0.35f, flash = final ? 0.55f : 0.45f;
         float length = final ? FinalUnlockSeconds : UnlockSeconds;
         burst.transform.localPosition = final ? FinalBadge : RegularBadge;
@@ -307,7 +307,7 @@ public static class LevelMapBuilder
             node.SetLevelStatus(LevelStatus.Unlocked, final);
             node.SetNumberColor(true);
             node.ShowStars(true);
-            if (!final && node.commonLevelRenderer.Count > 0) node.commonLevelRenderer[0].gameObject.SetActive(true);
+            if (!final && node.Node.commonLevelRenderer.Count > 0) node.Node.commonLevelRenderer[0].gameObject.SetActive(true);
             burst.SetActive(true);
             burst.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
             var r = burst.GetComponent<SpriteRenderer>()!;

@@ -67,7 +67,7 @@ public static class LevelMapScenery
     /// <summary>Dresses the map for a tour (the previous dressing is removed).</summary>
     public static void Dress(LevelMap map, int tour)
     {
-        var root = map.mapTransform.gameObject.Children.FirstOrDefault(c => c.name == RootName) ?? new GameObject(RootName, map.mapTransform.gameObject);
+        var root = map.Scene.mapTransform.gameObject.Children.FirstOrDefault(c => c.name == RootName) ?? new GameObject(RootName, map.Scene.mapTransform.gameObject);
         foreach (var child in root.Children.ToList()) GameObject.Destroy(child);
         var look = LookOf(tour);
         var place = new Placer(map, root, tour);
@@ -212,7 +212,7 @@ public static class LevelMapScenery
                 var p = LevelMapBuilder.SlotPosition(i) + origin + LevelMapBuilder.RegularBadge + new Vector3(0f, -0.45f, 0f);
                 _taken.Add((new Vector2(p.X, p.Y), i >= LevelMapMath.Slots - 3 ? 3.3f : 2.1f));
             }
-            foreach (var path in map.levelMapPaths)
+            foreach (var path in map.Scene.levelMapPaths)
                 foreach (var q in path.points)
                     _taken.Add((new Vector2(q.X + origin.X, q.Y + origin.Y), 0.75f));
         }

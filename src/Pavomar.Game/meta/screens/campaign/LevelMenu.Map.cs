@@ -48,9 +48,9 @@ public sealed partial class LevelMenu
                 int c = CurrentLevel();
                 int node = Context.Campaign.isAlreadyUnlocked ? Context.Campaign.alreadyUnlockedLevel : c - 1;
                 Context.Campaign.NewLevelSeen();
-                if (node >= 0 && node < Map.levelRefModels.Count && node < totalLevelsCount)
+                if (node >= 0 && node < Map.Scene.levelRefModels.Count && node < totalLevelsCount)
                 {
-                    Map.levelRefModels[node].PlayStarsAnimation();
+                    Map.Scene.levelRefModels[node].PlayStarsAnimation();
                     return;
                 }
                 // No won level to show (a win elsewhere): nothing plays and the block lifts, the map on its newest level.
@@ -70,9 +70,9 @@ public sealed partial class LevelMenu
     private void PoseWonStars()
     {
         int node = Context.Campaign.isAlreadyUnlocked ? Context.Campaign.alreadyUnlockedLevel : CurrentLevel() - 1;
-        if (node < 0 || node >= Math.Min(totalLevelsCount, Map!.levelRefModels.Count)) return;
-        var n = Map.levelRefModels[node];
-        for (int k = 0; k < n.starRenderers.Count && k < n.stars; k++) n.starRenderers[k].transform.localScale = Vector3.Zero;
+        if (node < 0 || node >= Math.Min(totalLevelsCount, Map!.Scene.levelRefModels.Count)) return;
+        var n = Map.Scene.levelRefModels[node];
+        for (int k = 0; k < n.Badge.starRenderers.Count && k < n.stars; k++) n.Badge.starRenderers[k].transform.localScale = Vector3.Zero;
     }
 
     /// <summary>Lifts the sequence's block: the back key again, and touches on the screen and the map.</summary>
@@ -95,8 +95,8 @@ public sealed partial class LevelMenu
         int slots = Math.Min(levels.Count, LevelMapMath.Slots);
         for (int i = 0; i < slots; i++)
         {
-            var node = map.levelRefModels[i];
-            var segment = i > 0 ? map.levelMapPaths[i - 1] : null;
+            var node = map.Scene.levelRefModels[i];
+            var segment = i > 0 ? map.Scene.levelMapPaths[i - 1] : null;
             bool blocked = isUnlockBlocked && i == c;
             bool open = r.IsLevelUnlocked(r.currentTourindex, r.currentCityindex, i, r.cityDifficulty);
             string number = CampaignTexts.LevelNumber(levels[i].LevelOrder);
@@ -104,10 +104,10 @@ public sealed partial class LevelMenu
             if (i == slots - 1)
             {
                 // The city's last level (the seventh at most): the final node.
-                node.finalLevelObj!.SetActive(true);
+                node.Node.finalLevelObj!.SetActive(true);
                 node.ShowStars(!blocked);
                 node.SetStarsPosition(FinalStarsPosition);
-                node.levelNumber!.text = number;
+                node.Badge.levelNumber!.text = number;
                 node.SetNumberPosition(FinalNumberPosition);
                 node.SetButtonInteractable(true, true);
                 if (!fresh)
@@ -138,14 +138,14 @@ public sealed partial class LevelMenu
             {
                 node.SetNumberPosition(RegularNumberPosition);
                 node.SetStarsPosition(RegularStarsPosition);
-                node.currentLevelObj!.SetActive(true);
-                var glow = node.commonLevelRenderer.Count > 0 ? node.commonLevelRenderer[0] : null;
+                node.Node.currentLevelObj!.SetActive(true);
+                var glow = node.Node.commonLevelRenderer.Count > 0 ? node.Node.commonLevelRenderer[0] : null;
                 if (!open)
                 {
                     glow?.gameObject.SetActive(false);
                     node.SetButtonInteractable(false, false);
                     node.ShowStars(false);
-                    node.levelNumber!.text = number;
+                    node.Badge.levelNumber!.text = number;
                     node.SetLevelStatus(LevelStatus.Locked, false);
                     node.SetNumberColor(false);
                     segment?.SetPathStatus(LevelStatus.Locked, false);
@@ -154,7 +154,7 @@ public sealed partial class LevelMenu
                 {
                     unlockedLevelsCounter++;
                     node.SetButtonInteractable(false, true);
-                    node.levelNumber!.text = number;
+                    node.Badge.levelNumber!.text = number;
                     if (!blocked)
                     {
                         node.ShowStars(true);
@@ -185,25 +185,25 @@ public sealed partial class LevelMenu
     private static void ResetMap(LevelMap map)
     {
         map.pathAnimator.Rebind();
-        foreach (var node in map.levelRefModels)
+        foreach (var node in map.Scene.levelRefModels)
         {
             node.levelUpAnimator.Rebind();
-            LevelUIRefModel.ActivateLevelObjects(true, node.currentLevelObj);
-            LevelUIRefModel.ActivateLevelObjects(true, node.finalLevelObj);
-            node.currentLevelObj?.SetActive(false);
-            node.unLockedLevelObj?.SetActive(false);
-            node.lockedLevelObj?.SetActive(false);
-            node.finalLevelObj?.SetActive(false);
+            LevelUIRefModel.ActivateLevelObjects(true, node.Node.currentLevelObj);
+            LevelUIRefModel.ActivateLevelObjects(true, node.Node.finalLevelObj);
+            node.Node.currentLevelObj?.SetActive(false);
+            node.Node.unLockedLevelObj?.SetActive(false);
+            node.Node.lockedLevelObj?.SetActive(false);
+            node.Node.finalLevelObj?.SetActive(false);
             node.ShowStars(false);
             node.ResetStars();
-            foreach (var star in node.starRenderers) star.transform.localScale = Vector3.One;
-            if (node.levelNumber != null) node.levelNumber.text = "";
-            node.particleObject?.SetActive(false);
-            node.initializeRotation = false;
-            if (node.commonLevelRenderer.Count > 0) node.commonLevelRenderer[0].gameObject.SetActive(false);
+            foreach (var star in node.Badge.starRenderers) star.transform.localScale = Vector3.One;
+            if (node.Badge.levelNumber != null) node.Badge.levelNumber.text = "";
+            node.Node.particleObject?.SetActive(false);
+            node.Node.initializeRotation = false;
+            if (node.Node.commonLevelRenderer.Count > 0) node.Node.commonLevelRenderer[0].gameObject.SetActive(false);
             node.transform.localScale = Vector3.One;
         }
-        foreach (var path in map.levelMapPaths)
+        foreach (var path in map.Scene.levelMapPaths)
         {
             path.ResetMask();
             path.gameObject.SetActive(false);
@@ -215,7 +215,7 @@ public sealed partial class LevelMenu
     {
         if (latestLevel < 0 || latestLevel >= totalLevelsCount - 1) return;
         int node = isUnlockBlocked ? latestLevel - 1 : latestLevel;
-        if (node >= 0 && node < Map!.levelRefModels.Count) Map.levelRefModels[node].initializeRotation = true;
+        if (node >= 0 && node < Map!.Scene.levelRefModels.Count) Map.Scene.levelRefModels[node].Node.initializeRotation = true;
     }
 
     /// <summary>

@@ -324,8 +324,8 @@ public sealed partial class LevelMenu : MetaScreen
         {
             var map = Map;
             if (map == null || !map.gameObject.IsAlive) return;
-            map.frameTransform.gameObject.SetActive(false);
-            map.dummyFrameTransform.gameObject.SetActive(true);
+            map.Scene.frameTransform.gameObject.SetActive(false);
+            map.Scene.dummyFrameTransform.gameObject.SetActive(true);
             map.profileAnimator.enabled = true;
         });
     }
@@ -347,10 +347,10 @@ public sealed partial class LevelMenu : MetaScreen
         {
             var tile = LevelListTile.Create(levelUIContent, Context);
             bool open = r.IsLevelUnlocked(r.currentTourindex, r.currentCityindex, i, r.cityDifficulty);
-            tile.listButton!.interactable = open;
-            tile.levelBGImage!.sprite = tile.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
-            tile.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
-            tile.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
+            tile.List.listButton!.interactable = open;
+            tile.List.levelBGImage!.sprite = tile.List.levelBgSprites[i == levels.Count - 1 ? 2 : open ? 1 : 0];
+            tile.List.levelName!.text = CampaignTexts.LevelTile(levels[i].LevelOrder);
+            tile.List.levelName.color = open ? Theme.TextPrimary : Theme.TextDisabled;
             tile.levelIndex = levels[i].LevelOrder;
             tile.SetStars(false);
             listTiles.Add(tile);

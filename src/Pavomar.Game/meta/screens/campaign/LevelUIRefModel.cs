@@ -24,19 +24,54 @@ public sealed class LevelUIRefModel : Behaviour
     /// <summary>Objects with this name keep their state when a body's objects are switched on.</summary>
     public const string OuterRing = "OuterRing";
 
-    // ---------------------------------------------------------------- list mode
+    // ---------------------------------------------------------------- list mode and map mode
 
-    public Image? levelGreenCircle;
-    public Image? levelBGImage;
+    /// <summary>The level as a row of the list.</summary>
+    public sealed class ListRow
+    {
+        public Image? levelGreenCircle;
+        public Image? levelBGImage;
+        /// <summary>List backgrounds: [0] locked, [1] open, [2] the final level.</summary>
+        public readonly List<Sprite> levelBgSprites = new();
+        public Text? levelName;
+        public readonly List<Image> starRefs = new();
+        /// <summary>List stars: [0] earned, [1] empty.</summary>
+        public readonly List<Sprite> starSprites = new();
+        public Button? listButton;
+    }
 
-    /// <summary>List backgrounds: [0] locked, [1] open, [2] the final level.</summary>
-    public readonly List<Sprite> levelBgSprites = new();
-    public Text? levelName;
-    public readonly List<Image> starRefs = new();
+    /// <summary>The level as a node of the map: its bodies, the ring and the effect.</summary>
+    public sealed class MapNode
+    {
+        public GameObject? currentLevelObj;
+        public GameObject? finalLevelObj;
+        public GameObject? unLockedLevelObj;
+        public GameObject? lockedLevelObj;
+        /// <summary>The regular body's renderers; element 0 (the glow) shows only on open levels.</summary>
+        public readonly List<SpriteRenderer> commonLevelRenderer = new();
+        public readonly List<SpriteRenderer> finalLevelRenderes = new();
+        /// <summary>The ring that turns on the current level.</summary>
+        public Transform? currentLevelTransform;
+        public GameObject? particleObject;
+        /// <summary>The ring turns while set.</summary>
+        public bool initializeRotation;
+    }
 
-    /// <summary>List stars: [0] earned, [1] empty.</summary>
-    public readonly List<Sprite> starSprites = new();
-    public Button? listButton;
+    /// <summary>The node's number and the stars under it.</summary>
+    public sealed class MapBadge
+    {
+        public Transform? starsTransform;
+        public readonly List<SpriteRenderer> starRenderers = new();
+        /// <summary>Map stars: [0] earned, [1] empty.</summary>
+        public readonly List<Sprite> starStatusSprites = new();
+        /// <summary>The level number, a text in the map's world, and the world canvas that holds it.</summary>
+        public Text? levelNumber;
+        public Canvas? levelNumberCanvas;
+    }
+
+    public ListRow List { get; } = new();
+    public MapNode Node { get; } = new();
+    public MapBadge Badge { get; } = new();
 
     // ---------------------------------------------------------------- both
 
@@ -46,35 +81,11 @@ public sealed class LevelUIRefModel : Behaviour
     /// <summary>The level's order in its difficulty list; the parameter of the line-up screen.</summary>
     public int levelIndex;
 
-    // ---------------------------------------------------------------- map mode
-
-    public GameObject? currentLevelObj, finalLevelObj, unLockedLevelObj, lockedLevelObj;
-    public Transform? starsTransform;
-    public readonly List<SpriteRenderer> starRenderers = new();
-
-    /// <summary>Map stars: [0] earned, [1] empty.</summary>
-    public readonly List<Sprite> starStatusSprites = new();
-
-    /// <summary>The level number, a text in the map's world, and the world canvas that holds it.</summary>
-    public Text? levelNumber;
-    public Canvas? levelNumberCanvas;
-
-    /// <summary>The regular body's renderers; element 0 (the glow) shows only on open levels.</summary>
-    public readonly List<SpriteRenderer> commonLevelRenderer = new();
-    public readonly List<SpriteRenderer> finalLevelRenderes = new();
-
     /// <summary>States "LevelWonStars", "NormalLevelUnlock" and "LevelUnlock2".</summary>
     public MapAnimator levelUpAnimator { get; } = new("LevelUpAnimator");
 
-    /// <summary>The ring that turns on the current level.</summary>
-    public Transform? currentLevelTransform;
-    public GameObject? particleObject;
-
-    /// <summary>The ring turns while set.</summary>
-    public bool initializeRotation;
-
     /// <summary>Where the last press went down (window pixels) and how far its release was from it.</summary>
-    public Vector2 initialTouchVector;
+    private Vector2 initialTouchVector;
     public float touchDistance;
 
     /// <summary>The map this node belongs to (set by the map when it is made).</summary>
@@ -99,14 +110,14 @@ public sealed class LevelUIRefModel : Behaviour
     /// <summary>The three map stars as empty stars.</summary>
     public void ResetStars()
     {
-        if (starStatusSprites.Count < 2) return;
-        foreach (var r in starRenderers) r.sprite = starStatusSprites[1];
+        if (Badge.starStatusSprites.Count < 2) return;
+        foreach (var r in Badge.starRenderers) r.sprite = Badge.starStatusSprites[1];
     }
 
     /// <summary>Colours the body's renderers: the disabled colour when locked, white when open (the glow at half strength).</summary>
     public void SetLevelStatus(LevelStatus levelStatus, bool isFinalLevel)
     {
-        var renderers = isFinalLevel ? finalLevelRenderes : commonLevelRenderer;
+        var renderers = isFinalLevel ? Node.finalLevelRenderes : Node.commonLevelRenderer;
         switch (levelStatus)
         {
             case LevelStatus.Locked:
@@ -129,10 +140,10 @@ public sealed class LevelUIRefModel : Behaviour
     /// <summary>The number's colour: white on an open level, the disabled colour on a locked one.</summary>
     public void SetNumberColor(bool isEnable)
     {
-        if (levelNumber == null) return;
-        levelNumber.color = EnableDisableHighLightion(isEnable, levelNumber.color);
+        if (Badge.levelNumber == null) return;
+        Badge.levelNumber.color = EnableDisableHighLightion(isEnable, Badge.levelNumber.color);
         // A locked number reads as pressed into its dark badge.
-        levelNumber.outlineColor = isEnable ? new Color(0.04f, 0.08f, 0.2f, 0.75f) : Theme.TextDisabled.WithAlpha(0.7f);
+        Badge.levelNumber.outlineColor = isEnable ? new Color(0.04f, 0.08f, 0.2f, 0.75f) : Theme.TextDisabled.WithAlpha(0.7f);
     }
 
     /// <summary>Shows the stars earned on the level: on the map, or on the list tile (with its green circle).</summary>
@@ -145,20 +156,20 @@ public sealed class LevelUIRefModel : Behaviour
             bool earned = k < stars;
             if (isLevelMap)
             {
-                if (k < starRenderers.Count && starStatusSprites.Count >= 2) starRenderers[k].sprite = starStatusSprites[earned ? 0 : 1];
+                if (k < Badge.starRenderers.Count && Badge.starStatusSprites.Count >= 2) Badge.starRenderers[k].sprite = Badge.starStatusSprites[earned ? 0 : 1];
             }
-            else if (k < starRefs.Count && starSprites.Count >= 2) starRefs[k].sprite = starSprites[earned ? 0 : 1];
+            else if (k < List.starRefs.Count && List.starSprites.Count >= 2) List.starRefs[k].sprite = List.starSprites[earned ? 0 : 1];
         }
-        if (!isLevelMap && levelGreenCircle != null) levelGreenCircle.gameObject.SetActive(stars > 0);
+        if (!isLevelMap && List.levelGreenCircle != null) List.levelGreenCircle.gameObject.SetActive(stars > 0);
     }
 
     /// <summary>Whether the node's stars holder shows.</summary>
-    public void ShowStars(bool show) => starsTransform?.gameObject.SetActive(show);
+    public void ShowStars(bool show) => Badge.starsTransform?.gameObject.SetActive(show);
 
     /// <summary>The map body's button (regular or final) is pressable.</summary>
     public void SetButtonInteractable(bool isFinal, bool interactable)
     {
-        var body = isFinal ? finalLevelObj : currentLevelObj;
+        var body = isFinal ? Node.finalLevelObj : Node.currentLevelObj;
         var button = body?.GetComponent<MapButton>();
         if (button != null) button.interactable = interactable;
     }
@@ -166,13 +177,13 @@ public sealed class LevelUIRefModel : Behaviour
     /// <summary>Places the number text (local to the node).</summary>
     public void SetNumberPosition(Vector3 local)
     {
-        if (levelNumberCanvas != null) levelNumberCanvas.transform.localPosition = local;
+        if (Badge.levelNumberCanvas != null) Badge.levelNumberCanvas.transform.localPosition = local;
     }
 
     /// <summary>Places the stars holder (local to the node).</summary>
     public void SetStarsPosition(Vector3 local)
     {
-        if (starsTransform != null) starsTransform.localPosition = local;
+        if (Badge.starsTransform != null) Badge.starsTransform.localPosition = local;
     }
 
     // ---------------------------------------------------------------- after-match states
@@ -215,7 +226,7 @@ public sealed class LevelUIRefModel : Behaviour
     public void OnNormalLevelUpDone()
     {
         EndUnlock();
-        initializeRotation = true;
+        Node.initializeRotation = true;
     }
 
     /// <summary>End of "LevelUnlock2" (the city's last level has no ring).</summary>
@@ -252,10 +263,10 @@ public sealed class LevelUIRefModel : Behaviour
 
     private void TurnRing()
     {
-        var ring = currentLevelTransform;
+        var ring = Node.currentLevelTransform;
         if (ring == null) return;
-        if (ring.gameObject.activeSelf != initializeRotation) ring.gameObject.SetActive(initializeRotation);
-        if (!initializeRotation) return;
+        if (ring.gameObject.activeSelf != Node.initializeRotation) ring.gameObject.SetActive(Node.initializeRotation);
+        if (!Node.initializeRotation) return;
         float dt = GameTime.DeltaTime;
         _ringTime += dt;
         var e = ring.localEulerAngles;

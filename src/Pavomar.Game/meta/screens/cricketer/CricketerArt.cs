@@ -31,22 +31,22 @@ public sealed class CricketerArt
     {
         cricketerType = new[]
         {
-            sprites?.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman),
-            sprites?.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler),
-            sprites?.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder),
+            sprites?.CardArt.batsmenIcon ?? GameArtKit.RoleIcon(RoleArt.Batsman),
+            sprites?.CardArt.bowlerIcon ?? GameArtKit.RoleIcon(RoleArt.Bowler),
+            sprites?.CardArt.allrounderIcon ?? GameArtKit.RoleIcon(RoleArt.Allrounder),
         };
         cricketerBGSprite = new[] { TypeBackground(0), TypeBackground(1), TypeBackground(2) };
         cricketerClass = new[]
         {
-            sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse),
-            sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat),
-            sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician),
+            sprites?.ClassArt.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse),
+            sprites?.ClassArt.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat),
+            sprites?.ClassArt.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician),
         };
         cricketerClassBG = new[]
         {
-            sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse),
-            sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat),
-            sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician),
+            sprites?.ClassArt.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse),
+            sprites?.ClassArt.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat),
+            sprites?.ClassArt.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician),
         };
         cricketerFrames = new[] { 1, 2, 3 }.Select(s => sprites?.GetCricketerFrame(s) ?? GameArtKit.StarFrame(s)).ToArray();
     }

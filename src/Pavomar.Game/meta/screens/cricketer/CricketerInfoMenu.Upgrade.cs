@@ -117,8 +117,8 @@ public sealed partial class CricketerInfoMenu
         alert.EnableCloseButton();
         alert.title.text = CricketerTexts.MoreCardsTitle;
         alert.messege.text = CricketerTexts.MoreCardsText;
-        alert.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
-        alert.acceptButtonAction += OnAlertAcceptClicked;
+        alert.Accept.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
+        alert.Accept.acceptButtonAction += OnAlertAcceptClicked;
         return alert;
     }
 

@@ -357,7 +357,7 @@ public sealed class HomeScreenHandler : MetaScreen
         var alert = router.ShowAlert();
         alert.title.text = HomeTexts.QuitTitle;
         alert.messege.text = HomeTexts.QuitMessage;
-        alert.acceptButtonAction += Application.Quit;
+        alert.Accept.acceptButtonAction += Application.Quit;
         return alert;
     }
 }

@@ -234,7 +234,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         alert.EnableSingleButtonUse();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = text;
-        alert.acceptButtonAction += BackWhenReady;
+        alert.Accept.acceptButtonAction += BackWhenReady;
         return alert;
     }
 

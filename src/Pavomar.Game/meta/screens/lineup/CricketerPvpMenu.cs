@@ -345,7 +345,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.SlotsFull;
-        alert.acceptButtonAction += () =>
+        alert.Accept.acceptButtonAction += () =>
         {
             if (IsRequirementComplete()) Confirm(askQuestions: false);
             else CricketerReqAlert();
@@ -359,7 +359,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
         alert.messege.text = LineupTexts.NotIdealTeam;
-        alert.acceptButtonAction += () => Confirm(askQuestions: false);
+        alert.Accept.acceptButtonAction += () => Confirm(askQuestions: false);
         OpenQuestion = alert;
     }
 

@@ -384,8 +384,8 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
-        alert.acceptButtonAction += QuitMatchmaking;
-        alert.declineButtonAction += () => quitAlert = null;
+        alert.Accept.acceptButtonAction += QuitMatchmaking;
+        alert.Decline.declineButtonAction += () => quitAlert = null;
         quitAlert = alert;
     }
 

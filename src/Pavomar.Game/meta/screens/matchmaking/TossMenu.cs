@@ -324,8 +324,8 @@ public sealed class TossMenu : MetaScreen
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
         alert.messege.text = MatchmakingTexts.QuitMessage;
-        alert.acceptButtonAction += QuitMatchmaking;
-        alert.declineButtonAction += killAlertAction;
+        alert.Accept.acceptButtonAction += QuitMatchmaking;
+        alert.Decline.declineButtonAction += killAlertAction;
         quitAlert = alert;
     }
 

@@ -21,8 +21,8 @@ public static class ShopOffer
         alert.EnableCloseButton();
         alert.title.text = ShopTexts.AlertTitle;
         alert.messege.text = gold ? ShopTexts.NotEnoughGold : ShopTexts.NotEnoughCash;
-        alert.acceptButtonText.text = ShopTexts.ShopButton;
-        alert.acceptButtonAction += () =>
+        alert.Accept.acceptButtonText.text = ShopTexts.ShopButton;
+        alert.Accept.acceptButtonAction += () =>
         {
             var shop = new ShopRequest(ShopRequest.SectionOf(gold));
             if (router.Current is ShopRequest) router.Open(shop);
@@ -42,7 +42,7 @@ public static class ShopOffer
         var alert = context.Router.ShowAlert();
         alert.title.text = ShopTexts.AlertTitle;
         alert.messege.text = question;
-        alert.acceptButtonAction += () => BottomBarTabs.Open(context, shop);
+        alert.Accept.acceptButtonAction += () => BottomBarTabs.Open(context, shop);
         return alert;
     }
 }

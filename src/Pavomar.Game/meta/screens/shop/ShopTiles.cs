@@ -124,16 +124,16 @@ public sealed class ShopUIModuleCricketers : Behaviour
         switch (card.cricketerClass)
         {
             case EnumData.CricketerClass.Powerhouse:
-                cricketerBg.sprite = sprites?.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse);
-                cricketerClass.sprite = sprites?.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse);
+                cricketerBg.sprite = sprites?.ClassArt.powerhouseClassBg ?? GameArtKit.ClassBackground(ClassArt.Powerhouse);
+                cricketerClass.sprite = sprites?.ClassArt.powerhouseClassIcon ?? GameArtKit.ClassIcon(ClassArt.Powerhouse);
                 break;
             case EnumData.CricketerClass.Technician:
-                cricketerBg.sprite = sprites?.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician);
-                cricketerClass.sprite = sprites?.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician);
+                cricketerBg.sprite = sprites?.ClassArt.technicianClassBg ?? GameArtKit.ClassBackground(ClassArt.Technician);
+                cricketerClass.sprite = sprites?.ClassArt.technicianClassIcon ?? GameArtKit.ClassIcon(ClassArt.Technician);
                 break;
             case EnumData.CricketerClass.Showboat:
-                cricketerBg.sprite = sprites?.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat);
-                cricketerClass.sprite = sprites?.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat);
+                cricketerBg.sprite = sprites?.ClassArt.showboatClassBg ?? GameArtKit.ClassBackground(ClassArt.Showboat);
+                cricketerClass.sprite = sprites?.ClassArt.showboatClassIcon ?? GameArtKit.ClassIcon(ClassArt.Showboat);
                 break;
         }
         if (card.star is >= 1 and <= 3) frame.sprite = sprites?.GetCricketerFrame(card.star) ?? GameArtKit.StarFrame(card.star);
@@ -172,10 +172,10 @@ public sealed class ShopUIModuleGacha : Behaviour
         panel.type = ImageType.Sliced;
         var tile = panel.gameObject.AddComponent<ShopUIModuleGacha>();
         var sprites = context.Sprites;
-        tile.common = sprites?.commonPack ?? GameArtKit.Pack(PackArt.Common);
-        tile.uncommon = sprites?.uncommonPack ?? GameArtKit.Pack(PackArt.Uncommon);
-        tile.rare = sprites?.rarePack ?? GameArtKit.Pack(PackArt.Rare);
-        tile.epic = sprites?.epicPack ?? GameArtKit.Pack(PackArt.Epic);
+        tile.common = sprites?.Packs.commonPack ?? GameArtKit.Pack(PackArt.Common);
+        tile.uncommon = sprites?.Packs.uncommonPack ?? GameArtKit.Pack(PackArt.Uncommon);
+        tile.rare = sprites?.Packs.rarePack ?? GameArtKit.Pack(PackArt.Rare);
+        tile.epic = sprites?.Packs.epicPack ?? GameArtKit.Pack(PackArt.Epic);
         tile.Build(panel);
         var handler = panel.gameObject.AddComponent<PurchaseModelUIHandler>();
         panel.gameObject.AddComponent<Button>().onClick.AddListener(handler.OnButtonClick);

@@ -50,27 +50,27 @@ public sealed class SplashScreenUIRef : Behaviour
 
     public ISplashHub? metaGamePlayManager { get; private set; }
 
-    public GameObject titleObj = null!;
+    private GameObject titleObj = null!;
     public GameObject LoadingObjRef = null!;
-    public Image LoadingImageRef = null!;
-    public Text LoadingStatusTextRef = null!;
+    private Image LoadingImageRef = null!;
+    private Text LoadingStatusTextRef = null!;
     public Text LoadingWaitTextRef = null!;
     public Text ThankYouTextRef = null!;
     public GameObject PlayButtonObjRef = null!, FBButtonObjRef = null!;
-    public Text CCIDText = null!, CCIDDispText = null!;
-    public Text VersionTextRef = null!;
+    private Text CCIDText = null!, CCIDDispText = null!;
+    private Text VersionTextRef = null!;
     public GameObject? transitionScreenRef;
-    public Image? transitionLoadingBarRef;
+    private Image? transitionLoadingBarRef;
 
     /// <summary>The developer switches' labels and star input (debug builds only; none otherwise).</summary>
-    public Text? CheatStatusTextRef, CheatHumanBotsTextRef, CheatAlwaysWinTextRef;
+    private Text? CheatStatusTextRef, CheatHumanBotsTextRef, CheatAlwaysWinTextRef;
     public InputField? CheatStarRef;
     public GameObject? CheatButtons;
 
     public bool showUserButtons { get; private set; }
     public Tween? tweenerRef { get; private set; }
-    public int cheatCounter, cheatHumanBotCounter, cheatStarCounter, cheatCampaignWinCounter, enableDisableLevels;
-    public bool showLoadingDots, change;
+    private int cheatCounter, cheatHumanBotCounter, cheatStarCounter, cheatCampaignWinCounter, enableDisableLevels;
+    private bool showLoadingDots, change;
 
     /// <summary>Whether this build carries the developer switches: debug builds only.</summary>
     public static bool BuildHasDeveloperSwitches =>
