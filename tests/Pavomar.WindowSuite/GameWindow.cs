@@ -214,11 +214,20 @@ public sealed class GameWindow : IDisposable
     public string Screenshot(string what)
     {
         var file = _suite.NextShotPath(what);
-        Run.Tool("import", "-window", Window, file);
-        var colours = Run.Tool("identify", "-format", "%k", file).Trim();
-        if (colours == "1") throw new StepFailed($"the screenshot {Path.GetFileName(file)} is blank");
-        return file;
+        // On a loaded machine the window's picture can lag its frames: a nearly flat grab is taken again.
+        var until = _deadline.Until(10);
+        while (true)
+        {
+            Run.Tool("import", "-window", Window, file);
+            var colours = int.Parse(Run.Tool("identify", "-format", "%k", file).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            if (colours >= MinimumColours) return file;
+            if (DateTime.UtcNow > until) throw new StepFailed($"the screenshot {Path.GetFileName(file)} is blank ({colours} colours)");
+            Thread.Sleep(500);
+        }
     }
+
+    /// <summary>Fewer colours than this make a grab blank (an empty frame shows one or two).</summary>
+    private const int MinimumColours = 16;
 
     // ---------------------------------------------------------------- the end
 

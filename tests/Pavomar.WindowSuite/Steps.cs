@@ -58,6 +58,8 @@ public static class Steps
             if (sign.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(sign, StringComparison.Ordinal), $"\"{sign}\"", 60);
             else g.WaitFor(sign, 60);
             g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 30);
+            // A pop-up scaling in keeps its centre still: its motion (0.2-0.4 s) is over a moment later.
+            Thread.Sleep(700);
             ctx.Log($"{start}: {g.Screenshot(start)}");
             g.Close();
         }
@@ -194,25 +196,18 @@ public static class Steps
         g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the store's sheet", 60);
         var cancel = g.WaitFor("Cancel");
         ctx.Log(g.Screenshot("sheet"));
-        int mark = g.Mark();
-        g.Click(cancel);
-        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), "the cancel", 10, mark);
-        var after = g.WaitForProbe(p => p.Settled && !p.Has("Cancel"), "the sheet to close", 10);
-        NoFailure(after, "after CANCEL");
+        var after = CancelQuietly(g, () => g.Click(cancel), "Cancel", "CANCEL");
         ctx.Log(g.Screenshot("cancelled"));
 
         // The same pack again, and the back key on its sheet.
         var buy = after.Items.FirstOrDefault(i => i.Name.StartsWith("Buy GOLD PACK", StringComparison.Ordinal))
                   ?? throw new StepFailed("the shop offers no gold pack to buy again:\n" + after.Describe());
-        mark = g.Mark();
+        int mark = g.Mark();
         g.Click(buy);
         g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the sheet again", 10, mark);
         g.WaitFor("Cancel");
         mark = g.Mark();
-        g.Key("Escape");
-        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), "the cancel by the back key", 10, mark);
-        after = g.WaitForProbe(p => p.Settled && !p.Has("Cancel"), "the sheet to close", 10);
-        NoFailure(after, "after the back key");
+        CancelQuietly(g, () => g.Key("Escape"), "Cancel", "the back key");
         if (g.Since(mark).Any(l => l.StartsWith("screen: ", StringComparison.Ordinal)))
             throw new StepFailed("the back key on the sheet also left the shop");
         ctx.Log(g.Screenshot("cancelled-by-back-key"));
@@ -223,12 +218,22 @@ public static class Steps
     {
         var g = ctx.Open("sign-in");
         var cancel = g.WaitFor("CancelButton");
-        int mark = g.Mark();
-        g.Click(cancel);
-        g.WaitForLine(l => l.Contains("log-in cancelled by the player", StringComparison.Ordinal), "the cancel", 10, mark);
-        var after = g.WaitForProbe(p => p.Settled && !p.Has("CancelButton"), "the dialog to close", 10);
-        NoFailure(after, "after CANCEL");
+        CancelQuietly(g, () => g.Click(cancel), "CancelButton", "CANCEL");
         ctx.Log(g.Screenshot("cancelled"));
+    }
+
+    /// <summary>
+    /// Cancels (the action), then checks the game logged the player's cancel, that <paramref name="closes"/> left the
+    /// screen and that nothing on it says FAILED.
+    /// </summary>
+    private static ProbeSnapshot CancelQuietly(GameWindow g, Action cancel, string closes, string how)
+    {
+        int mark = g.Mark();
+        cancel();
+        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), $"the cancel by {how}", 10, mark);
+        var after = g.WaitForProbe(p => p.Settled && !p.Has(closes), $"\"{closes}\" to go", 10);
+        NoFailure(after, "after " + how);
+        return after;
     }
 
     private static void NoFailure(ProbeSnapshot p, string when)

@@ -4,7 +4,7 @@ namespace Pavomar;
 
 public sealed partial class BoardModel
 {
-    /// <summary>The tutorial match's colours, [row, colom]. No ready run; (1,1)-(2,1) and (3,4)-(3,5) are moves.</summary>
+    /// <summary>The tutorial match's colours, [row, column]. No ready run; (1,1)-(2,1) and (3,4)-(3,5) are moves.</summary>
     public static readonly GridTypes[,] TutorialLayout = BuildTutorialLayout();
 
     private static GridTypes[,] BuildTutorialLayout()

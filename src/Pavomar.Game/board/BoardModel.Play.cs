@@ -114,7 +114,7 @@ public sealed partial class BoardModel
     {
         if (match3State != Match3State.Ready) return null;
         if (!OnBoard(source) || !OnBoard(destination)) return null;
-        if (Math.Abs(source.row - destination.row) + Math.Abs(source.colom - destination.colom) != 1) return null;
+        if (Math.Abs(source.row - destination.row) + Math.Abs(source.column - destination.column) != 1) return null;
 
         int sourceTile = TileAt(source);
         int destinationTile = TileAt(destination);
@@ -147,7 +147,7 @@ public sealed partial class BoardModel
         return step;
     }
 
-    private static bool OnBoard(GridPoint p) => p.row >= 0 && p.row < boardHeight && p.colom >= 0 && p.colom < boardWidth;
+    private static bool OnBoard(GridPoint p) => p.row >= 0 && p.row < boardHeight && p.column >= 0 && p.column < boardWidth;
 
     // ---------------------------------------------------------------- blasts and scoring
 
@@ -244,7 +244,7 @@ public sealed partial class BoardModel
 
     private void blastMatch4ColumnData(GridMatchData m, int index)
     {
-        int col = m.pointsList[0].colom;
+        int col = m.pointsList[0].column;
         if (match3State != Match3State.Shuffle)
             for (int r = 0; r < boardHeight; r++) addPointsValue(new GridPoint(r, col), index);
         removeGridNode(new GridPoint(3, col), true, 0f, index);
@@ -391,14 +391,14 @@ public sealed partial class BoardModel
     /// The nearest gem above a hole: the first of rows row − 1 up to 1 that holds a gem; otherwise 0 when row 0 is a
     /// hole (nothing above) and −1 when the gem to drop is in row 0.
     /// </summary>
-    public int findNextUpFineGrid(int row, int colom)
+    public int findNextUpFineGrid(int row, int column)
     {
         for (int r = row - 1; r >= 1; r--)
         {
-            var g = Grids[r, colom];
+            var g = Grids[r, column];
             if (!g.IsGridEmpty && !g.IsFreeGrid) return r;
         }
-        return Grids[0, colom].IsGridEmpty ? 0 : -1;
+        return Grids[0, column].IsGridEmpty ? 0 : -1;
     }
 
     private float GenerateNewItem(GridPoint point, int index, BoardStep step)
@@ -407,7 +407,7 @@ public sealed partial class BoardModel
         int pick = Random.Range(0, emptyFillGridsList.Count);
         var gem = emptyFillGridsList[pick];
         emptyFillGridsList.RemoveAt(pick);
-        Grids[point.row, point.colom] = gem;
+        Grids[point.row, point.column] = gem;
         float time = (index + point.row + 1) * FallTimePerRow;
         Raise(step, new BoardEvent { Type = BoardEventType.GemSpawned, Tile = TileAt(point), Cell = point, Colour = gem.GridType, Tier = gem.GridTier, Value = index, Duration = time });
         return time;

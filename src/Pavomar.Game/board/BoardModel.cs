@@ -17,7 +17,7 @@ public sealed partial class BoardModel
     public const float GridHeight = 0.75f;
     public const int CellCount = boardWidth * boardHeight;
 
-    /// <summary>The content of each cell, indexed [row, colom].</summary>
+    /// <summary>The content of each cell, indexed [row, column].</summary>
     public Grid[,] Grids { get; } = new Grid[boardHeight, boardWidth];
 
     /// <summary>The tile (0 .. 48) showing each cell; tiles travel with their gems.</summary>
@@ -122,20 +122,20 @@ public sealed partial class BoardModel
 
     // ---------------------------------------------------------------- cells and tiles
 
-    public Grid this[GridPoint p] => Grids[p.row, p.colom];
+    public Grid this[GridPoint p] => Grids[p.row, p.column];
 
     /// <summary>The cell that tile <paramref name="tile"/> shows now.</summary>
     public GridPoint CellOfTile(int tile) => _tileCells[tile];
 
-    public int TileAt(GridPoint p) => TileIds[p.row, p.colom];
+    public int TileAt(GridPoint p) => TileIds[p.row, p.column];
 
     /// <summary>Local position of a cell's tile: cell (3,3) at the origin, row 0 at the top, cells 0.75 apart.</summary>
-    public static (float x, float y, float z) getGridNodePos(int row, int colom, float z = 0f) =>
-        (GridWidth * (colom - 3), -GridHeight * (row - 3), z);
+    public static (float x, float y, float z) getGridNodePos(int row, int column, float z = 0f) =>
+        (GridWidth * (column - 3), -GridHeight * (row - 3), z);
 
     /// <summary>Spawn position of the n-th new gem of a column.</summary>
-    public static (float x, float y, float z) getPositionForNewitem(int row, int colom, int index) =>
-        (GridWidth * (colom - 3), GridHeight * index + 3f, 0f);
+    public static (float x, float y, float z) getPositionForNewitem(int row, int column, int index) =>
+        (GridWidth * (column - 3), GridHeight * index + 3f, 0f);
 
     public int getEmptyGridsCount()
     {
@@ -189,25 +189,25 @@ public sealed partial class BoardModel
     /// <summary>Exchanges the contents of two cells only (the move finder's try). Nothing when both are holes.</summary>
     public void DoSwapGridsOnly(GridPoint a, GridPoint b)
     {
-        var ga = Grids[a.row, a.colom];
-        var gb = Grids[b.row, b.colom];
+        var ga = Grids[a.row, a.column];
+        var gb = Grids[b.row, b.column];
         if (ga.IsGridEmpty && gb.IsGridEmpty) return;
-        Grids[a.row, a.colom] = gb;
-        Grids[b.row, b.colom] = ga;
+        Grids[a.row, a.column] = gb;
+        Grids[b.row, b.column] = ga;
     }
 
     /// <summary>Exchanges two cells' contents and their tiles, so that each tile travels with its gem. Nothing when both are holes.</summary>
     public void DoSwapGrids(GridPoint a, GridPoint b)
     {
-        var ga = Grids[a.row, a.colom];
-        var gb = Grids[b.row, b.colom];
+        var ga = Grids[a.row, a.column];
+        var gb = Grids[b.row, b.column];
         if (ga.IsGridEmpty && gb.IsGridEmpty) return;
-        Grids[a.row, a.colom] = gb;
-        Grids[b.row, b.colom] = ga;
-        int ta = TileIds[a.row, a.colom];
-        int tb = TileIds[b.row, b.colom];
-        TileIds[a.row, a.colom] = tb;
-        TileIds[b.row, b.colom] = ta;
+        Grids[a.row, a.column] = gb;
+        Grids[b.row, b.column] = ga;
+        int ta = TileIds[a.row, a.column];
+        int tb = TileIds[b.row, b.column];
+        TileIds[a.row, a.column] = tb;
+        TileIds[b.row, b.column] = ta;
         _tileCells[tb] = a;
         _tileCells[ta] = b;
     }

@@ -23,10 +23,10 @@ public sealed class Grid
     public override string ToString() => $"{GridType}/{GridTier}";
 }
 
-/// <summary>A board coordinate: row 0 is the top row, colom 0 the left column.</summary>
-public readonly record struct GridPoint(int row, int colom)
+/// <summary>A board coordinate: row 0 is the top row, column 0 the left column.</summary>
+public readonly record struct GridPoint(int row, int column)
 {
-    public override string ToString() => "(" + row + ", " + colom + ")";
+    public override string ToString() => "(" + row + ", " + column + ")";
 }
 
 /// <summary>One found match: its cells in the order the finder found them, and its kind.</summary>

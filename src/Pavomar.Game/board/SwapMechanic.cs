@@ -217,34 +217,34 @@ public sealed class SwapMechanic
     /// The cell test: false (blocked) for a free cell or a hole, and with <paramref name="claimedBlocks"/> for a cell
     /// claimed by a match of the last search.
     /// </summary>
-    public bool CheckNode(int row, int colom, bool claimedBlocks)
+    public bool CheckNode(int row, int column, bool claimedBlocks)
     {
-        var t = puzzlecontrol.Grids[row, colom].GridType;
+        var t = puzzlecontrol.Grids[row, column].GridType;
         if (t == GridTypes.FreeGrid || t == GridTypes.EmptyGrid) return false;
-        return !(claimedBlocks && (_claimed & (1UL << (row * boardWidth + colom))) != 0);
+        return !(claimedBlocks && (_claimed & (1UL << (row * boardWidth + column))) != 0);
     }
 
     /// <summary>
     /// The vertical arm at a run cell: the cells below it, then the cells above it, each direction stopping at the
     /// first blocked or claimed cell or the first cell that is neither a rainbow gem nor <paramref name="colour"/>.
     /// </summary>
-    public List<GridPoint> CheckForVerticalMatches2By2(int row, int colom, bool initialMatchFind, GridTypes colour)
+    public List<GridPoint> CheckForVerticalMatches2By2(int row, int column, bool initialMatchFind, GridTypes colour)
     {
         var list = new List<GridPoint>();
         var grids = puzzlecontrol.Grids;
         for (int k = row + 1; k < boardHeight; k++)
         {
-            if (!CheckNode(k, colom, !initialMatchFind)) break;
-            var t = grids[k, colom].GridType;
+            if (!CheckNode(k, column, !initialMatchFind)) break;
+            var t = grids[k, column].GridType;
             if (t != GridTypes.RainbowGrid && t != colour) break;
-            list.Add(new GridPoint(k, colom));
+            list.Add(new GridPoint(k, column));
         }
         for (int k = row - 1; k >= 0; k--)
         {
-            if (!CheckNode(k, colom, !initialMatchFind)) break;
-            var t = grids[k, colom].GridType;
+            if (!CheckNode(k, column, !initialMatchFind)) break;
+            var t = grids[k, column].GridType;
             if (t != GridTypes.RainbowGrid && t != colour) break;
-            list.Add(new GridPoint(k, colom));
+            list.Add(new GridPoint(k, column));
         }
         return list;
     }
@@ -273,7 +273,7 @@ public sealed class BotPuzzle
 
     /// <summary>The 84 tries as cell indices (r·7+c), source (the odd-indexed cell) first, in their fixed order.</summary>
     private static readonly (int source, int destination)[] Tries = TryOrder()
-        .Select(t => (t.source.row * boardWidth + t.source.colom, t.destination.row * boardWidth + t.destination.colom)).ToArray();
+        .Select(t => (t.source.row * boardWidth + t.source.column, t.destination.row * boardWidth + t.destination.column)).ToArray();
 
     /// <summary>The legal moves of the board, in try order; the board is left as it was found.</summary>
     public List<PossibleMatch> FindPossibleMatches()

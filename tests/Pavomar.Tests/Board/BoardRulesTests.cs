@@ -90,7 +90,7 @@ public class BoardRulesTests
         var blast = board.checkMatchesAndFillBoard(swap.Matches, false);
         Assert.Equal(rowValue, board.match3MoveData.points);
         Assert.Equal(0.8f, blast.BlastDelay);
-        var removed = blast.Events.Where(e => e.Type == BoardEventType.GemRemoved).Select(e => (Math.Round(e.Time, 3), e.Cell.colom)).ToList();
+        var removed = blast.Events.Where(e => e.Type == BoardEventType.GemRemoved).Select(e => (Math.Round(e.Time, 3), e.Cell.column)).ToList();
         Assert.Equal(new[] { (0.0, 3), (0.04, 2), (0.04, 4), (0.08, 1), (0.08, 5), (0.12, 0), (0.12, 6) }, removed);
         var label = Assert.Single(blast.Events, e => e.Type == BoardEventType.ScoreShown);
         Assert.Equal(rowValue, label.Value);

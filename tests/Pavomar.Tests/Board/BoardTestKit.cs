@@ -34,7 +34,7 @@ internal static class BoardTestKit
         return board;
     }
 
-    public static string Cells(IEnumerable<GridPoint> points) => string.Join(" ", points.Select(p => $"{p.row}{p.colom}"));
+    public static string Cells(IEnumerable<GridPoint> points) => string.Join(" ", points.Select(p => $"{p.row}{p.column}"));
 
     public static string Describe(List<GridMatchData> matches) =>
         string.Join(" | ", matches.Select(m => $"{m.matchBlastType}:{Cells(m.pointsList)}"));

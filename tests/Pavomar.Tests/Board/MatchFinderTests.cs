@@ -84,8 +84,8 @@ public class MatchFinderTests
     {
         var order = BotPuzzle.TryOrder().ToList();
         Assert.Equal(84, order.Count);
-        Assert.Equal(84, order.Select(t => (Math.Min(t.source.row * 7 + t.source.colom, t.destination.row * 7 + t.destination.colom),
-            Math.Max(t.source.row * 7 + t.source.colom, t.destination.row * 7 + t.destination.colom))).Distinct().Count());
+        Assert.Equal(84, order.Select(t => (Math.Min(t.source.row * 7 + t.source.column, t.destination.row * 7 + t.destination.column),
+            Math.Max(t.source.row * 7 + t.source.column, t.destination.row * 7 + t.destination.column))).Distinct().Count());
         Assert.Equal((new GridPoint(0, 1), new GridPoint(0, 0)), order[0]);
         Assert.Equal((new GridPoint(0, 5), new GridPoint(0, 6)), order[5]);
         var column1 = order.Skip(42 + 6).Take(6).Select(t => $"{t.source}-{t.destination}");
@@ -107,7 +107,7 @@ public class MatchFinderTests
         Assert.Equal(indices.OrderBy(i => i), indices);
         foreach (var m in moves)
         {
-            Assert.True(m.sourcePoint.row % 2 == 1 || m.sourcePoint.colom % 2 == 1);
+            Assert.True(m.sourcePoint.row % 2 == 1 || m.sourcePoint.column % 2 == 1);
             Assert.NotEmpty(m.gridMatchDataList);
             Assert.Equal(0, m.weight);
         }

@@ -59,10 +59,10 @@ public class ReferenceFinderTests
                             {
                                 if (arm.Count > 1) break;
                                 arm = new List<GridPoint>();
-                                for (int k = p.row + 1; k < 7 && Open(k, p.colom, true) && (g[k, p.colom].GridType == GridTypes.RainbowGrid || g[k, p.colom].GridType == colour); k++)
-                                    arm.Add(new GridPoint(k, p.colom));
-                                for (int k = p.row - 1; k >= 0 && Open(k, p.colom, true) && (g[k, p.colom].GridType == GridTypes.RainbowGrid || g[k, p.colom].GridType == colour); k--)
-                                    arm.Add(new GridPoint(k, p.colom));
+                                for (int k = p.row + 1; k < 7 && Open(k, p.column, true) && (g[k, p.column].GridType == GridTypes.RainbowGrid || g[k, p.column].GridType == colour); k++)
+                                    arm.Add(new GridPoint(k, p.column));
+                                for (int k = p.row - 1; k >= 0 && Open(k, p.column, true) && (g[k, p.column].GridType == GridTypes.RainbowGrid || g[k, p.column].GridType == colour); k--)
+                                    arm.Add(new GridPoint(k, p.column));
                             }
                             if (run.Count >= 5 || arm.Count < 2)
                                 match.matchBlastType = run.Count == 3 ? MatchBlastType.Match3 : run.Count == 4 ? MatchBlastType.RowBlast : MatchBlastType.ExtraTurn;
@@ -73,7 +73,7 @@ public class ReferenceFinderTests
                             }
                         }
                         else match.matchBlastType = run.Count == 3 ? MatchBlastType.Match3 : run.Count == 4 ? MatchBlastType.ColumnBlast : MatchBlastType.ExtraTurn;
-                        foreach (var p in match.pointsList) _claimed[p.row, p.colom] = true;
+                        foreach (var p in match.pointsList) _claimed[p.row, p.column] = true;
                         result.Add(match);
                     }
             }

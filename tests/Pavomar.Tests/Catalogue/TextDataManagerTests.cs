@@ -62,7 +62,7 @@ public class TextDataManagerTests
         { "Currency", "Currency" },
         { "PlayerXp", "XP" },
         { "Proceed", "PROCEED" },
-        { "CITY_MESSEGE", "COMPLETE PREVIOUS LEVELS" },
+        { "CITY_MESSAGE", "COMPLETE PREVIOUS LEVELS" },
         { "QUIT_MATCHMAKING", "CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?" },
         { "WATCH_AD", " WATCH AD" },
         { "HEADS_TAILS", "CHOOSE HEADS OR TAILS" },

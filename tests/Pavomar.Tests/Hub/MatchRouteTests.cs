@@ -69,7 +69,7 @@ public class MatchRouteTests
         var cards = dm.Catalogue.cricketerOperator!.cricketers;
         for (int i = 0; i < lobby.cricketerCount; i++) md.playerRoster.rosterList.Add(cards[i]);
         hub.SetRandomOpponentJersey();
-        hub.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+        hub.CreateMetaDataFeeder(EnumData.GameMode.AsyncPvP);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class MatchRouteTests
         md.levelDifficulty = EnumData.LevelDifficulty.Normal;
         var cards = dm.Catalogue.cricketerOperator!.cricketers;
         for (int i = 0; i < Math.Max(2, level.challenge.playerRosterSize); i++) md.playerRoster.rosterList.Add(cards[i]);
-        hub.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
+        hub.CreateMetaDataFeeder(EnumData.GameMode.Campaign);
         hub.PlayCoreGame();
         kit.RunUntil(() => InMatch(hub), "the campaign match");
 

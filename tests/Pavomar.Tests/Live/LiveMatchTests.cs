@@ -95,15 +95,21 @@ public class LiveMatchTests
         Assert.Equal(live.driver.ResultWon == true ? "Win" : "Loss", hub.resultText);
     }
 
-    [Fact]
-    public void A_gem_dragged_before_his_turn_moves_nothing_and_in_his_turn_is_his_move_instead_of_the_time_out_move()
+    /// <summary>The "match" start scene on seed 9, ready to be played by hand.</summary>
+    private static (HeadlessHost host, MatchScene live) OpenLive(bool fastForward)
     {
-        var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = true };
+        var host = new HeadlessHost(rethrowExceptions: true) { FastForwardIdle = fastForward };
         GameConstants.ResetToStaticSetUp();
         GameRandom.Seed(9);
         StartScenes.Discover(typeof(EnumData).Assembly);
         Assert.True(StartScenes.Open(LiveMatch.Name));
-        var live = MatchScene.Find()!;
+        return (host, MatchScene.Find()!);
+    }
+
+    [Fact]
+    public void A_gem_dragged_before_his_turn_moves_nothing_and_in_his_turn_is_his_move_instead_of_the_time_out_move()
+    {
+        var (host, live) = OpenLive(fastForward: true);
         var board = live.board;
         void Drag(PossibleMatch m)
         {
@@ -138,12 +144,7 @@ public class LiveMatchTests
     [Fact]
     public void Once_the_players_move_is_taken_the_turn_display_and_its_clock_stop_saying_it_is_his_turn()
     {
-        var host = new HeadlessHost(rethrowExceptions: true);
-        GameConstants.ResetToStaticSetUp();
-        GameRandom.Seed(9);
-        StartScenes.Discover(typeof(EnumData).Assembly);
-        Assert.True(StartScenes.Open(LiveMatch.Name));
-        var live = MatchScene.Find()!;
+        var (host, live) = OpenLive(fastForward: false);
         var board = live.board;
         var timer = (PlayerTimerUIHandler)board.Links.timerUI!;
         var turns = new List<string>();

@@ -107,8 +107,9 @@ public class ScoringAndRewardTests
         var a = md.asyncScoreModel!;
         a.firstInnings.runsScored = runs;
         a.firstInnings.ballsTaken = bowled;
-        string crr = a.CRR.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal("<color=yellow>CRR</color>:" + crr + " <color=yellow>ExpTarget</color>:" + projected, scorer.UpdateTargetUI(false));
+        // What the scorecard, the pause panel and the head-up display show: the player's words, no raw figures' names.
+        Assert.Equal("PROJECTED SCORE " + projected.ToString(System.Globalization.CultureInfo.InvariantCulture), scorer.UpdateTargetUI(false));
+        Assert.Equal(scorer.UpdateTargetUI(false), scorer.displayTargetString);
     }
 
     [Fact]
@@ -122,7 +123,12 @@ public class ScoringAndRewardTests
         a.firstInningsScore = 26;
         a.secondInnings.runsScored = 20;
         a.secondInnings.ballsTaken = 8;
-        Assert.Equal("<color=yellow>6</color> Runs in <color=yellow> 4</color> Balls", scorer.UpdateTargetUI(false));
+        Assert.Equal("<color=yellow>6</color> RUNS IN <color=yellow>4</color> BALLS", scorer.UpdateTargetUI(false));
+        a.secondInnings.runsScored = 25;
+        a.secondInnings.ballsTaken = 11;
+        Assert.Equal("<color=yellow>1</color> RUN IN <color=yellow>1</color> BALL", scorer.UpdateTargetUI(false));
+        a.secondInnings.runsScored = 20;
+        a.secondInnings.ballsTaken = 8;
 
         a.currentOverScoreList.AddRange(new[] { 0, 1, 4, 6, -1 });
         scorer.setScoreUI();

@@ -127,7 +127,7 @@ public class SettingsTests
         Assert.Equal("11", SoundManager.ReadSetting(SoundManager.SettingsKey, ""));
 
         // A new pop-up starts from the stored settings.
-        menu.BackButtionAction();
+        menu.BackButtonAction();
         f.Host.Step();
         f.Ui.Click("SettingsButton");
         f.Settle();

@@ -55,8 +55,8 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         get
         {
             var model = Board?.model;
-            var type = model != null ? model.Grids[point.row, point.colom].GridType : grid.GridType;
-            return string.Create(CultureInfo.InvariantCulture, $"gem {point.row},{point.colom} {type}");
+            var type = model != null ? model.Grids[point.row, point.column].GridType : grid.GridType;
+            return string.Create(CultureInfo.InvariantCulture, $"gem {point.row},{point.column} {type}");
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         var board = Board;
         if (board == null || WorldView.main == null) return false;
         centre = board.CellToCanvas(point);
-        var beside = new GridPoint(point.row, point.colom == 0 ? 1 : point.colom - 1);
+        var beside = new GridPoint(point.row, point.column == 0 ? 1 : point.column - 1);
         float side = Vector2.Distance(centre, board.CellToCanvas(beside));
         size = new Vector2(side, side);
         return true;
@@ -132,7 +132,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     {
         var board = Board;
         if (board == null || !board.Touch.gesture.canTouchNode || !board.IsPlayerTurn()) return;
-        if (board.TutorialAt("3D") && !(point.row == 3 && (point.colom == 4 || point.colom == 5))) return;
+        if (board.TutorialAt("3D") && !(point.row == 3 && (point.column == 4 || point.column == 5))) return;
         PlaySelectGridAnimation();
         var g = board.Touch.gesture;
         g.collided = true;
@@ -149,7 +149,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         if (list.Count == 0) list.Add(point);
         else if (!list.Contains(point))
         {
-            int dr = Math.Abs(point.row - list[0].row), dc = Math.Abs(point.colom - list[0].colom);
+            int dr = Math.Abs(point.row - list[0].row), dc = Math.Abs(point.column - list[0].column);
             if (dr == 0 && dc == 1) { board.Touch.horizontalorverticalMoveMade = 1; list.Add(point); }
             else if (dr == 1 && dc == 0) { board.Touch.horizontalorverticalMoveMade = 2; list.Add(point); }
             else list.Clear();
@@ -368,7 +368,7 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
         var board = Board;
         if (board == null || scoreVal < 0) return;
         var pop = new GameObject(scoreVal.ToString(CultureInfo.InvariantCulture), transform.parent?.gameObject);
-        var (x, y, _) = BoardModel.getGridNodePos(point.row, point.colom, -0.4f);
+        var (x, y, _) = BoardModel.getGridNodePos(point.row, point.column, -0.4f);
         pop.transform.localPosition = new Vector3(x - 0.1f, y - 0.1f, -0.4f);
         pop.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
         var renderers = addSpritesForEachNumber(scoreVal, pop);

@@ -159,7 +159,7 @@ public sealed partial class PuzzleController
                 flow.points += power.points;
                 foreach (var t in targets)
                 {
-                    board.Grids[t.point.row, t.point.colom].GridType = power.destinationGem;
+                    board.Grids[t.point.row, t.point.column].GridType = power.destinationGem;
                     t.Show(power.destinationGem, t.grid.GridTier);
                     t.SpriteObject.transform.localScale = new Vector3(0.4f);
                     t.SpriteObject.transform.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
@@ -348,12 +348,12 @@ public sealed partial class PuzzleController
     // ---------------------------------------------------------------- targets
 
     /// <summary>All tiles of a colour, in row order.</summary>
-    public List<GridNode> getThisKindOfGrids(GridTypes type) => AllTiles().Where(n => model!.Grids[n.point.row, n.point.colom].GridType == type).ToList();
+    public List<GridNode> getThisKindOfGrids(GridTypes type) => AllTiles().Where(n => model!.Grids[n.point.row, n.point.column].GridType == type).ToList();
 
     /// <summary>All tiles neither of a colour nor rainbow, in row order.</summary>
     public List<GridNode> getOppositeKindOfGrids(GridTypes type) => AllTiles().Where(n =>
     {
-        var t = model!.Grids[n.point.row, n.point.colom].GridType;
+        var t = model!.Grids[n.point.row, n.point.column].GridType;
         return t != type && t != GridTypes.RainbowGrid && IsColour(t);
     }).ToList();
 
@@ -390,7 +390,7 @@ public sealed partial class PuzzleController
         {
             var p = Power.selectPowerGridList[0].point;
             anchorRow = p.row + R - 2;
-            anchorCol = p.colom - C + 2;
+            anchorCol = p.column - C + 2;
         }
         else
         {
@@ -410,7 +410,7 @@ public sealed partial class PuzzleController
         var lines = new List<int>();
         if (power.hasToSelect)
         {
-            foreach (var n in Power.selectPowerGridList.Take(power.count)) lines.Add(power.breakPowerRow ? n.point.row : n.point.colom);
+            foreach (var n in Power.selectPowerGridList.Take(power.count)) lines.Add(power.breakPowerRow ? n.point.row : n.point.column);
         }
         else
         {

@@ -507,7 +507,7 @@ public sealed partial class PuzzleController
         if (!Hints.isPlayerInIdle) yield break;
         var bot = Links.coreGameplayManager?.OpponentBot;
         var move = bot?.ReturnAppropriateMatch(possibleMatchesAfterFall, !Hints.useBotAILevelForHint) ?? FirstMove();
-        if (move != null) Hints.showinhHintsRoutine = StartCoroutine(showHints(move));
+        if (move != null) Hints.showingHintsRoutine = StartCoroutine(showHints(move));
     }
 
     public IEnumerator showHints(PossibleMatch move)
@@ -530,9 +530,9 @@ public sealed partial class PuzzleController
 
     public void removePrevHints()
     {
-        if (Hints.showinhHintsRoutine == null) return;
-        StopCoroutine(Hints.showinhHintsRoutine);
-        Hints.showinhHintsRoutine = null;
+        if (Hints.showingHintsRoutine == null) return;
+        StopCoroutine(Hints.showingHintsRoutine);
+        Hints.showingHintsRoutine = null;
         Hints.handTweener?.Kill();
         if (Hints.handHintObj != null) GameObject.Destroy(Hints.handHintObj);
         Hints.handHintObj = null;

@@ -112,7 +112,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
         public float hintsDisplayWaitTime = 8f;
         public bool useBotAILevelForHint;
         public Routine? hintsWaitingRoutine;
-        public Routine? showinhHintsRoutine;
+        public Routine? showingHintsRoutine;
         public float hintAnimTime = 1f;
         public Tween? handTweener;
         public GameObject? handHintObj;
@@ -259,12 +259,12 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
 
     // ---------------------------------------------------------------- lookups and positions
 
-    public GridNode FindGridNode(int row, int colom) => GridNodes[row, colom];
-    public GridNode FindGridNode(GridPoint p) => GridNodes[p.row, p.colom];
+    public GridNode FindGridNode(int row, int column) => GridNodes[row, column];
+    public GridNode FindGridNode(GridPoint p) => GridNodes[p.row, p.column];
 
-    public static Vector3 getGridNodePos(int row, int colom, float z)
+    public static Vector3 getGridNodePos(int row, int column, float z)
     {
-        var (x, y, zz) = BoardModel.getGridNodePos(row, colom, z);
+        var (x, y, zz) = BoardModel.getGridNodePos(row, column, z);
         return new Vector3(x, y, zz);
     }
 
@@ -343,7 +343,7 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public Vector2 CellToCanvas(GridPoint p)
     {
         var view = WorldView.main!;
-        var world = transform.TransformPoint(getGridNodePos(p.row, p.colom, 0f));
+        var world = transform.TransformPoint(getGridNodePos(p.row, p.column, 0f));
         return UIPointer.FlipY(view.WorldToCanvas(world));
     }
 
@@ -482,27 +482,27 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
             {
                 var node = Tiles[e.Tile];
                 node.point = e.Cell;
-                GridNodes[e.Cell.row, e.Cell.colom] = node;
-                StartCoroutine(moveGridWithFallEffect(node, getGridNodePos(e.Cell.row, e.Cell.colom, 0f), e.Duration));
+                GridNodes[e.Cell.row, e.Cell.column] = node;
+                StartCoroutine(moveGridWithFallEffect(node, getGridNodePos(e.Cell.row, e.Cell.column, 0f), e.Duration));
                 break;
             }
             case BoardEventType.GemSpawned:
             {
                 var node = Tiles[e.Tile];
                 node.point = e.Cell;
-                GridNodes[e.Cell.row, e.Cell.colom] = node;
+                GridNodes[e.Cell.row, e.Cell.column] = node;
                 node.Show(e.Colour, e.Tier);
-                var (x, y, z) = BoardModel.getPositionForNewitem(e.Cell.row, e.Cell.colom, e.Value);
+                var (x, y, z) = BoardModel.getPositionForNewitem(e.Cell.row, e.Cell.column, e.Value);
                 node.transform.localPosition = new Vector3(x, y, z);
-                StartCoroutine(moveGridWithFallEffect(node, getGridNodePos(e.Cell.row, e.Cell.colom, 0f), e.Duration));
+                StartCoroutine(moveGridWithFallEffect(node, getGridNodePos(e.Cell.row, e.Cell.column, 0f), e.Duration));
                 break;
             }
             case BoardEventType.TileMoved:
             {
                 var node = Tiles[e.Tile];
                 node.point = e.Cell;
-                GridNodes[e.Cell.row, e.Cell.colom] = node;
-                node.transform.LocalMoveTo(getGridNodePos(e.Cell.row, e.Cell.colom, 0f), 0.4f);
+                GridNodes[e.Cell.row, e.Cell.column] = node;
+                node.transform.LocalMoveTo(getGridNodePos(e.Cell.row, e.Cell.column, 0f), 0.4f);
                 break;
             }
             case BoardEventType.GemRecoloured:
@@ -514,15 +514,15 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     private void MoveTile(GridNode node, GridPoint cell, float time, Ease ease)
     {
         node.point = cell;
-        GridNodes[cell.row, cell.colom] = node;
-        node.transform.LocalMoveTo(getGridNodePos(cell.row, cell.colom, 0f), time).SetEase(ease);
+        GridNodes[cell.row, cell.column] = node;
+        node.transform.LocalMoveTo(getGridNodePos(cell.row, cell.column, 0f), time).SetEase(ease);
     }
 
     /// <summary>A swap without a match: the two gems slide toward each other and back.</summary>
     private IEnumerator swapNoMatchAnimationHandler(GridNode source, GridNode destination, GridPoint from, GridPoint to)
     {
-        var a = getGridNodePos(from.row, from.colom, 0f);
-        var b = getGridNodePos(to.row, to.colom, 0f);
+        var a = getGridNodePos(from.row, from.column, 0f);
+        var b = getGridNodePos(to.row, to.column, 0f);
         source.transform.LocalMoveTo(b, 0.2f).SetEase(Ease.OutCubic);
         destination.transform.LocalMoveTo(a, 0.2f).SetEase(Ease.OutCubic);
         yield return new WaitForSeconds(0.3f);

@@ -112,11 +112,11 @@ public static class AlertTemplates
         h.panelParent = panel.gameObject;
         Banner(panel, out h.title);
 
-        h.messege = UI.Text(panel, "", Theme.Body + 2, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
-        h.messege.rectTransform.Place(Anchor.Top, new Vector2(780, 300), new Vector2(0, -130));
-        h.messege.wrap = true;
-        h.messege.bestFit = true;
-        h.messege.minSize = 24;
+        h.message = UI.Text(panel, "", Theme.Body + 2, Theme.TextSecondary, FontFace.Body, TextAnchor.MiddleCenter, "Message");
+        h.message.rectTransform.Place(Anchor.Top, new Vector2(780, 300), new Vector2(0, -130));
+        h.message.wrap = true;
+        h.message.bestFit = true;
+        h.message.minSize = 24;
 
         h.Decline.declineButton = UI.Button(panel, "NO", h.BackButtonAction, ButtonStyle.Secondary, "DeclineButton", 360, 128).At(Anchor.Bottom, -200, 56);
         h.Accept.acceptButton = UI.Button(panel, "YES", h.AcceptButtonAction, ButtonStyle.Primary, "AcceptButton", 360, 128).At(Anchor.Bottom, 200, 56);

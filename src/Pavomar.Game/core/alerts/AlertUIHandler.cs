@@ -15,7 +15,7 @@ public delegate void ButtonActionDelegate();
 public sealed class AlertUIHandler : Behaviour
 {
     public Text title = null!;
-    public Text messege = null!;
+    public Text message = null!;
 
     /// <summary>The accepting button, its label and what it does.</summary>
     public sealed class AcceptChoice

@@ -146,7 +146,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
     {
         var d = OpenDialogTemplate();
         d.title.text = "NOT ENOUGH GOLD";
-        d.messege.text = "You dont have enough Gold. Would you like to purchase?";
+        d.message.text = "You dont have enough Gold. Would you like to purchase?";
         d.Accept.acceptButtonText.text = "SHOP";
         d.Decline.declineButtonText.text = "LATER";
         d.Accept.acceptButtonAction = () => Say("To the shop.");
@@ -158,7 +158,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
     {
         var d = OpenDialogTemplate();
         d.title.text = "ALERT";
-        d.messege.text = TextDataManager.Instance.QUIT_GAME;
+        d.message.text = TextDataManager.Instance.QUIT_GAME;
         d.Accept.acceptButtonAction = () => Say("The game would quit now.");
     }
 

@@ -472,13 +472,13 @@ public class ScoreManager : Behaviour
             float crr = a.CRR;
             // Overs of the innings as a fraction: an innings shorter than an over still projects its rate.
             int expected = (int)(crr * (a.totalBalls / 6f));
-            t.challengeText = "<color=yellow>CRR</color>:" + crr.ToString(Inv) + " <color=yellow>ExpTarget</color>:" + expected.ToString(Inv);
-            t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
+            // The player's words wherever the line shows (the head-up display, the pause panel, the scorecard).
+            t.challengeText = t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
         }
         else
         {
-            t.challengeText = "<color=yellow>" + (a.firstInningsScore - a.secondInnings.runsScored).ToString(Inv) +
-                "</color> Runs in <color=yellow> " + (a.totalBalls - a.secondInnings.ballsTaken).ToString(Inv) + "</color> Balls";
+            int runs = a.firstInningsScore - a.secondInnings.runsScored, balls = a.totalBalls - a.secondInnings.ballsTaken;
+            t.challengeText = Count(runs, "RUN", "RUNS") + " IN " + Count(balls, "BALL", "BALLS");
             t.challengeDisplayText = t.challengeText;
         }
         targetString = t.challengeText;

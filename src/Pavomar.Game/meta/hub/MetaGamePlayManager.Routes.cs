@@ -40,13 +40,13 @@ public sealed partial class MetaGamePlayManager
     // ---------------------------------------------------------------- bundles
 
     /// <summary>
-    /// The feeder the next match takes its data from (<see cref="CreateMeteDataFeeder"/>), handed to the match with its
+    /// The feeder the next match takes its data from (<see cref="CreateMetaDataFeeder"/>), handed to the match with its
     /// services; none at start and after every match.
     /// </summary>
     public GameDataFeeder? matchFeeder { get; private set; }
 
     /// <summary>Installs a live match feeder for the mode and fills its bundle from <see cref="metaMatchData"/>.</summary>
-    public void CreateMeteDataFeeder(EnumData.GameMode gameMode)
+    public void CreateMetaDataFeeder(EnumData.GameMode gameMode)
     {
         var feeder = new MetaDataFeeder(Seats.Bundles);
         matchFeeder = feeder;

@@ -189,7 +189,7 @@ public sealed class HubMatchLauncher : IMatchLauncher
     public HubMatchLauncher(MetaGamePlayManager hub) => _hub = hub;
 
     public MatchData metaMatchData => _hub.metaMatchData;
-    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _hub.CreateMeteDataFeeder(gameMode);
+    public void CreateMetaDataFeeder(EnumData.GameMode gameMode) => _hub.CreateMetaDataFeeder(gameMode);
     public GameDataFeeder? matchFeeder => _hub.matchFeeder;
     public void PlayCoreGame() => _hub.PlayCoreGame();
     public bool IsSceneLoadPending => _hub.IsSceneLoadPending;

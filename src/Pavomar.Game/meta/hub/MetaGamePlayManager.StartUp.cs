@@ -387,7 +387,7 @@ public sealed partial class MetaGamePlayManager
         else
         {
             BarTo(0.99f, 0.2f);
-            CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+            CreateMetaDataFeeder(EnumData.GameMode.AsyncPvP);
             yield return new WaitForSeconds(0.2f);
             sceneLoader.CheckEnableCoreGameSceneWithStadium();
         }

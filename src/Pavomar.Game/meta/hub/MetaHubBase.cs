@@ -89,7 +89,7 @@ public sealed class HubShopSeat : IShopHost
         var dialog = _hub.Router?.ShowAlert();
         if (dialog == null) return;
         dialog.title.text = title;
-        dialog.messege.text = message;
+        dialog.message.text = message;
         if (onAccept != null) dialog.Accept.acceptButtonAction += () => onAccept();
         dialog.EnableSingleButtonUse();
     }

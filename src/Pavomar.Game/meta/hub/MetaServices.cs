@@ -73,7 +73,7 @@ public interface IMatchLauncher
     MatchData metaMatchData { get; }
 
     /// <summary>Installs the live match feeder for the mode and fills its data from <see cref="metaMatchData"/>.</summary>
-    void CreateMeteDataFeeder(EnumData.GameMode gameMode);
+    void CreateMetaDataFeeder(EnumData.GameMode gameMode);
 
     /// <summary>The feeder the next match takes its data from; none at start and after every match.</summary>
     GameDataFeeder? matchFeeder { get; }

@@ -309,7 +309,7 @@ public sealed class SampleMatchLauncher : IMatchLauncher
     }
 
     public MatchData metaMatchData { get; } = new();
-    public void CreateMeteDataFeeder(EnumData.GameMode gameMode) => _calls.Add("CreateMeteDataFeeder:" + gameMode);
+    public void CreateMetaDataFeeder(EnumData.GameMode gameMode) => _calls.Add("CreateMetaDataFeeder:" + gameMode);
     public GameDataFeeder? matchFeeder => null;
     public void PlayCoreGame() => _calls.Add("PlayCoreGame");
 

@@ -253,7 +253,7 @@ public class CricketerInfoTests
         f.Session.Gold = 0;
         var info = CricketerKit.Info(f, c);
         var alert = info.OpenShop(true);
-        Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
+        Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.message.text);
         f.PressBack(); // the alert takes the key as its decline
         f.Settle();
         Assert.True(info.HearsBackKey);

@@ -48,7 +48,7 @@ public class CampaignLineupScreenTests
         Assert.NotNull(menu.RequirementAlert);
         Assert.Equal("ALERT", menu.RequirementAlert!.title.text);
         Assert.Equal("You need " + lockedOne.cricketerName + "(" + lockedOne.star.ToString(System.Globalization.CultureInfo.InvariantCulture) + " star) to play the level.",
-            menu.RequirementAlert.messege.text);
+            menu.RequirementAlert.message.text);
         f.Click(menu.RequirementAlert.Accept.acceptButton.gameObject);
         f.F.Settle();
         Assert.Equal(MetaScreenNames.Level, f.Router.currentScreenName);
@@ -270,7 +270,7 @@ public class CampaignLineupScreenTests
         var seen = Assert.Single(f.Probes);
         Assert.Equal(MetaScreenNames.NarrativeMenu, seen.Screen);
         Assert.Equal(0, seen.Energy);                                           // energy taken before it opened
-        Assert.Contains("CreateMeteDataFeeder:Campaign", seen.HubCalls);       // the feeder too
+        Assert.Contains("CreateMetaDataFeeder:Campaign", seen.HubCalls);       // the feeder too
         Assert.Equal(saves, seen.SaveNumber);                                  // saved after
         Assert.Equal(saves + 1, f.F.SaveNumber);
         Assert.DoesNotContain(MetaScreenNames.NarrativeMenu, f.Router.BackStackNames);
@@ -347,7 +347,7 @@ public class CampaignLineupScreenTests
         Assert.Empty(f.Probes);
         Assert.Equal(energy, f.Session.Energy);
         Assert.Equal(saves, f.F.SaveNumber);
-        Assert.DoesNotContain(f.F.Hub.Calls, c => c.StartsWith("CreateMeteDataFeeder", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.F.Hub.Calls, c => c.StartsWith("CreateMetaDataFeeder", StringComparison.Ordinal));
     }
 
     [Fact]

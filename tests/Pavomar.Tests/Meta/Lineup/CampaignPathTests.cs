@@ -29,7 +29,7 @@ public class CampaignPathTests
         var narrative = f.Screen<NarrativeMenu>(MetaScreenNames.NarrativeMenu);
         Assert.Equal(level.NarrativeDetails, narrative.narrativeText.text);
         Assert.Equal(energy - level.entryFee, f.Session.Energy);
-        Assert.Contains("CreateMeteDataFeeder:Campaign", f.Hub.Calls);
+        Assert.Contains("CreateMetaDataFeeder:Campaign", f.Hub.Calls);
         Assert.Equal(level.challenge.playerRosterSize, f.Hub.metaMatchData.playerRoster.rosterList.Count);
         f.Ui.Click("ProceedButton");
         Assert.Contains("PlayCoreGame", f.Hub.Calls);

@@ -124,7 +124,7 @@ public class PvpLineupScreenTests
         // Without an all-rounder the ideal team cannot be met: confirm asks.
         Assert.False(menu.IsRequirementComplete());
         f.Click(menu.confirmButton.gameObject);
-        Assert.Equal(LineupTexts.NotIdealTeam, menu.OpenQuestion!.messege.text);
+        Assert.Equal(LineupTexts.NotIdealTeam, menu.OpenQuestion!.message.text);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class PvpLineupScreenTests
         Assert.Equal(MetaScreenNames.PvPMatchmaking, seen.Screen);
         Assert.Same(lobby, Assert.IsType<MatchmakingRequest>(seen.Request).Lobby);
         Assert.Equal(0, seen.Cash);                                      // the fee was taken before it opened
-        Assert.Contains("CreateMeteDataFeeder:AsyncPvP", seen.HubCalls);  // the feeder too
+        Assert.Contains("CreateMetaDataFeeder:AsyncPvP", seen.HubCalls);  // the feeder too
         Assert.Equal(chosen.Count, seen.PlayerRoster);                   // and the line-up
         Assert.Equal(saves, seen.SaveNumber);
         Assert.Equal(saves + 1, f.F.SaveNumber);
@@ -181,7 +181,7 @@ public class PvpLineupScreenTests
 
         Assert.NotNull(menu.OpenQuestion);
         Assert.Equal("ALERT", menu.OpenQuestion!.title.text);
-        Assert.Equal(" YOU NEED 1.5K CASH TO PLAY THE LEVEL", menu.OpenQuestion.messege.text);
+        Assert.Equal(" YOU NEED 1.5K CASH TO PLAY THE LEVEL", menu.OpenQuestion.message.text);
         Assert.False(menu.OpenQuestion.Decline.declineButton.gameObject.activeSelf);
         Answer(f, menu.OpenQuestion, true);
         Assert.Empty(f.Probes);
@@ -201,7 +201,7 @@ public class PvpLineupScreenTests
 
         f.Click(menu.confirmButton.gameObject);
         var question = menu.OpenQuestion!;
-        Assert.Equal("YOU HAVE NOT SELECTED AN IDEAL TEAM.\nDO YOU WANT TO CONTINUE?", question.messege.text);
+        Assert.Equal("YOU HAVE NOT SELECTED AN IDEAL TEAM.\nDO YOU WANT TO CONTINUE?", question.message.text);
         Assert.False(menu.HearsBackKey);
         Answer(f, question, false);
         Assert.True(menu.HearsBackKey);
@@ -224,11 +224,11 @@ public class PvpLineupScreenTests
         f.Click(menu.autofillButton.gameObject);
         Assert.True(menu.IsRequirementComplete());
         f.Click(menu.confirmButton.gameObject);
-        Assert.Equal(LineupTexts.SlotsFull, menu.OpenQuestion!.messege.text);
+        Assert.Equal(LineupTexts.SlotsFull, menu.OpenQuestion!.message.text);
         Answer(f, menu.OpenQuestion, true);
         f.F.Settle();
         Assert.Single(f.Probes);
-        Assert.Single(f.F.Hub.Calls, c => c == "CreateMeteDataFeeder:AsyncPvP");
+        Assert.Single(f.F.Hub.Calls, c => c == "CreateMetaDataFeeder:AsyncPvP");
     }
 
     [Fact]
@@ -245,17 +245,17 @@ public class PvpLineupScreenTests
 
         f.Click(menu.confirmButton.gameObject);
         var slotsFull = menu.OpenQuestion!;
-        Assert.Equal(LineupTexts.SlotsFull, slotsFull.messege.text);
+        Assert.Equal(LineupTexts.SlotsFull, slotsFull.message.text);
         Answer(f, slotsFull, true);
         var notIdeal = menu.OpenQuestion!;
         Assert.NotSame(slotsFull, notIdeal);
-        Assert.Equal(LineupTexts.NotIdealTeam, notIdeal.messege.text);
+        Assert.Equal(LineupTexts.NotIdealTeam, notIdeal.message.text);
         Assert.Empty(f.Probes);
         Answer(f, notIdeal, true);
         f.F.Settle();
 
         Assert.Single(f.Probes);
-        Assert.Single(f.F.Hub.Calls, c => c == "CreateMeteDataFeeder:AsyncPvP");
+        Assert.Single(f.F.Hub.Calls, c => c == "CreateMetaDataFeeder:AsyncPvP");
         Assert.Equal(cash - lobby.lobbyFee, f.Session.Cash);
         Assert.False(f.Router.IsAnyAlertOpen);
     }

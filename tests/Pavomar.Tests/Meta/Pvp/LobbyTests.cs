@@ -235,7 +235,7 @@ public class LobbyTests
         f.Session.Gold = 0;
         f.Ui.Click(card.purchaseButton.gameObject);
         var alert = card.shopAlert!;
-        Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.messege.text);
+        Assert.Equal("YOU DON'T HAVE ENOUGH GOLD", alert.message.text);
         Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.False(menu.HearsBackKey);
         alert.BackButtonAction();

@@ -105,7 +105,7 @@ public class MatchmakingTossTests
         f.Host.RunSeconds(0.8f);
         f.PressBack();
         var alert = mm.quitAlert!;
-        Assert.Equal("CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?", alert.messege.text);
+        Assert.Equal("CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?", alert.message.text);
         alert.AcceptButtonAction();
         EndTransition(f);
         Assert.Equal(MetaScreenNames.PvPLobbies, f.Router.currentScreenName);
@@ -221,7 +221,7 @@ public class MatchmakingTossTests
         f.PressBack();
         var alert = toss.quitAlert!;
         Assert.False(toss.HearsBackKey);
-        Assert.Equal("CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?", alert.messege.text);
+        Assert.Equal("CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?", alert.message.text);
         alert.BackButtonAction();
         Assert.True(toss.HearsBackKey);
         f.Host.Step();

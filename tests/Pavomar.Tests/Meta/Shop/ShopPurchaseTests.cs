@@ -28,7 +28,7 @@ public class ShopPurchaseTests
         Assert.Same(p, shop.product);
         var dialog = Assert.Single(kit.Dialogs());
         Assert.Equal(ShopDataOperator.PurchaseAlertTitle, dialog.title.text);
-        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 GOLD\n7 XP TOKENS", dialog.messege.text);
+        Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 GOLD\n7 XP TOKENS", dialog.message.text);
         // The currency bar hears the grant's events.
         kit.Ui.Wait(1f);
         Assert.Contains(MetaUIHandler.ConvertToKAndMFormat(kit.Session.Cash), bar.GetComponentsInChildren<Text>().Select(t => t.text));
@@ -229,7 +229,7 @@ public class ShopPurchaseTests
 
         var alert = Assert.Single(kit.Dialogs());
         Assert.Equal("ALERT", alert.title.text);
-        Assert.Equal(gold ? "YOU DON'T HAVE ENOUGH GOLD" : "YOU DON'T HAVE ENOUGH CASH", alert.messege.text);
+        Assert.Equal(gold ? "YOU DON'T HAVE ENOUGH GOLD" : "YOU DON'T HAVE ENOUGH CASH", alert.message.text);
         Assert.Equal("SHOP", alert.Accept.acceptButtonText.text);
         Assert.True(alert.closeButton.gameObject.activeSelf);
         Assert.False(alert.Decline.declineButton.gameObject.activeSelf);

@@ -75,7 +75,7 @@ public sealed class TextDataManager
     public readonly string Currency = "Currency";
     public readonly string PlayerXp = "XP";
     public readonly string Proceed = "PROCEED";
-    public readonly string CITY_MESSEGE = "COMPLETE PREVIOUS LEVELS";
+    public readonly string CITY_MESSAGE = "COMPLETE PREVIOUS LEVELS";
     public readonly string QUIT_MATCHMAKING = "CURRENCY SPENT WILL BE LOST.\nARE YOU SURE YOU WANT TO QUIT?";
     public readonly string WATCH_AD = " WATCH AD";
     public readonly string HEADS_TAILS = "CHOOSE HEADS OR TAILS";

@@ -164,7 +164,7 @@ public sealed class EnergyPurchasePanel : Behaviour
             var alert = _context.Router.ShowAlert();
             alert.EnableSingleButtonUse();
             alert.title.text = BarTexts.AlertTitle;
-            alert.messege.text = BarTexts.NotEnoughGold;
+            alert.message.text = BarTexts.NotEnoughGold;
             return;
         }
         int m = Fill.MaximumEnergy;

@@ -172,7 +172,7 @@ public sealed class TourUIRefModel : Behaviour
             var alert = _context.Router.ShowAlert();
             alert.EnableSingleButtonUse();
             alert.title.text = CampaignTexts.TourLocked;
-            alert.messege.text = lockedMessage;
+            alert.message.text = lockedMessage;
             return;
         }
         _context.Router.Push(new CityRequest(tourIndex));

@@ -116,7 +116,7 @@ public sealed partial class CricketerInfoMenu
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = CricketerTexts.MoreCardsTitle;
-        alert.messege.text = CricketerTexts.MoreCardsText;
+        alert.message.text = CricketerTexts.MoreCardsText;
         alert.Accept.acceptButtonText.text = CricketerTexts.MoreCardsPlay;
         alert.Accept.acceptButtonAction += OnAlertAcceptClicked;
         return alert;

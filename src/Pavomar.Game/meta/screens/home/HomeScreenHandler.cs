@@ -356,7 +356,7 @@ public sealed class HomeScreenHandler : MetaScreen
         if (!Hub.IsTutorialOver || !gameObject.activeInHierarchy) return null;
         var alert = router.ShowAlert();
         alert.title.text = HomeTexts.QuitTitle;
-        alert.messege.text = HomeTexts.QuitMessage;
+        alert.message.text = HomeTexts.QuitMessage;
         alert.Accept.acceptButtonAction += Application.Quit;
         return alert;
     }

@@ -233,7 +233,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         var alert = Router.ShowAlert();
         alert.EnableSingleButtonUse();
         alert.title.text = LineupTexts.AlertTitle;
-        alert.messege.text = text;
+        alert.message.text = text;
         alert.Accept.acceptButtonAction += BackWhenReady;
         return alert;
     }
@@ -446,7 +446,7 @@ public sealed class CricketerMenu : LineupScreen, IEnergyWatcher
         session.Energy -= level.entryFee;
         match.energyTakenToPlay = level.entryFee;
         Context.Events.EnergyUpdated();
-        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.Campaign);
+        Context.Launcher.CreateMetaDataFeeder(EnumData.GameMode.Campaign);
         r.Open(new NarrativeRequest());
         session.UpdateDataToCC(false);
     }

@@ -315,7 +315,7 @@ public sealed class CricketerPvpMenu : LineupScreen
             var alert = Router.ShowAlert();
             alert.EnableSingleButtonUse();
             alert.title.text = LineupTexts.AlertTitle;
-            alert.messege.text = LineupTexts.NeedCash(lobby.lobbyFee);
+            alert.message.text = LineupTexts.NeedCash(lobby.lobbyFee);
             OpenQuestion = alert;
             return;
         }
@@ -344,7 +344,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     {
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
-        alert.messege.text = LineupTexts.SlotsFull;
+        alert.message.text = LineupTexts.SlotsFull;
         alert.Accept.acceptButtonAction += () =>
         {
             if (IsRequirementComplete()) Confirm(askQuestions: false);
@@ -358,7 +358,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     {
         var alert = Router.ShowAlert();
         alert.title.text = LineupTexts.AlertTitle;
-        alert.messege.text = LineupTexts.NotIdealTeam;
+        alert.message.text = LineupTexts.NotIdealTeam;
         alert.Accept.acceptButtonAction += () => Confirm(askQuestions: false);
         OpenQuestion = alert;
     }
@@ -371,7 +371,7 @@ public sealed class CricketerPvpMenu : LineupScreen
     {
         Context.Launcher.metaMatchData.playerRoster.rosterList = lineup.Selected.Select(c => LineupRules.MatchCopy(c!)).ToList();
         LineupRules.MarkPlayed(lineup.Selected, session);
-        Context.Launcher.CreateMeteDataFeeder(EnumData.GameMode.AsyncPvP);
+        Context.Launcher.CreateMetaDataFeeder(EnumData.GameMode.AsyncPvP);
         session.AddRewardDataToInventorySession(new RewardData(EnumData.CurrencyType.Cash, -lobby.lobbyFee, ""));
         Context.Events.CashUpdated();
         Router.Open(new MatchmakingRequest(lobby));

@@ -44,7 +44,7 @@ public sealed class PvpLobbyMenu : MetaScreen
     protected override void Build(RectTransform layer)
     {
         var area = UI.Rect(layer, "Area").Stretch(0, MetaLayout.BottomBarHeight, 0, MetaLayout.TopBarHeight);
-        var back = UI.IconButton(area, ArtKit.Back(), BackButtionAction, "BackButton", 104).At(Anchor.TopLeft, 28, -18);
+        var back = UI.IconButton(area, ArtKit.Back(), BackButtonAction, "BackButton", 104).At(Anchor.TopLeft, 28, -18);
         back.pressedShift = 0;
         var title = UI.Title(area, LobbyTexts.Title, 54, Theme.TextPrimary, "Title").At(Anchor.Top, 0, -30, 760, 80);
         title.outlineWidth = 3;
@@ -151,13 +151,13 @@ public sealed class PvpLobbyMenu : MetaScreen
     // ---------------------------------------------------------------- back
 
     /// <summary>Back: the last screen of the back stack (no sound); nothing during a transition, an overlay or an alert.</summary>
-    public void BackButtionAction()
+    public void BackButtonAction()
     {
         if (!Router.CanGoBack) return;
         Router.Back();
     }
 
-    protected override void OnBack() => BackButtionAction();
+    protected override void OnBack() => BackButtonAction();
 
     protected override void OnDisable()
     {

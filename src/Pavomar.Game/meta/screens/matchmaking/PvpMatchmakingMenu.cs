@@ -383,7 +383,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         if (!Router.CanGoBack || MatchWasFound) return;
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
-        alert.messege.text = MatchmakingTexts.QuitMessage;
+        alert.message.text = MatchmakingTexts.QuitMessage;
         alert.Accept.acceptButtonAction += QuitMatchmaking;
         alert.Decline.declineButtonAction += () => quitAlert = null;
         quitAlert = alert;

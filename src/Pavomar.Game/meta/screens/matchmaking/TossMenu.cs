@@ -323,7 +323,7 @@ public sealed class TossMenu : MetaScreen
         if (!Router.CanGoBack) return;
         var alert = Router.ShowAlert();
         alert.title.text = MatchmakingTexts.AlertTitle;
-        alert.messege.text = MatchmakingTexts.QuitMessage;
+        alert.message.text = MatchmakingTexts.QuitMessage;
         alert.Accept.acceptButtonAction += QuitMatchmaking;
         alert.Decline.declineButtonAction += killAlertAction;
         quitAlert = alert;

@@ -282,7 +282,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
     private void AccountPressed(AccountButton button)
     {
         Context.PlayClick();
-        BackButtionAction();
+        BackButtonAction();
         switch (ActionFor(button, isFBConnected, isGoogleConnected, isAppleConnected))
         {
             case AccountAction.FacebookLogIn: Accounts.FBLogin(FBLoginSource.ExternalSettings); break;
@@ -341,11 +341,11 @@ public sealed class ExternalSettingsMenu : MetaScreen
     public void OnCloseClicked()
     {
         Context.PlayClick();
-        BackButtionAction();
+        BackButtonAction();
     }
 
     /// <summary>Removes the pop-up (the Back key does this too).</summary>
-    public void BackButtionAction()
+    public void BackButtonAction()
     {
         if (gameObject.IsAlive) GameObject.Destroy(gameObject);
     }
@@ -354,7 +354,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
     protected override void OnBack()
     {
         if (Router.IsAnyAlertOpen || Router.alertCanvas.gameObject.Children.Count > 0) return;
-        BackButtionAction();
+        BackButtonAction();
     }
 
     // ---------------------------------------------------------------- the hub's sync

@@ -20,7 +20,7 @@ public static class ShopOffer
         alert.EnableSingleButtonUse();
         alert.EnableCloseButton();
         alert.title.text = ShopTexts.AlertTitle;
-        alert.messege.text = gold ? ShopTexts.NotEnoughGold : ShopTexts.NotEnoughCash;
+        alert.message.text = gold ? ShopTexts.NotEnoughGold : ShopTexts.NotEnoughCash;
         alert.Accept.acceptButtonText.text = ShopTexts.ShopButton;
         alert.Accept.acceptButtonAction += () =>
         {
@@ -41,7 +41,7 @@ public static class ShopOffer
         ArgumentNullException.ThrowIfNull(context);
         var alert = context.Router.ShowAlert();
         alert.title.text = ShopTexts.AlertTitle;
-        alert.messege.text = question;
+        alert.message.text = question;
         alert.Accept.acceptButtonAction += () => BottomBarTabs.Open(context, shop);
         return alert;
     }

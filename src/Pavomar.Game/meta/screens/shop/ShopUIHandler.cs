@@ -476,7 +476,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
         }
         var alert = Router.ShowAlert();
         alert.title.text = ShopTexts.AlertTitle;
-        alert.messege.text = ShopTexts.ProductsNotAvailable;
+        alert.message.text = ShopTexts.ProductsNotAvailable;
         alert.EnableSingleButtonUse();
     }
 
