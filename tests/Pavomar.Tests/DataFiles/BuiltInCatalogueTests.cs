@@ -438,9 +438,11 @@ public class BuiltInCatalogueTests
                 }
             }
         }
-        // Both challenge types and all four modes appear.
-        var kinds = c.Levels().Select(l => (l.challenge.challengeType, l.challenge.challengeMode)).Distinct().Count();
-        Assert.Equal(8, kinds);
+        // Both challenge types and all four modes appear; every kind but the defended partnership, which a first-ball
+        // wicket would settle too often.
+        var kinds = c.Levels().Select(l => (l.challenge.challengeType, l.challenge.challengeMode)).Distinct().ToList();
+        Assert.Equal(7, kinds.Count);
+        Assert.DoesNotContain((EnumData.ChallengeType.Defend, EnumData.ChallengeMode.Partnership), kinds);
         // The built-in test match needs the first Normal level of the first city of the first tour.
         Assert.NotEmpty(c.Tours.toursList[0].CityList[0].NormalLevelsList);
     }

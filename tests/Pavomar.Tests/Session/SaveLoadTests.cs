@@ -182,7 +182,7 @@ public class SaveLoadTests
         Assert.Matches(@"^\d{4}-\d{1,2}-\d{1,2} \d{2}:\d{2}:\d{2}$", kit.Session.RoleRegistrationTime);
         Assert.Equal(new[] { "RoleReg", "RoleLogin", "ad_createrole", "ad_login" }, kit.Recorder.Calls);
         Assert.Equal(16, kit.Prefs.GetInt("CONFIGDATA"));
-        Assert.Equal(13, kit.Prefs.GetInt("TOUR2"));
+        Assert.Equal(GameConstants.TOUR2, kit.Prefs.GetInt("TOUR2"));
         Assert.StartsWith("rig", kit.Session.PlayerName, StringComparison.Ordinal);
         Assert.Equal(1, kit.Session.LocalSessionNumber);
 
