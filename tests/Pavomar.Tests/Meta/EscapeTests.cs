@@ -60,7 +60,7 @@ public class EscapeTests
     [InlineData("settings-terms", 2.0f, Answer.Closes, "LegalTextPanel")]
     [InlineData("profile", 2.0f, Answer.Closes, "PlayerProfileMenu")]
     [InlineData("inventory", 2.0f, Answer.Closes, "InventoryMenu")]
-    [InlineData("pack-dialog", 2.0f, Answer.Closes, "OpenPackAlert")]
+    [InlineData("pack-dialog", 2.0f, Answer.Closes, "PackDialog")]
     [InlineData("powerup-details", 2.0f, Answer.Closes, "PowerUpDetailsMenu")]
     [InlineData("powerup-swap", 2.0f, Answer.Closes, "SelectPowerToEquipPanel")]
     [InlineData("squad-alert", 3.0f, Answer.Closes, MetaScreenNames.AlertPanelTemplate)]
@@ -102,7 +102,7 @@ public class EscapeTests
     public void Once_the_cards_have_landed_escape_continues_the_pack_opening()
     {
         var run = new Run("pack-opening", 2.0f);
-        var opening = (GachaPackOpening)GameObject.Find("MetaGamePlayManager")!.GetComponent<SampleMetaHub>()!.metaUIHandler.GetScreen(MetaScreenNames.GachaBag)!;
+        var opening = (PackOpening)GameObject.Find("MetaGamePlayManager")!.GetComponent<SampleMetaHub>()!.metaUIHandler.GetScreen(MetaScreenNames.PackOpening)!;
         Assert.True(run.Host.RunUntil(() => opening.ButtonsUp, 3000), "the opening's buttons never came up");
         int before = run.Count;
         run.PressEscape();

@@ -34,9 +34,9 @@ public class HomeTests
         Assert.False(f.Router.IsOverlayOpen);
         f.Ui.Click("Slot2");
         Assert.True(f.Router.IsOverlayOpen);
-        var dialog = f.Screen<IMetaScreen>(MetaScreenNames.GachaUI);
-        Assert.Same(home.chestSlots[1], ((GachaUIMenu)dialog).gachaSlot);
-        Assert.Equal(new[] { "Home", "GachaUI" }, f.ScreenLog);
+        var dialog = f.Screen<IMetaScreen>(MetaScreenNames.PackDialog);
+        Assert.Same(home.chestSlots[1], ((PackDialog)dialog).gachaSlot);
+        Assert.Equal(new[] { "Home", "PackDialog" }, f.ScreenLog);
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public class HomeTests
         home.UpdateGachaSlots(true);
         Assert.Equal("Slot1 heard|Slot2 heard|Slot3 heard|Slot4 heard", string.Join("|", log));
         home.ChestButtonAction(3);
-        Assert.Same(home.chestSlots[2], ((PackDialogRequest)((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.GachaUI)!).Requests[0].Request).Slot);
+        Assert.Same(home.chestSlots[2], ((PackDialogRequest)((PlaceholderScreen)f.Router.GetScreen(MetaScreenNames.PackDialog)!).Requests[0].Request).Slot);
     }
 
     [Fact]

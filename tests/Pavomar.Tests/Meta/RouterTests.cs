@@ -15,7 +15,7 @@ public class RouterTests
         MetaScreenNames.CricketerSelection => new LineupRequest(0),
         MetaScreenNames.PvPCricketerSelection => new PvpLineupRequest(0),
         MetaScreenNames.PvPMatchmaking => new MatchmakingRequest(f.Router.AllLobbies()[0]),
-        MetaScreenNames.GachaBag => new PackOpeningRequest(new Gacha()),
+        MetaScreenNames.PackOpening => new PackOpeningRequest(new Gacha()),
         MetaScreenNames.PowerEquipModel => new PowerUpsRequest(f.Catalogue.GetUnlockedCricketers()[0]),
         MetaScreenNames.CricketerDetails => new CricketerDetailsRequest(f.Catalogue.GetUnlockedCricketers()[0]),
         MetaScreenNames.CricketerInfo => new CricketerInfoRequest(f.Catalogue.GetUnlockedCricketers()[0]),
@@ -57,7 +57,7 @@ public class RouterTests
     [InlineData("PvPCricketerSelection", "CricketerSelectPvpMenu", 1, false, true, 0, false)]
     [InlineData("PvPMatchmaking", "MatchMakingScreen", 0, false, false, 0, false)]
     [InlineData("TossScreen", "TossMenu", 0, false, false, 0, false)]
-    [InlineData("GachaBag", "BagAnimation", 1, false, false, 0, false)]
+    [InlineData("PackOpening", "PackOpening", 1, false, false, 0, false)]
     public void Each_screen_opens_from_its_template_with_its_backdrop_bars_tab_and_transition(
         string name, string template, int backdrop, bool bottomBar, bool currencyBar, int tab, bool slides)
     {
@@ -218,10 +218,10 @@ public class RouterTests
         }
         var slot2 = new NamedSlot("slot 2");
         f.Router.Open(new PackDialogRequest(new NamedSlot("slot 1")));
-        var first = f.Router.GetScreen(MetaScreenNames.GachaUI)!;
+        var first = f.Router.GetScreen(MetaScreenNames.PackDialog)!;
         f.Router.Open(new PackDialogRequest(slot2));
         f.Host.Step();
-        var second = f.Router.GetScreen(MetaScreenNames.GachaUI)!;
+        var second = f.Router.GetScreen(MetaScreenNames.PackDialog)!;
         Assert.NotSame(first, second);
         Assert.True(first.gameObject.IsDestroyed);
         Assert.Single(f.Router.aboveHudTransform.gameObject.Children);
@@ -368,10 +368,10 @@ public class RouterTests
     {
         var f = Plain();
         f.Router.Open(new PackOpeningRequest(new Gacha()), transition: false);
-        var first = f.Router.gachaPackOpeningRef!;
+        var first = f.Router.packOpeningRef!;
         f.Router.Open(new PackOpeningRequest(new Gacha()), transition: false);
         f.Host.Step();
-        var second = f.Router.gachaPackOpeningRef!;
+        var second = f.Router.packOpeningRef!;
         Assert.NotSame(first, second);
         Assert.False(first.IsDestroyed); // it removes itself when it is done
         Assert.Same(f.Router.topLevelCanvas.gameObject, second.Parent);

@@ -74,7 +74,7 @@ public class CampaignPackEndToEndTests
 
         // Continue opens the pack once its opening has loaded; the opening's continue leaves the match.
         kit.RunUntil(() => result.continueButton.interactable && result.continueButton.gameObject.activeInHierarchy, "the result's continue", 30);
-        var opening = Assert.IsType<GachaPackOpening>(Assert.Single(result.Rewards.bagAnimationTemplates));
+        var opening = Assert.IsType<PackOpening>(Assert.Single(result.Rewards.packOpenings));
         Assert.False(opening.gameObject.activeInHierarchy);
         kit.Host.RunSeconds(0.5f);
         kit.Ui.Click(result.continueButton.gameObject);

@@ -265,7 +265,7 @@ public class PackDialogTests
         var made = new RecordingOpening[1];
         PackFixture? fixture = null;
         var registry = MetaScreenCatalog.Build();
-        registry.Register(GachaPackOpening.Template, RecordingOpening.Factory(made, () =>
+        registry.Register(PackOpening.Template, RecordingOpening.Factory(made, () =>
             (fixture!.Packs.GetGachaModel("Slot1") == null, fixture.F.SaveNumber)));
         var p = fixture = new PackFixture(registry: registry);
         var s = p.F.Session;
@@ -358,7 +358,7 @@ public class PackDialogTests
         var s = p.F.Session;
         s.IsFTUEDone = false;
         var d = p.Dialog(2);
-        var tutorial = new StepTutorial(GachaUIMenu.Tutorial9C);
+        var tutorial = new StepTutorial(PackDialog.Tutorial9C);
         d.Hooks.Tutorial = tutorial;
         var log = PackFixture.Log(d.Hooks);
         int gold = s.Gold, cash = s.Cash;
@@ -388,9 +388,9 @@ public class PackDialogTests
         Assert.Equal(250, pack.gachaRewards[5].count);
         Assert.Equal(gold - 2, s.Gold);
         Assert.Equal(cash + 250, s.Cash);
-        Assert.Equal(GachaUIMenu.Tutorial9C, s.FTUECheckPoint);
+        Assert.Equal(PackDialog.Tutorial9C, s.FTUECheckPoint);
         Assert.Equal(new[] { "button", "destroy step" }, tutorial.Log);
-        Assert.Contains(GachaUIMenu.TutTappedOnOpenUsingGold, log.Names);
+        Assert.Contains(PackDialog.TutTappedOnOpenUsingGold, log.Names);
         Assert.Equal(5, log.Names.Count(n => n == Analytics.Pulls));
         // Each drawn cricketer received its unlocking cards (a locked one-star cricketer unlocks with them).
         foreach (var line in pack.gachaRewards.Take(5))
@@ -401,8 +401,8 @@ public class PackDialogTests
         // The opening is the tutorial's: its animation, the pack dropping and waiting for the open button.
         Assert.True(Assert.IsType<PackOpeningRequest>(p.F.Router.Current).TutorialPack);
         Assert.True(opening.TutorialForm);
-        Assert.Equal(GachaPackOpening.TutorialController, opening.ControllerName);
-        Assert.Equal(GachaPackOpening.DropState, opening.animator.CurrentState);
+        Assert.Equal(PackOpening.TutorialController, opening.ControllerName);
+        Assert.Equal(PackOpening.DropState, opening.animator.CurrentState);
     }
 
     [Fact]
@@ -412,11 +412,11 @@ public class PackDialogTests
         p.F.Session.IsFTUEDone = false;
         p.Packs.RemoveGachaAsRewared("Slot2");
         var d = p.Dialog(3);
-        var tutorial = new StepTutorial(GachaUIMenu.Tutorial9B);
+        var tutorial = new StepTutorial(PackDialog.Tutorial9B);
         d.Hooks.Tutorial = tutorial;
         p.F.Ui.Click(d.startOpen.gameObject);
         Assert.Equal(new[] { "button", "advance 9B" }, tutorial.Log);
-        Assert.Contains(GachaUIMenu.TutTappedOnOpen, PackFixture.Log(d.Hooks).Names);
+        Assert.Contains(PackDialog.TutTappedOnOpen, PackFixture.Log(d.Hooks).Names);
         Assert.True(p.Record(3).TS);
     }
 }

@@ -47,10 +47,10 @@ internal sealed class PackFixture
     public long Now => Utility.Instance.GetCurrentServerTicks();
 
     /// <summary>Taps slot <paramref name="n"/> on the home screen and returns its dialog.</summary>
-    public GachaUIMenu Dialog(int n)
+    public PackDialog Dialog(int n)
     {
         F.Ui.Click("Slot" + n);
-        var d = F.Screen<GachaUIMenu>(MetaScreenNames.GachaUI);
+        var d = F.Screen<PackDialog>(MetaScreenNames.PackDialog);
         F.Host.RunSeconds(0.3f); // the pop-in
         return d;
     }
@@ -63,13 +63,13 @@ internal sealed class PackFixture
         F.Host.Step();
     }
 
-    public GachaPackOpening? Opening => F.Router.GetScreen(MetaScreenNames.GachaBag) as GachaPackOpening;
+    public PackOpening? Opening => F.Router.GetScreen(MetaScreenNames.PackOpening) as PackOpening;
 
     /// <summary>The telemetry a screen's hooks recorded (the sample hub's stand-in).</summary>
     public static HubTelemetryLog Log(ScreenHooks hooks) => (HubTelemetryLog)hooks.Telemetry;
 
     /// <summary>Runs until the opening's buttons are up.</summary>
-    public GachaPackOpening RunOpening()
+    public PackOpening RunOpening()
     {
         var o = Opening ?? throw new InvalidOperationException("no pack opening");
         Assert.True(F.Ui.WaitUntil(() => o.ButtonsUp, 20f), "the opening's buttons never came up");

@@ -20,7 +20,7 @@ public class PackOpeningTests
         return g;
     }
 
-    private static GachaPackOpening Open(PackFixture p, Gacha g, bool fromShop = false, bool openAgain = true)
+    private static PackOpening Open(PackFixture p, Gacha g, bool fromShop = false, bool openAgain = true)
     {
         Assert.True(p.F.Router.Open(new PackOpeningRequest(g, FromShop: fromShop, OpenAgain: openAgain)));
         return p.Opening!;
@@ -37,7 +37,7 @@ public class PackOpeningTests
     {
         var p = new PackFixture();
         var o = Open(p, PackOf(lines));
-        Assert.Same(GachaPackOpening.Placeholders[layout - 1], o.currentPlaceholder);
+        Assert.Same(PackOpening.Placeholders[layout - 1], o.currentPlaceholder);
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public class PackOpeningTests
         var p = new PackFixture();
         var g = PackOf(3);
         var o = Open(p, g);
-        Assert.Equal(GachaPackOpening.ControllerPrefix + "Rare", o.ControllerName);
-        Assert.Equal(GachaPackOpening.OpeningState, o.animator.CurrentState);
+        Assert.Equal(PackOpening.ControllerPrefix + "Rare", o.ControllerName);
+        Assert.Equal(PackOpening.OpeningState, o.animator.CurrentState);
         Assert.True(o.tapToSkip.activeSelf);
         Assert.False(o.canvas.activeSelf);
         p.RunOpening();
@@ -65,12 +65,12 @@ public class PackOpeningTests
         Assert.Equal(p.F.Catalogue.GetCricketerTemplate("DuvraneS1")!.cricketerName, o.landed[2].cricketerName.text);
         Assert.Equal("X4", o.landed[2].cricketerAmount.text);
         Assert.Equal(new[] { "Opening", "Tap", "Tap" }, o.animator.Fired);
-        Assert.Equal(0f, o.bag.transform.localScale.X);
+        Assert.Equal(0f, o.packArt.transform.localScale.X);
         Assert.True(o.continueButton.gameObject.activeSelf);
         Assert.True(o.openAnotherButton.gameObject.activeSelf);
         Assert.True(o.bonusWithAdButton.gameObject.activeSelf);
         int timePrice = p.Price(g.timeToUnlock * 60);
-        Assert.Equal(GachaPackOpening.PriceOfAnother(p.F.Data.Catalogue.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
+        Assert.Equal(PackOpening.PriceOfAnother(p.F.Data.Catalogue.configDataOperator!.gachaOpenAnotherMultiplier, timePrice), o.OpenAnotherPrice);
         Assert.Equal(o.OpenAnotherPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), o.gold.text);
     }
 
@@ -86,7 +86,7 @@ public class PackOpeningTests
         p.F.Ui.Release();
         Assert.True(p.F.Ui.WaitUntil(() => o.landed.Count == 1, 0.2f), "the hurried card should land at once");
         Assert.Equal(1f, o.animator.speed);
-        Assert.Equal(GachaPackOpening.TapState, o.animator.CurrentState);
+        Assert.Equal(PackOpening.TapState, o.animator.CurrentState);
         // The next card takes its normal time.
         p.F.Host.RunSeconds(0.5f);
         Assert.Single(o.landed);
@@ -98,11 +98,11 @@ public class PackOpeningTests
     [InlineData(50, 10)]
     [InlineData(0, 0)]
     public void The_video_bonus_is_a_fifth_of_the_packs_gold_rounded_up(int gold, int bonus) =>
-        Assert.Equal(bonus, GachaPackOpening.BonusOf(PackOf(2, gold: gold)));
+        Assert.Equal(bonus, PackOpening.BonusOf(PackOf(2, gold: gold)));
 
     [Fact]
     public void Open_another_costs_the_multiplier_times_the_time_price_rounded_up() =>
-        Assert.Equal(38, GachaPackOpening.PriceOfAnother(1.5f, 25));
+        Assert.Equal(38, PackOpening.PriceOfAnother(1.5f, 25));
 
     [Fact]
     public void One_rewarded_video_grants_the_bonus_once_however_often_the_button_is_pressed()
@@ -216,8 +216,8 @@ public class PackOpeningTests
         var p = new PackFixture();
         p.F.Router.Open(new PackOpeningRequest(PackRewards.TutorialPack(200), StopLoading: true, TutorialPack: true));
         var o = p.Opening!;
-        Assert.Equal(GachaPackOpening.TutorialController, o.ControllerName);
-        Assert.Same(GachaPackOpening.Placeholders[5], o.currentPlaceholder);
+        Assert.Equal(PackOpening.TutorialController, o.ControllerName);
+        Assert.Same(PackOpening.Placeholders[5], o.currentPlaceholder);
         p.F.Host.RunSeconds(1.5f);
         Assert.Empty(o.landed);
         Assert.True(o.openButton.gameObject.activeSelf);
@@ -227,7 +227,7 @@ public class PackOpeningTests
         Assert.False(o.openAnotherButton.gameObject.activeSelf);
         Assert.False(o.bonusWithAdButton.gameObject.activeSelf);
         var names = PackFixture.Log(o.Hooks).Names.ToList();
-        Assert.Equal(new[] { GachaPackOpening.TutPackOpenClicked, GachaPackOpening.TutPackOpened, GachaPackOpening.TutRewardsReceived }, names);
+        Assert.Equal(new[] { PackOpening.TutPackOpenClicked, PackOpening.TutPackOpened, PackOpening.TutRewardsReceived }, names);
         p.F.Ui.Click(o.continueButton.gameObject);
         Assert.Equal(MetaScreenNames.Home, p.F.Router.currentScreenName);   // the tutorial's pack is behind the player
     }
@@ -237,7 +237,7 @@ public class PackOpeningTests
     {
         var p = new PackFixture();
         int continued = 0;
-        var o = GachaPackOpening.CreateInMatch(p.F.Data, p.F.Hub.uiEventManager, null, () => continued++);
+        var o = PackOpening.CreateInMatch(p.F.Data, p.F.Hub.uiEventManager, null, () => continued++);
         Assert.True(o.bg.activeSelf);
         o.LoadMenu(PackOf(2), false, null, false);
         Assert.True(p.F.Ui.WaitUntil(() => o.ButtonsUp, 10f));

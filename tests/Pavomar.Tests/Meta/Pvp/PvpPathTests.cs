@@ -100,7 +100,7 @@ public class PvpPathTests
             Assert.Equal(PackSlotLook.StartUnlock, slot.Look);
             kit.Ui.Click("Slot1");
             kit.Host.RunSeconds(0.3f);
-            var dialog = (GachaUIMenu)router.GetScreen(MetaScreenNames.GachaUI)!;
+            var dialog = (PackDialog)router.GetScreen(MetaScreenNames.PackDialog)!;
             Assert.Equal(GachaDialogPanel.StartUnlock, dialog.Panel);
             kit.Ui.Click(dialog.startOpen.gameObject);
             Assert.True(pack.TS);
@@ -123,11 +123,11 @@ public class PvpPathTests
                 c => session.GetInventoryData(EnumData.CurrencyType.CricketerCard, c.uniqueId).c + (c.isCricketerUnlocked ? 1000000 : 0));
             kit.Ui.Click("Slot1");
             kit.Host.RunSeconds(0.3f);
-            dialog = (GachaUIMenu)router.GetScreen(MetaScreenNames.GachaUI)!;
+            dialog = (PackDialog)router.GetScreen(MetaScreenNames.PackDialog)!;
             Assert.Equal(GachaDialogPanel.ReadyToOpen, dialog.Panel);
             kit.Ui.Click(dialog.open.gameObject);
             kit.Host.Step();
-            var opening = (GachaPackOpening)router.GetScreen(MetaScreenNames.GachaBag)!;
+            var opening = (PackOpening)router.GetScreen(MetaScreenNames.PackOpening)!;
             var lines = opening.gacha.gachaRewards.Where(r => r.rewardType == EnumData.CurrencyType.CricketerCard).ToList();
             Assert.NotEmpty(lines);
             foreach (var line in lines)

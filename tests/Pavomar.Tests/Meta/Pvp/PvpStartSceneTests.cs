@@ -8,9 +8,9 @@ public class PvpStartSceneTests
     [Theory]
     // start scene, seconds to run, the screen name in front, what it must be
     [InlineData("lobbies", 1.0f, MetaScreenNames.PvPLobbies, typeof(PvpLobbyMenu))]
-    [InlineData("pack-dialog", 1.2f, MetaScreenNames.GachaUI, typeof(GachaUIMenu))]
-    [InlineData("pack-dialog-info", 1.2f, MetaScreenNames.GachaUI, typeof(GachaUIMenu))]
-    [InlineData("pack-opening", 3.5f, MetaScreenNames.GachaBag, typeof(GachaPackOpening))]
+    [InlineData("pack-dialog", 1.2f, MetaScreenNames.PackDialog, typeof(PackDialog))]
+    [InlineData("pack-dialog-info", 1.2f, MetaScreenNames.PackDialog, typeof(PackDialog))]
+    [InlineData("pack-opening", 3.5f, MetaScreenNames.PackOpening, typeof(PackOpening))]
     [InlineData("matchmaking", 1.0f, MetaScreenNames.PvPMatchmaking, typeof(PvpMatchmakingMenu))]
     [InlineData("toss", 1.0f, MetaScreenNames.TossScreen, typeof(TossMenu))]
     public void Each_start_scene_opens_its_screen_on_the_sample_player(string start, float seconds, string screen, Type type)
@@ -31,13 +31,13 @@ public class PvpStartSceneTests
             case PvpLobbyMenu lobbies:
                 Assert.Equal(hub.dataManager.Catalogue.pvpOperator!.GetAllLobbyListFromAllGroups().Count, lobbies.pvpLobbyItems.Count);
                 break;
-            case GachaUIMenu dialog when start == "pack-dialog":
+            case PackDialog dialog when start == "pack-dialog":
                 Assert.Equal(GachaDialogPanel.Ads, dialog.Panel);
                 break;
-            case GachaUIMenu info:
+            case PackDialog info:
                 Assert.True(info.infoObject.activeSelf);
                 break;
-            case GachaPackOpening opening:
+            case PackOpening opening:
                 Assert.NotEmpty(opening.gacha.gachaRewards);
                 Assert.NotEmpty(opening.landed);
                 break;

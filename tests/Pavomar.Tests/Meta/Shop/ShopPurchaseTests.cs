@@ -88,14 +88,14 @@ public class ShopPurchaseTests
         var opened = Assert.IsType<PackOpeningRequest>(kit.F.Router.Current);
         Assert.True(opened.FromShop);
         Assert.False(opened.OpenAgain);   // a shop pack offers no "open another"
-        Assert.Contains(MetaScreenNames.GachaBag, kit.F.ScreenLog);
+        Assert.Contains(MetaScreenNames.PackOpening, kit.F.ScreenLog);
         // A shop pack holds cash and gold lines (by chance) and cricketer cards; the 150 gold are gone whatever it held.
         Assert.True(kit.Session.Gold >= gold - 150 && kit.Session.Cash >= cash);
         Assert.Empty(kit.Dialogs());
 
         // The opening knows it came from the shop; its continue reopens the shop without touching the back stack.
         kit.F.Settle();
-        var opening = Assert.IsType<GachaPackOpening>(kit.F.Router.GetScreen(MetaScreenNames.GachaBag));
+        var opening = Assert.IsType<PackOpening>(kit.F.Router.GetScreen(MetaScreenNames.PackOpening));
         Assert.True(opening.isFromShop);
         Assert.Equal(EnumData.GachaType.Common, opening.gacha.gachaType);
         opening.ContinueButtonAction();

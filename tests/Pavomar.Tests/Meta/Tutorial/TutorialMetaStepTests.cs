@@ -163,7 +163,7 @@ public class TutorialMetaStepTests
         Assert.Equal(TutorialSteps.StartUnlock, t.currentState);
         Assert.Same(home.bgImage.gameObject, home.slotHolder.gameObject.Parent);
         f.Meta.Settle();
-        var dialog = f.Meta.Screen<GachaUIMenu>(MetaScreenNames.GachaUI);
+        var dialog = f.Meta.Screen<PackDialog>(MetaScreenNames.PackDialog);
         Assert.NotNull(f.Screen<S9B>().LiftedButton);
         Assert.Single(t.dimensionsList);
 
@@ -187,7 +187,7 @@ public class TutorialMetaStepTests
         f.Meta.Settle();
 
         // The tutorial pack: a card from each group, then 250 cash.
-        var opening = f.Meta.Screen<GachaPackOpening>(MetaScreenNames.GachaBag);
+        var opening = f.Meta.Screen<PackOpening>(MetaScreenNames.PackOpening);
         Assert.True(opening.TutorialForm);
         var lines = opening.gacha.gachaRewards;
         Assert.Equal(6, lines.Count);

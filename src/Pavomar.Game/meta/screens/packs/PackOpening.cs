@@ -5,7 +5,7 @@ using Pavomar.Platform;
 namespace Pavomar;
 
 /// <summary>
-/// The pack opening ("GachaBag"): the pack drops in, shakes and bursts open in its rarity colour, and its reward
+/// The pack opening (the router's screen "PackOpening"): the pack drops in, shakes and bursts open in its rarity colour, and its reward
 /// lines come out one card at a time, each flying to its own place (one layout per pack size, one to six lines) and
 /// landing with a short scale-and-glow. A tap anywhere hurries the card being revealed. When the last card has
 /// landed the buttons come up: continue, open another (a new pack of the same lobby and kind for gold) and a video
@@ -17,9 +17,9 @@ namespace Pavomar;
 /// <see cref="PlayItemMoveAnim"/> and <see cref="FTUEOpenButton"/>.
 /// </para>
 /// </summary>
-public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
+public sealed class PackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 {
-    public const string Template = "BagAnimation";
+    public const string Template = "PackOpening";
     public const string OpeningState = "Opening", DropState = "Drop", TapState = "Tap";
     public const string ControllerPrefix = "Pack_opening_", TutorialController = "Pack_opening_Epic_FTUE";
     public const float HurrySpeed = 100f, LandingTime = 0.3f, ButtonTime = 0.1f;
@@ -27,7 +27,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     public const string TutPackOpenClicked = "Tut_Pack_Open_Clicked", TutPackOpened = "Tut_Pack_Opened", TutRewardsReceived = "Tut_Rewards_Received";
 
     /// <summary>Where the pack rests while its cards come out, and where each card pops up.</summary>
-    public static readonly Vector2 BagRest = new(0, -330), RevealPoint = new(0, -96);
+    public static readonly Vector2 PackRest = new(0, -330), RevealPoint = new(0, -96);
     public const float RevealScale = 1.25f;
 
     /// <summary>The landing places, one list per pack size (1 to 6 lines), centre-relative on the canvas.</summary>
@@ -63,9 +63,9 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     // ---------------------------------------------------------------- pieces
 
     public PackTimeline animator { get; private set; } = null!;
-    public GachaBagItemModel gachaBagItem { get; private set; } = null!;
+    public PackCardModel packCard { get; private set; } = null!;
     public RectTransform cardCollection { get; private set; } = null!;
-    public Image bag { get; private set; } = null!;
+    public Image packArt { get; private set; } = null!;
     public GameObject canvas { get; private set; } = null!;
     public GameObject tapToSkip { get; private set; } = null!;
     public GameObject tapToOpen { get; private set; } = null!;
@@ -85,7 +85,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private Image _backdropGlow = null!, _rays = null!, _glow = null!, _ring = null!, _flash = null!;
     private readonly List<Image> _sparkles = new();
-    private GachaBagItemModel? _goldCard;
+    private PackCardModel? _goldCard;
 
     // ---------------------------------------------------------------- state
 
@@ -108,7 +108,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     public bool TutorialForm { get; private set; }
 
     /// <summary>The cards that have landed, in order.</summary>
-    public readonly List<GachaBagItemModel> landed = new();
+    public readonly List<PackCardModel> landed = new();
 
     /// <summary>The buttons are up (and the back key is continue).</summary>
     public bool ButtonsUp { get; private set; }
@@ -134,10 +134,10 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     // ---------------------------------------------------------------- making
 
-    public static GachaPackOpening Create(UIParent parent, MetaScreenContext context)
+    public static PackOpening Create(UIParent parent, MetaScreenContext context)
     {
-        var layer = UI.Layer(parent, "BagAnimation");
-        var o = layer.gameObject.AddComponent<GachaPackOpening>();
+        var layer = UI.Layer(parent, "PackOpening");
+        var o = layer.gameObject.AddComponent<PackOpening>();
         o._context = context;
         o.Wire(context.Data, context.Events, context.Hub.adsController, context.Sound, ScreenHooks.For(context.Hub), context.Sprites);
         o.Build(layer);
@@ -148,12 +148,12 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// The opening inside a match, on a canvas of its own above the match screens: only continue is offered, and it
     /// runs <paramref name="onContinue"/> (the alert service's rewards callback).
     /// </summary>
-    public static GachaPackOpening CreateInMatch(DataManager data, UIEventManager? events, SoundManager? sound, Action onContinue, int sortOrder = 60)
+    public static PackOpening CreateInMatch(DataManager data, UIEventManager? events, SoundManager? sound, Action onContinue, int sortOrder = 60)
     {
         ArgumentNullException.ThrowIfNull(onContinue);
         var c = UI.Canvas("PackOpeningInMatch", sortOrder);
-        var layer = UI.Layer(c, "BagAnimation");
-        var o = layer.gameObject.AddComponent<GachaPackOpening>();
+        var layer = UI.Layer(c, "PackOpening");
+        var o = layer.gameObject.AddComponent<PackOpening>();
         o._matchContinue = onContinue;
         o.Wire(data, events, null, sound, new ScreenHooks(new NoScreenTutorial(), new HubTelemetryLog()), null);
         o.Build(layer);
@@ -170,7 +170,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         ArgumentNullException.ThrowIfNull(ready);
         Engine.RunOnMainThread(() =>
         {
-            GachaPackOpening? o = null;
+            PackOpening? o = null;
             try
             {
                 o = CreateInMatch(data, events, sound, onContinue);
@@ -214,28 +214,28 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         bg = sky.gameObject;
         _backdropGlow = UI.Image(layer, Color.Clear, ArtKit.Spotlight(), "BackdropGlow").At(Anchor.Center, 0, -200, 1700, 1700);
         _backdropGlow.raycastTarget = false;
-        _rays = Centred(layer, PackLook.Rays(), "Rays", 1200, BagRest);
+        _rays = Centred(layer, PackLook.Rays(), "Rays", 1200, PackRest);
         _rays.transform.SpinZ(360f, 24f).SetEase(Ease.Linear).SetLoops(-1);
 
         title = UI.Title(layer, "", 76, Theme.TextPrimary, "PackTitle").At(Anchor.Top, 0, -90, 1000, 100);
         title.outlineWidth = 4;
         title.outlineColor = new Color(0, 0, 0, 0.45f);
 
-        _glow = Centred(layer, GameArtKit.GemGlow(), "BagGlow", 640, BagRest);
-        bag = Centred(layer, GameArtKit.Pack(PackArt.Common), "bag", 0, BagRest);
-        bag.rectTransform.SetSize(400, 500);
-        bag.preserveAspect = true;
-        _ring = Centred(layer, PackLook.Ring(), "BurstRing", 600, BagRest);
+        _glow = Centred(layer, GameArtKit.GemGlow(), "PackGlow", 640, PackRest);
+        packArt = Centred(layer, GameArtKit.Pack(PackArt.Common), "packArt", 0, PackRest);
+        packArt.rectTransform.SetSize(400, 500);
+        packArt.preserveAspect = true;
+        _ring = Centred(layer, PackLook.Ring(), "BurstRing", 600, PackRest);
         for (int i = 0; i < 14; i++)
         {
-            var s = Centred(layer, PackLook.Sparkle(), "Sparkle", 64, BagRest);
+            var s = Centred(layer, PackLook.Sparkle(), "Sparkle", 64, PackRest);
             _sparkles.Add(s);
         }
 
         var cards = UI.Layer(layer, "cardCollection");
         cardCollection = cards;
-        gachaBagItem = GachaBagItemModel.Create(layer, "gachaBagItem");
-        gachaBagItem.gameObject.SetActive(false);
+        packCard = PackCardModel.Create(layer, "packCard");
+        packCard.gameObject.SetActive(false);
         _flash = UI.Image(layer, Color.Clear, null, "Flash");
         _flash.rectTransform.Stretch();
         _flash.raycastTarget = false;
@@ -296,8 +296,8 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         animator.Add(TapState, TapMove, t =>
             {
                 float pulse = t < TapReveal ? MathF.Sin(MathF.PI * t / TapReveal) : 0f;
-                bag.transform.localScale = new Vector3(1f + 0.12f * pulse, 1f - 0.05f * pulse, 1f);
-                bag.transform.localEulerAngles = new Vector3(0, 0, 6f * pulse * MathF.Sin(t * 50f));
+                packArt.transform.localScale = new Vector3(1f + 0.12f * pulse, 1f - 0.05f * pulse, 1f);
+                packArt.transform.localEulerAngles = new Vector3(0, 0, 6f * pulse * MathF.Sin(t * 50f));
                 PoseBurst(t - 0.08f, big: false);
                 PoseReveal(t - TapReveal);
             })
@@ -310,9 +310,9 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>The pack at rest, nothing bursting.</summary>
     private void Rest()
     {
-        bag.rectTransform.anchoredPosition = BagRest;
-        bag.transform.localScale = Vector3.One;
-        bag.transform.localEulerAngles = Vector3.Zero;
+        packArt.rectTransform.anchoredPosition = PackRest;
+        packArt.transform.localScale = Vector3.One;
+        packArt.transform.localEulerAngles = Vector3.Zero;
         _ring.color = Color.Clear;
         _flash.color = Color.Clear;
         foreach (var s in _sparkles) s.color = Color.Clear;
@@ -325,30 +325,30 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         if (t < DropTime)
         {
             float p = Easing.Evaluate(Ease.OutBounce, t / DropTime);
-            bag.rectTransform.anchoredPosition = new Vector2(BagRest.X, 1250f + (BagRest.Y - 1250f) * p);
+            packArt.rectTransform.anchoredPosition = new Vector2(PackRest.X, 1250f + (PackRest.Y - 1250f) * p);
             float s = 0.7f + 0.3f * p;
-            bag.transform.localScale = new Vector3(s, s, 1f);
-            bag.transform.localEulerAngles = Vector3.Zero;
+            packArt.transform.localScale = new Vector3(s, s, 1f);
+            packArt.transform.localEulerAngles = Vector3.Zero;
             _glow.color = colour.WithAlpha(0.25f * p);
             return;
         }
-        bag.rectTransform.anchoredPosition = BagRest;
+        packArt.rectTransform.anchoredPosition = PackRest;
         if (t < shakeUntil)
         {
             float k = (t - DropTime) / Math.Max(0.01f, shakeUntil - DropTime);
             float amp = 2f + 10f * k * k;
-            bag.transform.localEulerAngles = new Vector3(0, 0, MathF.Sin(t * 55f) * amp);
+            packArt.transform.localEulerAngles = new Vector3(0, 0, MathF.Sin(t * 55f) * amp);
             float s = 1f + 0.07f * k + 0.025f * MathF.Sin(t * 31f);
-            bag.transform.localScale = new Vector3(s, s, 1f);
+            packArt.transform.localScale = new Vector3(s, s, 1f);
             _glow.color = colour.WithAlpha(0.3f + 0.6f * k);
             _glow.transform.localScale = new Vector3(0.8f + 0.6f * k, 0.8f + 0.6f * k, 1f);
         }
         else
         {
-            bag.transform.localEulerAngles = Vector3.Zero;
+            packArt.transform.localEulerAngles = Vector3.Zero;
             float after = t - shakeUntil;
             float squash = after < 0.25f ? 0.18f * (1f - after / 0.25f) : 0f;
-            bag.transform.localScale = new Vector3(1f + squash, 1f - squash * 0.6f, 1f);
+            packArt.transform.localScale = new Vector3(1f + squash, 1f - squash * 0.6f, 1f);
             _glow.color = colour.WithAlpha(0.55f + 0.15f * MathF.Sin(t * 4f));
             _glow.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         }
@@ -378,7 +378,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
             float angle = i * MathF.Tau / _sparkles.Count + (i % 2) * 0.2f;
             float dist = (260f + (i % 3) * 90f) * Easing.Evaluate(Ease.OutCubic, q);
             var s = _sparkles[i];
-            s.rectTransform.anchoredPosition = BagRest + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
+            s.rectTransform.anchoredPosition = PackRest + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
             float size = (i % 2 == 0 ? 1f : 0.7f) * (1f - 0.5f * q);
             s.transform.localScale = new Vector3(size, size, 1f);
             s.color = (i % 3 == 0 ? Color.White : colour).WithAlpha(1f - q);
@@ -388,21 +388,21 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     /// <summary>The card of the line coming out of the pack, <paramref name="since"/> seconds after it was shown.</summary>
     private void PoseReveal(float since)
     {
-        if (since < 0f || !gachaBagItem.gameObject.activeSelf) return;
+        if (since < 0f || !packCard.gameObject.activeSelf) return;
         float p = Math.Clamp(since / 0.25f, 0f, 1f);
         float s = RevealScale * Easing.Evaluate(Ease.OutBack, p);
-        gachaBagItem.transform.localScale = new Vector3(s, s, 1f);
-        gachaBagItem.rect.anchoredPosition = Vector2.Lerp(BagRest, RevealPoint, Easing.Evaluate(Ease.OutCubic, p));
+        packCard.transform.localScale = new Vector3(s, s, 1f);
+        packCard.rect.anchoredPosition = Vector2.Lerp(PackRest, RevealPoint, Easing.Evaluate(Ease.OutCubic, p));
     }
 
     // ---------------------------------------------------------------- entry
 
-    public override string ToString() => "GachaPackOpening " + ControllerName;
+    public override string ToString() => "PackOpening " + ControllerName;
 
     public void OnEntering(ScreenEntry entry)
     {
         var r = entry.Request as PackOpeningRequest ?? new PackOpeningRequest(null);
-        LoadMenu(r.Pack ?? new Gacha(), r.StopLoading, Router?.gachaBagController, r.FromShop, r.TutorialPack, r.OpenAgain);
+        LoadMenu(r.Pack ?? new Gacha(), r.StopLoading, Router?.packOpeningController, r.FromShop, r.TutorialPack, r.OpenAgain);
     }
 
     /// <summary>"Open another" may be offered (not for a pack bought in the shop).</summary>
@@ -424,8 +424,8 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         currentPlaceholder = n >= 2 && n <= 6 ? Placeholders[n - 1] : Placeholders[0];
 
         var colour = PackLook.RarityColor(_look);
-        bag.sprite = GameArtKit.Pack(PackLook.ArtOf(_look));
-        bag.color = Color.White;
+        packArt.sprite = GameArtKit.Pack(PackLook.ArtOf(_look));
+        packArt.color = Color.White;
         _backdropGlow.color = colour.WithAlpha(0.32f);
         _rays.color = colour.WithAlpha(0.4f);
         title.text = PackLook.KindName(_look);
@@ -496,14 +496,14 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     public void SetCurrentRewardUI()
     {
         if (rewardIndex < 0 || rewardIndex >= gacha.gachaRewards.Count) return;
-        gachaBagItem.gameObject.SetActive(true);
-        gachaBagItem.rect.anchoredPosition = BagRest;
-        gachaBagItem.transform.localScale = new Vector3(0.01f, 0.01f, 1f);
+        packCard.gameObject.SetActive(true);
+        packCard.rect.anchoredPosition = PackRest;
+        packCard.transform.localScale = new Vector3(0.01f, 0.01f, 1f);
         SetRewardUI(gacha.gachaRewards[rewardIndex]);
     }
 
     /// <summary>Fills the revealed card from one line.</summary>
-    public void SetRewardUI(Reward reward) => gachaBagItem.SetRewardUI(reward, _data.Catalogue.cricketerOperator, sprites);
+    public void SetRewardUI(Reward reward) => packCard.SetRewardUI(reward, _data.Catalogue.cricketerOperator, sprites);
 
     /// <summary>Key frame: the shown card flies to its place.</summary>
     public void PlayItemMoveAnim()
@@ -515,13 +515,13 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     private IEnumerator Land(int index)
     {
         var line = gacha.gachaRewards[index];
-        var card = GachaBagItemModel.Create(cardCollection, "Card" + (index + 1));
+        var card = PackCardModel.Create(cardCollection, "Card" + (index + 1));
         card.SetRewardUI(line, _data.Catalogue.cricketerOperator, sprites);
-        card.rect.anchoredPosition = gachaBagItem.rect.anchoredPosition;
-        card.transform.localScale = gachaBagItem.transform.localScale;
+        card.rect.anchoredPosition = packCard.rect.anchoredPosition;
+        card.transform.localScale = packCard.transform.localScale;
         landed.Add(card);
         if (line.rewardType == EnumData.CurrencyType.Gold) _goldCard = card;
-        gachaBagItem.gameObject.SetActive(false);
+        packCard.gameObject.SetActive(false);
 
         float time = LandingTime / Math.Max(0.0001f, animator.speed);
         var place = currentPlaceholder[Math.Min(index, currentPlaceholder.Count - 1)];
@@ -534,7 +534,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
     }
 
     /// <summary>The card lands: a short punch of its scale and a flash of its glow.</summary>
-    private void Landed(GachaBagItemModel card)
+    private void Landed(PackCardModel card)
     {
         card.rect.anchoredPosition = currentPlaceholder[Math.Min(landed.IndexOf(card), currentPlaceholder.Count - 1)];
         var t = card.transform;
@@ -583,7 +583,7 @@ public sealed class GachaPackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
     private IEnumerator ButtonRoutine()
     {
-        bag.transform.localScale = Vector3.Zero;
+        packArt.transform.localScale = Vector3.Zero;
         _glow.color = Color.Clear;
         canvas.SetActive(true);
         tapToSkip.SetActive(false);

@@ -7,7 +7,7 @@ namespace Pavomar;
 public enum GachaDialogPanel { StartUnlock, ReadyToOpen, Unlocking, Ads, WaitForOtherUnlock }
 
 /// <summary>
-/// The pack dialog ("GachaUI", above the bars): the pack of the tapped home slot, where it was won, its cards and
+/// The pack dialog ("PackDialog", above the bars): the pack of the tapped home slot, where it was won, its cards and
 /// cash, the odds of one-, two- and three-star cards and the cricketers most likely inside, and what the pack's state
 /// allows: start its unlock timer (only while no other pack unlocks), open it at once for gold (while unlocking, or
 /// while another pack unlocks), cut its time with rewarded videos up to the per-pack cap, or open it for free when
@@ -15,9 +15,9 @@ public enum GachaDialogPanel { StartUnlock, ReadyToOpen, Unlocking, Ads, WaitFor
 /// slot, saves, and hands it to the pack opening. The dialog keeps no pack state: it reads the slot's record on every
 /// layout and hears the record's one-second timer while open.
 /// </summary>
-public sealed class GachaUIMenu : MetaScreen
+public sealed class PackDialog : MetaScreen
 {
-    public const string Template = "OpenPackAlert";
+    public const string Template = "PackDialog";
     public const string Tutorial9A = "9A", Tutorial9B = "9B", Tutorial9C = "9C";
     public const string TutTappedOnOpen = "Tut_Tapped_OnOpen";
     public const string TutTappedOnOpenUsingGold = "Tut_Tapped_OnOpenUsingGold";
@@ -87,8 +87,8 @@ public sealed class GachaUIMenu : MetaScreen
     /// <summary>The back key closes the dialog once the first-time tutorial is over.</summary>
     protected override bool ListensToBack => Hub.IsTutorialOver;
 
-    public static GachaUIMenu Create(UIParent parent, MetaScreenContext context) =>
-        Make<GachaUIMenu>(parent, context, "OpenPackAlert", menu => menu.Hooks = ScreenHooks.For(context.Hub));
+    public static PackDialog Create(UIParent parent, MetaScreenContext context) =>
+        Make<PackDialog>(parent, context, "PackDialog", menu => menu.Hooks = ScreenHooks.For(context.Hub));
 
     // ---------------------------------------------------------------- building
 

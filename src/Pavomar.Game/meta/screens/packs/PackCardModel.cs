@@ -9,7 +9,7 @@ namespace Pavomar;
 /// of cards) or any other line (its coin or icon, the amount and the name). A soft glow behind it flashes when it
 /// lands.
 /// </summary>
-public sealed class GachaBagItemModel : Behaviour
+public sealed class PackCardModel : Behaviour
 {
     public const float Width = 280f, Height = 392f;
 
@@ -38,12 +38,12 @@ public sealed class GachaBagItemModel : Behaviour
 
     public RectTransform rect => gameObject.GetComponent<RectTransform>()!;
 
-    public static GachaBagItemModel Create(UIParent parent, string name)
+    public static PackCardModel Create(UIParent parent, string name)
     {
         var root = UI.Rect(parent, name);
         root.anchorMin = root.anchorMax = new Vector2(0.5f, 0.5f);
         root.SetSize(Width, Height);
-        var item = root.gameObject.AddComponent<GachaBagItemModel>();
+        var item = root.gameObject.AddComponent<PackCardModel>();
         item.Build(root);
         return item;
     }
@@ -142,7 +142,7 @@ public sealed class GachaBagItemModel : Behaviour
         _ => -1,
     };
 
-    /// <summary>Fills the card from one reward line (see <see cref="GachaPackOpening.SetRewardUI"/> for the sprite lists).</summary>
+    /// <summary>Fills the card from one reward line (see <see cref="PackOpening.SetRewardUI"/> for the sprite lists).</summary>
     public void SetRewardUI(Reward line, CricketersOperator? catalogue, PackOpeningSprites sprites)
     {
         reward = line;
