@@ -170,7 +170,7 @@ public class MatchRouteTests
     }
 
     [Fact]
-    public async Task AMatchThePlayerQuitFromThePauseScreenIsNotToldOfAsAbandonedAtTheNextLaunch()
+    public async Task A_match_the_player_quits_from_the_pause_screen_is_not_told_of_as_abandoned_at_the_next_launch()
     {
         await using var kit = await BootKit.StartAsync();
         var hub = kit.LaunchToHome();
