@@ -14,7 +14,7 @@ using Npgsql;
 // how busy the whole machine was (its busy share of every core, and the threads ready to run, of every user).
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
-//       [--clients 64] [--seconds 15] [--warmup 20] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
+//       [--clients 64] [--seconds 15] [--warmup 30] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
 //       [--cores-per-instance N] [--database-cores N] [--service-env NAME=VALUE]... [--one-session]
 //
 // The warm-up is long because a fresh service process compiles its code again in the background while it serves
@@ -34,7 +34,7 @@ using Npgsql;
 
 var culture = CultureInfo.InvariantCulture;
 string? postgres = Environment.GetEnvironmentVariable("PAVOMAR_TEST_POSTGRES");
-int clients = 64, seconds = 15, warmup = 20, rounds = 1;
+int clients = 64, seconds = 15, warmup = 30, rounds = 1;
 int[] instanceCounts = { 1, 2, 4 };
 string? service = null;
 int coresPerInstance = 0, databaseCoreCount = 4;
