@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The game's meta screens by template name, and its bars: the one place a new screen is registered (one line each).
@@ -32,8 +32,8 @@ public static class MetaScreenCatalog
         r.Register(PvpLobbyMenu.Template, PvpLobbyMenu.Create);
         r.Register(PvpMatchmakingMenu.Template, PvpMatchmakingMenu.Create);
         r.Register(TossMenu.Template, TossMenu.Create);
-        r.Register(GachaUIMenu.Template, GachaUIMenu.Create);
-        r.Register(GachaPackOpening.Template, GachaPackOpening.Create);
+        r.Register(PackDialog.Template, PackDialog.Create);
+        r.Register(PackOpening.Template, PackOpening.Create);
         return r;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>The board's own sprites, drawn by code once: score digits, the pointing hand, markers, cells, effects.</summary>
 public static class BoardArt
@@ -12,7 +12,7 @@ public static class BoardArt
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new Sprite("board/" + name, w, h, paint);
+            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new Sprite("board/" + name, w, h, paint) { KeptBetweenRuns = true };
             return s;
         }
     }

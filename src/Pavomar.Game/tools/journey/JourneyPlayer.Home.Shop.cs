@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The shop and the squad: a gold pack bought through the store stand-in (real money: only its gold counts here), cash
 // bought with gold, a card pack bought with gold, and every cricketer whose card offers a cash level-up the player
@@ -70,7 +70,7 @@ public sealed partial class JourneyPlayer
                     _ledger.Expect(account, line.count, p.title);
             yield return _hands.Tap(tile.buy, "BUY of " + p.title);
             Count(pack ? "card packs bought" : "shop purchases with gold");
-            if (pack) yield return PackOpening(p.title, held: false);
+            if (pack) yield return WatchPackOpening(p.title, held: false);
             yield return CloseAlerts();
         }
         yield return BackHome();

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The step screens' templates among the built-in resources: "FTUEPrefabs/" followed by each step id. Registered
@@ -35,7 +35,7 @@ public static class StepTemplates
     public static void Register()
     {
         foreach (var (step, make) in All) Resources.Register(TutorialSteps.TemplatePath(step), new StepTemplate(step, make));
-        Resources.Register(FTUEManager.TutorialPackAnimationPath, GachaPackOpening.TutorialController);
+        Resources.Register(FTUEManager.TutorialPackAnimationPath, PackOpening.TutorialController);
     }
 
     /// <summary>The step ids that have a template.</summary>
