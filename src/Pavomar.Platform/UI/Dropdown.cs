@@ -27,6 +27,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Height of one row of the open list (canvas units).</summary>
     public float itemHeight { get; set; } = 96f;
 
+    /// <summary>The tag of an open list's canvas.</summary>
+    public const string ListTag = "DropdownList";
+
     public bool IsExpanded => _list != null && _list.IsAlive;
 
     /// <summary>The open list's root while it is shown (tests find the rows under it).</summary>
@@ -75,7 +78,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded || options.Count == 0) return;
         var self = gameObject.GetComponent<RectTransform>()!;
         UISystem.EnsureLayout(self);
-        var canvas = UI.Canvas("DropdownList", sortOrder: 30000);
+        var canvas = UI.Canvas("DropdownList", sortOrder: 30000, tag: ListTag);
         _list = canvas.gameObject;
         var blocker = UI.Blocker(canvas);
         blocker.gameObject.AddComponent<Button>().onClick.AddListener(Hide);

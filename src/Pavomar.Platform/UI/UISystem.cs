@@ -105,6 +105,18 @@ public static class UISystem
     }
 
     /// <summary>The first active canvas whose object carries the tag (for example "AlertCanvas").</summary>
+    /// <summary>
+    /// A back press an open drop-down list answers itself by closing, so the screen under it stays. True when one
+    /// did, and the press goes no further. (A text field does not hold the key: a dialog that opens with its field
+    /// ready for typing still closes on the first press.)
+    /// </summary>
+    public static bool TakeBackPress()
+    {
+        var lists = GameObject.FindAllWithTag(Dropdown.ListTag).ToList();
+        foreach (var list in lists) GameObject.Destroy(list);
+        return lists.Count > 0;
+    }
+
     public static Canvas? FindCanvas(string tag) => SortedCanvases().FirstOrDefault(c => c.isActiveAndEnabled && c.gameObject.tag == tag);
 
     // ---------------------------------------------------------------- screen mapping

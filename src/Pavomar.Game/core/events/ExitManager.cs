@@ -64,7 +64,7 @@ public sealed class ExitManager : SingletonBehaviour<ExitManager>
 
     protected override void Update()
     {
-        if (Input.BackPressed) OnBackKey();
+        if (Input.BackPressed && !UISystem.TakeBackPress()) OnBackKey();
     }
 
     /// <summary>Whether a back key press now would be passed on.</summary>

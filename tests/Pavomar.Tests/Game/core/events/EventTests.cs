@@ -214,6 +214,26 @@ public class EventTests
     }
 
     [Fact]
+    public void A_back_press_closes_an_open_drop_down_list_and_the_screen_hears_the_next_one()
+    {
+        var f = new AlertFixture();
+        ExitManager.SetCanExitState(true);
+        int heard = 0;
+        f.Events.PushBack("screen", () => heard++);
+        var canvas = UI.Canvas("Screen");
+        var list = UI.Dropdown(canvas, new[] { "Name", "Rating" }, _ => { });
+        f.Host.Step();
+        list.Show();
+        Assert.True(list.IsExpanded);
+
+        f.PressBack();
+        f.Host.Step();
+        Assert.Equal((false, 0), (list.IsExpanded, heard));
+        f.PressBack();
+        Assert.Equal(1, heard);                                 // no list open: the screen hears it
+    }
+
+    [Fact]
     public void StackedAlertsKeepTheBackKeyForTheAlertBelowAndRestoreTheStartUpSwitch()
     {
         var f = new AlertFixture();
