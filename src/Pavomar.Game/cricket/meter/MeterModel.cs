@@ -72,7 +72,7 @@ public static class MeterEase
     public static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
 }
 
-/// <summary>The rating text of one bar: the running number while it grows, then the rating such as 120(GREAT).</summary>
+/// <summary>The rating text of one bar: the running number while it grows, then the rating such as 120 (GREAT).</summary>
 public sealed class MeterRatingText
 {
     public bool visible;

@@ -539,8 +539,10 @@ public partial class TimingManager : Behaviour
     public const float ShortRatingStart = 3.6f, RatingBoxHalfWidth = 6.9f;
 
     /// <summary>The rating text, for example "120 (GREAT)" or "189 (VERY GOOD)".</summary>
-    public static string RatingText(int points, UISlot band) =>
-        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band.uiSlotType) + ")";
+    public static string RatingText(int points, UISlot band) => RatingText(points, band.uiSlotType);
+
+    public static string RatingText(int points, EnumData.UISlotType band) =>
+        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band) + ")";
 
     /// <summary>A band's name in the player's words.</summary>
     public static string BandName(EnumData.UISlotType type) => type switch

@@ -36,6 +36,10 @@ public class TutorialMatchStepTests
         // The full screen width from x = 0, nudged one texel right by the box rule and kept on the overlay.
         Assert.Equal((1, 71), (strip.x, strip.width));
         Assert.Contains(TutorialEvents.BowlingExplanation, hub.Telemetry().Names);
+        // The card's demonstration bar ends on a rating written as the meter writes its own.
+        var rating = tutorial.currentPrefab!.gameObject.FindDescendant("gratification")!.GetComponent<Text>()!;
+        kit.RunUntil(() => rating.text.Contains('('), "the demonstration's rating", 10);
+        Assert.Equal("369 (GREAT)", rating.text);
         kit.Ui.Click("TutorialButton");
         // The pointer goes to the tutorial wicket slot, the bowling turn is handed back, and the board's Ready for
         // the player moves the tutorial on without starting the player's move timer.

@@ -113,7 +113,7 @@ public sealed class S3B : MatchStepScreen
         ShowOverlay();
         Manager.LogEvent(TutorialEvents.BowlingExplanation);
         BlockBoard(true);
-        demo!.Loop(559.68f, 575f, 1.75f, 369, "369(GREAT)", 1f);
+        demo!.Loop(559.68f, 575f, 1.75f, 369, TimingManager.RatingText(369, EnumData.UISlotType.great), 1f);
         Meter?.StartTowardsWicketLoop();
         PointAtSlot(downArrow, Meter?.GetTransformOfWicket(), 200);
         CutMeterStrip(BowlingStripBelow);
@@ -249,7 +249,7 @@ public sealed class S3E : MatchStepScreen
         BlockBoard(true);
         PointAtSlot(downArrow, Meter?.GetTransformOfSix(), 200);
         CutMeterStrip(BattingStripBelow);
-        demo!.Loop(792f, 823.05f, 2.375f, 520, "520(OUTRAGEOUS)", 1f);
+        demo!.Loop(792f, 823.05f, 2.375f, 520, TimingManager.RatingText(520, EnumData.UISlotType.outrageous), 1f);
         Meter?.StartTowardsSixLoop();
         Manager.LogEvent(TutorialEvents.BattingExplanation);
     }
@@ -305,10 +305,10 @@ public sealed class S3F : MatchStepScreen
         BlockBoard(true);
         ShowOverlay();
         // Batting: towards the wickets, then to a six; bowling: to a six, then towards the wickets.
-        loops[0].Loop(559.68f, 559.68f, 1.5f, 369, "369(GREAT)", 1.75f);
-        loops[1].Loop(763.2f, 763.2f, 2.25f, 520, "520(OUTRAGEOUS)", 1f);
-        loops[2].Loop(559.68f, 559.68f, 1.5f, 369, "369(GREAT)", 1.75f);
-        loops[3].Loop(763.2f, 763.2f, 2.25f, 520, "520(OUTRAGEOUS)", 1f);
+        loops[0].Loop(559.68f, 559.68f, 1.5f, 369, TimingManager.RatingText(369, EnumData.UISlotType.great), 1.75f);
+        loops[1].Loop(763.2f, 763.2f, 2.25f, 520, TimingManager.RatingText(520, EnumData.UISlotType.outrageous), 1f);
+        loops[2].Loop(559.68f, 559.68f, 1.5f, 369, TimingManager.RatingText(369, EnumData.UISlotType.great), 1.75f);
+        loops[3].Loop(763.2f, 763.2f, 2.25f, 520, TimingManager.RatingText(520, EnumData.UISlotType.outrageous), 1f);
         Manager.LogEvent(TutorialEvents.MeterOverview);
     }
 
