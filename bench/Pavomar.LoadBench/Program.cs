@@ -9,25 +9,34 @@ using Npgsql;
 // instances on one PostgreSQL database), 64 clients each playing a player's requests in a loop (a log-in, then
 // saves and loads of the player data with its attachment, a log-in again now and then), spread over the instances
 // request by request as a round-robin load balancer would. Prints requests per second, latency p50/p99 and errors
-// per configuration, with the machine's load before and after.
+// per configuration, with the machine's load before and after, the CPU time per request of the service, the
+// database server and this client, the mix of requests, what the database's connections were doing (sampled), and
+// how busy the whole machine was (its busy share of every core, and the threads ready to run, of every user).
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
-//       [--clients 64] [--seconds 15] [--warmup 3] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
-//       [--cores-per-instance N]
+//       [--clients 64] [--seconds 15] [--warmup 20] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
+//       [--cores-per-instance N] [--database-cores N] [--service-env NAME=VALUE]...
+//
+// The warm-up is long because a fresh service process compiles its code again in the background while it serves
+// (tiered compilation): on a busy machine that goes on for 15 s and more, and every instance pays it.
 //
 // --cores-per-instance N gives every service instance N cores of its own (taskset), as if each ran on a machine of
 // N cores: instance i on cores i*N .. i*N+N-1 (the SQLite service on the first N), the database server's processes
-// on the 4 cores after the last instance's, the load client on the cores after those.
+// on the --database-cores (default 4) cores after the last instance's, the load client on the cores after those.
+//
+// --service-env NAME=VALUE sets a variable in the environment of every service process (not of this client), e.g.
+// DOTNET_gcServer=1 to measure the server garbage collector.
 //
 // bench/backend-load.sh builds everything and runs it against a throwaway PostgreSQL server.
 
 var culture = CultureInfo.InvariantCulture;
 string? postgres = Environment.GetEnvironmentVariable("PAVOMAR_TEST_POSTGRES");
-int clients = 64, seconds = 15, warmup = 3, rounds = 1;
+int clients = 64, seconds = 15, warmup = 20, rounds = 1;
 int[] instanceCounts = { 1, 2, 4 };
 string? service = null;
-int coresPerInstance = 0;
+int coresPerInstance = 0, databaseCoreCount = 4;
 bool sticky = false;
+var serviceEnv = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -41,7 +50,13 @@ for (int i = 0; i < args.Length; i++)
         case "--instances": instanceCounts = Next().Split(',').Select(s => int.Parse(s, culture)).ToArray(); break;
         case "--service": service = Next(); break;
         case "--cores-per-instance": coresPerInstance = int.Parse(Next(), culture); break;
+        case "--database-cores": databaseCoreCount = int.Parse(Next(), culture); break;
         case "--sticky": sticky = true; break;
+        case "--service-env":
+            string[] pair = Next().Split('=', 2);
+            if (pair.Length != 2 || pair[0].Length == 0) { Console.Error.WriteLine("--service-env needs NAME=VALUE"); return 2; }
+            serviceEnv[pair[0]] = pair[1];
+            break;
         default: Console.Error.WriteLine("Unknown option " + args[i]); return 2;
     }
 }
@@ -54,14 +69,28 @@ string? databaseCores = null;
 if (coresPerInstance > 0)
 {
     int first = maxInstances * coresPerInstance, cores = Environment.ProcessorCount;
-    if (first + 5 > cores) { Console.Error.WriteLine($"{cores} cores cannot hold {maxInstances} instances of {coresPerInstance} cores, the database's 4 and the client's."); return 2; }
-    databaseCores = $"{first}-{first + 3}";
-    Pin(Environment.ProcessId, $"{first + 4}-{cores - 1}");
-    Console.WriteLine($"Cores: {coresPerInstance} per instance from core 0, database server {databaseCores}, load client {first + 4}-{cores - 1}");
+    if (first + databaseCoreCount + 1 > cores) { Console.Error.WriteLine($"{cores} cores cannot hold {maxInstances} instances of {coresPerInstance} cores, the database's {databaseCoreCount} and the client's."); return 2; }
+    databaseCores = $"{first}-{first + databaseCoreCount - 1}";
+    Pin(Environment.ProcessId, $"{first + databaseCoreCount}-{cores - 1}");
+    Console.WriteLine($"Cores: {coresPerInstance} per instance from core 0, database server {databaseCores}, load client {first + databaseCoreCount}-{cores - 1}");
+}
+
+// The database server of this run: its postmaster (from the data folder's postmaster.pid) and the processes it
+// forks. Other PostgreSQL servers on the machine (other people's tests) are neither counted nor pinned.
+int postmaster = 0;
+if (postgres != null)
+{
+    await using var c = new NpgsqlConnection(postgres);
+    await c.OpenAsync();
+    await using var cmd = new NpgsqlCommand("SELECT setting FROM pg_settings WHERE name = 'data_directory'", c);
+    if (await cmd.ExecuteScalarAsync() is string dataDirectory && File.Exists(Path.Combine(dataDirectory, "postmaster.pid")))
+        postmaster = int.Parse(File.ReadLines(Path.Combine(dataDirectory, "postmaster.pid")).First().Trim(), culture);
+    else Console.WriteLine("(the database server's processes are not on this machine or not readable: no database CPU)");
 }
 
 var rows = new List<string>();
-Console.WriteLine($"Load run: {clients} clients, {warmup} s warm-up, {seconds} s measured, service {service}");
+Console.WriteLine($"Load run: {clients} clients, {warmup} s warm-up, {seconds} s measured, service {service}"
+    + string.Concat(serviceEnv.Select(e => $" {e.Key}={e.Value}")));
 for (int round = 1; round <= rounds; round++)
 {
     rows.Add(await Run("SQLite", 1, null, round));
@@ -79,7 +108,7 @@ async Task<string> Run(string store, int instances, string? database, int round)
     string folder = Path.Combine(Path.GetTempPath(), "pavomar-load-" + Guid.NewGuid().ToString("N"));
     Directory.CreateDirectory(folder);
     string? schema = null;
-    var env = new Dictionary<string, string>();
+    var env = new Dictionary<string, string>(serviceEnv);
     if (database != null)
     {
         schema = "load_" + Guid.NewGuid().ToString("N");
@@ -94,7 +123,7 @@ async Task<string> Run(string store, int instances, string? database, int round)
     var processes = new List<Process>();
     try
     {
-        if (databaseCores != null) foreach (int pid in PostgresProcesses()) Pin(pid, databaseCores);
+        if (databaseCores != null) foreach (int pid in ServerProcesses(postmaster)) Pin(pid, databaseCores);
         var urls = new List<string>();
         for (int i = 0; i < instances; i++)
         {
@@ -104,16 +133,32 @@ async Task<string> Run(string store, int instances, string? database, int round)
         }
         string token = (string)JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "backend-settings.json")))!["AppToken"]!;
         string loadBefore = Load();
-        // CPU time of the instances and of the database server over the measured seconds, per request.
-        double serviceCpu = 0, databaseCpu = 0, clientCpu = 0;
+        // CPU time of the instances, of the database server and of this client over the measured seconds (per
+        // request in the table), and the whole machine's busy and idle time over the same seconds.
+        double serviceCpu = 0, databaseCpu = 0, clientCpu = 0, machineBusy = 0, machineAll = 0;
         void Mark(int sign)
         {
             clientCpu += sign * Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             serviceCpu += sign * processes.Sum(p => { p.Refresh(); return p.TotalProcessorTime.TotalMilliseconds; });
-            databaseCpu += sign * PostgresCpuMilliseconds();
+            databaseCpu += sign * ServerCpuMilliseconds(postmaster);
+            var (busy, all) = MachineTicks();
+            machineBusy += sign * busy;
+            machineAll += sign * all;
         }
-        var (requests, p50, p99, errors) = await Drive(urls, token, Mark);
+        var waits = database != null ? SampleConnections(database, warmup, warmup + seconds) : Task.FromResult(new Dictionary<string, int>());
+        var runnable = SampleRunnable(warmup, warmup + seconds);
+        var (requests, p50, p99, errors, mix) = await Drive(urls, token, Mark);
+        var sampled = await waits;
+        double runnableMean = await runnable;
         string loadAfter = Load();
+        Console.WriteLine($"  {store} x{instances}: measured requests " + string.Join(", ", mix.Select(m => $"{m.Key} {m.Value}")));
+        double ms = seconds * 1000.0;
+        Console.WriteLine(string.Create(culture,
+            $"  {store} x{instances}: cores busy on average: service {serviceCpu / ms:0.00}, database {(database == null ? 0 : databaseCpu / ms):0.00}, load client {clientCpu / ms:0.00}; "
+            + $"the whole machine {(machineAll > 0 ? machineBusy / machineAll : double.NaN):0%} busy of {Environment.ProcessorCount} cores, {runnableMean:0.0} threads runnable on average"));
+        if (sampled.Remove("samples", out int samples) && samples > 0)
+            Console.WriteLine($"  {store} x{instances}: the database's connections, on average over {samples} samples: "
+                + string.Join(", ", sampled.OrderByDescending(w => w.Value).Select(w => $"{w.Key} {w.Value / (double)samples:0.00}")));
         double rps = requests / (double)seconds;
         string row = string.Create(culture,
             $"| {round} | {store} | {instances} | {rps:0} | {p50:0.00} | {p99:0.00} | {errors} | {serviceCpu / requests:0.000} | {(database == null ? "—" : (databaseCpu / requests).ToString("0.000", culture))} | {clientCpu / requests:0.000} | {loadBefore} → {loadAfter} |");
@@ -162,7 +207,7 @@ static void Stop(Process p)
     p.Dispose();
 }
 
-async Task<(long requests, double p50, double p99, long errors)> Drive(List<string> urls, string token, Action<int> mark)
+async Task<(long requests, double p50, double p99, long errors, SortedDictionary<string, long> mix)> Drive(List<string> urls, string token, Action<int> mark)
 {
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
     {
@@ -172,6 +217,7 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
     double measureFrom = warmup, measureTo = warmup + seconds;
     long errors = 0;
     var latencies = new List<double>[clients];
+    var counts = new Dictionary<string, long>[clients];
     var marks = Task.Run(async () =>
     {
         await Task.Delay(TimeSpan.FromSeconds(measureFrom));
@@ -182,6 +228,7 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
     var loops = Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
     {
         var mine = latencies[c] = new List<double>(64 * 1024);
+        var myCounts = counts[c] = new Dictionary<string, long>();
         string device = "load-device-" + c.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         int k = c;
         string? session = null;
@@ -201,7 +248,11 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
                 string text = await resp.Content.ReadAsStringAsync();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 bool measured = at >= measureFrom && at < measureTo;
-                if (measured) mine.Add(ms);
+                if (measured)
+                {
+                    mine.Add(ms);
+                    myCounts[path] = myCounts.GetValueOrDefault(path) + 1;
+                }
                 if (resp.StatusCode != HttpStatusCode.OK) { if (measured) Interlocked.Increment(ref errors); return null; }
                 return JsonNode.Parse(text);
             }
@@ -233,32 +284,99 @@ async Task<(long requests, double p50, double p99, long errors)> Drive(List<stri
     var all = latencies.SelectMany(l => l).ToArray();
     Array.Sort(all);
     double Pct(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-    return (all.Length, Pct(0.50), Pct(0.99), errors);
+    var mix = new SortedDictionary<string, long>(StringComparer.Ordinal);
+    foreach (var (path, n) in counts.SelectMany(d => d)) mix[path["/1.0/".Length..]] = mix.GetValueOrDefault(path["/1.0/".Length..]) + n;
+    return (all.Length, Pct(0.50), Pct(0.99), errors, mix);
 }
 
-// The processes named "postgres" on this machine with their CPU time (user and system) in clock ticks of 10 ms.
-static IEnumerable<(int pid, double ticks)> PostgresStats()
+// What the server's connections of the run are doing, every 100 ms from `from` to `until` seconds from now: "state/
+// wait event" with how many connections were in it, added over the samples ("samples" holds their number). An idle
+// connection waiting for the service's next statement is "idle/ClientRead"; one running a statement is "active/CPU"
+// or names what it waits for.
+static async Task<Dictionary<string, int>> SampleConnections(string database, double from, double until)
 {
-    foreach (var dir in Directory.EnumerateDirectories("/proc"))
+    var clock = Stopwatch.StartNew();
+    var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+    await using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString);
+    await c.OpenAsync();
+    await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, from - clock.Elapsed.TotalSeconds)));
+    await using var cmd = new NpgsqlCommand(
+        "SELECT state || '/' || coalesce(wait_event, 'CPU'), count(*)::int FROM pg_stat_activity " +
+        "WHERE backend_type = 'client backend' AND pid <> pg_backend_pid() AND state IS NOT NULL GROUP BY 1", c);
+    while (clock.Elapsed.TotalSeconds < until)
     {
-        if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-        double ticks;
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync()) seen[r.GetString(0)] = seen.GetValueOrDefault(r.GetString(0)) + r.GetInt32(1);
+        seen["samples"] = seen.GetValueOrDefault("samples") + 1;
+        await Task.Delay(100);
+    }
+    return seen;
+}
+
+// The machine's CPU time since boot in clock ticks (every core): busy (all but idle and waiting for the disk) and all.
+static (double busy, double all) MachineTicks()
+{
+    try
+    {
+        string[] f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        double[] t = f.Skip(1).Take(8).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        double all = t.Sum();
+        return (all - t[3] - t[4], all);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return (0, 0); }
+}
+
+// The threads ready to run on the whole machine (running or waiting for a core: /proc/stat's procs_running, every
+// process of every user), every 100 ms from `from` to `until` seconds from now; their mean.
+static async Task<double> SampleRunnable(double from, double until)
+{
+    var clock = Stopwatch.StartNew();
+    await Task.Delay(TimeSpan.FromSeconds(from));
+    double sum = 0;
+    int n = 0;
+    while (clock.Elapsed.TotalSeconds < until)
+    {
         try
         {
-            string stat = File.ReadAllText(Path.Combine(dir, "stat"));
-            int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
-            if (open < 0 || close < 0 || stat[(open + 1)..close] != "postgres") continue;
-            string[] f = stat[(close + 2)..].Split(' ');
-            ticks = double.Parse(f[11], CultureInfo.InvariantCulture) + double.Parse(f[12], CultureInfo.InvariantCulture);
+            foreach (var line in File.ReadLines("/proc/stat"))
+                if (line.StartsWith("procs_running ", StringComparison.Ordinal)) { sum += double.Parse(line[14..], CultureInfo.InvariantCulture); n++; }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { continue; }
-        yield return (pid, ticks);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        await Task.Delay(100);
     }
+    return n == 0 ? double.NaN : sum / n;
 }
 
-static double PostgresCpuMilliseconds() => PostgresStats().Sum(p => p.ticks) * 10;
+// A process's parent and CPU time (user and system, of itself and of the children it has waited for) in clock
+// ticks of 10 ms; null when it is gone.
+static (int parent, double ticks, double childTicks)? ProcessStat(int pid)
+{
+    try
+    {
+        string stat = File.ReadAllText($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/stat");
+        string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        double Field(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        return ((int)Field(1), Field(11) + Field(12), Field(13) + Field(14));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return null; }
+}
 
-static IEnumerable<int> PostgresProcesses() => PostgresStats().Select(p => p.pid).ToList();
+// The database server's processes: the postmaster and every process it forked (connections, background workers).
+static List<int> ServerProcesses(int postmaster)
+{
+    var list = new List<int>();
+    if (postmaster <= 0) return list;
+    list.Add(postmaster);
+    foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && ProcessStat(pid) is { parent: var parent } && parent == postmaster)
+            list.Add(pid);
+    return list;
+}
+
+// CPU time of the database server: its live processes, and through the postmaster's count of its waited-for children
+// those that ended (a connection closed).
+static double ServerCpuMilliseconds(int postmaster) => ServerProcesses(postmaster).Sum(pid => ProcessStat(pid) is { } st
+    ? st.ticks + (pid == postmaster ? st.childTicks : 0) : 0) * 10;
 
 // Every thread of the process on the given cores (children forked later inherit them).
 static void Pin(int pid, string cores)

@@ -1,7 +1,37 @@
 namespace Pavomar.Backend;
 
-/// <summary>A player's data entry under one key: the value (JSON text) and the attachment text, if any.</summary>
-public sealed record PlayerDataEntry(string Key, string ValueJson, string? Attachment);
+/// <summary>
+/// A player's data entry under one key: the value (JSON text) and the attachment text, if any. Read without its
+/// attachment, <see cref="Attachment"/> is null and <see cref="HasAttachment"/> says whether there is one.
+/// </summary>
+public sealed record PlayerDataEntry(string Key, string ValueJson, string? Attachment)
+{
+    public bool HasAttachment { get; init; } = Attachment != null;
+}
+
+/// <summary>
+/// Who a request comes from: the session token it carries, and the player once a look-up found the session valid at
+/// <see cref="Now"/>. The store checks the session in the same look-up as the request's first operation on the
+/// player's data, so such a request makes one trip to the database, not two.
+/// </summary>
+public sealed class PlayerSession
+{
+    public PlayerSession(string token, long now)
+    {
+        Token = token;
+        Now = now;
+    }
+
+    public string Token { get; }
+
+    public long Now { get; }
+
+    /// <summary>The session's player; null until a look-up found the session valid.</summary>
+    public string? PlayerId { get; set; }
+
+    /// <summary>The refusal of a request whose session token is missing, unknown or expired.</summary>
+    public static BackendException NotValid() => new(BackendErrors.InvalidSessionToken, "The session token is missing or unknown; log in first.");
+}
 
 /// <summary>
 /// The service's storage: players with their identities, sessions, player data and properties, push tokens and the
@@ -43,6 +73,19 @@ public interface IBackendStore : IDisposable
     Task SetPlayerDataAsync(string playerId, string key, string valueJson, string? attachment, long now);
 
     Task<PlayerDataEntry?> GetPlayerDataAsync(string playerId, string key);
+
+    /// <summary>
+    /// Stores the session's player's data, the session checked in the same statement while its player is not known
+    /// (then set on it). Throws <see cref="BackendException"/> InvalidSessionToken, changing nothing, when the session is not valid.
+    /// </summary>
+    Task SetPlayerDataAsync(PlayerSession session, string key, string valueJson, string? attachment, long now);
+
+    /// <summary>
+    /// The session's player's data under a key (null when there is none), looked up as
+    /// <see cref="SetPlayerDataAsync(PlayerSession, string, string, string?, long)"/> does; without
+    /// <paramref name="withAttachment"/> the attachment's text is not read, only whether there is one.
+    /// </summary>
+    Task<PlayerDataEntry?> GetPlayerDataAsync(PlayerSession session, string key, bool withAttachment);
 
     /// <summary>Stores every property of the list, all or none.</summary>
     Task SetPropertiesAsync(string playerId, IEnumerable<KeyValuePair<string, string>> properties);

@@ -7,11 +7,15 @@ namespace Pavomar.Backend;
 public sealed class BackendRequest
 {
     public required JsonObject Body { get; init; }
-    public string? PlayerId { get; init; }
+    public PlayerSession? SessionOrNull { get; init; }
     public required HttpContext Http { get; init; }
     public required long Now { get; init; }
 
-    public string Player => PlayerId ?? throw new BackendException(BackendErrors.InvalidSessionToken, "Log in first.");
+    /// <summary>The caller's session (an operation for players only).</summary>
+    public PlayerSession Session => SessionOrNull ?? throw PlayerSession.NotValid();
+
+    /// <summary>The caller's player, the session checked.</summary>
+    public string Player => SessionOrNull?.PlayerId ?? throw PlayerSession.NotValid();
 
     /// <summary>A text field; required fields must be present and not empty; every field is bounded in length.</summary>
     public string? Text(string name, bool required, int maxLength = 256)

@@ -36,9 +36,9 @@ internal sealed class Routes
         Post(app, "/1.0/player/details/set", session: true, SetDetails);
         Post(app, "/1.0/player/pushtoken/register", session: true, RegisterPushToken);
 
-        Post(app, "/1.0/data/player/set", session: true, SetPlayerData);
-        Post(app, "/1.0/data/player/get", session: true, GetPlayerData);
-        Post(app, "/1.0/data/player/attachment/get", session: true, GetAttachment);
+        Post(app, "/1.0/data/player/set", Caller.PlayerCheckedWithData, SetPlayerData);
+        Post(app, "/1.0/data/player/get", Caller.PlayerCheckedWithData, GetPlayerData);
+        Post(app, "/1.0/data/player/attachment/get", Caller.PlayerCheckedWithData, GetAttachment);
 
         Post(app, "/1.0/cloudcode/run", session: true, RunScript);
         Post(app, "/1.0/catalog/metadata/definitions", session: true, MetadataDefinitions);
@@ -63,23 +63,50 @@ internal sealed class Routes
             BackendServer.WriteJson(ctx, new JsonObject { ["Status"] = "OK" }));
     }
 
-    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, JsonObject> handler) =>
-        Post(app, path, session, r => Task.FromResult(handler(r)));
+    /// <summary>Who may call an operation, and when the session is checked.</summary>
+    private enum Caller
+    {
+        /// <summary>Anyone with the app token (the log-ins).</summary>
+        Anyone,
 
-    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, Task<JsonObject>> handler)
+        /// <summary>A player with a session, checked before the request is read.</summary>
+        Player,
+
+        /// <summary>A player with a session, checked by the store in the same look-up as the operation on the player's data.</summary>
+        PlayerCheckedWithData,
+    }
+
+    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, JsonObject> handler) =>
+        Post(app, path, session ? Caller.Player : Caller.Anyone, r => Task.FromResult(handler(r)));
+
+    private void Post(WebApplication app, string path, bool session, Func<BackendRequest, Task<JsonObject>> handler) =>
+        Post(app, path, session ? Caller.Player : Caller.Anyone, handler);
+
+    private void Post(WebApplication app, string path, Caller caller, Func<BackendRequest, Task<JsonObject>> handler)
     {
         app.MapPost(path, async (HttpContext ctx) =>
         {
-            string? player = null;
-            if (session)
+            PlayerSession? session = null;
+            if (caller != Caller.Anyone)
             {
                 string? token = ctx.Request.Headers[BackendServer.SessionTokenHeader].FirstOrDefault();
-                player = string.IsNullOrEmpty(token) || token.Length > 512 ? null : await _store.PlayerOfSessionAsync(token, _options.Clock().ToUnixTimeSeconds());
-                if (player == null) throw new BackendException(BackendErrors.InvalidSessionToken, "The session token is missing or unknown; log in first.");
+                if (string.IsNullOrEmpty(token) || token.Length > 512) throw PlayerSession.NotValid();
+                session = new PlayerSession(token, _options.Clock().ToUnixTimeSeconds());
+                if (caller == Caller.Player)
+                    session.PlayerId = await _store.PlayerOfSessionAsync(token, session.Now) ?? throw PlayerSession.NotValid();
             }
-            var body = await BackendRequest.ReadBodyAsync(ctx, _options.MaxRequestBytes);
-            var request = new BackendRequest { Body = body, PlayerId = player, Http = ctx, Now = _options.Clock().ToUnixTimeSeconds() };
-            var answer = await handler(request);
+            JsonObject answer;
+            try
+            {
+                var body = await BackendRequest.ReadBodyAsync(ctx, _options.MaxRequestBytes);
+                answer = await handler(new BackendRequest { Body = body, SessionOrNull = session, Http = ctx, Now = _options.Clock().ToUnixTimeSeconds() });
+            }
+            catch (BackendException e) when (session is { PlayerId: null } && e.Code != BackendErrors.InvalidSessionToken)
+            {
+                // Refused before the session was looked up: a session that is not valid comes first, as everywhere.
+                if (await _store.PlayerOfSessionAsync(session.Token, session.Now) == null) throw PlayerSession.NotValid();
+                throw;
+            }
             await BackendServer.WriteJson(ctx, answer);
         });
     }
@@ -194,7 +221,7 @@ internal sealed class Routes
             try { StrictJson.Parse(attachment); }
             catch (JsonException) { throw BackendRequest.Invalid("'Attachment' must be a JSON text (no member named twice, no half of a surrogate pair)."); }
         }
-        await _store.SetPlayerDataAsync(r.Player, key, value.ToJsonString(), attachment, r.Now);
+        await _store.SetPlayerDataAsync(r.Session, key, value.ToJsonString(), attachment, r.Now);
         return new JsonObject();
     }
 
@@ -210,13 +237,13 @@ internal sealed class Routes
         {
             if (k is not JsonValue kv || !kv.TryGetValue<string>(out var key) || !CatalogueSource.IsValidKey(key))
                 throw BackendRequest.Invalid("Every key may hold only letters, digits and '_'.");
-            var entry = await _store.GetPlayerDataAsync(r.Player, key);
+            var entry = await _store.GetPlayerDataAsync(r.Session, key, withAttachment: false);
             if (entry == null) continue;
             values.Add(new JsonObject
             {
                 ["Key"] = key,
                 ["Value"] = JsonNode.Parse(entry.ValueJson),
-                ["HasAttachment"] = entry.Attachment != null,
+                ["HasAttachment"] = entry.HasAttachment,
             });
         }
         return new JsonObject { ["Values"] = values };
@@ -225,7 +252,7 @@ internal sealed class Routes
     private async Task<JsonObject> GetAttachment(BackendRequest r)
     {
         string key = r.Key();
-        var entry = await _store.GetPlayerDataAsync(r.Player, key);
+        var entry = await _store.GetPlayerDataAsync(r.Session, key, withAttachment: true);
         if (entry?.Attachment == null) throw new BackendException(BackendErrors.DefinitionNotFound, $"No attachment under '{key}'.");
         return new JsonObject { ["Key"] = key, ["Attachment"] = entry.Attachment };
     }

@@ -79,6 +79,22 @@ public abstract partial class SqlStore : IBackendStore
         ON CONFLICT(player_id, key) DO UPDATE SET value=excluded.value, attachment=excluded.attachment, updated=excluded.updated
         """;
     private const string SelectPlayerData = "SELECT value, attachment FROM player_data WHERE player_id=@p AND key=@k";
+    private const string SelectPlayerDataMark = "SELECT value, CASE WHEN attachment IS NULL THEN 0 ELSE 1 END FROM player_data WHERE player_id=@p AND key=@k";
+    // The same with the session's check: one row when the session is valid (its player, then the data or nulls).
+    private const string SelectSessionPlayerData = """
+        SELECT s.player_id, d.value, d.attachment FROM sessions s LEFT JOIN player_data d ON d.player_id=s.player_id AND d.key=@k
+        WHERE s.token_hash=@h AND s.created >= @cutoff
+        """;
+    private const string SelectSessionPlayerDataMark = """
+        SELECT s.player_id, d.value, CASE WHEN d.attachment IS NULL THEN 0 ELSE 1 END FROM sessions s
+        LEFT JOIN player_data d ON d.player_id=s.player_id AND d.key=@k WHERE s.token_hash=@h AND s.created >= @cutoff
+        """;
+    private const string UpsertSessionPlayerData = """
+        INSERT INTO player_data(player_id, key, value, attachment, updated)
+        SELECT player_id, @k, @v, @a, @now FROM sessions WHERE token_hash=@h AND created >= @cutoff
+        ON CONFLICT(player_id, key) DO UPDATE SET value=excluded.value, attachment=excluded.attachment, updated=excluded.updated
+        RETURNING player_id
+        """;
     private const string UpsertProperty = """
         INSERT INTO player_properties(player_id, name, value) VALUES(@p, @n, @v)
         ON CONFLICT(player_id, name) DO UPDATE SET value=excluded.value
@@ -98,7 +114,7 @@ public abstract partial class SqlStore : IBackendStore
     {
         SelectPlayerOfIdentity, InsertPlayer, InsertIdentityOnce, InsertIdentity, InsertSession, SelectSessionPlayer,
         SelectSubjectOfKind, CountIdentities, DeleteIdentity, SelectIdentities, UpdateUserName, UpsertPlayerData,
-        SelectPlayerData, UpsertProperty, SelectProperty, UpsertPushToken, InsertPushTokenOnce, SelectPushToken,
+        SelectPlayerData, SelectPlayerDataMark, SelectSessionPlayerData, SelectSessionPlayerDataMark, UpsertSessionPlayerData, UpsertProperty, SelectProperty, UpsertPushToken, InsertPushTokenOnce, SelectPushToken,
         InsertReceiptOnce, SelectReceiptPlayer, SelectLastRun, UpsertLastRun, DeleteExpiredBatch,
     };
 
@@ -136,10 +152,15 @@ public abstract partial class SqlStore : IBackendStore
 
     // ---- running statements ----
 
+    /// <summary>Operations run on a connection since the store opened (each one trip to the database or more; the tests' count).</summary>
+    internal long OperationsRun => Interlocked.Read(ref _operationsRun);
+    private long _operationsRun;
+
     /// <summary>Runs one operation on a connection; a database out of reach becomes <see cref="StoreUnavailableException"/>.</summary>
     protected async Task<T> UseAsync<T>(Func<DbConnection, Task<T>> work)
     {
         DbConnection? connection = null;
+        Interlocked.Increment(ref _operationsRun);
         try
         {
             connection = await AcquireAsync().ConfigureAwait(false);
@@ -247,9 +268,10 @@ public abstract partial class SqlStore : IBackendStore
 
     public Task<string?> FindOrCreateDevicePlayerAsync(string deviceId, bool create, long now) => UseAsync(async c =>
     {
-        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
-        string? id = await TextAsync(c, tx, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId)).ConfigureAwait(false);
+        // A known device (nearly every log-in) is one look-up; a transaction only to make a player.
+        string? id = await TextAsync(c, null, SelectPlayerOfIdentity, ("@k", "device"), ("@s", deviceId)).ConfigureAwait(false);
         if (id != null || !create) return id;
+        await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
         id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
         await ExecAsync(c, tx, InsertPlayer, ("@p", id), ("@now", now)).ConfigureAwait(false);
         if (await ExecAsync(c, tx, InsertIdentityOnce, ("@k", "device"), ("@s", deviceId), ("@p", id)).ConfigureAwait(false) == 0)
@@ -321,14 +343,44 @@ public abstract partial class SqlStore : IBackendStore
     // ---- player data, properties, push tokens ----
 
     public Task SetPlayerDataAsync(string playerId, string key, string valueJson, string? attachment, long now) =>
-        UseAsync(c => ExecAsync(c, null, UpsertPlayerData, ("@p", playerId), ("@k", key), ("@v", valueJson), ("@a", attachment), ("@now", now)));
+        SetPlayerDataAsync(new PlayerSession("", 0) { PlayerId = playerId }, key, valueJson, attachment, now);
 
-    public Task<PlayerDataEntry?> GetPlayerDataAsync(string playerId, string key) => UseAsync(async c =>
+    public Task<PlayerDataEntry?> GetPlayerDataAsync(string playerId, string key) =>
+        GetPlayerDataAsync(new PlayerSession("", 0) { PlayerId = playerId }, key, withAttachment: true);
+
+    public Task SetPlayerDataAsync(PlayerSession session, string key, string valueJson, string? attachment, long now) => UseAsync(async c =>
     {
-        await using var cmd = Cmd(c, null, SelectPlayerData, ("@p", playerId), ("@k", key));
+        if (session.PlayerId is { } known)
+        {
+            await ExecAsync(c, null, UpsertPlayerData, ("@p", known), ("@k", key), ("@v", valueJson), ("@a", attachment), ("@now", now)).ConfigureAwait(false);
+            return;
+        }
+        session.PlayerId = await TextAsync(c, null, UpsertSessionPlayerData, ("@h", SignedTokens.Hash(session.Token)), ("@cutoff", session.Now - SessionLifetimeSeconds),
+            ("@k", key), ("@v", valueJson), ("@a", attachment), ("@now", now)).ConfigureAwait(false) ?? throw PlayerSession.NotValid();
+    });
+
+    public Task<PlayerDataEntry?> GetPlayerDataAsync(PlayerSession session, string key, bool withAttachment) => UseAsync(async c =>
+    {
+        // The columns: the session's player (when it is looked up here), the value, then the attachment or its mark.
+        bool lookUp = session.PlayerId == null;
+        await using var cmd = lookUp
+            ? Cmd(c, null, withAttachment ? SelectSessionPlayerData : SelectSessionPlayerDataMark, ("@h", SignedTokens.Hash(session.Token)),
+                ("@cutoff", session.Now - SessionLifetimeSeconds), ("@k", key))
+            : Cmd(c, null, withAttachment ? SelectPlayerData : SelectPlayerDataMark, ("@p", session.PlayerId), ("@k", key));
         await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
-        if (!await r.ReadAsync().ConfigureAwait(false)) return null;
-        return new PlayerDataEntry(key, r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1));
+        if (!await r.ReadAsync().ConfigureAwait(false)) return lookUp ? throw PlayerSession.NotValid() : null;
+        int value = 0;
+        if (lookUp)
+        {
+            session.PlayerId = r.GetString(0);
+            value = 1;
+        }
+        if (r.IsDBNull(value)) return null;
+        if (withAttachment) return new PlayerDataEntry(key, r.GetString(value), r.IsDBNull(value + 1) ? null : r.GetString(value + 1));
+        return new PlayerDataEntry(key, r.GetString(value), null)
+        {
+            HasAttachment = Convert.ToInt64(r.GetValue(value + 1), System.Globalization.CultureInfo.InvariantCulture) != 0,
+        };
     });
 
     public Task SetPropertiesAsync(string playerId, IEnumerable<KeyValuePair<string, string>> properties) => UseAsync(async c =>

@@ -83,7 +83,7 @@ public sealed class MatchScene : Behaviour
         hud.tutorialRunning = () => services.Tutorial is { isFtueOver: false };
         hud.tutorial = services.Tutorial;
         hud.gameObject.AddComponent<MatchViewFitting>();
-        board.Links.timerUI = hud.PlayerTimerUIHandler;
+        board.Links.timerUI = hud.Strip.timer;
         board.Links.UIHandler = hud;
         var screens = new MatchScreens(hud);
         var driverScreens = options.Screens?.Invoke(screens) ?? screens;
@@ -102,7 +102,7 @@ public sealed class MatchScene : Behaviour
         scene.screens = screens;
         scene.driverScreens = driverScreens;
         scene.services = services;
-        scene.meterView = TimingMeterView.Create(hud.meterArea, driver.Parts.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
+        scene.meterView = TimingMeterView.Create(hud.Areas.meterArea, driver.Parts.timingManager!, LiveLayout.W - 2f * LiveLayout.Margin);
         scene.meterView.RectOf().At(Anchor.Center, 0, 0);
         if (stadium != null) scene.ShowStadium(stadium);
         services.Tutorial?.MatchSetUp(scene);
@@ -127,7 +127,7 @@ public sealed class MatchScene : Behaviour
     {
         delivery = director;
         if (director.Stage.cameraController?.stageCamera is not { } camera) return;
-        var picture = UI.Rect(hud.cricketView, "CricketPicture").Stretch();
+        var picture = UI.Rect(hud.Areas.cricketView, "CricketPicture").Stretch();
         picture.gameObject.SetAsFirstSibling();
         cricketPicture = picture.gameObject.AddComponent<StageImage>();
         cricketPicture.stageCamera = camera;
@@ -161,7 +161,7 @@ public sealed class MatchScene : Behaviour
         if (_lastState == EnumData.MatchCurrentState.Match3)
         {
             // The board turns are over for this ball: the turn banner goes up and the timer stops.
-            hud.PlayerTimerUIHandler.StopFillRate();
+            hud.Strip.timer.StopFillRate();
             hud.DisplayTurnStatus(true, false, false);
         }
         if (state == EnumData.MatchCurrentState.Cricket)

@@ -1,3 +1,5 @@
+using System.Net;
+using Pavomar.Backend;
 using System.Text.Json.Nodes;
 
 namespace Pavomar.Tests.Backend;
@@ -256,6 +258,90 @@ public abstract class PlayerDataTests : StoreTestClass
         Assert.Equal("facebook", (string?)loaded[0].multiTypeDictionary!["CASH"]);
         Assert.Equal("fb", (string?)loaded[0].multiTypeDictionary2!["TSC"]);
         Assert.Equal("guest", (string?)JsonNode.Parse(kit.Server.Store.GetPlayerData(guest, "BasicData")!.ValueJson)!["CASH"]);
+    }
+
+    private const string SaveBody = """{"Key":"BasicData","Value":{"SSN":1},"Attachment":"{\"TSC\":[1,2]}"}""";
+
+    public static readonly TheoryData<string, string, string> DataRequests = new()
+    {
+        // route, a body it takes, a body it refuses
+        { "/1.0/data/player/set", SaveBody, """{"Key":"BasicData\n","Value":{}}""" },
+        { "/1.0/data/player/get", """{"Keys":["BasicData"]}""", """{"Keys":[]}""" },
+        { "/1.0/data/player/attachment/get", """{"Key":"BasicData"}""", """{"Key":""}""" },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(DataRequests))]
+    public async Task A_data_request_is_one_look_up_and_a_session_that_is_not_valid_is_refused_before_its_body_is_judged(string route, string good, string bad)
+    {
+        var offset = TimeSpan.Zero;
+        await using var kit = await StartKit(o => o.Clock = () => DateTimeOffset.UtcNow + offset);
+        string session = await kit.NewSessionAsync("dev-one");
+        Assert.Equal(HttpStatusCode.OK, (await kit.PostAsync("/1.0/data/player/set", SaveBody, session)).status);
+        var store = (SqlStore)kit.Server.Store;
+
+        long before = store.OperationsRun;
+        var (status, answer) = await kit.PostAsync(route, good, session);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(1, store.OperationsRun - before); // the session checked in the same look-up as the data
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await kit.PostAsync(route, bad, session)).status);
+        foreach (var (what, token, days) in new[] { ("no session", (string?)null, 0), ("an unknown session", "not-a-session", 0), ("an expired session", session, 31) })
+        {
+            offset = TimeSpan.FromDays(days);
+            foreach (var body in new[] { good, bad })
+            {
+                (status, answer) = await kit.PostAsync(route, body, token);
+                Assert.True(status == HttpStatusCode.Unauthorized, $"{what}, {body}: {status}");
+                Assert.Equal("InvalidSessionToken", (string?)answer!["ErrorName"]);
+            }
+        }
+        offset = TimeSpan.Zero;
+        var saved = kit.Server.Store.GetPlayerData(kit.Server.Store.FindPlayer("device", "dev-one")!, "BasicData")!;
+        Assert.Equal("""{"SSN":1}""", saved.ValueJson); // no refused request changed it
+    }
+
+    [StoreFact]
+    public async Task The_store_checks_the_session_with_the_data_and_reads_an_attachment_only_when_asked()
+    {
+        await using var kit = await StartKit();
+        var store = kit.Server.Store;
+        // Made now, as the service's purge (running beside) keeps it.
+        long made = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        string player = store.FindOrCreateDevicePlayer("dev-s", create: true, now: made)!;
+        string token = store.CreateSession(player, made);
+        long valid = made + SqlStore.SessionLifetimeSeconds, expired = valid + 1;
+
+        var none = new PlayerSession(token, valid);
+        Assert.Null(await store.GetPlayerDataAsync(none, "BasicData", withAttachment: false));
+        Assert.Equal(player, none.PlayerId);
+
+        foreach (var who in new[] { new PlayerSession(token, expired), new PlayerSession("unknown", valid) })
+        {
+            var refused = await Assert.ThrowsAsync<BackendException>(() => store.SetPlayerDataAsync(who, "BasicData", "{}", "{}", made));
+            Assert.Equal(BackendErrors.InvalidSessionToken, refused.Code);
+            refused = await Assert.ThrowsAsync<BackendException>(() => store.GetPlayerDataAsync(who, "BasicData", withAttachment: true));
+            Assert.Equal(BackendErrors.InvalidSessionToken, refused.Code);
+            Assert.Null(who.PlayerId);
+        }
+        Assert.Null(store.GetPlayerData(player, "BasicData"));
+
+        var saving = new PlayerSession(token, valid);
+        await store.SetPlayerDataAsync(saving, "BasicData", """{"SSN":3}""", """{"TSC":[]}""", made);
+        Assert.Equal(player, saving.PlayerId);
+        await store.SetPlayerDataAsync(saving, "Bare", """{"SSN":4}""", null, made); // the player known now: by id
+
+        foreach (var (key, attachment) in new[] { ("BasicData", (string?)"""{"TSC":[]}"""), ("Bare", null) })
+            foreach (var who in new[] { new PlayerSession(token, valid), new PlayerSession(token, valid) { PlayerId = player } })
+            {
+                var marked = (await store.GetPlayerDataAsync(who, key, withAttachment: false))!;
+                Assert.Null(marked.Attachment);
+                Assert.Equal(attachment != null, marked.HasAttachment);
+                var whole = (await store.GetPlayerDataAsync(who, key, withAttachment: true))!;
+                Assert.Equal(attachment, whole.Attachment);
+                Assert.Equal(attachment != null, whole.HasAttachment);
+                Assert.Equal(marked.ValueJson, whole.ValueJson);
+            }
     }
 }
 

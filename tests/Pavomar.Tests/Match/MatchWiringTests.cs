@@ -187,7 +187,7 @@ public class MatchWiringTests
         Assert.Equal(MatchCurrentState.MatchOver, view.driver.matchCurrentState);
         Assert.False(view.driver.ResultWon);
         // The match is over: the back key belongs to the result screen, not to the pause.
-        Assert.False(view.hud.listensToBackKey);
+        Assert.False(view.hud.ListensToBackKey);
         Assert.NotNull(view.screens.pvpResult);
     }
 

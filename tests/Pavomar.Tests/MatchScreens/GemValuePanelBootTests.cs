@@ -27,37 +27,37 @@ public class GemValuePanelBootTests
         kit.RunUntil(() => MatchRouteTests.InMatch(hub) && MatchScene.Find() != null, "the match");
         var driver = MatchRouteTests.Driver(hub)!;
         var hud = MatchScene.Find()!.hud;
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
-        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
+        Assert.False(hud.OpponentSide.gems.panel.gameObject.activeSelf);
 
         var player = driver.playerRoster.currentSelectedCricketer!;
         var opponent = driver.opponentRoster.currentSelectedCricketer!;
         kit.Ui.Click("playerInfoButton");
-        Assert.True(hud.playerInfoPanel.gameObject.activeInHierarchy);
-        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
-        Assert.Equal(Sorted(player.gemValues), Rows(hud.playerGemTexts));
-        Assert.Equal(SortedColours(player.gemValues), Colours(hud.playerGemImages));
+        Assert.True(hud.PlayerSide.gems.panel.gameObject.activeInHierarchy);
+        Assert.False(hud.OpponentSide.gems.panel.gameObject.activeSelf);
+        Assert.Equal(Sorted(player.gemValues), Rows(hud.PlayerSide.gems.texts));
+        Assert.Equal(SortedColours(player.gemValues), Colours(hud.PlayerSide.gems.images));
         kit.Ui.Click("opponentInfoButton");
-        Assert.True(hud.opponentInfoPanel.gameObject.activeInHierarchy);
-        Assert.Equal(Sorted(opponent.gemValues), Rows(hud.opponentGemTexts));
-        Assert.Equal(SortedColours(opponent.gemValues), Colours(hud.opponentGemImages));
+        Assert.True(hud.OpponentSide.gems.panel.gameObject.activeInHierarchy);
+        Assert.Equal(Sorted(opponent.gemValues), Rows(hud.OpponentSide.gems.texts));
+        Assert.Equal(SortedColours(opponent.gemValues), Colours(hud.OpponentSide.gems.images));
         // Highest first, and the sides differ (they are different cricketers).
-        Assert.True(hud.playerGemTexts.Select(t => int.Parse(t.text, System.Globalization.CultureInfo.InvariantCulture)).SequenceEqual(
-            hud.playerGemTexts.Select(t => int.Parse(t.text, System.Globalization.CultureInfo.InvariantCulture)).OrderByDescending(n => n)));
+        Assert.True(hud.PlayerSide.gems.texts.Select(t => int.Parse(t.text, System.Globalization.CultureInfo.InvariantCulture)).SequenceEqual(
+            hud.PlayerSide.gems.texts.Select(t => int.Parse(t.text, System.Globalization.CultureInfo.InvariantCulture)).OrderByDescending(n => n)));
 
         // A tap on the player's picture closes his panel again.
         kit.Ui.Click("PlayerCricketerEdge");
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
 
         // The next batsman comes in: the board points its scoring at his values, and the panel follows.
         var next = driver.playerRoster.rosterList.First(c => c != player && !Sorted(c.gemValues).SequenceEqual(Sorted(player.gemValues)));
         driver.playerRoster.currentSelectedCricketer = next;
         Assert.IsType<PowerUpMatchBoard>(driver.Services.Board).board.SetPlayerOpponentGemsRef();
-        Assert.Equal(Sorted(next.gemValues), Rows(hud.playerGemTexts));
+        Assert.Equal(Sorted(next.gemValues), Rows(hud.PlayerSide.gems.texts));
 
         hud.DisableInfoPanels();
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
-        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
+        Assert.False(hud.OpponentSide.gems.panel.gameObject.activeSelf);
         Assert.Empty(kit.Errors);
     }
 }

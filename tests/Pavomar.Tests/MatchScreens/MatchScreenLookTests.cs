@@ -187,7 +187,7 @@ public class MatchScreenLookTests
         var (view, host) = Match(campaign: true);
         host.FastForwardIdle = false; // frame by frame: the turn's first frames are what is checked
         var board = view.board;
-        var timer = view.hud.PlayerTimerUIHandler;
+        var timer = view.hud.Strip.timer;
         // The frame the player's first board turn is announced (his side on the board, the turn not yet open).
         Assert.True(host.RunUntil(() => board.TurnsStarted >= 1 && board.matchPlayerType == PuzzleBoard.MatchPlayerType.Player &&
             board.match3State != PuzzleBoard.Match3State.Ready, 20_000));
@@ -208,25 +208,25 @@ public class MatchScreenLookTests
     {
         var (view, host) = Match(campaign: true);
         var hud = view.hud;
-        Assert.False(hud.turnsRect.gameObject.activeSelf); // parked above the canvas: not drawn
+        Assert.False(hud.Turns.turnsRect.gameObject.activeSelf); // parked above the canvas: not drawn
         UntilPlay(view, host);
         hud.DisplayTurnStatus(false, true, false);
         host.RunSeconds(0.5f);
-        Assert.True(hud.turnsRect.gameObject.activeSelf);
+        Assert.True(hud.Turns.turnsRect.gameObject.activeSelf);
         hud.praise.Load(TextGratification.Choose(true, 3, 0, 0));
         hud.ShowBallPraise(3);
-        Assert.False(hud.turnsRect.gameObject.activeSelf); // the praise is read in full ...
+        Assert.False(hud.Turns.turnsRect.gameObject.activeSelf); // the praise is read in full ...
         hud.DisplayTurnStatus(true, true, true);
         host.RunSeconds(1f);
         Assert.True(hud.PraiseShowing);
-        Assert.False(hud.turnsRect.gameObject.activeSelf);
+        Assert.False(hud.Turns.turnsRect.gameObject.activeSelf);
         host.RunSeconds(1.5f);
         Assert.False(hud.PraiseShowing); // ... and then the banner of the turn now on comes down
-        Assert.True(hud.turnsRect.gameObject.activeSelf);
-        Assert.True(hud.playerTurnRect.gameObject.activeSelf);
+        Assert.True(hud.Turns.turnsRect.gameObject.activeSelf);
+        Assert.True(hud.Turns.playerTurnRect.gameObject.activeSelf);
         hud.DisplayTurnStatus(true, false, false);
         host.RunSeconds(0.5f);
-        Assert.False(hud.turnsRect.gameObject.activeSelf);
+        Assert.False(hud.Turns.turnsRect.gameObject.activeSelf);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public class MatchScreenLookTests
             if (view.hud.PraiseShowing)
             {
                 praised++;
-                if (view.hud.turnsRect.gameObject.activeSelf) covered++;
+                if (view.hud.Turns.turnsRect.gameObject.activeSelf) covered++;
             }
             return view.PraisesShown >= 3 || view.driver.ResultWon != null;
         }, 200_000));
@@ -331,16 +331,16 @@ public class MatchScreenLookTests
         var hud = view.hud;
         var batsman = view.driver.playerRoster.currentSelectedCricketer!;
         var bowler = view.driver.opponentRoster.currentSelectedCricketer!;
-        Assert.Same(CricketerSelectionUI.FaceOf(batsman), hud.playerCricketerImage.sprite);
-        Assert.Same(CricketerSelectionUI.FaceOf(bowler), hud.opponentCricketerImage.sprite);
-        Assert.Same(GameArtKit.Jersey(JerseyArt.Green), hud.playerJerseyImage.sprite);
-        Assert.Same(GameArtKit.Jersey(JerseyArt.Black), hud.opponentJerseyImage.sprite);
-        Assert.Equal("LV " + batsman.level.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.playerCricketerLevelText.text);
+        Assert.Same(CricketerSelectionUI.FaceOf(batsman), hud.PlayerSide.cricketerImage.sprite);
+        Assert.Same(CricketerSelectionUI.FaceOf(bowler), hud.OpponentSide.cricketerImage.sprite);
+        Assert.Same(GameArtKit.Jersey(JerseyArt.Green), hud.PlayerSide.jerseyImage.sprite);
+        Assert.Same(GameArtKit.Jersey(JerseyArt.Black), hud.OpponentSide.jerseyImage.sprite);
+        Assert.Equal("LV " + batsman.level.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.PlayerSide.cricketerLevelText.text);
         // Another batsman comes in: his face takes the block.
         var next = view.driver.playerRoster.rosterList.First(c => !ReferenceEquals(c, batsman));
         view.driver.playerRoster.currentSelectedCricketer = next;
         view.driver.UpdateDataWhenCricketersChange();
-        Assert.Same(CricketerSelectionUI.FaceOf(next), hud.playerCricketerImage.sprite);
-        Assert.Equal(next.cricketerName, hud.playerNameText.text);
+        Assert.Same(CricketerSelectionUI.FaceOf(next), hud.PlayerSide.cricketerImage.sprite);
+        Assert.Equal(next.cricketerName, hud.PlayerSide.nameText.text);
     }
 }

@@ -168,7 +168,7 @@ public sealed class GamePausePanel : Behaviour
             opponentOversText.text = lines.opponentOvers;
             d.Parts.scoreManager?.UpdateTargetUI(false);
             requiredScoreText.text = d.Flags.isSwitchingInnings ? MatchScreenTexts.InningsNotStarted : MatchScreenTexts.Rich(d.Parts.scoreManager?.displayTargetString ?? "");
-            if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.campaignTargetText.text.Length > 0) requiredScoreText.text = hud.campaignTargetText.text;
+            if (md.gameMode != EnumData.GameMode.AsyncPvP && hud.Campaign.targetText.text.Length > 0) requiredScoreText.text = hud.Campaign.targetText.text;
         }
         RegisterPauseMenuBackButton();
     }

@@ -14,47 +14,99 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public RectTransform root = null!;
     public CoreGameplayManager? coreGameplayManager;
 
-    public Image playerImage = null!, opponentImage = null!;
-    /// <summary>The current cricketers' faces and their sides' jerseys in the side blocks (the ring takes the jersey colour).</summary>
-    public Image playerCricketerImage = null!, opponentCricketerImage = null!, playerJerseyImage = null!, opponentJerseyImage = null!;
-    private Image _playerRing = null!, _opponentRing = null!;
-    public Text playerNameText = null!, opponentNameText = null!, playerCricketerLevelText = null!, opponentCricketerLevelText = null!;
-    public Text playerScoreText = null!, opponentScoreText = null!, currentRunsByWicketsText = null!, currentOversText = null!;
-    public Text crrText = null!, rrrText = null!;
-    public Text targetRemainingValueText = null!, targetRemainingText = null!, ballsRemainingValueText = null!, ballsRemainingText = null!;
-    public Text challengeText = null!, campaignTargetText = null!;
-    public readonly Text[] thisOvetTextArr = new Text[6];
-    public readonly Image[] thisOverSpritesArr = new Image[6];
-    public RectTransform thisOverUI = null!, thisOverText = null!;
-    public RectTransform playerUI = null!, opponentUI = null!, midTopUI = null!, topUI = null!;
-    /// <summary>The gem-value panel of each side (under its side block), hidden until its info button is tapped.</summary>
-    public RectTransform playerInfoPanel = null!, opponentInfoPanel = null!;
-    /// <summary>The rows of the panels: the value and the gem picture of row i, highest value first.</summary>
-    public readonly Text[] playerGemTexts = new Text[6], opponentGemTexts = new Text[6];
-    public readonly Image[] playerGemImages = new Image[6], opponentGemImages = new Image[6];
-    /// <summary>The info buttons on the side blocks (the cricketer's picture opens the panel too).</summary>
-    public Button playerInfoButton = null!, opponentInfoButton = null!;
+    /// <summary>The areas of the match screen the other views are placed in, and the top band of the display.</summary>
+    public sealed class ScreenAreas
+    {
+        /// <summary>The top band: the two side blocks and the score between them.</summary>
+        public RectTransform topUI = null!;
+        /// <summary>The cricket view's area (the stage picture or its stand-in goes here).</summary>
+        public RectTransform cricketView = null!;
+        /// <summary>The timing meter's area.</summary>
+        public RectTransform meterArea = null!;
+        /// <summary>The board's area.</summary>
+        public RectTransform boardArea = null!;
+    }
+
+    /// <summary>A side's gem-value panel (under its side block), hidden until its info button is tapped.</summary>
+    public sealed class GemPanel
+    {
+        public RectTransform panel = null!;
+        /// <summary>The rows of the panel: the value and the gem picture of row i, highest value first.</summary>
+        public readonly Text[] texts = new Text[6];
+        public readonly Image[] images = new Image[6];
+    }
+
+    /// <summary>One side's block: its current cricketer's face, jersey and level, the side's picture, name and score.</summary>
+    public sealed class Side
+    {
+        public RectTransform ui = null!;
+        /// <summary>The side's own picture (the player's profile, the rival's), a badge on the ring's shoulder.</summary>
+        public Image image = null!;
+        /// <summary>The current cricketer's face and his side's jersey (the ring takes the jersey colour).</summary>
+        public Image cricketerImage = null!, jerseyImage = null!, ring = null!;
+        public Text nameText = null!, cricketerLevelText = null!, scoreText = null!;
+        /// <summary>The info button on the block (the cricketer's picture opens the panel too).</summary>
+        public Button infoButton = null!;
+        public readonly GemPanel gems = new();
+    }
+
+    /// <summary>The score between the side blocks: runs and wickets, overs, the run rates and the target line.</summary>
+    public sealed class ScoreTexts
+    {
+        public RectTransform ui = null!;
+        public Text currentRunsByWicketsText = null!, currentOversText = null!;
+        public Text crrText = null!, rrrText = null!;
+        public Text targetRemainingValueText = null!, targetRemainingText = null!, ballsRemainingValueText = null!, ballsRemainingText = null!;
+        public Text challengeText = null!;
+    }
+
+    /// <summary>The over strip (its six balls) and the turn timer it gives way to on the board's turns.</summary>
+    public sealed class OverStrip
+    {
+        public RectTransform ui = null!;
+        /// <summary>The strip itself, which slides out for the timer.</summary>
+        public RectTransform text = null!;
+        public readonly Text[] ballTexts = new Text[6];
+        public readonly Image[] ballImages = new Image[6];
+        public PlayerTimerUIHandler timer = null!;
+    }
+
+    /// <summary>The sliding turn banner, its side markers and the large bats of the cricket view.</summary>
+    public sealed class TurnBanner
+    {
+        public RectTransform turnsRect = null!, playerTurnRect = null!, opponentTurnRect = null!;
+        public Image playerTurnIconType = null!, oppTurnIconType = null!, hugeBatPlayer = null!, hugeBatOpponent = null!;
+        /// <summary>The banner's resting places: parked above the canvas, and down over the cricket view.</summary>
+        public Vector2 initialTurnPos, finalTurnPos;
+    }
+
+    /// <summary>The campaign's target card and the trophy button that shows it.</summary>
+    public sealed class CampaignCard
+    {
+        public RectTransform holder = null!;
+        public Text targetText = null!;
+        public Button button = null!;
+        public bool isTargetShownFirstTime, isVisible;
+        public Tween? tweener;
+    }
+
+    public ScreenAreas Areas { get; } = new();
+    public Side PlayerSide { get; } = new();
+    public Side OpponentSide { get; } = new();
+    public ScoreTexts Score { get; } = new();
+    public OverStrip Strip { get; } = new();
+    public TurnBanner Turns { get; } = new();
+    public CampaignCard Campaign { get; } = new();
+
     /// <summary>Gem pictures by colour index: 0 black, 1 blue, 2 green, 3 purple, 4 red, 5 yellow.</summary>
     public static readonly IReadOnlyList<string> GemColourNames = new[] { "black", "blue", "green", "purple", "red", "yellow" };
-    public RectTransform turnsRect = null!, playerTurnRect = null!, opponentTurnRect = null!;
-    public Image playerTurnIconType = null!, oppTurnIconType = null!, hugeBatPlayer = null!, hugeBatOpponent = null!;
-    public Vector2 initialTurnPos, finalTurnPos;
-    public RectTransform campaignTextHolder = null!;
-    public Button campaignTargetButton = null!, pauseButton = null!;
-    public bool isTargetShownFirstTime, isCampaignTargetVisible;
-    public Tween? campaignTargetTweener;
-    public PlayerTimerUIHandler PlayerTimerUIHandler = null!;
+    public Button pauseButton = null!;
     public GamePausePanel? pausePanel;
     public TextGratification praise = null!;
     public GratificationHandler gratificationHandler = null!;
-    /// <summary>The cricket view's area (the stage picture or its stand-in goes here).</summary>
-    public RectTransform cricketView = null!;
-    /// <summary>The timing meter's area.</summary>
-    public RectTransform meterArea = null!;
-    /// <summary>The board's area.</summary>
-    public RectTransform boardArea = null!;
     /// <summary>The back key is the pause while the match runs.</summary>
-    public bool listensToBackKey;
+    public bool ListensToBackKey => _listensToBackKey;
+    private bool _listensToBackKey;
     /// <summary>The tutorial is running (no pause).</summary>
     public Func<bool> tutorialRunning = () => false;
     /// <summary>The match's tutorial (it says when the gem values may be opened, and hears the player's icon tapped).</summary>
@@ -78,38 +130,38 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     private void Build(float moveTime)
     {
         root = UI.Layer(canvas, "HUD");
-        cricketView = UI.Rect(root, "CricketView").PlaceFromTopLeft(0, MatchLayout.CricketTop, MatchLayout.W, MatchLayout.CricketHeight);
-        meterArea = UI.Rect(root, "MeterArea").PlaceFromTopLeft(0, MatchLayout.MeterTop, MatchLayout.W, TimingMeterView.PanelHeight);
-        boardArea = UI.Rect(root, "BoardArea").PlaceFromTopLeft((MatchLayout.W - MatchLayout.BoardSize) / 2f, MatchLayout.BoardTop, MatchLayout.BoardSize, MatchLayout.BoardSize);
+        Areas.cricketView = UI.Rect(root, "CricketView").PlaceFromTopLeft(0, MatchLayout.CricketTop, MatchLayout.W, MatchLayout.CricketHeight);
+        Areas.meterArea = UI.Rect(root, "MeterArea").PlaceFromTopLeft(0, MatchLayout.MeterTop, MatchLayout.W, TimingMeterView.PanelHeight);
+        Areas.boardArea = UI.Rect(root, "BoardArea").PlaceFromTopLeft((MatchLayout.W - MatchLayout.BoardSize) / 2f, MatchLayout.BoardTop, MatchLayout.BoardSize, MatchLayout.BoardSize);
 
-        topUI = UI.Rect(root, "TopUI").PlaceFromTopLeft(0, 0, MatchLayout.W, MatchLayout.HudHeight);
-        var bar = UI.Image(topUI, Theme.BackgroundTop, null, "TopBar");
+        Areas.topUI = UI.Rect(root, "TopUI").PlaceFromTopLeft(0, 0, MatchLayout.W, MatchLayout.HudHeight);
+        var bar = UI.Image(Areas.topUI, Theme.BackgroundTop, null, "TopBar");
         bar.rectTransform.Stretch();
         bar.gradientBottom = Theme.Panel;
-        var accent = UI.Image(topUI, GameColors.Gold, null, "TopAccent");
+        var accent = UI.Image(Areas.topUI, GameColors.Gold, null, "TopAccent");
         accent.rectTransform.Place(Anchor.Bottom, new Vector2(MatchLayout.W, 4), Vector2.Zero);
 
-        playerUI = SideBlock(true);
-        opponentUI = SideBlock(false);
-        playerInfoPanel = InfoPanel(true);
-        opponentInfoPanel = InfoPanel(false);
+        BuildSide(true);
+        BuildSide(false);
+        PlayerSide.gems.panel = InfoPanel(true);
+        OpponentSide.gems.panel = InfoPanel(false);
 
-        midTopUI = UI.Rect(topUI, "MidTopUI").PlaceFromTop(0, 20, 360, 270);
-        currentRunsByWicketsText = UI.Title(midTopUI, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 0, 360, 110);
-        currentOversText = UI.Title(midTopUI, "0", Theme.Body, GameColors.Gold, "currentOversText").PlaceFromTop(0, 108, 360, 44);
-        crrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 154, 176, 40);
-        rrrText = UI.Text(midTopUI, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 154, 176, 40);
-        crrText.wrap = rrrText.wrap = false;
-        _targetLine = UI.Rounded(midTopUI, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 200, 360, 64).rectTransform;
-        targetRemainingValueText = TargetPart("targetRemainingValueText", true);
-        targetRemainingText = TargetPart("targetRemainingText", false);
-        ballsRemainingValueText = TargetPart("ballsRemainingValueText", true);
-        ballsRemainingText = TargetPart("ballsRemainingText", false);
-        challengeText = UI.Text(_targetLine, "", Theme.Small, Color.White, name: "challengeText");
-        challengeText.rectTransform.Stretch(10, 4, 10, 4);
-        challengeText.richText = true;
-        challengeText.bestFit = true;
-        challengeText.minSize = Theme.Small;
+        Score.ui = UI.Rect(Areas.topUI, "MidTopUI").PlaceFromTop(0, 20, 360, 270);
+        Score.currentRunsByWicketsText = UI.Title(Score.ui, "0 - 0", 96, Color.White, "currentRunsByWicketsText").PlaceFromTop(0, 0, 360, 110);
+        Score.currentOversText = UI.Title(Score.ui, "0", Theme.Body, GameColors.Gold, "currentOversText").PlaceFromTop(0, 108, 360, 44);
+        Score.crrText = UI.Text(Score.ui, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 154, 176, 40);
+        Score.rrrText = UI.Text(Score.ui, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 154, 176, 40);
+        Score.crrText.wrap = Score.rrrText.wrap = false;
+        _targetLine = UI.Rounded(Score.ui, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 200, 360, 64).rectTransform;
+        Score.targetRemainingValueText = TargetPart("targetRemainingValueText", true);
+        Score.targetRemainingText = TargetPart("targetRemainingText", false);
+        Score.ballsRemainingValueText = TargetPart("ballsRemainingValueText", true);
+        Score.ballsRemainingText = TargetPart("ballsRemainingText", false);
+        Score.challengeText = UI.Text(_targetLine, "", Theme.Small, Color.White, name: "challengeText");
+        Score.challengeText.rectTransform.Stretch(10, 4, 10, 4);
+        Score.challengeText.richText = true;
+        Score.challengeText.bestFit = true;
+        Score.challengeText.minSize = Theme.Small;
 
         pauseButton = UI.IconButton(root, ArtKit.Gear(), OnGamePauseButtonClicked, "PauseButton", 84);
         pauseButton.PlaceFromTop(0, MatchLayout.CricketTop + 16, 84, 84);
@@ -120,10 +172,10 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         BuildTurnBanner();
         // The side blocks (and the gem-value panels that hang under them, clear of the turn banner) draw above the
         // buttons and the large bats of the cricket view.
-        topUI.gameObject.SetSiblingIndex(hugeBatOpponent.gameObject.GetSiblingIndex());
-        _playerUIIndex = playerUI.gameObject.GetSiblingIndex();
-        praise = TextGratification.Create(cricketView);
-        gratificationHandler = GratificationHandler.Create(cricketView);
+        Areas.topUI.gameObject.SetSiblingIndex(Turns.hugeBatOpponent.gameObject.GetSiblingIndex());
+        _playerUIIndex = PlayerSide.ui.gameObject.GetSiblingIndex();
+        praise = TextGratification.Create(Areas.cricketView);
+        gratificationHandler = GratificationHandler.Create(Areas.cricketView);
     }
 
     private RectTransform _targetLine = null!;
@@ -143,7 +195,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     /// <summary>Puts the target line's pieces side by side, centred in their box, each as wide as its words.</summary>
     private void LayOutTargetLine()
     {
-        var parts = new[] { targetRemainingValueText, targetRemainingText, ballsRemainingValueText, ballsRemainingText };
+        var parts = new[] { Score.targetRemainingValueText, Score.targetRemainingText, Score.ballsRemainingValueText, Score.ballsRemainingText };
         const float gap = 10f;
         var widths = parts.Select(p => p.font.Measure(p.text.Trim(), p.fontSize)).ToArray();
         float total = widths.Sum() + gap * (parts.Count(p => p.text.Trim().Length > 0) - 1);
@@ -156,12 +208,13 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         }
     }
 
-    private RectTransform SideBlock(bool player)
+    private void BuildSide(bool player)
     {
+        var s = player ? PlayerSide : OpponentSide;
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
         var near = player ? Anchor.TopLeft : Anchor.TopRight;
         float dir = player ? 1f : -1f;
-        var block = UI.Rect(topUI, player ? "PlayerUI" : "OpponentUI");
+        var block = UI.Rect(Areas.topUI, player ? "PlayerUI" : "OpponentUI");
         block.Place(near, new Vector2(340, 270), new Vector2(24 * dir, -20));
         var card = UI.Rounded(block, side, 28, "Card");
         card.rectTransform.Stretch();
@@ -198,10 +251,15 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         score.rectTransform.Stretch(12, 4, 12, 4);
         var info = UI.IconButton(block, GameArtKit.InfoMark(), () => DisplayInfoPanel(!player), player ? "playerInfoButton" : "opponentInfoButton", 52);
         info.At(near, 4 * dir, -94, 52, 52);
-        if (player) playerInfoButton = info; else opponentInfoButton = info;
-        if (player) { playerImage = avatar; playerNameText = name; playerCricketerLevelText = level; playerScoreText = score; playerCricketerImage = face; playerJerseyImage = jersey; _playerRing = ring; }
-        else { opponentImage = avatar; opponentNameText = name; opponentCricketerLevelText = level; opponentScoreText = score; opponentCricketerImage = face; opponentJerseyImage = jersey; _opponentRing = ring; }
-        return block;
+        s.ui = block;
+        s.infoButton = info;
+        s.image = avatar;
+        s.nameText = name;
+        s.cricketerLevelText = level;
+        s.scoreText = score;
+        s.cricketerImage = face;
+        s.jerseyImage = jersey;
+        s.ring = ring;
     }
 
     /// <summary>
@@ -211,7 +269,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     private RectTransform InfoPanel(bool player)
     {
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
-        var block = player ? playerUI : opponentUI;
+        var block = player ? PlayerSide.ui : OpponentSide.ui;
         var near = player ? Anchor.TopLeft : Anchor.TopRight;
         var panel = UI.Rect(block, player ? "playerInfoPanel" : "opponentInfoPanel");
         panel.Place(near, new Vector2(InfoPanelWidth, InfoPanelHeight), new Vector2(0, -(block.size.Y + 10)));
@@ -224,8 +282,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         var caption = UI.Title(band, MatchScreenTexts.GemPoints, Theme.Small, Color.White, "Caption");
         caption.rectTransform.Stretch(12, 4, 12, 4);
         caption.wrap = false;
-        var texts = player ? playerGemTexts : opponentGemTexts;
-        var images = player ? playerGemImages : opponentGemImages;
+        var texts = player ? PlayerSide.gems.texts : OpponentSide.gems.texts;
+        var images = player ? PlayerSide.gems.images : OpponentSide.gems.images;
         for (int i = 0; i < 6; i++)
         {
             float y = -(66 + i * InfoRowHeight);
@@ -252,21 +310,21 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     private void BuildCampaignCard()
     {
-        campaignTextHolder = UI.Rect(root, "campaignTextHolder").PlaceFromTop(0, MatchLayout.CricketTop + 24, 760, 150);
-        var card = UI.Rounded(campaignTextHolder, Theme.Panel, 28, "Card");
+        Campaign.holder = UI.Rect(root, "campaignTextHolder").PlaceFromTop(0, MatchLayout.CricketTop + 24, 760, 150);
+        var card = UI.Rounded(Campaign.holder, Theme.Panel, 28, "Card");
         card.rectTransform.Stretch();
-        var edge = UI.Rounded(campaignTextHolder, GameColors.Gold, 28, "Edge");
+        var edge = UI.Rounded(Campaign.holder, GameColors.Gold, 28, "Edge");
         edge.rectTransform.Stretch(-4, -4, -4, -4);
         edge.gameObject.SetAsFirstSibling();
-        UI.Title(campaignTextHolder, "TARGET", Theme.Small, GameColors.Gold, "TargetLabel").PlaceFromTop(0, 12, 700, 36);
-        campaignTargetText = UI.Title(campaignTextHolder, "", Theme.Body, Color.White, "campaignTargetText").PlaceFromTop(0, 52, 700, 84);
-        campaignTargetText.richText = true;
-        campaignTargetText.bestFit = true;
-        campaignTargetText.minSize = 20;
-        campaignTextHolder.transform.localScale = Vector3.Zero;
-        campaignTextHolder.gameObject.SetActive(false);
-        campaignTargetButton = UI.IconButton(root, GameArtKit.TrophyIcon(), CampaignTargetDisplayButtonTapped, "campaignTargetButton", 84);
-        campaignTargetButton.RectOf().Place(Anchor.TopLeft, new Vector2(84, 84), new Vector2(24, -(MatchLayout.CricketTop + 16)));
+        UI.Title(Campaign.holder, "TARGET", Theme.Small, GameColors.Gold, "TargetLabel").PlaceFromTop(0, 12, 700, 36);
+        Campaign.targetText = UI.Title(Campaign.holder, "", Theme.Body, Color.White, "campaignTargetText").PlaceFromTop(0, 52, 700, 84);
+        Campaign.targetText.richText = true;
+        Campaign.targetText.bestFit = true;
+        Campaign.targetText.minSize = 20;
+        Campaign.holder.transform.localScale = Vector3.Zero;
+        Campaign.holder.gameObject.SetActive(false);
+        Campaign.button = UI.IconButton(root, GameArtKit.TrophyIcon(), CampaignTargetDisplayButtonTapped, "campaignTargetButton", 84);
+        Campaign.button.RectOf().Place(Anchor.TopLeft, new Vector2(84, 84), new Vector2(24, -(MatchLayout.CricketTop + 16)));
     }
 
     private void BuildStrip(float moveTime)
@@ -274,42 +332,42 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         var strip = UI.Rect(root, "StripArea").PlaceFromTopLeft(MatchLayout.Margin, MatchLayout.StripTop, MatchLayout.W - 2 * MatchLayout.Margin, MatchLayout.StripHeight);
         var mask = strip.gameObject.AddComponent<Mask>();
         _ = mask;
-        thisOverUI = UI.Rect(strip, "thisOverUI");
-        thisOverUI.Stretch();
-        thisOverText = UI.Rect(thisOverUI, "thisOverText");
-        thisOverText.Stretch();
-        var back = UI.Rounded(thisOverText, Theme.Panel, 40, "oversBG");
+        Strip.ui = UI.Rect(strip, "thisOverUI");
+        Strip.ui.Stretch();
+        Strip.text = UI.Rect(Strip.ui, "thisOverText");
+        Strip.text.Stretch();
+        var back = UI.Rounded(Strip.text, Theme.Panel, 40, "oversBG");
         back.rectTransform.Stretch();
-        UI.Title(thisOverText, "THIS OVER", Theme.Small, Theme.TextSecondary, "ThisOverLabel").At(Anchor.Left, 32, 0, 220, 60).alignment = TextAnchor.MiddleLeft;
+        UI.Title(Strip.text, "THIS OVER", Theme.Small, Theme.TextSecondary, "ThisOverLabel").At(Anchor.Left, 32, 0, 220, 60).alignment = TextAnchor.MiddleLeft;
         for (int i = 0; i < 6; i++)
         {
-            var ball = UI.Image(thisOverText, StripColour("grey"), ArtKit.Circle(), "Ball " + (i + 1));
+            var ball = UI.Image(Strip.text, StripColour("grey"), ArtKit.Circle(), "Ball " + (i + 1));
             ball.At(Anchor.Left, 290 + i * 108, 0, 76, 76);
-            thisOverSpritesArr[i] = ball;
-            thisOvetTextArr[i] = UI.Title(ball, "", Theme.Body, Color.White, "BallText " + (i + 1));
+            Strip.ballImages[i] = ball;
+            Strip.ballTexts[i] = UI.Title(ball, "", Theme.Body, Color.White, "BallText " + (i + 1));
         }
-        PlayerTimerUIHandler = PlayerTimerUIHandler.Create(strip, moveTime);
-        PlayerTimerUIHandler.TimerParent.Stretch();
-        PlayerTimerUIHandler.gameObject.SetActive(false);
+        Strip.timer = PlayerTimerUIHandler.Create(strip, moveTime);
+        Strip.timer.TimerParent.Stretch();
+        Strip.timer.gameObject.SetActive(false);
     }
 
     private void BuildTurnBanner()
     {
-        turnsRect = UI.Rect(root, "turnsRect");
-        turnsRect.Place(Anchor.Top, new Vector2(640, 120), new Vector2(0, 120));
-        playerTurnRect = TurnMarker(true);
-        opponentTurnRect = TurnMarker(false);
-        hugeBatPlayer = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatPlayer").PlaceFromTopLeft(40, MatchLayout.CricketTop + 260, 120, 120);
-        hugeBatOpponent = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatOpponent").PlaceFromTopLeft(MatchLayout.W - 160, MatchLayout.CricketTop + 260, 120, 120);
-        hugeBatPlayer.gameObject.SetActive(false);
-        hugeBatOpponent.gameObject.SetActive(false);
+        Turns.turnsRect = UI.Rect(root, "turnsRect");
+        Turns.turnsRect.Place(Anchor.Top, new Vector2(640, 120), new Vector2(0, 120));
+        Turns.playerTurnRect = TurnMarker(true);
+        Turns.opponentTurnRect = TurnMarker(false);
+        Turns.hugeBatPlayer = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatPlayer").PlaceFromTopLeft(40, MatchLayout.CricketTop + 260, 120, 120);
+        Turns.hugeBatOpponent = UI.Image(root, Color.White.WithAlpha(0.9f), GameArtKit.RoleIcon(RoleArt.Batsman), "hugeBatOpponent").PlaceFromTopLeft(MatchLayout.W - 160, MatchLayout.CricketTop + 260, 120, 120);
+        Turns.hugeBatPlayer.gameObject.SetActive(false);
+        Turns.hugeBatOpponent.gameObject.SetActive(false);
         ResetTurnsTextPos();
     }
 
     private RectTransform TurnMarker(bool player)
     {
         Color side = player ? GameColors.PlayerBlue : GameColors.OpponentRed;
-        var m = UI.Rect(turnsRect, player ? "playerTurnRect" : "opponentTurnRect");
+        var m = UI.Rect(Turns.turnsRect, player ? "playerTurnRect" : "opponentTurnRect");
         m.Stretch();
         var plate = UI.Rounded(m, side, 60, "Plate");
         plate.rectTransform.Stretch();
@@ -320,7 +378,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         var icon = UI.Image(m, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "Icon").At(Anchor.Left, 24, 0, 84, 84);
         icon.preserveAspect = true;
         UI.Title(m, player ? TextDataManager.Instance.PlayersTurn : TextDataManager.Instance.OpponentsTurn, Theme.Heading, Color.White, "Label").At(Anchor.Right, -24, 0, 500, 100);
-        if (player) playerTurnIconType = icon; else oppTurnIconType = icon;
+        if (player) Turns.playerTurnIconType = icon; else Turns.oppTurnIconType = icon;
         m.gameObject.SetActive(false);
         return m;
     }
@@ -343,40 +401,40 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         uiEventManager = driver.Services.UIEvents;
         RegisterBackButton();
         bool campaign = driver.matchData.gameMode != EnumData.GameMode.AsyncPvP;
-        campaignTargetButton.gameObject.SetActive(campaign);
-        if (!campaign) campaignTextHolder.gameObject.SetActive(false);
+        Campaign.button.gameObject.SetActive(campaign);
+        if (!campaign) Campaign.holder.gameObject.SetActive(false);
     }
 
-    public void UpdateProfilePic(Sprite? pic) { if (pic != null) playerImage.sprite = pic; }
-    public void UpdateOpponentPic(Sprite? pic) { if (pic != null) opponentImage.sprite = pic; }
+    public void UpdateProfilePic(Sprite? pic) { if (pic != null) PlayerSide.image.sprite = pic; }
+    public void UpdateOpponentPic(Sprite? pic) { if (pic != null) OpponentSide.image.sprite = pic; }
 
     /// <summary>Writes the scorer's texts into the display.</summary>
     public void ApplyTexts(MatchHudTexts t)
     {
-        playerNameText.text = t.playerNameText;
-        opponentNameText.text = t.opponentNameText;
-        playerCricketerLevelText.text = t.playerCricketerLevelText.Length > 0 ? "LV " + t.playerCricketerLevelText : "";
-        opponentCricketerLevelText.text = t.opponentCricketerLevelText.Length > 0 ? "LV " + t.opponentCricketerLevelText : "";
-        Dress(t.playerCricketer, t.playerJersey, playerCricketerImage, playerJerseyImage, _playerRing);
-        Dress(t.opponentCricketer, t.opponentJersey, opponentCricketerImage, opponentJerseyImage, _opponentRing);
-        playerScoreText.text = t.playerScoreText;
-        opponentScoreText.text = t.opponentScoreText;
-        currentRunsByWicketsText.text = t.currentRunsByWicketsText;
-        currentOversText.text = t.currentOversText.Length > 0 ? "OVERS " + t.currentOversText : "";
-        crrText.text = t.crrText.Length > 0 ? "CRR " + t.crrText : "";
-        rrrText.text = t.rrrText.Length > 0 ? "RRR " + t.rrrText : "";
+        PlayerSide.nameText.text = t.playerNameText;
+        OpponentSide.nameText.text = t.opponentNameText;
+        PlayerSide.cricketerLevelText.text = t.playerCricketerLevelText.Length > 0 ? "LV " + t.playerCricketerLevelText : "";
+        OpponentSide.cricketerLevelText.text = t.opponentCricketerLevelText.Length > 0 ? "LV " + t.opponentCricketerLevelText : "";
+        Dress(t.playerCricketer, t.playerJersey, PlayerSide.cricketerImage, PlayerSide.jerseyImage, PlayerSide.ring);
+        Dress(t.opponentCricketer, t.opponentJersey, OpponentSide.cricketerImage, OpponentSide.jerseyImage, OpponentSide.ring);
+        PlayerSide.scoreText.text = t.playerScoreText;
+        OpponentSide.scoreText.text = t.opponentScoreText;
+        Score.currentRunsByWicketsText.text = t.currentRunsByWicketsText;
+        Score.currentOversText.text = t.currentOversText.Length > 0 ? "OVERS " + t.currentOversText : "";
+        Score.crrText.text = t.crrText.Length > 0 ? "CRR " + t.crrText : "";
+        Score.rrrText.text = t.rrrText.Length > 0 ? "RRR " + t.rrrText : "";
         bool targets = t.targetTextsShown;
-        targetRemainingValueText.text = targets ? t.targetRemainingValueText : "";
-        targetRemainingText.text = targets ? t.targetRemainingText : "";
-        ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
-        ballsRemainingText.text = targets ? t.ballsRemainingText : "";
+        Score.targetRemainingValueText.text = targets ? t.targetRemainingValueText : "";
+        Score.targetRemainingText.text = targets ? t.targetRemainingText : "";
+        Score.ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
+        Score.ballsRemainingText.text = targets ? t.ballsRemainingText : "";
         LayOutTargetLine();
-        challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeDisplayText.Length > 0 ? t.challengeDisplayText : t.challengeText);
-        campaignTargetText.text = MatchScreenTexts.Rich(t.campaignTargetText);
+        Score.challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeDisplayText.Length > 0 ? t.challengeDisplayText : t.challengeText);
+        Campaign.targetText.text = MatchScreenTexts.Rich(t.campaignTargetText);
         for (int i = 0; i < 6; i++)
         {
-            thisOvetTextArr[i].text = t.thisOverTexts[i];
-            thisOverSpritesArr[i].color = StripColour(t.thisOverColours[i]);
+            Strip.ballTexts[i].text = t.thisOverTexts[i];
+            Strip.ballImages[i].color = StripColour(t.thisOverColours[i]);
         }
     }
 
@@ -396,13 +454,13 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void ResetTurnsTextPos()
     {
         float h = MatchLayout.H;
-        initialTurnPos = new Vector2(0f, 160f);
-        finalTurnPos = new Vector2(0f, -(MatchLayout.CricketTop + (MatchViewFitting.IsWiderAspectRatio ? h / 7.5f - 200f : h / 9.5f - 160f)));
-        turnsRect.anchoredPosition = initialTurnPos;
-        playerTurnRect.gameObject.SetActive(false);
-        opponentTurnRect.gameObject.SetActive(false);
+        Turns.initialTurnPos = new Vector2(0f, 160f);
+        Turns.finalTurnPos = new Vector2(0f, -(MatchLayout.CricketTop + (MatchViewFitting.IsWiderAspectRatio ? h / 7.5f - 200f : h / 9.5f - 160f)));
+        Turns.turnsRect.anchoredPosition = Turns.initialTurnPos;
+        Turns.playerTurnRect.gameObject.SetActive(false);
+        Turns.opponentTurnRect.gameObject.SetActive(false);
         // Parked above the canvas, the banner is not drawn at all (it would show in a letterbox band).
-        turnsRect.gameObject.SetActive(false);
+        Turns.turnsRect.gameObject.SetActive(false);
     }
 
     /// <summary>A ball's praise is on screen (the call or the caption).</summary>
@@ -445,14 +503,14 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         _turnTween?.Kill();
         foreach (var p in _pulses) p.Kill();
         _pulses.Clear();
-        Tween.Kill(playerTurnRect.transform);
-        Tween.Kill(opponentTurnRect.transform);
-        playerTurnRect.transform.localScale = Vector3.One;
-        opponentTurnRect.transform.localScale = Vector3.One;
-        turnsRect.anchoredPosition = initialTurnPos;
-        turnsRect.gameObject.SetActive(false);
-        hugeBatPlayer.gameObject.SetActive(false);
-        hugeBatOpponent.gameObject.SetActive(false);
+        Tween.Kill(Turns.playerTurnRect.transform);
+        Tween.Kill(Turns.opponentTurnRect.transform);
+        Turns.playerTurnRect.transform.localScale = Vector3.One;
+        Turns.opponentTurnRect.transform.localScale = Vector3.One;
+        Turns.turnsRect.anchoredPosition = Turns.initialTurnPos;
+        Turns.turnsRect.gameObject.SetActive(false);
+        Turns.hugeBatPlayer.gameObject.SetActive(false);
+        Turns.hugeBatOpponent.gameObject.SetActive(false);
         _turnShown = null;
     }
 
@@ -472,33 +530,33 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         _turnTween?.Kill();
         foreach (var p in _pulses) p.Kill();
         _pulses.Clear();
-        Tween.Kill(playerTurnRect.transform);
-        Tween.Kill(opponentTurnRect.transform);
+        Tween.Kill(Turns.playerTurnRect.transform);
+        Tween.Kill(Turns.opponentTurnRect.transform);
         if (showTurnStatus)
         {
-            turnsRect.gameObject.SetActive(true);
-            playerTurnRect.gameObject.SetActive(isPlayer);
-            opponentTurnRect.gameObject.SetActive(!isPlayer);
+            Turns.turnsRect.gameObject.SetActive(true);
+            Turns.playerTurnRect.gameObject.SetActive(isPlayer);
+            Turns.opponentTurnRect.gameObject.SetActive(!isPlayer);
             var bat = GameArtKit.RoleIcon(RoleArt.Batsman);
             var ball = GameArtKit.RoleIcon(RoleArt.Bowler);
-            playerTurnIconType.sprite = isBatting ? bat : ball;
-            oppTurnIconType.sprite = isBatting ? ball : bat;
-            hugeBatPlayer.gameObject.SetActive(isBatting);
-            hugeBatOpponent.gameObject.SetActive(!isBatting);
+            Turns.playerTurnIconType.sprite = isBatting ? bat : ball;
+            Turns.oppTurnIconType.sprite = isBatting ? ball : bat;
+            Turns.hugeBatPlayer.gameObject.SetActive(isBatting);
+            Turns.hugeBatOpponent.gameObject.SetActive(!isBatting);
         }
-        var to = showTurnStatus ? finalTurnPos : initialTurnPos;
-        _turnTween = turnsRect.AnchorTo(to, 0.35f).SetEase(showTurnStatus ? Ease.OutBounce : Ease.Linear).OnComplete(() =>
+        var to = showTurnStatus ? Turns.finalTurnPos : Turns.initialTurnPos;
+        _turnTween = Turns.turnsRect.AnchorTo(to, 0.35f).SetEase(showTurnStatus ? Ease.OutBounce : Ease.Linear).OnComplete(() =>
         {
-            playerTurnRect.transform.localScale = Vector3.One;
-            opponentTurnRect.transform.localScale = Vector3.One;
+            Turns.playerTurnRect.transform.localScale = Vector3.One;
+            Turns.opponentTurnRect.transform.localScale = Vector3.One;
             if (!showTurnStatus)
             {
-                hugeBatPlayer.gameObject.SetActive(false);
-                hugeBatOpponent.gameObject.SetActive(false);
-                turnsRect.gameObject.SetActive(false);
+                Turns.hugeBatPlayer.gameObject.SetActive(false);
+                Turns.hugeBatOpponent.gameObject.SetActive(false);
+                Turns.turnsRect.gameObject.SetActive(false);
                 return;
             }
-            var marker = isPlayer ? playerTurnRect : opponentTurnRect;
+            var marker = isPlayer ? Turns.playerTurnRect : Turns.opponentTurnRect;
             _pulses.Add(marker.transform.ScaleTo(0.9f, 0.5f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo));
         });
     }
@@ -514,8 +572,8 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     /// </summary>
     public void SetInfoPanelUI(GemValues? playerGemValues, GemValues? opponentGemValues)
     {
-        FillInfoPanel(playerGemValues, playerGemTexts, playerGemImages);
-        FillInfoPanel(opponentGemValues, opponentGemTexts, opponentGemImages);
+        FillInfoPanel(playerGemValues, PlayerSide.gems.texts, PlayerSide.gems.images);
+        FillInfoPanel(opponentGemValues, OpponentSide.gems.texts, OpponentSide.gems.images);
     }
 
     private static void FillInfoPanel(GemValues? values, Text[] texts, Image[] images)
@@ -542,20 +600,20 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void DisplayInfoPanel(bool isOpponent)
     {
         if (tutorial != null && !tutorial.ShouldOpenGemValues()) return;
-        var panel = isOpponent ? opponentInfoPanel : playerInfoPanel;
+        var panel = isOpponent ? OpponentSide.gems.panel : PlayerSide.gems.panel;
         panel.gameObject.SetActive(!panel.gameObject.activeSelf);
         if (isOpponent || tutorial is not { isFtueOver: false } t || t.CurrentStep != TutorialSteps.PlayerIcon) return;
         t.LogEvent(TutorialEvents.PlayerIconTapped);
-        playerUI.gameObject.SetParent(topUI.gameObject, false);
-        playerUI.gameObject.SetSiblingIndex(_playerUIIndex);
+        PlayerSide.ui.gameObject.SetParent(Areas.topUI.gameObject, false);
+        PlayerSide.ui.gameObject.SetSiblingIndex(_playerUIIndex);
         t.StateHandle();
     }
 
     /// <summary>Hides both gem-value panels.</summary>
     public void DisableInfoPanels()
     {
-        playerInfoPanel.gameObject.SetActive(false);
-        opponentInfoPanel.gameObject.SetActive(false);
+        PlayerSide.gems.panel.gameObject.SetActive(false);
+        OpponentSide.gems.panel.gameObject.SetActive(false);
     }
 
     /// <summary>Swaps the over strip and the turn timer: both slide out, change places and slide back.</summary>
@@ -568,16 +626,16 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     private System.Collections.IEnumerator Flip(bool showTimer, float maxMoveTime)
     {
-        var text = thisOverText;
-        var timer = PlayerTimerUIHandler.TimerParent;
+        var text = Strip.text;
+        var timer = Strip.timer.TimerParent;
         var textPos = text.anchoredPosition;
         var timerPos = timer.anchoredPosition;
         text.AnchorTo(textPos + new Vector2(0, -120), 0.3f).SetEase(Ease.InCirc);
         timer.AnchorTo(timerPos + new Vector2(0, -120), 0.3f).SetEase(Ease.InCirc);
         yield return new WaitForSeconds(0.4f);
-        PlayerTimerUIHandler.UpdateTimerText(maxMoveTime, 0f);
+        Strip.timer.UpdateTimerText(maxMoveTime, 0f);
         text.gameObject.SetActive(!showTimer);
-        PlayerTimerUIHandler.gameObject.SetActive(showTimer);
+        Strip.timer.gameObject.SetActive(showTimer);
         text.AnchorTo(textPos, 0.3f).SetEase(Ease.OutCirc);
         timer.AnchorTo(timerPos, 0.3f).SetEase(Ease.OutCirc);
     }
@@ -588,33 +646,33 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public void ShowInitialTarget()
     {
-        Tween.DelayedCall(1f, TargetTapped).SetTarget(campaignTextHolder.gameObject);
-        Tween.DelayedCall(4f, TargetTapped).SetTarget(campaignTextHolder.gameObject);
+        Tween.DelayedCall(1f, TargetTapped).SetTarget(Campaign.holder.gameObject);
+        Tween.DelayedCall(4f, TargetTapped).SetTarget(Campaign.holder.gameObject);
     }
 
     public void CampaignTargetDisplayButtonTapped()
     {
-        if (isTargetShownFirstTime) TargetTapped();
+        if (Campaign.isTargetShownFirstTime) TargetTapped();
     }
 
     public void TargetTapped()
     {
-        var card = campaignTextHolder;
-        if (isCampaignTargetVisible)
+        var card = Campaign.holder;
+        if (Campaign.isVisible)
         {
-            isTargetShownFirstTime = true;
-            isCampaignTargetVisible = false;
-            campaignTargetTweener?.Kill();
-            campaignTargetTweener = card.transform.ScaleTo(0f, 0.5f).OnComplete(() => card.gameObject.SetActive(false));
+            Campaign.isTargetShownFirstTime = true;
+            Campaign.isVisible = false;
+            Campaign.tweener?.Kill();
+            Campaign.tweener = card.transform.ScaleTo(0f, 0.5f).OnComplete(() => card.gameObject.SetActive(false));
         }
         else
         {
-            isCampaignTargetVisible = true;
-            bool running = campaignTargetTweener is { IsActive: true };
-            campaignTargetTweener?.Kill();
+            Campaign.isVisible = true;
+            bool running = Campaign.tweener is { IsActive: true };
+            Campaign.tweener?.Kill();
             if (!running) card.transform.localScale = Vector3.Zero;
             card.gameObject.SetActive(true);
-            campaignTargetTweener = card.transform.ScaleTo(1f, 0.5f);
+            Campaign.tweener = card.transform.ScaleTo(1f, 0.5f);
         }
     }
 
@@ -643,15 +701,15 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public void RegisterBackButton()
     {
-        if (listensToBackKey || uiEventManager == null) return;
-        listensToBackKey = true;
+        if (_listensToBackKey || uiEventManager == null) return;
+        _listensToBackKey = true;
         _back = uiEventManager.PushBack(this, BackButtonAction);
     }
 
     public void UnRegisterBackButton()
     {
-        if (!listensToBackKey) return;
-        listensToBackKey = false;
+        if (!_listensToBackKey) return;
+        _listensToBackKey = false;
         _back?.Dispose();
         _back = null;
     }

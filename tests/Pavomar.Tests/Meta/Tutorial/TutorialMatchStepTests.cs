@@ -130,29 +130,29 @@ public class TutorialMatchStepTests
         tutorial.statesList.InsertRange(tutorial.statesList.IndexOf(TutorialSteps.MakeMatch) + 1, new[] { TutorialSteps.PlayerIcon, TutorialSteps.GemPoints });
         Assert.False(tutorial.ShouldOpenGemValues());
         hud.DisplayInfoPanel(false);
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
         kit.Ui.Click("TutorialButton");
 
         // "8A": both panels shut, the player's block lifted above the dim; only his info button moves on.
         RunUntilStep(kit, TutorialSteps.PlayerIcon);
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
-        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
-        Assert.NotSame(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
+        Assert.False(hud.OpponentSide.gems.panel.gameObject.activeSelf);
+        Assert.NotSame(hud.Areas.topUI.gameObject, hud.PlayerSide.ui.gameObject.Parent);
         kit.Ui.Click("playerInfoButton");
         Assert.Contains(TutorialEvents.PlayerIconTapped, hub.Telemetry().Names);
-        Assert.True(hud.playerInfoPanel.gameObject.activeSelf);
+        Assert.True(hud.PlayerSide.gems.panel.gameObject.activeSelf);
 
         // "8B": the gem points explained over the lifted block and its open panel; its button closes both panels,
         // puts the block back and starts a board turn.
         RunUntilStep(kit, TutorialSteps.GemPoints);
-        Assert.True(hud.playerInfoPanel.gameObject.activeInHierarchy);
-        Assert.NotSame(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        Assert.True(hud.PlayerSide.gems.panel.gameObject.activeInHierarchy);
+        Assert.NotSame(hud.Areas.topUI.gameObject, hud.PlayerSide.ui.gameObject.Parent);
         Assert.Equal(TutorialEvents.PlayerIconTapped, hub.Telemetry().Names.Last(n => n.StartsWith("Tut_", StringComparison.Ordinal) && n != TutorialEvents.GemPointsExplanation));
         kit.Ui.Click("TutorialButton");
-        Assert.False(hud.playerInfoPanel.gameObject.activeSelf);
-        Assert.False(hud.opponentInfoPanel.gameObject.activeSelf);
+        Assert.False(hud.PlayerSide.gems.panel.gameObject.activeSelf);
+        Assert.False(hud.OpponentSide.gems.panel.gameObject.activeSelf);
         kit.Host.Step();
-        Assert.Same(hud.topUI.gameObject, hud.playerUI.gameObject.Parent);
+        Assert.Same(hud.Areas.topUI.gameObject, hud.PlayerSide.ui.gameObject.Parent);
         Assert.Null(tutorial.currentPrefab);
         Assert.Equal(EnumData.MatchCurrentState.Match3, match.driver.matchCurrentState);
         Assert.Empty(kit.Errors);

@@ -305,11 +305,11 @@ public sealed class S8A : MatchStepScreen
         ShowOverlay();
         if (hud == null) return;
         hud.DisableInfoPanels();
-        var panel = hud.playerUI;
+        var panel = hud.PlayerSide.ui;
         Lift(panel);
         CutAround(panel, bg.overlay!);
         UISystem.ForceLayout();
-        var button = hud.playerInfoButton.RectOf();
+        var button = hud.PlayerSide.infoButton.RectOf();
         handPrefab = TutorialLook.Hand(Layer, TutorialLook.FromCentre(Layer, button.CanvasCenter + new Vector2(-60, -60)));
         handPrefab.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
     }
@@ -336,7 +336,7 @@ public sealed class S8B : MatchStepScreen
     {
         if (Manager.coreGameplayManager is { } driver) driver.Flags.shouldShowGemValueFTUE = false;
         ShowOverlay();
-        if (Manager.matchScene?.hud is { } hud) _panel = Lift(hud.playerUI);
+        if (Manager.matchScene?.hud is { } hud) _panel = Lift(hud.PlayerSide.ui);
         Manager.LogEvent(TutorialEvents.GemPointsExplanation);
         Manager.metaGamePlayManager?.CheckAndFireState(TutorialEvents.GemPointsShowState);
     }
