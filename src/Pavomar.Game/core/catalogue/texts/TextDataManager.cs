@@ -62,6 +62,9 @@ public sealed class TextDataManager
     public readonly string ALLCRICKETERS = "ALL CRICKETERS";
     public readonly string REQUIRED = "REQUIRED";
     public readonly string STAR = "STAR";
+    public readonly string ALLROUNDERS = " ALL-ROUNDERS";
+    public readonly string BATSMAN = " BATSMAN";
+    public readonly string BOWLER = " BOWLER";
     public readonly string UPGRADES_AT_CRICKETER_LEVEL = "UPGRADES AT CRICKETER LEVEL ";
     public readonly string YOU_NEED = " YOU NEED ";
     public readonly string CASH_TO_PLAY_THE_LEVEL = " CASH TO PLAY THE LEVEL";
