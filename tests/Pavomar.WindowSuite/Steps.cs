@@ -49,7 +49,7 @@ public static class Steps
         ("lineup", "screen: CricketerSelection"),
         ("shop", "screen: Shop"),
         ("settings", "screen: Settings"),
-        ("pack-opening", "screen: GachaBag"),
+        ("pack-opening", "screen: PackOpening"),
         ("match-screen", "turn: YOUR TURN"),
     };
 

@@ -32,8 +32,8 @@ public static class GameConstants
     public const int TECHNICIANGEMVALUES_L = 1;
     public const int SHOWBOATGEMVALUES_L = 1;
     public const int AB_SHOPUI = 1;
-    public const int TOUR3 = 2;
-    public const int TOUR4 = 2;
+    public const int TOUR3 = 3;
+    public const int TOUR4 = 3;
     public const int BOTDATA = 1;
     public const int PVPDATA = 1;
     public const int ASLDATA = 1;
@@ -45,10 +45,10 @@ public static class GameConstants
     public const int EGLDATA = 2;
     public const int BOTDATADIFF = 2;
     public const int LOBBYGROUP1 = 2;
-    public const int SLOTDATA = 8;
+    public const int SLOTDATA = 9;
     public const int POWERUPS = 7;
-    public const int TOUR1 = 13;
-    public const int TOUR2 = 13;
+    public const int TOUR1 = 14;
+    public const int TOUR2 = 14;
 
     /// <summary>Extension of cached catalogue files.</summary>
     public const string FileExtension = ".json";

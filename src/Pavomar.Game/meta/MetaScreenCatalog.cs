@@ -32,8 +32,8 @@ public static class MetaScreenCatalog
         r.Register(PvpLobbyMenu.Template, PvpLobbyMenu.Create);
         r.Register(PvpMatchmakingMenu.Template, PvpMatchmakingMenu.Create);
         r.Register(TossMenu.Template, TossMenu.Create);
-        r.Register(GachaUIMenu.Template, GachaUIMenu.Create);
-        r.Register(GachaPackOpening.Template, GachaPackOpening.Create);
+        r.Register(PackDialog.Template, PackDialog.Create);
+        r.Register(PackOpening.Template, PackOpening.Create);
         return r;
     }
 }

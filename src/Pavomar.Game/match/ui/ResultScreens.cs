@@ -87,7 +87,7 @@ public sealed class ResultUIHandler : Behaviour
         /// <summary>The packs this screen rolled and granted (a level's first win may give more than one), in list order.</summary>
         public readonly List<Gacha> wonPacks = new();
         /// <summary>The openings made for the packs, hidden until continue (one per pack, in order; filled as they load).</summary>
-        public readonly List<IMatchPackOpening> bagAnimationTemplates = new();
+        public readonly List<IMatchPackOpening> packOpenings = new();
         /// <summary>Continue has opened the packs: later presses do nothing.</summary>
         public bool isRewardingGacha;
         /// <summary>The match's packs (rolls a pack line, makes its opening); none: a pack line is left out.</summary>
@@ -300,8 +300,8 @@ public sealed class ResultUIHandler : Behaviour
             else Engine.Log.Warning($"The opening of the {MatchScreenTexts.PackName(type)} could not be made; its contents are granted without it.");
             if (--_openingsPending == 0)
             {
-                Rewards.bagAnimationTemplates.Clear();
-                foreach (var kv in _openings.OrderBy(kv => kv.Key)) Rewards.bagAnimationTemplates.Add(kv.Value);
+                Rewards.packOpenings.Clear();
+                foreach (var kv in _openings.OrderBy(kv => kv.Key)) Rewards.packOpenings.Add(kv.Value);
                 continueButton.interactable = true;
             }
         });

@@ -179,7 +179,7 @@ public sealed class HubMatchPacks : IMatchPacks
     }
 
     public void LoadPackOpening(Action onContinue, Action<IMatchPackOpening?> ready) =>
-        GachaPackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
+        PackOpening.LoadInMatch(_data, _events, _sound, onContinue, ready);
 }
 
 /// <summary>The real hub's match start as the screens use it: its set-up record, its feeder, the scene load.</summary>

@@ -18,11 +18,11 @@ public static class MetaScreenNames
     public const string PvPCricketerSelection = "PvPCricketerSelection";
     public const string PvPMatchmaking = "PvPMatchmaking";
     public const string TossScreen = "TossScreen";
-    public const string GachaBag = "GachaBag";
+    public const string PackOpening = "PackOpening";
     public const string InventoryScreen = "InventoryScreen";
     public const string Settings = "Settings";
     public const string PlayerProfile = "PlayerProfile";
-    public const string GachaUI = "GachaUI";
+    public const string PackDialog = "PackDialog";
 
     /// <summary>The registry key of the home screen (it has no template of its own; the router keeps one object).</summary>
     public const string HomeTemplate = "Home";
@@ -82,7 +82,7 @@ public static class MetaScreenTable
         new(MetaScreenNames.PvPCricketerSelection, "CricketerSelectPvpMenu", 1, false, true, Title: "PICK YOUR TEAM"),
         new(MetaScreenNames.PvPMatchmaking, "MatchMakingScreen", 0, false, false, Title: "FINDING AN OPPONENT"),
         new(MetaScreenNames.TossScreen, "TossMenu", 0, false, false, Title: "COIN TOSS"),
-        new(MetaScreenNames.GachaBag, "BagAnimation", 1, false, false, DestroyedWhenLeft: false,
+        new(MetaScreenNames.PackOpening, "PackOpening", 1, false, false, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, TopLevel: true, Title: "PACK OPENING"),
 
         new(MetaScreenNames.InventoryScreen, "InventoryMenu", -1, true, true, Overlay: true, Title: "INVENTORY"),
@@ -90,7 +90,7 @@ public static class MetaScreenTable
             HiddenByDisableAll: false, Title: "SETTINGS"),
         new(MetaScreenNames.PlayerProfile, "PlayerProfileMenu", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, Title: "PROFILE"),
-        new(MetaScreenNames.GachaUI, "OpenPackAlert", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
+        new(MetaScreenNames.PackDialog, "PackDialog", -1, true, true, Overlay: true, DestroyedWhenLeft: false,
             HiddenByDisableAll: false, Title: "CARD PACK"),
     };
 

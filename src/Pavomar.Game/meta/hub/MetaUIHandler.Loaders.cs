@@ -62,11 +62,11 @@ public sealed partial class MetaUIHandler
         if (row.Name == MetaScreenNames.Home) screen = homeRef!;
         else if (row.Name is MetaScreenNames.PvPMatchmaking or MetaScreenNames.TossScreen)
             screen = TakeOrMake(row, request, alwaysNew: !Context.Launcher.IsSceneLoadPending);
-        else if (row.Name == MetaScreenNames.GachaBag)
+        else if (row.Name == MetaScreenNames.PackOpening)
         {
             // Every pack opening is a new one (an earlier one removes itself when it is done).
             screen = TakeOrMake(row, request, alwaysNew: true, keepOld: true);
-            gachaPackOpeningRef = screen.gameObject;
+            packOpeningRef = screen.gameObject;
         }
         else screen = TakeOrMake(row, request);
 
@@ -118,7 +118,7 @@ public sealed partial class MetaUIHandler
                     PopUpAnimation(screen.gameObject, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, AlertAnimation.PopUpTime, false, true);
                 }
                 break;
-            case MetaScreenNames.GachaUI:
+            case MetaScreenNames.PackDialog:
                 screen = TakeOrMake(row, request, alwaysNew: true);
                 break;
         }

@@ -66,8 +66,8 @@ public sealed partial class MetaUIHandler : Behaviour
     /// <summary>Preloaded templates (the matchmaking and toss screens; the pack opening and its animation controller).</summary>
     public GameObject? matchMakingLoadedRef { get; set; }
     public GameObject? tossScreenLoadedRef { get; set; }
-    public GameObject? gachaPackOpeningRef { get; set; }
-    public object? gachaBagController { get; set; }
+    public GameObject? packOpeningRef { get; set; }
+    public object? packOpeningController { get; set; }
 
     // ---------------------------------------------------------------- navigation state
 

@@ -47,11 +47,11 @@ public abstract record ScreenRequest
         MetaScreenNames.PvPCricketerSelection => new PvpLineupRequest(),
         MetaScreenNames.PvPMatchmaking => new MatchmakingRequest(),
         MetaScreenNames.TossScreen => new TossRequest(),
-        MetaScreenNames.GachaBag => new PackOpeningRequest(null),
+        MetaScreenNames.PackOpening => new PackOpeningRequest(null),
         MetaScreenNames.InventoryScreen => new InventoryRequest(),
         MetaScreenNames.Settings => new SettingsRequest(),
         MetaScreenNames.PlayerProfile => new ProfileRequest(),
-        MetaScreenNames.GachaUI => new PackDialogRequest(null),
+        MetaScreenNames.PackDialog => new PackDialogRequest(null),
         _ => null,
     };
 }
@@ -172,7 +172,7 @@ public sealed record TossRequest : ScreenRequest
 /// </summary>
 public sealed record PackOpeningRequest(Gacha? Pack, bool StopLoading = false, bool FromShop = false, bool OpenAgain = true, bool TutorialPack = false) : ScreenRequest
 {
-    protected override string Name => MetaScreenNames.GachaBag;
+    protected override string Name => MetaScreenNames.PackOpening;
 }
 
 /// <summary>The inventory overlay.</summary>
@@ -196,7 +196,7 @@ public sealed record ProfileRequest : ScreenRequest
 /// <summary>The pack dialog of a home-screen pack slot.</summary>
 public sealed record PackDialogRequest(IPackSlot? Slot) : ScreenRequest
 {
-    protected override string Name => MetaScreenNames.GachaUI;
+    protected override string Name => MetaScreenNames.PackDialog;
 }
 
 /// <summary>

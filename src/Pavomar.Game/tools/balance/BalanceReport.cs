@@ -241,7 +241,7 @@ public sealed class BalanceReport
     /// The balance targets checked against these figures, one line each ("met" or "MISSED" with the numbers): cricket
     /// over each tour, first-ball results and the length of chases, the meter's slots; for the greedy player the
     /// campaign's plan and the lobbies (with <paramref name="streak"/>, the lobbies at a ten-win streak); for the
-    /// random player the campaign's floor; the built-in match; the economy's first steps.
+    /// random player the campaign's floor; the economy's first steps; and a note on the built-in match.
     /// </summary>
     public string Checks(BalancePlayer player, BalanceReport? streak = null, BalanceEconomy.Figures? economy = null)
     {
@@ -326,10 +326,10 @@ public sealed class BalanceReport
         }
         if (_lines.TryGetValue(BalanceTarget.BuiltInKey, out var builtIn) && builtIn.Matches > 0)
         {
+            // Not a target of its own: the first level's challenge with the built-in match's two cricketers.
             var l1 = levels.FirstOrDefault();
-            bool cricket = builtIn.RunsPerOver is >= 6 and <= 10 && builtIn.BoundaryShare is >= 0.10 and <= 0.25 && builtIn.WicketShare <= 0.10 && builtIn.FirstBallShare <= FirstBallLimit;
-            Line(cricket, $"built-in match: won {Pct(builtIn.WonShare)} %" + (l1 == null ? "" : $" ({l1.Key}: {Pct(l1.WonShare)} %)") +
-                $", {F1(builtIn.RunsPerOver)} runs an over, boundaries {Pct(builtIn.BoundaryShare)} %, wickets {Pct(builtIn.WicketShare)} %, first ball {Pct(builtIn.FirstBallShare)} %");
+            sb.Append("- note: built-in match won ").Append(Pct(builtIn.WonShare)).Append(" %").Append(l1 == null ? "" : $" ({l1.Key}: {Pct(l1.WonShare)} %)")
+              .Append($", {F1(builtIn.RunsPerOver)} runs an over, boundaries {Pct(builtIn.BoundaryShare)} %, wickets {Pct(builtIn.WicketShare)} %, first ball {Pct(builtIn.FirstBallShare)} %\n");
         }
         if (economy != null)
         {

@@ -21,9 +21,12 @@ public static class BalanceTool
     public const string Usage =
         """
         Usage: Pavomar balance [targets] [options]
-               Pavomar balance design-campaign --data DIR [--seeds N] [--polish-only]
-                 (re-plan and calibrate DIR's tour files; --polish-only keeps their numbers and only polishes the
-                 opponent strengths)
+               Pavomar balance design-campaign --data DIR [--seeds N] [--player P] [--polish-only]
+                 (re-plan and calibrate DIR's tour files for player P, greedy as the tour files are; --polish-only
+                 keeps the numbers of the levels that still pose the planned challenge and polishes them, searching
+                 only the others afresh)
+               Pavomar balance squads [--data DIR]
+                 (the cricketers the median career owns at every level and lobby)
           targets: match (the built-in match), level ids (T1C1N1), lobby ids (lobby1), tour1 .. tour4 (every level of
                    a tour), campaign (every level), lobbies (every lobby), all (match, campaign and lobbies);
                    default: match

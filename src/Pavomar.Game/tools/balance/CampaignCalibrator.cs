@@ -6,7 +6,8 @@ namespace Pavomar;
 /// <list type="number">
 /// <item>Partnership levels first find the opponent strength nearest the design at which a first-ball wicket decides
 /// no more than <see cref="CampaignDesign.FirstBallLimit"/> of their matches (weaker bowlers for a chase, stronger
-/// batsmen for a defence); the later steps do not move it back across that line.</item>
+/// batsmen for a defence), played by the random player, whose first balls are the likeliest to end the match; the
+/// later steps do not move it back across that line.</item>
 /// <item>The challenge number: the hardest value that the player's side still wins at least as often as wanted.</item>
 /// <item>The opponent strength, within <see cref="CampaignDesign.OcpReach"/>: the strongest opponents that still
 /// leave the wanted share (the fine step the challenge number cannot make).</item>
@@ -18,8 +19,11 @@ public static class CampaignCalibrator
     private enum Stage { FirstBall, Knob, Ocp, Done }
 
     /// <summary>Rounds of the polish, the distance from the wanted share it leaves alone, and the wins a point of strength costs.</summary>
-    public const int PolishRounds = 6;
-    public const double PolishTolerance = 0.015, WinPerOcpPoint = 0.011;
+    public const int PolishRounds = 12;
+    public const double PolishTolerance = 0.01, WinPerOcpPoint = 0.011;
+
+    /// <summary>Matches a level plays in the polish (and in the first-ball search, whose rare event needs many).</summary>
+    public const int PolishSeeds = 2500;
 
     private sealed class Search
     {
@@ -46,11 +50,16 @@ public static class CampaignCalibrator
         var plans = CampaignDesign.Plan(catalogue, keepNumbers: polishOnly);
         var searches = plans.Select(Start).ToList();
         if (polishOnly)
-            foreach (var s in searches)
+            foreach (var s in searches.Where(s => s.Plan.Kept))
             {
-                // The numbers stand; partnership levels keep to their side of the first-ball line they were set at.
+                // The numbers stand (a level the plan changed is searched afresh); partnership levels keep to their side
+                // of the first-ball line they were set at.
                 s.Stage = Stage.Done;
-                if (s.Plan.Kind == CampaignDesign.Kind.ChasePartnership) s.Max = Math.Min(s.Max, s.Plan.Ocp);
+                if (s.Plan.Kind == CampaignDesign.Kind.ChasePartnership)
+                {
+                    s.Max = Math.Min(s.Max, s.Plan.Ocp);
+                    s.Min = Math.Min(s.Min, s.Plan.Ocp - CampaignDesign.OcpReach);
+                }
                 if (s.Plan.Kind == CampaignDesign.Kind.DefendPartnership) s.Min = Math.Max(s.Min, s.Plan.Ocp);
                 s.Min = Math.Min(s.Min, s.Plan.Ocp);
                 s.Max = Math.Max(s.Max, s.Plan.Ocp);
@@ -61,19 +70,27 @@ public static class CampaignCalibrator
         {
             foreach (var f in Directory.GetFiles(source, "*.json")) File.Copy(f, Path.Combine(work, Path.GetFileName(f)));
             var keys = plans.Select(p => p.Id).ToList();
+            var polish = new BalanceTool.Options { Seeds = Math.Max(PolishSeeds, o.Seeds * 8), FirstSeed = o.FirstSeed + 100_000, Workers = o.Workers, Player = o.Player };
+            var firstBall = new BalanceTool.Options { Seeds = polish.Seeds, FirstSeed = polish.FirstSeed, Workers = o.Workers, Player = o.Player with { Kind = BalancePlayer.Kinds.Random } };
+            var partnerships = plans.Where(p => CampaignDesign.OneWicketDecides(p.Kind)).Select(p => p.Id).ToList();
             for (int round = 1; round <= 40 && searches.Any(s => s.Stage != Stage.Done); round++)
             {
-                var lines = Evaluate(o, work, plans, searches.Where(s => s.Stage != Stage.Done).Select(s => s.Plan.Id).ToList());
+                // A first-ball wicket is a rare event: those searches play as many matches as the polish.
+                var lines = Evaluate(o, work, plans, searches.Where(s => s.Stage is Stage.Knob or Stage.Ocp).Select(s => s.Plan.Id).ToList());
+                foreach (var (id, line) in Evaluate(firstBall, work, plans, searches.Where(s => s.Stage == Stage.FirstBall).Select(s => s.Plan.Id).ToList())) lines[id] = line;
                 foreach (var s in searches.Where(s => s.Stage != Stage.Done)) Advance(s, lines[s.Plan.Id]);
                 log.WriteLine(FormattableString.Invariant(
                     $"round {round}: {searches.Count(s => s.Stage == Stage.FirstBall)} levels on their first ball, {searches.Count(s => s.Stage == Stage.Knob)} on their challenge number, {searches.Count(s => s.Stage == Stage.Ocp)} on opponent strength, {searches.Count(s => s.Stage == Stage.Done)} done"));
             }
             // Polish: with more matches per level, move each level's opponent strength towards its wanted share, by the
             // slope its last two strengths showed (about a point of wins per point of strength at first), within its
-            // range. This takes out most of the noise the searches decided on.
-            var polish = new BalanceTool.Options { Seeds = Math.Max(1500, o.Seeds * 4), FirstSeed = o.FirstSeed + 100_000, Workers = o.Workers, Player = o.Player };
+            // range. This takes out most of the noise the searches decided on. A partnership whose first ball decides
+            // too many matches gets weaker bowlers first; a runs target whose strength is held at the end of its range
+            // moves a run or two instead.
             var last = new Dictionary<string, (int ocp, double win)>();
             var measured = Evaluate(polish, work, plans, keys);
+            var firstBalls = Evaluate(firstBall, work, plans, partnerships);
+            double FirstBallShare(string id) => Math.Max(measured[id].FirstBallShare, firstBalls.TryGetValue(id, out var r) ? r.FirstBallShare : 0);
             for (int round = 1; round <= PolishRounds; round++)
             {
                 var lines = measured;
@@ -89,23 +106,39 @@ public static class CampaignCalibrator
                         if (seen is > 0.002 and < 0.04) slope = seen;
                     }
                     last[p.Id] = (p.Ocp, win);
+                    if (p.Kind == CampaignDesign.Kind.ChasePartnership && FirstBallShare(p.Id) > CampaignDesign.FirstBallLimit && p.Ocp > s.Min)
+                    {
+                        s.Max = Math.Max(s.Min, p.Ocp - 3);
+                        p.Ocp = s.Max;
+                        // Weaker bowlers make it easier still: a level already too easy takes a harder target too.
+                        if (error > PolishTolerance) NudgeTarget(s, error);
+                        last.Remove(p.Id);
+                        moves.Add(p.Id);
+                        continue;
+                    }
                     if (Math.Abs(error) <= PolishTolerance) continue;
                     int step = Math.Clamp((int)Math.Round(error / slope), -8, 8);
                     if (step == 0) step = Math.Sign(error);
                     int next = Math.Clamp(p.Ocp + step, s.Min, s.Max);
                     if (next != p.Ocp) { p.Ocp = next; moves.Add(p.Id); }
+                    else if (NudgeTarget(s, error))
+                    {
+                        last.Remove(p.Id);
+                        moves.Add(p.Id);
+                    }
                 }
                 log.WriteLine(FormattableString.Invariant($"polish {round}: {moves.Count} levels moved"));
                 if (moves.Count == 0) break;
                 // Only the moved levels are played again; the others keep their last figures.
                 foreach (var (id, line) in Evaluate(polish, work, plans, moves)) measured[id] = line;
+                foreach (var (id, line) in Evaluate(firstBall, work, plans, moves.Intersect(partnerships).ToList())) firstBalls[id] = line;
             }
             var final = measured;
             foreach (var p in plans)
             {
                 var l = final[p.Id];
                 log.WriteLine(FormattableString.Invariant(
-                    $"{p.Id,-8} {p.Kind,-17} balls {p.Balls,2} knob {p.Knob,3} ocp {p.Ocp,4} (design {p.OcpDesign,3}) wanted {100 * p.WantedWin,3:0} won {100 * l.WonShare,3:0} first-ball {100 * l.FirstBallShare,4:0.0}"));
+                    $"{p.Id,-8} {p.Kind,-17} balls {p.Balls,2} knob {p.Knob,3} ocp {p.Ocp,4} (design {p.OcpDesign,3}) wanted {100 * p.WantedWin,3:0} won {100 * l.WonShare,3:0} first-ball {100 * FirstBallShare(p.Id),4:0.0}"));
             }
             foreach (var (name, text) in CampaignDesign.Write(work, plans)) File.WriteAllText(Path.Combine(source, name), text);
             log.WriteLine($"wrote the tour files of {source}");
@@ -115,6 +148,20 @@ public static class CampaignCalibrator
         {
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// A runs target a run or more harder when the level is too easy (<paramref name="error"/> above 0), easier when too
+    /// hard, within its range; false when it could not move (or the level has no runs target).
+    /// </summary>
+    private static bool NudgeTarget(Search s, double error)
+    {
+        var p = s.Plan;
+        if (!CampaignDesign.RunsTarget(p.Kind)) return false;
+        int hard = Math.Clamp(s.Hardness(p.Knob) + (error > 0 ? 1 : -1) * Math.Max(1, (int)Math.Round(Math.Abs(error) * 20)), s.HardMin, s.HardMax);
+        if (s.KnobOf(hard) == p.Knob) return false;
+        p.Knob = s.KnobOf(hard);
+        return true;
     }
 
     private static Search Start(CampaignDesign.LevelPlan p)
@@ -184,7 +231,7 @@ public static class CampaignCalibrator
         // The nearest strength to the design that meets the limit; the rest of the search stays on its side of it.
         p.Ocp = Math.Clamp(chase ? s.Lo : s.Hi, s.Min, s.Max);
         s.Base = p.Ocp;
-        if (chase) { s.Max = s.Base; s.Min = Math.Min(s.Base, p.OcpDesign - CampaignDesign.OcpReach); }
+        if (chase) { s.Max = s.Base; s.Min = Math.Min(s.Base - CampaignDesign.OcpReach, p.OcpDesign - CampaignDesign.OcpReach); }
         else { s.Min = s.Base; s.Max = Math.Max(s.Base, p.OcpDesign + CampaignDesign.OcpReach); }
         s.Stage = Stage.Knob;
     }

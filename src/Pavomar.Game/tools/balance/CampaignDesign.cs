@@ -18,18 +18,17 @@ public static class CampaignDesign
     public enum Kind { DefendRuns, ChaseRuns, DefendWickets, ChaseBoundaries, DefendPartnership, ChasePartnership, DefendBoundaries, ChaseWickets }
 
     /// <summary>
-    /// The challenge order of each difficulty: defence and chase take turns and every kind of the difficulty comes round
-    /// within five or six levels. One wicket settles a partnership, so a first-ball wicket decides it: the chase keeps to
-    /// Normal and Hard levels, where the calibration gives its opponents bowlers weak enough that an early wicket stays
-    /// rare. Two wickets are hard to take in a short innings, so taking wickets is an Extreme challenge (innings of
-    /// three overs or more); surviving is easy, so it is a Normal one. The defended partnership (a wicket or a low
-    /// score) is the campaign's last level only: the first ball on a fresh board is the likeliest to take a wicket
-    /// (about 6 % against 3 to 5 % later), whatever the batsmen, so such a level ends on its first ball a little more
-    /// often than the others.
+    /// The challenge order of each difficulty: every kind of the difficulty comes round within five or six levels. One
+    /// wicket settles a partnership, so a first-ball wicket decides it: the chase keeps to Normal and Hard levels, where
+    /// the calibration gives its opponents bowlers weak enough that an early wicket stays rare. Two wickets are hard to
+    /// take in a short innings, so taking wickets is an Extreme challenge (innings of three overs or more); surviving
+    /// is easy, and luck weighs in it more than skill, so it is a Normal one, the campaign's second level. No level
+    /// defends a partnership: a player who bowls well takes a wicket with the first ball on a fresh board in some 6 to
+    /// 8 % of matches, whatever the batsmen, and such a level would end there.
     /// </summary>
     private static readonly Kind[][] Rotation =
     {
-        new[] { Kind.DefendRuns, Kind.ChaseRuns, Kind.ChaseWickets, Kind.DefendBoundaries, Kind.ChaseBoundaries, Kind.ChasePartnership },
+        new[] { Kind.DefendRuns, Kind.ChaseWickets, Kind.DefendBoundaries, Kind.ChaseRuns, Kind.ChaseBoundaries, Kind.ChasePartnership },
         new[] { Kind.DefendRuns, Kind.ChaseRuns, Kind.ChasePartnership, Kind.ChaseBoundaries, Kind.DefendBoundaries, Kind.ChaseRuns },
         new[] { Kind.ChaseRuns, Kind.DefendWickets, Kind.ChaseBoundaries, Kind.DefendBoundaries, Kind.DefendRuns },
     };
@@ -38,8 +37,8 @@ public static class CampaignDesign
     public static readonly (double first, double last)[] WinCurve = { (0.90, 0.60), (0.65, 0.40), (0.45, 0.20) };
 
     /// <summary>The opponents' strength ("OCP", percent added to their gem values) from the first to the last city, and what each difficulty adds.</summary>
-    public const double OcpFirst = 10, OcpLast = 40;
-    public static readonly int[] OcpByDifficulty = { 0, 5, 10 };
+    public const double OcpFirst = 35, OcpLast = 65;
+    public static readonly int[] OcpByDifficulty = { 15, 5, 10 };
 
     /// <summary>
     /// The fewest balls of a chase (runs, boundaries or a partnership): with fewer, the share of wins a level wants
@@ -55,10 +54,13 @@ public static class CampaignDesign
     public const int OcpReach = 60;
 
     /// <summary>The largest share of a partnership level's matches that a first-ball wicket may decide.</summary>
-    public const double FirstBallLimit = 0.025;
+    public const double FirstBallLimit = 0.02;
 
     /// <summary>How far the first-ball search may move a partnership level's opponent strength.</summary>
-    public const int FirstBallReach = 60;
+    public const int FirstBallReach = 100;
+
+    /// <summary>The kinds whose challenge number is a runs target (fine-grained, unlike boundaries and wickets).</summary>
+    public static bool RunsTarget(Kind k) => k is Kind.ChaseRuns or Kind.DefendRuns or Kind.ChasePartnership or Kind.DefendPartnership or Kind.DefendBoundaries;
 
     /// <summary>Partnership levels, which one wicket settles.</summary>
     public static bool OneWicketDecides(Kind k) => k is Kind.ChasePartnership or Kind.DefendPartnership;
@@ -78,6 +80,8 @@ public static class CampaignDesign
         /// <summary>Raising the knob makes the level harder (a chase target) or easier (a defence target).</summary>
         public bool KnobHarder;
         public int Ocp, OcpDesign;
+        /// <summary>The numbers were taken from the file (it poses the planned challenge over the planned balls).</summary>
+        public bool Kept { get; internal set; }
         public double WantedWin;
         public string CityName = "";
 
@@ -129,11 +133,21 @@ public static class CampaignDesign
     {
         var rotation = Rotation[p.Difficulty];
         p.Kind = rotation[p.TrackIndex % rotation.Length];
-        if (p.TrackIndex == p.TrackCount - 1 && p.Difficulty == 2) p.Kind = Kind.DefendPartnership;
+        var (first, last) = WinCurve[p.Difficulty];
+        p.WantedWin = first + (last - first) * p.Q;
+        // A partnership, which one wicket ends, leaves a weak player the least chance of all: once a Normal level is
+        // meant to be won less than 70 % of the time, it asks to survive instead.
+        if (p.Difficulty == 0 && p.Kind == Kind.ChasePartnership && p.WantedWin < 0.70) p.Kind = Kind.ChaseWickets;
         // The campaign's progress: the city, then the difficulty and the level within it.
         double progress = (cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1)) + 0.35 * p.Difficulty + 0.04 * p.Order;
         p.Balls = progress < 0.5 ? 12 : progress < 1.1 ? 18 : 24;
         if (p.Chase && p.Kind != Kind.ChaseWickets) p.Balls = Math.Max(p.Balls, ShortestChaseBalls);
+        // Boundary chases get four overs: three boundaries want time. So does a Hard partnership: over three overs it
+        // needs bowlers who take wickets, the first ball's too. No other Normal level runs beyond three overs: the
+        // longer the innings, the surer the better player wins, and a Normal level should leave a weaker one a fair
+        // chance.
+        if (p.Kind == Kind.ChaseBoundaries || (p.Kind == Kind.ChasePartnership && p.Difficulty > 0)) p.Balls = Math.Max(p.Balls, 24);
+        else if (p.Difficulty == 0) p.Balls = Math.Min(p.Balls, 18);
         int size = progress < 0.5 ? 3 : progress < 1.1 ? 4 : 5;
         // A chasing side of three or more: one wicket never ends a chase. A defending side needs a bowler per over at most.
         p.PlayerSize = p.Chase ? size : Math.Min(size, Math.Max(2, p.Balls / 6));
@@ -146,22 +160,21 @@ public static class CampaignDesign
         double cityShare = cities <= 1 ? 0 : (double)p.CityIndex / (cities - 1);
         p.OcpDesign = (int)Math.Round(OcpFirst + (OcpLast - OcpFirst) * cityShare + OcpByDifficulty[p.Difficulty] + 0.5 * p.Order);
         p.Ocp = p.OcpDesign;
-        var (first, last) = WinCurve[p.Difficulty];
-        p.WantedWin = first + (last - first) * p.Q;
 
         int b = p.Balls;
         int batters = p.Chase ? p.PlayerSize : size;
         (p.Knob, p.KnobMin, p.KnobMax, p.KnobHarder) = p.Kind switch
         {
             // Runs targets start where one ball cannot reach them, so no chase or defence is over after its first ball.
-            // A chase needs at least about a run a ball, so that it lasts half its balls or more.
-            Kind.ChaseRuns => ((int)Math.Round(1.3 * b), (int)Math.Round(1.1 * b), 4 * b, true),
+            // A chase needs at least three runs in four balls, so that it lasts half its balls or more.
+            Kind.ChaseRuns => ((int)Math.Round(1.3 * b), (int)Math.Round(0.75 * b), 4 * b, true),
             Kind.DefendRuns => ((int)Math.Round(1.6 * b), 7, 4 * b, false),
-            Kind.ChasePartnership => ((int)Math.Round(1.2 * b), (int)Math.Round(1.1 * b), 4 * b, true),
+            Kind.ChasePartnership => ((int)Math.Round(1.4 * b), (int)Math.Round(1.3 * b), 4 * b, true),
             Kind.DefendPartnership => ((int)Math.Round(1.5 * b), 7, 4 * b, false),
             Kind.DefendBoundaries => ((int)Math.Round(1.8 * b), 7, 4 * b, false),
-            // Two boundaries at least, two wickets at least: a single ball never settles them.
-            Kind.ChaseBoundaries => (Math.Max(2, b / 6), 2, b / 2, true),
+            // Three boundaries at least in a chase: two come within a handful of balls, and the chase would be over as
+            // soon. Two wickets at least: a single ball never settles them.
+            Kind.ChaseBoundaries => (Math.Max(3, b / 6), 3, b / 2, true),
             Kind.DefendWickets => (2, 2, Math.Max(2, batters - 1), true),
             // Losing fewer than two: one wicket is allowed, the second ends it.
             Kind.ChaseWickets => (2, 2, 2, false),
@@ -174,6 +187,7 @@ public static class CampaignDesign
     {
         var c = level.challenge;
         if ((c.challengeType, c.challengeMode) != TypeAndMode(p.Kind) || c.balls != p.Balls) return;
+        p.Kept = true;
         p.Knob = p.Kind switch
         {
             Kind.ChaseBoundaries => c.boundariesCount,
@@ -181,6 +195,7 @@ public static class CampaignDesign
             _ => c.totalScore,
         };
         p.Ocp = c.opponentCricketerPercentages - 100;
+        p.Knob = Math.Clamp(p.Knob, p.KnobMin, p.KnobMax);
     }
 
     /// <summary>

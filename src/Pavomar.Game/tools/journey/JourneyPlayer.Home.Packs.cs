@@ -65,16 +65,16 @@ public sealed partial class JourneyPlayer
         }
         else Count("packs opened when ready");
         yield return _hands.Tap(button);
-        yield return PackOpening("the pack of slot " + slot, held: true);
+        yield return WatchPackOpening("the pack of slot " + slot, held: true);
         yield return BackHome();
         yield return Balance();
     }
 
     /// <summary>A pack opening on screen: its lines go down in the ledger (and the pack leaves the slots when it was held); its reveal to the end, then continue.</summary>
-    private IEnumerator PackOpening(string what, bool held)
+    private IEnumerator WatchPackOpening(string what, bool held)
     {
-        GachaPackOpening? opening = null;
-        yield return _hands.Until(() => (opening = JourneyHands.OnScreen<GachaPackOpening>().FirstOrDefault()) is { gacha.gachaRewards.Count: > 0 }, "the opening of " + what, 30);
+        PackOpening? opening = null;
+        yield return _hands.Until(() => (opening = JourneyHands.OnScreen<PackOpening>().FirstOrDefault()) is { gacha.gachaRewards.Count: > 0 }, "the opening of " + what, 30);
         ExpectPackLines(opening!.gacha, what);
         if (held) _ledger.Expect(JourneyLedger.Packs, -1, what + " opened");
         yield return _hands.Until(() => opening.ButtonsUp || !opening.gameObject.IsAlive, "the end of the opening of " + what, 60);

@@ -70,7 +70,7 @@ public sealed partial class JourneyPlayer
                     _ledger.Expect(account, line.count, p.title);
             yield return _hands.Tap(tile.buy, "BUY of " + p.title);
             Count(pack ? "card packs bought" : "shop purchases with gold");
-            if (pack) yield return PackOpening(p.title, held: false);
+            if (pack) yield return WatchPackOpening(p.title, held: false);
             yield return CloseAlerts();
         }
         yield return BackHome();

@@ -56,7 +56,7 @@ public interface IShopHost
     /// </summary>
     (object pack, IReadOnlyList<Reward> rewards)? RollShopPack(EnumData.GachaType kind);
 
-    /// <summary>Opens the pack screen "GachaBag" with a rolled pack (a shop pack: it offers no "open another").</summary>
+    /// <summary>Opens the pack screen "PackOpening" with a rolled pack (a shop pack: it offers no "open another").</summary>
     void OpenPackScreen(object pack);
 
     /// <summary>Opens a one-button alert; <paramref name="onAccept"/>, when given, also runs on its button.</summary>

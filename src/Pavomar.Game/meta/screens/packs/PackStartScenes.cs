@@ -17,14 +17,14 @@ public static class PackStartScenes
     private static void BuildDialogInfo(Scene scene) => Open((hub, router) =>
     {
         router.Open(new PackDialogRequest(Slot(router, 3)));
-        (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.InfoButtonAction();
+        (router.GetScreen(MetaScreenNames.PackDialog) as PackDialog)?.InfoButtonAction();
     });
 
     [StartScene("pack-opening", Description = "the ready pack opened from its dialog: the burst and the cards landing")]
     private static void BuildOpening(Scene scene) => Open((hub, router) =>
     {
         router.Open(new PackDialogRequest(Slot(router, 1)));
-        hub.Clock.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu)?.OpenAction());
+        hub.Clock.Wait(0.4f, () => (router.GetScreen(MetaScreenNames.PackDialog) as PackDialog)?.OpenAction());
     });
 
     private static IPackSlot? Slot(MetaUIHandler router, int n) =>

@@ -26,7 +26,7 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
     public const string CoreTutorialKey = "COREFTUE";
 
     /// <summary>The tutorial pack reveal's animation (the pack opening plays it while the tutorial pack opens).</summary>
-    public const string TutorialPackAnimationPath = "Art/GachaAnimControllers/" + GachaPackOpening.TutorialController;
+    public const string TutorialPackAnimationPath = "Art/GachaAnimControllers/" + PackOpening.TutorialController;
 
     // ---------------------------------------------------------------- state
 
@@ -394,13 +394,13 @@ public sealed class FTUEManager : IFirstTimeTutorial, IScreenTutorial, IHomeTuto
 
     /// <summary>
     /// Loads the tutorial pack's reveal animation in the background for the pack opening (the router's
-    /// <c>gachaBagController</c>; the opening itself is made by the router when the pack is opened).
+    /// <c>packOpeningController</c>; the opening itself is made by the router when the pack is opened).
     /// </summary>
-    public void LoadGachaBagAsync()
+    public void LoadPackOpeningAsync()
     {
         Resources.LoadAsync(TutorialPackAnimationPath, controller =>
         {
-            if (Router is { } router) router.gachaBagController = controller;
+            if (Router is { } router) router.packOpeningController = controller;
         }, (path, reason) => Engine.Log.Warning($"The tutorial pack's reveal could not be loaded ({path}): {reason}"));
     }
 

@@ -15,7 +15,7 @@ public abstract class PackStepScreen : FTUESlides
 
     protected MetaUIHandler? Router => Manager.Router;
     protected HomeScreenHandler? Home => Router?.homeRef as HomeScreenHandler;
-    protected GachaUIMenu? Dialog => Router?.GetScreen(MetaScreenNames.GachaUI) as GachaUIMenu;
+    protected PackDialog? Dialog => Router?.GetScreen(MetaScreenNames.PackDialog) as PackDialog;
 
     /// <summary>The card of a first-pack step, anchored at the canvas centre (or at its top, above the pack dialog).</summary>
     protected RectTransform PackCard(string title, string body, bool atTop = false) =>
@@ -33,13 +33,13 @@ public abstract class PackStepScreen : FTUESlides
     public const float DialogSettleLimit = 1f;
 
     /// <summary>Runs <paramref name="then"/> once the pack dialog stands at full size (it pops in when it opens).</summary>
-    protected void WhenDialogSettled(Action<GachaUIMenu> then)
+    protected void WhenDialogSettled(Action<PackDialog> then)
     {
         if (Dialog is not { } dialog) return;
         StartCoroutine(Settle(dialog, then));
     }
 
-    private static IEnumerator Settle(GachaUIMenu dialog, Action<GachaUIMenu> then)
+    private static IEnumerator Settle(PackDialog dialog, Action<PackDialog> then)
     {
         float waited = 0f;
         while (waited < DialogSettleLimit && dialog.gameObject.IsAlive && dialog.panelParent.transform.localScale.X < 0.999f)
@@ -87,7 +87,7 @@ public sealed class S9A : PackStepScreen
         var hub = Manager.metaGamePlayManager?.MetaHub;
         if (hub != null) hub.Clock.WaitForEndOfFrame(PointAtSlotOne);
         else PointAtSlotOne();
-        Manager.LoadGachaBagAsync();
+        Manager.LoadPackOpeningAsync();
     }
 
     /// <summary>
@@ -141,7 +141,7 @@ public abstract class LiftedDialogButtonStep : PackStepScreen
     public RectTransform? LiftedButton => _lifted is { IsLifted: true } l ? l.Widget : null;
 
     /// <summary>The dialog's button this step lifts.</summary>
-    protected abstract RectTransform ButtonOf(GachaUIMenu dialog);
+    protected abstract RectTransform ButtonOf(PackDialog dialog);
 
     /// <summary>Boxes the lifted button in the dim and points the hand at it.</summary>
     protected abstract void BoxAndPoint(RectTransform button);
@@ -173,7 +173,7 @@ public sealed class S9B : LiftedDialogButtonStep
     public static FTUESlides Create(UIParent parent, FTUEManager manager) =>
         Create<S9B>(parent, manager, TutorialSteps.StartUnlock, TutorialTexts.StartUnlockTitle, TutorialTexts.StartUnlockBody);
 
-    protected override RectTransform ButtonOf(GachaUIMenu dialog) => dialog.startOpen.RectOf();
+    protected override RectTransform ButtonOf(PackDialog dialog) => dialog.startOpen.RectOf();
 
     protected override void BoxAndPoint(RectTransform button)
     {
@@ -198,7 +198,7 @@ public sealed class S9C : LiftedDialogButtonStep
     public static FTUESlides Create(UIParent parent, FTUEManager manager) =>
         Create<S9C>(parent, manager, TutorialSteps.OpenNow, TutorialTexts.OpenNowTitle, TutorialTexts.OpenNowBody);
 
-    protected override RectTransform ButtonOf(GachaUIMenu dialog) => dialog.inProgressOpenNow.RectOf();
+    protected override RectTransform ButtonOf(PackDialog dialog) => dialog.inProgressOpenNow.RectOf();
 
     protected override void BoxAndPoint(RectTransform button)
     {

@@ -35,7 +35,7 @@ public static class StepTemplates
     public static void Register()
     {
         foreach (var (step, make) in All) Resources.Register(TutorialSteps.TemplatePath(step), new StepTemplate(step, make));
-        Resources.Register(FTUEManager.TutorialPackAnimationPath, GachaPackOpening.TutorialController);
+        Resources.Register(FTUEManager.TutorialPackAnimationPath, PackOpening.TutorialController);
     }
 
     /// <summary>The step ids that have a template.</summary>

@@ -156,8 +156,8 @@ public sealed class TutorialStepper : Behaviour
             case S10A survey: survey.LikeGame(); break;
             case S3D: Swap(tutorial.matchScene?.board, new GridPoint(3, 4), new GridPoint(3, 5)); break;
             case S9A when _hub.metaUIHandler.homeRef is HomeScreenHandler home: home.ChestButtonAction(1); break;
-            case S9B when _hub.metaUIHandler.GetScreen(MetaScreenNames.GachaUI) is GachaUIMenu dialog: dialog.StartOpenAction(); break;
-            case S9C when _hub.metaUIHandler.GetScreen(MetaScreenNames.GachaUI) is GachaUIMenu dialog: dialog.InProgressOpenNowAction(); break;
+            case S9B when _hub.metaUIHandler.GetScreen(MetaScreenNames.PackDialog) is PackDialog dialog: dialog.StartOpenAction(); break;
+            case S9C when _hub.metaUIHandler.GetScreen(MetaScreenNames.PackDialog) is PackDialog dialog: dialog.InProgressOpenNowAction(); break;
             default: screen.OnButtonClick(); break;
         }
     }

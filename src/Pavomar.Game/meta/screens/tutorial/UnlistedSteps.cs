@@ -256,7 +256,7 @@ public sealed class S7A : PackStepScreen
 
     public override void OnSlideInvoked()
     {
-        Manager.LoadGachaBagAsync();
+        Manager.LoadPackOpeningAsync();
         _open.interactable = true;
         ShowOverlay();
         Manager.LogEvent(TutorialEvents.CricketerSelectionScreen);
