@@ -216,8 +216,9 @@ public static class Steps
             var g = ctx.Open(start);
             if (open.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(open, StringComparison.Ordinal), $"\"{open}\"", 120);
             else g.WaitFor(open, 120);
-            var before = g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 60);
-            if (answer == Answer.Closes && !Shows(before, about)) throw new StepFailed($"{start}: \"{about}\" is not on the screen before the key:\n{before.Describe()}");
+            // What closes may come up a moment after its screen is logged (the settings open over the home screen).
+            if (answer == Answer.Closes) g.WaitForProbe(p => p.Settled && Shows(p, about), $"{start}: \"{about}\" on the screen before the key", 60);
+            else g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 60);
             int mark = g.Mark();
             g.Key("Escape");
             switch (answer)
@@ -272,7 +273,8 @@ public static class Steps
         ctx.Log(g.Screenshot("move-played"));
         int played = g.Mark();
         g.WaitForLine("turn: OPPONENT'S TURN", 60, played);
-        if (g.Since(played).Any(l => l == "turn: YOUR TURN"))
+        // Only what came before the opponent's turn: after it the turn comes back to the player in its time.
+        if (g.Since(played).TakeWhile(l => l != "turn: OPPONENT'S TURN").Any(l => l == "turn: YOUR TURN"))
             throw new StepFailed("the display went back to YOUR TURN before the opponent's turn");
         ctx.Log(g.Screenshot("opponents-turn"));
     }

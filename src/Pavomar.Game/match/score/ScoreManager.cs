@@ -17,7 +17,7 @@ public class ScoreManager : Behaviour
     public MatchData? matchData;
     public IMatchSession? sessionDataOperator;
     public string targetString = "";
-    /// <summary>The target line in the player's words (the scorer's own line names its figures "CRR" and "ExpTarget").</summary>
+    /// <summary>The target line as the head-up display shows it.</summary>
     public string displayTargetString = "";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
