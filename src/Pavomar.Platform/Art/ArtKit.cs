@@ -12,13 +12,19 @@ public static partial class ArtKit
     private static readonly Dictionary<string, Sprite> Cache = new();
 
     /// <summary>
+    /// Where the paintings of this build's sprites are kept between runs (the window program sets it at launch), or
+    /// null to paint every sprite each run.
+    /// </summary>
+    public static PaintedArtCache? PaintedCache { get; set; }
+
+    /// <summary>
     /// The sprite made under <paramref name="key"/>, made now with <paramref name="paint"/> when it is new (the same key
     /// always gives the same sprite, so the key must name everything the painting depends on).
     /// </summary>
     public static Sprite GetOrCreate(string key, int w, int h, Action<PixelCanvas> paint, Vector4 border = default, float ppu = 100f)
     {
         if (Cache.TryGetValue(key, out var s)) return s;
-        s = new Sprite(key, w, h, paint) { border = border, pixelsPerUnit = ppu };
+        s = new Sprite(key, w, h, paint) { border = border, pixelsPerUnit = ppu, KeptBetweenRuns = true };
         Cache[key] = s;
         return s;
     }

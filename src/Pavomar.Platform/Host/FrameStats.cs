@@ -52,7 +52,17 @@ public sealed class FrameStats
     {
         _wall.Stop();
         PeakMemoryMiB = ReadPeakMemoryMiB();
+        var gc = GC.GetGCMemoryInfo();
+        _memoryAtEnd = new JsonObject
+        {
+            ["residentMiB"] = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1),
+            ["managedHeapMiB"] = Math.Round(gc.HeapSizeBytes / (1024.0 * 1024.0), 1),
+            ["managedCommittedMiB"] = Math.Round(gc.TotalCommittedBytes / (1024.0 * 1024.0), 1),
+            ["atlasPages"] = new JsonArray(TextureAtlas.PageFill.Select(f => (JsonNode)f).ToArray()),
+        };
     }
+
+    private JsonObject? _memoryAtEnd;
 
     private const string CountPrefix = "count:";
 
@@ -179,6 +189,7 @@ public sealed class FrameStats
             ["gameSeconds"] = R(GameTime.Time),
             ["firstFrameSeconds"] = FirstFrameSeconds is double f ? R(f) : null,
             ["peakMemoryMiB"] = R(PeakMemoryMiB),
+            ["memoryAtEnd"] = _memoryAtEnd?.DeepClone(),
             ["cpuMs"] = Summary(_cpuMs),
             ["presentMs"] = Summary(_phases.GetValueOrDefault(PresentPhase) ?? new List<double>()),
             ["afterFirstFrame"] = new JsonObject

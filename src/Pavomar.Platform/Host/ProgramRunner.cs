@@ -48,7 +48,12 @@ public static class ProgramRunner
             return r.Ok ? 0 : 1;
         }
 
-        if (!options.ListStarts) StartJitProfile(options, title, gameAssemblies);
+        if (!options.ListStarts)
+        {
+            string build = BuildStamp(gameAssemblies);
+            StartJitProfile(options, title, build);
+            if (!options.Headless) ArtKit.PaintedCache = KeptArt(title, build);
+        }
         foreach (var asm in gameAssemblies) Resources.RegisterAssembly(asm);
         StartScenes.Discover(gameAssemblies);
         if (options.ListStarts)
@@ -226,7 +231,7 @@ public static class ProgramRunner
     /// folder; later launches of the same build compile them on other cores ahead of the main thread (the runtime's
     /// multi-core compilation). Profiles of other builds of the same start are removed. Nothing is lost without it.
     /// </summary>
-    private static void StartJitProfile(LaunchOptions options, string title, Assembly[] gameAssemblies)
+    private static void StartJitProfile(LaunchOptions options, string title, string stamp)
     {
         try
         {
@@ -234,10 +239,6 @@ public static class ProgramRunner
             Directory.CreateDirectory(dir);
             string start = new string((options.Start ?? "default").Select(c => char.IsAsciiLetterOrDigit(c) || c == '-' ? c : '_').ToArray());
             string kind = (options.Headless ? "headless-" : "window-") + start;
-            var build = new System.Text.StringBuilder();
-            foreach (var asm in gameAssemblies.Append(typeof(ProgramRunner).Assembly).Append(Assembly.GetEntryAssembly()).OfType<Assembly>().Distinct())
-                build.Append(asm.ManifestModule.ModuleVersionId.ToString("N"));
-            string stamp = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(build.ToString())))[..12].ToLowerInvariant();
             string name = $"{kind}.{stamp}.jitprofile";
             foreach (var old in Directory.EnumerateFiles(dir, kind + ".*.jitprofile"))
                 if (Path.GetFileName(old) != name) File.Delete(old);
@@ -247,6 +248,41 @@ public static class ProgramRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Without the profile every method is compiled on first call, as usual.
+        }
+    }
+
+    /// <summary>This build of the program: a short hash of its assemblies' identities.</summary>
+    private static string BuildStamp(Assembly[] gameAssemblies)
+    {
+        var build = new System.Text.StringBuilder();
+        foreach (var asm in gameAssemblies.Append(typeof(ProgramRunner).Assembly).Append(Assembly.GetEntryAssembly()).OfType<Assembly>().Distinct())
+            build.Append(asm.ManifestModule.ModuleVersionId.ToString("N"));
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(build.ToString())))[..12].ToLowerInvariant();
+    }
+
+    /// <summary>How long the painted art of another build is kept after it was last written.</summary>
+    private static readonly TimeSpan OtherBuildsArtKept = TimeSpan.FromDays(2);
+
+    /// <summary>
+    /// The painted sprites of this build, kept in the user's cache folder so that later launches find them painted;
+    /// the art of other builds not written for <see cref="OtherBuildsArtKept"/> is removed. Null when the folder
+    /// cannot be used (every sprite is then painted each run, as usual).
+    /// </summary>
+    private static PaintedArtCache? KeptArt(string title, string stamp)
+    {
+        try
+        {
+            string root = Path.Combine(CacheFolder(title), "art");
+            string dir = Path.Combine(root, stamp);
+            Directory.CreateDirectory(dir);
+            foreach (var other in Directory.EnumerateDirectories(root))
+                if (Path.GetFileName(other) != stamp && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(other) > OtherBuildsArtKept)
+                    Directory.Delete(other, recursive: true);
+            return new PaintedArtCache(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
         }
     }
 

@@ -72,6 +72,12 @@ public sealed class Sprite
             return true;
         }
         if (r != null) { region = null!; return false; }
+        if (_gathered != null && _paint != null && Volatile.Read(ref _state) != Failed)
+        {
+            _gathered.Add(this);
+            region = null!;
+            return false;
+        }
         if (PaintWhenDrawn || _paint == null || Volatile.Read(ref _state) == Failed)
         {
             region = EnsurePacked();
@@ -93,6 +99,29 @@ public sealed class Sprite
         }
         region = null!;
         return false;
+    }
+
+    private static HashSet<Sprite>? _gathered;
+
+    /// <summary>
+    /// Runs <paramref name="walk"/> (a draw that sends nothing) to find the sprites a frame needs that are not painted
+    /// yet, then paints them all at once on every core and returns when they are packed (main thread). A frame that
+    /// must be whole then finds its art in, instead of painting one picture after another as its draw reaches them.
+    /// A sprite whose painting fails is left out: the draw that follows paints it again and reports the failure.
+    /// </summary>
+    internal static void PaintMissing(Action walk)
+    {
+        var gathered = new HashSet<Sprite>();
+        _gathered = gathered;
+        try { walk(); }
+        finally { _gathered = null; }
+        if (gathered.Count == 0) return;
+        // The largest first, so that no core is left with a big one at the end.
+        Parallel.ForEach(gathered.OrderByDescending(s => s.width * s.height), s =>
+        {
+            try { s.EnsurePacked(); }
+            catch (Exception) { /* painted again by the draw that follows, which reports the failure */ }
+        });
     }
 
     private static void PaintQueued()
@@ -137,13 +166,33 @@ public sealed class Sprite
         lock (_paintGate)
         {
             if (Region != null) return Region;
-            var canvas = new PixelCanvas(width, height);
-            _paint?.Invoke(canvas);
-            canvas.Bleed();
-            var region = TextureAtlas.Pack(canvas.Pixels, width, height, urgent);
+            var region = TextureAtlas.Pack(PaintedPixels(ArtKit.PaintedCache), width, height, urgent);
             Region = region;
             return region;
         }
+    }
+
+    /// <summary>
+    /// True when the sprite's name names everything its painting depends on (one name, one picture, in every run of
+    /// a build), so that its painting may be kept between runs (see <see cref="PaintedArtCache"/>).
+    /// </summary>
+    public bool KeptBetweenRuns { get; init; }
+
+    /// <summary>
+    /// The pixels that go into the atlas (straight-alpha RGBA rows, the edges bled): those kept in
+    /// <paramref name="cache"/> by an earlier run when the sprite may be kept and they are there, else painted now
+    /// (and kept).
+    /// </summary>
+    internal byte[] PaintedPixels(PaintedArtCache? cache)
+    {
+        bool keep = cache != null && KeptBetweenRuns && _paint != null;
+        if (keep && cache!.TryLoad(name, width, height) is { } kept) return kept;
+        var canvas = new PixelCanvas(width, height);
+        _paint?.Invoke(canvas);
+        canvas.Bleed();
+        var pixels = canvas.Pixels;
+        if (keep) cache!.Store(name, width, height, pixels);
+        return pixels;
     }
 
     /// <summary>The painted pixels as straight-alpha RGBA rows (paints them if needed; for tools and checks).</summary>

@@ -32,7 +32,24 @@ internal sealed class AtlasPage
     /// <summary>Empty room around every image: its edge pixels repeated twice, then one clear pixel.</summary>
     public const int Pad = 3;
 
-    public int ShelfX = 1, ShelfY = 1, ShelfH;
+    /// <summary>
+    /// A row of the page that images of about its height are placed along, left to right. Images arrive in no order
+    /// (a screen's art as it is first drawn, glyphs among them), so the page keeps every shelf open: an image goes on
+    /// the shelf that fits its height best, and starts a shelf of its own only when none is near its height.
+    /// </summary>
+    private sealed class Shelf
+    {
+        public int Y, H, X;
+    }
+
+    private readonly List<Shelf> _shelves = new();
+
+    /// <summary>The first row below every shelf.</summary>
+    private int _top;
+
+    /// <summary>How far down the page its shelves reach, 0..1.</summary>
+    public double Fill => _top / (double)Size;
+
     public Texture2D Texture;
     public bool Uploaded;
     public bool Dirty;
@@ -61,11 +78,10 @@ internal sealed class AtlasPage
     public PendingImage Add(byte[] rgba, int w, int h)
     {
         // The padding stays on the page too: each image goes up with it as one rectangle.
-        if (ShelfX + w + 2 * Pad > Size) { ShelfY += ShelfH + Pad; ShelfX = Pad; ShelfH = 0; }
-        int x = ShelfX + Pad, y = ShelfY + Pad;
-        ShelfX = x + w + Pad;
-        ShelfH = Math.Max(ShelfH, h + Pad);
         int pw = w + 2 * Pad, ph = h + 2 * Pad;
+        var shelf = ShelfFor(pw, ph) ?? throw new InvalidOperationException($"No room for an image of {w}x{h} on the page.");
+        int x = shelf.X + Pad, y = shelf.Y + Pad;
+        shelf.X += pw;
         var padded = new byte[pw * ph * 4];
         for (int row = 0; row < h; row++)
             Buffer.BlockCopy(rgba, row * w * 4, padded, ((Pad + row) * pw + Pad) * 4, w * 4);
@@ -76,6 +92,40 @@ internal sealed class AtlasPage
         FilterFirstLevel(padded, x - Pad, y - Pad, pw, ph);
         Dirty = true;
         return pending;
+    }
+
+    /// <summary>Whether a <paramref name="w"/>×<paramref name="h"/> image (without its padding) has room on the page.</summary>
+    public bool HasRoom(int w, int h)
+    {
+        int pw = w + 2 * Pad, ph = h + 2 * Pad;
+        return pw <= Size && (FindShelf(pw, ph) != null || _top + ph <= Size);
+    }
+
+    /// <summary>
+    /// The shelf a padded image goes on: the open shelf nearest its height if that wastes no more than a quarter of
+    /// the shelf, else a new shelf below the others, else any open shelf it fits on; null when the page is full.
+    /// </summary>
+    private Shelf? ShelfFor(int pw, int ph)
+    {
+        if (pw > Size) return null;
+        var shelf = FindShelf(pw, ph);
+        if (shelf != null && shelf.H - ph <= shelf.H / 4) return shelf;
+        if (_top + ph > Size) return shelf;
+        // Rounded up a little, so that images of nearly its height share it.
+        int height = ph < 16 ? ph : Math.Min(Size - _top, (ph + 3) / 4 * 4);
+        var fresh = new Shelf { Y = _top, H = height };
+        _shelves.Add(fresh);
+        _top += height;
+        return fresh;
+    }
+
+    /// <summary>The open shelf with room for the padded image whose height is nearest above the image's.</summary>
+    private Shelf? FindShelf(int pw, int ph)
+    {
+        Shelf? best = null;
+        foreach (var s in _shelves)
+            if (s.H >= ph && s.X + pw <= Size && (best == null || s.H < best.H)) best = s;
+        return best;
     }
 
     /// <summary>The first smaller level over a padded image at (<paramref name="px"/>, <paramref name="py"/>): the page is clear around it.</summary>
@@ -195,6 +245,9 @@ internal static class TextureAtlas
 
     public static int PageCount { get { lock (Pages) return Pages.Count; } }
 
+    /// <summary>How far down each page is filled, 0..1 (for the run's statistics).</summary>
+    public static double[] PageFill { get { lock (Pages) return Pages.Select(p => Math.Round(p.Fill, 3)).ToArray(); } }
+
     /// <summary>
     /// Copies an RGBA image (straight alpha, rows top to bottom) into a page (any thread). An
     /// <paramref name="urgent"/> image (to be drawn at once) goes up before the next draw call; the others go up a
@@ -211,7 +264,7 @@ internal static class TextureAtlas
     {
         AtlasPage? page = null;
         foreach (var p in Pages)
-            if (Fits(p, w, h)) { page = p; break; }
+            if (p.HasRoom(w, h)) { page = p; break; }
         if (page == null) { page = new AtlasPage(); Pages.Add(page); }
         var pending = page.Add(rgba, w, h);
         int x = pending.X + Pad, y = pending.Y + Pad;
@@ -220,12 +273,6 @@ internal static class TextureAtlas
         pending.Region = region;
         pending.Urgent = urgent;
         return region;
-    }
-
-    private static bool Fits(AtlasPage p, int w, int h)
-    {
-        if (p.ShelfX + w + 2 * Pad <= AtlasPage.Size && p.ShelfY + Math.Max(p.ShelfH, h + 2 * Pad) <= AtlasPage.Size) return true;
-        return p.ShelfY + p.ShelfH + h + 3 * Pad <= AtlasPage.Size && w + 2 * Pad <= AtlasPage.Size;
     }
 
     /// <summary>

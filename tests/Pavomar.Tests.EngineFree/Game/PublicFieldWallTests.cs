@@ -26,8 +26,6 @@ public class PublicFieldWallTests
         // The collaborators of a match and of the meta-game hub.
         ["Pavomar.MatchServices"] = 24,
         ["Pavomar.HubSettings"] = 12,
-        // The score texts of the head-up display, as the scorer writes them.
-        ["Pavomar.MatchHudTexts"] = 24,
         // Catalogue records.
         ["Pavomar.Cricketer"] = 43,
         ["Pavomar.PowerUp"] = 31,

@@ -12,7 +12,7 @@ public static class BoardArt
     {
         lock (Cache)
         {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new Sprite("board/" + name, w, h, paint);
+            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = new Sprite("board/" + name, w, h, paint) { KeptBetweenRuns = true };
             return s;
         }
     }

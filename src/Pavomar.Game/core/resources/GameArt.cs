@@ -99,6 +99,6 @@ public static class GameArt
                 float d = Vector2.Distance(new Vector2(x, y * 1.1f), new Vector2(54, -10)) / 80f;
                 return new Color(0.7f, 0.8f, 1f, Math.Clamp(0.25f * (1f - d), 0f, 1f));
             });
-        });
+        }) { KeptBetweenRuns = true };
     }
 }

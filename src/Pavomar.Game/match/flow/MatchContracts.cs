@@ -297,26 +297,44 @@ public sealed class MatchServices
 /// <summary>The score texts of the head-up display, as the scorer writes them.</summary>
 public sealed class MatchHudTexts
 {
-    public string playerNameText = "", opponentNameText = "";
-    public string playerCricketerLevelText = "", opponentCricketerLevelText = "";
-    /// <summary>The current cricketers whose faces the side blocks show, and the jerseys their sides wear.</summary>
-    public Cricketer? playerCricketer, opponentCricketer;
-    public EnumData.JerseyType playerJersey = EnumData.JerseyType.Blue, opponentJersey = EnumData.JerseyType.Yellow;
-    public string playerScoreText = "", opponentScoreText = "";
-    public string currentRunsByWicketsText = "", currentOversText = "";
-    public string rrrText = "", crrText = "";
-    public readonly string[] thisOverTexts = new string[6];
-    /// <summary>The strip colour of each ball: "grey", "orange", "blue", "green" or "red".</summary>
-    public readonly string[] thisOverColours = { "grey", "grey", "grey", "grey", "grey", "grey" };
-    public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
-    public bool targetTextsShown;
-    public string challengeText = "";
-    /// <summary>The challenge line as the display shows it (the player-versus-player first innings in the player's words).</summary>
-    public string challengeDisplayText = "";
-    public string campaignTargetText = "";
-
-    public MatchHudTexts()
+    /// <summary>One side block's texts: its name, its current cricketer (whose face it shows), his level, the jersey and the score.</summary>
+    public sealed class SideTexts
     {
-        for (int i = 0; i < 6; i++) thisOverTexts[i] = "";
+        public string nameText = "", cricketerLevelText = "", scoreText = "";
+        public Cricketer? cricketer;
+        public EnumData.JerseyType jersey;
     }
+
+    /// <summary>Runs and wickets, the overs and the two run rates.</summary>
+    public sealed class ScoreTexts
+    {
+        public string currentRunsByWicketsText = "", currentOversText = "";
+        public string rrrText = "", crrText = "";
+    }
+
+    /// <summary>The target line (its four pieces, or the challenge in their place) and the campaign's target card.</summary>
+    public sealed class TargetTexts
+    {
+        public string targetRemainingValueText = "", targetRemainingText = "", ballsRemainingValueText = "", ballsRemainingText = "";
+        /// <summary>The four pieces show; else the challenge line does.</summary>
+        public bool targetTextsShown;
+        public string challengeText = "";
+        /// <summary>The challenge line as the display shows it (the player-versus-player first innings in the player's words).</summary>
+        public string challengeDisplayText = "";
+        public string campaignTargetText = "";
+    }
+
+    /// <summary>The over strip: each ball's text and colour.</summary>
+    public sealed class OverTexts
+    {
+        public readonly string[] texts = { "", "", "", "", "", "" };
+        /// <summary>The strip colour of each ball: "grey", "orange", "blue", "green" or "red".</summary>
+        public readonly string[] colours = { "grey", "grey", "grey", "grey", "grey", "grey" };
+    }
+
+    public SideTexts Player { get; } = new() { jersey = EnumData.JerseyType.Blue };
+    public SideTexts Opponent { get; } = new() { jersey = EnumData.JerseyType.Yellow };
+    public ScoreTexts Score { get; } = new();
+    public TargetTexts Target { get; } = new();
+    public OverTexts Over { get; } = new();
 }

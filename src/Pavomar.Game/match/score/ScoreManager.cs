@@ -246,8 +246,8 @@ public class ScoreManager : Behaviour
     {
         for (int i = 0; i < 6; i++)
         {
-            UIHandler.thisOverTexts[i] = "";
-            UIHandler.thisOverColours[i] = "grey";
+            UIHandler.Over.texts[i] = "";
+            UIHandler.Over.colours[i] = "grey";
         }
         if (IsPvP) asyncScoreModel?.currentOverScoreList.Clear();
         else scoreModel?.currentOverScoreList.Clear();
@@ -293,16 +293,16 @@ public class ScoreManager : Behaviour
         }
         if (bat != null && batter != null) { bat.name = batter.cricketerName; bat.cricketerRef = batter; }
         if (bowl != null && bowler != null) { bowl.name = bowler.cricketerName; bowl.cricketerRef = bowler; }
-        UIHandler.playerNameText = (playerBats ? bat?.name : bowl?.name) ?? "";
-        UIHandler.opponentNameText = (playerBats ? bowl?.name : bat?.name) ?? "";
-        UIHandler.playerCricketerLevelText = player?.level.ToString(Inv) ?? "";
-        UIHandler.opponentCricketerLevelText = opponent?.level.ToString(Inv) ?? "";
-        UIHandler.playerCricketer = player;
-        UIHandler.opponentCricketer = opponent;
+        UIHandler.Player.nameText = (playerBats ? bat?.name : bowl?.name) ?? "";
+        UIHandler.Opponent.nameText = (playerBats ? bowl?.name : bat?.name) ?? "";
+        UIHandler.Player.cricketerLevelText = player?.level.ToString(Inv) ?? "";
+        UIHandler.Opponent.cricketerLevelText = opponent?.level.ToString(Inv) ?? "";
+        UIHandler.Player.cricketer = player;
+        UIHandler.Opponent.cricketer = opponent;
         if (coreGameplayManager is { } driver)
         {
-            UIHandler.playerJersey = driver.playerJersey;
-            UIHandler.opponentJersey = driver.opponentJersey;
+            UIHandler.Player.jersey = driver.playerJersey;
+            UIHandler.Opponent.jersey = driver.opponentJersey;
         }
         setScoreUI();
     }
@@ -315,35 +315,35 @@ public class ScoreManager : Behaviour
         string batText = bat == null ? "" : $"{bat.runsScored.ToString(Inv)}({bat.ballsFaced.ToString(Inv)})";
         string bowlText = bowl == null ? "" : $"{bowl.wickets.ToString(Inv)}-{bowl.runsGiven.ToString(Inv)} ({Overs.Text(bowl.ballsBowled)} overs)";
         bool playerBats = IsPvP ? matchData.playerPlayMode == EnumData.PlayMode.Batting : IsChase;
-        UIHandler.playerScoreText = playerBats ? batText : bowlText;
-        UIHandler.opponentScoreText = playerBats ? bowlText : batText;
+        UIHandler.Player.scoreText = playerBats ? batText : bowlText;
+        UIHandler.Opponent.scoreText = playerBats ? bowlText : batText;
 
         if (IsPvP && asyncScoreModel is { } a)
         {
             var inn = a.CurrentInnings;
-            UIHandler.currentRunsByWicketsText = $"{inn.runsScored.ToString(Inv)} - {inn.wicketsLost.ToString(Inv)}";
-            UIHandler.currentOversText = Overs.Text(inn.ballsTaken);
+            UIHandler.Score.currentRunsByWicketsText = $"{inn.runsScored.ToString(Inv)} - {inn.wicketsLost.ToString(Inv)}";
+            UIHandler.Score.currentOversText = Overs.Text(inn.ballsTaken);
             // A required rate needs a run target: the first innings has none.
-            UIHandler.rrrText = a.isFirstInnings ? "" : a.RRR.ToString("0.0", Inv);
-            UIHandler.crrText = a.CRR.ToString("0.0", Inv);
+            UIHandler.Score.rrrText = a.isFirstInnings ? "" : a.RRR.ToString("0.0", Inv);
+            UIHandler.Score.crrText = a.CRR.ToString("0.0", Inv);
         }
         else if (scoreModel is { } s)
         {
-            UIHandler.currentRunsByWicketsText = $"{s.totalScore.ToString(Inv)} - {s.totalWicketCount.ToString(Inv)}";
-            UIHandler.currentOversText = Overs.Text(s.totalBalls + s.currentBalls);
+            UIHandler.Score.currentRunsByWicketsText = $"{s.totalScore.ToString(Inv)} - {s.totalWicketCount.ToString(Inv)}";
+            UIHandler.Score.currentOversText = Overs.Text(s.totalBalls + s.currentBalls);
             // Only a runs or partnership challenge has a run target to need a rate for (a survival, boundaries or
             // wickets challenge has none).
-            UIHandler.rrrText = HasRunTarget(matchData.challenge) ? s.RRR.ToString("0.0", Inv) : "";
-            UIHandler.crrText = s.CRR.ToString("0.0", Inv);
+            UIHandler.Score.rrrText = HasRunTarget(matchData.challenge) ? s.RRR.ToString("0.0", Inv) : "";
+            UIHandler.Score.crrText = s.CRR.ToString("0.0", Inv);
         }
 
-        for (int i = 0; i < 6; i++) UIHandler.thisOverTexts[i] = "";
+        for (int i = 0; i < 6; i++) UIHandler.Over.texts[i] = "";
         var list = CurrentOverList;
         for (int i = 0; i < list.Count && i < 6; i++)
         {
             int r = list[i];
-            UIHandler.thisOverTexts[i] = r == -1 ? "W" : r.ToString(Inv);
-            UIHandler.thisOverColours[i] = r switch
+            UIHandler.Over.texts[i] = r == -1 ? "W" : r.ToString(Inv);
+            UIHandler.Over.colours[i] = r switch
             {
                 -1 => "red",
                 0 => "grey",
@@ -370,7 +370,7 @@ public class ScoreManager : Behaviour
     public string UpdateTargetUI(bool displayInOverFormat)
     {
         if (matchData == null) return targetString;
-        var t = UIHandler;
+        var t = UIHandler.Target;
         if (IsPvP)
         {
             PvPTarget();
@@ -465,7 +465,7 @@ public class ScoreManager : Behaviour
     private void PvPTarget()
     {
         var a = asyncScoreModel!;
-        var t = UIHandler;
+        var t = UIHandler.Target;
         t.targetTextsShown = false;
         if (a.isFirstInnings)
         {

@@ -411,30 +411,30 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     /// <summary>Writes the scorer's texts into the display.</summary>
     public void ApplyTexts(MatchHudTexts t)
     {
-        PlayerSide.nameText.text = t.playerNameText;
-        OpponentSide.nameText.text = t.opponentNameText;
-        PlayerSide.cricketerLevelText.text = t.playerCricketerLevelText.Length > 0 ? "LV " + t.playerCricketerLevelText : "";
-        OpponentSide.cricketerLevelText.text = t.opponentCricketerLevelText.Length > 0 ? "LV " + t.opponentCricketerLevelText : "";
-        Dress(t.playerCricketer, t.playerJersey, PlayerSide.cricketerImage, PlayerSide.jerseyImage, PlayerSide.ring);
-        Dress(t.opponentCricketer, t.opponentJersey, OpponentSide.cricketerImage, OpponentSide.jerseyImage, OpponentSide.ring);
-        PlayerSide.scoreText.text = t.playerScoreText;
-        OpponentSide.scoreText.text = t.opponentScoreText;
-        Score.currentRunsByWicketsText.text = t.currentRunsByWicketsText;
-        Score.currentOversText.text = t.currentOversText.Length > 0 ? "OVERS " + t.currentOversText : "";
-        Score.crrText.text = t.crrText.Length > 0 ? "CRR " + t.crrText : "";
-        Score.rrrText.text = t.rrrText.Length > 0 ? "RRR " + t.rrrText : "";
-        bool targets = t.targetTextsShown;
-        Score.targetRemainingValueText.text = targets ? t.targetRemainingValueText : "";
-        Score.targetRemainingText.text = targets ? t.targetRemainingText : "";
-        Score.ballsRemainingValueText.text = targets ? t.ballsRemainingValueText : "";
-        Score.ballsRemainingText.text = targets ? t.ballsRemainingText : "";
+        PlayerSide.nameText.text = t.Player.nameText;
+        OpponentSide.nameText.text = t.Opponent.nameText;
+        PlayerSide.cricketerLevelText.text = t.Player.cricketerLevelText.Length > 0 ? "LV " + t.Player.cricketerLevelText : "";
+        OpponentSide.cricketerLevelText.text = t.Opponent.cricketerLevelText.Length > 0 ? "LV " + t.Opponent.cricketerLevelText : "";
+        Dress(t.Player.cricketer, t.Player.jersey, PlayerSide.cricketerImage, PlayerSide.jerseyImage, PlayerSide.ring);
+        Dress(t.Opponent.cricketer, t.Opponent.jersey, OpponentSide.cricketerImage, OpponentSide.jerseyImage, OpponentSide.ring);
+        PlayerSide.scoreText.text = t.Player.scoreText;
+        OpponentSide.scoreText.text = t.Opponent.scoreText;
+        Score.currentRunsByWicketsText.text = t.Score.currentRunsByWicketsText;
+        Score.currentOversText.text = t.Score.currentOversText.Length > 0 ? "OVERS " + t.Score.currentOversText : "";
+        Score.crrText.text = t.Score.crrText.Length > 0 ? "CRR " + t.Score.crrText : "";
+        Score.rrrText.text = t.Score.rrrText.Length > 0 ? "RRR " + t.Score.rrrText : "";
+        bool targets = t.Target.targetTextsShown;
+        Score.targetRemainingValueText.text = targets ? t.Target.targetRemainingValueText : "";
+        Score.targetRemainingText.text = targets ? t.Target.targetRemainingText : "";
+        Score.ballsRemainingValueText.text = targets ? t.Target.ballsRemainingValueText : "";
+        Score.ballsRemainingText.text = targets ? t.Target.ballsRemainingText : "";
         LayOutTargetLine();
-        Score.challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.challengeDisplayText.Length > 0 ? t.challengeDisplayText : t.challengeText);
-        Campaign.targetText.text = MatchScreenTexts.Rich(t.campaignTargetText);
+        Score.challengeText.text = targets ? "" : MatchScreenTexts.Rich(t.Target.challengeDisplayText.Length > 0 ? t.Target.challengeDisplayText : t.Target.challengeText);
+        Campaign.targetText.text = MatchScreenTexts.Rich(t.Target.campaignTargetText);
         for (int i = 0; i < 6; i++)
         {
-            Strip.ballTexts[i].text = t.thisOverTexts[i];
-            Strip.ballImages[i].color = StripColour(t.thisOverColours[i]);
+            Strip.ballTexts[i].text = t.Over.texts[i];
+            Strip.ballImages[i].color = StripColour(t.Over.colours[i]);
         }
     }
 

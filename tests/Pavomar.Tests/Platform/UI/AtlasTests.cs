@@ -65,4 +65,39 @@ public class AtlasTests
             level = expected;
         }
     }
+
+    /// <summary>
+    /// A screen's art reaches the atlas in the order it is first drawn, glyphs among the pictures: big and small,
+    /// tall and flat mixed. A set like the home screen's and the shop's together (about half a page of pixels with
+    /// their padding) must share one page, every image inside it and none over another.
+    /// </summary>
+    [Fact]
+    public void Art_of_mixed_heights_arriving_in_any_order_shares_one_page()
+    {
+        var random = new Random(11);
+        var sizes = new List<(int w, int h)> { (256, 256), (1000, 300), (1000, 300), (256, 256), (256, 256), (108, 192), (108, 192) };
+        foreach (var (w, h, n) in new[] { (200, 160, 12), (160, 200, 4), (128, 128, 25), (128, 160, 4), (96, 96, 15), (64, 64, 10) })
+            sizes.AddRange(Enumerable.Repeat((w, h), n));
+        sizes.AddRange(Enumerable.Range(0, 150).Select(_ => (random.Next(8, 64), random.Next(30, 62))));
+        var order = sizes.OrderBy(_ => random.Next()).ToList();
+        double used = order.Sum(s => (s.w + 2.0 * AtlasPage.Pad) * (s.h + 2 * AtlasPage.Pad)) / ((double)AtlasPage.Size * AtlasPage.Size);
+        Assert.InRange(used, 0.45, 0.65);
+
+        var page = new AtlasPage();
+        foreach (var (w, h) in order)
+        {
+            Assert.True(page.HasRoom(w, h), $"no room for {w}x{h} on a page {used:P0} full");
+            page.Add(new byte[w * h * 4], w, h);
+        }
+        var rects = page.Pending.Select(p => (p.X, p.Y, p.W, p.H)).ToList();
+        Assert.All(rects, r => Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= AtlasPage.Size && r.Y + r.H <= AtlasPage.Size));
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                bool apart = a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y;
+                Assert.True(apart, $"images {i} and {j} overlap");
+            }
+        Assert.False(page.HasRoom(AtlasPage.Size, AtlasPage.Size));
+    }
 }

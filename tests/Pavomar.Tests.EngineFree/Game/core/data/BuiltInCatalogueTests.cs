@@ -378,6 +378,32 @@ public class BuiltInCatalogueTests
         Assert.DoesNotContain(first.opponentCricketerDetails, d => d.UID is DummyDataFeeder.FirstCricketerId or DummyDataFeeder.SecondCricketerId);
     }
 
+    [Fact]
+    public void EveryChaseLastsBeyondItsSecondOver()
+    {
+        // A chase over within a handful of balls is no contest: chases of runs and partnerships run three overs or
+        // more with a target of three runs in four balls at least (a partnership 1.3 runs a ball), and a boundary
+        // chase asks for three boundaries or more.
+        var c = new Catalogue();
+        foreach (var level in c.Levels().Where(l => l.challenge.challengeType == EnumData.ChallengeType.Chase))
+        {
+            var ch = level.challenge;
+            string at = $"{level.LevelId}: {ch.challengeMode} {ch.totalScore} in {ch.balls}";
+            switch (ch.challengeMode)
+            {
+                case EnumData.ChallengeMode.Runs:
+                    Assert.True(ch.balls >= 18 && 4 * ch.totalScore >= 3 * ch.balls, at);
+                    break;
+                case EnumData.ChallengeMode.Partnership:
+                    Assert.True(ch.balls >= 18 && ch.totalScore >= Math.Round(1.3 * ch.balls), at);
+                    break;
+                case EnumData.ChallengeMode.Boundaries:
+                    Assert.True(ch.boundariesCount >= 3, $"{level.LevelId}: {ch.boundariesCount} boundaries in {ch.balls}");
+                    break;
+            }
+        }
+    }
+
     // ---- gem values and levels ----
 
     [Fact]

@@ -27,7 +27,7 @@ public class BallAndMatchTests
             run.Driver.StateLog.Take(4));
         Assert.Equal(new[] { MatchCurrentState.Cricket, MatchCurrentState.UI, MatchCurrentState.CheckingWinCondition, MatchCurrentState.Match3 },
             run.Driver.StateLog.SkipWhile(st => st != MatchCurrentState.Cricket).Take(4));
-        Assert.Equal("0(1)", run.Driver.Parts.scoreManager!.UIHandler.playerScoreText);
+        Assert.Equal("0(1)", run.Driver.Parts.scoreManager!.UIHandler.Player.scoreText);
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public class BallAndMatchTests
         Assert.Same(c.batsmenScoreModel, s.batsManScoreModel);
         Assert.Equal(1, run.Delivery.BatsmanLoads);
         Assert.Equal(1, run.Data.opponentRoster.currentSelectedCricketer!.bowlerScoreModel.wickets);
-        Assert.Equal("W", run.Driver.Parts.scoreManager!.UIHandler.thisOverTexts[0]);
+        Assert.Equal("W", run.Driver.Parts.scoreManager!.UIHandler.Over.texts[0]);
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public class BallAndMatchTests
         Assert.Equal(6, firstBowler.bowlerScoreModel.ballsBowled);
         Assert.Equal(1, run.Delivery.BowlerLoads);
         Assert.False(run.Driver.Flags.shouldPerformOverChangeOperations);
-        Assert.Equal("1", run.Driver.Parts.scoreManager!.UIHandler.currentOversText);
+        Assert.Equal("1", run.Driver.Parts.scoreManager!.UIHandler.Score.currentOversText);
         // The finished over's strip is cleared: later balls start a new one.
         run.Host.RunSeconds(1.2f);
         var list = run.Data.scoreModel.currentOverScoreList;

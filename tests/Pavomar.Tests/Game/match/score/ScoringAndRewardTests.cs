@@ -26,7 +26,7 @@ public class ScoringAndRewardTests
         md.scoreModel!.currentScore = scored;
         md.scoreModel.currentBalls = bowled;
         Assert.Equal(expected, scorer.UpdateTargetUI(false));
-        Assert.Equal(expected, scorer.UIHandler.campaignTargetText);
+        Assert.Equal(expected, scorer.UIHandler.Target.campaignTargetText);
     }
 
     [Theory]
@@ -55,8 +55,8 @@ public class ScoringAndRewardTests
         var (scorer, md) = Scorer(MatchRun.Campaign(type, mode, 12, 12));
         md.scoreModel!.currentBalls = 2;
         scorer.setScoreUI();
-        Assert.Equal(shown, scorer.UIHandler.rrrText.Length > 0);
-        Assert.NotEmpty(scorer.UIHandler.crrText);
+        Assert.Equal(shown, scorer.UIHandler.Score.rrrText.Length > 0);
+        Assert.NotEmpty(scorer.UIHandler.Score.crrText);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public class ScoringAndRewardTests
     {
         var (scorer, md) = Scorer(MatchRun.PvP(2, 6, PlayMode.Batting));
         scorer.setScoreUI();
-        Assert.Equal("", scorer.UIHandler.rrrText);
+        Assert.Equal("", scorer.UIHandler.Score.rrrText);
         md.asyncScoreModel!.isFirstInnings = false;
         md.asyncScoreModel.firstInnings.runsScored = 10;
         scorer.setScoreUI();
-        Assert.Equal("11.0", scorer.UIHandler.rrrText);
+        Assert.Equal("11.0", scorer.UIHandler.Score.rrrText);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class ScoringAndRewardTests
         md.scoreModel!.totalSixCount = 1;
         md.scoreModel.currentBalls = 4;
         scorer.UpdateTargetUI(false);
-        Assert.Equal("2 sixes in 8 balls (2!)", scorer.UIHandler.campaignTargetText);
+        Assert.Equal("2 sixes in 8 balls (2!)", scorer.UIHandler.Target.campaignTargetText);
     }
 
     [Theory]
@@ -134,8 +134,8 @@ public class ScoringAndRewardTests
 
         a.currentOverScoreList.AddRange(new[] { 0, 1, 4, 6, -1 });
         scorer.setScoreUI();
-        Assert.Equal(new[] { "0", "1", "4", "6", "W", "" }, scorer.UIHandler.thisOverTexts);
-        Assert.Equal(new[] { "grey", "orange", "blue", "green", "red", "grey" }, scorer.UIHandler.thisOverColours);
+        Assert.Equal(new[] { "0", "1", "4", "6", "W", "" }, scorer.UIHandler.Over.texts);
+        Assert.Equal(new[] { "grey", "orange", "blue", "green", "red", "grey" }, scorer.UIHandler.Over.colours);
     }
 
     [Fact]
@@ -327,14 +327,14 @@ public class ScoringAndRewardTests
         var host = new HeadlessHost(reset: false);
         foreach (int r in new[] { 1, 0, 4, 6, 2, -1 }) scorer.updateCurrentOverScore(r);
         scorer.setScoreUI();
-        Assert.Equal("W", scorer.UIHandler.thisOverTexts[5]);
-        Assert.Equal("red", scorer.UIHandler.thisOverColours[5]);
+        Assert.Equal("W", scorer.UIHandler.Over.texts[5]);
+        Assert.Equal("red", scorer.UIHandler.Over.colours[5]);
         host.RunSeconds(0.9f);
         Assert.Equal(6, md.scoreModel!.currentOverScoreList.Count);
         host.RunSeconds(0.2f);
         Assert.Empty(md.scoreModel.currentOverScoreList);
-        Assert.All(scorer.UIHandler.thisOverTexts, t => Assert.Equal("", t));
-        Assert.All(scorer.UIHandler.thisOverColours, c => Assert.Equal("grey", c));
+        Assert.All(scorer.UIHandler.Over.texts, t => Assert.Equal("", t));
+        Assert.All(scorer.UIHandler.Over.colours, c => Assert.Equal("grey", c));
     }
 
     private static Level LevelOf(int order) => new() { LevelOrder = order, PlayerXPForLevel = 10 };

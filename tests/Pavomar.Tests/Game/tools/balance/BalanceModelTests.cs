@@ -67,6 +67,20 @@ public class BalanceModelTests
         Assert.Equal(cat.Career.AtLevel(levels[^1]).ToString(), again.AtLevel(levels[^1]).ToString());
     }
 
+    [Fact]
+    public void Every_campaign_level_fields_opponents_of_a_star_the_player_owns_there()
+    {
+        // A level whose opponents hold cards of a star the player cannot own yet is a wall: it is won by luck alone.
+        var cat = Catalogue.Value;
+        var cards = cat.Match.cricketers;
+        foreach (var (_, _, level) in cat.Levels())
+        {
+            int owned = cat.Career.AtLevel(level.LevelId).Cards.Max(c => cards.GetCricketerTemplate(c.id)!.star);
+            int fielded = level.opponentCricketerDetails.Max(d => d.s);
+            Assert.True(fielded <= owned, $"{level.LevelId}: {fielded}-star opponents, the player owns {owned}-star cards at most");
+        }
+    }
+
     [Theory]
     [InlineData("T1C1N1")]
     [InlineData("T2C3H4")]

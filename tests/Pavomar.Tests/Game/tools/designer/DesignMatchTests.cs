@@ -108,8 +108,8 @@ public sealed class DesignMatchTests : IDisposable
 
         // The score display: the balls left.
         var hud = d.Parts.scoreManager!.UIHandler;
-        Assert.Equal(("6", " BALLS Left", "", ""), (hud.targetRemainingText, hud.ballsRemainingText, hud.targetRemainingValueText, hud.ballsRemainingValueText));
-        Assert.Equal("6 BALLS Left", hud.challengeText);
+        Assert.Equal(("6", " BALLS Left", "", ""), (hud.Target.targetRemainingText, hud.Target.ballsRemainingText, hud.Target.targetRemainingValueText, hud.Target.ballsRemainingValueText));
+        Assert.Equal("6 BALLS Left", hud.Target.challengeText);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class DesignMatchTests : IDisposable
         var batsman = d.playerRoster.currentSelectedCricketer;
         var bowler = d.opponentRoster.currentSelectedCricketer;
         run.RunBalls(2);
-        Assert.Equal("10 BALLS Left", d.Parts.scoreManager!.UIHandler.challengeText);
+        Assert.Equal("10 BALLS Left", d.Parts.scoreManager!.UIHandler.Target.challengeText);
         Assert.Same(batsman, d.playerRoster.currentSelectedCricketer);
         run.RunBalls(7);
         Assert.Same(batsman, d.playerRoster.currentSelectedCricketer);
@@ -159,7 +159,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Equal(new DummyDataFeeder(run.Catalogue).LoadDummySlotData().Count, d.dataModule.timingData.Count);
         Assert.Equal((15, 12, 13, 16, 14, 11), Six(d.playerRoster.currentSelectedCricketer!.gemValues));
         Assert.Equal((10, 19), (d.Parts.timingManager!.Slots.slotsList[9].Values.slotStartValue, d.Parts.timingManager.Slots.slotsList[9].Values.slotEndValue));
-        Assert.Equal("24 BALLS Left", d.Parts.scoreManager!.UIHandler.challengeText);
+        Assert.Equal("24 BALLS Left", d.Parts.scoreManager!.UIHandler.Target.challengeText);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class DesignMatchTests : IDisposable
         Assert.Contains(warnings, w => w.Contains("5 designer slot values for 21 slots", StringComparison.Ordinal));
         // No target: the level's own challenge and its texts.
         Assert.False(d.HasDesignerTarget);
-        Assert.DoesNotContain("BALLS Left", d.Parts.scoreManager!.UIHandler.challengeText);
+        Assert.DoesNotContain("BALLS Left", d.Parts.scoreManager!.UIHandler.Target.challengeText);
         run.RunToEnd();
         Assert.True(d.ResultWon);
         Assert.Equal(0, run.Session.Saves);
