@@ -43,39 +43,72 @@ public sealed class GameWindow : IDisposable
         _probePath = Path.Combine(folder, "probe.json");
     }
 
-    /// <summary>Starts the game on a start scene in a 540×960 window and waits for its window.</summary>
+    /// <summary>
+    /// Starts the game on a start scene in a 540×960 window and waits for its window. A launch the X server turned
+    /// away (it could not open the display: on a loaded machine a connection now and then is refused) is made again,
+    /// twice at most; any other end before the window is a failure, its output kept with the suite's.
+    /// </summary>
     public static GameWindow Open(Suite suite, Deadline deadline, string stepFolder, string start, params string[] extra)
     {
         Directory.CreateDirectory(stepFolder);
         var folder = Path.Combine(stepFolder, start.Replace('/', '_'));
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
+        for (int launch = 1; ; launch++)
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            var (process, outputPath) = Launch(suite, folder, start, extra);
+            string window = "";
+            // A fresh clone's first launch on a loaded machine compiles a great deal before its window shows.
+            var until = deadline.Until(180);
+            while (window.Length == 0)
+            {
+                if (process.HasExited)
+                {
+                    process.WaitForExit();
+                    string output = File.Exists(outputPath) ? File.ReadAllText(outputPath) : "";
+                    bool turnedAway = output.Contains("Failed to open display", StringComparison.Ordinal)
+                                      || output.Contains("cannot be opened", StringComparison.Ordinal);
+                    if (turnedAway && launch < 3 && deadline.Left > TimeSpan.FromSeconds(30))
+                    {
+                        Console.WriteLine($"    the X server turned the game on '{start}' away (launch {launch}); starting it again");
+                        process.Dispose();
+                        Thread.Sleep(2000);
+                        window = "";
+                        break;
+                    }
+                    File.Copy(outputPath, suite.FilePath("FAILED-" + start.Replace('/', '_') + "-output.txt"), overwrite: true);
+                    var log = Path.Combine(folder, "data", "logs", "pavomar.log");
+                    if (File.Exists(log)) File.Copy(log, suite.FilePath("FAILED-" + start.Replace('/', '_') + ".log"), overwrite: true);
+                    throw new StepFailed($"the game on '{start}' ended before its window opened (exit {process.ExitCode}):\n  " +
+                        string.Join("\n  ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5)));
+                }
+                if (DateTime.UtcNow > until) { TryKill(process); throw new StepFailed($"no window of the game on '{start}' appeared"); }
+                try { window = Run.Tool("xdotool", "search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? ""; }
+                catch (StepFailed) { window = ""; }
+                if (window.Length == 0) Thread.Sleep(200);
+            }
+            if (window.Length > 0) return new GameWindow(suite, deadline, start, folder, process, window.Trim());
+        }
+    }
+
+    /// <summary>Starts the game; its standard output and error go to a file in the folder.</summary>
+    private static (Process process, string outputPath) Launch(Suite suite, string folder, string start, string[] extra)
+    {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { suite.GameDll, "--start", start, "--data-dir", Path.Combine(folder, "data"),
                      "--ui-probe", Path.Combine(folder, "probe.json"), "--size", $"{Width}x{Height}" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = suite.Display;
         var process = Process.Start(psi) ?? throw new StepFailed($"the game could not be started on '{start}'");
-        var output = File.CreateText(Path.Combine(folder, "game-output.txt"));
+        var outputPath = Path.Combine(folder, "game-output.txt");
+        var output = File.CreateText(outputPath);
+        output.AutoFlush = true;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
-        process.Exited += (_, _) => { lock (output) output.Flush(); };
         process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-
-        string window = "";
-        // A fresh clone's first launch on a loaded machine compiles a great deal before its window shows.
-        var until = deadline.Until(180);
-        while (window.Length == 0)
-        {
-            if (process.HasExited) throw new StepFailed($"the game on '{start}' ended before its window opened (exit {process.ExitCode}); see {folder}");
-            if (DateTime.UtcNow > until) { TryKill(process); throw new StepFailed($"no window of the game on '{start}' appeared"); }
-            try { window = Run.Tool("xdotool", "search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? ""; }
-            catch (StepFailed) { window = ""; }
-            if (window.Length == 0) Thread.Sleep(200);
-        }
-        return new GameWindow(suite, deadline, start, folder, process, window.Trim());
+        return (process, outputPath);
     }
 
     // ---------------------------------------------------------------- the log
