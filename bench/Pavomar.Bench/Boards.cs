@@ -1,6 +1,6 @@
 using Pavomar;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Bench;
 

@@ -42,7 +42,7 @@ static void Quick()
         var move = legal[rng.Range(0, legal.Count)];
         b.ResolveMove(move.sourcePoint, move.destinationPoint);
     });
-    foreach (var tier in new[] { Pavomar.EnumData.BotDifficulty.VeryEasy, Pavomar.EnumData.BotDifficulty.Normal, Pavomar.EnumData.BotDifficulty.VeryHard })
+    foreach (var tier in new[] { Pavomar.Game.Core.EnumData.BotDifficulty.VeryEasy, Pavomar.Game.Core.EnumData.BotDifficulty.Normal, Pavomar.Game.Core.EnumData.BotDifficulty.VeryHard })
     {
         var choices = BotChoices.Make(200, tier);
         Time($"Bot move choice ({tier})", 100_000, i => choices[i % 200].bot.ReturnAppropriateMatch(choices[i % 200].moves, false));

@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The board's model: the 7 × 7 cells, the tile that shows each cell, the board state, the side to move and its turn

@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>What happened on the board at one moment of a step.</summary>
 public enum BoardEventType

@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>A side's power-up panel as the computer opponent sees it.</summary>
 public interface IBotPowerUpPanel

@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// One computer player: it plays the opponent's turns and the player's turn when the move timer runs out. Its move

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// Makes and caches the computer players of one match: one bot per difficulty for the campaign opponent and the

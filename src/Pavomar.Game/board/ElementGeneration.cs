@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The gem generator of one board. Gems come in tiers of the served side's current cricketer (its two most valuable

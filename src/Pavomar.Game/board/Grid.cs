@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>One cell's content: its kind (colour, rainbow, hole) and the tier the gem was generated in.</summary>
 public sealed class Grid

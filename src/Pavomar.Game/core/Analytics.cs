@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Names of the analytics events (the text sent). Only a few differ from their constant's name.</summary>
 public static class Analytics

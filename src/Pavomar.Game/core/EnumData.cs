@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The game's shared enumerations. The numbers are part of the data: catalogue files, session

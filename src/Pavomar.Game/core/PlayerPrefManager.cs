@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Typed access to the stored preferences: per-file catalogue versions, the tutorial-done flag, the installed

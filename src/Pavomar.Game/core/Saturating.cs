@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Sums of balances and counters that stop at the limits of an int instead of wrapping round: a reward added to a

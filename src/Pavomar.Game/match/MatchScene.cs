@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>What a match scene is built with besides the match's services.</summary>
 public sealed class MatchSceneOptions
@@ -90,7 +90,7 @@ public sealed class MatchScene : Behaviour
         services.Board = powerUpBoard;
         services.PowerUps = powerUpBoard.powerUps;
         services.Screens = driverScreens;
-        services.Delivery = stadium;
+        services.Delivery = stadium != null ? new StadiumDelivery(stadium) : null;
 
         var driver = CoreGameplayManager.Create(root, services);
         hud.StartAdjustPosition(driver);
@@ -118,7 +118,7 @@ public sealed class MatchScene : Behaviour
     /// <summary>The stadium's director joins the match (its scene was loaded after the match's): it plays the balls, drawn into the cricket view.</summary>
     public void JoinStadium(CricketManager director)
     {
-        driver.Parts.cricketManager = director;
+        driver.Parts.cricketManager = new StadiumDelivery(director);
         director.Init(driver);
         ShowStadium(director);
     }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The game's meta screens by template name, and its bars: the one place a new screen is registered (one line each).

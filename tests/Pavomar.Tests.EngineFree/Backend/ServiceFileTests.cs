@@ -185,9 +185,11 @@ public class ServiceFileTests
                 Assert.Contains(db, notice);
                 Assert.Contains("kept as", notice);
                 Assert.Equal(before, File.ReadAllBytes(db + ".damaged"));
-                // The fresh database serves a log-in.
-                string player = backend.Server.Store.FindOrCreateDevicePlayer("dev", true, 1)!;
-                Assert.Equal(player, backend.Server.Store.PlayerOfSession(backend.Server.Store.CreateSession(player, 1), 1));
+                // The fresh database serves a log-in. Today's time: the service's purge runs as it starts, and a
+                // session dated long ago may be gone before it is read back.
+                long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+                string player = backend.Server.Store.FindOrCreateDevicePlayer("dev", true, now)!;
+                Assert.Equal(player, backend.Server.Store.PlayerOfSession(backend.Server.Store.CreateSession(player, now), now));
             }
             await using (var again = await EmbeddedBackend.StartAsync(data, null))
             {

@@ -20,43 +20,43 @@ public class PublicFieldWallTests
     private static readonly Dictionary<string, int> Exceptions = new()
     {
         // The fixed texts of the user interface.
-        ["Pavomar.TextDataManager"] = 99,
+        ["Pavomar.Game.Core.TextDataManager"] = 99,
         // The set-up of one match, written by the screens that set a match up and read by the match.
-        ["Pavomar.MatchData"] = 43,
+        ["Pavomar.Game.Core.MatchData"] = 43,
         // The collaborators of a match and of the meta-game hub.
-        ["Pavomar.MatchServices"] = 24,
-        ["Pavomar.HubSettings"] = 12,
+        ["Pavomar.Game.Match.MatchServices"] = 24,
+        ["Pavomar.Game.Meta.HubSettings"] = 12,
         // Catalogue records.
-        ["Pavomar.Cricketer"] = 43,
-        ["Pavomar.PowerUp"] = 31,
-        ["Pavomar.Challenge"] = 23,
-        ["Pavomar.ConfigDataOperator"] = 23,
-        ["Pavomar.Lobby"] = 18,
-        ["Pavomar.ProductDataModel"] = 16,
-        ["Pavomar.ElementDropRateModel"] = 12,
-        ["Pavomar.ASLData"] = 12,
-        ["Pavomar.Level"] = 12,
-        ["Pavomar.AnimationInfo"] = 12,
-        ["Pavomar.GachaShopInfo"] = 11,
+        ["Pavomar.Game.Core.Cricketer"] = 43,
+        ["Pavomar.Game.Core.PowerUp"] = 31,
+        ["Pavomar.Game.Core.Challenge"] = 23,
+        ["Pavomar.Game.Core.ConfigDataOperator"] = 23,
+        ["Pavomar.Game.Core.Lobby"] = 18,
+        ["Pavomar.Game.Core.ProductDataModel"] = 16,
+        ["Pavomar.Game.Core.ElementDropRateModel"] = 12,
+        ["Pavomar.Game.Core.ASLData"] = 12,
+        ["Pavomar.Game.Core.Level"] = 12,
+        ["Pavomar.Game.Cricket.AnimationInfo"] = 12,
+        ["Pavomar.Game.Core.GachaShopInfo"] = 11,
         // Stored and exchanged records: the data service's requests, the backend's, the session's, the scorecard.
-        ["Pavomar.DownloadDataModel"] = 14,
-        ["Pavomar.UploadDownloadModel"] = 13,
-        ["Pavomar.GachaSessionModel"] = 11,
-        ["Pavomar.ScoreModel"] = 13,
-        ["Pavomar.BatsManScoreModel"] = 13,
-        ["Pavomar.BowlerScoreModel"] = 11,
+        ["Pavomar.Game.Core.DownloadDataModel"] = 14,
+        ["Pavomar.Game.Core.UploadDownloadModel"] = 13,
+        ["Pavomar.Game.Core.GachaSessionModel"] = 11,
+        ["Pavomar.Game.Core.ScoreModel"] = 13,
+        ["Pavomar.Game.Core.BatsManScoreModel"] = 13,
+        ["Pavomar.Game.Core.BowlerScoreModel"] = 11,
         // The per-turn record of a match.
-        ["Pavomar.FlowData"] = 12,
+        ["Pavomar.Game.Core.FlowData"] = 12,
         // The data-authoring tool's records.
-        ["Pavomar.JsonMaker.PowerUp"] = 23,
-        ["Pavomar.JsonMaker.CP"] = 14,
-        ["Pavomar.JsonMaker.ProductDataModel"] = 13,
-        ["Pavomar.JsonMaker.Lobby"] = 12,
-        ["Pavomar.JsonMaker.Cricketer"] = 12,
+        ["Pavomar.Game.Tools.JsonMaker.PowerUp"] = 23,
+        ["Pavomar.Game.Tools.JsonMaker.CP"] = 14,
+        ["Pavomar.Game.Tools.JsonMaker.ProductDataModel"] = 13,
+        ["Pavomar.Game.Tools.JsonMaker.Lobby"] = 12,
+        ["Pavomar.Game.Tools.JsonMaker.Cricketer"] = 12,
         // The balance tool's options, level plans and report lines.
-        ["Pavomar.BalanceTool+Options"] = 14,
-        ["Pavomar.CampaignDesign+LevelPlan"] = 22,
-        ["Pavomar.BalanceLine"] = 20,
+        ["Pavomar.Game.Tools.BalanceTool+Options"] = 14,
+        ["Pavomar.Game.Tools.CampaignDesign+LevelPlan"] = 22,
+        ["Pavomar.Game.Tools.BalanceLine"] = 20,
     };
 
     private static Dictionary<string, int> Counts() =>

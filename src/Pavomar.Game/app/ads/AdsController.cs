@@ -1,9 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
-
-/// <summary>Listener of the rewarded-video completion: true when the video was watched to its reward.</summary>
-public delegate void VideoAdCompleted(bool result);
+namespace Pavomar.Game.App;
 
 /// <summary>The ad network of the video being shown.</summary>
 public enum ADS_TYPE { IRONSOURCE = 0 }
@@ -29,7 +26,7 @@ public interface IAdsAnalytics
 /// listener hears one completion and is then removed (unsubscribing in the listener, as screens do, is harmless).
 /// </para>
 /// </summary>
-public sealed class AdsController : SingletonBehaviour<AdsController>
+public sealed class AdsController : SingletonBehaviour<AdsController>, IRewardedVideos
 {
     /// <summary>Raised once per finished video attempt; its listeners are removed as it is raised.</summary>
     public event VideoAdCompleted? videoAdCompletedEvent;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Deployment settings of the rewarded-video stand-in, read through <see cref="ServiceSettings"/>

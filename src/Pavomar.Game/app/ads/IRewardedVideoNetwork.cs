@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The rewarded-video ad network as the game drives it: its rewarded-video events, set-up and the show call.

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Drives the ad network's rewarded videos for <see cref="AdsController"/>: registers for the network's events

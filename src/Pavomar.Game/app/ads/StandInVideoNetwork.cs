@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The desktop build's own rewarded-video network: a full-screen "video" that plays for a few seconds with a

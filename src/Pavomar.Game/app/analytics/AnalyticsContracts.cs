@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The routing type passed with every analytics event. Types 0, 2 and 4 are sent; 1, 3 and any other value make

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The severities of the engine's log stream as the crash reporter sorts them.</summary>
 public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The processor description that analytics sends ("ProcessorType").</summary>
 public static class ProcessorInfo

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>An event as a stand-in service received it: its name and text parameters in their order.</summary>
 public sealed record RecordedEvent(string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters)

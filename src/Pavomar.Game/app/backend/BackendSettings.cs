@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// How the game reaches its backend. The address and the app token are settings (the embedded service hands

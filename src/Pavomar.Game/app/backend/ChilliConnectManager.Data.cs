@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 // Player data, catalogue, packages, receipts and the smaller operations.
 public sealed partial class ChilliConnectManager : IReceiptValidator

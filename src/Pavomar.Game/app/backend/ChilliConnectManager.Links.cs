@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 // Account checks, links, unlinks, log-outs and the switch back to the device's own account.
 public sealed partial class ChilliConnectManager

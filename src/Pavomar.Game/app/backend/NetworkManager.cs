@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>What the network state needs of the hub.</summary>
 public interface INetworkHub
@@ -11,12 +11,6 @@ public interface INetworkHub
     bool canPurchase { get; set; }
     /// <summary>Repeats the pending backend work after the player's retry.</summary>
     void handleApiFailPending();
-}
-
-/// <summary>The alert service's no-network alert (single button "RETRY"; its close calls <see cref="NetworkManager.NetworkAlertCallBack"/>).</summary>
-public interface INetworkAlerts
-{
-    void ShowAlert(string title, string text, EnumData.AlertType alertType);
 }
 
 /// <summary>The analytics sink as the network state uses it (basic analytics, not forced).</summary>

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Signing for the local stand-ins of the social identity services and the store: a social log-in token or a

@@ -1,6 +1,6 @@
 using Tmds.DBus.Protocol;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>Where a reminder that falls due while the game runs is shown: the desktop's notification service.</summary>
 public interface IDesktopNotificationSink

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>What a scheduling pass reads of the hub.</summary>
 public interface INotificationsHub

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The hub's telemetry seam over the outside services: basic, funnel, special and test events go to the analytics

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The "services" start scenes: the outside services on a small sample hub, wired in the hub's order (one step per

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The game's scenes other than the meta scene, as builders the scene manager runs: the "Loading" overlay, the two

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The overlay of the "Loading" scene: it covers the switch from the meta game to a match, and the scene loader

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The designer's test-match target (the designer panel edits it; the built-in match data reads it).</summary>
 public sealed class Temptarget

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The answer of the platform's Sign in with Apple.</summary>
 public sealed record AppleSignInResult(string? UserId, string? DisplayName, string? Email, string? IdentityToken, string? Error);

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The player's Facebook identity on this device: the client's set-up at start (whose completion always hands

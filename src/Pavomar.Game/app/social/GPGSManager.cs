@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The platform's signed-in games player, as far as the game uses it: the player's picture.</summary>
 public interface IGamesPlayer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The lines of the stand-in sign-in dialog.</summary>
 public static class SignInDialogTexts

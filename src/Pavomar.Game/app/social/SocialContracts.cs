@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>Where a social log-in was started.</summary>
 public enum FBLoginSource { None = 0, AutoLogin = 1, SplashScreen = 2, ExternalSettings = 3 }
@@ -26,12 +26,6 @@ public interface ISocialHub : IAnalyticsHub
 
     /// <summary>The player session (the Apple name becomes its display name); null while none is loaded.</summary>
     SessionDataOperator? sessionDataOperator { get; }
-}
-
-/// <summary>The alert service as the identity managers use it (the blocking log-in view and generic alerts).</summary>
-public interface ISocialAlerts : INetworkAlerts
-{
-    void FBLoginView(bool show);
 }
 
 /// <summary>The backend operations behind social log-ins and log-outs (the backend client).</summary>

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The three identity managers together, as the backend client (log-in choice, names from its answers) and the

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// What the Facebook, Google and Apple identity managers share: the hub they report to, and the services their

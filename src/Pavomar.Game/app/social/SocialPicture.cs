@@ -4,7 +4,7 @@ using Pavomar.Platform;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// A profile picture: straight-alpha RGBA pixels, rows top to bottom. It reads and writes PNG, makes the game's

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The desktop build's Facebook client. Its set-up completes on a later frame; a log-in is answered by the stand-in

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// How a stand-in identity service answers a sign-in, from its setting ("FACEBOOK", "APPLE"): "ask" (the default:

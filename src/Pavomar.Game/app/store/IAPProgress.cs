@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The purchase spinner ("Prefabs/IAPProgressAlert"): the screen dimmed and blocked, a panel with the title

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Sells the shop's real-money products (currency <see cref="EnumData.CurrencyType.IAP"/>) through the device's

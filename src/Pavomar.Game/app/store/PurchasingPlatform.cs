@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>How the store sells a product: every product of the game is used up when it is granted.</summary>
 public enum StoreProductType { Consumable = 0 }

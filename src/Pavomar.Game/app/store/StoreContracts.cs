@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>Receives the product of a validated purchase (instead of the shop's own grant).</summary>
 public delegate void PurchaseCallBackDelegate(ProductDataModel product);

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Deployment setting of the desktop store stand-in, read through <see cref="ServiceSettings"/> (environment

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The "store" start scenes: a small shop of the built-in catalogue's cash and gold packs over a currency bar,
@@ -251,7 +251,7 @@ public sealed class StoreShowcase : Behaviour, IStoreHub, IStoreOnlyShopHost, IB
         public void UpdateAlertCallBack() { }
         public AdsControlData? adsControlData => null;
         public IAlertSession? session => null;
-        public AdsController? adsController => null;
+        public IRewardedVideos? adsController => null;
         public IAlertAnalytics? analytics => null;
     }
 

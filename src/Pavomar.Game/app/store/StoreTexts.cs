@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The store's alert texts, its log lines, and the words of the desktop store's purchase sheet.</summary>
 public static class StoreTexts

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>Receives the attribution service's conversion and app-open data.</summary>
 public interface IConversionDataListener

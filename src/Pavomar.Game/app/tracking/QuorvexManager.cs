@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>The identity names that the tracking records report as the player's account.</summary>
 public interface IAccountNames

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The session store's tracking records, routed to their services: publisher tracking, install attribution and

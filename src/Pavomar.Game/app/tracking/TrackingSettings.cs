@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// Deployment settings of the publisher tracking, read through <see cref="ServiceSettings"/> (environment

@@ -1,7 +1,7 @@
 using System.Text;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>How one web request of the tracking reporter ended.</summary>
 public readonly record struct WebOutcome(bool Ok, string Body, string Error)

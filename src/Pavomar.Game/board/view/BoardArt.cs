@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>The board's own sprites, drawn by code once: score digits, the pointing hand, markers, cells, effects.</summary>
 public static class BoardArt

@@ -1,10 +1,10 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
-/// The match as the board controller uses it: the driver it reports to and the facts it reads. The match driver
-/// implements it (or wraps itself in it); the board start scene and the tests use small implementations.
+/// The match as the board controller uses it: the driver it reports to and the facts it reads. The match wraps its
+/// driver in it; the board start scene and the tests use small implementations.
 /// </summary>
 public interface IPuzzleHost
 {
@@ -28,6 +28,20 @@ public interface IPuzzleHost
     bool shouldShowGemValueFTUE => false;
     /// <summary>Player-versus-player: starts a connectivity check that ends in <see cref="PuzzleController.UpdateNetworkCheckPVP"/>.</summary>
     void CheckNetworkByPing(PuzzleController board) => board.UpdateNetworkCheckPVP();
+    /// <summary>The match bundle the board deals from (none: an empty bundle).</summary>
+    DataModule? Bundle => null;
+    /// <summary>The match's configuration (the move time), when it has one.</summary>
+    ConfigDataOperator? Config => null;
+    /// <summary>The computer opponent's view of the match; it is handed the dealt board.</summary>
+    IBotMatchContext? BotContext => null;
+    /// <summary>The two-handed developer switch of the match.</summary>
+    bool HumanAsBot => GameConstants.play_Human_As_Bot;
+    /// <summary>The match's analytics, when it has them (the board keeps any it was given before).</summary>
+    IBoardAnalytics? Analytics => null;
+    /// <summary>The match's first-time tutorial, when it has one (the board keeps any it was given before).</summary>
+    IBoardTutorial? Tutorial => null;
+    /// <summary>The match is over: the board hides. Heard while the board is enabled.</summary>
+    event Action GameOver { add { } remove { } }
 }
 
 /// <summary>The first-time tutorial as the board sees it.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The board's dressing: its backdrops (one per side, the opponent's hidden) and its 49 cell tiles under the board's

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The visible tile of one board cell. It turns the player's touches into the swap gesture and into gem picks for a

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 public sealed partial class PuzzleController
 {

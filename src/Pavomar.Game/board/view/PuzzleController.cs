@@ -1,16 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Board;
 
 /// <summary>
 /// The board controller of the match scene: it shows the board model's 49 tiles, turns touches into moves, runs a
 /// side's board phase (banners, move timer, the computer's moves with the pointing hand, extra moves), animates every
 /// step the model hands out (swap, blasts per match kind, refill, cascades, shuffles) and applies power-ups.
 /// </summary>
-public sealed partial class PuzzleController : Behaviour, IMatchBoard
+public sealed partial class PuzzleController : Behaviour
 {
     public const float GridScale = BoardModel.GridScale;
     public const float GridWidth = BoardModel.GridWidth;
@@ -154,8 +154,18 @@ public sealed partial class PuzzleController : Behaviour, IMatchBoard
     public bool extraTurn { get => model?.extraTurn ?? false; set { if (model != null) model.extraTurn = value; } }
     public bool matchFailed => model?.matchFailed ?? false;
 
-    /// <summary>The host the board plays for (the match driver, or a scene's stand-in).</summary>
-    public void Init(IPuzzleHost host) => Links.coreGameplayManager = host;
+    /// <summary>
+    /// The host the board plays for (the match driver, or a scene's stand-in): the board hears its end of the match
+    /// while enabled and takes its analytics and tutorial when it has them.
+    /// </summary>
+    public void Init(IPuzzleHost host)
+    {
+        HearGameOver(false);
+        Links.coreGameplayManager = host;
+        HearGameOver(isActiveAndEnabled);
+        if (host.Analytics is { } a) Links.analytics ??= a;
+        if (host.Tutorial is { } t) Links.ftueManager ??= t;
+    }
 
     protected override void OnDestroy()
     {

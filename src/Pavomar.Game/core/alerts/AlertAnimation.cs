@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The pop-up motion shared by alerts and dialogs.</summary>
 public static class AlertAnimation

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The alert pop-ups' own icons, drawn once by code.</summary>
 public static class AlertArt

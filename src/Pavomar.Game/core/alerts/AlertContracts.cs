@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the alert service needs of the long-lived hub (and, through it, of the screen router).</summary>
 public interface IAlertHub
@@ -24,7 +24,7 @@ public interface IAlertHub
     IAlertSession? session { get; }
 
     /// <summary>The rewarded-video service.</summary>
-    AdsController? adsController { get; }
+    IRewardedVideos? adsController { get; }
 
     IAlertAnalytics? analytics { get; }
 }
@@ -65,4 +65,27 @@ public interface ICampaignResultScreen
 public interface IPvPResultScreen
 {
     void SetData(bool won, EnumData.GachaType gachaType);
+}
+
+/// <summary>Listener of the rewarded-video completion: true when the video was watched to its reward.</summary>
+public delegate void VideoAdCompleted(bool result);
+
+/// <summary>The rewarded-video service as the alert service uses it (the video before leaving a won match).</summary>
+public interface IRewardedVideos
+{
+    bool isRewardAdAvailable();
+    /// <summary>Shows a video; <paramref name="onCompleted"/> gets this attempt's result, unless <paramref name="owner"/> is destroyed by then.</summary>
+    void ShowRewardVideo(GameObject? owner, VideoAdCompleted onCompleted);
+}
+
+/// <summary>The alert service's no-network alert (single button "RETRY"; its close calls the network state's <c>NetworkAlertCallBack</c>).</summary>
+public interface INetworkAlerts
+{
+    void ShowAlert(string title, string text, EnumData.AlertType alertType);
+}
+
+/// <summary>The alert service as the identity managers use it (the blocking log-in view and generic alerts).</summary>
+public interface ISocialAlerts : INetworkAlerts
+{
+    void FBLoginView(bool show);
 }

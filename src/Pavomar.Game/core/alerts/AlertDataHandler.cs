@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The generic alert pop-up (template "Prefabs/AlertPrefab"), filled by <see cref="AlertManager"/>: a title, a

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The alert service: one long-lived object of the meta scene, owned by the hub and lent to the match driver

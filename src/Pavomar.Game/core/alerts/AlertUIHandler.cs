@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>A parameterless button callback of the confirmation dialog.</summary>
 public delegate void ButtonActionDelegate();

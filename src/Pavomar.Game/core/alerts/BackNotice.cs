@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// A screen's answer to the back key when it cannot go back: a short line near the bottom of the screen, above

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The show-room of the game's look (<c>--start gallery</c>): every widget of the toolkit and every sprite of the

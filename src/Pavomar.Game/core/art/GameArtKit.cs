@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The six gem colours and the rainbow gem, as the game's art kit knows them.</summary>
 public enum GemArt { Black, Blue, Green, Purple, Red, Yellow, Rainbow }

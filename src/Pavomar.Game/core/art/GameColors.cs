@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The game's own colours, beside the toolkit's house style (<see cref="Theme"/>): the four balances of the

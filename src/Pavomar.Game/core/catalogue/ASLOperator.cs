@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The timing meter's adaptive slot tables. Every table is a threshold → percent map in ascending threshold order.</summary>
 public class ASLData

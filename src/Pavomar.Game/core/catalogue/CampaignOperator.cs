@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the campaign overview needs of the data service: starting the tour downloads.</summary>
 public interface ICampaignDataHost

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the configuration catalogue needs of the data service that owns it.</summary>
 public interface IConfigDataHost

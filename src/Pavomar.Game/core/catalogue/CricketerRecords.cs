@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>A cricketer named by a campaign level: an opponent, or a requirement of one of the player's line-up slots.</summary>
 public class CricketerChallengeDetails

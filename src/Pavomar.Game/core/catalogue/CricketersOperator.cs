@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Loads a built-in resource by name and path; calls back with the loaded object (null when there is none).</summary>
 public interface ICricketerIconLoader

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What a lobby-group holder needs of the data service and the hub.</summary>
 public interface ILobbyGroupHost

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the player-versus-player overview needs of the data service: starting the lobby-group downloads.</summary>
 public interface IPvpDataHost

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>A reward line of a level, lobby, product or pack in the catalogue: a currency, how many, and a sub-id.</summary>
 public class Reward

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// What the cricketer cards, the squad linking and the packs reach outside themselves: the catalogue holders and the

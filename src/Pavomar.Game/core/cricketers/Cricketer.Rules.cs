@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The card's rules: gem values in a match and per level, level and rank checks, upgrade costs, the gold price of

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The squad card: one cricketer of the catalogue with the player's progress on it, its gem values and, during a

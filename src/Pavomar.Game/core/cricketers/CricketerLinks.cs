@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Joins the catalogue cards with the player's progress: card counts from the inventory, power-up definitions, the

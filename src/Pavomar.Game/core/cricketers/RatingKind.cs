@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Which of a cricketer's ratings a number is: the card's overall rating, or the rating for batting or for bowling

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The catalogue copies built into the game: each file's text and the version of that copy.</summary>
 public interface IBuiltInCatalogue

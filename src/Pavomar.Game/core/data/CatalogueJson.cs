@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>A catalogue file that could not be parsed: names the file key and the JSON key at fault.</summary>
 public sealed class CatalogueParseException : Exception

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 // The catalogue fetch: one request per frame, each file from the server, the cache or the built-in copy.
 public sealed partial class DataManager

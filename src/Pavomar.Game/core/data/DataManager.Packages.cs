@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 // The two packages: "AB_SHOPUI" (an asset bundle, only unpacked) and "POWERUPS" (the power-up catalogue, zipped).
 public sealed partial class DataManager

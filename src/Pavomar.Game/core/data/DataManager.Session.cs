@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 // The player session: the start-up download and its merge with the local file, the saves, the pending transfers.
 public sealed partial class DataManager

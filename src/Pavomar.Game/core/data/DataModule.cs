@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Everything one match needs from the catalogue: the timing-meter slots, the match set-up, the gem-generation and

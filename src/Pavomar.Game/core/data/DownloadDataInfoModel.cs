@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The server's versions of the catalogue files and packages, by key, in the order the server listed them.</summary>
 public class DownloadDataInfoModel

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The parser of a catalogue request: called with the finished request.</summary>
 public delegate void CallBackResponceDownloadDataModel(DownloadDataModel model);

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>A package that cannot be unpacked safely (damaged, or an entry that would leave its folder).</summary>
 public sealed class PackageRejectedException : Exception

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Where a back-key handler stands: alerts always above pop-ups and screens, whatever opened first.</summary>
 public enum BackLayer

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Turns the device back key (Escape on the desktop) into the game's back-button event. Every frame in which the

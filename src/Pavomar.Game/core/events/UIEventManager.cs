@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Listener of the cash balance.</summary>
 public delegate void CoinsChangedDelegate(int coins);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The hub's one-second tick, as the pack timers use it.</summary>
 public interface IGachaTicksClock

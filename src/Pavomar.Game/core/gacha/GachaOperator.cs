@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The card-pack catalogue ("GACHADATA") and its draws: which pack a lobby win gives, what a pack holds, what a

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The pack tables of "GACHADATA": per lobby the pack-kind, star, cricketer and cricketer-count chances; per pack kind

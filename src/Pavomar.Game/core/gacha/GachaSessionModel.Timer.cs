@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Told on every tick of a held pack's running timer.</summary>
 public delegate void GachaTimerCallBack(GachaSessionModel gachaSessionModel);

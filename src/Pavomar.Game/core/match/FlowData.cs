@@ -1,15 +1,11 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The per-turn record of a match: made once by the match driver and handed by reference to the board, the timing
 /// meter and the delivery. It carries the moves left in the current side's board turn, the side's points of the turn
 /// and the ball's result.
 /// </summary>
-/// <remarks>
-/// Partial so that the power-up record's owner can add the <c>powerUp</c> field (a power-up whose points the meter
-/// would add while <see cref="shouldUsePowerUp"/> is set; nothing sets either) next to its type.
-/// </remarks>
-public partial class FlowData
+public class FlowData
 {
     /// <summary>Moves left in the current side's board turn.</summary>
     public int turns;
@@ -43,6 +39,9 @@ public partial class FlowData
 
     /// <summary>A power-up has just granted an extra move.</summary>
     public bool powerUpExtraTurn;
+
+    /// <summary>A power-up whose points the meter would add while <see cref="shouldUsePowerUp"/> is set; nothing sets either.</summary>
+    public PowerUp? powerUp;
 }
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// One timed match condition of a player-versus-player lobby: a gem-value bonus in percent for cricketers of a given

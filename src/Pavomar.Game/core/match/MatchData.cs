@@ -1,17 +1,12 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The set-up of one match and the facts it gathers on the way. The meta-game hub owns one record; the line-up,
 /// matchmaking, toss and narrative screens write into it and every match controller reads it through the match bundle.
 /// </summary>
-/// <remarks>
-/// Partial: the fields whose types belong to the match flow (the two line-ups <c>playerRoster</c> and
-/// <c>opponentRoster</c>, the score models <c>scoreModel</c> and <c>asyncScoreModel</c>) are declared next to those
-/// types, in the same namespace.
-/// </remarks>
-public partial class MatchData
+public class MatchData
 {
     public EnumData.GameMode gameMode = EnumData.GameMode.Campaign;
     /// <summary>Declared; nothing sets or reads it.</summary>
@@ -84,4 +79,13 @@ public partial class MatchData
         if (cumulativeBalls <= 0) return 0;
         return cumulativeBalls / 6 + (cumulativeBalls % 6) * 0.1;
     }
+
+    /// <summary>The player's line-up; the same object as the match driver's.</summary>
+    public Roster playerRoster = new();
+    /// <summary>The opponent's line-up (filled by the match set-up when the campaign level names nobody).</summary>
+    public Roster opponentRoster = new();
+    /// <summary>Campaign score, made by the scorer at set-up.</summary>
+    public ScoreModel? scoreModel;
+    /// <summary>Player-versus-player score, made by the scorer at set-up.</summary>
+    public AsyncScoreModel? asyncScoreModel;
 }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>One entry of a resource batch: a label, the built-in path, and the loaded object once it is there.</summary>
 public class Resource

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>One inventory entry of the player session ("RSD" attachment).</summary>
 public class RewardData

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 // The shape a saved session must have before it is taken: a copy that fails gives way to the previous copy.
 public partial class SessionDataOperator

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 // Campaign stars and experience, player levels, the inventory and the attachments' JSON.
 public partial class SessionDataOperator

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What the store needs of the player session: the receipt waiting for validation, the purchase flag, the granted orders, the save.</summary>
 public interface IStoreSession

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The player's whole saved state: a basic map of named values (name, level, currencies, counters, save numbers,
@@ -10,7 +10,7 @@ namespace Pavomar;
 /// the campaign stars, owned cricketers, inventory, held packs, jerseys and campaign progress. Properties neither
 /// raise events nor save; callers raise the value-change events and end every change with <see cref="UpdateDataToCC"/>.
 /// </summary>
-public partial class SessionDataOperator : IInventorySession, IMatchSession
+public partial class SessionDataOperator : IInventorySession
 {
     public const string TourStarsKey = "TSC";
     public const string CricketersKey = "CSD";

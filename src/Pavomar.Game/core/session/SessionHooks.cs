@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The value-change events the session raises for the currency bar (the UI event hub implements it).</summary>
 public interface ISessionEvents

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Stars earned on one campaign level.</summary>
 public class TourStars

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The game's sounds, synthesised in code the first time each one is asked for: the 21 effects, the four music beds

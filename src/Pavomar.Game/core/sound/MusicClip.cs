@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The music beds; each one's resource is "GameSounds/" followed by the value's name.</summary>
 public enum MusicClip

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Names of the sound-effect clips (resources under "GameSounds/").</summary>
 public static class SoundConstants

@@ -1,5 +1,7 @@
 using Pavomar.Platform;
-using Pavomar;
+
+namespace Pavomar.Game.Core;
+
 
 /// <summary>Callback type of <see cref="ChallengeShowCase.ShowCaseOkActionEvent"/>.</summary>
 public delegate void ShowCaseOkAction();

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Pavomar.Platform;
 
+namespace Pavomar.Game.Core;
+
+
 /// <summary>
 /// Gives a text standing in the 3D view an outline of a fixed width in screen pixels: eight copies of the text
 /// in the outline colour, each shifted on the screen by that width in one of eight directions, set at a fixed

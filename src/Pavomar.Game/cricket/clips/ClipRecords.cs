@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>One batting clip: its state, shot, direction, the bowler kind it suits, its contact moment and offset.</summary>
 public partial class AnimationInfo

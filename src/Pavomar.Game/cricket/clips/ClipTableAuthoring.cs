@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 // Table-authoring helpers: used while the clip tables are edited by hand in a development build, never in play.
 // They load a built-in table into the record's static copy, hand out the record of one state, and write the edited

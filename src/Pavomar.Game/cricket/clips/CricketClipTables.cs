@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The cricket director's clip lists for one match: the whole batting table, the batting clips by shot direction and

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 // The enumerations of the delivery and its clip tables. The tables store the numbers, and several names are text
 // elsewhere (a batting clip's AnimationName is its BatsmanStateV2 name, a bowling clip's its BowlerAnimationState

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>The batting actor: plays one state at a time (a controller per state) and strikes the ball at the contact event.</summary>
 public sealed class Batsman : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>The batting hand of a batsman.</summary>
 public enum BatsmanHandSide { None = 0, Left = 1, Right = 2 }

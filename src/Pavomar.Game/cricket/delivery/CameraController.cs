@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The stadium camera behind the bowler's end: the opening close-up, the travel towards the bounce point while the
@@ -30,10 +30,10 @@ public sealed class CameraController : Behaviour
 
     protected override void Start() => IsBowlerFollower = true;
 
-    private CoreGameplayManager? _match;
+    private IDeliveryHost? _match;
 
     /// <summary>The match whose end stops the camera (the director binds it when it joins the match).</summary>
-    public void ListenTo(CoreGameplayManager driver)
+    public void ListenTo(IDeliveryHost driver)
     {
         HearGameOver(false);
         _match = driver;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The players of the delivery, built from primitives: a model id picks the body type, skin and hair; the side

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 // The players on the field: innings set-up, ends, the next batsman after a wicket and the next bowler after an over.
 public sealed partial class CricketManager

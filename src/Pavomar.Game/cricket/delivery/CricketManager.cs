@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The director of the delivery: turns a ball's drawn result into a <see cref="BallInfo"/> (shot, clip, contact,
@@ -10,7 +10,7 @@ namespace Pavomar;
 /// reached its destination. It also keeps the field populated (see CricketManager.Field.cs).
 /// Positions are in the director's frame: an offset turned by the director's rotation, without scaling.
 /// </summary>
-public sealed partial class CricketManager : Behaviour, IMatchDelivery
+public sealed partial class CricketManager : Behaviour
 {
     /// <summary>Game seconds a delivery may take before the watchdog reports the drawn result itself.</summary>
     public const float WatchdogSeconds = 12f;
@@ -50,7 +50,7 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     public FieldPlayers Players { get; } = new();
     public DeliveryState Delivery { get; } = new();
 
-    private CoreGameplayManager? coreGameplayManager;
+    private IDeliveryHost? coreGameplayManager;
     private ShotDirection currentDirection = ShotDirection.None;
     private EnumData.ChallengeType challengeType = EnumData.ChallengeType.None;
     public EnumData.JerseyType enemyJersey = EnumData.JerseyType.Black;
@@ -98,13 +98,13 @@ public sealed partial class CricketManager : Behaviour, IMatchDelivery
     private Ball? _ball;
 
     /// <summary>Binds to the match's driver: each ball's end is handed back to it, and its end stops the camera.</summary>
-    public void Init(CoreGameplayManager driver)
+    public void Init(IDeliveryHost driver)
     {
         coreGameplayManager = driver;
         Stage.cameraController?.ListenTo(driver);
     }
 
-    public bool IsTutorialFinished => tutorialFinishedOverride ?? coreGameplayManager?.Services.Tutorial?.isFtueOver ?? true;
+    public bool IsTutorialFinished => tutorialFinishedOverride ?? coreGameplayManager?.IsTutorialOver ?? true;
     public bool IsPvPMode => MatchDataOrNull?.gameMode == EnumData.GameMode.AsyncPvP;
     public bool IsOddScore => Delivery.currentBallScore % 2 != 0;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>The two stadiums of the game.</summary>
 public enum StadiumKind { Stadium01 = 1, Stadium02 = 2 }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// A value moved from one number to another over a time, advanced by the meter every frame. The meter animates its

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// Plays one scripted ball on a meter fed with the built-in slot table: the bowling side's board turn, then the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// Plays the meter's tutorial demonstrations on the tutorial table, as the tutorial's step screens would: the row

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// One of the meter's 21 slots: the results it can draw, the range of pointer values it covers and the draw itself.

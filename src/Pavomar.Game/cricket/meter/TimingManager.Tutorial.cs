@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The meter's part in the scripted tutorial match: the step screens slide the row, loop a bar to show how it drives

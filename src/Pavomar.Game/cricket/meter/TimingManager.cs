@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The match's timing meter: 21 slots, a pointer that the bowling side's board points push towards slot 1 (the wicket

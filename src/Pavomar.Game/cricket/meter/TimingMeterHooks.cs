@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// What the timing meter needs of the match driver: the hand-back at the end of a side's board turn and the match's

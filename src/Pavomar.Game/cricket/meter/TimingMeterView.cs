@@ -2,7 +2,7 @@ using System.Numerics;
 using Pavomar.Platform;
 using Color = Pavomar.Platform.Color;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// Draws a <see cref="TimingManager"/>: the row of 21 slot tiles, the red bowling bar above it and the blue batting

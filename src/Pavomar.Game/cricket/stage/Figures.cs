@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>What a cricketer built from primitives wears and holds.</summary>
 public sealed record FigureStyle

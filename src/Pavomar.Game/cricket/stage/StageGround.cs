@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The cricket ground of the stadiums and the stage scene: outfield, pitch and creases, stumps, boundary rope and

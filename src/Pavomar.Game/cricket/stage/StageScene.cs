@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Cricket;
 
 /// <summary>
 /// The "stage" start scene: the night ground with pitch, creases and stumps, a bowler who runs in and bowls on a

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The built-in match data: a whole campaign match from built-in tables and the loaded catalogue, used when a match

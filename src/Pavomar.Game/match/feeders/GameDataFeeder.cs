@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The source of a match's data. The meta side makes one before the match scenes load and hands it to the match with

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 // The design match: a match set up with the design flag on reads the designer options file once, at the start of
 // its set-up, and keeps that copy for its whole length.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 public partial class CoreGameplayManager
 {

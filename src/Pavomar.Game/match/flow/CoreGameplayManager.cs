@@ -1,8 +1,8 @@
 using System.Collections;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The match driver: it owns the order of play. Each ball is a board turn of the bowling side, a board turn of the
@@ -11,7 +11,7 @@ namespace Pavomar;
 /// screen, which may call the driver back before returning. Control goes back to the frame loop only at a board
 /// turn, a delivery, a timed wait or an open screen.
 /// </summary>
-public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
+public partial class CoreGameplayManager : Behaviour, ITimingMeterListener, IDeliveryHost
 {
     /// <summary>Raised once when the match enters <c>MatchOver</c> (the board and the stadium camera hear it).</summary>
     public event Action? GameOver;
@@ -81,6 +81,7 @@ public partial class CoreGameplayManager : Behaviour, ITimingMeterListener
     // ---------------------------------------------------------------- meter listener
 
     MatchData? ITimingMeterListener.MatchData => dataModule.matchData;
+    bool IDeliveryHost.IsTutorialOver => Services.Tutorial?.isFtueOver ?? true;
     FlowData? ITimingMeterListener.FlowData => flowData;
     public SlotsOperator? SlotsOperator => Services.Catalogue?.slots;
     public bool IsPlayerBatting => matchData.gameMode == EnumData.GameMode.AsyncPvP

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>Who the player may pick in the next-cricketer chooser of a player-versus-player match, and in what order.</summary>
 public static class CricketerMatchRules

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>How a match ended, as the return to the meta game is told.</summary>
 public enum PVPResult { Win = 0, Loss = 1, Skip = 2 }

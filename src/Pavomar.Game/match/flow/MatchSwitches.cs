@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The developer switches and the design flag as a match reads them.</summary>
 public interface IMatchSwitches

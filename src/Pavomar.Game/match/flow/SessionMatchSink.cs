@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The player's session store as a match's session: the values a match reads and changes, and the save.</summary>
 public sealed class SessionMatchSink : IMatchSession

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>One star goal of a campaign challenge: the stars, the threshold and its unit.</summary>
 public class StarInfo

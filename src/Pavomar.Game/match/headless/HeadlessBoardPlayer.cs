@@ -1,8 +1,8 @@
 using System.Collections;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The board's turns without the board view: the real board model plays both sides. The computer chooses the

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>What a headless match is built with besides the match's services.</summary>
 public sealed class HeadlessMatchSetup

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// A session kept in memory for a match played without the meta game (the built-in match, tests): the values the

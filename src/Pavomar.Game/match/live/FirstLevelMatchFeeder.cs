@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The data of the "match" start scene: the built-in match data (<see cref="DummyDataFeeder"/>: the first level's

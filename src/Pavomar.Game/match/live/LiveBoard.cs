@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The match board in its place on the canvas: the board view's camera, the two sides' backdrops, the cell tiles, the

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The playable match's board on the match screen's layout (see <see cref="MatchLayout"/>): the board's world view is

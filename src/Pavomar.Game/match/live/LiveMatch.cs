@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The "match" start scene (also "play"): a whole campaign match on the built-in match data against the opponents its

@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// One side's power-up panel: the side's slots (its current cricketer's equipped power-ups) with their working and

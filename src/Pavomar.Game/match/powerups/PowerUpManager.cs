@@ -1,8 +1,8 @@
 using System.Collections;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The match's power-up rows: both sides' panels (<see cref="PowerUpHandler"/>), the charging the board reports

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The board view as the match driver's board with the power-up rows hooked in: every call goes on to the board
@@ -37,7 +37,7 @@ public sealed class PowerUpMatchBoard : Behaviour, IMatchBoard
     {
         driver = coreGameplayManager;
         driver.Parts.powerUpManager ??= powerUps;
-        board.Init(coreGameplayManager);
+        board.Init(new MatchDriverHost(coreGameplayManager));
         IBoardAnalytics? analytics = board.Links.analytics;
         powerUps.Init(new PuzzleControllerPowerUpBoard(board), PowerUpMatchLinks.For(coreGameplayManager, analytics), coreGameplayManager.Services.UIEvents);
         if (_withView) PowerUpPanelView.Build(powerUps);

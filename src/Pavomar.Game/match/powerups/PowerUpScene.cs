@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The "powerups" start scenes: the board against the computer with both sides' power-up rows charging from the

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>Colour-to-art of the power-up slots: the slot background and bar of one gem colour.</summary>
 public sealed class PowerUpIconModel

@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The board view as the power-up panels drive it.</summary>
 public sealed class PuzzleControllerPowerUpBoard : IPowerUpBoard

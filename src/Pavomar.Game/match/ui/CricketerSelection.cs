@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>One cricketer card: name, level, a rating, the role and class pictures, the jersey and the star frame.</summary>
 public sealed class CricketerSelectionUI : Behaviour

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// Where everything of the match screen sits on the 1080 x 1920 reference canvas, top down: the head-up bar, the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The exact lines the match screens write: scores, overs, targets, toss and star goals, the timer. Kept apart from the
@@ -160,5 +160,5 @@ public static class MatchScreenTexts
     public static string Rich(string line) => line.Replace("<color=yellow>", "<color=#FFC531>", StringComparison.Ordinal);
 
     /// <summary>Thousands and millions shortened as the meta screens show amounts: 950, 1.2K, 12K, 3.5M (one decimal cut, dropped when zero).</summary>
-    public static string KAndM(int value) => MetaUIHandler.ConvertToKAndMFormat(value);
+    public static string KAndM(int value) => AmountFormats.ConvertToKAndMFormat(value);
 }

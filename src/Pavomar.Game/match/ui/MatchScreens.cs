@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The in-match screens the driver opens, drawn over the head-up display: the intro, the chooser, the innings break,

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// Fits the match view (board, timing meter, cricket view) to the window. All ratios are computed in floating point,

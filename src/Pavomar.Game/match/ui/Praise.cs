@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>The big two-word caption over the stadium after a six, four or three by the player, or a wicket he takes.</summary>
 public sealed class TextGratification : Behaviour

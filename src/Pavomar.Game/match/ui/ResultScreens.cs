@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>One reward tile of the campaign result screen.</summary>
 public sealed class RewardUnit : Behaviour

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Match;
 
 /// <summary>
 /// The full score of a player-versus-player match, opened from the pause panel: a tab per innings with its runs,

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Energy refilled over time: <c>MaximumEnergy</c> units every <c>timeToFillEnergyInMin</c> minutes, counted from

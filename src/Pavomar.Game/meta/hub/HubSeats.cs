@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The real hub as each long-lived manager sees it: one small adapter per manager's view, made once by the hub and
 // handed to that manager when it is wired. The hub itself implements only what the screens see of it.
@@ -72,7 +72,7 @@ public sealed class HubAlertSeat : IAlertHub
     public void UpdateAlertCallBack() => _hub.UpdateAlertCallBack();
     public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => new SessionWinCounters(_hub.dataManager);
-    public AdsController? adsController => _hub.adsController;
+    public IRewardedVideos? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => _hub.analyticsController;
 }
 

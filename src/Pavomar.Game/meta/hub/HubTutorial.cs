@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The hub as the tutorial sees it: the start-up decision it reports, the stored preferences, the analytics and

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>Raised when the player's account data has been synchronised (for instance after an account switch).</summary>
 public delegate void SyncComplete();

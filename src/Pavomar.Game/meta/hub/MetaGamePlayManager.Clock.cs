@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The one-second tick (pack timers, then energy), pause and resume, low memory, the scene-safe delayed call and
 // the small shared helpers.

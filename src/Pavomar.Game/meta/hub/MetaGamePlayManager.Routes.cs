@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // Into and out of matches: the match being set up, the match data bundles, the match start, the return routes,
 // the mode buttons, the player switch, the player's name and icon, and the opponent's jersey.

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The hub as the screens see it, and the small adapters through which each long-lived manager sees it (HubSeats).
 public sealed partial class MetaGamePlayManager : IMetaHub

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The hub offers its identity managers to the settings pop-up's account buttons.
 public sealed partial class MetaGamePlayManager

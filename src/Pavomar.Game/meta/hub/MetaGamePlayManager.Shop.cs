@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The hub offers the shop its purchase services: the network state, the device's connection and the store.
 public sealed partial class MetaGamePlayManager

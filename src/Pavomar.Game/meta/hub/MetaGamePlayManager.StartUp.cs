@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
-using State = Pavomar.EnumData.MetaGameInitialState;
+using State = Pavomar.Game.Core.EnumData.MetaGameInitialState;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The start-up: how loading begins, the work of each state, the completions, the tutorial decision and its
 // preload, the update check, the meta objects, the end of start-up and the first screen, and the failures.

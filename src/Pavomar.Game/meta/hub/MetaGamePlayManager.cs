@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The persistent root under which the hub and the long-lived managers live for the whole run. There is one: a

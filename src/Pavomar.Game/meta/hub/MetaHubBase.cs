@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// What the real hub (<see cref="MetaGamePlayManager"/>) and the stand-in (<see cref="SampleMetaHub"/>) share: the

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The sample player of the start scenes and the screen tests, on the built-in catalogue: the starter squad at

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A convenient base for meta screens: keeps the context, holds a place on the back stack while the screen is shown

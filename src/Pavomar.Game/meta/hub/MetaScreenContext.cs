@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// What every meta screen is given when it is made: the hub as screens see it, the router, the screen registry, the

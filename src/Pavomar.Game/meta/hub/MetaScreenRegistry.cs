@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A screen as the router sees it: its object and its lifecycle. The router calls <see cref="OnEntering"/> on every

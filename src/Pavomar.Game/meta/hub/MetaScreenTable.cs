@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The names of the router's table (the screen names, not their templates; the log's "screen:" lines).</summary>
 public static class MetaScreenNames

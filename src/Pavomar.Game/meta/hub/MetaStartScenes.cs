@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Start scenes of the meta game on the sample player (<see cref="SampleMetaHub"/>): "meta" opens the home screen;

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The per-screen work of a request: the router's own state for the row, making or reusing the object, the entry
 // operation, the transition, and the checks that refuse a request before anything changes.

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // Screen transitions, the backdrop, the touch blockers, the router's dialog and the pop-up animation.
 public sealed partial class MetaUIHandler

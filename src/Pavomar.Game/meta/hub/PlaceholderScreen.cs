@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The bands of the meta canvas that the bars take: screens keep their content between them.</summary>
 public static class MetaLayout
@@ -194,8 +194,8 @@ public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
     {
         var s = _context.Session;
         if (s == null) return;
-        _cash.text = MetaUIHandler.ConvertToKAndMFormat(s.Cash);
-        _gold.text = MetaUIHandler.ConvertToKAndMFormat(s.Gold);
-        _energy.text = MetaUIHandler.ConvertToKAndMFormat(s.Energy);
+        _cash.text = AmountFormats.ConvertToKAndMFormat(s.Cash);
+        _gold.text = AmountFormats.ConvertToKAndMFormat(s.Gold);
+        _energy.text = AmountFormats.ConvertToKAndMFormat(s.Energy);
     }
 }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>Where the meta game reopens after a match, worked out from the finished match's record.</summary>
 public readonly record struct ReturnRoute(int CampaignScreen, bool Lobby, int Tour, int City, int Difficulty)

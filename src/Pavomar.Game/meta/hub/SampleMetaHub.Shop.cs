@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The sample hub's shop side: grants go into the sample session and through the router's screens; purchases use the
 // run's network state and store (which the sample does not set up: real-money products then find no store data,

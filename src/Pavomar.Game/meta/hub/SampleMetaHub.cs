@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A stand-in for the meta-game hub, for start scenes and tests: the run's long-lived services (events, back key,
@@ -266,7 +266,7 @@ public sealed class SampleServicesSeat : IAlertHub, ITutorialProgress
     public void UpdateAlertCallBack() => _hub.Calls.Add("UpdateAlertCallBack");
     public AdsControlData? adsControlData => _hub.dataManager.Catalogue.configDataOperator?.adsControlData;
     public IAlertSession? session => null;
-    public AdsController? adsController => _hub.adsController;
+    public IRewardedVideos? adsController => _hub.adsController;
     public IAlertAnalytics? analytics => null;
     public bool isFtueOver => _hub.IsTutorialOver;
 }

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// What a screen is asked for with: one record per screen of the router's table, carrying what that screen is given.

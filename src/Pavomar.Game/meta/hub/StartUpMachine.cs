@@ -1,7 +1,7 @@
 using Pavomar.Platform;
-using State = Pavomar.EnumData.MetaGameInitialState;
+using State = Pavomar.Game.Core.EnumData.MetaGameInitialState;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The work the start-up states start; the hub does it.</summary>
 public interface IStartUpWork

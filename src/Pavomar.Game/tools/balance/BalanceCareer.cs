@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The cricketers a player owns at one point of a career: card id to level, in catalogue order.</summary>
 public sealed record BalanceSquad(IReadOnlyList<(string id, int level)> Cards)

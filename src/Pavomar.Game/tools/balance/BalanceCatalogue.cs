@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The catalogue files a simulated match reads, parsed by the game's own operators: the built-in copies, or the files

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// A new player's first matches, from the catalogue's economy and the simulator's figures: how many matches it

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// A simple human model on the player's side of a simulated match: whenever the board waits for the player's move,

@@ -1,8 +1,8 @@
 using System.Collections;
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// One simulated match, played to its result on the calling thread's engine through the real match driver, timing

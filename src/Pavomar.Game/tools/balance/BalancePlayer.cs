@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>How the player's side of a simulated match makes its moves, and the record its lobby opponent is drawn from.</summary>
 public sealed record BalancePlayer

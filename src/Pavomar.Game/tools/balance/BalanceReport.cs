@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The figures of one level or lobby over its simulated matches.</summary>
 public sealed class BalanceLine

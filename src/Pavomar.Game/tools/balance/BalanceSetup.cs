@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>What a simulated match plays: the built-in match, a campaign level or a lobby.</summary>
 public sealed record BalanceTarget(BalanceTarget.Kinds Kind, string Key)

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The balance simulator's command line (the program runs it for <c>Pavomar balance ...</c>): plays whole matches of

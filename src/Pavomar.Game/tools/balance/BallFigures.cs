@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>What one simulated match gave: the result, every ball's outcome counted, and both sides' board points.</summary>
 public sealed class BallFigures

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// Sets every level's challenge number and opponent strength by simulation. In rounds, every level plays its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The four pages: each is filled from the panel's copy of the options and saved back into it.
 public sealed partial class ConfigSettings

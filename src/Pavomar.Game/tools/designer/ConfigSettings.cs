@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The panel's view: the main button row, the page menu, one page, or closed.</summary>
 public enum DesignerView { MainRow, Menu, Page, Closed }

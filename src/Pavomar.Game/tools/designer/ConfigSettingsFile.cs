@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The designer options file "JsonFiles/ConfigSettings.json" in the data folder: read (and seeded from the built-in

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The designer options file: the match-tuning values a designer edits in the designer options panel and a design

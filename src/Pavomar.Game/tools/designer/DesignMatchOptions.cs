@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// What a design match takes from the designer options: the timing meter's outcome table and slot bounds, the base

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The developer's way into the designer options panel: F2 on the home screen of the meta game (nothing while a

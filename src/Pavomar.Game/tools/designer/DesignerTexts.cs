@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The words of the designer options panel.</summary>
 public static class DesignerTexts

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The frame-rate readout: a small label showing the rate of a single frame ("60 FPS"), sampled about every 0.1 s of

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The journey stopped: what it was doing and what the screen showed.</summary>
 public sealed class JourneyFailure : Exception

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>
 /// The journey's book of money and cards. The player's holdings are counted when the book opens and after every step;

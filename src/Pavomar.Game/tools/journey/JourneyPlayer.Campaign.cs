@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The campaign's next level: home, its tour, its city, the level the map points at, the line-up filled by auto-fill,
 // the story, the match, the result (and the pack it may hold) and back home.

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The home screen's pack slots: a ready pack is opened, a waiting one is started when none unlocks, and now and then
 // an unlocking one is opened at once for the gold its button asks.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The shop and the squad: a gold pack bought through the store stand-in (real money: only its gold counts here), cash
 // bought with gold, a card pack bought with gold, and every cricketer whose card offers a cash level-up the player

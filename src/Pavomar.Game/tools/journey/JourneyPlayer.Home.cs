@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // Between matches: the home screen, the way back to it, and the ledger's check of a step.
 public sealed partial class JourneyPlayer

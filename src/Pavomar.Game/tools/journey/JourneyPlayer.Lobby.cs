@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // A player-versus-player match in the first lobby: the lobby list, its line-up filled by auto-fill, the questions
 // answered yes, matchmaking, the toss (heads, then batting when the player calls it), the opening cricketer, the

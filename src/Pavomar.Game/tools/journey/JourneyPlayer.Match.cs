@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // Playing a match as a player does: a move of the gems whenever the board is the player's, the buttons the match
 // puts up (the next cricketer, the innings break, the result), until the result's continue.

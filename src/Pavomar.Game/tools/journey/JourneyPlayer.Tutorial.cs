@@ -1,7 +1,7 @@
 using System.Collections;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 // The first minutes: the tutorial match (its buttons, the shown match, the player's own balls), the survey, the
 // result, the first pack in its slot started and opened now, its cards, and home.

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Tools;
 
 /// <summary>The journey's start scene (see <see cref="JourneyPlayer"/>): run it headless on an empty data folder.</summary>
 public static class JourneyStartScene

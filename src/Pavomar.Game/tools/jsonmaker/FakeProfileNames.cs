@@ -1,4 +1,4 @@
-namespace Pavomar.JsonMaker;
+namespace Pavomar.Game.Tools.JsonMaker;
 
 /// <summary>The display names of the 144 fake opponent profiles: 84 men's names, then 60 women's names.</summary>
 public static class FakeProfileNames

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar.JsonMaker;
+namespace Pavomar.Game.Tools.JsonMaker;
 
 /// <summary>
 /// The data-authoring tool: each operation builds one table of the catalogue from fixed authoring values and writes

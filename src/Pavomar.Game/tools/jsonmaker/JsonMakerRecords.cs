@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 // The data-authoring tool's own records and enumerations: separate from the game's types of the same names, with the
 // catalogue's short keys as field names, in the order the text is written. A string never set is written as "".
-namespace Pavomar.JsonMaker;
+namespace Pavomar.Game.Tools.JsonMaker;
 
 public enum GachaType { Common = 0, Uncommon = 1, Rare = 2, Epic = 3 }
 

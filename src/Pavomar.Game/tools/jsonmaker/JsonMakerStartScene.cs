@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar.JsonMaker;
+namespace Pavomar.Game.Tools.JsonMaker;
 
 /// <summary>
 /// "--start json-maker": runs the twelve operations of the data-authoring tool once each, in the order of

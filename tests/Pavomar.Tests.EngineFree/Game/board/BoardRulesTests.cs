@@ -1,5 +1,5 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 using static Pavomar.Tests.Board.BoardTestKit;
 
 namespace Pavomar.Tests.Board;

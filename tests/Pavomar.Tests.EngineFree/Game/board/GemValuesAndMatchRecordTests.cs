@@ -1,4 +1,4 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Tests.Board;
 

@@ -1,4 +1,4 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 using static Pavomar.Tests.Board.BoardTestKit;
 
 namespace Pavomar.Tests.Board;

@@ -15,7 +15,7 @@ public class GameServicesTests
         public void UpdateAlertCallBack() { }
         public AdsControlData? adsControlData => null;
         public IAlertSession? session => null;
-        public AdsController? adsController => null;
+        public IRewardedVideos? adsController => null;
         public IAlertAnalytics? analytics => null;
     }
 

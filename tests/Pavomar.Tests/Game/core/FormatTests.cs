@@ -21,7 +21,7 @@ public class FormatTests
     [InlineData(2500000, true, "2M")]
     [InlineData(999, true, "999")]
     public void Amounts_in_thousands_and_millions_cut_never_rounded(int number, bool noDecimal, string expected) =>
-        Assert.Equal(expected, MetaUIHandler.ConvertToKAndMFormat(number, noDecimal));
+        Assert.Equal(expected, AmountFormats.ConvertToKAndMFormat(number, noDecimal));
 
     [Fact]
     public void The_match_screens_show_amounts_the_same_way() =>
@@ -38,19 +38,19 @@ public class FormatTests
     [InlineData(-123456, "-1,23,456")]
     [InlineData(int.MinValue, "-214,74,83,648")]
     public void Counts_with_lakh_and_crore_grouping(int number, string expected) =>
-        Assert.Equal(expected, MetaUIHandler.GetIndianFormatString(number));
+        Assert.Equal(expected, AmountFormats.GetIndianFormatString(number));
 
     [Theory]
     [InlineData(2.38f, 2.3f)]
     [InlineData(-2.38f, -2.3f)]
-    public void One_decimal_is_cut(float value, float expected) => Assert.Equal(expected, MetaUIHandler.ReturnTill1Decimal(value));
+    public void One_decimal_is_cut(float value, float expected) => Assert.Equal(expected, AmountFormats.ReturnTill1Decimal(value));
 
     [Theory]
     [InlineData(1.005f, 1.0f)]
     [InlineData(0.375f, 0.38f)]
     [InlineData(0.125f, 0.12f)]
     public void Two_decimals_round_half_to_even(float value, float expected) =>
-        Assert.Equal(expected, MetaUIHandler.ReturnTill2Decimal(value), 4);
+        Assert.Equal(expected, AmountFormats.ReturnTill2Decimal(value), 4);
 }
 
 /// <summary>Which campaign cities, levels and difficulties are open, over the built-in campaign (7 Normal, 6 Hard, 5 Extreme levels per city).</summary>

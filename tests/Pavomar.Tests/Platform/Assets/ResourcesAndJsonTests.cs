@@ -14,7 +14,7 @@ public class ResourcesAndJsonTests
     [InlineData("datafiles/slotdata")]
     public void BuiltInTextsAreFoundByPathWithOrWithoutExtension(string path)
     {
-        Resources.RegisterAssembly(typeof(Pavomar.EnumData).Assembly);
+        Resources.RegisterAssembly(typeof(Pavomar.Game.Core.EnumData).Assembly);
         var asset = Resources.Load<TextAsset>(path);
         Assert.NotNull(asset);
         Assert.Equal(BuiltIn, asset.name);
@@ -74,7 +74,7 @@ public class ResourcesAndJsonTests
     public void BackgroundLoadsCallBackOnTheMainThreadOnALaterFrame()
     {
         var host = new HeadlessHost();
-        Resources.RegisterAssembly(typeof(Pavomar.EnumData).Assembly);
+        Resources.RegisterAssembly(typeof(Pavomar.Game.Core.EnumData).Assembly);
         TextAsset? loaded = null;
         string? failed = null;
         int mainThread = Environment.CurrentManagedThreadId;

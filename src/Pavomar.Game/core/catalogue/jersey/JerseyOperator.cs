@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>One jersey the player's side can wear.</summary>
 public class JerseyInfo

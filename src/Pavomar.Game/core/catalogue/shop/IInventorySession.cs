@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// What the shop grant and the power-up level-up need of the player session: applying an inventory entry (no save,

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>What a count of a reward kind is called where the player reads it ("150 GOLD", "10 CRICKETER CARDS").</summary>
 public static class RewardWords

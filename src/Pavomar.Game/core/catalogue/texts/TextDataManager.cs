@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The fixed English texts of the user interface, one field per text. Spaces at either end belong to a text: they

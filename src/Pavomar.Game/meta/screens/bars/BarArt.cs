@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The bars' own pictures: the three tab icons, the level badge and the raised tab's glow.</summary>
 public static class BarArt

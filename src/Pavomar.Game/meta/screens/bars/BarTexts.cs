@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the currency bar, the bottom bar and the energy refill panel.</summary>
 public static class BarTexts

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The sums of the currency bar's energy block and the energy refill panel: the gauge, the time until energy is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The campaign line-up screen as the currency bar sees it: while it is shown it decides the low-energy effect
@@ -245,9 +245,9 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
 
     // ---------------------------------------------------------------- values
 
-    public void CashChangeCallBack(int value) => _cashValue.text = MetaUIHandler.ConvertToKAndMFormat(value);
+    public void CashChangeCallBack(int value) => _cashValue.text = AmountFormats.ConvertToKAndMFormat(value);
 
-    public void GoldChangeCallBack(int value) => _goldValue.text = MetaUIHandler.ConvertToKAndMFormat(value);
+    public void GoldChangeCallBack(int value) => _goldValue.text = AmountFormats.ConvertToKAndMFormat(value);
 
     public void PlayerLevelChangeCallBack(int level) => _levelValue.text = BarTexts.Int(level);
 

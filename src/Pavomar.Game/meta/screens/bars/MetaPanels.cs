@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The parts of a meta pop-up: its full-canvas root, the dim behind it, the panel, the title and the close button.</summary>
 public sealed record MetaPanel(RectTransform Root, Graphic Dim, Image Body, Text Title, Button Close);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The pictures of the campaign's tiles, drawn with code: a night scene per tour (coast, highlands, river, city, each

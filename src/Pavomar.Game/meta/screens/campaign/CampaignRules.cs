@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The campaign's rules as the tour, city and level screens apply them: star sums, the player's current tour and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the campaign screens: tours, cities, the level map and the narrative panel.</summary>
 public static class CampaignTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What the city screen is given: the browsed tour's cities.</summary>
 public sealed class CityUIModel

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>A level of the plain level list (the level screen with its map switched off): background, number, stars.</summary>
 public static class LevelListTile

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The level map's own sprites, drawn with code: the nodes (regular and final bodies, glow, ring, burst), the path's

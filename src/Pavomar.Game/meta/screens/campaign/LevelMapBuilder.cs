@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Makes the level map ("LevelMapContainerV2"): its view, the scrolled content with the seven nodes on their slots,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The level map's numbers: the seven level slots' scroll positions and profile-frame positions, the scroll limits,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The looks a level node can take; only <see cref="Locked"/> and <see cref="Unlocked"/> change it.</summary>
 public enum LevelStatus { None = 0, Locked = 1, Unlocked = 2, Current = 3, Final = 4 }

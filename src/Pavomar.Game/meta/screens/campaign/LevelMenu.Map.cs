@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The map build: the nodes' looks, the ring, the view, and the after-match sequence's steps on the screen's side.
 public sealed partial class LevelMenu

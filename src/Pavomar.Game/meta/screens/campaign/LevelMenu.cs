@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The level lists of one city and the difficulty shown, as the level screen is given them.</summary>
 public sealed class LevelUIModel

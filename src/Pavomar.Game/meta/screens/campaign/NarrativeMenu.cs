@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The narrative panel ("NarrativeMenu"), the last step before a campaign match: the level's title, its story and its

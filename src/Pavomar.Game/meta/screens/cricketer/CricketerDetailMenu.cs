@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The cricketer detail screen ("CricketerDetails", template "CricketerDetailsMenu"): the cricketer as a posed 3D

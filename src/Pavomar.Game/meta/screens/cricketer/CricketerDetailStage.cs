@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>A jersey's colours for one build of figure: what the jersey resources "Cricket/Jerseys/&lt;build&gt;/&lt;jersey&gt;" hold.</summary>
 public sealed record JerseyTexture(BodyType Body, EnumData.JerseyType Jersey, uint Shirt, uint Trousers);

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The upgrade offer, the purchases, the not-enough-currency alert and the screen's ways on and back.
 public sealed partial class CricketerInfoMenu

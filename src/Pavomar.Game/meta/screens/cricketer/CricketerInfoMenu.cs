@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The cricketer info screen ("CricketerInfo", template "CricketerInfoMenu"): one squad card in detail and the place

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the cricketer header panel, the cricketer info screen and the cricketer detail screen.</summary>
 public static class CricketerTexts

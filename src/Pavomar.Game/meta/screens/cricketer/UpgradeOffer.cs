@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The rows of the info screen's upgrade decision, in the order they are tried.</summary>
 public enum UpgradeRow
@@ -92,7 +92,7 @@ public sealed record UpgradeOffer(
         if (upgradable)
         {
             offer = new UpgradeOffer(UpgradeRow.LevelUpWithCash, header, progress, fill, cash, false,
-                MetaUIHandler.ConvertToKAndMFormat(cash, false),
+                AmountFormats.ConvertToKAndMFormat(cash, false),
                 session.Cash >= cash ? UpgradeAction.LevelUpWithCash : UpgradeAction.ShopForCash, atMaximum, true);
         }
         else if (!unlocked)

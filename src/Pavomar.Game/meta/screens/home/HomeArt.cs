@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The home screen's own pictures: the two mode pictures (a floodlit stadium town with the campaign's winding path,

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the home screen, its pack slots and the user panel.</summary>
 public static class HomeTexts

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// One of the home screen's four pack slots as the home screen uses it: its slot name ("Slot1" .. "Slot4", the key

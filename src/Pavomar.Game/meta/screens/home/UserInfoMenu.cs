@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The values of the user panel (nothing fills it; the panel reads the hub and the session).</summary>
 public sealed record UserInfoUIModel(string playerName, int level, int rating);

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The campaign line-up's auto-fill choice, as plain code over the screen's state. On Chase levels it first picks a

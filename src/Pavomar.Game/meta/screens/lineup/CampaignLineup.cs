@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What one line-up place asks of the cricketer put there: a star (0 none) and a class (None none).</summary>
 public readonly record struct SlotRequirement(int Star, EnumData.CricketerClass Class)

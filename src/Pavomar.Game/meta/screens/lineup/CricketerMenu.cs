@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The campaign line-up screen ("CricketerSelection", template "CricketerSelectMenu"): the level's opponents with

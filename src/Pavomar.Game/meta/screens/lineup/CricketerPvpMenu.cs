@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The player-versus-player line-up screen ("PvPCricketerSelection", template "CricketerSelectPvpMenu"): one slot
@@ -142,7 +142,7 @@ public sealed class CricketerPvpMenu : LineupScreen
         _allRounderCount.text = LineupTexts.RoleCount(lineup.allRounderRequiredCount, EnumData.CricketerType.Allrounder);
         _batsmanCount.text = LineupTexts.RoleCount(lineup.batsmanRequiredCount, EnumData.CricketerType.Batsmen);
         _bowlerCount.text = LineupTexts.RoleCount(lineup.bowlerRequiredCount, EnumData.CricketerType.Bowler);
-        FeeText.text = MetaUIHandler.ConvertToKAndMFormat(lobby?.lobbyFee ?? 0, false);
+        FeeText.text = AmountFormats.ConvertToKAndMFormat(lobby?.lobbyFee ?? 0, false);
 
         confirmButton.interactable = false;
         SetConfirmLook(false);

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// One place of a line-up: empty, it shows its caption (or its requirement badges, with an info button that opens a

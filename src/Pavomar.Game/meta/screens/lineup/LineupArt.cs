@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The sprite lists the line-up screens, their cards and slots dress with, by the index rules of these screens:

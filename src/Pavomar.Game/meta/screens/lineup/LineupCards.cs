@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The list the router hands a line-up screen: every cricketer of the catalogue (a list of its own).</summary>
 public sealed class CricketerUIModel

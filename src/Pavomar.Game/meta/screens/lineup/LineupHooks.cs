@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The first-time tutorial as the line-up screens see it: the step it stands at, and the call that moves it on.</summary>
 public interface ILineupTutorial

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The rules both line-up screens share, as plain functions: the required rating, the requirement checks and their

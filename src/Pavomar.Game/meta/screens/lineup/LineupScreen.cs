@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// What the two line-up screens share: the list of the player's cricketers with its search field, class and role

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Start scenes of the line-up screens on the sample player: "lineup" (a campaign level of three places with three

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the two line-up screens, their cards, slots, meter and alerts.</summary>
 public static class LineupTexts
@@ -82,7 +82,7 @@ public static class LineupTexts
     }
 
     /// <summary>Too little cash for a lobby: " YOU NEED " + the fee in the K/M form + " CASH TO PLAY THE LEVEL".</summary>
-    public static string NeedCash(int fee) => T.YOU_NEED + MetaUIHandler.ConvertToKAndMFormat(fee, false) + T.CASH_TO_PLAY_THE_LEVEL;
+    public static string NeedCash(int fee) => T.YOU_NEED + AmountFormats.ConvertToKAndMFormat(fee, false) + T.CASH_TO_PLAY_THE_LEVEL;
 
     public static string SlotsFull => T.SLOTSFULLTXT;
     public const string NotIdealTeam = "YOU HAVE NOT SELECTED AN IDEAL TEAM.\nDO YOU WANT TO CONTINUE?";

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The lobby cards' own pictures: a stadium at night under its floodlights, in each lobby's colour.</summary>
 public static class LobbyArt

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>Start scene of the lobby list on the sample player, reached from the home screen's player-versus-player button.</summary>
 public static class LobbyStartScenes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>How the featured cricketer can be bought on a lobby card.</summary>
 public enum FeaturedPurchase { None, LevelUpWithGold, LevelUpWithCash, UnlockWithGold }
@@ -254,8 +254,8 @@ public sealed class PvpLobbyItem : Behaviour
 
         lobbyName.text = l.lobbyName;
         stadiumName.text = l.cityName;
-        entryFee.text = MetaUIHandler.ConvertToKAndMFormat(l.lobbyFee, false);
-        prizeText.text = MetaUIHandler.ConvertToKAndMFormat(l.reward, false);
+        entryFee.text = AmountFormats.ConvertToKAndMFormat(l.lobbyFee, false);
+        prizeText.text = AmountFormats.ConvertToKAndMFormat(l.reward, false);
 
         advantage = l.GetCurrentMatchConditionAdvantage();
         requirementsText.text = advantage?.Data ?? "";

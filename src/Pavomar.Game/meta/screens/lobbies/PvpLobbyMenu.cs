@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The lobby list ("PvPLobbies"): a horizontal row of lobby cards, one per lobby of every lobby group in catalogue

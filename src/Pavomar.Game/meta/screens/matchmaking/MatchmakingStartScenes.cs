@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The sample match of the matchmaking and toss start scenes: the first lobby, and a line-up of the sample player's

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the matchmaking and coin-toss screens.</summary>
 public static class MatchmakingTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A side's card on the matchmaking and toss screens: a panel in the side's colour with the picture in a gold ring,

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The matchmaking screen ("PvPMatchmaking"), after the player has paid a lobby's entry fee: the two profile cards
@@ -179,9 +179,9 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         lobbyImage.sprite = sprites != null && order >= 0 && order < sprites.pvpLobbyIcons.Count ? sprites.pvpLobbyIcons[order] : GameArtKit.LobbyIcon(order);
         lobbyName.text = l.lobbyName;
         stadiumName.text = l.cityName;
-        finalCoinValue.text = MetaUIHandler.ConvertToKAndMFormat(2 * l.lobbyFee, false);
-        playerCoinValue.text = MetaUIHandler.ConvertToKAndMFormat(l.lobbyFee, false);
-        opponentCoinValue.text = MetaUIHandler.ConvertToKAndMFormat(l.lobbyFee, false);
+        finalCoinValue.text = AmountFormats.ConvertToKAndMFormat(2 * l.lobbyFee, false);
+        playerCoinValue.text = AmountFormats.ConvertToKAndMFormat(l.lobbyFee, false);
+        opponentCoinValue.text = AmountFormats.ConvertToKAndMFormat(l.lobbyFee, false);
         if (!_listeningTransition)
         {
             Router.TransitionAnimEndEvent += MatchmakeAnim;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The coin toss ("TossScreen"), after matchmaking: the player calls heads or tails, the coin spins and lands with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>One row of the inventory: what it is, its picture and how many the player holds.</summary>
 public sealed class InventoryItemModel : Behaviour

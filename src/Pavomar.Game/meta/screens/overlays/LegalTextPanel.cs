@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The game's own terms of service and privacy policy, shipped with it.</summary>
 public static class LegalTexts

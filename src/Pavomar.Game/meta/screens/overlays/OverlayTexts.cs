@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the settings, profile and inventory pop-ups.</summary>
 public static class OverlayTexts

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The linked social accounts as the settings pop-up uses them: which one is linked, and the log-ins and log-outs

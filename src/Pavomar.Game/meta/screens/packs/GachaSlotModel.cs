@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What a pack slot shows now.</summary>
 public enum PackSlotLook { Empty, StartUnlock, Unlocking, ReadyToOpen }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>Which of the pack dialog's five state panels shows.</summary>
 public enum GachaDialogPanel { StartUnlock, ReadyToOpen, Unlocking, Ads, WaitForOtherUnlock }

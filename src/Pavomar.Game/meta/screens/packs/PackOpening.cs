@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The pack opening (the router's screen "PackOpening"): the pack drops in, shakes and bursts open in its rarity colour, and its reward

@@ -2,7 +2,7 @@ using Pavomar.Platform;
 
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Granting a pack's reward lines to the player, and the fixed pack of the first-time tutorial. Whoever opens a

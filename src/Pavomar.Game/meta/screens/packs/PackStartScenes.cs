@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Start scenes of the pack screens on the sample player with packs in three slots (the home screen's sample), the

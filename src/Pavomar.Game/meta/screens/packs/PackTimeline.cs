@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>One state of a <see cref="PackTimeline"/>: its length, the pose at each moment, and its key frames.</summary>
 public sealed class PackTimelineState

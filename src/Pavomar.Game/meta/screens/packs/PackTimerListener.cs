@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Hears the one-second timer of one pack at a time, for a screen that shows a pack's countdown: hearing another

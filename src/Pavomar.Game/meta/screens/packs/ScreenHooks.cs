@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The first-time tutorial as the pack, lobby and matchmaking screens see it: the step it stands at, moving it on,

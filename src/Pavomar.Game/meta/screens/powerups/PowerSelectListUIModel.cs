@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What a list card's button reads and does.</summary>
 public enum PowerCardButton { Hidden, Equip, Equipped, Locked }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>A gem colour and its picture: an entry of the equip screen's card backgrounds or gem sprites.</summary>
 public sealed record PowerUpHeaderModel(EnumData.GemColors color, Sprite sprite);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The power-up equip screen ("PowerEquipModel", template "PowerUpEquipMenu"): the power-ups of one cricketer. A row

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the power-up equip screen and its two pop-ups.</summary>
 public static class PowerUpTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The equip-to-slot pop-up: which of the cricketer's equipped power-ups the selected one replaces. One slot card per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The purchase handler every shop tile carries: it keeps the tile's product and, when the tile is tapped, starts
@@ -133,7 +133,7 @@ public sealed class PurchaseModelUIHandler : Behaviour
         if (gameObject.FindChild("Glow")?.GetComponent<Image>() is { } glow) glow.color = tint.WithAlpha(0.4f);
         if (countText != null)
         {
-            countText.text = MetaUIHandler.GetIndianFormatString(r.count);
+            countText.text = AmountFormats.GetIndianFormatString(r.count);
             countText.color = tint;
         }
         if (costText != null) costText.text = product.priceText;

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The way to the shop when the player is short of cash or gold: one alert for every screen that sells something.

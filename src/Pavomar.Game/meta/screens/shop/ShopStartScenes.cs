@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Start scenes of the shop: the game booted as a guest (the embedded backend, the built-in catalogue, the desktop

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the shop screen and its tiles.</summary>
 public static class ShopTexts
@@ -24,7 +24,7 @@ public static class ShopTexts
         savePercentage.ToString(CultureInfo.InvariantCulture) + TextDataManager.Instance.percent_OFF;
 
     /// <summary>A cricketer offer's card count.</summary>
-    public static string CardCount(int count) => "x" + MetaUIHandler.GetIndianFormatString(count) + " CARDS";
+    public static string CardCount(int count) => "x" + AmountFormats.GetIndianFormatString(count) + " CARDS";
 
     /// <summary>A one-time offer the player has bought.</summary>
     public const string Bought = "PURCHASED";

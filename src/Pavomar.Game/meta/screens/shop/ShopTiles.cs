@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// A cricketer offer's tile: the card frame by star, the class background and icon, the cricketer in the team's
@@ -115,7 +115,7 @@ public sealed class ShopUIModuleCricketers : Behaviour
     {
         if (card.BatsmanIcon != null) crikcter.sprite = card.BatsmanIcon;
         jersey.sprite = _context.CurrentJerseySprite();
-        cricketerCount.text = product.rewardsList.Count > 0 ? MetaUIHandler.GetIndianFormatString(product.rewardsList[0].count) : "";
+        cricketerCount.text = product.rewardsList.Count > 0 ? AmountFormats.GetIndianFormatString(product.rewardsList[0].count) : "";
         cricketerName.text = card.cricketerName;
         cricketerCost.text = ((int)product.price).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i < card.star);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The shop ("Shop", template "ShopUIHandler"): the catalogue's products in sections by the kind of their first

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the splash screen.</summary>
 public static class SplashTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The squad screen's jersey pop-out: one row per catalogue jersey.
 public sealed partial class RosterMenu

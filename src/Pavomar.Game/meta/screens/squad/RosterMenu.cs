@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The squad screen ("Roster", template "CricketersRosterMenu"): every cricketer of the catalogue as a card, the

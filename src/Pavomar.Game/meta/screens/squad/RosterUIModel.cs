@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What the card's action button would do now.</summary>
 public enum SquadCardAction { None, LevelUpWithCash, LevelUpWithGold, UnlockWithGold }

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Start scenes of the squad screen on the sample player: "squad" (the two grids), "squad-alert" (a card's

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the squad screen, its cards and the jersey list.</summary>
 public static class SquadTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The box record keeps the lower-case name the tutorial's code has always used for it.
 #pragma warning disable CS8981

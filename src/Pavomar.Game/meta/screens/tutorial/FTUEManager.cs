@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The first-time tutorial: a state machine over the ordered step list (<see cref="TutorialSteps.Run"/>), the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What the step screens of the tutorial match share: the dim layer, the card, the meter strip.</summary>
 public abstract class MatchStepScreen : FTUESlides

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>What the first-pack steps share: the dim layer, the card, the pointing hand, the home screen and the pack dialog.</summary>
 public abstract class PackStepScreen : FTUESlides

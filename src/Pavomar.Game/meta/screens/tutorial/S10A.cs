@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// Step "10A", the survey after the tutorial innings: do you like the game? "Yes" or the close button end it; "not

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The step screens' templates among the built-in resources: "FTUEPrefabs/" followed by each step id. Registered

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>
 /// The pieces the step screens are built from: the explanation card (title, words, optional button), the pointing

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 /// <summary>The words of the tutorial's step screens.</summary>
 public static class TutorialTexts

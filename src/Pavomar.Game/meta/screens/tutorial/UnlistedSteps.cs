@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Meta;
 
 // The step screens built but left out of the run's step list: the tutorial never shows them unless their id is put
 // back into the list (FTUEManager.statesList), and then they behave as written here.

@@ -5,8 +5,8 @@ namespace Pavomar.Tests.Outside;
 
 public class CrashReporterTests
 {
-    private static readonly string TraceA = "   at Pavomar.Board.Refill()\n   at Pavomar.Board.Blast(Int32)\n   at Pavomar.PuzzleController.Update()\n   at first";
-    private static readonly string TraceB = "   at Pavomar.Meter.Draw()\n   at Pavomar.TimingManager.UpdatePointer()\n   at Pavomar.Driver.Step()\n   at Pavomar.X";
+    private static readonly string TraceA = "   at Pavomar.Board.Refill()\n   at Pavomar.Board.Blast(Int32)\n   at Pavomar.Game.Board.PuzzleController.Update()\n   at first";
+    private static readonly string TraceB = "   at Pavomar.Meter.Draw()\n   at Pavomar.Game.Cricket.TimingManager.UpdatePointer()\n   at Pavomar.Driver.Step()\n   at Pavomar.X";
 
     private static OutsideFixture Started()
     {
@@ -83,10 +83,10 @@ public class CrashReporterTests
         Assert.StartsWith("   at Pavomar.Tests.Outside.CrashReporterTests", e["StackTrace"]);   // the logging code's own frames are left out
         Assert.True(e["StackTrace"]!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= CrashReporter.MaxCallerFrames);
 
-        Engine.Log.Error("Exception in scheduled call: System.InvalidOperationException: no ball\n   at Pavomar.Ball.Bowl()\n   at Pavomar.Over.Next()");
+        Engine.Log.Error("Exception in scheduled call: System.InvalidOperationException: no ball\n   at Pavomar.Game.Cricket.Ball.Bowl()\n   at Pavomar.Over.Next()");
         var ex = f.Flurry.Events.Last("Crash")!;
         Assert.Equal("Exception in scheduled call: System.InvalidOperationException: no ball", ex["LogString"]);
-        Assert.Equal("   at Pavomar.Ball.Bowl()\n   at Pavomar.Over.Next()", ex["StackTrace"]);
+        Assert.Equal("   at Pavomar.Game.Cricket.Ball.Bowl()\n   at Pavomar.Over.Next()", ex["StackTrace"]);
 
         await Task.Run(() => Engine.Log.Error("from a worker"));
         Assert.Equal(2, Crashes(f));

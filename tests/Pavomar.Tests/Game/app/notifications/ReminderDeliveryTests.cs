@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pavomar.Platform;
 using Pavomar.Tests.Hub;
 using Tmds.DBus.Protocol;
+using NotificationType = Pavomar.Game.App.NotificationType;
 
 namespace Pavomar.Tests.Outside;
 

@@ -26,7 +26,7 @@ public class MatchDriverBoardTests
             {
                 board = new GameObject("Board", root).AddComponent<PuzzleController>();
                 board.Links.sounds = null;
-                return board;
+                return new PuzzleMatchBoard(board);
             },
             Delivery = root =>
             {
@@ -37,7 +37,7 @@ public class MatchDriverBoardTests
         }).Driver;
         var boardObject = board.gameObject;
 
-        Assert.Same(board, driver.Parts.puzzleController);
+        Assert.Same(board, Assert.IsType<PuzzleMatchBoard>(driver.Parts.puzzleController).board);
         Assert.True(host.RunUntil(() => driver.ResultWon != null, 400_000), "the match did not reach its result");
         Assert.Equal(before, Engine.TotalExceptionCount);
         var s = driver.matchData.scoreModel!;

@@ -1,5 +1,5 @@
 using Pavomar;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Tests.BoardView;
 

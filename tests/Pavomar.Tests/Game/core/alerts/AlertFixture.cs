@@ -42,7 +42,7 @@ internal sealed class AlertFixture : IAlertHub, IAlertSession, IAlertMatchDriver
     public void UpdateAlertCallBack() => Calls.Add("update");
     public AdsControlData? adsControlData { get; set; } = new();
     public IAlertSession? session => this;
-    public AdsController? adsController => Ads;
+    public IRewardedVideos? adsController => Ads;
     public IAlertAnalytics? analytics { get; set; }
 
     // session

@@ -23,7 +23,7 @@ public class DeliveryMatchTests
             director.tutorialFinishedOverride = true;
             var driver = HeadlessMatch.Build(new MatchServices
             {
-                Delivery = director,
+                Delivery = new StadiumDelivery(director),
                 Screens = new HeadlessMatchScreens { resultSeconds = -1f },
                 Hub = new MatchHubRecord(),
                 Session = new MatchSessionRecord(),

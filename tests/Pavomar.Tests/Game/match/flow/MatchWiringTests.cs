@@ -1,7 +1,7 @@
 using Pavomar.Platform;
 using Pavomar.Tests.PowerUps;
-using static Pavomar.EnumData;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.EnumData;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Tests.Match;
 

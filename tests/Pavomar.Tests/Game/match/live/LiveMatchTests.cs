@@ -50,7 +50,7 @@ public class LiveMatchTests
         Assert.NotNull(live.powerUpBoard.powerUps.gameObject.GetComponent<PowerUpPanelView>()); // the rows and the panel are shown
         Assert.True(s.currentBalls >= 1 && s.currentBalls <= s.targetBalls);
         Assert.NotNull(live.delivery);
-        Assert.Same(live.delivery, driver.Parts.cricketManager);
+        Assert.Same(live.delivery, Assert.IsType<StadiumDelivery>(driver.Parts.cricketManager).director);
         Assert.Equal(s.currentBalls, live.Deliveries); // every ball was shown by the delivery
         Assert.Equal(live.Deliveries, live.PraisesShown); // ... and praised once its delivery was over
         Assert.True(live.delivery!.WatchdogReports == 0, $"watchdog {live.delivery.WatchdogReports} of {live.Deliveries}: " + string.Join("\n", Warnings.Take(3))); // ... and each delivery ended with the ball, not the watchdog

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
-using static Pavomar.EnumData;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.EnumData;
+using static Pavomar.Game.Core.PuzzleBoard;
 using static Pavomar.Tests.PowerUps.PowerUpKit;
 
 namespace Pavomar.Tests.PowerUps;

@@ -1,5 +1,5 @@
 using Pavomar.Platform;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Tests.PowerUps;
 

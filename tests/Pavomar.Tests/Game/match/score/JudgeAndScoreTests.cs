@@ -1,4 +1,4 @@
-using static Pavomar.EnumData;
+using static Pavomar.Game.Core.EnumData;
 
 namespace Pavomar.Tests.Match;
 

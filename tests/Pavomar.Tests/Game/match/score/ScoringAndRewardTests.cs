@@ -1,5 +1,5 @@
 using Pavomar.Platform;
-using static Pavomar.EnumData;
+using static Pavomar.Game.Core.EnumData;
 
 namespace Pavomar.Tests.Match;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Pavomar.Platform;
-using static Pavomar.EnumData;
+using static Pavomar.Game.Core.EnumData;
 
 namespace Pavomar.Tests.MatchScreens;
 

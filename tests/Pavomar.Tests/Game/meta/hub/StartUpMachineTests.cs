@@ -1,5 +1,5 @@
 using Pavomar.Platform;
-using State = Pavomar.EnumData.MetaGameInitialState;
+using State = Pavomar.Game.Core.EnumData.MetaGameInitialState;
 
 namespace Pavomar.Tests.Hub;
 

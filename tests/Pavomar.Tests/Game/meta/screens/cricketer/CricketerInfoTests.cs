@@ -114,7 +114,7 @@ public class CricketerInfoTests
         {
             case Case.CashLevelUp or Case.CashShort:
                 Assert.Equal((cash, false), (offer.Cost, offer.PaidInGold));
-                Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(cash, false), f.Ui.ReadText("levelUpCoinstext"));
+                Assert.Equal(AmountFormats.ConvertToKAndMFormat(cash, false), f.Ui.ReadText("levelUpCoinstext"));
                 Assert.Equal(have + " / " + cards, f.Ui.ReadText("token1CountText"));
                 Assert.Equal(kind == Case.CashShort, offer.IndicatorInactive);
                 Assert.False(f.Ui.Find<Button>("shopButton").interactable);

@@ -15,8 +15,8 @@ public class HomeBootTests
         Assert.IsType<InfoBarMenu>(router.infoBarMenu);
         Assert.IsType<BottomHUD>(router.bottomHUD);
         var session = hub.dataManager.sessionDataOperator!;
-        Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(session.Cash), kit.Ui.ReadText("CashValue"));
-        Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(session.Gold), kit.Ui.ReadText("GoldValue"));
+        Assert.Equal(AmountFormats.ConvertToKAndMFormat(session.Cash), kit.Ui.ReadText("CashValue"));
+        Assert.Equal(AmountFormats.ConvertToKAndMFormat(session.Gold), kit.Ui.ReadText("GoldValue"));
         Assert.NotNull(session.jerseySessionInfo);
         Assert.All(home.chestSlots, s => Assert.Equal(PackSlotLook.Empty, ((GachaSlotModel)s).Look));
 

@@ -60,7 +60,7 @@ public class PvpLineupScreenTests
         Assert.Equal((ideal.BatsManCount, ideal.BowlerCount, ideal.AllRounderCount), (menu.batsmanRequiredCount, menu.bowlerRequiredCount, menu.allRounderRequiredCount));
         string caption = LineupTexts.MissingRoles(ideal.AllRounderCount, ideal.BatsManCount, ideal.BowlerCount).TrimEnd('\n');
         Assert.All(menu.slotText, t => Assert.Equal(caption, t.text));
-        Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(lobby.lobbyFee, false), f.F.Ui.ReadText("lobbyFee"));
+        Assert.Equal(AmountFormats.ConvertToKAndMFormat(lobby.lobbyFee, false), f.F.Ui.ReadText("lobbyFee"));
         Assert.True(menu.autofillButton.gameObject.activeSelf);
         Assert.False(menu.confirmButtonParent.activeSelf);
         Assert.Equal(f.Catalogue.GetUnlockedCricketers().OrderByDescending(c => c.rating).Select(c => c.uniqueId), LineupFixture.Listed(menu));

@@ -94,7 +94,7 @@ public class LobbyTests
         Assert.Equal(" Required cricketers: 2", card.requiredCricketersText.text);
         Assert.Equal(" Each innings 2 Overs ", card.eachInningsText.text);
         var big = menu.pvpLobbyItems[3];
-        Assert.Equal(MetaUIHandler.ConvertToKAndMFormat(menu.lobbies[3].lobbyFee, false), big.entryFee.text);
+        Assert.Equal(AmountFormats.ConvertToKAndMFormat(menu.lobbies[3].lobbyFee, false), big.entryFee.text);
         Assert.Equal("10K", big.entryFee.text);
 
         lobby.overCount = 1;

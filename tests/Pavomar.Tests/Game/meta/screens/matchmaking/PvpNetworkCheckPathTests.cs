@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 using Pavomar.Tests.Hub;
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
 namespace Pavomar.Tests.Meta.Pvp;
 

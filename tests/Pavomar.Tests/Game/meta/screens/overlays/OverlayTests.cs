@@ -1,5 +1,5 @@
 using Pavomar.Platform;
-using static Pavomar.ExternalSettingsMenu;
+using static Pavomar.Game.Meta.ExternalSettingsMenu;
 
 namespace Pavomar.Tests.Meta;
 

@@ -31,7 +31,7 @@ public class ShopPurchaseTests
         Assert.Equal(ShopDataOperator.PurchaseAlertMessage + "40 GOLD\n7 XP TOKENS", dialog.message.text);
         // The currency bar hears the grant's events.
         kit.Ui.Wait(1f);
-        Assert.Contains(MetaUIHandler.ConvertToKAndMFormat(kit.Session.Cash), bar.GetComponentsInChildren<Text>().Select(t => t.text));
+        Assert.Contains(AmountFormats.ConvertToKAndMFormat(kit.Session.Cash), bar.GetComponentsInChildren<Text>().Select(t => t.text));
         Assert.Empty(kit.Purchases.StoreBuys);
     }
 

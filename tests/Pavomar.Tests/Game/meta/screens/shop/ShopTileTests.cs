@@ -94,7 +94,7 @@ public class ShopTileTests
             var card = cat.GetCricketerTemplate(p.rewardsList[0].info)!;
             var view = shop.TileOf(p)!.gameObject.GetComponent<ShopUIModuleCricketers>()!;
             Assert.Equal(card.cricketerName, view.cricketerName.text);
-            Assert.Equal(MetaUIHandler.GetIndianFormatString(p.rewardsList[0].count), view.cricketerCount.text);
+            Assert.Equal(AmountFormats.GetIndianFormatString(p.rewardsList[0].count), view.cricketerCount.text);
             Assert.Equal(((int)p.price).ToString(CultureInfo.InvariantCulture), view.cricketerCost.text);
             Assert.Equal(Enumerable.Range(0, 3).Select(i => i < card.star), view.stars.Select(s => s.activeSelf));
             Assert.Same(GameArtKit.StarFrame(card.star), view.frame.sprite);

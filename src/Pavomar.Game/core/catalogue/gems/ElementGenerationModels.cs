@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The tier mix of a new board, in percent.</summary>
 public sealed class ElementGenerationModel

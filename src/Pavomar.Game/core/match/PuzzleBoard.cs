@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The board's size and its enumerations (cell kinds, gem tiers, match kinds, sides and board states).</summary>
 public static class PuzzleBoard

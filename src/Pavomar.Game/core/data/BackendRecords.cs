@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 public delegate void CallBackResponceUploadDownloadModel(UploadDownloadModel model);
 public delegate void CallBackResponceUploadDownloadDataManagerModel(UploadDownloadModel model);

@@ -1,6 +1,6 @@
-using static Pavomar.PuzzleBoard;
+using static Pavomar.Game.Core.PuzzleBoard;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// One cricketer's point value per gem colour, and the tier order derived from it: the two colours worth most are

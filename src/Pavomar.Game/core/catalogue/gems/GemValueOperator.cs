@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>One row of a gem-value table: for one star, rank and level, the values of the cricketer's six gem slots.</summary>
 public sealed class GemValuesPerLevel

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>One possible result of a meter slot: runs (-1 a wicket) and a chance in whole percent.</summary>
 /// <remarks>In a cumulative draw list the same field <see cref="c"/> holds the running total.</remarks>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Cricket's overs notation: whole overs and, while an over is unfinished, a point and its balls.</summary>
 public static class Overs

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>Reading the members of a catalogue object whose names are data (bucket tables).</summary>
 internal static class CatalogueMembers

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The first-time tutorial's step ids, in the order the tutorial runs them, and the ids of the steps that are built

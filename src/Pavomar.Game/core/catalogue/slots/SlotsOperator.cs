@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// Holder and parser of the timing-meter slot table ("SLOTDATA"): the 21 slots with their possible results, the

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// One power-up: its catalogue definition together with one cricketer's live state (level, equip state, whether the

@@ -1,6 +1,6 @@
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// One side's line-up in one match: the cricketers in batting order, who bats or bowls now, the campaign pair at the

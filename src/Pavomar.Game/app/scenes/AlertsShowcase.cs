@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pavomar.Platform;
 
-namespace Pavomar;
+namespace Pavomar.Game.App;
 
 /// <summary>
 /// The "alerts" start scenes: a small home screen with a currency bar fed by the value-change events, buttons
@@ -22,7 +22,8 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
     public bool isAlertOpen { get; set; }
     public AdsControlData? adsControlData { get; } = new();
     public IAlertSession? session => this;
-    public AdsController? adsController { get; private set; }
+    public IRewardedVideos? adsController => _ads;
+    private AdsController? _ads;
     public IAlertAnalytics? analytics => null;
     public void NetworkAlertCallBack() => Say("Retry: the network check runs again.");
     public void PlayerErrorAlertCallBack() => Say("Error alert closed: start-up polling resumes.");
@@ -71,7 +72,7 @@ public sealed class AlertsShowcase : Behaviour, IAlertHub, IAlertSession, IAlert
         var show = canvas.gameObject.AddComponent<AlertsShowcase>();
         show._alerts = alerts;
         show._events = events;
-        show.adsController = ads;
+        show._ads = ads;
         events.Init(show);
         exit.Init(show, events);
         alerts.Init(show);

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>
 /// One power-up a cricketer owns, as the cricketer catalogue lists it (id, equip state, level). At start-up it is

@@ -1,4 +1,4 @@
-namespace Pavomar;
+namespace Pavomar.Game.Core;
 
 /// <summary>The error of a finished backend request: its code, the code's name in the service's error list, and a description.</summary>
 public sealed record BackendError(int ErrorCode, string ErrorName, string ErrorDescription)
