@@ -14,8 +14,8 @@ using Npgsql;
 // how busy the whole machine was (its busy share of every core, and the threads ready to run, of every user).
 //
 //   dotnet run -c Release --project bench/Pavomar.LoadBench -- --postgres "Host=...;Username=...;Password=...;Database=..."
-//       [--clients 64] [--seconds 15] [--warmup 20] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
-//       [--cores-per-instance N] [--database-cores N] [--service-env NAME=VALUE]...
+//       [--clients 64] [--seconds 15] [--warmup 30] [--instances 1,2,4] [--rounds 1] [--service PATH/Pavomar.Backend.dll]
+//       [--cores-per-instance N] [--database-cores N] [--service-env NAME=VALUE]... [--one-session]
 //
 // The warm-up is long because a fresh service process compiles its code again in the background while it serves
 // (tiered compilation): on a busy machine that goes on for 15 s and more, and every instance pays it.
@@ -24,6 +24,9 @@ using Npgsql;
 // N cores: instance i on cores i*N .. i*N+N-1 (the SQLite service on the first N), the database server's processes
 // on the --database-cores (default 4) cores after the last instance's, the load client on the cores after those.
 //
+// Every instance runs in a session of its own, as on a machine of its own (see StartInstance); --one-session starts
+// them in this client's session, where they share its part of the cores.
+//
 // --service-env NAME=VALUE sets a variable in the environment of every service process (not of this client), e.g.
 // DOTNET_gcServer=1 to measure the server garbage collector.
 //
@@ -31,11 +34,11 @@ using Npgsql;
 
 var culture = CultureInfo.InvariantCulture;
 string? postgres = Environment.GetEnvironmentVariable("PAVOMAR_TEST_POSTGRES");
-int clients = 64, seconds = 15, warmup = 20, rounds = 1;
+int clients = 64, seconds = 15, warmup = 30, rounds = 1;
 int[] instanceCounts = { 1, 2, 4 };
 string? service = null;
 int coresPerInstance = 0, databaseCoreCount = 4;
-bool sticky = false;
+bool sticky = false, ownSessions = true;
 var serviceEnv = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
@@ -52,6 +55,7 @@ for (int i = 0; i < args.Length; i++)
         case "--cores-per-instance": coresPerInstance = int.Parse(Next(), culture); break;
         case "--database-cores": databaseCoreCount = int.Parse(Next(), culture); break;
         case "--sticky": sticky = true; break;
+        case "--one-session": ownSessions = false; break;
         case "--service-env":
             string[] pair = Next().Split('=', 2);
             if (pair.Length != 2 || pair[0].Length == 0) { Console.Error.WriteLine("--service-env needs NAME=VALUE"); return 2; }
@@ -131,13 +135,19 @@ async Task<string> Run(string store, int instances, string? database, int round)
             processes.Add(p);
             urls.Add(url);
         }
+        Console.WriteLine($"  {store} x{instances}: scheduler groups: client {Autogroup(Environment.ProcessId)}, instances "
+            + string.Join(" ", processes.Select(p => Autogroup(p.Id))) + (postmaster > 0 ? $", database {Autogroup(postmaster)}" : ""));
         string token = (string)JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "backend-settings.json")))!["AppToken"]!;
         string loadBefore = Load();
         // CPU time of the instances, of the database server and of this client over the measured seconds (per
         // request in the table), and the whole machine's busy and idle time over the same seconds.
         double serviceCpu = 0, databaseCpu = 0, clientCpu = 0, machineBusy = 0, machineAll = 0;
+        var queued = new double[3];
         void Mark(int sign)
         {
+            queued[0] += sign * QueuedMilliseconds(processes.Select(p => p.Id));
+            queued[1] += sign * QueuedMilliseconds(ServerProcesses(postmaster));
+            queued[2] += sign * QueuedMilliseconds(new[] { Environment.ProcessId });
             clientCpu += sign * Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             serviceCpu += sign * processes.Sum(p => { p.Refresh(); return p.TotalProcessorTime.TotalMilliseconds; });
             databaseCpu += sign * ServerCpuMilliseconds(postmaster);
@@ -156,6 +166,8 @@ async Task<string> Run(string store, int instances, string? database, int round)
         Console.WriteLine(string.Create(culture,
             $"  {store} x{instances}: cores busy on average: service {serviceCpu / ms:0.00}, database {(database == null ? 0 : databaseCpu / ms):0.00}, load client {clientCpu / ms:0.00}; "
             + $"the whole machine {(machineAll > 0 ? machineBusy / machineAll : double.NaN):0%} busy of {Environment.ProcessorCount} cores, {runnableMean:0.0} threads runnable on average"));
+        Console.WriteLine(string.Create(culture,
+            $"  {store} x{instances}: threads ready to run but waiting for a core, on average: service {queued[0] / ms:0.00}, database {queued[1] / ms:0.00}, load client {queued[2] / ms:0.00}"));
         if (sampled.Remove("samples", out int samples) && samples > 0)
             Console.WriteLine($"  {store} x{instances}: the database's connections, on average over {samples} samples: "
                 + string.Join(", ", sampled.OrderByDescending(w => w.Value).Select(w => $"{w.Key} {w.Value / (double)samples:0.00}")));
@@ -181,9 +193,17 @@ async Task<string> Run(string store, int instances, string? database, int round)
 
 async Task<(Process, string)> StartInstance(string folder, Dictionary<string, string> env, string? cores)
 {
-    var info = new ProcessStartInfo(cores != null ? "taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    if (cores != null) foreach (var a in new[] { "-c", cores, "dotnet" }) info.ArgumentList.Add(a);
-    foreach (var a in new[] { service!, "--urls", "http://127.0.0.1:0", "--data", folder }) info.ArgumentList.Add(a);
+    // Each instance in a session of its own (setsid: started from here it is no group leader, so setsid runs the
+    // program in place and the process is the instance itself). Linux's scheduler shares the cores between sessions
+    // first (autogroups), then between the threads of one session: instances in this client's session would share
+    // one session's part of a busy machine however many there are, where instances on machines of their own each
+    // have theirs. The database server is in a session of its own already (pg_ctl starts it so).
+    var command = new List<string>();
+    if (ownSessions) command.Add("setsid");
+    if (cores != null) command.AddRange(new[] { "taskset", "-c", cores });
+    command.AddRange(new[] { "dotnet", service!, "--urls", "http://127.0.0.1:0", "--data", folder });
+    var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
     foreach (var (k, v) in env) info.Environment[k] = v;
     var p = Process.Start(info)!;
     var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -345,6 +365,33 @@ static async Task<double> SampleRunnable(double from, double until)
         await Task.Delay(100);
     }
     return n == 0 ? double.NaN : sum / n;
+}
+
+// The scheduler's group of a process (its session's autogroup), e.g. "/autogroup-123"; "?" when unknown.
+static string Autogroup(int pid)
+{
+    try { return File.ReadAllText($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/autogroup").Split(' ')[0]; }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "?"; }
+}
+
+// The time the threads of the processes spent ready to run but waiting for a core (the scheduler's run-queue delay,
+// /proc/PID/task/TID/schedstat's second field), added over the threads alive now, in milliseconds.
+static double QueuedMilliseconds(IEnumerable<int> pids)
+{
+    double ns = 0;
+    foreach (int pid in pids)
+    {
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/task"))
+            {
+                try { ns += double.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+    return ns / 1e6;
 }
 
 // A process's parent and CPU time (user and system, of itself and of the children it has waited for) in clock

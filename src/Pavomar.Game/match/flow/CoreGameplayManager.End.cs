@@ -383,6 +383,12 @@ public partial class CoreGameplayManager
                 Log(Analytics.PVP_Time_Spent, new Dictionary<string, string>(table));
             }
         }
+        // A match quit before its result (from the pause screen) was left by the player, not abandoned by a close.
+        if (!IsDesignMatch && Services.Session.MatchUnfinished)
+        {
+            Services.Session.MatchUnfinished = false;
+            Services.Session.UpdateDataToCC(false);
+        }
         HandleGameQuitOnStartEnd(false);
         Services.Feeder = null;
         hub.resultText = result.ToString();

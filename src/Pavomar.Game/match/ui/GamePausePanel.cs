@@ -217,10 +217,9 @@ public sealed class GamePausePanel : Behaviour
         GameTime.TimeScale = 1f;
         coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         CloseScoreBoard();
-        starRequirementPanel.gameObject.SetActive(false);
+        HideStarRequirements();
         UnRegisterPauseMenuBackButton();
         gameObject.SetActive(false);
-        gameplayUIHandler.RegisterBackButton();
     }
 
     public void OnQuitButtonClicked()
@@ -230,12 +229,13 @@ public sealed class GamePausePanel : Behaviour
         coreGameplayManager?.Parts.puzzleController?.BlockTouches(false);
         (coreGameplayManager?.Services.Switches ?? new GameSwitches()).DesignFlag = false;
         UnRegisterPauseMenuBackButton();
+        // The match is over for the player: the key pauses it no more.
+        gameplayUIHandler.GamePlayUnRegisterBackButton();
         coreGameplayManager?.LoadMetaScene(PVPResult.Skip);
     }
 
     public void StarRequirementsButtonClicked()
     {
-        UnRegisterPauseMenuBackButton();
         if (!tutorialRunning() && Events is { } events) _starsBack ??= events.PushBack(this, StarRequirementsCloseClicked);
         Tap();
         starRequirementPanel.gameObject.SetActive(true);
@@ -244,27 +244,24 @@ public sealed class GamePausePanel : Behaviour
 
     public void StarRequirementsCloseClicked()
     {
-        if (!tutorialRunning())
-        {
-            _starsBack?.Dispose();
-            _starsBack = null;
-        }
         Tap();
-        RegisterPauseMenuBackButton();
+        HideStarRequirements();
+    }
+
+    /// <summary>The star requirements go, and their hold on the back key with them.</summary>
+    private void HideStarRequirements()
+    {
+        _starsBack?.Dispose();
+        _starsBack = null;
         starRequirementPanel.gameObject.SetActive(false);
     }
 
-    /// <summary>Opens the full scorecard. When it cannot be made the pause panel keeps the back key.</summary>
+    /// <summary>Opens the full scorecard (its handler goes above the panel's on the back stack); none when it cannot be made.</summary>
     public void ScorecardButtonClicked()
     {
-        UnRegisterPauseMenuBackButton();
         Tap();
         var card = scoreBoardFactory(this);
-        if (card == null)
-        {
-            RegisterPauseMenuBackButton();
-            return;
-        }
+        if (card == null) return;
         scoreBoardRef = card;
         card.Open(this);
     }

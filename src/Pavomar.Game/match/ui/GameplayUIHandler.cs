@@ -681,7 +681,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
     public void OnGamePauseButtonClicked()
     {
         if (tutorialRunning() || coreGameplayManager == null || !coreGameplayManager.Flags.isGameStarted) return;
-        UnRegisterBackButton();
+        // The panel's handler goes above this one on the back stack; this one hears the key again when it goes.
         pausePanel ??= GamePausePanel.Create(this);
         pausePanel.gameObject.SetActive(true);
         pausePanel.SetTeamScoresAndInfo(this);

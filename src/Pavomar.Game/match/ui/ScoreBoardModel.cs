@@ -197,7 +197,6 @@ public sealed class ScoreBoardModel : Behaviour
         _back?.Dispose();
         _back = null;
         _events = null;
-        if (handBack) pausePanel?.RegisterPauseMenuBackButton();
         if (pausePanel != null && pausePanel.scoreBoardRef == this) pausePanel.scoreBoardRef = null;
         GameObject.Destroy(gameObject);
     }

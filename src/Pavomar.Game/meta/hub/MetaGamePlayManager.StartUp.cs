@@ -409,10 +409,13 @@ public sealed partial class MetaGamePlayManager
 
     /// <summary>
     /// A match that started and never reached its result (the game closed in the middle of it) is told of once, at
-    /// the end of the next start-up; its entry cost stays spent.
+    /// the end of the launch's first start-up; its entry cost stays spent. The start-ups on the way back from a match
+    /// say nothing: a match left through its own screens clears its mark as it goes.
     /// </summary>
     private void TellOfAnAbandonedMatch()
     {
+        if (_abandonedMatchLookedFor) return;
+        _abandonedMatchLookedFor = true;
         var session = dataManager.sessionDataOperator;
         if (session == null || !session.MatchUnfinished || currentMatch is { IsDestroyed: false }) return;
         session.MatchUnfinished = false;
@@ -420,6 +423,8 @@ public sealed partial class MetaGamePlayManager
         Engine.Log.Info("The last match was abandoned when the game closed; the player is told.");
         alertManager.DisplayAlertPrefab(HomeTexts.AbandonedTitle, HomeTexts.AbandonedMessage, EnumData.AlertType.GenericAlert);
     }
+
+    private bool _abandonedMatchLookedFor;
 
     /// <summary>Raised when a start-up (cold or after a reload) has reached its end.</summary>
     public event Action? StartUpFinished;

@@ -117,24 +117,21 @@ public sealed class PlaceholderScreen : MetaScreen
 }
 
 /// <summary>A plain bottom bar until the real one is registered: three tabs (home, shop, squad) with the router's highlight.</summary>
-public sealed class PlaceholderBottomBar : Behaviour, IBottomBar
+public sealed class PlaceholderBottomBar : MetaBar, IBottomBar
 {
-    private MetaScreenContext _context = null!;
     private readonly Dictionary<MetaTab, Button> _tabs = new();
     public int highlightedTab { get; private set; }
 
-    public static PlaceholderBottomBar Create(UIParent parent, MetaScreenContext context)
+    public static PlaceholderBottomBar Create(UIParent parent, MetaScreenContext context) =>
+        Make<PlaceholderBottomBar>(parent, context, "BottomBar", Anchor.Bottom, MetaLayout.BottomBarHeight);
+
+    protected override void Build(RectTransform root)
     {
-        var bar = UI.Panel(parent, "BottomBar");
-        bar.rectTransform.Place(Anchor.Bottom, new System.Numerics.Vector2(Screen.ReferenceWidth, MetaLayout.BottomBarHeight));
-        bar.raycastTarget = true;
-        var b = bar.gameObject.AddComponent<PlaceholderBottomBar>();
-        b._context = context;
+        var bar = PlainPanel(root);
         float w = Screen.ReferenceWidth / 3f;
-        b._tabs[MetaTab.Home] = UI.Button(bar, "HOME", b.OnHomeButtonClicked, ButtonStyle.Secondary, "HomeTab", w - 32, 140).At(Anchor.Left, 16, 0);
-        b._tabs[MetaTab.Shop] = UI.Button(bar, "SHOP", b.OnShopButtonClicked, ButtonStyle.Secondary, "ShopTab", w - 32, 140).At(Anchor.Center, 0, 0);
-        b._tabs[MetaTab.Roster] = UI.Button(bar, "SQUAD", b.OnRosterButtonClicked, ButtonStyle.Secondary, "SquadTab", w - 32, 140).At(Anchor.Right, -16, 0);
-        return b;
+        _tabs[MetaTab.Home] = UI.Button(bar, "HOME", OnHomeButtonClicked, ButtonStyle.Secondary, "HomeTab", w - 32, 140).At(Anchor.Left, 16, 0);
+        _tabs[MetaTab.Shop] = UI.Button(bar, "SHOP", OnShopButtonClicked, ButtonStyle.Secondary, "ShopTab", w - 32, 140).At(Anchor.Center, 0, 0);
+        _tabs[MetaTab.Roster] = UI.Button(bar, "SQUAD", OnRosterButtonClicked, ButtonStyle.Secondary, "SquadTab", w - 32, 140).At(Anchor.Right, -16, 0);
     }
 
     public void SetHUDIcon(int index)
@@ -152,31 +149,28 @@ public sealed class PlaceholderBottomBar : Behaviour, IBottomBar
 
     public bool IsTabPressable(MetaTab tab) => _tabs.TryGetValue(tab, out var b) && b.interactable;
 
-    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
+    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(Context);
 
-    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, new RosterRequest());
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(Context, new RosterRequest());
 
-    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, new ShopRequest());
+    public void OnShopButtonClicked() => BottomBarTabs.Open(Context, new ShopRequest());
 }
 
 /// <summary>A plain currency bar until the real one is registered: cash, gold and energy from the session.</summary>
-public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
+public sealed class PlaceholderCurrencyBar : MetaBar, ICurrencyBar
 {
-    private MetaScreenContext _context = null!;
     private Text _cash = null!, _gold = null!, _energy = null!;
 
-    public static PlaceholderCurrencyBar Create(UIParent parent, MetaScreenContext context)
+    public static PlaceholderCurrencyBar Create(UIParent parent, MetaScreenContext context) =>
+        Make<PlaceholderCurrencyBar>(parent, context, "CurrencyBar", Anchor.Top, MetaLayout.TopBarHeight);
+
+    protected override void Build(RectTransform root)
     {
-        var bar = UI.Panel(parent, "CurrencyBar");
-        bar.rectTransform.Place(Anchor.Top, new System.Numerics.Vector2(Screen.ReferenceWidth, MetaLayout.TopBarHeight));
-        bar.raycastTarget = true;
-        var b = bar.gameObject.AddComponent<PlaceholderCurrencyBar>();
-        b._context = context;
-        b._cash = Amount(bar, -340, CurrencyArt.Cash, GameColors.Cash, "Cash");
-        b._gold = Amount(bar, 0, CurrencyArt.Gold, GameColors.Gold, "Gold");
-        b._energy = Amount(bar, 340, CurrencyArt.Energy, GameColors.Energy, "Energy");
-        b.Refresh();
-        return b;
+        var bar = PlainPanel(root);
+        _cash = Amount(bar, -340, CurrencyArt.Cash, GameColors.Cash, "Cash");
+        _gold = Amount(bar, 0, CurrencyArt.Gold, GameColors.Gold, "Gold");
+        _energy = Amount(bar, 340, CurrencyArt.Energy, GameColors.Energy, "Energy");
+        Refresh();
     }
 
     private static Text Amount(Image bar, float x, CurrencyArt art, Color colour, string name)
@@ -192,7 +186,7 @@ public sealed class PlaceholderCurrencyBar : Behaviour, ICurrencyBar
 
     private void Refresh()
     {
-        var s = _context.Session;
+        var s = Context.Session;
         if (s == null) return;
         _cash.text = AmountFormats.ConvertToKAndMFormat(s.Cash);
         _gold.text = AmountFormats.ConvertToKAndMFormat(s.Gold);

@@ -34,9 +34,6 @@ public sealed partial class JourneyPlayer : Behaviour
     private int _played;
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
 
-    /// <summary>True once the journey has played its matches with a balanced ledger and a clean log.</summary>
-    public bool Finished { get; private set; }
-
     /// <summary>Matches to play after the tutorial.</summary>
     public static int MatchesToPlay()
     {
@@ -97,7 +94,6 @@ public sealed partial class JourneyPlayer : Behaviour
 
         lock (_errors)
             if (_errors.Count > 0) throw Stop($"{_errors.Count} errors were logged, the first: {_errors[0]}");
-        Finished = true;
         Say(string.Create(CultureInfo.InvariantCulture,
             $"done: {_played} matches, {_ledger.Steps} steps checked against {_ledger.Entries} ledger entries, all balanced, no error logged, in {watch.Elapsed.TotalSeconds:F1} s ({string.Join(", ", _counts.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => c.Key + " " + c.Value))})"));
         Application.Quit();

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
+using CsCheck;
 using Pavomar.Platform;
 using Pavomar.Tests.Platform;
 using Pavomar.Tests.Session;
@@ -246,6 +248,53 @@ public class StartFilesTests : IDisposable
         Assert.Single(_errors, e => e.Contains(file.PathIn(folder), StringComparison.Ordinal));
     }
 
+    /// <summary>Device ids as a disk, an editor or another tool may leave them: good ones and near misses, any text, any bytes.</summary>
+    private static readonly Gen<byte[]> DeviceIdBytes = Gen.Frequency(
+        (2, Gen.Select(Gen.Char["0123456789abcdefABCDEF"].Array[32], Gen.Char[" \t\r\n"].Array[0, 3], Gen.Char[" \t\r\n"].Array[0, 3],
+            (id, before, after) => Encoding.UTF8.GetBytes(new string(before) + new string(id) + new string(after)))),
+        (2, Gen.Select(Gen.Char["0123456789abcdef"].Array[28, 36], Gen.Char["0123456789abcdefg-{} \u00e9\0"], Gen.Int[0, 40],
+            (id, odd, at) => Encoding.UTF8.GetBytes(new string(id).Insert(Math.Min(at, id.Length), odd.ToString())))),
+        (1, Gen.String.Select(t => Encoding.UTF8.GetBytes(t))),
+        (1, Gen.Byte.Array[0, 80]));
+
+    [Fact]
+    public void Any_device_id_file_is_taken_when_it_holds_an_id_or_else_kept_aside_for_its_previous_copy()
+    {
+        var file = StartFiles.DeviceId;
+        string previous = file.Previous.Trim();
+        var folder = Folder("device-fuzz");
+        string path = file.PathIn(folder);
+        int refused = 0, taken = 0;
+        var minimum = Engine.Log.MinimumLevel;
+        Engine.Log.MinimumLevel = (LogLevel)99; // thousands of expected errors: listeners only
+        try
+        {
+            DeviceIdBytes.Sample(bytes =>
+            {
+                Plant(path, null, file.Previous);
+                File.WriteAllBytes(path, bytes);
+                _errors.Clear();
+                string id = file.Load(folder);
+                if (File.Exists(path + SafeFile.DamagedSuffix))
+                {
+                    Assert.Equal(previous, id);
+                    Assert.Equal(bytes, File.ReadAllBytes(path + SafeFile.DamagedSuffix));
+                    Assert.True(_errors.Count == 1 && _errors[0].Contains(path, StringComparison.Ordinal), string.Join(" | ", _errors));
+                    refused++;
+                }
+                else
+                {
+                    Assert.Empty(_errors);
+                    Assert.Equal(Encoding.UTF8.GetString(bytes).Trim(), id);
+                    Assert.Matches("^[0-9a-fA-F]{32}$", id);
+                    taken++;
+                }
+            }, iter: 2000 * FuzzRounds, threads: 1);
+        }
+        finally { Engine.Log.MinimumLevel = minimum; }
+        Assert.True(refused > 200 && taken > 200, $"refused {refused}, taken {taken}");
+    }
+
     [Theory]
     [MemberData(nameof(StartFiles.JsonNames), MemberType = typeof(StartFiles))]
     public void Mutated_files_are_taken_or_kept_aside_for_their_previous_copy_and_nothing_escapes(string name)
@@ -286,11 +335,11 @@ public class StartFilesTests : IDisposable
     }
 
     /// <summary>Iterations per file: 1,500 (the designer options, a large file, 300), times PAVOMAR_FUZZ_ROUNDS.</summary>
-    private static int FuzzIterations(string name)
-    {
-        int rounds = int.TryParse(Environment.GetEnvironmentVariable("PAVOMAR_FUZZ_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 1;
-        return (name == StartFiles.DesignerOptions.Name ? 300 : 1500) * rounds;
-    }
+    private static int FuzzIterations(string name) => (name == StartFiles.DesignerOptions.Name ? 300 : 1500) * FuzzRounds;
+
+    /// <summary>PAVOMAR_FUZZ_ROUNDS: how many times the usual number of iterations each fuzz test runs (1 when unset).</summary>
+    private static int FuzzRounds =>
+        int.TryParse(Environment.GetEnvironmentVariable("PAVOMAR_FUZZ_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 1;
 }
 
 /// <summary>

@@ -8,7 +8,7 @@ namespace Pavomar.Game.Meta;
 /// right. The router highlights the tab of the screen it opens (its icon rises and grows) and makes that tab not
 /// pressable; a tab pressed during a screen transition is ignored.
 /// </summary>
-public sealed class BottomHUD : Behaviour, IBottomBar
+public sealed class BottomHUD : MetaBar, IBottomBar
 {
     public const float Height = MetaLayout.BottomBarHeight;
 
@@ -19,24 +19,15 @@ public sealed class BottomHUD : Behaviour, IBottomBar
     /// <summary>The home icon rests this much higher than the other two in every state (its art sits lower by as much).</summary>
     public const float HomeRest = 28f;
 
-    private MetaScreenContext _context = null!;
     private readonly Dictionary<MetaTab, Tab> _tabs = new();
 
     private sealed record Tab(Image Background, Image Glow, RectTransform Icon, Text Label, Button Button);
 
     public int highlightedTab { get; private set; }
 
-    public static BottomHUD Create(UIParent parent, MetaScreenContext context)
-    {
-        var root = UI.Rect(parent, "BottomBar");
-        root.Place(Anchor.Bottom, new Vector2(Screen.ReferenceWidth, Height));
-        var bar = root.gameObject.AddComponent<BottomHUD>();
-        bar._context = context;
-        bar.Build(root);
-        return bar;
-    }
+    public static BottomHUD Create(UIParent parent, MetaScreenContext context) => Make<BottomHUD>(parent, context, "BottomBar", Anchor.Bottom, Height);
 
-    private void Build(RectTransform root)
+    protected override void Build(RectTransform root)
     {
         var bg = UI.Image(root, Color.Hex("#0B1633"), null, "BarBackground");
         bg.rectTransform.Stretch();
@@ -177,11 +168,11 @@ public sealed class BottomHUD : Behaviour, IBottomBar
     // ---------------------------------------------------------------- tabs
 
     /// <summary>Home: the home screen slides in (nothing is pushed on the back stack).</summary>
-    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(_context);
+    public void OnHomeButtonClicked() => BottomBarTabs.OpenHome(Context);
 
     /// <summary>Squad: Back returns to the screen the player was on.</summary>
-    public void OnRosterButtonClicked() => BottomBarTabs.Open(_context, new RosterRequest());
+    public void OnRosterButtonClicked() => BottomBarTabs.Open(Context, new RosterRequest());
 
     /// <summary>Shop: Back returns to the screen the player was on.</summary>
-    public void OnShopButtonClicked() => BottomBarTabs.Open(_context, new ShopRequest());
+    public void OnShopButtonClicked() => BottomBarTabs.Open(Context, new ShopRequest());
 }

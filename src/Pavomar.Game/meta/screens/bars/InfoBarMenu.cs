@@ -19,12 +19,11 @@ public interface IEnergyWatcher
 /// it) and the settings button. It follows every value change through the UI events and the hub's energy refill,
 /// and reads every value from the player session; it keeps none of its own.
 /// </summary>
-public sealed class InfoBarMenu : Behaviour, ICurrencyBar
+public sealed class InfoBarMenu : MetaBar, ICurrencyBar
 {
     public const float Height = MetaLayout.TopBarHeight;
     private const float PillHeight = 84f;
 
-    private MetaScreenContext _context = null!;
     private bool _subscribed, _refillHeard, _lowEnergy;
     private SessionDataOperator? _jerseyCheckedFor;
 
@@ -40,19 +39,11 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public bool IsLowEnergyEffectOn => _lowEnergy;
     public Text LevelValueText => _levelValue;
 
-    public static InfoBarMenu Create(UIParent parent, MetaScreenContext context)
-    {
-        var root = UI.Rect(parent, "CurrencyBar");
-        root.Place(Anchor.Top, new Vector2(Screen.ReferenceWidth, Height));
-        var bar = root.gameObject.AddComponent<InfoBarMenu>();
-        bar._context = context;
-        bar.Build(root);
-        return bar;
-    }
+    public static InfoBarMenu Create(UIParent parent, MetaScreenContext context) => Make<InfoBarMenu>(parent, context, "CurrencyBar", Anchor.Top, Height);
 
     // ---------------------------------------------------------------- building
 
-    private void Build(RectTransform root)
+    protected override void Build(RectTransform root)
     {
         var bg = UI.Image(root, Color.Hex("#14244F"), null, "BarBackground");
         bg.rectTransform.Stretch();
@@ -174,7 +165,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     {
         _xpLabel.text = BarTexts.XpLabel;
         _levelLabel.text = BarTexts.LevelLabel;
-        var s = _context.Session;
+        var s = Context.Session;
         if (s == null) return;
         CashChangeCallBack(s.Cash);
         GoldChangeCallBack(s.Gold);
@@ -188,27 +179,27 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     /// <summary>While shown the bar hears the hub's energy refill, and a narrow screen gets the compact layout.</summary>
     private void Shown()
     {
-        if (_context == null || !isActiveAndEnabled) return;
+        if (Context == null || !isActiveAndEnabled) return;
         SetEventRef();
         RefreshAll();
         // The jersey record is checked once for each player session the bar meets.
-        if (_context.Session is { } session && session != _jerseyCheckedFor)
+        if (Context.Session is { } session && session != _jerseyCheckedFor)
         {
             _jerseyCheckedFor = session;
             InitializeJerseySession();
         }
         if (!_refillHeard)
         {
-            _context.Clock.EnergyRefillEvent += EnergyChangeCallBack;
+            Context.Clock.EnergyRefillEvent += EnergyChangeCallBack;
             _refillHeard = true;
         }
-        if (MetaLayout.IsSmallScreenNow) ApplyNarrowLayout(_context.Router.UICanvasRect.X, Screen.Height >= 2 * Screen.Width);
+        if (MetaLayout.IsSmallScreenNow) ApplyNarrowLayout(Context.Router.UICanvasRect.X, Screen.Height >= 2 * Screen.Width);
     }
 
     protected override void OnDisable()
     {
         if (!_refillHeard) return;
-        _context.Clock.EnergyRefillEvent -= EnergyChangeCallBack;
+        Context.Clock.EnergyRefillEvent -= EnergyChangeCallBack;
         _refillHeard = false;
     }
 
@@ -222,7 +213,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void SetEventRef()
     {
         if (_subscribed) return;
-        var e = _context.Events;
+        var e = Context.Events;
         e.CashChangedEvent += CashChangeCallBack;
         e.GoldChangedEvent += GoldChangeCallBack;
         e.EnergyChangedEvent += EnergyChangeCallBack;
@@ -234,7 +225,7 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void UnSetEventRef()
     {
         if (!_subscribed) return;
-        var e = _context.Events;
+        var e = Context.Events;
         e.CashChangedEvent -= CashChangeCallBack;
         e.GoldChangedEvent -= GoldChangeCallBack;
         e.EnergyChangedEvent -= EnergyChangeCallBack;
@@ -258,8 +249,8 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     public void PlayerXPChangeCallBack(int xp)
     {
         _xpValue.text = BarTexts.Int(xp);
-        var table = _context.Data.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
-        int level = _context.Session?.PlayerLevel ?? 0;
+        var table = Context.Data.Catalogue.configDataOperator?.playerLevelXpLevelConfigDict;
+        int level = Context.Session?.PlayerLevel ?? 0;
         int needed = table != null && table.TryGetValue(level, out var n) ? n : 0;
         _xpFill.fillAmount = EnergyRules.Fill(xp, needed);
     }
@@ -276,13 +267,13 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
 
         OpenRefillPanel()?.EnergyCallback(f);
 
-        if (_context.Router.GetScreen(MetaScreenNames.CricketerSelection) is IEnergyWatcher lineUp && lineUp.gameObject.activeInHierarchy)
+        if (Context.Router.GetScreen(MetaScreenNames.CricketerSelection) is IEnergyWatcher lineUp && lineUp.gameObject.activeInHierarchy)
         {
             lineUp.UpdateEnergyUI(energy);
             return;
         }
-        var router = _context.Router;
-        var level = _context.Data.Catalogue.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
+        var router = Context.Router;
+        var level = Context.Data.Catalogue.tourDataOperator?.GetLevel(router.currentTourindex, router.currentCityindex, router.cityDifficulty, router.currentLevelindex);
         if (level != null && energy >= level.entryFee) SetLowEnergyEffect(false);
     }
 
@@ -311,27 +302,27 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
         }
     }
 
-    private int MaximumEnergy => _context.Data.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
+    private int MaximumEnergy => Context.Data.Catalogue.configDataOperator?.energyFillData?.MaximumEnergy ?? SessionDataOperator.DefaultMaximumEnergy;
 
     private EnergyPurchasePanel? OpenRefillPanel() =>
-        _context.Router.aboveHudTransform.gameObject.GetComponentInChildren<EnergyPurchasePanel>();
+        Context.Router.aboveHudTransform.gameObject.GetComponentInChildren<EnergyPurchasePanel>();
 
     // ---------------------------------------------------------------- buttons
 
     /// <summary>Settings (after the tutorial): the click, then the settings pop-up.</summary>
     public void SettingsButtonAction()
     {
-        if (!_context.Hub.IsTutorialOver) return;
-        _context.PlayClick();
-        _context.Router.Open(new SettingsRequest());
+        if (!Context.Hub.IsTutorialOver) return;
+        Context.PlayClick();
+        Context.Router.Open(new SettingsRequest());
     }
 
     /// <summary>The experience block (after the tutorial): the click, then the player profile.</summary>
     public void OnXPBarClicked()
     {
-        if (!_context.Hub.IsTutorialOver) return;
-        _context.PlayClick();
-        _context.Router.Open(new ProfileRequest());
+        if (!Context.Hub.IsTutorialOver) return;
+        Context.PlayClick();
+        Context.Router.Open(new ProfileRequest());
     }
 
     public void AddCash() => ToShop(ShopSection.Cash);
@@ -341,12 +332,12 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     /// <summary>A plus button (after the tutorial): the shop opens at that section; Back returns here.</summary>
     private void ToShop(ShopSection section)
     {
-        if (!_context.Hub.IsTutorialOver) return;
-        _context.Router.Push(new ShopRequest(section));
+        if (!Context.Hub.IsTutorialOver) return;
+        Context.Router.Push(new ShopRequest(section));
     }
 
     /// <summary>The energy block: the refill panel on the layer above the bars.</summary>
-    public void EnergyInfo() => EnergyPurchasePanel.Open(_context);
+    public void EnergyInfo() => EnergyPurchasePanel.Open(Context);
 
 #if DEBUG
     /// <summary>
@@ -355,9 +346,9 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     /// </summary>
     public void FillEnergyCheat()
     {
-        var s = _context.Session;
+        var s = Context.Session;
         if (s == null) return;
-        int start = _context.Data.Catalogue.configDataOperator?.playerDefaultData.energy ?? 0;
+        int start = Context.Data.Catalogue.configDataOperator?.playerDefaultData.energy ?? 0;
         if (s.Energy < start) s.Energy += 50;
         if (s.Energy > start) s.Energy = start;
         EnergyChangeCallBack(s.Energy);
@@ -372,11 +363,11 @@ public sealed class InfoBarMenu : Behaviour, ICurrencyBar
     /// </summary>
     public void InitializeJerseySession()
     {
-        var session = _context.Session;
-        var jerseys = _context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
+        var session = Context.Session;
+        var jerseys = Context.Data.Catalogue.jerseyOperator?.jerseyInfoList;
         if (session == null || jerseys == null) return;
         if (JerseySessionRule.Apply(session, jerseys)) session.UpdateDataToCC(false);
-        _context.Wallet.Wear(session.jerseySessionInfo!.CEJ);
+        Context.Wallet.Wear(session.jerseySessionInfo!.CEJ);
     }
 
     // ---------------------------------------------------------------- narrow screens

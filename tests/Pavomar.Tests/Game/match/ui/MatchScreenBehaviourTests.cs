@@ -197,6 +197,36 @@ public class MatchScreenBehaviourTests
     }
 
     [Fact]
+    public void The_pause_panel_and_its_star_requirements_go_on_the_back_stack_above_the_match_which_stays_on_it()
+    {
+        var (host, view) = LiveMatch(campaign: true);
+        var ui = new UITestDriver(host);
+        var hud = view.hud;
+        var stack = hud.uiEventManager!.BackStack;
+        object[] FromTheMatch() => stack.Owners.SkipWhile(o => !ReferenceEquals(o, hud)).ToArray();
+
+        hud.OnGamePauseButtonClicked();
+        var panel = hud.pausePanel!;
+        Assert.Equal(new object[] { hud, panel }, FromTheMatch());
+        ui.WaitForTransitions();
+        panel.StarRequirementsButtonClicked();
+        Assert.Equal(new object[] { hud, panel, panel }, FromTheMatch());
+        ui.Back(); // closes the star requirements only
+        Assert.False(ui.Exists("starRequirementPanel"));
+        Assert.Equal(new object[] { hud, panel }, FromTheMatch());
+
+        // Resuming while the star requirements are up (a forfeit in the background resumes first) takes both of the
+        // panel's handlers: the next press pauses again.
+        panel.StarRequirementsButtonClicked();
+        panel.OnResumeButtonClicked();
+        Assert.False(ui.Exists("starRequirementPanel"));
+        Assert.Equal(new object[] { hud }, FromTheMatch());
+        ui.Back();
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
     public void A_scorecard_that_fails_to_load_leaves_the_back_key_working()
     {
         var (host, view) = LiveMatch(campaign: true);

@@ -111,10 +111,13 @@ internal sealed class BootKit : IAsyncDisposable
 
     public bool LoginButtonsShown => Hub.SplashScreenUIRef is { PlayButtonObjRef.activeInHierarchy: true };
 
-    /// <summary>The player's way on every cold start: wait for the login choices, then tap Play.</summary>
+    /// <summary>
+    /// The player's way on every cold start: wait for the login choices, then tap Play once nothing covers it (the
+    /// purchase spinner of a purchase kept from the last launch may stand over the splash for a moment).
+    /// </summary>
     public void TapPlay()
     {
-        RunUntil(() => LoginButtonsShown, "the login choices");
+        RunUntil(() => LoginButtonsShown && Ui.IsPressable(Hub.SplashScreenUIRef!.PlayButtonObjRef), "the login choices, uncovered");
         Ui.Click("PlayButton");
     }
 

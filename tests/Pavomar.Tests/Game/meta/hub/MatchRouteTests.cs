@@ -170,6 +170,36 @@ public class MatchRouteTests
     }
 
     [Fact]
+    public async Task A_match_the_player_quits_from_the_pause_screen_is_not_told_of_as_abandoned_at_the_next_launch()
+    {
+        await using var kit = await BootKit.StartAsync();
+        var hub = kit.LaunchToHome();
+        SetUpPvpMatch(hub);
+        hub.PlayCoreGame();
+        kit.RunUntil(() => InMatch(hub) && hub.dataManager.sessionDataOperator!.MatchUnfinished, "the match under way");
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("PLAY");
+        kit.RunUntil(() => Driver(hub) is { Flags.isGameStarted: true }, "the first ball");
+        kit.Ui.WaitForTransitions();
+        kit.Ui.Click("PauseButton");
+        kit.Ui.WaitForTransitions();
+        kit.Lines.Clear();
+        kit.Ui.Click("QuitButton");
+        kit.RunUntil(() => !InMatch(hub) && kit.Logged("screen: ").Any() && hub.StartUp.currentState == EnumData.MetaGameInitialState.Done && !hub.StartUp.InitializeCoroutine, "the meta game again");
+        kit.Host.RunFrames(60);
+        bool Told() => kit.Alerts().Any(a => a.gameObject.activeInHierarchy && a.View.title.text == HomeTexts.AbandonedTitle);
+        Assert.False(Told());
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+
+        // Closed right after: the next launch has nothing to say about that match.
+        hub = kit.LaunchToHome();
+        kit.Host.RunFrames(60);
+        Assert.False(Told());
+        Assert.False(hub.dataManager.sessionDataOperator!.MatchUnfinished);
+        Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
     public async Task InAStartedPvpMatchOnlyAMinimisedWindowStopsTimeAndCountsAsTimeAway()
     {
         var clock = new ManualDeviceClock(new DateTime(2030, 6, 1, 12, 0, 0, DateTimeKind.Utc));

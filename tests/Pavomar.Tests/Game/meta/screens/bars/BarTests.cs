@@ -304,4 +304,32 @@ public class BarTests
         Assert.Equal(2, Tabs(f).highlightedTab);
         Assert.Equal(new[] { "Home", "Roster", "Shop", "Roster", "Home" }, f.ScreenLog);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the plain stand-ins of a registry without bars
+    public void Both_bars_are_strips_of_the_reference_width_at_their_edges_and_their_tabs_reach_the_router(bool registered)
+    {
+        var f = registered ? Home() : new MetaFixture(new MetaScreenRegistry(), HomeSampleData.Shape);
+        var layer = f.Router.barsLayer.GetWorldCorners(); // bottom-left, top-left, top-right, bottom-right
+        float scale = (layer[1].Y - layer[0].Y) / f.Router.barsLayer.size.Y;
+        var bars = new[]
+        {
+            (bar: f.Router.infoBarMenu.gameObject, atTop: true, height: MetaLayout.TopBarHeight),
+            (bar: f.Router.bottomHUD.gameObject, atTop: false, height: MetaLayout.BottomBarHeight),
+        };
+        foreach (var (bar, atTop, height) in bars)
+        {
+            Assert.NotNull(bar.GetComponent<MetaBar>());
+            var c = bar.GetComponent<RectTransform>()!.GetWorldCorners();
+            Assert.Equal((layer[0].X + layer[3].X) / 2f, (c[0].X + c[3].X) / 2f, 2);
+            Assert.Equal(Screen.ReferenceWidth * scale, c[3].X - c[0].X, 2);
+            Assert.Equal(atTop ? layer[1].Y : layer[0].Y, atTop ? c[1].Y : c[0].Y, 2);
+            Assert.Equal(height * scale, c[1].Y - c[0].Y, 2);
+        }
+
+        f.Ui.Click("SquadTab");
+        f.Settle();
+        Assert.Equal(MetaScreenNames.Roster, f.Router.currentScreenName);
+    }
 }
