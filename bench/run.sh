@@ -6,7 +6,7 @@
 # Every run writes a --stats JSON into the output folder; the tables at the end sum them up, with the load.
 #
 #   bench/run.sh [--display :N] [--repeat N] [--seconds S] [--seed N] [--out DIR] [--micro] [--no-build]
-#                [--screens "home shop ..."] [--screen-seconds S] [--game DIR]
+#                [--screens "home shop ..."] [--screen-seconds S] [--game DIR] [--headless-seeds N]
 #
 # --display         X display to use (default $DISPLAY; a private Xvfb is started on :199 when there is none)
 # --repeat          rounds of every measurement (default 3), the bare window and the game alternating
@@ -15,13 +15,16 @@
 # --screens         the start scenes measured one by one (default: the list below; "" for none)
 # --screen-seconds  game seconds of each screen run (default 20)
 # --game DIR        measure the program in DIR (for example a published build) instead of the Release build
-# --micro           also run the BenchmarkDotNet benchmarks (board, session; a few minutes)
+# --headless-seeds  whole headless matches of seeds 1..N a round, each beside an empty process (default 10; 0 for none)
+# --micro           also run the BenchmarkDotNet benchmarks (board, session, the bot's move choice, the backend's
+#                   log-in; a few minutes) and the balance simulator's pace over 10,000 matches
 # --no-build        use the Release build that is there
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 display="${DISPLAY:-}"; repeat=3; seconds=60; seed=3; out="/tmp/pavomar-bench"; micro=0; build=1
 screens="home lineup squad shop pack-opening level-map tour city lobbies match-screen"; screen_seconds=20; game_dir=""
+headless_seeds=10
 while [ $# -gt 0 ]; do
   case "$1" in
     --display) display="$2"; shift 2 ;;
@@ -32,6 +35,7 @@ while [ $# -gt 0 ]; do
     --screens) screens="$2"; shift 2 ;;
     --screen-seconds) screen_seconds="$2"; shift 2 ;;
     --game) game_dir="$2"; shift 2 ;;
+    --headless-seeds) headless_seeds="$2"; shift 2 ;;
     --micro) micro=1; shift ;;
     --no-build) build=0; shift ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
@@ -88,6 +92,10 @@ for i in $(seq 1 "$repeat"); do
   run "empty-$i" "$game" --headless --start empty --frames 1 --data-dir "$data" --stats "$out/empty-$i.json"
   echo "round $i: headless"
   run "headless-$i" "$game" --start match --headless --seed "$seed" --data-dir "$data" --stats "$out/headless-$i.json"
+  for k in $(seq 1 "$headless_seeds"); do
+    run "seed-empty-$i-$k" "$game" --headless --start empty --frames 1 --data-dir "$data"
+    run "seed-match-$i-$k" "$game" --start match --headless --seed "$k" --data-dir "$data"
+  done
   echo "round $i: frames"
   run "bare-frames-$i" $bare --frames 600 --stats "$out/bare-frames-$i.json"
   run "match-$i" "$game" --start match --seed "$seed" --seconds "$seconds" --data-dir "$data" --stats "$out/match-$i.json"
@@ -123,16 +131,29 @@ ff() { jq -r '.firstFrameSeconds // "-"' "$1"; }
     e=$(cat "$out/empty-$i.wall"); h=$(cat "$out/headless-$i.wall")
     echo "| $i | $b | $m | $(ratio "$m" "$b") | $l | $(ratio "$l" "$b") | $e | $h | $(ratio "$h" "$e") |"
   done
+  if [ "$headless_seeds" -gt 0 ]; then
+    echo
+    echo "Whole headless matches, seeds 1..$headless_seeds, each beside an empty headless process launched just before it (wall seconds, process included):"
+    echo
+    echo "| round | match median | match min–max | empty process median | × empty (medians) |"
+    echo "|---|---|---|---|---|"
+    med() { sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.3f\n", (a[NR/2] + a[NR/2+1]) / 2}'; }
+    for i in $(seq 1 "$repeat"); do
+      m=$(cat "$out"/seed-match-"$i"-*.wall | med); e=$(cat "$out"/seed-empty-"$i"-*.wall | med)
+      lo=$(cat "$out"/seed-match-"$i"-*.wall | sort -n | head -1); hi=$(cat "$out"/seed-match-"$i"-*.wall | sort -n | tail -1)
+      echo "| $i | $m | $lo–$hi | $e | $(ratio "$m" "$e") |"
+    done
+  fi
   if [ -n "$screens" ]; then
     echo
     echo "Screens, their first $screen_seconds s (opening included):"
     echo
-    echo "| round | screen | frame CPU p50 ms | p99 ms | frames a second | longest frame after the first ms | frames over 33 ms | peak MiB |"
-    echo "|---|---|---|---|---|---|---|---|"
+    echo "| round | screen | frame CPU p50 ms | p99 ms | frames a second | longest frame after the first ms | frames over 33 ms | peak MiB | managed heap at the end MiB | atlas pages |"
+    echo "|---|---|---|---|---|---|---|---|---|---|"
     for i in $(seq 1 "$repeat"); do
       for s in $screens; do
         j="$out/screen-$s-$i.json"; [ -f "$j" ] || continue
-        jq -r --arg i "$i" --arg s "$s" '"| \($i) | \($s) | \(.cpuMs.p50) | \(.cpuMs.p99) | \((.frames / .wallSeconds * 10 | round) / 10) | \(.afterFirstFrame.longestMs // "-") | \(.afterFirstFrame.over33Ms // "-") | \(.peakMemoryMiB) |"' "$j"
+        jq -r --arg i "$i" --arg s "$s" '"| \($i) | \($s) | \(.cpuMs.p50) | \(.cpuMs.p99) | \((.frames / .wallSeconds * 10 | round) / 10) | \(.afterFirstFrame.longestMs // "-") | \(.afterFirstFrame.over33Ms // "-") | \(.peakMemoryMiB) | \(.memoryAtEnd.managedHeapMiB // "-") | \(.memoryAtEnd.atlasPages // [] | length) |"' "$j"
       done
     done
   fi
@@ -152,5 +173,7 @@ ff() { jq -r '.firstFrameSeconds // "-"' "$1"; }
 
 if [ "$micro" = 1 ]; then
   dotnet run -c Release --project bench/Pavomar.Bench -- --filter '*' --job short --artifacts "$out/micro" | tee "$out/micro.txt" | tail -40
+  # The balance simulator's pace: 10,000 matches on one thread, with the program's JIT settings.
+  DOTNET_TieredPGO=0 DOTNET_TC_CallCountingDelayMs=0 dotnet run -c Release --project bench/Pavomar.Bench -- --simulator 10000 --threads 1 --block 2000 | tee "$out/simulator.txt" | tail -8
 fi
 echo "results in $out (summary.md)"

@@ -72,12 +72,6 @@ public sealed class Sprite
             return true;
         }
         if (r != null) { region = null!; return false; }
-        if (_gathered != null && _paint != null && Volatile.Read(ref _state) != Failed)
-        {
-            _gathered.Add(this);
-            region = null!;
-            return false;
-        }
         if (PaintWhenDrawn || _paint == null || Volatile.Read(ref _state) == Failed)
         {
             region = EnsurePacked();
@@ -99,29 +93,6 @@ public sealed class Sprite
         }
         region = null!;
         return false;
-    }
-
-    private static HashSet<Sprite>? _gathered;
-
-    /// <summary>
-    /// Runs <paramref name="walk"/> (a draw that sends nothing) to find the sprites a frame needs that are not painted
-    /// yet, then paints them all at once on every core and returns when they are packed (main thread). A frame that
-    /// must be whole then finds its art in, instead of painting one picture after another as its draw reaches them.
-    /// A sprite whose painting fails is left out: the draw that follows paints it again and reports the failure.
-    /// </summary>
-    internal static void PaintMissing(Action walk)
-    {
-        var gathered = new HashSet<Sprite>();
-        _gathered = gathered;
-        try { walk(); }
-        finally { _gathered = null; }
-        if (gathered.Count == 0) return;
-        // The largest first, so that no core is left with a big one at the end.
-        Parallel.ForEach(gathered.OrderByDescending(s => s.width * s.height), s =>
-        {
-            try { s.EnsurePacked(); }
-            catch (Exception) { /* painted again by the draw that follows, which reports the failure */ }
-        });
     }
 
     private static void PaintQueued()

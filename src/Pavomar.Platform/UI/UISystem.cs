@@ -349,13 +349,6 @@ public static class UISystem
         // After a frame the window did not show, a first walk only finds out whether the art is in now; the frame is
         // drawn for real once it is.
         bool dry = !Graphics.LastFrameShown && !Sprite.PaintWhenDrawn;
-        // A frame that must be whole (the first, a screenshot) has the art it still lacks painted on every core first.
-        if (Sprite.PaintWhenDrawn)
-            Sprite.PaintMissing(() =>
-            {
-                DrawLayers(discard: true);
-                Draw2D.EndFrame();
-            });
         int drawn = DrawLayers(discard: dry);
         if (dry && !LastDrawMissedArt)
         {

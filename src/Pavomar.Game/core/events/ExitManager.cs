@@ -3,9 +3,10 @@ using Pavomar.Platform;
 namespace Pavomar.Game.Core;
 
 /// <summary>
-/// Turns the device back key (Escape on the desktop) into the game's back-button event. Every frame in which the
-/// key goes down it raises <see cref="UIEventManager.BackButtonPressed"/>, but only while back handling is enabled
-/// (<see cref="canExit"/>), the active scene is not "Loading" and no store purchase is in progress.
+/// Turns the device back key (Escape on the desktop) into a press on the back stack. Every frame in which the key
+/// goes down it hands the press on (<see cref="UIEventManager.BackButtonPressed"/>: the top handler runs), but only
+/// while back handling is enabled (<see cref="canExit"/>), the active scene is not "Loading" and no store purchase
+/// is in progress.
 /// <para>
 /// Back handling is the start-up's switch (<see cref="SetCanExitState"/>, off at every process start) or any
 /// open alert: an alert holds the key while it is open and lets go when it goes. Because the holds are counted

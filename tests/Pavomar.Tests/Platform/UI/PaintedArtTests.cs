@@ -91,32 +91,4 @@ public class PaintedArtTests : IDisposable
         }
         finally { File.Delete(_folder); }
     }
-
-    [Fact]
-    public void A_frame_that_must_be_whole_has_the_art_it_lacks_painted_before_it_draws()
-    {
-        _ = new HeadlessHost();
-        int paints = 0;
-        var sprites = Enumerable.Range(0, 6).Select(i => new Sprite("test/whole" + i, 16 + i, 16, c =>
-        {
-            Interlocked.Increment(ref paints);
-            c.Fill(Shapes.Circle(8, 8, 6), Color.White);
-        })).ToList();
-        var packed = sprites[0].EnsurePacked();
-        Assert.Equal(1, paints);
-        int walks = 0;
-        // The walk asks for every sprite (twice for some, as a screen draws one picture in several places).
-        Sprite.PaintMissing(() =>
-        {
-            walks++;
-            foreach (var s in sprites.Concat(sprites.Take(3))) s.TryPacked(out _);
-        });
-        Assert.Equal(1, walks);
-        Assert.Equal(6, paints);
-        Assert.All(sprites, s => Assert.NotNull(s.Region));
-        Assert.Same(packed, sprites[0].Region);
-        // Nothing is missing now: a second look paints nothing.
-        Sprite.PaintMissing(() => { foreach (var s in sprites) s.TryPacked(out _); });
-        Assert.Equal(6, paints);
-    }
 }

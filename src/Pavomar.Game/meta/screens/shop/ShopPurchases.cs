@@ -19,7 +19,7 @@ public interface IShopPurchases
     /// <summary>The no-network alert for a device without a connection.</summary>
     void ShowNoNetworkAlert();
 
-    /// <summary>No purchase starts for the next second (the hub's <see cref="IMetaHub.canPurchase"/> goes false, then true).</summary>
+    /// <summary>No purchase starts for the next second (the wallet's <see cref="Wallet.canPurchase"/> goes false, then true).</summary>
     void CanPurchaseReset();
 
     /// <summary>True while the store's product data has not arrived; asking also retries the store's set-up.</summary>
