@@ -15,11 +15,11 @@ public static partial class ArtKit
         {
             c.Fill(star, Theme.Primary.Shade(-0.35f));
             c.Fill(Shapes.Inset(star, 4), Shapes.Vertical(Color.Hex("#FFE585"), Theme.Primary, 10, 80));
-            c.Fill(Shapes.Ellipse(38, 34, 9, 5), new Color(1, 1, 1, 0.6f));
+            c.Fill(Shapes.Ellipse(38, 34, 9, 5), Color.White.WithAlpha(0.6f));
         }
         else
         {
-            c.Fill(star, Color.Hex("#0A1430"));
+            c.Fill(star, Theme.Track);
             c.Stroke(Shapes.Inset(star, 2), Theme.TextDisabled, 3);
         }
     });
@@ -29,7 +29,7 @@ public static partial class ArtKit
         c.Fill(Shapes.Outline(Shapes.Intersect(Shapes.RoundedRect(28, 12, 68, 60, 20), (x, y) => y - 48), 9), Color.Hex("#C8D2E6"));
         var body = Shapes.RoundedRect(18, 42, 78, 88, 10);
         c.Fill(body, Shapes.Vertical(Color.Hex("#E8EDF7"), Color.Hex("#9AA7C7"), 42, 88));
-        c.Fill(Shapes.Union(Shapes.Circle(48, 60, 6), Shapes.Capsule(48, 60, 48, 74, 3)), Color.Hex("#263C81"));
+        c.Fill(Shapes.Union(Shapes.Circle(48, 60, 6), Shapes.Capsule(48, 60, 48, 74, 3)), Theme.Locked);
     });
 
     public static Sprite Close() => GetOrCreate("close", 96, 96, c =>
@@ -41,7 +41,7 @@ public static partial class ArtKit
 
     public static Sprite Back() => GetOrCreate("back", 96, 96, c =>
     {
-        c.Fill(Shapes.Circle(48, 48, 44), Color.Hex("#0A1430"));
+        c.Fill(Shapes.Circle(48, 48, 44), Theme.Track);
         c.Stroke(Shapes.Circle(48, 48, 42), Theme.PanelBorder, 3);
         c.Fill(Shapes.Union(Shapes.Capsule(34, 48, 54, 28, 6), Shapes.Union(Shapes.Capsule(34, 48, 54, 68, 6), Shapes.Capsule(36, 48, 68, 48, 6))), Color.White);
     });
@@ -69,7 +69,7 @@ public static partial class ArtKit
             var band = Shapes.RoundedRect(22, 10, 170, 76, 8);
             c.Fill(band, Shapes.Vertical(col.Shade(0.25f), col.Shade(-0.15f), 10, 76));
             c.Fill(Shapes.Rect(22, 68, 170, 76), col.Shade(-0.35f));
-            c.Fill(Shapes.RoundedRect(30, 14, 162, 30, 6), new Color(1, 1, 1, 0.18f));
+            c.Fill(Shapes.RoundedRect(30, 14, 162, 30, 6), Color.White.WithAlpha(0.18f));
         }, new Vector4(56, 24, 56, 24));
     }
 
@@ -79,6 +79,6 @@ public static partial class ArtKit
         {
             float d = MathF.Sqrt((x - 128) * (x - 128) + (y - 128) * (y - 128)) / 128f;
             float a = Math.Clamp(1f - d, 0f, 1f);
-            return new Color(1, 1, 1, a * a * a);
+            return Color.White.WithAlpha(a * a * a);
         }));
 }

@@ -26,7 +26,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color pressedTint { get; set; } = new(0.88f, 0.88f, 0.88f, 1f);
 
     /// <summary>Colour while not interactable.</summary>
-    public Color disabledColor { get; set; } = Color.Hex("#4A5578");
+    public Color disabledColor { get; set; } = Theme.ButtonDisabled;
 
     public Sprite? pressedSprite { get; set; }
     public Sprite? disabledSprite { get; set; }

@@ -66,7 +66,7 @@ public sealed class Text : Graphic
 
     /// <summary>Outline width in canvas units (0 = none).</summary>
     public float outlineWidth { get; set; }
-    public Color outlineColor { get; set; } = new(0, 0, 0, 0.85f);
+    public Color outlineColor { get; set; } = Color.Black.WithAlpha(0.85f);
 
     /// <summary>The text without its colour tags (what a player reads).</summary>
     public string PlainText => _rich ? RichText.Strip(_text) : _text;

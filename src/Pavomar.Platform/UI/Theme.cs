@@ -12,6 +12,8 @@ public static class Theme
     public static readonly Color Panel = Color.Hex("#14244F");
     public static readonly Color PanelBorder = Color.Hex("#2E4C9A");
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
+    /// <summary>The dark inset under bars, meters, pills and icon backs.</summary>
+    public static readonly Color Track = Color.Hex("#0A1430");
 
     public static readonly Color TextPrimary = Color.Hex("#FFFFFF");
     public static readonly Color TextSecondary = Color.Hex("#B9C6E8");

@@ -274,7 +274,7 @@ public static class UI
     /// <summary>A horizontal bar filled to <paramref name="value"/> (0..1) over a dark track.</summary>
     public static ProgressBar ProgressBar(UIParent parent, float value, Color fill, string name = "ProgressBar")
     {
-        var track = Rounded(parent, Color.Hex("#0A1430"), 20, name);
+        var track = Rounded(parent, Theme.Track, 20, name);
         track.rectTransform.SetSize(500, 40);
         var bar = Rounded(track, fill, 16, "Fill");
         bar.rectTransform.Stretch(4, 4, 4, 4);

@@ -30,7 +30,7 @@ public sealed class TransitionScreen : Behaviour
         UI.Background(canvas);
         UI.Blocker(canvas, dim: false, "TouchBlocker");
         GameTitle.Build(canvas, -520f);
-        var track = UI.Rounded(canvas, Color.Hex("#0A1430"), 24, "LoadingBar").At(Anchor.Bottom, 0, 360, 760, 48);
+        var track = UI.Rounded(canvas, Theme.Track, 24, "LoadingBar").At(Anchor.Bottom, 0, 360, 760, 48);
         loadingBarImage = UI.Rounded(track, GameColors.Gold, 18, "LoadingBarFill");
         loadingBarImage.rectTransform.Stretch(6, 6, 6, 6);
         loadingBarImage.fillMethod = FillMethod.Horizontal;
@@ -65,7 +65,7 @@ public sealed class LoadingBar : Behaviour
 
     public static LoadingBar Create(UIParent parent, string name = "LoadingBar")
     {
-        var track = UI.Rounded(parent, Color.Hex("#0A1430"), 24, name);
+        var track = UI.Rounded(parent, Theme.Track, 24, name);
         track.rectTransform.SetSize(760, 48);
         var bar = track.gameObject.AddComponent<LoadingBar>();
         bar.loadingBarImage = UI.Rounded(track, GameColors.Gold, 18, "Fill");

@@ -75,8 +75,8 @@ public sealed class SocialPicture
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(seed ?? ""));
         var palette = new[]
         {
-            Color.Hex("#2F7BFF"), Color.Hex("#3DDC84"), Color.Hex("#B57BFF"), Color.Hex("#35C9F2"),
-            Color.Hex("#F0453D"), Color.Hex("#FFC531"), Color.Hex("#27C24C"), Color.Hex("#9B5CFF"),
+            Theme.Secondary, GameColors.Cash, GameColors.XP, GameColors.Energy,
+            Color.Hex("#F0453D"), GameColors.Gold, Color.Hex("#27C24C"), Color.Hex("#9B5CFF"),
         };
         var skin = new[] { Color.Hex("#F1C27D"), Color.Hex("#E0AC69"), Color.Hex("#C68642"), Color.Hex("#8D5524") };
         Color badge = palette[hash[0] % palette.Length];
@@ -88,7 +88,7 @@ public sealed class SocialPicture
         var inside = Shapes.Circle(s / 2, s / 2, s * 0.46f);
         c.Fill(Shapes.Intersect(inside, Shapes.Ellipse(s / 2, s * 0.98f, s * 0.36f, s * 0.3f)), shirt);
         c.Fill(Shapes.Circle(s / 2, s * 0.42f, s * 0.19f), face);
-        c.Stroke(inside, Color.Hex("#FFFFFF"), s * 0.03f);
+        c.Stroke(inside, Color.White, s * 0.03f);
         return new SocialPicture(size, size, c.Pixels);
     }
 }

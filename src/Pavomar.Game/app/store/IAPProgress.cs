@@ -53,7 +53,7 @@ public sealed class IAPProgress : Behaviour
         titleText = UI.Title(banner, "", 54, Theme.TextPrimary, "Title");
         titleText.rectTransform.Stretch(70, 40, 70, 16);
         titleText.outlineWidth = 3;
-        titleText.outlineColor = new Color(0, 0, 0, 0.45f);
+        titleText.outlineColor = Color.Black.WithAlpha(0.45f);
 
         var halo = UI.Image(_panel, new Color(1f, 0.85f, 0.4f, 0.35f), ArtKit.Spotlight(), "Halo").At(Anchor.Center, 0, 10, 300, 300);
         halo.raycastTarget = false;

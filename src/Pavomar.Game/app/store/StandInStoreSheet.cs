@@ -80,8 +80,8 @@ public sealed class StandInStoreSheet : Behaviour
         UI.Rounded(panel, Color.Hex("#DDE2EC"), 2, "HeaderRule").At(Anchor.Top, 0, -184, 968, 3).raycastTarget = false;
 
         // The product.
-        var tile = UI.Rounded(panel, Color.Hex("#1C3570"), 32, "ProductTile").At(Anchor.TopLeft, 56, -224, 220, 220);
-        tile.gradientBottom = Color.Hex("#0B1633");
+        var tile = UI.Rounded(panel, Theme.BackgroundBottom, 32, "ProductTile").At(Anchor.TopLeft, 56, -224, 220, 220);
+        tile.gradientBottom = Theme.BackgroundTop;
         tile.raycastTarget = false;
         UI.Image(tile, Color.White, icon, "ProductIcon").At(Anchor.Center, 0, 0, 150, 150).raycastTarget = false;
 

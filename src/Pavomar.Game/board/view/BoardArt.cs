@@ -60,7 +60,7 @@ public static class BoardArt
         var thumb = Shapes.Capsule(40, 78, 26, 62, 10);
         var knuckles = Shapes.Union(Shapes.Capsule(64, 60, 64, 70, 10), Shapes.Union(Shapes.Capsule(78, 62, 78, 72, 10), Shapes.Capsule(92, 66, 92, 76, 9)));
         var hand = Shapes.Union(Shapes.Union(finger, palm), Shapes.Union(thumb, knuckles));
-        c.Fill(Shapes.Round(hand, 5f), Color.Hex("#1A1A2E"));
+        c.Fill(Shapes.Round(hand, 5f), Theme.TextDark);
         c.Fill(hand, Shapes.Vertical(Color.White, Color.Hex("#D9E2F5"), 10, 112));
         c.Fill(Shapes.Capsule(48, 24, 50, 34, 4), Color.White.WithAlpha(0.9f));
     });
@@ -92,14 +92,14 @@ public static class BoardArt
     public static Sprite StarEffect() => Get("stareffect", 128, 128, c =>
     {
         var star = Shapes.Polygon(Shapes.StarPoints(64, 64, 60, 24, 5, -90));
-        c.Fill(Shapes.Round(star, 3f), Color.Hex("#FFFFFF").WithAlpha(0.9f));
-        c.Fill(star, Shapes.Radial(Color.White, Color.Hex("#FFC531"), 64, 64, 60));
+        c.Fill(Shapes.Round(star, 3f), Color.White.WithAlpha(0.9f));
+        c.Fill(star, Shapes.Radial(Color.White, GameColors.Gold, 64, 64, 60));
     });
 
     /// <summary>The round badge of power-up pop-ups and effect panels (tinted).</summary>
     public static Sprite Badge() => Get("badge", 128, 128, c =>
     {
-        c.Fill(Shapes.Circle(64, 64, 62), Color.Hex("#FFFFFF").WithAlpha(0.45f));
+        c.Fill(Shapes.Circle(64, 64, 62), Color.White.WithAlpha(0.45f));
         c.Fill(Shapes.Circle(64, 64, 54), Shapes.Radial(Color.White, Color.Hex("#C8C8C8"), 52, 48, 70));
     });
 }

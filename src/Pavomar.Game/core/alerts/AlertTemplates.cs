@@ -66,7 +66,7 @@ public static class AlertTemplates
         title.minSize = 28;
         title.wrap = false;
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.45f);
+        title.outlineColor = Color.Black.WithAlpha(0.45f);
         return banner;
     }
 

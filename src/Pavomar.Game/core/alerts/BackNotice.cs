@@ -24,7 +24,7 @@ public sealed class BackNotice : Behaviour
         var old = canvas.gameObject.FindChild(ObjectName);
         if (old != null) GameObject.Destroy(old);
         // A dark pill with a gold rim low on the screen (over the bottom bar for a moment), so it reads over any screen.
-        var panel = UI.Rounded(canvas, Color.Hex("#0A1430").WithAlpha(0.94f), 40, ObjectName).At(Anchor.Bottom, 0, 120, 960, 130);
+        var panel = UI.Rounded(canvas, Theme.Track.WithAlpha(0.94f), 40, ObjectName).At(Anchor.Bottom, 0, 120, 960, 130);
         panel.raycastTarget = false;
         panel.gameObject.SetAsLastSibling();
         var rim = UI.Image(panel, GameColors.Gold.WithAlpha(0.85f), ArtKit.RingRounded(40), "Rim");

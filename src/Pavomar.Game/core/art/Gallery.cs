@@ -114,11 +114,11 @@ public sealed class Gallery : Behaviour
         UI.InputField(controls, "Amount", InputContentType.IntegerNumber, "Amount").At(Anchor.TopLeft, 530, -410, 420, 104);
         var bar = UI.ProgressBar(controls, 0.35f, GameColors.Cash).At(Anchor.TopLeft, 532, -300 - 32, 420, 40);
         bar.fill.FillTo(1f, 2.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
-        var radialBack = UI.Image(controls, Color.Hex("#0A1430"), ArtKit.Circle(), "Radial track").At(Anchor.TopLeft, 32, -530, 72, 72);
+        var radialBack = UI.Image(controls, Theme.Track, ArtKit.Circle(), "Radial track").At(Anchor.TopLeft, 32, -530, 72, 72);
         var radial = UI.Image(radialBack, GameColors.Energy, ArtKit.Circle(), "Radial fill").Fill(6, 6, 6, 6);
         radial.type = ImageType.Filled; radial.fillMethod = FillMethod.Radial360; radial.fillOrigin = 2; radial.fillAmount = 0.7f;
         radial.FillTo(0.05f, 3f).SetLoops(-1, LoopType.Yoyo);
-        var vert = UI.Rounded(controls, Color.Hex("#0A1430"), 12, "Vertical track").At(Anchor.TopLeft, 140, -530, 40, 72);
+        var vert = UI.Rounded(controls, Theme.Track, 12, "Vertical track").At(Anchor.TopLeft, 140, -530, 40, 72);
         var vfill = UI.Image(vert, GameColors.XP, null, "Vertical fill").Fill(4, 4, 4, 4);
         vfill.type = ImageType.Filled; vfill.fillMethod = FillMethod.Vertical; vfill.fillAmount = 0.6f;
         UI.Text(controls, "fills: radial, vertical, horizontal (sliced)", Theme.Small, Theme.TextSecondary, align: TextAnchor.MiddleLeft).At(Anchor.TopLeft, 210, -548, 760, 40);

@@ -27,12 +27,12 @@ public static class GameArtKit
 
     public static Color GemColor(GemArt g) => g switch
     {
-        GemArt.Black => Color.Hex("#2B2B33"),
-        GemArt.Blue => Color.Hex("#2F8BFF"),
-        GemArt.Green => Color.Hex("#27C24C"),
-        GemArt.Purple => Color.Hex("#9B5CFF"),
-        GemArt.Red => Color.Hex("#F0453D"),
-        GemArt.Yellow => Color.Hex("#FFD23A"),
+        GemArt.Black => GameColors.GemBlack,
+        GemArt.Blue => GameColors.GemBlue,
+        GemArt.Green => GameColors.GemGreen,
+        GemArt.Purple => GameColors.GemPurple,
+        GemArt.Red => GameColors.GemRed,
+        GemArt.Yellow => GameColors.GemYellow,
         _ => Color.White,
     };
 
@@ -62,7 +62,7 @@ public static class GameArtKit
         var shape = GemShape(g == GemArt.Rainbow ? GemArt.Red : g, s);
         var baseColor = GemColor(g);
         // Soft drop shadow.
-        c.Fill((x, y) => shape(x, y - 4) - 1.5f, new Color(0, 0, 0, 0.35f));
+        c.Fill((x, y) => shape(x, y - 4) - 1.5f, Color.Black.WithAlpha(0.35f));
         var rim = g == GemArt.Black ? Color.Hex("#EDEDED") : baseColor.Shade(-0.45f);
         c.Fill(shape, rim);
         var body = Shapes.Inset(shape, g == GemArt.Black ? 5f : 4f);
@@ -71,7 +71,7 @@ public static class GameArtKit
             float cx = s / 2, cy = s / 2;
             c.Fill(shape, (x, y) => Color.FromHsv(MathF.Atan2(y - cy, x - cx) / (2 * MathF.PI), 0.85f, 1f));
             c.Fill(Shapes.Inset(shape, 12f), Shapes.Radial(Color.White, Color.Hex("#E8ECFF"), cx - 10, cy - 12, s * 0.45f));
-            c.Stroke(Shapes.Inset(shape, 12f), new Color(1, 1, 1, 0.9f), 2f);
+            c.Stroke(Shapes.Inset(shape, 12f), Color.White.WithAlpha(0.9f), 2f);
         }
         else
         {
@@ -80,11 +80,11 @@ public static class GameArtKit
             c.Fill(Shapes.Inset(shape, s * 0.16f), Shapes.Vertical(baseColor.Shade(0.42f), baseColor.Shade(-0.05f), s * 0.2f, s * 0.8f), 0.8f);
         }
         // Darker lower edge.
-        c.Fill(Shapes.Intersect(body, (x, y) => (s * 0.66f) - y), new Color(0, 0, 0, 0.22f));
+        c.Fill(Shapes.Intersect(body, (x, y) => (s * 0.66f) - y), Color.Black.WithAlpha(0.22f));
         // Soft highlight at the top left, fading downwards, kept inside the body.
         var shine = Shapes.Intersect(Shapes.Ellipse(s * 0.38f, s * 0.3f, s * 0.17f, s * 0.1f), Shapes.Inset(body, 5f));
-        c.Fill(shine, Shapes.Vertical(new Color(1, 1, 1, 0.7f), new Color(1, 1, 1, 0.08f), s * 0.2f, s * 0.4f));
-        c.Fill(Shapes.Intersect(Shapes.Circle(s * 0.27f, s * 0.43f, s * 0.03f), Shapes.Inset(body, 4f)), new Color(1, 1, 1, 0.45f));
+        c.Fill(shine, Shapes.Vertical(Color.White.WithAlpha(0.7f), Color.White.WithAlpha(0.08f), s * 0.2f, s * 0.4f));
+        c.Fill(Shapes.Intersect(Shapes.Circle(s * 0.27f, s * 0.43f, s * 0.03f), Shapes.Inset(body, 4f)), Color.White.WithAlpha(0.45f));
     }
 
     /// <summary>A soft white glow for a gem (tint it).</summary>
@@ -93,7 +93,7 @@ public static class GameArtKit
         {
             float d = MathF.Sqrt((x - G / 2f) * (x - G / 2f) + (y - G / 2f) * (y - G / 2f)) / (G / 2f);
             float a = Math.Clamp(1f - d, 0f, 1f);
-            return new Color(1, 1, 1, a * a);
+            return Color.White.WithAlpha(a * a);
         }));
 
     /// <summary>A star-burst for blasts (tint it).</summary>
@@ -103,7 +103,7 @@ public static class GameArtKit
         c.Fill(Shapes.Polygon(Shapes.StarPoints(cx, cx, 62, 22, 10)), (x, y) =>
         {
             float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cx) * (y - cx)) / 62f;
-            return new Color(1, 1, 1, Math.Clamp(1.1f - d, 0f, 1f));
+            return Color.White.WithAlpha(Math.Clamp(1.1f - d, 0f, 1f));
         });
         c.Fill(Shapes.Circle(cx, cx, 20), Color.White);
     });
@@ -118,7 +118,7 @@ public static class GameArtKit
         {
             var outer = Shapes.RoundedRect(1, 1, 127, 159, 20);
             c.Fill(outer, Shapes.Vertical(col.Shade(0.35f), col.Shade(-0.3f), 0, 160));
-            c.Fill(Shapes.Inset(outer, 8), new Color(0, 0, 0, 0));
+            c.Fill(Shapes.Inset(outer, 8), Color.Clear);
             var hole = Shapes.Inset(outer, 8);
             c.Fill(hole, Theme.Panel);
             c.Stroke(hole, col.Shade(-0.45f), 2);
@@ -162,7 +162,7 @@ public static class GameArtKit
         c.Fill(Shapes.Circle(48, 51, 40), col.Shade(-0.5f));
         c.Fill(Shapes.Circle(48, 47, 40), Shapes.Vertical(col.Shade(0.35f), col.Shade(-0.15f), 8, 88));
         c.Stroke(Shapes.Circle(48, 47, 31), col.Shade(-0.3f), 3);
-        c.Fill(Shapes.Ellipse(34, 28, 10, 5), new Color(1, 1, 1, 0.55f));
+        c.Fill(Shapes.Ellipse(34, 28, 10, 5), Color.White.WithAlpha(0.55f));
     }
 
     // ---------------------------------------------------------------- classes and roles
@@ -170,8 +170,8 @@ public static class GameArtKit
     public static Color ClassColor(ClassArt k) => k switch
     {
         ClassArt.Showboat => Color.Hex("#FF8A2B"),
-        ClassArt.Technician => Color.Hex("#35C9F2"),
-        _ => Color.Hex("#F04F48"),
+        ClassArt.Technician => GameColors.Energy,
+        _ => Theme.Danger,
     };
 
     public static Sprite ClassIcon(ClassArt k) => ArtKit.GetOrCreate("class/" + k, 96, 96, c =>
@@ -207,19 +207,19 @@ public static class GameArtKit
         var col = ClassColor(k);
         var card = Shapes.RoundedRect(1, 1, 127, 159, 20);
         c.Fill(card, Shapes.Vertical(col.Shade(-0.25f), Theme.Panel.Shade(-0.1f), 0, 160));
-        c.Fill(Shapes.Intersect(card, Shapes.Circle(64, 40, 70)), new Color(1, 1, 1, 0.08f));
+        c.Fill(Shapes.Intersect(card, Shapes.Circle(64, 40, 70)), Color.White.WithAlpha(0.08f));
     }, new Vector4(26));
 
     public static Sprite RoleIcon(RoleArt r) => ArtKit.GetOrCreate("role/" + r, 96, 96, c =>
     {
-        c.Fill(Shapes.Circle(48, 48, 44), Color.Hex("#0A1430"));
+        c.Fill(Shapes.Circle(48, 48, 44), Theme.Track);
         c.Stroke(Shapes.Circle(48, 48, 42), Theme.PanelBorder, 3);
         var bat = Shapes.Union(Shapes.Round(Shapes.Polygon(V(58, 20), V(70, 32), V(40, 72), V(28, 60)), 4), Shapes.Capsule(30, 66, 18, 80, 4));
         var ball = Shapes.Circle(r == RoleArt.Bowler ? 48 : 68, r == RoleArt.Bowler ? 48 : 66, r == RoleArt.Bowler ? 20 : 11);
         if (r != RoleArt.Bowler) c.Fill(bat, Color.Hex("#F2D29B"));
         if (r != RoleArt.Batsman)
         {
-            c.Fill(ball, Color.Hex("#E2473F"));
+            c.Fill(ball, GameColors.OpponentRed);
             float bx = r == RoleArt.Bowler ? 48 : 68, by = r == RoleArt.Bowler ? 48 : 66, br = r == RoleArt.Bowler ? 20 : 11;
             c.Fill(Shapes.Intersect(ball, Shapes.Outline((x, y) => x - y * 0.4f - (bx - by * 0.4f), br * 0.18f)), Color.White.WithAlpha(0.9f));
         }
@@ -231,16 +231,16 @@ public static class GameArtKit
     public static Color PackColor(PackArt p) => p switch
     {
         PackArt.Common => Color.Hex("#8FA3C8"),
-        PackArt.Uncommon => Color.Hex("#3DEA57"),
-        PackArt.Rare => Color.Hex("#35C9F2"),
-        _ => Color.Hex("#B57BFF"),
+        PackArt.Uncommon => Theme.Success,
+        PackArt.Rare => GameColors.Energy,
+        _ => GameColors.XP,
     };
 
     public static Sprite Pack(PackArt p) => ArtKit.GetOrCreate("pack/" + p, 160, 200, c =>
     {
         var col = PackColor(p);
         var body = Shapes.RoundedRect(14, 10, 146, 192, 16);
-        c.Fill((x, y) => body(x - 4, y - 6), new Color(0, 0, 0, 0.35f));
+        c.Fill((x, y) => body(x - 4, y - 6), Color.Black.WithAlpha(0.35f));
         c.Fill(body, Shapes.Vertical(col.Shade(0.3f), col.Shade(-0.35f), 10, 192));
         // Crimped top and bottom edges.
         for (int i = 0; i < 9; i++)
@@ -252,14 +252,14 @@ public static class GameArtKit
         var emblem = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(80, 100, 34, 15, 5)), 2);
         c.Fill(emblem, GameColors.Gold.Shade(-0.3f));
         c.Fill(Shapes.Inset(emblem, 4), Shapes.Vertical(Color.Hex("#FFE585"), GameColors.Gold, 70, 130));
-        c.Fill(Shapes.RoundedRect(24, 18, 60, 80, 10), new Color(1, 1, 1, 0.12f));
+        c.Fill(Shapes.RoundedRect(24, 18, 60, 80, 10), Color.White.WithAlpha(0.12f));
     });
 
     // ---------------------------------------------------------------- jerseys and faces
 
     public static Color JerseyColor(JerseyArt j) => j switch
     {
-        JerseyArt.Blue => Color.Hex("#2F7BFF"),
+        JerseyArt.Blue => Theme.Secondary,
         JerseyArt.Green => Color.Hex("#1FA64A"),
         JerseyArt.Yellow => Color.Hex("#FFD23A"),
         _ => Color.Hex("#26262E"),
@@ -271,7 +271,7 @@ public static class GameArtKit
         var shirt = Shapes.Round(Shapes.Polygon(V(40, 14), V(52, 20), V(76, 20), V(88, 14), V(118, 34), V(106, 58), V(94, 52), V(94, 114), V(34, 114), V(34, 52), V(22, 58), V(10, 34)), 3);
         c.Fill(shirt, col.Shade(-0.4f));
         c.Fill(Shapes.Inset(shirt, 3), Shapes.Vertical(col.Shade(0.2f), col.Shade(-0.15f), 14, 114));
-        var trim = j == JerseyArt.Yellow ? Color.Hex("#2F7BFF") : GameColors.Gold;
+        var trim = j == JerseyArt.Yellow ? Theme.Secondary : GameColors.Gold;
         c.Fill(Shapes.Outline(Shapes.Circle(64, 12, 14), 5), trim);
         c.Fill(Shapes.Intersect(Shapes.Inset(shirt, 3), Shapes.Rect(34, 62, 94, 70)), trim, 0.9f);
     });
@@ -287,7 +287,7 @@ public static class GameArtKit
         {
             var bg = Shapes.Circle(64, 64, 62);
             var shirt = v % 2 == 0 ? GameColors.PlayerBlue : GameColors.OpponentRed;
-            c.Fill(bg, Shapes.Vertical(Color.Hex("#2E4C9A"), Color.Hex("#14244F"), 0, 128));
+            c.Fill(bg, Shapes.Vertical(Theme.PanelBorder, Theme.Panel, 0, 128));
             c.Fill(Shapes.Intersect(bg, Shapes.Ellipse(64, 128, 50, 34)), shirt);
             c.Fill(Shapes.Intersect(bg, Shapes.Rect(54, 84, 74, 100)), Skin[v].Shade(-0.1f));
             c.Fill(Shapes.Ellipse(64, 62, 28, 33), Skin[v]);
@@ -330,8 +330,8 @@ public static class GameArtKit
                 float t = vertical ? (x - 4) / 136f : (y - 4) / 88f;
                 return t < 1f / 3f ? a : t < 2f / 3f ? b : cc;
             });
-            c.Fill(flag, Shapes.Vertical(new Color(1, 1, 1, 0.18f), new Color(0, 0, 0, 0.18f), 4, 92));
-            c.Stroke(flag, new Color(0, 0, 0, 0.35f), 2);
+            c.Fill(flag, Shapes.Vertical(Color.White.WithAlpha(0.18f), Color.Black.WithAlpha(0.18f), 4, 92));
+            c.Stroke(flag, Color.Black.WithAlpha(0.35f), 2);
         });
     }
 
@@ -366,8 +366,8 @@ public static class GameArtKit
 
     private static readonly Color[] PowerColours =
     {
-        Color.Hex("#FF8A2B"), Color.Hex("#35C9F2"), Color.Hex("#9B5CFF"), Color.Hex("#3DEA57"),
-        Color.Hex("#F04F48"), Color.Hex("#FFD23A"), Color.Hex("#2F7BFF"), Color.Hex("#FF5FA2"),
+        Color.Hex("#FF8A2B"), GameColors.Energy, Color.Hex("#9B5CFF"), Theme.Success,
+        Theme.Danger, Color.Hex("#FFD23A"), Theme.Secondary, Color.Hex("#FF5FA2"),
     };
 
     /// <summary>A power-up icon by icon number: a coloured round badge with a symbol (numbers cycle through twelve symbols).</summary>
@@ -385,10 +385,10 @@ public static class GameArtKit
         {
             c.Fill(disc, col.Shade(-0.5f));
             c.Fill(Shapes.Inset(disc, 5), Shapes.Vertical(col.Shade(0.3f), col.Shade(-0.25f), 6, 122));
-            c.Fill(Shapes.Ellipse(46, 34, 20, 9), new Color(1, 1, 1, 0.35f));
+            c.Fill(Shapes.Ellipse(46, 34, 20, 9), Color.White.WithAlpha(0.35f));
         }
         var sym = PowerSymbol(((n % 12) + 12) % 12);
-        if (!outline) c.Fill((x, y) => sym(x, y - 3), new Color(0, 0, 0, 0.3f));
+        if (!outline) c.Fill((x, y) => sym(x, y - 3), Color.Black.WithAlpha(0.3f));
         c.Fill(sym, Color.White);
     }
 
@@ -422,7 +422,7 @@ public static class GameArtKit
     /// <summary>The info mark: a white "i" in a dark circle.</summary>
     public static Sprite InfoMark() => ArtKit.GetOrCreate("info-mark", 64, 64, c =>
     {
-        c.Fill(Shapes.Circle(32, 32, 30), Color.Hex("#0A1430").WithAlpha(0.9f));
+        c.Fill(Shapes.Circle(32, 32, 30), Theme.Track.WithAlpha(0.9f));
         c.Stroke(Shapes.Circle(32, 32, 28), Theme.PanelBorder.Shade(0.3f), 3);
         c.Fill(Shapes.Circle(32, 19, 4.5f), Color.White);
         c.Fill(Shapes.Capsule(32, 29, 32, 47, 4f), Color.White);

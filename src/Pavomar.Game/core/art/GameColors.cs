@@ -4,7 +4,8 @@ namespace Pavomar.Game.Core;
 
 /// <summary>
 /// The game's own colours, beside the toolkit's house style (<see cref="Theme"/>): the four balances of the
-/// currency bar and the two sides of a match (board backdrops, meter bars, banners, figures).
+/// currency bar, the two sides of a match (board backdrops, meter bars, banners, figures), the gems and the
+/// power-up meters.
 /// </summary>
 public static class GameColors
 {
@@ -17,4 +18,18 @@ public static class GameColors
     public static readonly Color PlayerBlue = Color.Hex("#2F7BFF");
     /// <summary>The computer's side.</summary>
     public static readonly Color OpponentRed = Color.Hex("#E2473F");
+
+    /// <summary>The six gem colours of the board.</summary>
+    public static readonly Color GemBlack = Color.Hex("#2B2B33");
+    public static readonly Color GemBlue = Color.Hex("#2F8BFF");
+    public static readonly Color GemGreen = Color.Hex("#27C24C");
+    public static readonly Color GemPurple = Color.Hex("#9B5CFF");
+    public static readonly Color GemRed = Color.Hex("#F0453D");
+    public static readonly Color GemYellow = Color.Hex("#FFD23A");
+
+    /// <summary>The power-up meters' fills, a light tone of each gem (green and red fill with the house style's).</summary>
+    public static readonly Color MeterBlack = Color.Hex("#EDEDED");
+    public static readonly Color MeterBlue = Color.Hex("#6CC8FF");
+    public static readonly Color MeterPurple = Color.Hex("#DABAFF");
+    public static readonly Color MeterYellow = Color.Hex("#FFE678");
 }

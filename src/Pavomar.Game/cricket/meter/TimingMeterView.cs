@@ -38,7 +38,7 @@ public sealed class TimingMeterView : Behaviour
     public static Color SlotColour(EnumData.SlotType type) => type switch
     {
         EnumData.SlotType.ExtremeBad => Color.Hex("#B3261E"),
-        EnumData.SlotType.VeryBad => Color.Hex("#E2473F"),
+        EnumData.SlotType.VeryBad => GameColors.OpponentRed,
         EnumData.SlotType.Bad => Color.Hex("#F08A3C"),
         EnumData.SlotType.Fair => Color.Hex("#E8C547"),
         EnumData.SlotType.Good => Color.Hex("#8BCB4A"),
@@ -167,7 +167,7 @@ public sealed class TimingMeterView : Behaviour
         {
             _y = y;
             _left = -width / 2f;
-            var track = UI.Rounded(root, Color.Hex("#0B1633"), BarHeight / 2f, name + "FillBarBG");
+            var track = UI.Rounded(root, Theme.BackgroundTop, BarHeight / 2f, name + "FillBarBG");
             track.At(Anchor.Center, 0, y, width, BarHeight);
             track.raycastTarget = false;
 

@@ -143,13 +143,13 @@ public sealed class PowerUpManager : Behaviour, IBoardPowerUps, IMatchPowerUps
     /// <summary>The outline colour of a gem colour's power-ups.</summary>
     public static Color SetOutlineColor(EnumData.GemColors gemColor, Color currentColor = default) => gemColor switch
     {
-        EnumData.GemColors.Black => Color.Hex("#EDEDED"),
-        EnumData.GemColors.Blue => Color.Hex("#6CC8FF"),
-        EnumData.GemColors.Green => Color.Hex("#3DEA57"),
-        EnumData.GemColors.Purple => Color.Hex("#DABAFF"),
-        EnumData.GemColors.Red => Color.Hex("#F04F48"),
-        EnumData.GemColors.Yellow => Color.Hex("#FFE678"),
-        _ => Color.Hex("#FFFFFF"),
+        EnumData.GemColors.Black => GameColors.MeterBlack,
+        EnumData.GemColors.Blue => GameColors.MeterBlue,
+        EnumData.GemColors.Green => Theme.Success,
+        EnumData.GemColors.Purple => GameColors.MeterPurple,
+        EnumData.GemColors.Red => Theme.Danger,
+        EnumData.GemColors.Yellow => GameColors.MeterYellow,
+        _ => Color.White,
     };
 
     // ---------------------------------------------------------------- panels and board

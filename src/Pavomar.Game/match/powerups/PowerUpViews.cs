@@ -13,12 +13,12 @@ public sealed class PowerUpIconModel
 
     public static readonly PowerUpIconModel[] Defaults =
     {
-        new() { color = EnumData.GemColors.Black, iconBG = Color.Hex("#3A3F4F"), fillBg = Color.Hex("#1B1E27"), fillBar = Color.Hex("#EDEDED") },
-        new() { color = EnumData.GemColors.Blue, iconBG = Color.Hex("#1F5FB8"), fillBg = Color.Hex("#0E2B55"), fillBar = Color.Hex("#6CC8FF") },
-        new() { color = EnumData.GemColors.Green, iconBG = Color.Hex("#1E8A3A"), fillBg = Color.Hex("#0D3A19"), fillBar = Color.Hex("#3DEA57") },
-        new() { color = EnumData.GemColors.Purple, iconBG = Color.Hex("#6A3DB8"), fillBg = Color.Hex("#2B1850"), fillBar = Color.Hex("#DABAFF") },
-        new() { color = EnumData.GemColors.Red, iconBG = Color.Hex("#B8322C"), fillBg = Color.Hex("#4E1412"), fillBar = Color.Hex("#F04F48") },
-        new() { color = EnumData.GemColors.Yellow, iconBG = Color.Hex("#B88A1A"), fillBg = Color.Hex("#4E3A0A"), fillBar = Color.Hex("#FFE678") },
+        new() { color = EnumData.GemColors.Black, iconBG = Color.Hex("#3A3F4F"), fillBg = Color.Hex("#1B1E27"), fillBar = GameColors.MeterBlack },
+        new() { color = EnumData.GemColors.Blue, iconBG = Color.Hex("#1F5FB8"), fillBg = Color.Hex("#0E2B55"), fillBar = GameColors.MeterBlue },
+        new() { color = EnumData.GemColors.Green, iconBG = Color.Hex("#1E8A3A"), fillBg = Color.Hex("#0D3A19"), fillBar = Theme.Success },
+        new() { color = EnumData.GemColors.Purple, iconBG = Color.Hex("#6A3DB8"), fillBg = Color.Hex("#2B1850"), fillBar = GameColors.MeterPurple },
+        new() { color = EnumData.GemColors.Red, iconBG = Color.Hex("#B8322C"), fillBg = Color.Hex("#4E1412"), fillBar = Theme.Danger },
+        new() { color = EnumData.GemColors.Yellow, iconBG = Color.Hex("#B88A1A"), fillBg = Color.Hex("#4E3A0A"), fillBar = GameColors.MeterYellow },
     };
 
     public static PowerUpIconModel For(EnumData.GemColors colour) => Defaults.FirstOrDefault(m => m.color == colour) ?? Defaults[0];

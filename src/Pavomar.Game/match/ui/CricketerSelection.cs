@@ -76,7 +76,7 @@ public sealed class CricketerSelectionUI : Behaviour
         c.classIcon.preserveAspect = true;
         c.cricketerTypeImage = UI.Image(bg, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeImage").At(Anchor.TopRight, -16, -16, 64, 64);
         // Sized for the intro, which shows the cards at 0.8: every text still reads at the smallest size there.
-        var plate = UI.Rounded(bg, new Color(0, 0, 0, 0.55f), 16, "NamePlate").At(Anchor.Bottom, 0, 12, Width - 24, 150);
+        var plate = UI.Rounded(bg, Color.Black.WithAlpha(0.55f), 16, "NamePlate").At(Anchor.Bottom, 0, 12, Width - 24, 150);
         c.cricketerName = UI.Title(plate, "", 38, Color.White, "cricketerName").PlaceFromTop(0, 6, Width - 40, 88);
         c.cricketerName.bestFit = true;
         c.cricketerName.minSize = 36;

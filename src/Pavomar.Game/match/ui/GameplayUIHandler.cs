@@ -152,7 +152,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         Score.crrText = UI.Text(Score.ui, "", Theme.Small, Theme.TextSecondary, name: "crrText").PlaceFromTop(-90, 154, 176, 40);
         Score.rrrText = UI.Text(Score.ui, "", Theme.Small, Theme.TextSecondary, name: "rrrText").PlaceFromTop(90, 154, 176, 40);
         Score.crrText.wrap = Score.rrrText.wrap = false;
-        _targetLine = UI.Rounded(Score.ui, new Color(0, 0, 0, 0.35f), 20, "TargetLine").PlaceFromTop(0, 200, 360, 64).rectTransform;
+        _targetLine = UI.Rounded(Score.ui, Color.Black.WithAlpha(0.35f), 20, "TargetLine").PlaceFromTop(0, 200, 360, 64).rectTransform;
         Score.targetRemainingValueText = TargetPart("targetRemainingValueText", true);
         Score.targetRemainingText = TargetPart("targetRemainingText", false);
         Score.ballsRemainingValueText = TargetPart("ballsRemainingValueText", true);
@@ -243,7 +243,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         level.alignment = name.alignment;
         level.wrap = false;
         level.At(near, 152 * dir, -88, 176, 40);
-        var scoreBack = UI.Rounded(block, new Color(0, 0, 0, 0.3f), 20, "ScoreBack").At(Anchor.Bottom, 0, 14, 312, 96);
+        var scoreBack = UI.Rounded(block, Color.Black.WithAlpha(0.3f), 20, "ScoreBack").At(Anchor.Bottom, 0, 14, 312, 96);
         var score = UI.Title(scoreBack, "", Theme.Body, Color.White, player ? "playerScoreText" : "opponentScoreText");
         score.bestFit = true;
         score.minSize = Theme.Small;

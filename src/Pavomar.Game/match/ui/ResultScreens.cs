@@ -56,7 +56,7 @@ public sealed class RewardUnit : Behaviour
         rewardTypeText.text = MatchScreenTexts.PackName(gacha);
         rewardTypeText.color = Theme.TextPrimary;
         rewardTypeText.outlineWidth = 3;
-        rewardTypeText.outlineColor = new Color(0, 0, 0, 0.7f);
+        rewardTypeText.outlineColor = Color.Black.WithAlpha(0.7f);
         rewardTypeText.gameObject.SetAsLastSibling();
         rewardCountText.gameObject.SetActive(false);
     }
@@ -457,7 +457,7 @@ public sealed class PvPResultUIHandler : Behaviour
         name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").PlaceFromTop(0, 320, 420, 70);
         name.bestFit = true;
         name.minSize = Theme.Small;
-        var back = UI.Rounded(h, new Color(0, 0, 0, 0.3f), 24, "ScoreBack").PlaceFromTop(0, 420, 380, 150);
+        var back = UI.Rounded(h, Color.Black.WithAlpha(0.3f), 24, "ScoreBack").PlaceFromTop(0, 420, 380, 150);
         score = UI.Title(back, "", 96, Color.White, player ? "playerScore" : "opponentScore");
         return h;
     }

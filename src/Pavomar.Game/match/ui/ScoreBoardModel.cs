@@ -176,7 +176,7 @@ public sealed class ScoreBoardModel : Behaviour
 
     private static void AddRow(RectTransform holder, Row r)
     {
-        var row = UI.Rounded(holder, new Color(0, 0, 0, 0.25f), 12, r.name).Prefer(880, 56);
+        var row = UI.Rounded(holder, Color.Black.WithAlpha(0.25f), 12, r.name).Prefer(880, 56);
         Cells(row.rectTransform, r.name, r.a, r.b, r.c, r.d, Color.White);
     }
 

@@ -39,7 +39,7 @@ public static class MetaLayout
         back.pressedShift = 0;
         var text = UI.Title(bar, title, 56, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, titleWidth, 80);
         text.outlineWidth = 3;
-        text.outlineColor = new Color(0, 0, 0, 0.4f);
+        text.outlineColor = Color.Black.WithAlpha(0.4f);
         return bar;
     }
 }
@@ -91,7 +91,7 @@ public sealed class PlaceholderScreen : MetaScreen
         float top = MetaLayout.TopBarHeight;
         title = UI.Title(layer, Row.Title, Theme.Title, Theme.TextPrimary, "Title").At(Anchor.Top, 0, -(top + 40), 900, 96);
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        title.outlineColor = Color.Black.WithAlpha(0.4f);
         if (Row.Name == MetaScreenNames.Home)
         {
             UI.Button(layer, "CAMPAIGN", () => { Context.PlayClick(); Hub.CampaignModeButtonAction(); }, ButtonStyle.Primary, "CampaignButton", 760, 200)

@@ -30,7 +30,7 @@ public sealed class FPSCounter : Behaviour
         label.raycastTarget = false;
         label.wrap = false;
         label.outlineWidth = 2;
-        label.outlineColor = new Color(0, 0, 0, 0.6f);
+        label.outlineColor = Color.Black.WithAlpha(0.6f);
         var counter = label.gameObject.AddComponent<FPSCounter>();
         counter.fpsText = label;
         return counter;

@@ -14,7 +14,7 @@ public static class BarArt
         var roof = Shapes.Round(Shapes.Polygon(V(64, 12), V(120, 62), V(8, 62)), 4);
         var walls = Shapes.RoundedRect(24, 52, 104, 116, 6);
         var chimney = Shapes.Rect(86, 18, 100, 46);
-        c.Fill((x, y) => Shapes.Union(walls, roof)(x, y - 5), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => Shapes.Union(walls, roof)(x, y - 5), Color.Black.WithAlpha(0.3f));
         c.Fill(chimney, Color.Hex("#8C3B2E"));
         c.Fill(walls, Shapes.Vertical(Color.Hex("#FFF2D8"), Color.Hex("#E9C98F"), 52, 116));
         c.Fill(roof, Shapes.Vertical(Color.Hex("#FF6A5C"), Color.Hex("#C8332B"), 12, 62));
@@ -32,11 +32,11 @@ public static class BarArt
         var bag = Shapes.Round(Shapes.Polygon(V(22, 44), V(106, 44), V(114, 116), V(14, 116)), 6);
         var handle = Shapes.Outline(Shapes.Ellipse(64, 44, 22, 24), 7);
         var handleTop = Shapes.Intersect(handle, (x, y) => y - 44);
-        c.Fill((x, y) => bag(x, y - 5), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => bag(x, y - 5), Color.Black.WithAlpha(0.3f));
         c.Fill(Shapes.Subtract(handle, handleTop), Color.Hex("#A8731B"));
         c.Fill(bag, Shapes.Vertical(Color.Hex("#FFD867"), Color.Hex("#E59A1C"), 44, 116));
         c.Fill(Shapes.Outline(bag, 3), Color.Hex("#A8691B"));
-        c.Fill(Shapes.Rect(22, 52, 106, 58), new Color(1, 1, 1, 0.35f));
+        c.Fill(Shapes.Rect(22, 52, 106, 58), Color.White.WithAlpha(0.35f));
         var coin = Shapes.Circle(64, 86, 20);
         c.Fill(coin, Color.Hex("#B8801C"));
         c.Fill(Shapes.Inset(coin, 3), Shapes.Vertical(Color.Hex("#FFF2B0"), GameColors.Gold, 66, 106));
@@ -50,11 +50,11 @@ public static class BarArt
     public static Sprite LevelBadge() => ArtKit.GetOrCreate("bar/levelbadge", 136, 136, c =>
     {
         var disc = Shapes.Circle(68, 68, 64);
-        c.Fill((x, y) => disc(x, y - 3), new Color(0, 0, 0, 0.35f));
+        c.Fill((x, y) => disc(x, y - 3), Color.Black.WithAlpha(0.35f));
         c.Fill(disc, Shapes.Vertical(Color.Hex("#FFE585"), Color.Hex("#C98A12"), 4, 132));
         var inner = Shapes.Inset(disc, 9);
         c.Fill(inner, Shapes.Radial(GameColors.XP.Shade(0.25f), GameColors.XP.Shade(-0.45f), 54, 48, 70));
-        c.Fill(Shapes.Intersect(Shapes.Ellipse(68, 40, 44, 22), inner), new Color(1, 1, 1, 0.16f));
+        c.Fill(Shapes.Intersect(Shapes.Ellipse(68, 40, 44, 22), inner), Color.White.WithAlpha(0.16f));
     });
 
     /// <summary>The raised tab's soft glow (tint it).</summary>
@@ -64,7 +64,7 @@ public static class BarArt
             float dx = (x - 64) / 64f, dy = (y - 128) / 128f;
             float d = MathF.Sqrt(dx * dx * 0.6f + dy * dy);
             float a = Math.Clamp(1f - d, 0f, 1f);
-            return new Color(1, 1, 1, a * a);
+            return Color.White.WithAlpha(a * a);
         }));
 
     /// <summary>Every picture of the bars (painted at start-up with the rest of the art).</summary>

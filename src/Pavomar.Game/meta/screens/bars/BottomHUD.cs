@@ -29,7 +29,7 @@ public sealed class BottomHUD : MetaBar, IBottomBar
 
     protected override void Build(RectTransform root)
     {
-        var bg = UI.Image(root, Color.Hex("#0B1633"), null, "BarBackground");
+        var bg = UI.Image(root, Theme.BackgroundTop, null, "BarBackground");
         bg.rectTransform.Stretch();
         bg.gradientBottom = Color.Hex("#060D22");
         bg.raycastTarget = true;
@@ -153,7 +153,7 @@ public sealed class BottomHUD : MetaBar, IBottomBar
         t.Icon.transform.localScale = new Vector3(scale, scale, 1f);
         bool raised = scale > 1f;
         t.Glow.gameObject.SetActive(raised);
-        t.Background.color = raised ? Color.Hex("#1C3570") : Color.Clear;
+        t.Background.color = raised ? Theme.BackgroundBottom : Color.Clear;
         t.Background.gradientBottom = raised ? Color.Hex("#0F1F4A") : null;
         t.Label.color = raised ? Theme.Primary : Theme.TextSecondary;
     }

@@ -64,9 +64,9 @@ public sealed class EnergyPurchasePanel : Behaviour
 
         _energyText = UI.Title(body, "", 64, Theme.TextPrimary, "EnergyText").At(Anchor.Top, 0, -360, 600, 76);
         _energyText.outlineWidth = 3;
-        _energyText.outlineColor = new Color(0, 0, 0, 0.4f);
+        _energyText.outlineColor = Color.Black.WithAlpha(0.4f);
 
-        var track = UI.Rounded(body, Color.Hex("#0A1430"), 26, "EnergyBarTrack").At(Anchor.Top, 0, -452, 760, 52);
+        var track = UI.Rounded(body, Theme.Track, 26, "EnergyBarTrack").At(Anchor.Top, 0, -452, 760, 52);
         track.raycastTarget = false;
         _energyBar = UI.Rounded(track, GameColors.Energy, 22, "energyBar");
         _energyBar.rectTransform.Stretch(5, 5, 5, 5);

@@ -45,9 +45,9 @@ public sealed class InfoBarMenu : MetaBar, ICurrencyBar
 
     protected override void Build(RectTransform root)
     {
-        var bg = UI.Image(root, Color.Hex("#14244F"), null, "BarBackground");
+        var bg = UI.Image(root, Theme.Panel, null, "BarBackground");
         bg.rectTransform.Stretch();
-        bg.gradientBottom = Color.Hex("#0B1633");
+        bg.gradientBottom = Theme.BackgroundTop;
         bg.raycastTarget = true;
         var edge = UI.Image(root, Theme.PanelBorder, null, "BarEdge").At(Anchor.Bottom, 0, 0, Screen.ReferenceWidth, 4);
         edge.raycastTarget = false;
@@ -79,7 +79,7 @@ public sealed class InfoBarMenu : MetaBar, ICurrencyBar
         _levelLabel = UI.Text(badge, BarTexts.LevelLabel, Theme.Small, Color.Hex("#EBDDFF"), FontFace.Title, name: "LevelLabel").At(Anchor.Top, 0, -22, 100, 30);
         _levelValue = UI.Title(badge, "1", 48, Theme.TextPrimary, "LevelValue").At(Anchor.Center, 0, -14, 90, 54);
         _levelValue.outlineWidth = 2;
-        _levelValue.outlineColor = new Color(0, 0, 0, 0.35f);
+        _levelValue.outlineColor = Color.Black.WithAlpha(0.35f);
         Shrinks(_levelValue);
     }
 

@@ -12,7 +12,7 @@ public sealed record MetaPanel(RectTransform Root, Graphic Dim, Image Body, Text
 /// </summary>
 public static class MetaPanels
 {
-    public static readonly Color BannerShadow = new(0, 0, 0, 0.45f);
+    public static readonly Color BannerShadow = Color.Black.WithAlpha(0.45f);
 
     /// <summary>Builds the frame under <paramref name="root"/> (a full-canvas layer); the close button runs <paramref name="onClose"/>.</summary>
     public static MetaPanel Frame(RectTransform root, Vector2 size, string title, Action onClose, float yOffset = 0f)
@@ -54,7 +54,7 @@ public static class MetaPanels
     {
         var ring = UI.Image(parent, GameColors.Gold, ArtKit.Circle(circleRadius), "PictureRing");
         ring.raycastTarget = false;
-        var back = UI.Image(ring, Color.Hex("#0A1430"), ArtKit.Circle(circleRadius), "PictureBack");
+        var back = UI.Image(ring, Theme.Track, ArtKit.Circle(circleRadius), "PictureBack");
         back.rectTransform.Stretch(ringWidth, ringWidth, ringWidth, ringWidth);
         back.raycastTarget = false;
         var picture = UI.Image(back, Color.White, GameArtKit.Face(0), pictureName);
@@ -97,7 +97,7 @@ public static class MetaPanels
         label.bestFit = true;
         label.minSize = 28;
         label.outlineWidth = 2;
-        label.outlineColor = new Color(0, 0, 0, 0.35f);
+        label.outlineColor = Color.Black.WithAlpha(0.35f);
         badge.transform.localEulerAngles = new Vector3(0, 0, -8);
         badge.gameObject.SetActive(false);
         return badge.gameObject;

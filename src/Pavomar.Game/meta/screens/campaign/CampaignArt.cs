@@ -15,8 +15,8 @@ public static class CampaignArt
     {
         (Color.Hex("#15306A"), Color.Hex("#1F6B45"), Color.Hex("#2FA7D8")),
         (Color.Hex("#1C2A5E"), Color.Hex("#2E5E3A"), Color.Hex("#8FA3C8")),
-        (Color.Hex("#12325A"), Color.Hex("#246A48"), Color.Hex("#35C9F2")),
-        (Color.Hex("#2A1E5A"), Color.Hex("#23425A"), Color.Hex("#FFC531")),
+        (Color.Hex("#12325A"), Color.Hex("#246A48"), GameColors.Energy),
+        (Color.Hex("#2A1E5A"), Color.Hex("#23425A"), GameColors.Gold),
     };
 
     /// <summary>A tour's picture (by its order): night sky, its country and a lit stadium.</summary>
@@ -26,7 +26,7 @@ public static class CampaignArt
         return ArtKit.GetOrCreate("campaign/tour/" + t, 480, 270, c =>
         {
             var (sky, land, accent) = TourColours[t];
-            c.Fill(Shapes.Rect(0, 0, 480, 270), Shapes.Vertical(Color.Hex("#0B1633"), sky, 0, 200));
+            c.Fill(Shapes.Rect(0, 0, 480, 270), Shapes.Vertical(Theme.BackgroundTop, sky, 0, 200));
             var rnd = new Random(11 + t);
             for (int i = 0; i < 40; i++) c.Fill(Shapes.Circle(rnd.Next(480), rnd.Next(130), 1.2f + (float)rnd.NextDouble()), new Color(1, 1, 1, 0.5f + 0.4f * (float)rnd.NextDouble()));
             c.Fill(Shapes.Circle(400, 48, 20), Color.Hex("#F4F1E6"));
@@ -34,10 +34,10 @@ public static class CampaignArt
             {
                 case 0:
                     c.Fill(Shapes.Rect(0, 178, 480, 270), Shapes.Vertical(accent, Color.Hex("#12406A"), 178, 270));
-                    for (int i = 0; i < 8; i++) c.Stroke(Shapes.Intersect(Shapes.Circle(30 + i * 60, 206, 14), (x, y) => y - 200), new Color(1, 1, 1, 0.45f), 3);
+                    for (int i = 0; i < 8; i++) c.Stroke(Shapes.Intersect(Shapes.Circle(30 + i * 60, 206, 14), (x, y) => y - 200), Color.White.WithAlpha(0.45f), 3);
                     c.Fill(Shapes.Polygon(V(392, 178), V(398, 96), V(412, 96), V(418, 178)), Color.White);
-                    c.Fill(Shapes.Rect(396, 114, 414, 126), Color.Hex("#E2473F"));
-                    c.Fill(Shapes.Rect(396, 146, 416, 158), Color.Hex("#E2473F"));
+                    c.Fill(Shapes.Rect(396, 114, 414, 126), GameColors.OpponentRed);
+                    c.Fill(Shapes.Rect(396, 146, 416, 158), GameColors.OpponentRed);
                     c.Fill(Shapes.Circle(405, 92, 16), new Color(1f, 0.95f, 0.7f, 0.8f));
                     break;
                 case 1:
@@ -80,7 +80,7 @@ public static class CampaignArt
         return ArtKit.GetOrCreate($"campaign/city/{t}/{v}", 320, 200, c =>
         {
             var (sky, land, accent) = TourColours[t];
-            c.Fill(Shapes.Rect(0, 0, 320, 200), Shapes.Vertical(sky.Shade(0.1f), Color.Hex("#0B1633"), 0, 200));
+            c.Fill(Shapes.Rect(0, 0, 320, 200), Shapes.Vertical(sky.Shade(0.1f), Theme.BackgroundTop, 0, 200));
             var rnd = new Random(101 + t * 13 + v);
             float x = 0;
             while (x < 320)

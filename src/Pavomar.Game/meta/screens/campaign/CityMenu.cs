@@ -20,10 +20,10 @@ public sealed class CityMenu : MetaScreen
     public const float TileHeight = 280f;
 
     /// <summary>The colour of the difficulty buttons that are not selected.</summary>
-    public static readonly Color unselectedColor = Color.Hex("#6B7AA6");
+    public static readonly Color unselectedColor = Theme.TextDisabled;
 
     /// <summary>Locked texts and names are drawn in white at 60 %.</summary>
-    public static readonly Color LockedTextColor = new(1f, 1f, 1f, 0.6f);
+    public static readonly Color LockedTextColor = Color.White.WithAlpha(0.6f);
 
     public readonly List<CityUIRefModel> tiles = new();
 

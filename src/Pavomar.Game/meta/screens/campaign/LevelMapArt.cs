@@ -20,7 +20,7 @@ public static class LevelMapArt
         {
             float d = Vector2.Distance(V(x, y), V(64, 64)) / 63f;
             float a = Math.Clamp(1f - d, 0f, 1f);
-            return new Color(1, 1, 1, a * a);
+            return Color.White.WithAlpha(a * a);
         }));
 
     /// <summary>The gold halo behind an open node.</summary>
@@ -35,10 +35,10 @@ public static class LevelMapArt
     /// <summary>A regular node: a silver rim around a blue badge, with a soft shadow and a highlight.</summary>
     public static Sprite NodeBody() => ArtKit.GetOrCreate("map/node/body", 256, 256, c =>
     {
-        c.Fill(Shapes.Ellipse(128, 146, 118, 108), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(128, 146, 118, 108), Color.Black.WithAlpha(0.35f));
         var rim = Shapes.Circle(128, 124, 116);
-        c.Fill(rim, Shapes.Vertical(Color.Hex("#FFFFFF"), Color.Hex("#A9B6D8"), 8, 240));
-        c.Fill(Shapes.Circle(128, 124, 100), Color.Hex("#0B1633"));
+        c.Fill(rim, Shapes.Vertical(Color.White, Color.Hex("#A9B6D8"), 8, 240));
+        c.Fill(Shapes.Circle(128, 124, 100), Theme.BackgroundTop);
         c.Fill(Shapes.Circle(128, 124, 94), Shapes.Vertical(Color.Hex("#6FB0FF"), Color.Hex("#1C47C4"), 30, 218));
         c.Fill(Shapes.Intersect(Shapes.Circle(128, 124, 94), Shapes.Circle(128, 200, 70)), A(Color.Hex("#0E2A86"), 0.45f));
         c.Fill(Shapes.Ellipse(100, 84, 46, 26), A(Color.White, 0.28f));
@@ -48,7 +48,7 @@ public static class LevelMapArt
     /// <summary>The final node: a bigger purple badge with a silver rim (the crown is a sprite of its own).</summary>
     public static Sprite FinalBody() => ArtKit.GetOrCreate("map/node/final", 320, 320, c =>
     {
-        c.Fill(Shapes.Ellipse(160, 182, 148, 136), new Color(0, 0, 0, 0.4f));
+        c.Fill(Shapes.Ellipse(160, 182, 148, 136), Color.Black.WithAlpha(0.4f));
         // A scalloped rim, like a medal's.
         var pts = new List<Vector2>();
         for (int i = 0; i < 48; i++)
@@ -58,8 +58,8 @@ public static class LevelMapArt
             pts.Add(V(160 + MathF.Cos(a) * r, 156 + MathF.Sin(a) * r));
         }
         var rim = Shapes.Round(Shapes.Polygon(pts.ToArray()), 2);
-        c.Fill(rim, Shapes.Vertical(Color.Hex("#FFFFFF"), Color.Hex("#9FAAD0"), 6, 306));
-        c.Fill(Shapes.Circle(160, 156, 124), Color.Hex("#0B1633"));
+        c.Fill(rim, Shapes.Vertical(Color.White, Color.Hex("#9FAAD0"), 6, 306));
+        c.Fill(Shapes.Circle(160, 156, 124), Theme.BackgroundTop);
         c.Fill(Shapes.Circle(160, 156, 117), Shapes.Vertical(Color.Hex("#C08BFF"), Color.Hex("#4E1BB8"), 40, 272));
         c.Fill(Shapes.Intersect(Shapes.Circle(160, 156, 117), Shapes.Circle(160, 250, 90)), A(Color.Hex("#2A0C74"), 0.45f));
         c.Fill(Shapes.Ellipse(124, 104, 58, 30), A(Color.White, 0.26f));
@@ -140,11 +140,11 @@ public static class LevelMapArt
     /// <summary>The stadium of a city's last level: stands full of a crowd, floodlights, the field.</summary>
     public static Sprite Stadium() => ArtKit.GetOrCreate("map/stadium", 512, 384, c =>
     {
-        c.Fill(Shapes.Ellipse(256, 206, 248, 170), new Color(0, 0, 0, 0.4f));
+        c.Fill(Shapes.Ellipse(256, 206, 248, 170), Color.Black.WithAlpha(0.4f));
         var bowl = Shapes.Ellipse(256, 192, 244, 168);
         c.Fill(bowl, Shapes.Vertical(Color.Hex("#2A3F7A"), Color.Hex("#121D44"), 24, 360));
         // The crowd: rows of coloured dots round the bowl.
-        var crowd = new[] { Color.Hex("#F0453D"), Color.Hex("#FFD23A"), Color.Hex("#2F8BFF"), Color.White, Color.Hex("#3DDC84") };
+        var crowd = new[] { Color.Hex("#F0453D"), Color.Hex("#FFD23A"), Color.Hex("#2F8BFF"), Color.White, GameColors.Cash };
         int n = 0;
         for (float ring = 0.94f; ring > 0.7f; ring -= 0.055f)
         {
@@ -161,7 +161,7 @@ public static class LevelMapArt
         c.Fill(field, (x, y) => ((int)((x - y * 0.2f) / 26f) % 2 == 0) ? Color.Hex("#41A554") : Color.Hex("#389548"));
         c.Stroke(Shapes.Ellipse(256, 196, 146, 92), A(Color.White, 0.8f), 3);
         c.Fill(Shapes.RoundedRect(240, 150, 272, 242, 4), Color.Hex("#D8C08A"));
-        c.Stroke(Shapes.Ellipse(256, 196, 162, 106), Color.Hex("#0B1633"), 4);
+        c.Stroke(Shapes.Ellipse(256, 196, 162, 106), Theme.BackgroundTop, 4);
         // Floodlight towers with their lamps lit.
         foreach (var (x, y) in new[] { (40f, 60f), (472f, 60f), (40f, 318f), (472f, 318f) })
         {
@@ -175,10 +175,10 @@ public static class LevelMapArt
     {
         var tail = Shapes.Round(Shapes.Polygon(V(150, 150), V(206, 244), V(180, 132)), 6);
         var ring = Shapes.Circle(104, 104, 98);
-        c.Fill(Shapes.Union(Shapes.Ellipse(112, 116, 100, 100), Shapes.Polygon(V(154, 160), V(214, 252), V(188, 140))), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Union(Shapes.Ellipse(112, 116, 100, 100), Shapes.Polygon(V(154, 160), V(214, 252), V(188, 140))), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.Union(ring, tail), Theme.Primary.Shade(-0.45f));
         c.Fill(Shapes.Union(Shapes.Circle(104, 104, 92), Shapes.Inset(tail, 5)), Shapes.Vertical(Color.Hex("#FFE892"), Color.Hex("#E9A21C"), 8, 240));
-        c.Fill(Shapes.Circle(104, 104, 78), Color.Hex("#0B1633"));
+        c.Fill(Shapes.Circle(104, 104, 78), Theme.BackgroundTop);
         c.Fill(Shapes.Ellipse(76, 40, 30, 12), A(Color.White, 0.5f));
     });
 }

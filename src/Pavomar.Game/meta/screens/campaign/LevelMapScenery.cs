@@ -24,8 +24,8 @@ public static class LevelMapScenery
     {
         new(Country.Coast, Color.Hex("#1F5B3A"), Color.Hex("#0E2C2A"), Color.Hex("#3FA15A"), Color.Hex("#1E6B3C"), Color.Hex("#2FA7D8")),
         new(Country.Highland, Color.Hex("#2B5A35"), Color.Hex("#17302A"), Color.Hex("#4E9A4A"), Color.Hex("#245C33"), Color.Hex("#8FA3C8")),
-        new(Country.River, Color.Hex("#24613F"), Color.Hex("#122E33"), Color.Hex("#46A860"), Color.Hex("#226840"), Color.Hex("#35C9F2")),
-        new(Country.City, Color.Hex("#244A3E"), Color.Hex("#141F38"), Color.Hex("#3C9656"), Color.Hex("#1E5A3A"), Color.Hex("#FFC531")),
+        new(Country.River, Color.Hex("#24613F"), Color.Hex("#122E33"), Color.Hex("#46A860"), Color.Hex("#226840"), GameColors.Energy),
+        new(Country.City, Color.Hex("#244A3E"), Color.Hex("#141F38"), Color.Hex("#3C9656"), Color.Hex("#1E5A3A"), GameColors.Gold),
     };
 
     private static Look LookOf(int tour) => Looks[((tour % Looks.Length) + Looks.Length) % Looks.Length];
@@ -129,7 +129,7 @@ public static class LevelMapScenery
         place.Sprite("Sand", White(), new Vector2(1.1f, Top - Bottom), WaterOrder, new Vector3(shore - 0.1f, (Top + Bottom) / 2f, 0f)).color = Color.Hex("#C9B07A");
         var sea = place.Sprite("Sea", Water(), new Vector2(HalfWidth - shore + 0.4f, Top - Bottom), WaterOrder + 1, new Vector3((HalfWidth + shore + 0.5f) / 2f + 0.05f, (Top + Bottom) / 2f, 0f));
         sea.color = Color.Hex("#2B7FC0");
-        place.Sprite("Foam", White(), new Vector2(0.14f, Top - Bottom), WaterOrder + 2, new Vector3(shore + 0.42f, (Top + Bottom) / 2f, 0f)).color = new Color(1, 1, 1, 0.55f);
+        place.Sprite("Foam", White(), new Vector2(0.14f, Top - Bottom), WaterOrder + 2, new Vector3(shore + 0.42f, (Top + Bottom) / 2f, 0f)).color = Color.White.WithAlpha(0.55f);
         for (float y = Bottom + 1f; y < Top; y += place.Range(1.2f, 2.2f))
             place.Sprite("Wave", Wave(), new Vector2(0.9f, 0.22f), WaterOrder + 3, new Vector3(place.Range(shore + 0.9f, HalfWidth - 0.4f), y, 0f));
         place.Sprite("Boat", Boat(), new Vector2(1.0f, 0.58f), WaterOrder + 4, new Vector3(5.6f, -6f, 0f));
@@ -274,14 +274,14 @@ public static class LevelMapScenery
 
     private static Sprite Wave() => ArtKit.GetOrCreate("map/wave", 96, 24, c =>
     {
-        c.Stroke(Shapes.Intersect(Shapes.Circle(28, 26, 16), (x, y) => y - 20), new Color(1, 1, 1, 0.6f), 3);
-        c.Stroke(Shapes.Intersect(Shapes.Circle(64, 26, 16), (x, y) => y - 20), new Color(1, 1, 1, 0.5f), 3);
+        c.Stroke(Shapes.Intersect(Shapes.Circle(28, 26, 16), (x, y) => y - 20), Color.White.WithAlpha(0.6f), 3);
+        c.Stroke(Shapes.Intersect(Shapes.Circle(64, 26, 16), (x, y) => y - 20), Color.White.WithAlpha(0.5f), 3);
     });
 
     private static Sprite Tree(int tour, int v, Look look) => ArtKit.GetOrCreate($"map/tree/{tour}/{v}", 128, 144, c =>
     {
         var leaf = look.Leaf.Shade(v * 0.06f - 0.04f);
-        c.Fill(Shapes.Ellipse(64, 132, 44, 10), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(64, 132, 44, 10), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.RoundedRect(56, 88, 72, 134, 5), Color.Hex("#5A3A22"));
         var canopy = v switch
         {
@@ -291,12 +291,12 @@ public static class LevelMapScenery
         };
         c.Fill(canopy, look.LeafDark);
         c.Fill(Shapes.Inset(canopy, 6), Shapes.Vertical(leaf.Shade(0.18f), leaf, 10, 110));
-        c.Fill(Shapes.Intersect(Shapes.Inset(canopy, 6), Shapes.Circle(46, 40, 26)), new Color(1, 1, 1, 0.12f));
+        c.Fill(Shapes.Intersect(Shapes.Inset(canopy, 6), Shapes.Circle(46, 40, 26)), Color.White.WithAlpha(0.12f));
     });
 
     private static Sprite Pine(int tour, Look look) => ArtKit.GetOrCreate("map/pine/" + tour, 96, 160, c =>
     {
-        c.Fill(Shapes.Ellipse(48, 150, 32, 8), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(48, 150, 32, 8), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.RoundedRect(42, 118, 54, 152, 4), Color.Hex("#4A3020"));
         for (int k = 0; k < 3; k++)
         {
@@ -309,7 +309,7 @@ public static class LevelMapScenery
 
     private static Sprite Palm() => ArtKit.GetOrCreate("map/palm", 128, 176, c =>
     {
-        c.Fill(Shapes.Ellipse(70, 166, 36, 8), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(70, 166, 36, 8), Color.Black.WithAlpha(0.35f));
         for (int k = 0; k < 9; k++)
         {
             float t = k / 8f;
@@ -322,7 +322,7 @@ public static class LevelMapScenery
 
     private static Sprite Bush(int tour, Look look) => ArtKit.GetOrCreate("map/bush/" + tour, 96, 64, c =>
     {
-        c.Fill(Shapes.Ellipse(48, 58, 40, 6), new Color(0, 0, 0, 0.3f));
+        c.Fill(Shapes.Ellipse(48, 58, 40, 6), Color.Black.WithAlpha(0.3f));
         var b = Shapes.Union(Shapes.Circle(30, 38, 20), Shapes.Union(Shapes.Circle(54, 30, 24), Shapes.Circle(74, 40, 18)));
         c.Fill(b, look.LeafDark);
         c.Fill(Shapes.Inset(b, 4), Shapes.Vertical(look.Leaf.Shade(0.1f), look.LeafDark, 8, 58));
@@ -332,19 +332,19 @@ public static class LevelMapScenery
     {
         var hill = Shapes.Intersect(Shapes.Ellipse(160, 160, 156, 150), (x, y) => y - 158);
         c.Fill(hill, Shapes.Vertical(look.Leaf.Shade(-0.15f), look.GroundFar, 10, 160));
-        c.Fill(Shapes.Intersect(hill, Shapes.Ellipse(120, 60, 80, 40)), new Color(1, 1, 1, 0.07f));
+        c.Fill(Shapes.Intersect(hill, Shapes.Ellipse(120, 60, 80, 40)), Color.White.WithAlpha(0.07f));
     });
 
     private static Sprite House(int v) => ArtKit.GetOrCreate("map/house/" + v, 128, 128, c =>
     {
         var wall = new[] { "#E8DCC0", "#B65A44", "#9FB2CC", "#D4B27A" }[v];
         var roof = new[] { "#C2453A", "#5A5F70", "#6B4A33", "#3E7A52" }[v];
-        c.Fill(Shapes.Ellipse(64, 120, 54, 8), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(64, 120, 54, 8), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.Rect(22, 58, 106, 118), Color.Hex(wall));
-        c.Fill(Shapes.Rect(22, 100, 106, 118), new Color(0, 0, 0, 0.12f));
+        c.Fill(Shapes.Rect(22, 100, 106, 118), Color.Black.WithAlpha(0.12f));
         var top = Shapes.Round(Shapes.Polygon(V(12, 62), V(64, 18), V(116, 62)), 3);
         c.Fill(top, Color.Hex(roof));
-        c.Fill(Shapes.Intersect(top, (x, y) => y - 40), new Color(0, 0, 0, 0.15f));
+        c.Fill(Shapes.Intersect(top, (x, y) => y - 40), Color.Black.WithAlpha(0.15f));
         c.Fill(Shapes.RoundedRect(56, 84, 74, 118, 3), Color.Hex("#3A2A1E"));
         foreach (float x in new[] { 32f, 82f })
         {
@@ -357,7 +357,7 @@ public static class LevelMapScenery
     {
         var body = new[] { "#2A3558", "#33405E", "#26304A" }[v];
         c.Fill(Shapes.Rect(10, 12 + v * 10, 86, 240), Color.Hex(body));
-        c.Fill(Shapes.Rect(60, 12 + v * 10, 86, 240), new Color(0, 0, 0, 0.18f));
+        c.Fill(Shapes.Rect(60, 12 + v * 10, 86, 240), Color.Black.WithAlpha(0.18f));
         var rnd = new Random(31 + v);
         for (int row = 0; row * 16 + 28 + v * 10 < 228; row++)
             for (int col = 0; col < 4; col++)
@@ -367,12 +367,12 @@ public static class LevelMapScenery
                 c.Fill(Shapes.Rect(x, y, x + 10, y + 9), lit ? Color.Hex("#FFD98A") : Color.Hex("#1A2238"));
             }
         c.Fill(Shapes.Rect(46, 0 + v * 10, 50, 12 + v * 10), Color.Hex("#8FA3C8"));
-        c.Fill(Shapes.Circle(48, 2 + v * 10, 3), Color.Hex("#F04F48"));
+        c.Fill(Shapes.Circle(48, 2 + v * 10, 3), Theme.Danger);
     });
 
     private static Sprite Floodlight() => ArtKit.GetOrCreate("map/floodlight", 64, 224, c =>
     {
-        c.Fill(Shapes.Ellipse(32, 216, 20, 6), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(32, 216, 20, 6), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.Rect(29, 44, 35, 216), Color.Hex("#8FA3C8"));
         c.Fill(Shapes.RoundedRect(6, 14, 58, 48, 5), Color.Hex("#3A4668"));
         for (int r = 0; r < 2; r++)
@@ -382,7 +382,7 @@ public static class LevelMapScenery
 
     private static Sprite Lamp() => ArtKit.GetOrCreate("map/lamp", 32, 128, c =>
     {
-        c.Fill(Shapes.Ellipse(16, 122, 10, 4), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(16, 122, 10, 4), Color.Black.WithAlpha(0.35f));
         c.Fill(Shapes.Rect(14, 24, 18, 122), Color.Hex("#2E3A5A"));
         c.Fill(Shapes.RoundedRect(7, 10, 25, 28, 4), Color.Hex("#2E3A5A"));
         c.Fill(Shapes.Circle(16, 19, 6), Color.Hex("#FFE6A8"));
@@ -396,19 +396,19 @@ public static class LevelMapScenery
 
     private static Sprite Rock() => ArtKit.GetOrCreate("map/rock", 64, 48, c =>
     {
-        c.Fill(Shapes.Ellipse(32, 42, 26, 5), new Color(0, 0, 0, 0.3f));
+        c.Fill(Shapes.Ellipse(32, 42, 26, 5), Color.Black.WithAlpha(0.3f));
         var r = Shapes.Round(Shapes.Polygon(V(8, 40), V(16, 14), V(36, 6), V(56, 20), V(58, 40)), 4);
         c.Fill(r, Shapes.Vertical(Color.Hex("#9AA3B8"), Color.Hex("#4D5568"), 6, 42));
     });
 
     private static Sprite Lighthouse() => ArtKit.GetOrCreate("map/lighthouse", 80, 240, c =>
     {
-        c.Fill(Shapes.Ellipse(40, 232, 30, 7), new Color(0, 0, 0, 0.35f));
+        c.Fill(Shapes.Ellipse(40, 232, 30, 7), Color.Black.WithAlpha(0.35f));
         var tower = Shapes.Polygon(V(26, 232), V(30, 64), V(50, 64), V(54, 232));
-        c.Fill(tower, (x, y) => ((int)(y / 28f) % 2 == 0) ? Color.White : Color.Hex("#E2473F"));
+        c.Fill(tower, (x, y) => ((int)(y / 28f) % 2 == 0) ? Color.White : GameColors.OpponentRed);
         c.Fill(Shapes.Rect(22, 52, 58, 66), Color.Hex("#2E3A5A"));
         c.Fill(Shapes.RoundedRect(28, 26, 52, 54, 4), Color.Hex("#FFF0B0"));
-        c.Fill(Shapes.Polygon(V(22, 28), V(40, 8), V(58, 28)), Color.Hex("#E2473F"));
+        c.Fill(Shapes.Polygon(V(22, 28), V(40, 8), V(58, 28)), GameColors.OpponentRed);
     });
 
     private static Sprite Boat() => ArtKit.GetOrCreate("map/boat", 96, 56, c =>

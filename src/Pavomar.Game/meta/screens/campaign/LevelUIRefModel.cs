@@ -11,8 +11,8 @@ namespace Pavomar.Game.Meta;
 public sealed class LevelUIRefModel : Behaviour
 {
     /// <summary>Highlight colours: enabled (open) and disabled (locked).</summary>
-    public static readonly Color EnabledColor = Color.Hex("#FFFFFF");
-    public static readonly Color DisabledColor = Color.Hex("#263C81");
+    public static readonly Color EnabledColor = Color.White;
+    public static readonly Color DisabledColor = Theme.Locked;
 
     /// <summary>Degrees per second the current level's ring turns (clockwise).</summary>
     public const float RingDegreesPerSecond = -140f;

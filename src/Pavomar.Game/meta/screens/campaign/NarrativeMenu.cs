@@ -48,7 +48,7 @@ public sealed class NarrativeMenu : MetaScreen
         _place = UI.Text(card, "", Theme.Body, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleCenter, "Place").At(Anchor.Top, 0, -420, 860, 56);
         titleText = UI.Title(card, "", 96f, Theme.Primary, "Title").At(Anchor.Top, 0, -476, 860, 120);
         titleText.outlineWidth = 4;
-        titleText.outlineColor = new Color(0, 0, 0, 0.45f);
+        titleText.outlineColor = Color.Black.WithAlpha(0.45f);
 
         narrativeText = UI.Text(card, "", Theme.Body + 6f, Theme.TextPrimary, FontFace.Body, TextAnchor.MiddleCenter, "Narrative").At(Anchor.Top, 0, -620, 840, 380);
         narrativeText.wrap = true;

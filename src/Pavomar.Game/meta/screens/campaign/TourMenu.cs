@@ -193,7 +193,7 @@ public static class CampaignScreens
         back.pressedShift = 0;
         var t = UI.Title(header, title, Theme.Title, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 700, 96);
         t.outlineWidth = 3;
-        t.outlineColor = new Color(0, 0, 0, 0.4f);
+        t.outlineColor = Color.Black.WithAlpha(0.4f);
         t.bestFit = true;
         t.minSize = Theme.Body;
         return t;

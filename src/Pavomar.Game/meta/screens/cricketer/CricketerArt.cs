@@ -99,14 +99,14 @@ public sealed class CricketerArt
         var col = TypeColor(index);
         var card = Shapes.RoundedRect(1, 1, 127, 159, 20);
         c.Fill(card, Shapes.Vertical(col.Shade(-0.15f), Theme.Panel.Shade(-0.2f), 0, 160));
-        c.Fill(Shapes.Intersect(card, Shapes.Circle(64, 30, 64)), new Color(1, 1, 1, 0.12f));
+        c.Fill(Shapes.Intersect(card, Shapes.Circle(64, 30, 64)), Color.White.WithAlpha(0.12f));
     }, new Vector4(26));
 
     /// <summary>A cricketer card, small: the card count's icon (a gold-framed card with a star).</summary>
     public static Sprite CardIcon() => ArtKit.GetOrCreate("cricketer/card", 72, 96, c =>
     {
         var card = Shapes.RoundedRect(4, 4, 68, 92, 10);
-        c.Fill((x, y) => card(x - 2, y - 3), new Color(0, 0, 0, 0.35f));
+        c.Fill((x, y) => card(x - 2, y - 3), Color.Black.WithAlpha(0.35f));
         c.Fill(card, Shapes.Vertical(GameColors.Gold.Shade(0.3f), GameColors.Gold.Shade(-0.3f), 4, 92));
         c.Fill(Shapes.Inset(card, 6), Shapes.Vertical(Theme.Secondary.Shade(0.1f), Theme.Panel, 10, 86));
         c.Fill(Shapes.Round(Shapes.Polygon(Shapes.StarPoints(36, 50, 20, 9, 5)), 1), GameColors.Gold);
@@ -118,7 +118,7 @@ public sealed class CricketerArt
         var col = Theme.Secondary;
         c.Fill(Shapes.Circle(48, 50, 44), col.Shade(-0.5f));
         c.Fill(Shapes.Circle(48, 46, 44), Shapes.Vertical(col.Shade(0.25f), col.Shade(-0.2f), 4, 90));
-        c.Fill(Shapes.Ellipse(36, 24, 14, 6), new Color(1, 1, 1, 0.3f));
+        c.Fill(Shapes.Ellipse(36, 24, 14, 6), Color.White.WithAlpha(0.3f));
         float s = right ? 1f : -1f;
         var chevron = Shapes.Union(
             Shapes.Capsule(48 - 10 * s, 28, 48 + 10 * s, 46, 6.5f),

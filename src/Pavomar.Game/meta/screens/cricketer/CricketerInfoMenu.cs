@@ -174,7 +174,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         _nextLevel.alignment = TextAnchor.MiddleLeft;
 
         // Card progress (shown at the top level too: full, "MAX LEVEL").
-        var track = UI.Rounded(right, Color.Hex("#0A1430"), 22, "CardProgress").At(Anchor.TopLeft, 0, -148, 620, 60);
+        var track = UI.Rounded(right, Theme.Track, 22, "CardProgress").At(Anchor.TopLeft, 0, -148, 620, 60);
         track.raycastTarget = false;
         _fill = UI.Rounded(track, GameColors.PlayerBlue, 18, "fill");
         _fill.rectTransform.Stretch(5, 5, 5, 5);
@@ -183,7 +183,7 @@ public sealed partial class CricketerInfoMenu : MetaScreen
         UI.Image(track, Color.White, CricketerArt.CardIcon(), "CardIcon").At(Anchor.Left, -10, 0, 56, 72).raycastTarget = false;
         _token1Count = UI.Title(track, "", 34, Theme.TextPrimary, "token1CountText");
         _token1Count.outlineWidth = 2;
-        _token1Count.outlineColor = new Color(0, 0, 0, 0.5f);
+        _token1Count.outlineColor = Color.Black.WithAlpha(0.5f);
         // Where more cards come from (below the top level).
         _cardsButton = UI.IconButton(right, GameArtKit.Plus(), () => OnMoreCardsClicked(), "cardsButton", 64).At(Anchor.TopLeft, 640, -146, 64, 64);
 

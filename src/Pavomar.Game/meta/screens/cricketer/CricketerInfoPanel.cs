@@ -63,7 +63,7 @@ public sealed class CricketerInfoPanel : Behaviour
         cricketerBG.type = ImageType.Sliced;
         cricketerBG.rectTransform.Stretch(9, 9, 9, 9);
         cricketerBG.raycastTarget = false;
-        UI.Image(_frame, new Color(1, 1, 1, 0.5f), ArtKit.Spotlight(), "Glow").At(Anchor.Top, 0, -8, 240, 200).raycastTarget = false;
+        UI.Image(_frame, Color.White.WithAlpha(0.5f), ArtKit.Spotlight(), "Glow").At(Anchor.Top, 0, -8, 240, 200).raycastTarget = false;
         CricketerJerseyIcon = UI.Image(_frame, Color.White, _context.CurrentJerseySprite(), "CricketerJerseyIcon").At(Anchor.Bottom, 0, 58, 196, 168);
         CricketerJerseyIcon.preserveAspect = true;
         CricketerJerseyIcon.raycastTarget = false;
@@ -75,7 +75,7 @@ public sealed class CricketerInfoPanel : Behaviour
         cricketerTypeImage = UI.Image(_frame, Color.White, _art.cricketerType[0], "cricketerTypeImage").At(Anchor.TopRight, -14, -14, 64, 64);
         cricketerTypeImage.raycastTarget = false;
         // A locked cricketer's portrait is darkened under a lock, as on its squad card.
-        var shade = UI.Rounded(_frame, new Color(0, 0, 0, 0.5f), 18, "LockedShade");
+        var shade = UI.Rounded(_frame, Color.Black.WithAlpha(0.5f), 18, "LockedShade");
         shade.rectTransform.Stretch(9, 9, 9, 9);
         shade.raycastTarget = false;
         UI.Image(shade, Color.White, ArtKit.Lock(), "LockIcon").At(Anchor.Center, 0, -10, 96, 96).raycastTarget = false;
@@ -98,7 +98,7 @@ public sealed class CricketerInfoPanel : Behaviour
         CricketerName.minSize = 32;
         CricketerName.wrap = false;
         CricketerName.outlineWidth = 3;
-        CricketerName.outlineColor = new Color(0, 0, 0, 0.35f);
+        CricketerName.outlineColor = Color.Black.WithAlpha(0.35f);
         CricketerClass = UI.Text(panel, "", Theme.Small + 4, GameColors.Gold, FontFace.Title, TextAnchor.MiddleLeft, "CricketerClass").At(Anchor.TopLeft, left, -96, 600, 40);
 
         var stats = UI.Rect(panel, "Stats").At(Anchor.TopLeft, left, -148, 620, 112);

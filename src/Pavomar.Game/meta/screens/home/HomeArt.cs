@@ -57,7 +57,7 @@ public static class HomeArt
         // The stands and their crowd.
         var stands = In(Shapes.Ellipse(500, 212, 560, 70));
         c.Fill(stands, Shapes.Vertical(Color.Hex("#1A2C5E"), Color.Hex("#101D43"), 150, 260));
-        Color[] crowd = { Color.Hex("#F04F48"), Color.Hex("#FFC531"), Color.Hex("#2F7BFF"), Color.Hex("#3DEA57"), Color.White };
+        Color[] crowd = { Theme.Danger, GameColors.Gold, Theme.Secondary, Theme.Success, Color.White };
         for (int i = 0; i < 260; i++)
         {
             float x = rng.Next(0, SceneWidth), y = rng.Next(150, 196);
@@ -68,13 +68,13 @@ public static class HomeArt
         var field = In(Shapes.Ellipse(500, 300, 620, 110));
         c.Fill(field, Shapes.Vertical(Color.Hex("#3DBB5E"), Color.Hex("#1C7A37"), 190, 300));
         for (int i = 0; i < 7; i++)
-            c.Fill(Shapes.Intersect(field, Shapes.Rect(i * 150 - 40, 180, i * 150 + 35, 300)), new Color(1, 1, 1, 0.06f));
+            c.Fill(Shapes.Intersect(field, Shapes.Rect(i * 150 - 40, 180, i * 150 + 35, 300)), Color.White.WithAlpha(0.06f));
         // The path of levels.
         for (int i = 0; i + 1 < PathNodes.Length; i++)
         {
             var a = PathNodes[i];
             var b = PathNodes[i + 1];
-            c.Fill(Shapes.Capsule(a.X, a.Y + 3, b.X, b.Y + 3, 15), new Color(0, 0, 0, 0.25f));
+            c.Fill(Shapes.Capsule(a.X, a.Y + 3, b.X, b.Y + 3, 15), Color.Black.WithAlpha(0.25f));
             c.Fill(Shapes.Capsule(a.X, a.Y, b.X, b.Y, 13), Color.Hex("#B98A45"));
             c.Fill(Shapes.Capsule(a.X, a.Y, b.X, b.Y, 9), i < 3 ? Color.Hex("#F2D49A") : Color.Hex("#C9B48C"));
         }
@@ -83,11 +83,11 @@ public static class HomeArt
             var p = PathNodes[i];
             float r = i == PathNodes.Length - 1 ? 30 : 24;
             var node = Shapes.Circle(p.X, p.Y, r);
-            c.Fill(Shapes.Circle(p.X, p.Y + 4, r), new Color(0, 0, 0, 0.35f));
+            c.Fill(Shapes.Circle(p.X, p.Y + 4, r), Color.Black.WithAlpha(0.35f));
             c.Fill(node, Color.White);
-            var fill = i < 3 ? GameColors.Gold : i == 3 ? GameColors.PlayerBlue : Color.Hex("#6B7AA6");
+            var fill = i < 3 ? GameColors.Gold : i == 3 ? GameColors.PlayerBlue : Theme.TextDisabled;
             c.Fill(Shapes.Inset(node, 5), Shapes.Vertical(fill.Shade(0.25f), fill.Shade(-0.25f), p.Y - r, p.Y + r));
-            if (i == 3) c.Stroke(Shapes.Circle(p.X, p.Y, r + 9), new Color(1, 1, 1, 0.7f), 4);
+            if (i == 3) c.Stroke(Shapes.Circle(p.X, p.Y, r + 9), Color.White.WithAlpha(0.7f), 4);
         }
         // A soft vignette at the left, under the title.
         c.Fill(clip, (x, y) => new Color(0.02f, 0.05f, 0.14f, Math.Clamp(0.55f - x / 900f, 0f, 0.55f)));
@@ -122,7 +122,7 @@ public static class HomeArt
         });
         // The burst behind "VS".
         var burst = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(500, 150, 104, 66, 12, 8)), 3);
-        c.Fill((x, y) => burst(x, y - 5), new Color(0, 0, 0, 0.35f));
+        c.Fill((x, y) => burst(x, y - 5), Color.Black.WithAlpha(0.35f));
         c.Fill(burst, Shapes.Vertical(Color.Hex("#FFE585"), Color.Hex("#E59A1C"), 46, 254));
         c.Fill(Shapes.Inset(burst, 10), Shapes.Vertical(Color.Hex("#FFF4C4"), GameColors.Gold, 56, 244));
         // Crossed bats low on each side.
@@ -141,7 +141,7 @@ public static class HomeArt
     {
         var box = Shapes.RoundedRect(16, 46, 96, 104, 8);
         var lid = Shapes.RoundedRect(10, 32, 102, 52, 6);
-        c.Fill((x, y) => Shapes.Union(box, lid)(x, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => Shapes.Union(box, lid)(x, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(box, Shapes.Vertical(Color.Hex("#FF6A8C"), Color.Hex("#C8335A"), 46, 104));
         c.Fill(lid, Shapes.Vertical(Color.Hex("#FF8FA8"), Color.Hex("#E0476E"), 32, 52));
         c.Fill(Shapes.Rect(49, 32, 63, 104), GameColors.Gold);
@@ -154,7 +154,7 @@ public static class HomeArt
     {
         var tag = Shapes.Round(Shapes.Polygon(V(40, 12), V(100, 12), V(100, 72), V(52, 106), V(8, 62)), 6);
         var hole = Shapes.Circle(84, 28, 7);
-        c.Fill((x, y) => tag(x, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => tag(x, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(Shapes.Subtract(tag, hole), Shapes.Vertical(Color.Hex("#5CF08A"), Color.Hex("#1FA64A"), 12, 106));
         c.Fill(Shapes.Capsule(40, 80, 68, 42, 4), Color.White);
         c.Fill(Shapes.Outline(Shapes.Circle(40, 48, 7), 4), Color.White);
@@ -165,12 +165,12 @@ public static class HomeArt
     public static Sprite CrownIcon() => ArtKit.GetOrCreate("home/crown", 112, 112, c =>
     {
         var crown = Shapes.Round(Shapes.Polygon(V(12, 36), V(36, 60), V(56, 20), V(76, 60), V(100, 36), V(92, 92), V(20, 92)), 4);
-        c.Fill((x, y) => crown(x, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => crown(x, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(crown, Shapes.Vertical(Color.Hex("#FFE585"), Color.Hex("#D99212"), 20, 92));
         c.Fill(Shapes.RoundedRect(20, 80, 92, 94, 4), Color.Hex("#B8801C"));
-        c.Fill(Shapes.Circle(56, 66, 7), Color.Hex("#F04F48"));
-        c.Fill(Shapes.Circle(34, 72, 5), Color.Hex("#35C9F2"));
-        c.Fill(Shapes.Circle(78, 72, 5), Color.Hex("#3DEA57"));
+        c.Fill(Shapes.Circle(56, 66, 7), Theme.Danger);
+        c.Fill(Shapes.Circle(34, 72, 5), GameColors.Energy);
+        c.Fill(Shapes.Circle(78, 72, 5), Theme.Success);
         foreach (var (x, y) in new[] { (12f, 34f), (56f, 18f), (100f, 34f) }) c.Fill(Shapes.Circle(x, y, 6), Color.Hex("#FFF4C4"));
     });
 
@@ -179,12 +179,12 @@ public static class HomeArt
     {
         var bag = Shapes.RoundedRect(10, 40, 102, 100, 18);
         var handle = Shapes.Intersect(Shapes.Outline(Shapes.Ellipse(56, 40, 24, 20), 7), (x, y) => y - 40);
-        c.Fill((x, y) => bag(x, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => bag(x, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(handle, Color.Hex("#2A3A6A"));
         c.Fill(bag, Shapes.Vertical(Color.Hex("#4D8BFF"), Color.Hex("#2456C8"), 40, 100));
         c.Fill(Shapes.Rect(10, 58, 102, 66), Color.Hex("#1B3F96"));
         c.Fill(Shapes.RoundedRect(40, 52, 72, 72, 5), GameColors.Gold);
-        c.Fill(Shapes.Capsule(22, 86, 90, 86, 2.5f), new Color(1, 1, 1, 0.3f));
+        c.Fill(Shapes.Capsule(22, 86, 90, 86, 2.5f), Color.White.WithAlpha(0.3f));
     });
 
     /// <summary>A small clock for the pack timers.</summary>
@@ -192,7 +192,7 @@ public static class HomeArt
     {
         var face = Shapes.Circle(32, 32, 28);
         c.Fill(face, Color.White);
-        c.Fill(Shapes.Inset(face, 5), Color.Hex("#1C3570"));
+        c.Fill(Shapes.Inset(face, 5), Theme.BackgroundBottom);
         c.Fill(Shapes.Capsule(32, 32, 32, 14, 3), Color.White);
         c.Fill(Shapes.Capsule(32, 32, 44, 38, 3), Color.White);
     });

@@ -159,12 +159,12 @@ public sealed class HomeScreenHandler : MetaScreen
         var heading = UI.Title(card, title, 60, Theme.TextPrimary, name + "Title").At(Anchor.BottomLeft, 36, 14, 640, 70);
         heading.alignment = TextAnchor.MiddleLeft;
         heading.outlineWidth = 3;
-        heading.outlineColor = new Color(0, 0, 0, 0.45f);
+        heading.outlineColor = Color.Black.WithAlpha(0.45f);
         heading.wrap = false;
         // The line sits over the picture's lower edge, under the title.
         var lineText = UI.Text(holder, line, 30, Theme.TextPrimary, FontFace.Body, TextAnchor.MiddleLeft, name + "Tagline").At(Anchor.BottomLeft, 28, 16, 600, 40);
         lineText.outlineWidth = 2;
-        lineText.outlineColor = new Color(0, 0, 0, 0.6f);
+        lineText.outlineColor = Color.Black.WithAlpha(0.6f);
 
         var play = UI.Image(card, Color.White, ArtKit.Button(ButtonStyle.Primary), name + "Play").At(Anchor.BottomRight, -24, 12, 220, 80);
         play.type = ImageType.Sliced;

@@ -93,7 +93,7 @@ public sealed class CricketerPvpMenu : LineupScreen
 
     private static Text RolePill(Image strip, float x, Sprite icon, string name)
     {
-        var pill = UI.Rounded(strip, Color.Hex("#0A1430"), 20, name + "Pill").At(Anchor.Left, x, 0, 274, 76);
+        var pill = UI.Rounded(strip, Theme.Track, 20, name + "Pill").At(Anchor.Left, x, 0, 274, 76);
         pill.raycastTarget = false;
         UI.Image(pill, Color.White, icon, name + "Icon").At(Anchor.Left, 8, 0, 56, 56).raycastTarget = false;
         var t = UI.Text(pill, "", 28, Theme.TextPrimary, FontFace.Body, TextAnchor.MiddleLeft, name).At(Anchor.Left, 70, 0, 198, 70);

@@ -47,7 +47,7 @@ public sealed class CricketerRatingMeter : Behaviour
         _ratingText.wrap = false;
 
         float barWidth = width - 96;
-        var track = UI.Rounded(root, Color.Hex("#0A1430"), 16, "meter").At(Anchor.Bottom, 0, 26, barWidth, 32);
+        var track = UI.Rounded(root, Theme.Track, 16, "meter").At(Anchor.Bottom, 0, 26, barWidth, 32);
         track.raycastTarget = false;
         _meter = track.rectTransform;
         _fill = UI.Rounded(track, GameColors.PlayerBlue, 12, "MeterFill");

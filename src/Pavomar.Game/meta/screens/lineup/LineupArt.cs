@@ -50,7 +50,7 @@ public sealed class LineupArt
     public static Sprite EmptySlot() => ArtKit.GetOrCreate("lineup/slot", 128, 160, c =>
     {
         var card = Shapes.RoundedRect(2, 2, 126, 158, 20);
-        c.Fill(card, Color.Hex("#0A1430").WithAlpha(0.85f));
+        c.Fill(card, Theme.Track.WithAlpha(0.85f));
         var ring = Shapes.Subtract(card, Shapes.Inset(card, 4));
         // Dashes: the ring cut by diagonal stripes.
         c.Fill(Shapes.Intersect(ring, (x, y) => MathF.Sin((x + y) * 0.35f) - 0.1f), Theme.PanelBorder.Shade(0.25f));

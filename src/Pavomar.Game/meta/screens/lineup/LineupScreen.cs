@@ -103,7 +103,7 @@ public abstract class LineupScreen : MetaScreen
         var title = UI.Title(header, "", 56, Theme.TextPrimary, "HeaderTitle").At(Anchor.Top, 0, -44, 760, 64);
         title.wrap = false;
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        title.outlineColor = Color.Black.WithAlpha(0.4f);
         var under = UI.Title(header, "", 32, GameColors.Gold, "HeaderUnder").At(Anchor.Bottom, 0, 6, 800, 44);
         under.wrap = false;
         under.bestFit = true;
@@ -165,7 +165,7 @@ public abstract class LineupScreen : MetaScreen
 
         float listTop = chips + 104;
         _listTop = listTop;
-        var well = UI.Rounded(layer, Color.Hex("#0A1430").WithAlpha(0.55f), 24, "ListWell").Fill(Margin - 8, BottomRowHeight + 16, Margin - 8, listTop - 8);
+        var well = UI.Rounded(layer, Theme.Track.WithAlpha(0.55f), 24, "ListWell").Fill(Margin - 8, BottomRowHeight + 16, Margin - 8, listTop - 8);
         well.raycastTarget = false;
         ListScroll = UI.ScrollView(layer, name: "ScrollViewRectRef").Fill(Margin, BottomRowHeight + 24, Margin, listTop);
         CricketerUIContent = ListScroll.content;

@@ -19,7 +19,7 @@ public static class LobbyArt
             var col = LobbyColor(i);
             float w = BannerWidth, h = BannerHeight;
             var card = Shapes.RoundedRect(0, 0, w, h, 22);
-            c.Fill(card, Shapes.Vertical(col.Shade(-0.25f), Color.Hex("#0B1633"), 0, h));
+            c.Fill(card, Shapes.Vertical(col.Shade(-0.25f), Theme.BackgroundTop, 0, h));
             // Floodlight beams from the two towers.
             foreach (float x in new[] { 52f, w - 52f })
             {

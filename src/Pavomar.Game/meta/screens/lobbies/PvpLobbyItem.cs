@@ -117,7 +117,7 @@ public sealed class PvpLobbyItem : Behaviour
         lobbyIcon.raycastTarget = false;
         lobbyName = UI.Title(banner, "", 64, Color.White, "lobbyName").At(Anchor.Top, 0, -226, 680, 80);
         lobbyName.outlineWidth = 4;
-        lobbyName.outlineColor = new Color(0, 0, 0, 0.5f);
+        lobbyName.outlineColor = Color.Black.WithAlpha(0.5f);
         lobbyName.wrap = false;
         lobbyName.bestFit = true;
         lobbyName.minSize = 36;
@@ -200,7 +200,7 @@ public sealed class PvpLobbyItem : Behaviour
         BowlingFillBarImage = RatingBar(block, x0, -162, LobbyTexts.Bowling, GameColors.OpponentRed, "Bowling", out var bowl);
         bowlingRatingText = bowl;
 
-        var cardsBack = UI.Rounded(block, new Color(0, 0, 0, 0.4f), 16, "CardsBar").At(Anchor.TopLeft, x0, -222, 470, 40);
+        var cardsBack = UI.Rounded(block, Color.Black.WithAlpha(0.4f), 16, "CardsBar").At(Anchor.TopLeft, x0, -222, 470, 40);
         cardsBack.raycastTarget = false;
         cricketerFillBarImage = UI.Rounded(cardsBack, Theme.Success, 16, "cricketerFillBarImage");
         cricketerFillBarImage.rectTransform.Stretch();
@@ -209,13 +209,13 @@ public sealed class PvpLobbyItem : Behaviour
         cricketerFillBarImage.raycastTarget = false;
         cricketerCardsText = UI.Title(cardsBack, "", 30, Theme.TextPrimary, "cricketerCardsText");
         cricketerCardsText.outlineWidth = 2;
-        cricketerCardsText.outlineColor = new Color(0, 0, 0, 0.5f);
+        cricketerCardsText.outlineColor = Color.Black.WithAlpha(0.5f);
 
         purchaseButton = PriceButton.Create(block, "purchaseButton", LobbyTexts.LevelUp, PurchaseCricketer, 470, 100);
         purchaseButton.At(Anchor.BottomLeft, x0, 18);
         unlockedText = UI.Title(block, LobbyTexts.Purchased, 44, Theme.Success, "unlockedText").At(Anchor.BottomLeft, x0, 18, 470, 100);
         unlockedText.outlineWidth = 3;
-        unlockedText.outlineColor = new Color(0, 0, 0, 0.4f);
+        unlockedText.outlineColor = Color.Black.WithAlpha(0.4f);
         unlockedText.gameObject.SetActive(false);
     }
 
@@ -223,13 +223,13 @@ public sealed class PvpLobbyItem : Behaviour
     {
         var label = UI.Title(block, caption, 30, Theme.TextSecondary, name + "Caption").At(Anchor.TopLeft, x, y, 90, 44);
         label.alignment = TextAnchor.MiddleLeft;
-        var back = UI.Rounded(block, new Color(0, 0, 0, 0.4f), 14, name + "Bar").At(Anchor.TopLeft, x + 90, y - 2, RatingBarWidth, 40);
+        var back = UI.Rounded(block, Color.Black.WithAlpha(0.4f), 14, name + "Bar").At(Anchor.TopLeft, x + 90, y - 2, RatingBarWidth, 40);
         back.raycastTarget = false;
         var fill = UI.Rounded(back, colour, 14, name + "FillBarImage").At(Anchor.Left, 0, 0, 0, 40);
         fill.raycastTarget = false;
         value = UI.Title(fill, "", 30, Theme.TextPrimary, name.ToLowerInvariant() + "RatingText").At(Anchor.Left, 0, 0, 90, 40);
         value.outlineWidth = 2;
-        value.outlineColor = new Color(0, 0, 0, 0.5f);
+        value.outlineColor = Color.Black.WithAlpha(0.5f);
         return fill;
     }
 

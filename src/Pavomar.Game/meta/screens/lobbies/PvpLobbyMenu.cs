@@ -48,7 +48,7 @@ public sealed class PvpLobbyMenu : MetaScreen
         back.pressedShift = 0;
         var title = UI.Title(area, LobbyTexts.Title, 54, Theme.TextPrimary, "Title").At(Anchor.Top, 0, -30, 760, 80);
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        title.outlineColor = Color.Black.WithAlpha(0.4f);
 
         scroll = UI.ScrollView(area, vertical: false, horizontal: true, name: "LobbyRow");
         scroll.RectOf().Stretch(0, 0, 0, 128);

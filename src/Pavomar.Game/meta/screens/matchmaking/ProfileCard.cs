@@ -43,7 +43,7 @@ public sealed class ProfileCard
         n.wrap = false;
         n.bestFit = true;
         n.minSize = 28;
-        var chip = UI.Rounded(card, new Color(0, 0, 0, 0.35f), 22, "LevelChip").At(Anchor.Bottom, 0, 30, 220, 64);
+        var chip = UI.Rounded(card, Color.Black.WithAlpha(0.35f), 22, "LevelChip").At(Anchor.Bottom, 0, 30, 220, 64);
         chip.raycastTarget = false;
         var l = UI.Title(chip, "", 34, Color.Hex("#E6D6FF"), levelName);
         l.wrap = false;

@@ -93,7 +93,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         flag.raycastTarget = false;
         lobbyName = UI.Title(head, "", 64, Theme.TextPrimary, "lobbyName").At(Anchor.Top, 0, -210, 900, 80);
         lobbyName.outlineWidth = 4;
-        lobbyName.outlineColor = new Color(0, 0, 0, 0.45f);
+        lobbyName.outlineColor = Color.Black.WithAlpha(0.45f);
         stadiumName = UI.Title(head, "", 38, Theme.TextSecondary, "stadiumName").At(Anchor.Top, 0, -290, 900, 50);
 
         // The pot.
@@ -109,7 +109,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         finalCoinValue = UI.Title(finalCoinValueBG, "", 80, GameColors.Cash, "finalCoinValue").At(Anchor.Left, 180, -14, 300, 100);
         finalCoinValue.alignment = TextAnchor.MiddleLeft;
         finalCoinValue.outlineWidth = 3;
-        finalCoinValue.outlineColor = new Color(0, 0, 0, 0.4f);
+        finalCoinValue.outlineColor = Color.Black.WithAlpha(0.4f);
 
         // The two sides.
         (playerCard, opponentCard) = ProfileCard.Pair(layer);

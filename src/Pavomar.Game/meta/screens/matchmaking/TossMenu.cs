@@ -54,7 +54,7 @@ public sealed class TossMenu : MetaScreen
         back.pressedShift = 0;
         var title = UI.Title(layer, MatchmakingTexts.Title, 64, Theme.TextPrimary, "Title").At(Anchor.Top, 0, -58, 800, 90);
         title.outlineWidth = 4;
-        title.outlineColor = new Color(0, 0, 0, 0.45f);
+        title.outlineColor = Color.Black.WithAlpha(0.45f);
 
         (playerCard, opponentCard) = ProfileCard.Pair(layer);
         playerCard.root.anchoredPosition = new Vector2(-PvpMatchmakingMenu.ProfileX, 480);

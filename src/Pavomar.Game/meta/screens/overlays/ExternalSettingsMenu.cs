@@ -106,7 +106,7 @@ public sealed class ExternalSettingsMenu : MetaScreen
         off.raycastTarget = false;
         var label = UI.Title(hit, "", 36, Theme.TextPrimary, name.ToLowerInvariant() + "Text").At(Anchor.Center, 0, 2, 120, 56);
         label.outlineWidth = 2;
-        label.outlineColor = new Color(0, 0, 0, 0.35f);
+        label.outlineColor = Color.Black.WithAlpha(0.35f);
         return (on, off, label);
     }
 
@@ -396,12 +396,12 @@ public static class SettingsArt
     public static Sprite SwitchTrack(bool on) => ArtKit.GetOrCreate(on ? "settings/switch-on" : "settings/switch-off", 240, 92, c =>
     {
         var track = Shapes.RoundedRect(2, 2, 238, 88, 43);
-        var colour = on ? Color.Hex("#27B24A") : Color.Hex("#4A5578");
-        c.Fill((x, y) => track(x, y - 3), new Color(0, 0, 0, 0.35f));
+        var colour = on ? Color.Hex("#27B24A") : Theme.ButtonDisabled;
+        c.Fill((x, y) => track(x, y - 3), Color.Black.WithAlpha(0.35f));
         c.Fill(track, Shapes.Vertical(colour.Shade(-0.25f), colour.Shade(0.1f), 2, 88));
         float kx = on ? 192 : 48;
         var knob = Shapes.Circle(kx, 45, 36);
-        c.Fill((x, y) => knob(x, y - 3), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => knob(x, y - 3), Color.Black.WithAlpha(0.3f));
         c.Fill(knob, Shapes.Vertical(Color.White, Color.Hex("#D9E1F2"), 9, 81));
     });
 

@@ -22,7 +22,7 @@ public sealed class InventoryItemModel : Behaviour
         row.gameObject.AddComponent<LayoutElement>().preferredHeight = Height;
         var item = row.gameObject.AddComponent<InventoryItemModel>();
         item.entry = entry;
-        var back = UI.Rounded(row, Color.Hex("#0A1430"), 20, "IconBack").At(Anchor.Left, 16, 0, 100, 100);
+        var back = UI.Rounded(row, Theme.Track, 20, "IconBack").At(Anchor.Left, 16, 0, 100, 100);
         back.raycastTarget = false;
         item.icon = UI.Image(back, Color.White, picture, "icon");
         item.icon.rectTransform.Stretch(6, 6, 6, 6);
@@ -33,7 +33,7 @@ public sealed class InventoryItemModel : Behaviour
         item.title.wrap = false;
         item.title.bestFit = true;
         item.title.minSize = 28;
-        var pill = UI.Rounded(row, Color.Hex("#0A1430"), 26, "AmountPill").At(Anchor.Right, -20, 0, 170, 76);
+        var pill = UI.Rounded(row, Theme.Track, 26, "AmountPill").At(Anchor.Right, -20, 0, 170, 76);
         pill.raycastTarget = false;
         item.amount = UI.Title(pill, OverlayTexts.Int(entry.c), 44, Theme.Primary, "amount");
         item.amount.wrap = false;

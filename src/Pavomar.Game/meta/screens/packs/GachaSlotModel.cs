@@ -77,9 +77,9 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
 
         // Empty: a faint pack shape and a line on how to fill it.
         _empty = UI.Rect(frame, "empty").Stretch().gameObject;
-        var ghost = UI.Image(_empty, new Color(0, 0, 0, 0.28f), GameArtKit.Pack(PackArt.Common), "Ghost").At(Anchor.Top, 0, -30, 128, 160);
+        var ghost = UI.Image(_empty, Color.Black.WithAlpha(0.28f), GameArtKit.Pack(PackArt.Common), "Ghost").At(Anchor.Top, 0, -30, 128, 160);
         ghost.raycastTarget = false;
-        UI.Image(_empty, new Color(1, 1, 1, 0.35f), GameArtKit.Plus(), "PlusMark").At(Anchor.Top, 0, -82, 56, 56).raycastTarget = false;
+        UI.Image(_empty, Color.White.WithAlpha(0.35f), GameArtKit.Plus(), "PlusMark").At(Anchor.Top, 0, -82, 56, 56).raycastTarget = false;
         Line(_empty, HomeTexts.EmptySlot, -202, Theme.TextSecondary, 28, "EmptyLabel");
         var hint = UI.Text(_empty, HomeTexts.WinToFill, Theme.Small, Theme.TextDisabled, name: "EmptyHint").At(Anchor.Bottom, 0, 14, 210, 72);
         hint.wrap = true;
@@ -122,7 +122,7 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         _readyName.font = FontFace.Body; // the narrower face: "UNCOMMON PACK" fits the slot at 28
         var ready = Line(_readyToOpen, HomeTexts.Ready, -210, Theme.Primary, 44, "ReadyLabel");
         ready.outlineWidth = 2;
-        ready.outlineColor = new Color(0, 0, 0, 0.4f);
+        ready.outlineColor = Color.Black.WithAlpha(0.4f);
         Pill(_readyToOpen, HomeTexts.TapToOpen, Theme.Success, Theme.TextDark, "OpenPill");
     }
 

@@ -106,7 +106,7 @@ public sealed class PackCardModel : Behaviour
         itemAmount.bestFit = true;
         itemAmount.minSize = 32;
         itemAmount.outlineWidth = 3;
-        itemAmount.outlineColor = new Color(0, 0, 0, 0.35f);
+        itemAmount.outlineColor = Color.Black.WithAlpha(0.35f);
         itemName = UI.Title(other, "", 32, Theme.TextSecondary, "itemName").At(Anchor.Bottom, 0, 22, Width - 30, 44);
         itemName.wrap = false;
         itemName.bestFit = true;

@@ -114,7 +114,7 @@ public sealed class PackDialog : MetaScreen
 
         info = UI.Button(body, PackTexts.Info, InfoButtonAction, ButtonStyle.Secondary, "info", 96, 96).At(Anchor.TopLeft, 44, -44, 96, 96);
 
-        var source = UI.Rounded(body, new Color(0, 0, 0, 0.3f), 24, "SourceChip").At(Anchor.Top, 0, -548, 360, 60);
+        var source = UI.Rounded(body, Color.Black.WithAlpha(0.3f), 24, "SourceChip").At(Anchor.Top, 0, -548, 360, 60);
         source.raycastTarget = false;
         lobbyName = UI.Title(source, "", 32, Theme.TextSecondary, "lobbyName");
         lobbyName.wrap = false;
@@ -137,7 +137,7 @@ public sealed class PackDialog : MetaScreen
         readyToOpen = UI.Rect(states, "readyToOpen").Stretch().gameObject;
         var ready = UI.Title(readyToOpen, PackTexts.ReadyToOpen, 64, Theme.Success, "ReadyText").At(Anchor.Top, 0, -60, 860, 90);
         ready.outlineWidth = 3;
-        ready.outlineColor = new Color(0, 0, 0, 0.35f);
+        ready.outlineColor = Color.Black.WithAlpha(0.35f);
         open = UI.Button(readyToOpen, PackTexts.Open, OpenAction, ButtonStyle.Success, "open", 600, 136).At(Anchor.Bottom, 0, 40);
 
         // Unlocking, no video offer.
@@ -197,7 +197,7 @@ public sealed class PackDialog : MetaScreen
         var t = UI.Title(panel, "", 84, colour, name).At(Anchor.Top, 0, -56, 600, 110);
         t.wrap = false;
         t.outlineWidth = 3;
-        t.outlineColor = new Color(0, 0, 0, 0.35f);
+        t.outlineColor = Color.Black.WithAlpha(0.35f);
         return t;
     }
 
@@ -615,7 +615,7 @@ public sealed class LikelyCricketerItem : Behaviour
         item.cricketerIcon = UI.Image(item.bg, Color.White, PackLook.Portrait(c), "cricketerIcon").At(Anchor.Top, 0, -20, 150, 150);
         item.cricketerIcon.preserveAspect = true;
         item.cricketerIcon.raycastTarget = false;
-        var band = UI.Rounded(item.bg, new Color(0, 0, 0, 0.45f), 14, "NameBand").At(Anchor.Bottom, 0, 12, 184, 100);
+        var band = UI.Rounded(item.bg, Color.Black.WithAlpha(0.45f), 14, "NameBand").At(Anchor.Bottom, 0, 12, 184, 100);
         band.raycastTarget = false;
         item.cricketerName = UI.Title(band, c.cricketerName, 30, Theme.TextPrimary, "cricketerName").At(Anchor.Top, 0, -6, 176, 44);
         item.cricketerName.wrap = false;

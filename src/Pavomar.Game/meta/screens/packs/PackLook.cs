@@ -57,7 +57,7 @@ public static class PackLook
             float angle = MathF.Atan2(dy, dx);
             float ray = MathF.Pow(MathF.Max(0f, MathF.Cos(angle * 6f)), 6f);
             float fade = (1f - d) * (1f - d);
-            return new Color(1, 1, 1, Math.Clamp(ray * fade * 1.2f + fade * 0.15f, 0f, 1f));
+            return Color.White.WithAlpha(Math.Clamp(ray * fade * 1.2f + fade * 0.15f, 0f, 1f));
         }));
 
     /// <summary>A soft ring: the shock wave of the burst.</summary>
@@ -66,14 +66,14 @@ public static class PackLook
         {
             float d = MathF.Sqrt((x - 128f) * (x - 128f) + (y - 128f) * (y - 128f)) / 128f;
             float a = MathF.Exp(-MathF.Pow((d - 0.82f) / 0.09f, 2f));
-            return new Color(1, 1, 1, Math.Clamp(a, 0f, 1f));
+            return Color.White.WithAlpha(Math.Clamp(a, 0f, 1f));
         }));
 
     /// <summary>A four-pointed sparkle.</summary>
     public static Sprite Sparkle() => ArtKit.GetOrCreate("packs/sparkle", 96, 96, c =>
     {
         var star = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(48, 48, 44, 9, 4)), 1.5f);
-        c.Fill(star, Shapes.Radial(Color.White, new Color(1, 1, 1, 0.55f), 48, 48, 44));
+        c.Fill(star, Shapes.Radial(Color.White, Color.White.WithAlpha(0.55f), 48, 48, 44));
         c.Fill(Shapes.Circle(48, 48, 10), Color.White);
     });
 
@@ -84,7 +84,7 @@ public static class PackLook
             var box = Shapes.RoundedRect(40, 40, 152, 216, 20);
             float d = box(x, y);
             float a = d <= 0 ? 1f : MathF.Exp(-d * d / (2f * 14f * 14f));
-            return new Color(1, 1, 1, Math.Clamp(a, 0f, 1f));
+            return Color.White.WithAlpha(Math.Clamp(a, 0f, 1f));
         }));
 
     /// <summary>Two cricketer cards fanned out: the count of a pack's cards.</summary>
@@ -95,7 +95,7 @@ public static class PackLook
         c.Fill(Shapes.Inset(back, 4), Color.Hex("#5B6F9E"));
         var front = Shapes.RoundedRect(36, 20, 80, 84, 7);
         c.Fill(front, GameColors.Gold.Shade(-0.4f));
-        c.Fill(Shapes.Inset(front, 4), Shapes.Vertical(Color.Hex("#2F7BFF"), Color.Hex("#14244F"), 20, 84));
+        c.Fill(Shapes.Inset(front, 4), Shapes.Vertical(Theme.Secondary, Theme.Panel, 20, 84));
         c.Fill(Shapes.Polygon(Shapes.StarPoints(58, 50, 15, 6.5f, 5)), GameColors.Gold);
     });
 
@@ -121,6 +121,6 @@ public static class PackLook
             c.Fill(Shapes.RoundedRect(84, 72, 128, 82, 4), mark);
             c.Fill(Shapes.RoundedRect(128, 72, 172, 82, 4), mark);
         }
-        c.Fill(Shapes.Ellipse(96, 72, 40, 18), new Color(1, 1, 1, 0.22f));
+        c.Fill(Shapes.Ellipse(96, 72, 40, 18), Color.White.WithAlpha(0.22f));
     });
 }

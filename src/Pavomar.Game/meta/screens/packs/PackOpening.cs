@@ -219,7 +219,7 @@ public sealed class PackOpening : Behaviour, IMetaScreen, IMatchPackOpening
 
         title = UI.Title(layer, "", 76, Theme.TextPrimary, "PackTitle").At(Anchor.Top, 0, -90, 1000, 100);
         title.outlineWidth = 4;
-        title.outlineColor = new Color(0, 0, 0, 0.45f);
+        title.outlineColor = Color.Black.WithAlpha(0.45f);
 
         _glow = Centred(layer, GameArtKit.GemGlow(), "PackGlow", 640, PackRest);
         packArt = Centred(layer, GameArtKit.Pack(PackArt.Common), "packArt", 0, PackRest);

@@ -33,7 +33,7 @@ public sealed class PriceButton : Behaviour
         pb.label.bestFit = true;
         pb.label.minSize = 28;
         pb.label.wrap = false;
-        var chip = UI.Rounded(b, new Color(0, 0, 0, 0.16f), 20, "PriceChip").At(Anchor.Right, -14, 4, priceWidth, height - 40);
+        var chip = UI.Rounded(b, Color.Black.WithAlpha(0.16f), 20, "PriceChip").At(Anchor.Right, -14, 4, priceWidth, height - 40);
         chip.raycastTarget = false;
         pb.currencyImage = UI.Image(chip, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "CurrencyIcon").At(Anchor.Left, 8, 0, 52, 52);
         pb.currencyImage.preserveAspect = true;

@@ -48,7 +48,7 @@ public sealed class PowerSelectListUIModel : Behaviour
         panel.gameObject.AddComponent<Button>().onClick.AddListener(OnPowerModelClicked);
         power = PowerEquippedUIModel.Create(panel, "power");
         power.At(Anchor.Left, 16, 0);
-        lockImage = UI.Image(power.Bg, new Color(0, 0, 0, 0.55f), ArtKit.RoundedRect(22), "LockShade");
+        lockImage = UI.Image(power.Bg, Color.Black.WithAlpha(0.55f), ArtKit.RoundedRect(22), "LockShade");
         lockImage.type = ImageType.Sliced;
         lockImage.rectTransform.Stretch();
         lockImage.raycastTarget = false;

@@ -32,7 +32,7 @@ public static class PowerUpArt
         c.Fill(card, col.Shade(-0.5f));
         var inner = Shapes.Inset(card, 4);
         c.Fill(inner, Shapes.Vertical(col.Shade(0.15f), col.Shade(-0.35f), 4, 156));
-        c.Fill(Shapes.Intersect(inner, Shapes.Ellipse(64, 10, 90, 50)), new Color(1, 1, 1, 0.14f));
+        c.Fill(Shapes.Intersect(inner, Shapes.Ellipse(64, 10, 90, 50)), Color.White.WithAlpha(0.14f));
     }, new Vector4(28));
 
     /// <summary>The extra card background of the breakers that let the player pick the gems: a white target ring (tinted by the card).</summary>

@@ -84,7 +84,7 @@ public sealed class PowerUpDetailsMenu : PowerUpPopUp
         var meter = MetaPanels.Inset(sides, "MeterSide").At(Anchor.Right, 0, 0, 500, 470);
         MetaPanels.Caption(meter, PowerUpTexts.Meter, "MeterCaption").At(Anchor.Top, 0, -16, 480, 40).alignment = TextAnchor.MiddleCenter;
         (_meterLogo, _meterLogoOutline, _meterCardLayout) = Logo(meter, "powerUpMeterLogo", -70);
-        var track = UI.Rounded(meter, Color.Hex("#0A1430"), 24, "Meter").At(Anchor.Top, 0, -248, 440, 64);
+        var track = UI.Rounded(meter, Theme.Track, 24, "Meter").At(Anchor.Top, 0, -248, 440, 64);
         track.raycastTarget = false;
         pointsFillerImage = UI.Rounded(track, Theme.Success, 20, "pointsFillerImage");
         pointsFillerImage.rectTransform.Stretch(5, 5, 5, 5);
@@ -92,7 +92,7 @@ public sealed class PowerUpDetailsMenu : PowerUpPopUp
         pointsFillerImage.raycastTarget = false;
         pointsToUpgradeText = UI.Title(track, "", 38, Theme.TextPrimary, "pointsToUpgradeText");
         pointsToUpgradeText.outlineWidth = 2;
-        pointsToUpgradeText.outlineColor = new Color(0, 0, 0, 0.5f);
+        pointsToUpgradeText.outlineColor = Color.Black.WithAlpha(0.5f);
         cancelButton = UI.Button(meter, PowerUpTexts.Cancel, OnCancelButtonCLicked, ButtonStyle.Danger, "cancelButton", 260, 96).At(Anchor.Bottom, 0, 20);
 
         upgradeButton = UI.Button(body, PowerUpTexts.Upgrade, OnUpgradeButtonClicked, ButtonStyle.Primary, "upgradeButton", 560, 128).At(Anchor.Bottom, 0, 48);

@@ -32,14 +32,14 @@ public static class ShopArt
     }
 
     private static void Shadow(PixelCanvas c, float cx, float cy, float rx, float ry) =>
-        c.Fill(Shapes.Ellipse(cx, cy, rx, ry), new Color(0, 0, 0, 0.28f));
+        c.Fill(Shapes.Ellipse(cx, cy, rx, ry), Color.Black.WithAlpha(0.28f));
 
     /// <summary>One bank note, seen from above, turned by <paramref name="degrees"/>.</summary>
     private static void Note(PixelCanvas c, float cx, float cy, float w, float h, float degrees)
     {
         Shape Part(Shape s) => Turn(s, cx, cy, degrees);
         var note = Part(Shapes.RoundedRect(cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2, 6));
-        c.Fill((x, y) => note(x - 2, y - 4), new Color(0, 0, 0, 0.25f));
+        c.Fill((x, y) => note(x - 2, y - 4), Color.Black.WithAlpha(0.25f));
         c.Fill(note, Shapes.Vertical(CashLight, GameColors.Cash.Shade(-0.12f), cy - h / 2, cy + h / 2));
         c.Stroke(Part(Shapes.RoundedRect(cx - w / 2 + 6, cy - h / 2 + 6, cx + w / 2 - 6, cy + h / 2 - 6, 4)), CashDark, 2.5f);
         c.Fill(Part(Shapes.Circle(cx, cy, h * 0.24f)), CashDark);
@@ -52,7 +52,7 @@ public static class ShopArt
     {
         float top = bottom - h;
         var body = Shapes.RoundedRect(cx - w / 2, top, cx + w / 2, bottom, 5);
-        c.Fill((x, y) => body(x - 3, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => body(x - 3, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(body, Shapes.Vertical(CashLight, GameColors.Cash.Shade(-0.2f), top, bottom));
         for (float y = top + 6; y < bottom - 3; y += 6)
             c.Fill(Shapes.Rect(cx - w / 2 + 3, y, cx + w / 2 - 3, y + 1.4f), CashDark.WithAlpha(0.55f));
@@ -69,7 +69,7 @@ public static class ShopArt
         c.Fill(Shapes.Circle(cx, cy, r), Shapes.Vertical(gold.Shade(0.4f), gold.Shade(-0.15f), cy - r, cy + r));
         c.Stroke(Shapes.Circle(cx, cy, r * 0.76f), gold.Shade(-0.3f), Math.Max(1.5f, r * 0.08f));
         c.Fill(Shapes.Round(Shapes.Polygon(Shapes.StarPoints(cx, cy + r * 0.04f, r * 0.48f, r * 0.21f, 5)), 0.5f), gold.Shade(-0.35f));
-        c.Fill(Shapes.Ellipse(cx - r * 0.35f, cy - r * 0.45f, r * 0.26f, r * 0.13f), new Color(1, 1, 1, 0.55f));
+        c.Fill(Shapes.Ellipse(cx - r * 0.35f, cy - r * 0.45f, r * 0.26f, r * 0.13f), Color.White.WithAlpha(0.55f));
     }
 
     /// <summary>A column of <paramref name="count"/> coins lying flat, seen from the side.</summary>
@@ -232,18 +232,18 @@ public static class ShopArt
     public static Sprite Ribbon() => ArtKit.GetOrCreate("shop/ribbon", 160, 56, c =>
     {
         var band = Shapes.Round(Shapes.Polygon(V(10, 6), V(150, 6), V(142, 28), V(150, 50), V(10, 50), V(18, 28)), 2);
-        c.Fill((x, y) => band(x, y - 3), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => band(x, y - 3), Color.Black.WithAlpha(0.3f));
         c.Fill(band, Shapes.Vertical(Color.White, Color.White.Shade(-0.3f), 6, 50));
-        c.Fill(Shapes.Rect(18, 10, 142, 13), new Color(1, 1, 1, 0.45f));
+        c.Fill(Shapes.Rect(18, 10, 142, 13), Color.White.WithAlpha(0.45f));
     }, new Vector4(28, 0, 28, 0));
 
     /// <summary>The discount burst: a many-pointed red star.</summary>
     public static Sprite Burst() => ArtKit.GetOrCreate("shop/burst", 128, 128, c =>
     {
         var star = Shapes.Round(Shapes.Polygon(Shapes.StarPoints(64, 64, 60, 50, 16)), 2);
-        c.Fill((x, y) => star(x - 2, y - 4), new Color(0, 0, 0, 0.3f));
+        c.Fill((x, y) => star(x - 2, y - 4), Color.Black.WithAlpha(0.3f));
         c.Fill(star, Shapes.Radial(Theme.Danger.Shade(0.25f), Theme.Danger.Shade(-0.25f), 54, 50, 64));
-        c.Stroke(Shapes.Circle(64, 64, 44), new Color(1, 1, 1, 0.5f), 2.5f);
+        c.Stroke(Shapes.Circle(64, 64, 44), Color.White.WithAlpha(0.5f), 2.5f);
     });
 
     /// <summary>A soft round glow behind a tile's picture (tint it).</summary>
@@ -252,7 +252,7 @@ public static class ShopArt
         {
             float dx = (x - 64) / 64f, dy = (y - 64) / 64f;
             float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            return new Color(1, 1, 1, a * a * 0.9f);
+            return Color.White.WithAlpha(a * a * 0.9f);
         }));
 
     /// <summary>Rays fanning out from the middle, behind a pack (tint it).</summary>
@@ -276,7 +276,7 @@ public static class ShopArt
         var back = Turn(Shapes.RoundedRect(14, 10, 44, 52, 5), 29, 31, -14);
         var front = Turn(Shapes.RoundedRect(22, 12, 52, 54, 5), 37, 33, 10);
         c.Fill(back, Shapes.Vertical(Color.Hex("#C8D2E6"), Color.Hex("#8A96B4"), 8, 54));
-        c.Stroke(back, Color.Hex("#4A5578"), 2);
+        c.Stroke(back, Theme.ButtonDisabled, 2);
         c.Fill(front, Shapes.Vertical(GameColors.Gold.Shade(0.3f), GameColors.Gold.Shade(-0.25f), 10, 56));
         c.Stroke(front, GameColors.Gold.Shade(-0.55f), 2);
         c.Fill(Turn(Shapes.Circle(37, 28, 6), 37, 33, 10), GameColors.Gold.Shade(-0.5f));

@@ -153,7 +153,7 @@ public sealed class ShopUIModule : Behaviour
         headerText.minSize = 28;
         headerText.wrap = false;
         headerText.outlineWidth = 3;
-        headerText.outlineColor = new Color(0, 0, 0, 0.35f);
+        headerText.outlineColor = Color.Black.WithAlpha(0.35f);
         var rule = UI.Image(band, SectionColor(kind).WithAlpha(0.35f), null, "Rule");
         rule.rectTransform.anchorMin = new Vector2(0, 0);
         rule.rectTransform.anchorMax = new Vector2(1, 0);

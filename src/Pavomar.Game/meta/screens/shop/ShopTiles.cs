@@ -51,7 +51,7 @@ public sealed class ShopUIModuleCricketers : Behaviour
         cricketerBg.rectTransform.Stretch(9, 9, 9, 9);
         cricketerBg.raycastTarget = false;
 
-        var spot = UI.Image(frame, new Color(1, 1, 1, 0.22f), ShopArt.Glow(), "Spot").At(Anchor.Top, 0, -30, 230, 190);
+        var spot = UI.Image(frame, Color.White.WithAlpha(0.22f), ShopArt.Glow(), "Spot").At(Anchor.Top, 0, -30, 230, 190);
         spot.raycastTarget = false;
         jersey = UI.Image(frame, Color.White, GameArtKit.Jersey(JerseyArt.Blue), "Jersey").At(Anchor.Top, 0, -104, 150, 112);
         jersey.preserveAspect = true;
@@ -187,7 +187,7 @@ public sealed class ShopUIModuleGacha : Behaviour
     {
         var light = UI.Rounded(panel, GameArtKit.PackColor(PackArt.Common).WithAlpha(0.22f), 20, "Light");
         light.rectTransform.Stretch(6, 6, 6, 6);
-        light.gradientBottom = new Color(0, 0, 0, 0);
+        light.gradientBottom = Color.Clear;
         light.raycastTarget = false;
         rays = UI.Image(panel, GameArtKit.PackColor(PackArt.Common).WithAlpha(0.55f), ShopArt.Rays(), "Rays").At(Anchor.Top, 0, -60, 420, 420);
         rays.raycastTarget = false;
@@ -196,7 +196,7 @@ public sealed class ShopUIModuleGacha : Behaviour
         gachaText.minSize = 28;
         gachaText.wrap = false;
         gachaText.outlineWidth = 3;
-        gachaText.outlineColor = new Color(0, 0, 0, 0.45f);
+        gachaText.outlineColor = Color.Black.WithAlpha(0.45f);
         gachaIcon = UI.Image(panel, Color.White, common, "gachaIcon").At(Anchor.Top, 0, -104, 232, 290);
         gachaIcon.preserveAspect = true;
         gachaIcon.raycastTarget = false;

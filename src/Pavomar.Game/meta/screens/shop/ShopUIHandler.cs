@@ -101,7 +101,7 @@ public sealed class ShopUIHandler : MetaScreen, IShopScreen
         bag.raycastTarget = false;
         var title = UI.Title(header, ShopTexts.Title, Theme.Title, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 600, 90);
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        title.outlineColor = Color.Black.WithAlpha(0.4f);
 
         // The section chips: one per section shown, each scrolls to its section.
         float chipsTop = top + 148;

@@ -133,7 +133,7 @@ public sealed class SplashScreenUIRef : Behaviour
         LoadingObjRef = loading.gameObject;
         LoadingWaitTextRef = UI.Text(loading, "", Theme.Body, Theme.TextSecondary, name: "LoadingWaitText").At(Anchor.Top, 0, 0, 1000, 60);
         LoadingStatusTextRef = UI.Title(loading, "0%", Theme.Heading, Color.White, "LoadingStatusText").At(Anchor.Top, 0, -80, 400, 70);
-        var track = UI.Rounded(loading, Color.Hex("#0A1430"), 28, "LoadingBar").At(Anchor.Top, 0, -170, 820, 56);
+        var track = UI.Rounded(loading, Theme.Track, 28, "LoadingBar").At(Anchor.Top, 0, -170, 820, 56);
         LoadingImageRef = UI.Rounded(track, GameColors.Gold, 22, "LoadingBarFill");
         LoadingImageRef.rectTransform.Stretch(6, 6, 6, 6);
         LoadingImageRef.fillMethod = FillMethod.Horizontal;
@@ -187,7 +187,7 @@ public sealed class SplashScreenUIRef : Behaviour
         var overlay = UI.Layer(canvas, "TransitionScreen");
         UI.Background(overlay);
         UI.Title(overlay, SplashTexts.ReturnTitle, Theme.Title, GameColors.Gold, "ReturnTitle").At(Anchor.Center, 0, 160, 1000, 90);
-        var track = UI.Rounded(overlay, Color.Hex("#0A1430"), 28, "TransitionBar").At(Anchor.Center, 0, -20, 820, 56);
+        var track = UI.Rounded(overlay, Theme.Track, 28, "TransitionBar").At(Anchor.Center, 0, -20, 820, 56);
         transitionLoadingBarRef = UI.Rounded(track, GameColors.Gold, 22, "TransitionBarFill");
         transitionLoadingBarRef.rectTransform.Stretch(6, 6, 6, 6);
         transitionLoadingBarRef.fillMethod = FillMethod.Horizontal;

@@ -75,7 +75,7 @@ public sealed partial class RosterMenu : MetaScreen, IMetaRequestObserver
         back.pressedShift = 0;
         var title = UI.Title(header, SquadTexts.Title, Theme.Title, Theme.TextPrimary, "Title").At(Anchor.Center, 0, 0, 600, 90);
         title.outlineWidth = 3;
-        title.outlineColor = new Color(0, 0, 0, 0.4f);
+        title.outlineColor = Color.Black.WithAlpha(0.4f);
         var jerseyButton = UI.Image(header, Theme.BackgroundTop, ArtKit.Circle(48), "JerseyButton").At(Anchor.Right, -16, 0, 100, 100);
         jerseyButton.gameObject.AddComponent<Button>().onClick.AddListener(OnJerseyButtonClicked);
         _jerseyButtonImage = UI.Image(jerseyButton, Color.White, context.CurrentJerseySprite(), "JerseyImage").At(Anchor.Center, 0, 0, 80, 80);

@@ -107,7 +107,7 @@ public sealed class RosterUIModel : Behaviour
         _name.wrap = false;
         _level = UI.Text(band, "", 28, Theme.TextSecondary, name: "levelText").At(Anchor.Bottom, 0, 4, 280, 38);
 
-        var progress = UI.Rounded(frame, Color.Hex("#0A1430"), 18, "unlockedContentHolder").At(Anchor.Top, 0, -458, 290, 40);
+        var progress = UI.Rounded(frame, Theme.Track, 18, "unlockedContentHolder").At(Anchor.Top, 0, -458, 290, 40);
         progress.raycastTarget = false;
         _unlockedContentHolder = progress.gameObject;
         _fill = UI.Rounded(progress, GameColors.PlayerBlue, 14, "unlockFill");
@@ -116,7 +116,7 @@ public sealed class RosterUIModel : Behaviour
         _fill.raycastTarget = false;
         _cardsText = UI.Title(progress, "", 28, Theme.TextPrimary, "unlockCardsCount");
         _cardsText.outlineWidth = 2;
-        _cardsText.outlineColor = new Color(0, 0, 0, 0.5f);
+        _cardsText.outlineColor = Color.Black.WithAlpha(0.5f);
 
         _actionButton = UI.Button(frame, "", OnLevelUpUnlockButtonClicked, ButtonStyle.Primary, "buttonImage", 290, 66).At(Anchor.Bottom, 0, 12);
         _buttonImage = _actionButton.gameObject.GetComponent<Image>()!;
@@ -135,7 +135,7 @@ public sealed class RosterUIModel : Behaviour
         _cost.wrap = false;
 
         // The dark cover of a locked card without a card, and the effect's class masks, over everything but the button.
-        _blackLayer = UI.Rounded(frame, new Color(0, 0, 0, 0.55f), 20, "blackLayer").Fill(8, 86, 8, 8);
+        _blackLayer = UI.Rounded(frame, Color.Black.WithAlpha(0.55f), 20, "blackLayer").Fill(8, 86, 8, 8);
         _blackLayer.raycastTarget = false;
         _actionButton.gameObject.SetAsLastSibling();
         PowerhouseMakRef = Mask(frame, ClassArt.Powerhouse, "PowerhouseMakRef");

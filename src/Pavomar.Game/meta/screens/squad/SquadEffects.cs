@@ -25,7 +25,7 @@ public static class SquadEffects
     {
         if (Resources.Exists(Yellow)) return;
         Resources.RegisterTemplate(Yellow, () => Build("Card_upgrade_UI_Assets_Yellow", Color.Hex("#FFD23A")));
-        Resources.RegisterTemplate(Green, () => Build("Card_upgrade_UI_Assets_Green", Color.Hex("#3DEA57")));
+        Resources.RegisterTemplate(Green, () => Build("Card_upgrade_UI_Assets_Green", Theme.Success));
         Resources.RegisterTemplate(Red, () => Build("Card_upgrade_UI_Assets_Red", Color.Hex("#F0453D")));
     }
 

@@ -37,7 +37,7 @@ public sealed class S10A : FTUESlides
     /// <summary>True once an ending was chosen (the reward is granted once).</summary>
     public bool Ended => _ended;
 
-    public static readonly Color SelectedColour = Color.Hex("#2F7BFF");
+    public static readonly Color SelectedColour = Theme.Secondary;
     public static readonly Color UnselectedColour = Color.Hex("#1C2F63");
 
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
@@ -82,7 +82,7 @@ public sealed class S10A : FTUESlides
             var bgImage = UI.Rounded(panel, UnselectedColour, 20, "Option" + Letters[i]).At(Anchor.Top, 0, -240 - i * 140, 840, 120);
             togglesBGs.Add(bgImage);
             var toggle = bgImage.gameObject.AddComponent<Toggle>();
-            var box = UI.Rounded(bgImage, new Color(1, 1, 1, 0.12f), 14, "CheckBox").At(Anchor.Left, 28, 0, 68, 68);
+            var box = UI.Rounded(bgImage, Color.White.WithAlpha(0.12f), 14, "CheckBox").At(Anchor.Left, 28, 0, 68, 68);
             box.raycastTarget = false;
             var check = UI.Image(bgImage, Color.White, ArtKit.Check(), "Check").At(Anchor.Left, 30, 0, 64, 64);
             check.raycastTarget = false;

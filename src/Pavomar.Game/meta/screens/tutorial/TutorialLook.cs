@@ -158,7 +158,7 @@ public sealed class FillDemo : Behaviour
         demo.gratification.alignment = TextAnchor.LowerRight;
         demo.gratification.wrap = false;
         demo.gratification.outlineWidth = 2;
-        demo.gratification.outlineColor = new Color(0, 0, 0, 0.6f);
+        demo.gratification.outlineColor = Color.Black.WithAlpha(0.6f);
         demo.gratification.gameObject.SetActive(false);
         return demo;
     }
