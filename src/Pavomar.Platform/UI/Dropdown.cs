@@ -89,6 +89,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var panel = UI.Panel(canvas, "List");
         panel.rectTransform.Place(new Vector2(0, 0), new Vector2(width, height), new Vector2(corners[1].X, top - height));
         var scroll = UI.ScrollView(panel, vertical: true);
+        scroll.gameObject.GetComponent<RectTransform>()!.Stretch();
         scroll.viewport.Stretch(8, 8, 8, 8);
         var column = scroll.content.gameObject.AddComponent<VerticalLayoutGroup>();
         column.childForceExpandWidth = true;

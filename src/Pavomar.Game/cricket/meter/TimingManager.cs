@@ -541,8 +541,9 @@ public partial class TimingManager : Behaviour
     /// <summary>The rating text, for example "120 (GREAT)" or "189 (VERY GOOD)".</summary>
     public static string RatingText(int points, UISlot band) => RatingText(points, band.uiSlotType);
 
-    public static string RatingText(int points, EnumData.UISlotType band) =>
-        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(band) + ")";
+    /// <summary>The rating text of <paramref name="points"/> in a band of the given type.</summary>
+    public static string RatingText(int points, EnumData.UISlotType type) =>
+        points.ToString(CultureInfo.InvariantCulture) + " (" + BandName(type) + ")";
 
     /// <summary>A band's name in the player's words.</summary>
     public static string BandName(EnumData.UISlotType type) => type switch

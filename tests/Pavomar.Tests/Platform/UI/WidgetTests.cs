@@ -262,6 +262,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void TheDropDownsOptionsLieInsideItsListRightBelowTheControl()
+    {
+        var (host, ui, canvas) = Screen();
+        var d = UI.Dropdown(canvas, new[] { "Name", "Rating" }, _ => { }).At(Anchor.Center, 0, 0, 480, 104);
+        host.Step();
+        ui.Click("Dropdown");
+        host.Step();
+        var control = d.gameObject.GetComponent<RectTransform>()!.GetWorldCorners();
+        var list = d.ListObject!.transform.Find("List")!.gameObject.GetComponent<RectTransform>()!.GetWorldCorners();
+        Assert.Equal(control[0].Y, list[1].Y, 1f);
+        foreach (var option in new[] { "Item 0: Name", "Item 1: Rating" })
+        {
+            var item = ui.Find(option).GetComponent<RectTransform>()!.GetWorldCorners();
+            Assert.InRange(item[0].X, list[0].X - 0.5f, list[2].X + 0.5f);
+            Assert.InRange(item[2].X, list[0].X - 0.5f, list[2].X + 0.5f);
+            Assert.InRange(item[0].Y, list[0].Y - 0.5f, list[1].Y + 0.5f);
+            Assert.InRange(item[1].Y, list[0].Y - 0.5f, list[1].Y + 0.5f);
+        }
+    }
+
+    [Fact]
     public void NumberFieldsTakeOnlyNumbersAndReportTheEndOfTheEdit()
     {
         var (host, ui, canvas) = Screen();

@@ -102,7 +102,7 @@ public static class TutorialLook
 
 /// <summary>
 /// A filling-bar demonstration: a track with a bar that grows to a length over a time while a number counts up;
-/// the number shows once the bar passes 210 units, then reads "value(NAME)", fades in, holds and hides; and again.
+/// the number shows once the bar passes 210 units, then reads "value (NAME)", fades in, holds and hides; and again.
 /// The units are the demonstration's own (the rectangle is scaled to fit its card).
 /// </summary>
 public sealed class FillDemo : Behaviour

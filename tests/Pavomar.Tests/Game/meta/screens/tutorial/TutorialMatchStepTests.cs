@@ -36,10 +36,8 @@ public class TutorialMatchStepTests
         // The full screen width from x = 0, nudged one texel right by the box rule and kept on the overlay.
         Assert.Equal((1, 71), (strip.x, strip.width));
         Assert.Contains(TutorialEvents.BowlingExplanation, hub.Telemetry().Names);
-        // The card's demonstration bar ends on a rating written as the meter writes its own.
-        var rating = tutorial.currentPrefab!.gameObject.FindDescendant("gratification")!.GetComponent<Text>()!;
-        kit.RunUntil(() => rating.text.Contains('('), "the demonstration's rating", 10);
-        Assert.Equal("369 (GREAT)", rating.text);
+        // The demonstration's rating reads as the match meter's does.
+        Assert.Equal(new[] { "369 (GREAT)" }, DemonstrationRatings(kit, tutorial, 1));
         kit.Ui.Click("TutorialButton");
         // The pointer goes to the tutorial wicket slot, the bowling turn is handed back, and the board's Ready for
         // the player moves the tutorial on without starting the player's move timer.
@@ -84,12 +82,27 @@ public class TutorialMatchStepTests
         kit.Host.RunSeconds(4f);
         Assert.Equal(beforeBot, Gems(board));
         Assert.Equal(TutorialSteps.MeterOverview, tutorial.currentState);
+        Assert.Equal(new[] { "369 (GREAT)", "520 (OUTRAGEOUS)" }, DemonstrationRatings(kit, tutorial, 2));
         kit.Ui.Click("TutorialButton");
         kit.RunUntil(() => Gems(board) != beforeBot, "the computer's move of the second ball");
         Assert.Null(tutorial.currentPrefab);
         Assert.False(board.Touch.blockTouchesOnGems);
         Assert.Equal(new[] { "3B", "3C", "3E", "3F" }, tutorial.Revealed);
         Assert.Empty(kit.Errors);
+    }
+
+    /// <summary>The ratings the open step's filling-bar demonstrations end on, once <paramref name="count"/> of them have shown.</summary>
+    private static string[] DemonstrationRatings(BootKit kit, FTUEManager tutorial, int count)
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        kit.RunUntil(() =>
+        {
+            foreach (var demo in tutorial.currentPrefab!.gameObject.GetComponentsInChildren<FillDemo>())
+                if (demo.gratification.gameObject.activeInHierarchy && demo.gratification.text.Contains('('))
+                    seen.Add(demo.gratification.text);
+            return seen.Count >= count;
+        }, "the demonstrations' ratings", 10);
+        return seen.ToArray();
     }
 
     [Fact]
