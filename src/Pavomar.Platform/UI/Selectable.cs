@@ -23,7 +23,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color normalColor { get => _normalColor ?? targetGraphic?.color ?? Color.White; set { _normalColor = value; ApplyState(force: true); } }
 
     /// <summary>Multiplier of the normal colour while pressed.</summary>
-    public Color pressedTint { get; set; } = new(0.88f, 0.88f, 0.88f, 1f);
+    public Color pressedTint { get; set; } = Theme.PressedTint;
 
     /// <summary>Colour while not interactable.</summary>
     public Color disabledColor { get; set; } = Theme.ButtonDisabled;

@@ -14,6 +14,19 @@ public static class Theme
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
     /// <summary>The dark inset under bars, meters, pills and icon backs.</summary>
     public static readonly Color Track = Color.Hex("#0A1430");
+    /// <summary>A dark panel inside a panel (a pot, a shop block).</summary>
+    public static readonly Color PanelDark = Color.Hex("#0C1A40");
+    /// <summary>The see-through dark bands over card art: name bands, rating pills, star bands.</summary>
+    public static readonly Color Band = new(0.04f, 0.08f, 0.19f, 0.85f);
+    /// <summary>The see-through dark of pills and boxes over art.</summary>
+    public static readonly Color Glass = new(0.03f, 0.07f, 0.17f, 0.85f);
+    /// <summary>A deeper see-through dark for boxes over the stage.</summary>
+    public static readonly Color GlassDeep = new(0.02f, 0.05f, 0.14f, 0.85f);
+    /// <summary>The tint of a pressed control.</summary>
+    public static readonly Color PressedTint = new(0.88f, 0.88f, 0.88f, 1f);
+    /// <summary>A switch that is on, and the shade at the bottom of its knob.</summary>
+    public static readonly Color ToggleOn = Color.Hex("#27B24A");
+    public static readonly Color ToggleKnobShade = Color.Hex("#D9E1F2");
 
     public static readonly Color TextPrimary = Color.Hex("#FFFFFF");
     public static readonly Color TextSecondary = Color.Hex("#B9C6E8");

@@ -138,7 +138,7 @@ public sealed class StandInVideoPlayer : Behaviour
         screen.raycastTarget = true;
         screen.gameObject.AddComponent<Button>().onClick.AddListener(() => _network.OnClicked());
 
-        var glow = UI.Image(screen, new Color(1f, 0.85f, 0.4f, 0.35f), ArtKit.Spotlight(), "Glow").At(Anchor.Center, 0, 180, 1100, 1100);
+        var glow = UI.Image(screen, GameColors.GoldHalo, ArtKit.Spotlight(), "Glow").At(Anchor.Center, 0, 180, 1100, 1100);
         glow.raycastTarget = false;
         glow.transform.SpinZ(360f, 30f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUnscaled();
 

@@ -148,7 +148,7 @@ public static class GameTitle
         glow.raycastTarget = false;
         var name = UI.Title(root, Name, 150, GameColors.Gold, "TitleName").At(Anchor.Top, 0, -40, 1000, 170);
         name.outlineWidth = 6;
-        name.outlineColor = Color.Hex("#5A3A00");
+        name.outlineColor = GameColors.LoadingNameOutline;
         UI.Title(root, Tagline, Theme.Heading, Color.White, "Tagline").At(Anchor.Top, 0, -215, 1000, 64);
         var gems = new[] { GemArt.Red, GemArt.Yellow, GemArt.Green, GemArt.Blue, GemArt.Purple, GemArt.Black };
         for (int i = 0; i < gems.Length; i++)

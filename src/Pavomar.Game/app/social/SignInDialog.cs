@@ -20,9 +20,9 @@ public static class SignInDialogTexts
     /// <summary>The provider's badge letter and colour.</summary>
     public static (string letter, Color colour) Badge(SocialIdentity provider) => provider switch
     {
-        SocialIdentity.Facebook => ("f", Color.Hex("#1877F2")),
-        SocialIdentity.Google => ("G", Color.Hex("#EA4335")),
-        _ => ("A", Color.Hex("#2B2B33")),
+        SocialIdentity.Facebook => ("f", GameColors.Facebook),
+        SocialIdentity.Google => ("G", GameColors.GoogleRed),
+        _ => ("A", GameColors.Apple),
     };
 
     public static string ProviderName(SocialIdentity provider) => provider switch

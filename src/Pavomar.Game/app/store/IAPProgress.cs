@@ -55,7 +55,7 @@ public sealed class IAPProgress : Behaviour
         titleText.outlineWidth = 3;
         titleText.outlineColor = Color.Black.WithAlpha(0.45f);
 
-        var halo = UI.Image(_panel, new Color(1f, 0.85f, 0.4f, 0.35f), ArtKit.Spotlight(), "Halo").At(Anchor.Center, 0, 10, 300, 300);
+        var halo = UI.Image(_panel, GameColors.GoldHalo, ArtKit.Spotlight(), "Halo").At(Anchor.Center, 0, 10, 300, 300);
         halo.raycastTarget = false;
         progressImage = UI.Image(_panel, Color.White, AlertArt.Spinner(), "Spinner").At(Anchor.Center, 0, 10, 170, 170);
         progressImage.raycastTarget = false;

@@ -47,7 +47,7 @@ public static class BoardDressing
                 cr.sprite = BoardArt.Cell();
                 cr.size = new Vector2(0.72f, 0.72f);
                 cr.sortingOrder = 2;
-                cr.color = ((r + c) % 2 == 0 ? Color.Hex("#22356E") : Color.Hex("#1A2A5C")).WithAlpha(0.92f);
+                cr.color = ((r + c) % 2 == 0 ? GameColors.CellLight : GameColors.CellDark).WithAlpha(0.92f);
             }
         return (playerBg, opponentBg);
     }

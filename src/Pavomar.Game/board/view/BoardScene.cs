@@ -132,7 +132,7 @@ public sealed class BoardScene : Behaviour, IPuzzleHost, IMoveTimerDisplay, IBoa
         _timerRing.type = ImageType.Filled;
         _timerRing.fillMethod = FillMethod.Radial360;
         _timerRing.fillAmount = 1f;
-        var inner = UI.Rounded(dial, Color.Hex("#0E1A3D"), 88, "TimerInner").At(Anchor.Center, 0, 0, 176, 176);
+        var inner = UI.Rounded(dial, GameColors.TimerInner, 88, "TimerInner").At(Anchor.Center, 0, 0, 176, 176);
         _timerText = UI.Title(inner, "10", 88f, Color.White, "TimerText").At(Anchor.Center, 0, -4, 176, 120);
         _timeOut = UI.Title(hud, "TIME OUT!", Theme.Heading, Theme.Danger, "TimeOut").At(Anchor.Top, 0, -390, 600, 60);
         _timeOut.gameObject.SetActive(false);

@@ -37,13 +37,13 @@ public sealed class TimingMeterView : Behaviour
     /// <summary>The colour of a tile by its slot's type, from the wicket end's red to the six end's gold.</summary>
     public static Color SlotColour(EnumData.SlotType type) => type switch
     {
-        EnumData.SlotType.ExtremeBad => Color.Hex("#B3261E"),
+        EnumData.SlotType.ExtremeBad => GameColors.TimingExtremeBad,
         EnumData.SlotType.VeryBad => GameColors.OpponentRed,
-        EnumData.SlotType.Bad => Color.Hex("#F08A3C"),
-        EnumData.SlotType.Fair => Color.Hex("#E8C547"),
-        EnumData.SlotType.Good => Color.Hex("#8BCB4A"),
-        EnumData.SlotType.VeryGood => Color.Hex("#3DBE62"),
-        EnumData.SlotType.Excellent => Color.Hex("#27A6C9"),
+        EnumData.SlotType.Bad => GameColors.TimingBad,
+        EnumData.SlotType.Fair => GameColors.TimingFair,
+        EnumData.SlotType.Good => GameColors.TimingGood,
+        EnumData.SlotType.VeryGood => GameColors.TimingVeryGood,
+        EnumData.SlotType.Excellent => GameColors.TimingExcellent,
         _ => GameColors.Gold,
     };
 

@@ -13,12 +13,12 @@ public sealed class PowerUpIconModel
 
     public static readonly PowerUpIconModel[] Defaults =
     {
-        new() { color = EnumData.GemColors.Black, iconBG = Color.Hex("#3A3F4F"), fillBg = Color.Hex("#1B1E27"), fillBar = GameColors.MeterBlack },
-        new() { color = EnumData.GemColors.Blue, iconBG = Color.Hex("#1F5FB8"), fillBg = Color.Hex("#0E2B55"), fillBar = GameColors.MeterBlue },
-        new() { color = EnumData.GemColors.Green, iconBG = Color.Hex("#1E8A3A"), fillBg = Color.Hex("#0D3A19"), fillBar = Theme.Success },
-        new() { color = EnumData.GemColors.Purple, iconBG = Color.Hex("#6A3DB8"), fillBg = Color.Hex("#2B1850"), fillBar = GameColors.MeterPurple },
-        new() { color = EnumData.GemColors.Red, iconBG = Color.Hex("#B8322C"), fillBg = Color.Hex("#4E1412"), fillBar = Theme.Danger },
-        new() { color = EnumData.GemColors.Yellow, iconBG = Color.Hex("#B88A1A"), fillBg = Color.Hex("#4E3A0A"), fillBar = GameColors.MeterYellow },
+        new() { color = EnumData.GemColors.Black, iconBG = GameColors.MeterIconBlack, fillBg = GameColors.MeterBackBlack, fillBar = GameColors.MeterBlack },
+        new() { color = EnumData.GemColors.Blue, iconBG = GameColors.MeterIconBlue, fillBg = GameColors.MeterBackBlue, fillBar = GameColors.MeterBlue },
+        new() { color = EnumData.GemColors.Green, iconBG = GameColors.MeterIconGreen, fillBg = GameColors.MeterBackGreen, fillBar = Theme.Success },
+        new() { color = EnumData.GemColors.Purple, iconBG = GameColors.MeterIconPurple, fillBg = GameColors.MeterBackPurple, fillBar = GameColors.MeterPurple },
+        new() { color = EnumData.GemColors.Red, iconBG = GameColors.MeterIconRed, fillBg = GameColors.MeterBackRed, fillBar = Theme.Danger },
+        new() { color = EnumData.GemColors.Yellow, iconBG = GameColors.MeterIconYellow, fillBg = GameColors.MeterBackYellow, fillBar = GameColors.MeterYellow },
     };
 
     public static PowerUpIconModel For(EnumData.GemColors colour) => Defaults.FirstOrDefault(m => m.color == colour) ?? Defaults[0];
@@ -166,7 +166,7 @@ public sealed class PowerUpPanelView : Behaviour
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
-            var row = UI.Rounded(_basePopup, Color.Hex("#1B2E63"), 24, "PanelSlot" + i).At(Anchor.Top, 0, -300 - i * 180, 920, 164);
+            var row = UI.Rounded(_basePopup, GameColors.MeterSlot, 24, "PanelSlot" + i).At(Anchor.Top, 0, -300 - i * 180, 920, 164);
             var rowButton = row.gameObject.AddComponent<Button>();
             rowButton.onClick.AddListener(() => _shown?.SelectPower(slot));
             var glow = UI.Rounded(row, GameColors.Gold.WithAlpha(0.25f), 24, "Glow");
@@ -367,7 +367,7 @@ public sealed class PowerUpPanelView : Behaviour
         for (int k = 0; k < count; k++)
         {
             float x = (k - (count - 1) / 2f) * 100f;
-            var ring = UI.Rounded(_toggleParent, Color.Hex("#2A3F7A"), 40, "Tick" + k).At(Anchor.Center, x, 0, 80, 80);
+            var ring = UI.Rounded(_toggleParent, GameColors.MeterTick, 40, "Tick" + k).At(Anchor.Center, x, 0, 80, 80);
             var check = UI.Image(ring, Theme.Success, ArtKit.Check(), "Check").At(Anchor.Center, 0, 0, 60, 60);
             _ticks.Add(check);
         }

@@ -287,7 +287,7 @@ public sealed class InningsSummary : Behaviour
         s.oversValue = UI.Title(stats, "", 96, Color.White, "oversValue").PlaceFromTop(200, 268, 360, 120);
         var target = UI.Rounded(body, GameColors.PlayerBlue, 24, "TargetCard").PlaceFromTop(0, 700, 880, 260);
         target.gradientBottom = GameColors.PlayerBlue.Shade(-0.35f);
-        s.targetHeader = UI.Text(target, "TARGET", Theme.Small, Color.Hex("#DCE6FF"), name: "targetHeader").PlaceFromTop(0, 28, 800, 40);
+        s.targetHeader = UI.Text(target, "TARGET", Theme.Small, GameColors.MatchCaption, name: "targetHeader").PlaceFromTop(0, 28, 800, 40);
         s.targetValue = UI.Title(target, "", Theme.Heading, Color.White, "targetValue").PlaceFromTop(0, 90, 820, 140);
         s.targetValue.bestFit = true;
         s.targetValue.minSize = 24;

@@ -239,7 +239,7 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
         name.bestFit = true;
         name.minSize = Theme.Small;
         name.At(near, 152 * dir, -12, 176, 72);
-        var level = UI.Text(block, "", Theme.Small, Color.Hex("#DCE6FF"), name: player ? "playerCricketerLevelText" : "opponentCricketerLevelText");
+        var level = UI.Text(block, "", Theme.Small, GameColors.MatchCaption, name: player ? "playerCricketerLevelText" : "opponentCricketerLevelText");
         level.alignment = name.alignment;
         level.wrap = false;
         level.At(near, 152 * dir, -88, 176, 40);
@@ -385,11 +385,11 @@ public sealed class GameplayUIHandler : Behaviour, IBoardTurnDisplay
 
     public static Color StripColour(string name) => name switch
     {
-        "orange" => Color.Hex("#F29A38"),
+        "orange" => GameColors.StripOrange,
         "blue" => GameColors.PlayerBlue,
         "green" => Theme.Success.Shade(-0.15f),
         "red" => Theme.Danger,
-        _ => Color.Hex("#3A4A78"),
+        _ => GameColors.StripNone,
     };
 
     // ------------------------------------------------------------------ the driver's calls

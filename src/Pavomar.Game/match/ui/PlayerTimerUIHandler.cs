@@ -95,7 +95,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
         holding = state == MovePlayedState;
         _ring.color = IconColours[state];
         TurnTextRef.text = text;
-        TurnTextRef.color = state switch { 1 => Color.Hex("#FFB3AE"), MovePlayedState => Theme.TextSecondary, _ => Color.White };
+        TurnTextRef.color = state switch { 1 => GameColors.TimerWarning, MovePlayedState => Theme.TextSecondary, _ => Color.White };
         TimerTextRef.color = holding ? Theme.TextDisabled : GameColors.Gold;
         TimerSmallNeedleRef.gameObject.GetComponent<Image>()!.color = state switch
         {
@@ -161,7 +161,7 @@ public sealed class PlayerTimerUIHandler : Behaviour, IMoveTimerDisplay
     {
         ResetLook();
         ShowTurn(1, TextDataManager.Instance.OpponentsTurn);
-        _needleImage.color = Color.Hex("#FFB3AE");
+        _needleImage.color = GameColors.TimerWarning;
         TimerLargeNeedleRef.gameObject.SetActive(true);
         UpdateTimerText(time, 0f);
         rotationSpeed = playerSpeed;

@@ -88,7 +88,7 @@ public sealed class TextGratification : Behaviour
     {
         "6_TextBox" => Theme.Success.Shade(-0.35f),
         "4_TextBox" => GameColors.PlayerBlue.Shade(-0.2f),
-        "3_TextBox" => Color.Hex("#C7731F"),
+        "3_TextBox" => GameColors.PraiseThree,
         "W_TextBox" => GameColors.OpponentRed.Shade(-0.2f),
         _ => Theme.Panel,
     };

@@ -68,7 +68,7 @@ public sealed class RewardUnit : Behaviour
 /// </summary>
 public sealed class ResultUIHandler : Behaviour
 {
-    public static readonly Color LostColour = new(0.91765f, 0.32941f, 0.32549f, 1f);
+    public static readonly Color LostColour = GameColors.Lost;
     public Text resultText = null!, playerXp = null!;
     private Text coinsText = null!, gemsText = null!;
     public readonly Text[] starData = new Text[3];
@@ -452,7 +452,7 @@ public sealed class PvPResultUIHandler : Behaviour
         var ring = UI.Image(h, Color.White, ArtKit.Circle(), "Ring").PlaceFromTop(0, 40, 260, 260);
         icon = UI.Image(ring, Color.White, GameArtKit.Face(player ? 1 : 4), player ? "playerIcon" : "opponentIcon").At(Anchor.Center, 0, 0, 240, 240);
         icon.preserveAspect = true;
-        lost = UI.Image(ring, new Color(0.05f, 0.05f, 0.1f, 0.55f), ArtKit.Circle(), player ? "playerLostIconLayer" : "opponentLostIconLayer").At(Anchor.Center, 0, 0, 260, 260).RectOf();
+        lost = UI.Image(ring, GameColors.LostIconShade, ArtKit.Circle(), player ? "playerLostIconLayer" : "opponentLostIconLayer").At(Anchor.Center, 0, 0, 260, 260).RectOf();
         lost.gameObject.SetActive(false);
         name = UI.Title(h, "", Theme.Heading, Color.White, player ? "playerName" : "oppoenentName").PlaceFromTop(0, 320, 420, 70);
         name.bestFit = true;

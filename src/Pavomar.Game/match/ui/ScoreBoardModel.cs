@@ -9,7 +9,7 @@ namespace Pavomar.Game.Match;
 /// </summary>
 public sealed class ScoreBoardModel : Behaviour
 {
-    public static readonly Color yellowColor = new(0.92f, 0.69f, 0.07f, 1f);
+    public static readonly Color yellowColor = GameColors.InningsYellow;
     private RectTransform battingContentHolder = null!, bowlingContentHolder = null!;
     public Text battingTeamText = null!;
     private Text innings1 = null!, innings2 = null!, scoreText = null!, oversText = null!, bowlingTeamText = null!, targetText = null!;

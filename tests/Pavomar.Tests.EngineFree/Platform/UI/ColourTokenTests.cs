@@ -5,8 +5,8 @@ namespace Pavomar.Tests.UIToolkit;
 /// <summary>
 /// Colours come from the theme: the house style (<c>Theme</c>), the toolkit's basic colours (<c>Color</c>) and the
 /// game's own (<c>GameColors</c>). A colour typed out anywhere else — a "#RRGGBB" text, a <c>Color</c> made of three
-/// numbers, an HSV triple — fails here. The painters that draw the game's pictures pixel by pixel, and the few
-/// screens not yet moved onto tokens, are listed with the count they may not pass.
+/// numbers, an HSV triple — fails here. The painters that draw pictures pixel by pixel (the game's art, the stand-ins'
+/// store sheet, video and avatars, the engine's test scene) are listed with the count they may not pass.
 /// </summary>
 public class ColourTokenTests
 {
@@ -18,72 +18,29 @@ public class ColourTokenTests
         "Pavomar.Game/core/art/GameColors.cs",
     };
 
-    /// <summary>The files still holding raw colours, each with the most it may hold (lower a figure when you take one out).</summary>
+    /// <summary>The painters, each with the most raw colours it may hold (lower a figure when you take one out).</summary>
     private static readonly Dictionary<string, int> Allowed = new(StringComparer.Ordinal)
     {
-        ["Pavomar.Game/app/ads/StandInVideoNetwork.cs"] = 5,
-        ["Pavomar.Game/app/scenes/LoadingDisplays.cs"] = 1,
-        ["Pavomar.Game/app/social/SignInDialog.cs"] = 3,
+        ["Pavomar.Game/app/ads/StandInVideoNetwork.cs"] = 4,
         ["Pavomar.Game/app/social/SocialPicture.cs"] = 7,
-        ["Pavomar.Game/app/store/IAPProgress.cs"] = 1,
         ["Pavomar.Game/app/store/StandInStoreSheet.cs"] = 7,
         ["Pavomar.Game/board/view/BoardArt.cs"] = 5,
-        ["Pavomar.Game/board/view/BoardDressing.cs"] = 2,
-        ["Pavomar.Game/board/view/BoardScene.cs"] = 1,
         ["Pavomar.Game/core/alerts/AlertArt.cs"] = 2,
         ["Pavomar.Game/core/art/Gallery.cs"] = 2,
         ["Pavomar.Game/core/art/GameArtKit.cs"] = 50,
         ["Pavomar.Game/core/resources/GameArt.cs"] = 8,
-        ["Pavomar.Game/cricket/meter/TimingMeterView.cs"] = 6,
-        ["Pavomar.Game/match/powerups/PowerUpViews.cs"] = 14,
-        ["Pavomar.Game/match/ui/CricketerSelection.cs"] = 1,
-        ["Pavomar.Game/match/ui/GameplayUIHandler.cs"] = 3,
-        ["Pavomar.Game/match/ui/PlayerTimerUIHandler.cs"] = 2,
-        ["Pavomar.Game/match/ui/Praise.cs"] = 1,
-        ["Pavomar.Game/match/ui/ResultScreens.cs"] = 2,
-        ["Pavomar.Game/match/ui/ScoreBoardModel.cs"] = 1,
         ["Pavomar.Game/meta/screens/bars/BarArt.cs"] = 19,
-        ["Pavomar.Game/meta/screens/bars/BottomHUD.cs"] = 2,
-        ["Pavomar.Game/meta/screens/bars/InfoBarMenu.cs"] = 3,
-        ["Pavomar.Game/meta/screens/bars/MetaPanels.cs"] = 1,
         ["Pavomar.Game/meta/screens/campaign/CampaignArt.cs"] = 29,
         ["Pavomar.Game/meta/screens/campaign/LevelMapArt.cs"] = 39,
-        ["Pavomar.Game/meta/screens/campaign/LevelMapBuilder.cs"] = 1,
         ["Pavomar.Game/meta/screens/campaign/LevelMapScenery.cs"] = 64,
-        ["Pavomar.Game/meta/screens/campaign/LevelUIRefModel.cs"] = 1,
-        ["Pavomar.Game/meta/screens/campaign/NarrativeMenu.cs"] = 1,
-        ["Pavomar.Game/meta/screens/cricketer/CricketerDetailMenu.cs"] = 2,
-        ["Pavomar.Game/meta/screens/cricketer/CricketerInfoPanel.cs"] = 2,
         ["Pavomar.Game/meta/screens/home/HomeArt.cs"] = 41,
-        ["Pavomar.Game/meta/screens/home/UserInfoMenu.cs"] = 2,
-        ["Pavomar.Game/meta/screens/lineup/LineupCards.cs"] = 2,
         ["Pavomar.Game/meta/screens/lobbies/LobbyArt.cs"] = 7,
-        ["Pavomar.Game/meta/screens/lobbies/PvpLobbyItem.cs"] = 3,
-        ["Pavomar.Game/meta/screens/matchmaking/ProfileCard.cs"] = 1,
-        ["Pavomar.Game/meta/screens/matchmaking/PvpMatchmakingMenu.cs"] = 2,
-        ["Pavomar.Game/meta/screens/matchmaking/TossMenu.cs"] = 1,
-        ["Pavomar.Game/meta/screens/overlays/ExternalSettingsMenu.cs"] = 5,
-        ["Pavomar.Game/meta/screens/overlays/PlayerProfileMenu.cs"] = 2,
-        ["Pavomar.Game/meta/screens/packs/GachaSlotModel.cs"] = 2,
-        ["Pavomar.Game/meta/screens/packs/PackCardModel.cs"] = 5,
-        ["Pavomar.Game/meta/screens/packs/PackDialog.cs"] = 1,
         ["Pavomar.Game/meta/screens/packs/PackLook.cs"] = 3,
-        ["Pavomar.Game/meta/screens/packs/PackOpening.cs"] = 1,
-        ["Pavomar.Game/meta/screens/powerups/PowerEquippedUIModel.cs"] = 2,
         ["Pavomar.Game/meta/screens/powerups/PowerUpArt.cs"] = 1,
-        ["Pavomar.Game/meta/screens/shop/PurchaseModelUIHandler.cs"] = 3,
         ["Pavomar.Game/meta/screens/shop/ShopArt.cs"] = 19,
-        ["Pavomar.Game/meta/screens/shop/ShopTiles.cs"] = 4,
-        ["Pavomar.Game/meta/screens/splash/SplashScreenUIRef.cs"] = 4,
-        ["Pavomar.Game/meta/screens/squad/RosterUIModel.cs"] = 3,
-        ["Pavomar.Game/meta/screens/squad/SquadEffects.cs"] = 2,
-        ["Pavomar.Game/meta/screens/tutorial/DimOverlay.cs"] = 1,
-        ["Pavomar.Game/meta/screens/tutorial/S10A.cs"] = 1,
-        ["Pavomar.Game/meta/screens/tutorial/TutorialLook.cs"] = 1,
         ["Pavomar.Platform/Art/ArtKit.cs"] = 1,
         ["Pavomar.Platform/Art/ArtKitIcons.cs"] = 5,
         ["Pavomar.Platform/Host/TestScene.cs"] = 5,
-        ["Pavomar.Platform/UI/Selectable.cs"] = 1,
     };
 
     private const string Number = @"-?(?:0x[0-9A-Fa-f]+|\d+(?:\.\d+)?f?|\.\d+f?)";

@@ -31,7 +31,7 @@ public sealed class BottomHUD : MetaBar, IBottomBar
     {
         var bg = UI.Image(root, Theme.BackgroundTop, null, "BarBackground");
         bg.rectTransform.Stretch();
-        bg.gradientBottom = Color.Hex("#060D22");
+        bg.gradientBottom = GameColors.BottomBarBottom;
         bg.raycastTarget = true;
         UI.Image(root, Theme.PanelBorder, null, "BarEdge").At(Anchor.Top, 0, 0, Screen.ReferenceWidth, 4).raycastTarget = false;
 
@@ -154,7 +154,7 @@ public sealed class BottomHUD : MetaBar, IBottomBar
         bool raised = scale > 1f;
         t.Glow.gameObject.SetActive(raised);
         t.Background.color = raised ? Theme.BackgroundBottom : Color.Clear;
-        t.Background.gradientBottom = raised ? Color.Hex("#0F1F4A") : null;
+        t.Background.gradientBottom = raised ? GameColors.TabRaisedBottom : null;
         t.Label.color = raised ? Theme.Primary : Theme.TextSecondary;
     }
 

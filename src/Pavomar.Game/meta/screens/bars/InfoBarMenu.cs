@@ -76,7 +76,7 @@ public sealed class InfoBarMenu : MetaBar, ICurrencyBar
         var badge = UI.Image(_levelBlock, Color.White, BarArt.LevelBadge(), "LevelBadge");
         badge.rectTransform.Stretch();
         badge.raycastTarget = false;
-        _levelLabel = UI.Text(badge, BarTexts.LevelLabel, Theme.Small, Color.Hex("#EBDDFF"), FontFace.Title, name: "LevelLabel").At(Anchor.Top, 0, -22, 100, 30);
+        _levelLabel = UI.Text(badge, BarTexts.LevelLabel, Theme.Small, GameColors.XPLabel, FontFace.Title, name: "LevelLabel").At(Anchor.Top, 0, -22, 100, 30);
         _levelValue = UI.Title(badge, "1", 48, Theme.TextPrimary, "LevelValue").At(Anchor.Center, 0, -14, 90, 54);
         _levelValue.outlineWidth = 2;
         _levelValue.outlineColor = Color.Black.WithAlpha(0.35f);
@@ -113,7 +113,7 @@ public sealed class InfoBarMenu : MetaBar, ICurrencyBar
 
     private static RectTransform Pill(RectTransform block, string name, float left, float width)
     {
-        var pill = UI.Rounded(block, Color.Hex("#07112B"), PillHeight / 2f, name).At(Anchor.Left, left, 0, width, PillHeight);
+        var pill = UI.Rounded(block, GameColors.BarPill, PillHeight / 2f, name).At(Anchor.Left, left, 0, width, PillHeight);
         pill.raycastTarget = false;
         var ring = UI.Image(pill, Theme.PanelBorder, ArtKit.RingRounded(40), "Ring");
         ring.type = ImageType.Sliced;
@@ -124,7 +124,7 @@ public sealed class InfoBarMenu : MetaBar, ICurrencyBar
 
     private static Image Gauge(RectTransform pill, string name, Color colour, float left, float width)
     {
-        var track = UI.Rounded(pill, Color.Hex("#1A2A55"), 7, name + "Track").At(Anchor.BottomLeft, left, 12, width, 14);
+        var track = UI.Rounded(pill, GameColors.BarPillTrack, 7, name + "Track").At(Anchor.BottomLeft, left, 12, width, 14);
         track.raycastTarget = false;
         var fill = UI.Rounded(track, colour, 6, name);
         fill.rectTransform.Stretch(2, 2, 2, 2);

@@ -41,7 +41,7 @@ public static class MetaPanels
     /// <summary>A dark inset box inside a panel (a group of values or a list).</summary>
     public static Image Inset(UIParent parent, string name, float alpha = 0.55f)
     {
-        var box = UI.Rounded(parent, new Color(0.03f, 0.07f, 0.17f, alpha), 22, name);
+        var box = UI.Rounded(parent, Theme.Glass.WithAlpha(alpha), 22, name);
         box.raycastTarget = false;
         return box;
     }

@@ -192,7 +192,7 @@ public static class LevelMapBuilder
         var number = UI.Title(canvas, "", 76f, Color.White, "LevelNumber");
         number.rectTransform.Stretch();
         number.outlineWidth = 3f;
-        number.outlineColor = new Color(0.04f, 0.08f, 0.2f, 0.75f);
+        number.outlineColor = GameColors.LevelOutline;
         node.Badge.levelNumber = number;
         node.Badge.levelNumberCanvas = canvas;
 

@@ -143,7 +143,7 @@ public sealed class LevelUIRefModel : Behaviour
         if (Badge.levelNumber == null) return;
         Badge.levelNumber.color = EnableDisableHighLightion(isEnable, Badge.levelNumber.color);
         // A locked number reads as pressed into its dark badge.
-        Badge.levelNumber.outlineColor = isEnable ? new Color(0.04f, 0.08f, 0.2f, 0.75f) : Theme.TextDisabled.WithAlpha(0.7f);
+        Badge.levelNumber.outlineColor = isEnable ? GameColors.LevelOutline : Theme.TextDisabled.WithAlpha(0.7f);
     }
 
     /// <summary>Shows the stars earned on the level: on the map, or on the list tile (with its green circle).</summary>

@@ -41,7 +41,7 @@ public sealed class NarrativeMenu : MetaScreen
         _picture.raycastTarget = false;
         var shade = UI.Image(pictureBox, Color.White, null, "Shade");
         shade.rectTransform.Stretch();
-        shade.color = new Color(0.08f, 0.14f, 0.31f, 0f);
+        shade.color = GameColors.NarrativeShade;
         shade.gradientBottom = Theme.Panel;
         shade.raycastTarget = false;
 

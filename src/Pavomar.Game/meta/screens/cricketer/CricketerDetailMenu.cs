@@ -65,14 +65,14 @@ public sealed class CricketerDetailMenu : MetaScreen
 
         // The figure's stage: a floodlit backdrop, the 3D picture, the arrows and the hint.
         var frame = UI.Panel(layer, "FigureFrame").At(Anchor.Top, 0, -(top + 520), 1016, 840);
-        var glow = UI.Image(frame, new Color(0.75f, 0.85f, 1f, 0.55f), ArtKit.Spotlight(), "Floodlight").At(Anchor.Top, 0, 40, 900, 780);
+        var glow = UI.Image(frame, GameColors.Floodlight, ArtKit.Spotlight(), "Floodlight").At(Anchor.Top, 0, 40, 900, 780);
         glow.raycastTarget = false;
         var pictureRect = UI.Rect(frame, "CricketerPicture").Fill(8, 8, 8, 8);
         Picture = pictureRect.gameObject.AddComponent<StageImage>();
         Picture.matchCameraSize = false;
         Turner = pictureRect.gameObject.AddComponent<FigureTurner>();
         Turner.CanTurn = () => !Router.IsOverlayOpen;
-        var hint = UI.Rounded(frame, new Color(0.03f, 0.07f, 0.17f, 0.7f), 24, "DragHint").At(Anchor.Top, 0, -22, 360, 56);
+        var hint = UI.Rounded(frame, Theme.Glass.WithAlpha(0.7f), 24, "DragHint").At(Anchor.Top, 0, -22, 360, 56);
         hint.raycastTarget = false;
         UI.Text(hint, CricketerTexts.DragHint, Theme.Small, Theme.TextSecondary, FontFace.Title, name: "DragHintText");
         _prev = UI.IconButton(frame, CricketerArt.ArrowBadge(false), () => OnChangeCrickterButtonClicked(-1), "prevCricketerButton", 104).At(Anchor.Left, 20, 0);

@@ -81,7 +81,7 @@ public sealed class CricketerInfoPanel : Behaviour
         UI.Image(shade, Color.White, ArtKit.Lock(), "LockIcon").At(Anchor.Center, 0, -10, 96, 96).raycastTarget = false;
         _lockedShade = shade.gameObject;
         _lockedShade.SetActive(false);
-        var starBand = UI.Rounded(_frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 16, "StarBand").At(Anchor.Bottom, 0, 14, 232, 50);
+        var starBand = UI.Rounded(_frame, Theme.Band, 16, "StarBand").At(Anchor.Bottom, 0, 14, 232, 50);
         starBand.raycastTarget = false;
         for (int s = 0; s < StarCount; s++)
         {
@@ -121,7 +121,7 @@ public sealed class CricketerInfoPanel : Behaviour
 
     private static Text Stat(RectTransform parent, float x, string caption, string name, Color valueColor)
     {
-        var box = UI.Rounded(parent, new Color(0.03f, 0.07f, 0.17f, 0.6f), 20, name + "Box").At(Anchor.BottomLeft, x, 0, 196, 112);
+        var box = UI.Rounded(parent, Theme.Glass.WithAlpha(0.6f), 20, name + "Box").At(Anchor.BottomLeft, x, 0, 196, 112);
         box.raycastTarget = false;
         MetaPanels.Caption(box, caption, name + "Caption").At(Anchor.Top, 0, -6, 180, 36).alignment = TextAnchor.MiddleCenter;
         var value = UI.Title(box, "", 52, valueColor, name).At(Anchor.Bottom, 0, 4, 180, 64);

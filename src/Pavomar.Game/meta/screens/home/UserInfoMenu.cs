@@ -55,14 +55,14 @@ public sealed class UserInfoMenu : Behaviour
 
         var levelChip = UI.Rounded(panel, GameColors.XP.WithAlpha(0.25f), 18, "LevelChip").At(Anchor.BottomLeft, 132, 14, 176, 44);
         levelChip.raycastTarget = false;
-        UI.Title(levelChip, TextDataManager.Instance.LEVEL, 28, Color.Hex("#D9C2FF"), "LevelCaption").At(Anchor.Left, 14, 1, 90, 40).alignment = TextAnchor.MiddleLeft;
+        UI.Title(levelChip, TextDataManager.Instance.LEVEL, 28, GameColors.XPCaption, "LevelCaption").At(Anchor.Left, 14, 1, 90, 40).alignment = TextAnchor.MiddleLeft;
         _level = UI.Title(levelChip, "", 32, Theme.TextPrimary, "level").At(Anchor.Right, -12, 1, 64, 40);
         _level.alignment = TextAnchor.MiddleRight;
 
         var ratingChip = UI.Rounded(panel, GameColors.Gold.WithAlpha(0.2f), 18, "RatingChip").At(Anchor.BottomLeft, 324, 14, 260, 44);
         ratingChip.raycastTarget = false;
         UI.Image(ratingChip, Color.White, ArtKit.Star(true), "RatingStar").At(Anchor.Left, 10, 0, 34, 34).raycastTarget = false;
-        var caption = UI.Title(ratingChip, HomeTexts.Rating, 28, Color.Hex("#FFE39A"), "RatingCaption").At(Anchor.Left, 50, 1, 120, 40);
+        var caption = UI.Title(ratingChip, HomeTexts.Rating, 28, GameColors.RatingCaption, "RatingCaption").At(Anchor.Left, 50, 1, 120, 40);
         caption.alignment = TextAnchor.MiddleLeft;
         caption.wrap = false;
         _rating = UI.Title(ratingChip, "", 32, Theme.TextPrimary, "rating").At(Anchor.Right, -12, 1, 80, 40);

@@ -36,7 +36,7 @@ internal sealed class LineupCardView
         v.TypeIcon = UI.Image(frame, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeRef").At(Anchor.TopRight, -10, -10, icon, icon);
         v.TypeIcon.raycastTarget = false;
 
-        var ratingPill = UI.Rounded(frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 20, "RatingPill").At(Anchor.Top, 0, -12, Math.Min(96, w - 2 * icon - 24), 44);
+        var ratingPill = UI.Rounded(frame, Theme.Band, 20, "RatingPill").At(Anchor.Top, 0, -12, Math.Min(96, w - 2 * icon - 24), 44);
         ratingPill.raycastTarget = false;
         v.Rating = UI.Title(ratingPill, "0", 30, GameColors.Gold, "cricketerRating");
         v.Rating.wrap = false;
@@ -62,7 +62,7 @@ internal sealed class LineupCardView
             v.Stars.Add(star.gameObject);
         }
 
-        var nameBand = UI.Rounded(frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 14, "NameBand").At(Anchor.Bottom, 0, 8, w - 16, band);
+        var nameBand = UI.Rounded(frame, Theme.Band, 14, "NameBand").At(Anchor.Bottom, 0, 8, w - 16, band);
         nameBand.raycastTarget = false;
         v.Name = UI.Title(nameBand, "", 28, Theme.TextPrimary, "cricketerName").At(Anchor.Center, 0, 0, w - 24, band);
         v.Name.wrap = true;

@@ -20,7 +20,7 @@ public sealed class PvpLobbyItem : Behaviour
     /// <summary>The full width of a rating bar.</summary>
     public const float RatingBarWidth = 380f;
 
-    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color Grey = Color.Grey;
     public const string TutorialLobbyStep = "6A";
     public const string TutLobbyClicked = "Tut_Lobby1_Clicked";
     public const string TutLobbyState = "UTutLobby";
@@ -124,7 +124,7 @@ public sealed class PvpLobbyItem : Behaviour
         stadiumName = UI.Title(banner, "", 36, Color.White, "stadiumName").At(Anchor.Top, 0, -306, 680, 50);
         stadiumName.wrap = false;
 
-        locked = UI.Rounded(banner, new Color(0.02f, 0.04f, 0.12f, 0.78f), 24, "locked").At(Anchor.TopRight, -22, -22, 300, 76).gameObject;
+        locked = UI.Rounded(banner, GameColors.LockedBanner, 24, "locked").At(Anchor.TopRight, -22, -22, 300, 76).gameObject;
         locked.GetComponent<Image>()!.raycastTarget = false;
         UI.Image(locked, Color.White, ArtKit.Lock(), "LockIcon").At(Anchor.Left, 10, 0, 56, 56).raycastTarget = false;
         var lockText = UI.Title(locked, LobbyTexts.Locked, 28, Theme.TextSecondary, "LockText").At(Anchor.Right, -10, 0, 224, 60);
@@ -163,7 +163,7 @@ public sealed class PvpLobbyItem : Behaviour
 
     private void BuildFeatured(Image body)
     {
-        var block = UI.Rounded(body, Color.Hex("#0C1A40"), 24, "cricketShopHolder").At(Anchor.Bottom, 0, 16, Width - 32, 404);
+        var block = UI.Rounded(body, Theme.PanelDark, 24, "cricketShopHolder").At(Anchor.Bottom, 0, 16, Width - 32, 404);
         block.raycastTarget = false;
         cricketShopHolder = block.gameObject;
         var caption = MetaPanels.Caption(block, LobbyTexts.Featured, "FeaturedCaption").At(Anchor.Top, 0, -8, 600, 36);

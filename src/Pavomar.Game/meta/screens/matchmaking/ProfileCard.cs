@@ -45,7 +45,7 @@ public sealed class ProfileCard
         n.minSize = 28;
         var chip = UI.Rounded(card, Color.Black.WithAlpha(0.35f), 22, "LevelChip").At(Anchor.Bottom, 0, 30, 220, 64);
         chip.raycastTarget = false;
-        var l = UI.Title(chip, "", 34, Color.Hex("#E6D6FF"), levelName);
+        var l = UI.Title(chip, "", 34, GameColors.XPLight, levelName);
         l.wrap = false;
         return new ProfileCard { root = card.rectTransform, picture = pic, name = n, level = l };
     }

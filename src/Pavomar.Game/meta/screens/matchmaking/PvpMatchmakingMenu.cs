@@ -97,7 +97,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
         stadiumName = UI.Title(head, "", 38, Theme.TextSecondary, "stadiumName").At(Anchor.Top, 0, -290, 900, 50);
 
         // The pot.
-        finalCoinValueBG = UI.Rounded(layer, Color.Hex("#0C1A40"), 30, "finalCoinValueBG").At(Anchor.Center, 0, 440, 520, 170).gameObject;
+        finalCoinValueBG = UI.Rounded(layer, Theme.PanelDark, 30, "finalCoinValueBG").At(Anchor.Center, 0, 440, 520, 170).gameObject;
         var potRim = UI.Image(finalCoinValueBG, GameColors.Gold, ArtKit.RingRounded(28), "PotRim");
         potRim.type = ImageType.Sliced;
         potRim.rectTransform.Stretch();
@@ -131,7 +131,7 @@ public sealed class PvpMatchmakingMenu : MetaScreen
     private static (GameObject pot, RectTransform bg, Image coin, Text value) Pot(RectTransform layer, string side, float x)
     {
         var pot = UI.Rect(layer, side + "Pot").Place(Anchor.Center, new Vector2(300, 110), new Vector2(x, -290));
-        var bg = UI.Rounded(pot, new Color(0.02f, 0.05f, 0.14f, 0.85f), 26, side + "PotBG");
+        var bg = UI.Rounded(pot, Theme.GlassDeep, 26, side + "PotBG");
         bg.rectTransform.Stretch();
         bg.raycastTarget = false;
         var value = UI.Title(bg, "", 52, GameColors.Cash, side + "CoinValue").At(Anchor.Right, -26, 0, 170, 80);

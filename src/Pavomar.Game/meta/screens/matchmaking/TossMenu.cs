@@ -72,7 +72,7 @@ public sealed class TossMenu : MetaScreen
         _coinFace.raycastTarget = false;
 
         // The message.
-        var info = UI.Rounded(layer, new Color(0.02f, 0.05f, 0.14f, 0.85f), 28, "infoTextParent").At(Anchor.Center, 0, -250, 960, 150);
+        var info = UI.Rounded(layer, Theme.GlassDeep, 28, "infoTextParent").At(Anchor.Center, 0, -250, 960, 150);
         info.raycastTarget = false;
         infoTextParent = info.gameObject;
         infoText = UI.Title(info, "", 46, Theme.TextPrimary, "infoText");

@@ -396,13 +396,13 @@ public static class SettingsArt
     public static Sprite SwitchTrack(bool on) => ArtKit.GetOrCreate(on ? "settings/switch-on" : "settings/switch-off", 240, 92, c =>
     {
         var track = Shapes.RoundedRect(2, 2, 238, 88, 43);
-        var colour = on ? Color.Hex("#27B24A") : Theme.ButtonDisabled;
+        var colour = on ? Theme.ToggleOn : Theme.ButtonDisabled;
         c.Fill((x, y) => track(x, y - 3), Color.Black.WithAlpha(0.35f));
         c.Fill(track, Shapes.Vertical(colour.Shade(-0.25f), colour.Shade(0.1f), 2, 88));
         float kx = on ? 192 : 48;
         var knob = Shapes.Circle(kx, 45, 36);
         c.Fill((x, y) => knob(x, y - 3), Color.Black.WithAlpha(0.3f));
-        c.Fill(knob, Shapes.Vertical(Color.White, Color.Hex("#D9E1F2"), 9, 81));
+        c.Fill(knob, Shapes.Vertical(Color.White, Theme.ToggleKnobShade, 9, 81));
     });
 
     public static Sprite MusicIcon() => ArtKit.GetOrCreate("settings/music", 64, 64, c =>
@@ -424,7 +424,7 @@ public static class SettingsArt
     public static Sprite FacebookLogo() => ArtKit.GetOrCreate("settings/facebook", 96, 96, c =>
     {
         var disc = Shapes.Circle(48, 48, 46);
-        c.Fill(disc, Color.Hex("#1877F2"));
+        c.Fill(disc, GameColors.Facebook);
         var f = Shapes.Union(Shapes.Union(Shapes.RoundedRect(44, 30, 57, 96, 4), Shapes.RoundedRect(34, 46, 67, 57, 3)),
             Shapes.RoundedRect(44, 20, 70, 33, 8));
         c.Fill(Shapes.Intersect(f, disc), Color.White);
@@ -435,14 +435,14 @@ public static class SettingsArt
         c.Fill(Shapes.Circle(48, 48, 46), Color.White);
         var ring = Shapes.Outline(Shapes.Circle(48, 48, 24), 11);
         var opening = Shapes.Polygon(V(48, 48), V(100, -4), V(100, 44));
-        var blue = Color.Hex("#4285F4");
+        var blue = GameColors.GoogleBlue;
         c.Fill(Shapes.Subtract(ring, opening), blue);
         c.Fill(Shapes.Rect(48, 43, 74, 53), blue);
     });
 
     public static Sprite AppleLogo() => ArtKit.GetOrCreate("settings/apple", 96, 96, c =>
     {
-        c.Fill(Shapes.Circle(48, 48, 46), Color.Hex("#111114"));
+        c.Fill(Shapes.Circle(48, 48, 46), GameColors.AppleBadge);
         var body = Shapes.Union(Shapes.Circle(38, 56, 20), Shapes.Circle(58, 56, 20));
         body = Shapes.Union(body, Shapes.Ellipse(48, 66, 24, 16));
         body = Shapes.Subtract(body, Shapes.Circle(76, 48, 10));

@@ -53,11 +53,11 @@ public sealed class PlayerProfileMenu : MetaScreen
         _playerName.minSize = 32;
         var levelChip = UI.Rounded(body, GameColors.XP.WithAlpha(0.3f), 22, "LevelChip").At(Anchor.TopLeft, 268, -206, 230, 64);
         levelChip.raycastTarget = false;
-        _levelNo = UI.Title(levelChip, "", 36, Color.Hex("#E6D6FF"), "levelNo");
+        _levelNo = UI.Title(levelChip, "", 36, GameColors.XPLight, "levelNo");
         var ratingChip = UI.Rounded(body, GameColors.Gold.WithAlpha(0.22f), 22, "RatingChip").At(Anchor.TopLeft, 516, -206, 420, 64);
         ratingChip.raycastTarget = false;
         UI.Image(ratingChip, Color.White, ArtKit.Star(true), "RatingStar").At(Anchor.Left, 14, 0, 44, 44).raycastTarget = false;
-        var caption = UI.Title(ratingChip, OverlayTexts.TeamRating, 30, Color.Hex("#FFE39A"), "RatingCaption").At(Anchor.Left, 66, 1, 220, 50);
+        var caption = UI.Title(ratingChip, OverlayTexts.TeamRating, 30, GameColors.RatingCaption, "RatingCaption").At(Anchor.Left, 66, 1, 220, 50);
         caption.alignment = TextAnchor.MiddleLeft;
         _totalTalentRating = UI.Title(ratingChip, "", 40, Theme.TextPrimary, "totalTalentRatingText").At(Anchor.Right, -18, 1, 120, 54);
         _totalTalentRating.alignment = TextAnchor.MiddleRight;

@@ -254,8 +254,8 @@ public sealed class GachaSlotModel : Behaviour, IPackSlot
         }
         if (look == PackSlotLook.Empty)
         {
-            _frame.color = Color.Hex("#0E1C42");
-            _frame.gradientBottom = Color.Hex("#0A1533");
+            _frame.color = GameColors.CardBack;
+            _frame.gradientBottom = GameColors.CardBackBottom;
             _ring.color = Theme.PanelBorder.WithAlpha(0.8f);
         }
     }

@@ -77,7 +77,7 @@ public sealed class PackCardModel : Behaviour
                 UI.Image(group, Color.White, ArtKit.Star(true), "Star").At(Anchor.Center, (k - (n - 1) / 2f) * 42, 0, 40, 40).raycastTarget = false;
             stars.Add(group.gameObject);
         }
-        var band = UI.Rounded(cricketer, new Color(0.02f, 0.05f, 0.14f, 0.82f), 16, "NameBand").At(Anchor.Bottom, 0, 22, Width - 44, 92);
+        var band = UI.Rounded(cricketer, Theme.GlassDeep.WithAlpha(0.82f), 16, "NameBand").At(Anchor.Bottom, 0, 22, Width - 44, 92);
         band.raycastTarget = false;
         cricketerName = UI.Title(band, "", 32, Theme.TextPrimary, "cricketerName").At(Anchor.Top, 0, -4, Width - 60, 44);
         cricketerName.wrap = false;
@@ -91,8 +91,8 @@ public sealed class PackCardModel : Behaviour
         _otherBack = UI.Image(other, Color.White, ArtKit.RoundedRect(28), "OtherBack");
         _otherBack.type = ImageType.Sliced;
         _otherBack.rectTransform.Stretch();
-        _otherBack.color = Color.Hex("#1F3A80");
-        _otherBack.gradientBottom = Color.Hex("#0E1C42");
+        _otherBack.color = GameColors.CardBackTop;
+        _otherBack.gradientBottom = GameColors.CardBack;
         _otherBack.raycastTarget = false;
         var rim = UI.Image(other, GameColors.Gold.WithAlpha(0.85f), ArtKit.RingRounded(28), "OtherRim");
         rim.type = ImageType.Sliced;
@@ -179,8 +179,8 @@ public sealed class PackCardModel : Behaviour
     /// <summary>The card's own colour: its star frame's for a cricketer, gold's for gold, else the pack's.</summary>
     public Color Accent(Color packColour) => shownCricketer?.star switch
     {
-        1 => Color.Hex("#B07A45"),
-        2 => Color.Hex("#C9D3E6"),
+        1 => GameColors.StarBronze,
+        2 => GameColors.StarSilver,
         3 => GameColors.Gold,
         _ => reward.rewardType == EnumData.CurrencyType.Gold ? GameColors.Gold
             : reward.rewardType == EnumData.CurrencyType.Cash ? GameColors.Cash : packColour,

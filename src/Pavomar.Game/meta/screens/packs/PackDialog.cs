@@ -203,7 +203,7 @@ public sealed class PackDialog : MetaScreen
 
     private void BuildInfo(Image body)
     {
-        var box = UI.Rounded(body, Color.Hex("#0A1638"), 24, "infoObject").At(Anchor.Top, 0, -150, 900, 1110);
+        var box = UI.Rounded(body, GameColors.PackInfoBox, 24, "infoObject").At(Anchor.Top, 0, -150, 900, 1110);
         box.raycastTarget = true;
         infoObject = box.gameObject;
         MetaPanels.Caption(box, PackTexts.Chances, "ChancesCaption").At(Anchor.Top, 0, -30, 800, 44).fontSize = 34;

@@ -209,7 +209,7 @@ public sealed class PackOpening : Behaviour, IMetaScreen, IMatchPackOpening
         // The backdrop: the night sky, and the pack's colour glowing behind it.
         var sky = UI.Image(layer, Theme.BackgroundTop, null, "bg");
         sky.rectTransform.Stretch();
-        sky.gradientBottom = Color.Hex("#050B1E");
+        sky.gradientBottom = GameColors.PackSkyBottom;
         sky.raycastTarget = false;
         bg = sky.gameObject;
         _backdropGlow = UI.Image(layer, Color.Clear, ArtKit.Spotlight(), "BackdropGlow").At(Anchor.Center, 0, -200, 1700, 1700);

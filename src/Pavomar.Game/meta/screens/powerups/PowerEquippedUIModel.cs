@@ -41,14 +41,14 @@ public sealed class PowerEquippedUIModel : Behaviour
         iconOutline = UI.Image(bg, Color.White, GameArtKit.PowerUpOutline(0), "iconOutline").At(Anchor.Top, 0, -24, 130, 130);
         iconOutline.raycastTarget = false;
 
-        var level = UI.Rounded(bg, new Color(0.03f, 0.07f, 0.17f, 0.85f), 16, "LevelPill").At(Anchor.TopRight, -8, -8, 78, 44);
+        var level = UI.Rounded(bg, Theme.Glass, 16, "LevelPill").At(Anchor.TopRight, -8, -8, 78, 44);
         level.raycastTarget = false;
         UI.Text(level, PowerUpTexts.LevelShort, Theme.Small, Theme.TextSecondary, FontFace.Title, TextAnchor.MiddleLeft, "LevelCaption").Fill(8, 0, 0, 0);
         powerUpLevel = UI.Title(level, "", 30, GameColors.Gold, "powerUpLevel").At(Anchor.Right, -8, 0, 36, 40);
         powerUpLevel.alignment = TextAnchor.MiddleRight;
         powerUpLevel.wrap = false;
 
-        var charge = UI.Rounded(bg, new Color(0.03f, 0.07f, 0.17f, 0.85f), 20, "Charge").At(Anchor.Bottom, 0, 12, 168, 60);
+        var charge = UI.Rounded(bg, Theme.Glass, 20, "Charge").At(Anchor.Bottom, 0, 12, 168, 60);
         charge.raycastTarget = false;
         gem = UI.Image(charge, Color.White, GameArtKit.Gem(GemArt.Red), "gem").At(Anchor.Left, 6, 0, 54, 54);
         gem.raycastTarget = false;

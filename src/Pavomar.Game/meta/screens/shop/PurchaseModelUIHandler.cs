@@ -67,7 +67,7 @@ public sealed class PurchaseModelUIHandler : Behaviour
         purchaseIcon.raycastTarget = false;
         countText = UI.Title(tile, "", 44, GameColors.Cash, "countText").At(Anchor.Top, 0, -138, 300, 50);
         countText.outlineWidth = 4;
-        countText.outlineColor = new Color(0.02f, 0.06f, 0.16f, 0.9f);
+        countText.outlineColor = GameColors.ShopCountOutline;
         countText.bestFit = true;
         countText.minSize = 30;
         countText.wrap = false;
@@ -96,7 +96,7 @@ public sealed class PurchaseModelUIHandler : Behaviour
         bestValueText.minSize = 28;
         bestValueText.wrap = false;
         bestValueText.outlineWidth = 2;
-        bestValueText.outlineColor = new Color(0.4f, 0, 0, 0.6f);
+        bestValueText.outlineColor = GameColors.BestValueOutline;
         bestValueHolder.SetActive(false);
 
         var burst = UI.Image(tile, Color.White, ShopArt.Burst(), "discountHolder").At(Anchor.TopLeft, -30, 34, 100, 100);
@@ -107,7 +107,7 @@ public sealed class PurchaseModelUIHandler : Behaviour
         discountText.wrap = true;
         discountText.lineSpacing = 0.85f;
         discountText.outlineWidth = 2;
-        discountText.outlineColor = new Color(0.35f, 0, 0, 0.6f);
+        discountText.outlineColor = GameColors.DiscountOutline;
         discountHolder.SetActive(false);
     }
 

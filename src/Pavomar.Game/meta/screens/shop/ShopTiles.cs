@@ -71,7 +71,7 @@ public sealed class ShopUIModuleCricketers : Behaviour
             stars.Add(star.gameObject);
         }
 
-        var chip = UI.Rounded(frame, new Color(0.03f, 0.07f, 0.18f, 0.88f), 18, "CountChip").At(Anchor.TopRight, -12, -14, 86, 44);
+        var chip = UI.Rounded(frame, GameColors.ShopChip, 18, "CountChip").At(Anchor.TopRight, -12, -14, 86, 44);
         chip.raycastTarget = false;
         cricketerActionIcon = UI.Image(chip, Color.White, ShopArt.Cards(), "cricketerActionIcon").At(Anchor.Left, 6, 0, 34, 34);
         cricketerActionIcon.preserveAspect = true;
@@ -81,7 +81,7 @@ public sealed class ShopUIModuleCricketers : Behaviour
         cricketerCount.minSize = 28;
         cricketerCount.wrap = false;
 
-        var band = UI.Rounded(frame, new Color(0.03f, 0.07f, 0.18f, 0.82f), 14, "NameBand").At(Anchor.Bottom, 0, 84, 292, 44);
+        var band = UI.Rounded(frame, GameColors.ShopChip.WithAlpha(0.82f), 14, "NameBand").At(Anchor.Bottom, 0, 84, 292, 44);
         band.raycastTarget = false;
         cricketerName = UI.Title(band, "", Theme.Small, Theme.TextPrimary, "cricketerName").At(Anchor.Center, 0, 1, 280, 40);
         cricketerName.bestFit = true;
@@ -96,12 +96,12 @@ public sealed class ShopUIModuleCricketers : Behaviour
         var mark = UI.Image(priceButton, Color.White, GameArtKit.Currency(CurrencyArt.Gold), "goldIcon").At(Anchor.Left, 22, 2, 44, 44);
         mark.raycastTarget = false;
 
-        var stamp = UI.Rounded(frame, new Color(0.04f, 0.55f, 0.25f, 0.92f), 14, "boughtStamp").At(Anchor.Top, 0, -96, 250, 64);
+        var stamp = UI.Rounded(frame, GameColors.BoughtStamp, 14, "boughtStamp").At(Anchor.Top, 0, -96, 250, 64);
         stamp.raycastTarget = false;
         stamp.transform.localEulerAngles = new Vector3(0, 0, 10);
         var stampText = UI.Title(stamp, ShopTexts.Bought, Theme.Small + 4, Theme.TextPrimary, "boughtText");
         stampText.outlineWidth = 2;
-        stampText.outlineColor = new Color(0, 0.2f, 0.05f, 0.7f);
+        stampText.outlineColor = GameColors.BoughtStampOutline;
         boughtStamp = stamp.gameObject;
         boughtStamp.SetActive(false);
     }

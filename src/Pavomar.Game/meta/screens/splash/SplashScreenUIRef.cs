@@ -156,17 +156,17 @@ public sealed class SplashScreenUIRef : Behaviour
         var badge = UI.Rect(canvas, "Emblem").At(Anchor.Top, 0, -790, 380, 380);
         Round(UI.Image(badge, Theme.PanelBorder, ArtKit.Circle(128), "EmblemRing"), 0);
         Round(UI.Image(badge, Theme.Panel, ArtKit.Circle(128), "EmblemDisc"), 10);
-        UI.Rounded(badge, Color.Hex("#C9A66B"), 18, "Pitch").At(Anchor.Bottom, -20, 62, 150, 56).raycastTarget = false;
+        UI.Rounded(badge, GameColors.Pitch, 18, "Pitch").At(Anchor.Bottom, -20, 62, 150, 56).raycastTarget = false;
         for (int i = -1; i <= 1; i++)
-            UI.Rounded(badge, Color.Hex("#F4F1E8"), 8, "Stump" + (i + 2)).At(Anchor.Bottom, -20 + i * 34f, 90, 18, 180).raycastTarget = false;
-        UI.Rounded(badge, Color.Hex("#F4F1E8"), 5, "Bails").At(Anchor.Bottom, -20, 272, 100, 12).raycastTarget = false;
+            UI.Rounded(badge, GameColors.Stumps, 8, "Stump" + (i + 2)).At(Anchor.Bottom, -20 + i * 34f, 90, 18, 180).raycastTarget = false;
+        UI.Rounded(badge, GameColors.Stumps, 5, "Bails").At(Anchor.Bottom, -20, 272, 100, 12).raycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
             var trail = UI.Rounded(badge, Color.White.WithAlpha(0.32f - i * 0.09f), 5, "Trail" + i).At(Anchor.Center, 128 + i * 28f, 64 + i * 14f, 34, 9);
             trail.raycastTarget = false;
             trail.transform.localRotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(0, 0, 26.6f));
         }
-        var ball = Round(UI.Image(badge, Color.Hex("#D8262E"), ArtKit.Circle(64), "Ball").At(Anchor.Center, 84, 42, 80, 80), -1);
+        var ball = Round(UI.Image(badge, GameColors.Ball, ArtKit.Circle(64), "Ball").At(Anchor.Center, 84, 42, 80, 80), -1);
         var seam = UI.Rounded(ball, Color.White.WithAlpha(0.85f), 3, "Seam").At(Anchor.Center, 0, 0, 9, 64);
         seam.raycastTarget = false;
         seam.transform.localRotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(0, 0, 30));

@@ -41,7 +41,7 @@ public sealed class RosterUIModel : Behaviour
     public int ShownCards { get; private set; }
     public int NeededCards { get; private set; }
 
-    public static readonly Color GreyIcon = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color GreyIcon = Color.Grey;
 
     public static RosterUIModel Create(UIParent parent, MetaScreenContext context, RosterMenu? roster)
     {
@@ -79,7 +79,7 @@ public sealed class RosterUIModel : Behaviour
         _classIcon.raycastTarget = false;
         _typeIcon = UI.Image(frame, Color.White, GameArtKit.RoleIcon(RoleArt.Batsman), "cricketerTypeRef").At(Anchor.TopRight, -16, -16, 68, 68);
         _typeIcon.raycastTarget = false;
-        var ratingPill = UI.Rounded(frame, new Color(0.04f, 0.08f, 0.19f, 0.85f), 22, "cricketerRating").At(Anchor.Top, 0, -20, 116, 52);
+        var ratingPill = UI.Rounded(frame, Theme.Band, 22, "cricketerRating").At(Anchor.Top, 0, -20, 116, 52);
         ratingPill.raycastTarget = false;
         _ratingHolder = ratingPill.gameObject;
         _rating = UI.Title(ratingPill, "0", 32, GameColors.Gold, "RatingValue");
@@ -99,7 +99,7 @@ public sealed class RosterUIModel : Behaviour
             _stars[s - 1] = marker.gameObject;
         }
 
-        var band = UI.Rounded(frame, new Color(0.04f, 0.08f, 0.19f, 0.8f), 16, "NameBand").At(Anchor.Top, 0, -360, 296, 90);
+        var band = UI.Rounded(frame, Theme.Band.WithAlpha(0.8f), 16, "NameBand").At(Anchor.Top, 0, -360, 296, 90);
         band.raycastTarget = false;
         _name = UI.Title(band, "", 30, Theme.TextPrimary, "cricketerName").At(Anchor.Top, 0, -4, 280, 42);
         _name.bestFit = true;

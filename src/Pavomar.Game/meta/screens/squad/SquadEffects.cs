@@ -24,9 +24,9 @@ public static class SquadEffects
     public static void Register()
     {
         if (Resources.Exists(Yellow)) return;
-        Resources.RegisterTemplate(Yellow, () => Build("Card_upgrade_UI_Assets_Yellow", Color.Hex("#FFD23A")));
+        Resources.RegisterTemplate(Yellow, () => Build("Card_upgrade_UI_Assets_Yellow", GameColors.GemYellow));
         Resources.RegisterTemplate(Green, () => Build("Card_upgrade_UI_Assets_Green", Theme.Success));
-        Resources.RegisterTemplate(Red, () => Build("Card_upgrade_UI_Assets_Red", Color.Hex("#F0453D")));
+        Resources.RegisterTemplate(Red, () => Build("Card_upgrade_UI_Assets_Red", GameColors.GemRed));
     }
 
     private static GameObject Build(string name, Color colour)

@@ -165,7 +165,7 @@ public sealed class DimOverlayView : Behaviour
     private readonly List<Image> _pieces = new();
 
     /// <summary>The tint of the dim: the overlay's white at 0.8 alpha times this colour (a night-blue shade near the pop-up dim).</summary>
-    public Color tint = new(0.01f, 0.02f, 0.07f, 0.95f);
+    public Color tint = GameColors.TutorialDim;
 
     /// <summary>The overlay shown (the manager's <c>dynamicPanelBg</c>).</summary>
     public DimOverlay? overlay

@@ -38,7 +38,7 @@ public sealed class S10A : FTUESlides
     public bool Ended => _ended;
 
     public static readonly Color SelectedColour = Theme.Secondary;
-    public static readonly Color UnselectedColour = Color.Hex("#1C2F63");
+    public static readonly Color UnselectedColour = GameColors.TutorialUnselected;
 
     public static FTUESlides Create(UIParent parent, FTUEManager manager)
     {

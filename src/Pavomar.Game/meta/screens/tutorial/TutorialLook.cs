@@ -131,7 +131,7 @@ public sealed class FillDemo : Behaviour
         root.SetSize(trackWidth, barHeight + 70);
         var demo = root.gameObject.AddComponent<FillDemo>();
         demo.barHeight = barHeight;
-        var track = UI.Rounded(root, new Color(0.03f, 0.06f, 0.16f, 0.9f), barHeight / 2f, "Track");
+        var track = UI.Rounded(root, GameColors.TutorialTrack, barHeight / 2f, "Track");
         track.At(Anchor.BottomLeft, 0, 0, trackWidth, barHeight).rectTransform.pivot = new Vector2(0, 0);
         track.raycastTarget = false;
         demo.fxMask = UI.Rect(root, name + "FXmask");
