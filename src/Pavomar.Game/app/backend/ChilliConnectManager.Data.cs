@@ -164,7 +164,7 @@ public sealed partial class ChilliConnectManager : IReceiptValidator
         model.forceLocalFileRead = true;
         model.multiTypeDictionary = local.multiTypeDictionary;
         model.multiTypeDictionary2 = local.multiTypeDictionary2;
-        local.Unregsiter();
+        local.Unregister();
         HandBack(model);
     }
 

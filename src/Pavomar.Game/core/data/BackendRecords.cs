@@ -32,7 +32,7 @@ public class UploadDownloadModel
     /// <summary>Orders saves: the save number "SSN" when the map holds one, else the order in which saves were handed over.</summary>
     internal long? saveOrder;
 
-    public void Unregsiter()
+    public void Unregister()
     {
         callBackResponceToDataManager = null;
         callBackResponce = null;

@@ -190,7 +190,7 @@ public sealed partial class DataManager
         if (!Transfers.pendingUploadDownloadModelsList.Remove(transfer))
         {
             // Not (or no longer) ours: a transfer of a player switched away from, or a second answer.
-            transfer.Unregsiter();
+            transfer.Unregister();
             return;
         }
         if (transfer.downLoad && !transfer.forceLocalFileRead) loadLocalSessionDataAndUpdateData(transfer);
@@ -201,7 +201,7 @@ public sealed partial class DataManager
             Transfers.SessionDataModelDownloadCounter--;
             if (Transfers.SessionDataModelDownloadCounter <= 0) SessionHandlingDone();
         }
-        transfer.Unregsiter();
+        transfer.Unregister();
     }
 
     /// <summary>The file of the player id wins over a received copy when its "LSN" is strictly greater than the copy's "SSN".</summary>
