@@ -43,38 +43,72 @@ public sealed class GameWindow : IDisposable
         _probePath = Path.Combine(folder, "probe.json");
     }
 
-    /// <summary>Starts the game on a start scene in a 540×960 window and waits for its window.</summary>
+    /// <summary>
+    /// Starts the game on a start scene in a 540×960 window and waits for its window. A launch the X server turned
+    /// away (it could not open the display: on a loaded machine a connection now and then is refused) is made again,
+    /// twice at most; any other end before the window is a failure, its output kept with the suite's.
+    /// </summary>
     public static GameWindow Open(Suite suite, Deadline deadline, string stepFolder, string start, params string[] extra)
     {
         Directory.CreateDirectory(stepFolder);
         var folder = Path.Combine(stepFolder, start.Replace('/', '_'));
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
+        for (int launch = 1; ; launch++)
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            var (process, outputPath) = Launch(suite, folder, start, extra);
+            string window = "";
+            // A fresh clone's first launch on a loaded machine compiles a great deal before its window shows.
+            var until = deadline.Until(180);
+            while (window.Length == 0)
+            {
+                if (process.HasExited)
+                {
+                    process.WaitForExit();
+                    string output = File.Exists(outputPath) ? File.ReadAllText(outputPath) : "";
+                    bool turnedAway = output.Contains("Failed to open display", StringComparison.Ordinal)
+                                      || output.Contains("cannot be opened", StringComparison.Ordinal);
+                    if (turnedAway && launch < 3 && deadline.Left > TimeSpan.FromSeconds(30))
+                    {
+                        Console.WriteLine($"    the X server turned the game on '{start}' away (launch {launch}); starting it again");
+                        process.Dispose();
+                        Thread.Sleep(2000);
+                        window = "";
+                        break;
+                    }
+                    File.Copy(outputPath, suite.FilePath("FAILED-" + start.Replace('/', '_') + "-output.txt"), overwrite: true);
+                    var log = Path.Combine(folder, "data", "logs", "pavomar.log");
+                    if (File.Exists(log)) File.Copy(log, suite.FilePath("FAILED-" + start.Replace('/', '_') + ".log"), overwrite: true);
+                    throw new StepFailed($"the game on '{start}' ended before its window opened (exit {process.ExitCode}):\n  " +
+                        string.Join("\n  ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5)));
+                }
+                if (DateTime.UtcNow > until) { TryKill(process); throw new StepFailed($"no window of the game on '{start}' appeared"); }
+                try { window = Run.Tool("xdotool", "search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? ""; }
+                catch (StepFailed) { window = ""; }
+                if (window.Length == 0) Thread.Sleep(200);
+            }
+            if (window.Length > 0) return new GameWindow(suite, deadline, start, folder, process, window.Trim());
+        }
+    }
+
+    /// <summary>Starts the game; its standard output and error go to a file in the folder.</summary>
+    private static (Process process, string outputPath) Launch(Suite suite, string folder, string start, string[] extra)
+    {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { suite.GameDll, "--start", start, "--data-dir", Path.Combine(folder, "data"),
                      "--ui-probe", Path.Combine(folder, "probe.json"), "--size", $"{Width}x{Height}" }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = suite.Display;
         var process = Process.Start(psi) ?? throw new StepFailed($"the game could not be started on '{start}'");
-        var output = File.CreateText(Path.Combine(folder, "game-output.txt"));
+        var outputPath = Path.Combine(folder, "game-output.txt");
+        var output = File.CreateText(outputPath);
+        output.AutoFlush = true;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
-        process.Exited += (_, _) => { lock (output) output.Flush(); };
         process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-
-        string window = "";
-        var until = deadline.Until(60);
-        while (window.Length == 0)
-        {
-            if (process.HasExited) throw new StepFailed($"the game on '{start}' ended before its window opened (exit {process.ExitCode}); see {folder}");
-            if (DateTime.UtcNow > until) { TryKill(process); throw new StepFailed($"no window of the game on '{start}' appeared"); }
-            try { window = Run.Tool("xdotool", "search", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? ""; }
-            catch (StepFailed) { window = ""; }
-            if (window.Length == 0) Thread.Sleep(200);
-        }
-        return new GameWindow(suite, deadline, start, folder, process, window.Trim());
+        return (process, outputPath);
     }
 
     // ---------------------------------------------------------------- the log
@@ -101,7 +135,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits for a log line (from <paramref name="from"/> on) that passes the test, and returns it.</summary>
-    public string WaitForLine(Func<string, bool> test, string what, double seconds = 30, int from = 0)
+    public string WaitForLine(Func<string, bool> test, string what, double seconds = 60, int from = 0)
     {
         var until = _deadline.Until(seconds);
         while (true)
@@ -114,7 +148,7 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public string WaitForLine(string exact, double seconds = 30, int from = 0) =>
+    public string WaitForLine(string exact, double seconds = 60, int from = 0) =>
         WaitForLine(l => l == exact, $"the log line \"{exact}\"", seconds, from);
 
     /// <summary>The number of log lines read so far: a mark to wait for lines after an action.</summary>
@@ -134,7 +168,7 @@ public sealed class GameWindow : IDisposable
     // ---------------------------------------------------------------- the probe
 
     /// <summary>Waits for a settled probe picture (newer than <paramref name="after"/>) that passes the test.</summary>
-    public ProbeSnapshot WaitForProbe(Func<ProbeSnapshot, bool> test, string what, double seconds = 30, ProbeSnapshot? after = null)
+    public ProbeSnapshot WaitForProbe(Func<ProbeSnapshot, bool> test, string what, double seconds = 60, ProbeSnapshot? after = null)
     {
         var until = _deadline.Until(seconds);
         ProbeSnapshot? last = null;
@@ -151,41 +185,79 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits until the screen offers an element (by name, else by its label) and returns it.</summary>
-    public ProbeItem WaitFor(string nameOrText, double seconds = 30) =>
+    public ProbeItem WaitFor(string nameOrText, double seconds = 60) =>
         WaitForProbe(p => p.Has(nameOrText), $"\"{nameOrText}\" on the screen", seconds).Find(nameOrText)!;
 
     // ---------------------------------------------------------------- hands
+
+    // The game polls its input once a frame, so a press and its release that fall between two polls are never seen.
+    // Each press is therefore held until the game logs that it saw it ("probe: press", "probe: key ..."), however
+    // slowly frames come on a loaded machine, and each release is waited for before the next action.
+
+    /// <summary>How long the game may take to see a press or a release (a frame on a very loaded machine).</summary>
+    private const double SeenWithin = 30;
 
     private void X(params string[] args) => Run.Tool("xdotool", args);
 
     public void MoveTo(double x, double y) => X("mousemove", "--window", Window, Run.N(x), Run.N(y));
 
-    /// <summary>A press held about 100 ms, as a finger's tap.</summary>
+    private void Seen(string prefix, string what, int mark) =>
+        WaitForLine(l => l.StartsWith(prefix, StringComparison.Ordinal), $"the game to see {what}", SeenWithin, mark);
+
+    private void Press(double x, double y)
+    {
+        int mark = Mark();
+        X("mousedown", "1");
+        Seen("probe: press ", $"the press at {x:F0},{y:F0}", mark);
+    }
+
+    private void Release(double x, double y)
+    {
+        int mark = Mark();
+        X("mouseup", "1");
+        Seen("probe: release ", $"the release at {x:F0},{y:F0}", mark);
+    }
+
+    /// <summary>A tap: pressed, held about 100 ms once the game has seen it, released.</summary>
     public void Click(double x, double y)
     {
         MoveTo(x, y);
-        Thread.Sleep(50);
-        X("mousedown", "1");
+        Press(x, y);
         Thread.Sleep(Hold);
-        X("mouseup", "1");
+        Release(x, y);
     }
 
     public void Click(ProbeItem item) => Click(item.X, item.Y);
 
-    /// <summary>Presses, moves in steps of <paramref name="stepMs"/> and releases after a short hold.</summary>
+    /// <summary>
+    /// Presses, moves in steps of <paramref name="stepMs"/>, rests on the end until the game has seen the finger
+    /// still there (so no fling is left over from the last step), and releases.
+    /// </summary>
     public void Drag(double x0, double y0, double x1, double y1, int steps = 12, int stepMs = 30)
     {
         MoveTo(x0, y0);
-        Thread.Sleep(50);
-        X("mousedown", "1");
+        Press(x0, y0);
         Thread.Sleep(Hold);
+        int mark = Mark();
         for (int i = 1; i <= steps; i++)
         {
+            if (i == steps) mark = Mark();
             MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
             Thread.Sleep(stepMs);
         }
-        Thread.Sleep(Hold);
-        X("mouseup", "1");
+        WaitForLine(l => At(l, "probe: rest ", x1, y1), $"the game to see the finger rest at {x1:F0},{y1:F0}", SeenWithin, mark);
+        Release(x1, y1);
+    }
+
+    /// <summary>A probe line "PREFIX X,Y" within a couple of pixels of (x, y).</summary>
+    private static bool At(string line, string prefix, double x, double y)
+    {
+        if (!line.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var xy = line[prefix.Length..].Split(',');
+        return xy.Length == 2
+               && double.TryParse(xy[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var px)
+               && double.TryParse(xy[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var py)
+               && Math.Abs(px - x) <= 2.5 && Math.Abs(py - y) <= 2.5;
     }
 
     /// <summary>The mouse wheel, one notch (up: away from the player).</summary>
@@ -196,16 +268,37 @@ public sealed class GameWindow : IDisposable
         X("click", up ? "4" : "5");
     }
 
-    /// <summary>A key held about 100 ms (the pointer is put on the window first, so the key goes to it).</summary>
+    /// <summary>The name the game's probe logs for a key it sees ("probe: key NAME"), for the keys it reports.</summary>
+    private static string? ProbeKey(string key) => key switch
+    {
+        "Escape" => "Escape",
+        "Return" or "KP_Enter" => "Enter",
+        "BackSpace" => "Backspace",
+        "Tab" => "Tab",
+        _ => null,
+    };
+
+    /// <summary>
+    /// A key held until the game has seen it (at least about 100 ms); the pointer is put on the window first, so the
+    /// key goes to it.
+    /// </summary>
     public void Key(string key)
     {
         MoveTo(Width / 2.0, Height / 2.0);
+        int mark = Mark();
         X("keydown", key);
         Thread.Sleep(Hold);
-        X("keyup", key);
+        try
+        {
+            if (ProbeKey(key) is { } name) Seen("probe: key " + name, $"the key {key}", mark);
+        }
+        finally { X("keyup", key); }
     }
 
-    /// <summary>Types text as a keyboard does, a key at a time.</summary>
+    /// <summary>
+    /// Types text as a keyboard does, a key at a time (typed characters queue up in the game until its next frame,
+    /// so they need no holding).
+    /// </summary>
     public void Type(string text) => X("type", "--delay", "60", text);
 
     // ---------------------------------------------------------------- pictures
@@ -215,10 +308,10 @@ public sealed class GameWindow : IDisposable
     {
         var file = _suite.NextShotPath(what);
         // On a loaded machine the window's picture can lag its frames: a nearly flat grab is taken again.
-        var until = _deadline.Until(10);
+        var until = _deadline.Until(30);
         while (true)
         {
-            Run.Tool("import", "-window", Window, file);
+            Run.Tool("import", TimeSpan.FromSeconds(60), "-window", Window, file);
             var colours = int.Parse(Run.Tool("identify", "-format", "%k", file).Trim(), System.Globalization.CultureInfo.InvariantCulture);
             if (colours >= MinimumColours) return file;
             if (DateTime.UtcNow > until) throw new StepFailed($"the screenshot {Path.GetFileName(file)} is blank ({colours} colours)");
@@ -240,10 +333,10 @@ public sealed class GameWindow : IDisposable
         if (_closed) return;
         _closed = true;
         if (!_process.HasExited) kill(_process.Id, 15);
-        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             TryKill(_process);
-            throw new StepFailed($"the game on '{Start}' did not quit within 30 s of SIGTERM");
+            throw new StepFailed($"the game on '{Start}' did not quit within 90 s of SIGTERM");
         }
         _process.WaitForExit();
         ReadLog();

@@ -14,6 +14,9 @@ public sealed class ProbeSnapshot
     public int Sequence { get; init; }
     public long Frame { get; init; }
     public bool Settled { get; init; }
+
+    /// <summary>Tweens (other than endless loops) were moving things when the picture was written.</summary>
+    public bool Moving { get; init; }
     public int WindowWidth { get; init; }
     public int WindowHeight { get; init; }
     public IReadOnlyList<ProbeItem> Items { get; init; } = Array.Empty<ProbeItem>();
@@ -44,6 +47,7 @@ public sealed class ProbeSnapshot
                 Sequence = root.GetProperty("sequence").GetInt32(),
                 Frame = root.GetProperty("frame").GetInt64(),
                 Settled = root.GetProperty("settled").GetBoolean(),
+                Moving = root.TryGetProperty("moving", out var moving) && moving.GetBoolean(),
                 WindowWidth = window[0].GetInt32(),
                 WindowHeight = window[1].GetInt32(),
                 Items = items,

@@ -7,14 +7,17 @@ public static class Steps
 
     public static IReadOnlyList<Step> All() => new[]
     {
-        new Step("start-scenes", S(240), StartScenes),
-        new Step("type-sign-in", S(90), TypeSignIn),
-        new Step("type-search", S(90), TypeSearch),
-        new Step("line-up-taps", S(90), LineupTaps),
-        new Step("lobby-row", S(120), LobbyRow),
-        new Step("swap-turn", S(150), SwapTurn),
-        new Step("store-cancel", S(120), StoreCancel),
-        new Step("sign-in-cancel", S(90), SignInCancel),
+        // The limits are there to stop a run that hangs, not to time the game: each is several times what the step
+        // takes on a loaded machine.
+        new Step("start-scenes", S(900), StartScenes),
+        new Step("type-sign-in", S(300), TypeSignIn),
+        new Step("type-search", S(300), TypeSearch),
+        new Step("line-up-taps", S(300), LineupTaps),
+        new Step("lobby-row", S(300), LobbyRow),
+        new Step("swap-turn", S(400), SwapTurn),
+        new Step("escape", S(900), Escape),
+        new Step("store-cancel", S(300), StoreCancel),
+        new Step("sign-in-cancel", S(300), SignInCancel),
     };
 
     /// <summary>Opens a start scene, waits for it to settle, prints what it logged and offers, keeps a picture.</summary>
@@ -23,7 +26,7 @@ public static class Steps
         var g = ctx.Open(start);
         var p = g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 60);
         Thread.Sleep(1500);
-        p = g.WaitForProbe(_ => true, "the probe", 10);
+        p = g.WaitForProbe(_ => true, "the probe", 60);
         Console.WriteLine(string.Join("\n", g.Since(0).Select(l => "  log: " + l)));
         Console.WriteLine(p.Describe());
         g.Screenshot("explore");
@@ -55,14 +58,23 @@ public static class Steps
         foreach (var (start, sign) in Scenes)
         {
             var g = ctx.Open(start);
-            if (sign.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(sign, StringComparison.Ordinal), $"\"{sign}\"", 60);
-            else g.WaitFor(sign, 60);
-            g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 30);
-            // A pop-up scaling in keeps its centre still: its motion (0.2-0.4 s) is over a moment later.
-            Thread.Sleep(700);
+            if (sign.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(sign, StringComparison.Ordinal), $"\"{sign}\"", 120);
+            else g.WaitFor(sign, 120);
+            g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 60);
+            AtRest(ctx, g);
             ctx.Log($"{start}: {g.Screenshot(start)}");
             g.Close();
         }
+    }
+
+    /// <summary>
+    /// Waits until nothing is moving (a pop-up scaling in keeps its centre still, so the settled picture does not
+    /// show it); a screen that keeps something moving is photographed after a while all the same.
+    /// </summary>
+    private static void AtRest(StepContext ctx, GameWindow g)
+    {
+        try { g.WaitForProbe(p => p.Settled && !p.Moving, "the screen at rest", 20); }
+        catch (StepFailed) when (g.Running) { ctx.Log("still moving after 20 s; photographed as it is"); }
     }
 
     // ---------------------------------------------------------------- typing
@@ -70,29 +82,29 @@ public static class Steps
     private static void TypeSignIn(StepContext ctx)
     {
         var g = ctx.Open("sign-in");
-        var field = g.WaitFor("NameField");
+        var field = g.WaitFor("NameField", 120);
         g.Click(field);
         g.Type("Tester");
-        g.WaitForProbe(p => p.Find("NameField")?.Text == "Tester", "the name field to read \"Tester\"", 10);
+        g.WaitForProbe(p => p.Find("NameField")?.Text == "Tester", "the name field to read \"Tester\"", 60);
         ctx.Log(g.Screenshot("typed"));
         int mark = g.Mark();
         g.Key("Return");
-        g.WaitForLine("text: field=NameField value=Tester", 10, mark);
-        g.WaitForLine(l => l.Contains("an identity is known", StringComparison.Ordinal), "the sign-in to be taken", 20, mark);
+        g.WaitForLine("text: field=NameField value=Tester", 60, mark);
+        g.WaitForLine(l => l.Contains("an identity is known", StringComparison.Ordinal), "the sign-in to be taken", 60, mark);
         ctx.Log(g.Screenshot("signed-in"));
     }
 
     private static void TypeSearch(StepContext ctx)
     {
         var g = ctx.Open("lineup");
-        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 60);
+        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 120);
         var field = g.WaitFor("searchBar");
         g.Click(field);
         g.Type("Oren");
         int mark = g.Mark();
         g.Key("Return");
-        g.WaitForLine("text: field=searchBar value=Oren", 10, mark);
-        g.WaitForProbe(p => p.Find("searchBar")?.Text == "Oren", "the search field to read \"Oren\"", 10);
+        g.WaitForLine("text: field=searchBar value=Oren", 60, mark);
+        g.WaitForProbe(p => p.Find("searchBar")?.Text == "Oren", "the search field to read \"Oren\"", 60);
         ctx.Log(g.Screenshot("searched"));
     }
 
@@ -107,14 +119,14 @@ public static class Steps
     private static void LineupTaps(StepContext ctx)
     {
         var g = ctx.Open("lineup");
-        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 60);
-        var p = g.WaitForProbe(q => q.Settled && q.Named("CricketerCard").Count() >= 3, "the list of cricketers", 20);
+        g.WaitForLine(l => l.StartsWith("screen: CricketerSelection", StringComparison.Ordinal), "the line-up", 120);
+        var p = g.WaitForProbe(q => q.Settled && q.Named("CricketerCard").Count() >= 3, "the list of cricketers", 60);
         var cards = p.Named("CricketerCard").OrderBy(c => Math.Round(c.Y / 10)).ThenBy(c => c.X).Take(2).ToList();
         var names = cards.Select(c => NameOn(p, c)).ToList();
         g.Click(cards[0]);
         Thread.Sleep(150);
         g.Click(cards[1]);
-        var after = g.WaitForProbe(q => q.Settled && q.Items.Count(i => i.Kind == "text" && i.Text == "IN TEAM") == 2, "two cards marked IN TEAM", 10);
+        var after = g.WaitForProbe(q => q.Settled && q.Items.Count(i => i.Kind == "text" && i.Text == "IN TEAM") == 2, "two cards marked IN TEAM", 60);
         var team = after.Items.Where(i => i.Kind == "text" && i.Name == "cricketerName" && i.Path.Contains("CricketerSelectedUIContent", StringComparison.Ordinal))
             .OrderBy(i => i.X).Select(i => i.Text).ToList();
         if (!team.SequenceEqual(names))
@@ -128,31 +140,109 @@ public static class Steps
     private static void LobbyRow(StepContext ctx)
     {
         var g = ctx.Open("lobbies");
-        g.WaitForLine(l => l.StartsWith("screen: PvPLobbies", StringComparison.Ordinal), "the lobby list", 60);
-        var row = g.WaitFor("LobbyRow");
+        g.WaitForLine(l => l.StartsWith("screen: PvPLobbies", StringComparison.Ordinal), "the lobby list", 120);
+        var row = g.WaitFor("LobbyRow", 60);
         ProbeItem Middle(ProbeSnapshot p) => p.Named("EnterButton").OrderBy(b => Math.Abs(b.X - GameWindow.Width / 2.0)).First();
-        var start = g.WaitForProbe(p => p.Settled && p.Named("EnterButton").Any(), "a lobby card's PLAY", 20);
+        var start = g.WaitForProbe(p => p.Settled && p.Named("EnterButton").Any(), "a lobby card's PLAY", 60);
         double middle = Middle(start).X;
-        // The row takes no snap for the first 0.4 s after it opens.
-        Thread.Sleep(600);
-        // Two slow drags of a little more than half a card each: the row snaps a card at a time.
+        // The lobby whose name is in the middle of a settled row, if any.
+        int? Centred(ProbeSnapshot p)
+        {
+            var name = p.Items.FirstOrDefault(i => i.Kind == "text" && i.Text.StartsWith("Lobby ", StringComparison.Ordinal) && Math.Abs(i.X - middle) < 8);
+            return name != null && int.TryParse(name.Text["Lobby ".Length..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+        }
+        var rest = g.WaitForProbe(p => p.Settled && Centred(p) == 1, "Lobby 1 in the middle of the row", 60);
+        // Two slow drags of a little more than half a card each: the row snaps a card at a time. The row takes no
+        // drag for a moment after it opens (it lines its first card up): a drag it let go back to Lobby 1 is made again.
         for (int card = 2; card <= 3; card++)
         {
-            g.WaitForProbe(p => p.Settled, "the row at rest", 10);
-            g.Drag(row.X + 150, row.Y - 150, row.X - 150, row.Y - 150, steps: 20, stepMs: 35);
-            string name = $"Lobby {card}";
-            var after = g.WaitForProbe(p => p.Settled && p.Items.Any(i => i.Kind == "text" && i.Text == name && Math.Abs(i.X - middle) < 8),
-                $"\"{name}\" in the middle of the row", 10);
-            var m = Middle(after);
-            if (Math.Abs(m.X - middle) > 6) throw new StepFailed($"on {name} the middle card's PLAY is at x {m.X:F0}, not {middle:F0}: the row did not snap");
+            for (int attempt = 1; ; attempt++)
+            {
+                g.Drag(row.X + 150, row.Y - 150, row.X - 150, row.Y - 150, steps: 20, stepMs: 35);
+                var after = g.WaitForProbe(p => p.Settled && Centred(p) != null, "the row at rest on a lobby", 60, rest);
+                rest = after;
+                int now = Centred(after)!.Value;
+                if (now == card) break;
+                if (now == card - 1 && attempt < 3)
+                {
+                    ctx.Log($"the row stayed on Lobby {now}; dragged again");
+                    continue;
+                }
+                throw new StepFailed($"a drag of a little more than half a card from Lobby {card - 1} came to rest on Lobby {now}");
+            }
+            var m = Middle(rest);
+            if (Math.Abs(m.X - middle) > 6) throw new StepFailed($"on Lobby {card} the middle card's PLAY is at x {m.X:F0}, not {middle:F0}: the row did not snap");
         }
         ctx.Log(g.Screenshot("lobby-3"));
         int mark = g.Mark();
-        g.Click(Middle(g.WaitForProbe(p => p.Settled, "the row at rest", 10)));
-        g.WaitForLine("lobby: enter index=2 name=Lobby 3", 10, mark);
-        g.WaitForLine(l => l.StartsWith("screen: PvPCricketerSelection", StringComparison.Ordinal), "the lobby's line-up", 10, mark);
-        g.WaitForProbe(p => p.Settled, "the line-up at rest", 10);
+        g.Click(Middle(rest));
+        g.WaitForLine("lobby: enter index=2 name=Lobby 3", 60, mark);
+        g.WaitForLine(l => l.StartsWith("screen: PvPCricketerSelection", StringComparison.Ordinal), "the lobby's line-up", 60, mark);
+        g.WaitForProbe(p => p.Settled, "the line-up at rest", 60);
         ctx.Log(g.Screenshot("lobby-3-line-up"));
+    }
+
+    // ---------------------------------------------------------------- the back key
+
+    private enum Answer { GoesBackTo, Closes, Says, Asks }
+
+    /// <summary>
+    /// Start scenes, the line that says each is open, and its answer to Escape: the screen it goes back to, the part
+    /// of the screen that closes, or the line that opens (the back key's words, or a question in an alert).
+    /// </summary>
+    private static readonly (string start, string open, Answer answer, string about)[] EscapeScenes =
+    {
+        ("tour", "screen: Tour", Answer.GoesBackTo, "Home"),
+        ("city", "screen: City", Answer.GoesBackTo, "Tour"),
+        ("lineup", "screen: CricketerSelection", Answer.GoesBackTo, "Level"),
+        ("lobbies", "screen: PvPLobbies", Answer.GoesBackTo, "Home"),
+        ("squad", "screen: Roster", Answer.GoesBackTo, "Home"),
+        ("settings", "screen: Settings", Answer.Closes, "SettingsMenu"),
+        ("sign-in", "NameField", Answer.Closes, "SignInCanvas"),
+        ("narrative", "screen: NarrativeMenu", Answer.Says, "back: "),
+        ("home", "screen: Home", Answer.Asks, "AlertPanel"),
+    };
+
+    /// <summary>Something of <paramref name="part"/> (a named object on the screen) is on the screen.</summary>
+    private static bool Shows(ProbeSnapshot p, string part) =>
+        p.Items.Any(i => i.Path == part || i.Path.StartsWith(part + "/", StringComparison.Ordinal) || i.Path.Contains("/" + part + "/", StringComparison.Ordinal)
+                         || i.Path.EndsWith("/" + part, StringComparison.Ordinal));
+
+    /// <summary>Escape on each screen of the list: it goes back, closes, or says why it stays.</summary>
+    private static void Escape(StepContext ctx)
+    {
+        foreach (var (start, open, answer, about) in EscapeScenes)
+        {
+            var g = ctx.Open(start);
+            if (open.Contains(": ", StringComparison.Ordinal)) g.WaitForLine(l => l.StartsWith(open, StringComparison.Ordinal), $"\"{open}\"", 120);
+            else g.WaitFor(open, 120);
+            // What closes may come up a moment after its screen is logged (the settings open over the home screen).
+            if (answer == Answer.Closes) g.WaitForProbe(p => p.Settled && Shows(p, about), $"{start}: \"{about}\" on the screen before the key", 60);
+            else g.WaitForProbe(p => p.Settled && p.Items.Count > 0, "a settled screen", 60);
+            int mark = g.Mark();
+            g.Key("Escape");
+            switch (answer)
+            {
+                case Answer.GoesBackTo:
+                    var screen = g.WaitForLine(l => l.StartsWith("screen: ", StringComparison.Ordinal), $"{start}: a screen after Escape", 60, mark);
+                    if (screen != "screen: " + about) throw new StepFailed($"{start}: Escape went to \"{screen}\", not back to {about}");
+                    break;
+                case Answer.Closes:
+                    g.WaitForProbe(p => p.Settled && !Shows(p, about), $"{start}: \"{about}\" to close", 60);
+                    break;
+                case Answer.Says:
+                    g.WaitForLine(l => l.StartsWith(about, StringComparison.Ordinal), $"{start}: the back key's answer", 60, mark);
+                    break;
+                case Answer.Asks:
+                    g.WaitForProbe(p => p.Settled && Shows(p, about), $"{start}: the question \"{about}\"", 60);
+                    break;
+            }
+            if (answer != Answer.GoesBackTo && g.Since(mark).FirstOrDefault(l => l.StartsWith("screen: ", StringComparison.Ordinal)) is { } left)
+                throw new StepFailed($"{start}: Escape also left the screen (\"{left}\")");
+            AtRest(ctx, g);
+            ctx.Log($"{start}: {answer} {about.TrimEnd(' ', ':')}: {g.Screenshot(start)}");
+            g.Close();
+        }
     }
 
     // ---------------------------------------------------------------- a swap and the turn
@@ -160,29 +250,31 @@ public static class Steps
     private static void SwapTurn(StepContext ctx)
     {
         var g = ctx.Open("match-screen", "--seed", "7");
-        g.WaitForLine("turn: YOUR TURN", 60);
+        g.WaitForLine("turn: YOUR TURN", 120);
         for (int attempt = 1; ; attempt++)
         {
-            var p = g.WaitForProbe(BoardReader.Complete, "the board's 49 gems", 20);
+            // The probe lists the gems only while a touch on them can start the player's move.
+            var p = g.WaitForProbe(BoardReader.Complete, "the board's 49 gems, taking a move", 60);
             var swap = new BoardReader(p).FindSwap() ?? throw new StepFailed("the board offers no swap that lines up three");
             int before = g.Mark();
             g.Drag(swap.from.X, swap.from.Y, swap.to.X, swap.to.Y, steps: 6, stepMs: 30);
             try
             {
-                g.WaitForLine("turn: MOVE PLAYED", 4, before);
+                g.WaitForLine("turn: MOVE PLAYED", 30, before);
                 ctx.Log($"swapped {swap.from.Name} with {swap.to.Name}");
                 break;
             }
-            catch (StepFailed) when (attempt < 5)
+            catch (StepFailed) when (attempt < 3 && g.Running)
             {
-                // Pressed before the board took moves (its turn banner was still coming down): try again.
+                // The board took no move from it (it was just then closing to touches and opening again): again.
                 ctx.Log($"the swap of {swap.from.Name} was not taken; again");
             }
         }
         ctx.Log(g.Screenshot("move-played"));
         int played = g.Mark();
-        g.WaitForLine("turn: OPPONENT'S TURN", 20, played);
-        if (g.Since(played).Any(l => l == "turn: YOUR TURN"))
+        g.WaitForLine("turn: OPPONENT'S TURN", 60, played);
+        // Only what came before the opponent's turn: after it the turn comes back to the player in its time.
+        if (g.Since(played).TakeWhile(l => l != "turn: OPPONENT'S TURN").Any(l => l == "turn: YOUR TURN"))
             throw new StepFailed("the display went back to YOUR TURN before the opponent's turn");
         ctx.Log(g.Screenshot("opponents-turn"));
     }
@@ -193,7 +285,7 @@ public static class Steps
     private static void StoreCancel(StepContext ctx)
     {
         var g = ctx.Open("shop-store");
-        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the store's sheet", 60);
+        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the store's sheet", 120);
         var cancel = g.WaitFor("Cancel");
         ctx.Log(g.Screenshot("sheet"));
         var after = CancelQuietly(g, () => g.Click(cancel), "Cancel", "CANCEL");
@@ -204,7 +296,7 @@ public static class Steps
                   ?? throw new StepFailed("the shop offers no gold pack to buy again:\n" + after.Describe());
         int mark = g.Mark();
         g.Click(buy);
-        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the sheet again", 10, mark);
+        g.WaitForLine(l => l.StartsWith("[Store] Buying ", StringComparison.Ordinal), "the sheet again", 60, mark);
         g.WaitFor("Cancel");
         mark = g.Mark();
         CancelQuietly(g, () => g.Key("Escape"), "Cancel", "the back key");
@@ -217,7 +309,7 @@ public static class Steps
     private static void SignInCancel(StepContext ctx)
     {
         var g = ctx.Open("sign-in");
-        var cancel = g.WaitFor("CancelButton");
+        var cancel = g.WaitFor("CancelButton", 120);
         CancelQuietly(g, () => g.Click(cancel), "CancelButton", "CANCEL");
         ctx.Log(g.Screenshot("cancelled"));
     }
@@ -230,8 +322,8 @@ public static class Steps
     {
         int mark = g.Mark();
         cancel();
-        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), $"the cancel by {how}", 10, mark);
-        var after = g.WaitForProbe(p => p.Settled && !p.Has(closes), $"\"{closes}\" to go", 10);
+        g.WaitForLine(l => l.Contains("cancelled by the player", StringComparison.Ordinal), $"the cancel by {how}", 60, mark);
+        var after = g.WaitForProbe(p => p.Settled && !p.Has(closes), $"\"{closes}\" to go", 60);
         NoFailure(after, "after " + how);
         return after;
     }

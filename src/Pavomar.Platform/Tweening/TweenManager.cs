@@ -15,6 +15,9 @@ internal static class TweenManager
 
     public static int ActiveCount => Active.Count(t => t.IsActive);
 
+    /// <summary>Playing tweens that end by themselves (not those that loop for ever; a sequence counts as one).</summary>
+    public static int FiniteActiveCount => Active.Count(t => t.IsPlaying && t.Owner == null && t.LoopCount >= 0);
+
     public static void Add(Tween t)
     {
         var registry = Local.Value;

@@ -21,17 +21,25 @@ public interface IProbeTarget
 /// A tool for tests that drive the window with real input from outside the process: it writes, as JSON, what the
 /// pointer can reach now — every widget that takes a press or a drag and whose centre is not covered by something
 /// else, and every <see cref="IProbeTarget"/> — and the texts shown, each with its name, its label and its
-/// rectangle in window pixels. The file
+/// rectangle in window pixels, and whether tweens (other than endless loops) are still moving things. The file
 /// is rewritten (atomically) each time that picture has changed and then stayed the same for a few tenths of a
-/// second, or at the latest a second after it changed, so a reader acts on a settled screen.
+/// second, or at the latest a second after it changed, so a reader acts on a settled screen; the looks and the
+/// settling go by the clock, so a slow frame rate settles as surely as a fast one.
+/// The probe also logs what the frame's input saw — "probe: press X,Y", "probe: release X,Y", "probe: rest X,Y"
+/// (a held pointer still for a few frames) and "probe: key NAME" (window pixels) — so a driver from outside can
+/// hold a button or a key until the game has seen it, however slowly frames come.
 /// </summary>
 public sealed class UIProbe
 {
-    /// <summary>Frames between two looks.</summary>
-    public const int LookEvery = 6;
+    /// <summary>Seconds between two looks (at most one look a frame).</summary>
+    public const double LookEvery = 0.1;
 
-    /// <summary>Looks in a row that must agree before the picture is written.</summary>
+    /// <summary>Looks in a row that must agree, and the seconds they must span, before the picture is written.</summary>
     public const int SettledLooks = 3;
+    public const double SettledSeconds = 0.3;
+
+    /// <summary>Frames a held pointer stays still before the probe logs that it rests.</summary>
+    public const int RestFrames = 3;
 
     /// <summary>Seconds after which a picture that keeps changing is written anyway.</summary>
     public const double LatestSeconds = 1.0;
@@ -41,25 +49,29 @@ public sealed class UIProbe
     private readonly string _path;
     private string _lastSignature = "", _writtenSignature = "";
     private int _agreeing;
-    private double _changedAt;
-    private long _frames;
+    private double _changedAt, _lookedAt = double.NegativeInfinity;
     private int _writes;
+    private Vector2 _restAt;
+    private int _stillFrames;
 
     public UIProbe(string path) { _path = Path.GetFullPath(path); }
 
     /// <summary>Called by the window host after each frame.</summary>
     public void AfterFrame()
     {
-        if (_frames++ % LookEvery != 0) return;
+        Echo();
+        double now = GameTime.UnscaledTime;
+        if (now - _lookedAt < LookEvery) return;
+        _lookedAt = now;
         List<Item> items;
-        try { items = Collect(); }
+        bool moving;
+        try { items = Collect(); moving = TweenManager.FiniteActiveCount > 0; }
         catch (Exception e)
         {
             Engine.Log.Warning($"The UI probe could not look at the screen: {e.Message}");
             return;
         }
-        var signature = Signature(items);
-        double now = GameTime.UnscaledTime;
+        var signature = Signature(items) + (moving ? "moving" : "");
         if (signature != _lastSignature)
         {
             _lastSignature = signature;
@@ -68,10 +80,28 @@ public sealed class UIProbe
         }
         else _agreeing++;
         if (signature == _writtenSignature) return;
-        bool settled = _agreeing >= SettledLooks;
+        bool settled = _agreeing >= SettledLooks && now - _changedAt >= SettledSeconds;
         if (!settled && now - _changedAt < LatestSeconds) return;
-        Write(items, settled);
+        Write(items, settled, moving);
         _writtenSignature = signature;
+    }
+
+    /// <summary>Logs the pointer's presses, releases and rests and the keys this frame's input saw.</summary>
+    private void Echo()
+    {
+        var at = Input.PointerWindowPosition;
+        string Where() => string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Round(at.X)},{(int)MathF.Round(at.Y)}");
+        if (Input.PointerDown) Engine.Log.Info("probe: press " + Where());
+        if (Input.PointerUp) Engine.Log.Info("probe: release " + Where());
+        if (Input.PointerHeld && !Input.PointerDown && Vector2.DistanceSquared(at, _restAt) < 0.25f)
+        {
+            if (++_stillFrames == RestFrames) Engine.Log.Info("probe: rest " + Where());
+        }
+        else _stillFrames = 0;
+        _restAt = at;
+        if (Input.BackPressed) Engine.Log.Info("probe: key Escape");
+        foreach (var key in new[] { EditKeys.Enter, EditKeys.Backspace, EditKeys.Tab })
+            if (Input.IsEditKeyPressed(key)) Engine.Log.Info("probe: key " + key);
     }
 
     /// <summary>What the pointer can reach now.</summary>
@@ -179,7 +209,7 @@ public sealed class UIProbe
         return sb.ToString();
     }
 
-    private void Write(List<Item> items, bool settled)
+    private void Write(List<Item> items, bool settled, bool moving)
     {
         _writes++;
         var doc = new
@@ -188,6 +218,7 @@ public sealed class UIProbe
             frame = GameTime.FrameCount,
             time = Math.Round(GameTime.UnscaledTime, 3),
             settled,
+            moving,
             window = new[] { Screen.Width, Screen.Height },
             items = items.Select(i => new
             {

@@ -64,7 +64,8 @@ public sealed class GridNode : Behaviour, IWorldPointerTarget, IProbeTarget
     {
         centre = size = default;
         var board = Board;
-        if (board == null || WorldView.main == null) return false;
+        // Listed only while a touch here can start the player's move.
+        if (board == null || WorldView.main == null || board.Touch.touchesBlocked || !board.IsPlayerTurn()) return false;
         centre = board.CellToCanvas(point);
         var beside = new GridPoint(point.row, point.column == 0 ? 1 : point.column - 1);
         float side = Vector2.Distance(centre, board.CellToCanvas(beside));

@@ -17,7 +17,7 @@ public class ScoreManager : Behaviour
     public MatchData? matchData;
     public IMatchSession? sessionDataOperator;
     public string targetString = "";
-    /// <summary>The target line in the player's words (the scorer's own line names its figures "CRR" and "ExpTarget").</summary>
+    /// <summary>The target line as the head-up display shows it.</summary>
     public string displayTargetString = "";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -469,9 +469,11 @@ public class ScoreManager : Behaviour
         t.targetTextsShown = false;
         if (a.isFirstInnings)
         {
-            float crr = a.CRR;
-            // Overs of the innings as a fraction: an innings shorter than an over still projects its rate.
-            int expected = (int)(crr * (a.totalBalls / 6f));
+            // The rate so far over the whole innings (an innings shorter than an over still projects its rate),
+            // from the runs and balls themselves rather than the rate shown to one decimal, so a finished innings
+            // projects exactly its score: 34 off 18 balls is 34, not 11.3 x 3 = 33.
+            var i = a.firstInnings;
+            int expected = i.ballsTaken <= 0 ? 0 : (int)((long)i.runsScored * a.totalBalls / i.ballsTaken);
             // The player's words wherever the line shows (the head-up display, the pause panel, the scorecard).
             t.challengeText = t.challengeDisplayText = MatchScreenTexts.ProjectedScoreLine(expected);
         }

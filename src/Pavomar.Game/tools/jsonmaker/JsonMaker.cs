@@ -146,7 +146,7 @@ public sealed class JsonMaker : Behaviour
         MatchConditionAdvantage A() => new() { PM = EnumData.PlayMode.Batting, BFS = EnumData.BatsmanFeatureStyle.Opener, AG = 10, T = "Select Opener for Advantage" };
         MatchConditionAdvantage B() => new() { PM = EnumData.PlayMode.Bowling, BOFS = EnumData.BowlerFeatureStyle.Spin, AG = 10, T = "Select Spinner for Advantage" };
         MatchConditionAdvantage C() => new() { PM = EnumData.PlayMode.Batting, BFS = EnumData.BatsmanFeatureStyle.Tailender, AG = 10, T = "Select Tailender for Advantage" };
-        MatchConditionAdvantage D() => new() { PM = EnumData.PlayMode.Bowling, BOFS = EnumData.BowlerFeatureStyle.LeftArmPace, AG = 10, T = "Select leftArm Pacer for Advantage" };
+        MatchConditionAdvantage D() => new() { PM = EnumData.PlayMode.Bowling, BOFS = EnumData.BowlerFeatureStyle.LeftArmPace, AG = 10, T = "Select Left-Arm Pacer for Advantage" };
         var rows = new (int ef, int r, int oc, int ts, Func<MatchConditionAdvantage>[] mca)[]
         {
             (100, 200, 2, 2, new[] { A }),

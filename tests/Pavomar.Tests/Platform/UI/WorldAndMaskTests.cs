@@ -159,4 +159,38 @@ public class WorldAndMaskTests
         items = UIProbe.Collect();
         Assert.DoesNotContain(items, i => i.Name == "Open" || i.Name == "Row0" || i.Kind == "world");
     }
+
+    [Fact]
+    public void The_probe_logs_each_press_rest_release_and_key_the_frames_input_saw()
+    {
+        var host = new HeadlessHost();
+        Screen.SetVirtualSize(540, 960);
+        var lines = new List<string>();
+        void Heard(LogLevel level, string m) { if (m.StartsWith("probe: ", StringComparison.Ordinal)) lines.Add(m); }
+        var folder = Directory.CreateTempSubdirectory("pavomar-probe-");
+        var probe = new UIProbe(Path.Combine(folder.FullName, "probe.json"));
+        Engine.Log.Written += Heard;
+        try
+        {
+            void Frame() { host.Step(); probe.AfterFrame(); }
+            Input.SimulatePress(new Vector2(200, 400));
+            Frame();
+            for (int i = 0; i < UIProbe.RestFrames + 2; i++) Frame();
+            Input.SimulateMove(new Vector2(300, 400));
+            Frame();
+            Input.SimulateRelease();
+            Frame();
+            Input.SimulateBack();
+            Input.SimulateEditKey(EditKeys.Enter);
+            Frame();
+        }
+        finally
+        {
+            Engine.Log.Written -= Heard;
+            folder.Delete(recursive: true);
+        }
+        // Window pixels at half the canvas scale; the finger rests once while it stays still, not again after moving
+        // for a frame before it lets go.
+        Assert.Equal(new[] { "probe: press 100,200", "probe: rest 100,200", "probe: release 150,200", "probe: key Escape", "probe: key Enter" }, lines);
+    }
 }

@@ -66,7 +66,7 @@ public static class LineupTexts
 
     /// <summary>A level names a cricketer the player has not unlocked.</summary>
     public static string NeedNamed(string cricketerName, int star) =>
-        "You need " + cricketerName + "(" + Int(star) + " star) to play the level.";
+        "You need " + cricketerName + " (" + Int(star) + " star) to play the level.";
 
     /// <summary>
     /// A slot requirement no unlocked cricketer meets: "You need a " + star part + joiner + class part + " cricketer to
@@ -98,9 +98,9 @@ public static class LineupTexts
     public static string MissingRoles(int allRoundersMissing, int batsmenMissing, int bowlersMissing)
     {
         var s = new System.Text.StringBuilder();
-        if (allRoundersMissing > 0) s.Append(Int(allRoundersMissing)).Append(T.ALLROUNDERS).Append('\n');
-        if (batsmenMissing > 0) s.Append(Int(batsmenMissing)).Append(T.BATSMAN).Append('\n');
-        if (bowlersMissing > 0) s.Append(Int(bowlersMissing)).Append(T.BOWLER).Append('\n');
+        if (allRoundersMissing > 0) s.Append(RoleCount(allRoundersMissing, EnumData.CricketerType.Allrounder)).Append('\n');
+        if (batsmenMissing > 0) s.Append(RoleCount(batsmenMissing, EnumData.CricketerType.Batsmen)).Append('\n');
+        if (bowlersMissing > 0) s.Append(RoleCount(bowlersMissing, EnumData.CricketerType.Bowler)).Append('\n');
         return s.ToString();
     }
 

@@ -114,6 +114,29 @@ public class BuiltInCatalogueTests
     [MemberData(nameof(Keys))]
     public void EveryKeyHasABuiltInJsonObject(string key) => Assert.NotEmpty(Json(key));
 
+    /// <summary>
+    /// The catalogue's sentences (its strings of several words: names, descriptions, the lobbies' advantages) are the
+    /// player's words: no word run together from an identifier, such as "leftArm".
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void TheCataloguesSentencesHoldNoIdentifiers(string key)
+    {
+        var runTogether = new System.Text.RegularExpressions.Regex(@"\b[a-z]+[A-Z][A-Za-z]*\b");
+        var found = new List<string>();
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o: foreach (var (_, v) in o) Walk(v); break;
+                case JsonArray a: foreach (var v in a) Walk(v); break;
+                case JsonValue v when v.TryGetValue<string>(out var s) && s.Contains(' ') && runTogether.IsMatch(s): found.Add(s); break;
+            }
+        }
+        Walk(JsonNode.Parse(Text(key)));
+        Assert.Empty(found.Distinct());
+    }
+
     [Fact]
     public void TheShopArtPackageIsAnEmptyZipArchive()
     {

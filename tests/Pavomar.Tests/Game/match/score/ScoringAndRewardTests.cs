@@ -99,6 +99,8 @@ public class ScoringAndRewardTests
     [InlineData(12, 4, 5, 15)]   // CRR 7.5 over two overs
     [InlineData(3, 2, 6, 9)]     // a three-ball innings (the tutorial's): CRR 18 projects 9, not 0
     [InlineData(9, 4, 6, 13)]    // CRR 9 over an innings of an over and a half: 13.5, truncated
+    [InlineData(18, 18, 34, 34)] // a finished innings projects its score (not its rate shown to one decimal, 11.3 x 3)
+    [InlineData(12, 0, 0, 0)]    // before the first ball
     public void The_first_innings_line_projects_the_run_rate_over_the_whole_innings(int balls, int bowled, int runs, int projected)
     {
         var md = MatchRun.PvP(2, balls, PlayMode.Batting);

@@ -75,7 +75,7 @@ public class LineupRulesTests
 
         // A named cricketer not unlocked: its catalogue name and star; the named ones after it are not taken.
         var lockedNamed = LineupRules.CheckRequirements(LevelOf(named("L"), named("A")), unlocked, everyone);
-        Assert.Equal("You need Lars Locke(3 star) to play the level.", lockedNamed.alert);
+        Assert.Equal("You need Lars Locke (3 star) to play the level.", lockedNamed.alert);
         Assert.Empty(lockedNamed.named);
 
         // Both must hold: a 2-star Showboat does not exist.
@@ -95,7 +95,7 @@ public class LineupRulesTests
         Assert.Equal("TECHNICIAN\nREQUIRED", LineupTexts.ClassRequired(EnumData.CricketerClass.Technician));
         Assert.Equal(" YOU NEED 1.5K CASH TO PLAY THE LEVEL", LineupTexts.NeedCash(1500));
         Assert.Equal(" YOU NEED 500 CASH TO PLAY THE LEVEL", LineupTexts.NeedCash(500));
-        Assert.Equal("You need Oren Duvrane(1 star) to play the level.", LineupTexts.NeedNamed("Oren Duvrane", 1));
+        Assert.Equal("You need Oren Duvrane (1 star) to play the level.", LineupTexts.NeedNamed("Oren Duvrane", 1));
     }
 
     [Theory]
@@ -134,10 +134,10 @@ public class LineupRulesTests
     public void Slot_captions_list_the_missing_roles_and_lose_each_line_as_its_role_is_complete()
     {
         var lineup = new PvpLineup(5, batsmen: 1, bowlers: 2, allRounders: 2);
-        Assert.Equal("2 ALL-ROUNDERS\n1 BATSMAN\n2 BOWLER\n", lineup.Caption);
+        Assert.Equal("2 ALL-ROUNDERS\n1 BATSMAN\n2 BOWLERS\n", lineup.Caption);
         lineup.Place(Make("a", EnumData.CricketerClass.Showboat, EnumData.CricketerType.Allrounder, 10));
         lineup.Place(Make("b", EnumData.CricketerClass.Showboat, EnumData.CricketerType.Batsmen, 10));
-        Assert.Equal("1 ALL-ROUNDERS\n2 BOWLER\n", lineup.Caption);
+        Assert.Equal("1 ALL-ROUNDER\n2 BOWLERS\n", lineup.Caption);
         lineup.Place(Make("c", EnumData.CricketerClass.Showboat, EnumData.CricketerType.Allrounder, 10));
         lineup.Place(Make("d", EnumData.CricketerClass.Showboat, EnumData.CricketerType.Bowler, 10));
         lineup.Place(Make("e", EnumData.CricketerClass.Showboat, EnumData.CricketerType.Bowler, 10));

@@ -47,7 +47,7 @@ public class CampaignLineupScreenTests
 
         Assert.NotNull(menu.RequirementAlert);
         Assert.Equal("ALERT", menu.RequirementAlert!.title.text);
-        Assert.Equal("You need " + lockedOne.cricketerName + "(" + lockedOne.star.ToString(System.Globalization.CultureInfo.InvariantCulture) + " star) to play the level.",
+        Assert.Equal("You need " + lockedOne.cricketerName + " (" + lockedOne.star.ToString(System.Globalization.CultureInfo.InvariantCulture) + " star) to play the level.",
             menu.RequirementAlert.message.text);
         f.Click(menu.RequirementAlert.Accept.acceptButton.gameObject);
         f.F.Settle();
