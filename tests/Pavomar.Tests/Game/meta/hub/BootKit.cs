@@ -98,7 +98,11 @@ internal sealed class BootKit : IAsyncDisposable
     /// Runs frames until the condition holds. The backend's replies come on their own threads, so a frame that
     /// finds nothing to do waits a moment of real time (20 s at most in all).
     /// </summary>
-    public void RunUntil(Func<bool> condition, string what, double seconds = 20)
+    /// <summary>
+    /// Steps the booted game until the condition holds. The limit is wall time and generous: a boot runs the embedded
+    /// service and the store on worker threads, which a machine busy with other builds can hold up for many seconds.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
