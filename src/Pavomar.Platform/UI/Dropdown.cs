@@ -78,7 +78,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded || options.Count == 0) return;
         var self = gameObject.GetComponent<RectTransform>()!;
         UISystem.EnsureLayout(self);
-        var canvas = UI.Canvas("DropdownList", sortOrder: 30000, tag: ListTag);
+        var canvas = UI.Canvas(ListTag, sortOrder: 30000, tag: ListTag);
         _list = canvas.gameObject;
         var blocker = UI.Blocker(canvas);
         blocker.gameObject.AddComponent<Button>().onClick.AddListener(Hide);

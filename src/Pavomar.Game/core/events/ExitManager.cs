@@ -68,13 +68,7 @@ public sealed class ExitManager : SingletonBehaviour<ExitManager>
     }
 
     /// <summary>Whether a back key press now would be passed on.</summary>
-    public static bool BackKeyAllowed()
-    {
-        if (!canExit) return false;
-        if (SceneManager.ActiveScene?.name == GameConstants.LOADING_SCENE) return false;
-        var purchase = PurchaseInProgress;
-        return purchase == null || !purchase();
-    }
+    public static bool BackKeyAllowed() => canExit && OutsideLoadingAndPurchase();
 
     /// <summary>
     /// One back key press: raised on the event hub when the guards let it through. While only the start-up's switch
